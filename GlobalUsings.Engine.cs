@@ -1,0 +1,11 @@
+global using System;
+global using System.Collections;
+global using System.Collections.Generic;
+global using System.IO;
+global using System.Linq;
+global using System.Threading;
+global using System.Threading.Tasks;
+global using Engine;
+global using Object = Engine.Object;
+global using Random = Engine.Random;
+global using Debug = Engine.Debug;
