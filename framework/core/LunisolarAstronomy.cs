@@ -40,7 +40,7 @@ internal static class LunisolarAstronomy
     public static double DeltaTSeconds(double y)
     {
         double t;
-        // Before 1860 nothing here needs it; the next piece is close enough there.
+        // Nothing here reaches before 1860; the 1860s polynomial serves for anything earlier.
         if (y < 1900)
         {
             t = y - 1860;
