@@ -31,15 +31,7 @@ public static class BinaryUtility
     {
         if (string.IsNullOrEmpty(path)) return;
         var bytes = SerializeBinary(o);
-        if (bytes == null) return;
-        try
-        {
-            AtomicFile.WriteAllBytes(path, bytes);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
+        if (bytes != null) ZBFileUtil.WriteAllBytes(path, bytes);
     }
 
     /// <summary>The object read from <paramref name="bytes"/> as <typeparamref name="T"/>, or none (logged).</summary>
