@@ -3,6 +3,7 @@ using Zobra.Quenta;
 
 namespace Quenta.Tests;
 
+[Collection(EngineCollection.Name)]
 public class ZBJsonRoundTripTests
 {
     public enum Flavour
