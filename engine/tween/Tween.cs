@@ -26,8 +26,9 @@ public abstract class Tween : IEnumerator
     internal bool playing = true;
     internal bool started;
     internal bool complete;
-    internal float delayElapsed;
-    internal float position;
+    // Time is summed in double: sixty frames of 1/60 s in float fall short of one second.
+    internal double delayElapsed;
+    internal double position;
     internal int completedLoops;
     internal int createdFrame;
 
@@ -67,7 +68,7 @@ public abstract class Tween : IEnumerator
     }
 
     /// <summary>Seconds played after the delay.</summary>
-    public float Elapsed() => position;
+    public float Elapsed() => (float)position;
 
     public void Pause() => playing = false;
 
@@ -92,6 +93,9 @@ public abstract class Tween : IEnumerator
 
     /// <summary>A wait for routines that ends when this tween completes or is killed.</summary>
     public TweenWait WaitForCompletion() => new(this);
+
+    /// <summary>Ends within this much of their length count as reached (float frame times).</summary>
+    internal const double TimeEpsilon = 1e-6;
 
     internal bool IsLoopsInfinite => loops < 0;
 
@@ -131,30 +135,37 @@ public abstract class Tween : IEnumerator
             if (delayElapsed < delay)
             {
                 delayElapsed += dt;
-                if (delayElapsed < delay) return;
-                dt = delayElapsed - delay;
+                if (delayElapsed < delay - TimeEpsilon) return;
+                double rest = delayElapsed - delay;
                 delayElapsed = delay;
+                GotoAfterStart(position + (rest > 0 ? rest : 0));
+                return;
             }
-            EnsureStarted();
-            if (!active) return;
         }
-        GotoPosition(position + dt);
+        GotoAfterStart(position + dt);
+    }
+
+    private void GotoAfterStart(double p)
+    {
+        EnsureStarted();
+        if (!active) return;
+        GotoPosition(p);
         if (complete && autoKill && active && parent == null) KillNow();
     }
 
     /// <summary>Moves to <paramref name="p"/> seconds after the delay, calling cycle, update and
     /// completion callbacks as they are crossed. Moving back below the end clears completion.</summary>
-    internal void GotoPosition(float p)
+    internal void GotoPosition(double p)
     {
-        if (p < 0f) p = 0f;
+        if (p < 0) p = 0;
         int count = LoopCount;
         bool reachesEnd = false;
         int loopIndex;
         float fraction;
-        if (!IsLoopsInfinite && (duration <= 0f || p >= duration * count))
+        if (!IsLoopsInfinite && (duration <= 0f || p >= (double)duration * count - TimeEpsilon))
         {
             reachesEnd = true;
-            p = duration * count;
+            p = (double)duration * count;
             loopIndex = count - 1;
             fraction = 1f;
         }
@@ -167,7 +178,7 @@ public abstract class Tween : IEnumerator
         else
         {
             loopIndex = (int)(p / duration);
-            fraction = (p - loopIndex * duration) / duration;
+            fraction = (float)((p - (double)loopIndex * duration) / duration);
         }
 
         position = p;
@@ -216,7 +227,7 @@ public abstract class Tween : IEnumerator
             onComplete?.Invoke();
             return;
         }
-        GotoPosition(duration * LoopCount);
+        GotoPosition((double)duration * LoopCount);
     }
 
     internal virtual void KillNow()

@@ -13,10 +13,9 @@ namespace Engine;
 internal static class TweenManager
 {
     private static readonly List<Tween> _tweens = new(64);
-    private static int _steps;
 
     /// <summary>The frame a new tween belongs to.</summary>
-    internal static int CurrentFrame => _steps;
+    internal static int CurrentFrame => Time.frameCount;
 
     internal static int ActiveCount
     {
@@ -61,7 +60,6 @@ internal static class TweenManager
             }
         }
         Compact();
-        _steps++;
     }
 
     internal static int Kill(object target, bool complete)
@@ -112,9 +110,9 @@ internal static class TweenManager
 
     internal static bool IsTargetGone(Tween t) => t.target is Object o && o == null;
 
-    internal static void Warn(string message) => Console.Error.WriteLine(message);
+    internal static void Warn(string message) => Debug.LogWarning(message);
 
-    internal static void LogException(Exception e) => Console.Error.WriteLine(e);
+    internal static void LogException(Exception e) => Debug.LogException(e);
 
     private static void Compact()
     {
