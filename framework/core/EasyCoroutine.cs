@@ -10,6 +10,12 @@ public class EasyCoroutine : LazyMonoSingleton<EasyCoroutine>
     private MonoBehaviourPool<EasyCoroutineScript>? _pool;
     private GameObject? _generalRefObj;
 
+    /// <summary>Runners whose routine was started and that are not parked yet.</summary>
+    internal int ActiveCount => _items.Count;
+
+    /// <summary>Runners parked in the pool.</summary>
+    internal int ParkedCount => _pool?.Count ?? 0;
+
     protected override void OnAwake()
     {
         SceneManager.activeSceneChanged += OnActiveSceneChanged;

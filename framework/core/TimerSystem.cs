@@ -26,6 +26,12 @@ public class TimerSystem : LazyMonoSingleton<TimerSystem>
     private readonly List<Item> _pass = new List<Item>();
     private GameObject? _generalRefObj;
 
+    /// <summary>Number of live registrations.</summary>
+    internal int RegistrationCount => items.Count;
+
+    /// <summary>The current default reference object.</summary>
+    internal GameObject? GeneralRefObj => _generalRefObj;
+
     // ---- creating operations ----------------------------------------------------------------
 
     public static SimpleTimer Timeout(float timeout, Action onComplete, Object? refObj = null)
