@@ -1,7 +1,7 @@
 using Zobra.Quenta;
 using Zobra.Quenta.Internal;
 
-namespace Quenta.Tests.Environment;
+namespace Quenta.Tests.EnvironmentFacts;
 
 [Collection(EngineCollection.Name)]
 public class BasicEntryTests
