@@ -134,4 +134,15 @@ public class BasicEntryTests
         Assert.False(BasicEntry.Ins.IsArabicApp());
 #pragma warning restore CS0618
     }
+
+    [Fact]
+    public void The_analytics_switch_off_runs_before_the_first_scene_and_says_so()
+    {
+        using var env = new EnvironmentFixture();
+        var hook = typeof(DisableUnityAnalytics).GetMethod(nameof(DisableUnityAnalytics.Boot))!;
+        var attr = (RuntimeInitializeOnLoadMethodAttribute)Attribute.GetCustomAttribute(hook, typeof(RuntimeInitializeOnLoadMethodAttribute))!;
+        Assert.Equal(RuntimeInitializeLoadType.BeforeSceneLoad, attr.loadType);
+        DisableUnityAnalytics.Boot();
+        Assert.True(env.Log.Has("已阻止Unity统计"));
+    }
 }
