@@ -71,6 +71,8 @@ internal static class LifeCycle
             if (c.m_Destroyed) return;
             active = go.activeInHierarchy;
         }
+        // Leaving the active hierarchy ends a script's routines even when the script was already switched off.
+        if (!active && c is MonoBehaviour mb && mb.m_Coroutines.Count > 0) mb.StopAllCoroutines();
         bool want = active && c.EngineEnabledFlag && !c.m_Destroyed;
         if (want == c.m_EnableNotified) return;
         c.m_EnableNotified = want;
