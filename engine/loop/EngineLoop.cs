@@ -308,6 +308,7 @@ public static class EngineLoop
         foreach (var mb in AllBehaviours()) mb.Call(CallbackId.OnApplicationQuit);
         try { Application.RaiseQuitting(); }
         catch (Exception e) { Debug.LogException(e); }
+        PlayerPrefs.Save();
         isRunning = false;
         Application.isPlaying = false;
     }
@@ -337,6 +338,7 @@ public static class EngineLoop
                 ev = s_AppEvents.Dequeue();
             }
             if (!ev.isPause) Application.RaiseFocus(ev.value);
+            else if (ev.value) PlayerPrefs.Save(); // a paused phone app may be killed without notice
             var id = ev.isPause ? CallbackId.OnApplicationPause : CallbackId.OnApplicationFocus;
             foreach (var mb in AllBehaviours())
                 if (mb.isActiveAndEnabled) mb.Call(id, ev.value);
@@ -385,6 +387,7 @@ public static class EngineLoop
             InputEvents.Reset();
             Time.Reset(null);
             Application.Reset();
+            EngineAnalytics.Reset();
             EngineLog.Reset();
             EngineLog.consoleEnabled = true;
             Screen.Reset(new EngineOptions());
