@@ -7,7 +7,8 @@ namespace App;
 /// <summary>
 /// Command line: <c>--headless --frames N</c> runs N frames without a window and exits 0;
 /// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on;
-/// <c>--platform desktop|android</c> (android by default, reported while the native host is attached).
+/// <c>--platform desktop|android</c> (android by default, reported while the native host is attached);
+/// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg").
 /// </summary>
 public static class Program
 {
@@ -18,7 +19,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--frames N] [--data-dir PATH] [--debug] [--platform desktop|android]");
+            Console.Error.WriteLine("usage: App [--headless] [--frames N] [--data-dir PATH] [--debug] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE]");
             return 2;
         }
 
@@ -33,6 +34,9 @@ public static class Program
             systemLanguage = null,
             logToConsole = true,
         };
+
+        // The simulated device's manifest answers before the first scene asks for the channel.
+        if (!o.desktop) Host.HostManifest.Load(Path.Combine(options.dataPath, Host.HostManifest.SettingsFileName), args).Register();
 
         if (!o.headless)
         {
@@ -104,6 +108,10 @@ public static class Program
                         var p = Next();
                         if (p != "desktop" && p != "android") throw new ArgumentException("--platform is desktop or android");
                         o.desktop = p == "desktop";
+                        break;
+                    case "--channel": Next(); break;
+                    case "--meta-data":
+                        if (!Next().Contains('=')) throw new ArgumentException("--meta-data needs KEY=VALUE");
                         break;
                     default: throw new ArgumentException($"unknown argument {a}");
                 }
