@@ -1,0 +1,32 @@
+namespace App.Scenes;
+
+/// <summary>Lets the pointer drag an object over the floor at a fixed height.</summary>
+public sealed class DragOnFloor : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public float height;
+    private Vector3 m_Grab;
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (Hit(eventData, out var p)) m_Grab = transform.position - p;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (Hit(eventData, out var p)) transform.position = new Vector3(p.x + m_Grab.x, height, p.z + m_Grab.z);
+    }
+
+    public void OnEndDrag(PointerEventData eventData) { }
+
+    private bool Hit(PointerEventData e, out Vector3 point)
+    {
+        point = default;
+        var cam = e.pressEventCamera != null ? e.pressEventCamera : Camera.main;
+        if (cam == null) return false;
+        var ray = cam!.ScreenPointToRay(new Vector3(e.position.x, e.position.y, 0f));
+        var plane = new Plane(Vector3.up, new Vector3(0f, height, 0f));
+        if (!plane.Raycast(ray, out float d)) return false;
+        point = ray.GetPoint(d);
+        return true;
+    }
+}
