@@ -239,16 +239,21 @@ internal sealed class RaylibRenderer : IDisposable
         var c = RaylibConvert.ToRaylib(item.color);
         var tex = item.texture != null ? m_Textures.Get(item.texture) : m_DefaultTexture;
         var tris = item.triangles;
-        Rlgl.CheckRenderBatchLimit(tris.Length);
+        Rlgl.CheckRenderBatchLimit(tris.Length / 3 * 4);
+        // Quads with the last corner repeated: a triangle batch would drop the texture (rlgl resets it on a mode change).
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(4); // triangles
+        Rlgl.Begin(7); // quads
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < tris.Length; i++)
+        for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            var p = item.points[tris[i]];
-            var uv = item.uvs.Length > tris[i] ? item.uvs[tris[i]] : Vector2.zero;
-            Rlgl.TexCoord2f(uv.x, uv.y);
-            Rlgl.Vertex2f(p.x, screenHeight - p.y);
+            for (int k = 0; k < 4; k++)
+            {
+                int v = tris[i + Math.Min(k, 2)];
+                var p = item.points[v];
+                var uv = item.uvs.Length > v ? item.uvs[v] : Vector2.zero;
+                Rlgl.TexCoord2f(uv.x, uv.y);
+                Rlgl.Vertex2f(p.x, screenHeight - p.y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
