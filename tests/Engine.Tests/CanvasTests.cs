@@ -219,3 +219,27 @@ public sealed class PointerHoverTests
         Assert.Contains("right:Down:1", Hover.Log);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public sealed class TextGeneratorTests
+{
+    [Fact]
+    public void Preferred_width_is_in_pixels_and_settings_compare_by_value()
+    {
+        using var host = new HeadlessHost();
+        var canvasGo = new GameObject("canvas", typeof(RectTransform), typeof(Canvas));
+        canvasGo.GetComponent<Canvas>()!.scaleFactor = 2f;
+        var go = new GameObject("label", typeof(RectTransform));
+        go.transform.SetParent(canvasGo.transform, false);
+        var label = go.AddComponent<Text>();
+        label.fontSize = 20;
+        var settings = label.GetGenerationSettings(new Vector2(100, 50));
+        float px = label.cachedTextGenerator.GetPreferredWidth("冰棍冰棍", settings);
+        Assert.Equal(2f, label.pixelsPerUnit);
+        Assert.Equal(80f, px / label.pixelsPerUnit, 3);   // four CJK characters of 20 units
+        Assert.Equal(settings, label.GetGenerationSettings(new Vector2(100, 50)));
+        Assert.NotEqual(settings, label.GetGenerationSettings(new Vector2(120, 50)));
+        label.fontSize = 21;
+        Assert.NotEqual(settings, label.GetGenerationSettings(new Vector2(100, 50)));
+    }
+}
