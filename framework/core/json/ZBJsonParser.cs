@@ -46,6 +46,19 @@ public sealed class ZBJsonParser : IDisposable
     private StringBuilder? _buffer;
     private int _depth;
 
+    // Values of the containers being read, so each container is made once at its final size.
+    private object?[] _pending = new object?[64];
+    private int _pendingCount;
+
+    // Keys repeat across records; one instance per distinct short key saves most key allocations.
+    private const int KeyCacheLimit = 1024;
+    private const int CachedKeyMaxLength = 48;
+    private Dictionary<string, string>? _keys;
+    private Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _keyLookup;
+
+    // Small integers are shared boxes; boxes are immutable, so sharing them is safe.
+    private static readonly object[] SmallIntegers = Enumerable.Range(-128, 1152).Select(i => (object)(long)i).ToArray();
+
     private ZBJsonParser(string jsonString, bool noWrapperObj, ZBJsonOptions? options)
     {
         json = jsonString;
@@ -113,22 +126,22 @@ public sealed class ZBJsonParser : IDisposable
     // Peeks first, so it fails when it starts at the end of the text.
     private void EatWhitespace()
     {
-        while (char.IsWhiteSpace(Peek()))
-        {
-            _pos++;
-            if (AtEnd) break;
-        }
+        if (!char.IsWhiteSpace(Peek())) return;
+        var text = Text;
+        int pos = _pos + 1;
+        while (pos < _len && char.IsWhiteSpace(text[pos])) pos++;
+        _pos = pos;
     }
 
     private ReadOnlySpan<char> NextWord()
     {
         int start = _pos;
-        while (!IsWordBreak(Peek()))
-        {
-            _pos++;
-            if (AtEnd) break;
-        }
-        return Text.AsSpan(start, _pos - start);
+        if (IsWordBreak(Peek())) return ReadOnlySpan<char>.Empty;
+        var text = Text;
+        int pos = _pos + 1;
+        while (pos < _len && !IsWordBreak(text[pos])) pos++;
+        _pos = pos;
+        return text.AsSpan(start, pos - start);
     }
 
     private TOKEN NextToken()
@@ -158,18 +171,28 @@ public sealed class ZBJsonParser : IDisposable
 
     private object? Wrap(object? value) => noWrapper ? value : new ZBJsonObject(value, options);
 
+    // Without options the wrappers of none, the booleans and small integers are shared (wrappers never change).
+    private static readonly ZBJsonObject SharedNone = new ZBJsonObject(null);
+    private static readonly ZBJsonObject SharedTrue = new ZBJsonObject(BoxedTrue);
+    private static readonly ZBJsonObject SharedFalse = new ZBJsonObject(BoxedFalse);
+    private static readonly ZBJsonObject[] SharedSmallIntegers = SmallIntegers.Select(box => new ZBJsonObject(box)).ToArray();
+
+    private object? WrapShared(object? value, ZBJsonObject shared) => noWrapper ? value : options == null ? shared : new ZBJsonObject(value, options);
+
     /// <summary>The value that <paramref name="token"/> begins, or null for an empty slot.</summary>
     private object? ParseByToken(TOKEN token)
     {
         switch (token)
         {
             case TOKEN.STRING: return Wrap(ParseString());
-            case TOKEN.NUMBER: return Wrap(ParseNumber());
+            case TOKEN.NUMBER:
+                var number = ParseNumber();
+                return number is long l && l >= -128 && l < 1024 ? WrapShared(number, SharedSmallIntegers[l + 128]) : Wrap(number);
             case TOKEN.CURLY_OPEN: return noWrapper ? ParseObject<object>() : ParseObject<ZBJsonObject>();
             case TOKEN.SQUARED_OPEN: return noWrapper ? ParseArray<object>() : ParseArray<ZBJsonObject>();
-            case TOKEN.TRUE: return Wrap(BoxedTrue);
-            case TOKEN.FALSE: return Wrap(BoxedFalse);
-            case TOKEN.NULL: return Wrap(null);
+            case TOKEN.TRUE: return WrapShared(BoxedTrue, SharedTrue);
+            case TOKEN.FALSE: return WrapShared(BoxedFalse, SharedFalse);
+            case TOKEN.NULL: return WrapShared(null, SharedNone);
             default: return null;
         }
     }
@@ -182,7 +205,7 @@ public sealed class ZBJsonParser : IDisposable
     private object? ParseObject<T>() where T : class
     {
         Enter();
-        var map = new Dictionary<string, T?>();
+        int first = _pendingCount;
         _pos++; // the opening brace
         while (true)
         {
@@ -191,21 +214,18 @@ public sealed class ZBJsonParser : IDisposable
                 case TOKEN.COMMA:
                     continue;
                 case TOKEN.NONE:
-                    _depth--;
-                    return null;
+                    return Leave(first, null);
                 case TOKEN.CURLY_CLOSE:
-                    _depth--;
-                    return Wrap(map);
+                    var map = new Dictionary<string, T?>((_pendingCount - first) / 2);
+                    for (int i = first; i < _pendingCount; i += 2) map[(string)_pending[i]!] = (T?)_pending[i + 1];
+                    return Leave(first, Wrap(map));
                 default:
                     // The key rule consumes one unit as the opening quote whatever it is.
-                    var key = ParseString();
-                    if (NextToken() != TOKEN.COLON)
-                    {
-                        _depth--;
-                        return null;
-                    }
+                    var key = ParseKey();
+                    if (NextToken() != TOKEN.COLON) return Leave(first, null);
                     _pos++; // the colon
-                    map[key] = (T?)ParseByToken(NextToken());
+                    Push(key);
+                    Push(ParseByToken(NextToken()));
                     break;
             }
         }
@@ -214,7 +234,7 @@ public sealed class ZBJsonParser : IDisposable
     private object? ParseArray<T>() where T : class
     {
         Enter();
-        var list = new List<T?>();
+        int first = _pendingCount;
         _pos++; // the opening bracket
         while (true)
         {
@@ -224,21 +244,66 @@ public sealed class ZBJsonParser : IDisposable
                 case TOKEN.COMMA:
                     continue;
                 case TOKEN.NONE:
-                    _depth--;
-                    return null;
+                    return Leave(first, null);
                 case TOKEN.SQUARED_CLOSE:
-                    _depth--;
-                    return Wrap(list);
+                    var list = new List<T?>(_pendingCount - first);
+                    for (int i = first; i < _pendingCount; i++) list.Add((T?)_pending[i]);
+                    return Leave(first, Wrap(list));
                 case TOKEN.COLON:
                     // Not consumed by the tokenizer: take it here so the reader moves on.
                     _pos++;
-                    list.Add(null);
+                    Push(null);
                     break;
                 default:
-                    list.Add((T?)ParseByToken(token));
+                    Push(ParseByToken(token));
                     break;
             }
         }
+    }
+
+    private void Push(object? value)
+    {
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = value;
+    }
+
+    private object? Leave(int first, object? result)
+    {
+        Array.Clear(_pending, first, _pendingCount - first);
+        _pendingCount = first;
+        _depth--;
+        return result;
+    }
+
+    private string ParseKey()
+    {
+        var text = Text;
+        // Keys without escapes are looked up in the cache before a new text is made.
+        int open = _pos + 1;
+        int end = open;
+        while (end < _len)
+        {
+            char c = text[end];
+            if (c == '"' || c == '\\') break;
+            end++;
+        }
+        if (_pos < _len && end < _len && text[end] == '"' && end - open <= CachedKeyMaxLength)
+        {
+            if (_keys == null)
+            {
+                _keys = new Dictionary<string, string>(StringComparer.Ordinal);
+                _keyLookup = _keys.GetAlternateLookup<ReadOnlySpan<char>>();
+            }
+            var span = text.AsSpan(open, end - open);
+            if (!_keyLookup.TryGetValue(span, out var key))
+            {
+                key = span.ToString();
+                if (_keys.Count < KeyCacheLimit) _keys[key] = key;
+            }
+            _pos = end + 1;
+            return key;
+        }
+        return ParseString();
     }
 
     private string ParseString()
@@ -311,7 +376,7 @@ public sealed class ZBJsonParser : IDisposable
         if (word.IndexOf('.') < 0)
         {
             if (long.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l))
-                return l;
+                return l >= -128 && l < 1024 ? SmallIntegers[l + 128] : l;
             // An exponent, or digits beyond the 64-bit range: the number still has a value.
             if (IsNumberText(word) && double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var big))
                 return big;

@@ -91,6 +91,13 @@ public class ZBJsonSerializer
         }
         switch (value)
         {
+            // Parsed trees, written without the boxing of the untyped enumerators.
+            case Dictionary<string, ZBJsonObject?> wrappedMap:
+                SerializeMap(wrappedMap);
+                return;
+            case Dictionary<string, object?> plainMap:
+                SerializeMap(plainMap);
+                return;
             case IList list:
                 SerializeArray(list);
                 return;
@@ -109,40 +116,46 @@ public class ZBJsonSerializer
         }
     }
 
+    // Printable ASCII but the quote and the backslash: written as they are.
+    private static readonly System.Buffers.SearchValues<char> PlainUnits = System.Buffers.SearchValues.Create(
+        Enumerable.Range(' ', '~' - ' ' + 1).Select(c => (char)c).Where(c => c != '"' && c != '\\').ToArray());
+
     internal void SerializeString(string str)
     {
         bool escapeOthers = options == null || !options.disableUnicodeString;
         builder.Append('"');
-        int runStart = 0;
-        for (int i = 0; i < str.Length; i++)
+        var rest = str.AsSpan();
+        while (true)
         {
-            char c = str[i];
-            if (c >= ' ' && c <= '~' && c != '"' && c != '\\') continue;
-            string? escape = c switch
+            int run = rest.IndexOfAnyExcept(PlainUnits);
+            if (run < 0)
             {
-                '\b' => "\\b",
-                '\t' => "\\t",
-                '\n' => "\\n",
-                '\f' => "\\f",
-                '\r' => "\\r",
-                '"' => "\\\"",
-                '\\' => "\\\\",
-                _ => null,
-            };
-            if (escape == null && !escapeOthers) continue;
-            builder.Append(str, runStart, i - runStart);
-            if (escape != null)
-            {
-                builder.Append(escape);
+                builder.Append(rest);
+                break;
             }
-            else
+            builder.Append(rest.Slice(0, run));
+            char c = rest[run];
+            rest = rest.Slice(run + 1);
+            switch (c)
             {
-                builder.Append("\\u");
-                builder.Append(HexDigit(c >> 12)).Append(HexDigit(c >> 8)).Append(HexDigit(c >> 4)).Append(HexDigit(c));
+                case '\b': builder.Append("\\b"); break;
+                case '\t': builder.Append("\\t"); break;
+                case '\n': builder.Append("\\n"); break;
+                case '\f': builder.Append("\\f"); break;
+                case '\r': builder.Append("\\r"); break;
+                case '"': builder.Append("\\\""); break;
+                case '\\': builder.Append("\\\\"); break;
+                default:
+                    if (!escapeOthers)
+                    {
+                        builder.Append(c);
+                        break;
+                    }
+                    builder.Append("\\u");
+                    builder.Append(HexDigit(c >> 12)).Append(HexDigit(c >> 8)).Append(HexDigit(c >> 4)).Append(HexDigit(c));
+                    break;
             }
-            runStart = i + 1;
         }
-        builder.Append(str, runStart, str.Length - runStart);
         builder.Append('"');
     }
 
@@ -162,6 +175,23 @@ public class ZBJsonSerializer
             SerializeValue(anArray[i]);
         }
         builder.Append(']');
+        _depth--;
+    }
+
+    private void SerializeMap<T>(Dictionary<string, T> map)
+    {
+        Enter();
+        builder.Append('{');
+        bool first = true;
+        foreach (var pair in map)
+        {
+            if (!first) builder.Append(',');
+            first = false;
+            SerializeString(pair.Key);
+            builder.Append(':');
+            SerializeValue(pair.Value);
+        }
+        builder.Append('}');
         _depth--;
     }
 

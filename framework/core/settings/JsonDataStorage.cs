@@ -21,7 +21,7 @@ public class JsonDataStorage : DictionaryBasedDataStorageProvider
         return (value as ZBJsonObject ?? new ZBJsonObject(value)).To<T>();
     }
 
-    public override bool SetValue<T>(string key, T value) => base.SetValue(key, new ZBJsonObject(value));
+    public override bool SetValue<T>(string key, T value) => base.SetValue(key, value as ZBJsonObject ?? new ZBJsonObject(value));
 
     protected override bool Deserialize(byte[] bytes)
     {

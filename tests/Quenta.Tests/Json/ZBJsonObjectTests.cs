@@ -2,7 +2,7 @@ using Zobra.Quenta;
 
 namespace Quenta.Tests;
 
-[Collection(LogCaptureCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class ZBJsonObjectTests
 {
     public enum Kind
@@ -70,7 +70,7 @@ public class ZBJsonObjectTests
     [InlineData("\"12x\"")]
     public void To_int_of_an_unconvertible_value_logs_and_gives_zero(string json)
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Equal(0, Parse(json).To<int>());
         Assert.Equal(1, log.EngineExceptions);
     }
@@ -159,7 +159,7 @@ public class ZBJsonObjectTests
     [Fact]
     public void A_failing_element_makes_the_list_none_with_a_logged_exception()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Null(Parse("[1,\"x\"]").To(typeof(List<int>)));
         Assert.Equal(1, log.EngineExceptions);
     }
@@ -194,7 +194,7 @@ public class ZBJsonObjectTests
     [Fact]
     public void A_failing_key_makes_the_dictionary_none_with_a_logged_exception()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Null(Parse("{\"one\":1}").To(typeof(Dictionary<int, int>)));
         Assert.Equal(1, log.EngineExceptions);
     }

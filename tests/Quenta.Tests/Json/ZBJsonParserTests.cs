@@ -2,7 +2,7 @@ using Zobra.Quenta;
 
 namespace Quenta.Tests;
 
-[Collection(LogCaptureCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class ZBJsonParserTests
 {
     [Theory]
@@ -82,7 +82,7 @@ public class ZBJsonParserTests
     [InlineData("\u00a0[\u2028 1\u0085\u3000]", "[i:1]")]
     public void Reads_text_as_the_documented_wrapped_tree(string? json, string expected)
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Equal(expected, JsonShape.OfWrapped(ZBJson.Deserialize(json)));
     }
 
@@ -116,7 +116,7 @@ public class ZBJsonParserTests
     [InlineData("{\"a\":[1,2 \n")]
     public void Text_ending_inside_an_open_container_raises_after_logging(string json)
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Throws<EndOfStreamException>(() => ZBJson.Deserialize(json));
         Assert.True(log.Has("info", "Wrong char index: -1"));
         Assert.Single(log.Exceptions);
@@ -129,7 +129,7 @@ public class ZBJsonParserTests
     [InlineData("[\"\\u0")]
     public void Escape_cut_off_by_the_end_raises(string json)
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Throws<EndOfStreamException>(() => ZBJson.Deserialize(json));
     }
 
@@ -147,7 +147,7 @@ public class ZBJsonParserTests
     [InlineData(100_000, true)]
     public void Nesting_beyond_the_bound_is_refused_with_a_log_line(int depth, bool refused)
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         var lists = new string('[', depth) + new string(']', depth);
         var objects = string.Concat(Enumerable.Repeat("{\"a\":", depth)) + "1" + new string('}', depth);
         foreach (var json in new[] { lists, objects })

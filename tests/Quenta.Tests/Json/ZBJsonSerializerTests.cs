@@ -3,7 +3,7 @@ using Zobra.Quenta;
 
 namespace Quenta.Tests;
 
-[Collection(LogCaptureCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class ZBJsonSerializerTests
 {
     public enum Color3
@@ -162,7 +162,7 @@ public class ZBJsonSerializerTests
     [Fact]
     public void A_member_that_cannot_be_read_is_logged_and_skipped()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Equal("{\"ok\":1,\"After\":2}", ZBJson.Serialize(new Throwing()));
         Assert.Equal(1, log.EngineExceptions);
         Assert.Contains(log.Lines, l => l.Text.Contains("cannot read"));
@@ -171,7 +171,7 @@ public class ZBJsonSerializerTests
     [Fact]
     public void A_repeated_member_name_is_logged_and_skipped()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Equal("{\"value\":2}", ZBJson.Serialize(new Hider()));
         Assert.Equal(1, log.EngineExceptions);
     }

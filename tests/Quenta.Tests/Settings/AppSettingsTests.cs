@@ -35,7 +35,7 @@ public class FailingPersistProvider : FolderPersistProvider
     public override bool Save(string filePath, byte[] bytes) => false;
 }
 
-[Collection(LogCaptureCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class AppSettingsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("appsettings-").FullName.Replace('\\', '/');
@@ -139,7 +139,7 @@ public sealed class AppSettingsTests : IDisposable
         File.WriteAllBytes(_provider.MainPath, main);
         File.WriteAllBytes(_provider.BackupPath, good);
 
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         var store = Restart();
         Assert.Equal(30, store.GetInt("coins", 0));
         Assert.True(log.Has("warning", "cannot be read"));
@@ -164,7 +164,7 @@ public sealed class AppSettingsTests : IDisposable
     {
         File.WriteAllText(_provider.MainPath, "junk");
         File.WriteAllText(_provider.BackupPath, "more junk");
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         var store = Restart();
         Assert.False(store.HasKey("anything"));
         Assert.True(File.Exists(_provider.MainPath + AppSettingsPersistantProvider.UnreadableSuffix));
@@ -176,7 +176,7 @@ public sealed class AppSettingsTests : IDisposable
     [Fact]
     public void No_files_gives_an_empty_store_without_log_lines()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.False(AppSettings.Current.HasKey("x"));
         Assert.Empty(log.Lines);
     }
@@ -213,7 +213,7 @@ public sealed class AppSettingsTests : IDisposable
     [Fact]
     public void A_failed_write_is_reported_to_the_caller_and_logged()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         var store = AppSettings.Current;
         Assert.True(store.SetValue("a", 1));
 
@@ -232,7 +232,7 @@ public sealed class AppSettingsTests : IDisposable
     [Fact]
     public void A_value_the_file_cannot_hold_is_refused_and_later_saves_still_work()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         var store = AppSettings.Current;
         Assert.False(store.SetValue("bad", new List<int> { 1 }));
         Assert.False(store.HasKey("bad"));
@@ -264,7 +264,7 @@ public sealed class AppSettingsTests : IDisposable
     [Fact]
     public void Changing_the_persistence_provider_keeps_the_contents_and_moves_later_saves()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         var store = AppSettings.Current;
         store.SetValue("a", 1);
 
@@ -318,7 +318,7 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("{\"a\":")]
     public void The_json_store_tries_the_backup_when_the_main_text_is_no_object(string text)
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         File.WriteAllText(_provider.MainPath, text);
         File.WriteAllText(_provider.BackupPath, "{\"a\":1}");
         Assert.Equal(1, Restart(typeof(JsonDataStorage)).GetInt("a", 0));

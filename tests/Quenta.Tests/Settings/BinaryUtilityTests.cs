@@ -3,7 +3,7 @@ using Zobra.Quenta;
 
 namespace Quenta.Tests;
 
-[Collection(LogCaptureCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class BinaryUtilityTests
 {
     // Only to confirm, on our own data, that our bytes are the format the platform's formatter
@@ -104,7 +104,7 @@ public class BinaryUtilityTests
     [Fact]
     public void A_value_of_a_kind_the_store_does_not_keep_is_left_out_of_a_read()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         var written = FormatterWrite(new Dictionary<string, object?> { ["keep"] = 1, ["array"] = new[] { 1, 2 }, ["foreign"] = new Foreign(), ["also"] = "x" });
         var back = BinaryUtility.DeserializeBinary<Dictionary<string, object?>>(written)!;
         Assert.Equal(new Dictionary<string, object?> { ["keep"] = 1, ["also"] = "x" }, back);
@@ -114,7 +114,7 @@ public class BinaryUtilityTests
     [Fact]
     public void A_stream_of_another_graph_gives_none_without_creating_its_types()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Null(BinaryUtility.DeserializeBinary<Dictionary<string, object?>>(FormatterWrite(new Foreign())));
         Assert.Null(BinaryUtility.DeserializeBinary<Dictionary<string, object?>>(FormatterWrite(new Dictionary<string, int> { ["a"] = 1 })));
         Assert.Null(BinaryUtility.DeserializeBinary<Dictionary<string, object?>>(FormatterWrite(new List<string> { "a" })));
@@ -126,7 +126,7 @@ public class BinaryUtilityTests
     [Fact]
     public void Every_truncation_and_random_garbage_give_none()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         var valid = BinaryUtility.SerializeBinary(EveryKind())!;
         for (int length = 0; length < valid.Length; length++)
             Assert.Null(BinaryUtility.DeserializeBinary<Dictionary<string, object?>>(valid.AsSpan(0, length).ToArray()));
@@ -148,7 +148,7 @@ public class BinaryUtilityTests
     [Fact]
     public void Writing_an_unsupported_graph_gives_none_with_a_logged_exception()
     {
-        using var log = new LogCapture();
+        using var log = new LogSpy();
         Assert.Null(BinaryUtility.SerializeBinary(new Dictionary<string, object?> { ["x"] = new Foreign() }));
         Assert.Null(BinaryUtility.SerializeBinary(new Dictionary<string, int> { ["x"] = 1 }));
         Assert.Null(BinaryUtility.SerializeBinary(new Dictionary<string, object?>(StringComparer.OrdinalIgnoreCase)));
