@@ -146,8 +146,19 @@ public static class AndroidBridge
         }
     }
 
+    /// <summary>Each engine start: messages are delivered at the start of every frame, before any Update.
+    /// Registrations and queued messages belong to the host and survive engine restarts.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.SubsystemRegistration)]
+    private static void Install() => EngineLoop.Register(FramePhase.Input, -190, PumpMessages);
+
     private static void Deliver(string target, string method, string? message)
     {
-        JavaValue.WarnOnce("no engine object receives bridge messages yet: " + target + "." + method);
+        var go = GameObject.Find(target);
+        if (go == null)
+        {
+            Debug.LogWarning($"SendMessage: object {target} not found!");
+            return;
+        }
+        go.SendMessage(method, message ?? "", SendMessageOptions.RequireReceiver);
     }
 }

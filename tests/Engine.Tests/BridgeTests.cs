@@ -1,9 +1,8 @@
 namespace Engine.Tests;
 
-[Collection(BridgeTests.Collection)]
+[Collection(EngineCollection.Name)]
 public sealed class BridgeTests : IDisposable
 {
-    public const string Collection = "Bridge statics";
     private const string System = "com.zobra.zbmodule.system.jni.PlatformSystem";
 
     public BridgeTests() => AndroidBridge.Clear();

@@ -1,7 +1,7 @@
 namespace Engine.Tests;
 
 /// <summary>The tween timeline driven directly, one tween step per simulated frame.</summary>
-[Collection(TweenClock.Collection)]
+[Collection(EngineCollection.Name)]
 public sealed class TweenTests : IDisposable
 {
     private const float Frame = 1f / 60f;
