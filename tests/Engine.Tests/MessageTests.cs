@@ -74,4 +74,30 @@ public sealed class MessageTests
         Assert.Same(a, GameObject.FindWithTag("Fruit"));
         Assert.True(b.CompareTag("Fruit"));
     }
+
+    public sealed class Gui : MonoBehaviour
+    {
+        public int guis, visible, invisible;
+        private void OnGUI() => guis++;
+        private void OnBecameVisible() => visible++;
+        private void OnBecameInvisible() => invisible++;
+    }
+
+    [Fact]
+    public void GUI_and_visibility_callbacks_reach_enabled_scripts()
+    {
+        using var host = new HeadlessHost();
+        var g = new GameObject("g").AddComponent<Gui>();
+        host.onDraw = ScriptCallbacks.RunOnGUI;
+        host.Step(2);
+        Assert.Equal(2, g.guis);
+        g.enabled = false;
+        host.Step();
+        Assert.Equal(2, g.guis);
+        g.enabled = true;
+        ScriptCallbacks.SendBecameVisible(g.gameObject, true);
+        ScriptCallbacks.SendBecameVisible(g.gameObject, false);
+        Assert.Equal((1, 1), (g.visible, g.invisible));
+        Assert.Equal("g", ((Object)g).name);
+    }
 }
