@@ -21,6 +21,10 @@ public static class AppInitializer
 
     private static List<IAppAsyncInitializer>? runningAsyncInitializers;
 
+    // Where the steps come from; tests hand in their own lists.
+    internal static Func<IEnumerable<IAppInitializer>> findSteps = DiscoverSteps;
+    internal static Func<IEnumerable<IAppAsyncInitializer>> findAsyncSteps = DiscoverAsyncSteps;
+
     static AppInitializer()
     {
         // A new engine run starts from the beginning.
@@ -28,8 +32,14 @@ public static class AppInitializer
         {
             CurrentState = State.NotInitialized;
             runningAsyncInitializers = null;
+            findSteps = DiscoverSteps;
+            findAsyncSteps = DiscoverAsyncSteps;
         };
     }
+
+    private static IEnumerable<IAppInitializer> DiscoverSteps() => ReflectionUtil.FindSubClassesInAllAssemblies<IAppInitializer>();
+
+    private static IEnumerable<IAppAsyncInitializer> DiscoverAsyncSteps() => ReflectionUtil.FindSubClassesInAllAssemblies<IAppAsyncInitializer>();
 
     public static State CurrentState { get; private set; }
 
@@ -41,8 +51,7 @@ public static class AppInitializer
         CurrentState = State.Initalizing;
         var total = System.Diagnostics.Stopwatch.StartNew();
 
-        var steps = QuentaExecutionOrderUtil.SortItemsByExecutionOrder(
-            ReflectionUtil.FindSubClassesInAllAssemblies<IAppInitializer>());
+        var steps = QuentaExecutionOrderUtil.SortItemsByExecutionOrder(findSteps());
         foreach (var step in steps)
         {
             string name = step.GetType().Name;
@@ -61,8 +70,7 @@ public static class AppInitializer
         }
         ULog.Info("项目初始化Initialzing总花费：", Ms(total.Elapsed.TotalMilliseconds));
 
-        runningAsyncInitializers = QuentaExecutionOrderUtil.SortItemsByExecutionOrder(
-            ReflectionUtil.FindSubClassesInAllAssemblies<IAppAsyncInitializer>());
+        runningAsyncInitializers = QuentaExecutionOrderUtil.SortItemsByExecutionOrder(findAsyncSteps());
         if (runningAsyncInitializers.Count == 0)
         {
             runningAsyncInitializers = null;

@@ -20,7 +20,7 @@ public class EasyCoroutine : LazyMonoSingleton<EasyCoroutine>
     {
         SceneManager.activeSceneChanged += OnActiveSceneChanged;
         _generalRefObj = TimerSystem.MakeRefObj();
-        _pool = new MonoBehaviourPool<EasyCoroutineScript>(gameObject, s => s.Disable(), s => s.Enable(), 10, 20);
+        _ = Pool;
         gameObject.name = "[EasyCoroutine]";
         DontDestroyOnLoad(gameObject);
     }
@@ -56,10 +56,13 @@ public class EasyCoroutine : LazyMonoSingleton<EasyCoroutine>
             if (_items[i].ID == id) Park(i);
     }
 
+    private MonoBehaviourPool<EasyCoroutineScript> Pool =>
+        _pool ??= new MonoBehaviourPool<EasyCoroutineScript>(gameObject, s => s.Disable(), s => s.Enable(), 10, 20);
+
     private uint Start(object? refObj, IEnumerator coroutine)
     {
         object owner = refObj ?? (object?)_generalRefObj ?? this;
-        var runner = _pool!.Get()!;
+        var runner = Pool.Get()!;
         runner.Begin(coroutine, owner);
         runner.Run();
         _items.Add(runner);
@@ -87,6 +90,6 @@ public class EasyCoroutine : LazyMonoSingleton<EasyCoroutine>
         _items.RemoveAt(index);
         // A runner the full pool refuses is destroyed at the end of the frame; stop it now.
         runner.StopAllCoroutines();
-        _pool!.Set(runner);
+        Pool.Set(runner);
     }
 }

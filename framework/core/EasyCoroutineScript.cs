@@ -12,14 +12,10 @@ public class EasyCoroutineScript : MonoBehaviour
     internal IEnumerator? targetCoroutine;
     private bool isRunning;
 
-    public uint ID { get; private set; }
+    // Given at creation, not in Awake: a runner made while a scene is built is used before its Awake.
+    public uint ID { get; } = ++__ID__;
 
     public bool IsRunning => isRunning;
-
-    protected void Awake()
-    {
-        ID = ++__ID__;
-    }
 
     /// <summary>The owner is still held and, if it is an engine object, not destroyed.</summary>
     public bool IsAlive()

@@ -17,7 +17,10 @@ public abstract class LazyMonoSingleton<T> : LegitSingletonBase<T> where T : Laz
                     ULog.Error("请勿在Editor模式下尝试访问LazyMonoSingleton!");
                     return null!;
                 }
-                new GameObject(typeof(T).Name + "(LazyMonoSingleton)").AddComponent<T>();
+                var made = new GameObject(typeof(T).Name + "(LazyMonoSingleton)").AddComponent<T>();
+                // While a scene is being built the engine runs Awake later; hand out the new
+                // component meanwhile, its Awake then finds itself already registered.
+                if (_instance == null) _instance = made;
             }
             return _instance!;
         }
