@@ -110,6 +110,18 @@ public sealed class HostManifest
         }
     }
 
+    /// <summary>
+    /// Loads "host.cfg" from the read-only data folder and the command line, and registers the
+    /// result with the bridge; the app calls this once the engine has started, when it runs as a
+    /// simulated Android device.
+    /// </summary>
+    public static HostManifest Attach(string[]? args)
+    {
+        var m = Load(Path.Combine(Application.streamingAssetsPath, SettingsFileName), args);
+        m.Register();
+        return m;
+    }
+
     public void Set(string key, string value) => _metaData[key] = value;
 
     public bool Remove(string key) => _metaData.Remove(key);
@@ -155,7 +167,7 @@ public sealed class HostManifest
         {
             return File.Exists(full) ? File.ReadAllBytes(full) : Array.Empty<byte>();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("readFromAssets: " + relative + ": " + e.Message);
             return Array.Empty<byte>();

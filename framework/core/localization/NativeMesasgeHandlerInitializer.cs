@@ -13,12 +13,24 @@ public class NativeMesasgeHandlerInitializer : IAppInitializer
 
     public const string HandlerTypeName = "Zobra.Quenta.NativeMessageHandler";
 
+    private readonly string _moduleName;
+
+    public NativeMesasgeHandlerInitializer() : this(GameModuleName)
+    {
+    }
+
+    /// <summary>Looks in another module; for tests.</summary>
+    internal NativeMesasgeHandlerInitializer(string moduleName)
+    {
+        _moduleName = moduleName;
+    }
+
     public void Initialize()
     {
         Assembly module;
         try
         {
-            module = Assembly.Load(new AssemblyName(GameModuleName));
+            module = Assembly.Load(new AssemblyName(_moduleName));
         }
         catch (Exception e)
         {

@@ -1,6 +1,6 @@
 using Zobra.Quenta;
 
-namespace Quenta.Tests.Environment;
+namespace Quenta.Tests.EnvironmentFacts;
 
 [Collection(EngineCollection.Name)]
 public class ActivityTests

@@ -1,7 +1,7 @@
 using Zobra.Quenta;
 using Zobra.Quenta.Internal;
 
-namespace Quenta.Tests.Environment;
+namespace Quenta.Tests.EnvironmentFacts;
 
 [Collection(EngineCollection.Name)]
 public class BasicEntryTests
@@ -133,5 +133,20 @@ public class BasicEntryTests
 #pragma warning disable CS0618 // still answered for old callers
         Assert.False(BasicEntry.Ins.IsArabicApp());
 #pragma warning restore CS0618
+    }
+
+    [Fact]
+    public void The_analytics_switch_off_runs_before_the_first_scene_and_says_so()
+    {
+        using var env = new EnvironmentFixture();
+        var hook = typeof(DisableUnityAnalytics).GetMethod(nameof(DisableUnityAnalytics.Boot))!;
+        var attr = (RuntimeInitializeOnLoadMethodAttribute)Attribute.GetCustomAttribute(hook, typeof(RuntimeInitializeOnLoadMethodAttribute))!;
+        Assert.Equal(RuntimeInitializeLoadType.BeforeSceneLoad, attr.loadType);
+        EngineAnalytics.enabled = true;
+        EngineAnalytics.initializeOnStartup = true;
+        DisableUnityAnalytics.Boot();
+        Assert.False(EngineAnalytics.enabled);
+        Assert.False(EngineAnalytics.initializeOnStartup);
+        Assert.True(env.Log.Has("已阻止Unity统计"));
     }
 }

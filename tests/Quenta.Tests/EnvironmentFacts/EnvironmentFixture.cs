@@ -2,7 +2,7 @@ using Host;
 using Quenta.Tests.Helpers;
 using Zobra.Quenta;
 
-namespace Quenta.Tests.Environment;
+namespace Quenta.Tests.EnvironmentFacts;
 
 /// <summary>
 /// A headless engine posing as the given platform, with the desktop host's manifest attached and
