@@ -5,7 +5,7 @@ public class AssetBundleManagerInitializer : IAppAsyncInitializer
 {
     public BackgroundTask? task;
 
-    public bool Done => task == null || task.IsFinished;
+    public bool Done => task == null || task.isDone;
 
     public void Initialize()
     {
