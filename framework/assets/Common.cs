@@ -21,29 +21,24 @@ public static class Common
     public static emBuildType DefalutBuildType => emBuildType.Android;
     public static readonly string PLATFORM_FOLDER_ROOT_NAME = emBuildType.Android.ToString();
 
+    // The folders follow the engine folders that Platform caches on the main thread (a new engine
+    // run in the same process, as tests make, brings new folders).
+
     /// <summary>The writable bundle folder.</summary>
-    public static readonly string PATH;
+    public static string PATH => PathUtil.Build(Platform.PERSISTENT_DATA_PATH, ROOT_FOLDER_NAME, PLATFORM_FOLDER_ROOT_NAME);
+
     /// <summary>The initial folder inside the read-only data.</summary>
-    public static readonly string INITIAL_PATH;
-    public static readonly string CACHE_PATH;
-    public static readonly string DOWNLOADCACHE_FILE_PATH;
-    public static readonly string Build_Path;
-    public static readonly string[] MAIN_CONFIG_NAME_ARRAY;
+    public static string INITIAL_PATH => Platform.STREAMING_ASSETS_PATH + "/app/" + ROOT_FOLDER_NAME + "/" + PLATFORM_FOLDER_ROOT_NAME;
+
+    public static string CACHE_PATH => PATH + "/Cache";
+    public static string DOWNLOADCACHE_FILE_PATH => CACHE_PATH + "/DownloadCache.cfg";
+    public static readonly string Build_Path = ROOT_FOLDER_NAME + "/" + PLATFORM_FOLDER_ROOT_NAME;
+    public static readonly string[] MAIN_CONFIG_NAME_ARRAY = { PLATFORM_FOLDER_ROOT_NAME, RESOURCES_MANIFEST_FILE_NAME, RESOURCES_PACKAGE_FILE_NAME };
     public static readonly string PackageFileRootName = "_PACKAGE_FILES_";
 
     public static string CommonUrlName = "";
     public static string CommonTrueUrlName = "";
     public static string CommonBaseUrlName = "";
-
-    static Common()
-    {
-        PATH = PathUtil.Build(Platform.PERSISTENT_DATA_PATH, ROOT_FOLDER_NAME, PLATFORM_FOLDER_ROOT_NAME);
-        INITIAL_PATH = Platform.STREAMING_ASSETS_PATH + "/app/" + ROOT_FOLDER_NAME + "/" + PLATFORM_FOLDER_ROOT_NAME;
-        CACHE_PATH = PATH + "/Cache";
-        DOWNLOADCACHE_FILE_PATH = CACHE_PATH + "/DownloadCache.cfg";
-        Build_Path = PathUtil.Build(ROOT_FOLDER_NAME, PLATFORM_FOLDER_ROOT_NAME);
-        MAIN_CONFIG_NAME_ARRAY = new[] { PLATFORM_FOLDER_ROOT_NAME, RESOURCES_MANIFEST_FILE_NAME, RESOURCES_PACKAGE_FILE_NAME };
-    }
 
     public static string GetFileFullName(string file) => PATH + "/" + file;
 

@@ -12,6 +12,8 @@ public static class Platform
     static Platform()
     {
         Init();
+        // Each engine run sets its folders on the main thread before its first scene.
+        EngineLoop.Started += Init;
     }
 
     public static string STREAMING_ASSETS_PATH => cachedStreamingAssetsPath ?? "";
