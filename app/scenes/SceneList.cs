@@ -4,9 +4,13 @@ namespace App.Scenes;
 public static class SceneList
 {
     public const string InitSceneName = "InitScene";
+    public const string QuentaLoadingSceneName = "quenta-loading";
+    public const string LoadingSceneName = "loading";
 
     public static IReadOnlyList<SceneEntry> Build() => new[]
     {
         new SceneEntry(InitSceneName, InitScene.Build),
+        new SceneEntry(QuentaLoadingSceneName, QuentaLoadingScene.Build),
+        new SceneEntry(LoadingSceneName, LoadingScene.Build),
     };
 }
