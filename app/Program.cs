@@ -8,7 +8,8 @@ namespace App;
 /// Command line: <c>--headless --frames N</c> runs N frames without a window and exits 0; without
 /// <c>--headless</c> the game opens its window (<c>--window WxH</c>, <c>--screenshot FILE</c> saves frame N);
 /// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on;
-/// <c>--platform desktop|android</c> (android by default, reported while the native host is attached).
+/// <c>--platform desktop|android</c> (android by default, reported while the native host is attached);
+/// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg").
 /// </summary>
 public static class Program
 {
@@ -19,7 +20,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug] [--platform desktop|android]");
+            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE]");
             return 2;
         }
 
@@ -34,6 +35,9 @@ public static class Program
             systemLanguage = null,
             logToConsole = true,
         };
+
+        // The simulated device's manifest answers before the first scene asks for the channel.
+        if (!o.desktop) Host.HostManifest.Load(Path.Combine(options.dataPath, Host.HostManifest.SettingsFileName), args).Register();
 
         if (!o.headless) return WindowMode.Run(options, o.frames, o.screenshot, o.window);
         return RunHeadless(options, o.frames);
@@ -109,6 +113,10 @@ public static class Program
                     case "--window":
                         if (!WindowMode.TryParseSize(Next(), out var size)) throw new ArgumentException("--window needs a size such as 1280x720");
                         o.window = size;
+                        break;
+                    case "--channel": Next(); break;
+                    case "--meta-data":
+                        if (!Next().Contains('=')) throw new ArgumentException("--meta-data needs KEY=VALUE");
                         break;
                     default: throw new ArgumentException($"unknown argument {a}");
                 }
