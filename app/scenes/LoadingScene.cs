@@ -1,7 +1,7 @@
 namespace App.Scenes;
 
 /// <summary>
-/// The visual loading scene "loading": a soft mint screen with the smiling popsicle from the
+/// The visual loading scene "loading": a soft sky-blue screen with the smiling popsicle from the
 /// "ui/loading" bundle and a rounded bar that fills with the target scene's real load progress.
 /// No words: the players cannot read yet.
 /// </summary>
@@ -9,7 +9,7 @@ public static class LoadingScene
 {
     public const string PicturePath = "Assets/Art/Loading/Popsicle.png";
 
-    public static readonly Color Background = new(0.80f, 0.95f, 0.91f, 1f);
+    public static readonly Color Background = new(0.76f, 0.89f, 1f, 1f);
     public static readonly Color Track = new(1f, 1f, 1f, 0.85f);
     public static readonly Color Fill = new(1f, 0.55f, 0.50f, 1f);
 
