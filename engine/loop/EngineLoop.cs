@@ -387,6 +387,7 @@ public static class EngineLoop
             InputEvents.Reset();
             Time.Reset(null);
             Application.Reset();
+            EngineAnalytics.Reset();
             EngineLog.Reset();
             EngineLog.consoleEnabled = true;
             Screen.Reset(new EngineOptions());

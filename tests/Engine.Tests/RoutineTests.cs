@@ -127,8 +127,8 @@ public sealed class RoutineTests
         r.enabled = false;
         host.Step(2);
         Assert.Equal(3, r.log.Count(s => s.StartsWith("tick")));
+        // Deactivated and back within one frame: the routine is gone all the same.
         r.gameObject.SetActive(false);
-        host.Step(2);
         r.gameObject.SetActive(true);
         host.Step(2);
         Assert.Equal(3, r.log.Count(s => s.StartsWith("tick")));
