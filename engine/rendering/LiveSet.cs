@@ -1,0 +1,52 @@
+namespace Engine;
+
+/// <summary>
+/// The enabled instances of one component type (on active objects), in the order they were
+/// enabled. Components join in their engine enable notification and leave in the disable one;
+/// an engine reset empties the set.
+/// </summary>
+internal sealed class LiveSet<T> where T : Component
+{
+    private readonly List<T> m_Items = new();
+    private int m_Generation = -1;
+
+    public void Add(T item)
+    {
+        Check();
+        if (!m_Items.Contains(item)) m_Items.Add(item);
+    }
+
+    public void Remove(T item)
+    {
+        Check();
+        m_Items.Remove(item);
+    }
+
+    /// <summary>A snapshot, safe to walk while callbacks enable or disable members.</summary>
+    public List<T> Active()
+    {
+        Check();
+        m_Items.RemoveAll(x => x == null);
+        return new List<T>(m_Items);
+    }
+
+    public int Count
+    {
+        get { Check(); return m_Items.Count; }
+    }
+
+    private void Check()
+    {
+        if (m_Generation != EngineLoop.generation)
+        {
+            m_Items.Clear();
+            m_Generation = EngineLoop.generation;
+        }
+    }
+}
+
+/// <summary>A component that can be switched off without being a behaviour (renderers, colliders).</summary>
+internal interface ISwitchable
+{
+    bool enabled { get; }
+}
