@@ -4,5 +4,5 @@ namespace Quenta.Tests;
 [CollectionDefinition(Name, DisableParallelization = true)]
 public class EngineCollection
 {
-    public const string Name = "Engine state";
+    public const string Name = "Engine";
 }

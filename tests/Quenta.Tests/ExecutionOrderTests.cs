@@ -2,6 +2,7 @@ using Zobra.Quenta;
 
 namespace Quenta.Tests;
 
+[Collection(EngineCollection.Name)]
 public class ExecutionOrderTests
 {
     public class Plain1 { }

@@ -4,6 +4,7 @@ namespace Quenta.Tests;
 public sealed class LogCapture : IDisposable
 {
     private readonly List<(LogType type, string text)> entries = new List<(LogType, string)>();
+    private readonly List<double> times = new List<double>();
 
     public LogCapture()
     {
@@ -18,13 +19,26 @@ public sealed class LogCapture : IDisposable
         }
     }
 
+    /// <summary>Each entry with the engine clock's reading when it was written.</summary>
+    public IReadOnlyList<(LogType type, string text, double at)> Timed
+    {
+        get
+        {
+            lock (entries) return entries.Select((e, i) => (e.type, e.text, times[i])).ToArray();
+        }
+    }
+
     public IEnumerable<string> Texts(LogType type) => Entries.Where(e => e.type == type).Select(e => e.text);
 
     public IEnumerable<string> Lines => Entries.Select(e => e.text);
 
     public void Clear()
     {
-        lock (entries) entries.Clear();
+        lock (entries)
+        {
+            entries.Clear();
+            times.Clear();
+        }
     }
 
     public void Dispose()
@@ -34,6 +48,10 @@ public sealed class LogCapture : IDisposable
 
     private void OnLog(string condition, string stackTrace, LogType type)
     {
-        lock (entries) entries.Add((type, condition));
+        lock (entries)
+        {
+            entries.Add((type, condition));
+            times.Add(Time.realtimeSinceStartupAsDouble);
+        }
     }
 }

@@ -3,6 +3,7 @@ using Zobra.Quenta;
 namespace Quenta.Tests;
 
 /// <summary>The advance arithmetic of one timer, stepped by hand.</summary>
+[Collection(EngineCollection.Name)]
 public class SimpleTimerTests
 {
     private static (SimpleTimer timer, List<int> counts) Make(SimpleTimerMode mode, float time)
