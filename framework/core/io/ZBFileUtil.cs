@@ -14,7 +14,19 @@ public static class ZBFileUtil
 
     // ---- read-only data folder ----
 
-    // READ_FROM_STREAMING_ASSETS
+    /// <summary>
+    /// A file of the read-only data folder by its path relative to that folder; null when missing.
+    /// The path may not leave the folder (a rooted path or one climbing out with ".." reads nothing).
+    /// </summary>
+    public static byte[]? ReadFromStreamingAssets(string path)
+    {
+        var full = PathUtil.BuildInside(Application.streamingAssetsPath, path);
+        if (full == null) return null;
+        var parsed = StreamingAssetsParsePath(full, out var isAndroidStreamingAssets);
+        if (isAndroidStreamingAssets) return AndroidStreamingAssetSyncLoader.LoadFile(parsed);
+        return File.Exists(parsed) ? File.ReadAllBytes(parsed) : null;
+    }
+
     /// <summary>A full read-only-data path in the form the reader needs; whether it names a packed asset.</summary>
     public static string StreamingAssetsParsePath(string path, out bool isAndroidStreamingAssets)
     {

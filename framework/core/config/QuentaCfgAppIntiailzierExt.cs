@@ -1,0 +1,9 @@
+namespace Zobra.Quenta;
+
+public static class QuentaCfgAppIntiailzierExt
+{
+    /// <summary>"manual_initialize": the init scene stops waiting for the start-up runner.</summary>
+    public static bool ManualInitialize(this QuentaCfg.AppClass app) => app.GetBool("manual_initialize");
+
+    public static bool ManualInitialize() => QuentaCfg.App.ManualInitialize();
+}

@@ -1,0 +1,15 @@
+namespace Zobra.Quenta;
+
+public static class QuentaCfgExtQuentaSceneLoaderEntry
+{
+    public const string DefaultLoadingSceneName = "loading";
+
+    /// <summary>"loading_scene_name"; "loading" when absent or empty.</summary>
+    public static string LoadingSceneName(this QuentaCfg.AppClass app)
+    {
+        var name = app.GetString("loading_scene_name");
+        return string.IsNullOrEmpty(name) ? DefaultLoadingSceneName : name;
+    }
+
+    public static string LoadingSceneName() => QuentaCfg.App.LoadingSceneName();
+}

@@ -1,0 +1,99 @@
+using Zobra.Quenta.Internal;
+
+namespace Zobra.Quenta;
+
+/// <summary>
+/// Product-level questions on top of <see cref="BasicEntry"/>: code name, distribution channel and
+/// its groups, game language. The parameterless forms are reached by name from the facade.
+/// </summary>
+public static class BasicEntryInternalExt
+{
+    public const string ChannelMetaDataKey = "UMENG_CHANNEL";
+
+    /// <summary>The channel a build without a channel entry in its manifest counts as.</summary>
+    public const ZobraChannel DefaultChannel = ZobraChannel.A000;
+
+    private static bool? _isArabicApp;
+    private static int _missingChannelReported;
+
+    public static string? CodeName(this BasicEntry entry) => QuentaCfg.App.CodeName();
+
+    public static string? CodeName() => BasicEntry.Ins.CodeName();
+
+    /// <summary>
+    /// The channel named (in any case) by the manifest meta-data "UMENG_CHANNEL". A missing or empty
+    /// entry is logged once and reads as <see cref="DefaultChannel"/>; an unknown code raises an
+    /// <see cref="ArgumentException"/>.
+    /// </summary>
+    public static ZobraChannel Channel(this BasicEntry entry)
+    {
+        var code = ApplicationMetaData.GetString(ChannelMetaDataKey, "");
+        if (string.IsNullOrWhiteSpace(code))
+        {
+            if (Interlocked.Exchange(ref _missingChannelReported, 1) == 0)
+                ULog.Error("manifest meta-data " + ChannelMetaDataKey + " missing; channel taken as " + DefaultChannel);
+            return DefaultChannel;
+        }
+        return ZobraChannelHelper.FromString(code);
+    }
+
+    public static ZobraChannel Channel() => BasicEntry.Ins.Channel();
+
+    public static string ChannelString() => Channel().ToString();
+
+    public static bool IsChannelInternational(this BasicEntry entry)
+    {
+        if (entry.IsIOSPlatform()) return entry.GetLanguage() != "zh";
+        return ZobraChannelHelper.IsInternationalChannel(entry.Channel());
+    }
+
+    public static bool IsChannelInternational() => BasicEntry.Ins.IsChannelInternational();
+
+    public static bool IsChineseInternational(this BasicEntry entry)
+    {
+        var channel = entry.Channel();
+        return entry.GetLanguage() != "zh" && ZobraChannelHelper.IsChineseInternationalChannels(channel);
+    }
+
+    public static bool IsChineseInternational() => BasicEntry.Ins.IsChineseInternational();
+
+    public static bool IsKindofInternational(this BasicEntry entry) => entry.IsChannelInternational() || entry.IsChineseInternational();
+
+    public static bool IsKindofInternational() => BasicEntry.Ins.IsKindofInternational();
+
+    /// <summary>On Android: the channel is in neither international group (the language is not consulted).</summary>
+    public static bool IsSimplifiedChineseOnly(this BasicEntry entry)
+    {
+        if (!entry.IsAndroidPlatform()) return false;
+        var channel = entry.Channel();
+        return !ZobraChannelHelper.IsChineseInternationalChannels(channel) && !ZobraChannelHelper.IsInternationalChannel(channel);
+    }
+
+    public static bool IsSimplifiedChineseOnly() => BasicEntry.Ins.IsSimplifiedChineseOnly();
+
+    public static bool IsLanguageKindofChinese(this BasicEntry entry)
+    {
+        var lang = entry.GetLanguage();
+        return lang == "zh" || lang == "zht";
+    }
+
+    public static bool IsLanguageKindofChinese() => BasicEntry.Ins.IsLanguageKindofChinese();
+
+    /// <summary>The game language of the current localizer; it may differ from the device language.</summary>
+    public static string GetLanguage(this BasicEntry entry) => Localizer.Current.GetLanguageString();
+
+    public static string GetLanguage() => BasicEntry.Ins.GetLanguage();
+
+    [Obsolete("Editions are told apart by channel and language.")]
+    public static bool IsArabicApp(this BasicEntry entry) =>
+        _isArabicApp ??= entry.Identifier().EndsWith(".ar", StringComparison.Ordinal);
+
+    public static float IOSSystemVersion(this BasicEntry entry) => 9f;
+
+    /// <summary>Forgets the cached answers; for tests.</summary>
+    internal static void ResetCaches()
+    {
+        _isArabicApp = null;
+        _missingChannelReported = 0;
+    }
+}

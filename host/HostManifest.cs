@@ -1,0 +1,186 @@
+using System.Globalization;
+
+namespace Host;
+
+/// <summary>
+/// The desktop's stand-in for the installed package's manifest and activity: it answers the
+/// manifest meta-data ("UMENG_CHANNEL", "FIRST_PUBLISH", ...) through the activity's package
+/// manager, grants runtime permissions, runs UI-thread runnables in place, and serves the Android
+/// layer's packed-asset reads ("readFromAssets") from the read-only data folder.
+///
+/// Values come from the host settings file ("host.cfg" in the read-only data folder: KEY=VALUE
+/// lines, ";" or "#" comments), then from the command line (<c>--channel CODE</c>,
+/// <c>--meta-data KEY=VALUE</c>, which win).
+/// </summary>
+public sealed class HostManifest
+{
+    public const string SettingsFileName = "host.cfg";
+    public const string ChannelKey = "UMENG_CHANNEL";
+    public const string FirstPublishKey = "FIRST_PUBLISH";
+    public const int GetMetaDataFlag = 128;
+    public const int SdkLevel = 30;
+
+    private readonly Dictionary<string, string> _metaData = new(StringComparer.Ordinal)
+    {
+        [ChannelKey] = "A000",
+        [FirstPublishKey] = "false",
+    };
+
+    /// <summary>The meta-data as the host answers it.</summary>
+    public IReadOnlyDictionary<string, string> MetaData => _metaData;
+
+    /// <summary>The activity object handed out as the player's "currentActivity"; other host parts may add methods to it.</summary>
+    public JavaObjectHost ActivityObject { get; }
+
+    public HostManifest()
+    {
+        var bundle = new JavaObjectHost("android.os.Bundle")
+            .On("getString", a => _metaData.TryGetValue(Text(a, 0), out var v) ? v : Arg(a, 1))
+            .On("getBoolean", a => _metaData.TryGetValue(Text(a, 0), out var v) && bool.TryParse(v.Trim(), out var b) ? b : Arg(a, 1) ?? false)
+            .On("getInt", a => _metaData.TryGetValue(Text(a, 0), out var v)
+                && int.TryParse(v.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : Arg(a, 1) ?? 0)
+            .On("getFloat", a => _metaData.TryGetValue(Text(a, 0), out var v)
+                && float.TryParse(v.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : Arg(a, 1) ?? 0f);
+
+        var packageManager = new JavaObjectHost("android.content.pm.PackageManager")
+            .On("getApplicationInfo", a =>
+            {
+                var info = new JavaObjectHost("android.content.pm.ApplicationInfo");
+                var flags = Arg(a, 1) is int f ? f : 0;
+                // As on the device: the bundle comes only when asked for.
+                info.Field("metaData", (flags & GetMetaDataFlag) != 0 ? bundle : null);
+                return info;
+            });
+
+        ActivityObject = new JavaObjectHost("android.app.Activity")
+            .On("getPackageManager", _ => packageManager)
+            .On("checkSelfPermission", _ => 0)
+            .On("shouldShowRequestPermissionRationale", _ => false)
+            .On("requestPermissions", _ => { })
+            .On("runOnUiThread", a =>
+            {
+                if (Arg(a, 0) is AndroidJavaRunnable run) run();
+            });
+    }
+
+    /// <summary>Reads the settings file (when there is one) and then the command line.</summary>
+    public static HostManifest Load(string? settingsFile, string[]? args)
+    {
+        var m = new HostManifest();
+        if (!string.IsNullOrEmpty(settingsFile) && File.Exists(settingsFile)) m.ReadSettings(File.ReadAllText(settingsFile));
+        if (args != null) m.ApplyArguments(args);
+        return m;
+    }
+
+    /// <summary>KEY=VALUE lines; a line that is not one is logged with its number and skipped.</summary>
+    public void ReadSettings(string text)
+    {
+        var n = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            n++;
+            var line = raw.Trim().TrimStart('\uFEFF');
+            if (line.Length == 0 || line[0] == ';' || line[0] == '#') continue;
+            var eq = line.IndexOf('=');
+            if (eq <= 0)
+            {
+                Debug.LogWarning(SettingsFileName + " line " + n + ": not KEY=VALUE, skipped");
+                continue;
+            }
+            _metaData[line.Substring(0, eq).Trim()] = line.Substring(eq + 1).Trim();
+        }
+    }
+
+    /// <summary>Takes "--channel CODE" and "--meta-data KEY=VALUE"; other arguments are left to their owners.</summary>
+    public void ApplyArguments(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--channel" && i + 1 < args.Length)
+            {
+                _metaData[ChannelKey] = args[++i].Trim();
+            }
+            else if (args[i] == "--meta-data" && i + 1 < args.Length)
+            {
+                var pair = args[++i];
+                var eq = pair.IndexOf('=');
+                if (eq > 0) _metaData[pair.Substring(0, eq).Trim()] = pair.Substring(eq + 1).Trim();
+                else Debug.LogWarning("--meta-data wants KEY=VALUE, got " + pair);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Loads "host.cfg" from the read-only data folder and the command line, and registers the
+    /// result with the bridge; the app calls this once the engine has started, when it runs as a
+    /// simulated Android device.
+    /// </summary>
+    public static HostManifest Attach(string[]? args)
+    {
+        var m = Load(Path.Combine(Application.streamingAssetsPath, SettingsFileName), args);
+        m.Register();
+        return m;
+    }
+
+    public void Set(string key, string value) => _metaData[key] = value;
+
+    public bool Remove(string key) => _metaData.Remove(key);
+
+    /// <summary>
+    /// Registers the player class (its "currentActivity"), the OS version, the package-manager
+    /// constants, and — unless another host part registered it already — the Android layer's
+    /// system class with the two packed-asset reads.
+    /// </summary>
+    public void Register()
+    {
+        AndroidBridge.Register(new JavaClassHost(AndroidBridge.PlayerClass).StaticField("currentActivity", ActivityObject));
+        AndroidBridge.Register(new JavaClassHost("android.os.Build$VERSION").StaticField("SDK_INT", SdkLevel));
+        AndroidBridge.Register(new JavaClassHost("android.content.pm.PackageManager").StaticField("GET_META_DATA", GetMetaDataFlag));
+        if (!AndroidBridge.IsRegistered(PlatformSystemClassName))
+            AndroidBridge.Register(AddAssetReads(new JavaClassHost(PlatformSystemClassName)));
+    }
+
+    public const string PlatformSystemClassName = "com.zobra.zbmodule.system.jni.PlatformSystem";
+
+    /// <summary>
+    /// Adds "readFromAssets" (a file of the read-only data folder by its path inside the package's
+    /// assets) and "readForApkExpansion" (the desktop has no expansion files) to the system class.
+    /// Both answer an empty array for a missing file or a path that leaves the folder.
+    /// </summary>
+    public static JavaClassHost AddAssetReads(JavaClassHost platformSystem) =>
+        platformSystem
+            .OnStatic("readFromAssets", a => ReadAsset(Application.streamingAssetsPath, Text(a, 0)))
+            .OnStatic("readForApkExpansion", _ => Array.Empty<byte>());
+
+    internal static byte[] ReadAsset(string folder, string relative)
+    {
+        if (string.IsNullOrEmpty(folder) || string.IsNullOrEmpty(relative)) return Array.Empty<byte>();
+        var root = Path.GetFullPath(folder);
+        var full = Path.GetFullPath(Path.Combine(root, relative.TrimStart('/', '\\')));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            Debug.LogWarning("readFromAssets: refused a path outside the data folder: " + relative);
+            return Array.Empty<byte>();
+        }
+        try
+        {
+            return File.Exists(full) ? File.ReadAllBytes(full) : Array.Empty<byte>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("readFromAssets: " + relative + ": " + e.Message);
+            return Array.Empty<byte>();
+        }
+    }
+
+    private static object? Arg(object?[] a, int i) => i < a.Length ? a[i] : null;
+
+    private static string Text(object?[] a, int i) => Arg(a, i) switch
+    {
+        string s => s,
+        AndroidJavaObject o => o.Call<string>("toString") ?? "",
+        null => "",
+        var o => o.ToString() ?? "",
+    };
+}
