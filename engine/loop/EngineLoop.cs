@@ -38,7 +38,8 @@ public static class EngineLoop
 
         private void Flush()
         {
-            if (m_Dirty || m_Pending.Count > 0)
+            if (!m_Dirty && m_Pending.Count == 0) return;
+            lock (s_Hooks)
             {
                 int w = 0;
                 for (int i = 0; i < m_Count; i++)

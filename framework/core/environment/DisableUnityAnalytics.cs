@@ -6,8 +6,8 @@ public static class DisableUnityAnalytics
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
     public static void Boot()
     {
-        // Our engine collects no statistics of its own, so there is nothing to switch; the
-        // line stays because log readers look for it.
+        EngineAnalytics.initializeOnStartup = false;
+        EngineAnalytics.enabled = false;
         Debug.Log("已阻止Unity统计");
     }
 }

@@ -5,6 +5,8 @@ namespace Zobra;
 /// <summary>Component searches below an object, and copying one component's state onto another.</summary>
 public static class ComponentExtension
 {
+    public static RectTransform? GetRectTransform(this Component component) => component.transform as RectTransform;
+
 
     /// <summary>The first T in the subtrees of the direct children, child by child; the object itself is never searched.</summary>
     public static T? GetComponentOnlyInChildren<T>(this Component component, bool includeInactive = false)

@@ -142,7 +142,11 @@ public class BasicEntryTests
         var hook = typeof(DisableUnityAnalytics).GetMethod(nameof(DisableUnityAnalytics.Boot))!;
         var attr = (RuntimeInitializeOnLoadMethodAttribute)Attribute.GetCustomAttribute(hook, typeof(RuntimeInitializeOnLoadMethodAttribute))!;
         Assert.Equal(RuntimeInitializeLoadType.BeforeSceneLoad, attr.loadType);
+        EngineAnalytics.enabled = true;
+        EngineAnalytics.initializeOnStartup = true;
         DisableUnityAnalytics.Boot();
+        Assert.False(EngineAnalytics.enabled);
+        Assert.False(EngineAnalytics.initializeOnStartup);
         Assert.True(env.Log.Has("已阻止Unity统计"));
     }
 }
