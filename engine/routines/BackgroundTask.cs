@@ -22,8 +22,10 @@ public sealed class BackgroundTask : IEnumerator
     }
 
     private readonly IEnumerator m_Routine;
-    private volatile bool m_OnWorker = true;
-    private volatile bool m_WorkerBusy;
+    // Where the routine runs now. One field, so a worker handing over and the main thread
+    // starting the next worker step can never both believe they own the routine.
+    private const int WorkerPending = 0, WorkerRunning = 1, OnMain = 2;
+    private volatile int m_Where = WorkerPending;
     private volatile int m_State;
     private object? m_Current;
 
@@ -50,11 +52,11 @@ public sealed class BackgroundTask : IEnumerator
         if (isDone) return false;
         if (state == TaskState.Init) m_State = (int)TaskState.Running;
         m_Current = null;
-        if (m_OnWorker)
+        if (m_Where != OnMain)
         {
-            if (!m_WorkerBusy && state == TaskState.Running)
+            if (m_Where == WorkerPending && state == TaskState.Running)
             {
-                m_WorkerBusy = true;
+                m_Where = WorkerRunning;
                 ThreadPool.UnsafeQueueUserWorkItem(_ => RunWorker(), null);
             }
             // Wait a frame; a routine that ended on the worker ends the task.
@@ -69,8 +71,7 @@ public sealed class BackgroundTask : IEnumerator
             if (ReferenceEquals(y, ToMain)) continue;
             if (ReferenceEquals(y, ToWorker))
             {
-                m_OnWorker = true;
-                m_WorkerBusy = true;
+                m_Where = WorkerRunning;
                 ThreadPool.UnsafeQueueUserWorkItem(_ => RunWorker(), null);
                 return true;
             }
@@ -81,17 +82,14 @@ public sealed class BackgroundTask : IEnumerator
 
     private void RunWorker()
     {
-        try
+        // The hand-over is the worker's last touch of the task: nothing runs after it.
+        while (state == TaskState.Running)
         {
-            while (state == TaskState.Running)
-            {
-                if (!Step()) return;
-                var y = m_Routine.Current;
-                if (ReferenceEquals(y, ToMain)) { m_OnWorker = false; return; }
-                if (y is WaitForSeconds w && w.m_Seconds > 0f) Thread.Sleep(TimeSpan.FromSeconds(w.m_Seconds));
-            }
+            if (!Step()) return;
+            var y = m_Routine.Current;
+            if (ReferenceEquals(y, ToMain)) { m_Where = OnMain; return; }
+            if (y is WaitForSeconds w && w.m_Seconds > 0f) Thread.Sleep(TimeSpan.FromSeconds(w.m_Seconds));
         }
-        finally { m_WorkerBusy = false; }
     }
 
     // One step of the routine; false when it ended (done, cancelled or failed).

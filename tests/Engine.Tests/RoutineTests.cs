@@ -270,4 +270,34 @@ public sealed class RoutineTests
         Assert.IsType<IOException>(task.exception);
         Assert.Contains(LogType.Exception, logged);
     }
+
+    [Fact]
+    public void Background_task_hopping_many_times_never_runs_a_step_on_two_threads()
+    {
+        using var host = new HeadlessHost();
+        int main = Environment.CurrentManagedThreadId;
+        int inside = 0, overlaps = 0, wrongThread = 0, steps = 0;
+        void Enter(bool onMain)
+        {
+            if (Interlocked.Increment(ref inside) != 1) Interlocked.Increment(ref overlaps);
+            if ((Environment.CurrentManagedThreadId == main) != onMain) Interlocked.Increment(ref wrongThread);
+            steps++;
+            Interlocked.Decrement(ref inside);
+        }
+        IEnumerator Hops()
+        {
+            for (int i = 0; i < 150; i++)
+            {
+                Enter(onMain: false);
+                yield return BackgroundTask.ToMain;
+                Enter(onMain: true);
+                yield return BackgroundTask.ToWorker;
+            }
+        }
+        var task = new BackgroundTask(Hops());
+        Make().StartCoroutine(task);
+        Assert.True(RunWithWorkers(host, () => task.isDone));
+        Assert.Equal(TaskState.Done, task.state);
+        Assert.Equal((300, 0, 0), (steps, overlaps, wrongThread));
+    }
 }
