@@ -210,6 +210,7 @@ public sealed class AssetBundle : Object
             {
                 AssetBundleEntryKind.Text or AssetBundleEntryKind.Binary => new TextAsset(ShortName(e.Name), m_File.DecodeBytes(e)),
                 AssetBundleEntryKind.Audio => DecodeAudio(e),
+                AssetBundleEntryKind.Texture => DecodeTexture(e),
                 _ => null,
             };
         }
@@ -228,6 +229,18 @@ public sealed class AssetBundle : Object
         var clip = AudioClip.Create(ShortName(e.Name), Math.Max(1, samples.Length / channels), channels, frequency, false);
         if (samples.Length > 0) clip.SetData(samples, 0);
         return clip;
+    }
+
+    private Texture2D DecodeTexture(AssetBundleFileEntry e)
+    {
+        var (width, height, rgba) = m_File.DecodeTexture(e);
+        var pixels = new Color32[width * height];
+        for (int i = 0; i < pixels.Length; i++)
+            pixels[i] = new Color32(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
+        var tex = new Texture2D(width, height) { name = ShortName(e.Name) };
+        tex.SetPixels32(pixels);
+        tex.Apply();
+        return tex;
     }
 
     /// <summary>Releases the bundle and its scenes; with <paramref name="unloadAllLoadedObjects"/> also destroys what was loaded from it.</summary>

@@ -17,7 +17,6 @@ public sealed class AudioSource : Behaviour
         public float scale;
         public float time;
         public int voice;
-        public int startFrame;
     }
 
     private static readonly LiveSet<AudioSource> s_Sources = new();
@@ -28,7 +27,6 @@ public sealed class AudioSource : Behaviour
     private float m_Time;
     private float m_Delay;
     private int m_Voice;
-    private int m_StartFrame = -1;
     private float m_Volume = 1f;
     private float m_Pitch = 1f;
     private readonly List<OneShot> m_OneShots = new();
@@ -129,7 +127,6 @@ public sealed class AudioSource : Behaviour
         m_State = State.Playing;
         m_Time = 0f;
         m_Delay = 0f;
-        m_StartFrame = Time.frameCount;
         Restart();
     }
 
@@ -144,7 +141,6 @@ public sealed class AudioSource : Behaviour
         m_State = State.Playing;
         m_Time = 0f;
         m_Delay = Mathf.Max(0f, delay);
-        m_StartFrame = Time.frameCount;
         if (m_Delay <= 0f) Restart();
     }
 
@@ -179,7 +175,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip == null) return;
-        var shot = new OneShot { clip = clip, scale = volumeScale, startFrame = Time.frameCount };
+        var shot = new OneShot { clip = clip, scale = volumeScale };
         shot.voice = AudioOutput.device?.Play(clip, 0f, EffectiveVolume() * volumeScale, Mathf.Abs(m_Pitch), Pan()) ?? 0;
         m_OneShots.Add(shot);
     }
@@ -225,7 +221,7 @@ public sealed class AudioSource : Behaviour
         AudioOutput.device?.EndFrame();
     }
 
-    /// <summary>One frame of play time; a sound started this frame begins at 0 next frame.</summary>
+    /// <summary>One frame of play time (also for a sound started in this frame's Update: by the next Update one frame has played).</summary>
     internal void Advance(float dt)
     {
         bool held = AudioListener.pause && !ignoreListenerPause;
@@ -233,7 +229,7 @@ public sealed class AudioSource : Behaviour
         for (int i = m_OneShots.Count - 1; i >= 0; i--)
         {
             var s = m_OneShots[i];
-            if (held || s.startFrame == Time.frameCount) continue;
+            if (held) continue;
             s.time += dt * Mathf.Abs(m_Pitch);
             if (s.time >= s.clip.length)
             {
@@ -249,7 +245,6 @@ public sealed class AudioSource : Behaviour
             if (m_Voice != 0) device?.Pause(m_Voice);
             return;
         }
-        if (m_StartFrame == Time.frameCount) return;
         if (m_Delay > 0f)
         {
             m_Delay -= dt;

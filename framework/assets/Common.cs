@@ -96,7 +96,8 @@ public static class Common
     public static string EscapeURL(string urlName)
     {
         string s = WebRequest.EscapeURL(WebRequest.EscapeURL(urlName));
-        s = s.Replace("%252f", "/");
+        // The engine writes escapes in upper case ("%2F"), so the folder separators come back either way.
+        s = s.Replace("%252f", "/", StringComparison.OrdinalIgnoreCase);
         return EscapedPair.Replace(s, m => m.Value.ToUpperInvariant());
     }
 

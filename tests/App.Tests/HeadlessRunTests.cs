@@ -19,7 +19,22 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("headless run ended after 12 frames", log);
     }
 
+    [Fact]
+    public void The_simulated_device_answers_the_channel_from_the_command_line()
+    {
+        int rc = Program.Main(new[] { "--headless", "--frames", "1", "--data-dir", m_Dir, "--channel", "A023_1", "--meta-data", "FIRST_PUBLISH=true" });
+        Assert.Equal(0, rc);
+        var activity = new AndroidJavaClass(AndroidBridge.PlayerClass).GetStatic<AndroidJavaObject>("currentActivity");
+        var info = activity.Call<AndroidJavaObject>("getPackageManager").Call<AndroidJavaObject>("getApplicationInfo", "p", 128);
+        var bundle = info.Get<AndroidJavaObject>("metaData");
+        Assert.Equal("A023_1", bundle.Call<string>("getString", "UMENG_CHANNEL", ""));
+        Assert.True(bundle.Call<bool>("getBoolean", "FIRST_PUBLISH", false));
+        AndroidBridge.Clear();
+    }
+
     [Theory]
+    [InlineData("--channel")]
+    [InlineData("--meta-data", "novalue")]
     [InlineData("--frames")]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "ten")]

@@ -8,6 +8,14 @@ public class QuentaLoading : MonoBehaviour
 {
     public bool hasGlobalPause;
 
+    private AsyncOperation? _target;
+
+    /// <summary>
+    /// How far the target has loaded, from 0 to 1, for the loading picture's bar: an activation-held
+    /// load that is ready (progress 0.9) counts as 1.
+    /// </summary>
+    public float Progress => _target == null ? 0f : _target.isDone ? 1f : Mathf.Clamp01(_target.progress / 0.9f);
+
     private void Awake()
     {
         if (!hasGlobalPause) AddLoadingScene();
@@ -35,6 +43,7 @@ public class QuentaLoading : MonoBehaviour
             yield break;
         }
         ao.allowSceneActivation = false;
+        _target = ao;
         yield return null;
 
         QuentaSceneLoader.LoadSceneComplete();

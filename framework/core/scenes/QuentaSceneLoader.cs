@@ -10,6 +10,18 @@ public static class QuentaSceneLoader
 
     private static bool loadingStarted;
 
+    static QuentaSceneLoader()
+    {
+        // A new engine run starts with no change under way.
+        EngineLoop.Resetting += () =>
+        {
+            loadingStarted = false;
+            NextSceneName = null;
+            LoadingSceneName = null;
+            PreviousSceneName = null;
+        };
+    }
+
     public static bool IsLoading => loadingStarted;
 
     /// <summary>The target of the current or last change.</summary>

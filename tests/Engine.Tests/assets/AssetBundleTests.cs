@@ -39,9 +39,13 @@ public sealed class AssetBundleTests : IDisposable
         return path;
     }
 
+    // 2 x 2 pixels, rows bottom-up: red, green / blue, half-transparent white.
+    private static readonly byte[] Pixels = { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128 };
+
     private static AssetBundleWriter Sample(string name = "ui/sample") => new AssetBundleWriter(name)
         .AddDependency("shared")
         .AddText("assets/ui/tips.txt", "hello")
+        .AddTexture("assets/ui/dot.png", 2, 2, Pixels)
         .AddAudio("assets/sfx/pop.wav", 2, 22050, new[] { 0.5f, -0.5f, 0.25f, -0.25f }, AudioSampleFormat.Float32);
 
     [Fact]
@@ -51,7 +55,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.True(b != null);
         Assert.Equal("ui/sample", b.name);
         Assert.Equal(new[] { "shared" }, b.dependencies);
-        Assert.Equal(new[] { "assets/ui/tips.txt", "assets/sfx/pop.wav" }, b.GetAllAssetNames());
+        Assert.Equal(new[] { "assets/ui/tips.txt", "assets/ui/dot.png", "assets/sfx/pop.wav" }, b.GetAllAssetNames());
 
         var text = b.LoadAsset<TextAsset>("Assets/UI/Tips.txt")!;
         Assert.Equal("hello", text.text);
@@ -67,6 +71,12 @@ public sealed class AssetBundleTests : IDisposable
         var data = new float[4];
         clip.GetData(data, 0);
         Assert.Equal(new[] { 0.5f, -0.5f, 0.25f, -0.25f }, data);
+
+        var tex = b.LoadAsset<Texture2D>("dot")!;
+        Assert.Equal((2, 2, "dot"), (tex.width, tex.height, tex.name));
+        Assert.Equal(new Color32(255, 0, 0, 255), tex.GetPixels32()[0]);
+        Assert.Equal(new Color32(255, 255, 255, 128), tex.GetPixels32()[3]);
+        Assert.Same(tex, b.LoadAsset<Texture>("assets/ui/dot.png"));
     }
 
     [Theory]

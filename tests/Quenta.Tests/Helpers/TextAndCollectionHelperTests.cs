@@ -3,6 +3,8 @@ using Zobra;
 
 namespace Quenta.Tests.Helpers;
 
+// Random picks share the engine's one random state with the seeded shuffle test.
+[Collection(EngineCollection.Name)]
 public class TextAndCollectionHelperTests
 {
     public enum Colour

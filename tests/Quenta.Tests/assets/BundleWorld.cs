@@ -14,7 +14,12 @@ public sealed class BundleWorld : IDisposable
 {
     private readonly IULog _previousLogger;
 
-    public BundleWorld(params SceneEntry[] extraScenes)
+    public BundleWorld(params SceneEntry[] extraScenes) : this(RuntimePlatform.LinuxPlayer, extraScenes)
+    {
+    }
+
+    /// <summary>On Android the manager fetches its manifests through web requests; elsewhere it reads the files.</summary>
+    public BundleWorld(RuntimePlatform platform, params SceneEntry[] extraScenes)
     {
         Root = Path.Combine(Path.GetTempPath(), "bundle-world-" + Guid.NewGuid().ToString("N")).Replace('\\', '/');
         DataPath = Root + "/data";
@@ -22,7 +27,7 @@ public sealed class BundleWorld : IDisposable
         Directory.CreateDirectory(DataPath);
         var scenes = new List<SceneEntry> { new("Start", () => new GameObject("start-object")) };
         scenes.AddRange(extraScenes);
-        Host = new HeadlessHost(scenes, new EngineOptions { dataPath = DataPath, persistentDataPath = PersistentPath, logToConsole = false, logToFile = false });
+        Host = new HeadlessHost(scenes, new EngineOptions { dataPath = DataPath, persistentDataPath = PersistentPath, platform = platform, logToConsole = false, logToFile = false });
         Log = new LogCapture();
         _previousLogger = ULog.Logger;
         ULog.Logger = new UnityULogger();
