@@ -87,7 +87,7 @@ public sealed class SoundWorld : IDisposable
 }
 
 /// <summary>A loader over a table of audio keys; the same key always gives the same clip object.</summary>
-public sealed class KeyLoader : IAudioLoader
+internal sealed class KeyLoader : IAudioLoader
 {
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly float _seconds;

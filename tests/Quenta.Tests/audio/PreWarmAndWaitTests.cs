@@ -3,7 +3,7 @@ using Zobra.Quenta;
 namespace Quenta.Tests.audio;
 
 /// <summary>Records when a waiting routine resumed.</summary>
-public sealed class WaitProbe : MonoBehaviour
+internal sealed class WaitProbe : MonoBehaviour
 {
     public int resumedAt = -1;
 

@@ -3,14 +3,14 @@ using Zobra.Quenta;
 namespace Quenta.Tests.audio;
 
 /// <summary>Clips made on the spot: a silent mono clip of the given length at 1000 Hz.</summary>
-public static class Clips
+internal static class Clips
 {
     public static AudioClip Make(string name, float seconds) =>
         AudioClip.Create(name, Math.Max(1, (int)MathF.Round(seconds * 1000f)), 1, 1000, false);
 }
 
 /// <summary>A synchronous loader over a table of keys; unknown keys give null. Counts what it was asked.</summary>
-public class TableLoader : IAudioLoader
+internal class TableLoader : IAudioLoader
 {
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
 
@@ -44,7 +44,7 @@ public class TableLoader : IAudioLoader
 }
 
 /// <summary>An asynchronous loader whose clips arrive when the test calls <see cref="Deliver"/>.</summary>
-public sealed class LaterLoader : TableLoader
+internal sealed class LaterLoader : TableLoader
 {
     private readonly List<(string key, Action<AudioClip?> done)> _pending = new();
 
@@ -67,7 +67,7 @@ public sealed class LaterLoader : TableLoader
 }
 
 /// <summary>A loader that can unload; counts the calls.</summary>
-public sealed class UnloadingLoader : TableLoader, IAudioUnload
+internal sealed class UnloadingLoader : TableLoader, IAudioUnload
 {
     public int UnloadAllCalls;
     public List<string[]> UnloadCalls { get; } = new();
@@ -78,7 +78,7 @@ public sealed class UnloadingLoader : TableLoader, IAudioUnload
 }
 
 /// <summary>An audio device that records what the sources ask of it.</summary>
-public sealed class RecordingDevice : IAudioOutput
+internal sealed class RecordingDevice : IAudioOutput
 {
     private int _next;
     public List<string> Calls { get; } = new();
