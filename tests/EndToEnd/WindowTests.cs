@@ -42,7 +42,7 @@ public sealed class WindowTests : IDisposable
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "window.png");
         using var app = new AppProcess(screen.Display, "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
-            "--window", "1280x720", "--screenshot", shot, "--frames", "420");
+            "--window", "1280x720", "--screenshot", shot, "--frames", "600");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);

@@ -28,27 +28,25 @@ public sealed class XDoTool
     public string FindWindow(string title, TimeSpan timeout) =>
         Run(timeout, "search", "--sync", "--name", "^" + title + "$").Split('\n')[0].Trim();
 
-    public void MoveTo(string window, int x, int y) =>
-        Run(TimeSpan.FromSeconds(5), "mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.05");
+    // Each gesture is one xdotool process with its pauses inside, so a busy machine's process start-up
+    // cannot stretch the gesture past the frames the app runs.
+    private static string[] Move(string window, int x, int y) =>
+        ["mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.05"];
 
-    public void Down() => Run(TimeSpan.FromSeconds(5), "mousedown", "1", "sleep", "0.1");
-
-    public void Up() => Run(TimeSpan.FromSeconds(5), "mouseup", "1", "sleep", "0.1");
+    private static readonly string[] Press = ["mousedown", "1", "sleep", "0.1"];
+    private static readonly string[] Release = ["mouseup", "1", "sleep", "0.1"];
 
     /// <summary>Presses at one point, moves in steps to another, releases there.</summary>
     public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10)
     {
-        MoveTo(window, from.X, from.Y);
-        Down();
+        var args = new List<string>(Move(window, from.X, from.Y));
+        args.AddRange(Press);
         for (int i = 1; i <= steps; i++)
-            MoveTo(window, from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps);
-        Up();
+            args.AddRange(Move(window, from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
+        args.AddRange(Release);
+        Run(TimeSpan.FromSeconds(10), args.ToArray());
     }
 
-    public void Click(string window, int x, int y)
-    {
-        MoveTo(window, x, y);
-        Down();
-        Up();
-    }
+    public void Click(string window, int x, int y) =>
+        Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. Press, .. Release]);
 }
