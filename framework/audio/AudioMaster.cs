@@ -14,7 +14,6 @@ public static class AudioMaster
     private static ReadOnlyCollection<AudioChannel>? _channelsView;
     private static GameObject? thisGameObject;
     private static GameObjectPool? _pool;
-    private static bool _subscribed;
 
     static AudioMaster()
     {
@@ -181,11 +180,9 @@ public static class AudioMaster
         _channelsView = _channels.AsReadOnly();
         thisGameObject = new GameObject("[AudioMaster]");
         thisGameObject.AddComponent<MonoAudioMasterScript>();
-        if (!_subscribed)
-        {
-            AudioSettings.OnAudioConfigurationChanged += OnAudioConfigurationChanged;
-            _subscribed = true;
-        }
+        // Once per run, whether or not the engine's reset dropped the previous subscription.
+        AudioSettings.OnAudioConfigurationChanged -= OnAudioConfigurationChanged;
+        AudioSettings.OnAudioConfigurationChanged += OnAudioConfigurationChanged;
         _pool = null;
     }
 

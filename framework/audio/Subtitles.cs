@@ -19,6 +19,16 @@ public class Subtitles : MonoBehaviour
 
     private bool isHasInitial;
 
+    static Subtitles()
+    {
+        // Objects of an ended engine run are gone with it.
+        EngineLoop.Resetting += () =>
+        {
+            instance = null;
+            ShowSubtitles = null;
+        };
+    }
+
     /// <summary>The first active instance; with none, one added to the object "_Helper" (made when missing).</summary>
     public static Subtitles Instance
     {

@@ -9,6 +9,11 @@ public class SoundMaster : SoundContainer
 
     public static SoundMaster? Ins => instance;
 
+    static SoundMaster()
+    {
+        EngineLoop.Resetting += () => instance = null;
+    }
+
     private void Awake()
     {
         if (instance != null && !ReferenceEquals(instance, this))

@@ -20,10 +20,13 @@ public sealed class AudioBundles : IBundleContent
 
     public void AddTo(BundleSet set)
     {
+        // Sounds play all the time: the bundles stay loaded instead of being read again per play.
         var sfx = set.Bundle(SfxBundle);
+        sfx.IsPermanent = true;
         foreach (var name in SFX.Keys)
             sfx.AddAudio(SfxFolder + FileName(SFX.Val(name)!) + Extension, 1, SoundSynth.SampleRate, SoundSynth.Synthesize(name));
         var voice = set.Bundle(VoiceBundle);
+        voice.IsPermanent = true;
         foreach (var name in VOICE.Keys)
             voice.AddAudio(VoiceFolder + FileName(VOICE.Val(name)!) + Extension, 1, SoundSynth.SampleRate, SoundSynth.Synthesize(name));
     }
