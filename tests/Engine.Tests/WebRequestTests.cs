@@ -3,6 +3,7 @@ using System.Text;
 
 namespace Engine.Tests;
 
+[Collection(EngineCollection.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     private readonly LocalHttpServer _server;
@@ -223,6 +224,20 @@ public sealed class WebRequestTests : IDisposable
         WaitDone(r);
         Assert.Equal(1f, op.progress);
         Assert.Equal(1000UL, r.downloadedBytes);
+    }
+
+    [Fact]
+    public void Held_as_a_plain_async_operation_it_reports_live_progress_and_completion()
+    {
+        using var r = WebRequest.Get(_server.Url("half"));
+        AsyncOperation op = r.SendWebRequest();
+        WaitUntil(() => r.downloadedBytes >= 500);
+        Assert.Equal(0.5f, op.progress, 2);
+        Assert.False(op.isDone);
+        _release.Release();
+        WaitDone(r);
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
     }
 
     [Theory]
