@@ -357,7 +357,8 @@ public static class EngineLoop
         return list;
     }
 
-    /// <summary>Clears all engine state: scenes, objects, scripts, routines, input, time, settings, registries, hooks.</summary>
+    /// <summary>Clears all engine state: scenes, objects, scripts, routines, input, time, settings, registries, hooks.
+    /// The scene objects of the ended run count as destroyed (== null) from then on.</summary>
     public static void Reset()
     {
         lock (s_ResetLock)
@@ -372,6 +373,7 @@ public static class EngineLoop
             lock (s_Hooks)
                 foreach (var h in s_Hooks) h.DropNonPersistent();
 
+            Destruction.EndRun();
             LifeCycle.Reset();
             Behaviours.Reset();
             Routines.Reset();
