@@ -50,14 +50,7 @@ public static class EngineLoop
                 {
                     if (h.m_Removed) continue;
                     if (m_Count == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
-                    int i = m_Count - 1;
-                    while (i >= 0 && (m_Items[i].m_Order > h.m_Order || (m_Items[i].m_Order == h.m_Order && m_Items[i].m_Seq > h.m_Seq)))
-                    {
-                        m_Items[i + 1] = m_Items[i];
-                        i--;
-                    }
-                    m_Items[i + 1] = h;
-                    m_Count++;
+                    m_Count = OrderedCalls.Insert(m_Items, m_Count, h);
                 }
                 m_Pending.Clear();
                 m_Dirty = false;
