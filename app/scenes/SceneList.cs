@@ -4,11 +4,15 @@ namespace App.Scenes;
 public static class SceneList
 {
     public const string InitSceneName = "InitScene";
+    public const string QuentaLoadingSceneName = "quenta-loading";
+    public const string LoadingSceneName = "loading";
 
     public static IReadOnlyList<SceneEntry> Build() => new[]
     {
         // Until the game's scenes exist the window opens on the test scene.
         new SceneEntry(WindowTestScene.Name, WindowTestScene.Build),
         new SceneEntry(InitSceneName, InitScene.Build),
+        new SceneEntry(QuentaLoadingSceneName, QuentaLoadingScene.Build),
+        new SceneEntry(LoadingSceneName, LoadingScene.Build),
     };
 }

@@ -90,6 +90,11 @@ public static class Application
 
     public static void OpenURL(string url) => Debug.Log("OpenURL " + url);
 
+    /// <summary>Whether a scene of that name or path can be loaded now (build list, or a loaded bundle's scenes).</summary>
+    public static bool CanStreamedLevelBeLoaded(string levelName) => BuildSettings.Find(levelName) is not null;
+
+    public static bool CanStreamedLevelBeLoaded(int levelIndex) => BuildSettings.Find(levelIndex) is not null;
+
     internal static void RaiseThreaded(string message, string trace, LogType type) => RaiseLog(true, message, trace, type);
 
     internal static void RaiseMain(string message, string trace, LogType type) => RaiseLog(false, message, trace, type);

@@ -9,7 +9,9 @@ public class StartupPathTests
         string dir = Path.Combine(Path.GetTempPath(), "popsicle-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            int code = Program.Main(new[] { "--headless", "--frames", "2", "--data-dir", dir });
+            // Enough frames for the asset-bundle manager's launch, which reads on a worker thread while
+            // headless frames run at full speed.
+            int code = Program.Main(new[] { "--headless", "--frames", "100000", "--data-dir", dir });
 
             Assert.Equal(0, code);
             var lines = File.ReadAllLines(Path.Combine(dir, "Player.log"));

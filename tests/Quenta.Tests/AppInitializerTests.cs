@@ -78,6 +78,10 @@ public class AppInitializerTests : HostFixture
     public void Discovered_asynchronous_step_done_at_once_is_removed_inside_the_call_and_initialized_comes_a_frame_later()
     {
         AppInitializer.findSteps = () => Array.Empty<IAppInitializer>();
+        // Real discovery, but only this assembly's steps: the framework's own asynchronous step (the
+        // asset-bundle manager's launch) takes frames of its own.
+        var discover = AppInitializer.findAsyncSteps;
+        AppInitializer.findAsyncSteps = () => discover().Where(s => s.GetType().Assembly == typeof(AppInitializerTests).Assembly);
 
         AppInitializer.Initialize();
 

@@ -27,9 +27,9 @@ public class ThreadHelperTests : HostFixture
     {
         Assert.True(OnWorker(ThreadHelper.IsMainThread));
         int ranOn = -1;
-        OnWorker(() => ThreadHelper.QueueOnMainThread(() => ranOn = Environment.CurrentManagedThreadId));
+        OnWorker(() => ThreadHelper.QueueOnMainThread(() => ranOn = System.Environment.CurrentManagedThreadId));
         Assert.NotEqual(-1, ranOn);
-        Assert.NotEqual(Environment.CurrentManagedThreadId, ranOn);
+        Assert.NotEqual(System.Environment.CurrentManagedThreadId, ranOn);
     }
 
     [Fact]
@@ -58,14 +58,14 @@ public class ThreadHelperTests : HostFixture
     public void Actions_queued_from_workers_run_on_the_main_thread_next_frame_in_queue_order()
     {
         Install();
-        int main = Environment.CurrentManagedThreadId;
+        int main = System.Environment.CurrentManagedThreadId;
         var ran = new List<(int n, int thread)>();
         OnWorker(() =>
         {
             for (int i = 0; i < 100; i++)
             {
                 int n = i;
-                ThreadHelper.QueueOnMainThread(() => ran.Add((n, Environment.CurrentManagedThreadId)));
+                ThreadHelper.QueueOnMainThread(() => ran.Add((n, System.Environment.CurrentManagedThreadId)));
             }
         });
         Assert.Empty(ran);

@@ -1,0 +1,17 @@
+namespace Zobra.Quenta.AssetBundleManager;
+
+/// <summary>Holder of one <see cref="SceneConfigData"/> with its load and save.</summary>
+public class SceneConfig
+{
+    public const string EXTENSION_NAME = ".txt";
+
+    public SceneConfigData Data = new();
+
+    public bool Load(string file_name) => AssetBundleJsonReader.ReadFromFile(ref Data, file_name);
+
+    public bool LoadFromString(string str) => AssetBundleJsonReader.ReadFromString(ref Data, str);
+
+    public bool Save(string file_name) => AssetBundleJsonWriter.WriteToFile(Data, file_name);
+
+    public static string GetSceneConfigPath(string scene_path) => scene_path + "Config.txt";
+}

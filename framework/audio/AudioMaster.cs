@@ -1,0 +1,216 @@
+using System.Collections.ObjectModel;
+
+namespace Zobra.Quenta;
+
+/// <summary>
+/// The root of the framework's audio: the registry of channels by id, the default clip loader and
+/// language provider the loaders consult, the making of sound objects, look-ups over all channels,
+/// bulk unloading, and the reaction to a reset of the audio device. Set up on first use; a new
+/// engine run (the engine's reset) starts it afresh. Main thread only.
+/// </summary>
+public static class AudioMaster
+{
+    private static List<AudioChannel>? _channels;
+    private static ReadOnlyCollection<AudioChannel>? _channelsView;
+    private static GameObject? thisGameObject;
+    private static GameObjectPool? _pool;
+    private static bool _subscribed;
+
+    static AudioMaster()
+    {
+        EngineLoop.Resetting += ForgetRun;
+    }
+
+    /// <summary>Every live channel, in creation order (a live view).</summary>
+    public static ReadOnlyCollection<AudioChannel> Channels
+    {
+        get
+        {
+            SetUp();
+            return _channelsView!;
+        }
+    }
+
+    /// <summary>The provider of the current language key; set by the start-up step.</summary>
+    public static IAudioLocalizedKey? LocalizedKey { get; set; }
+
+    /// <summary>The loader given to channels created without one; set by the start-up step.</summary>
+    public static IAudioLoader? DefaultAudioLoader { get; set; }
+
+    /// <summary>An optional pool of sound objects; nothing in this system sets one.</summary>
+    public static GameObjectPool? Pool
+    {
+        get
+        {
+            SetUp();
+            return _pool;
+        }
+        set
+        {
+            SetUp();
+            _pool = value;
+        }
+    }
+
+    /// <summary>The language key of the moment, "" when no provider is set.</summary>
+    internal static string CurrentLanguage() => LocalizedKey?.GetKey() ?? "";
+
+    public static AudioChannel Create(string id, IAudioLoader? audioLoader = null, AudioPlayMode defaultPlayMode = AudioPlayMode.IgnoreFromSameKey)
+    {
+        SetUp();
+        if (HasChannel(id)) throw new ArgumentException("声道ID重复");
+        // The default of this moment: a later change does not reach existing channels.
+        var loader = audioLoader ?? DefaultAudioLoader;
+        var ch = new AudioChannel(id, loader, _pool) { DefaultPlayMode = defaultPlayMode };
+        _channels!.Add(ch);
+        return ch;
+    }
+
+    public static AudioChannel? Get(string id)
+    {
+        SetUp();
+        foreach (var ch in _channels!)
+            if (string.Equals(ch.ID, id, StringComparison.Ordinal)) return ch;
+        return null;
+    }
+
+    public static bool HasChannel(string id) => Get(id) != null;
+
+    public static void Destroy(string id)
+    {
+        var ch = Get(id);
+        if (ch != null) Destroy(ch);
+    }
+
+    public static void Destroy(AudioChannel ch)
+    {
+        SetUp();
+        if (ch == null || !_channels!.Remove(ch)) return;
+        ch.Purge();
+    }
+
+    /// <summary>The oldest sound with that key of the first channel (in creation order) that has one.</summary>
+    public static AudioData? GetAudioData(string key)
+    {
+        SetUp();
+        foreach (var ch in _channels!)
+        {
+            var data = ch.GetAudio(key);
+            if (data != null) return data;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The audio source of a sound object ready for use: an object from <paramref name="pool"/> when
+    /// one is given, else a new one in the active scene, named "Audio", with a source that does not
+    /// start by itself and an <see cref="AudioMonitor"/>.
+    /// </summary>
+    public static AudioSource GetAudioSource(GameObjectPool? pool)
+    {
+        SetUp();
+        GameObject? go = pool != null ? pool.Get() : null;
+        if (go == null) go = new GameObject();
+        var source = go!.GetComponent<AudioSource>();
+        if (source == null)
+        {
+            go.name = "Audio";
+            source = go.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+        }
+        if (go.GetComponent<AudioMonitor>() == null) go.AddComponent<AudioMonitor>();
+        return source!;
+    }
+
+    /// <summary>Loads a clip ahead of its play and prepares its sound object.</summary>
+    public static AudioPreWarmData LoadAudio(string key, IAudioLoader? loader = null)
+    {
+        SetUp();
+        loader ??= DefaultAudioLoader;
+        if (loader == null)
+        {
+            Debug.LogError("无法无法从路径:" + key + "加载音频");
+            return new AudioPreWarmData(key, false);
+        }
+        var data = new AudioPreWarmData(key, loader.IsAsyncLoader);
+        if (loader.IsAsyncLoader)
+        {
+            loader.Load(key, clip =>
+            {
+                var source = GetAudioSource(Pool);
+                data.SetData(source, clip);
+            });
+            return data;
+        }
+        var loaded = AudioChannel.LoadSafely(loader, key);
+        if (loaded == null)
+        {
+            Debug.LogError("无法无法从路径:" + key + "加载音频");
+            return data;
+        }
+        data.SetData(GetAudioSource(Pool), loaded);
+        return data;
+    }
+
+    public static void UnloadResources(string name) => UnloadResources(new[] { name });
+
+    public static void UnloadResources(string[] names)
+    {
+        foreach (var u in UnloadableLoaders()) u.Unload(names);
+    }
+
+    public static void UnloadAllResources()
+    {
+        foreach (var u in UnloadableLoaders()) u.UnloadAll();
+    }
+
+    /// <summary>The channels' loaders that can unload, in channel order, each once.</summary>
+    private static List<IAudioUnload> UnloadableLoaders()
+    {
+        SetUp();
+        var found = new List<IAudioUnload>();
+        foreach (var ch in _channels!)
+            if (ch.AudioLoader is IAudioUnload u && !found.Contains(u)) found.Add(u);
+        return found;
+    }
+
+    private static void SetUp()
+    {
+        if (_channels != null) return;
+        _channels = new List<AudioChannel>();
+        _channelsView = _channels.AsReadOnly();
+        thisGameObject = new GameObject("[AudioMaster]");
+        thisGameObject.AddComponent<MonoAudioMasterScript>();
+        if (!_subscribed)
+        {
+            AudioSettings.OnAudioConfigurationChanged += OnAudioConfigurationChanged;
+            _subscribed = true;
+        }
+        _pool = null;
+    }
+
+    /// <summary>The output was reset or changed: every live sound restarts where it was on its monitor's next frame.</summary>
+    private static void OnAudioConfigurationChanged(bool deviceWasChanged)
+    {
+        if (_channels == null) return;
+        foreach (var ch in _channels)
+            foreach (var data in ch.AudioDataList)
+                data.AudioJustReset = true;
+    }
+
+    // The engine's reset ends a run: its objects are gone, so the registry starts afresh on next use.
+    private static void ForgetRun()
+    {
+        _channels = null;
+        _channelsView = null;
+        thisGameObject = null;
+        _pool = null;
+        LocalizedKey = null;
+        DefaultAudioLoader = null;
+    }
+
+    internal static GameObject? RootObject => thisGameObject;
+
+    /// <summary>The pool without setting anything up (for teardown paths).</summary>
+    internal static GameObjectPool? CurrentPool => _pool;
+}

@@ -1,0 +1,191 @@
+namespace Engine.Tests.assets;
+
+[Collection(EngineCollection.Name)]
+public sealed class AssetBundleTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ab-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+    private readonly List<(LogType type, string text)> _log = new();
+
+    public AssetBundleTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _host = new HeadlessHost(new[] { new SceneEntry("Start", () => new GameObject("start-obj")) });
+        Application.logMessageReceivedThreaded += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Application.logMessageReceivedThreaded -= OnLog;
+        BundleScenes.Unregister("Bonus");
+        _host.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    private void OnLog(string text, string trace, LogType type)
+    {
+        lock (_log) _log.Add((type, text));
+    }
+
+    private bool Logged(LogType type, string fragment)
+    {
+        lock (_log) return _log.Any(l => l.type == type && l.text.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    private string Write(AssetBundleWriter w, string file = "b_1")
+    {
+        string path = Path.Combine(_dir, file);
+        w.WriteToFile(path);
+        return path;
+    }
+
+    // 2 x 2 pixels, rows bottom-up: red, green / blue, half-transparent white.
+    private static readonly byte[] Pixels = { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128 };
+
+    private static AssetBundleWriter Sample(string name = "ui/sample") => new AssetBundleWriter(name)
+        .AddDependency("shared")
+        .AddText("assets/ui/tips.txt", "hello")
+        .AddTexture("assets/ui/dot.png", 2, 2, Pixels)
+        .AddAudio("assets/sfx/pop.wav", 2, 22050, new[] { 0.5f, -0.5f, 0.25f, -0.25f }, AudioSampleFormat.Float32);
+
+    [Fact]
+    public void AssetsLoadByPathOrShortNameAsTheirOwnTypeOnceEach()
+    {
+        var b = AssetBundle.LoadFromFile(Write(Sample()))!;
+        Assert.True(b != null);
+        Assert.Equal("ui/sample", b.name);
+        Assert.Equal(new[] { "shared" }, b.dependencies);
+        Assert.Equal(new[] { "assets/ui/tips.txt", "assets/ui/dot.png", "assets/sfx/pop.wav" }, b.GetAllAssetNames());
+
+        var text = b.LoadAsset<TextAsset>("Assets/UI/Tips.txt")!;
+        Assert.Equal("hello", text.text);
+        Assert.Equal("tips", text.name);
+        Assert.Same(text, b.LoadAsset<TextAsset>("tips"));
+        Assert.Same(text, b.LoadAsset("assets/ui/tips.txt"));
+        Assert.Null(b.LoadAsset<AudioClip>("assets/ui/tips.txt"));
+        Assert.Null(b.LoadAsset<TextAsset>("assets/ui/none.txt"));
+        Assert.True(b.Contains("ASSETS/SFX/POP.WAV"));
+
+        var clip = b.LoadAsset<AudioClip>("assets/sfx/pop.wav")!;
+        Assert.Equal((2, 22050, 2), (clip.channels, clip.frequency, clip.samples));
+        var data = new float[4];
+        clip.GetData(data, 0);
+        Assert.Equal(new[] { 0.5f, -0.5f, 0.25f, -0.25f }, data);
+
+        var tex = b.LoadAsset<Texture2D>("dot")!;
+        Assert.Equal((2, 2, "dot"), (tex.width, tex.height, tex.name));
+        Assert.Equal(new Color32(255, 0, 0, 255), tex.GetPixels32()[0]);
+        Assert.Equal(new Color32(255, 255, 255, 128), tex.GetPixels32()[3]);
+        Assert.Same(tex, b.LoadAsset<Texture>("assets/ui/dot.png"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UnloadReleasesTheBundleAndDestroysItsObjectsOnlyWhenAsked(bool unloadAll)
+    {
+        string path = Write(Sample());
+        var b = AssetBundle.LoadFromFile(path)!;
+        var text = b.LoadAsset<TextAsset>("tips")!;
+        b.Unload(unloadAll);
+        Assert.True(b == null);
+        Assert.Equal(unloadAll, text == null);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+
+        var again = AssetBundle.LoadFromFile(path)!;
+        Assert.True(again != null);
+        Assert.NotSame(text, again.LoadAsset<TextAsset>("tips"));
+    }
+
+    [Fact]
+    public void ABundleCannotBeLoadedTwiceAtOnce()
+    {
+        string path = Write(Sample());
+        var first = AssetBundle.LoadFromFile(path);
+        Assert.True(first != null);
+        Assert.Null(AssetBundle.LoadFromFile(path));
+        Assert.True(Logged(LogType.Error, "another AssetBundle with the same files is already loaded"));
+    }
+
+    [Fact]
+    public void MissingOrDamagedFilesGiveNullWithAnErrorLine()
+    {
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(_dir, "none_1")));
+        Assert.True(Logged(LogType.Error, "Unable to open archive file"));
+
+        var bytes = Sample().ToArray();
+        File.WriteAllBytes(Path.Combine(_dir, "cut_1"), bytes.AsSpan(0, bytes.Length - 3).ToArray());
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(_dir, "cut_1")));
+        File.WriteAllText(Path.Combine(_dir, "text_1"), "{\"not\":\"a bundle\"}");
+        Assert.Null(AssetBundle.LoadFromFile(Path.Combine(_dir, "text_1")));
+        Assert.True(Logged(LogType.Error, "Failed to read data for the AssetBundle"));
+        Assert.Null(AssetBundle.LoadFromFile(""));
+    }
+
+    [Fact]
+    public void DamagedPayloadFailsOnlyItsAsset()
+    {
+        var bytes = Sample().ToArray();
+        var f = AssetBundleFile.Parse(bytes);
+        int table = BitConverter.ToInt32(bytes, 8);
+        bytes[16 + table + f.Find("assets/ui/tips.txt")!.Offset] ^= 0x20;
+        File.WriteAllBytes(Path.Combine(_dir, "bad_1"), bytes);
+        var b = AssetBundle.LoadFromFile(Path.Combine(_dir, "bad_1"))!;
+        Assert.Null(b.LoadAsset<TextAsset>("tips"));
+        Assert.True(Logged(LogType.Error, "assets/ui/tips.txt is damaged"));
+        Assert.NotNull(b.LoadAsset<AudioClip>("pop"));
+    }
+
+    [Fact]
+    public void AsynchronousLoadsCompleteOnLaterFrames()
+    {
+        var request = AssetBundle.LoadFromFileAsync(Write(Sample()));
+        Assert.False(request.isDone);
+        _host.Step();
+        Assert.True(request.isDone);
+        var b = request.assetBundle!;
+        Assert.True(b != null);
+
+        var assetRequest = b.LoadAssetAsync<TextAsset>("tips");
+        Assert.False(assetRequest.isDone);
+        _host.Step();
+        Assert.True(assetRequest.isDone);
+        Assert.Equal("hello", ((TextAsset)assetRequest.asset!).text);
+
+        var missing = AssetBundle.LoadFromFileAsync(Path.Combine(_dir, "none_1"));
+        _host.Step();
+        Assert.True(missing.isDone);
+        Assert.Null(missing.assetBundle);
+    }
+
+    [Fact]
+    public void ScenesOfALoadedBundleAreLoadableUntilItUnloads()
+    {
+        BundleScenes.Register(new SceneEntry("Bonus", () => new GameObject("bonus-obj")));
+        string path = Write(new AssetBundleWriter("scenes/bonus").AddScene("assets/scenes/bonus.unity", "Bonus"));
+        Assert.False(Application.CanStreamedLevelBeLoaded("Bonus"));
+
+        var b = AssetBundle.LoadFromFile(path)!;
+        Assert.True(b.isStreamedSceneAssetBundle);
+        Assert.Equal(new[] { "assets/scenes/bonus.unity" }, b.GetAllScenePaths());
+        Assert.True(Application.CanStreamedLevelBeLoaded("Bonus"));
+        Assert.True(Application.CanStreamedLevelBeLoaded("assets/scenes/bonus.unity"));
+        SceneManager.LoadScene("Bonus");
+        _host.Step();
+        Assert.Equal("Bonus", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("bonus-obj"));
+
+        b.Unload(false);
+        Assert.False(Application.CanStreamedLevelBeLoaded("Bonus"));
+        Assert.True(Application.CanStreamedLevelBeLoaded("Start"));
+    }
+
+    [Fact]
+    public void ASceneWithoutDataIsReportedAndStaysUnloadable()
+    {
+        var b = AssetBundle.LoadFromFile(Write(new AssetBundleWriter("scenes/ghost").AddScene("assets/scenes/ghost.unity", "Ghost")));
+        Assert.True(b != null);
+        Assert.False(Application.CanStreamedLevelBeLoaded("Ghost"));
+        Assert.True(Logged(LogType.Warning, "'Ghost'"));
+    }
+}
