@@ -11,7 +11,7 @@ namespace Engine;
 /// host.RunUntil(() => done, maxFrames: 600);
 /// </code>
 /// Engine state is static, so only one host lives at a time: creating a host ends the previous one
-/// (its Step then throws). Tests that make hosts or engine objects must not run in parallel: each test
+/// (its Step then throws; its scene objects count as destroyed, without OnDisable or OnDestroy). Tests that make hosts or engine objects must not run in parallel: each test
 /// project declares one collection with parallelization off and puts those test classes in it:
 /// <code>
 /// [CollectionDefinition("Engine", DisableParallelization = true)] public sealed class EngineCollection { }
