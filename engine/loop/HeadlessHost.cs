@@ -98,6 +98,24 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds or <paramref name="realTimeout"/> of wall-clock
+    /// time has passed, pausing a moment between frames. For waits on worker threads (bundle start-up,
+    /// downloads): full-speed frames would count out any frame limit before a busy machine's worker is done.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, TimeSpan realTimeout)
+    {
+        CheckAlive();
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(realTimeout.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < end)
+        {
+            if (condition()) return true;
+            if (!EngineLoop.RunFrame()) return condition();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     /// <summary>Runs frames for <paramref name="seconds"/> of frame time.</summary>
     public int StepSeconds(float seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-4));
 

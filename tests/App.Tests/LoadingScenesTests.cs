@@ -44,7 +44,7 @@ public sealed class LoadingScenesTests : IDisposable
     {
         var init = new AssetBundleManagerInitializer();
         init.Initialize();
-        Assert.True(_host.RunUntil(() => init.Done, 20000));
+        Assert.True(_host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30)));
         var m = AssetBundleManager.Ins!;
         Assert.True(m.IsReady);
         return m;
