@@ -1,0 +1,44 @@
+namespace Engine;
+
+/// <summary>An RGBA colour with byte channels.</summary>
+[Serializable]
+public struct Color32 : IEquatable<Color32>
+{
+    public byte r;
+    public byte g;
+    public byte b;
+    public byte a;
+
+    public Color32(byte r, byte g, byte b, byte a) { this.r = r; this.g = g; this.b = b; this.a = a; }
+
+    public byte this[int index]
+    {
+        readonly get => index switch { 0 => r, 1 => g, 2 => b, 3 => a, _ => throw new IndexOutOfRangeException("Invalid Color32 index(" + index + ")!") };
+        set
+        {
+            switch (index)
+            {
+                case 0: r = value; break;
+                case 1: g = value; break;
+                case 2: b = value; break;
+                case 3: a = value; break;
+                default: throw new IndexOutOfRangeException("Invalid Color32 index(" + index + ")!");
+            }
+        }
+    }
+
+    private static byte ToByte(float f) => (byte)MathF.Round(Mathf.Clamp01(f) * 255f);
+
+    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+
+    public static Color32 Lerp(Color32 a, Color32 b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
+    public static Color32 LerpUnclamped(Color32 a, Color32 b, float t) => new(
+        (byte)(a.r + (b.r - a.r) * t), (byte)(a.g + (b.g - a.g) * t),
+        (byte)(a.b + (b.b - a.b) * t), (byte)(a.a + (b.a - a.a) * t));
+
+    public readonly bool Equals(Color32 other) => r == other.r && g == other.g && b == other.b && a == other.a;
+    public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly string ToString() => $"RGBA({r}, {g}, {b}, {a})";
+}
