@@ -1,0 +1,119 @@
+using RL = Raylib_cs.Raylib;
+using R = Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Engine meshes uploaded as raylib meshes, one per sub-mesh, re-uploaded when the mesh's
+/// version changes and released when the mesh is no longer drawn.
+/// </summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private sealed class Entry
+    {
+        public int Version = -1;
+        public R.Mesh[] Parts = Array.Empty<R.Mesh>();
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<Mesh, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
+    private int m_Frame;
+
+    /// <summary>The uploaded parts of <paramref name="mesh"/>; an empty sub-mesh gives a part with no triangles.</summary>
+    public R.Mesh[] Get(Mesh mesh)
+    {
+        if (!m_Entries.TryGetValue(mesh, out var e))
+            m_Entries[mesh] = e = new Entry();
+        e.LastUsedFrame = m_Frame;
+        if (e.Version != mesh.version)
+        {
+            Release(e);
+            e.Parts = Upload(mesh);
+            e.Version = mesh.version;
+        }
+        return e.Parts;
+    }
+
+    /// <summary>Ends a frame: meshes not drawn for a while are released.</summary>
+    public void EndFrame()
+    {
+        m_Frame++;
+        if (m_Frame % 120 != 0)
+            return;
+        foreach (var kv in m_Entries.Where(kv => m_Frame - kv.Value.LastUsedFrame > 240).ToList())
+        {
+            Release(kv.Value);
+            m_Entries.Remove(kv.Key);
+        }
+    }
+
+    private static unsafe R.Mesh[] Upload(Mesh mesh)
+    {
+        var verts = mesh.vertexSpan;
+        var normals = mesh.normalSpan;
+        var uvs = mesh.uvSpan;
+        var colors = mesh.colorSpan;
+        var parts = new R.Mesh[mesh.subMeshCount];
+        for (int s = 0; s < parts.Length; s++)
+        {
+            var tris = mesh.TriangleSpan(s);
+            // raylib indexes with 16 bits; larger meshes are drawn without an index list.
+            bool indexed = verts.Length <= ushort.MaxValue;
+            int count = indexed ? verts.Length : tris.Length;
+            var m = new R.Mesh { VertexCount = count, TriangleCount = tris.Length / 3 };
+            if (count == 0 || tris.Length == 0)
+            {
+                parts[s] = default;
+                continue;
+            }
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocTexCoords();
+            if (colors.Length == verts.Length)
+                m.AllocColors();
+            float* pv = (float*)m.Vertices, pn = (float*)m.Normals, pt = (float*)m.TexCoords;
+            byte* pc = (byte*)m.Colors;
+            for (int i = 0; i < count; i++)
+            {
+                int src = indexed ? i : tris[i];
+                var v = verts[src];
+                pv[i * 3] = v.x; pv[i * 3 + 1] = v.y; pv[i * 3 + 2] = v.z;
+                var n = normals.Length == verts.Length ? normals[src] : Vector3.up;
+                pn[i * 3] = n.x; pn[i * 3 + 1] = n.y; pn[i * 3 + 2] = n.z;
+                var t = uvs.Length == verts.Length ? uvs[src] : Vector2.zero;
+                // Textures are uploaded bottom row first, so engine uv maps straight to GL's.
+                pt[i * 2] = t.x; pt[i * 2 + 1] = t.y;
+                if (pc != null)
+                {
+                    var c = RaylibConvert.ToRaylib(colors[src]);
+                    pc[i * 4] = c.R; pc[i * 4 + 1] = c.G; pc[i * 4 + 2] = c.B; pc[i * 4 + 3] = c.A;
+                }
+            }
+            if (indexed)
+            {
+                m.AllocIndices();
+                ushort* pi = (ushort*)m.Indices;
+                for (int i = 0; i < tris.Length; i++)
+                    pi[i] = (ushort)tris[i];
+            }
+            RL.UploadMesh(ref m, false);
+            parts[s] = m;
+        }
+        return parts;
+    }
+
+    private static void Release(Entry e)
+    {
+        foreach (var p in e.Parts)
+            if (p.VaoId != 0 || p.VertexCount > 0)
+                RL.UnloadMesh(p);
+        e.Parts = Array.Empty<R.Mesh>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in m_Entries.Values)
+            Release(e);
+        m_Entries.Clear();
+    }
+}

@@ -1,0 +1,114 @@
+using RL = Raylib_cs.Raylib;
+using R = Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The one shader of the 3D pass: a directional light with soft wrap-around, ambient, a faint
+/// highlight, vertex colour times material colour times texture; "unlit" skips the light.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit > 0.5) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(lightDir);
+            float ndl = dot(n, l);
+            float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
+            vec3 rgb = base.rgb * (ambientColor + lightColor * wrap) + lightColor * spec;
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        }
+        """;
+
+    public R.Shader Shader { get; }
+    public R.Material Material { get; }
+    private readonly int m_UvTransform, m_LightDir, m_LightColor, m_Ambient, m_ViewPos, m_Unlit;
+
+    public LitShader()
+    {
+        Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        m_UvTransform = RL.GetShaderLocation(Shader, "uvTransform");
+        m_LightDir = RL.GetShaderLocation(Shader, "lightDir");
+        m_LightColor = RL.GetShaderLocation(Shader, "lightColor");
+        m_Ambient = RL.GetShaderLocation(Shader, "ambientColor");
+        m_ViewPos = RL.GetShaderLocation(Shader, "viewPos");
+        m_Unlit = RL.GetShaderLocation(Shader, "unlit");
+        var mat = RL.LoadMaterialDefault();
+        mat.Shader = Shader;
+        Material = mat;
+    }
+
+    public bool IsValid => RL.IsShaderValid(Shader);
+
+    public unsafe void SetLight(Vector3 direction, Color light, Color ambient, Vector3 viewPos)
+    {
+        var d = RaylibConvert.ToNumerics(direction);
+        var lc = new System.Numerics.Vector3(light.r, light.g, light.b);
+        var ac = new System.Numerics.Vector3(ambient.r, ambient.g, ambient.b);
+        var vp = RaylibConvert.ToNumerics(viewPos);
+        RL.SetShaderValue(Shader, m_LightDir, &d, R.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, m_LightColor, &lc, R.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, m_Ambient, &ac, R.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, m_ViewPos, &vp, R.ShaderUniformDataType.Vec3);
+    }
+
+    public unsafe void SetSurface(Vector2 uvScale, Vector2 uvOffset, bool unlit)
+    {
+        var t = new System.Numerics.Vector4(uvScale.x, uvScale.y, uvOffset.x, uvOffset.y);
+        float u = unlit ? 1f : 0f;
+        RL.SetShaderValue(Shader, m_UvTransform, &t, R.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, m_Unlit, &u, R.ShaderUniformDataType.Float);
+    }
+
+    public unsafe void SetDiffuse(R.Texture2D texture, Color color)
+    {
+        var mat = Material;
+        mat.Maps[(int)R.MaterialMapIndex.Albedo].Texture = texture;
+        mat.Maps[(int)R.MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}
