@@ -1,0 +1,24 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>Hands ended transfers to the main thread, in the order they ended.</summary>
+internal static class WebRequestQueue
+{
+    private static readonly ConcurrentQueue<WebRequest> s_Ended = new();
+
+    internal static void Enqueue(WebRequest request) => s_Ended.Enqueue(request);
+
+    /// <summary>Publishes every ended transfer; called by the frame loop on the main thread.</summary>
+    internal static void Pump()
+    {
+        int n = s_Ended.Count;
+        while (n-- > 0 && s_Ended.TryDequeue(out var request)) Publish(request);
+    }
+
+    internal static void Publish(WebRequest request)
+    {
+        if (!request.PublishOutcome()) return;
+        request.operation?.Finish();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Engine.Tests")]
+
+namespace Engine;
+
+/// <summary>
+/// Keeps the root tweens and steps them once per frame, after LateUpdate. A tween made during a frame
+/// first runs in that frame's tween step with no time added (its start value is read there), so its
+/// time counts from the frame it was made. Killed tweens leave the list at the end of the step;
+/// tweens made inside a callback wait for the next step.
+/// </summary>
+internal static class TweenManager
+{
+    private static readonly List<Tween> _tweens = new(64);
+
+    /// <summary>The frame a new tween belongs to.</summary>
+    internal static int CurrentFrame => Time.frameCount;
+
+    internal static int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens)
+                if (t.active && t.parent == null) n++;
+            return n;
+        }
+    }
+
+    internal static void Register(Tween tween) => _tweens.Add(tween);
+
+    internal static void Adopt(Tween tween, Sequence parent) => tween.parent = parent;
+
+    /// <summary>One tween step: scaled tweens advance by <paramref name="deltaTime"/>, real-time ones by
+    /// <paramref name="unscaledDeltaTime"/>.</summary>
+    internal static void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        int frame = CurrentFrame;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.active || t.parent != null || !t.playing || t.complete) continue;
+            if (IsTargetGone(t))
+            {
+                t.KillNow();
+                continue;
+            }
+            float step = t.createdFrame == frame ? 0f : (t.ignoreTimeScale ? unscaledDeltaTime : deltaTime);
+            try
+            {
+                t.Advance(step);
+            }
+            catch (Exception e)
+            {
+                // A failing setter or callback ends its own tween, never the frame.
+                LogException(e);
+                t.KillNow();
+            }
+        }
+        Compact();
+    }
+
+    internal static int Kill(object target, bool complete)
+    {
+        int n = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.active || t.parent != null || !ReferenceEquals(t.target, target)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    internal static int KillAll(bool complete)
+    {
+        int n = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.active || t.parent != null) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    internal static bool IsTweening(object target)
+    {
+        foreach (var t in _tweens)
+            if (t.active && t.parent == null && !t.complete && ReferenceEquals(t.target, target)) return true;
+        return false;
+    }
+
+    /// <summary>Forgets every tween without callbacks (a fresh engine start).</summary>
+    internal static void Reset()
+    {
+        foreach (var t in _tweens)
+        {
+            t.active = false;
+            t.playing = false;
+        }
+        _tweens.Clear();
+    }
+
+    internal static bool IsTargetGone(Tween t) => t.target is Object o && o == null;
+
+    internal static void Warn(string message) => Debug.LogWarning(message);
+
+    internal static void LogException(Exception e) => Debug.LogException(e);
+
+    private static void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (!t.active || t.parent != null) continue;
+            _tweens[w++] = t;
+        }
+        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+}
