@@ -1,10 +1,114 @@
+using System.Globalization;
+using System.Reflection;
+using App.Scenes;
+
 namespace App;
 
+/// <summary>
+/// Command line: <c>--headless --frames N</c> runs N frames without a window and exits 0;
+/// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on;
+/// <c>--platform desktop|android</c> (android by default, reported while the native host is attached).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Popsicle Line");
-        return 0;
+        Options o;
+        try { o = Options.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("usage: App [--headless] [--frames N] [--data-dir PATH] [--debug] [--platform desktop|android]");
+            return 2;
+        }
+
+        LoadGameAssemblies();
+        var options = new EngineOptions
+        {
+            dataPath = Path.Combine(AppContext.BaseDirectory, "data"),
+            persistentDataPath = o.dataDir ?? DefaultDataDir(),
+            platform = o.desktop ? RuntimePlatform.LinuxPlayer : RuntimePlatform.Android,
+            isDebugBuild = o.debug,
+            batchMode = o.headless,
+            systemLanguage = null,
+            logToConsole = true,
+        };
+
+        if (!o.headless)
+        {
+            // The window host is not in this build yet; run the same loop without a window.
+            Console.Error.WriteLine("no window backend in this build: running headless (use --headless --frames N to bound the run)");
+        }
+        return RunHeadless(options, o.frames);
+    }
+
+    private static int RunHeadless(EngineOptions options, int? frames)
+    {
+        using var host = new HeadlessHost(SceneList.Build(), options);
+        int target = frames ?? int.MaxValue;
+        int ran = host.Step(target);
+        int code = Application.quitRequested ? Application.quitExitCode : 0;
+        PlayerPrefs.Save();
+        Debug.Log($"headless run ended after {ran} frames");
+        return code;
+    }
+
+    // Start-up code finds its parts by reflection over loaded assemblies; .NET loads lazily.
+    private static void LoadGameAssemblies()
+    {
+        foreach (var name in new[] { "Quenta", "Product", "Game", "Host" })
+        {
+            try { Assembly.Load(new AssemblyName(name)); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                Console.Error.WriteLine($"assembly {name} not loaded: {e.Message}");
+            }
+        }
+    }
+
+    internal static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "popsicle-line");
+    }
+
+    internal sealed class Options
+    {
+        public bool headless;
+        public int? frames;
+        public string? dataDir;
+        public bool debug;
+        public bool desktop;
+
+        public static Options Parse(string[] args)
+        {
+            var o = new Options();
+            for (int i = 0; i < args.Length; i++)
+            {
+                string a = args[i];
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+                switch (a)
+                {
+                    case "--headless": o.headless = true; break;
+                    case "--debug": o.debug = true; break;
+                    case "--frames":
+                        if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
+                            throw new ArgumentException("--frames needs a whole number >= 0");
+                        o.frames = n;
+                        break;
+                    case "--data-dir": o.dataDir = Path.GetFullPath(Next()); break;
+                    case "--platform":
+                        var p = Next();
+                        if (p != "desktop" && p != "android") throw new ArgumentException("--platform is desktop or android");
+                        o.desktop = p == "desktop";
+                        break;
+                    default: throw new ArgumentException($"unknown argument {a}");
+                }
+            }
+            return o;
+        }
     }
 }

@@ -1,8 +1,455 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Engine;
 
+/// <summary>
+/// The frame loop. A host calls <see cref="Start"/> once and <see cref="RunFrame"/> per frame. One frame:
+/// <list type="number">
+/// <item>clock tick and frame time; actions queued with <see cref="Post"/>, log callbacks from other threads, focus/pause changes;</item>
+/// <item>input: the host's <see cref="IEngineBackend.BeginFrame"/>, then <see cref="Input"/> takes the events; hooks of <see cref="FramePhase.Input"/>, then <see cref="FramePhase.EventSystem"/>;</item>
+/// <item>Start of scripts enabled since the last frame;</item>
+/// <item>fixed steps (accumulated game time, at most maximumDeltaTime/fixedDeltaTime per frame): FixedUpdate, physics hooks, WaitForFixedUpdate routines;</item>
+/// <item>Update (with <see cref="FramePhase.Update"/> hooks around it);</item>
+/// <item>routines: delayed calls by name, then routines waiting a frame, a time or a condition;</item>
+/// <item><see cref="FramePhase.Animation"/> hooks;</item>
+/// <item>LateUpdate (with <see cref="FramePhase.LateUpdate"/> hooks around it);</item>
+/// <item><see cref="FramePhase.Tweens"/>, then <see cref="FramePhase.Audio"/> hooks;</item>
+/// <item>draw: <see cref="FramePhase.Draw"/> hooks with negative order, the host's <see cref="IEngineBackend.Draw"/>, the other Draw hooks;</item>
+/// <item>end of frame: WaitForEndOfFrame routines, <see cref="FramePhase.EndOfFrame"/> hooks;</item>
+/// <item>destruction of objects destroyed this frame (and delayed destructions now due);</item>
+/// <item>scene loads and unloads; then, if a quit was asked for, OnApplicationQuit and the loop stops.</item>
+/// </list>
+/// Within a phase, scripts run by execution order (<see cref="ExecutionOrderAttribute"/>), then
+/// enable order; hooks by their order, then registration order. Steady frames allocate nothing.
+/// All engine state is static: <see cref="Reset"/> (done by <see cref="Start"/>) clears it, so one
+/// engine runs per process at a time.
+/// </summary>
 public static class EngineLoop
 {
-    private static int s_MainThreadId = Environment.CurrentManagedThreadId;
+    private sealed class HookList
+    {
+        private EngineHook[] m_Items = new EngineHook[8];
+        private int m_Count;
+        private readonly List<EngineHook> m_Pending = new();
+        private bool m_Dirty;
 
+        public void Add(EngineHook h) => m_Pending.Add(h);
+
+        private void Flush()
+        {
+            if (m_Dirty || m_Pending.Count > 0)
+            {
+                int w = 0;
+                for (int i = 0; i < m_Count; i++)
+                    if (!m_Items[i].m_Removed) m_Items[w++] = m_Items[i];
+                for (int i = w; i < m_Count; i++) m_Items[i] = null!;
+                m_Count = w;
+                foreach (var h in m_Pending)
+                {
+                    if (h.m_Removed) continue;
+                    if (m_Count == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
+                    int i = m_Count - 1;
+                    while (i >= 0 && (m_Items[i].m_Order > h.m_Order || (m_Items[i].m_Order == h.m_Order && m_Items[i].m_Seq > h.m_Seq)))
+                    {
+                        m_Items[i + 1] = m_Items[i];
+                        i--;
+                    }
+                    m_Items[i + 1] = h;
+                    m_Count++;
+                }
+                m_Pending.Clear();
+                m_Dirty = false;
+            }
+        }
+
+        public void Run(int minOrder, int maxOrder)
+        {
+            Flush();
+            for (int i = 0; i < m_Count; i++)
+            {
+                var h = m_Items[i];
+                if (h.m_Order < minOrder || h.m_Order > maxOrder) continue;
+                if (h.m_Removed) { m_Dirty = true; continue; }
+                try { h.m_Step(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+
+        public void DropNonPersistent()
+        {
+            Flush();
+            for (int i = 0; i < m_Count; i++)
+                if (!m_Items[i].m_Persistent) m_Items[i].m_Removed = true;
+            m_Dirty = true;
+            Flush();
+        }
+    }
+
+    private static readonly HookList[] s_Hooks = CreateHookLists();
+    private static long s_HookSeq;
+    private static readonly ConcurrentQueue<Action> s_Posted = new();
+    private static readonly Queue<(bool isPause, bool value)> s_AppEvents = new();
+    private static int s_MainThreadId = Environment.CurrentManagedThreadId;
+    private static IEngineBackend? s_Backend;
+    private static double s_LastNow;
+    private static double s_FixedAccumulator;
+    private static bool s_QuitDone;
+    private static readonly object s_ResetLock = new();
+
+    private static HookList[] CreateHookLists()
+    {
+        var lists = new HookList[(int)FramePhase.EndOfFrame + 1];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new HookList();
+        return lists;
+    }
+
+    /// <summary>True between <see cref="Start"/> and the end of the run (quit or <see cref="Shutdown"/>).</summary>
+    public static bool isRunning { get; private set; }
+
+    /// <summary>Counts engine resets; a module that keeps its own state compares it to know when to start afresh.</summary>
+    public static int generation { get; private set; }
+
+    /// <summary>
+    /// Raised by <see cref="Reset"/> after the engine's own state is cleared. For static modules
+    /// (tweens, requests, bridge) to drop theirs; handlers stay subscribed across resets.
+    /// </summary>
+    public static event Action? Resetting;
+
+    /// <summary>Raised by <see cref="Start"/> after the engine is set up, before the start hooks and the first scene.</summary>
+    public static event Action? Started;
+
+    public static IEngineBackend? Backend => s_Backend;
+
+    /// <summary>True on the thread that runs the frames.</summary>
     public static bool IsMainThread => Environment.CurrentManagedThreadId == s_MainThreadId;
+
+    /// <summary>
+    /// Adds a frame step. It stays until disposed or until the engine is reset (a new host starts):
+    /// modules register again after <see cref="Resetting"/> or on first use, keyed on <see cref="generation"/>.
+    /// Callable from any engine code on the main thread, also while a frame runs (it takes effect the next time that phase runs).
+    /// </summary>
+    public static EngineHook Register(FramePhase phase, int order, Action step) => Add(phase, order, step, persistent: false);
+
+    /// <summary>Like <see cref="Register"/>, but kept across engine resets (for static modules that reset their own state).</summary>
+    public static EngineHook RegisterPersistent(FramePhase phase, int order, Action step) => Add(phase, order, step, persistent: true);
+
+    private static EngineHook Add(FramePhase phase, int order, Action step, bool persistent)
+    {
+        if (step is null) throw new ArgumentNullException(nameof(step));
+        if ((int)phase < 0 || (int)phase >= s_Hooks.Length) throw new ArgumentOutOfRangeException(nameof(phase));
+        var h = new EngineHook(phase, order, Interlocked.Increment(ref s_HookSeq), step, persistent);
+        lock (s_Hooks) s_Hooks[(int)phase].Add(h);
+        return h;
+    }
+
+    /// <summary>Queues an action for the main thread; safe from any thread. Run at the start of the next frame, in order.</summary>
+    public static void Post(Action action)
+    {
+        if (action is null) throw new ArgumentNullException(nameof(action));
+        s_Posted.Enqueue(action);
+    }
+
+    /// <summary>The app lost or regained the foreground (OnApplicationPause on every script, next frame).</summary>
+    public static void SetPause(bool paused)
+    {
+        lock (s_AppEvents) s_AppEvents.Enqueue((true, paused));
+    }
+
+    /// <summary>The app lost or gained focus (OnApplicationFocus on every script and <see cref="Application.focusChanged"/>, next frame).</summary>
+    public static void SetFocus(bool focused)
+    {
+        lock (s_AppEvents) s_AppEvents.Enqueue((false, focused));
+    }
+
+    // ---- run ----
+
+    /// <summary>
+    /// Resets the engine, applies the options (folders are created, the log file opened), sets the
+    /// build list, runs the start hooks and loads build index 0 when there is one.
+    /// </summary>
+    public static void Start(EngineOptions options, IEngineBackend backend, IEnumerable<SceneEntry>? buildList = null, bool loadFirstScene = true)
+    {
+        if (options is null) throw new ArgumentNullException(nameof(options));
+        Reset();
+        if (buildList is not null) BuildSettings.SetScenes(buildList);
+        s_MainThreadId = Environment.CurrentManagedThreadId;
+        s_Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+
+        if (string.IsNullOrEmpty(options.temporaryCachePath) && !string.IsNullOrEmpty(options.persistentDataPath))
+            options.temporaryCachePath = Path.Combine(options.persistentDataPath, "cache");
+        Application.Apply(options);
+        EngineLog.consoleEnabled = options.logToConsole;
+        foreach (var dir in new[] { options.persistentDataPath, options.temporaryCachePath })
+        {
+            if (string.IsNullOrEmpty(dir)) continue;
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"cannot create folder {dir}: {e.Message}"); }
+        }
+        if (options.logToFile && !string.IsNullOrEmpty(options.persistentDataPath)) EngineLog.OpenFile(options.persistentDataPath);
+        Screen.Reset(options);
+        Time.Reset(backend.clock);
+        Time.fixedDeltaTime = options.fixedDeltaTime;
+        s_LastNow = backend.clock.now;
+        isRunning = true;
+        Application.isPlaying = true;
+
+        try { Started?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+
+        StartHooks.Run(before: true);
+        if (loadFirstScene && BuildSettings.scenes.Count > 0) SceneManager.Activate(BuildSettings.scenes[0], LoadSceneMode.Single);
+        StartHooks.Run(before: false);
+    }
+
+    /// <summary>Runs one frame; false once the run has ended (quit).</summary>
+    public static bool RunFrame()
+    {
+        if (!isRunning || s_Backend is null) return false;
+        s_MainThreadId = Environment.CurrentManagedThreadId;
+        var clock = s_Backend.clock;
+
+        clock.Tick();
+        double now = clock.now;
+        float unscaled = (float)Math.Clamp(now - s_LastNow, 0.0, Time.maximumDeltaTime);
+        s_LastNow = now;
+        Time.frameCount++;
+        Time.s_UnscaledDeltaTime = unscaled;
+        float dt = unscaled * Time.timeScale;
+        Time.s_DeltaTime = dt;
+        Time.s_Time += dt;
+        Time.s_UnscaledTime += unscaled;
+        Time.s_SmoothDeltaTime = Time.frameCount == 1 ? dt : Time.s_SmoothDeltaTime + (dt - Time.s_SmoothDeltaTime) * 0.2f;
+
+        DrainPosted();
+        EngineLog.DeliverPending();
+        DeliverAppEvents();
+
+        // Input.
+        s_Backend.BeginFrame();
+        Input.BeginFrame();
+        RunPhase(FramePhase.Input);
+        RunPhase(FramePhase.EventSystem);
+
+        Behaviours.RunPendingStarts();
+
+        // Fixed steps.
+        s_FixedAccumulator += dt;
+        float fixedDt = Time.fixedDeltaTime;
+        int maxSteps = Math.Max(1, (int)Math.Ceiling(Time.maximumDeltaTime / fixedDt));
+        int steps = 0;
+        while (s_FixedAccumulator >= fixedDt - 1e-7 && steps < maxSteps)
+        {
+            s_FixedAccumulator -= fixedDt;
+            Time.s_FixedTime += fixedDt;
+            Time.s_FixedUnscaledTime += fixedDt;
+            Time.inFixedTimeStep = true;
+            try
+            {
+                RunPhase(FramePhase.FixedStep, int.MinValue, -1);
+                Behaviours.s_FixedUpdate.Run();
+                RunPhase(FramePhase.FixedStep, 0, int.MaxValue);
+                Routines.RunFixed();
+            }
+            finally { Time.inFixedTimeStep = false; }
+            steps++;
+            if (Behaviours.HasPendingStarts) Behaviours.RunPendingStarts();
+        }
+        if (steps == maxSteps && s_FixedAccumulator > fixedDt) s_FixedAccumulator = 0; // drop what cannot be caught up
+
+        Behaviours.RunPendingStarts();
+
+        RunPhase(FramePhase.Update, int.MinValue, -1);
+        Behaviours.s_Update.Run();
+        RunPhase(FramePhase.Update, 0, int.MaxValue);
+
+        Invokes.Run();
+        Routines.RunFrame();
+
+        RunPhase(FramePhase.Animation);
+
+        RunPhase(FramePhase.LateUpdate, int.MinValue, -1);
+        Behaviours.s_LateUpdate.Run();
+        RunPhase(FramePhase.LateUpdate, 0, int.MaxValue);
+
+        RunPhase(FramePhase.Tweens);
+        RunPhase(FramePhase.Audio);
+
+        RunPhase(FramePhase.Draw, int.MinValue, -1);
+        try { s_Backend.Draw(); }
+        catch (Exception e) { Debug.LogException(e); }
+        RunPhase(FramePhase.Draw, 0, int.MaxValue);
+
+        Routines.RunEndOfFrame();
+        RunPhase(FramePhase.EndOfFrame);
+
+        Destruction.ProcessEndOfFrame();
+        SceneManager.ProcessEndOfFrame();
+
+        if (Application.quitRequested)
+        {
+            Quit();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Ends the run: OnApplicationQuit and <see cref="Application.quitting"/> (once), then the log file closes.</summary>
+    public static void Shutdown()
+    {
+        if (isRunning) Quit();
+        EngineLog.CloseFile();
+    }
+
+    private static void Quit()
+    {
+        if (s_QuitDone) { isRunning = false; return; }
+        s_QuitDone = true;
+        foreach (var mb in AllBehaviours()) mb.Call(CallbackId.OnApplicationQuit);
+        try { Application.RaiseQuitting(); }
+        catch (Exception e) { Debug.LogException(e); }
+        PlayerPrefs.Save();
+        isRunning = false;
+        Application.isPlaying = false;
+    }
+
+    private static void RunPhase(FramePhase phase) => s_Hooks[(int)phase].Run(int.MinValue, int.MaxValue);
+
+    private static void RunPhase(FramePhase phase, int min, int max) => s_Hooks[(int)phase].Run(min, max);
+
+    private static void DrainPosted()
+    {
+        int n = s_Posted.Count;
+        for (int i = 0; i < n && s_Posted.TryDequeue(out var a); i++)
+        {
+            try { a(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private static void DeliverAppEvents()
+    {
+        while (true)
+        {
+            (bool isPause, bool value) ev;
+            lock (s_AppEvents)
+            {
+                if (s_AppEvents.Count == 0) return;
+                ev = s_AppEvents.Dequeue();
+            }
+            if (!ev.isPause) Application.RaiseFocus(ev.value);
+            else if (ev.value) PlayerPrefs.Save(); // a paused phone app may be killed without notice
+            var id = ev.isPause ? CallbackId.OnApplicationPause : CallbackId.OnApplicationFocus;
+            foreach (var mb in AllBehaviours())
+                if (mb.isActiveAndEnabled) mb.Call(id, ev.value);
+        }
+    }
+
+    /// <summary>Scripts on objects in the loaded scenes (those kept across loads too), in scene order.</summary>
+    internal static List<MonoBehaviour> AllBehaviours()
+    {
+        var objs = new List<Object>();
+        SceneRegistry.CollectObjects(typeof(MonoBehaviour), true, objs, false);
+        var list = new List<MonoBehaviour>(objs.Count);
+        foreach (var o in objs)
+            if (o is MonoBehaviour mb && mb.m_Awoken) list.Add(mb);
+        return list;
+    }
+
+    /// <summary>Clears all engine state: scenes, objects, scripts, routines, input, time, settings, registries, hooks.</summary>
+    public static void Reset()
+    {
+        lock (s_ResetLock)
+        {
+            isRunning = false;
+            s_Backend = null;
+            s_QuitDone = false;
+            s_FixedAccumulator = 0;
+            s_LastNow = 0;
+            while (s_Posted.TryDequeue(out _)) { }
+            lock (s_AppEvents) s_AppEvents.Clear();
+            lock (s_Hooks)
+                foreach (var h in s_Hooks) h.DropNonPersistent();
+
+            LifeCycle.Reset();
+            Behaviours.Reset();
+            Routines.Reset();
+            Invokes.Reset();
+            Destruction.Reset();
+            SceneManager.Reset();
+            SceneRegistry.Reset();
+            BuildSettings.Reset();
+            Prefab.Reset();
+            AssetRegistry.Reset();
+            Resources.Reset();
+            PlayerPrefs.Reset();
+            Input.Reset();
+            InputEvents.Reset();
+            Time.Reset(null);
+            Application.Reset();
+            EngineLog.Reset();
+            EngineLog.consoleEnabled = true;
+            Screen.Reset(new EngineOptions());
+            Random.InitState(Environment.TickCount);
+            generation++;
+        }
+        try { Resetting?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>Calls the static start hooks marked with <see cref="RuntimeInitializeOnLoadMethodAttribute"/>.</summary>
+    private static class StartHooks
+    {
+        private static readonly Dictionary<Assembly, (MethodInfo m, RuntimeInitializeLoadType t)[]> s_Cache = new();
+
+        public static void Run(bool before)
+        {
+            var found = new List<(MethodInfo m, RuntimeInitializeLoadType t)>();
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (asm.IsDynamic || IsPlatformAssembly(asm.GetName().Name ?? "")) continue;
+                found.AddRange(Scan(asm));
+            }
+            // Earlier kinds first: registration, assemblies, splash, before scene; then after scene.
+            static int Rank(RuntimeInitializeLoadType t) => t switch
+            {
+                RuntimeInitializeLoadType.SubsystemRegistration => 0,
+                RuntimeInitializeLoadType.AfterAssembliesLoaded => 1,
+                RuntimeInitializeLoadType.BeforeSplashScreen => 2,
+                RuntimeInitializeLoadType.BeforeSceneLoad => 3,
+                _ => 4,
+            };
+            foreach (var (m, t) in found.Where(x => (Rank(x.t) < 4) == before).OrderBy(x => Rank(x.t)))
+            {
+                try { m.Invoke(null, null); }
+                catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+            }
+        }
+
+        private static (MethodInfo, RuntimeInitializeLoadType)[] Scan(Assembly asm)
+        {
+            lock (s_Cache)
+            {
+                if (s_Cache.TryGetValue(asm, out var hit)) return hit;
+                var list = new List<(MethodInfo, RuntimeInitializeLoadType)>();
+                Type[] types;
+                try { types = asm.GetTypes(); }
+                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+                foreach (var t in types)
+                    foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    {
+                        var a = m.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>();
+                        if (a is not null && m.GetParameters().Length == 0 && !m.ContainsGenericParameters) list.Add((m, a.loadType));
+                    }
+                hit = list.ToArray();
+                s_Cache[asm] = hit;
+                return hit;
+            }
+        }
+
+        internal static bool IsPlatformAssembly(string name) =>
+            name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal) ||
+            name.StartsWith("xunit", StringComparison.Ordinal) || name.StartsWith("BenchmarkDotNet", StringComparison.Ordinal) ||
+            name is "mscorlib" or "netstandard" or "Raylib-cs" or "testhost" || name.StartsWith("Newtonsoft", StringComparison.Ordinal);
+    }
 }

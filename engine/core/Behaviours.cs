@@ -1,0 +1,71 @@
+namespace Engine;
+
+/// <summary>Which scripts get per-frame calls, in execution order, and which still wait for Start.</summary>
+internal static class Behaviours
+{
+    internal static readonly CallList s_Update = new();
+    internal static readonly CallList s_FixedUpdate = new();
+    internal static readonly CallList s_LateUpdate = new();
+    private static List<MonoBehaviour> s_PendingStart = new();
+    private static List<MonoBehaviour> s_StartBatch = new();
+    private static long s_Seq;
+
+    public static void OnEnabled(MonoBehaviour b)
+    {
+        b.m_EnableSeq = ++s_Seq;
+        var t = b.Table;
+        int order = t.executionOrder;
+        if (t.Has(CallbackId.Update)) s_Update.Add(b, b.m_UpdateCall ??= b.MakeCall(CallbackId.Update)!, order, b.m_EnableSeq);
+        if (t.Has(CallbackId.FixedUpdate)) s_FixedUpdate.Add(b, b.m_FixedUpdateCall ??= b.MakeCall(CallbackId.FixedUpdate)!, order, b.m_EnableSeq);
+        if (t.Has(CallbackId.LateUpdate)) s_LateUpdate.Add(b, b.m_LateUpdateCall ??= b.MakeCall(CallbackId.LateUpdate)!, order, b.m_EnableSeq);
+        if (!b.m_Started && !b.m_StartQueued)
+        {
+            b.m_StartQueued = true;
+            s_PendingStart.Add(b);
+        }
+    }
+
+    public static void OnDisabled(MonoBehaviour b)
+    {
+        var t = b.Table;
+        if (t.Has(CallbackId.Update)) s_Update.Remove(b);
+        if (t.Has(CallbackId.FixedUpdate)) s_FixedUpdate.Remove(b);
+        if (t.Has(CallbackId.LateUpdate)) s_LateUpdate.Remove(b);
+    }
+
+    public static bool HasPendingStarts => s_PendingStart.Count > 0;
+
+    /// <summary>Runs Start of every script enabled since the last call (execution order, then enable order).</summary>
+    public static void RunPendingStarts()
+    {
+        while (s_PendingStart.Count > 0)
+        {
+            (s_StartBatch, s_PendingStart) = (s_PendingStart, s_StartBatch);
+            if (s_StartBatch.Count > 1) s_StartBatch.Sort(CompareStart);
+            for (int i = 0; i < s_StartBatch.Count; i++)
+            {
+                var b = s_StartBatch[i];
+                b.m_StartQueued = false;
+                if (b.m_Started || b.m_Destroyed || !b.m_EnableNotified) continue;
+                b.RunStart();
+            }
+            s_StartBatch.Clear();
+        }
+    }
+
+    private static readonly Comparison<MonoBehaviour> CompareStart = (a, b) =>
+    {
+        int c = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+        return c != 0 ? c : a.m_EnableSeq.CompareTo(b.m_EnableSeq);
+    };
+
+    public static void Reset()
+    {
+        s_Update.Clear();
+        s_FixedUpdate.Clear();
+        s_LateUpdate.Clear();
+        s_PendingStart.Clear();
+        s_StartBatch.Clear();
+        s_Seq = 0;
+    }
+}

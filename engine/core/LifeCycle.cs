@@ -1,0 +1,95 @@
+namespace Engine;
+
+/// <summary>
+/// Brings a component's notified state (awoken, enabled) in line with its object's activity and its
+/// own switch. While deferred (a scene function or a copy being built), changes are collected and
+/// applied when the outermost block ends, in execution order, so fields are set before Awake.
+/// </summary>
+internal static class LifeCycle
+{
+    private static int s_DeferDepth;
+    private static readonly List<Component> s_Deferred = new();
+    private static readonly HashSet<Component> s_DeferredSet = new();
+
+    public static bool IsDeferring => s_DeferDepth > 0;
+
+    public static void BeginDefer() => s_DeferDepth++;
+
+    public static void EndDefer()
+    {
+        if (s_DeferDepth <= 0) return;
+        if (--s_DeferDepth > 0) return;
+        while (s_Deferred.Count > 0)
+        {
+            var batch = s_Deferred.ToArray();
+            s_Deferred.Clear();
+            s_DeferredSet.Clear();
+            var keys = new int[batch.Length];
+            for (int i = 0; i < batch.Length; i++) keys[i] = OrderKey(batch[i]);
+            // Stable: equal orders keep their creation order.
+            var idx = new int[batch.Length];
+            for (int i = 0; i < idx.Length; i++) idx[i] = i;
+            Array.Sort(idx, (a, b) => keys[a] != keys[b] ? keys[a].CompareTo(keys[b]) : a.CompareTo(b));
+            foreach (var i in idx) Apply(batch[i]);
+        }
+    }
+
+    private static int OrderKey(Component c) => c is MonoBehaviour mb ? mb.ExecutionOrder : int.MinValue;
+
+    public static void Refresh(Component c)
+    {
+        if (s_DeferDepth > 0)
+        {
+            if (s_DeferredSet.Add(c)) s_Deferred.Add(c);
+            return;
+        }
+        Apply(c);
+    }
+
+    /// <summary>Refreshes every component of <paramref name="go"/> and its children, parents first.</summary>
+    public static void RefreshHierarchy(GameObject go)
+    {
+        var comps = go.m_Components;
+        for (int i = 0; i < comps.Count; i++) Refresh(comps[i]);
+        var children = go.transform.m_Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (i >= children.Count) break;
+            RefreshHierarchy(children[i].gameObject);
+        }
+    }
+
+    private static void Apply(Component c)
+    {
+        if (c.m_Destroyed || c.m_GameObject is null) return;
+        var go = c.m_GameObject;
+        bool active = go.activeInHierarchy;
+        if (active && !c.m_Awoken)
+        {
+            c.m_Awoken = true;
+            c.EngineAwake();
+            if (c.m_Destroyed) return;
+            active = go.activeInHierarchy;
+        }
+        bool want = active && c.EngineEnabledFlag && !c.m_Destroyed;
+        if (want == c.m_EnableNotified) return;
+        c.m_EnableNotified = want;
+        if (want) c.EngineEnable();
+        else c.EngineDisable();
+    }
+
+    // Used on destruction: tell the component it is no longer enabled, whatever its switches say.
+    public static void ForceDisable(Component c)
+    {
+        if (!c.m_EnableNotified) return;
+        c.m_EnableNotified = false;
+        c.EngineDisable();
+    }
+
+    public static void Reset()
+    {
+        s_DeferDepth = 0;
+        s_Deferred.Clear();
+        s_DeferredSet.Clear();
+    }
+}

@@ -1,0 +1,192 @@
+namespace Engine;
+
+/// <summary>
+/// Runs the engine without a window: each frame advances a fixed 1/60 s, as fast as the machine
+/// goes, with scripted pointer and key input, so a test plays scenes deterministically in
+/// milliseconds. The writable data folder is a fresh temporary folder (deleted on Dispose) unless
+/// the options name one.
+/// <code>
+/// using var host = new HeadlessHost(new[] { new SceneEntry("Test", () => new GameObject("a", typeof(Foo))) });
+/// host.Pointer.Down(100, 200); host.Step(); host.Pointer.Up(); host.Step(3);
+/// host.RunUntil(() => done, maxFrames: 600);
+/// </code>
+/// Engine state is static, so only one host lives at a time: creating a host ends the previous one,
+/// and tests that make hosts must not run in parallel (one xunit collection with parallelization off).
+/// Positions are pixels from the bottom-left corner of the screen (default 1366 x 768).
+/// </summary>
+public sealed class HeadlessHost : IEngineBackend, IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private static HeadlessHost? s_Current;
+    private readonly SteppedClock m_Clock = new(1.0 / 60.0);
+    private readonly string? m_OwnedFolder;
+    private bool m_Disposed;
+
+    public HeadlessHost() : this(null, null) { }
+
+    public HeadlessHost(IEnumerable<SceneEntry>? scenes, EngineOptions? options = null, bool loadFirstScene = true)
+    {
+        var previous = s_Current;
+        if (previous is not null && !previous.m_Disposed) previous.Dispose();
+
+        options ??= new EngineOptions { logToConsole = false };
+        if (string.IsNullOrEmpty(options.persistentDataPath))
+        {
+            m_OwnedFolder = Path.Combine(Path.GetTempPath(), "popsicle-headless-" + Guid.NewGuid().ToString("N"));
+            options.persistentDataPath = Path.Combine(m_OwnedFolder, "data");
+            if (string.IsNullOrEmpty(options.temporaryCachePath)) options.temporaryCachePath = Path.Combine(m_OwnedFolder, "cache");
+        }
+        if (string.IsNullOrEmpty(options.dataPath)) options.dataPath = Path.Combine(AppContext.BaseDirectory, "data");
+        this.options = options;
+        Pointer = new PointerDriver(this);
+        Keys = new KeyDriver();
+        s_Current = this;
+        EngineLoop.Start(options, this, scenes ?? Array.Empty<SceneEntry>(), loadFirstScene);
+    }
+
+    public EngineOptions options { get; }
+
+    /// <summary>The writable data folder of this run.</summary>
+    public string persistentDataPath => options.persistentDataPath;
+
+    /// <summary>Frames run so far.</summary>
+    public int frame => Time.frameCount;
+
+    /// <summary>Called in the draw phase of every frame.</summary>
+    public Action? onDraw { get; set; }
+
+    public PointerDriver Pointer { get; }
+    public KeyDriver Keys { get; }
+
+    /// <summary>False once the app quit (or the host was disposed).</summary>
+    public bool isRunning => !m_Disposed && EngineLoop.isRunning;
+
+    IEngineClock IEngineBackend.clock => m_Clock;
+
+    void IEngineBackend.BeginFrame() { }
+
+    void IEngineBackend.Draw() => onDraw?.Invoke();
+
+    void IEngineBackend.RequestScreenSize(int width, int height, bool fullscreen) => Screen.SetHostSize(width, height);
+
+    /// <summary>Runs <paramref name="frames"/> frames (fewer if the app quits); returns how many ran.</summary>
+    public int Step(int frames = 1)
+    {
+        CheckAlive();
+        int n = 0;
+        while (n < frames && EngineLoop.RunFrame()) n++;
+        return n;
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false if it never did within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        CheckAlive();
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (!EngineLoop.RunFrame()) return condition();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of frame time.</summary>
+    public int StepSeconds(float seconds) => Step((int)Math.Ceiling(seconds / FrameTime - 1e-4));
+
+    public void Pause(bool paused) => EngineLoop.SetPause(paused);
+    public void Focus(bool focused) => EngineLoop.SetFocus(focused);
+
+    private void CheckAlive()
+    {
+        if (m_Disposed) throw new ObjectDisposedException(nameof(HeadlessHost), "this host was disposed (or replaced by a newer one)");
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        if (ReferenceEquals(s_Current, this))
+        {
+            EngineLoop.Shutdown();
+            EngineLoop.Reset();
+            s_Current = null;
+        }
+        if (m_OwnedFolder is not null)
+        {
+            try { Directory.Delete(m_OwnedFolder, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Scripted pointer 0 (the mouse / first finger); other fingers by id. Each call acts on the next frame.</summary>
+    public sealed class PointerDriver
+    {
+        private readonly HeadlessHost m_Host;
+        private Vector2 m_Last;
+
+        internal PointerDriver(HeadlessHost host) => m_Host = host;
+
+        public Vector2 position => m_Last;
+
+        public void Down(float x, float y, int pointerId = 0)
+        {
+            m_Last = new Vector2(x, y);
+            InputEvents.PointerDown(pointerId, m_Last);
+        }
+
+        public void Move(float x, float y, int pointerId = 0)
+        {
+            m_Last = new Vector2(x, y);
+            InputEvents.PointerMove(pointerId, m_Last);
+        }
+
+        public void Up(int pointerId = 0) => InputEvents.PointerUp(pointerId, m_Last);
+
+        public void Up(float x, float y, int pointerId = 0)
+        {
+            m_Last = new Vector2(x, y);
+            InputEvents.PointerUp(pointerId, m_Last);
+        }
+
+        /// <summary>Press, one frame, release, one frame.</summary>
+        public void Tap(float x, float y)
+        {
+            Down(x, y);
+            m_Host.Step();
+            Up(x, y);
+            m_Host.Step();
+        }
+
+        /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="frames"/> even steps (one frame each) to <paramref name="to"/>, then releases (one more frame) unless told not to.</summary>
+        public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
+        {
+            Down(from.x, from.y);
+            m_Host.Step();
+            frames = Math.Max(1, frames);
+            for (int i = 1; i <= frames; i++)
+            {
+                var p = Vector2.Lerp(from, to, i / (float)frames);
+                Move(p.x, p.y);
+                m_Host.Step();
+            }
+            if (!release) return;
+            Up(to.x, to.y);
+            m_Host.Step();
+        }
+    }
+
+    /// <summary>Scripted keys. Each call acts on the next frame.</summary>
+    public sealed class KeyDriver
+    {
+        public void Down(KeyCode key) => InputEvents.KeyDown(key);
+        public void Up(KeyCode key) => InputEvents.KeyUp(key);
+
+        /// <summary>Down on the next frame, up on the one after.</summary>
+        public void Press(KeyCode key)
+        {
+            InputEvents.KeyDown(key);
+            InputEvents.KeyUp(key);
+        }
+    }
+}

@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Stored player settings: ints, floats and strings by key, kept in "PlayerPrefs.json" in the writable
+/// data folder. <see cref="Save"/> writes a temporary file in the same folder, flushes it and moves it
+/// over the old one, which is kept as "PlayerPrefs.json.bak". A file that cannot be read is logged
+/// and set aside ("PlayerPrefs.json.corrupt"); the backup is used when it reads, else the settings
+/// start empty. Saved also when the app pauses or quits.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "PlayerPrefs.json";
+
+    private enum Kind { Int, Float, String }
+
+    private readonly struct Value
+    {
+        public readonly Kind kind;
+        public readonly int i;
+        public readonly float f;
+        public readonly string? s;
+
+        public Value(int v) { kind = Kind.Int; i = v; f = 0; s = null; }
+        public Value(float v) { kind = Kind.Float; i = 0; f = v; s = null; }
+        public Value(string v) { kind = Kind.String; i = 0; f = 0; s = v; }
+    }
+
+    private static readonly object s_Lock = new();
+    private static Dictionary<string, Value>? s_Values;
+    private static string? s_LoadedFrom;
+    private static bool s_Dirty;
+
+    private static string? FilePath =>
+        string.IsNullOrEmpty(Application.persistentDataPath) ? null : Path.Combine(Application.persistentDataPath, FileName);
+
+    public static void SetInt(string key, int value) => Set(key, new Value(value));
+    public static void SetFloat(string key, float value) => Set(key, new Value(value));
+    public static void SetString(string key, string value) => Set(key, new Value(value ?? ""));
+
+    public static int GetInt(string key) => GetInt(key, 0);
+    public static int GetInt(string key, int defaultValue)
+    {
+        lock (s_Lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.Int ? v.i : defaultValue;
+    }
+
+    public static float GetFloat(string key) => GetFloat(key, 0f);
+    public static float GetFloat(string key, float defaultValue)
+    {
+        lock (s_Lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.Float ? v.f : defaultValue;
+    }
+
+    public static string GetString(string key) => GetString(key, "");
+    public static string GetString(string key, string defaultValue)
+    {
+        lock (s_Lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.String ? v.s! : defaultValue;
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (s_Lock) return Values.ContainsKey(key ?? "");
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (s_Lock) { if (Values.Remove(key ?? "")) s_Dirty = true; }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (s_Lock) { Values.Clear(); s_Dirty = true; }
+    }
+
+    private static void Set(string key, Value v)
+    {
+        if (key is null) throw new ArgumentNullException(nameof(key));
+        lock (s_Lock)
+        {
+            Values[key] = v;
+            s_Dirty = true;
+        }
+    }
+
+    /// <summary>Writes the settings to disk now (nothing happens when nothing changed).</summary>
+    public static void Save()
+    {
+        lock (s_Lock)
+        {
+            if (s_Values is null || !s_Dirty) return;
+            var path = FilePath;
+            if (path is null) return;
+            try
+            {
+                Write(path, s_Values);
+                s_Dirty = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"PlayerPrefs: could not save {path}: {e.Message}");
+            }
+        }
+    }
+
+    private static Dictionary<string, Value> Values
+    {
+        get
+        {
+            var path = FilePath;
+            if (s_Values is null || s_LoadedFrom != path)
+            {
+                s_Values = path is null ? new Dictionary<string, Value>() : Load(path);
+                s_LoadedFrom = path;
+                s_Dirty = false;
+            }
+            return s_Values;
+        }
+    }
+
+    private static Dictionary<string, Value> Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            var bak = path + ".bak";
+            if (File.Exists(bak) && TryRead(bak, out var fromBak, out _))
+            {
+                Debug.LogWarning($"PlayerPrefs: {FileName} missing, restored from its backup");
+                return fromBak;
+            }
+            return new Dictionary<string, Value>();
+        }
+        if (TryRead(path, out var values, out var error)) return values;
+
+        Debug.LogError($"PlayerPrefs: {path} is unreadable ({error}); set aside as {FileName}.corrupt");
+        try { File.Move(path, path + ".corrupt", true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("PlayerPrefs: could not set the file aside: " + e.Message); }
+        if (File.Exists(path + ".bak") && TryRead(path + ".bak", out var restored, out _))
+        {
+            Debug.LogWarning("PlayerPrefs: restored from " + FileName + ".bak");
+            return restored;
+        }
+        return new Dictionary<string, Value>();
+    }
+
+    private static bool TryRead(string path, out Dictionary<string, Value> values, out string error)
+    {
+        values = new Dictionary<string, Value>();
+        error = "";
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
+            {
+                error = "no entries";
+                return false;
+            }
+            foreach (var e in entries.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Object ||
+                    !e.TryGetProperty("k", out var k) || k.ValueKind != JsonValueKind.String ||
+                    !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String ||
+                    !e.TryGetProperty("v", out var v))
+                {
+                    error = "malformed entry";
+                    return false;
+                }
+                string key = k.GetString()!;
+                switch (t.GetString())
+                {
+                    case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int iv):
+                        values[key] = new Value(iv);
+                        break;
+                    case "float" when v.ValueKind == JsonValueKind.String &&
+                                      float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float fv):
+                        values[key] = new Value(fv);
+                        break;
+                    case "string" when v.ValueKind == JsonValueKind.String:
+                        values[key] = new Value(v.GetString()!);
+                        break;
+                    default:
+                        error = $"bad value for key '{key}'";
+                        return false;
+                }
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static void Write(string path, Dictionary<string, Value> values)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("version", 1);
+                w.WriteStartArray("entries");
+                foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                {
+                    w.WriteStartObject();
+                    w.WriteString("k", key);
+                    switch (v.kind)
+                    {
+                        case Kind.Int: w.WriteString("t", "int"); w.WriteNumber("v", v.i); break;
+                        // Floats as round-trip text: NaN and infinities survive.
+                        case Kind.Float: w.WriteString("t", "float"); w.WriteString("v", v.f.ToString("R", CultureInfo.InvariantCulture)); break;
+                        default: w.WriteString("t", "string"); w.WriteString("v", v.s); break;
+                    }
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            fs.Flush(true);
+        }
+        if (File.Exists(path))
+        {
+            // Keep the last good file as the backup only if it still reads.
+            if (TryRead(path, out _, out _)) File.Replace(tmp, path, path + ".bak", ignoreMetadataErrors: true);
+            else File.Move(tmp, path, true);
+        }
+        else File.Move(tmp, path);
+    }
+
+    internal static void Reset()
+    {
+        lock (s_Lock)
+        {
+            s_Values = null;
+            s_LoadedFrom = null;
+            s_Dirty = false;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+namespace Engine;
+
+/// <summary>
+/// Work that finishes on a later frame (scene loads, asset loads). A routine that yields it resumes
+/// once <see cref="isDone"/>. A scene load with <see cref="allowSceneActivation"/> false stops at
+/// <see cref="progress"/> 0.9 until activation is allowed.
+/// </summary>
+public class AsyncOperation : YieldInstruction
+{
+    private Action<AsyncOperation>? m_Completed;
+    internal bool m_AllowActivation = true;
+
+    public bool isDone { get; private set; }
+
+    public float progress { get; protected internal set; }
+
+    public int priority { get; set; }
+
+    public bool allowSceneActivation
+    {
+        get => m_AllowActivation;
+        set => m_AllowActivation = value;
+    }
+
+    /// <summary>Raised once on completion; a handler added after completion is called on the next frame.</summary>
+    public event Action<AsyncOperation>? completed
+    {
+        add
+        {
+            if (isDone) { if (value is not null) EngineLoop.Post(() => value(this)); }
+            else m_Completed += value;
+        }
+        remove => m_Completed -= value;
+    }
+
+    /// <summary>Marks the operation done (progress 1) and raises <see cref="completed"/>.</summary>
+    protected internal void Complete()
+    {
+        if (isDone) return;
+        progress = 1f;
+        isDone = true;
+        var cb = m_Completed;
+        m_Completed = null;
+        if (cb is null) return;
+        try { cb(this); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+}

@@ -1,0 +1,243 @@
+namespace Engine;
+
+/// <summary>
+/// Resumes routines at the frame points their yields ask for. A routine never resumes on the frame
+/// it yielded <c>null</c> or a <see cref="WaitForSeconds"/>; a nested routine, a finished
+/// <see cref="Coroutine"/> or a satisfied <see cref="CustomYieldInstruction"/> continues at once.
+/// </summary>
+internal static class Routines
+{
+    internal const int WaitNone = 0, WaitFrame = 1, WaitSeconds = 2, WaitFixed = 3, WaitEndOfFrame = 4, WaitPolled = 5, WaitChild = 6;
+
+    private static List<Coroutine> s_Frame = new(), s_FrameWork = new();
+    private static List<Coroutine> s_Timed = new(), s_TimedWork = new();
+    private static List<Coroutine> s_Polled = new(), s_PolledWork = new();
+    private static List<Coroutine> s_Fixed = new(), s_FixedWork = new();
+    private static List<Coroutine> s_End = new(), s_EndWork = new();
+
+    public static int ActiveCount => s_Frame.Count + s_Timed.Count + s_Polled.Count + s_Fixed.Count + s_End.Count;
+
+    /// <summary>Runs the routine until it yields something that waits.</summary>
+    public static void Resume(Coroutine c)
+    {
+        while (true)
+        {
+            if (c.m_Done || c.m_Stopped) return;
+            var owner = c.m_Owner;
+            if (owner is not null && (owner.m_Destroyed || owner.m_GameObject is null || !owner.m_GameObject.activeInHierarchy))
+            {
+                Stop(c);
+                return;
+            }
+            c.m_Wait = WaitNone;
+            c.m_WaitObject = null;
+            bool moved;
+            try { moved = c.m_Routine.MoveNext(); }
+            catch (Exception e)
+            {
+                Debug.LogException(e, owner);
+                Stop(c);
+                return;
+            }
+            if (c.m_Stopped) return; // stopped itself from inside
+            if (!moved) { Finish(c); return; }
+            if (!Classify(c, c.m_Routine.Current)) return;
+        }
+    }
+
+    // Files the routine under its wait; true means "continue at once".
+    private static bool Classify(Coroutine c, object? y)
+    {
+        int nextFrame = Time.frameCount + 1;
+        switch (y)
+        {
+            case null:
+                c.m_Wait = WaitFrame;
+                c.m_ResumeFrame = nextFrame;
+                s_Frame.Add(c);
+                return false;
+            case WaitForSeconds w:
+                c.m_Wait = WaitSeconds;
+                c.m_Until = Time.s_Time + w.m_Seconds;
+                c.m_ResumeFrame = nextFrame;
+                s_Timed.Add(c);
+                return false;
+            case WaitForFixedUpdate:
+                c.m_Wait = WaitFixed;
+                s_Fixed.Add(c);
+                return false;
+            case WaitForEndOfFrame:
+                c.m_Wait = WaitEndOfFrame;
+                s_End.Add(c);
+                return false;
+            case Coroutine other:
+                if (other.m_Done) return true;
+                if (ReferenceEquals(other, c)) { c.m_Wait = WaitFrame; c.m_ResumeFrame = nextFrame; s_Frame.Add(c); return false; }
+                c.m_Wait = WaitChild;
+                (other.m_Waiters ??= new List<Coroutine>()).Add(c);
+                return false;
+            case AsyncOperation op:
+                if (op.isDone) return true;
+                c.m_Wait = WaitPolled;
+                c.m_WaitObject = op;
+                c.m_ResumeFrame = nextFrame;
+                s_Polled.Add(c);
+                return false;
+            case CustomYieldInstruction cy:
+                bool wait;
+                try { wait = cy.keepWaiting; }
+                catch (Exception e) { Debug.LogException(e, c.m_Owner); Stop(c); return false; }
+                if (!wait) return true;
+                c.m_Wait = WaitPolled;
+                c.m_WaitObject = cy;
+                c.m_ResumeFrame = nextFrame;
+                s_Polled.Add(c);
+                return false;
+            case IEnumerator nested:
+                var child = new Coroutine(c.m_Owner, nested, null) { m_Parent = c };
+                c.m_Child = child;
+                c.m_Wait = WaitChild;
+                c.m_Owner?.m_Coroutines.Add(child);
+                Resume(child);
+                return false;
+            default:
+                // Any other value waits one frame.
+                c.m_Wait = WaitFrame;
+                c.m_ResumeFrame = nextFrame;
+                s_Frame.Add(c);
+                return false;
+        }
+    }
+
+    private static void Finish(Coroutine c)
+    {
+        c.m_Done = true;
+        c.m_Owner?.m_Coroutines.Remove(c);
+        var parent = c.m_Parent;
+        if (parent is not null)
+        {
+            c.m_Parent = null;
+            if (ReferenceEquals(parent.m_Child, c)) parent.m_Child = null;
+            if (!parent.m_Stopped && !parent.m_Done) Resume(parent);
+        }
+        var waiters = c.m_Waiters;
+        if (waiters is null) return;
+        c.m_Waiters = null;
+        foreach (var w in waiters)
+            if (!w.m_Stopped && !w.m_Done && w.m_Wait == WaitChild) Resume(w);
+    }
+
+    /// <summary>Stops the routine and the nested routine it waits for; routines waiting on it stay waiting.</summary>
+    public static void Stop(Coroutine c)
+    {
+        if (c.m_Stopped || c.m_Done) { c.m_Owner?.m_Coroutines.Remove(c); return; }
+        c.m_Stopped = true;
+        c.m_Owner?.m_Coroutines.Remove(c);
+        var child = c.m_Child;
+        c.m_Child = null;
+        if (child is not null) Stop(child);
+        var parent = c.m_Parent;
+        if (parent is not null && ReferenceEquals(parent.m_Child, c))
+        {
+            // Stopping a nested routine by itself ends the parent's wait on it.
+            parent.m_Child = null;
+            c.m_Parent = null;
+            if (!parent.m_Stopped) Stop(parent);
+        }
+    }
+
+    /// <summary>The routines phase: routines waiting a frame, a time or a condition.</summary>
+    public static void RunFrame()
+    {
+        int frame = Time.frameCount;
+        double now = Time.s_Time;
+
+        if (s_Frame.Count > 0)
+        {
+            (s_FrameWork, s_Frame) = (s_Frame, s_FrameWork);
+            for (int i = 0; i < s_FrameWork.Count; i++)
+            {
+                var c = s_FrameWork[i];
+                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitFrame) continue;
+                if (c.m_ResumeFrame > frame) { s_Frame.Add(c); continue; }
+                Resume(c);
+            }
+            s_FrameWork.Clear();
+        }
+
+        if (s_Timed.Count > 0)
+        {
+            (s_TimedWork, s_Timed) = (s_Timed, s_TimedWork);
+            for (int i = 0; i < s_TimedWork.Count; i++)
+            {
+                var c = s_TimedWork[i];
+                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitSeconds) continue;
+                if (c.m_ResumeFrame > frame || c.m_Until > now + 1e-7) { s_Timed.Add(c); continue; }
+                Resume(c);
+            }
+            s_TimedWork.Clear();
+        }
+
+        if (s_Polled.Count > 0)
+        {
+            (s_PolledWork, s_Polled) = (s_Polled, s_PolledWork);
+            for (int i = 0; i < s_PolledWork.Count; i++)
+            {
+                var c = s_PolledWork[i];
+                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitPolled) continue;
+                if (c.m_ResumeFrame > frame) { s_Polled.Add(c); continue; }
+                bool wait;
+                try
+                {
+                    wait = c.m_WaitObject switch
+                    {
+                        AsyncOperation op => !op.isDone,
+                        CustomYieldInstruction cy => cy.keepWaiting,
+                        _ => false,
+                    };
+                }
+                catch (Exception e) { Debug.LogException(e, c.m_Owner); Stop(c); continue; }
+                if (wait) { s_Polled.Add(c); continue; }
+                Resume(c);
+            }
+            s_PolledWork.Clear();
+        }
+    }
+
+    /// <summary>After each fixed step.</summary>
+    public static void RunFixed()
+    {
+        if (s_Fixed.Count == 0) return;
+        (s_FixedWork, s_Fixed) = (s_Fixed, s_FixedWork);
+        for (int i = 0; i < s_FixedWork.Count; i++)
+        {
+            var c = s_FixedWork[i];
+            if (c.m_Stopped || c.m_Done || c.m_Wait != WaitFixed) continue;
+            Resume(c);
+        }
+        s_FixedWork.Clear();
+    }
+
+    /// <summary>After the frame is drawn.</summary>
+    public static void RunEndOfFrame()
+    {
+        if (s_End.Count == 0) return;
+        (s_EndWork, s_End) = (s_End, s_EndWork);
+        for (int i = 0; i < s_EndWork.Count; i++)
+        {
+            var c = s_EndWork[i];
+            if (c.m_Stopped || c.m_Done || c.m_Wait != WaitEndOfFrame) continue;
+            Resume(c);
+        }
+        s_EndWork.Clear();
+    }
+
+    public static void Reset()
+    {
+        s_Frame.Clear(); s_FrameWork.Clear();
+        s_Timed.Clear(); s_TimedWork.Clear();
+        s_Polled.Clear(); s_PolledWork.Clear();
+        s_Fixed.Clear(); s_FixedWork.Clear();
+        s_End.Clear(); s_EndWork.Clear();
+    }
+}

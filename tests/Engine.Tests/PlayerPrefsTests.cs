@@ -1,0 +1,97 @@
+namespace Engine.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class PlayerPrefsTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    private HeadlessHost Host() => new(null, new EngineOptions { persistentDataPath = m_Dir, logToConsole = false });
+
+    private string PrefsFile => Path.Combine(m_Dir, PlayerPrefs.FileName);
+
+    [Fact]
+    public void Values_survive_a_restart()
+    {
+        using (Host())
+        {
+            PlayerPrefs.SetInt("money", 42);
+            PlayerPrefs.SetFloat("vol", 0.25f);
+            PlayerPrefs.SetString("name", "雪糕 \"quoted\"");
+            PlayerPrefs.SetInt("gone", 1);
+            PlayerPrefs.DeleteKey("gone");
+            PlayerPrefs.Save();
+        }
+        using (Host())
+        {
+            Assert.Equal(42, PlayerPrefs.GetInt("money"));
+            Assert.Equal(0.25f, PlayerPrefs.GetFloat("vol"));
+            Assert.Equal("雪糕 \"quoted\"", PlayerPrefs.GetString("name"));
+            Assert.False(PlayerPrefs.HasKey("gone"));
+            // Another type under the same key reads as the default.
+            Assert.Equal(0, PlayerPrefs.GetInt("name"));
+            Assert.Equal(7, PlayerPrefs.GetInt("missing", 7));
+        }
+    }
+
+    [Fact]
+    public void Quit_saves_unsaved_changes()
+    {
+        using (var host = Host())
+        {
+            PlayerPrefs.SetInt("product-3", 1);
+            Application.Quit();
+            host.Step();
+        }
+        using (Host()) Assert.Equal(1, PlayerPrefs.GetInt("product-3"));
+    }
+
+    [Fact]
+    public void A_truncated_file_is_set_aside_and_the_backup_is_used()
+    {
+        using (Host())
+        {
+            PlayerPrefs.SetInt("money", 1);
+            PlayerPrefs.Save();
+            PlayerPrefs.SetInt("money", 2);
+            PlayerPrefs.Save();
+        }
+        var bytes = File.ReadAllBytes(PrefsFile);
+        File.WriteAllBytes(PrefsFile, bytes[..(bytes.Length / 2)]);
+
+        var errors = new List<string>();
+        using (Host())
+        {
+            Application.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+            Assert.Equal(1, PlayerPrefs.GetInt("money"));
+            PlayerPrefs.SetInt("money", 3);
+            PlayerPrefs.Save();
+        }
+        Assert.Single(errors);
+        Assert.True(File.Exists(PrefsFile + ".corrupt"));
+        using (Host()) Assert.Equal(3, PlayerPrefs.GetInt("money"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json at all")]
+    [InlineData("{\"entries\":[{\"k\":\"a\",\"t\":\"int\",\"v\":\"x\"}]}")]
+    [InlineData("[1,2,3]")]
+    public void A_hostile_file_without_backup_starts_empty(string content)
+    {
+        Directory.CreateDirectory(m_Dir);
+        File.WriteAllText(PrefsFile, content);
+        using (Host())
+        {
+            Assert.False(PlayerPrefs.HasKey("a"));
+            PlayerPrefs.SetInt("a", 5);
+            PlayerPrefs.Save();
+        }
+        using (Host()) Assert.Equal(5, PlayerPrefs.GetInt("a"));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+    }
+}
