@@ -193,6 +193,22 @@ public class Mesh : Object
         return m_SubMeshes[submesh];
     }
 
+    /// <summary>A deep copy under a new name.</summary>
+    public Mesh Copy(string newName)
+    {
+        var m = new Mesh(newName)
+        {
+            m_Vertices = (Vector3[])m_Vertices.Clone(),
+            m_Normals = (Vector3[])m_Normals.Clone(),
+            m_Uv = (Vector2[])m_Uv.Clone(),
+            m_Colors = (Color[])m_Colors.Clone(),
+            m_Bounds = m_Bounds,
+        };
+        m.m_SubMeshes.Clear();
+        foreach (var s in m_SubMeshes) m.m_SubMeshes.Add((int[])s.Clone());
+        return m;
+    }
+
     private void Touch() => version++;
 
     private T[] CheckLength<T>(T[]? value, string what)

@@ -1,0 +1,68 @@
+namespace Engine;
+
+/// <summary>
+/// A shape that ray casts can hit. A disabled collider, or one on an inactive object, is not hit;
+/// a ray that starts inside a shape does not hit that shape.
+/// </summary>
+public abstract class Collider : Component, ISwitchable
+{
+    private static readonly LiveSet<Collider> s_Colliders = new();
+
+    protected Collider()
+    {
+        s_Colliders.Add(this);
+    }
+
+    public bool enabled { get; set; } = true;
+
+    /// <summary>A trigger zone: ray casts hit it only when asked to (see <see cref="Physics.queriesHitTriggers"/>).</summary>
+    public bool isTrigger { get; set; }
+
+    public float contactOffset { get; set; } = 0.01f;
+
+    /// <summary>World-space bounding box of the shape.</summary>
+    public Bounds bounds => Renderer.TransformBounds(localBounds, transform.localToWorldMatrix);
+
+    /// <summary>Bounds in the object's own space.</summary>
+    protected abstract Bounds localBounds { get; }
+
+    /// <summary>This collider alone against the ray; ignores whether it is a trigger.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
+    {
+        hitInfo = default;
+        if (!LiveSet<Collider>.IsActive(this))
+            return false;
+        if (!Intersect(ray.origin, ray.direction, out var hit) || hit.distance > maxDistance)
+            return false;
+        hit.collider = this;
+        hitInfo = hit;
+        return true;
+    }
+
+    /// <summary>
+    /// The entry of the ray (origin, unit direction) into the shape, in world space; false when it
+    /// misses or starts inside. Fill point, normal, distance (and the mesh extras).
+    /// </summary>
+    internal abstract bool Intersect(Vector3 origin, Vector3 direction, out RaycastHit hit);
+
+    internal static List<Collider> ActiveColliders() => s_Colliders.Active();
+
+    /// <summary>Runs a local-space test and carries the result back to world space.</summary>
+    internal bool IntersectLocal(Vector3 origin, Vector3 direction, out RaycastHit hit,
+        Func<Vector3, Vector3, (bool Hit, float T, Vector3 Normal)> test)
+    {
+        hit = default;
+        var toLocal = transform.worldToLocalMatrix;
+        var lo = toLocal.MultiplyPoint3x4(origin);
+        var ld = toLocal.MultiplyVector(direction);
+        var (ok, t, n) = test(lo, ld);
+        if (!ok)
+            return false;
+        var toWorld = transform.localToWorldMatrix;
+        var wp = toWorld.MultiplyPoint3x4(lo + ld * t);
+        // Normals go through the inverse transpose so they stay perpendicular under uneven scale.
+        var wn = toLocal.transpose.MultiplyVector(n).normalized;
+        hit = new RaycastHit { point = wp, normal = wn, distance = (wp - origin).magnitude, triangleIndex = -1 };
+        return true;
+    }
+}

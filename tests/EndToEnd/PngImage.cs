@@ -1,0 +1,150 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace EndToEnd;
+
+/// <summary>
+/// A small PNG reader for the screenshots: 8-bit greyscale, RGB or RGBA, not interlaced.
+/// Pixels are kept as RGBA with row 0 at the top, as in the file.
+/// </summary>
+public sealed class PngImage
+{
+    public int Width { get; }
+    public int Height { get; }
+    private readonly byte[] m_Rgba;
+
+    private PngImage(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        m_Rgba = rgba;
+    }
+
+    public (byte R, byte G, byte B, byte A) this[int x, int y]
+    {
+        get
+        {
+            int i = (y * Width + x) * 4;
+            return (m_Rgba[i], m_Rgba[i + 1], m_Rgba[i + 2], m_Rgba[i + 3]);
+        }
+    }
+
+    public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
+
+    public static PngImage Decode(byte[] data)
+    {
+        ReadOnlySpan<byte> sig = [137, 80, 78, 71, 13, 10, 26, 10];
+        if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(sig))
+            throw new InvalidDataException("not a PNG file");
+        int pos = 8, width = 0, height = 0, colorType = -1;
+        using var idat = new MemoryStream();
+        while (pos + 8 <= data.Length)
+        {
+            int len = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos));
+            string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            if (len < 0 || pos + 12 + len > data.Length)
+                throw new InvalidDataException("truncated PNG chunk " + type);
+            var body = data.AsSpan(pos + 8, len);
+            if (type == "IHDR")
+            {
+                width = (int)BinaryPrimitives.ReadUInt32BigEndian(body);
+                height = (int)BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
+                int depth = body[8];
+                colorType = body[9];
+                if (depth != 8 || body[12] != 0 || colorType is not (0 or 2 or 6))
+                    throw new InvalidDataException($"unsupported PNG: depth {depth}, colour type {colorType}, interlace {body[12]}");
+            }
+            else if (type == "IDAT")
+            {
+                idat.Write(body);
+            }
+            else if (type == "IEND")
+            {
+                break;
+            }
+            pos += 12 + len;
+        }
+        if (width <= 0 || height <= 0)
+            throw new InvalidDataException("PNG without a header");
+        int channels = colorType switch { 0 => 1, 2 => 3, _ => 4 };
+        int stride = width * channels;
+        var raw = new byte[(stride + 1) * height];
+        idat.Position = 0;
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        {
+            int read = 0;
+            while (read < raw.Length)
+            {
+                int n = z.Read(raw, read, raw.Length - read);
+                if (n == 0) throw new InvalidDataException("PNG image data ends early");
+                read += n;
+            }
+        }
+        var pixels = new byte[stride * height];
+        for (int y = 0; y < height; y++)
+        {
+            int filter = raw[y * (stride + 1)];
+            var src = raw.AsSpan(y * (stride + 1) + 1, stride);
+            var dst = pixels.AsSpan(y * stride, stride);
+            var prev = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= channels ? dst[i - channels] : 0;
+                int b = y > 0 ? prev[i] : 0;
+                int c = y > 0 && i >= channels ? prev[i - channels] : 0;
+                int v = filter switch
+                {
+                    0 => src[i],
+                    1 => src[i] + a,
+                    2 => src[i] + b,
+                    3 => src[i] + ((a + b) >> 1),
+                    4 => src[i] + Paeth(a, b, c),
+                    _ => throw new InvalidDataException("bad PNG filter " + filter),
+                };
+                dst[i] = (byte)v;
+            }
+        }
+        var rgba = new byte[width * height * 4];
+        for (int p = 0; p < width * height; p++)
+        {
+            if (channels == 1) { rgba[p * 4] = rgba[p * 4 + 1] = rgba[p * 4 + 2] = pixels[p]; rgba[p * 4 + 3] = 255; }
+            else if (channels == 3) { rgba[p * 4] = pixels[p * 3]; rgba[p * 4 + 1] = pixels[p * 3 + 1]; rgba[p * 4 + 2] = pixels[p * 3 + 2]; rgba[p * 4 + 3] = 255; }
+            else Array.Copy(pixels, p * 4, rgba, p * 4, 4);
+        }
+        return new PngImage(width, height, rgba);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    /// <summary>Number of distinct colours (quantised to 4 bits a channel) in a sample grid.</summary>
+    public int DistinctColours(int step = 8)
+    {
+        var set = new HashSet<int>();
+        for (int y = 0; y < Height; y += step)
+        for (int x = 0; x < Width; x += step)
+        {
+            var (r, g, b, _) = this[x, y];
+            set.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
+        }
+        return set.Count;
+    }
+
+    /// <summary>Pixels in the rectangle (clipped to the image) whose colour passes <paramref name="test"/>.</summary>
+    public int Count(int x0, int y0, int w, int h, Func<byte, byte, byte, bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y0 + h); y++)
+        for (int x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)
+        {
+            var (r, g, b, _) = this[x, y];
+            if (test(r, g, b))
+                n++;
+        }
+        return n;
+    }
+}

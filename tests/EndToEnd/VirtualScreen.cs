@@ -1,0 +1,99 @@
+using System.Diagnostics;
+
+namespace EndToEnd;
+
+/// <summary>
+/// An Xvfb server on a free display number, started for the tests and stopped with them.
+/// <see cref="Shared"/> is null, with <see cref="Unavailable"/> saying why, when none can be started.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process m_Process;
+
+    public string Display { get; }
+
+    private VirtualScreen(Process process, string display)
+    {
+        m_Process = process;
+        Display = display;
+    }
+
+    private static readonly Lazy<(VirtualScreen? Screen, string Why)> s_Shared = new(() => TryStart(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static VirtualScreen? Shared => s_Shared.Value.Screen;
+    public static string Unavailable => s_Shared.Value.Why;
+
+    public static string? FindTool(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    private static (VirtualScreen?, string) TryStart()
+    {
+        if (!OperatingSystem.IsLinux())
+            return (null, "no X server: the window tests run on Linux only");
+        var xvfb = FindTool("Xvfb");
+        if (xvfb == null)
+            return (null, "no X server: Xvfb is not installed (apt-get install xvfb)");
+        if (FindTool("xdotool") == null)
+            return (null, "no X server driver: xdotool is not installed (apt-get install xdotool)");
+        for (int n = 91; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                continue;
+            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            var p = Process.Start(psi);
+            if (p == null) continue;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                Thread.Sleep(20);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                var screen = new VirtualScreen(p, $":{n}");
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => screen.Dispose();
+                return (screen, "");
+            }
+            if (!p.HasExited) { try { p.Kill(); } catch (InvalidOperationException) { } }
+            p.Dispose();
+        }
+        return (null, "no X server: Xvfb did not start on any display from :91 to :139");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!m_Process.HasExited)
+            {
+                m_Process.Kill();
+                m_Process.WaitForExit(2000);
+            }
+        }
+        catch (InvalidOperationException) { }
+    }
+}
+
+/// <summary>A fact that is skipped, with the reason, when no virtual X screen can be started.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualScreen.Shared == null)
+            Skip = VirtualScreen.Unavailable;
+    }
+}
