@@ -185,17 +185,30 @@ internal sealed class MeshBvh
         return a + ab * v + ac * w;
     }
 
-    /// <summary>The vertices furthest out along 26 directions (faces, edges and corners of a cube), without repeats.</summary>
+    /// <summary>
+    /// The vertices furthest out along the 26 directions of a cube's faces, edges and corners and
+    /// 72 more spread evenly over the sphere, without repeats: enough that a round piece lying on
+    /// its side touches with a point near its lowest one.
+    /// </summary>
     private static Vector3[] Support(ReadOnlySpan<Vector3> v)
     {
         if (v.Length == 0) return Array.Empty<Vector3>();
-        var found = new List<Vector3>(26);
+        var dirs = new List<Vector3>(98);
         for (int x = -1; x <= 1; x++)
         for (int y = -1; y <= 1; y++)
         for (int z = -1; z <= 1; z++)
+            if (x != 0 || y != 0 || z != 0) dirs.Add(new Vector3(x, y, z));
+        const int spread = 72;
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < spread; i++)
         {
-            if (x == 0 && y == 0 && z == 0) continue;
-            var dir = new Vector3(x, y, z);
+            float yy = 1f - 2f * (i + 0.5f) / spread;
+            float r = MathF.Sqrt(1f - yy * yy);
+            dirs.Add(new Vector3(MathF.Cos(golden * i) * r, yy, MathF.Sin(golden * i) * r));
+        }
+        var found = new List<Vector3>(dirs.Count);
+        foreach (var dir in dirs)
+        {
             int best = 0;
             float bestDot = float.NegativeInfinity;
             for (int i = 0; i < v.Length; i++)

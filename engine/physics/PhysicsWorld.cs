@@ -317,7 +317,7 @@ internal static class PhysicsWorld
     private static void MakeContacts()
     {
         s_ContactCount = 0;
-        Span<Vector3> pts = stackalloc Vector3[32];
+        Span<Vector3> pts = stackalloc Vector3[128];
         for (int i = 0; i < s_ShapeCount; i++)
         {
             ref readonly var sa = ref s_Shapes[i];
