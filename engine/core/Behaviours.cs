@@ -6,6 +6,7 @@ internal static class Behaviours
     internal static readonly CallList s_Update = new();
     internal static readonly CallList s_FixedUpdate = new();
     internal static readonly CallList s_LateUpdate = new();
+    internal static readonly CallList s_OnGUI = new();
     private static List<MonoBehaviour> s_PendingStart = new();
     private static List<MonoBehaviour> s_StartBatch = new();
     private static long s_Seq;
@@ -18,6 +19,7 @@ internal static class Behaviours
         if (t.Has(CallbackId.Update)) s_Update.Add(b, b.m_UpdateCall ??= b.MakeCall(CallbackId.Update)!, order, b.m_EnableSeq);
         if (t.Has(CallbackId.FixedUpdate)) s_FixedUpdate.Add(b, b.m_FixedUpdateCall ??= b.MakeCall(CallbackId.FixedUpdate)!, order, b.m_EnableSeq);
         if (t.Has(CallbackId.LateUpdate)) s_LateUpdate.Add(b, b.m_LateUpdateCall ??= b.MakeCall(CallbackId.LateUpdate)!, order, b.m_EnableSeq);
+        if (t.Has(CallbackId.OnGUI)) s_OnGUI.Add(b, b.m_OnGUICall ??= b.MakeCall(CallbackId.OnGUI)!, order, b.m_EnableSeq);
         if (!b.m_Started && !b.m_StartQueued)
         {
             b.m_StartQueued = true;
@@ -31,6 +33,7 @@ internal static class Behaviours
         if (t.Has(CallbackId.Update)) s_Update.Remove(b);
         if (t.Has(CallbackId.FixedUpdate)) s_FixedUpdate.Remove(b);
         if (t.Has(CallbackId.LateUpdate)) s_LateUpdate.Remove(b);
+        if (t.Has(CallbackId.OnGUI)) s_OnGUI.Remove(b);
     }
 
     public static bool HasPendingStarts => s_PendingStart.Count > 0;
@@ -64,6 +67,7 @@ internal static class Behaviours
         s_Update.Clear();
         s_FixedUpdate.Clear();
         s_LateUpdate.Clear();
+        s_OnGUI.Clear();
         s_PendingStart.Clear();
         s_StartBatch.Clear();
         s_Seq = 0;

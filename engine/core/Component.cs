@@ -8,7 +8,7 @@ public class Component : Object
     public GameObject gameObject => m_GameObject ?? throw new InvalidOperationException("component is not attached to a GameObject");
     public Transform transform => gameObject.transform;
 
-    public new string name
+    public override string name
     {
         get => m_GameObject is null ? base.name : m_GameObject.name;
         set { if (m_GameObject is null) base.name = value; else m_GameObject.name = value; }

@@ -67,15 +67,22 @@ internal static class LifeCycle
         if (active && !c.m_Awoken)
         {
             c.m_Awoken = true;
-            c.EngineAwake();
+            try { c.EngineAwake(); }
+            catch (Exception e) { Debug.LogException(e, c); }
             if (c.m_Destroyed) return;
             active = go.activeInHierarchy;
         }
+        // Leaving the active hierarchy ends a script's routines even when the script was already switched off.
+        if (!active && c is MonoBehaviour mb && mb.m_Coroutines.Count > 0) mb.StopAllCoroutines();
         bool want = active && c.EngineEnabledFlag && !c.m_Destroyed;
         if (want == c.m_EnableNotified) return;
         c.m_EnableNotified = want;
-        if (want) c.EngineEnable();
-        else c.EngineDisable();
+        try
+        {
+            if (want) c.EngineEnable();
+            else c.EngineDisable();
+        }
+        catch (Exception e) { Debug.LogException(e, c); }
     }
 
     // Used on destruction: tell the component it is no longer enabled, whatever its switches say.
@@ -83,7 +90,8 @@ internal static class LifeCycle
     {
         if (!c.m_EnableNotified) return;
         c.m_EnableNotified = false;
-        c.EngineDisable();
+        try { c.EngineDisable(); }
+        catch (Exception e) { Debug.LogException(e, c); }
     }
 
     public static void Reset()

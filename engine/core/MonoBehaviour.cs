@@ -18,6 +18,7 @@ public class MonoBehaviour : Behaviour
     internal Action? m_UpdateCall;
     internal Action? m_FixedUpdateCall;
     internal Action? m_LateUpdateCall;
+    internal Action? m_OnGUICall;
     internal readonly List<Coroutine> m_Coroutines = new();
     internal long m_EnableSeq;
 

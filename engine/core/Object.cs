@@ -15,7 +15,7 @@ public class Object
     internal bool m_DestroyQueued;
     private string m_Name = "";
 
-    public string name
+    public virtual string name
     {
         get => m_Name;
         set => m_Name = value ?? "";

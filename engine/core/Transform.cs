@@ -237,6 +237,24 @@ public class Transform : Component, IEnumerable
 
     public int childCount => m_Children.Count;
 
+    /// <summary>A hint for how many objects this hierarchy will hold; storage grows as needed anyway.</summary>
+    public int hierarchyCapacity
+    {
+        get => Math.Max(m_Children.Capacity + 1, hierarchyCount);
+        set { if (value - 1 > m_Children.Capacity) m_Children.Capacity = value - 1; }
+    }
+
+    /// <summary>This transform and all below it.</summary>
+    public int hierarchyCount
+    {
+        get
+        {
+            int n = 1;
+            for (int i = 0; i < m_Children.Count; i++) n += m_Children[i].hierarchyCount;
+            return n;
+        }
+    }
+
     public Transform GetChild(int index)
     {
         if ((uint)index >= (uint)m_Children.Count) throw new ArgumentOutOfRangeException(nameof(index), "Transform child out of bounds");

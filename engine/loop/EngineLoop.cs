@@ -38,7 +38,8 @@ public static class EngineLoop
 
         private void Flush()
         {
-            if (m_Dirty || m_Pending.Count > 0)
+            if (!m_Dirty && m_Pending.Count == 0) return;
+            lock (s_Hooks)
             {
                 int w = 0;
                 for (int i = 0; i < m_Count; i++)
@@ -387,6 +388,7 @@ public static class EngineLoop
             InputEvents.Reset();
             Time.Reset(null);
             Application.Reset();
+            EngineAnalytics.Reset();
             EngineLog.Reset();
             EngineLog.consoleEnabled = true;
             Screen.Reset(new EngineOptions());

@@ -10,8 +10,15 @@ namespace Engine;
 /// host.Pointer.Down(100, 200); host.Step(); host.Pointer.Up(); host.Step(3);
 /// host.RunUntil(() => done, maxFrames: 600);
 /// </code>
-/// Engine state is static, so only one host lives at a time: creating a host ends the previous one,
-/// and tests that make hosts must not run in parallel (one xunit collection with parallelization off).
+/// Engine state is static, so only one host lives at a time: creating a host ends the previous one
+/// (its Step then throws). Tests that make hosts or engine objects must not run in parallel: each test
+/// project declares one collection with parallelization off and puts those test classes in it:
+/// <code>
+/// [CollectionDefinition("Engine", DisableParallelization = true)] public sealed class EngineCollection { }
+/// [Collection("Engine")] public sealed class MyStageTests { ... using var host = new HeadlessHost(...); ... }
+/// </code>
+/// Make a new host in each test (not shared across tests); handlers on engine events and hooks are
+/// dropped by the reset a new host does.
 /// Positions are pixels from the bottom-left corner of the screen (default 1366 x 768).
 /// </summary>
 public sealed class HeadlessHost : IEngineBackend, IDisposable

@@ -21,8 +21,8 @@ public static class Time
 
     public static bool inFixedTimeStep { get; internal set; }
 
-    public static float deltaTime => inFixedTimeStep ? fixedDeltaTime * s_TimeScale : s_DeltaTime;
-    public static float unscaledDeltaTime => inFixedTimeStep ? fixedDeltaTime : s_UnscaledDeltaTime;
+    public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : s_DeltaTime;
+    public static float unscaledDeltaTime => inFixedTimeStep ? fixedUnscaledDeltaTime : s_UnscaledDeltaTime;
     public static float smoothDeltaTime => s_SmoothDeltaTime;
 
     public static float time => (float)timeAsDouble;
@@ -31,7 +31,7 @@ public static class Time
     public static double unscaledTimeAsDouble => inFixedTimeStep ? s_FixedUnscaledTime : s_UnscaledTime;
     public static float fixedTime => (float)s_FixedTime;
     public static float fixedUnscaledTime => (float)s_FixedUnscaledTime;
-    public static float fixedUnscaledDeltaTime => fixedDeltaTime;
+    public static float fixedUnscaledDeltaTime => s_TimeScale > 0f ? fixedDeltaTime / s_TimeScale : fixedDeltaTime;
     public static float timeSinceLevelLoad => (float)(s_Time - s_LevelLoadTime);
 
     /// <summary>Seconds of real time since the engine started, read from the clock at the moment of the call.</summary>

@@ -62,10 +62,6 @@ public static class Application
     public static string identifier { get; internal set; } = "com.zobra.popsicleline";
     public static string productName { get; internal set; } = "Popsicle Line";
     public static string companyName { get; internal set; } = "Zobra";
-    public static string unityVersion => "2019.4.40f1";
-    public static string buildGUID => "";
-    public static bool genuine => true;
-    public static bool genuineCheckAvailable => false;
 
     public static SystemLanguage systemLanguage { get; internal set; } = SystemLanguage.English;
 

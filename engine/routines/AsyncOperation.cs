@@ -22,13 +22,15 @@ public class AsyncOperation : YieldInstruction
         set => m_AllowActivation = value;
     }
 
-    /// <summary>Raised once on completion; a handler added after completion is called on the next frame.</summary>
+    /// <summary>Raised once on completion; a handler added after completion is called at once.</summary>
     public event Action<AsyncOperation>? completed
     {
         add
         {
-            if (isDone) { if (value is not null) EngineLoop.Post(() => value(this)); }
-            else m_Completed += value;
+            if (!isDone) { m_Completed += value; return; }
+            if (value is null) return;
+            try { value(this); }
+            catch (Exception e) { Debug.LogException(e); }
         }
         remove => m_Completed -= value;
     }

@@ -213,15 +213,19 @@ public static class SceneManager
     private static void Unload(SceneData data, bool allowLast = false)
     {
         if (!allowLast && SceneRegistry.s_Loaded.Count <= 1) return;
-        foreach (var root in data.roots.ToArray())
+        // OnDestroy may create objects in the scene being unloaded: they go too.
+        for (int pass = 0; pass < 8 && data.roots.Count > 0; pass++)
         {
-            if (root.m_Destroyed) continue;
-            if ((root.hideFlags & (HideFlags.DontSaveInBuild | HideFlags.DontSaveInEditor | HideFlags.DontUnloadUnusedAsset)) != 0)
+            foreach (var root in data.roots.ToArray())
             {
-                SceneRegistry.MoveToDontDestroy(root);
-                continue;
+                if (root.m_Destroyed) continue;
+                if ((root.hideFlags & (HideFlags.DontSaveInBuild | HideFlags.DontSaveInEditor | HideFlags.DontUnloadUnusedAsset)) != 0)
+                {
+                    SceneRegistry.MoveToDontDestroy(root);
+                    continue;
+                }
+                Destruction.DestroyNow(root);
             }
-            Destruction.DestroyNow(root);
         }
         data.roots.Clear();
         data.isLoaded = false;

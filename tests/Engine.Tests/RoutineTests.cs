@@ -127,8 +127,8 @@ public sealed class RoutineTests
         r.enabled = false;
         host.Step(2);
         Assert.Equal(3, r.log.Count(s => s.StartsWith("tick")));
+        // Deactivated and back within one frame: the routine is gone all the same.
         r.gameObject.SetActive(false);
-        host.Step(2);
         r.gameObject.SetActive(true);
         host.Step(2);
         Assert.Equal(3, r.log.Count(s => s.StartsWith("tick")));
@@ -215,5 +215,59 @@ public sealed class RoutineTests
         host.Step(60);
         Assert.Equal(2, inv.repeat);
         Assert.False(inv.IsInvoking());
+    }
+
+    // Headless frames outrun the thread pool: give workers real time between frames.
+    private static bool RunWithWorkers(HeadlessHost host, Func<bool> done)
+    {
+        for (int i = 0; i < 3000 && !done(); i++)
+        {
+            host.Step();
+            if (!done()) Thread.Sleep(1);
+        }
+        return done();
+    }
+
+    [Fact]
+    public void Background_task_hops_between_worker_and_main_thread()
+    {
+        using var host = new HeadlessHost();
+        int main = Environment.CurrentManagedThreadId;
+        var threads = new List<(string, bool)>();
+        IEnumerator Launch()
+        {
+            threads.Add(("worker1", Environment.CurrentManagedThreadId == main));
+            yield return BackgroundTask.ToMain;
+            threads.Add(("main", Environment.CurrentManagedThreadId == main));
+            yield return null;
+            threads.Add(("main-next-frame", Environment.CurrentManagedThreadId == main));
+            yield return BackgroundTask.ToWorker;
+            threads.Add(("worker2", Environment.CurrentManagedThreadId == main));
+        }
+        var task = new BackgroundTask(Launch());
+        var r = Make();
+        r.StartCoroutine(task);
+        Assert.True(RunWithWorkers(host, () => task.isDone));
+        Assert.Equal(TaskState.Done, task.state);
+        Assert.Equal(new[] { ("worker1", false), ("main", true), ("main-next-frame", true), ("worker2", false) }, threads);
+    }
+
+    [Fact]
+    public void Background_task_that_throws_ends_in_error_and_is_logged()
+    {
+        using var host = new HeadlessHost();
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<LogType>();
+        Application.logMessageReceivedThreaded += (_, _, t) => logged.Enqueue(t);
+        IEnumerator Bad()
+        {
+            yield return BackgroundTask.ToMain;
+            throw new IOException("unreadable");
+        }
+        var task = new BackgroundTask(Bad());
+        Make().StartCoroutine(task);
+        Assert.True(RunWithWorkers(host, () => task.isDone));
+        Assert.Equal(TaskState.Error, task.state);
+        Assert.IsType<IOException>(task.exception);
+        Assert.Contains(LogType.Exception, logged);
     }
 }

@@ -47,6 +47,8 @@ public sealed class SceneTests
         Assert.True(op.isDone);
         Assert.Equal(1f, op.progress);
         Assert.Equal(1, completedCalls);
+        op.completed += _ => completedCalls++;
+        Assert.Equal(2, completedCalls);
         Assert.Equal("Welcome", SceneManager.GetActiveScene().name);
         Assert.True(initObj == null);
         Assert.True(kept != null);

@@ -1,0 +1,114 @@
+namespace Engine;
+
+/// <summary>
+/// Runs a routine partly on a worker thread and partly on the main thread: it starts on the worker;
+/// the routine yields <see cref="ToMain"/> or <see cref="ToWorker"/> to hop. Start it as a routine
+/// (<c>StartCoroutine(task)</c> or yield it): its main-thread steps run inside the routine phase, and
+/// any other value yielded there (null, a wait, an operation) is waited for as usual. On the worker,
+/// <c>null</c> is ignored and <see cref="WaitForSeconds"/> sleeps. An exception ends the task in
+/// <see cref="TaskState.Error"/> and is logged.
+/// </summary>
+public sealed class BackgroundTask : IEnumerator
+{
+    /// <summary>Yield this to continue on the main thread.</summary>
+    public static readonly object ToMain = new HopMarker("ToMain");
+
+    /// <summary>Yield this to continue on a worker thread.</summary>
+    public static readonly object ToWorker = new HopMarker("ToWorker");
+
+    private sealed class HopMarker(string name)
+    {
+        public override string ToString() => name;
+    }
+
+    private readonly IEnumerator m_Routine;
+    private volatile bool m_OnWorker = true;
+    private volatile bool m_WorkerBusy;
+    private volatile int m_State;
+    private object? m_Current;
+
+    public BackgroundTask(IEnumerator routine) => m_Routine = routine ?? throw new ArgumentNullException(nameof(routine));
+
+    public TaskState state => (TaskState)m_State;
+
+    public Exception? exception { get; private set; }
+
+    public bool isDone => state is TaskState.Done or TaskState.Cancelled or TaskState.Error;
+
+    public object? Current => m_Current;
+
+    /// <summary>Stops the task at its next hop or step.</summary>
+    public void Cancel()
+    {
+        if (!isDone) m_State = (int)TaskState.Cancelled;
+    }
+
+    public void Reset() => throw new NotSupportedException();
+
+    public bool MoveNext()
+    {
+        if (isDone) return false;
+        if (state == TaskState.Init) m_State = (int)TaskState.Running;
+        m_Current = null;
+        if (m_OnWorker)
+        {
+            if (!m_WorkerBusy && state == TaskState.Running)
+            {
+                m_WorkerBusy = true;
+                ThreadPool.UnsafeQueueUserWorkItem(_ => RunWorker(), null);
+            }
+            // Wait a frame; a routine that ended on the worker ends the task.
+            return !isDone;
+        }
+        // Main-thread steps until a hop or a wait.
+        while (true)
+        {
+            if (state != TaskState.Running) return false;
+            if (!Step()) return false;
+            var y = m_Routine.Current;
+            if (ReferenceEquals(y, ToMain)) continue;
+            if (ReferenceEquals(y, ToWorker))
+            {
+                m_OnWorker = true;
+                m_WorkerBusy = true;
+                ThreadPool.UnsafeQueueUserWorkItem(_ => RunWorker(), null);
+                return true;
+            }
+            m_Current = y;
+            return true;
+        }
+    }
+
+    private void RunWorker()
+    {
+        try
+        {
+            while (state == TaskState.Running)
+            {
+                if (!Step()) return;
+                var y = m_Routine.Current;
+                if (ReferenceEquals(y, ToMain)) { m_OnWorker = false; return; }
+                if (y is WaitForSeconds w && w.m_Seconds > 0f) Thread.Sleep(TimeSpan.FromSeconds(w.m_Seconds));
+            }
+        }
+        finally { m_WorkerBusy = false; }
+    }
+
+    // One step of the routine; false when it ended (done, cancelled or failed).
+    private bool Step()
+    {
+        try
+        {
+            if (m_Routine.MoveNext()) return state == TaskState.Running;
+            if (state == TaskState.Running) m_State = (int)TaskState.Done;
+            return false;
+        }
+        catch (Exception e)
+        {
+            exception = e;
+            m_State = (int)TaskState.Error;
+            Debug.LogException(e);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+namespace Engine.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class StartHookTests
+{
+    // Runs at every engine start in this test assembly; it only records what it saw.
+    internal static readonly List<string> Seen = new();
+
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
+    private static void BeforeScene()
+    {
+        Seen.Add("before:" + (GameObject.Find("hook-scene-obj") is null ? "no-scene" : "scene"));
+        EngineAnalytics.initializeOnStartup = false;
+        EngineAnalytics.enabled = false;
+    }
+
+    [RuntimeInitializeOnLoadMethod]
+    private static void AfterScene() => Seen.Add("after:" + (GameObject.Find("hook-scene-obj") is null ? "no-scene" : "scene"));
+
+    [Fact]
+    public void Start_hooks_run_before_and_after_the_first_scene()
+    {
+        Seen.Clear();
+        using var host = new HeadlessHost(new[] { new SceneEntry("Hooked", () => new GameObject("hook-scene-obj")) });
+        Assert.Equal(new[] { "before:no-scene", "after:scene" }, Seen);
+        Assert.False(EngineAnalytics.enabled);
+        Assert.False(EngineAnalytics.initializeOnStartup);
+    }
+}
