@@ -5,7 +5,8 @@ using App.Scenes;
 namespace App;
 
 /// <summary>
-/// Command line: <c>--headless --frames N</c> runs N frames without a window and exits 0;
+/// Command line: <c>--headless --frames N</c> runs N frames without a window and exits 0; without
+/// <c>--headless</c> the game opens its window (<c>--window WxH</c>, <c>--screenshot FILE</c> saves frame N);
 /// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on;
 /// <c>--platform desktop|android</c> (android by default, reported while the native host is attached).
 /// </summary>
@@ -18,7 +19,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--frames N] [--data-dir PATH] [--debug] [--platform desktop|android]");
+            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug] [--platform desktop|android]");
             return 2;
         }
 
@@ -34,11 +35,7 @@ public static class Program
             logToConsole = true,
         };
 
-        if (!o.headless)
-        {
-            // The window host is not in this build yet; run the same loop without a window.
-            Console.Error.WriteLine("no window backend in this build: running headless (use --headless --frames N to bound the run)");
-        }
+        if (!o.headless) return WindowMode.Run(options, o.frames, o.screenshot, o.window);
         return RunHeadless(options, o.frames);
     }
 
@@ -82,6 +79,8 @@ public static class Program
         public string? dataDir;
         public bool debug;
         public bool desktop;
+        public string? screenshot;
+        public (int W, int H)? window;
 
         public static Options Parse(string[] args)
         {
@@ -104,6 +103,11 @@ public static class Program
                         var p = Next();
                         if (p != "desktop" && p != "android") throw new ArgumentException("--platform is desktop or android");
                         o.desktop = p == "desktop";
+                        break;
+                    case "--screenshot": o.screenshot = Path.GetFullPath(Next()); break;
+                    case "--window":
+                        if (!WindowMode.TryParseSize(Next(), out var size)) throw new ArgumentException("--window needs a size such as 1280x720");
+                        o.window = size;
                         break;
                     default: throw new ArgumentException($"unknown argument {a}");
                 }

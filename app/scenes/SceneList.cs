@@ -7,6 +7,8 @@ public static class SceneList
 
     public static IReadOnlyList<SceneEntry> Build() => new[]
     {
+        // Until the game's scenes exist the window opens on the test scene.
+        new SceneEntry(WindowTestScene.Name, WindowTestScene.Build),
         new SceneEntry(InitSceneName, InitScene.Build),
     };
 }

@@ -7,7 +7,7 @@ namespace Engine;
 /// <see cref="AndroidJavaClass"/> and <see cref="AndroidJavaObject"/> calls go there. With nothing
 /// registered every call answers the default of its type. The host talks back with
 /// <see cref="SendMessage"/> (any thread; delivered on the main thread, in order) and reaches the
-/// listener proxies the engine handed it through <see cref="GetProxies"/>.
+/// listener proxies the engine handed it through <see cref="GetProxies"/> (until <see cref="ReleaseProxy"/>).
 /// </summary>
 public static class AndroidBridge
 {
@@ -16,7 +16,8 @@ public static class AndroidBridge
 
     private static readonly ConcurrentDictionary<string, IJavaClassHost> s_Classes = new(StringComparer.Ordinal);
     private static readonly ConcurrentQueue<(string target, string method, string? message)> s_Messages = new();
-    private static readonly List<WeakReference<AndroidJavaProxy>> s_Proxies = new();
+    // Held like the Android layer holds a listener: until the host lets go of it (ReleaseProxy).
+    private static readonly List<AndroidJavaProxy> s_Proxies = new();
 
     /// <summary>True while at least one class is registered.</summary>
     public static bool hasHost => !s_Classes.IsEmpty;
@@ -63,11 +64,16 @@ public static class AndroidBridge
         var found = new List<AndroidJavaProxy>();
         lock (s_Proxies)
         {
-            s_Proxies.RemoveAll(w => !w.TryGetTarget(out _));
-            foreach (var w in s_Proxies)
-                if (w.TryGetTarget(out var p) && p.javaInterfaceName == interfaceName) found.Add(p);
+            foreach (var p in s_Proxies)
+                if (p.javaInterfaceName == interfaceName) found.Add(p);
         }
         return found;
+    }
+
+    /// <summary>The host is done with <paramref name="proxy"/>: it is no longer listed.</summary>
+    public static bool ReleaseProxy(AndroidJavaProxy proxy)
+    {
+        lock (s_Proxies) return s_Proxies.Remove(proxy);
     }
 
     internal static IJavaClassHost? Find(string className) =>
@@ -77,9 +83,9 @@ public static class AndroidBridge
     {
         lock (s_Proxies)
         {
-            foreach (var w in s_Proxies)
-                if (w.TryGetTarget(out var p) && ReferenceEquals(p, proxy)) return;
-            s_Proxies.Add(new WeakReference<AndroidJavaProxy>(proxy));
+            foreach (var p in s_Proxies)
+                if (ReferenceEquals(p, proxy)) return;
+            s_Proxies.Add(proxy);
         }
     }
 
@@ -146,8 +152,19 @@ public static class AndroidBridge
         }
     }
 
+    /// <summary>Each engine start: messages are delivered at the start of every frame, before any Update.
+    /// Registrations and queued messages belong to the host and survive engine restarts.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.SubsystemRegistration)]
+    private static void Install() => EngineLoop.Register(FramePhase.Input, -190, PumpMessages);
+
     private static void Deliver(string target, string method, string? message)
     {
-        JavaValue.WarnOnce("no engine object receives bridge messages yet: " + target + "." + method);
+        var go = GameObject.Find(target);
+        if (go == null)
+        {
+            Debug.LogWarning($"SendMessage: object {target} not found!");
+            return;
+        }
+        go.SendMessage(method, message ?? "", SendMessageOptions.RequireReceiver);
     }
 }

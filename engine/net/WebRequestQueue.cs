@@ -7,6 +7,10 @@ internal static class WebRequestQueue
 {
     private static readonly ConcurrentQueue<WebRequest> s_Ended = new();
 
+    /// <summary>Each engine start: outcomes are published at the start of every frame, before any Update.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.SubsystemRegistration)]
+    private static void Install() => EngineLoop.Register(FramePhase.Input, -200, Pump);
+
     internal static void Enqueue(WebRequest request) => s_Ended.Enqueue(request);
 
     /// <summary>Publishes every ended transfer; called by the frame loop on the main thread.</summary>

@@ -8,12 +8,23 @@ public abstract class Collider : Component, ISwitchable
 {
     private static readonly LiveSet<Collider> s_Colliders = new();
 
-    protected Collider()
+    private bool m_Enabled = true;
+
+    /// <summary>A disabled collider is not hit by ray casts.</summary>
+    public bool enabled
     {
-        s_Colliders.Add(this);
+        get => m_Enabled;
+        set
+        {
+            if (m_Enabled == value) return;
+            m_Enabled = value;
+            if (m_GameObject is not null && !m_Destroyed) LifeCycle.Refresh(this);
+        }
     }
 
-    public bool enabled { get; set; } = true;
+    internal override bool EngineEnabledFlag => m_Enabled;
+    internal override void EngineEnable() => s_Colliders.Add(this);
+    internal override void EngineDisable() => s_Colliders.Remove(this);
 
     /// <summary>A trigger zone: ray casts hit it only when asked to (see <see cref="Physics.queriesHitTriggers"/>).</summary>
     public bool isTrigger { get; set; }
@@ -30,7 +41,7 @@ public abstract class Collider : Component, ISwitchable
     public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
     {
         hitInfo = default;
-        if (!LiveSet<Collider>.IsActive(this))
+        if (!m_EnableNotified)
             return false;
         if (!Intersect(ray.origin, ray.direction, out var hit) || hit.distance > maxDistance)
             return false;

@@ -13,10 +13,8 @@ public sealed class Camera : Behaviour
     private Matrix4x4? m_Projection;
     private Rect m_Rect = new(0f, 0f, 1f, 1f);
 
-    public Camera()
-    {
-        s_Cameras.Add(this);
-    }
+    internal override void EngineEnable() => s_Cameras.Add(this);
+    internal override void EngineDisable() => s_Cameras.Remove(this);
 
     public float fieldOfView { get; set; } = 60f;
     public float nearClipPlane { get; set; } = 0.3f;

@@ -15,7 +15,8 @@ public sealed class Light : Behaviour
 {
     private static readonly LiveSet<Light> s_Lights = new();
 
-    public Light() { s_Lights.Add(this); }
+    internal override void EngineEnable() => s_Lights.Add(this);
+    internal override void EngineDisable() => s_Lights.Remove(this);
 
     public LightType type { get; set; } = LightType.Directional;
     public Color color { get; set; } = Color.white;

@@ -1,39 +1,48 @@
 namespace Engine;
 
 /// <summary>
-/// The live instances of one component type, in creation order. Components join when they are
-/// made; destroyed ones (which compare equal to null) drop out on the next walk.
+/// The enabled instances of one component type (on active objects), in the order they were
+/// enabled. Components join in their engine enable notification and leave in the disable one;
+/// an engine reset empties the set.
 /// </summary>
 internal sealed class LiveSet<T> where T : Component
 {
     private readonly List<T> m_Items = new();
+    private int m_Generation = -1;
 
     public void Add(T item)
     {
-        lock (m_Items) m_Items.Add(item);
+        Check();
+        if (!m_Items.Contains(item)) m_Items.Add(item);
     }
 
-    /// <summary>A snapshot of the instances not destroyed, safe to walk while callbacks change the set.</summary>
-    public List<T> Snapshot()
+    public void Remove(T item)
     {
-        lock (m_Items)
-        {
-            m_Items.RemoveAll(x => x == null);
-            return new List<T>(m_Items);
-        }
+        Check();
+        m_Items.Remove(item);
     }
 
-    /// <summary>The instances that are active in the hierarchy and, for behaviours, enabled.</summary>
+    /// <summary>A snapshot, safe to walk while callbacks enable or disable members.</summary>
     public List<T> Active()
     {
-        var list = Snapshot();
-        list.RemoveAll(x => !IsActive(x));
-        return list;
+        Check();
+        m_Items.RemoveAll(x => x == null);
+        return new List<T>(m_Items);
     }
 
-    public static bool IsActive(T x) =>
-        x != null && x.gameObject.activeInHierarchy
-        && (x is not Behaviour b || b.enabled) && (x is not ISwitchable s || s.enabled);
+    public int Count
+    {
+        get { Check(); return m_Items.Count; }
+    }
+
+    private void Check()
+    {
+        if (m_Generation != EngineLoop.generation)
+        {
+            m_Items.Clear();
+            m_Generation = EngineLoop.generation;
+        }
+    }
 }
 
 /// <summary>A component that can be switched off without being a behaviour (renderers, colliders).</summary>

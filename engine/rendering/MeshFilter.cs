@@ -9,6 +9,12 @@ public sealed class MeshFilter : Component
     private Mesh? m_Mesh;
     private bool m_Owned;
 
+    internal override void OnAfterClone(Component original, ObjectCloner.Map map)
+    {
+        m_Mesh = ((MeshFilter)original).m_Mesh;
+        m_Owned = false;
+    }
+
     public Mesh? sharedMesh
     {
         get => m_Mesh;

@@ -12,12 +12,29 @@ public abstract class Renderer : Component, ISwitchable
     private bool[] m_Owned = Array.Empty<bool>();
     private bool m_Visible;
 
-    protected Renderer()
+    private bool m_Enabled = true;
+
+    public bool enabled
     {
-        s_Renderers.Add(this);
+        get => m_Enabled;
+        set
+        {
+            if (m_Enabled == value) return;
+            m_Enabled = value;
+            if (m_GameObject is not null && !m_Destroyed) LifeCycle.Refresh(this);
+        }
     }
 
-    public bool enabled { get; set; } = true;
+    internal override bool EngineEnabledFlag => m_Enabled;
+    internal override void EngineEnable() => s_Renderers.Add(this);
+    internal override void EngineDisable() => s_Renderers.Remove(this);
+
+    internal override void OnAfterClone(Component original, ObjectCloner.Map map)
+    {
+        // The copy shares the original's materials until it asks for its own.
+        m_Materials = ((Renderer)original).m_Materials.ToArray();
+        m_Owned = new bool[m_Materials.Length];
+    }
     public int sortingOrder { get; set; }
     public string sortingLayerName { get; set; } = "Default";
     public bool receiveShadows { get; set; } = true;

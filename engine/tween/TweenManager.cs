@@ -13,6 +13,17 @@ namespace Engine;
 internal static class TweenManager
 {
     private static readonly List<Tween> _tweens = new(64);
+    private static readonly Action s_Step = () => Update(Time.deltaTime, Time.unscaledDeltaTime);
+
+    static TweenManager() => EngineLoop.Resetting += Reset;
+
+    /// <summary>Each engine start: a clean list and the step after LateUpdate.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.SubsystemRegistration)]
+    private static void Install()
+    {
+        Reset();
+        EngineLoop.Register(FramePhase.Tweens, 0, s_Step);
+    }
 
     /// <summary>The frame a new tween belongs to.</summary>
     internal static int CurrentFrame => Time.frameCount;

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Entry point of the tweening library: value tweens over a getter and a setter, sequences, delayed
-/// calls, kills, and ease evaluation. Tweens play as soon as they are made.
+/// calls, kills, and ease evaluation. Tweens play as soon as they are made. Main thread only.
 /// </summary>
 public static partial class Tweens
 {

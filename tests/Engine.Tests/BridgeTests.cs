@@ -1,9 +1,8 @@
 namespace Engine.Tests;
 
-[Collection(BridgeTests.Collection)]
+[Collection(EngineCollection.Name)]
 public sealed class BridgeTests : IDisposable
 {
-    public const string Collection = "Bridge statics";
     private const string System = "com.zobra.zbmodule.system.jni.PlatformSystem";
 
     public BridgeTests() => AndroidBridge.Clear();
@@ -174,6 +173,12 @@ public sealed class BridgeTests : IDisposable
         Assert.Null(listener.Invoke("onAuth", new object?[] { 1 }));
         Assert.Equal("<proxy com.zobra.listeners.ShareListener>", listener.Invoke("toString", null));
         Assert.Throws<InvalidOperationException>(() => listener.Invoke("onBoom", null));
+
+        // Passing it again lists it once; once released the host no longer finds it.
+        new AndroidJavaClass(System).CallStatic("directShare", "text", "", "title", "url", 2, listener);
+        Assert.Single(AndroidBridge.GetProxies("com.zobra.listeners.ShareListener"));
+        Assert.True(AndroidBridge.ReleaseProxy(listener));
+        Assert.Empty(AndroidBridge.GetProxies("com.zobra.listeners.ShareListener"));
     }
 
     [Fact]

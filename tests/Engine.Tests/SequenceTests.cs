@@ -1,6 +1,6 @@
 namespace Engine.Tests;
 
-[Collection(TweenClock.Collection)]
+[Collection(EngineCollection.Name)]
 public sealed class SequenceTests : IDisposable
 {
     private readonly TweenClock _clock = new();

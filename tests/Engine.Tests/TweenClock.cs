@@ -1,11 +1,9 @@
 namespace Engine.Tests;
 
 /// <summary>Drives the tween step the way the frame loop does, without the loop: each step is a new
-/// frame. Tests that use it share one collection because the tween list is global.</summary>
+/// frame. Tests that use it join the engine collection: the tween list and the frame count are global.</summary>
 internal sealed class TweenClock : IDisposable
 {
-    public const string Collection = "Tween statics";
-
     public TweenClock()
     {
         TweenManager.Reset();
@@ -35,9 +33,4 @@ internal sealed class TweenClock : IDisposable
     }
 
     public void Dispose() => TweenManager.Reset();
-}
-
-[CollectionDefinition(TweenClock.Collection, DisableParallelization = true)]
-public sealed class TweenCollection
-{
 }

@@ -1,7 +1,7 @@
 namespace Engine.Tests;
 
 /// <summary>The tween timeline driven directly, one tween step per simulated frame.</summary>
-[Collection(TweenClock.Collection)]
+[Collection(EngineCollection.Name)]
 public sealed class TweenTests : IDisposable
 {
     private const float Frame = 1f / 60f;
@@ -308,5 +308,23 @@ public sealed class TweenTests : IDisposable
         _clock.Step(0f);
         _clock.Step(2f);
         Assert.Equal(new[] { "start", "update", "step", "step", "update", "complete", "kill" }, log);
+    }
+
+    [Fact]
+    public void Colour_and_alpha_tweens_reach_their_ends()
+    {
+        var c = new Color(1f, 0f, 0f, 1f);
+        var fade = new Color(0.2f, 0.4f, 0.6f, 0.6f);
+        Tweens.To(() => c, x => c = x, new Color(0f, 0f, 1f, 0f), 1f).SetEase(Ease.Linear);
+        Tweens.ToAlpha(() => fade, x => fade = x, 0f, 1f).SetEase(Ease.Linear);
+        _clock.Step(0f);
+        _clock.Step(0.5f);
+        Assert.Equal(0.5f, c.r, 4);
+        Assert.Equal(0.5f, c.b, 4);
+        Assert.Equal(0.3f, fade.a, 4);
+        Assert.Equal(0.4f, fade.g, 4);
+        _clock.Step(0.5f);
+        Assert.Equal(new Color(0f, 0f, 1f, 0f), c);
+        Assert.Equal(0f, fade.a);
     }
 }

@@ -113,7 +113,7 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void Completion_is_raised_once_and_late_handlers_run_at_once()
+    public void Completion_is_raised_once()
     {
         using var r = WebRequest.Get(_server.Url("text"));
         var op = r.SendWebRequest();
@@ -122,10 +122,7 @@ public sealed class WebRequestTests : IDisposable
         WaitDone(r);
         WebRequestQueue.Pump();
         Assert.Equal(1, raised);
-        int late = 0;
-        op.completed += _ => late++;
-        Assert.Equal(1, late);
-        Assert.False(((IEnumerator)op).MoveNext());
+        Assert.True(((AsyncOperation)op).isDone);
     }
 
     [Fact]

@@ -1,0 +1,31 @@
+using App.Scenes;
+using Engine.RaylibBackend;
+
+namespace App;
+
+/// <summary>The window run: <c>--window WxH</c> sets the size, <c>--screenshot FILE --frames N</c> saves frame N and exits.</summary>
+internal static class WindowMode
+{
+    public static int Run(EngineOptions options, int? frames, string? screenshot, (int W, int H)? size)
+    {
+        var w = new WindowOptions
+        {
+            frames = frames,
+            screenshotPath = screenshot,
+        };
+        if (size is { } s) { w.width = s.W; w.height = s.H; }
+        if (screenshot != null && frames == null) w.frames = 3;
+        return WindowHost.Run(options, SceneList.Build(), w);
+    }
+
+    /// <summary>"1280x720" as a size; false for anything else.</summary>
+    public static bool TryParseSize(string text, out (int W, int H) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+            return false;
+        size = (w, h);
+        return true;
+    }
+}

@@ -1,0 +1,19 @@
+namespace App.Art;
+
+/// <summary>Bright, soft colours for small children: no harsh black, no dull greys.</summary>
+public static class Palette
+{
+    public static readonly Color Strawberry = new(0.96f, 0.36f, 0.32f);
+    public static readonly Color Peach = new(1f, 0.72f, 0.55f);
+    public static readonly Color Lemon = new(1f, 0.88f, 0.35f);
+    public static readonly Color Mint = new(0.55f, 0.88f, 0.68f);
+    public static readonly Color Sky = new(0.55f, 0.75f, 1f);
+    public static readonly Color Grape = new(0.72f, 0.55f, 0.95f);
+    public static readonly Color Bubblegum = new(1f, 0.6f, 0.8f);
+    public static readonly Color Lagoon = new(0.4f, 0.85f, 0.88f);
+    public static readonly Color Meadow = new(0.62f, 0.86f, 0.52f);
+    public static readonly Color Cream = new(1f, 0.97f, 0.88f);
+    public static readonly Color Orange = new(1f, 0.6f, 0.2f);
+    public static readonly Color Cocoa = new(0.45f, 0.3f, 0.25f);
+    public static readonly Color Ink = new(0.22f, 0.2f, 0.35f);
+}

@@ -1,0 +1,248 @@
+using N = System.Numerics;
+using R = Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Draws a frame: every enabled camera by depth (its viewport, clear, opaque renderers, then blended
+/// ones far to near, then canvases shown through it), and then the overlay canvases by sorting
+/// order. Must be used between raylib's BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private readonly LitShader m_Shader = new();
+    private readonly GpuMeshes m_Meshes = new();
+    private readonly GpuTextures m_Textures = new();
+    private readonly TextFonts m_Fonts;
+    private readonly HashSet<Renderer> m_Visible = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Renderer> m_VisibleNow = new(ReferenceEqualityComparer.Instance);
+    private R.Texture2D m_DefaultTexture;
+
+    /// <summary>Sky colour for cameras that clear to the skybox.</summary>
+    public static Color SkyColor { get; set; } = new(0.74f, 0.87f, 0.98f, 1f);
+
+    public RaylibRenderer(TextFonts fonts)
+    {
+        m_Fonts = fonts;
+        m_DefaultTexture = new R.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public bool ShaderValid => m_Shader.IsValid;
+
+    public void DrawFrame(int width, int height)
+    {
+        RL.ClearBackground(new R.Color(0, 0, 0, 255));
+        m_VisibleNow.Clear();
+        var roots = Canvas.OrderedRoots();
+        foreach (var cam in Camera.allCameras)
+        {
+            Camera.current = cam;
+            try { DrawCamera(cam, width, height, roots); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Camera.current = null;
+        Rlgl.Viewport(0, 0, width, height);
+        foreach (var c in roots)
+            if (c.eventCamera == null && c.renderMode != RenderMode.WorldSpace)
+                DrawCanvas(c, height);
+        NotifyVisibility();
+        m_Meshes.EndFrame();
+    }
+
+    private void NotifyVisibility()
+    {
+        foreach (var r in m_VisibleNow)
+            if (m_Visible.Add(r) && r != null) { r.MarkVisible(true); ScriptCallbacks.SendBecameVisible(r.gameObject, true); }
+        foreach (var r in m_Visible.Where(r => !m_VisibleNow.Contains(r)).ToList())
+        {
+            m_Visible.Remove(r);
+            if (r != null) { r.MarkVisible(false); ScriptCallbacks.SendBecameVisible(r.gameObject, false); }
+        }
+    }
+
+    private void DrawCamera(Camera cam, int width, int height, List<Canvas> roots)
+    {
+        bool toTexture = cam.targetTexture != null;
+        R.RenderTexture2D target = default;
+        if (toTexture)
+        {
+            target = m_Textures.GetTarget(cam.targetTexture!);
+            RL.BeginTextureMode(target);
+        }
+        var pr = cam.pixelRect;
+        int vx = (int)pr.x, vy = (int)pr.y, vw = Math.Max(1, (int)pr.width), vh = Math.Max(1, (int)pr.height);
+        int fullH = toTexture ? cam.targetTexture!.height : height;
+
+        Rlgl.DrawRenderBatchActive();
+        // Scissor takes a bottom-left origin like the camera's rectangle.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+            {
+                var bg = cam.clearFlags == CameraClearFlags.Skybox ? SkyColor : cam.backgroundColor;
+                bg.a = toTexture ? bg.a : 1f;
+                Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), ToByte(bg.a));
+                Rlgl.ClearScreenBuffers();
+                break;
+            }
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.Viewport(vx, vy, vw, vh);
+
+        Rlgl.MatrixMode(R.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToNumerics(cam.projectionMatrix));
+        Rlgl.MatrixMode(R.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToNumerics(cam.worldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        // Engine meshes face front clockwise; with the view's z flip they arrive counter-clockwise turned round.
+        Rlgl.SetCullFace(0);
+
+        var sun = Light.sun;
+        var lightDir = sun != null ? sun!.transform.forward : RenderSettings.defaultLightDirection;
+        var lightColor = sun != null ? sun!.color * sun.intensity * 0.65f : RenderSettings.defaultLightColor;
+        m_Shader.SetLight(lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
+
+        var camPos = cam.transform.position;
+        var blended = new List<(float Dist, Renderer R, int Sub, Mesh M, Material? Mat)>();
+        foreach (var r in Renderer.ActiveRenderers())
+        {
+            if (!cam.SeesLayer(r.gameObject.layer)) continue;
+            var (mesh, mats) = Geometry(r);
+            if (mesh == null) continue;
+            m_VisibleNow.Add(r);
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var mat = mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)];
+                if (mat != null && mat.isBlended || r is SpriteRenderer)
+                {
+                    float d = (r.bounds.center - camPos).sqrMagnitude;
+                    blended.Add((d, r, s, mesh, mat));
+                }
+                else DrawPart(r, mesh, s, mat);
+            }
+        }
+        if (blended.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var b in blended.OrderByDescending(b => b.Dist))
+                DrawPart(b.R, b.M, b.Sub, b.Mat);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(R.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(R.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+
+        foreach (var c in roots)
+            if (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == cam)
+            {
+                Rlgl.Viewport(0, 0, toTexture ? cam.targetTexture!.width : width, fullH);
+                DrawCanvas(c, fullH);
+            }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, toTexture ? cam.targetTexture!.width : width, fullH);
+        if (toTexture) RL.EndTextureMode();
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    private static (Mesh? Mesh, Material?[] Mats) Geometry(Renderer r) => r switch
+    {
+        MeshRenderer mr => (mr.drawMesh, mr.sharedMaterials),
+        SpriteRenderer sr => (sr.quad, sr.sharedMaterials),
+        _ => (null, Array.Empty<Material?>()),
+    };
+
+    private void DrawPart(Renderer r, Mesh mesh, int sub, Material? mat)
+    {
+        var parts = m_Meshes.Get(mesh);
+        if (sub >= parts.Length || parts[sub].VertexCount == 0) return;
+        Color color = mat != null ? mat!.drawColor : Color.white;
+        Texture? tex = mat?.mainTexture;
+        bool unlit = mat != null && mat!.shader.isUnlit;
+        if (r is SpriteRenderer sr)
+        {
+            color *= sr.color;
+            if (sr.sprite != null) tex = sr.sprite!.texture;
+            unlit = true;
+        }
+        var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
+        m_Shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
+        m_Shader.SetDiffuse(gpuTex, color);
+        RL.DrawMesh(parts[sub], m_Shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));
+    }
+
+    private void DrawCanvas(Canvas canvas, int screenHeight)
+    {
+        List<UIDrawItem> items;
+        try { items = UIDrawing.Build(canvas); }
+        catch (Exception e) { Debug.LogException(e); return; }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var item in items)
+        {
+            if (item.lines != null) DrawText(item, screenHeight);
+            else DrawShape(item, screenHeight);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawShape(UIDrawItem item, int screenHeight)
+    {
+        var c = RaylibConvert.ToRaylib(item.color);
+        var tex = item.texture != null ? m_Textures.Get(item.texture) : m_DefaultTexture;
+        var tris = item.triangles;
+        Rlgl.CheckRenderBatchLimit(tris.Length);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(4); // triangles
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < tris.Length; i++)
+        {
+            var p = item.points[tris[i]];
+            var uv = item.uvs.Length > tris[i] ? item.uvs[tris[i]] : Vector2.zero;
+            Rlgl.TexCoord2f(uv.x, uv.y);
+            Rlgl.Vertex2f(p.x, screenHeight - p.y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(UIDrawItem item, int screenHeight)
+    {
+        var c = RaylibConvert.ToRaylib(item.color);
+        foreach (var (line, topLeft) in item.lines!)
+        {
+            if (line.Length == 0) continue;
+            m_Fonts.DrawLine(line, new N.Vector2(topLeft.x, screenHeight - topLeft.y), item.fontSize, -item.rotation, c);
+        }
+    }
+
+    public void Dispose()
+    {
+        m_Meshes.Dispose();
+        m_Textures.Dispose();
+        m_Shader.Dispose();
+    }
+}

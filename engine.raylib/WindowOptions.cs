@@ -1,0 +1,28 @@
+namespace Engine.RaylibBackend;
+
+/// <summary>How the window host runs.</summary>
+public sealed class WindowOptions
+{
+    public string title { get; set; } = "Popsicle Line";
+    public int width { get; set; } = 1280;
+    public int height { get; set; } = 720;
+    public bool resizable { get; set; } = true;
+
+    /// <summary>Frames per second the loop aims at (0: as fast as it goes).</summary>
+    public int targetFps { get; set; } = 60;
+
+    /// <summary>Stop after this many frames (null: until the window closes or the game quits).</summary>
+    public int? frames { get; set; }
+
+    /// <summary>Write a PNG of the last frame here before stopping.</summary>
+    public string? screenshotPath { get; set; }
+
+    /// <summary>Font folders to search instead of fontconfig's (tests).</summary>
+    public IEnumerable<string>? fontFolders { get; set; }
+
+    /// <summary>Called once after the first frame was presented (start-up timing).</summary>
+    public Action? firstFrame { get; set; }
+
+    /// <summary>Called after each presented frame with its duration in seconds (benchmarks).</summary>
+    public Action<double>? frameTime { get; set; }
+}

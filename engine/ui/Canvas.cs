@@ -1,0 +1,146 @@
+namespace Engine;
+
+/// <summary>
+/// The root of user-interface objects. An overlay canvas covers the screen, one canvas unit per
+/// pixel times <see cref="scaleFactor"/>; its world coordinates are screen pixels. With
+/// <see cref="RenderMode.ScreenSpaceCamera"/> and a <see cref="worldCamera"/> it stands
+/// <see cref="planeDistance"/> in front of that camera, filling its view. Overlay canvases are drawn
+/// after all cameras, by <see cref="sortingOrder"/>; their graphics in hierarchy order.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private static readonly LiveSet<Canvas> s_Canvases = new();
+    private static int s_HookGeneration = -1;
+    private float m_ScaleFactor = 1f;
+
+    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public Camera? worldCamera { get; set; }
+    public float planeDistance { get; set; } = 100f;
+    public int sortingOrder { get; set; }
+    public string sortingLayerName { get; set; } = "Default";
+    public int sortingLayerID { get; set; }
+    public bool overrideSorting { get; set; }
+    public bool pixelPerfect { get; set; }
+    public float referencePixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>Canvas units to pixels; set by a <see cref="CanvasScaler"/> when there is one.</summary>
+    public float scaleFactor
+    {
+        get => m_ScaleFactor;
+        set => m_ScaleFactor = value > 0.0001f ? value : 0.0001f;
+    }
+
+    public bool isRootCanvas => rootCanvas == this;
+
+    /// <summary>The outermost enabled canvas above (or at) this one.</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas top = this;
+            for (var t = transform.parent; t != null; t = t.parent)
+            {
+                var c = t.GetComponent<Canvas>();
+                if (c != null && c.enabled) top = c;
+            }
+            return top;
+        }
+    }
+
+    /// <summary>Place of the root canvas in the drawing order of overlay canvases.</summary>
+    public int renderOrder
+    {
+        get
+        {
+            var list = OrderedRoots();
+            int i = list.IndexOf(rootCanvas);
+            return i < 0 ? 0 : i;
+        }
+    }
+
+    /// <summary>The camera the canvas is seen through, or null for an overlay.</summary>
+    public Camera? eventCamera => renderMode == RenderMode.ScreenSpaceOverlay || (renderMode == RenderMode.ScreenSpaceCamera && worldCamera == null)
+        ? null : worldCamera;
+
+    public Rect pixelRect => new(0f, 0f, Screen.width, Screen.height);
+
+    internal override void EngineEnable()
+    {
+        s_Canvases.Add(this);
+        EnsureHooks();
+        UpdateLayout(this);
+    }
+
+    internal override void EngineDisable() => s_Canvases.Remove(this);
+
+    /// <summary>Brings every canvas's size, place and rectangles up to date now.</summary>
+    public static void ForceUpdateCanvases()
+    {
+        foreach (var c in s_Canvases.Active())
+            if (c.isRootCanvas) UpdateLayout(c);
+    }
+
+    /// <summary>Enabled root canvases in drawing order: by sorting order, then the order they were enabled.</summary>
+    public static List<Canvas> OrderedRoots()
+    {
+        var roots = s_Canvases.Active().Where(c => c.isRootCanvas).ToList();
+        return roots.Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+    }
+
+    private static void EnsureHooks()
+    {
+        if (s_HookGeneration == EngineLoop.generation) return;
+        s_HookGeneration = EngineLoop.generation;
+        // Before pointer events are found and before drawing, rectangles follow the screen.
+        EngineLoop.Register(FramePhase.EventSystem, -100, ForceUpdateCanvases);
+        EngineLoop.Register(FramePhase.Draw, -100, ForceUpdateCanvases);
+    }
+
+    private static void UpdateLayout(Canvas canvas)
+    {
+        if (!canvas.isRootCanvas) canvas = canvas.rootCanvas;
+        var scaler = canvas.GetComponent<CanvasScaler>();
+        if (scaler != null && scaler.enabled) scaler.Apply(canvas);
+        if (canvas.transform is not RectTransform rt) return;
+        float w = Screen.width, h = Screen.height, s = canvas.scaleFactor;
+        var cam = canvas.worldCamera;
+        if (canvas.renderMode == RenderMode.ScreenSpaceOverlay || (canvas.renderMode == RenderMode.ScreenSpaceCamera && cam == null))
+        {
+            rt.rootSize = new Vector2(w / s, h / s);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.localScale = new Vector3(s, s, s);
+            rt.rotation = Quaternion.identity;
+            rt.position = new Vector3(w * 0.5f, h * 0.5f, 0f);
+        }
+        else if (canvas.renderMode == RenderMode.ScreenSpaceCamera)
+        {
+            var ct = cam!.transform;
+            float d = canvas.planeDistance;
+            float viewHeight = cam.orthographic ? cam.orthographicSize * 2f : 2f * d * Mathf.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            var pr = cam.pixelRect;
+            float unit = viewHeight / Mathf.Max(1f, pr.height) * s;
+            rt.rootSize = new Vector2(pr.width / s, pr.height / s);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.localScale = new Vector3(unit, unit, unit);
+            rt.rotation = ct.rotation;
+            // The view's centre at that distance (the viewport may be off-centre).
+            var centre = cam.ScreenToWorldPoint(new Vector3(pr.x + pr.width * 0.5f, pr.y + pr.height * 0.5f, d));
+            rt.position = centre;
+        }
+        else
+        {
+            rt.rootSize = null;
+        }
+        Relayout(rt);
+    }
+
+    private static void Relayout(Transform t)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child is RectTransform r) r.KeepAnchoredPosition();
+            Relayout(child);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>
+/// Fades and switches a whole part of the user interface: <see cref="alpha"/> multiplies the colour
+/// of every graphic below; <see cref="blocksRaycasts"/> off lets pointers pass through them;
+/// <see cref="interactable"/> off disables the buttons below. Groups multiply down the hierarchy
+/// unless one ignores its parents.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float m_Alpha = 1f;
+
+    public float alpha
+    {
+        get => m_Alpha;
+        set => m_Alpha = Mathf.Clamp01(value);
+    }
+
+    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts { get; set; } = true;
+    public bool ignoreParentGroups { get; set; }
+
+    /// <summary>The combined effect of the groups on and above <paramref name="t"/>.</summary>
+    internal static (float Alpha, bool Interactable, bool BlocksRaycasts) Effect(Transform? t)
+    {
+        float a = 1f;
+        bool inter = true, blocks = true;
+        for (; t != null; t = t.parent)
+        {
+            bool stop = false;
+            foreach (var g in t.GetComponents<CanvasGroup>())
+            {
+                if (!g.enabled) continue;
+                a *= g.alpha;
+                inter &= g.interactable;
+                blocks &= g.blocksRaycasts;
+                stop |= g.ignoreParentGroups;
+            }
+            if (stop) break;
+        }
+        return (a, inter, blocks);
+    }
+}

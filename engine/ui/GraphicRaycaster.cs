@@ -1,0 +1,97 @@
+namespace Engine;
+
+/// <summary>
+/// Finds the graphics of its canvas under a pointer: those that take ray casts, whose rectangle holds
+/// the point and whose groups block ray casts; the last drawn first.
+/// </summary>
+public class GraphicRaycaster : BaseRaycaster
+{
+    public enum BlockingObjects
+    {
+        None = 0,
+        TwoD = 1,
+        ThreeD = 2,
+        All = 3,
+    }
+
+    private Canvas? m_Canvas;
+
+    public bool ignoreReversedGraphics { get; set; } = true;
+    public BlockingObjects blockingObjects { get; set; } = BlockingObjects.None;
+    public int blockingMask { get; set; } = -1;
+
+    private Canvas? canvas
+    {
+        get
+        {
+            if (m_Canvas == null) m_Canvas = GetComponent<Canvas>();
+            return m_Canvas;
+        }
+    }
+
+    public override Camera? eventCamera => canvas != null ? canvas!.eventCamera : null;
+
+    public override int sortOrderPriority =>
+        canvas != null && canvas!.renderMode == RenderMode.ScreenSpaceOverlay ? canvas.sortingOrder : base.sortOrderPriority;
+
+    public override int renderOrderPriority =>
+        canvas != null && canvas!.renderMode == RenderMode.ScreenSpaceOverlay ? canvas.rootCanvas.renderOrder : base.renderOrderPriority;
+
+    public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
+    {
+        var c = canvas;
+        if (c == null || !c!.isActiveAndEnabled) return;
+        var cam = eventCamera;
+        var pos = eventData.position;
+        if (cam != null && !cam!.pixelRect.Contains(pos)) return;
+
+        float hitDistance = float.MaxValue;
+        if (blockingObjects is BlockingObjects.ThreeD or BlockingObjects.All && cam != null)
+        {
+            var ray = cam!.ScreenPointToRay(new Vector3(pos.x, pos.y, 0f));
+            if (Physics.Raycast(ray, out var hit, cam.farClipPlane - cam.nearClipPlane, blockingMask)) hitDistance = hit.distance;
+        }
+
+        var found = new List<Graphic>();
+        foreach (var g in UIDrawing.GraphicsInOrder(c))
+        {
+            if (!g.raycastTarget || g.depth < 0 || g.rectTransform == null) continue;
+            if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform!, pos, cam)) continue;
+            if (!g.Raycast(pos, cam)) continue;
+            found.Add(g);
+        }
+        found.Sort((a, b) => b.depth.CompareTo(a.depth));
+
+        foreach (var g in found)
+        {
+            var go = g.gameObject;
+            var forward = g.transform.rotation * Vector3.forward;
+            if (ignoreReversedGraphics)
+            {
+                var view = cam != null ? cam!.transform.rotation * Vector3.forward : Vector3.forward;
+                if (Vector3.Dot(view, forward) <= 0f) continue;
+            }
+            float distance = 0f;
+            if (cam != null && c.renderMode != RenderMode.ScreenSpaceOverlay)
+            {
+                var camT = cam!.transform;
+                distance = Vector3.Dot(forward, g.transform.position - camT.position) / Mathf.Max(Vector3.Dot(forward, camT.forward), 1e-6f);
+                if (distance < 0f) continue;
+            }
+            if (distance >= hitDistance) continue;
+            resultAppendList.Add(new RaycastResult
+            {
+                gameObject = go,
+                module = this,
+                distance = distance,
+                screenPosition = pos,
+                index = resultAppendList.Count,
+                depth = g.depth,
+                sortingLayer = c.sortingLayerID,
+                sortingOrder = c.sortingOrder,
+                worldPosition = g.transform.position,
+                worldNormal = -forward,
+            });
+        }
+    }
+}

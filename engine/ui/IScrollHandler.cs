@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>The scroll wheel turned over the object.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

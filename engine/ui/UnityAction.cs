@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>A listener of a <see cref="UnityEvent"/>.</summary>
+public delegate void UnityAction();

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace EndToEnd;
+
+/// <summary>xdotool against one display; presses are held long enough for a frame-polled input to see them.</summary>
+public sealed class XDoTool
+{
+    private readonly string m_Display;
+
+    public XDoTool(string display) { m_Display = display; }
+
+    public string Run(TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = m_Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit((int)timeout.TotalMilliseconds))
+        {
+            p.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+        }
+        return stdout.Result.Trim();
+    }
+
+    /// <summary>The first window whose title is exactly <paramref name="title"/>, waiting until it appears.</summary>
+    public string FindWindow(string title, TimeSpan timeout) =>
+        Run(timeout, "search", "--sync", "--name", "^" + title + "$").Split('\n')[0].Trim();
+
+    public void MoveTo(string window, int x, int y) =>
+        Run(TimeSpan.FromSeconds(5), "mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.05");
+
+    public void Down() => Run(TimeSpan.FromSeconds(5), "mousedown", "1", "sleep", "0.1");
+
+    public void Up() => Run(TimeSpan.FromSeconds(5), "mouseup", "1", "sleep", "0.1");
+
+    /// <summary>Presses at one point, moves in steps to another, releases there.</summary>
+    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10)
+    {
+        MoveTo(window, from.X, from.Y);
+        Down();
+        for (int i = 1; i <= steps; i++)
+            MoveTo(window, from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps);
+        Up();
+    }
+
+    public void Click(string window, int x, int y)
+    {
+        MoveTo(window, x, y);
+        Down();
+        Up();
+    }
+}

@@ -1,0 +1,130 @@
+namespace Engine.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class CanvasTests
+{
+    private static (GameObject Canvas, RectTransform Root) MakeCanvas(float scale = 1f)
+    {
+        var go = new GameObject("canvas", typeof(RectTransform), typeof(Canvas));
+        go.GetComponent<Canvas>()!.scaleFactor = scale;
+        Canvas.ForceUpdateCanvases();
+        return (go, (RectTransform)go.transform);
+    }
+
+    private static RectTransform Child(Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = (RectTransform)new GameObject("child", typeof(RectTransform)).transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        if (pivot.HasValue) rt.pivot = pivot.Value;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = pos;
+        return rt;
+    }
+
+    [Fact]
+    public void Anchors_place_rectangles_in_screen_pixels_and_follow_a_resize()
+    {
+        using var host = new HeadlessHost();
+        var (_, root) = MakeCanvas();
+        // Top-right corner, pivot at its own top-right, 10 px in from the edges.
+        var rt = Child(root, Vector2.one, Vector2.one, new Vector2(-10, -10), new Vector2(100, 50), Vector2.one);
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(Screen.width - 110, Screen.height - 60, 0), corners[0]);
+        Assert.Equal(new Vector3(Screen.width - 10, Screen.height - 10, 0), corners[2]);
+
+        // A stretched child spans the parent less its offsets.
+        var bar = Child(root, new Vector2(0, 0), new Vector2(1, 0), Vector2.zero, new Vector2(-40, 30), new Vector2(0.5f, 0));
+        Assert.Equal(Screen.width - 40, bar.rect.width, 3);
+
+        Screen.SetHostSize(800, 600);
+        host.Step();
+        rt.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(790, 590, 0), corners[2]);
+        Assert.Equal(new Vector2(-10, -10), rt.anchoredPosition);
+        Assert.Equal(760f, bar.rect.width, 3);
+    }
+
+    [Theory]
+    [InlineData(1366, 768, 1f, 1f)]
+    [InlineData(2732, 1536, 1f, 2f)]
+    [InlineData(1920, 768, 1f, 1f)]     // match height: a wider screen keeps the scale
+    [InlineData(1920, 768, 0f, 1.4055637f)]
+    public void Scaler_matches_width_or_height_of_the_reference(int w, int h, float match, float expected)
+    {
+        var scaler = new GameObject("s", typeof(CanvasScaler)).GetComponent<CanvasScaler>()!;
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1366, 768);
+        scaler.matchWidthOrHeight = match;
+        Assert.Equal(expected, scaler.ScaleFor(w, h), 4);
+    }
+
+    [Fact]
+    public void Scaled_canvas_draws_and_hits_in_canvas_units()
+    {
+        using var host = new HeadlessHost();
+        var (canvasGo, root) = MakeCanvas(scale: 2f);
+        canvasGo.AddComponent<GraphicRaycaster>();
+        new GameObject("es", typeof(EventSystem));
+        var rt = Child(root, Vector2.zero, Vector2.zero, new Vector2(50, 50), new Vector2(40, 40));
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = Color.red;
+        host.Step();
+
+        var item = UIDrawing.Build(canvasGo.GetComponent<Canvas>()!).Single();
+        Assert.Equal(new Vector2(60, 60), item.points.Aggregate(Vector2.Min));
+        Assert.Equal(new Vector2(140, 140), item.points.Aggregate(Vector2.Max));
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(139, 61), null));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(rt, new Vector2(141, 61), null));
+    }
+
+    [Fact]
+    public void Image_fill_and_group_alpha_shape_what_is_drawn()
+    {
+        using var host = new HeadlessHost();
+        var (canvasGo, root) = MakeCanvas();
+        var rt = Child(root, Vector2.zero, Vector2.zero, new Vector2(100, 100), new Vector2(200, 100), Vector2.zero);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.type = Image.Type.Filled;
+        img.fillMethod = Image.FillMethod.Horizontal;
+        img.fillAmount = 0.25f;
+        canvasGo.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var canvas = canvasGo.GetComponent<Canvas>()!;
+
+        var item = UIDrawing.Build(canvas).Single();
+        Assert.Equal(150f, item.points.Max(p => p.x), 3);
+        Assert.Equal(0.5f, item.color.a, 3);
+
+        img.fillAmount = 0f;
+        Assert.Empty(UIDrawing.Build(canvas));
+        img.fillAmount = 1f;
+        img.cornerRadius = 20f;
+        var round = UIDrawing.Build(canvas).Single();
+        // Round corners: no point at the rectangle's exact corner, every point inside it.
+        Assert.DoesNotContain(new Vector2(100, 100), round.points);
+        Assert.All(round.points, p => Assert.True(p.x >= 100 - 1e-3 && p.x <= 300 + 1e-3 && p.y >= 100 - 1e-3 && p.y <= 200 + 1e-3));
+    }
+
+    [Fact]
+    public void Text_wraps_in_its_width_and_aligns_its_lines()
+    {
+        using var host = new HeadlessHost();
+        var (canvasGo, root) = MakeCanvas();
+        var rt = Child(root, Vector2.zero, Vector2.zero, new Vector2(0, 0), new Vector2(100, 200), Vector2.zero);
+        var text = rt.gameObject.AddComponent<Text>();
+        text.fontSize = 20;
+        text.text = "冰棍冰棍冰棍冰棍冰棍冰棍"; // 12 CJK characters of 20 px: 240 px
+        text.alignment = TextAnchor.UpperRight;
+        var item = UIDrawing.Build(canvasGo.GetComponent<Canvas>()!).Single();
+        Assert.Equal(new[] { "冰棍冰棍冰", "棍冰棍冰棍", "冰棍" }, item.lines!.Select(l => l.Text));
+        // Right-aligned: the short last line starts 60 px further right than a full one.
+        Assert.Equal(60f, item.lines![2].TopLeft.x - item.lines[0].TopLeft.x, 3);
+        Assert.True(item.lines[1].TopLeft.y < item.lines[0].TopLeft.y);
+        Assert.Equal(20f, item.fontSize, 3);
+
+        Assert.Equal(new[] { "ice pop", "line" }, TextMetrics.Lines("ice pop line", 20f, 80f));
+        Assert.Equal(new[] { "a", "", "b" }, TextMetrics.Lines("a\n\nb", 20f, 0f));
+    }
+}
