@@ -12,6 +12,7 @@ namespace Engine;
 /// start; with <see cref="useAutoRandomSeed"/> the seed is drawn from a per-run sequence, so a headless
 /// run that plays the same effects in the same order gets the same particles.
 /// </summary>
+[RequireComponent(typeof(ParticleSystemRenderer))]
 public sealed partial class ParticleSystem : Component
 {
     private static readonly List<ParticleSystem> s_Enabled = new();

@@ -1,12 +1,24 @@
 namespace Engine;
 
 /// <summary>
-/// Draws the particle system on the same object as soft billboards, tinted by the material's colour
-/// ("_TintColor" when it has one, else "_Color"). Without a material the particles' own colours show.
+/// Draws the particle system on the same object as soft round billboards facing the main camera,
+/// each in its particle's colour times the material's tint ("_TintColor" when it has one, else
+/// "_Color"), blended over what is behind. The billboards are rebuilt each frame into one mesh that
+/// the backend draws like any other.
 /// </summary>
-public sealed class ParticleSystemRenderer : Renderer
+public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
 {
+    private static Texture2D? s_Dot;
     private ParticleSystem? m_System;
+    private ParticleDrawData[] m_Draw = Array.Empty<ParticleDrawData>();
+    private Mesh? m_Mesh;
+    private Material? m_DrawMaterial;
+    private Material?[] m_DrawMaterials = Array.Empty<Material?>();
+    private Vector3[] m_V = Array.Empty<Vector3>();
+    private Color[] m_C = Array.Empty<Color>();
+    private Vector2[] m_Uv = Array.Empty<Vector2>();
+    private int[] m_T = Array.Empty<int>();
+    private int m_MeshTris;
 
     public ParticleSystemRenderMode renderMode { get; set; } = ParticleSystemRenderMode.Billboard;
 
@@ -27,10 +39,7 @@ public sealed class ParticleSystemRenderer : Renderer
             var toLocal = transform.worldToLocalMatrix;
             var b = new Bounds(toLocal.MultiplyPoint3x4(buf[0].position), Vector3.zero);
             for (int i = 0; i < n; i++)
-            {
-                var p = toLocal.MultiplyPoint3x4(buf[i].position);
-                b.Encapsulate(new Bounds(p, Vector3.one * buf[i].size));
-            }
+                b.Encapsulate(new Bounds(toLocal.MultiplyPoint3x4(buf[i].position), Vector3.one * buf[i].size));
             return b;
         }
     }
@@ -45,5 +54,121 @@ public sealed class ParticleSystemRenderer : Renderer
             if (m.HasColor("_TintColor")) return m.GetColor("_TintColor");
             return m.HasColor("_Color") ? m.GetColor("_Color") : Color.white;
         }
+    }
+
+    /// <summary>A white dot that fades out towards its rim, for soft particles.</summary>
+    internal static Texture2D SoftDot
+    {
+        get
+        {
+            if (s_Dot != null) return s_Dot;
+            const int size = 32;
+            var tex = new Texture2D(size, size) { name = "soft particle" };
+            for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Mathf.Clamp01(1f - d);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+            tex.Apply();
+            return s_Dot = tex;
+        }
+    }
+
+    Mesh? DrawProxies.IOwner.ProxyMesh(out bool world)
+    {
+        world = true;
+        var ps = system;
+        if (ps == null || ps.particleCount == 0) return null;
+        var cam = Camera.main;
+        var rot = cam != null ? cam.transform.rotation : Quaternion.identity;
+        var right = rot * Vector3.right;
+        var up = rot * Vector3.up;
+        var fwd = rot * Vector3.forward;
+
+        int count = ps.particleCount;
+        if (m_Draw.Length < count) m_Draw = new ParticleDrawData[Math.Max(count, m_Draw.Length * 2)];
+        int n = ps.GetDrawData(m_Draw);
+        if (m_V.Length != n * 4)
+        {
+            m_V = new Vector3[n * 4];
+            m_C = new Color[n * 4];
+            m_Uv = new Vector2[n * 4];
+            m_T = new int[n * 6];
+            for (int i = 0; i < n; i++)
+            {
+                m_Uv[i * 4] = new Vector2(0, 0);
+                m_Uv[i * 4 + 1] = new Vector2(1, 0);
+                m_Uv[i * 4 + 2] = new Vector2(0, 1);
+                m_Uv[i * 4 + 3] = new Vector2(1, 1);
+                int v = i * 4, t = i * 6;
+                // Clockwise as seen from the camera: front faces.
+                m_T[t] = v; m_T[t + 1] = v + 2; m_T[t + 2] = v + 1;
+                m_T[t + 3] = v + 1; m_T[t + 4] = v + 2; m_T[t + 5] = v + 3;
+            }
+        }
+        // Far ones first, so the blend looks right within the system.
+        Array.Sort(m_Draw, 0, n, Comparer<ParticleDrawData>.Create((a, b) => Vector3.Dot(b.position, fwd).CompareTo(Vector3.Dot(a.position, fwd))));
+        for (int i = 0; i < n; i++)
+        {
+            var p = m_Draw[i];
+            float h = p.size * sizeScale * 0.5f;
+            Vector3 r = right, u = up;
+            if (p.rotation != 0f)
+            {
+                float a = p.rotation * Mathf.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+                r = right * c + up * s;
+                u = up * c - right * s;
+            }
+            r *= h;
+            u *= h;
+            int v = i * 4;
+            m_V[v] = p.position - r - u;
+            m_V[v + 1] = p.position + r - u;
+            m_V[v + 2] = p.position - r + u;
+            m_V[v + 3] = p.position + r + u;
+            m_C[v] = m_C[v + 1] = m_C[v + 2] = m_C[v + 3] = p.color;
+        }
+        m_Mesh ??= new Mesh("particles");
+        if (m_Mesh.vertexCount != m_V.Length) { m_Mesh.Clear(); m_MeshTris = 0; }
+        m_Mesh.vertices = m_V;
+        m_Mesh.colors = m_C;
+        m_Mesh.uv = m_Uv;
+        if (m_MeshTris != m_T.Length) { m_Mesh.triangles = m_T; m_MeshTris = m_T.Length; }
+        return m_Mesh;
+    }
+
+    Material?[] DrawProxies.IOwner.ProxyMaterials()
+    {
+        m_DrawMaterial ??= new Material(Shader.Find("Particles/Alpha Blended")) { name = "particles", mainTexture = SoftDot };
+        var c = tint;
+        if (m_DrawMaterial.color != c) m_DrawMaterial.color = c;
+        if (m_DrawMaterials.Length != 1) m_DrawMaterials = new Material?[] { m_DrawMaterial };
+        return m_DrawMaterials;
+    }
+
+    internal override void EngineEnable()
+    {
+        base.EngineEnable();
+        DrawProxies.Register(this);
+    }
+
+    internal override void EngineDestroy()
+    {
+        base.EngineDestroy();
+        DrawProxies.Unregister(this);
+    }
+
+    internal override void OnAfterClone(Component original, ObjectCloner.Map map)
+    {
+        base.OnAfterClone(original, map);
+        m_System = null;
+        m_Mesh = null;
+        m_DrawMaterial = null;
+        m_DrawMaterials = Array.Empty<Material?>();
+        m_Draw = Array.Empty<ParticleDrawData>();
+        m_V = Array.Empty<Vector3>();
     }
 }
