@@ -14,6 +14,9 @@ public static class WindowBench
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int setenv(string name, string value, int overwrite);
 
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int kill(int pid, int signal);
+
     [WholeRun("window")]
     public static void Run()
     {
@@ -101,7 +104,16 @@ public static class WindowBench
         public XvfbProcess(Process inner) { m_Inner = inner; }
         protected override void Dispose(bool disposing)
         {
-            try { if (!m_Inner.HasExited) m_Inner.Kill(); } catch (InvalidOperationException) { }
+            try
+            {
+                if (!m_Inner.HasExited)
+                {
+                    // A polite stop lets the server remove its lock and socket files.
+                    kill(m_Inner.Id, 15);
+                    if (!m_Inner.WaitForExit(2000)) m_Inner.Kill();
+                }
+            }
+            catch (InvalidOperationException) { }
             m_Inner.Dispose();
             base.Dispose(disposing);
         }

@@ -46,7 +46,7 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
         foreach (var c in roots)
             if (c.eventCamera == null && c.renderMode != RenderMode.WorldSpace)
-                DrawCanvas(c, height);
+                DrawCanvas(c, null, height, stepFades: true);
         NotifyVisibility();
         m_Meshes.EndFrame();
     }
@@ -109,6 +109,41 @@ internal sealed class RaylibRenderer : IDisposable
         // Engine meshes face front clockwise; with the view's z flip they arrive counter-clockwise turned round.
         Rlgl.SetCullFace(0);
 
+        try
+        {
+            DrawRenderers(cam);
+        }
+        finally
+        {
+            // Whatever a renderer did, the 3D state is undone so the rest of the frame draws.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            Rlgl.MatrixMode(R.MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(R.MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+        }
+
+        foreach (var c in roots)
+        {
+            bool own = c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == cam;
+            // World-space canvases show in every camera that sees their layer, over its 3D objects.
+            bool world = c.renderMode == RenderMode.WorldSpace && cam.SeesLayer(c.gameObject.layer);
+            if (!own && !world) continue;
+            Rlgl.Viewport(0, 0, toTexture ? cam.targetTexture!.width : width, fullH);
+            DrawCanvas(c, cam, fullH, stepFades: own || (world && c.worldCamera == cam) || (world && c.worldCamera == null && cam == Camera.main));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, toTexture ? cam.targetTexture!.width : width, fullH);
+        if (toTexture) RL.EndTextureMode();
+    }
+
+    private void DrawRenderers(Camera cam)
+    {
         var sun = Light.sun;
         var lightDir = sun != null ? sun!.transform.forward : RenderSettings.defaultLightDirection;
         var lightColor = sun != null ? sun!.color * sun.intensity * 0.65f : RenderSettings.defaultLightColor;
@@ -130,7 +165,7 @@ internal sealed class RaylibRenderer : IDisposable
                     float d = (r.bounds.center - camPos).sqrMagnitude;
                     blended.Add((d, r, s, mesh, mat));
                 }
-                else DrawPart(r, mesh, s, mat);
+                else Safe(r, mesh, s, mat);
             }
         }
         if (blended.Count > 0)
@@ -138,30 +173,20 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var b in blended.OrderByDescending(b => b.Dist))
-                DrawPart(b.R, b.M, b.Sub, b.Mat);
+                Safe(b.R, b.M, b.Sub, b.Mat);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        Rlgl.MatrixMode(R.MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(R.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-
-        foreach (var c in roots)
-            if (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == cam)
-            {
-                Rlgl.Viewport(0, 0, toTexture ? cam.targetTexture!.width : width, fullH);
-                DrawCanvas(c, fullH);
-            }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, toTexture ? cam.targetTexture!.width : width, fullH);
-        if (toTexture) RL.EndTextureMode();
+    // One broken object must not blank the rest of the view.
+    private void Safe(Renderer r, Mesh mesh, int sub, Material? mat)
+    {
+        try { DrawPart(r, mesh, sub, mat); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException)
+        {
+            Debug.LogException(e);
+        }
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
@@ -192,10 +217,10 @@ internal sealed class RaylibRenderer : IDisposable
         RL.DrawMesh(parts[sub], m_Shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));
     }
 
-    private void DrawCanvas(Canvas canvas, int screenHeight)
+    private void DrawCanvas(Canvas canvas, Camera? cam, int screenHeight, bool stepFades)
     {
         List<UIDrawItem> items;
-        try { items = UIDrawing.Build(canvas); }
+        try { items = UIDrawing.Build(canvas, cam, stepFades); }
         catch (Exception e) { Debug.LogException(e); return; }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -214,16 +239,21 @@ internal sealed class RaylibRenderer : IDisposable
         var c = RaylibConvert.ToRaylib(item.color);
         var tex = item.texture != null ? m_Textures.Get(item.texture) : m_DefaultTexture;
         var tris = item.triangles;
-        Rlgl.CheckRenderBatchLimit(tris.Length);
+        Rlgl.CheckRenderBatchLimit(tris.Length / 3 * 4);
+        // Quads with the last corner repeated: a triangle batch would drop the texture (rlgl resets it on a mode change).
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(4); // triangles
+        Rlgl.Begin(7); // quads
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < tris.Length; i++)
+        for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            var p = item.points[tris[i]];
-            var uv = item.uvs.Length > tris[i] ? item.uvs[tris[i]] : Vector2.zero;
-            Rlgl.TexCoord2f(uv.x, uv.y);
-            Rlgl.Vertex2f(p.x, screenHeight - p.y);
+            for (int k = 0; k < 4; k++)
+            {
+                int v = tris[i + Math.Min(k, 2)];
+                var p = item.points[v];
+                var uv = item.uvs.Length > v ? item.uvs[v] : Vector2.zero;
+                Rlgl.TexCoord2f(uv.x, uv.y);
+                Rlgl.Vertex2f(p.x, screenHeight - p.y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

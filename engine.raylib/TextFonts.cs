@@ -1,4 +1,3 @@
-using System.Text;
 using N = System.Numerics;
 using R = Raylib_cs;
 using RL = Raylib_cs.Raylib;

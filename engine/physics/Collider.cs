@@ -4,7 +4,7 @@ namespace Engine;
 /// A shape that ray casts can hit. A disabled collider, or one on an inactive object, is not hit;
 /// a ray that starts inside a shape does not hit that shape.
 /// </summary>
-public abstract class Collider : Component, ISwitchable
+public abstract class Collider : Component
 {
     private static readonly LiveSet<Collider> s_Colliders = new();
 

@@ -44,9 +44,3 @@ internal sealed class LiveSet<T> where T : Component
         }
     }
 }
-
-/// <summary>A component that can be switched off without being a behaviour (renderers, colliders).</summary>
-internal interface ISwitchable
-{
-    bool enabled { get; }
-}

@@ -4,7 +4,7 @@ namespace Engine;
 /// Base of what draws an object. <see cref="material"/> gives the renderer its own copy of the
 /// shared material on first use (named "... (Instance)"), so changing it touches only this object.
 /// </summary>
-public abstract class Renderer : Component, ISwitchable
+public abstract class Renderer : Component
 {
     private static readonly LiveSet<Renderer> s_Renderers = new();
 

@@ -31,11 +31,12 @@ public class GraphicRaycaster : BaseRaycaster
 
     public override Camera? eventCamera => canvas != null ? canvas!.eventCamera : null;
 
+    // Canvases drawn over everything (overlays, and camera canvases without a camera) rank before 3D hits.
     public override int sortOrderPriority =>
-        canvas != null && canvas!.renderMode == RenderMode.ScreenSpaceOverlay ? canvas.sortingOrder : base.sortOrderPriority;
+        canvas != null && canvas!.eventCamera == null ? canvas.sortingOrder : base.sortOrderPriority;
 
     public override int renderOrderPriority =>
-        canvas != null && canvas!.renderMode == RenderMode.ScreenSpaceOverlay ? canvas.rootCanvas.renderOrder : base.renderOrderPriority;
+        canvas != null && canvas!.eventCamera == null ? canvas.rootCanvas.renderOrder : base.renderOrderPriority;
 
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
@@ -72,7 +73,7 @@ public class GraphicRaycaster : BaseRaycaster
                 if (Vector3.Dot(view, forward) <= 0f) continue;
             }
             float distance = 0f;
-            if (cam != null && c.renderMode != RenderMode.ScreenSpaceOverlay)
+            if (cam != null)
             {
                 var camT = cam!.transform;
                 distance = Vector3.Dot(forward, g.transform.position - camT.position) / Mathf.Max(Vector3.Dot(forward, camT.forward), 1e-6f);

@@ -56,6 +56,32 @@ public class Text : Graphic
         }
     }
 
+    public TextGenerator cachedTextGenerator { get; } = new();
+    public TextGenerator cachedTextGeneratorForLayout { get; } = new();
+
+    /// <summary>The layout settings of this label for a rectangle of the given size.</summary>
+    public TextGenerationSettings GetGenerationSettings(Vector2 extents) => new()
+    {
+        font = font,
+        color = color,
+        fontSize = fontSize,
+        lineSpacing = lineSpacing,
+        richText = supportRichText,
+        scaleFactor = pixelsPerUnit,
+        fontStyle = fontStyle,
+        textAnchor = alignment,
+        alignByGeometry = alignByGeometry,
+        resizeTextForBestFit = resizeTextForBestFit,
+        resizeTextMinSize = resizeTextMinSize,
+        resizeTextMaxSize = resizeTextMaxSize,
+        updateBounds = false,
+        verticalOverflow = verticalOverflow,
+        horizontalOverflow = horizontalOverflow,
+        generationExtents = extents,
+        pivot = rectTransform != null ? rectTransform!.pivot : new Vector2(0.5f, 0.5f),
+        generateOutOfBounds = false,
+    };
+
     /// <summary>The size drawn: the font size, or the best fit in the rectangle.</summary>
     public int FittedFontSize()
     {

@@ -25,14 +25,19 @@ public static class UIDrawing
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), list);
     }
 
-    /// <summary>The items of one root canvas, back to front.</summary>
-    public static List<UIDrawItem> Build(Canvas canvas)
+    /// <summary>The items of one root canvas, back to front, as its own camera (or none, for overlays) sees them.</summary>
+    public static List<UIDrawItem> Build(Canvas canvas) => Build(canvas, canvas.eventCamera, stepFades: true);
+
+    /// <summary>
+    /// The items of one root canvas as <paramref name="cam"/> sees them (null: screen pixels are world
+    /// units). Cross-fades advance only when <paramref name="stepFades"/> is set, once per frame.
+    /// </summary>
+    public static List<UIDrawItem> Build(Canvas canvas, Camera? cam, bool stepFades)
     {
         var items = new List<UIDrawItem>();
-        var cam = canvas.eventCamera;
         foreach (var g in GraphicsInOrder(canvas))
         {
-            g.StepFade();
+            if (stepFades) g.StepFade();
             var rt = g.rectTransform;
             if (rt == null) continue;
             var color = g.DrawColor();

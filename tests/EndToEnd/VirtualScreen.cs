@@ -74,13 +74,20 @@ public sealed class VirtualScreen : IDisposable
         return (null, "no X server: Xvfb did not start on any display from :91 to :139");
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SysKill(int pid, int signal);
+
+    internal static void Terminate(int pid) => SysKill(pid, 15);
+
     public void Dispose()
     {
         try
         {
             if (!m_Process.HasExited)
             {
-                m_Process.Kill();
+                // A polite stop lets the server remove its lock and socket files.
+                Terminate(m_Process.Id);
+                if (!m_Process.WaitForExit(2000)) m_Process.Kill();
                 m_Process.WaitForExit(2000);
             }
         }

@@ -128,3 +128,118 @@ public sealed class CanvasTests
         Assert.Equal(new[] { "a", "", "b" }, TextMetrics.Lines("a\n\nb", 20f, 0f));
     }
 }
+
+[Collection(EngineCollection.Name)]
+public sealed class CameraCanvasTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_camera_canvas_fills_the_view_so_its_anchors_land_on_screen_pixels(bool ortho)
+    {
+        using var host = new HeadlessHost();
+        var camGo = new GameObject("ui cam", typeof(Camera));
+        camGo.transform.SetPositionAndRotation(new Vector3(3, 2, -20), Quaternion.Euler(10, 20, 0));
+        var cam = camGo.GetComponent<Camera>()!;
+        cam.orthographic = ortho;
+        var canvasGo = new GameObject("canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
+        var canvas = canvasGo.GetComponent<Canvas>()!;
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = cam;
+        canvas.planeDistance = 10f;
+        var anchorGo = new GameObject("anchor", typeof(RectTransform));
+        var anchor = (RectTransform)anchorGo.transform;
+        anchor.SetParent(canvasGo.transform, false);
+        anchor.anchorMin = anchor.anchorMax = Vector2.zero;
+        anchor.anchoredPosition = new Vector2(200, 100);
+        anchor.sizeDelta = new Vector2(80, 80);
+        anchorGo.AddComponent<Image>();
+        new GameObject("es", typeof(EventSystem));
+        Canvas.ForceUpdateCanvases();
+
+        var sp = RectTransformUtility.WorldToScreenPoint(canvas.worldCamera, anchor.position);
+        Assert.Equal(200f, sp.x, 1);
+        Assert.Equal(100f, sp.y, 1);
+        Assert.Equal(10f, cam.WorldToScreenPoint(anchor.position).z, 2);
+
+        var results = new List<RaycastResult>();
+        EventSystem.current!.RaycastAll(new PointerEventData(EventSystem.current) { position = new Vector2(230, 70) }, results);
+        Assert.Equal("anchor", results.Single().gameObject!.name);
+        EventSystem.current.RaycastAll(new PointerEventData(EventSystem.current) { position = new Vector2(250, 100) }, results);
+        Assert.Empty(results);
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public sealed class PointerHoverTests
+{
+    public sealed class Hover : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler
+    {
+        public static readonly List<string> Log = new();
+        public void OnPointerEnter(PointerEventData e) => Log.Add(name + ":Enter:" + e.pointerId);
+        public void OnPointerExit(PointerEventData e) => Log.Add(name + ":Exit:" + e.pointerId);
+        public void OnPointerDown(PointerEventData e) => Log.Add(name + ":Down:" + e.pointerId);
+    }
+
+    private static void Panel(Transform canvas, string name, float x)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(canvas, false);
+        rt.anchorMin = rt.anchorMax = Vector2.zero;
+        rt.anchoredPosition = new Vector2(x, 100);
+        rt.sizeDelta = new Vector2(100, 100);
+        go.AddComponent<Image>();
+        go.AddComponent<Hover>();
+    }
+
+    [Fact]
+    public void The_mouse_enters_and_leaves_without_a_press_and_two_fingers_press_two_objects()
+    {
+        using var host = new HeadlessHost();
+        Hover.Log.Clear();
+        var canvasGo = new GameObject("canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
+        new GameObject("es", typeof(EventSystem));
+        Panel(canvasGo.transform, "left", 100);
+        Panel(canvasGo.transform, "right", 400);
+
+        InputEvents.Hover(new Vector2(100, 100));
+        host.Step();
+        InputEvents.Hover(new Vector2(400, 100));
+        host.Step();
+        InputEvents.Hover(new Vector2(700, 100));
+        host.Step();
+        Assert.Equal(new[] { "left:Enter:0", "left:Exit:0", "right:Enter:0", "right:Exit:0" }, Hover.Log);
+
+        Hover.Log.Clear();
+        host.Pointer.Down(100, 100, pointerId: 0);
+        host.Pointer.Down(400, 100, pointerId: 1);
+        host.Step();
+        Assert.Contains("left:Down:0", Hover.Log);
+        Assert.Contains("right:Down:1", Hover.Log);
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public sealed class TextGeneratorTests
+{
+    [Fact]
+    public void Preferred_width_is_in_pixels_and_settings_compare_by_value()
+    {
+        using var host = new HeadlessHost();
+        var canvasGo = new GameObject("canvas", typeof(RectTransform), typeof(Canvas));
+        canvasGo.GetComponent<Canvas>()!.scaleFactor = 2f;
+        var go = new GameObject("label", typeof(RectTransform));
+        go.transform.SetParent(canvasGo.transform, false);
+        var label = go.AddComponent<Text>();
+        label.fontSize = 20;
+        var settings = label.GetGenerationSettings(new Vector2(100, 50));
+        float px = label.cachedTextGenerator.GetPreferredWidth("冰棍冰棍", settings);
+        Assert.Equal(2f, label.pixelsPerUnit);
+        Assert.Equal(80f, px / label.pixelsPerUnit, 3);   // four CJK characters of 20 units
+        Assert.Equal(settings, label.GetGenerationSettings(new Vector2(100, 50)));
+        Assert.NotEqual(settings, label.GetGenerationSettings(new Vector2(120, 50)));
+        label.fontSize = 21;
+        Assert.NotEqual(settings, label.GetGenerationSettings(new Vector2(100, 50)));
+    }
+}

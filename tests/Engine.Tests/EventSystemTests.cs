@@ -198,4 +198,29 @@ public sealed class EventSystemTests
         EventSystem.current!.RaycastAll(new PointerEventData(EventSystem.current) { position = c }, results);
         Assert.Equal(new[] { "belt item", "world" }, results.Select(r => r.gameObject!.name));
     }
+
+    [Fact]
+    public void The_physics_ray_caster_sees_only_layers_its_camera_draws_and_its_mask_allows()
+    {
+        using var host = Scene();
+        Cube("hidden", new Vector3(0, 0, -2)).layer = 3;
+        Cube("seen", Vector3.zero);
+        var cam = Camera.main!;
+        var c = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        List<string> Hits()
+        {
+            var results = new List<RaycastResult>();
+            EventSystem.current!.RaycastAll(new PointerEventData(EventSystem.current) { position = c }, results);
+            return results.Select(r => r.gameObject!.name).ToList();
+        }
+        Assert.Equal(new[] { "hidden", "seen" }, Hits());
+        cam.cullingMask = ~(1 << 3);
+        Assert.Equal(new[] { "seen" }, Hits());
+        cam.cullingMask = -1;
+        cam.GetComponent<PhysicsRaycaster>()!.eventMask = 1 << 3;
+        Assert.Equal(new[] { "hidden" }, Hits());
+        // Outside the camera's viewport nothing is hit.
+        cam.rect = new Rect(0.6f, 0f, 0.4f, 1f);
+        Assert.Empty(Hits());
+    }
 }
