@@ -7,6 +7,7 @@ namespace Engine;
 /// down. A <see cref="WaterAmbientWaves"/> on the same object adds steady waves. Each frame the grid
 /// is written into the object's mesh (a <see cref="MeshFilter"/> and <see cref="MeshRenderer"/> are
 /// added when missing), so it draws in the renderer's material — the liquid's colour, lit softly.
+/// With <see cref="round"/> it is drawn as a disc.
 /// The object carries the tag <see cref="SurfaceTag"/> (set when it has none), which is how a ray
 /// cast recognises a water surface.
 /// </summary>
@@ -44,6 +45,9 @@ public sealed class WaterSurface : Behaviour
 
     /// <summary>Pull back towards the rest level, per second squared (a splash does not leave a dent).</summary>
     public float restoring { get; set; } = 4f;
+
+    /// <summary>A round surface (for bowls and jars): the grid's corners are drawn pulled in to the circle of <see cref="size"/>.</summary>
+    public bool round { get; set; }
 
     /// <summary>Highest a ripple may stand above or below the rest level, world units.</summary>
     public float maxHeight { get; set; } = 0.1f;
@@ -179,6 +183,11 @@ public sealed class WaterSurface : Behaviour
             int k = j * w + i;
             float x = i * cell - size * 0.5f, z = j * cell - size * 0.5f;
             float y = m_H[k] + (ambient ? amb!.HeightAt(x, z, m_Time) : 0f);
+            if (round)
+            {
+                float r = MathF.Sqrt(x * x + z * z), rim = size * 0.5f;
+                if (r > rim) { x *= rim / r; z *= rim / r; }
+            }
             m_Verts[k] = new Vector3(x / scale, y * toLocalY, z / scale);
         }
         for (int j = 0; j <= n; j++)
