@@ -24,6 +24,7 @@ internal static class DrawProxies
         public GameObject proxy = null!;
         public MeshFilter filter = null!;
         public MeshRenderer renderer = null!;
+        public Material?[] materials = Array.Empty<Material?>();
     }
 
     private static readonly List<Entry> s_Entries = new();
@@ -106,17 +107,20 @@ internal static class DrawProxies
             e.proxy.layer = e.owner.gameObject.layer;
             if (!ReferenceEquals(e.filter.sharedMesh, mesh)) e.filter.sharedMesh = mesh;
             var mats = e.source.ProxyMaterials();
-            if (!SameMaterials(e.renderer, mats)) e.renderer.sharedMaterials = mats;
+            if (!Same(e.materials, mats))
+            {
+                e.materials = (Material?[])mats.Clone();
+                e.renderer.sharedMaterials = mats;
+            }
             e.renderer.sortingOrder = e.owner.sortingOrder;
         }
     }
 
-    private static bool SameMaterials(Renderer r, Material?[] mats)
+    private static bool Same(Material?[] a, Material?[] b)
     {
-        var cur = r.sharedMaterials;
-        if (cur.Length != mats.Length) return false;
-        for (int i = 0; i < cur.Length; i++)
-            if (!ReferenceEquals(cur[i], mats[i])) return false;
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
         return true;
     }
 }

@@ -9,6 +9,9 @@ namespace Engine;
 public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
 {
     private static Texture2D? s_Dot;
+    private static Vector3 s_SortForward;
+    private static readonly IComparer<ParticleDrawData> s_FarFirst =
+        Comparer<ParticleDrawData>.Create((a, b) => Vector3.Dot(b.position, s_SortForward).CompareTo(Vector3.Dot(a.position, s_SortForward)));
     private ParticleSystem? m_System;
     private ParticleDrawData[] m_Draw = Array.Empty<ParticleDrawData>();
     private Mesh? m_Mesh;
@@ -18,7 +21,6 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
     private Color[] m_C = Array.Empty<Color>();
     private Vector2[] m_Uv = Array.Empty<Vector2>();
     private int[] m_T = Array.Empty<int>();
-    private int m_MeshTris;
 
     public ParticleSystemRenderMode renderMode { get; set; } = ParticleSystemRenderMode.Billboard;
 
@@ -91,13 +93,17 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
         int count = ps.particleCount;
         if (m_Draw.Length < count) m_Draw = new ParticleDrawData[Math.Max(count, m_Draw.Length * 2)];
         int n = ps.GetDrawData(m_Draw);
-        if (m_V.Length != n * 4)
+        // The mesh keeps room for the most particles seen; unused quads collapse to a point.
+        int cap = m_V.Length / 4;
+        bool grown = n > cap;
+        if (grown)
         {
-            m_V = new Vector3[n * 4];
-            m_C = new Color[n * 4];
-            m_Uv = new Vector2[n * 4];
-            m_T = new int[n * 6];
-            for (int i = 0; i < n; i++)
+            cap = Math.Max(n, cap * 2);
+            m_V = new Vector3[cap * 4];
+            m_C = new Color[cap * 4];
+            m_Uv = new Vector2[cap * 4];
+            m_T = new int[cap * 6];
+            for (int i = 0; i < cap; i++)
             {
                 m_Uv[i * 4] = new Vector2(0, 0);
                 m_Uv[i * 4 + 1] = new Vector2(1, 0);
@@ -110,7 +116,8 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
             }
         }
         // Far ones first, so the blend looks right within the system.
-        Array.Sort(m_Draw, 0, n, Comparer<ParticleDrawData>.Create((a, b) => Vector3.Dot(b.position, fwd).CompareTo(Vector3.Dot(a.position, fwd))));
+        s_SortForward = fwd;
+        Array.Sort(m_Draw, 0, n, s_FarFirst);
         for (int i = 0; i < n; i++)
         {
             var p = m_Draw[i];
@@ -131,12 +138,27 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
             m_V[v + 3] = p.position + r + u;
             m_C[v] = m_C[v + 1] = m_C[v + 2] = m_C[v + 3] = p.color;
         }
+        var rest = n > 0 ? m_Draw[0].position : Vector3.zero;
+        for (int i = n; i < cap; i++)
+        {
+            int v = i * 4;
+            if (m_C[v].a == 0f && m_V[v] == rest) continue;
+            m_V[v] = m_V[v + 1] = m_V[v + 2] = m_V[v + 3] = rest;
+            m_C[v] = m_C[v + 1] = m_C[v + 2] = m_C[v + 3] = default;
+        }
         m_Mesh ??= new Mesh("particles");
-        if (m_Mesh.vertexCount != m_V.Length) { m_Mesh.Clear(); m_MeshTris = 0; }
-        m_Mesh.vertices = m_V;
+        if (grown || m_Mesh.vertexCount != m_V.Length)
+        {
+            m_Mesh.Clear();
+            m_Mesh.vertices = m_V;
+            m_Mesh.uv = m_Uv;
+            m_Mesh.triangles = m_T;
+        }
+        else
+        {
+            m_Mesh.vertices = m_V;
+        }
         m_Mesh.colors = m_C;
-        m_Mesh.uv = m_Uv;
-        if (m_MeshTris != m_T.Length) { m_Mesh.triangles = m_T; m_MeshTris = m_T.Length; }
         return m_Mesh;
     }
 
