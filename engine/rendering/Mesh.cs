@@ -7,11 +7,53 @@ namespace Engine;
 /// </summary>
 public class Mesh : Object
 {
-    private Vector3[] m_Vertices = Array.Empty<Vector3>();
-    private Vector3[] m_Normals = Array.Empty<Vector3>();
-    private Vector2[] m_Uv = Array.Empty<Vector2>();
-    private Color[] m_Colors = Array.Empty<Color>();
-    private readonly List<int[]> m_SubMeshes = new() { Array.Empty<int>() };
+    /// <summary>
+    /// An array with a used length, so geometry updated every frame reuses its storage: it grows
+    /// when more is needed and keeps its room when less is.
+    /// </summary>
+    private sealed class Buffer<T>
+    {
+        public T[] items = Array.Empty<T>();
+        public int count;
+
+        public Span<T> Span => items.AsSpan(0, count);
+
+        public T[] ToArray() => count == 0 ? Array.Empty<T>() : Span.ToArray();
+
+        /// <summary>Takes a copy of <paramref name="source"/>, into the storage it has when it fits.</summary>
+        public void CopyFrom(ReadOnlySpan<T> source)
+        {
+            if (items.Length < source.Length) items = new T[source.Length];
+            source.CopyTo(items);
+            count = source.Length;
+        }
+
+        /// <summary>Stands for a fresh copy of <paramref name="source"/> (no sharing with the caller).</summary>
+        public void Assign(T[] source)
+        {
+            items = source.Length == 0 ? Array.Empty<T>() : (T[])source.Clone();
+            count = source.Length;
+        }
+
+        public void Clear()
+        {
+            items = Array.Empty<T>();
+            count = 0;
+        }
+
+        public Buffer<T> Copy()
+        {
+            var b = new Buffer<T>();
+            b.Assign(ToArray());
+            return b;
+        }
+    }
+
+    private readonly Buffer<Vector3> m_Vertices = new();
+    private readonly Buffer<Vector3> m_Normals = new();
+    private readonly Buffer<Vector2> m_Uv = new();
+    private readonly Buffer<Color> m_Colors = new();
+    private readonly List<Buffer<int>> m_SubMeshes = new() { new Buffer<int>() };
     private Bounds m_Bounds;
 
     public Mesh() { }
@@ -24,52 +66,74 @@ public class Mesh : Object
     /// <summary>Kept for callers; geometry stays readable either way.</summary>
     public bool isReadable => true;
 
-    public int vertexCount => m_Vertices.Length;
+    public int vertexCount => m_Vertices.count;
 
     public Vector3[] vertices
     {
-        get => (Vector3[])m_Vertices.Clone();
+        get => m_Vertices.ToArray();
         set
         {
-            m_Vertices = value == null ? Array.Empty<Vector3>() : (Vector3[])value.Clone();
+            m_Vertices.Assign(value ?? Array.Empty<Vector3>());
             RecalculateBounds();
         }
     }
 
     public Vector3[] normals
     {
-        get => (Vector3[])m_Normals.Clone();
-        set { m_Normals = CheckLength(value, "normals"); Touch(); }
+        get => m_Normals.ToArray();
+        set { CheckLength(value, "normals"); m_Normals.Assign(value ?? Array.Empty<Vector3>()); Touch(); }
     }
 
     public Vector2[] uv
     {
-        get => (Vector2[])m_Uv.Clone();
-        set { m_Uv = CheckLength(value, "uv"); Touch(); }
+        get => m_Uv.ToArray();
+        set { CheckLength(value, "uv"); m_Uv.Assign(value ?? Array.Empty<Vector2>()); Touch(); }
     }
 
     public Color[] colors
     {
-        get => (Color[])m_Colors.Clone();
-        set { m_Colors = CheckLength(value, "colors"); Touch(); }
+        get => m_Colors.ToArray();
+        set { CheckLength(value, "colors"); m_Colors.Assign(value ?? Array.Empty<Color>()); Touch(); }
     }
 
     public Color32[] colors32
     {
-        get => m_Colors.Select(c => (Color32)c).ToArray();
-        set => colors = value?.Select(c => (Color)c).ToArray() ?? Array.Empty<Color>();
+        get
+        {
+            var c = new Color32[m_Colors.count];
+            for (int i = 0; i < c.Length; i++) c[i] = (Color32)m_Colors.items[i];
+            return c;
+        }
+        set
+        {
+            var c = new Color[value?.Length ?? 0];
+            for (int i = 0; i < c.Length; i++) c[i] = (Color)value![i];
+            colors = c;
+        }
     }
 
     /// <summary>All sub-meshes' triangles, one after another.</summary>
     public int[] triangles
     {
-        get => m_SubMeshes.SelectMany(s => s).ToArray();
+        get
+        {
+            int n = 0;
+            foreach (var s in m_SubMeshes) n += s.count;
+            var all = new int[n];
+            n = 0;
+            foreach (var s in m_SubMeshes)
+            {
+                s.Span.CopyTo(all.AsSpan(n));
+                n += s.count;
+            }
+            return all;
+        }
         set
         {
             var t = value ?? Array.Empty<int>();
             CheckTriangles(t);
-            m_SubMeshes.Clear();
-            m_SubMeshes.Add((int[])t.Clone());
+            m_SubMeshes.RemoveRange(1, m_SubMeshes.Count - 1);
+            m_SubMeshes[0].Assign(t);
             RecalculateBounds();
         }
     }
@@ -80,7 +144,7 @@ public class Mesh : Object
         set
         {
             int n = Math.Max(1, value);
-            while (m_SubMeshes.Count < n) m_SubMeshes.Add(Array.Empty<int>());
+            while (m_SubMeshes.Count < n) m_SubMeshes.Add(new Buffer<int>());
             while (m_SubMeshes.Count > n) m_SubMeshes.RemoveAt(m_SubMeshes.Count - 1);
             Touch();
         }
@@ -95,7 +159,7 @@ public class Mesh : Object
     public int[] GetTriangles(int submesh)
     {
         CheckSubMesh(submesh);
-        return (int[])m_SubMeshes[submesh].Clone();
+        return m_SubMeshes[submesh].ToArray();
     }
 
     public int[] GetIndices(int submesh) => GetTriangles(submesh);
@@ -108,47 +172,89 @@ public class Mesh : Object
             subMeshCount = submesh + 1;
         var t = triangles ?? Array.Empty<int>();
         CheckTriangles(t);
-        m_SubMeshes[submesh] = (int[])t.Clone();
+        m_SubMeshes[submesh].Assign(t);
         if (calculateBounds) RecalculateBounds(); else Touch();
     }
 
-    public void SetTriangles(List<int> triangles, int submesh, bool calculateBounds = true) =>
-        SetTriangles(triangles.ToArray(), submesh, calculateBounds);
+    // The list forms copy into the mesh's own storage, so a mesh rebuilt every frame from the
+    // same lists allocates nothing once it has room.
 
-    public void SetVertices(List<Vector3> inVertices) => vertices = inVertices.ToArray();
-    public void SetNormals(List<Vector3> inNormals) => normals = inNormals.ToArray();
+    public void SetTriangles(List<int> triangles, int submesh, bool calculateBounds = true) =>
+        SetTriangles(ListSpan(triangles), submesh, calculateBounds);
+
+    public void SetVertices(List<Vector3> inVertices) => SetVertices(ListSpan(inVertices));
+    public void SetNormals(List<Vector3> inNormals) => SetNormals(ListSpan(inNormals));
     public void SetUVs(int channel, List<Vector2> uvs)
     {
-        if (channel == 0) uv = uvs.ToArray();
+        if (channel == 0) SetUVs(ListSpan(uvs));
     }
-    public void SetColors(List<Color> inColors) => colors = inColors.ToArray();
+    public void SetColors(List<Color> inColors) => SetColors(ListSpan(inColors));
 
-    public void GetVertices(List<Vector3> list) { list.Clear(); list.AddRange(m_Vertices); }
-    public void GetNormals(List<Vector3> list) { list.Clear(); list.AddRange(m_Normals); }
+    internal void SetVertices(ReadOnlySpan<Vector3> inVertices)
+    {
+        m_Vertices.CopyFrom(inVertices);
+        RecalculateBounds();
+    }
+
+    internal void SetNormals(ReadOnlySpan<Vector3> inNormals)
+    {
+        CheckLength(inNormals.Length, "normals");
+        m_Normals.CopyFrom(inNormals);
+        Touch();
+    }
+
+    internal void SetUVs(ReadOnlySpan<Vector2> uvs)
+    {
+        CheckLength(uvs.Length, "uv");
+        m_Uv.CopyFrom(uvs);
+        Touch();
+    }
+
+    internal void SetColors(ReadOnlySpan<Color> inColors)
+    {
+        CheckLength(inColors.Length, "colors");
+        m_Colors.CopyFrom(inColors);
+        Touch();
+    }
+
+    internal void SetTriangles(ReadOnlySpan<int> triangles, int submesh, bool calculateBounds = true)
+    {
+        if (submesh < 0)
+            throw new ArgumentOutOfRangeException(nameof(submesh), "Sub-mesh index is negative.");
+        if (submesh >= m_SubMeshes.Count)
+            subMeshCount = submesh + 1;
+        CheckTriangles(triangles);
+        m_SubMeshes[submesh].CopyFrom(triangles);
+        if (calculateBounds) RecalculateBounds(); else Touch();
+    }
+
+    public void GetVertices(List<Vector3> list) { list.Clear(); list.AddRange(m_Vertices.Span); }
+    public void GetNormals(List<Vector3> list) { list.Clear(); list.AddRange(m_Normals.Span); }
 
     /// <summary>Empties the mesh; sub-mesh count returns to one.</summary>
     public void Clear(bool keepVertexLayout = true)
     {
-        m_Vertices = Array.Empty<Vector3>();
-        m_Normals = Array.Empty<Vector3>();
-        m_Uv = Array.Empty<Vector2>();
-        m_Colors = Array.Empty<Color>();
-        m_SubMeshes.Clear();
-        m_SubMeshes.Add(Array.Empty<int>());
+        m_Vertices.Clear();
+        m_Normals.Clear();
+        m_Uv.Clear();
+        m_Colors.Clear();
+        m_SubMeshes.RemoveRange(1, m_SubMeshes.Count - 1);
+        m_SubMeshes[0].Clear();
         m_Bounds = default;
         Touch();
     }
 
     public void RecalculateBounds()
     {
-        if (m_Vertices.Length == 0)
+        var verts = m_Vertices.Span;
+        if (verts.Length == 0)
         {
             m_Bounds = default;
         }
         else
         {
-            Vector3 min = m_Vertices[0], max = m_Vertices[0];
-            foreach (var v in m_Vertices)
+            Vector3 min = verts[0], max = verts[0];
+            foreach (var v in verts)
             {
                 min = Vector3.Min(min, v);
                 max = Vector3.Max(max, v);
@@ -161,20 +267,23 @@ public class Mesh : Object
     /// <summary>Area-weighted vertex normals from the triangles; shared vertices come out smooth.</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[m_Vertices.Length];
-        foreach (var sub in m_SubMeshes)
+        var verts = m_Vertices.Span;
+        var n = new Vector3[verts.Length];
+        foreach (var buffer in m_SubMeshes)
         {
+            var sub = buffer.Span;
             for (int i = 0; i + 2 < sub.Length; i += 3)
             {
                 int a = sub[i], b = sub[i + 1], c = sub[i + 2];
                 // Clockwise winding faces the viewer in a left-handed frame.
-                var face = Vector3.Cross(m_Vertices[b] - m_Vertices[a], m_Vertices[c] - m_Vertices[a]);
+                var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
                 n[a] += face; n[b] += face; n[c] += face;
             }
         }
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].sqrMagnitude > 0f ? n[i].normalized : Vector3.up;
-        m_Normals = n;
+        m_Normals.items = n;
+        m_Normals.count = n.Length;
         Touch();
     }
 
@@ -183,49 +292,50 @@ public class Mesh : Object
     public void UploadMeshData(bool markNoLongerReadable) { }
 
     /// <summary>Direct read access for drawing and ray casts, without copies.</summary>
-    public ReadOnlySpan<Vector3> vertexSpan => m_Vertices;
-    public ReadOnlySpan<Vector3> normalSpan => m_Normals;
-    public ReadOnlySpan<Vector2> uvSpan => m_Uv;
-    public ReadOnlySpan<Color> colorSpan => m_Colors;
+    public ReadOnlySpan<Vector3> vertexSpan => m_Vertices.Span;
+    public ReadOnlySpan<Vector3> normalSpan => m_Normals.Span;
+    public ReadOnlySpan<Vector2> uvSpan => m_Uv.Span;
+    public ReadOnlySpan<Color> colorSpan => m_Colors.Span;
     public ReadOnlySpan<int> TriangleSpan(int submesh)
     {
         CheckSubMesh(submesh);
-        return m_SubMeshes[submesh];
+        return m_SubMeshes[submesh].Span;
     }
 
     /// <summary>A deep copy under a new name.</summary>
     public Mesh Copy(string newName)
     {
-        var m = new Mesh(newName)
-        {
-            m_Vertices = (Vector3[])m_Vertices.Clone(),
-            m_Normals = (Vector3[])m_Normals.Clone(),
-            m_Uv = (Vector2[])m_Uv.Clone(),
-            m_Colors = (Color[])m_Colors.Clone(),
-            m_Bounds = m_Bounds,
-        };
+        var m = new Mesh(newName) { m_Bounds = m_Bounds };
+        m.m_Vertices.Assign(m_Vertices.ToArray());
+        m.m_Normals.Assign(m_Normals.ToArray());
+        m.m_Uv.Assign(m_Uv.ToArray());
+        m.m_Colors.Assign(m_Colors.ToArray());
         m.m_SubMeshes.Clear();
-        foreach (var s in m_SubMeshes) m.m_SubMeshes.Add((int[])s.Clone());
+        foreach (var s in m_SubMeshes) m.m_SubMeshes.Add(s.Copy());
         return m;
     }
 
     private void Touch() => version++;
 
-    private T[] CheckLength<T>(T[]? value, string what)
+    private static ReadOnlySpan<T> ListSpan<T>(List<T> list) =>
+        list == null ? ReadOnlySpan<T>.Empty : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+
+    private void CheckLength<T>(T[]? value, string what) => CheckLength(value?.Length ?? 0, what);
+
+    // Empty always fits: it removes the channel.
+    private void CheckLength(int length, string what)
     {
-        if (value == null || value.Length == 0)
-            return Array.Empty<T>();
-        if (value.Length != m_Vertices.Length)
+        if (length != 0 && length != m_Vertices.count)
             throw new ArgumentException($"Mesh.{what} is out of bounds. The supplied array needs to be the same size as the Mesh.vertices array.");
-        return (T[])value.Clone();
     }
 
-    private void CheckTriangles(int[] t)
+    private void CheckTriangles(ReadOnlySpan<int> t)
     {
         if (t.Length % 3 != 0)
             throw new ArgumentException("Failed setting triangles. The number of supplied triangle indices must be a multiple of 3.");
+        uint n = (uint)m_Vertices.count;
         foreach (int i in t)
-            if ((uint)i >= (uint)m_Vertices.Length)
+            if ((uint)i >= n)
                 throw new ArgumentException("Failed setting triangles. Some indices are referencing out of bounds vertices.");
     }
 
