@@ -10,8 +10,8 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
 {
     private static Texture2D? s_Dot;
     private static Vector3 s_SortForward;
-    private static readonly IComparer<ParticleDrawData> s_FarFirst =
-        Comparer<ParticleDrawData>.Create((a, b) => Vector3.Dot(b.position, s_SortForward).CompareTo(Vector3.Dot(a.position, s_SortForward)));
+    private static readonly Comparison<ParticleDrawData> s_FarFirst =
+        (a, b) => Vector3.Dot(b.position, s_SortForward).CompareTo(Vector3.Dot(a.position, s_SortForward));
     private ParticleSystem? m_System;
     private ParticleDrawData[] m_Draw = Array.Empty<ParticleDrawData>();
     private Mesh? m_Mesh;
@@ -36,7 +36,9 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
         {
             var ps = system;
             if (ps == null || ps.particleCount == 0) return new Bounds(Vector3.zero, Vector3.zero);
-            var buf = new ParticleDrawData[ps.particleCount];
+            // Shares the drawing scratch: both refill it before reading.
+            if (m_Draw.Length < ps.particleCount) m_Draw = new ParticleDrawData[Math.Max(ps.particleCount, m_Draw.Length * 2)];
+            var buf = m_Draw;
             int n = ps.GetDrawData(buf);
             var toLocal = transform.worldToLocalMatrix;
             var b = new Bounds(toLocal.MultiplyPoint3x4(buf[0].position), Vector3.zero);
@@ -117,7 +119,7 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
         }
         // Far ones first, so the blend looks right within the system.
         s_SortForward = fwd;
-        Array.Sort(m_Draw, 0, n, s_FarFirst);
+        m_Draw.AsSpan(0, n).Sort(s_FarFirst);
         for (int i = 0; i < n; i++)
         {
             var p = m_Draw[i];
@@ -147,18 +149,19 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
             m_C[v] = m_C[v + 1] = m_C[v + 2] = m_C[v + 3] = default;
         }
         m_Mesh ??= new Mesh("particles");
+        // Copied into the mesh's own storage: nothing is allocated once it has room.
         if (grown || m_Mesh.vertexCount != m_V.Length)
         {
             m_Mesh.Clear();
-            m_Mesh.vertices = m_V;
-            m_Mesh.uv = m_Uv;
-            m_Mesh.triangles = m_T;
+            m_Mesh.SetVertices(m_V);
+            m_Mesh.SetUVs(m_Uv);
+            m_Mesh.SetTriangles(m_T, 0);
         }
         else
         {
-            m_Mesh.vertices = m_V;
+            m_Mesh.SetVertices(m_V);
         }
-        m_Mesh.colors = m_C;
+        m_Mesh.SetColors(m_C);
         return m_Mesh;
     }
 

@@ -105,16 +105,10 @@ public sealed class Camera : Behaviour
     public Vector3 velocity => Vector3.zero;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            foreach (var c in s_Cameras.Active())
-                if (c.CompareTag("MainCamera"))
-                    return c;
-            return null;
-        }
-    }
+    public static Camera? main => s_Cameras.Find(s_IsMain);
+
+    // Asked for every frame by particles and scripts: no snapshot list, no new delegate.
+    private static readonly Predicate<Camera> s_IsMain = c => c.CompareTag("MainCamera");
 
     /// <summary>The camera being drawn at the moment (null outside drawing).</summary>
     public static Camera? current { get; internal set; }

@@ -30,6 +30,24 @@ internal sealed class LiveSet<T> where T : Component
         return new List<T>(m_Items);
     }
 
+    /// <summary>As <see cref="Active"/>, into a list the caller keeps (cleared first), for per-frame callers.</summary>
+    public void CopyActive(List<T> into)
+    {
+        Check();
+        m_Items.RemoveAll(x => x == null);
+        into.Clear();
+        into.AddRange(m_Items);
+    }
+
+    /// <summary>The first live member that passes <paramref name="match"/>, without a snapshot: the test must not enable or disable members.</summary>
+    public T? Find(Predicate<T> match)
+    {
+        Check();
+        foreach (var x in m_Items)
+            if (x != null && match(x)) return x;
+        return null;
+    }
+
     public int Count
     {
         get { Check(); return m_Items.Count; }

@@ -258,4 +258,61 @@ public sealed class ParticleSystemTests
         host.Step(2);
         Assert.Equal(20, ps.particleCount);
     }
+
+    [Fact]
+    public void Billboards_are_rewritten_into_one_mesh_that_grows_and_collapses_spare_quads()
+    {
+        using var host = new HeadlessHost();
+        var ps = Make("fx", lifetime: 0.3f, burst: 20, loop: false, seed: 3);
+        ps.main.startSize = 0.5f;
+        ps.Play();
+        host.Step();
+        var proxy = Renderer.ActiveRenderers().OfType<MeshRenderer>().Single(r => r.gameObject.name == "~draw fx");
+        var mesh = proxy.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(20, ps.particleCount);
+        AssertQuads(mesh, 20);
+        Assert.Equal(mesh.vertexCount / 4 * 6, mesh.triangles.Length);
+
+        // Fewer alive than the mesh has room for: the same mesh, spare quads folded to nothing.
+        Assert.True(host.RunUntil(() => ps.particleCount == 0, 60));
+        ps.Emit(5);
+        int v0 = mesh.version;
+        host.Step();
+        Assert.True(mesh.version > v0, "changed geometry must be uploaded again");
+        Assert.Same(mesh, proxy.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Equal(80, mesh.vertexCount);
+        AssertQuads(mesh, ps.particleCount);
+        var v = mesh.vertexSpan;
+        var c = mesh.colorSpan;
+        for (int q = ps.particleCount; q < 20; q++)
+        {
+            Assert.Equal(0f, c[q * 4].a);
+            Assert.Equal(v[q * 4], v[q * 4 + 3]);
+        }
+
+        // More than ever before: the mesh grows to fit them all.
+        ps.Emit(50);
+        host.Step();
+        Assert.True(mesh.vertexCount >= ps.particleCount * 4);
+        Assert.Equal(mesh.vertexCount / 4 * 6, mesh.triangles.Length);
+        AssertQuads(mesh, ps.particleCount);
+    }
+
+    /// <summary>The first <paramref name="n"/> quads are visible 0.5-wide squares facing a camera looking down +z.</summary>
+    private static void AssertQuads(Mesh mesh, int n)
+    {
+        Assert.True(mesh.vertexCount >= n * 4);
+        Assert.Equal(mesh.vertexCount, mesh.colorSpan.Length);
+        Assert.Equal(mesh.vertexCount, mesh.uvSpan.Length);
+        var v = mesh.vertexSpan;
+        var c = mesh.colorSpan;
+        for (int q = 0; q < n; q++)
+        {
+            int i = q * 4;
+            Assert.True(c[i].a > 0f, $"quad {q} is invisible");
+            Assert.Equal(0f, (v[i + 1] - v[i] - new Vector3(0.5f, 0f, 0f)).magnitude, 4);
+            Assert.Equal(0f, (v[i + 2] - v[i] - new Vector3(0f, 0.5f, 0f)).magnitude, 4);
+            Assert.Equal(0f, (v[i + 3] - v[i] - new Vector3(0.5f, 0.5f, 0f)).magnitude, 4);
+        }
+    }
 }
