@@ -58,6 +58,9 @@ public abstract class Collider : Component
 
     internal static List<Collider> ActiveColliders() => s_Colliders.Active();
 
+    /// <summary>The live colliders into <paramref name="into"/> (cleared first), without a new list.</summary>
+    internal static void ActiveColliders(List<Collider> into) => s_Colliders.CopyActive(into);
+
     /// <summary>Runs a local-space test and carries the result back to world space.</summary>
     internal bool IntersectLocal(Vector3 origin, Vector3 direction, out RaycastHit hit,
         Func<Vector3, Vector3, (bool Hit, float T, Vector3 Normal)> test)

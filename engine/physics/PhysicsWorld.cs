@@ -48,6 +48,7 @@ internal static class PhysicsWorld
     private static readonly HashSet<(Collider, Collider)> s_Now = new();
     private static readonly List<(Collider, Collider)> s_Changes = new();
     private static readonly List<Rigidbody> s_ParentScratch = new();
+    private static readonly List<Collider> s_StepColliders = new();
     private static int s_Generation = -1;
     private static bool s_TriggersSeen = true;
 
@@ -183,7 +184,8 @@ internal static class PhysicsWorld
         if (dt <= 0f) return;
         if (s_Bodies.Count == 0 && s_Overlaps.Count == 0 && !s_TriggersSeen) return;
 
-        var colliders = Collider.ActiveColliders();
+        var colliders = s_StepColliders;
+        Collider.ActiveColliders(colliders);
         s_TriggersSeen = colliders.Exists(c => c.isTrigger);
         PrepareBodies();
         PrepareShapes(colliders);
