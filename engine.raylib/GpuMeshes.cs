@@ -27,8 +27,13 @@ internal sealed class GpuMeshes : IDisposable
         e.LastUsedFrame = m_Frame;
         if (e.Version != mesh.version)
         {
-            Release(e);
-            e.Parts = Upload(mesh);
+            // Geometry rebuilt every frame (particles) usually keeps its layout: write into the
+            // buffers it has instead of making new ones.
+            if (!TryUpdate(e.Parts, mesh))
+            {
+                Release(e);
+                e.Parts = Upload(mesh);
+            }
             e.Version = mesh.version;
         }
         return e.Parts;
@@ -49,19 +54,12 @@ internal sealed class GpuMeshes : IDisposable
 
     private static unsafe R.Mesh[] Upload(Mesh mesh)
     {
-        var verts = mesh.vertexSpan;
-        var normals = mesh.normalSpan;
-        var uvs = mesh.uvSpan;
-        var colors = mesh.colorSpan;
         var parts = new R.Mesh[mesh.subMeshCount];
         for (int s = 0; s < parts.Length; s++)
         {
-            var tris = mesh.TriangleSpan(s);
-            // raylib indexes with 16 bits; larger meshes are drawn without an index list.
-            bool indexed = verts.Length <= ushort.MaxValue;
-            int count = indexed ? verts.Length : tris.Length;
-            var m = new R.Mesh { VertexCount = count, TriangleCount = tris.Length / 3 };
-            if (count == 0 || tris.Length == 0)
+            Layout(mesh, s, out int count, out int triangles, out bool indexed, out bool colored);
+            var m = new R.Mesh { VertexCount = count, TriangleCount = triangles };
+            if (count == 0 || triangles == 0)
             {
                 parts[s] = default;
                 continue;
@@ -69,37 +67,105 @@ internal sealed class GpuMeshes : IDisposable
             m.AllocVertices();
             m.AllocNormals();
             m.AllocTexCoords();
-            if (colors.Length == verts.Length)
+            if (colored)
                 m.AllocColors();
-            float* pv = (float*)m.Vertices, pn = (float*)m.Normals, pt = (float*)m.TexCoords;
-            byte* pc = (byte*)m.Colors;
-            for (int i = 0; i < count; i++)
-            {
-                int src = indexed ? i : tris[i];
-                var v = verts[src];
-                pv[i * 3] = v.x; pv[i * 3 + 1] = v.y; pv[i * 3 + 2] = v.z;
-                var n = normals.Length == verts.Length ? normals[src] : Vector3.up;
-                pn[i * 3] = n.x; pn[i * 3 + 1] = n.y; pn[i * 3 + 2] = n.z;
-                var t = uvs.Length == verts.Length ? uvs[src] : Vector2.zero;
-                // Textures are uploaded bottom row first, so engine uv maps straight to GL's.
-                pt[i * 2] = t.x; pt[i * 2 + 1] = t.y;
-                if (pc != null)
-                {
-                    var c = RaylibConvert.ToRaylib(colors[src]);
-                    pc[i * 4] = c.R; pc[i * 4 + 1] = c.G; pc[i * 4 + 2] = c.B; pc[i * 4 + 3] = c.A;
-                }
-            }
             if (indexed)
-            {
                 m.AllocIndices();
-                ushort* pi = (ushort*)m.Indices;
-                for (int i = 0; i < tris.Length; i++)
-                    pi[i] = (ushort)tris[i];
-            }
+            Fill(m, mesh, s);
             RL.UploadMesh(ref m, false);
             parts[s] = m;
         }
         return parts;
+    }
+
+    /// <summary>
+    /// Writes the mesh into parts uploaded before, when they have the same counts and channels;
+    /// false when anything differs and the mesh must be uploaded anew.
+    /// </summary>
+    private static unsafe bool TryUpdate(R.Mesh[] parts, Mesh mesh)
+    {
+        if (parts.Length != mesh.subMeshCount || parts.Length == 0)
+            return false;
+        bool any = false;
+        for (int s = 0; s < parts.Length; s++)
+        {
+            var p = parts[s];
+            Layout(mesh, s, out int count, out int triangles, out bool indexed, out bool colored);
+            if (count == 0 || triangles == 0)
+            {
+                if (p.VertexCount != 0 || p.VaoId != 0) return false;
+                continue;
+            }
+            if (p.VaoId == 0 || p.Vertices == null || p.VertexCount != count || p.TriangleCount != triangles
+                || (p.Colors != null) != colored || (p.Indices != null) != indexed)
+                return false;
+            any = true;
+        }
+        if (!any)
+            return false;
+        for (int s = 0; s < parts.Length; s++)
+        {
+            var p = parts[s];
+            if (p.VertexCount == 0) continue;
+            Fill(p, mesh, s);
+            int n = p.VertexCount;
+            RL.UpdateMeshBuffer(p, R.Mesh.VboIdIndexVertices, p.Vertices, n * 3 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(p, R.Mesh.VboIdIndexTexCoords, p.TexCoords, n * 2 * sizeof(float), 0);
+            RL.UpdateMeshBuffer(p, R.Mesh.VboIdIndexNormals, p.Normals, n * 3 * sizeof(float), 0);
+            if (p.Colors != null)
+                RL.UpdateMeshBuffer(p, R.Mesh.VboIdIndexColors, p.Colors, n * 4, 0);
+            if (p.Indices != null)
+                RL.UpdateMeshBuffer(p, R.Mesh.VboIdIndexIndices, p.Indices, p.TriangleCount * 3 * sizeof(ushort), 0);
+        }
+        return true;
+    }
+
+    /// <summary>What one sub-mesh needs on the GPU.</summary>
+    private static void Layout(Mesh mesh, int s, out int count, out int triangles, out bool indexed, out bool colored)
+    {
+        int verts = mesh.vertexCount;
+        int tris = mesh.TriangleSpan(s).Length;
+        // raylib indexes with 16 bits; larger meshes are drawn without an index list.
+        indexed = verts <= ushort.MaxValue;
+        count = indexed ? verts : tris;
+        triangles = tris / 3;
+        colored = mesh.colorSpan.Length == verts;
+    }
+
+    /// <summary>Copies one sub-mesh into the part's CPU-side arrays (as laid out by <see cref="Layout"/>).</summary>
+    private static unsafe void Fill(R.Mesh m, Mesh mesh, int s)
+    {
+        var verts = mesh.vertexSpan;
+        var normals = mesh.normalSpan;
+        var uvs = mesh.uvSpan;
+        var colors = mesh.colorSpan;
+        var tris = mesh.TriangleSpan(s);
+        bool indexed = m.Indices != null;
+        int count = m.VertexCount;
+        float* pv = (float*)m.Vertices, pn = (float*)m.Normals, pt = (float*)m.TexCoords;
+        byte* pc = (byte*)m.Colors;
+        for (int i = 0; i < count; i++)
+        {
+            int src = indexed ? i : tris[i];
+            var v = verts[src];
+            pv[i * 3] = v.x; pv[i * 3 + 1] = v.y; pv[i * 3 + 2] = v.z;
+            var n = normals.Length == verts.Length ? normals[src] : Vector3.up;
+            pn[i * 3] = n.x; pn[i * 3 + 1] = n.y; pn[i * 3 + 2] = n.z;
+            var t = uvs.Length == verts.Length ? uvs[src] : Vector2.zero;
+            // Textures are uploaded bottom row first, so engine uv maps straight to GL's.
+            pt[i * 2] = t.x; pt[i * 2 + 1] = t.y;
+            if (pc != null)
+            {
+                var c = RaylibConvert.ToRaylib(colors[src]);
+                pc[i * 4] = c.R; pc[i * 4 + 1] = c.G; pc[i * 4 + 2] = c.B; pc[i * 4 + 3] = c.A;
+            }
+        }
+        if (indexed)
+        {
+            ushort* pi = (ushort*)m.Indices;
+            for (int i = 0; i < tris.Length; i++)
+                pi[i] = (ushort)tris[i];
+        }
     }
 
     private static void Release(Entry e)
