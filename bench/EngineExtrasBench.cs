@@ -26,23 +26,23 @@ public static class EngineExtrasBench
         var plane = new Plane(new Vector3(-1f, 0.05f, 0.1f), new Vector3(0.07f, 0f, 0f));
         for (int i = 0; i < 50; i++) cutter.Cut(apple, plane, 1);
 
-        var cut = new List<double>();
-        var full = new List<double>();
+        var cut = new List<double>(300);
+        var full = new List<double>(300);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {
-            var w = Stopwatch.StartNew();
+            long w = Stopwatch.GetTimestamp();
             cutter.Cut(apple, plane, 1);
-            cut.Add(w.Elapsed.TotalMilliseconds);
+            cut.Add(Stopwatch.GetElapsedTime(w).TotalMilliseconds);
         }
         long cutBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
         for (int i = 0; i < 300; i++)
         {
-            var w = Stopwatch.StartNew();
+            long w = Stopwatch.GetTimestamp();
             cutter.Cut(apple, plane, 1);
             cutter.front.ToMesh("a");
             cutter.back.ToMesh("b");
-            full.Add(w.Elapsed.TotalMilliseconds);
+            full.Add(Stopwatch.GetElapsedTime(w).TotalMilliseconds);
         }
 
         // The whole "Split" message: cut, copy the object twice, fit colliders, report, destroy.
@@ -56,9 +56,9 @@ public static class EngineExtrasBench
                 fruit.AddComponent<MeshCollider>().sharedMesh = apple;
                 fruit.AddComponent<Rigidbody>().isKinematic = true;
                 var splitter = fruit.AddComponent<MeshSplitter>();
-                var w = Stopwatch.StartNew();
+                long w = Stopwatch.GetTimestamp();
                 fruit.SendMessage("Split", new[] { plane }, SendMessageOptions.DontRequireReceiver);
-                if (i >= 10) message.Add(w.Elapsed.TotalMilliseconds);
+                if (i >= 10) message.Add(Stopwatch.GetElapsedTime(w).TotalMilliseconds);
                 host.Step();
                 foreach (var s in Object.FindObjectsOfType<MeshSplitter>()) Object.Destroy(s.gameObject);
                 host.Step();
@@ -124,13 +124,14 @@ public static class EngineExtrasBench
         GC.Collect();
         int particles = LiveParticles(), sleeping = Sleeping();
         const int frames = 1200;
+        // Timed with timestamps, not stopwatch objects, so the loop itself allocates nothing.
         var times = new List<double>(frames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            var w = Stopwatch.StartNew();
+            long w = Stopwatch.GetTimestamp();
             host.Step();
-            times.Add(w.Elapsed.TotalMilliseconds);
+            times.Add(Stopwatch.GetElapsedTime(w).TotalMilliseconds);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"headless frame, {particles} live particles and 50 bodies ({sleeping} asleep): median {Median(times):0.000} ms, p99 {P(times, 0.99):0.000} ms, {bytes / frames} bytes allocated per frame (goal 0)");
@@ -142,9 +143,9 @@ public static class EngineExtrasBench
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++)
         {
-            var w = Stopwatch.StartNew();
+            long w = Stopwatch.GetTimestamp();
             host.Step();
-            times.Add(w.Elapsed.TotalMilliseconds);
+            times.Add(Stopwatch.GetElapsedTime(w).TotalMilliseconds);
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"headless frame, same with 50 awake bodies: median {Median(times):0.000} ms, p99 {P(times, 0.99):0.000} ms, {bytes / 600} bytes allocated per frame");
@@ -165,7 +166,7 @@ public static class EngineExtrasBench
         {
             Environment.SetEnvironmentVariable("DISPLAY", display);
             setenv("DISPLAY", display, 1);
-            var times = new List<double>();
+            var times = new List<double>(900);
             long allocStart = 0, allocEnd = 0;
             int frame = 0, particles = 0;
             var options = new EngineOptions { persistentDataPath = data, logToConsole = false, logToFile = false };
