@@ -48,6 +48,7 @@ public static class WindowTestScene
 
         new GameObject("EventSystem", typeof(EventSystem));
         BuildCanvas(floor.GetComponent<MeshRenderer>()!);
+        EngineCorners.Build();
     }
 
     private static GameObject Solid(string name, Mesh mesh, Color color, Vector3 position)

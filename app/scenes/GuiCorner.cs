@@ -1,0 +1,23 @@
+namespace App.Scenes;
+
+/// <summary>An immediate-mode corner: a box with a label and a button that counts its presses.</summary>
+public sealed class GuiCorner : MonoBehaviour
+{
+    public int presses;
+    private GUIStyle? m_Title;
+    private GUIStyle? m_Button;
+
+    public static readonly Rect Panel = new(16f, 16f, 270f, 124f);
+    public static readonly Rect ButtonRect = new(32f, 66f, 238f, 58f);
+
+    private void OnGUI()
+    {
+        m_Title ??= new GUIStyle(GUI.skin.label) { fontSize = 24, alignment = TextAnchor.MiddleCenter };
+        m_Title.normal.textColor = new Color(1f, 0.95f, 0.7f);
+        m_Button ??= new GUIStyle(GUI.skin.button) { fontSize = 26 };
+        GUI.Box(Panel, "");
+        GUI.Label(new Rect(Panel.x, Panel.y + 6f, Panel.width, 40f), "即时界面", m_Title);
+        GUI.color = new Color(0.75f, 0.9f, 1f);
+        if (GUI.Button(ButtonRect, "点我 " + presses, m_Button)) presses++;
+    }
+}

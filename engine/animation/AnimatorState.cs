@@ -1,0 +1,68 @@
+namespace Engine;
+
+/// <summary>A named state of a layer: the clip it plays, how fast, its ways out and its behaviours.</summary>
+public sealed class AnimatorState
+{
+    private readonly List<AnimatorStateTransition> m_Transitions = new();
+    private readonly List<StateMachineBehaviour> m_Behaviours = new();
+    private string m_Name = "New State";
+
+    public string name
+    {
+        get => m_Name;
+        set { m_Name = value ?? ""; nameHash = Animator.StringToHash(m_Name); }
+    }
+
+    public int nameHash { get; private set; } = Animator.StringToHash("New State");
+
+    public string tag { get; set; } = "";
+
+    public AnimationClip? motion { get; set; }
+    public float speed { get; set; } = 1f;
+
+    /// <summary>When active, the speed is also multiplied by this float parameter (such as "speed").</summary>
+    public string speedParameter { get; set; } = "";
+    public bool speedParameterActive { get; set; }
+
+    /// <summary>Normalised time at which the state starts when entered through a transition without offset.</summary>
+    public float cycleOffset { get; set; }
+
+    public AnimatorStateTransition[] transitions => m_Transitions.ToArray();
+    internal List<AnimatorStateTransition> transitionList => m_Transitions;
+
+    public StateMachineBehaviour[] behaviours => m_Behaviours.ToArray();
+    internal List<StateMachineBehaviour> behaviourList => m_Behaviours;
+
+    public AnimatorStateTransition AddTransition(AnimatorState destinationState)
+    {
+        var t = new AnimatorStateTransition { destinationState = destinationState };
+        m_Transitions.Add(t);
+        return t;
+    }
+
+    /// <summary>A transition that waits for the clip's end (exit time 1, no blend unless set).</summary>
+    public AnimatorStateTransition AddTransition(AnimatorState destinationState, bool defaultExitTime)
+    {
+        var t = AddTransition(destinationState);
+        if (defaultExitTime) { t.hasExitTime = true; t.exitTime = 1f; }
+        return t;
+    }
+
+    public void AddTransition(AnimatorStateTransition transition) => m_Transitions.Add(transition);
+
+    public void RemoveTransition(AnimatorStateTransition transition) => m_Transitions.Remove(transition);
+
+    public T AddStateMachineBehaviour<T>() where T : StateMachineBehaviour
+    {
+        var b = ScriptableObject.CreateInstance<T>();
+        m_Behaviours.Add(b);
+        return b;
+    }
+
+    public StateMachineBehaviour AddStateMachineBehaviour(Type type)
+    {
+        var b = (StateMachineBehaviour)ScriptableObject.CreateInstance(type);
+        m_Behaviours.Add(b);
+        return b;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine;
+
+public enum FocusType
+{
+    Keyboard = 1,
+    Passive = 2,
+}

@@ -1,0 +1,7 @@
+namespace Engine;
+
+public enum GradientMode
+{
+    Blend = 0,
+    Fixed = 1,
+}

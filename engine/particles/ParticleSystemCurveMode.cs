@@ -1,0 +1,9 @@
+namespace Engine;
+
+public enum ParticleSystemCurveMode
+{
+    Constant = 0,
+    Curve = 1,
+    TwoCurves = 2,
+    TwoConstants = 3,
+}

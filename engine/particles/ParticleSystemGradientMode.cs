@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum ParticleSystemGradientMode
+{
+    Color = 0,
+    Gradient = 1,
+    TwoColors = 2,
+    TwoGradients = 3,
+    RandomColor = 4,
+}
