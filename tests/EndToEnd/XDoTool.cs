@@ -49,4 +49,11 @@ public sealed class XDoTool
 
     public void Click(string window, int x, int y) =>
         Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. Press, .. Release]);
+
+    // A press held over several steps of a test: each step is one gesture of its own.
+    public void MoveTo(string window, int x, int y) => Run(TimeSpan.FromSeconds(10), Move(window, x, y));
+
+    public void Down() => Run(TimeSpan.FromSeconds(10), Press);
+
+    public void Up() => Run(TimeSpan.FromSeconds(10), Release);
 }
