@@ -70,18 +70,19 @@ public static class EngineLoopBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
+        // A timestamp, not a Stopwatch: that one is an object and would be counted against the frames.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         host.Step(frames);
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long after = GC.GetAllocatedBytesForCurrentThread();
 
-        double fps = frames / watch.Elapsed.TotalSeconds;
+        double fps = frames / elapsed.TotalSeconds;
         double bytesPerFrame = (after - before) / (double)frames;
         Console.WriteLine($"components updating: {components} (+{components / 10} routines)");
-        Console.WriteLine($"frames: {frames}, time: {watch.Elapsed.TotalMilliseconds:F1} ms");
+        Console.WriteLine($"frames: {frames}, time: {elapsed.TotalMilliseconds:F1} ms");
         Console.WriteLine($"frames per second: {fps:F0}");
-        Console.WriteLine($"mean frame time: {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} us");
-        Console.WriteLine($"bytes allocated per frame (steady state, goal 0): {bytesPerFrame:F1}");
+        Console.WriteLine($"mean frame time: {elapsed.TotalMilliseconds * 1000.0 / frames:F1} us");
+        Console.WriteLine($"bytes allocated per frame (steady state, goal 0): {bytesPerFrame:F1} ({after - before} bytes in all)");
     }
 }

@@ -34,13 +34,14 @@ public static class TweenRun
         host.Step(120);
 
         const int frames = 600;
+        // A timestamp, not a Stopwatch: that one is an object and would be counted against the frames.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         host.Step(frames);
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"tweens: {count}, frames: {frames}");
-        Console.WriteLine($"frame time: {sw.Elapsed.TotalMilliseconds / frames:F3} ms");
-        Console.WriteLine($"allocated per frame: {(double)bytes / frames:F1} bytes");
+        Console.WriteLine($"frame time: {elapsed.TotalMilliseconds / frames:F3} ms");
+        Console.WriteLine($"allocated per frame: {(double)bytes / frames:F1} bytes ({bytes} bytes in all)");
     }
 }

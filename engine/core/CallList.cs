@@ -7,12 +7,15 @@ namespace Engine;
 /// </summary>
 internal sealed class CallList
 {
-    private struct Entry
+    private struct Entry : OrderedCalls.IKey
     {
         public MonoBehaviour? owner;
         public Action call;
         public int order;
         public long seq;
+
+        readonly int OrderedCalls.IKey.Order => order;
+        readonly long OrderedCalls.IKey.Seq => seq;
     }
 
     private Entry[] m_Items = new Entry[64];
@@ -68,15 +71,7 @@ internal sealed class CallList
         // Insertion keeps (order, seq) sorting; pending entries are few per frame.
         for (int p = 0; p < m_PendingCount; p++)
         {
-            var e = m_Pending[p];
-            int i = m_Count - 1;
-            while (i >= 0 && (m_Items[i].order > e.order || (m_Items[i].order == e.order && m_Items[i].seq > e.seq)))
-            {
-                m_Items[i + 1] = m_Items[i];
-                i--;
-            }
-            m_Items[i + 1] = e;
-            m_Count++;
+            m_Count = OrderedCalls.Insert(m_Items, m_Count, m_Pending[p]);
             m_Pending[p] = default;
         }
         m_PendingCount = 0;

@@ -111,6 +111,30 @@ internal static class Destruction
         c.m_Destroyed = true;
     }
 
+    /// <summary>
+    /// A run ends (the engine resets): every scene object, and whatever waited to be destroyed, counts as
+    /// destroyed from now on, so references kept by tests or statics compare equal to null. No callbacks:
+    /// the run already said OnApplicationQuit, and nothing of it runs again.
+    /// </summary>
+    public static void EndRun()
+    {
+        foreach (var scene in SceneRegistry.AllScenes())
+            foreach (var root in scene.roots) MarkDestroyed(root);
+        foreach (var o in s_Queue) MarkDestroyed(o);
+        foreach (var o in s_Working) MarkDestroyed(o);
+        foreach (var d in s_Delayed) MarkDestroyed(d.target);
+    }
+
+    private static void MarkDestroyed(Object obj)
+    {
+        if (obj is GameObject go)
+        {
+            foreach (var child in go.transform.m_Children) MarkDestroyed(child.gameObject);
+            foreach (var c in go.m_Components) c.m_Destroyed = true;
+        }
+        obj.m_Destroyed = true;
+    }
+
     public static void Reset()
     {
         s_Queue.Clear();

@@ -400,11 +400,7 @@ public class Transform : Component, IEnumerable
     // A derived transform (UI) replaces the plain one and keeps its place and values.
     internal void TakeOver(Transform old)
     {
-        m_LocalPosition = old.m_LocalPosition;
-        m_LocalRotation = old.m_LocalRotation;
-        m_LocalScale = old.m_LocalScale;
-        m_EulerHint = old.m_EulerHint;
-        m_EulerHintValid = old.m_EulerHintValid;
+        CopyLocalValues(old);
         m_Parent = old.m_Parent;
         if (m_Parent is not null)
         {
@@ -420,12 +416,17 @@ public class Transform : Component, IEnumerable
 
     internal void CopyLocalFrom(Transform other)
     {
+        CopyLocalValues(other);
+        Changed();
+    }
+
+    private void CopyLocalValues(Transform other)
+    {
         m_LocalPosition = other.m_LocalPosition;
         m_LocalRotation = other.m_LocalRotation;
         m_LocalScale = other.m_LocalScale;
         m_EulerHint = other.m_EulerHint;
         m_EulerHintValid = other.m_EulerHintValid;
-        Changed();
     }
 
     // Silent detach used by destruction: no callbacks, no pose keeping.

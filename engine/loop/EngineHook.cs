@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A registered frame step; dispose it to take it out of the loop.</summary>
-public sealed class EngineHook : IDisposable
+public sealed class EngineHook : IDisposable, OrderedCalls.IKey
 {
     internal readonly FramePhase m_Phase;
     internal readonly int m_Order;
@@ -22,6 +22,9 @@ public sealed class EngineHook : IDisposable
     public FramePhase phase => m_Phase;
     public int order => m_Order;
     public bool isRegistered => !m_Removed;
+
+    int OrderedCalls.IKey.Order => m_Order;
+    long OrderedCalls.IKey.Seq => m_Seq;
 
     public void Dispose() => m_Removed = true;
 }

@@ -50,14 +50,7 @@ public static class EngineLoop
                 {
                     if (h.m_Removed) continue;
                     if (m_Count == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
-                    int i = m_Count - 1;
-                    while (i >= 0 && (m_Items[i].m_Order > h.m_Order || (m_Items[i].m_Order == h.m_Order && m_Items[i].m_Seq > h.m_Seq)))
-                    {
-                        m_Items[i + 1] = m_Items[i];
-                        i--;
-                    }
-                    m_Items[i + 1] = h;
-                    m_Count++;
+                    m_Count = OrderedCalls.Insert(m_Items, m_Count, h);
                 }
                 m_Pending.Clear();
                 m_Dirty = false;
@@ -357,7 +350,8 @@ public static class EngineLoop
         return list;
     }
 
-    /// <summary>Clears all engine state: scenes, objects, scripts, routines, input, time, settings, registries, hooks.</summary>
+    /// <summary>Clears all engine state: scenes, objects, scripts, routines, input, time, settings, registries, hooks.
+    /// The scene objects of the ended run count as destroyed (== null) from then on.</summary>
     public static void Reset()
     {
         lock (s_ResetLock)
@@ -372,6 +366,7 @@ public static class EngineLoop
             lock (s_Hooks)
                 foreach (var h in s_Hooks) h.DropNonPersistent();
 
+            Destruction.EndRun();
             LifeCycle.Reset();
             Behaviours.Reset();
             Routines.Reset();

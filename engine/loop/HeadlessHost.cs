@@ -11,7 +11,7 @@ namespace Engine;
 /// host.RunUntil(() => done, maxFrames: 600);
 /// </code>
 /// Engine state is static, so only one host lives at a time: creating a host ends the previous one
-/// (its Step then throws). Tests that make hosts or engine objects must not run in parallel: each test
+/// (its Step then throws; its scene objects count as destroyed, without OnDisable or OnDestroy). Tests that make hosts or engine objects must not run in parallel: each test
 /// project declares one collection with parallelization off and puts those test classes in it:
 /// <code>
 /// [CollectionDefinition("Engine", DisableParallelization = true)] public sealed class EngineCollection { }
@@ -94,6 +94,24 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
         {
             if (condition()) return true;
             if (!EngineLoop.RunFrame()) return condition();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds or <paramref name="realTimeout"/> of wall-clock
+    /// time has passed, pausing a moment between frames. For waits on worker threads (bundle start-up,
+    /// downloads): full-speed frames would count out any frame limit before a busy machine's worker is done.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, TimeSpan realTimeout)
+    {
+        CheckAlive();
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(realTimeout.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < end)
+        {
+            if (condition()) return true;
+            if (!EngineLoop.RunFrame()) return condition();
+            Thread.Sleep(1);
         }
         return condition();
     }

@@ -21,35 +21,21 @@ public static class Mathf
     public static float Abs(float f) => MathF.Abs(f);
     public static int Abs(int value) => Math.Abs(value);
     public static float Min(float a, float b) => a < b ? a : b;
-    public static float Min(params float[] values)
-    {
-        if (values.Length == 0) return 0f;
-        float m = values[0];
-        for (int i = 1; i < values.Length; i++) if (values[i] < m) m = values[i];
-        return m;
-    }
+    public static float Min(params float[] values) => Extreme(values, largest: false);
     public static int Min(int a, int b) => a < b ? a : b;
-    public static int Min(params int[] values)
-    {
-        if (values.Length == 0) return 0;
-        int m = values[0];
-        for (int i = 1; i < values.Length; i++) if (values[i] < m) m = values[i];
-        return m;
-    }
+    public static int Min(params int[] values) => Extreme(values, largest: false);
     public static float Max(float a, float b) => a > b ? a : b;
-    public static float Max(params float[] values)
-    {
-        if (values.Length == 0) return 0f;
-        float m = values[0];
-        for (int i = 1; i < values.Length; i++) if (values[i] > m) m = values[i];
-        return m;
-    }
+    public static float Max(params float[] values) => Extreme(values, largest: true);
     public static int Max(int a, int b) => a > b ? a : b;
-    public static int Max(params int[] values)
+    public static int Max(params int[] values) => Extreme(values, largest: true);
+
+    // 0 for no values; a NaN is passed over unless it comes first, as with a < or > scan.
+    private static T Extreme<T>(T[] values, bool largest) where T : System.Numerics.INumber<T>
     {
-        if (values.Length == 0) return 0;
-        int m = values[0];
-        for (int i = 1; i < values.Length; i++) if (values[i] > m) m = values[i];
+        if (values.Length == 0) return T.Zero;
+        T m = values[0];
+        for (int i = 1; i < values.Length; i++)
+            if (largest ? values[i] > m : values[i] < m) m = values[i];
         return m;
     }
     public static float Pow(float f, float p) => MathF.Pow(f, p);

@@ -112,17 +112,7 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
 
     public static Matrix4x4 Transpose(Matrix4x4 m) => m.transpose;
 
-    public readonly float determinant
-    {
-        get
-        {
-            float s0 = m00 * m11 - m10 * m01, s1 = m00 * m12 - m10 * m02, s2 = m00 * m13 - m10 * m03;
-            float s3 = m01 * m12 - m11 * m02, s4 = m01 * m13 - m11 * m03, s5 = m02 * m13 - m12 * m03;
-            float c5 = m22 * m33 - m32 * m23, c4 = m21 * m33 - m31 * m23, c3 = m21 * m32 - m31 * m22;
-            float c2 = m20 * m33 - m30 * m23, c1 = m20 * m32 - m30 * m22, c0 = m20 * m31 - m30 * m21;
-            return s0 * c5 - s1 * c4 + s2 * c3 + s3 * c2 - s4 * c1 + s5 * c0;
-        }
-    }
+    public readonly float determinant => new Minors(this).determinant;
 
     public static float Determinant(Matrix4x4 m) => m.determinant;
 
@@ -131,35 +121,49 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
     {
         get
         {
-            float s0 = m00 * m11 - m10 * m01, s1 = m00 * m12 - m10 * m02, s2 = m00 * m13 - m10 * m03;
-            float s3 = m01 * m12 - m11 * m02, s4 = m01 * m13 - m11 * m03, s5 = m02 * m13 - m12 * m03;
-            float c5 = m22 * m33 - m32 * m23, c4 = m21 * m33 - m31 * m23, c3 = m21 * m32 - m31 * m22;
-            float c2 = m20 * m33 - m30 * m23, c1 = m20 * m32 - m30 * m22, c0 = m20 * m31 - m30 * m21;
-            float det = s0 * c5 - s1 * c4 + s2 * c3 + s3 * c2 - s4 * c1 + s5 * c0;
+            var k = new Minors(this);
+            float det = k.determinant;
             if (MathF.Abs(det) < 1e-30f) return zero;
             float inv = 1f / det;
             Matrix4x4 r;
-            r.m00 = (m11 * c5 - m12 * c4 + m13 * c3) * inv;
-            r.m01 = (-m01 * c5 + m02 * c4 - m03 * c3) * inv;
-            r.m02 = (m31 * s5 - m32 * s4 + m33 * s3) * inv;
-            r.m03 = (-m21 * s5 + m22 * s4 - m23 * s3) * inv;
-            r.m10 = (-m10 * c5 + m12 * c2 - m13 * c1) * inv;
-            r.m11 = (m00 * c5 - m02 * c2 + m03 * c1) * inv;
-            r.m12 = (-m30 * s5 + m32 * s2 - m33 * s1) * inv;
-            r.m13 = (m20 * s5 - m22 * s2 + m23 * s1) * inv;
-            r.m20 = (m10 * c4 - m11 * c2 + m13 * c0) * inv;
-            r.m21 = (-m00 * c4 + m01 * c2 - m03 * c0) * inv;
-            r.m22 = (m30 * s4 - m31 * s2 + m33 * s0) * inv;
-            r.m23 = (-m20 * s4 + m21 * s2 - m23 * s0) * inv;
-            r.m30 = (-m10 * c3 + m11 * c1 - m12 * c0) * inv;
-            r.m31 = (m00 * c3 - m01 * c1 + m02 * c0) * inv;
-            r.m32 = (-m30 * s3 + m31 * s1 - m32 * s0) * inv;
-            r.m33 = (m20 * s3 - m21 * s1 + m22 * s0) * inv;
+            r.m00 = (m11 * k.c5 - m12 * k.c4 + m13 * k.c3) * inv;
+            r.m01 = (-m01 * k.c5 + m02 * k.c4 - m03 * k.c3) * inv;
+            r.m02 = (m31 * k.s5 - m32 * k.s4 + m33 * k.s3) * inv;
+            r.m03 = (-m21 * k.s5 + m22 * k.s4 - m23 * k.s3) * inv;
+            r.m10 = (-m10 * k.c5 + m12 * k.c2 - m13 * k.c1) * inv;
+            r.m11 = (m00 * k.c5 - m02 * k.c2 + m03 * k.c1) * inv;
+            r.m12 = (-m30 * k.s5 + m32 * k.s2 - m33 * k.s1) * inv;
+            r.m13 = (m20 * k.s5 - m22 * k.s2 + m23 * k.s1) * inv;
+            r.m20 = (m10 * k.c4 - m11 * k.c2 + m13 * k.c0) * inv;
+            r.m21 = (-m00 * k.c4 + m01 * k.c2 - m03 * k.c0) * inv;
+            r.m22 = (m30 * k.s4 - m31 * k.s2 + m33 * k.s0) * inv;
+            r.m23 = (-m20 * k.s4 + m21 * k.s2 - m23 * k.s0) * inv;
+            r.m30 = (-m10 * k.c3 + m11 * k.c1 - m12 * k.c0) * inv;
+            r.m31 = (m00 * k.c3 - m01 * k.c1 + m02 * k.c0) * inv;
+            r.m32 = (-m30 * k.s3 + m31 * k.s1 - m32 * k.s0) * inv;
+            r.m33 = (m20 * k.s3 - m21 * k.s1 + m22 * k.s0) * inv;
             return r;
         }
     }
 
     public static Matrix4x4 Inverse(Matrix4x4 m) => m.inverse;
+
+    // The 2x2 minors of the top two rows (s) and of the bottom two rows (c): the determinant and the
+    // inverse are both built from them.
+    private readonly struct Minors
+    {
+        public readonly float s0, s1, s2, s3, s4, s5, c0, c1, c2, c3, c4, c5;
+
+        public Minors(in Matrix4x4 m)
+        {
+            s0 = m.m00 * m.m11 - m.m10 * m.m01; s1 = m.m00 * m.m12 - m.m10 * m.m02; s2 = m.m00 * m.m13 - m.m10 * m.m03;
+            s3 = m.m01 * m.m12 - m.m11 * m.m02; s4 = m.m01 * m.m13 - m.m11 * m.m03; s5 = m.m02 * m.m13 - m.m12 * m.m03;
+            c5 = m.m22 * m.m33 - m.m32 * m.m23; c4 = m.m21 * m.m33 - m.m31 * m.m23; c3 = m.m21 * m.m32 - m.m31 * m.m22;
+            c2 = m.m20 * m.m33 - m.m30 * m.m23; c1 = m.m20 * m.m32 - m.m30 * m.m22; c0 = m.m20 * m.m31 - m.m30 * m.m21;
+        }
+
+        public float determinant => s0 * c5 - s1 * c4 + s2 * c3 + s3 * c2 - s4 * c1 + s5 * c0;
+    }
 
     public readonly bool isIdentity => this == identity;
 

@@ -9,11 +9,10 @@ public sealed class WebRequestAsyncOperation : AsyncOperation
     public WebRequest webRequest { get; }
 
     /// <summary>True once the request's outcome is published.</summary>
-    public new bool isDone => webRequest.isDone;
+    public override bool isDone => webRequest.isDone;
 
-    /// <summary>The download's progress, read live (through an <see cref="AsyncOperation"/> reference it
-    /// reads 0 until done).</summary>
-    public new float progress => webRequest.downloadProgress;
+    /// <summary>The download's progress, read live.</summary>
+    public override float progress => webRequest.downloadProgress;
 
     internal void Finish() => Complete();
 }

@@ -95,19 +95,14 @@ public static class Application
 
     public static bool CanStreamedLevelBeLoaded(int levelIndex) => BuildSettings.Find(levelIndex) is not null;
 
-    internal static void RaiseThreaded(string message, string trace, LogType type)
-    {
-        LogCallback? cb;
-        lock (s_LogLock) cb = s_LogThreaded;
-        if (cb == null) return;
-        try { cb(message, trace, type); }
-        catch (Exception e) { if (EngineLog.consoleEnabled) Console.Error.WriteLine("log handler failed: " + e.Message); }
-    }
+    internal static void RaiseThreaded(string message, string trace, LogType type) => RaiseLog(true, message, trace, type);
 
-    internal static void RaiseMain(string message, string trace, LogType type)
+    internal static void RaiseMain(string message, string trace, LogType type) => RaiseLog(false, message, trace, type);
+
+    private static void RaiseLog(bool threaded, string message, string trace, LogType type)
     {
         LogCallback? cb;
-        lock (s_LogLock) cb = s_LogMain;
+        lock (s_LogLock) cb = threaded ? s_LogThreaded : s_LogMain;
         if (cb == null) return;
         try { cb(message, trace, type); }
         catch (Exception e) { if (EngineLog.consoleEnabled) Console.Error.WriteLine("log handler failed: " + e.Message); }

@@ -3,16 +3,24 @@ namespace Engine;
 /// <summary>
 /// Work that finishes on a later frame (scene loads, asset loads). A routine that yields it resumes
 /// once <see cref="isDone"/>. A scene load with <see cref="allowSceneActivation"/> false stops at
-/// <see cref="progress"/> 0.9 until activation is allowed.
+/// <see cref="progress"/> 0.9 until activation is allowed. Work whose state lives elsewhere (a web
+/// request) overrides <see cref="isDone"/> and <see cref="progress"/>, so a caller holding the base
+/// type reads it live.
 /// </summary>
 public class AsyncOperation : YieldInstruction
 {
     private Action<AsyncOperation>? m_Completed;
     internal bool m_AllowActivation = true;
+    private bool m_Done;
+    private float m_Progress;
 
-    public bool isDone { get; private set; }
+    public virtual bool isDone => m_Done;
 
-    public float progress { get; protected internal set; }
+    public virtual float progress
+    {
+        get => m_Progress;
+        protected internal set => m_Progress = value;
+    }
 
     public int priority { get; set; }
 
@@ -27,7 +35,7 @@ public class AsyncOperation : YieldInstruction
     {
         add
         {
-            if (!isDone) { m_Completed += value; return; }
+            if (!m_Done) { m_Completed += value; return; }
             if (value is null) return;
             try { value(this); }
             catch (Exception e) { Debug.LogException(e); }
@@ -38,9 +46,10 @@ public class AsyncOperation : YieldInstruction
     /// <summary>Marks the operation done (progress 1) and raises <see cref="completed"/>.</summary>
     protected internal void Complete()
     {
-        if (isDone) return;
-        progress = 1f;
-        isDone = true;
+        // The own flag, not the overridable one: a subclass may report done before it calls this.
+        if (m_Done) return;
+        m_Progress = 1f;
+        m_Done = true;
         var cb = m_Completed;
         m_Completed = null;
         if (cb is null) return;

@@ -205,31 +205,23 @@ internal static class Routines
     }
 
     /// <summary>After each fixed step.</summary>
-    public static void RunFixed()
-    {
-        if (s_Fixed.Count == 0) return;
-        (s_FixedWork, s_Fixed) = (s_Fixed, s_FixedWork);
-        for (int i = 0; i < s_FixedWork.Count; i++)
-        {
-            var c = s_FixedWork[i];
-            if (c.m_Stopped || c.m_Done || c.m_Wait != WaitFixed) continue;
-            Resume(c);
-        }
-        s_FixedWork.Clear();
-    }
+    public static void RunFixed() => ResumeAll(ref s_Fixed, ref s_FixedWork, WaitFixed);
 
     /// <summary>After the frame is drawn.</summary>
-    public static void RunEndOfFrame()
+    public static void RunEndOfFrame() => ResumeAll(ref s_End, ref s_EndWork, WaitEndOfFrame);
+
+    // Resumes every routine still waiting for this point; those that wait for it again go to the fresh list.
+    private static void ResumeAll(ref List<Coroutine> waiting, ref List<Coroutine> work, int wait)
     {
-        if (s_End.Count == 0) return;
-        (s_EndWork, s_End) = (s_End, s_EndWork);
-        for (int i = 0; i < s_EndWork.Count; i++)
+        if (waiting.Count == 0) return;
+        (work, waiting) = (waiting, work);
+        for (int i = 0; i < work.Count; i++)
         {
-            var c = s_EndWork[i];
-            if (c.m_Stopped || c.m_Done || c.m_Wait != WaitEndOfFrame) continue;
+            var c = work[i];
+            if (c.m_Stopped || c.m_Done || c.m_Wait != wait) continue;
             Resume(c);
         }
-        s_EndWork.Clear();
+        work.Clear();
     }
 
     public static void Reset()

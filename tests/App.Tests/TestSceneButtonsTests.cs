@@ -30,7 +30,7 @@ public sealed class TestSceneButtonsTests : IDisposable
         });
         EngineLoop.Started -= Listen;
         // The first scene started the framework; the buttons need its bundles and audio.
-        Assert.True(m_Host.RunUntil(() => AppInitializer.Initialized, 20000));
+        Assert.True(m_Host.RunUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(30)));
         Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady);
     }
 

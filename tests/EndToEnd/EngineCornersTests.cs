@@ -35,7 +35,7 @@ public sealed class EngineCornersTests : IDisposable
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "corners.png");
         using var app = new AppProcess(screen.Display, "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
-            "--window", "1280x720", "--screenshot", shot, "--frames", "300");
+            "--window", "1280x720", "--screenshot", shot, "--frames", "420");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
@@ -43,11 +43,10 @@ public sealed class EngineCornersTests : IDisposable
 
         xdo.Click(window, GuiButton.X, GuiButton.Y);
         xdo.Drag(window, FruitTop, FruitBottom, steps: 7);
-        xdo.MoveTo(window, Jelly.X, Jelly.Y);
-        xdo.Down(); // held until the app ends: the jelly stays squeezed
+        xdo.PressAt(window, Jelly.X, Jelly.Y); // held until the app ends: the jelly stays squeezed
 
         var code = app.WaitForExit(TimeSpan.FromSeconds(40));
-        xdo.Up();
+        xdo.Release();
         Assert.True(code == 0, $"exit code {code}\n{app.Output}");
         Assert.True(File.Exists(shot), "no screenshot\n" + app.Output);
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "corners-e2e.png"), overwrite: true);

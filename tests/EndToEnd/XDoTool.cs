@@ -33,27 +33,25 @@ public sealed class XDoTool
     private static string[] Move(string window, int x, int y) =>
         ["mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.05"];
 
-    private static readonly string[] Press = ["mousedown", "1", "sleep", "0.1"];
-    private static readonly string[] Release = ["mouseup", "1", "sleep", "0.1"];
+    private static readonly string[] PressArgs = ["mousedown", "1", "sleep", "0.1"];
+    private static readonly string[] ReleaseArgs = ["mouseup", "1", "sleep", "0.1"];
 
     /// <summary>Presses at one point, moves in steps to another, releases there.</summary>
     public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10)
     {
         var args = new List<string>(Move(window, from.X, from.Y));
-        args.AddRange(Press);
+        args.AddRange(PressArgs);
         for (int i = 1; i <= steps; i++)
             args.AddRange(Move(window, from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
-        args.AddRange(Release);
+        args.AddRange(ReleaseArgs);
         Run(TimeSpan.FromSeconds(10), args.ToArray());
     }
 
     public void Click(string window, int x, int y) =>
-        Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. Press, .. Release]);
+        Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. PressArgs, .. ReleaseArgs]);
 
-    // A press held over several steps of a test: each step is one gesture of its own.
-    public void MoveTo(string window, int x, int y) => Run(TimeSpan.FromSeconds(10), Move(window, x, y));
+    /// <summary>Moves to a point and presses there, leaving the button held until <see cref="Release"/>.</summary>
+    public void PressAt(string window, int x, int y) => Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. PressArgs]);
 
-    public void Down() => Run(TimeSpan.FromSeconds(10), Press);
-
-    public void Up() => Run(TimeSpan.FromSeconds(10), Release);
+    public void Release() => Run(TimeSpan.FromSeconds(10), ReleaseArgs);
 }

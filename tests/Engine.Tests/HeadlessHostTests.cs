@@ -24,6 +24,49 @@ public sealed class HeadlessHostTests
         Assert.True(Directory.Exists(second.persistentDataPath));
     }
 
+    public sealed class Logged : MonoBehaviour
+    {
+        public static readonly List<string> calls = new();
+        private void OnDisable() => calls.Add("disable " + name);
+        private void OnDestroy() => calls.Add("destroy " + name);
+    }
+
+    [Fact]
+    public void A_new_host_makes_every_scene_object_of_the_old_run_null_without_callbacks()
+    {
+        var first = new HeadlessHost(new[] { new SceneEntry("S", () => new GameObject("in-scene", typeof(Logged))) });
+        var inScene = GameObject.Find("in-scene")!;
+        var script = inScene.GetComponent<Logged>()!;
+        var kept = new GameObject("kept", typeof(Logged));
+        Object.DontDestroyOnLoad(kept);
+        var child = new GameObject("child");
+        child.transform.SetParent(kept.transform);
+        var inactive = new GameObject("inactive", typeof(Logged));
+        inactive.SetActive(false);
+        var dying = new GameObject("dying", typeof(Logged));
+        Object.Destroy(dying, 5f);
+        first.Step(3);
+        Logged.calls.Clear();
+
+        using var second = new HeadlessHost();
+        Assert.Empty(Logged.calls);
+        foreach (var o in new Object[] { inScene, script, kept, kept.transform, child, child.transform, inactive, dying })
+        {
+            string what = o.name;
+            Assert.True(o == null, what);
+            Assert.False(o, what);
+        }
+
+        // Stale references are inert in the new run; its own objects are not affected.
+        Object.Destroy(kept);
+        inactive.SetActive(true);
+        var fresh = new GameObject("fresh", typeof(Logged));
+        second.Step(2);
+        Assert.Empty(Logged.calls);
+        Assert.True(fresh != null);
+        Assert.Same(fresh, GameObject.Find("fresh"));
+    }
+
     [Fact]
     public void RunUntil_reports_whether_the_condition_came_within_the_frames()
     {

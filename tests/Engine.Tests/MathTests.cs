@@ -59,6 +59,20 @@ public sealed class MathTests
         Assert.True((m * m.inverse).isIdentity);
         Near(new Vector3(1, 2, 3), m.GetPosition());
         Assert.Equal(Matrix4x4.zero, new Matrix4x4().inverse);
+        Assert.Equal(24f, m.determinant, 3);            // a rotation keeps volume: the scales multiply
+        Assert.Equal(1f / 24f, m.inverse.determinant, 4);
+    }
+
+    [Fact]
+    public void Min_and_max_of_many_values()
+    {
+        Assert.Equal(-2f, Mathf.Min(3f, -2f, 5f));
+        Assert.Equal(5f, Mathf.Max(3f, -2f, 5f));
+        Assert.Equal(-7, Mathf.Min(4, -7, 0));
+        Assert.Equal(4, Mathf.Max(4, -7, 0));
+        Assert.Equal(0f, Mathf.Min(Array.Empty<float>()));
+        Assert.Equal(0, Mathf.Max(Array.Empty<int>()));
+        Assert.Equal(1f, Mathf.Max(1f, float.NaN, 0.5f)); // a NaN after the first value is passed over
     }
 
     [Fact]

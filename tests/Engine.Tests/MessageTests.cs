@@ -88,13 +88,16 @@ public sealed class MessageTests
     {
         using var host = new HeadlessHost();
         var g = new GameObject("g").AddComponent<Gui>();
-        host.onDraw = ScriptCallbacks.RunOnGUI;
+        // The GUI pass runs every frame (layout and repaint events), only for enabled scripts.
         host.Step(2);
-        Assert.Equal(2, g.guis);
+        int seen = g.guis;
+        Assert.True(seen >= 2, $"OnGUI ran {seen} times in two frames");
         g.enabled = false;
         host.Step();
-        Assert.Equal(2, g.guis);
+        Assert.Equal(seen, g.guis);
         g.enabled = true;
+        host.Step();
+        Assert.True(g.guis > seen, "OnGUI did not resume once enabled again");
         ScriptCallbacks.SendBecameVisible(g.gameObject, true);
         ScriptCallbacks.SendBecameVisible(g.gameObject, false);
         Assert.Equal((1, 1), (g.visible, g.invisible));

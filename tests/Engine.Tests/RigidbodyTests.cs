@@ -211,3 +211,26 @@ public sealed class RigidbodyTests
         Assert.InRange(high.transform.position.y, 0.27f, 0.33f);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public sealed class AttachedBodyTests
+{
+    [Fact]
+    public void Colliders_know_the_body_that_moves_them()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("piece");
+        var rb = root.AddComponent<Rigidbody>();
+        var child = new GameObject("part");
+        child.transform.SetParent(root.transform);
+        var col = child.AddComponent<SphereCollider>();
+        var loose = new GameObject("loose").AddComponent<BoxCollider>();
+        Assert.Same(rb, col.attachedRigidbody);
+        Assert.Null(loose.attachedRigidbody);
+        rb.isKinematic = true;
+        root.transform.position = new Vector3(0, 0, 5);
+        host.Step();
+        Assert.True(Physics.Raycast(new Ray(Vector3.zero, Vector3.forward), out var hit));
+        Assert.Same(rb, hit.rigidbody);
+    }
+}

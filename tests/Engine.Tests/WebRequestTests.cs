@@ -3,6 +3,7 @@ using System.Text;
 
 namespace Engine.Tests;
 
+[Collection(EngineCollection.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     private readonly LocalHttpServer _server;
@@ -212,16 +213,21 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void Progress_follows_the_body_and_reaches_one_when_done()
+    public void Progress_follows_the_body_and_reaches_one_when_done_also_through_the_base_type()
     {
         using var r = WebRequest.Get(_server.Url("half"));
         var op = r.SendWebRequest();
+        AsyncOperation plain = op;
         WaitUntil(() => r.downloadedBytes >= 500);
         Assert.Equal(0.5f, op.progress, 2);
+        Assert.Equal(0.5f, plain.progress, 2);
         Assert.False(r.isDone);
+        Assert.False(plain.isDone);
         _release.Release();
         WaitDone(r);
         Assert.Equal(1f, op.progress);
+        Assert.True(plain.isDone);
+        Assert.Equal(1f, plain.progress);
         Assert.Equal(1000UL, r.downloadedBytes);
     }
 

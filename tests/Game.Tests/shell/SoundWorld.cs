@@ -61,7 +61,7 @@ public sealed class SoundWorld : IDisposable
         if (Set.Bundles.Count > 0) Set.Write(DataPath);
         var init = new AssetBundleManagerInitializer();
         init.Initialize();
-        Assert.True(Host.RunUntil(() => init.Done, 20000), "the asset-bundle manager never got ready");
+        Assert.True(Host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30)), "the asset-bundle manager never got ready");
         Host.Step();
         Assert.True(AssetBundleManager.Ins!.IsReady);
     }

@@ -67,7 +67,7 @@ public sealed class BundleWorld : IDisposable
     {
         var init = new AssetBundleManagerInitializer();
         init.Initialize();
-        Assert.True(Host.RunUntil(() => init.Done, 20000), "the manager's start-up step never ended");
+        Assert.True(Host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30)), "the manager's start-up step never ended");
         Host.Step(); // replay log lines queued off the main thread
         return init;
     }
