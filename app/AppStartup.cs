@@ -3,8 +3,8 @@ using Zobra.Quenta;
 namespace App;
 
 /// <summary>
-/// Runs the framework's start-up once the first scene is up. The init scene's own start-up
-/// component calls the same entry; whichever comes first wins, a second call does nothing.
+/// The framework's start-up, run by <see cref="Scenes.FrameworkStarter"/> in the first scene of the
+/// build list, so the window and the headless run start the same way. Only the first call works.
 /// </summary>
 public static class AppStartup
 {

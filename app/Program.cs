@@ -46,7 +46,6 @@ public static class Program
     private static int RunHeadless(EngineOptions options, int? frames)
     {
         using var host = new HeadlessHost(SceneList.Build(), options);
-        AppStartup.Run();
         int target = frames ?? int.MaxValue;
         int ran = host.Step(target);
         int code = Application.quitRequested ? Application.quitExitCode : 0;

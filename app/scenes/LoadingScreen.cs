@@ -16,6 +16,7 @@ public class LoadingScreen : MonoBehaviour
 
     private void Start()
     {
+        Debug.Log("Loading screen shown on the way to " + QuentaSceneLoader.NextSceneName);
         // From the asset bundles through the framework's loading front; without it the bar alone shows.
         var texture = ResourcesManager.Load<Texture2D>(LoadingScene.PicturePath);
         if (texture != null && picture != null)

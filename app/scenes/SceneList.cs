@@ -9,10 +9,16 @@ public static class SceneList
 
     public static IReadOnlyList<SceneEntry> Build() => new[]
     {
-        // Until the game's scenes exist the window opens on the test scene.
-        new SceneEntry(WindowTestScene.Name, WindowTestScene.Build),
+        // Until the game's scenes exist the window opens on the test scene, which starts the framework.
+        new SceneEntry(WindowTestScene.Name, StartingTheFramework(WindowTestScene.Build)),
         new SceneEntry(InitSceneName, InitScene.Build),
         new SceneEntry(QuentaLoadingSceneName, QuentaLoadingScene.Build),
         new SceneEntry(LoadingSceneName, LoadingScene.Build),
+    };
+
+    private static Action StartingTheFramework(Action build) => () =>
+    {
+        FrameworkStarter.Place();
+        build();
     };
 }

@@ -4,7 +4,8 @@ namespace App.Scenes;
 
 /// <summary>
 /// A small scene that shows the window path until the game's scenes exist: a lit floor, coloured
-/// meshes, a draggable block, a Chinese label and a button that changes the floor's colour.
+/// meshes, a draggable block, a Chinese label, a button that changes the floor's colour, and
+/// buttons that play a sound and change scene through the loading scenes.
 /// </summary>
 public static class WindowTestScene
 {
@@ -102,6 +103,7 @@ public static class WindowTestScene
             next = (next + 1) % floorColours.Length;
             caption.text = next == 0 ? "再换回来" : "换颜色";
         });
+        TestSceneButtons.Build(root);
     }
 
     private static RectTransform Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -42,9 +42,8 @@ public sealed class LoadingScenesTests : IDisposable
 
     private AssetBundleManager Ready()
     {
-        var init = new AssetBundleManagerInitializer();
-        init.Initialize();
-        Assert.True(_host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30)));
+        // The build list's first scene starts the framework, and the manager's launch with it.
+        Assert.True(_host.RunUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(30)));
         var m = AssetBundleManager.Ins!;
         Assert.True(m.IsReady);
         return m;

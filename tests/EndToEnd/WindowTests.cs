@@ -17,10 +17,13 @@ public sealed class WindowTests : IDisposable
     private static readonly (int X, int Y) BlockStart = (365, 422);
     private static readonly (int X, int Y) DragTo = (850, 500);
     private static readonly (int X, int Y) ButtonCentre = (1120, 635);
+    private static readonly (int X, int Y) SoundButton = (504, 635);
+    private static readonly (int X, int Y) SceneButton = (776, 635);
 
     private static bool Red(byte r, byte g, byte b) => r > 170 && g < 120 && b < 120;
     private static bool Yellow(byte r, byte g, byte b) => r > 220 && g > 200 && b < 150;
     private static bool Orange(byte r, byte g, byte b) => r > 220 && g > 120 && g < 190 && b < 90;
+    private static bool Meadow(byte r, byte g, byte b) => g > 200 && r < 210 && b < 180 && g - r > 40;
     private static bool Ink(byte r, byte g, byte b) => r < 110 && g < 110 && b < 140;
 
     private static (double X, double Y, int Count) Centroid(PngImage img, Func<byte, byte, byte, bool> test, int y0, int y1)
@@ -71,6 +74,38 @@ public sealed class WindowTests : IDisposable
         // The button and the dark Chinese label are drawn.
         Assert.True(img.Count(1000, 585, 240, 100, Orange) > 8000, "button not drawn");
         Assert.True(img.Count(300, 25, 680, 85, Ink) > 800, "label text not drawn");
+    }
+
+    [WindowFact]
+    public void The_window_starts_the_framework_and_the_scene_button_comes_back_through_the_loading_scenes()
+    {
+        var screen = VirtualScreen.Shared!;
+        var shot = Path.Combine(m_Dir, "scene-change.png");
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
+            "--window", "1280x720", "--screenshot", shot, "--frames", "300");
+        var xdo = new XDoTool(screen.Display);
+        string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
+        Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
+        Thread.Sleep(300);
+
+        xdo.Click(window, ButtonCentre.X, ButtonCentre.Y); // the floor turns yellow...
+        xdo.Click(window, SoundButton.X, SoundButton.Y);
+        xdo.Click(window, SceneButton.X, SceneButton.Y);   // ...and is green again in the fresh scene
+
+        var code = app.WaitForExit(TimeSpan.FromSeconds(40));
+        var output = app.Output;
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Single(lines, l => l == "━━━━━━━━━━━━━━━项目初始化完毕━━━━━━━━━━━━━━━");
+        Assert.Contains(lines, l => l.StartsWith("数据量：") && l != "数据量：0");
+        Assert.Single(lines, l => l == "Loading screen shown on the way to WindowTest");
+        Assert.DoesNotContain(lines, l => l.Contains("加载音频") || l.Contains("Exception"));
+
+        Assert.True(File.Exists(shot), "no screenshot\n" + output);
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "scene-change-e2e.png"), overwrite: true);
+        var img = PngImage.Load(shot);
+        Assert.True(img.Count(60, 560, 200, 80, Meadow) > 10000, "the test scene did not come back fresh");
+        Assert.True(img.Count(1000, 585, 240, 100, Orange) > 8000, "test scene buttons not drawn");
     }
 
     [Fact]

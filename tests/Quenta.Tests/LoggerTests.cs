@@ -192,6 +192,44 @@ public class LoggerTests : HostFixture
         Assert.Equal(new[] { "quiet" }, log.Texts(LogType.Log));
     }
 
+    /// <summary>The text the engine's GUI overlay shows for a label with that text, if one is drawn.</summary>
+    private static Text? DrawnLabel(string text) =>
+        Object.FindObjectsOfType<Text>().FirstOrDefault(t => t.gameObject.hideFlags == HideFlags.HideAndDontSave && t.enabled && t.text == text);
+
+    private static void AssertDrawn(Text? label, int fontSize, TextAnchor alignment, Color colour)
+    {
+        Assert.True(label != null, "label not drawn");
+        var r = ScreenDebug.ScreenRect();
+        var rt = (RectTransform)label!.transform;
+        // The overlay counts from the bottom left; the GUI from the top left.
+        Assert.Equal(new Vector2(r.x, Screen.height - r.yMax), rt.anchoredPosition);
+        Assert.Equal(new Vector2(r.width, r.height), rt.sizeDelta);
+        Assert.Equal((fontSize, alignment, colour), (label.fontSize, label.alignment, label.color));
+    }
+
+    [Fact]
+    public void Screen_overlay_draws_its_lines_as_one_label_over_the_lower_half_in_its_style()
+    {
+        Debug.isDebugBuild = true;
+        ScreenDebug.Log("one");
+        ScreenDebug.Log("two");
+        host.Step(2);
+        AssertDrawn(DrawnLabel("one\ntwo\n"), 30, TextAnchor.LowerCenter, Color.red);
+
+        var style = new GUIStyle { fontSize = 18, alignment = TextAnchor.UpperLeft };
+        style.normal.textColor = Color.green;
+        ScreenDebug.SetGuiStyle(style);
+        ScreenDebug.Log("three");
+        host.Step(2);
+        Assert.Null(DrawnLabel("one\ntwo\n"));
+        AssertDrawn(DrawnLabel("one\ntwo\nthree\n"), 18, TextAnchor.UpperLeft, Color.green);
+
+        // Without a style the default comes back instead of a GUI pass that fails every frame.
+        ScreenDebug.SetGuiStyle(null);
+        host.Step(2);
+        AssertDrawn(DrawnLabel("one\ntwo\nthree\n"), 30, TextAnchor.LowerCenter, Color.red);
+    }
+
     [Fact]
     public void Overlay_rectangle_is_the_lower_half_from_fifteen_pixels_above_the_middle()
     {

@@ -1,0 +1,26 @@
+using Vantor;
+
+namespace App.Scenes;
+
+/// <summary>Each press plays the next of a few sound names through the scene's sound container.</summary>
+public sealed class SoundButton : MonoBehaviour
+{
+    /// <summary>Cheerful effects of the game, played in turn.</summary>
+    public static readonly string[] CheerfulSounds = { "020完成粒子", "054好吃爱心", "056金币洒落", "060金币数量增加", "021点击打钩" };
+
+    public SoundContainer? sounds;
+    public string[] names = CheerfulSounds;
+
+    private int m_Next;
+
+    /// <summary>The name the last press played; null before the first.</summary>
+    public string? lastPlayed { get; private set; }
+
+    public void Play()
+    {
+        if (sounds == null || names.Length == 0) return;
+        lastPlayed = names[m_Next];
+        m_Next = (m_Next + 1) % names.Length;
+        sounds.PlaySound(lastPlayed, false, -1f);
+    }
+}
