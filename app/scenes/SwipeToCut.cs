@@ -8,7 +8,8 @@ namespace App.Scenes;
 public sealed class SwipeToCut : MonoBehaviour
 {
     public Func<GameObject>? makeFruit;
-    public float respawnAfter = 6f;
+    // Long enough that the cut pieces are still there when a slow machine takes its screenshot.
+    public float respawnAfter = 15f;
     public int cuts;
 
     private GameObject? m_Fruit;
