@@ -159,6 +159,9 @@ public class EventSystem : UIBehaviour
                 Press(data, over);
             if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
+                // A slow frame can bring the last move together with the release: the drag still
+                // follows the pointer to where it lifted before it ends.
+                if (!began) Drag(data);
                 Release(data, over);
                 continue;
             }

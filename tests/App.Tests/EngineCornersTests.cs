@@ -82,7 +82,7 @@ public sealed class EngineCornersTests
         }
 
         // A while later a whole fruit is back for the next cut.
-        Assert.True(host.RunUntil(() => GameObject.Find("Fruit1") != null, 600));
+        Assert.True(host.RunUntil(() => GameObject.Find("Fruit1") != null, (int)((cutter.respawnAfter + 2f) * 60f)));
     }
 
     [Fact]

@@ -41,6 +41,9 @@ public sealed class XDoTool
     {
         var args = new List<string>(Move(window, from.X, from.Y));
         args.AddRange(PressArgs);
+        // The window polls the button once a frame and reads the pointer where it is then: on a
+        // starved machine a move right after the press would be taken as the press position.
+        args.AddRange(["sleep", "0.3"]);
         for (int i = 1; i <= steps; i++)
             args.AddRange(Move(window, from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
         args.AddRange(ReleaseArgs);

@@ -10,6 +10,7 @@ public sealed class EventSystemTests
         public static readonly List<string> Log = new();
         public static PointerEventData? LastBeginDrag;
         public static PointerEventData? LastUp;
+        public static Vector2 LastDragPosition;
 
         public void OnPointerDown(PointerEventData e) => Log.Add(name + ":Down");
         public void OnPointerUp(PointerEventData e) { Log.Add(name + ":Up"); LastUp = e; }
@@ -17,7 +18,7 @@ public sealed class EventSystemTests
         public void OnPointerEnter(PointerEventData e) => Log.Add(name + ":Enter");
         public void OnPointerExit(PointerEventData e) => Log.Add(name + ":Exit");
         public void OnBeginDrag(PointerEventData e) { Log.Add(name + ":BeginDrag"); LastBeginDrag = e; }
-        public void OnDrag(PointerEventData e) => Log.Add(name + ":Drag");
+        public void OnDrag(PointerEventData e) { Log.Add(name + ":Drag"); LastDragPosition = e.position; }
         public void OnEndDrag(PointerEventData e) => Log.Add(name + ":EndDrag");
         public void OnDrop(PointerEventData e) => Log.Add(name + ":Drop");
     }
@@ -68,6 +69,26 @@ public sealed class EventSystemTests
             ? new[] { "cube:Enter", "cube:Down", "cube:Up", "cube:Click" }
             : new[] { "cube:Enter", "cube:Down", "cube:BeginDrag", "cube:Drag", "cube:Drag", "cube:Up", "cube:Drop", "cube:EndDrag" };
         Assert.Equal(expected, Probe.Log);
+    }
+
+    [Fact]
+    public void A_move_and_release_in_one_frame_still_drags_to_where_the_pointer_lifted()
+    {
+        // A slow frame can see the last move and the release together; the dragged thing must
+        // still follow the finger to where it lifted before the drag ends.
+        using var host = Scene();
+        Cube("cube", Vector3.zero);
+        var at = ScreenOf(Vector3.zero);
+        host.Pointer.Down(at.x, at.y);
+        host.Step();
+        var end = at + new Vector2(120, 0);
+        host.Pointer.Up(end.x, end.y);
+        host.Step(2);
+
+        Assert.Equal(end, Probe.LastDragPosition);
+        int drag = Probe.Log.IndexOf("cube:Drag"), ended = Probe.Log.IndexOf("cube:EndDrag");
+        Assert.True(drag >= 0 && drag < ended, string.Join(", ", Probe.Log));
+        Assert.DoesNotContain("cube:Click", Probe.Log);
     }
 
     [Fact]
