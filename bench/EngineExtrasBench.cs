@@ -11,11 +11,7 @@ namespace Bench;
 /// </summary>
 public static class EngineExtrasBench
 {
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int setenv(string name, string value, int overwrite);
 
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int kill(int pid, int signal);
 
     [WholeRun("split")]
     public static void Split()
@@ -155,7 +151,7 @@ public static class EngineExtrasBench
 
     private static void Window()
     {
-        using var xvfb = StartXvfb(out string display);
+        using var xvfb = VirtualDisplay.Start(191);
         if (xvfb == null)
         {
             Console.WriteLine("window: skipped, no X server could be started (install xvfb)");
@@ -164,8 +160,6 @@ public static class EngineExtrasBench
         var data = Path.Combine(Path.GetTempPath(), "extras-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            setenv("DISPLAY", display, 1);
             var times = new List<double>(900);
             long allocStart = 0, allocEnd = 0;
             int frame = 0, particles = 0;
@@ -204,47 +198,5 @@ public static class EngineExtrasBench
     {
         var s = v.OrderBy(x => x).ToList();
         return s.Count == 0 ? 0 : s[Math.Min(s.Count - 1, (int)(p * s.Count))];
-    }
-
-    private static Process? StartXvfb(out string display)
-    {
-        display = "";
-        for (int n = 191; n < 230; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            Process? p;
-            try
-            {
-                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
-                { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
-            }
-            catch (System.ComponentModel.Win32Exception) { return null; }
-            if (p == null) return null;
-            var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited) { display = $":{n}"; return new Xvfb(p); }
-        }
-        return null;
-    }
-
-    /// <summary>Stops the server politely when disposed, so it removes its lock and socket.</summary>
-    private sealed class Xvfb : Process
-    {
-        private readonly Process m_Inner;
-        public Xvfb(Process inner) { m_Inner = inner; }
-        protected override void Dispose(bool disposing)
-        {
-            try
-            {
-                if (!m_Inner.HasExited)
-                {
-                    kill(m_Inner.Id, 15);
-                    if (!m_Inner.WaitForExit(2000)) m_Inner.Kill();
-                }
-            }
-            catch (InvalidOperationException) { }
-            m_Inner.Dispose();
-            base.Dispose(disposing);
-        }
     }
 }

@@ -11,16 +11,12 @@ namespace Bench;
 /// </summary>
 public static class WindowBench
 {
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int setenv(string name, string value, int overwrite);
 
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int kill(int pid, int signal);
 
     [WholeRun("window")]
     public static void Run()
     {
-        using var xvfb = StartXvfb(out string display);
+        using var xvfb = VirtualDisplay.Start(151);
         if (xvfb == null)
         {
             Console.WriteLine("window: skipped, no X server could be started (install xvfb)");
@@ -29,9 +25,6 @@ public static class WindowBench
         var data = Path.Combine(Path.GetTempPath(), "window-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // The window library reads the C environment, which .NET's own copy does not reach.
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            setenv("DISPLAY", display, 1);
             var times = new List<double>();
             var watch = Stopwatch.StartNew();
             double firstFrame = -1;
@@ -53,7 +46,7 @@ public static class WindowBench
             }
             Console.WriteLine($"window frame time (1280x720, test scene, {steady.Count} frames): median {Percentile(steady, 0.5):0.00} ms, p99 {Percentile(steady, 0.99):0.00} ms");
             Console.WriteLine($"window open to first presented frame (in process): {firstFrame:0} ms");
-            Console.WriteLine($"process start to end of a one-frame window run: {OneFrameProcess(display, data):0} ms");
+            Console.WriteLine($"process start to end of a one-frame window run: {OneFrameProcess(xvfb.Display, data):0} ms");
         }
         finally
         {
@@ -74,48 +67,5 @@ public static class WindowBench
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return watch.Elapsed.TotalMilliseconds;
-    }
-
-    private static Process? StartXvfb(out string display)
-    {
-        display = "";
-        for (int n = 151; n < 190; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            Process? p;
-            try
-            {
-                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
-                { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
-            }
-            catch (System.ComponentModel.Win32Exception) { return null; }
-            if (p == null) return null;
-            var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited) { display = $":{n}"; return new XvfbProcess(p); }
-        }
-        return null;
-    }
-
-    /// <summary>Kills the server when disposed.</summary>
-    private sealed class XvfbProcess : Process
-    {
-        private readonly Process m_Inner;
-        public XvfbProcess(Process inner) { m_Inner = inner; }
-        protected override void Dispose(bool disposing)
-        {
-            try
-            {
-                if (!m_Inner.HasExited)
-                {
-                    // A polite stop lets the server remove its lock and socket files.
-                    kill(m_Inner.Id, 15);
-                    if (!m_Inner.WaitForExit(2000)) m_Inner.Kill();
-                }
-            }
-            catch (InvalidOperationException) { }
-            m_Inner.Dispose();
-            base.Dispose(disposing);
-        }
     }
 }

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Bench;
+
+/// <summary>
+/// An Xvfb server for the window benchmarks, with DISPLAY pointing at it for this process (the
+/// window library reads the C environment, which .NET's own copy does not reach). Stopped politely
+/// on dispose, so it removes its lock and socket files.
+/// </summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    [DllImport("libc")]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc")]
+    private static extern int kill(int pid, int signal);
+
+    private readonly Process m_Server;
+
+    private VirtualDisplay(Process server, string display)
+    {
+        m_Server = server;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    /// <summary>A server on the first free display from <paramref name="first"/>; null when none can be started.</summary>
+    public static VirtualDisplay? Start(int first)
+    {
+        for (int n = first; n < first + 40; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            Process? p;
+            try
+            {
+                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
+                { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
+            }
+            catch (System.ComponentModel.Win32Exception) { return null; }
+            if (p == null) return null;
+            var sw = Stopwatch.StartNew();
+            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
+            if (p.HasExited) { p.Dispose(); continue; }
+            var display = $":{n}";
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            setenv("DISPLAY", display, 1);
+            return new VirtualDisplay(p, display);
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!m_Server.HasExited)
+            {
+                kill(m_Server.Id, 15);
+                if (!m_Server.WaitForExit(2000)) m_Server.Kill();
+            }
+        }
+        catch (InvalidOperationException) { }
+        m_Server.Dispose();
+    }
+}
