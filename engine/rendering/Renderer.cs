@@ -107,6 +107,9 @@ public abstract class Renderer : Component
     /// <summary>Renderers that draw now: enabled, on active objects.</summary>
     public static List<Renderer> ActiveRenderers() => s_Renderers.Active();
 
+    /// <summary>As <see cref="ActiveRenderers"/>, into a list the caller keeps, for per-frame drawing.</summary>
+    internal static void CopyActiveRenderers(List<Renderer> into) => s_Renderers.CopyActive(into);
+
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {
         var c = m.MultiplyPoint3x4(local.center);
