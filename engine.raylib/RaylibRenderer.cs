@@ -221,8 +221,8 @@ internal sealed class RaylibRenderer : IDisposable
 
     private static (Mesh? Mesh, Material?[] Mats) Geometry(Renderer r) => r switch
     {
-        MeshRenderer mr => (mr.drawMesh, mr.sharedMaterials),
-        SpriteRenderer sr => (sr.quad, sr.sharedMaterials),
+        MeshRenderer mr => (mr.drawMesh, mr.drawMaterials),
+        SpriteRenderer sr => (sr.quad, sr.drawMaterials),
         _ => (null, Array.Empty<Material?>()),
     };
 

@@ -50,6 +50,9 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>The materials themselves, not a copy, for drawing each frame; callers must not change the array.</summary>
+    internal Material?[] drawMaterials => m_Materials;
+
     public Material?[] sharedMaterials
     {
         get => (Material?[])m_Materials.Clone();
