@@ -18,6 +18,7 @@ internal sealed class GpuMeshes : IDisposable
 
     private readonly Dictionary<Mesh, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
     private int m_Frame;
+    private readonly List<Mesh> m_Stale = new();
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; an empty sub-mesh gives a part with no triangles.</summary>
     public R.Mesh[] Get(Mesh mesh)
@@ -45,11 +46,14 @@ internal sealed class GpuMeshes : IDisposable
         m_Frame++;
         if (m_Frame % 120 != 0)
             return;
-        foreach (var kv in m_Entries.Where(kv => m_Frame - kv.Value.LastUsedFrame > 240).ToList())
+        foreach (var kv in m_Entries)
+            if (m_Frame - kv.Value.LastUsedFrame > 240) m_Stale.Add(kv.Key);
+        foreach (var key in m_Stale)
         {
-            Release(kv.Value);
-            m_Entries.Remove(kv.Key);
+            Release(m_Entries[key]);
+            m_Entries.Remove(key);
         }
+        m_Stale.Clear();
     }
 
     private static unsafe R.Mesh[] Upload(Mesh mesh)

@@ -19,6 +19,21 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly HashSet<Renderer> m_Visible = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Renderer> m_VisibleNow = new(ReferenceEqualityComparer.Instance);
     private R.Texture2D m_DefaultTexture;
+    // Kept between frames so a steady frame allocates nothing.
+    private readonly List<Camera> m_Cameras = new();
+    private readonly List<Canvas> m_Roots = new();
+    private readonly List<Renderer> m_Renderers = new();
+    private readonly List<Renderer> m_Hidden = new();
+    private readonly List<BlendedPart> m_Blended = new();
+
+    private readonly record struct BlendedPart(float Dist, int Order, Renderer R, int Sub, Mesh M, Material? Mat);
+
+    // Far to near; equal distances keep the order they were met in.
+    private static readonly Comparison<BlendedPart> s_FarFirst = (a, b) =>
+    {
+        int c = b.Dist.CompareTo(a.Dist);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
 
     /// <summary>Sky colour for cameras that clear to the skybox.</summary>
     public static Color SkyColor { get; set; } = new(0.74f, 0.87f, 0.98f, 1f);
@@ -35,8 +50,10 @@ internal sealed class RaylibRenderer : IDisposable
     {
         RL.ClearBackground(new R.Color(0, 0, 0, 255));
         m_VisibleNow.Clear();
-        var roots = Canvas.OrderedRoots();
-        foreach (var cam in Camera.allCameras)
+        Canvas.OrderedRoots(m_Roots);
+        var roots = m_Roots;
+        Camera.CopyOrdered(m_Cameras);
+        foreach (var cam in m_Cameras)
         {
             Camera.current = cam;
             try { DrawCamera(cam, width, height, roots); }
@@ -49,17 +66,24 @@ internal sealed class RaylibRenderer : IDisposable
                 DrawCanvas(c, null, height, stepFades: true);
         NotifyVisibility();
         m_Meshes.EndFrame();
+        // Drop references so destroyed objects are not held until the next frame.
+        m_Cameras.Clear();
+        m_Roots.Clear();
+        m_Renderers.Clear();
     }
 
     private void NotifyVisibility()
     {
         foreach (var r in m_VisibleNow)
             if (m_Visible.Add(r) && r != null) { r.MarkVisible(true); ScriptCallbacks.SendBecameVisible(r.gameObject, true); }
-        foreach (var r in m_Visible.Where(r => !m_VisibleNow.Contains(r)).ToList())
+        foreach (var r in m_Visible)
+            if (!m_VisibleNow.Contains(r)) m_Hidden.Add(r);
+        foreach (var r in m_Hidden)
         {
             m_Visible.Remove(r);
             if (r != null) { r.MarkVisible(false); ScriptCallbacks.SendBecameVisible(r.gameObject, false); }
         }
+        m_Hidden.Clear();
     }
 
     private void DrawCamera(Camera cam, int width, int height, List<Canvas> roots)
@@ -150,8 +174,10 @@ internal sealed class RaylibRenderer : IDisposable
         m_Shader.SetLight(lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
 
         var camPos = cam.transform.position;
-        var blended = new List<(float Dist, Renderer R, int Sub, Mesh M, Material? Mat)>();
-        foreach (var r in Renderer.ActiveRenderers())
+        var blended = m_Blended;
+        blended.Clear();
+        Renderer.CopyActiveRenderers(m_Renderers);
+        foreach (var r in m_Renderers)
         {
             if (!cam.SeesLayer(r.gameObject.layer)) continue;
             var (mesh, mats) = Geometry(r);
@@ -163,7 +189,7 @@ internal sealed class RaylibRenderer : IDisposable
                 if (mat != null && mat.isBlended || r is SpriteRenderer)
                 {
                     float d = (r.bounds.center - camPos).sqrMagnitude;
-                    blended.Add((d, r, s, mesh, mat));
+                    blended.Add(new BlendedPart(d, blended.Count, r, s, mesh, mat));
                 }
                 else Safe(r, mesh, s, mat);
             }
@@ -172,8 +198,10 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var b in blended.OrderByDescending(b => b.Dist))
+            blended.Sort(s_FarFirst);
+            foreach (var b in blended)
                 Safe(b.R, b.M, b.Sub, b.Mat);
+            blended.Clear();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -193,8 +221,8 @@ internal sealed class RaylibRenderer : IDisposable
 
     private static (Mesh? Mesh, Material?[] Mats) Geometry(Renderer r) => r switch
     {
-        MeshRenderer mr => (mr.drawMesh, mr.sharedMaterials),
-        SpriteRenderer sr => (sr.quad, sr.sharedMaterials),
+        MeshRenderer mr => (mr.drawMesh, mr.drawMaterials),
+        SpriteRenderer sr => (sr.quad, sr.drawMaterials),
         _ => (null, Array.Empty<Material?>()),
     };
 

@@ -25,7 +25,9 @@ public sealed class AudioListener : Behaviour
     internal override void EngineDisable() => s_Listeners.Remove(this);
 
     /// <summary>The first enabled listener, or null.</summary>
-    internal static AudioListener? active => s_Listeners.Active().FirstOrDefault();
+    internal static AudioListener? active => s_Listeners.Find(s_Any);
+
+    private static readonly Predicate<AudioListener> s_Any = _ => true;
 
     internal static void ResetState()
     {

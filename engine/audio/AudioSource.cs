@@ -214,10 +214,15 @@ public sealed class AudioSource : Behaviour
         EngineLoop.Register(FramePhase.Audio, 0, AdvanceAll);
     }
 
+    private static readonly List<AudioSource> s_Advancing = new();
+
     private static void AdvanceAll()
     {
         float dt = Time.unscaledDeltaTime;
-        foreach (var s in s_Sources.Active()) s.Advance(dt);
+        // A kept copy: sources may stop or disable others while advancing.
+        s_Sources.CopyActive(s_Advancing);
+        foreach (var s in s_Advancing) s.Advance(dt);
+        s_Advancing.Clear();
         AudioOutput.device?.EndFrame();
     }
 

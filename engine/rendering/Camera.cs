@@ -114,7 +114,29 @@ public sealed class Camera : Behaviour
     public static Camera? current { get; internal set; }
 
     /// <summary>Enabled cameras in drawing order: lower depth first, creation order between equals.</summary>
-    public static Camera[] allCameras => s_Cameras.Active().OrderBy(c => c.depth).ToArray();
+    public static Camera[] allCameras
+    {
+        get
+        {
+            var list = new List<Camera>();
+            CopyOrdered(list);
+            return list.ToArray();
+        }
+    }
+
+    /// <summary>As <see cref="allCameras"/>, into a list the caller keeps, for per-frame drawing.</summary>
+    internal static void CopyOrdered(List<Camera> into)
+    {
+        s_Cameras.CopyActive(into);
+        // Insertion sort: stable, so equal depths keep creation order; a handful of cameras.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].depth.CompareTo(c.depth) > 0) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
 
     public static int allCamerasCount => s_Cameras.Active().Count;
 

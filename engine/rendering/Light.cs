@@ -26,5 +26,8 @@ public sealed class Light : Behaviour
     public int cullingMask { get; set; } = -1;
 
     /// <summary>The first enabled directional light, or null.</summary>
-    public static Light? sun => s_Lights.Active().FirstOrDefault(l => l.type == LightType.Directional);
+    public static Light? sun => s_Lights.Find(s_IsDirectional);
+
+    // Asked for by every camera each frame: no snapshot, no new delegate.
+    private static readonly Predicate<Light> s_IsDirectional = l => l.type == LightType.Directional;
 }

@@ -50,6 +50,9 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>The materials themselves, not a copy, for drawing each frame; callers must not change the array.</summary>
+    internal Material?[] drawMaterials => m_Materials;
+
     public Material?[] sharedMaterials
     {
         get => (Material?[])m_Materials.Clone();
@@ -106,6 +109,9 @@ public abstract class Renderer : Component
 
     /// <summary>Renderers that draw now: enabled, on active objects.</summary>
     public static List<Renderer> ActiveRenderers() => s_Renderers.Active();
+
+    /// <summary>As <see cref="ActiveRenderers"/>, into a list the caller keeps, for per-frame drawing.</summary>
+    internal static void CopyActiveRenderers(List<Renderer> into) => s_Renderers.CopyActive(into);
 
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {

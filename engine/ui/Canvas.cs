@@ -83,9 +83,27 @@ public sealed class Canvas : Behaviour
     /// <summary>Enabled root canvases in drawing order: by sorting order, then the order they were enabled.</summary>
     public static List<Canvas> OrderedRoots()
     {
-        var roots = s_Canvases.Active().Where(c => c.isRootCanvas).ToList();
-        return roots.Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        var roots = new List<Canvas>();
+        OrderedRoots(roots);
+        return roots;
     }
+
+    /// <summary>As <see cref="OrderedRoots()"/>, into a list the caller keeps (cleared first), for per-frame drawing.</summary>
+    internal static void OrderedRoots(List<Canvas> into)
+    {
+        s_Canvases.CopyActive(into);
+        into.RemoveAll(s_NotRoot);
+        // Insertion sort: stable, so equal sorting orders keep the order they were enabled.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int order = c.sortingOrder, j = i - 1;
+            while (j >= 0 && into[j].sortingOrder > order) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
+
+    private static readonly Predicate<Canvas> s_NotRoot = c => !c.isRootCanvas;
 
     private static void EnsureHooks()
     {

@@ -77,6 +77,32 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void Equal_depths_keep_creation_order_and_the_sun_is_the_first_directional_light()
+    {
+        using var host = new HeadlessHost();
+        var cams = new Camera[4];
+        float[] depths = { 0f, -1f, 0f, -1f };
+        for (int i = 0; i < cams.Length; i++)
+        {
+            cams[i] = new GameObject("cam" + i, typeof(Camera)).GetComponent<Camera>()!;
+            cams[i].depth = depths[i];
+        }
+        Assert.Equal(new[] { cams[1], cams[3], cams[0], cams[2] }, Camera.allCameras);
+        var into = new Camera[2];
+        Assert.Equal(2, Camera.GetAllCameras(into));
+        Assert.Equal(new[] { cams[1], cams[3] }, into);
+
+        var point = new GameObject("lamp", typeof(Light)).GetComponent<Light>()!;
+        point.type = LightType.Point;
+        Assert.Null(Light.sun);
+        var first = new GameObject("sun1", typeof(Light)).GetComponent<Light>()!;
+        var second = new GameObject("sun2", typeof(Light)).GetComponent<Light>()!;
+        Assert.Same(first, Light.sun);
+        first.enabled = false;
+        Assert.Same(second, Light.sun);
+    }
+
+    [Fact]
     public void Viewport_rectangle_maps_screen_points()
     {
         using var host = new HeadlessHost();

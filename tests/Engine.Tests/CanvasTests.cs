@@ -24,6 +24,24 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void Root_canvases_draw_by_sorting_order_then_enable_order_without_nested_ones()
+    {
+        using var host = new HeadlessHost();
+        var canvases = new Canvas[4];
+        int[] orders = { 2, 0, 2, 0 };
+        for (int i = 0; i < canvases.Length; i++)
+        {
+            canvases[i] = MakeCanvas().Canvas.GetComponent<Canvas>()!;
+            canvases[i].sortingOrder = orders[i];
+        }
+        var nested = new GameObject("nested", typeof(RectTransform), typeof(Canvas)).GetComponent<Canvas>()!;
+        nested.transform.SetParent(canvases[0].transform, false);
+        Assert.Equal(new[] { canvases[1], canvases[3], canvases[0], canvases[2] }, Canvas.OrderedRoots());
+        Assert.Equal(2, canvases[0].renderOrder);
+        Assert.Equal(2, nested.renderOrder);
+    }
+
+    [Fact]
     public void Anchors_place_rectangles_in_screen_pixels_and_follow_a_resize()
     {
         using var host = new HeadlessHost();
