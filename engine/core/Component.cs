@@ -65,7 +65,17 @@ public class Component : Object
     internal bool m_EnableNotified;
 
     /// <summary>The component's own switch (always on for components that cannot be switched off).</summary>
-    internal virtual bool EngineEnabledFlag => true;
+    internal bool m_Enabled = true;
+
+    internal bool EngineEnabledFlag => m_Enabled;
+
+    /// <summary>The one body behind every switchable component's <c>enabled</c>.</summary>
+    internal void SetEnabled(bool value)
+    {
+        if (m_Enabled == value) return;
+        m_Enabled = value;
+        if (m_GameObject is not null && !m_Destroyed) LifeCycle.Refresh(this);
+    }
 
     /// <summary>First time the component's object is active in the hierarchy.</summary>
     internal virtual void EngineAwake() { }

@@ -101,7 +101,7 @@ internal static class ObjectCloner
             if (c is Transform || c.m_Destroyed) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             cc.m_GameObject = go;
-            if (c is Behaviour b) ((Behaviour)cc).m_Enabled = b.m_Enabled;
+            cc.m_Enabled = c.m_Enabled;
             go.m_Components.Add(cc);
             map.objects[c] = cc;
             LifeCycle.Refresh(cc);

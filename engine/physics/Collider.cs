@@ -8,21 +8,9 @@ public abstract class Collider : Component
 {
     private static readonly LiveSet<Collider> s_Colliders = new();
 
-    private bool m_Enabled = true;
-
     /// <summary>A disabled collider is not hit by ray casts.</summary>
-    public bool enabled
-    {
-        get => m_Enabled;
-        set
-        {
-            if (m_Enabled == value) return;
-            m_Enabled = value;
-            if (m_GameObject is not null && !m_Destroyed) LifeCycle.Refresh(this);
-        }
-    }
+    public bool enabled { get => m_Enabled; set => SetEnabled(value); }
 
-    internal override bool EngineEnabledFlag => m_Enabled;
     internal override void EngineEnable() => s_Colliders.Add(this);
     internal override void EngineDisable() => s_Colliders.Remove(this);
 

@@ -12,20 +12,8 @@ public abstract class Renderer : Component
     private bool[] m_Owned = Array.Empty<bool>();
     private bool m_Visible;
 
-    private bool m_Enabled = true;
+    public bool enabled { get => m_Enabled; set => SetEnabled(value); }
 
-    public bool enabled
-    {
-        get => m_Enabled;
-        set
-        {
-            if (m_Enabled == value) return;
-            m_Enabled = value;
-            if (m_GameObject is not null && !m_Destroyed) LifeCycle.Refresh(this);
-        }
-    }
-
-    internal override bool EngineEnabledFlag => m_Enabled;
     internal override void EngineEnable() => s_Renderers.Add(this);
     internal override void EngineDisable() => s_Renderers.Remove(this);
 
