@@ -4,16 +4,18 @@ namespace App.Scenes;
 public static class SceneList
 {
     public const string InitSceneName = "InitScene";
+    public const string WelcomeSceneName = WelcomeScene.Name;
     public const string QuentaLoadingSceneName = "quenta-loading";
     public const string LoadingSceneName = "loading";
 
     public static IReadOnlyList<SceneEntry> Build() => new[]
     {
-        // Until the game's scenes exist the window opens on the test scene, which starts the framework.
-        new SceneEntry(WindowTestScene.Name, StartingTheFramework(WindowTestScene.Build)),
         new SceneEntry(InitSceneName, InitScene.Build),
+        new SceneEntry(WelcomeSceneName, WelcomeScene.Build),
         new SceneEntry(QuentaLoadingSceneName, QuentaLoadingScene.Build),
         new SceneEntry(LoadingSceneName, LoadingScene.Build),
+        // The engine's test scene, opened with --scene; it starts the framework itself.
+        new SceneEntry(WindowTestScene.Name, StartingTheFramework(WindowTestScene.Build)),
     };
 
     private static Action StartingTheFramework(Action build) => () =>
