@@ -36,9 +36,8 @@ internal static class SplashPicture
         }
         // The popsicle: a rounded bar in two layers on a stick.
         Box(tex, 153, 18, 14, 40, Stick);
-        RoundedBox(tex, 130, 52, 60, 96, 24, Ice);
-        RoundedBox(tex, 130, 110, 60, 38, 24, IceTop);
-        Box(tex, 130, 110, 60, 12, IceTop);
+        RoundedBox(tex, 130, 52, 60, 96, 24, Ice, 0);
+        RoundedBox(tex, 130, 52, 60, 96, 24, IceTop, 110);
         tex.Apply();
         return tex;
     }
@@ -57,9 +56,9 @@ internal static class SplashPicture
                 if (Inside(x, y)) tex.SetPixel(x, y, c);
     }
 
-    private static void RoundedBox(Texture2D tex, int x0, int y0, int w, int h, int r, Color c)
+    private static void RoundedBox(Texture2D tex, int x0, int y0, int w, int h, int r, Color c, int fromY)
     {
-        for (int y = y0; y < y0 + h; y++)
+        for (int y = Math.Max(y0, fromY); y < y0 + h; y++)
             for (int x = x0; x < x0 + w; x++)
             {
                 int dx = x < x0 + r ? x0 + r - x : x >= x0 + w - r ? x - (x0 + w - r - 1) : 0;

@@ -74,13 +74,19 @@ public static class OpenProtocol
         if (parsed.Status != 1) return false;
         if (!string.IsNullOrEmpty(parsed.Data))
         {
+            string? problem = null;
             try
             {
                 data = ZBJson.Deserialize(parsed.Data);
+                if (data == null && parsed.Data.Trim() != "null") problem = "Data is not JSON";
             }
             catch (Exception e)
             {
-                Debug.LogError("应用层openprotocol接口返回有误！ " + RouteOf(request) + ": Data is not JSON (" + e.Message + ")");
+                problem = "Data is not JSON (" + e.Message + ")";
+            }
+            if (problem != null)
+            {
+                Debug.LogError("应用层openprotocol接口返回有误！ " + RouteOf(request) + ": " + problem);
                 data = null;
                 return false;
             }
