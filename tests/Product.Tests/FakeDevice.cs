@@ -29,8 +29,8 @@ public sealed class FakeDevice : IDisposable
 
     public FakeDevice(RuntimePlatform platform = RuntimePlatform.Android, string? config = null, IEnumerable<SceneEntry>? scenes = null)
     {
-        Directory.CreateDirectory(Path.Combine(DataPath, "Resources"));
-        File.WriteAllText(Path.Combine(DataPath, "Resources", "quenta.cfg"), "[app]\n" + (config ?? ""));
+        Directory.CreateDirectory(DataPath);
+        File.WriteAllText(Path.Combine(DataPath, "quenta.cfg"), "[app]\n" + (config ?? ""));
         Reply = KeyChainReply;
         AndroidBridge.Clear();
         PlatformSystem = new JavaClassHost(SystemClass);
@@ -52,7 +52,7 @@ public sealed class FakeDevice : IDisposable
         }
         AndroidBridge.Register(PlatformSystem);
         EngineLoop.Started += Listen;
-        Host = new HeadlessHost(scenes, new EngineOptions
+        Host = new HeadlessHost(scenes ?? new[] { new SceneEntry("Empty", () => { }) }, new EngineOptions
         {
             dataPath = DataPath,
             persistentDataPath = Path.Combine(_root, "save"),
@@ -62,6 +62,7 @@ public sealed class FakeDevice : IDisposable
         });
         EngineLoop.Started -= Listen;
         QuentaCfg.Reload();
+        ClearLog();
     }
 
     private void Listen() => Application.logMessageReceivedThreaded += OnLog;
