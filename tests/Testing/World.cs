@@ -55,6 +55,7 @@ public class World : IDisposable
             persistentDataPath = PersistentPath,
             platform = options.Platform,
             identifier = options.Identifier,
+            isDebugBuild = options.Debug,
             screenWidth = options.ScreenWidth,
             screenHeight = options.ScreenHeight,
             logToConsole = false,

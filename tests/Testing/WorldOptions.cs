@@ -30,6 +30,9 @@ public sealed class WorldOptions
 
     public string Identifier { get; set; } = "com.zobra.popsicleline";
 
+    /// <summary>Runs as a debug build (developer keys and panels act).</summary>
+    public bool Debug { get; set; }
+
     public int ScreenWidth { get; set; } = 1366;
 
     public int ScreenHeight { get; set; } = 768;
