@@ -61,7 +61,7 @@ public sealed class StartupRoadTests : IDisposable
         beforeFirstFrame?.Invoke();
     }
 
-    private bool RunUntilWelcome() => m_Host!.RunUntil(() => ActiveScene == SceneList.WelcomeSceneName, TimeSpan.FromSeconds(60));
+    private bool StepUntilWelcome() => m_Host!.StepUntil(() => ActiveScene == SceneList.WelcomeSceneName, TimeSpan.FromSeconds(60));
 
     [Fact]
     public void The_headless_app_shows_the_splash_then_opens_the_welcome_scene_with_the_host_answering()
@@ -124,7 +124,7 @@ public sealed class StartupRoadTests : IDisposable
     public void An_END_SPLASH_before_the_load_has_started_is_kept_for_it()
     {
         Start(-1f, () => AndroidBridge.SendMessage("NativePluginEventHandler", "END_SPLASH", ""));
-        Assert.True(RunUntilWelcome());
+        Assert.True(StepUntilWelcome());
         var log = Log;
         Assert.Contains("END_SPLASH", log);
         Assert.DoesNotContain(log, l => l.Contains("did not arrive"));
@@ -134,7 +134,7 @@ public sealed class StartupRoadTests : IDisposable
     public void A_late_END_SPLASH_holds_the_welcome_scene_until_it_comes()
     {
         Start(-1f);
-        Assert.True(m_Host!.RunUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(60)));
+        Assert.True(m_Host!.StepUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(60)));
         m_Host.Step(120);
         Assert.Equal(SceneList.InitSceneName, ActiveScene);
         Assert.True(m_Native!.splashShowing);
@@ -142,7 +142,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.False(init.IsAbleToJumpNextScene());
 
         AndroidBridge.SendMessage("NativePluginEventHandler", "END_SPLASH", "");
-        Assert.True(m_Host.RunUntil(() => ActiveScene == SceneList.WelcomeSceneName, 10));
+        Assert.True(m_Host.StepUntil(() => ActiveScene == SceneList.WelcomeSceneName, 10));
         Assert.Contains("AppInitalizer is Completed, Changing to Next Scene", Log);
     }
 
@@ -152,7 +152,7 @@ public sealed class StartupRoadTests : IDisposable
         Start(-1f);
         var init = Object.FindObjectOfType<ZBInitScene>()!;
         init.SplashTimeout = 2f;
-        Assert.True(RunUntilWelcome());
+        Assert.True(StepUntilWelcome());
         Assert.Contains(Log, l => l == "Warning: ZBInitScene: END_SPLASH did not arrive within 2 s; going on without it");
         Assert.DoesNotContain("Callback:END_SPLASH", m_Native!.Recorder.Entries.Select(e => e.kind + ":" + e.name));
     }
@@ -162,7 +162,7 @@ public sealed class StartupRoadTests : IDisposable
     {
         Start(0.5f);
         Assert.True(m_Native!.splashShowing);
-        Assert.True(RunUntilWelcome());
+        Assert.True(StepUntilWelcome());
         Assert.False(m_Native.splashShowing);
         Assert.NotNull(Object.FindObjectOfType<PlayButton>());
         Assert.Contains("Callback:END_SPLASH", m_Native.Recorder.Entries.Select(e => e.kind + ":" + e.name));
