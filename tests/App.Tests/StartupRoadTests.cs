@@ -171,4 +171,14 @@ public sealed class StartupRoadTests : IDisposable
         Assert.NotNull(receiver);
         Assert.Equal("[ZBProductGlobal]", receiver!.transform.parent!.name);
     }
+
+    [Fact]
+    public void The_play_button_of_the_welcome_scene_goes_to_the_making_scene()
+    {
+        Start(0f);
+        Assert.True(StepUntilWelcome());
+        m_Host!.Step(2);
+        m_Host.Pointer.Tap(Screen.width / 2f, Screen.height / 2f);
+        Assert.True(m_Host.StepUntil(() => ActiveScene == PlayButton.MakingSceneName, TimeSpan.FromSeconds(30)));
+    }
 }
