@@ -1,5 +1,3 @@
-using Zobra.Quenta;
-
 namespace Zobra.Product;
 
 /// <summary>The Android layer's two-button alert dialog. The pressed button's index reaches the callback on the main thread.</summary>
@@ -34,7 +32,7 @@ public static class AlertView
         {
             var callback = _callback;
             if (callback == null) return;
-            ThreadHelper.QueueOnMainThread(() => callback(buttonIndex));
+            EngineLoop.Post(() => callback(buttonIndex));
         }
     }
 }
