@@ -123,6 +123,8 @@ public sealed class HostStore
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
+                // The key chain holds the child's name and birthday: readable by this user only.
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(true);
             }

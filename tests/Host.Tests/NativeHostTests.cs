@@ -77,7 +77,8 @@ public sealed class NativeHostTests : IDisposable
         StartEngine();
         Assert.Equal("Secret 苏", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
         Assert.Equal("[1]", Data("zobra://base/getSharedPreferences?{\"key\":\"child_package_list\"}"));
-        Assert.Single(Directory.GetFiles(Path.Combine(_root, "save")), f => f.EndsWith(HostStore.FileName));
+        var store = Assert.Single(Directory.GetFiles(Path.Combine(_root, "save")), f => f.EndsWith(HostStore.FileName));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store));
         Assert.Empty(Directory.GetFiles(Path.Combine(_root, "save"), "*.tmp-*"));
 
         Assert.Equal(1, Protocol("zobra://base/deleteKeyChain?{\"key\":\"nickname\"}").GetProperty("Status").GetInt32());
