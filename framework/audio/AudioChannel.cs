@@ -308,6 +308,7 @@ public class AudioChannel
 
         if (!beside) CurrentAudio = handle;
         _auds.Add(handle);
+        AudioRelationDispatch.Dispatch(this, handle);
         return handle;
     }
 
