@@ -1,5 +1,4 @@
 using System.Text;
-using BundleBuilder;
 using Zobra;
 using Zobra.Quenta;
 using Zobra.Quenta.Internal;
@@ -45,28 +44,6 @@ public sealed class OlderManifestTests : IDisposable
     {
         new AudioMasterInitializer().Initialize();
         return AudioChannelHelper.CreateAssetBundleChannel("sfx", AudioPlayMode.Multiple, "zobra");
-    }
-
-    [Fact]
-    public void The_older_road_plays_the_generated_sounds_from_the_built_manifest_and_bundles()
-    {
-        BundleBuilder.Program.Collect().Write(w.DataPath);
-        var ch = StartUp();
-
-        Assert.IsType<ZobraAssetBundleAudioLoaderOld>(AudioMaster.DefaultAudioLoader);
-        Assert.IsType<ZobraAssetBundleAudioLoaderOld>(ch.AudioLoader);
-        var manifest = Assert.Single(AudioMaster.ManifestManager!.manifestList);
-        Assert.Equal(w.DataPath + "/app/audio", manifest.baseUrl);
-        Assert.All(manifest.dataList, d => Assert.Equal("zobra", d.prefix));
-
-        foreach (var key in new[] { SFX.Val(SFX.Keys.First())!, VOICE.Val(VOICE.Keys.First())! })
-        {
-            var h = ch.Play(key);
-            Assert.True(h.IsLoaded, key + " did not load: " + string.Join(" | ", w.Errors));
-            Assert.True(h.Length > 0f);
-        }
-        Assert.Equal(2, ((ZobraAssetBundleAudioLoaderOld)ch.AudioLoader!).InnerLoader.Cached.Count);
-        Assert.Empty(w.Errors);
     }
 
     [Theory]

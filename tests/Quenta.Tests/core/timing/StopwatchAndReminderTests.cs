@@ -1,7 +1,7 @@
 using Quenta.Tests.Helpers;
 using Zobra.Quenta;
 
-namespace Quenta.Tests.timing;
+namespace Quenta.Tests.core.timing;
 
 [Collection(EngineCollection.Name)]
 public sealed class StopwatchAndReminderTests : HostFixture

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zobra.Quenta;
 
-namespace Quenta.Tests.expressions;
+namespace Quenta.Tests.core.expressions;
 
 public class MathematicalExpressionTests
 {
