@@ -127,4 +127,51 @@ public static class MixingArt
     public static Mesh HandPalm() => MeshBuilder.Sphere(0.08f, 16, 10);
 
     public static Mesh HandFinger() => MeshBuilder.Capsule(0.03f, 0.16f, 12, 4);
+
+    /// <summary>The OK badge: a round green button with a soft rim and a fat white tick, drawn into a texture.</summary>
+    public static Texture2D OkBadge(int size = 128)
+    {
+        var tex = new Texture2D(size, size) { name = "ok badge" };
+        var rim = new Color(0.2f, 0.7f, 0.35f, 1f);
+        float c = (size - 1) * 0.5f, r = size * 0.48f;
+        var a = new Vector2(0.27f, 0.52f) * size; var b = new Vector2(0.44f, 0.33f) * size; var d = new Vector2(0.74f, 0.68f) * size;
+        float tick = size * 0.075f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            var p = new Vector2(x, y);
+            float dist = (p - new Vector2(c, c)).magnitude;
+            Color col;
+            if (dist > r) col = new Color(1f, 1f, 1f, 0f);
+            else if (dist > r - size * 0.06f) col = rim;
+            else col = Color.Lerp(Palette.ButtonLit, rim, Mathf.Clamp01((p.y - c) / -r * 0.5f + 0.2f));
+            if (dist <= r && (Segment(p, a, b) < tick || Segment(p, b, d) < tick)) col = Color.white;
+            tex.SetPixel(x, y, col);
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A soft glowing ring for a highlighted button.</summary>
+    public static Texture2D GlowRingTexture(int size = 128)
+    {
+        var tex = new Texture2D(size, size) { name = "glow ring" };
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = new Vector2(x - c, y - c).magnitude / (size * 0.5f);
+            float a = Mathf.Clamp01(1f - MathF.Abs(d - 0.86f) / 0.14f);
+            tex.SetPixel(x, y, new Color(Palette.HintGlow.r, Palette.HintGlow.g, Palette.HintGlow.b, a * a));
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.sqrMagnitude);
+        return (p - (a + ab * t)).magnitude;
+    }
 }
