@@ -79,7 +79,7 @@ public sealed class NativeHostTests : IDisposable
         Assert.Equal("[1]", Data("zobra://base/getSharedPreferences?{\"key\":\"child_package_list\"}"));
         var store = Assert.Single(Directory.GetFiles(Path.Combine(_root, "save")), f => f.EndsWith(HostStore.FileName));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store));
-        Assert.Empty(Directory.GetFiles(Path.Combine(_root, "save"), "*.tmp-*"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_root, "save"), "*" + AtomicFile.TempSuffix + "*"));
 
         Assert.Equal(1, Protocol("zobra://base/deleteKeyChain?{\"key\":\"nickname\"}").GetProperty("Status").GetInt32());
         Assert.Equal(0, Protocol("zobra://base/deleteKeyChain?{\"key\":\"nickname\"}").GetProperty("Status").GetInt32());
