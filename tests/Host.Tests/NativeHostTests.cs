@@ -147,6 +147,12 @@ public sealed class NativeHostTests : IDisposable
         Assert.Equal(0.25f, native.splashSeconds);
         Assert.Equal("3", native.appAge);
         Assert.Equal("/v", native.voiceFolder);
+
+        var file = Path.Combine(_root, "host.cfg");
+        File.WriteAllText(file, "language = en\n");
+        _native.Dispose();
+        _native = NativeHost.Attach(file, new[] { "--channel", "A005", "--language", "ar" });
+        Assert.Equal("ar", System.CallStatic<string>("getLanguage"));
     }
 
     [Fact]
