@@ -26,7 +26,7 @@ public sealed class MakingSceneTests
         }, 40f);
 
         Assert.Equal(MakingScene.StageOrder, entered.ToArray());
-        Assert.Empty(world.Errors);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
     }
 
     [Fact]
@@ -68,6 +68,6 @@ public sealed class MakingSceneTests
             Assert.True(cam != null, name);
             Assert.False(cam!.enabled, name + " is a pose, never drawn");
         }
-        Assert.Empty(world.Errors);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
     }
 }

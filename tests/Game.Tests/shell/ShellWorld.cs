@@ -18,7 +18,6 @@ public sealed class ShellWorld : IDisposable
         Directory.CreateDirectory(DataPath);
         File.WriteAllText(Path.Combine(DataPath, QuentaCfg.BUILD_EXPORT_PATH), config);
         AudioOutput.device = null;
-        Application.logMessageReceivedThreaded += OnLog;
         Host = new HeadlessHost(scenes, new EngineOptions
         {
             dataPath = DataPath,
@@ -27,6 +26,8 @@ public sealed class ShellWorld : IDisposable
             logToConsole = false,
             logToFile = false,
         });
+        // After the host: starting a run drops earlier log listeners.
+        Application.logMessageReceivedThreaded += OnLog;
         QuentaCfg.Reload();
     }
 
@@ -40,7 +41,12 @@ public sealed class ShellWorld : IDisposable
         lock (_log) return _log.Where(e => types.Length == 0 || types.Contains(e.type)).Select(e => e.text).ToArray();
     }
 
-    public IReadOnlyList<string> Errors => Lines(LogType.Error, LogType.Exception);
+    /// <summary>Error lines, without the miss line the sound container writes for every voice line before it looks in the voice table.</summary>
+    public IReadOnlyList<string> Errors => Lines(LogType.Error, LogType.Exception)
+        .Where(l => !(l.StartsWith(SfxMiss, StringComparison.Ordinal) && Zobra.VOICE.Keys.Contains(l.Substring(SfxMiss.Length))))
+        .ToArray();
+
+    private const string SfxMiss = "在SFX没有对应的key:";
 
     public void ClearLog()
     {
