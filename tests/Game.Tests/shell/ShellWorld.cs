@@ -25,10 +25,12 @@ public sealed class ShellWorld : IDisposable
             isDebugBuild = debug,
             logToConsole = false,
             logToFile = false,
-        });
-        // After the host: starting a run drops earlier log listeners.
+        }, loadFirstScene: false);
+        // After the host (starting a run drops earlier log listeners), before the first scene, whose creation may fail.
         Application.logMessageReceivedThreaded += OnLog;
         QuentaCfg.Reload();
+        SceneManager.LoadScene(0);
+        Host.Step();
     }
 
     public string Root { get; }
