@@ -10,11 +10,12 @@ public sealed class ShellWorld : IDisposable
 {
     private readonly List<(LogType type, string text)> _log = new();
 
-    public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false)
+    /// <param name="persistentPath">The writable folder of an earlier world, to play a restart; a fresh one when null.</param>
+    public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false, string? persistentPath = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "shell-world-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
-        PersistentPath = Path.Combine(Root, "persistent");
+        PersistentPath = persistentPath ?? Path.Combine(Root, "persistent");
         Directory.CreateDirectory(DataPath);
         File.WriteAllText(Path.Combine(DataPath, QuentaCfg.BUILD_EXPORT_PATH), config);
         AudioOutput.device = null;
