@@ -11,19 +11,23 @@ public sealed class ShellWorld : IDisposable
     private readonly List<(LogType type, string text)> _log = new();
 
     /// <param name="persistentPath">The writable folder of an earlier world, to play a restart; a fresh one when null.</param>
-    public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false, string? persistentPath = null)
+    /// <param name="prepareData">Writes further files into the read-only data folder before the run starts.</param>
+    public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false, string? persistentPath = null,
+        SystemLanguage language = SystemLanguage.English, Action<string>? prepareData = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "shell-world-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(Root, "data");
         PersistentPath = persistentPath ?? Path.Combine(Root, "persistent");
         Directory.CreateDirectory(DataPath);
         File.WriteAllText(Path.Combine(DataPath, QuentaCfg.BUILD_EXPORT_PATH), config);
+        prepareData?.Invoke(DataPath);
         AudioOutput.device = null;
         Host = new HeadlessHost(scenes, new EngineOptions
         {
             dataPath = DataPath,
             persistentDataPath = PersistentPath,
             isDebugBuild = debug,
+            systemLanguage = language,
             logToConsole = false,
             logToFile = false,
         }, loadFirstScene: false);
