@@ -70,4 +70,78 @@ public sealed class MakingSceneTests
         }
         Assert.Equal(Array.Empty<string>(), world.Errors);
     }
+
+    private static readonly SceneEntry Welcome = new(KTUI.WelcomeSceneName, () => new GameObject("welcome-marker"));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Escape_in_the_making_scene_goes_back_to_the_welcome_scene_after_a_moment_when_it_is_in_the_build_list(bool welcomeExists)
+    {
+        var scenes = welcomeExists ? new[] { Scenes()[0], Welcome } : Scenes();
+        using var world = new ShellWorld(scenes);
+        world.Host.Step();
+        world.Host.Keys.Press(KeyCode.Escape);
+        world.Run(0.7f);
+        Assert.Equal(MakingScene.Name, SceneManager.GetActiveScene().name);
+        world.Run(0.3f);
+        world.Host.Step(2);
+        Assert.Equal(welcomeExists ? KTUI.WelcomeSceneName : MakingScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Equal(welcomeExists ? 0 : 1, world.Lines(LogType.Warning).Count(l => l.Contains("not in the build list")));
+    }
+
+    [Fact]
+    public void The_back_button_goes_back_like_the_back_key()
+    {
+        using var world = new ShellWorld(new[] { Scenes()[0], Welcome });
+        world.Host.Step();
+        var button = KTG.Ins.ui.backBtn.GetComponent<Button>()!;
+        button.onClick.Invoke();
+        world.Run(1f);
+        world.Host.Step(2);
+        Assert.Equal(KTUI.WelcomeSceneName, SceneManager.GetActiveScene().name);
+    }
+
+    [Theory]
+    [InlineData(true, "MixingStage")]
+    [InlineData(false, "Opening")]
+    public void Space_skips_a_stage_only_in_a_debug_build(bool debug, string after)
+    {
+        using var world = new ShellWorld(Scenes(), debug: debug);
+        world.Host.Step();
+        Assert.Equal(debug, Object.FindObjectOfType<KTSkip>() != null);
+        world.Host.Keys.Press(KeyCode.Space);
+        world.Host.Step(2);
+        Assert.Equal(after, KTG.Ins.CurrentStage.StageName);
+    }
+
+    [Fact]
+    public void The_music_switches_with_a_two_second_cross_fade_and_ignores_the_current_or_a_missing_track()
+    {
+        using var world = new ShellWorld(Scenes());
+        world.Host.Step();
+        var bgm = KTG.Ins.bgm;
+        var making = bgm.bgms[0];
+        var selling = bgm.bgms[1];
+        Assert.True(GameObject.Find("制作BGM")!.GetComponent<Zobra.Tessel.BGMusicControl>() != null);
+
+        world.Run(2.5f);
+        Assert.Equal(bgm.targetVol, making.volume, 3);
+        float time = making.time;
+        bgm.Play(0);
+        bgm.Play(5);
+        bgm.Play(-1);
+        Assert.Same(making, bgm.currentBgm);
+        Assert.True(making.time >= time);
+
+        bgm.Play(1);
+        world.Run(1f);
+        Assert.InRange(making.volume, 0.05f, bgm.targetVol - 0.05f);
+        Assert.InRange(selling.volume, 0.05f, bgm.targetVol - 0.05f);
+        world.Run(1.2f);
+        Assert.False(making.isPlaying);
+        Assert.True(selling.isPlaying);
+        Assert.True(selling.loop);
+        Assert.Equal(bgm.targetVol, selling.volume, 3);
+    }
 }
