@@ -52,6 +52,17 @@ public sealed class MakingSceneTests
     }
 
     [Fact]
+    public void A_stopped_game_clock_does_not_hold_the_openings_hand_over()
+    {
+        using var world = new ShellWorld(Scenes());
+        world.Host.Step();
+        Time.timeScale = 0f;
+        world.Run(7.1f);
+        Assert.Equal("MixingStage", KTG.Ins.CurrentStage.StageName);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void Every_pose_the_stages_name_is_a_camera_of_the_list()
     {
         using var world = new ShellWorld(Scenes());
