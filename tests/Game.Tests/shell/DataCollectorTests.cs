@@ -20,7 +20,7 @@ public sealed class DataCollectorTests : IDisposable
     private readonly IDataSink _previousSink = DataCollector.Sink;
     private readonly Func<int> _previousAge = DataCollector.AgeSource;
     private int _age = -1;
-    private readonly string _persistent = Path.Combine(Path.GetTempPath(), "collector-" + Guid.NewGuid().ToString("N"));
+    private readonly string _kept = Path.Combine(Path.GetTempPath(), "collector-" + Guid.NewGuid().ToString("N"));
 
     public DataCollectorTests()
     {
@@ -32,10 +32,10 @@ public sealed class DataCollectorTests : IDisposable
     {
         DataCollector.Sink = _previousSink;
         DataCollector.AgeSource = _previousAge;
-        try { Directory.Delete(_persistent, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(_kept, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private ShellWorld World(string config = "[app]\n") => new(new[] { new SceneEntry("collector", () => { }) }, config, persistentPath: _persistent);
+    private static ShellWorld World(string config = "[app]\n") => new(new[] { new SceneEntry("collector", () => { }) }, config);
 
     private static int NoAgeLines(ShellWorld world) => world.Lines(LogType.Log).Count(l => l == DataCollector.NoAgeLine);
 
@@ -126,12 +126,21 @@ public sealed class DataCollectorTests : IDisposable
             DataCollector.RecordOnlyOnce("qmtr099", "first");
             DataCollector.RecordOnlyOnce("qmtr099", "again");
             Assert.Equal(1, PlayerPrefs.GetInt("event_qmtr099"));
+            // Nothing else saves the settings: what a crash right now would leave behind.
+            CopyFolder(world.PersistentPath, _kept);
         }
         using (var world = World())
         {
+            CopyFolder(_kept, world.PersistentPath);
             DataCollector.RecordOnlyOnce("qmtr099", "after restart");
         }
         Assert.Equal(new[] { "qmtr099 first" }, _sink.Sent);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), true);
     }
 
     [Fact]

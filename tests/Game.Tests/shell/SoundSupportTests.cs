@@ -7,7 +7,7 @@ namespace Game.Tests.shell;
 [Collection(EngineCollection.Name)]
 public sealed class SoundSupportTests
 {
-    private static ShellWorld World(bool debug = false, SystemLanguage language = SystemLanguage.English, Action<string>? data = null) =>
+    private static ShellWorld World(bool debug = false, string language = "en", Action<string>? data = null) =>
         new(new[] { new SceneEntry("sound", () => { }) }, debug: debug, language: language, prepareData: data);
 
     private static AudioClip Clip(string name, float seconds = 2f)
@@ -119,7 +119,7 @@ public sealed class SoundSupportTests
     [Fact]
     public void Without_a_group_for_the_language_the_english_one_is_used()
     {
-        using var world = World(language: SystemLanguage.German, data: VoiceBundle("en/hello"));
+        using var world = World(language: "de", data: VoiceBundle("en/hello"));
         var clip = AudioAssetBundleManager.Instance.GetHumanAdudoClip("hello");
         Assert.True(clip != null);
     }
