@@ -1,6 +1,6 @@
 using Vantor;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.shell.fsm;
 
 [Collection(EngineCollection.Name)]
 public sealed class FsmTests

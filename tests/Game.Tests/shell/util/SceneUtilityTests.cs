@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vantor;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.shell.util;
 
 [Collection(EngineCollection.Name)]
 public sealed class SceneUtilityTests

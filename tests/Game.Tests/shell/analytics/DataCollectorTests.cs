@@ -1,6 +1,6 @@
 using Vantor;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.shell.analytics;
 
 [Collection(EngineCollection.Name)]
 public sealed class DataCollectorTests : IDisposable

@@ -2,7 +2,7 @@ using Vantor;
 using Zobra.Tessel;
 using PlayMode = Vantor.AudioPlayMode;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.shell.sound;
 
 [Collection(EngineCollection.Name)]
 public sealed class SoundSupportTests

@@ -1,7 +1,7 @@
 using App.Scenes.Making;
 using Vantor;
 
-namespace Game.Tests.shell;
+namespace Game.Tests.shell.stage;
 
 [Collection(EngineCollection.Name)]
 public sealed class StageDriverTests
