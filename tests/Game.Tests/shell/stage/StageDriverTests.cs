@@ -201,4 +201,20 @@ public sealed class StageDriverTests
         Assert.Same(mixing, driver.CurrentStage);
         Assert.Equal(Array.Empty<string>(), world.Errors);
     }
+
+    [Fact]
+    public void The_data_manager_builds_the_stages_like_the_driver_and_logs_a_missing_mascot()
+    {
+        using var world = World(new SceneEntry("empty", () => { }));
+        var manager = new GameObject("data").AddComponent<KTDataManager>();
+        manager.stagePrefabs = Names.Take(3).Select(StageTemplate).ToArray();
+        manager.Initialize();
+        Assert.Equal(new[] { "S1", "S2", "S3" }, manager.stages.Select(s => s.StageName));
+        Assert.True(manager.youYou == null);
+        Assert.Contains(world.Lines(LogType.Warning), l => l.Contains("角色/悠悠"));
+
+        manager.stagePrefabs = new[] { StageTemplate("S1"), Prefab.Create("Bare") };
+        var e = Assert.Throws<NullReferenceException>(() => manager.Initialize());
+        Assert.Equal("stage prefab Bare do not have \"KTStage\" component!", e.Message);
+    }
 }
