@@ -38,6 +38,25 @@ public sealed class StageDriverTests
         public override void OnNextStage() => Journal.Add(stageName + ".OnNextStage");
     }
 
+    /// <summary>A stage whose procedure announces its end one frame after entry and then goes on.</summary>
+    public class WorkingStage : JournalStage
+    {
+        protected IEnumerator Work()
+        {
+            yield return null;
+            Journal.Add(stageName + ".announces");
+            NextStage();
+            Journal.Add(stageName + ".goes on, current " + KTG.Ins.CurrentStage.StageName);
+            yield return null;
+        }
+
+        public override void Initiate()
+        {
+            base.Initiate();
+            StartStateMachine();
+        }
+    }
+
     private static GameObject StageTemplate(string name) => Prefab.Build(() =>
     {
         var go = new GameObject(name, typeof(JournalStage));
@@ -89,6 +108,26 @@ public sealed class StageDriverTests
         }
         Assert.Equal(Names, driver.stages.Select(s => s.StageName));
         Assert.False(Input.multiTouchEnabled);
+    }
+
+    [Fact]
+    public void A_stage_announcing_from_its_procedure_finds_the_next_stage_entered_when_the_call_returns()
+    {
+        var scene = new SceneEntry("working", () =>
+        {
+            var driver = new GameObject("KTG", typeof(KTGIns)).GetComponent<KTGIns>()!;
+            var working = Prefab.Build(() =>
+            {
+                var go = new GameObject("W", typeof(WorkingStage));
+                go.GetComponent<WorkingStage>()!.stageName = "W";
+                return go;
+            });
+            driver.stagePrefabs = new[] { working, StageTemplate("S2") };
+        });
+        using var world = World(scene);
+        world.Host.Step(2);
+        Assert.Equal(new[] { "W.SetData(null)", "W.Initiate", "W.announces", "W.OnNextStage", "W.FinalData", "S2.SetData(W-result)", "S2.Initiate", "W.goes on, current S2" },
+            JournalStage.Journal);
     }
 
     [Fact]
