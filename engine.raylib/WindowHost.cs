@@ -23,6 +23,13 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     private Vector2 m_LastMouse = new(float.NaN, float.NaN);
     private int m_Frames;
     private bool m_ScreenshotDone;
+    private Scene m_DrawnScene;
+
+    /// <summary>
+    /// Logged once the first frame of a newly active scene is on the screen, followed by the scene's name:
+    /// what a driver outside the process waits for before it touches the window.
+    /// </summary>
+    public const string SceneDrawnLine = "Scene drawn: ";
 
     private WindowHost(WindowOptions options) { m_Options = options; }
 
@@ -142,6 +149,12 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         }
         RL.EndDrawing();
         if (m_Frames == 1) m_Options.firstFrame?.Invoke();
+        var active = SceneManager.GetActiveScene();
+        if (active != m_DrawnScene)
+        {
+            m_DrawnScene = active;
+            if (active.IsValid()) Debug.Log(SceneDrawnLine + active.name);
+        }
     }
 
     private static void SaveScreenshot(string path)

@@ -39,7 +39,7 @@ public sealed class EngineCornersTests : IDisposable
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
-        Thread.Sleep(300);
+        app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
 
         xdo.Click(window, GuiButton.X, GuiButton.Y);
         xdo.Drag(window, FruitTop, FruitBottom, steps: 7);

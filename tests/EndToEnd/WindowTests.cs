@@ -49,7 +49,7 @@ public sealed class WindowTests : IDisposable
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
-        Thread.Sleep(300); // let the first frames draw before the press
+        app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
 
         xdo.Drag(window, BlockStart, DragTo);
         xdo.Click(window, ButtonCentre.X, ButtonCentre.Y);
@@ -86,7 +86,7 @@ public sealed class WindowTests : IDisposable
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
-        Thread.Sleep(300);
+        app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
 
         xdo.Click(window, ButtonCentre.X, ButtonCentre.Y); // the floor turns yellow...
         xdo.Click(window, SoundButton.X, SoundButton.Y);

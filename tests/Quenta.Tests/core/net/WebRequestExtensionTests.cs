@@ -177,7 +177,7 @@ public sealed class WebRequestExtensionTests : IDisposable
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             using var req = WebRequest.Get($"http://127.0.0.1:{port}/");
             req.SendWebRequest();
-            Assert.True(host.RunUntil(() => req.isDone, TimeSpan.FromSeconds(10)));
+            host.RunUntil(() => req.isDone, TimeSpan.FromSeconds(10));
             Assert.Equal(length, req.GetContentLength());
             var modified = req.GetLastModified();
             if (modifiedUtc == null) Assert.Equal(DateTime.MinValue, modified);

@@ -1,4 +1,4 @@
-namespace Quenta.Tests.Helpers;
+namespace Testing;
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable

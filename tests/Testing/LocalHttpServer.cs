@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Engine.Tests;
+namespace Testing;
 
 /// <summary>A real HTTP server on 127.0.0.1 at a free port; each request goes to <c>handler</c>.</summary>
-internal sealed class LocalHttpServer : IDisposable
+public sealed class LocalHttpServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly Func<HttpListenerContext, Task> _handler;

@@ -1,6 +1,6 @@
 using Zobra;
 
-namespace Quenta.Tests;
+namespace Testing;
 
 /// <summary>Stands in for the logger's end point and keeps every call with its level.</summary>
 public sealed class RecordingULog : IULog, IDisposable

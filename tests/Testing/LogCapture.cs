@@ -1,4 +1,4 @@
-namespace Quenta.Tests;
+namespace Testing;
 
 /// <summary>Records what reaches the engine log while it is alive.</summary>
 public sealed class LogCapture : IDisposable
@@ -31,6 +31,9 @@ public sealed class LogCapture : IDisposable
     public IEnumerable<string> Texts(LogType type) => Entries.Where(e => e.type == type).Select(e => e.text);
 
     public IEnumerable<string> Lines => Entries.Select(e => e.text);
+
+    /// <summary>Whether a line of this type holds <paramref name="fragment"/>.</summary>
+    public bool Has(LogType type, string fragment) => Texts(type).Any(t => t.Contains(fragment, StringComparison.Ordinal));
 
     public void Clear()
     {
