@@ -5,6 +5,7 @@ using System.Text;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Net.Http.Headers;
 using Quenta.Tests.Helpers;
+using Testing;
 using Zobra;
 using WebRequest = Engine.WebRequest;
 
@@ -128,22 +129,16 @@ public sealed class WebRequestExtensionTests : IDisposable
     [Fact]
     public async Task The_upload_reaches_a_server_as_a_multipart_post()
     {
-        using var listener = new HttpListener();
-        int port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        var served = Task.Run(async () =>
+        var served = new TaskCompletionSource<(string method, string contentType, byte[] body)>();
+        using var server = new LocalHttpServer(async ctx =>
         {
-            var ctx = await listener.GetContextAsync();
             var ms = new MemoryStream();
             await ctx.Request.InputStream.CopyToAsync(ms);
-            var result = (ctx.Request.HttpMethod, ctx.Request.ContentType ?? "", ms.ToArray());
+            served.TrySetResult((ctx.Request.HttpMethod, ctx.Request.ContentType ?? "", ms.ToArray()));
             ctx.Response.StatusCode = 200;
-            ctx.Response.Close();
-            return result;
         });
 
-        var request = (HttpWebRequest)System.Net.WebRequest.Create($"http://127.0.0.1:{port}/upload");
+        var request = (HttpWebRequest)System.Net.WebRequest.Create(server.Url("upload"));
         var file = FileWith("note.txt", Encoding.UTF8.GetBytes("note"));
         await Task.Run(() =>
         {
@@ -151,7 +146,7 @@ public sealed class WebRequestExtensionTests : IDisposable
             using var response = (HttpWebResponse)request.GetResponse();
             Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         });
-        var (method, contentType, body) = await served;
+        var (method, contentType, body) = await served.Task;
         Assert.Equal("POST", method);
         var boundary = HeaderUtilities.RemoveQuotes(MediaTypeHeaderValue.Parse(contentType).Boundary).Value!;
         Assert.StartsWith("---------------------------", boundary);
@@ -188,15 +183,6 @@ public sealed class WebRequestExtensionTests : IDisposable
         {
             CultureInfo.CurrentCulture = culture;
         }
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     /// <summary>Answers one connection with the given raw response.</summary>
