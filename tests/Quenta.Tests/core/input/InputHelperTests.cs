@@ -83,6 +83,32 @@ public sealed class InputHelperTests : HostFixture
         Assert.Equal(onPress || onClick ? 1 : 0, clicks);
     }
 
+    [Fact]
+    public void With_a_button_the_mode_is_ignored_and_the_button_click_counts()
+    {
+        var template = Prefab.Build(() =>
+        {
+            var go = new GameObject("button", typeof(RectTransform), typeof(Image), typeof(Button), typeof(AntiSpamClicker));
+            go.GetComponent<AntiSpamClicker>()!.clickMode = AntiSpamClickMode.MouseDown;
+            return go;
+        });
+        var canvas = new GameObject("canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
+        var button = Object.Instantiate(template);
+        button.transform.SetParent(canvas.transform, false);
+        button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(400, 400);
+        int clicks = 0;
+        button.GetComponent<AntiSpamClicker>()!.Click += (_, _) => clicks++;
+        Assert.Null(button.GetComponent<EventTrigger>());
+        host.Step();
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        host.Pointer.Down(centre.x, centre.y);
+        host.Step();
+        Assert.Equal(0, clicks);
+        host.Pointer.Up(centre.x, centre.y);
+        host.Step();
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(10f, 0)]
     [InlineData(3f, 1)]
