@@ -53,12 +53,14 @@ public static class FileHelper
         try
         {
             CopyTree(scr_folder, dest_folder, ignore_extensions, ignore_folders, is_cover, notify_callback);
+            return true;
         }
         catch (Exception e)
         {
+            // a caller told "copied" would go on with a half-copied tree
             ULog.Error(e.Message);
+            return false;
         }
-        return true;
     }
 
     private static void CopyTree(string src, string dest, string[]? ignoreExt, string[]? ignoreFolders, bool cover, Action<string>? notify)
@@ -210,11 +212,15 @@ public static class FileHelper
         return rest.StartsWith('/') ? rest.Substring(1) : rest;
     }
 
+    /// <summary>The path without the extension of its last part; a "." in a folder name is no extension.</summary>
     public static string GetPathWithoutExtension(string full_name)
     {
         int dot = full_name.LastIndexOf('.');
-        return dot < 0 ? full_name : full_name.Substring(0, dot);
+        int separator = full_name.LastIndexOfAny(PathSeparators);
+        return dot <= separator ? full_name : full_name.Substring(0, dot);
     }
+
+    private static readonly char[] PathSeparators = { '/', '\\' };
 
     public static string GetMd5(string filePath)
     {

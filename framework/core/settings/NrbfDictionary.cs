@@ -15,6 +15,9 @@ public static class NrbfDictionary
     private const string PairTypeName = "System.Collections.Generic.KeyValuePair`2[[System.String, " + CoreLibrary + "],[System.Object, " + CoreLibrary + "]]";
     private const string PairArrayTypeName = PairTypeName + "[]";
 
+    // the pairs come last: a dictionary that never held a value has only the first three
+    private static readonly string[] s_members = { "Version", "Comparer", "HashSize", "KeyValuePairs" };
+
     // Bucket counts the platform's dictionary grows through; a reader sizes its table from it.
     private static readonly int[] s_bucketSizes =
     {
@@ -66,11 +69,27 @@ public static class NrbfDictionary
     /// </summary>
     public static List<KeyValuePair<string, object?>> Read(ClassRecord record)
     {
+        // A damaged member name must not read as an empty store: that would be saved over what was kept.
+        foreach (var name in record.MemberNames)
+        {
+            if (Array.IndexOf(s_members, name) < 0)
+                throw new InvalidDataException("Dictionary has the unknown member \"" + name + "\"");
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            if (!record.HasMember(s_members[i]))
+                throw new InvalidDataException("Dictionary lacks its member \"" + s_members[i] + "\"");
+        }
+
         var result = new List<KeyValuePair<string, object?>>();
-        if (!record.HasMember("KeyValuePairs")) return result; // a dictionary that never held a value
-        var pairs = record.GetArrayRecord("KeyValuePairs");
-        if (pairs == null) return result;
-        if (pairs is not SZArrayRecord<SerializationRecord> items)
+        if (!record.HasMember("KeyValuePairs"))
+        {
+            // only a dictionary that never held a value is written without its pairs
+            if (record.GetRawValue("HashSize") is not 0)
+                throw new InvalidDataException("Dictionary lacks its pairs");
+            return result;
+        }
+        if (record.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> items)
             throw new InvalidDataException("Dictionary pairs are not a single-dimensional array");
         foreach (var item in items.GetArray())
         {

@@ -1,8 +1,9 @@
 namespace Zobra.Quenta;
 
 /// <summary>
-/// A pooled runner of one routine at a time, tied to an owner it holds only weakly. Its identifier
-/// is given once, at creation, and kept through every reuse.
+/// A pooled runner of one routine at a time, tied to an owner it holds only weakly. Each routine
+/// it runs takes a new identifier, so an identifier kept after its routine ended can never stop
+/// the next routine of the same runner.
 /// </summary>
 public class EasyCoroutineScript : MonoBehaviour
 {
@@ -12,8 +13,8 @@ public class EasyCoroutineScript : MonoBehaviour
     internal IEnumerator? targetCoroutine;
     private bool isRunning;
 
-    // Given at creation, not in Awake: a runner made while a scene is built is used before its Awake.
-    public uint ID { get; } = ++__ID__;
+    /// <summary>The identifier of the current routine; 0 before the first one.</summary>
+    public uint ID { get; private set; }
 
     public bool IsRunning => isRunning;
 
@@ -26,6 +27,8 @@ public class EasyCoroutineScript : MonoBehaviour
 
     internal void Begin(IEnumerator routine, object owner)
     {
+        ID = ++__ID__;
+        if (ID == 0) ID = ++__ID__; // after a wrap, 0 still means none
         targetCoroutine = routine;
         refObject = new WeakReference<object>(owner);
         isRunning = true;

@@ -18,7 +18,7 @@ public class EasyCoroutineTests : HostFixture
     }
 
     [Fact]
-    public void Routine_runs_one_step_per_frame_and_its_runner_is_parked_and_reused_with_its_id()
+    public void Routine_runs_one_step_per_frame_and_its_runner_is_parked_and_reused_with_a_new_id()
     {
         var steps = new List<int>();
         var owner = new GameObject("owner");
@@ -36,9 +36,18 @@ public class EasyCoroutineTests : HostFixture
         Assert.Equal(0, Service.ActiveCount);
         Assert.Equal(1, Service.ParkedCount);
 
-        uint reused = Service.StartCoroutine(Frames(1, steps), owner);
-        Assert.Equal(id, reused);
-        Assert.Equal(0, Service.ParkedCount);
+        var next = new List<int>();
+        uint reused = Service.StartCoroutine(Frames(3, next), owner);
+        Assert.Equal(0, Service.ParkedCount);   // the parked runner took it
+        Assert.NotEqual(id, reused);
+
+        // the first routine's identifier is stale: it stops nothing
+        Service.StopCoroutine(id);
+        Assert.Equal(1, Service.ActiveCount);
+        host.Step(2);
+        Assert.Equal(3, next.Count);
+        Service.StopCoroutine(reused);
+        Assert.Equal(0, Service.ActiveCount);
     }
 
     [Fact]

@@ -94,11 +94,25 @@ public class ZBJsonObjectTests
     public void AsBool_follows_the_general_rules(string json, bool expected) => Assert.Equal(expected, Parse(json).AsBool());
 
     [Theory]
-    [InlineData("\"1,234.5\"", 1234.5f)]
+    [InlineData("\"1234.5\"", 1234.5f)]
     [InlineData("\" 2e3 \"", 2000f)]
+    [InlineData("\"-0.25\"", -0.25f)]
     [InlineData("7", 7f)]
     [InlineData("false", 0f)]
-    public void AsFloat_reads_invariant_texts_with_group_separators(string json, float expected) => Assert.Equal(expected, Parse(json).AsFloat());
+    public void AsFloat_reads_invariant_texts(string json, float expected) => Assert.Equal(expected, Parse(json).AsFloat());
+
+    [Theory]
+    [InlineData("\"1,5\"")]
+    [InlineData("\"1,234.5\"")]
+    [InlineData("\"1 234\"")]
+    public void Texts_with_commas_or_inner_spaces_are_no_numbers(string json)
+    {
+        using var log = new LogSpy();
+        Assert.Throws<FormatException>(() => Parse(json).AsFloat());
+        Assert.Equal(0.0, Parse(json).To<double>());
+        Assert.Equal(0m, Parse(json).To<decimal>());
+        Assert.Equal(2, log.EngineExceptions);
+    }
 
     [Theory]
     [InlineData("true", "True")]

@@ -125,6 +125,7 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("json")]
+    [InlineData("pairs renamed")]
     public void An_unreadable_main_file_is_logged_the_backup_is_used_and_kept(string damage)
     {
         var good = FileOf(new Dictionary<string, object?> { ["coins"] = 30, ["name"] = "old" });
@@ -134,6 +135,7 @@ public sealed class AppSettingsTests : IDisposable
             "empty" => Array.Empty<byte>(),
             "garbage" => Encoding.ASCII.GetBytes("this is not a settings file at all"),
             "truncated" => newer.AsSpan(0, newer.Length - 9).ToArray(),
+            "pairs renamed" => BinaryUtilityTests.Rename(newer, "KeyValuePairs", "KeyValuePairz"),
             _ => Encoding.UTF8.GetBytes("{\"coins\":31}"),
         };
         File.WriteAllBytes(_provider.MainPath, main);

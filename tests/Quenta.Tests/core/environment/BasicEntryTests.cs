@@ -93,12 +93,14 @@ public class BasicEntryTests
     }
 
     [Fact]
-    public void Without_the_host_the_meta_data_reads_empty_and_the_channel_is_the_default()
+    public void Without_the_host_the_meta_data_reads_give_the_callers_default_and_the_channel_is_the_default()
     {
         using var env = new EnvironmentFixture(attachHost: false);
-        Assert.Equal("", ApplicationMetaData.GetString("UMENG_CHANNEL", "fallback"));
-        Assert.False(ApplicationMetaData.GetBoolean("FIRST_PUBLISH", true));
-        Assert.Equal(0, ApplicationMetaData.GetInt("N", 5));
+        Assert.Equal("fallback", ApplicationMetaData.GetString("UMENG_CHANNEL", "fallback"));
+        Assert.True(ApplicationMetaData.GetBoolean("FIRST_PUBLISH", true));
+        Assert.False(ApplicationMetaData.GetBoolean("FIRST_PUBLISH", false));
+        Assert.Equal(5, ApplicationMetaData.GetInt("N", 5));
+        Assert.Equal(2.5f, ApplicationMetaData.GetFloat("F", 2.5f));
         Assert.Equal(ZobraChannel.A000, BasicEntryInternalExt.Channel());
         Assert.Equal(1, env.Log.Count("UMENG_CHANNEL missing"));
     }

@@ -101,6 +101,37 @@ public class BinaryUtilityTests
         Assert.Equal("lone", BinaryUtility.DeserializeBinary<string>(FormatterWrite("lone")));
     }
 
+    /// <summary>The bytes with one member name changed to another of the same length.</summary>
+    internal static byte[] Rename(byte[] bytes, string from, string to)
+    {
+        var text = System.Text.Encoding.Latin1.GetString(bytes);
+        int at = text.IndexOf((char)from.Length + from, StringComparison.Ordinal);
+        Assert.True(at >= 0, from + " not found");
+        var renamed = bytes.ToArray();
+        System.Text.Encoding.ASCII.GetBytes(to).CopyTo(renamed, at + 1);
+        return renamed;
+    }
+
+    [Theory]
+    [InlineData("Version", "Versiom")]
+    [InlineData("Comparer", "Comparex")]
+    [InlineData("HashSize", "HashSizf")]
+    [InlineData("KeyValuePairs", "KeyValuePairz")]
+    public void A_dictionary_with_a_damaged_member_name_is_unreadable_not_empty(string member, string damaged)
+    {
+        using var log = new LogSpy();
+        var full = BinaryUtility.SerializeBinary(new Dictionary<string, object?> { ["coins"] = 30 })!;
+        Assert.Null(BinaryUtility.DeserializeBinary<Dictionary<string, object?>>(Rename(full, member, damaged)));
+        Assert.Equal(1, log.EngineExceptions);
+
+        // the same damage to a dictionary that never held a value (no pair array) is no better
+        if (member != "KeyValuePairs")
+        {
+            var empty = FormatterWrite(new Dictionary<string, object?>());
+            Assert.Null(BinaryUtility.DeserializeBinary<Dictionary<string, object?>>(Rename(empty, member, damaged)));
+        }
+    }
+
     [Fact]
     public void A_value_of_a_kind_the_store_does_not_keep_is_left_out_of_a_read()
     {

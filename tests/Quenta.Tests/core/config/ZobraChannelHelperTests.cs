@@ -2,6 +2,7 @@ using Zobra.Quenta.Internal;
 
 namespace Quenta.Tests.Config;
 
+[Collection(EngineCollection.Name)]
 public class ZobraChannelHelperTests
 {
     [Theory]
@@ -9,7 +10,6 @@ public class ZobraChannelHelperTests
     [InlineData("a023_1", ZobraChannel.A023_1)]
     [InlineData("  a005 ", ZobraChannel.A005)]
     [InlineData("appstore", ZobraChannel.AppStore)]
-    [InlineData("5", ZobraChannel.A003_SDK)]
     [InlineData("None", ZobraChannel.None)]
     public void FromString_reads_names_in_any_case(string text, ZobraChannel expected) =>
         Assert.Equal(expected, ZobraChannelHelper.FromString(text));
@@ -19,8 +19,17 @@ public class ZobraChannelHelperTests
     [InlineData("   ")]
     [InlineData("A999")]
     [InlineData("A023-1")]
-    public void FromString_refuses_empty_and_unknown_codes(string text) =>
+    [InlineData("5")]
+    [InlineData("99")]
+    [InlineData("-1")]
+    [InlineData("A000,A001")]
+    [InlineData("A000, A001")]
+    public void FromString_refuses_empty_unknown_numeric_and_combined_codes(string text)
+    {
+        using var log = new LogSpy();
         Assert.ThrowsAny<ArgumentException>(() => ZobraChannelHelper.FromString(text));
+        Assert.True(log.Has("error", "unknown channel code"));
+    }
 
     [Fact]
     public void Enumeration_values_are_the_stored_ones()
