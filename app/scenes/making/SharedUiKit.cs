@@ -133,7 +133,7 @@ public static class SharedUiKit
         belt.panelWidth = BeltHiddenOffset;
         belt.moveSpeed = 1.5f;
         belt.steps = 3;
-        belt.anchorStart = new Vector3(0f, 2.4f, 0f);
+        belt.anchorStart = new Vector3(0f, 3.3f, 0f);
         belt.stepSize = new Vector3(0f, -2.3f, 0f);
 
         var surface = new GameObject("BeltSurface", typeof(MeshFilter), typeof(MeshRenderer)) { layer = BeltLayer };

@@ -31,6 +31,11 @@ public class BuyPropsMrg : MonoBehaviour
 
     public void Show()
     {
+        if (this == null)
+        {
+            GNotify.GAME.Unwatch(GNotify.Messages.GNR_MONEY_CHANGE, Show);
+            return;
+        }
         var store = KTG.Ins.store;
         if (Name.Contains(Free) || store.HasProduct(Name))
         {

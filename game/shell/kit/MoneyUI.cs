@@ -54,6 +54,12 @@ public class MoneyUI : MonoBehaviour
 
     public void UpdateMoney()
     {
+        // A display of an ended scene may still be registered on the run-long channel.
+        if (this == null)
+        {
+            GNotify.GAME.Unwatch(GNotify.Messages.GNR_MONEY_CHANGE, UpdateMoney);
+            return;
+        }
         int.TryParse(textfield.text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int shown);
         int now = Store.Money;
         int change = now - shown;
