@@ -118,8 +118,12 @@ public static class FileHelper
 
     public static void CreateAssetbundleFile(string path, byte[]? bytes, int length)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.ReadWrite);
-        if (bytes != null && length > 0) fs.Write(bytes, 0, Math.Min(length, bytes.Length));
+        // The folder must be there (WriteBytesToFile makes it); a crash while a bundle is written must
+        // not leave half a bundle under its name.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) throw new DirectoryNotFoundException("no folder for " + path);
+        var span = bytes == null || length <= 0 ? ReadOnlySpan<byte>.Empty : bytes.AsSpan(0, Math.Min(length, bytes.Length));
+        AtomicFile.WriteAllBytes(path, span);
     }
 
     public static int GetAllFileSize(string filePath)

@@ -17,14 +17,15 @@ public class BannerUtility : HelperSingleton<BannerUtility>
     public bool IsHasCreat;
 
     /// <summary>The channel is read once per run: it comes from the package and cannot change.</summary>
-    private static ZobraChannel? channel;
+    private static bool? onA005;
 
     static BannerUtility()
     {
-        EngineLoop.Resetting += () => channel = null;
+        EngineLoop.Resetting += () => onA005 = null;
     }
 
-    internal static ZobraChannel CurrentChannel => channel ??= BasicEntry.Ins.Channel();
+    // Only a phone package names a channel; elsewhere there is no banner to keep clear of.
+    internal static bool OnA005 => onA005 ??= Application.platform == RuntimePlatform.Android && BasicEntry.Ins.Channel() == ZobraChannel.A005;
 
     public void Initial(Vector3 relevantPosition, Vector3 originPosition, Camera camera)
     {
@@ -47,7 +48,7 @@ public class BannerUtility : HelperSingleton<BannerUtility>
 
     public float CalculatorOffset(Vector2 p)
     {
-        if (CurrentChannel != ZobraChannel.A005) return p.y;
+        if (!OnA005) return p.y;
         if (!(p.y > OffSetY)) return p.y;
         int half = Screen.width / 2;
         bool overlaps = p.x <= half

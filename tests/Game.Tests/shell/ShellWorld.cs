@@ -1,70 +1,41 @@
-using Zobra.Quenta;
-
 namespace Game.Tests.shell;
 
 /// <summary>
-/// A headless run over the given scenes with fresh data folders (a "quenta.cfg" of its own), the
-/// engine log captured, and no audio device.
+/// A world over the given scenes with a "quenta.cfg" of its own. The first scene is loaded after the log
+/// capture starts, so a failure while its objects are made is seen.
 /// </summary>
-public sealed class ShellWorld : IDisposable
+public sealed class ShellWorld : World
 {
-    private readonly List<(LogType type, string text)> _log = new();
-
-    public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false)
+    /// <param name="language">The game's language code; the world's default when null.</param>
+    /// <param name="prepareData">Writes further files into the read-only data folder before the first scene.</param>
+    public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false,
+        string? language = null, Action<string>? prepareData = null)
+        : base(new WorldOptions { Scenes = scenes, Config = config, Debug = debug, Language = language, LoadFirstScene = false })
     {
-        Root = Path.Combine(Path.GetTempPath(), "shell-world-" + Guid.NewGuid().ToString("N"));
-        DataPath = Path.Combine(Root, "data");
-        PersistentPath = Path.Combine(Root, "persistent");
-        Directory.CreateDirectory(DataPath);
-        File.WriteAllText(Path.Combine(DataPath, QuentaCfg.BUILD_EXPORT_PATH), config);
-        AudioOutput.device = null;
-        Application.logMessageReceivedThreaded += OnLog;
-        Host = new HeadlessHost(scenes, new EngineOptions
-        {
-            dataPath = DataPath,
-            persistentDataPath = PersistentPath,
-            isDebugBuild = debug,
-            logToConsole = false,
-            logToFile = false,
-        });
-        QuentaCfg.Reload();
+        prepareData?.Invoke(DataPath);
+        SceneManager.LoadScene(0);
+        Host.Step();
     }
 
-    public string Root { get; }
-    public string DataPath { get; }
-    public string PersistentPath { get; }
-    public HeadlessHost Host { get; }
+    public IReadOnlyList<string> Lines(params LogType[] types) =>
+        Log.Entries.Where(e => types.Length == 0 || types.Contains(e.type)).Select(e => e.text).ToArray();
 
-    public IReadOnlyList<string> Lines(params LogType[] types)
-    {
-        lock (_log) return _log.Where(e => types.Length == 0 || types.Contains(e.type)).Select(e => e.text).ToArray();
-    }
+    /// <summary>Error lines, without the miss line the sound container writes for every voice line before it looks in the voice table.</summary>
+    public IReadOnlyList<string> Errors => Lines(LogType.Error, LogType.Exception)
+        .Where(l => !(l.StartsWith(SfxMiss, StringComparison.Ordinal) && Zobra.VOICE.Keys.Contains(l.Substring(SfxMiss.Length))))
+        .Where(l => !l.StartsWith(ClipMiss, StringComparison.Ordinal)) // this world has no audio bundles; the game's own sound tests cover every clip
+        .ToArray();
 
-    public IReadOnlyList<string> Errors => Lines(LogType.Error, LogType.Exception);
+    private const string SfxMiss = "在SFX没有对应的key:";
+    private const string ClipMiss = "无法无法从路径:";
 
-    public void ClearLog()
-    {
-        lock (_log) _log.Clear();
-    }
+    public void ClearLog() => Log.Clear();
 
     public void Run(float seconds) => Host.StepSeconds(seconds);
 
     /// <summary>Steps until the condition holds, failing the test with its name when it never does.</summary>
     public void RunUntil(string what, Func<bool> condition, float maxSeconds)
     {
-        Assert.True(Host.RunUntil(condition, (int)Math.Ceiling(maxSeconds / HeadlessHost.FrameTime)), "never happened: " + what);
-    }
-
-    private void OnLog(string text, string stack, LogType type)
-    {
-        lock (_log) _log.Add((type, text));
-    }
-
-    public void Dispose()
-    {
-        Application.logMessageReceivedThreaded -= OnLog;
-        Host.Dispose();
-        QuentaCfg.Reload();
-        try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Assert.True(Host.StepUntil(condition, (int)Math.Ceiling(maxSeconds / HeadlessHost.FrameTime)), "never happened: " + what);
     }
 }
