@@ -136,4 +136,79 @@ public sealed class BeltSceneTests : IDisposable
         Assert.Equal(0, KTG.Ins.store.Money);
         Assert.False(KTG.Ins.store.HasProduct("模具05"));
     }
+
+    [Theory]
+    [InlineData("免费", true)]
+    [InlineData("限时免费", true)]
+    public void An_item_named_free_shows_no_lock_and_is_granted_at_the_drop_without_paying(string name, bool granted)
+    {
+        KTG.Ins.store.ChangeMoney(-10);
+        StepTheBelt();
+        var overlay = OverlayOf(0);
+        overlay.Name = name;
+        overlay.Show();
+        Assert.False(overlay.Lock.activeSelf);
+        Assert.False(overlay.Glod.activeSelf);
+        Assert.True(overlay.IsCanDrag);
+
+        world.Host.Pointer.Drag(ItemOnScreen(0), MachineOnScreen(), 20);
+        world.Host.Step(2);
+
+        Assert.Equal(granted ? new[] { 3 } : Array.Empty<int>(), selected);
+        Assert.Equal(0, KTG.Ins.store.Money);
+        Assert.False(KTG.Ins.store.HasProduct(name));
+    }
+
+    [Fact]
+    public void Hiding_during_a_drag_ends_it_once_and_the_coins_go_two_seconds_after_the_belt()
+    {
+        int stops = 0;
+        belt.OriginBelt.OnDragStop += (_, _) => stops++;
+        world.Host.Pointer.Drag(ItemOnScreen(0), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 10, release: false);
+        Assert.True(belt.DragStart);
+
+        belt.Hide();
+        Assert.Equal(1, stops);
+        world.Host.Pointer.Up();
+        world.Host.Step(2);
+        Assert.Equal(1, stops);
+        Assert.Null(belt.draggingObj);
+        Assert.Empty(selected);
+
+        var coins = KTG.Ins.ui.money.gameObject;
+        world.Run(1.9f);
+        Assert.True(coins.activeSelf);
+        world.Run(1.2f);
+        Assert.False(coins.activeSelf);
+
+        // Shown again within the two seconds, the coins stay.
+        belt.Show(false);
+        world.Run(1f);
+        belt.Hide();
+        world.Run(1f);
+        belt.Show(false);
+        world.Run(3f);
+        Assert.True(coins.activeSelf);
+        Assert.True(belt.IsShown);
+    }
+
+    [Fact]
+    public void An_idle_belt_wiggles_a_takeable_item_and_a_press_restarts_the_wait()
+    {
+        KTG.Ins.store.ChangeMoney(-10);
+        belt.reminderTimer = 1f;
+        belt.reminderTime = 0f;
+        world.Run(0.9f);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(Vector3.one, belt.OriginBelt[i].transform.localScale));
+        world.Run(0.4f);
+        Assert.Contains(Enumerable.Range(0, 3), i => belt.OriginBelt[i].transform.localScale.x > 1.01f);
+        Assert.InRange(belt.reminderTime, -2f, -1.5f);
+
+        world.Run(2f);
+        var empty = new Vector2(Screen.width * 0.1f, Screen.height * 0.9f);
+        world.Host.Pointer.Down(empty.x, empty.y);
+        world.Host.Step();
+        Assert.InRange(belt.reminderTime, -2f, -1.95f);
+        world.Host.Pointer.Up();
+    }
 }
