@@ -25,6 +25,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<Renderer> m_Renderers = new();
     private readonly List<Renderer> m_Hidden = new();
     private readonly List<BlendedPart> m_Blended = new();
+    private readonly List<UIDrawItem> m_Items = new();
 
     private readonly record struct BlendedPart(float Dist, int Order, Renderer R, int Sub, Mesh M, Material? Mat);
 
@@ -247,9 +248,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void DrawCanvas(Canvas canvas, Camera? cam, int screenHeight, bool stepFades)
     {
-        List<UIDrawItem> items;
-        try { items = UIDrawing.Build(canvas, cam, stepFades); }
-        catch (Exception e) { Debug.LogException(e); return; }
+        var items = m_Items;
+        try { UIDrawing.Build(canvas, cam, stepFades, items); }
+        catch (Exception e) { Debug.LogException(e); items.Clear(); return; }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -258,6 +259,7 @@ internal sealed class RaylibRenderer : IDisposable
             if (item.lines != null) DrawText(item, screenHeight);
             else DrawShape(item, screenHeight);
         }
+        items.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

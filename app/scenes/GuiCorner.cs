@@ -6,6 +6,8 @@ public sealed class GuiCorner : MonoBehaviour
     public int presses;
     private GUIStyle? m_Title;
     private GUIStyle? m_Button;
+    private string m_Caption = "";
+    private int m_CaptionFor = -1;
 
     public static readonly Rect Panel = new(16f, 16f, 270f, 124f);
     public static readonly Rect ButtonRect = new(32f, 66f, 238f, 58f);
@@ -18,6 +20,8 @@ public sealed class GuiCorner : MonoBehaviour
         GUI.Box(Panel, "");
         GUI.Label(new Rect(Panel.x, Panel.y + 6f, Panel.width, 40f), "即时界面", m_Title);
         GUI.color = new Color(0.75f, 0.9f, 1f);
-        if (GUI.Button(ButtonRect, "点我 " + presses, m_Button)) presses++;
+        // The caption is made again only when the count changes, not every frame.
+        if (m_CaptionFor != presses) { m_Caption = "点我 " + presses; m_CaptionFor = presses; }
+        if (GUI.Button(ButtonRect, m_Caption, m_Button)) presses++;
     }
 }
