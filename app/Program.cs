@@ -7,7 +7,8 @@ namespace App;
 /// <summary>
 /// Command line: <c>--headless --frames N</c> runs N frames without a window and exits 0; without
 /// <c>--headless</c> the game opens its window (<c>--window WxH</c>, <c>--screenshot FILE</c> saves frame N);
-/// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on;
+/// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on
+/// (<c>--debug --making</c> opens the making scene first);
 /// <c>--platform desktop|android</c> (android by default, reported while the native host is attached);
 /// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg").
 /// </summary>
@@ -20,11 +21,12 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE]");
+            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE]");
             return 2;
         }
 
         LoadGameAssemblies();
+        SceneList.StartInMakingScene = o.making;
         var options = new EngineOptions
         {
             dataPath = Path.Combine(AppContext.BaseDirectory, "data"),
@@ -82,6 +84,7 @@ public static class Program
         public int? frames;
         public string? dataDir;
         public bool debug;
+        public bool making;
         public bool desktop;
         public string? screenshot;
         public (int W, int H)? window;
@@ -97,6 +100,7 @@ public static class Program
                 {
                     case "--headless": o.headless = true; break;
                     case "--debug": o.debug = true; break;
+                    case "--making": o.making = true; break;
                     case "--frames":
                         if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
                             throw new ArgumentException("--frames needs a whole number >= 0");
@@ -120,6 +124,7 @@ public static class Program
                     default: throw new ArgumentException($"unknown argument {a}");
                 }
             }
+            if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
             return o;
         }
     }

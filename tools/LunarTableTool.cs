@@ -1,8 +1,8 @@
 #:project ../framework/Quenta.csproj
-// Writes the year tables of the lunisolar calendar (framework/core/ChineseLunisolarCalendar.Tables.cs).
+// Writes the year tables of the lunisolar calendar (framework/core/calendar/ChineseLunisolarCalendar.Tables.cs).
 // 1901 to 2100 come from the platform's own calendar; the years around them are reckoned
 // from the astronomy. Run from the repository root:
-//   dotnet run tools/LunarTableTool.cs > framework/core/ChineseLunisolarCalendar.Tables.cs
+//   dotnet run tools/LunarTableTool.cs > framework/core/calendar/ChineseLunisolarCalendar.Tables.cs
 // The margins of the reckoned years (how near midnight their deciding moments fall) go to stderr.
 using System;
 using System.Collections.Generic;

@@ -87,8 +87,10 @@ public class ResourcesPackages
             if (ab.IsNative) continue;
             items.Add(new AssetDownloadItem(ab.AssetBundleNameWithVersion, ab.IsCompress ? ab.CompressSize : ab.Size, ab.IsCompress));
         }
+        // a damaged package file can leave the map or its entries empty
+        if (pack.AssetsAndBundles == null) return items;
         foreach (var entry in pack.AssetsAndBundles.Values)
-            if (entry != null && entry.AssetType == emPackAssetType.File && entry.Name != null)
+            if (entry != null && entry.AssetType == emPackAssetType.File && !string.IsNullOrEmpty(entry.Name))
                 items.Add(new AssetDownloadItem(entry.Name, entry.Size, false));
         return items;
     }

@@ -4,9 +4,9 @@ namespace Zobra.Quenta;
 
 /// <summary>
 /// Typed reads of the Android application's manifest meta-data (where the distribution channel
-/// lives). The bundle is fetched once. A read that fails answers the empty value of its type
-/// ("", false, 0), not the caller's default; each kind of failure is logged once per key, since
-/// the channel is asked for all the time.
+/// lives). The bundle is fetched once. A read that fails answers the caller's default (an empty
+/// value would turn "FIRST_PUBLISH" with default true into false); each kind of failure is logged
+/// once per key, since the channel is asked for all the time.
 /// </summary>
 public static class ApplicationMetaData
 {
@@ -41,18 +41,18 @@ public static class ApplicationMetaData
     }
 
     public static string GetString(string key, string defaultValue) =>
-        Read(key, "getString", defaultValue, b => b.Call<string>("getString", key, defaultValue), "");
+        Read(key, "getString", defaultValue, b => b.Call<string>("getString", key, defaultValue));
 
     public static bool GetBoolean(string key, bool defaultValue) =>
-        Read(key, "getBoolean", defaultValue, b => b.Call<bool>("getBoolean", key, defaultValue), false);
+        Read(key, "getBoolean", defaultValue, b => b.Call<bool>("getBoolean", key, defaultValue));
 
     public static int GetInt(string key, int defaultValue) =>
-        Read(key, "getInt", defaultValue, b => b.Call<int>("getInt", key, defaultValue), 0);
+        Read(key, "getInt", defaultValue, b => b.Call<int>("getInt", key, defaultValue));
 
     public static float GetFloat(string key, float defaultValue) =>
-        Read(key, "getFloat", defaultValue, b => b.Call<float>("getFloat", key, defaultValue), 0f);
+        Read(key, "getFloat", defaultValue, b => b.Call<float>("getFloat", key, defaultValue));
 
-    private static T Read<T>(string key, string kind, T defaultValue, Func<AndroidJavaObject, T> get, T empty)
+    private static T Read<T>(string key, string kind, T defaultValue, Func<AndroidJavaObject, T> get)
     {
         try
         {
@@ -63,7 +63,7 @@ public static class ApplicationMetaData
         catch (Exception e)
         {
             if (Reported.TryAdd(kind + "|" + key + "|" + e.GetType().FullName, 0)) Debug.LogException(e);
-            return empty;
+            return defaultValue;
         }
     }
 }

@@ -14,14 +14,27 @@ public static class ZobraChannelHelper
 
     public static ZobraChannel[] GetBundleChannels() => new[] { ZobraChannel.A005, ZobraChannel.A023_1 };
 
+    // Names only: the platform parser would also take numbers ("99") and flag lists ("A000,A001"),
+    // which give channels that do not exist.
+    private static readonly Dictionary<string, ZobraChannel> s_byName = BuildNames();
+
+    private static Dictionary<string, ZobraChannel> BuildNames()
+    {
+        var names = new Dictionary<string, ZobraChannel>(StringComparer.OrdinalIgnoreCase);
+        foreach (var channel in Enum.GetValues<ZobraChannel>()) names[channel.ToString()] = channel;
+        return names;
+    }
+
     /// <summary>
-    /// The member named by the text in any letter case (white space around ignored, a decimal
-    /// number taken as the value); empty or unknown text raises an <see cref="ArgumentException"/>.
+    /// The member named by the text in any letter case (white space around ignored); any other
+    /// text is logged and raises an <see cref="ArgumentException"/>.
     /// </summary>
     public static ZobraChannel FromString(string channelStr)
     {
         if (channelStr == null) throw new ArgumentNullException(nameof(channelStr));
-        return Enum.Parse<ZobraChannel>(channelStr, ignoreCase: true);
+        if (s_byName.TryGetValue(channelStr.Trim(), out var channel)) return channel;
+        ULog.Error("unknown channel code \"" + channelStr + "\"");
+        throw new ArgumentException("\"" + channelStr + "\" is not a channel name", nameof(channelStr));
     }
 
     public static bool IsInternationalChannel(ZobraChannel channel) =>

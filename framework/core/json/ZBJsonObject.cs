@@ -112,7 +112,11 @@ public class ZBJsonObject
 
     public int AsInt() => Convert.ToInt32(_obj, Inv);
 
-    public float AsFloat() => Convert.ToSingle(_obj, Inv);
+    // Sign, digits, '.', exponent and white space: a ',' would otherwise be skipped as a group
+    // separator and "1,5" read as 15.
+    private const NumberStyles NumberText = NumberStyles.Float;
+
+    public float AsFloat() => _obj is string s ? float.Parse(s, NumberText, Inv) : Convert.ToSingle(_obj, Inv);
 
     public string? AsString()
     {
@@ -164,8 +168,8 @@ public class ZBJsonObject
             case TypeCode.Int64: return _obj is long l ? l : Convert.ToInt64(_obj, Inv);
             case TypeCode.UInt64: return Convert.ToUInt64(_obj, Inv);
             case TypeCode.Single: return AsFloat();
-            case TypeCode.Double: return _obj is double d ? d : Convert.ToDouble(_obj, Inv);
-            case TypeCode.Decimal: return Convert.ToDecimal(_obj, Inv);
+            case TypeCode.Double: return _obj is double d ? d : _obj is string ds ? double.Parse(ds, NumberText, Inv) : Convert.ToDouble(_obj, Inv);
+            case TypeCode.Decimal: return _obj is string ms ? decimal.Parse(ms, NumberText, Inv) : Convert.ToDecimal(_obj, Inv);
             case TypeCode.DateTime: return ToDate();
             case TypeCode.String: return AsString();
         }

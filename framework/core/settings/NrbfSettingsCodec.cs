@@ -279,6 +279,9 @@ internal static class NrbfSettingsCodec
         }
     }
 
+    // the pairs come last: a dictionary that never held a value has only the first three
+    private static readonly string[] s_dictionaryMembers = { "Version", "Comparer", "HashSize", "KeyValuePairs" };
+
     private static bool IsStringObjectDictionary(ClassRecord record)
     {
         var name = record.TypeName;
@@ -289,11 +292,27 @@ internal static class NrbfSettingsCodec
 
     private static Dictionary<string, object?> ReadDictionary(ClassRecord record)
     {
+        // A damaged member name must not read as an empty store: that would be saved over the backup.
+        foreach (var name in record.MemberNames)
+        {
+            if (Array.IndexOf(s_dictionaryMembers, name) < 0)
+                throw new InvalidDataException("Settings dictionary has the unknown member \"" + name + "\"");
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            if (!record.HasMember(s_dictionaryMembers[i]))
+                throw new InvalidDataException("Settings dictionary lacks its member \"" + s_dictionaryMembers[i] + "\"");
+        }
+
         var result = new Dictionary<string, object?>();
-        if (!record.HasMember("KeyValuePairs")) return result; // a dictionary that never held a value
-        var pairs = record.GetArrayRecord("KeyValuePairs");
-        if (pairs == null) return result;
-        if (pairs is not SZArrayRecord<SerializationRecord> items)
+        if (!record.HasMember("KeyValuePairs"))
+        {
+            // only a dictionary that never held a value is written without its pairs
+            if (record.GetRawValue("HashSize") is not 0)
+                throw new InvalidDataException("Settings dictionary lacks its pairs");
+            return result;
+        }
+        if (record.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> items)
             throw new InvalidDataException("Settings pairs are not a single-dimensional array");
         foreach (var item in items.GetArray())
         {

@@ -246,6 +246,17 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.Equal(new[] { "dl/c" }, m.FindAllAssetBundleFilesNameByPackage("downloads"));
     }
 
+    [Fact]
+    public void APackageWithoutEntriesIsPresentInsteadOfThrowing()
+    {
+        StandardSet();
+        File.WriteAllText(w.PackagePath, "{\"Packages\":{\"p\":{\"AssetsAndBundles\":null},\"q\":{\"AssetsAndBundles\":{\"dl/c\":null}}}}");
+        w.Launch();
+        Assert.True(w.Manager.IsExistPackage("p"));
+        Assert.True(w.Manager.IsExistPackage(new List<string> { "p", "q" }));
+        Assert.Null(w.Manager.FindAllAssetBundleFilesNameByPackage("p"));
+    }
+
     [Theory]
     [InlineData("../escape")]
     [InlineData("a/../../escape")]

@@ -66,6 +66,22 @@ public class ResourcesPackagesTests
         Assert.Equal(new[] { "a.txt" }, p.FindDownloadFullNames("p", Manifest()).Select(i => i.Name));
     }
 
+    [Theory]
+    [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":null}}}", new string[0])]
+    [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":{}}}}", new string[0])]
+    [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":{\"dl\":null,\"x.bin\":{\"Name\":\"x.bin\",\"AssetType\":1,\"Size\":3}}}}}", new[] { "x.bin" })]
+    [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":{\"dl\":{\"IsAssetBundle\":true,\"AssetType\":7},\"odd\":{\"Name\":\"odd\",\"AssetType\":-1}}}}}", new[] { "dl_4" })]
+    [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":{\"dl\":{\"IsAssetBundle\":true,\"AssetType\":\"Movie\"}}}}}", new string[0])]
+    [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":{\"f\":{\"AssetType\":1}}}}}", new string[0])]
+    public void DamagedPackageEntriesGiveAListNeverAnError(string json, string[] expected)
+    {
+        var p = new ResourcesPackages();
+        Assert.True(p.LoadFromBytes(Encoding.UTF8.GetBytes(json)));
+        Assert.Equal(expected, p.FindDownloadFullNames("p", Manifest()).Select(i => i.Name));
+        var bundles = p.FindAssetBundles("p", Manifest());
+        Assert.Equal(expected.Contains("dl_4") ? new[] { "dl" } : null, bundles);
+    }
+
     [Fact]
     public void LoadsFromBytesAndRefusesBrokenText()
     {

@@ -1,0 +1,101 @@
+using App.Art;
+using App.Sound;
+using Vantor;
+
+namespace App.Scenes.Making;
+
+/// <summary>Shared pieces: floor and background, the interface root (back button, coin slot, belt slot), music, the mascot template.</summary>
+public static class SharedUiArea
+{
+    public const float MusicVolume = 0.35f;
+
+    public static void Build(MakingContext ctx)
+    {
+        var floor = ctx.Solid("Floor", MeshBuilder.Plane(60f, 24f, 8), Palette.Meadow, new Vector3(17f, 0f, 4f));
+        floor.layer = 2;
+
+        // The driver scales the background's parent when it wakes.
+        var backdrop = new GameObject("背景").transform;
+        backdrop.SetParent(ctx.World, false);
+        var hill = ctx.Solid("山 (1)", MeshBuilder.Sphere(4f), Palette.Mint, new Vector3(17f, -2.5f, 14f), backdrop);
+        hill.transform.localScale = new Vector3(6f, 1f, 1f);
+
+        // The game's sound container; its own source plays the voice lines that name none.
+        var masterGo = new GameObject("SoundMaster", typeof(AudioSource));
+        var voice = masterGo.GetComponent<AudioSource>()!;
+        voice.playOnAwake = false;
+        masterGo.AddComponent<SoundMaster>().defaultAudioSource = voice;
+
+        BuildUi(ctx);
+        BuildMusic(ctx);
+        ctx.Driver.youYou = MascotTemplate();
+        ctx.Driver.productInfo = ScriptableObject.CreateInstance<ProductInfo>();
+    }
+
+    private static void BuildUi(MakingContext ctx)
+    {
+        var uiGo = new GameObject("KTUI", typeof(RectTransform), typeof(KTUI));
+        var uiRt = (RectTransform)uiGo.transform;
+        uiRt.SetParent(ctx.UiRoot, false);
+        uiRt.anchorMin = Vector2.zero;
+        uiRt.anchorMax = Vector2.one;
+        uiRt.sizeDelta = Vector2.zero;
+        var ui = uiGo.GetComponent<KTUI>()!;
+
+        var back = MakingScene.Ui("BackBtn", uiRt, new Vector2(0f, 1f), new Vector2(80f, -80f), new Vector2(110f, 110f));
+        var backImage = back.gameObject.AddComponent<Image>();
+        backImage.color = Palette.Peach;
+        backImage.cornerRadius = 55f;
+        var button = back.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(ui.GotoMainScene);
+        ui.backBtn = back.gameObject;
+
+        var coins = MakingScene.Ui("Money", uiRt, new Vector2(1f, 1f), new Vector2(-150f, -70f), new Vector2(240f, 90f));
+        ui.money = coins.gameObject.AddComponent<MoneyUI>();
+
+        // The item belt fills this slot.
+        var belt = MakingScene.Ui("Belt", uiRt, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(1100f, 170f));
+        ui.belt = belt.gameObject.AddComponent<KTConveyorBelt>();
+
+        ctx.Driver.ui = ui;
+    }
+
+    private static void BuildMusic(MakingContext ctx)
+    {
+        var bgmGo = new GameObject("BGM", typeof(KTBGM));
+        var bgm = bgmGo.GetComponent<KTBGM>()!;
+        bgm.targetVol = MusicVolume;
+        bgm.bgms = new[] { Track("制作BGM", "BGM-制作", bgmGo.transform), Track("销售BGM", "BGM-销售", bgmGo.transform) };
+        ctx.Driver.bgm = bgm;
+    }
+
+    private static AudioSource Track(string objectName, string soundName, Transform parent)
+    {
+        var go = new GameObject(objectName, typeof(AudioSource));
+        go.transform.SetParent(parent, false);
+        var samples = SoundSynth.Synthesize(soundName);
+        var clip = AudioClip.Create(soundName, samples.Length, 1, SoundSynth.SampleRate, false);
+        clip.SetData(samples, 0);
+        var source = go.GetComponent<AudioSource>()!;
+        source.clip = clip;
+        source.loop = true;
+        source.playOnAwake = false;
+        source.volume = 0f;
+        return source;
+    }
+
+    /// <summary>A round stand-in for the mascot until its model lands.</summary>
+    private static GameObject MascotTemplate() => Prefab.Build(() =>
+    {
+        var go = new GameObject("悠悠", typeof(CharYouyou));
+        var body = new GameObject("body", typeof(MeshFilter), typeof(MeshRenderer));
+        body.transform.SetParent(go.transform, false);
+        body.transform.localPosition = new Vector3(0f, 0.7f, 0f);
+        body.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Capsule(0.45f, 1.4f);
+        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = "悠悠", color = Palette.Lemon };
+        var plate = new GameObject("plate");
+        plate.transform.SetParent(go.transform, false);
+        go.GetComponent<CharYouyou>()!.plate = plate;
+        return go;
+    });
+}
