@@ -70,7 +70,8 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         m_Audio = RaylibAudio.TryOpen();
         AudioOutput.device = m_Audio;
 
-        if (BuildSettings.scenes.Count > 0) SceneManager.LoadScene(0);
+        // Loaded now, not at the end of the first frame, so the first frame already shows it.
+        if (BuildSettings.scenes.Count > 0) SceneManager.Activate(BuildSettings.scenes[0], LoadSceneMode.Single);
 
         var watch = new Stopwatch();
         while (!RL.WindowShouldClose())
@@ -134,6 +135,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         RL.BeginDrawing();
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         m_Renderer!.DrawFrame(w, h);
+        m_Options.drawCalls?.Invoke(m_Renderer.DrawCalls);
         m_Frames++;
         if (m_Options.screenshotPath != null && !m_ScreenshotDone && m_Options.frames is { } n && m_Frames >= n)
         {

@@ -25,4 +25,7 @@ public sealed class WindowOptions
 
     /// <summary>Called after each presented frame with its duration in seconds (benchmarks).</summary>
     public Action<double>? frameTime { get; set; }
+
+    /// <summary>Called after each drawn frame with the 3D draw calls it made (benchmarks).</summary>
+    public Action<int>? drawCalls { get; set; }
 }
