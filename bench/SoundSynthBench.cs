@@ -1,16 +1,13 @@
 using System.Diagnostics;
 using App.Sound;
+using Zobra;
 
 namespace Bench;
 
 public static class SoundSynthBench
 {
-    // Every effect family and a few voice lines: the build packs about 170 clips.
-    private static readonly string[] Names = Enumerable.Range(1, 65).Select(i => $"{i:000}点击")
-        .Concat(["BGM-制作", "BGM-欢迎", "BGM-销售"])
-        .Concat(Enumerable.Range(1, 55).Select(i => $"DZ03_{i:00}刺猬开心反馈"))
-        .Concat(Enumerable.Range(1, 43).Select(i => $"{i:00000}"))
-        .ToArray();
+    // What the build packs: every name of the effect and voice tables, music included.
+    private static readonly string[] Names = SFX.Keys.Concat(VOICE.Keys).ToArray();
 
     [WholeRun("sound-synth")]
     public static void Run()

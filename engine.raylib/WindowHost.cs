@@ -19,10 +19,18 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     private TextFonts? m_Fonts;
     private RaylibRenderer? m_Renderer;
     private RaylibAudio? m_Audio;
+    private bool m_Focused = true;
     private bool m_PointerDown;
     private Vector2 m_LastMouse = new(float.NaN, float.NaN);
     private int m_Frames;
     private bool m_ScreenshotDone;
+    private Scene m_DrawnScene;
+
+    /// <summary>
+    /// Logged once the first frame of a newly active scene is on the screen, followed by the scene's name:
+    /// what a driver outside the process waits for before it touches the window.
+    /// </summary>
+    public const string SceneDrawnLine = "Scene drawn: ";
 
     private WindowHost(WindowOptions options) { m_Options = options; }
 
@@ -71,7 +79,9 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         AudioOutput.device = m_Audio;
 
         // Loaded now, not at the end of the first frame, so the first frame already shows it.
-        if (BuildSettings.scenes.Count > 0) SceneManager.Activate(BuildSettings.scenes[0], LoadSceneMode.Single);
+        var first = !string.IsNullOrEmpty(m_Options.firstScene) ? BuildSettings.Find(m_Options.firstScene!) : BuildSettings.Find(0);
+        if (first != null) SceneManager.Activate(first, LoadSceneMode.Single);
+        else if (!string.IsNullOrEmpty(m_Options.firstScene)) SceneManager.LoadScene(m_Options.firstScene); // logs that it is missing
 
         var watch = new Stopwatch();
         while (!RL.WindowShouldClose())
@@ -89,6 +99,12 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Screen.SetHostSize(w, h);
+        bool focused = RL.IsWindowFocused();
+        if (focused != m_Focused)
+        {
+            m_Focused = focused;
+            EngineLoop.SetFocus(focused);
+        }
 
         var m = RL.GetMousePosition();
         var pos = new Vector2(m.X, h - m.Y);
@@ -144,6 +160,12 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         }
         RL.EndDrawing();
         if (m_Frames == 1) m_Options.firstFrame?.Invoke();
+        var active = SceneManager.GetActiveScene();
+        if (active != m_DrawnScene)
+        {
+            m_DrawnScene = active;
+            if (active.IsValid()) Debug.Log(SceneDrawnLine + active.name);
+        }
     }
 
     private static void SaveScreenshot(string path)

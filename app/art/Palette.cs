@@ -16,4 +16,19 @@ public static class Palette
     public static readonly Color Orange = new(1f, 0.6f, 0.2f);
     public static readonly Color Cocoa = new(0.45f, 0.3f, 0.25f);
     public static readonly Color Ink = new(0.22f, 0.2f, 0.35f);
+
+    // Mixing corner: the machines in pastel, the juices saturated so the child's choice stands out.
+    public static readonly Color MixerAccent = new(0.5f, 0.78f, 1f);
+    public static readonly Color BlenderAccent = new(1f, 0.55f, 0.75f);
+    public static readonly Color DiskAccent = new(0.6f, 0.9f, 0.75f);
+    public static readonly Color Glass = new(0.85f, 0.95f, 1f, 0.3f);
+    public static readonly Color ButtonLit = new(0.35f, 1f, 0.45f);
+    public static readonly Color ButtonIdle = new(1f, 0.45f, 0.35f);
+    public static readonly Color PlainJuice = new(1f, 0.93f, 0.7f);
+    public static readonly Color JuiceStrawberry = new(1f, 0.22f, 0.35f);
+    public static readonly Color JuiceMango = new(1f, 0.62f, 0.1f);
+    public static readonly Color JuiceBlueberry = new(0.42f, 0.32f, 0.95f);
+    public static readonly Color JuiceKiwi = new(0.45f, 0.85f, 0.25f);
+    public static readonly Color JuiceLemon = new(1f, 0.92f, 0.2f);
+    public static readonly Color HintGlow = new(1f, 1f, 0.6f, 0.8f);
 }

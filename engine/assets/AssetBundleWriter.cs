@@ -151,27 +151,11 @@ public sealed class AssetBundleWriter
         foreach (var e in _entries) output.Write(e.payload);
     }
 
-    /// <summary>Writes to a temporary file in the target's folder, flushes it and moves it into place.</summary>
+    /// <summary>Saves the bundle through the atomic writer: a crash leaves the old file or the new one.</summary>
     public void WriteToFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string full = Path.GetFullPath(path);
-        string dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        string tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
-            {
-                Write(fs);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(tmp)) File.Delete(tmp);
-        }
+        AtomicFile.Write(path, Write);
     }
 
     private static void WriteString(BinaryWriter w, string s)

@@ -8,15 +8,12 @@ namespace Engine;
 /// <code>
 /// using var host = new HeadlessHost(new[] { new SceneEntry("Test", () => new GameObject("a", typeof(Foo))) });
 /// host.Pointer.Down(100, 200); host.Step(); host.Pointer.Up(); host.Step(3);
-/// host.RunUntil(() => done, maxFrames: 600);
+/// host.StepUntil(() => done, maxFrames: 600);
 /// </code>
 /// Engine state is static, so only one host lives at a time: creating a host ends the previous one
-/// (its Step then throws; its scene objects count as destroyed, without OnDisable or OnDestroy). Tests that make hosts or engine objects must not run in parallel: each test
-/// project declares one collection with parallelization off and puts those test classes in it:
-/// <code>
-/// [CollectionDefinition("Engine", DisableParallelization = true)] public sealed class EngineCollection { }
-/// [Collection("Engine")] public sealed class MyStageTests { ... using var host = new HeadlessHost(...); ... }
-/// </code>
+/// (its Step then throws; its scene objects count as destroyed, without OnDisable or OnDestroy). Tests that make hosts or engine objects must not run in parallel:
+/// they join the shared test kit's engine collection (tests/Testing), whose helpers also aim the pointer
+/// at objects and fail naming the condition when a wait runs out.
 /// Make a new host in each test (not shared across tests); handlers on engine events and hooks are
 /// dropped by the reset a new host does.
 /// Positions are pixels from the bottom-left corner of the screen (default 1366 x 768).
@@ -87,7 +84,7 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false if it never did within <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
+    public bool StepUntil(Func<bool> condition, int maxFrames)
     {
         CheckAlive();
         for (int i = 0; i < maxFrames; i++)
@@ -103,7 +100,7 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
     /// time has passed, pausing a moment between frames. For waits on worker threads (bundle start-up,
     /// downloads): full-speed frames would count out any frame limit before a busy machine's worker is done.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, TimeSpan realTimeout)
+    public bool StepUntil(Func<bool> condition, TimeSpan realTimeout)
     {
         CheckAlive();
         long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(realTimeout.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);

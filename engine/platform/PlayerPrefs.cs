@@ -197,10 +197,9 @@ public static class PlayerPrefs
 
     private static void Write(string path, Dictionary<string, Value> values)
     {
-        var dir = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // The last good file becomes the backup only if it still reads.
+        string? backup = File.Exists(path) && TryRead(path, out _, out _) ? path + ".bak" : null;
+        AtomicFile.Write(path, fs =>
         {
             using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
             {
@@ -223,15 +222,7 @@ public static class PlayerPrefs
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
-            fs.Flush(true);
-        }
-        if (File.Exists(path))
-        {
-            // Keep the last good file as the backup only if it still reads.
-            if (TryRead(path, out _, out _)) File.Replace(tmp, path, path + ".bak", ignoreMetadataErrors: true);
-            else File.Move(tmp, path, true);
-        }
-        else File.Move(tmp, path);
+        }, backup);
     }
 
     internal static void Reset()

@@ -112,7 +112,9 @@ public partial class AssetBundleManager
         if (name == null || ResourcesManifest == null) return null;
         foreach (var dep in ResourcesManifest.GetAllDependencies(name).Distinct())
         {
-            var request = LoadAssetBundleAsync(dep);
+            // shared bundles (the audio ones) stay loaded; refusing them would fail every bundle that needs them
+            if (FindLoaded(dep, out bool loaded) != null) continue;
+            var request = loaded ? null : LoadAssetBundleAsync(dep);
             if (request == null)
             {
                 ULog.Warning(name + "'s Dependencie AssetBundle can't find. Name is " + dep + "!");

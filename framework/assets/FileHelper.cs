@@ -53,12 +53,14 @@ public static class FileHelper
         try
         {
             CopyTree(scr_folder, dest_folder, ignore_extensions, ignore_folders, is_cover, notify_callback);
+            return true;
         }
         catch (Exception e)
         {
+            // a caller told "copied" would go on with a half-copied tree
             ULog.Error(e.Message);
+            return false;
         }
-        return true;
     }
 
     private static void CopyTree(string src, string dest, string[]? ignoreExt, string[]? ignoreFolders, bool cover, Action<string>? notify)
@@ -116,8 +118,12 @@ public static class FileHelper
 
     public static void CreateAssetbundleFile(string path, byte[]? bytes, int length)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.ReadWrite);
-        if (bytes != null && length > 0) fs.Write(bytes, 0, Math.Min(length, bytes.Length));
+        // The folder must be there (WriteBytesToFile makes it); a crash while a bundle is written must
+        // not leave half a bundle under its name.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) throw new DirectoryNotFoundException("no folder for " + path);
+        var span = bytes == null || length <= 0 ? ReadOnlySpan<byte>.Empty : bytes.AsSpan(0, Math.Min(length, bytes.Length));
+        AtomicFile.WriteAllBytes(path, span);
     }
 
     public static int GetAllFileSize(string filePath)
@@ -210,11 +216,15 @@ public static class FileHelper
         return rest.StartsWith('/') ? rest.Substring(1) : rest;
     }
 
+    /// <summary>The path without the extension of its last part; a "." in a folder name is no extension.</summary>
     public static string GetPathWithoutExtension(string full_name)
     {
         int dot = full_name.LastIndexOf('.');
-        return dot < 0 ? full_name : full_name.Substring(0, dot);
+        int separator = full_name.LastIndexOfAny(PathSeparators);
+        return dot <= separator ? full_name : full_name.Substring(0, dot);
     }
+
+    private static readonly char[] PathSeparators = { '/', '\\' };
 
     public static string GetMd5(string filePath)
     {

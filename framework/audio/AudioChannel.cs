@@ -9,7 +9,7 @@ namespace Zobra.Quenta;
 /// sounds. Modes 0 to 3 keep one sound on the channel's current line and replace it; modes 4 and 5
 /// add sounds beside the others. Made only by <see cref="AudioMaster.Create"/>. Main thread only.
 /// </summary>
-public class AudioChannel
+public partial class AudioChannel
 {
     private List<AudioData> _auds = new();
     private ReadOnlyCollection<AudioData> _audsView;
@@ -308,6 +308,7 @@ public class AudioChannel
 
         if (!beside) CurrentAudio = handle;
         _auds.Add(handle);
+        AudioRelationDispatch.Dispatch(this, handle);
         return handle;
     }
 

@@ -11,6 +11,7 @@ public class AudioData
     public static readonly AudioData Empty = new AudioData(null, null, null, 0);
 
     private Action? _complete;
+    private Action? _disposing;
     private AudioMonitor? _monitor;
 
     public AudioData(string? key, AudioChannel? chn, AudioSource? source, int priority)
@@ -148,6 +149,10 @@ public class AudioData
     public void __DisposeData()
     {
         if (ReferenceEquals(this, Empty)) return;
+        // Told before the handle clears, whether the sound ended or was replaced or disposed early.
+        var disposing = _disposing;
+        _disposing = null;
+        disposing?.Invoke();
         Key = null;
         Channel = null;
         Source = null;
@@ -164,6 +169,16 @@ public class AudioData
     public WaitForAudioComplete WaitForComplete() => new WaitForAudioComplete(this);
 
     internal void RaiseComplete() => _complete?.Invoke();
+
+    /// <summary>Raised once when the handle is disposed, for whatever reason (the end event is not).</summary>
+    internal event Action Disposing
+    {
+        add
+        {
+            if (!ReferenceEquals(this, Empty) && !Disposed) _disposing += value;
+        }
+        remove => _disposing -= value;
+    }
 
     private bool Ready() => IsLoaded && _monitor != null;
 }

@@ -14,6 +14,9 @@ public static class AudioMaster
     private static ReadOnlyCollection<AudioChannel>? _channelsView;
     private static GameObject? thisGameObject;
     private static GameObjectPool? _pool;
+    private static List<AudioRelationship>? _relationships;
+    private static ReadOnlyCollection<AudioRelationship>? _relationshipsView;
+    private static AudioManifestManagerOld? _manifestMgr;
 
     static AudioMaster()
     {
@@ -27,6 +30,27 @@ public static class AudioMaster
         {
             SetUp();
             return _channelsView!;
+        }
+    }
+
+    /// <summary>The registered relationships, in registration order (a live view).</summary>
+    public static ReadOnlyCollection<AudioRelationship> Relationships
+    {
+        get
+        {
+            SetUp();
+            return _relationshipsView!;
+        }
+    }
+
+    /// <summary>The older manifest manager (set by the start-up step on the older road); may be set once.</summary>
+    public static AudioManifestManagerOld? ManifestManager
+    {
+        get => _manifestMgr;
+        set
+        {
+            if (_manifestMgr != null) throw new InvalidOperationException("不允许重复设置ManifestManager");
+            _manifestMgr = value;
         }
     }
 
@@ -151,6 +175,43 @@ public static class AudioMaster
         return data;
     }
 
+    public static void AddRelationship(AudioRelationship r)
+    {
+        SetUp();
+        _relationships!.Add(r);
+    }
+
+    public static void RemoveRelationship(string key)
+    {
+        SetUp();
+        for (int i = _relationships!.Count - 1; i >= 0; i--)
+            if (string.Equals(_relationships[i].Key, key, StringComparison.Ordinal)) _relationships.RemoveAt(i);
+    }
+
+    public static AudioRelationship[] GetRelationships(string key)
+    {
+        SetUp();
+        var found = new List<AudioRelationship>();
+        foreach (var r in _relationships!)
+            if (string.Equals(r.Key, key, StringComparison.Ordinal)) found.Add(r);
+        return found.ToArray();
+    }
+
+    /// <summary>The relationships of <paramref name="key"/> that count for a start on <paramref name="ch"/>.</summary>
+    public static AudioRelationship[] GetRelationships(AudioChannel ch, string key)
+    {
+        SetUp();
+        if (_relationships!.Count == 0) return Array.Empty<AudioRelationship>();
+        var found = new List<AudioRelationship>();
+        foreach (var r in _relationships)
+        {
+            if (!string.Equals(r.Key, key, StringComparison.Ordinal)) continue;
+            if (r.CrossChannel || r.SourceChannels == null || r.SourceChannels.Length == 0 || Array.IndexOf(r.SourceChannels, ch.ID) >= 0)
+                found.Add(r);
+        }
+        return found.ToArray();
+    }
+
     public static void UnloadResources(string name) => UnloadResources(new[] { name });
 
     public static void UnloadResources(string[] names)
@@ -178,6 +239,8 @@ public static class AudioMaster
         if (_channels != null) return;
         _channels = new List<AudioChannel>();
         _channelsView = _channels.AsReadOnly();
+        _relationships = new List<AudioRelationship>();
+        _relationshipsView = _relationships.AsReadOnly();
         thisGameObject = new GameObject("[AudioMaster]");
         thisGameObject.AddComponent<MonoAudioMasterScript>();
         // Once per run, whether or not the engine's reset dropped the previous subscription.
@@ -200,6 +263,9 @@ public static class AudioMaster
     {
         _channels = null;
         _channelsView = null;
+        _relationships = null;
+        _relationshipsView = null;
+        _manifestMgr = null;
         thisGameObject = null;
         _pool = null;
         LocalizedKey = null;

@@ -11,7 +11,7 @@ namespace Zobra.Quenta;
 public class AudioMonitor : MonoBehaviour
 {
     /// <summary>A clip with less than this left is taken for ended.</summary>
-    private const float EndMargin = 0.05f;
+    public const float EndMargin = 0.05f;
 
     public enum FadeMode
     {

@@ -9,6 +9,8 @@ public sealed class AppProcess : IDisposable
 {
     private readonly Process m_Process;
     private readonly StringBuilder m_Out = new();
+    private readonly HashSet<string> m_Lines = new();
+    private bool m_Ended;
 
     public static string AppDll
     {
@@ -27,8 +29,8 @@ public sealed class AppProcess : IDisposable
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
         m_Process = Process.Start(psi) ?? throw new InvalidOperationException("the app did not start");
-        m_Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (m_Out) m_Out.AppendLine(e.Data); };
-        m_Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (m_Out) m_Out.AppendLine(e.Data); };
+        m_Process.OutputDataReceived += (_, e) => Add(e.Data);
+        m_Process.ErrorDataReceived += (_, e) => Add(e.Data);
         m_Process.BeginOutputReadLine();
         m_Process.BeginErrorReadLine();
     }
@@ -36,6 +38,43 @@ public sealed class AppProcess : IDisposable
     public string Output
     {
         get { lock (m_Out) return m_Out.ToString(); }
+    }
+
+    /// <summary>
+    /// Waits until the app wrote <paramref name="line"/> (a whole output line); false after the time-out
+    /// or when the app ended without writing it.
+    /// </summary>
+    public bool WaitForLine(string line, TimeSpan timeout)
+    {
+        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (m_Out)
+        {
+            while (!m_Lines.Contains(line))
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0 || m_Ended) return false;
+                Monitor.Wait(m_Out, (int)Math.Min(left, 200));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Waits until the first frame of the scene <paramref name="scene"/> is on the screen.</summary>
+    public void WaitForSceneDrawn(string scene, TimeSpan timeout) =>
+        Assert.True(WaitForLine("Scene drawn: " + scene, timeout), $"the app never drew the scene '{scene}'\n{Output}");
+
+    private void Add(string? line)
+    {
+        lock (m_Out)
+        {
+            if (line == null) m_Ended = true;
+            else
+            {
+                m_Out.AppendLine(line);
+                m_Lines.Add(line.TrimEnd('\r'));
+            }
+            Monitor.PulseAll(m_Out);
+        }
     }
 
     /// <summary>Waits for the end of the run; the exit code, or null after the time-out.</summary>

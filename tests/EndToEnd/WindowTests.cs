@@ -44,12 +44,12 @@ public sealed class WindowTests : IDisposable
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "window.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "600");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
-        Thread.Sleep(300); // let the first frames draw before the press
+        app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
 
         xdo.Drag(window, BlockStart, DragTo);
         xdo.Click(window, ButtonCentre.X, ButtonCentre.Y);
@@ -81,12 +81,12 @@ public sealed class WindowTests : IDisposable
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "scene-change.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "300");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
-        Thread.Sleep(300);
+        app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
 
         xdo.Click(window, ButtonCentre.X, ButtonCentre.Y); // the floor turns yellow...
         xdo.Click(window, SoundButton.X, SoundButton.Y);

@@ -1,36 +1,18 @@
-using Zobra;
-using Zobra.Quenta;
-
 namespace Quenta.Tests;
 
 /// <summary>
-/// A headless engine run with two scenes ("First", "Second"), a fresh default logger bound to it
-/// and a capture of the engine log. Each test gets its own; they run one at a time.
+/// A base for tests over the default world (scenes "First" and "Second", the framework logger bound
+/// to the engine log, the log captured). xunit makes one per test.
 /// </summary>
 public abstract class HostFixture : IDisposable
 {
-    protected readonly HeadlessHost host;
-    protected readonly LogCapture log;
-    private readonly IULog previousLogger;
+    protected readonly World world = new();
 
-    protected HostFixture()
-    {
-        host = new HeadlessHost(new[]
-        {
-            new SceneEntry("First", () => new GameObject("first-scene-object")),
-            new SceneEntry("Second", () => new GameObject("second-scene-object")),
-        });
-        log = new LogCapture();
-        previousLogger = ULog.Logger;
-        ULog.Logger = new UnityULogger();
-    }
+    protected HeadlessHost host => world.Host;
 
-    public virtual void Dispose()
-    {
-        ULog.Logger = previousLogger;
-        log.Dispose();
-        host.Dispose();
-    }
+    protected LogCapture log => world.Log;
+
+    public virtual void Dispose() => world.Dispose();
 
     /// <summary>Loads the other scene (single mode) and runs the frame that activates it.</summary>
     protected void SwitchScene(string name)

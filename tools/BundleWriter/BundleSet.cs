@@ -14,6 +14,7 @@ public sealed class BundleSet
     private readonly List<BundleDefinition> _bundles = new();
     private readonly List<(string scenePath, string levelName)> _scenes = new();
     private readonly Dictionary<string, ResourcesPackagesData.Package> _packages = new();
+    private readonly Dictionary<string, byte[]> _dataFiles = new(StringComparer.Ordinal);
 
     public int Version { get; set; } = 1;
 
@@ -26,6 +27,17 @@ public sealed class BundleSet
         var b = _bundles.FirstOrDefault(x => x.Name == name);
         if (b == null) _bundles.Add(b = new BundleDefinition(name));
         return b;
+    }
+
+    /// <summary>
+    /// A file outside the manager's bundles, at a "/" path relative to the data folder (the older audio
+    /// road's manifest and bundles). Stale files in the folders these files use are removed on write.
+    /// </summary>
+    public void AddDataFile(string relativePath, byte[] bytes)
+    {
+        if (!Common.IsSafeRelativeName(relativePath) || relativePath.StartsWith(InitialFolder + "/", StringComparison.Ordinal))
+            throw new ArgumentException($"data file '{relativePath}' must be a relative '/' path outside the bundle folder", nameof(relativePath));
+        _dataFiles[relativePath] = bytes;
     }
 
     /// <summary>A package entry: a bundle, an asset path, a scene path or a loose file.</summary>
@@ -106,6 +118,18 @@ public sealed class BundleSet
         written.Add(Path.GetFullPath(packagePath));
         foreach (var f in Directory.GetFiles(root, "*", SearchOption.AllDirectories))
             if (!written.Contains(Path.GetFullPath(f))) File.Delete(f);
+
+        var folders = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (relative, bytes) in _dataFiles)
+        {
+            string path = Path.Combine(dataFolder, relative);
+            WriteIfChanged(path, bytes);
+            written.Add(Path.GetFullPath(path));
+            folders.Add(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        }
+        foreach (var folder in folders)
+            foreach (var f in Directory.GetFiles(folder))
+                if (!written.Contains(Path.GetFullPath(f))) File.Delete(f);
     }
 
     // Unchanged bundles keep their files (and times), so an incremental copy sees nothing new.

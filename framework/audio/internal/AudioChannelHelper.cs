@@ -7,14 +7,9 @@ public static class AudioChannelHelper
     {
         if (string.IsNullOrEmpty(codeName)) codeName = QuentaCfg.App.CodeName();
         if (audioLoader == null)
-        {
-            if (QuentaCfg.App.DisableAudioMasterV2()) ReportNoOlderManifest();
-            audioLoader = new ZobraAssetBundleAudioLoader(codeName);
-        }
+            audioLoader = QuentaCfg.App.DisableAudioMasterV2()
+                ? new ZobraAssetBundleAudioLoaderOld(codeName)
+                : new ZobraAssetBundleAudioLoader(codeName);
         return AudioMaster.Create(codeName + "." + id, audioLoader, mode);
     }
-
-    // The older file manifest and its loader are not part of this build; the bundle road serves instead.
-    internal static void ReportNoOlderManifest() =>
-        Debug.LogError("disable_audio_master_v2: the older audio manifest is not in this build; the bundle audio manifest is used");
 }

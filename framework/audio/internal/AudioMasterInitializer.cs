@@ -2,7 +2,7 @@ namespace Zobra.Quenta.Internal;
 
 /// <summary>
 /// Chooses the default clip loader from the configuration: built-in resources with
-/// "am_resources_mode", otherwise the bundle road; and sets the language provider.
+/// "am_resources_mode", the older manifest road with "disable_audio_master_v2", otherwise the bundle road; and sets the language provider.
 /// </summary>
 [QuentaExecutionOrder(-10)]
 public class AudioMasterInitializer : IAppInitializer
@@ -12,11 +12,12 @@ public class AudioMasterInitializer : IAppInitializer
         var app = QuentaCfg.App;
         if (app.AudioMasterResourcesModeEnabled())
             AudioMaster.DefaultAudioLoader = new ResourceAudioLoader();
-        else
+        else if (app.DisableAudioMasterV2())
         {
-            if (app.DisableAudioMasterV2()) AudioChannelHelper.ReportNoOlderManifest();
-            AudioMaster.DefaultAudioLoader = new ZobraAssetBundleAudioLoader();
+            AudioMaster.ManifestManager = new AudioManifestManagerOld();
+            AudioMaster.DefaultAudioLoader = new ZobraAssetBundleAudioLoaderOld();
         }
+        else AudioMaster.DefaultAudioLoader = new ZobraAssetBundleAudioLoader();
         AudioMaster.LocalizedKey = new ZobraAudioLocalizedKey();
     }
 }

@@ -80,26 +80,8 @@ public static class ZBFileUtil
         }
     }
 
-    /// <summary>Temporary file in the same folder, flushed to disk, then moved over the target.</summary>
-    internal static void WriteReplacing(string path, byte[] bytes)
-    {
-        var temp = TempNameBeside(path);
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(temp, path, true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
-
-    private static string TempNameBeside(string path) => path + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".tmp";
+    /// <summary>Through the atomic writer: a crash leaves the old contents or the new ones.</summary>
+    internal static void WriteReplacing(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
 
     public static void SetNoBackupFlag(string path)
     {
@@ -160,16 +142,11 @@ public static class ZBFileUtil
         CreateParentDirectory(destFileName);
         if (!overwrite && Exists(destFileName))
             throw new IOException("The file '" + destFileName + "' already exists.");
-        var temp = TempNameBeside(destFileName);
-        try
+        AtomicFile.Write(destFileName, to =>
         {
-            File.Copy(sourceFileName, temp);
-            File.Move(temp, destFileName, overwrite);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
+            using var from = new FileStream(sourceFileName, FileMode.Open, FileAccess.Read, FileShare.Read);
+            from.CopyTo(to);
+        });
     }
 
     public static void CopyDirectory(string srcPath, string dstPath, Func<string, bool>? filterFile, Func<string, bool>? filterDirectory, bool overwrite)

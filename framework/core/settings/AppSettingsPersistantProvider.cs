@@ -37,7 +37,7 @@ public class AppSettingsPersistantProvider
                 if (File.Exists(filePath))
                 {
                     var previous = File.ReadAllBytes(filePath);
-                    if (previous.Length > 0 && !AtomicFile.WriteAllBytes(backup, previous, StopAt, "backup-")) return false;
+                    if (previous.Length > 0 && !AtomicFile.WriteAllBytes(backup, previous, stopAt: Step("backup-"))) return false;
                 }
             }
             catch (Exception e)
@@ -50,7 +50,7 @@ public class AppSettingsPersistantProvider
 
         try
         {
-            if (!AtomicFile.WriteAllBytes(filePath, bytes, StopAt, "main-")) return false;
+            if (!AtomicFile.WriteAllBytes(filePath, bytes, stopAt: Step("main-"))) return false;
             _unreadable.Remove(filePath);
             return true;
         }
@@ -60,6 +60,12 @@ public class AppSettingsPersistantProvider
             ULog.Error("AppSettings: settings file", filePath, "could not be written");
             return false;
         }
+    }
+
+    private Func<string, bool>? Step(string prefix)
+    {
+        var stop = StopAt;
+        return stop == null ? null : step => stop(prefix + step);
     }
 
     /// <summary>The bytes of the file (its backup when <paramref name="fromBackUp"/>), or none when absent or unreadable (logged).</summary>

@@ -73,7 +73,7 @@ public sealed class EngineCornersTests
         Assert.Equal(new[] { "0", "1" }, pieces.Select(x => x.name));
 
         float boardTop = EngineCorners.BoardAt.y + 0.12f;
-        Assert.True(host.RunUntil(() => pieces.All(x => x.GetComponent<Rigidbody>()!.IsSleeping()), 300), "pieces still moving");
+        host.RunUntil(() => pieces.All(x => x.GetComponent<Rigidbody>()!.IsSleeping()), 300);
         foreach (var piece in pieces)
         {
             var mesh = piece.GetComponent<MeshFilter>()!.sharedMesh!;
@@ -82,7 +82,7 @@ public sealed class EngineCornersTests
         }
 
         // A while later a whole fruit is back for the next cut.
-        Assert.True(host.RunUntil(() => GameObject.Find("Fruit1") != null, (int)((cutter.respawnAfter + 2f) * 60f)));
+        host.RunUntil(() => GameObject.Find("Fruit1") != null, (int)((cutter.respawnAfter + 2f) * 60f));
     }
 
     [Fact]

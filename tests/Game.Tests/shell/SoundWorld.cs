@@ -1,89 +1,31 @@
 using BundleBuilder;
-using Zobra;
 using Zobra.Quenta;
-using Zobra.Quenta.AssetBundleManager;
 
 namespace Game.Tests.shell;
 
 /// <summary>
-/// A headless run over a data folder of its own holding the given "quenta.cfg" (and the bundles of
-/// <see cref="Set"/> once <see cref="LaunchBundles"/> wrote them), with a capture of the engine log and
-/// no audio device.
+/// A world over a data folder of its own holding the given "quenta.cfg" (and the bundles of
+/// <see cref="Set"/> once <see cref="LaunchBundles"/> wrote them), with no audio device.
 /// </summary>
-public sealed class SoundWorld : IDisposable
+public sealed class SoundWorld : World
 {
-    private readonly List<(LogType type, string text)> _log = new();
-    private readonly IULog _previousLogger;
-
-    private readonly bool _ownsData;
-
     /// <param name="dataPath">A read-only data folder prepared by the caller (kept on dispose); a fresh one when null.</param>
     public SoundWorld(string config = "[app]\n", string? dataPath = null)
+        : base(new WorldOptions { Config = config, DataPath = dataPath, Scenes = new[] { new SceneEntry("Making", () => new GameObject("scene-object")) } })
     {
-        Root = Path.Combine(Path.GetTempPath(), "sound-world-" + Guid.NewGuid().ToString("N"));
-        _ownsData = dataPath == null;
-        DataPath = dataPath ?? Path.Combine(Root, "data");
-        Directory.CreateDirectory(DataPath);
-        File.WriteAllText(Path.Combine(DataPath, QuentaCfg.BUILD_EXPORT_PATH), config);
-        Host = new HeadlessHost(new[] { new SceneEntry("Making", () => new GameObject("scene-object")) },
-            new EngineOptions { dataPath = DataPath, persistentDataPath = Path.Combine(Root, "persistent"), logToConsole = false, logToFile = false });
-        AudioOutput.device = null;
-        Application.logMessageReceivedThreaded += OnLog;
-        _previousLogger = ULog.Logger;
-        ULog.Logger = new UnityULogger();
-        AssetBundleJsonReader.reader = new DefaultAssetBundleJsonReader();
-        QuentaCfg.Reload();
     }
 
-    public string Root { get; }
-    public string DataPath { get; }
-    public HeadlessHost Host { get; }
-    public BundleSet Set { get; } = new();
+    public BundleSet Set => Bundles;
 
-    public IReadOnlyList<string> Errors
-    {
-        get
-        {
-            lock (_log) return _log.Where(e => e.type is LogType.Error or LogType.Exception).Select(e => e.text).ToArray();
-        }
-    }
+    public IReadOnlyList<string> Errors =>
+        Log.Entries.Where(e => e.type is LogType.Error or LogType.Exception).Select(e => e.text).ToArray();
 
-    public void ClearLog()
-    {
-        lock (_log) _log.Clear();
-    }
+    public void ClearLog() => Log.Clear();
 
     public void Run(float seconds) => Host.StepSeconds(seconds);
 
-    /// <summary>Writes <see cref="Set"/> into the data folder and runs the asset-bundle manager's start-up to its end.</summary>
-    public void LaunchBundles()
-    {
-        if (Set.Bundles.Count > 0) Set.Write(DataPath);
-        var init = new AssetBundleManagerInitializer();
-        init.Initialize();
-        Assert.True(Host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30)), "the asset-bundle manager never got ready");
-        Host.Step();
-        Assert.True(AssetBundleManager.Ins!.IsReady);
-    }
-
-    private void OnLog(string text, string stack, LogType type)
-    {
-        lock (_log) _log.Add((type, text));
-    }
-
-    public void Dispose()
-    {
-        Application.logMessageReceivedThreaded -= OnLog;
-        ULog.Logger = _previousLogger;
-        Host.Dispose();
-        QuentaCfg.Reload();
-        try
-        {
-            if (Directory.Exists(Root)) Directory.Delete(Root, true);
-            if (_ownsData && Directory.Exists(DataPath)) Directory.Delete(DataPath, true);
-        }
-        catch (IOException) { }
-    }
+    /// <summary>Writes <see cref="Set"/> (when it holds bundles) into the data folder and runs the asset-bundle manager's start-up to its end.</summary>
+    public new void LaunchBundles() => StartBundles(write: Set.Bundles.Count > 0, expectReady: true);
 }
 
 /// <summary>A loader over a table of audio keys; the same key always gives the same clip object.</summary>

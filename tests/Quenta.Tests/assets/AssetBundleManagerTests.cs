@@ -184,6 +184,31 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
+    public void AsyncLoadTakesDependenciesAlreadyLoadedAndRegistersTheOthersWhenDone()
+    {
+        w.Set.Bundle("audio/shared").AddText("Assets/Audio/S.txt", "s");
+        w.Set.Bundle("dep/fresh").AddText("Assets/Dep/F.txt", "f");
+        w.Set.Bundle("scene/x").DependsOn("audio/shared").DependsOn("dep/fresh").AddText("Assets/X.txt", "x");
+        w.Set.Bundle("scene/y").DependsOn("audio/shared").AddText("Assets/Y.txt", "y");
+        w.Write();
+        w.Launch();
+        var m = w.Manager;
+        var shared = m.LoadAssetBundle("audio/shared");
+        Assert.True(shared != null);
+
+        var x = m.GetAssetBundleAsyncByName("scene/x");
+        var y = m.GetAssetBundleAsyncByName("scene/y");
+        Assert.NotNull(x);
+        Assert.NotNull(y);
+        for (int i = 0; i < 10 && !(x!.isDone && y!.isDone); i++) w.Host.Step();
+        w.Host.Step();
+        Assert.True(x!.assetBundle != null);
+        Assert.True(y!.assetBundle != null);
+        Assert.True(m.assetbundle_temporary_!["dep/fresh"] != null);
+        Assert.Same(shared, m.assetbundle_temporary_["audio/shared"]);
+    }
+
+    [Fact]
     public void AMissingDependencyRefusesTheBundleAndKeepsTheOnesLoadedBefore()
     {
         w.Set.Bundle("dep/one").AddText("one.txt", "1");
@@ -322,12 +347,12 @@ public sealed class AssetBundleManagerTests : IDisposable
         init.Initialize();
         var m = w.Manager;
         Assert.False(m.Relaunch());
-        Assert.True(w.Host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30)));
+        w.Host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30));
         Assert.Equal(5, m.Version);
 
         w.Set.Version = 6;
         w.Write();
         Assert.True(m.Relaunch());
-        Assert.True(w.Host.RunUntil(() => m.IsReady && m.Version == 6, TimeSpan.FromSeconds(30)));
+        w.Host.RunUntil(() => m.IsReady && m.Version == 6, TimeSpan.FromSeconds(30));
     }
 }

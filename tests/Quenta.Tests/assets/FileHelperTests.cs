@@ -16,10 +16,14 @@ public class FileHelperTests
         Assert.Equal(expected, FileHelper.AbsoluteToRelativePath(root, path));
 
     [Theory]
-    [InlineData("Sounds/set.2/click", "Sounds/set")]
+    [InlineData("Sounds/set.2/click", "Sounds/set.2/click")]
+    [InlineData(@"Sounds\set.2\click", @"Sounds\set.2\click")]
+    [InlineData("Sounds/set.2/click.ogg", "Sounds/set.2/click")]
+    [InlineData("a/b.tar.gz", "a/b.tar")]
     [InlineData("a/b.png", "a/b")]
     [InlineData("noext", "noext")]
-    public void GetPathWithoutExtensionCutsAtTheLastDot(string path, string expected) =>
+    [InlineData("b.png", "b")]
+    public void GetPathWithoutExtensionCutsOnlyTheLastPartsExtension(string path, string expected) =>
         Assert.Equal(expected, FileHelper.GetPathWithoutExtension(path));
 
     [Fact]
@@ -96,7 +100,20 @@ public class FileHelperTests
 
         FileHelper.CopyDirectoryAllChildren(src.Path, dst["out"], new[] { ".meta" }, new[] { "Editor" }, true, null);
         Assert.Equal("new", File.ReadAllText(dst["out/a.txt"]));
-        Assert.True(FileHelper.CopyDirectoryAllChildren(src["missing"], dst["out2"], null, null, true, null));
+    }
+
+    [Fact]
+    public void CopyTreeReportsAFailureAsFalse()
+    {
+        using var src = new TempFolder();
+        using var dst = new TempFolder();
+        src.Write("a.txt", "a");
+        // a file standing where the target folder must go
+        dst.Write("blocked", "x");
+        Assert.False(FileHelper.CopyDirectoryAllChildren(src["missing"], dst["out2"], null, null, true, null));
+        Assert.False(FileHelper.CopyDirectoryAllChildren(src.Path, dst["blocked"], null, null, true, null));
+        Assert.True(FileHelper.CopyDirectoryAllChildren(src.Path, dst["fine"], null, null, true, null));
+        Assert.Equal("a", File.ReadAllText(dst["fine/a.txt"]));
     }
 
     [Fact]

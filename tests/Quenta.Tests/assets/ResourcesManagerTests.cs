@@ -72,11 +72,11 @@ public sealed class ResourcesManagerTests : IDisposable
         Assert.True(SceneResourcesManager.LoadSceneAsync(out var ao, "Bonus", s => called.Add((s, Time.frameCount, SceneManager.GetActiveScene().name == "Bonus")), LoadSceneMode.Single));
         Assert.NotNull(ao);
         int doneFrame = -1;
-        Assert.True(w.Host.RunUntil(() =>
+        w.Host.RunUntil(() =>
         {
             if (doneFrame < 0 && ao!.isDone) doneFrame = Time.frameCount;
             return called.Count > 0;
-        }, 30));
+        }, 30);
         w.Host.Step(3);
         var call = Assert.Single(called);
         Assert.Equal("Bonus", call.scene);
@@ -92,7 +92,7 @@ public sealed class ResourcesManagerTests : IDisposable
         Assert.False(SceneResourcesManager.LoadSceneAsync("NoSuchScene", null, LoadSceneMode.Single));
         var ao = SceneResourcesManager.LoadSceneAsync("Plain", LoadSceneMode.Single);
         Assert.NotNull(ao);
-        Assert.True(w.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Plain", 30));
+        w.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Plain", 30);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class ResourcesManagerTests : IDisposable
             steps++;
         }
         CoroutineExecutor.Create(Routine(), () => called = true);
-        Assert.True(w.Host.RunUntil(() => called, 10));
+        w.Host.RunUntil(() => called, 10);
         Assert.Equal(2, steps);
         w.Host.Step();
         Assert.Empty(Object.FindObjectsOfType<CoroutineExecutor>());

@@ -29,15 +29,15 @@ public sealed class LoaderTests
     [Theory]
     [InlineData("[app]\nam_resources_mode = true\n", typeof(ResourceAudioLoader), false)]
     [InlineData("[app]\n", typeof(ZobraAssetBundleAudioLoader), false)]
-    [InlineData("[app]\ndisable_audio_master_v2 = true\n", typeof(ZobraAssetBundleAudioLoader), true)]
-    public void Start_up_chooses_the_default_loader_from_the_configuration(string config, Type loader, bool reported)
+    [InlineData("[app]\ndisable_audio_master_v2 = true\n", typeof(ZobraAssetBundleAudioLoaderOld), true)]
+    public void Start_up_chooses_the_default_loader_from_the_configuration(string config, Type loader, bool olderManifest)
     {
         using var w = new AudioWorld(language: "en", config: config);
         new AudioMasterInitializer().Initialize();
         Assert.IsType(loader, AudioMaster.DefaultAudioLoader);
         Assert.IsType<ZobraAudioLocalizedKey>(AudioMaster.LocalizedKey);
         Assert.Equal("en", AudioMaster.LocalizedKey!.GetKey());
-        Assert.Equal(reported, w.Errors.Any(e => e.Contains("disable_audio_master_v2")));
+        Assert.Equal(olderManifest, AudioMaster.ManifestManager != null);
     }
 
     [Fact]

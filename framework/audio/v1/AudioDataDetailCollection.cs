@@ -1,0 +1,8 @@
+namespace Zobra.Quenta;
+
+[Serializable]
+public class AudioDataDetailCollection
+{
+    public string lang = "";
+    public AudioDataDetail[] clips = Array.Empty<AudioDataDetail>();
+}

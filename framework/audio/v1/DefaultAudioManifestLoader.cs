@@ -1,0 +1,19 @@
+namespace Zobra.Quenta;
+
+/// <summary>Reads the manifest from the file system.</summary>
+public class DefaultAudioManifestLoader : IAudioManifestLoader
+{
+    public virtual byte[]? Load(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogException(e);
+        }
+        Debug.LogError("在路径: " + path + "找不到audio manifest文件");
+        return null;
+    }
+}

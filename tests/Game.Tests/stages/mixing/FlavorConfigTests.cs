@@ -1,0 +1,34 @@
+using Vantor;
+
+namespace Game.Tests.stages.mixing;
+
+public sealed class FlavorConfigTests
+{
+    private static readonly Color Red = new(1f, 0f, 0f, 1f), Blue = new(0f, 0f, 1f, 1f), Green = new(0f, 1f, 0f, 1f);
+
+    private static FlavorConfig Table(params FlavorConfigItem[] rows)
+    {
+        var c = ScriptableObject.CreateInstance<FlavorConfig>();
+        c.items = rows;
+        return c;
+    }
+
+    public static TheoryData<FlavorConfigItem[], int, int, Color> Cases => new()
+    {
+        // The order in which the two flavours went in picks the row.
+        { new[] { new FlavorConfigItem(0, 1, Red), new FlavorConfigItem(1, 0, Blue) }, 0, 1, Red },
+        { new[] { new FlavorConfigItem(0, 1, Red), new FlavorConfigItem(1, 0, Blue) }, 1, 0, Blue },
+        // Only one order present: the other is missing and shows magenta.
+        { new[] { new FlavorConfigItem(0, 1, Red) }, 1, 0, FlavorConfig.Missing },
+        // Two rows for one pair: the first wins.
+        { new[] { new FlavorConfigItem(2, 2, Green), new FlavorConfigItem(2, 2, Red) }, 2, 2, Green },
+        // The unblended bowl asks for (-1, -1).
+        { new[] { new FlavorConfigItem(0, 0, Red), new FlavorConfigItem(-1, -1, Blue) }, -1, -1, Blue },
+        { Array.Empty<FlavorConfigItem>(), 0, 0, FlavorConfig.Missing },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Looks_up_the_first_row_of_the_ordered_pair(FlavorConfigItem[] rows, int first, int second, Color expected) =>
+        Assert.Equal(expected, Table(rows).GetColor(first, second));
+}

@@ -1,0 +1,60 @@
+namespace Testing;
+
+/// <summary>Records what reaches the engine log while it is alive.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<(LogType type, string text)> entries = new List<(LogType, string)>();
+    private readonly List<double> times = new List<double>();
+
+    public LogCapture()
+    {
+        Application.logMessageReceivedThreaded += OnLog;
+    }
+
+    public IReadOnlyList<(LogType type, string text)> Entries
+    {
+        get
+        {
+            lock (entries) return entries.ToArray();
+        }
+    }
+
+    /// <summary>Each entry with the engine clock's reading when it was written.</summary>
+    public IReadOnlyList<(LogType type, string text, double at)> Timed
+    {
+        get
+        {
+            lock (entries) return entries.Select((e, i) => (e.type, e.text, times[i])).ToArray();
+        }
+    }
+
+    public IEnumerable<string> Texts(LogType type) => Entries.Where(e => e.type == type).Select(e => e.text);
+
+    public IEnumerable<string> Lines => Entries.Select(e => e.text);
+
+    /// <summary>Whether a line of this type holds <paramref name="fragment"/>.</summary>
+    public bool Has(LogType type, string fragment) => Texts(type).Any(t => t.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        lock (entries)
+        {
+            entries.Clear();
+            times.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        Application.logMessageReceivedThreaded -= OnLog;
+    }
+
+    private void OnLog(string condition, string stackTrace, LogType type)
+    {
+        lock (entries)
+        {
+            entries.Add((type, condition));
+            times.Add(Time.realtimeSinceStartupAsDouble);
+        }
+    }
+}
