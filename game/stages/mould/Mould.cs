@@ -27,7 +27,12 @@ public class Mould : MonoBehaviour
         int k = mc != null ? mc.operatorIceGreamIndex : 0;
         if (k < 0 || k >= IceGream.Length || IceGream[k] == null) return;
         var layer = IceGream[k].GetComponent<IceGream>();
-        if (layer != null) layer.SetPause(isPause);
+        if (isPause)
+        {
+            Debug.Log("开始添加雪糕");
+            if (IceGream[k].transform.childCount > 0) IceGream[k].transform.GetChild(0).gameObject.SetActive(true);
+        }
+        if (layer != null) layer.SetStartTimer(isPause);
     }
 
     public void SetIceGreamMeshPos()

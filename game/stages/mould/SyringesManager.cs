@@ -398,8 +398,11 @@ public class SyringesManager : Singleton<SyringesManager>
         else if (l[1].activeSelf) l[1].transform.localScale = new Vector3(1f, 0.99f - y0, 1f);
         else
         {
-            l[0].transform.localScale = new Vector3(1f, 0.99f, 1f);
+            // A mould no syringe reached: show its bottom layer full, still, rather than leave it looking empty.
             l[0].SetActive(true);
+            var ice = l[0].GetComponent<IceGream>();
+            if (ice != null) ice.SetStartTimer();
+            l[0].transform.localScale = new Vector3(1f, 0.99f, 1f);
         }
     }
 
