@@ -243,7 +243,7 @@ public class MouldController : MonoBehaviour
     {
         Debug.Log("传送带上的镜头过场");
         LinePose.MoveTo("加把手", 0f, null);
-        if (selectStick != null) selectStick.SelectStickComplete();
+        if (selectStick != null) SelectStickController.Iris(UVAnimaType.In, selectStick.SelectStickComplete);
         if (operationMouldGo != null && mouldOperatorInStickPos != null)
             operationMouldGo.transform.DoMove(mouldOperatorInStickPos.position, 0.8f).SetEase(Ease.Linear);
     }

@@ -31,6 +31,9 @@ public class SelectStickController : Singleton<SelectStickController>
 
     public void SelectStickComplete()
     {
+        Iris(UVAnimaType.Out, null);
+        var drag = GetComponent<UiStickDrag>();
+        if (drag != null) drag.Init();
         Debug.Log("显示加棒子ui");
         SyringesManager.Play("03003");
         ShowUI();
@@ -56,9 +59,23 @@ public class SelectStickController : Singleton<SelectStickController>
 
     public void NextGame()
     {
+        Iris(UVAnimaType.Out, null);
         SyringesManager.Play("040悠悠过场2");
         SetConveyorBeltsMove(true);
         var mc = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance.IMouldController;
         if (mc != null) mc.MouldTweenEnd();
+    }
+
+    /// <summary>Runs the screen wipe when the scene has one; without it the step still goes on.</summary>
+    public static void Iris(UVAnimaType type, Action? complete)
+    {
+        var iris = ControlUV.InstanceIsNull() ? null : ControlUV.Instance;
+        if (iris == null)
+        {
+            complete?.Invoke();
+            return;
+        }
+        if (complete != null) iris.StartAnima(type, complete);
+        else iris.StartAnima(type);
     }
 }
