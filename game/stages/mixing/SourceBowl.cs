@@ -19,7 +19,12 @@ public class SourceBowl : MonoBehaviour
 
     private void Awake()
     {
-        if (fluid == null) return;
+        if (fluid == null)
+        {
+            // A bowl without a liquid object of its own (the mascot's tray) tints its first mesh.
+            rend = GetComponentInChildren<MeshRenderer>();
+            return;
+        }
         initPosition = fluid!.transform.localPosition;
         rend = fluid.GetComponent<Renderer>();
     }
