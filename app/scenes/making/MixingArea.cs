@@ -405,6 +405,8 @@ public static class MixingArea
         body.transform.localScale = Vector3.one * 1.1f;
         Solid("瓶盖", MeshBuilder.Cylinder(0.06f, 0.06f), Palette.Cream, go.transform, new Vector3(0f, 0.26f, 0f));
         Box(go, new Vector3(0.32f, 0.5f, 0.32f));
+        // Belt items live on the belt's layer: its camera draws them and takes their presses.
+        foreach (var t in go.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = SharedUiKit.BeltLayer;
         return go;
     });
 

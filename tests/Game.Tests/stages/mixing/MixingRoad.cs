@@ -120,29 +120,25 @@ public sealed class MixingRoad : IDisposable
     }
 
     /// <summary>
-    /// The flavour of belt item <paramref name="itemId"/> dropped into the jar: the belt's drag start,
-    /// its drop check with the finger over the jar's drop zone (or elsewhere), and its selection when
-    /// the drop counts, as the belt raises them.
+    /// The flavour at belt position <paramref name="position"/> dragged off the belt with the finger and
+    /// let go over the jar (or over the empty corner of the screen); true when the blender took it.
     /// </summary>
-    public bool DropFlavour(int itemId, bool onJar = true)
+    public bool DropFlavour(int position, bool onJar = true)
     {
-        RunUntil("the belt offering its flavours", () => Driver.ui.belt.CanDrag && Driver.ui.belt.IsShown, 8f);
-        var item = Item(itemId);
-        // The finger goes down on the belt's side of the screen, away from the machines.
-        Host.Pointer.Down(Screen.width - 30f, Screen.height * 0.5f);
-        Host.Step();
-        Blender.OnDragStart(Driver.ui.belt, new ConveyorBeltEventArgs(item));
+        var belt = Driver.ui.belt;
+        RunUntil("the belt offering its flavours", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 8f);
+        int before = Blender.flavorIndex;
+        var item = belt.OriginBelt[position];
+        Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
         var zone = Blender.transform.Find("口味投放口")!;
-        var at = onJar ? ScreenOf(zone.position) : new Vector2(30f, 30f);
-        Host.Pointer.Move(at.x, at.y);
-        Host.Step();
-        var check = new ConveyorBeltDragValidationArgs(item);
-        Blender.OnDragValidation(Driver.ui.belt, check);
-        if (check.IsValid) Blender.OnItemSelect(Driver.ui.belt, new ConveyorBeltEventArgs(item));
-        Host.Pointer.Up();
-        Host.Step();
-        return check.IsValid;
+        var to = onJar ? ScreenOf(zone.position) : new Vector2(Screen.width * 0.05f, Screen.height * 0.95f);
+        Host.Pointer.Drag(from, to, 20);
+        Host.Step(2);
+        return Blender.flavorIndex > before;
     }
+
+    /// <summary>The flavour id of the item at belt position <paramref name="position"/>.</summary>
+    public int IdAt(int position) => Driver.ui.belt.OriginBelt[position].GetComponent<ConveyorBeltItem>()!.itemId;
 
     public ConveyorBeltItem Item(int itemId) =>
         Driver.ui.belt.belt.items.Select(i => i.GetComponent<ConveyorBeltItem>()!).Single(i => i.itemId == itemId);

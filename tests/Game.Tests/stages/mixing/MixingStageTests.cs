@@ -12,7 +12,7 @@ public sealed class MixingStageTests
         Assert.Equal(expected.b, actual.b, 3);
     }
 
-    private static readonly (int first, int second)[] Pairs = { (0, 1), (2, 2), (3, 4) };
+    private static readonly (int first, int second)[] Pairs = { (0, 1), (2, 2), (1, 0) };
 
     [Fact]
     public void The_whole_road_hands_three_blends_to_the_next_stage()
@@ -139,7 +139,7 @@ public sealed class MixingStageTests
         Assert.Equal("ChoosingFlavor", road.Stage.stepName);
         Assert.False(road.Mixer.gameObject.activeSelf);
         Assert.True(road.DropFlavour(0));
-        Assert.True(road.DropFlavour(3));
+        Assert.True(road.DropFlavour(2));
         road.BlendBowl(0);
         Assert.Equal(2, road.Blender.FinalFlavorData[0]!.flavorCount);
     }
@@ -161,8 +161,6 @@ public sealed class MixingStageTests
         road.Tap(button);
         Assert.Equal(0, road.Blender.pressTimes);
         // With a flavour in, a missed drop leaves the lid open.
-        road.Blender.OnDragStart(road.Driver.ui.belt, new ConveyorBeltEventArgs(road.Item(1)));
-        Assert.True(road.Blender.anim!.GetBool("open"));
         Assert.False(road.DropFlavour(1, onJar: false));
         Assert.True(road.Blender.anim.GetBool("open"));
 
@@ -182,7 +180,7 @@ public sealed class MixingStageTests
     {
         using var road = new MixingRoad();
         road.PlayTheValvesAndMachine();
-        var item = road.Item(4);
+        var item = road.Driver.ui.belt.OriginBelt[2].GetComponent<ConveyorBeltItem>()!;
         // Only the lock's state matters here, so the overlay stays switched off.
         var overlay = new GameObject("价格");
         overlay.SetActive(false);
@@ -191,9 +189,9 @@ public sealed class MixingStageTests
         tag.buyProp = overlay.AddComponent<BuyPropsMrg>();
         tag.buyProp.IsCanDrag = false;
 
-        road.Blender.OnDragStart(road.Driver.ui.belt, new ConveyorBeltEventArgs(item));
+        Assert.False(road.DropFlavour(2));
+        // Dropped right on the jar, and the lid never opened for it.
         Assert.False(road.Blender.anim!.GetBool("open"));
-        Assert.False(road.DropFlavour(4));
         road.Run(3f);
         Assert.Equal(0, road.Blender.flavorIndex);
     }
