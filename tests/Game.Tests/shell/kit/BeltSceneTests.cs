@@ -17,7 +17,12 @@ public sealed class BeltSceneTests : IDisposable
         world = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) });
         world.Host.Step();
         belt = KTG.Ins.ui.belt;
-        world.RunUntil("the mould belt, ready", () => KTG.Ins.CurrentStage is BeltStandInStage && belt.CanDrag && belt.OriginBelt.CanMoveNext, 40f);
+        world.RunUntil("the mould belt, ready", () =>
+        {
+            // The mixing stage waits for a child; skipped here.
+            if (KTG.Ins.CurrentStage is MixingStage) KTG.Ins.Skip();
+            return KTG.Ins.CurrentStage is BeltStandInStage && belt.CanDrag && belt.OriginBelt.CanMoveNext;
+        }, 40f);
         stage = (BeltStandInStage)KTG.Ins.CurrentStage;
         stage.CancelInvoke(); // the test plays the child; the stage must not go on by itself
         belt.OnSelect += (_, e) => selected.Add(e.CurrentItem!.itemId);
