@@ -322,6 +322,8 @@ public class SyringesManager : Singleton<SyringesManager>
 
     public float GetBlendShapeWeight(int i, string st, int index)
     {
+        // The juice meshes are cached; only another child needs the lookup.
+        if (st == JuiceChild) return juice[i] is { } cached ? cached.GetBlendShapeWeight(index) : 0f;
         var t = cutSyringesList[i].Find(st);
         var r = t != null ? t.GetComponent<SkinnedMeshRenderer>() : null;
         return r != null ? r.GetBlendShapeWeight(index) : 0f;
