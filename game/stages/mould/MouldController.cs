@@ -69,12 +69,13 @@ public class MouldController : MonoBehaviour
         if (mould != null)
         {
             mould.imController = this;
-            SetUpLayers(mould);
+            SetInstantiateLayers(mould);
             if (fruitPosInMould != null) mould.SetFruitPos(fruitPosInMould);
         }
     }
 
-    private void SetUpLayers(Mould mould)
+    /// <summary>Gives a mould's layers their juice component and pouring and end effects.</summary>
+    public void SetInstantiateLayers(Mould mould)
     {
         foreach (var layer in mould.IceGream)
         {

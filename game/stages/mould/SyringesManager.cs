@@ -320,6 +320,12 @@ public class SyringesManager : Singleton<SyringesManager>
         else ReturnOriginPos();
     }
 
+    /// <summary>Sets a syringe's level without the drain or return checks (developer and bench use).</summary>
+    public void SetSyringesBlendShapeWeightQuiet(int i, float level)
+    {
+        if (juice[i] is { } j) j.SetBlendShapeWeight(Level, level);
+    }
+
     public float GetBlendShapeWeight(int i, string st, int index)
     {
         // The juice meshes are cached; only another child needs the lookup.
