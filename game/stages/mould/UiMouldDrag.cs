@@ -10,8 +10,8 @@ public class UiMouldDrag : MonoBehaviour
     public GameObject? MouldREfeect;
     public GameObject? MouldLEfeect;
 
-    /// <summary>The mould tick, shown when the third mould is placed.</summary>
-    public GameObject? mouldTick;
+    /// <summary>The step buttons; the mould tick shows when the third mould is placed.</summary>
+    public UIController? uiController;
 
     public bool isRight;
     public bool isLeft;
@@ -110,7 +110,7 @@ public class UiMouldDrag : MonoBehaviour
             mc.curMouldGo.transform.rotation = slot.rotation;
         }
         SelectMouldController.m_SelectMouldNumber += 1;
-        if (SelectMouldController.m_SelectMouldNumber == 3 && mouldTick != null) mouldTick.SetActive(true);
+        if (SelectMouldController.m_SelectMouldNumber == 3 && uiController != null) uiController.ShowMouldBtnEffect();
         var turntable = selectMould != null && selectMould.MouldUpDownMachine != null ? selectMould.MouldUpDownMachine.GetComponent<MouldTurntable>() : null;
         if (turntable != null) StartCoroutine(turntable.TrRotate());
     }
