@@ -4,11 +4,13 @@ namespace Vantor;
 public static class BeltDrop
 {
     /// <summary>Whether the ray from the main camera through the pointer meets an object named <paramref name="name"/>.</summary>
-    public static bool HitsTarget(string name, bool exact)
+    public static bool HitsTarget(string name, bool exact) => HitsTarget(name, exact, Input.mousePosition);
+
+    public static bool HitsTarget(string name, bool exact, Vector2 pointer)
     {
         var cam = Camera.main;
         if (cam == null) return false;
-        var hits = Physics.RaycastAll(cam.ScreenPointToRay(Input.mousePosition));
+        var hits = Physics.RaycastAll(cam.ScreenPointToRay(pointer));
         for (int i = 0; i < hits.Length; i++)
         {
             var n = hits[i].collider.gameObject.name;

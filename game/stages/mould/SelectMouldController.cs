@@ -20,6 +20,12 @@ public class SelectMouldController : Singleton<SelectMouldController>
     /// <summary>The fruit plates that slide in for the fruit phase.</summary>
     public GameObject? plates;
 
+    /// <summary>The step buttons of the line.</summary>
+    public UIController? uiController;
+
+    /// <summary>Fruit kinds cut in the cut-fruit step (its count, given by that step).</summary>
+    public Func<int>? cutFruitNumber;
+
     /// <summary>Draws the shaken syringe; replaced by tests for a known order.</summary>
     public Func<int, int> random = max => Random.Range(0, max);
 
@@ -38,6 +44,12 @@ public class SelectMouldController : Singleton<SelectMouldController>
 
     /// <summary>Syringe shakes of the mould step, for the hint's listeners.</summary>
     public event Action<int>? Shaken;
+
+    static SelectMouldController()
+    {
+        // A new engine run is a new scene visit, even when the old one ended without destroying us.
+        EngineLoop.Resetting += () => m_SelectMouldNumber = m_mouldAddFruitCount = 0;
+    }
 
     private void Start()
     {
