@@ -1,0 +1,40 @@
+namespace EndToEnd;
+
+/// <summary>The making scene in a real window, opened directly with the developer start.</summary>
+public sealed class MakingSceneWindowTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "making-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public MakingSceneWindowTests() => Directory.CreateDirectory(m_Dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void The_line_runs_from_the_opening_through_the_shop_and_back_to_the_welcome_scene()
+    {
+        var screen = VirtualScreen.Shared!;
+        var shot = Path.Combine(m_Dir, "making.png");
+        // The opening (7 s), six placeholder stages (1.5 s each), the shop (1.5 s) and the 0.8 s way out
+        // take about 19 s; the window draws at most 60 frames a second.
+        using var app = new AppProcess(screen.Display, "--debug", "--making", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
+            "--window", "1280x720", "--screenshot", shot, "--frames", "1320");
+        var code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        var output = app.Output;
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.DoesNotContain("Exception", output);
+
+        var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        int making = lines.IndexOf("Scene drawn: 雪糕主场景");
+        int welcome = lines.IndexOf("Scene drawn: 欢迎界面");
+        Assert.True(making >= 0, "the making scene was never drawn\n" + output);
+        Assert.True(welcome > making, "the line did not end in the welcome scene\n" + output);
+
+        Assert.True(File.Exists(shot), "no screenshot\n" + output);
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "making-e2e.png"), overwrite: true);
+        Assert.True(PngImage.Load(shot).DistinctColours() > 3, "the frame looks blank");
+    }
+}
