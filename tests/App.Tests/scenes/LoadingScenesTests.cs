@@ -43,7 +43,7 @@ public sealed class LoadingScenesTests : IDisposable
     private AssetBundleManager Ready()
     {
         // The build list's first scene starts the framework, and the manager's launch with it.
-        _host.RunUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(30));
+        _host.RunUntil(() => AppInitializer.Initialized, 600);
         var m = AssetBundleManager.Ins!;
         Assert.True(m.IsReady);
         return m;

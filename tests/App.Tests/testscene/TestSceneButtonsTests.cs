@@ -30,7 +30,7 @@ public sealed class TestSceneButtonsTests : IDisposable
         });
         EngineLoop.Started -= Listen;
         // The first scene started the framework; the buttons need its bundles and audio.
-        m_Host.RunUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(30));
+        m_Host.RunUntil(() => AppInitializer.Initialized, 600);
         Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady);
     }
 
