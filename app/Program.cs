@@ -10,10 +10,15 @@ namespace App;
 /// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on
 /// (<c>--debug --making</c> opens the making scene first);
 /// <c>--platform desktop|android</c> (android by default, reported while the native host is attached);
-/// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg").
+/// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg"),
+/// <c>--language CODE</c> the phone language it reports; <c>--scene NAME</c> opens that scene of the
+/// build list instead of the init scene (the engine's test scene, for its tests).
 /// </summary>
 public static class Program
 {
+    /// <summary>The simulated device's Android layer of the last run; null with --platform desktop.</summary>
+    public static Host.NativeHost? nativeHost { get; private set; }
+
     public static int Main(string[] args)
     {
         Options o;
@@ -21,12 +26,18 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE]");
+            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME]");
+            return 2;
+        }
+        SceneList.StartInMakingScene = o.making;
+        var scenes = SceneList.Build();
+        if (o.scene != null && !scenes.Any(s => s.name == o.scene))
+        {
+            Console.Error.WriteLine($"--scene: no scene named {o.scene} in the build list");
             return 2;
         }
 
         LoadGameAssemblies();
-        SceneList.StartInMakingScene = o.making;
         var options = new EngineOptions
         {
             dataPath = Path.Combine(AppContext.BaseDirectory, "data"),
@@ -38,16 +49,24 @@ public static class Program
             logToConsole = true,
         };
 
-        // The simulated device's manifest answers before the first scene asks for the channel.
-        if (!o.desktop) Host.HostManifest.Load(Path.Combine(options.dataPath, Host.HostManifest.SettingsFileName), args).Register();
+        // The simulated device answers before the first scene asks for the channel or the splash.
+        nativeHost?.Dispose();
+        nativeHost = null;
+        if (!o.desktop)
+        {
+            var settings = Path.Combine(options.dataPath, Host.HostManifest.SettingsFileName);
+            nativeHost = Host.NativeHost.Attach(settings, args);
+            Host.HostManifest.Load(settings, args).Register();
+        }
 
-        if (!o.headless) return WindowMode.Run(options, o.frames, o.screenshot, o.window);
-        return RunHeadless(options, o.frames);
+        if (!o.headless) return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene);
+        return RunHeadless(options, scenes, o.frames, o.scene);
     }
 
-    private static int RunHeadless(EngineOptions options, int? frames)
+    private static int RunHeadless(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? firstScene)
     {
-        using var host = new HeadlessHost(SceneList.Build(), options);
+        using var host = new HeadlessHost(scenes, options, loadFirstScene: firstScene == null);
+        if (firstScene != null) SceneManager.LoadScene(firstScene);
         int target = frames ?? int.MaxValue;
         int ran = host.Step(target);
         int code = Application.quitRequested ? Application.quitExitCode : 0;
@@ -88,6 +107,7 @@ public static class Program
         public bool desktop;
         public string? screenshot;
         public (int W, int H)? window;
+        public string? scene;
 
         public static Options Parse(string[] args)
         {
@@ -118,6 +138,8 @@ public static class Program
                         o.window = size;
                         break;
                     case "--channel": Next(); break;
+                    case "--language": Next(); break;
+                    case "--scene": o.scene = Next(); break;
                     case "--meta-data":
                         if (!Next().Contains('=')) throw new ArgumentException("--meta-data needs KEY=VALUE");
                         break;

@@ -1,4 +1,3 @@
-using App.Scenes;
 using Engine.RaylibBackend;
 
 namespace App;
@@ -6,16 +5,17 @@ namespace App;
 /// <summary>The window run: <c>--window WxH</c> sets the size, <c>--screenshot FILE --frames N</c> saves frame N and exits.</summary>
 internal static class WindowMode
 {
-    public static int Run(EngineOptions options, int? frames, string? screenshot, (int W, int H)? size)
+    public static int Run(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? screenshot, (int W, int H)? size, string? firstScene)
     {
         var w = new WindowOptions
         {
             frames = frames,
             screenshotPath = screenshot,
+            firstScene = firstScene,
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
         if (screenshot != null && frames == null) w.frames = 3;
-        return WindowHost.Run(options, SceneList.Build(), w);
+        return WindowHost.Run(options, scenes, w);
     }
 
     /// <summary>"1280x720" as a size; false for anything else.</summary>

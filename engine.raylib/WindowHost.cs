@@ -19,6 +19,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     private TextFonts? m_Fonts;
     private RaylibRenderer? m_Renderer;
     private RaylibAudio? m_Audio;
+    private bool m_Focused = true;
     private bool m_PointerDown;
     private Vector2 m_LastMouse = new(float.NaN, float.NaN);
     private int m_Frames;
@@ -77,7 +78,8 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         m_Audio = RaylibAudio.TryOpen();
         AudioOutput.device = m_Audio;
 
-        if (BuildSettings.scenes.Count > 0) SceneManager.LoadScene(0);
+        if (!string.IsNullOrEmpty(m_Options.firstScene)) SceneManager.LoadScene(m_Options.firstScene);
+        else if (BuildSettings.scenes.Count > 0) SceneManager.LoadScene(0);
 
         var watch = new Stopwatch();
         while (!RL.WindowShouldClose())
@@ -95,6 +97,12 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Screen.SetHostSize(w, h);
+        bool focused = RL.IsWindowFocused();
+        if (focused != m_Focused)
+        {
+            m_Focused = focused;
+            EngineLoop.SetFocus(focused);
+        }
 
         var m = RL.GetMousePosition();
         var pos = new Vector2(m.X, h - m.Y);

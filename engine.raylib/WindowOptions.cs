@@ -25,4 +25,7 @@ public sealed class WindowOptions
 
     /// <summary>Called after each presented frame with its duration in seconds (benchmarks).</summary>
     public Action<double>? frameTime { get; set; }
+
+    /// <summary>The scene to open on, by name, instead of build index 0.</summary>
+    public string? firstScene { get; set; }
 }

@@ -1,12 +1,14 @@
+using Zobra.Product;
+
 namespace App.Scenes;
 
-/// <summary>Build index 0. Holds only its camera until the product's start-up scripts arrive.</summary>
+/// <summary>Build index 0: the product's init script, which shows the splash, starts up and opens build index 1.</summary>
 public static class InitScene
 {
     public static void Build()
     {
-        var cam = new GameObject("Main Camera");
-        cam.tag = "MainCamera";
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(0f, 1f, -10f);
+        new GameObject("InitScene", typeof(ZBInitScene));
     }
 }

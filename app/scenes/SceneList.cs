@@ -6,6 +6,7 @@ namespace App.Scenes;
 public static class SceneList
 {
     public const string InitSceneName = "InitScene";
+    public const string WelcomeSceneName = WelcomeScene.Name;
     public const string QuentaLoadingSceneName = "quenta-loading";
     public const string LoadingSceneName = "loading";
 
@@ -16,16 +17,17 @@ public static class SceneList
     {
         var list = new List<SceneEntry>
         {
-            // Until the game's scenes exist the window opens on the test scene, which starts the framework.
-            new SceneEntry(WindowTestScene.Name, StartingTheFramework(WindowTestScene.Build)),
             new SceneEntry(InitSceneName, InitScene.Build),
+            new SceneEntry(WelcomeSceneName, WelcomeScene.Build),
             new SceneEntry(QuentaLoadingSceneName, QuentaLoadingScene.Build),
             new SceneEntry(LoadingSceneName, LoadingScene.Build),
             new SceneEntry(MakingScene.Name, MakingScene.Build),
+            // The engine's test scene, opened with --scene; it starts the framework itself.
+            new SceneEntry(WindowTestScene.Name, StartingTheFramework(WindowTestScene.Build)),
         };
         if (StartInMakingScene)
         {
-            list.RemoveAt(list.Count - 1);
+            list.RemoveAll(e => e.name == MakingScene.Name);
             list.Insert(0, new SceneEntry(MakingScene.Name, StartingTheFramework(MakingScene.Build)));
         }
         return list;

@@ -19,8 +19,10 @@ public static class SoundSynth
 
     private const float Peak = 0.6f;
 
-    // Music sits under the effects and the voice.
-    private const float MusicPeak = 0.28f;
+    // Music sits under the effects and the voice; levels by loudness, the calm loop a little softer.
+    private const float MusicPeak = 0.35f;
+    private const float MusicRms = 0.045f;
+    private const float CalmMusicRms = 0.036f;
 
     /// <summary>The samples of one sound name.</summary>
     public static float[] Synthesize(string name)
@@ -30,7 +32,7 @@ public static class SoundSynth
         if (name.StartsWith("BGM-", StringComparison.OrdinalIgnoreCase))
         {
             var loop = Music(name, rng);
-            Normalize(loop, MusicPeak);
+            Level(loop, name.Contains("销售") ? CalmMusicRms : MusicRms, MusicPeak);
             return loop;
         }
         var s = Pick(name, rng);
@@ -214,7 +216,7 @@ public static class SoundSynth
             a += 0.12f * (rng.Noise() - a);
             low += 0.12f * (a - low);
             float roll = 0.55f + 0.45f * Sin(rattle * t);
-            s[i] = low * roll * MathF.Sin(MathF.PI * 0.5f * t / seconds) * Fade(t, seconds, 0.02f);
+            s[i] = 4f * low * roll * (0.3f + 0.7f * t / seconds) * Fade(t, seconds, 0.01f);
         }
         Partial(s, seconds, 0.2f, 95f + rng.Range(0, 20), 0.9f, 0.002f, 0.04f);
         NoiseBurst(s, rng, seconds, 0.06f, 0.5f, 0.01f, 0.4f);
@@ -228,9 +230,9 @@ public static class SoundSynth
         var s = Buffer(0.26f + 0.9f);
         Array.Copy(slide, s, Math.Min(slide.Length, s.Length));
         float bell = 2100f + rng.Range(0, 200);
-        Partial(s, 0.27f, 0.85f, bell, 0.7f, 0.002f, 0.2f);
-        Partial(s, 0.27f, 0.85f, bell * 2.76f, 0.35f, 0.002f, 0.11f);
-        Partial(s, 0.27f, 0.85f, bell * 5.4f, 0.15f, 0.001f, 0.05f);
+        Partial(s, 0.27f, 0.85f, bell, 0.45f, 0.002f, 0.2f);
+        Partial(s, 0.27f, 0.85f, bell * 2.76f, 0.22f, 0.002f, 0.11f);
+        Partial(s, 0.27f, 0.85f, bell * 5.4f, 0.1f, 0.001f, 0.05f);
         return s;
     }
 
@@ -358,7 +360,7 @@ public static class SoundSynth
         int twinkles = 16 + rng.Next(6);
         for (int k = 0; k < twinkles; k++)
         {
-            float at = rng.Range(0f, 0.65f);
+            float at = k == 0 ? 0f : rng.Range(0f, 0.65f);
             float f = 2800f + rng.Range(0, 3200);
             float gain = 0.35f + 0.4f * (1f - at / 0.65f);
             Partial(s, at, 0.3f, f, gain, 0.001f, 0.03f + rng.Range(0f, 0.03f));
@@ -743,6 +745,20 @@ public static class SoundSynth
         foreach (var v in s) max = Math.Max(max, Math.Abs(v));
         if (max < 1e-6f) return;
         float k = peak / max;
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
+    }
+
+    private static void Level(float[] s, float rms, float maxPeak)
+    {
+        double sum = 0;
+        float max = 0;
+        foreach (var v in s)
+        {
+            sum += v * v;
+            max = Math.Max(max, Math.Abs(v));
+        }
+        if (max < 1e-6f) return;
+        float k = Math.Min(rms / (float)Math.Sqrt(sum / s.Length), maxPeak / max);
         for (int i = 0; i < s.Length; i++) s[i] *= k;
     }
 

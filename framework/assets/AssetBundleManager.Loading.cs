@@ -114,6 +114,8 @@ public partial class AssetBundleManager
         {
             // shared bundles (the audio ones) stay loaded; refusing them would fail every bundle that needs them
             if (FindLoaded(dep, out bool loaded) != null) continue;
+            // one read per bundle: a second would be refused as already loaded
+            if (_pendingDependencies.ContainsKey(dep)) continue;
             var request = loaded ? null : LoadAssetBundleAsync(dep);
             if (request == null)
             {
@@ -121,14 +123,20 @@ public partial class AssetBundleManager
                 return null;
             }
             string depName = dep;
+            _pendingDependencies[depName] = request;
             StartCoroutine(AddWhenLoaded(depName, request));
         }
         return LoadAssetBundleAsync(name);
     }
 
+    private readonly Dictionary<string, AssetBundleCreateRequest> _pendingDependencies = new();
+
     private IEnumerator AddWhenLoaded(string name, AssetBundleCreateRequest request)
     {
         yield return request;
+        if (_pendingDependencies.TryGetValue(name, out var pending) && pending == request) _pendingDependencies.Remove(name);
+        // a failed read must not replace a bundle that got loaded meanwhile
+        if (request.assetBundle == null && FindLoaded(name, out _) != null) yield break;
         AddAssetBundle(name, request.assetBundle);
     }
 

@@ -27,11 +27,11 @@ public class SoundContainer : MonoBehaviour
         EngineLoop.Resetting += () => sfx = voice = null;
     }
 
-    public static AudioChannel Sfx => sfx ??= Channel(SfxChannelId, "Assets/_Sound/SFX", false, AudioPlayMode.Multiple);
+    public static AudioChannel Sfx => sfx ??= Channel(SfxChannelId, "Assets/_Sound/SFX", false, Zobra.Quenta.AudioPlayMode.Multiple);
 
-    public static AudioChannel Voice => voice ??= Channel(VoiceChannelId, "Assets/_Sound/VOICE", true, AudioPlayMode.IgnoreFromSameKey);
+    public static AudioChannel Voice => voice ??= Channel(VoiceChannelId, "Assets/_Sound/VOICE", true, Zobra.Quenta.AudioPlayMode.IgnoreFromSameKey);
 
-    private static AudioChannel Channel(string id, string folder, bool localized, AudioPlayMode mode)
+    private static AudioChannel Channel(string id, string folder, bool localized, Zobra.Quenta.AudioPlayMode mode)
     {
         var existing = AudioMaster.Get(id);
         if (existing != null) return existing;
@@ -60,7 +60,7 @@ public class SoundContainer : MonoBehaviour
         if (aud == null) return;
         if (!Resolve(key, out var audioKey, out var channel)) return;
         var clip = LoadClip(channel, audioKey);
-        if (channel.DefaultPlayMode == AudioPlayMode.IgnoreFromSameKey)
+        if (channel.DefaultPlayMode == Zobra.Quenta.AudioPlayMode.IgnoreFromSameKey)
         {
             if (aud!.isPlaying) return;
         }
@@ -76,7 +76,7 @@ public class SoundContainer : MonoBehaviour
         if (aud == null) return;
         if (!Resolve(key, out var audioKey, out var channel)) return;
         var clip = LoadClip(channel, audioKey);
-        if (channel.DefaultPlayMode == AudioPlayMode.IgnoreFromSameKey)
+        if (channel.DefaultPlayMode == Zobra.Quenta.AudioPlayMode.IgnoreFromSameKey)
         {
             if (!ReferenceEquals(aud!.clip, clip))
             {

@@ -40,5 +40,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--frames", "ten")]
     [InlineData("--platform", "ios")]
     [InlineData("--bogus")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--language")]
     public void Bad_arguments_exit_2(params string[] args) => Assert.Equal(2, Program.Main(args));
 }

@@ -34,7 +34,7 @@ public sealed class EngineCornersTests : IDisposable
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "corners.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "360");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));

@@ -44,7 +44,7 @@ public sealed class WindowTests : IDisposable
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "window.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "600");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
@@ -81,7 +81,7 @@ public sealed class WindowTests : IDisposable
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "scene-change.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "300");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));

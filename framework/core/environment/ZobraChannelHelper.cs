@@ -17,6 +17,7 @@ public static class ZobraChannelHelper
     // Names only: the platform parser would also take numbers ("99") and flag lists ("A000,A001"),
     // which give channels that do not exist.
     private static readonly Dictionary<string, ZobraChannel> s_byName = BuildNames();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> s_reported = new(StringComparer.Ordinal);
 
     private static Dictionary<string, ZobraChannel> BuildNames()
     {
@@ -33,7 +34,8 @@ public static class ZobraChannelHelper
     {
         if (channelStr == null) throw new ArgumentNullException(nameof(channelStr));
         if (s_byName.TryGetValue(channelStr.Trim(), out var channel)) return channel;
-        ULog.Error("unknown channel code \"" + channelStr + "\"");
+        // the channel is asked for all the time: one line per unknown code is enough
+        if (s_reported.TryAdd(channelStr, 0)) ULog.Error("unknown channel code \"" + channelStr + "\"");
         throw new ArgumentException("\"" + channelStr + "\" is not a channel name", nameof(channelStr));
     }
 

@@ -4,8 +4,8 @@ using Zobra.Quenta;
 namespace Vantor;
 
 /// <summary>
-/// The child's age as the parents entered it: from the product layer's parent centre when it answers,
-/// else from the [app] setting "child_age" (whole years; absent means no birthday set).
+/// The child's age as the parents entered it: from the product layer's parent centre when a birthday is
+/// set there, else from the [app] setting "child_age" (whole years; absent means no birthday set).
 /// </summary>
 public static class ChildAge
 {
@@ -14,9 +14,9 @@ public static class ChildAge
     /// <summary>-1 while no birthday is set, else 0..10.</summary>
     public static int Current()
     {
-        if (ProductLink.TryGetStatic<bool>("ParentCenterData", "IsBirthdaySet", out var set) &&
-            ProductLink.TryGetStatic<int>("ParentCenterData", "BabyAge", out var age))
-            return set ? Math.Clamp(age, 0, 10) : -1;
+        if (ProductLink.TryGetStatic<bool>("ParentCenterData", "IsBirthdaySet", out var set) && set &&
+            ProductLink.TryGetStatic<int>("ParentCenterData", "BabyAge", out var age) && age >= 0)
+            return Math.Min(age, 10);
 
         var text = QuentaCfg.App.GetString(SettingKey);
         if (string.IsNullOrWhiteSpace(text)) return -1;

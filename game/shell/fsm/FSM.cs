@@ -10,7 +10,8 @@ namespace Vantor;
 /// type int, float, bool, string or <see cref="Enum"/>. One runner routine steps the current procedure
 /// once per pass; an outcome (<see cref="FsmProcState.Success"/>/<see cref="FsmProcState.Failure"/>
 /// yielded, or the end, which counts as Success) is matched against the procedure's own rules first,
-/// then the any-source rules, in insertion order.
+/// then the any-source rules, in insertion order. A derived machine that needs the scene-start hook
+/// overrides <see cref="Start"/> and calls the base.
 /// </summary>
 public class FSM : MonoBehaviour
 {

@@ -50,7 +50,8 @@ public class OpeningStage : KTStage
 
         if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSoundTo("01001", null, false, -1);
 
-        tween = Tweens.DelayedCall(HandOverSeconds, NextStage, ignoreTimeScale: true);
+        // Tied to the stage, so a hand-over still pending when the scene ends dies with it.
+        tween = Tweens.DelayedCall(HandOverSeconds, NextStage, ignoreTimeScale: true).SetTarget(this);
     }
 
     public override void Skip()

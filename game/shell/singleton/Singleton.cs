@@ -6,19 +6,20 @@ namespace Vantor;
 /// </summary>
 public class Singleton<T> : MonoBehaviour where T : Singleton<T>
 {
-    private static T? _instance;
+    protected static T? _instance;
 
     static Singleton()
     {
         EngineLoop.Resetting += () => _instance = null;
     }
 
-    public static T? Instance
+    /// <summary>The registered instance, else one found in the scene; null (despite the type) when there is none.</summary>
+    public static T Instance
     {
         get
         {
             if (_instance == null) _instance = FindObjectOfType<T>();
-            return _instance;
+            return _instance!;
         }
         set
         {
@@ -30,14 +31,14 @@ public class Singleton<T> : MonoBehaviour where T : Singleton<T>
 
     public static bool activeSelf
     {
-        get => Instance != null && Instance!.gameObject.activeSelf;
-        set { if (Instance != null) Instance!.gameObject.SetActive(value); }
+        get => Instance != null && Instance.gameObject.activeSelf;
+        set { if (Instance != null) Instance.gameObject.SetActive(value); }
     }
 
     public static bool Enabled
     {
-        get => Instance != null && Instance!.enabled;
-        set { if (Instance != null) Instance!.enabled = value; }
+        get => Instance != null && Instance.enabled;
+        set { if (Instance != null) Instance.enabled = value; }
     }
 
     protected virtual void Awake()

@@ -27,7 +27,9 @@ public class SoundSynthTests
         {
             float peak = s.Max(Math.Abs);
             float seconds = s.Length / Rate;
-            if (s.Any(float.IsNaN) || peak < 0.2f || peak > 0.9f) wrong.Add(name + " peak " + peak);
+            // music is levelled by loudness, softer than the effects but still heard
+            bool quiet = IsMusic(name) ? Rms(s) < 0.02f : peak < 0.3f;
+            if (s.Any(float.IsNaN) || quiet || peak > 0.9f) wrong.Add(name + " peak " + peak + " rms " + Rms(s));
             if (!IsMusic(name) && seconds > 3f) wrong.Add(name + " lasts " + seconds + " s");
         }
         Assert.Empty(wrong);

@@ -27,8 +27,9 @@ public sealed class TestSceneButtonsTests : IDisposable
             platform = RuntimePlatform.LinuxPlayer,
             logToConsole = false,
             logToFile = false,
-        });
+        }, loadFirstScene: false);
         EngineLoop.Started -= Listen;
+        SceneManager.LoadScene(WindowTestScene.Name);
         // The first scene started the framework; the buttons need its bundles and audio.
         m_Host.RunUntil(() => AppInitializer.Initialized, 600);
         Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady);
@@ -57,7 +58,8 @@ public sealed class TestSceneButtonsTests : IDisposable
 
     private string[] Problems()
     {
-        lock (m_Log) return m_Log.Where(l => l.StartsWith("Error") || l.StartsWith("Exception") || l.StartsWith("Warning")).ToArray();
+        // Off Android the product's start-up asks the open protocol and logs that no Android layer answered.
+        lock (m_Log) return m_Log.Where(l => (l.StartsWith("Error") || l.StartsWith("Exception") || l.StartsWith("Warning")) && l != "Error: 应用层openprotocol接口返回有误！").ToArray();
     }
 
     /// <summary>Taps a point of the canvas's reference layout (1366 x 768, matched by height) given from the bottom centre.</summary>

@@ -1,17 +1,31 @@
 namespace Game.Tests.shell;
 
-/// <summary>A world over the given scenes with a "quenta.cfg" of its own.</summary>
+/// <summary>
+/// A world over the given scenes with a "quenta.cfg" of its own. The first scene is loaded after the log
+/// capture starts, so a failure while its objects are made is seen.
+/// </summary>
 public sealed class ShellWorld : World
 {
-    public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false)
-        : base(new WorldOptions { Scenes = scenes, Config = config, Debug = debug })
+    /// <param name="language">The game's language code; the world's default when null.</param>
+    /// <param name="prepareData">Writes further files into the read-only data folder before the first scene.</param>
+    public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false,
+        string? language = null, Action<string>? prepareData = null)
+        : base(new WorldOptions { Scenes = scenes, Config = config, Debug = debug, Language = language, LoadFirstScene = false })
     {
+        prepareData?.Invoke(DataPath);
+        SceneManager.LoadScene(0);
+        Host.Step();
     }
 
     public IReadOnlyList<string> Lines(params LogType[] types) =>
         Log.Entries.Where(e => types.Length == 0 || types.Contains(e.type)).Select(e => e.text).ToArray();
 
-    public IReadOnlyList<string> Errors => Lines(LogType.Error, LogType.Exception);
+    /// <summary>Error lines, without the miss line the sound container writes for every voice line before it looks in the voice table.</summary>
+    public IReadOnlyList<string> Errors => Lines(LogType.Error, LogType.Exception)
+        .Where(l => !(l.StartsWith(SfxMiss, StringComparison.Ordinal) && Zobra.VOICE.Keys.Contains(l.Substring(SfxMiss.Length))))
+        .ToArray();
+
+    private const string SfxMiss = "在SFX没有对应的key:";
 
     public void ClearLog() => Log.Clear();
 

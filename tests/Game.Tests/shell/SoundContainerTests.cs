@@ -1,3 +1,4 @@
+using AudioPlayMode = Zobra.Quenta.AudioPlayMode;
 using Vantor;
 using Zobra;
 using Zobra.Quenta;

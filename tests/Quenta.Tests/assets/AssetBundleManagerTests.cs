@@ -189,7 +189,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         w.Set.Bundle("audio/shared").AddText("Assets/Audio/S.txt", "s");
         w.Set.Bundle("dep/fresh").AddText("Assets/Dep/F.txt", "f");
         w.Set.Bundle("scene/x").DependsOn("audio/shared").DependsOn("dep/fresh").AddText("Assets/X.txt", "x");
-        w.Set.Bundle("scene/y").DependsOn("audio/shared").AddText("Assets/Y.txt", "y");
+        w.Set.Bundle("scene/y").DependsOn("audio/shared").DependsOn("dep/fresh").AddText("Assets/Y.txt", "y");
         w.Write();
         w.Launch();
         var m = w.Manager;
@@ -204,8 +204,11 @@ public sealed class AssetBundleManagerTests : IDisposable
         w.Host.Step();
         Assert.True(x!.assetBundle != null);
         Assert.True(y!.assetBundle != null);
+        // both asked for "dep/fresh" in one frame: read once, registered, never replaced by a refusal
         Assert.True(m.assetbundle_temporary_!["dep/fresh"] != null);
         Assert.Same(shared, m.assetbundle_temporary_["audio/shared"]);
+        Assert.False(w.Logged(LogType.Error, "already loaded"));
+        Assert.Equal("f", m.LoadAsset<TextAsset>("Assets/Dep/F.txt", false, false)!.text);
     }
 
     [Fact]

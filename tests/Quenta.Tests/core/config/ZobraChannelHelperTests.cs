@@ -27,8 +27,11 @@ public class ZobraChannelHelperTests
     public void FromString_refuses_empty_unknown_numeric_and_combined_codes(string text)
     {
         using var log = new LogSpy();
+        string code = text + "#" + Guid.NewGuid().ToString("N"); // a code no other test has reported
         Assert.ThrowsAny<ArgumentException>(() => ZobraChannelHelper.FromString(text));
-        Assert.True(log.Has("error", "unknown channel code"));
+        Assert.ThrowsAny<ArgumentException>(() => ZobraChannelHelper.FromString(code));
+        Assert.ThrowsAny<ArgumentException>(() => ZobraChannelHelper.FromString(code));
+        Assert.Equal(1, log.Lines.Count(l => l.Level == "error" && l.Text.Contains(code, StringComparison.Ordinal)));
     }
 
     [Fact]

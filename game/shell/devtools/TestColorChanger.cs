@@ -1,0 +1,6 @@
+namespace Vantor;
+
+/// <summary>An empty developer marker component.</summary>
+public class TestColorChanger : MonoBehaviour
+{
+}

@@ -1,0 +1,61 @@
+using Zobra.Quenta;
+
+namespace Vantor;
+
+/// <summary>
+/// Loads the human-voice bundle "雪糕音频.unity3d" from the read-only data once and the voice group of the
+/// current language (else "en"). A group is the bundle's clips under "&lt;language&gt;/". A missing bundle
+/// or group is logged once; lookups then find nothing.
+/// </summary>
+public class AudioAssetBundleManager : HelperSingleton<AudioAssetBundleManager>
+{
+    public const string BundleFileName = "雪糕音频.unity3d";
+    public const string FallbackLanguage = "en";
+
+    public AssetBundle? audioAssetBundle;
+    public AudioGroupData? humanSounds;
+
+    private bool bundleMissingLogged;
+
+    public void LoadAsset()
+    {
+        if (audioAssetBundle != null) return;
+        var path = Path.Combine(Application.dataPath, BundleFileName);
+        audioAssetBundle = File.Exists(path) ? AssetBundle.LoadFromFile(path) : null;
+        if (audioAssetBundle == null && !bundleMissingLogged)
+        {
+            bundleMissingLogged = true;
+            Debug.LogWarning("voice bundle " + BundleFileName + " could not be loaded from " + path);
+        }
+    }
+
+    public AudioClip? GetHumanAdudoClip(string soundName)
+    {
+        LoadAsset();
+        if (humanSounds == null) humanSounds = LoadGroup(BasicEntry.Ins.GetLanguage());
+        if (humanSounds == null) humanSounds = LoadGroup(FallbackLanguage);
+        return humanSounds != null ? humanSounds.FindAudio(soundName) : null;
+    }
+
+    private AudioGroupData? LoadGroup(string? language)
+    {
+        if (audioAssetBundle == null || string.IsNullOrEmpty(language)) return null;
+        string prefix = language + "/";
+        var clips = new List<AudioClip>();
+        foreach (var name in audioAssetBundle.GetAllAssetNames())
+        {
+            if (!name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var clip = audioAssetBundle.LoadAsset<AudioClip>(name);
+            if (clip != null) clips.Add(clip);
+        }
+        if (clips.Count == 0)
+        {
+            Debug.Log("voice bundle has no group " + language);
+            return null;
+        }
+        var group = ScriptableObject.CreateInstance<AudioGroupData>();
+        group.name = language!;
+        group.AudioClipList = clips.ToArray();
+        return group;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Vantor;
+
+[Serializable]
+public class ObjectSoundData
+{
+    public string key = "";
+    public GameObject? target;
+    public AudioPlayMode mode;
+    public float delay;
+}

@@ -1,0 +1,16 @@
+namespace Vantor;
+
+/// <summary>
+/// The back key on international channels, for scenes other than the welcome one: in the making scene
+/// it goes back to the welcome scene; elsewhere it does nothing.
+/// </summary>
+public class GoogleChannelBack
+{
+    public const string MakingSceneName = "雪糕主场景";
+
+    public void OnEscape(string sceneName)
+    {
+        if (sceneName != MakingSceneName) return;
+        if (KTG.Ins != null && KTG.Ins.ui != null) KTG.Ins.ui.GotoMainScene();
+    }
+}

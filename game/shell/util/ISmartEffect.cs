@@ -1,0 +1,8 @@
+namespace Vantor;
+
+public interface ISmartEffect
+{
+    void Play();
+
+    void Hide();
+}

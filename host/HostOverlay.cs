@@ -1,0 +1,80 @@
+namespace Host;
+
+/// <summary>
+/// What the desktop host draws over the game: the splash (a full-window picture, then
+/// "END_SPLASH") and toasts near the bottom. It also turns window focus into the phone's
+/// "pause" and "resume". Timed in real time, so a paused game still ends its splash.
+/// </summary>
+public sealed class HostOverlay : MonoBehaviour
+{
+    internal NativeHost host = null!;
+
+    private float _splashLeft;
+    private bool _splashEnds;
+    private float _toastLeft;
+    private GUIStyle? _toastStyle;
+
+    public bool splashShowing { get; private set; }
+
+    public string? toastText { get; private set; }
+
+    internal void ShowSplash(float seconds)
+    {
+        splashShowing = true;
+        _splashEnds = seconds >= 0f;
+        _splashLeft = seconds;
+    }
+
+    internal void ShowToast(string text, float seconds)
+    {
+        toastText = text;
+        _toastLeft = seconds;
+    }
+
+    private void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        if (splashShowing && _splashEnds)
+        {
+            _splashLeft -= dt;
+            if (_splashLeft <= 0f)
+            {
+                splashShowing = false;
+                host.Send("END_SPLASH");
+            }
+        }
+        if (toastText != null)
+        {
+            _toastLeft -= dt;
+            if (_toastLeft <= 0f) toastText = null;
+        }
+    }
+
+    private void OnApplicationFocus(bool focused) => host.Send(focused ? "resume" : "pause");
+
+    private void OnGUI()
+    {
+        if (Event.current == null || Event.current.type != EventType.Repaint) return;
+        if (splashShowing) GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
+        if (toastText != null) DrawToast(toastText);
+    }
+
+    private void DrawToast(string text)
+    {
+        _toastStyle ??= new GUIStyle
+        {
+            alignment = TextAnchor.MiddleCenter,
+            wordWrap = true,
+            normal = { textColor = new Color(1f, 0.98f, 0.94f, 1f) },
+        };
+        _toastStyle.fontSize = Mathf.Max(16, Screen.height / 28);
+        float w = Mathf.Min(Screen.width * 0.7f, Mathf.Max(240f, _toastStyle.fontSize * (text.Length * 0.6f + 4f)));
+        float h = _toastStyle.fontSize * 2.6f;
+        var r = new Rect((Screen.width - w) * 0.5f, Screen.height * 0.82f - h * 0.5f, w, h);
+        var previous = GUI.color;
+        GUI.color = new Color(0.36f, 0.27f, 0.32f, 0.88f);
+        GUI.DrawTexture(r, Texture2D.whiteTexture);
+        GUI.color = previous;
+        GUI.Label(r, text, _toastStyle);
+    }
+}

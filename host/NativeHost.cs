@@ -1,0 +1,287 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Host;
+
+/// <summary>
+/// The desktop's Android layer: registers the system class "com.zobra.zbmodule.system.jni.PlatformSystem"
+/// and answers as a phone would. The splash is drawn for <see cref="splashSeconds"/> and then
+/// "END_SPLASH" goes to "NativePluginEventHandler"; host switches, the language, the app age and
+/// the voice folder come from "host.cfg" (switch keys such as "banner" or "push_state", and
+/// "language", "app_age", "voice_folder", "splash_seconds", "support_bundle"), the language else
+/// from the machine's locale; the key chain and shared preferences live in <see cref="HostStore"/>;
+/// disk sizes are the data folder's drive; toasts are drawn; losing and regaining the window's
+/// focus sends "pause" and "resume". Open-protocol routes it does not serve get a well-formed
+/// failure reply. Every call, route and callback goes to <see cref="Recorder"/>.
+/// </summary>
+public sealed class NativeHost : IDisposable
+{
+    public const string ReceiverObjectName = "NativePluginEventHandler";
+    public const string FilesFolderName = "files";
+
+    public static readonly string[] SwitchKeys =
+    {
+        "banner", "startup_state", "shutdown_state", "infix_state", "game_re_state", "push_state",
+        "natural_state", "box_state", "introduction_state", "welcome_re_state", "youtube_state", "mv_state",
+    };
+
+    private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
+    private HostOverlay? _overlay;
+    private bool _attached;
+
+    public HostRecorder Recorder { get; } = new();
+
+    public HostStore Store { get; } = new();
+
+    /// <summary>How long the splash shows before "END_SPLASH"; negative: the splash never ends.</summary>
+    public float splashSeconds { get; set; } = 1.5f;
+
+    public float toastSeconds { get; set; } = 2.5f;
+
+    /// <summary>The phone language; null: the machine's locale.</summary>
+    public string? language { get; set; }
+
+    /// <summary>The folder of downloaded voice packs; empty: none.</summary>
+    public string voiceFolder { get; set; } = "";
+
+    public string appAge { get; set; } = "5";
+
+    public bool supportBundle { get; set; }
+
+    /// <summary>Host switches by key; a key not set answers as an unknown switch (empty).</summary>
+    public Dictionary<string, string> switches { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The text of the toast on screen, if any.</summary>
+    public string? toastText => _overlay != null ? _overlay.toastText : null;
+
+    public bool splashShowing => _overlay != null && _overlay.splashShowing;
+
+    /// <summary>Reads "host.cfg" of the read-only data folder and the command line ("--language CODE"), then registers.</summary>
+    public static NativeHost Attach(string? settingsFile, string[]? args)
+    {
+        var host = new NativeHost();
+        if (!string.IsNullOrEmpty(settingsFile) && File.Exists(settingsFile)) host.ReadSettings(File.ReadAllText(settingsFile));
+        if (args != null)
+            for (int i = 0; i + 1 < args.Length; i++)
+                if (args[i] == "--language") host.language = args[++i].Trim();
+        host.Register();
+        return host;
+    }
+
+    /// <summary>KEY=VALUE lines; keys it does not know are the manifest's and left alone.</summary>
+    public void ReadSettings(string text)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim().TrimStart('\uFEFF');
+            if (line.Length == 0 || line[0] == ';' || line[0] == '#') continue;
+            var eq = line.IndexOf('=');
+            if (eq <= 0) continue;
+            var key = line.Substring(0, eq).Trim();
+            var value = line.Substring(eq + 1).Trim();
+            if (Array.IndexOf(SwitchKeys, key) >= 0) switches[key] = value;
+            else
+                switch (key)
+                {
+                    case "language": language = value; break;
+                    case "voice_folder": voiceFolder = value; break;
+                    case "app_age": appAge = value; break;
+                    case "support_bundle": supportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
+                    case "splash_seconds":
+                        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) splashSeconds = s;
+                        else Debug.LogWarning("host.cfg: splash_seconds is not a number, kept " + splashSeconds);
+                        break;
+                }
+        }
+    }
+
+    /// <summary>Registers the system class (with the packed-asset reads) and follows engine starts for the overlay.</summary>
+    public void Register()
+    {
+        AndroidBridge.Register(HostManifest.AddAssetReads(BuildPlatformSystem()));
+        if (!_attached)
+        {
+            _attached = true;
+            EngineLoop.Started += OnEngineStarted;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_attached) EngineLoop.Started -= OnEngineStarted;
+        _attached = false;
+        AndroidBridge.Unregister(HostManifest.PlatformSystemClassName);
+    }
+
+    // Each engine run gets its own overlay, there from the start so that focus changes are heard.
+    private void OnEngineStarted()
+    {
+        _overlay = null;
+        Overlay();
+    }
+
+    // The overlay is made on the main thread when first needed and lives across scene loads.
+    internal HostOverlay Overlay()
+    {
+        if (_overlay == null)
+        {
+            var go = new GameObject("~native-host") { hideFlags = HideFlags.HideAndDontSave };
+            Object.DontDestroyOnLoad(go);
+            _overlay = go.AddComponent<HostOverlay>();
+            _overlay.host = this;
+        }
+        return _overlay;
+    }
+
+    internal void Send(string method, string? message = null)
+    {
+        Recorder.Add(HostRecorder.Kind.Callback, method, message);
+        AndroidBridge.SendMessage(ReceiverObjectName, method, message);
+    }
+
+    // ---------------------------------------------------------------- the system class
+
+    private JavaClassHost BuildPlatformSystem()
+    {
+        var ps = new JavaClassHost(HostManifest.PlatformSystemClassName);
+        void On(string name, Func<object?[], object?> handler) => ps.OnStatic(name, a =>
+        {
+            Recorder.Add(HostRecorder.Kind.Call, name, null);
+            return handler(a);
+        });
+
+        On("startSplash", _ => { Overlay().ShowSplash(splashSeconds); return null; });
+        On("openProtocol", a => OpenProtocol(Text(a, 0)));
+        On("getStringForKey", a => switches.TryGetValue(Text(a, 0), out var v) ? v : "");
+        On("getLanguage", _ => PhoneLanguage());
+        On("getAppAge", _ => appAge);
+        On("showToast", a => { Overlay().ShowToast(Text(a, 0), toastSeconds); return null; });
+        On("getSDTotalSize", _ => SizeText(Drive()?.TotalSize ?? 0));
+        On("getSDAvailableSize", _ => SizeText(Drive()?.AvailableFreeSpace ?? 0));
+        On("getSDCardPermission", _ => true);
+        On("getSDCardPath", _ => Application.persistentDataPath);
+        On("checkFileInFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
+        On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? File.ReadAllBytes(p) : null);
+        On("writeToFilesDir", a =>
+        {
+            var p = FilesPath(Text(a, 0)) ?? throw new IOException("writeToFilesDir: refused a path outside the files folder");
+            HostStore.AtomicWrite(p, a.Length > 1 && a[1] is byte[] b ? b : Array.Empty<byte>());
+            return null;
+        });
+        return ps;
+    }
+
+    /// <summary>The phone language code: the setting, else the machine's locale ("zht" for traditional Chinese).</summary>
+    public string PhoneLanguage()
+    {
+        if (!string.IsNullOrEmpty(language)) return language;
+        var culture = CultureInfo.CurrentUICulture;
+        var code = culture.TwoLetterISOLanguageName;
+        if (code == "zh") return culture.Name.Contains("Hant", StringComparison.Ordinal) || culture.Name is "zh-TW" or "zh-HK" or "zh-MO" ? "zht" : "zh";
+        return code == "iv" ? "en" : code;
+    }
+
+    private static DriveInfo? Drive()
+    {
+        try
+        {
+            var root = Path.GetPathRoot(Path.GetFullPath(string.IsNullOrEmpty(Application.persistentDataPath) ? "." : Application.persistentDataPath));
+            return string.IsNullOrEmpty(root) ? null : new DriveInfo(root);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    internal static string SizeText(long bytes)
+    {
+        double gb = bytes / (1024.0 * 1024.0 * 1024.0);
+        return gb >= 1024 ? (gb / 1024).ToString("0.##", CultureInfo.InvariantCulture) + " TB" : gb.ToString("0.##", CultureInfo.InvariantCulture) + " GB";
+    }
+
+    private static string? FilesPath(string name)
+    {
+        if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(Application.persistentDataPath)) return null;
+        var root = Path.GetFullPath(Path.Combine(Application.persistentDataPath, FilesFolderName));
+        var full = Path.GetFullPath(Path.Combine(root, name));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Debug.LogWarning("files folder: refused a path outside it");
+            return null;
+        }
+        return full;
+    }
+
+    // ---------------------------------------------------------------- the open protocol
+
+    private string OpenProtocol(string request)
+    {
+        const string prefix = "zobra://";
+        var text = request.StartsWith(prefix, StringComparison.Ordinal) ? request.Substring(prefix.Length) : request;
+        var q = text.IndexOf('?');
+        var route = q >= 0 ? text.Substring(0, q) : text;
+        var body = q >= 0 ? text.Substring(q + 1) : null;
+        Recorder.Add(HostRecorder.Kind.Route, route, body);
+
+        Dictionary<string, JsonElement>? args = null;
+        if (body != null)
+        {
+            try
+            {
+                args = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(body);
+            }
+            catch (JsonException)
+            {
+                return Failure("arguments are not a JSON object");
+            }
+        }
+        string? Arg(string name) => args != null && args.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+        switch (route)
+        {
+            case "base/getKeyChain":
+                return Arg("key") is { } gk ? Success(JsonSerializer.Serialize(Store.GetKeyChain(gk) ?? "")) : Failure("no key");
+            case "base/setKeyChain":
+                if (Arg("key") is not { } sk) return Failure("no key");
+                Store.SetKeyChain(sk, Arg("value") ?? "");
+                return Success("");
+            case "base/deleteKeyChain":
+                if (Arg("key") is not { } dk) return Failure("no key");
+                return Store.DeleteKeyChain(dk) ? Success("") : Failure("no such key");
+            case "base/getSharedPreferences":
+                return Arg("key") is { } gp ? Success(JsonSerializer.Serialize(Store.GetShared(gp) ?? "")) : Failure("no key");
+            case "base/setSharedPreferences":
+                if (Arg("key") is not { } sp) return Failure("no key");
+                Store.SetShared(sp, Arg("value") ?? "");
+                return Success("");
+            case "base/getStringForKey":
+                return Arg("key") is { } sw ? Success(JsonSerializer.Serialize(switches.TryGetValue(sw, out var s) ? s : "")) : Failure("no key");
+            case "base/getLanguage":
+                return Success(JsonSerializer.Serialize(PhoneLanguage()));
+            case "business/getSoundPath":
+                return Success(string.IsNullOrEmpty(voiceFolder) ? "" : JsonSerializer.Serialize(voiceFolder));
+            case "util/supportBundle":
+                return Success(supportBundle ? "true" : "false");
+            case "util/getSDAvailableSizeByte":
+                return Success((Drive()?.AvailableFreeSpace ?? 0).ToString(CultureInfo.InvariantCulture));
+            default:
+                return Failure("not available on this device");
+        }
+    }
+
+    internal static string Success(string data) => Reply(1, "success", data);
+
+    internal static string Failure(string message) => Reply(0, message, "");
+
+    private static string Reply(int status, string message, string data) =>
+        JsonSerializer.Serialize(new Dictionary<string, object> { ["Status"] = status, ["Message"] = message, ["Data"] = data });
+
+    private static string Text(object?[] a, int i) => i < a.Length ? a[i] switch
+    {
+        string s => s,
+        null => "",
+        AndroidJavaObject o => o.Call<string>("toString") ?? "",
+        var o => o.ToString() ?? "",
+    } : "";
+}

@@ -1,0 +1,184 @@
+using App.Scenes;
+using Host;
+using Zobra.Product;
+using Zobra.Quenta;
+
+namespace App.Tests;
+
+/// <summary>The real start-up road on the simulated device: init scene, splash, "END_SPLASH", welcome scene.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class StartupRoadTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "app-road-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> m_Log = new();
+    private NativeHost? m_Native;
+    private HeadlessHost? m_Host;
+
+    public void Dispose()
+    {
+        m_Host?.Dispose();
+        m_Native?.Dispose();
+        AndroidBridge.Clear();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    private void OnLog(string text, string trace, LogType type)
+    {
+        lock (m_Log) m_Log.Add(type == LogType.Log ? text : type + ": " + text);
+    }
+
+    private string[] Log
+    {
+        get { lock (m_Log) return m_Log.ToArray(); }
+    }
+
+    private static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>Starts the app's build list as a simulated device whose splash lasts <paramref name="splashSeconds"/>.</summary>
+    private void Start(float splashSeconds, Action? beforeFirstFrame = null)
+    {
+        var data = Path.Combine(AppContext.BaseDirectory, "data");
+        m_Native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), null);
+        m_Native.splashSeconds = splashSeconds;
+        HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), null).Register();
+        void Listen() => Application.logMessageReceivedThreaded += OnLog;
+        EngineLoop.Started += Listen;
+        try
+        {
+            m_Host = new HeadlessHost(SceneList.Build(), new EngineOptions
+            {
+                dataPath = data,
+                persistentDataPath = m_Dir,
+                platform = RuntimePlatform.Android,
+                logToConsole = false,
+                logToFile = false,
+            });
+        }
+        finally
+        {
+            EngineLoop.Started -= Listen;
+        }
+        beforeFirstFrame?.Invoke();
+    }
+
+    private bool StepUntilWelcome() => m_Host!.StepUntil(() => ActiveScene == SceneList.WelcomeSceneName, TimeSpan.FromSeconds(60));
+
+    [Fact]
+    public void The_headless_app_shows_the_splash_then_opens_the_welcome_scene_with_the_host_answering()
+    {
+        var dir = Path.Combine(m_Dir, "run");
+        void QuitOnWelcome() => SceneManager.activeSceneChanged += (_, to) => { if (to.name == SceneList.WelcomeSceneName) Application.Quit(); };
+        EngineLoop.Started += QuitOnWelcome;
+        int code;
+        try
+        {
+            code = Program.Main(new[] { "--headless", "--frames", "100000", "--data-dir", dir });
+        }
+        finally
+        {
+            EngineLoop.Started -= QuitOnWelcome;
+        }
+        Assert.Equal(0, code);
+        var native = Program.nativeHost!;
+        var entries = native.Recorder.Entries.Select(e => e.kind + ":" + e.name).ToList();
+        Assert.Equal("Call:startSplash", entries[0]);
+        int support = entries.IndexOf("Route:util/supportBundle");
+        int end = entries.IndexOf("Callback:END_SPLASH");
+        int sound = entries.IndexOf("Route:business/getSoundPath");
+        Assert.True(0 < support && support < end && end < sound, string.Join(", ", entries));
+        Assert.Single(entries, e => e == "Callback:END_SPLASH");
+
+        var lines = File.ReadAllLines(Path.Combine(dir, EngineLog.FileName));
+        int ended = Array.IndexOf(lines, "END_SPLASH");
+        int changing = Array.IndexOf(lines, "AppInitalizer is Completed, Changing to Next Scene");
+        Assert.True(Array.IndexOf(lines, "startSplash") < ended && ended < changing);
+        Assert.Contains("没有国际化语言包", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("Exception"));
+        native.Dispose();
+    }
+
+    [Fact]
+    public void On_the_desktop_the_same_start_reaches_the_welcome_scene_with_every_call_at_its_default()
+    {
+        var dir = Path.Combine(m_Dir, "desktop");
+        void QuitOnWelcome() => SceneManager.activeSceneChanged += (_, to) => { if (to.name == SceneList.WelcomeSceneName) Application.Quit(); };
+        EngineLoop.Started += QuitOnWelcome;
+        int code;
+        try
+        {
+            code = Program.Main(new[] { "--headless", "--frames", "100000", "--data-dir", dir, "--platform", "desktop" });
+        }
+        finally
+        {
+            EngineLoop.Started -= QuitOnWelcome;
+        }
+        Assert.Equal(0, code);
+        Assert.Null(Program.nativeHost);
+        var lines = File.ReadAllLines(Path.Combine(dir, EngineLog.FileName));
+        Assert.Contains("ZBInitScene: no Android layer, no splash to wait for", lines);
+        Assert.Contains("AppInitalizer is Completed, Changing to Next Scene", lines);
+        Assert.DoesNotContain("END_SPLASH", lines);
+    }
+
+    [Fact]
+    public void An_END_SPLASH_before_the_load_has_started_is_kept_for_it()
+    {
+        Start(-1f, () => AndroidBridge.SendMessage("NativePluginEventHandler", "END_SPLASH", ""));
+        Assert.True(StepUntilWelcome());
+        var log = Log;
+        Assert.Contains("END_SPLASH", log);
+        Assert.DoesNotContain(log, l => l.Contains("did not arrive"));
+    }
+
+    [Fact]
+    public void A_late_END_SPLASH_holds_the_welcome_scene_until_it_comes()
+    {
+        Start(-1f);
+        Assert.True(m_Host!.StepUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(60)));
+        m_Host.Step(120);
+        Assert.Equal(SceneList.InitSceneName, ActiveScene);
+        Assert.True(m_Native!.splashShowing);
+        var init = Object.FindObjectOfType<ZBInitScene>()!;
+        Assert.False(init.IsAbleToJumpNextScene());
+
+        AndroidBridge.SendMessage("NativePluginEventHandler", "END_SPLASH", "");
+        Assert.True(m_Host.StepUntil(() => ActiveScene == SceneList.WelcomeSceneName, 10));
+        Assert.Contains("AppInitalizer is Completed, Changing to Next Scene", Log);
+    }
+
+    [Fact]
+    public void A_splash_that_never_ends_does_not_keep_the_child_waiting()
+    {
+        Start(-1f);
+        var init = Object.FindObjectOfType<ZBInitScene>()!;
+        init.SplashTimeout = 2f;
+        Assert.True(StepUntilWelcome());
+        Assert.Contains(Log, l => l == "Warning: ZBInitScene: END_SPLASH did not arrive within 2 s; going on without it");
+        Assert.DoesNotContain("Callback:END_SPLASH", m_Native!.Recorder.Entries.Select(e => e.kind + ":" + e.name));
+    }
+
+    [Fact]
+    public void The_splash_ends_by_itself_and_the_welcome_scene_is_the_placeholder_with_its_play_button()
+    {
+        Start(0.5f);
+        Assert.True(m_Native!.splashShowing);
+        Assert.True(StepUntilWelcome());
+        Assert.False(m_Native.splashShowing);
+        Assert.NotNull(Object.FindObjectOfType<PlayButton>());
+        Assert.Contains("Callback:END_SPLASH", m_Native.Recorder.Entries.Select(e => e.kind + ":" + e.name));
+        // The receiver came with the product's start-up and stays for the run.
+        var receiver = GameObject.Find("NativePluginEventHandler");
+        Assert.NotNull(receiver);
+        Assert.Equal("[ZBProductGlobal]", receiver!.transform.parent!.name);
+    }
+
+    [Fact]
+    public void The_play_button_of_the_welcome_scene_goes_to_the_making_scene()
+    {
+        Start(0f);
+        Assert.True(StepUntilWelcome());
+        m_Host!.Step(2);
+        m_Host.Pointer.Tap(Screen.width / 2f, Screen.height / 2f);
+        Assert.True(m_Host.StepUntil(() => ActiveScene == PlayButton.MakingSceneName, TimeSpan.FromSeconds(30)));
+    }
+}

@@ -1,0 +1,182 @@
+using System.Text.Json;
+
+namespace Host.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class NativeHostTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "native-host-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = new();
+    private HeadlessHost? _engine;
+    private NativeHost _native;
+
+    public NativeHostTests()
+    {
+        AndroidBridge.Clear();
+        _native = new NativeHost();
+        _native.Register();
+        StartEngine();
+    }
+
+    private void StartEngine()
+    {
+        _engine?.Dispose();
+        void Listen() => Application.logMessageReceivedThreaded += OnLog;
+        EngineLoop.Started += Listen;
+        _engine = new HeadlessHost(new[] { new SceneEntry("Empty", () => new GameObject("NativePluginEventHandler", typeof(Receiver))) },
+            new EngineOptions { dataPath = Path.Combine(_root, "data"), persistentDataPath = Path.Combine(_root, "save"), platform = RuntimePlatform.Android, logToConsole = false, logToFile = false });
+        EngineLoop.Started -= Listen;
+    }
+
+    private void OnLog(string condition, string stackTrace, LogType type)
+    {
+        lock (_log) _log.Add(condition);
+    }
+
+    public void Dispose()
+    {
+        _engine?.Dispose();
+        _native.Dispose();
+        AndroidBridge.Clear();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    private static AndroidJavaClass System => new(HostManifest.PlatformSystemClassName);
+
+    private static JsonElement Protocol(string request) => JsonDocument.Parse(System.CallStatic<string>("openProtocol", request)).RootElement;
+
+    private static string? Data(string request)
+    {
+        var reply = Protocol(request);
+        Assert.Equal(1, reply.GetProperty("Status").GetInt32());
+        var data = reply.GetProperty("Data").GetString();
+        return string.IsNullOrEmpty(data) ? null : JsonSerializer.Deserialize<string>(data);
+    }
+
+    /// <summary>Records what reaches the receiver object, as the product's receiver would hear it.</summary>
+    public sealed class Receiver : MonoBehaviour
+    {
+        public static readonly List<string> Heard = new();
+        public void END_SPLASH() => Heard.Add("END_SPLASH");
+        public void pause() => Heard.Add("pause");
+        public void resume() => Heard.Add("resume");
+    }
+
+    [Fact]
+    public void The_key_chain_survives_a_restart_in_one_file_and_its_values_are_never_logged()
+    {
+        Assert.Equal("", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
+        Protocol("zobra://base/setKeyChain?{\"key\":\"nickname\",\"value\":\"Secret \\u82cf\"}");
+        Protocol("zobra://base/setSharedPreferences?{\"key\":\"child_package_list\",\"value\":\"[1]\"}");
+        Assert.Equal("Secret 苏", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
+
+        // The app starts again: a new host process reads the same file.
+        _native.Dispose();
+        _native = new NativeHost();
+        _native.Register();
+        StartEngine();
+        Assert.Equal("Secret 苏", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
+        Assert.Equal("[1]", Data("zobra://base/getSharedPreferences?{\"key\":\"child_package_list\"}"));
+        Assert.Single(Directory.GetFiles(Path.Combine(_root, "save")), f => f.EndsWith(HostStore.FileName));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_root, "save"), "*.tmp-*"));
+
+        Assert.Equal(1, Protocol("zobra://base/deleteKeyChain?{\"key\":\"nickname\"}").GetProperty("Status").GetInt32());
+        Assert.Equal(0, Protocol("zobra://base/deleteKeyChain?{\"key\":\"nickname\"}").GetProperty("Status").GetInt32());
+        lock (_log) Assert.DoesNotContain(_log, l => l.Contains("Secret"));
+    }
+
+    [Fact]
+    public void An_unreadable_store_is_set_aside_and_the_store_starts_empty()
+    {
+        var file = Path.Combine(_root, "save", HostStore.FileName);
+        File.WriteAllText(file, "{\"keychain\":{\"nickname\":");
+        Assert.Equal("", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
+        Assert.True(File.Exists(file + HostStore.UnreadableSuffix));
+        Protocol("zobra://base/setKeyChain?{\"key\":\"nickname\",\"value\":\"Bo\"}");
+        Assert.Equal("Bo", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
+    }
+
+    [Theory]
+    [InlineData("zobra://account/getHeaderInfo")]
+    [InlineData("zobra://business/addWelcomeUI")]
+    [InlineData("zobra://soundevaluation/start?{\"coreType\":\"x\"}")]
+    [InlineData("zobra://no/such")]
+    [InlineData("zobra://base/getKeyChain?not json")]
+    [InlineData("zobra://base/getKeyChain")]
+    public void Routes_it_does_not_serve_get_a_well_formed_failure(string request)
+    {
+        var reply = Protocol(request);
+        Assert.Equal(0, reply.GetProperty("Status").GetInt32());
+        Assert.Equal("", reply.GetProperty("Data").GetString());
+        Assert.False(string.IsNullOrEmpty(reply.GetProperty("Message").GetString()));
+    }
+
+    [Fact]
+    public void Served_routes_and_statics_answer_as_a_phone()
+    {
+        _native.language = "id";
+        _native.switches["banner"] = "0";
+        Assert.Equal("id", Data("zobra://base/getLanguage"));
+        Assert.Equal("id", System.CallStatic<string>("getLanguage"));
+        Assert.Equal("0", System.CallStatic<string>("getStringForKey", "banner"));
+        Assert.Equal("", System.CallStatic<string>("getStringForKey", "push_state"));
+        Assert.Null(Data("zobra://business/getSoundPath"));
+        Assert.Equal("false", Protocol("zobra://util/supportBundle").GetProperty("Data").GetString());
+        Assert.True(long.Parse(Protocol("zobra://util/getSDAvailableSizeByte").GetProperty("Data").GetString()!) > 0);
+        Assert.Matches(@"^\d+(\.\d+)? (GB|TB)$", System.CallStatic<string>("getSDTotalSize"));
+        Assert.Equal("5", System.CallStatic<string>("getAppAge"));
+
+        System.CallStatic("writeToFilesDir", ".appsettings", new byte[] { 7 });
+        Assert.True(System.CallStatic<bool>("checkFileInFilesDir", ".appsettings"));
+        Assert.Equal(new byte[] { 7 }, System.CallStatic<byte[]>("readFromFilesDir", ".appsettings"));
+        Assert.False(System.CallStatic<bool>("checkFileInFilesDir", "../host-store.json"));
+        Assert.ThrowsAny<Exception>(() => System.CallStatic("writeToFilesDir", "../../outside", new byte[] { 1 }));
+        Assert.False(File.Exists(Path.Combine(_root, "outside")));
+    }
+
+    [Fact]
+    public void Host_cfg_gives_the_switches_language_and_splash_time()
+    {
+        var native = new NativeHost();
+        native.ReadSettings("; c\nUMENG_CHANNEL = A005\nbanner = 0\nmv_state=1\nlanguage = en\nsplash_seconds = 0.25\napp_age = 3\nvoice_folder = /v\n");
+        Assert.Equal("0", native.switches["banner"]);
+        Assert.Equal("1", native.switches["mv_state"]);
+        Assert.False(native.switches.ContainsKey("UMENG_CHANNEL"));
+        Assert.Equal("en", native.PhoneLanguage());
+        Assert.Equal(0.25f, native.splashSeconds);
+        Assert.Equal("3", native.appAge);
+        Assert.Equal("/v", native.voiceFolder);
+    }
+
+    [Fact]
+    public void The_splash_shows_then_ends_with_END_SPLASH_to_the_receiver_and_every_step_is_recorded()
+    {
+        Receiver.Heard.Clear();
+        _native.splashSeconds = 0.5f;
+        System.CallStatic("startSplash");
+        _engine!.Step();
+        Assert.True(_native.splashShowing);
+        _engine.StepSeconds(0.6f);
+        Assert.False(_native.splashShowing);
+        _engine.Step();
+        Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
+        Assert.Equal(new[] { "startSplash" }, _native.Recorder.Names(HostRecorder.Kind.Call));
+        Assert.Equal(new[] { "END_SPLASH" }, _native.Recorder.Names(HostRecorder.Kind.Callback));
+    }
+
+    [Fact]
+    public void A_toast_is_drawn_for_a_while_and_focus_changes_become_pause_and_resume()
+    {
+        Receiver.Heard.Clear();
+        System.CallStatic("showToast", "你好");
+        Assert.Equal("你好", _native.toastText);
+        _engine!.StepSeconds(_native.toastSeconds + 0.1f);
+        Assert.Null(_native.toastText);
+
+        _engine.Focus(false);
+        _engine.Step(2);
+        _engine.Focus(true);
+        _engine.Step(2);
+        Assert.Equal(new[] { "pause", "resume" }, Receiver.Heard);
+    }
+}

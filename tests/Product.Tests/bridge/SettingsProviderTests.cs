@@ -1,0 +1,69 @@
+using Zobra.Product;
+using Zobra;
+using Zobra.Quenta;
+
+namespace Product.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class SettingsProviderTests
+{
+    /// <summary>The app's private files folder as the Android layer keeps it.</summary>
+    private static Dictionary<string, byte[]> FilesDir(FakeDevice device)
+    {
+        var files = new Dictionary<string, byte[]>();
+        device.Statics["checkFileInFilesDir"] = a => files.ContainsKey((string)a[0]!);
+        device.Statics["readFromFilesDir"] = a => files.TryGetValue((string)a[0]!, out var b) ? b : null;
+        device.Statics["writeToFilesDir"] = a => { files[(string)a[0]!] = (byte[])a[1]!; return null; };
+        return files;
+    }
+
+    [Fact]
+    public void On_Android_the_file_lives_in_the_private_files_folder_and_the_second_save_keeps_a_backup()
+    {
+        using var device = new FakeDevice();
+        var files = FilesDir(device);
+        var provider = new ZBProductAppSettingsPersistantProvider();
+        var full = PathUtil.Build(Application.persistentDataPath, ".appsettings");
+        Assert.Equal(new[] { ".appsettings", full }, provider.FilePaths);
+
+        Assert.True(provider.Save(".appsettings", new byte[] { 1 }));
+        Assert.Equal(new[] { ".appsettings" }, files.Keys);
+        Assert.True(provider.Save(".appsettings", new byte[] { 2 }));
+        Assert.Equal(new byte[] { 1 }, files[".appsettings.bak"]);
+        Assert.Equal(new byte[] { 2 }, provider.Load(".appsettings", false));
+        Assert.Equal(new byte[] { 1 }, provider.Load(".appsettings", true));
+
+        // The writable data folder's file is the base provider's business.
+        Assert.Null(provider.Load(full, false));
+        Assert.True(provider.Save(full, new byte[] { 3 }));
+        Assert.Equal(new byte[] { 3 }, File.ReadAllBytes(full));
+        Assert.Equal(2, files.Count);
+    }
+
+    [Fact]
+    public void A_file_found_unreadable_is_not_copied_over_the_backup()
+    {
+        using var device = new FakeDevice();
+        var files = FilesDir(device);
+        files[".appsettings"] = new byte[] { 9, 9 };
+        files[".appsettings.bak"] = new byte[] { 1 };
+        var provider = new ZBProductAppSettingsPersistantProvider();
+        provider.MarkUnreadable(".appsettings", false);
+        provider.Save(".appsettings", new byte[] { 2 });
+        Assert.Equal(new byte[] { 1 }, files[".appsettings.bak"]);
+        Assert.Equal(new byte[] { 2 }, files[".appsettings"]);
+    }
+
+    [Fact]
+    public void Off_Android_it_is_the_base_provider()
+    {
+        using var device = new FakeDevice(RuntimePlatform.LinuxPlayer);
+        var provider = new ZBProductAppSettingsPersistantProvider();
+        var full = PathUtil.Build(Application.persistentDataPath, ".appsettings");
+        Assert.Equal(new[] { full }, provider.FilePaths);
+        Assert.True(provider.Save(full, new byte[] { 5 }));
+        Assert.True(provider.Save(full, new byte[] { 6 }));
+        Assert.Equal(new byte[] { 5 }, File.ReadAllBytes(full + ".bak"));
+        Assert.Empty(device.Calls);
+    }
+}
