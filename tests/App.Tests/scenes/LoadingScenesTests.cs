@@ -55,7 +55,7 @@ public sealed class LoadingScenesTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataPath, "app/AssetBundle/Android/ResourcesManifest.cfg")));
         var m = Ready();
         _host.Step();
-        lock (_log) Assert.Contains(_log, l => l.StartsWith("数据量：") && l != "数据量：0");
+        lock (_log) Assert.Contains(_log, l => l.StartsWith("数据量：", StringComparison.Ordinal) && l != "数据量：0");
         Assert.True(m.IsAssetExist("assets/art/loading/popsicle.png"));
         var picture = ResourcesManager.Load<Texture2D>(LoadingScene.PicturePath)!;
         Assert.Equal((256, 256), (picture.width, picture.height));

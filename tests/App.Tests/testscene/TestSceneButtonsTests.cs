@@ -59,7 +59,7 @@ public sealed class TestSceneButtonsTests : IDisposable
     private string[] Problems()
     {
         // Off Android the product's start-up asks the open protocol and logs that no Android layer answered.
-        lock (m_Log) return m_Log.Where(l => (l.StartsWith("Error") || l.StartsWith("Exception") || l.StartsWith("Warning")) && l != "Error: 应用层openprotocol接口返回有误！").ToArray();
+        lock (m_Log) return m_Log.Where(l => (l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal) || l.StartsWith("Warning", StringComparison.Ordinal)) && l != "Error: 应用层openprotocol接口返回有误！").ToArray();
     }
 
     /// <summary>Taps a point of the canvas's reference layout (1366 x 768, matched by height) given from the bottom centre.</summary>

@@ -126,12 +126,12 @@ public sealed class RoutineTests
         r.StartCoroutine(r.Ticker());
         r.enabled = false;
         host.Step(2);
-        Assert.Equal(3, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(3, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
         // Deactivated and back within one frame: the routine is gone all the same.
         r.gameObject.SetActive(false);
         r.gameObject.SetActive(true);
         host.Step(2);
-        Assert.Equal(3, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(3, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -143,13 +143,13 @@ public sealed class RoutineTests
         var e = r.Ticker();
         r.StartCoroutine(e);
         host.Step();
-        Assert.Equal(4, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(4, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
         r.StopCoroutine("Ticker");
         host.Step();
-        Assert.Equal(5, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(5, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
         r.StopCoroutine(e);
         host.Step();
-        Assert.Equal(5, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(5, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
     }
 
     [Fact]
