@@ -50,7 +50,11 @@ public sealed class HostOverlay : MonoBehaviour
         }
     }
 
-    private void OnApplicationFocus(bool focused) => host.Send(focused ? "resume" : "pause");
+    private void OnApplicationFocus(bool focused)
+    {
+        Debug.Log(focused ? "native host: window focused again, sending resume" : "native host: window lost focus, sending pause");
+        host.Send(focused ? "resume" : "pause");
+    }
 
     private void OnGUI()
     {

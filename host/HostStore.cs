@@ -113,24 +113,12 @@ public sealed class HostStore
         }
     }
 
-    /// <summary>Writes beside the target, flushes to disk, then moves over it.</summary>
+    /// <summary>Saves through the engine's atomic writer, then keeps the file to this user (it holds the child's name and birthday).</summary>
     internal static void AtomicWrite(string path, byte[] bytes)
     {
         var dir = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
+        if (!AtomicFile.WriteAllBytes(path, bytes)) throw new IOException("could not save " + System.IO.Path.GetFileName(path));
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }

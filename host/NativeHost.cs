@@ -117,7 +117,8 @@ public sealed class NativeHost : IDisposable
     private void OnEngineStarted()
     {
         _overlay = null;
-        Overlay();
+        // A host whose classes were cleared away (another run's test) stays out of this run.
+        if (AndroidBridge.IsRegistered(HostManifest.PlatformSystemClassName)) Overlay();
     }
 
     // The overlay is made on the main thread when first needed and lives across scene loads.

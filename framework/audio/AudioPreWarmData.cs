@@ -36,4 +36,12 @@ public class AudioPreWarmData
     }
 
     public AudioData CreateAudioData(AudioChannel ch, int priority) => new AudioData(Key, ch, Source, priority);
+
+    /// <summary>Whether any of them is still loading.</summary>
+    internal static bool AnyLoading(IEnumerable<AudioPreWarmData> all)
+    {
+        foreach (var p in all)
+            if (p.IsLoading) return true;
+        return false;
+    }
 }

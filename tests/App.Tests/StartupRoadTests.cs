@@ -181,4 +181,23 @@ public sealed class StartupRoadTests : IDisposable
         m_Host.Pointer.Tap(Screen.width / 2f, Screen.height / 2f);
         Assert.True(m_Host.StepUntil(() => ActiveScene == PlayButton.MakingSceneName, TimeSpan.FromSeconds(30)));
     }
+
+    [Fact]
+    public void The_childs_name_and_birthday_come_back_after_a_restart_and_never_reach_the_log()
+    {
+        Start(0f);
+        Assert.True(StepUntilWelcome());
+        ParentCenterData.BabyName = "Xiaoyu Secret";
+        ParentCenterData.Birthday = "20180615";
+
+        m_Host!.Dispose();
+        m_Native!.Dispose();
+        AndroidBridge.Clear();
+        Start(0f);
+        Assert.Equal("Xiaoyu Secret", ParentCenterData.BabyName);
+        Assert.True(ParentCenterData.IsBirthdaySet);
+        Assert.InRange(ParentCenterData.BabyAge, 0, 10);
+        Assert.True(File.Exists(Path.Combine(m_Dir, HostStore.FileName)));
+        Assert.DoesNotContain(Log, l => l.Contains("Xiaoyu") || l.Contains("20180615"));
+    }
 }

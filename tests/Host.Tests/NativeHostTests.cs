@@ -78,8 +78,9 @@ public sealed class NativeHostTests : IDisposable
         StartEngine();
         Assert.Equal("Secret 苏", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
         Assert.Equal("[1]", Data("zobra://base/getSharedPreferences?{\"key\":\"child_package_list\"}"));
-        Assert.Single(Directory.GetFiles(Path.Combine(_root, "save")), f => f.EndsWith(HostStore.FileName, StringComparison.Ordinal));
-        Assert.Empty(Directory.GetFiles(Path.Combine(_root, "save"), "*.tmp-*"));
+        var store = Assert.Single(Directory.GetFiles(Path.Combine(_root, "save")), f => f.EndsWith(HostStore.FileName, StringComparison.Ordinal));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_root, "save"), "*" + AtomicFile.TempSuffix + "*"));
 
         Assert.Equal(1, Protocol("zobra://base/deleteKeyChain?{\"key\":\"nickname\"}").GetProperty("Status").GetInt32());
         Assert.Equal(0, Protocol("zobra://base/deleteKeyChain?{\"key\":\"nickname\"}").GetProperty("Status").GetInt32());
@@ -147,6 +148,12 @@ public sealed class NativeHostTests : IDisposable
         Assert.Equal(0.25f, native.splashSeconds);
         Assert.Equal("3", native.appAge);
         Assert.Equal("/v", native.voiceFolder);
+
+        var file = Path.Combine(_root, "host.cfg");
+        File.WriteAllText(file, "language = en\n");
+        _native.Dispose();
+        _native = NativeHost.Attach(file, new[] { "--channel", "A005", "--language", "ar" });
+        Assert.Equal("ar", System.CallStatic<string>("getLanguage"));
     }
 
     [Fact]

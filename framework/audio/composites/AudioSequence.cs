@@ -40,12 +40,7 @@ public class AudioSequence : MonoBehaviour
         PlayNext();
     }
 
-    private bool AnyLoading()
-    {
-        foreach (var p in preWarmDataList)
-            if (p.IsLoading) return true;
-        return false;
-    }
+    private bool AnyLoading() => AudioPreWarmData.AnyLoading(preWarmDataList);
 
     private void PlayNext()
     {

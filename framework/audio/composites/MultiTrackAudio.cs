@@ -77,12 +77,7 @@ public class MultiTrackAudio : MonoBehaviour
         SwitchTrack(first);
     }
 
-    private bool AnyLoading()
-    {
-        foreach (var p in prewarmDataList)
-            if (p.IsLoading) return true;
-        return false;
-    }
+    private bool AnyLoading() => AudioPreWarmData.AnyLoading(prewarmDataList);
 
     private void RollTracks()
     {
@@ -129,11 +124,7 @@ public class MultiTrackAudio : MonoBehaviour
         if (Disposed || !HasTracks || playState == PlayState.Playing) return this;
         foreach (var t in tracks) t.Play(delay);
         // Stopped tracks are silent: the state goes back to playing so the audible one fades in.
-        playState = PlayState.Playing;
-        fadeComplete = null;
-        currentFadeTime = 0f;
-        FadeStep(0f);
-        return this;
+        return FadeAudibleIn();
     }
 
     public MultiTrackAudio Pause(bool immediate = false)
@@ -157,6 +148,11 @@ public class MultiTrackAudio : MonoBehaviour
     {
         if (Disposed || !HasTracks || playState == PlayState.Playing) return this;
         foreach (var t in tracks) t.UnPause();
+        return FadeAudibleIn();
+    }
+
+    private MultiTrackAudio FadeAudibleIn()
+    {
         playState = PlayState.Playing;
         fadeComplete = null;
         currentFadeTime = 0f;

@@ -155,4 +155,20 @@ public sealed class MakingSceneTests
         Assert.True(selling.loop);
         Assert.Equal(bgm.targetVol, selling.volume, 3);
     }
+
+    [Fact]
+    public void Switching_back_during_a_cross_fade_keeps_the_returning_track_playing()
+    {
+        using var world = new ShellWorld(Scenes());
+        world.Host.Step();
+        var bgm = KTG.Ins.bgm;
+        world.Run(2.5f);
+        bgm.Play(1);
+        world.Run(0.5f);
+        bgm.Play(0);
+        world.Run(3f);
+        Assert.True(bgm.bgms[0].isPlaying);
+        Assert.Equal(bgm.targetVol, bgm.bgms[0].volume, 3);
+        Assert.False(bgm.bgms[1].isPlaying);
+    }
 }

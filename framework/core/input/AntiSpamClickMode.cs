@@ -1,0 +1,7 @@
+namespace Zobra.Quenta;
+
+public enum AntiSpamClickMode
+{
+    MouseDown = 0,
+    MouseClick = 1,
+}

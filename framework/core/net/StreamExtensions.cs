@@ -1,0 +1,16 @@
+using System.Text;
+
+namespace Zobra;
+
+public static class StreamExtensions
+{
+    private static readonly Encoding Utf8 = new UTF8Encoding(false);
+
+    public static void WriteString(this Stream stream, string str) => WriteString(stream, str, Utf8);
+
+    public static void WriteString(this Stream stream, string str, Encoding encoding)
+    {
+        var bytes = encoding.GetBytes(str);
+        stream.Write(bytes, 0, bytes.Length);
+    }
+}
