@@ -40,7 +40,19 @@ public sealed class Animator : Behaviour
 
     private static readonly List<Animator> s_Enabled = new();
     private static int s_Generation = -1;
-    private static readonly Dictionary<(Type, string), (MethodInfo? method, int kind)> s_EventMethods = new();
+    private static readonly Dictionary<(Type, string), (MethodInfo? method, EventArgument kind)> s_EventMethods = new();
+
+    /// <summary>What an animation event's receiving method takes.</summary>
+    private enum EventArgument
+    {
+        Unusable = -1,
+        None,
+        Text,
+        Float,
+        Integer,
+        Event,
+        EngineObject,
+    }
     private static readonly uint[] s_Crc = MakeCrcTable();
 
     private RuntimeAnimatorController? m_Controller;
@@ -703,11 +715,11 @@ public sealed class Animator : Behaviour
             received = true;
             object?[]? args = kind switch
             {
-                0 => null,
-                1 => new object?[] { e.stringParameter },
-                2 => new object?[] { e.floatParameter },
-                3 => new object?[] { e.intParameter },
-                4 => new object?[] { e },
+                EventArgument.None => null,
+                EventArgument.Text => new object?[] { e.stringParameter },
+                EventArgument.Float => new object?[] { e.floatParameter },
+                EventArgument.Integer => new object?[] { e.intParameter },
+                EventArgument.Event => new object?[] { e },
                 _ => new object?[] { e.objectReferenceParameter },
             };
             try { m.Invoke(c, args); }
@@ -717,13 +729,13 @@ public sealed class Animator : Behaviour
             Warn($"AnimationEvent '{e.functionName}' has no receiver.");
     }
 
-    private static (MethodInfo?, int) EventMethod(Type type, string name)
+    private static (MethodInfo?, EventArgument) EventMethod(Type type, string name)
     {
         lock (s_EventMethods)
         {
             if (s_EventMethods.TryGetValue((type, name), out var hit)) return hit;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            (MethodInfo?, int) found = (null, -1);
+            (MethodInfo?, EventArgument) found = (null, EventArgument.Unusable);
             int best = int.MaxValue;
             for (var t = type; t != null && t != typeof(MonoBehaviour); t = t.BaseType)
             {
@@ -731,16 +743,16 @@ public sealed class Animator : Behaviour
                 {
                     if (m.Name != name || m.IsGenericMethodDefinition) continue;
                     var ps = m.GetParameters();
-                    int kind = ps.Length == 0 ? 0
-                        : ps.Length > 1 ? -1
-                        : ps[0].ParameterType == typeof(string) ? 1
-                        : ps[0].ParameterType == typeof(float) ? 2
-                        : ps[0].ParameterType == typeof(int) ? 3
-                        : ps[0].ParameterType == typeof(AnimationEvent) ? 4
-                        : typeof(Object).IsAssignableFrom(ps[0].ParameterType) ? 5 : -1;
-                    if (kind < 0) continue;
+                    var kind = ps.Length == 0 ? EventArgument.None
+                        : ps.Length > 1 ? EventArgument.Unusable
+                        : ps[0].ParameterType == typeof(string) ? EventArgument.Text
+                        : ps[0].ParameterType == typeof(float) ? EventArgument.Float
+                        : ps[0].ParameterType == typeof(int) ? EventArgument.Integer
+                        : ps[0].ParameterType == typeof(AnimationEvent) ? EventArgument.Event
+                        : typeof(Object).IsAssignableFrom(ps[0].ParameterType) ? EventArgument.EngineObject : EventArgument.Unusable;
+                    if (kind == EventArgument.Unusable) continue;
                     // A method that takes the string is preferred, then the plain one.
-                    int rank = kind == 1 ? 0 : kind == 0 ? 1 : kind + 1;
+                    int rank = kind == EventArgument.Text ? 0 : kind == EventArgument.None ? 1 : (int)kind + 1;
                     if (rank < best) { best = rank; found = (m, kind); }
                 }
                 if (found.Item1 != null) break;
