@@ -13,10 +13,6 @@ public sealed class BoxCollider : Collider
         var half = new Vector3(Mathf.Abs(size.x), Mathf.Abs(size.y), Mathf.Abs(size.z)) * 0.5f;
         var min = center - half;
         var max = center + half;
-        return IntersectLocal(origin, direction, out hit, (o, d) =>
-        {
-            bool ok = RayGeometry.Box(o, d, min, max, out float t, out var n);
-            return (ok, t, n);
-        });
+        return IntersectLocalBox(origin, direction, min, max, out hit);
     }
 }
