@@ -118,19 +118,3 @@ public class PopsicleDragDrop : MonoBehaviour
         });
     }
 }
-
-/// <summary>Hands presses and releases on one popsicle to the drag of the plate.</summary>
-public class PopsiclePress : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
-{
-    public PopsicleDragDrop? owner;
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (owner != null) owner.OnPointerDown(gameObject);
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (owner != null) owner.OnPointerUp(gameObject);
-    }
-}
