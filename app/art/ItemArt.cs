@@ -32,9 +32,11 @@ public static class ItemArt
     public static GameObject Mould(IceMouldType kind, int layer = 0) => Prefab.Build(() =>
     {
         int i = (int)kind;
-        var go = Item(kind.ToString(), MeshBuilder.Extrude(MouldOutline(kind), 0.35f), Colours[i % Colours.Length], layer);
+        // Big enough for a small finger on the belt: about 1.3 units tall.
+        var outline = Scale(MouldOutline(kind), 1.3f);
+        var go = Item(kind.ToString(), MeshBuilder.Extrude(outline, 0.4f), Colours[i % Colours.Length], layer);
         // A cream rim so the open top reads as a mould.
-        var rim = Child(go, "rim", MeshBuilder.Extrude(Scale(MouldOutline(kind), 0.82f), 0.37f), Palette.Cream, layer);
+        var rim = Child(go, "rim", MeshBuilder.Extrude(Scale(outline, 0.78f), 0.42f), Palette.Cream, layer);
         rim.transform.localPosition = new Vector3(0f, 0f, -0.01f);
         return go;
     });

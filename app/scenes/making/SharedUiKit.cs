@@ -71,7 +71,7 @@ public static class SharedUiKit
         innerImage.raycastTarget = false;
 
         var number = MakingScene.Ui("Number", rt, new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(130f, 90f));
-        money.textfield = BigText(number, 64, Palette.Cream);
+        money.textfield = BigText(number, 64, Palette.Cocoa);
 
         var change = MakingScene.Ui("Change", rt, new Vector2(0.5f, 0f), new Vector2(40f, -40f), new Vector2(160f, 60f));
         money.changeText = BigText(change, 48, Palette.Mint);

@@ -38,9 +38,14 @@ public class CharYouyou : MonoBehaviour
 
     public void SetWalk(bool walk) => AnimatorBatch.SetBool(anims, "walking", walk);
 
-    /// <summary>Walks to the stick machine's side in 4 s; walking stops when it arrives.</summary>
+    /// <summary>
+    /// Walks to the stick machine's side in 4 s; walking stops when it arrives. A second call takes
+    /// over from where the first has brought it, so the two never pull the mascot apart and it keeps
+    /// walking until it really arrives.
+    /// </summary>
     public void Move()
     {
+        walk?.Kill();
         gameObject.SetActive(true);
         AnimatorBatch.Play(anims, "walk", 0, 0f);
         SetWalk(true);

@@ -17,7 +17,12 @@ public sealed class BeltSceneTests : IDisposable
         world = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) });
         world.Host.Step();
         belt = KTG.Ins.ui.belt;
-        world.RunUntil("the mould belt, ready", () => KTG.Ins.CurrentStage is BeltStandInStage && belt.CanDrag && belt.OriginBelt.CanMoveNext, 40f);
+        world.RunUntil("the mould belt, ready", () =>
+        {
+            // The mixing stage waits for a child; skipped here.
+            if (KTG.Ins.CurrentStage is MixingStage) KTG.Ins.Skip();
+            return KTG.Ins.CurrentStage is BeltStandInStage && belt.CanDrag && belt.OriginBelt.CanMoveNext;
+        }, 40f);
         stage = (BeltStandInStage)KTG.Ins.CurrentStage;
         stage.CancelInvoke(); // the test plays the child; the stage must not go on by itself
         belt.OnSelect += (_, e) => selected.Add(e.CurrentItem!.itemId);
@@ -210,5 +215,37 @@ public sealed class BeltSceneTests : IDisposable
         world.Host.Step();
         Assert.InRange(belt.reminderTime, -2f, -1.95f);
         world.Host.Pointer.Up();
+    }
+
+    [Fact]
+    public void Changes_made_while_the_coins_are_hidden_show_as_one_sum_with_the_next_visible_one()
+    {
+        var money = KTG.Ins.ui.money;
+        var store = KTG.Ins.store;
+        money.Hide();
+        world.Run(1f);
+        Assert.False(money.gameObject.activeSelf);
+
+        store.ChangeMoney(2);
+        store.ChangeMoney(3);
+        world.Run(1.2f);
+        Assert.Equal("10", money.textfield.text);
+
+        money.Show();
+        world.Run(0.9f);
+        store.ChangeMoney(-1);
+        world.Run(1.1f);
+
+        Assert.True(money.changeText.gameObject.activeSelf);
+        Assert.Equal("+4", money.changeText.text);
+        Assert.Equal("14", money.textfield.text);
+        world.Run(1.1f);
+        Assert.False(money.changeText.gameObject.activeSelf);
+
+        store.ChangeMoney(-3);
+        world.Run(1.1f);
+        Assert.Equal("-3", money.changeText.text);
+        Assert.Equal(1f, money.changeText.color.r);
+        Assert.Equal("11", money.textfield.text);
     }
 }
