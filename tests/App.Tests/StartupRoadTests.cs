@@ -211,6 +211,15 @@ public sealed class StartupRoadTests : IDisposable
 
         // A second tap replays only the press: no second home-page close, no second load.
         m_Host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
+        float wipe = ControlUV.Instance.AnimaTime;
+        // 1.5 s before the walk, 2 s of walking, 4 s of greeting, 0.5 s of quiet, then the wipe: only then the load.
+        int frames = 5;
+        while (!QuentaSceneLoader.IsLoading && frames < 1200)
+        {
+            m_Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames / 60f, 8f - 0.1f, 8f + wipe + 0.2f);
         Assert.True(m_Host.StepUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, TimeSpan.FromSeconds(30)));
         Assert.Equal(new[] { "Call:intoGame", "Route:business/removeWelcomeUI" }, HostCalls().Skip(before));
         m_Host.Step(30);
