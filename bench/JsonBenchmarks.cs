@@ -75,30 +75,87 @@ public class JsonBenchmarks
         return n;
     }
 
-    /// <summary>One run of every pair, printed as throughput and the ratio to System.Text.Json (goal: within 2x).</summary>
+    /// <summary>
+    /// Parsing each document three ways, alternated round by round in one run: ZBJson's tree against
+    /// System.Text.Json's full node tree (parsed and walked, as a reader of every value does) and
+    /// against <c>JsonDocument</c>; time and bytes allocated per parse, medians of the rounds. Writing
+    /// against the node tree. Goals: at most 1x the node tree's time, 1.5x its memory, 2x JsonDocument.
+    /// </summary>
     [WholeRun("json")]
     public static void WholeRun()
     {
         var b = new JsonBenchmarks();
         b.Setup();
         Console.WriteLine($"manifest: {b._manifest.Length / 1024} KiB of text; replies: {b._replies.Length} texts, {b._replies.Sum(r => r.Length) / 1024} KiB");
-        Console.WriteLine($"{"case",-16} {"System.Text.Json",18} {"ZBJson",18} {"ratio",8}");
+        Parse("manifest", new[] { b._manifest });
+        Parse("replies", b._replies);
+        Console.WriteLine($"{"write",-9} {"node tree",24} {"ZBJson",24}");
         long manifestBytes = b._manifest.Length * 2L;
         long replyBytes = b._replies.Sum(r => r.Length) * 2L;
-        Pair("manifest parse", manifestBytes, () => b.ManifestParse_SystemTextJson(), () => b.ManifestParse_ZBJson());
-        Pair("manifest write", manifestBytes, () => b.ManifestWrite_SystemTextJson(), () => b.ManifestWrite_ZBJson());
-        Pair("replies parse", replyBytes, () => b.RepliesParse_SystemTextJson(), () => b.RepliesParse_ZBJson());
-        Pair("replies write", replyBytes, () => b.RepliesWrite_SystemTextJson(), () => b.RepliesWrite_ZBJson());
-        Console.WriteLine("ratio = ZBJson time / System.Text.Json time (goal: at most 2.0)");
+        Pair("manifest", manifestBytes, () => b.ManifestWrite_SystemTextJson(), () => b.ManifestWrite_ZBJson());
+        Pair("replies", replyBytes, () => b.RepliesWrite_SystemTextJson(), () => b.RepliesWrite_ZBJson());
+    }
+
+    private static void Parse(string name, string[] docs)
+    {
+        var ways = new (string Name, Action<string> Parse)[]
+        {
+            ("ZBJson", d => ZBJson.Deserialize(d)),
+            ("JsonNode+walk", d => Walk(JsonNode.Parse(d))),
+            ("JsonDocument", d => { using var doc = System.Text.Json.JsonDocument.Parse(d); }),
+        };
+        const int rounds = 9;
+        var ms = ways.Select(_ => new List<double>()).ToArray();
+        var bytes = ways.Select(_ => new List<double>()).ToArray();
+        foreach (var w in ways) foreach (var d in docs) w.Parse(d); // warm-up
+        int repeat = docs.Length == 1 ? 20 : 1;
+        for (int r = 0; r < rounds; r++)
+            for (int k = 0; k < ways.Length; k++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long t = Stopwatch.GetTimestamp();
+                for (int i = 0; i < repeat; i++)
+                    foreach (var d in docs) ways[k].Parse(d);
+                ms[k].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds / repeat);
+                bytes[k].Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)repeat);
+            }
+        double M(List<double> x) => x.OrderBy(v => v).ElementAt(x.Count / 2);
+        double zt = M(ms[0]), nt = M(ms[1]), dt = M(ms[2]);
+        double zb = M(bytes[0]), nb = M(bytes[1]), db = M(bytes[2]);
+        Console.WriteLine($"{name} parse: ZBJson {zt:0.000} ms {zb / 1024:0} KiB | JsonNode+walk {nt:0.000} ms {nb / 1024:0} KiB | JsonDocument {dt:0.000} ms {db / 1024:0} KiB");
+        Console.WriteLine($"  ZBJson / node tree: time {zt / nt:0.00}x (goal <= 1), memory {zb / nb:0.00}x (goal <= 1.5); / JsonDocument: time {zt / dt:0.00}x (goal <= 2)");
+    }
+
+    /// <summary>Touches every node, so the node tree is built whole (it builds lazily otherwise).</summary>
+    private static int Walk(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+            {
+                int n = 1;
+                foreach (var kv in o) n += Walk(kv.Value);
+                return n;
+            }
+            case JsonArray a:
+            {
+                int n = 1;
+                foreach (var item in a) n += Walk(item);
+                return n;
+            }
+            case JsonValue v:
+                return v.GetValueKind() == System.Text.Json.JsonValueKind.Undefined ? 0 : 1;
+            default:
+                return 0;
+        }
     }
 
     private static void Pair(string name, long textBytes, Func<object?> reference, Func<object?> ours)
     {
         double referenceSeconds = SecondsPerCall(reference);
         double ourSeconds = SecondsPerCall(ours);
-        Console.WriteLine($"{name,-16} {Throughput(textBytes, referenceSeconds),18} {Throughput(textBytes, ourSeconds),18} {ourSeconds / referenceSeconds,8:F2}");
+        Console.WriteLine($"{name,-9} {Throughput(textBytes, referenceSeconds),24} {Throughput(textBytes, ourSeconds),24}   ratio {ourSeconds / referenceSeconds:F2}");
     }
-
     private static string Throughput(long bytes, double seconds) => $"{bytes / seconds / (1024 * 1024):F1} MiB/s";
 
     // Best of several timed batches, after a warm-up, so one collection or hiccup does not decide.

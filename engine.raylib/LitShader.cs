@@ -5,24 +5,31 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The one shader of the 3D pass: a directional light with soft wrap-around, ambient, a faint
-/// highlight, vertex colour times material colour times texture; "unlit" skips the light.
+/// highlight, vertex colour times material colour times texture; "unlit" skips the light. The
+/// instanced form takes each object's transform as a vertex attribute, so one call draws every
+/// object that shares a mesh and a material, lit the same way.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string Vertex = """
+    // What both vertex stages take in and hand on.
+    private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 uvTransform;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+
+        """;
+
+    private const string Vertex = VertexCommon + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -30,6 +37,22 @@ internal sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertex = VertexCommon + """
+        in mat4 instanceTransform;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            // The cofactor matrix keeps normals perpendicular under uneven scale, like the inverse transpose up to length.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -67,9 +90,10 @@ internal sealed class LitShader : IDisposable
     public R.Material Material { get; }
     private readonly int m_UvTransform, m_LightDir, m_LightColor, m_Ambient, m_ViewPos, m_Unlit;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = RL.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        if (instanced) SetInstanceLocation();
         m_UvTransform = RL.GetShaderLocation(Shader, "uvTransform");
         m_LightDir = RL.GetShaderLocation(Shader, "lightDir");
         m_LightColor = RL.GetShaderLocation(Shader, "lightColor");
@@ -82,6 +106,17 @@ internal sealed class LitShader : IDisposable
     }
 
     public bool IsValid => RL.IsShaderValid(Shader);
+
+    /// <summary>Instanced: raylib sends the transforms to the attribute in the model-matrix slot.</summary>
+    public bool HasInstanceTransform { get; private set; }
+
+    private unsafe void SetInstanceLocation()
+    {
+        if (!RL.IsShaderValid(Shader)) return;
+        int loc = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Shader.Locs[(int)R.ShaderLocationIndex.MatrixModel] = loc;
+        HasInstanceTransform = loc >= 0;
+    }
 
     public unsafe void SetLight(Vector3 direction, Color light, Color ambient, Vector3 viewPos)
     {

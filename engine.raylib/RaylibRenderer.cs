@@ -8,11 +8,14 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Draws a frame: every enabled camera by depth (its viewport, clear, opaque renderers, then blended
 /// ones far to near, then canvases shown through it), and then the overlay canvases by sorting
-/// order. Must be used between raylib's BeginDrawing and EndDrawing.
+/// order. Renderers outside a camera's view are skipped; opaque parts that share a material and a
+/// mesh go in one instanced call, so draw calls grow with materials rather than objects. Must be
+/// used between raylib's BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
     private readonly LitShader m_Shader = new();
+    private readonly LitShader m_Instanced = new(instanced: true);
     private readonly GpuMeshes m_Meshes = new();
     private readonly GpuTextures m_Textures = new();
     private readonly TextFonts m_Fonts;
@@ -25,6 +28,28 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<Renderer> m_Renderers = new();
     private readonly List<Renderer> m_Hidden = new();
     private readonly List<BlendedPart> m_Blended = new();
+    private readonly List<UIDrawItem> m_Items = new();
+    private readonly List<OpaquePart> m_Opaque = new();
+    private N.Matrix4x4[] m_Transforms = new N.Matrix4x4[64];
+    private readonly Vector4[] m_Planes = new Vector4[6];
+
+    /// <summary>Draw calls in the last frame (3D parts and instanced groups), for the benchmarks.</summary>
+    public int DrawCalls { get; private set; }
+
+    private readonly record struct OpaquePart(int Order, Renderer R, int Sub, Mesh M, Material? Mat);
+
+    // Parts of one batch next to each other; within a batch the order they were met in.
+    private static readonly Comparison<OpaquePart> s_ByBatch = (a, b) =>
+    {
+        int c = IdOf(a.Mat).CompareTo(IdOf(b.Mat));
+        if (c != 0) return c;
+        c = a.M.GetInstanceID().CompareTo(b.M.GetInstanceID());
+        if (c != 0) return c;
+        c = a.Sub.CompareTo(b.Sub);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
+
+    private static int IdOf(Material? m) => m != null ? m!.GetInstanceID() : 0;
 
     private readonly record struct BlendedPart(float Dist, int Order, Renderer R, int Sub, Mesh M, Material? Mat);
 
@@ -50,6 +75,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         RL.ClearBackground(new R.Color(0, 0, 0, 255));
         m_VisibleNow.Clear();
+        DrawCalls = 0;
         Canvas.OrderedRoots(m_Roots);
         var roots = m_Roots;
         Camera.CopyOrdered(m_Cameras);
@@ -172,28 +198,36 @@ internal sealed class RaylibRenderer : IDisposable
         var lightDir = sun != null ? sun!.transform.forward : RenderSettings.defaultLightDirection;
         var lightColor = sun != null ? sun!.color * sun.intensity * 0.65f : RenderSettings.defaultLightColor;
         m_Shader.SetLight(lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
+        bool instancing = m_Instanced.IsValid && m_Instanced.HasInstanceTransform;
+        if (instancing) m_Instanced.SetLight(lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
 
         var camPos = cam.transform.position;
+        FrustumPlanes(cam.projectionMatrix * cam.worldToCameraMatrix, m_Planes);
         var blended = m_Blended;
         blended.Clear();
+        var opaque = m_Opaque;
+        opaque.Clear();
         Renderer.CopyActiveRenderers(m_Renderers);
         foreach (var r in m_Renderers)
         {
             if (!cam.SeesLayer(r.gameObject.layer)) continue;
             var (mesh, mats) = Geometry(r);
             if (mesh == null) continue;
+            var bounds = r.bounds;
+            if (!InView(m_Planes, bounds)) continue;
             m_VisibleNow.Add(r);
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
                 var mat = mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)];
                 if (mat != null && mat.isBlended || r is SpriteRenderer)
                 {
-                    float d = (r.bounds.center - camPos).sqrMagnitude;
+                    float d = (bounds.center - camPos).sqrMagnitude;
                     blended.Add(new BlendedPart(d, blended.Count, r, s, mesh, mat));
                 }
-                else Safe(r, mesh, s, mat);
+                else opaque.Add(new OpaquePart(opaque.Count, r, s, mesh, mat));
             }
         }
+        DrawOpaque(opaque, instancing);
         if (blended.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -205,6 +239,84 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+    }
+
+    /// <summary>Runs of parts with one material and one mesh part: one instanced call each, single parts as they are.</summary>
+    private void DrawOpaque(List<OpaquePart> opaque, bool instancing)
+    {
+        if (!instancing)
+        {
+            foreach (var p in opaque) Safe(p.R, p.M, p.Sub, p.Mat);
+            opaque.Clear();
+            return;
+        }
+        opaque.Sort(s_ByBatch);
+        for (int i = 0; i < opaque.Count;)
+        {
+            var first = opaque[i];
+            int end = i + 1;
+            while (end < opaque.Count && ReferenceEquals(opaque[end].Mat, first.Mat) && ReferenceEquals(opaque[end].M, first.M) && opaque[end].Sub == first.Sub) end++;
+            if (end - i == 1) Safe(first.R, first.M, first.Sub, first.Mat);
+            else
+            {
+                try { DrawInstanced(opaque, i, end); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException)
+                {
+                    Debug.LogException(e);
+                }
+            }
+            i = end;
+        }
+        opaque.Clear();
+    }
+
+    private unsafe void DrawInstanced(List<OpaquePart> parts, int start, int end)
+    {
+        var first = parts[start];
+        var gpu = m_Meshes.Get(first.M);
+        if (first.Sub >= gpu.Length || gpu[first.Sub].VertexCount == 0) return;
+        int n = end - start;
+        if (m_Transforms.Length < n) m_Transforms = new N.Matrix4x4[Math.Max(n, m_Transforms.Length * 2)];
+        for (int k = 0; k < n; k++) m_Transforms[k] = RaylibConvert.ToNumerics(parts[start + k].R.transform.localToWorldMatrix);
+        var mat = first.Mat;
+        Color color = mat != null ? mat!.drawColor : Color.white;
+        Texture? tex = mat?.mainTexture;
+        bool unlit = mat != null && mat!.shader.isUnlit;
+        var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
+        m_Instanced.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
+        m_Instanced.SetDiffuse(gpuTex, color);
+        fixed (N.Matrix4x4* transforms = m_Transforms)
+            RL.DrawMeshInstanced(gpu[first.Sub], m_Instanced.Material, transforms, n);
+        DrawCalls++;
+    }
+
+    /// <summary>The six planes (normal, offset) of a view-projection matrix, normals pointing in.</summary>
+    private static void FrustumPlanes(Matrix4x4 m, Vector4[] planes)
+    {
+        var r0 = new Vector4(m.m00, m.m01, m.m02, m.m03);
+        var r1 = new Vector4(m.m10, m.m11, m.m12, m.m13);
+        var r2 = new Vector4(m.m20, m.m21, m.m22, m.m23);
+        var r3 = new Vector4(m.m30, m.m31, m.m32, m.m33);
+        planes[0] = r3 + r0;
+        planes[1] = r3 - r0;
+        planes[2] = r3 + r1;
+        planes[3] = r3 - r1;
+        planes[4] = r3 + r2;
+        planes[5] = r3 - r2;
+    }
+
+    /// <summary>False only when the box lies wholly outside one plane.</summary>
+    internal static bool InView(Vector4[] planes, Bounds b)
+    {
+        var c = b.center;
+        var e = b.extents;
+        foreach (var p in planes)
+        {
+            // The box's reach towards the plane's inside, against the centre's distance.
+            float reach = MathF.Abs(p.x) * e.x + MathF.Abs(p.y) * e.y + MathF.Abs(p.z) * e.z;
+            if (p.x * c.x + p.y * c.y + p.z * c.z + p.w + reach < 0f) return false;
+        }
+        return true;
     }
 
     // One broken object must not blank the rest of the view.
@@ -243,13 +355,14 @@ internal sealed class RaylibRenderer : IDisposable
         m_Shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
         m_Shader.SetDiffuse(gpuTex, color);
         RL.DrawMesh(parts[sub], m_Shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));
+        DrawCalls++;
     }
 
     private void DrawCanvas(Canvas canvas, Camera? cam, int screenHeight, bool stepFades)
     {
-        List<UIDrawItem> items;
-        try { items = UIDrawing.Build(canvas, cam, stepFades); }
-        catch (Exception e) { Debug.LogException(e); return; }
+        var items = m_Items;
+        try { UIDrawing.Build(canvas, cam, stepFades, items); }
+        catch (Exception e) { Debug.LogException(e); items.Clear(); return; }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -258,6 +371,7 @@ internal sealed class RaylibRenderer : IDisposable
             if (item.lines != null) DrawText(item, screenHeight);
             else DrawShape(item, screenHeight);
         }
+        items.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -302,5 +416,6 @@ internal sealed class RaylibRenderer : IDisposable
         m_Meshes.Dispose();
         m_Textures.Dispose();
         m_Shader.Dispose();
+        m_Instanced.Dispose();
     }
 }

@@ -113,8 +113,23 @@ internal sealed class TextFonts : IDisposable
     public static float Spacing(float size) => size / 24f;
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (raylib screen pixels), turned about it.</summary>
-    public void DrawLine(string line, N.Vector2 topLeft, float size, float rotationDegrees, R.Color color) =>
-        RL.DrawTextPro(m_Font, line, topLeft, N.Vector2.Zero, rotationDegrees, size, Spacing(size), color);
+    public unsafe void DrawLine(string line, N.Vector2 topLeft, float size, float rotationDegrees, R.Color color)
+    {
+        fixed (byte* text = Utf8(line))
+            RL.DrawTextPro(m_Font, (sbyte*)text, topLeft, N.Vector2.Zero, rotationDegrees, size, Spacing(size), color);
+    }
+
+    // The same line strings come back every frame (the canvas keeps them), so each is encoded once.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, byte[]> m_Utf8 = new();
+
+    private byte[] Utf8(string line)
+    {
+        if (m_Utf8.TryGetValue(line, out var bytes)) return bytes;
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
+        System.Text.Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
+        m_Utf8.AddOrUpdate(line, bytes);
+        return bytes;
+    }
 
     public int CodepointCount => m_Codepoints.Count;
 

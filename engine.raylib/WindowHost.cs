@@ -78,8 +78,10 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         m_Audio = RaylibAudio.TryOpen();
         AudioOutput.device = m_Audio;
 
-        if (!string.IsNullOrEmpty(m_Options.firstScene)) SceneManager.LoadScene(m_Options.firstScene);
-        else if (BuildSettings.scenes.Count > 0) SceneManager.LoadScene(0);
+        // Loaded now, not at the end of the first frame, so the first frame already shows it.
+        var first = !string.IsNullOrEmpty(m_Options.firstScene) ? BuildSettings.Find(m_Options.firstScene!) : BuildSettings.Find(0);
+        if (first != null) SceneManager.Activate(first, LoadSceneMode.Single);
+        else if (!string.IsNullOrEmpty(m_Options.firstScene)) SceneManager.LoadScene(m_Options.firstScene); // logs that it is missing
 
         var watch = new Stopwatch();
         while (!RL.WindowShouldClose())
@@ -149,6 +151,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         RL.BeginDrawing();
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         m_Renderer!.DrawFrame(w, h);
+        m_Options.drawCalls?.Invoke(m_Renderer.DrawCalls);
         m_Frames++;
         if (m_Options.screenshotPath != null && !m_ScreenshotDone && m_Options.frames is { } n && m_Frames >= n)
         {

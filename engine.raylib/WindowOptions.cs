@@ -26,6 +26,9 @@ public sealed class WindowOptions
     /// <summary>Called after each presented frame with its duration in seconds (benchmarks).</summary>
     public Action<double>? frameTime { get; set; }
 
+    /// <summary>Called after each drawn frame with the 3D draw calls it made (benchmarks).</summary>
+    public Action<int>? drawCalls { get; set; }
+
     /// <summary>The scene to open on, by name, instead of build index 0.</summary>
     public string? firstScene { get; set; }
 }

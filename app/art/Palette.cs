@@ -17,6 +17,18 @@ public static class Palette
     public static readonly Color Cocoa = new(0.45f, 0.3f, 0.25f);
     public static readonly Color Ink = new(0.22f, 0.2f, 0.35f);
 
+    /// <summary>Coins and price badges: a warm, shiny gold that reads as "money" at a glance.</summary>
+    public static readonly Color Gold = new(1f, 0.8f, 0.2f);
+
+    /// <summary>The padlock over an item not yet bought: a deep, friendly violet, darker than what can be touched.</summary>
+    public static readonly Color LockViolet = new(0.45f, 0.32f, 0.7f);
+
+    /// <summary>The belt surface: calm and light, so the items on it stand out.</summary>
+    public static readonly Color BeltSurface = new(0.86f, 0.9f, 0.98f);
+
+    /// <summary>The closed iris: the soft ink of the night sky, never harsh black.</summary>
+    public static readonly Color IrisInk = new(0.2f, 0.18f, 0.32f);
+
     // Mixing corner: the machines in pastel, the juices saturated so the child's choice stands out.
     public static readonly Color MixerAccent = new(0.5f, 0.78f, 1f);
     public static readonly Color BlenderAccent = new(1f, 0.55f, 0.75f);

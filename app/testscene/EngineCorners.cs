@@ -26,7 +26,7 @@ public static class EngineCorners
         FruitBoard();
         Jelly();
         Bowl();
-        new GameObject("GUI corner").AddComponent<GuiCorner>();
+        new GameObject("GUI corner").AddComponent<GuiCorner>().scaler = Object.FindObjectOfType<CanvasScaler>();
     }
 
     private static Material Mat(string name, Color c) => new(Shader.Find("Standard")) { name = name, color = c };

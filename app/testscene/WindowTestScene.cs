@@ -67,6 +67,9 @@ public static class WindowTestScene
         var scaler = canvasGo.GetComponent<CanvasScaler>()!;
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1366f, 768f);
+        // Expand: the whole reference layout stays on screen, so a window narrower than 16:9 shrinks
+        // it rather than pushing the corner buttons into the centre ones.
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         scaler.matchWidthOrHeight = 1f;
         var root = canvasGo.transform;
 

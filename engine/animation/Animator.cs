@@ -40,7 +40,19 @@ public sealed class Animator : Behaviour
 
     private static readonly List<Animator> s_Enabled = new();
     private static int s_Generation = -1;
-    private static readonly Dictionary<(Type, string), (MethodInfo? method, int kind)> s_EventMethods = new();
+    private static readonly Dictionary<(Type, string), (MethodInvoker? method, EventArgument kind)> s_EventMethods = new();
+
+    /// <summary>What an animation event's receiving method takes.</summary>
+    private enum EventArgument
+    {
+        Unusable = -1,
+        None,
+        Text,
+        Float,
+        Integer,
+        Event,
+        EngineObject,
+    }
     private static readonly uint[] s_Crc = MakeCrcTable();
 
     private RuntimeAnimatorController? m_Controller;
@@ -659,71 +671,116 @@ public sealed class Animator : Behaviour
 
     // ---- events ----
 
+    // Handlers may change the clip's events, so those due are walked in a copy; most frames have none.
+    private static readonly Stack<List<AnimationEvent>> s_EventCopies = new();
+
     private void FireEvents(AnimationClip? clip, float prev, float cur, bool entered)
     {
         if (clip == null) return;
         var events = clip.eventList;
         if (events.Count == 0 || cur < prev) return;
         float len = clip.length;
+        long first = 0, last = 0;
+        float hi = cur;
         if (len <= 0f)
         {
-            if (entered) foreach (var e in events.ToArray()) Deliver(e);
-            return;
+            if (!entered) return;
         }
-        if (!clip.isLooping)
+        else if (!clip.isLooping)
         {
-            float hi = MathF.Min(cur, len);
-            foreach (var e in events.ToArray())
-                if ((entered ? e.time >= prev : e.time > prev) && e.time <= hi) Deliver(e);
-            return;
+            hi = MathF.Min(cur, len);
+            if (!AnyDue(events, 0, 0, len, prev, hi, entered)) return;
         }
-        long first = (long)MathF.Floor(prev / len), last = (long)MathF.Floor(cur / len);
-        if (last - first > 1000) first = last - 1000;
-        var snapshot = events.ToArray();
-        for (long k = first; k <= last; k++)
+        else
         {
-            foreach (var e in snapshot)
+            first = (long)MathF.Floor(prev / len);
+            last = (long)MathF.Floor(cur / len);
+            if (last - first > 1000) first = last - 1000;
+            if (!AnyDue(events, first, last, len, prev, cur, entered)) return;
+        }
+        var copy = s_EventCopies.Count > 0 ? s_EventCopies.Pop() : new List<AnimationEvent>();
+        copy.AddRange(events);
+        try
+        {
+            if (len <= 0f)
             {
-                float at = k * len + e.time;
-                if ((entered ? at >= prev : at > prev) && at <= cur) Deliver(e);
-                if (m_Destroyed) return;
+                foreach (var e in copy) Deliver(e);
+                return;
+            }
+            if (!clip.isLooping)
+            {
+                foreach (var e in copy)
+                    if ((entered ? e.time >= prev : e.time > prev) && e.time <= hi) Deliver(e);
+                return;
+            }
+            for (long k = first; k <= last; k++)
+            {
+                foreach (var e in copy)
+                {
+                    float at = k * len + e.time;
+                    if ((entered ? at >= prev : at > prev) && at <= cur) Deliver(e);
+                    if (m_Destroyed) return;
+                }
             }
         }
+        finally
+        {
+            copy.Clear();
+            s_EventCopies.Push(copy);
+        }
+    }
+
+    private static bool AnyDue(List<AnimationEvent> events, long first, long last, float len, float prev, float cur, bool entered)
+    {
+        for (long k = first; k <= last; k++)
+            foreach (var e in events)
+            {
+                float at = k * len + e.time;
+                if ((entered ? at >= prev : at > prev) && at <= cur) return true;
+            }
+        return false;
     }
 
     private void Deliver(AnimationEvent e)
     {
         if (m_GameObject is null || string.IsNullOrEmpty(e.functionName)) return;
         bool received = false;
-        foreach (var c in gameObject.m_Components.ToArray())
+        var comps = Messages.Borrow(gameObject);
+        try
         {
-            if (c.m_Destroyed || c is not MonoBehaviour) continue;
-            var (m, kind) = EventMethod(c.GetType(), e.functionName);
-            if (m == null) continue;
-            received = true;
-            object?[]? args = kind switch
+            foreach (var c in comps)
             {
-                0 => null,
-                1 => new object?[] { e.stringParameter },
-                2 => new object?[] { e.floatParameter },
-                3 => new object?[] { e.intParameter },
-                4 => new object?[] { e },
-                _ => new object?[] { e.objectReferenceParameter },
-            };
-            try { m.Invoke(c, args); }
-            catch (TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex, c); }
+                if (c.m_Destroyed || c is not MonoBehaviour) continue;
+                var (m, kind) = EventMethod(c.GetType(), e.functionName);
+                if (m == null) continue;
+                received = true;
+                try
+                {
+                    switch (kind)
+                    {
+                        case EventArgument.None: m.Invoke(c); break;
+                        case EventArgument.Text: m.Invoke(c, e.stringParameter); break;
+                        case EventArgument.Float: m.Invoke(c, e.floatParameter); break;
+                        case EventArgument.Integer: m.Invoke(c, e.intParameter); break;
+                        case EventArgument.Event: m.Invoke(c, e); break;
+                        default: m.Invoke(c, e.objectReferenceParameter); break;
+                    }
+                }
+                catch (TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex, c); }
+            }
         }
+        finally { Messages.Return(comps); }
         if (!received && e.messageOptions == SendMessageOptions.RequireReceiver)
             Warn($"AnimationEvent '{e.functionName}' has no receiver.");
     }
 
-    private static (MethodInfo?, int) EventMethod(Type type, string name)
+    private static (MethodInvoker?, EventArgument) EventMethod(Type type, string name)
     {
         lock (s_EventMethods)
         {
             if (s_EventMethods.TryGetValue((type, name), out var hit)) return hit;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            (MethodInfo?, int) found = (null, -1);
+            (MethodInfo?, EventArgument) found = (null, EventArgument.Unusable);
             int best = int.MaxValue;
             for (var t = type; t != null && t != typeof(MonoBehaviour); t = t.BaseType)
             {
@@ -731,22 +788,23 @@ public sealed class Animator : Behaviour
                 {
                     if (m.Name != name || m.IsGenericMethodDefinition) continue;
                     var ps = m.GetParameters();
-                    int kind = ps.Length == 0 ? 0
-                        : ps.Length > 1 ? -1
-                        : ps[0].ParameterType == typeof(string) ? 1
-                        : ps[0].ParameterType == typeof(float) ? 2
-                        : ps[0].ParameterType == typeof(int) ? 3
-                        : ps[0].ParameterType == typeof(AnimationEvent) ? 4
-                        : typeof(Object).IsAssignableFrom(ps[0].ParameterType) ? 5 : -1;
-                    if (kind < 0) continue;
+                    var kind = ps.Length == 0 ? EventArgument.None
+                        : ps.Length > 1 ? EventArgument.Unusable
+                        : ps[0].ParameterType == typeof(string) ? EventArgument.Text
+                        : ps[0].ParameterType == typeof(float) ? EventArgument.Float
+                        : ps[0].ParameterType == typeof(int) ? EventArgument.Integer
+                        : ps[0].ParameterType == typeof(AnimationEvent) ? EventArgument.Event
+                        : typeof(Object).IsAssignableFrom(ps[0].ParameterType) ? EventArgument.EngineObject : EventArgument.Unusable;
+                    if (kind == EventArgument.Unusable) continue;
                     // A method that takes the string is preferred, then the plain one.
-                    int rank = kind == 1 ? 0 : kind == 0 ? 1 : kind + 1;
+                    int rank = kind == EventArgument.Text ? 0 : kind == EventArgument.None ? 1 : (int)kind + 1;
                     if (rank < best) { best = rank; found = (m, kind); }
                 }
                 if (found.Item1 != null) break;
             }
-            s_EventMethods[(type, name)] = found;
-            return found;
+            var entry = (found.Item1 != null ? MethodInvoker.Create(found.Item1) : null, found.Item2);
+            s_EventMethods[(type, name)] = entry;
+            return entry;
         }
     }
 

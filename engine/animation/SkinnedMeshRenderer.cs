@@ -93,8 +93,8 @@ public sealed class SkinnedMeshRenderer : Renderer, DrawProxies.IOwner
         {
             m_Baked = mesh.Copy(mesh.name + " (Skinned)");
         }
-        m_Baked.vertices = m_V;
-        if (hasN) m_Baked.normals = m_N;
+        m_Baked.SetVertices(m_V);
+        if (hasN) m_Baked.SetNormals(m_N);
         m_MeshVersion = mesh.version;
         m_ShapeVersion = set.version;
         m_Dirty = false;
@@ -107,7 +107,7 @@ public sealed class SkinnedMeshRenderer : Renderer, DrawProxies.IOwner
         return Mixed();
     }
 
-    Material?[] DrawProxies.IOwner.ProxyMaterials() => sharedMaterials;
+    Material?[] DrawProxies.IOwner.ProxyMaterials() => drawMaterials;
 
     internal override void EngineEnable()
     {

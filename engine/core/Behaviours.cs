@@ -30,10 +30,12 @@ internal static class Behaviours
     public static void OnDisabled(MonoBehaviour b)
     {
         var t = b.Table;
-        if (t.Has(CallbackId.Update)) s_Update.Remove(b);
-        if (t.Has(CallbackId.FixedUpdate)) s_FixedUpdate.Remove(b);
-        if (t.Has(CallbackId.LateUpdate)) s_LateUpdate.Remove(b);
-        if (t.Has(CallbackId.OnGUI)) s_OnGUI.Remove(b);
+        int order = t.executionOrder;
+        long seq = b.m_EnableSeq;
+        if (t.Has(CallbackId.Update)) s_Update.Remove(b, order, seq);
+        if (t.Has(CallbackId.FixedUpdate)) s_FixedUpdate.Remove(b, order, seq);
+        if (t.Has(CallbackId.LateUpdate)) s_LateUpdate.Remove(b, order, seq);
+        if (t.Has(CallbackId.OnGUI)) s_OnGUI.Remove(b, order, seq);
     }
 
     public static bool HasPendingStarts => s_PendingStart.Count > 0;

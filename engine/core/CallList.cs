@@ -32,7 +32,11 @@ internal sealed class CallList
         m_Pending[m_PendingCount++] = new Entry { owner = owner, call = call, order = order, seq = seq };
     }
 
-    public void Remove(MonoBehaviour owner)
+    /// <summary>
+    /// Blanks the owner's entry, added with <paramref name="order"/> and <paramref name="seq"/>. Live
+    /// entries stay sorted by those (blanks keep their keys), so it is found by halving, not by a scan.
+    /// </summary>
+    public void Remove(MonoBehaviour owner, int order, long seq)
     {
         for (int i = 0; i < m_PendingCount; i++)
             if (ReferenceEquals(m_Pending[i].owner, owner))
@@ -41,13 +45,24 @@ internal sealed class CallList
                 m_Pending[m_PendingCount] = default;
                 return;
             }
-        for (int i = 0; i < m_Count; i++)
-            if (ReferenceEquals(m_Items[i].owner, owner))
+        int lo = 0, hi = m_Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            ref var e = ref m_Items[mid];
+            int c = e.order != order ? e.order.CompareTo(order) : e.seq.CompareTo(seq);
+            if (c < 0) lo = mid + 1;
+            else if (c > 0) hi = mid - 1;
+            else
             {
-                m_Items[i].owner = null;
-                m_HasHoles = true;
+                if (ReferenceEquals(e.owner, owner))
+                {
+                    e.owner = null;
+                    m_HasHoles = true;
+                }
                 return;
             }
+        }
     }
 
     private void Flush()

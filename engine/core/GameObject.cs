@@ -201,9 +201,16 @@ public sealed class GameObject : Object
 
     public T[] GetComponents<T>()
     {
-        var list = new List<T>();
-        GetComponents(list);
-        return list.ToArray();
+        // Counted first, so asking an object that has none allocates nothing.
+        int n = 0;
+        foreach (var c in m_Components)
+            if (c is T && !c.m_Destroyed) n++;
+        if (n == 0) return Array.Empty<T>();
+        var result = new T[n];
+        n = 0;
+        foreach (var c in m_Components)
+            if (c is T t && !c.m_Destroyed) result[n++] = t;
+        return result;
     }
 
     public void GetComponents<T>(List<T> results)

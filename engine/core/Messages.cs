@@ -30,41 +30,92 @@ internal static class Messages
         }
     }
 
-    /// <summary>Picks the overload that takes <paramref name="value"/> (or the parameterless one).</summary>
-    internal static MethodInfo? Pick(Type type, string name, object? value)
+    /// <summary>One method found by name, with what calling it needs worked out once.</summary>
+    private sealed class Target
     {
-        MethodInfo? none = null, one = null;
-        foreach (var m in Candidates(type, name))
+        public MethodInfo method = null!;
+        public Type? parameter;     // null: takes nothing
+        public object? missing;     // the argument passed for a null value
+        public MethodInvoker invoker = null!;
+    }
+
+    private static readonly Dictionary<(Type, string), Target[]> s_Targets = new();
+
+    private static Target[] Targets(Type type, string name)
+    {
+        lock (s_Lock)
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 0) { none ??= m; continue; }
-            var pt = ps[0].ParameterType;
-            if (value is null ? !pt.IsValueType || Nullable.GetUnderlyingType(pt) is not null : pt.IsInstanceOfType(value))
+            if (s_Targets.TryGetValue((type, name), out var found)) return found;
+            var methods = Candidates(type, name);
+            found = new Target[methods.Length];
+            for (int i = 0; i < methods.Length; i++)
             {
-                if (one is null) one = m;
+                var ps = methods[i].GetParameters();
+                var pt = ps.Length == 0 ? null : ps[0].ParameterType;
+                found[i] = new Target { method = methods[i], parameter = pt, missing = pt != null ? DefaultOf(pt) : null, invoker = MethodInvoker.Create(methods[i]) };
             }
+            s_Targets[(type, name)] = found;
+            return found;
+        }
+    }
+
+    private static Target? PickTarget(Type type, string name, object? value)
+    {
+        Target? none = null, one = null;
+        foreach (var t in Targets(type, name))
+        {
+            if (t.parameter is null) { none ??= t; continue; }
+            var pt = t.parameter;
+            if (value is null ? !pt.IsValueType || Nullable.GetUnderlyingType(pt) is not null : pt.IsInstanceOfType(value))
+                one ??= t;
         }
         if (value is not null) return one ?? none;
         return none ?? one;
+    }
+
+    /// <summary>Picks the overload that takes <paramref name="value"/> (or the parameterless one).</summary>
+    internal static MethodInfo? Pick(Type type, string name, object? value) => PickTarget(type, name, value)?.method;
+
+    // Handlers send messages of their own, so each send borrows its own component list.
+    private static readonly Stack<List<Component>> s_Lists = new();
+
+    /// <summary>A copy of the object's components, safe to walk while handlers add or remove some; give it back with <see cref="Return"/>.</summary>
+    internal static List<Component> Borrow(GameObject go)
+    {
+        var list = s_Lists.Count > 0 ? s_Lists.Pop() : new List<Component>();
+        list.AddRange(go.m_Components);
+        return list;
+    }
+
+    internal static void Return(List<Component> list)
+    {
+        list.Clear();
+        s_Lists.Push(list);
     }
 
     /// <summary>Calls the method on every live component of <paramref name="go"/> that has it; true when one did.</summary>
     public static bool Send(GameObject go, string methodName, object? value)
     {
         bool received = false;
-        var comps = go.m_Components.ToArray();
-        foreach (var c in comps)
+        var comps = Borrow(go);
+        try
         {
-            if (c.m_Destroyed) continue;
-            var m = Pick(c.GetType(), methodName, value);
-            if (m is null) continue;
-            received = true;
-            var ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : new[] { value ?? DefaultOf(ps[0].ParameterType) };
-            try { m.Invoke(c, args); }
-            catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e, c); }
-            catch (ArgumentException e) { Debug.LogException(e, c); }
+            foreach (var c in comps)
+            {
+                if (c.m_Destroyed) continue;
+                var t = PickTarget(c.GetType(), methodName, value);
+                if (t is null) continue;
+                received = true;
+                try
+                {
+                    if (t.parameter is null) t.invoker.Invoke(c);
+                    else t.invoker.Invoke(c, value ?? t.missing);
+                }
+                catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e, c); }
+                catch (ArgumentException e) { Debug.LogException(e, c); }
+            }
         }
+        finally { Return(comps); }
         return received;
     }
 

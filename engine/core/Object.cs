@@ -133,10 +133,23 @@ public class Object
 
     public static Object? FindObjectOfType(Type type, bool includeInactive)
     {
-        var list = new List<Object>();
-        SceneRegistry.CollectObjects(type, includeInactive, list, firstOnly: true);
-        return list.Count > 0 ? list[0] : null;
+        // A kept list for the one result; a search started from inside another takes a fresh one.
+        var list = s_FindLent ? new List<Object>() : s_Find;
+        s_FindLent = true;
+        try
+        {
+            SceneRegistry.CollectObjects(type, includeInactive, list, firstOnly: true);
+            return list.Count > 0 ? list[0] : null;
+        }
+        finally
+        {
+            list.Clear();
+            if (ReferenceEquals(list, s_Find)) s_FindLent = false;
+        }
     }
+
+    private static readonly List<Object> s_Find = new();
+    private static bool s_FindLent;
 
     /// <summary>All objects on active objects of type <typeparamref name="T"/> in the loaded scenes, in scene order.</summary>
     public static T[] FindObjectsOfType<T>() where T : Object => FindObjectsOfType<T>(false);

@@ -24,6 +24,27 @@ public static class GUI
     public static bool changed { get; set; }
     public static int depth { get; set; }
 
+    private static Matrix4x4 s_Matrix = Matrix4x4.identity;
+
+    /// <summary>
+    /// Maps GUI space to the screen for what follows in this pass (scale and offset; a turn is not
+    /// drawn). Setting it carries the event's pointer into the new space, so controls still meet it.
+    /// </summary>
+    public static Matrix4x4 matrix
+    {
+        get => s_Matrix;
+        set
+        {
+            var e = Event.current;
+            if (e != null)
+            {
+                var screen = s_Matrix.MultiplyPoint3x4(e.mousePosition);
+                e.mousePosition = value.inverse.MultiplyPoint3x4(screen);
+            }
+            s_Matrix = value;
+        }
+    }
+
     public static GUISkin skin
     {
         get => s_Skin ??= ScriptableObject.CreateInstance<GUISkin>();
@@ -37,6 +58,7 @@ public static class GUI
         contentColor = Color.white;
         enabled = true;
         changed = false;
+        s_Matrix = Matrix4x4.identity;
     }
 
     // ---- label ----
@@ -177,16 +199,24 @@ public static class GUI
         }
     }
 
+    private static Rect ToScreen(Rect r)
+    {
+        if (s_Matrix.isIdentity) return r;
+        var a = s_Matrix.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin, 0f));
+        var b = s_Matrix.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax, 0f));
+        return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
+    }
+
     private static void AddDraw(GUIManager.DrawKind kind, Rect rect, Color c, Texture? tex, string text, int size, TextAnchor align, bool wrap, FontStyle fs)
     {
         GUIManager.s_Draw.Add(new GUIManager.DrawCommand
         {
             kind = kind,
-            rect = GUILayout.Offset(rect),
+            rect = ToScreen(GUILayout.Offset(rect)),
             color = c,
             texture = tex,
             text = text,
-            fontSize = size,
+            fontSize = s_Matrix.isIdentity ? size : Math.Max(1, (int)MathF.Round(size * MathF.Abs(s_Matrix.m11))),
             alignment = align,
             wordWrap = wrap,
             fontStyle = fs,

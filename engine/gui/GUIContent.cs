@@ -15,5 +15,14 @@ public sealed class GUIContent
 
     public static GUIContent none => new("");
 
-    internal static GUIContent Temp(string? text) => new(text);
+    private static readonly GUIContent s_Temp = new();
+
+    // Controls given a plain string read it at once, so one shared content carries it.
+    internal static GUIContent Temp(string? text)
+    {
+        s_Temp.text = text ?? "";
+        s_Temp.image = null;
+        s_Temp.tooltip = "";
+        return s_Temp;
+    }
 }

@@ -23,7 +23,11 @@ public static class GUILayout
 
     internal static void Reset()
     {
-        s_Root = new Group { area = new Rect(0f, 0f, Screen.width, Screen.height) };
+        // Several passes a frame: the root is reset in place.
+        s_Root.area = new Rect(0f, 0f, Screen.width, Screen.height);
+        s_Root.horizontal = false;
+        s_Root.extent = 0f;
+        s_Root.parent = null;
         s_Root.cursor = s_Root.area.position;
         s_Current = s_Root;
     }

@@ -404,7 +404,7 @@ public static class EngineLoop
             var found = new List<(MethodInfo m, RuntimeInitializeLoadType t)>();
             foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             {
-                if (asm.IsDynamic || IsPlatformAssembly(asm.GetName().Name ?? "")) continue;
+                if (asm.IsDynamic || IsPlatformAssembly(asm.GetName().Name ?? "") || !SeesEngine(asm)) continue;
                 found.AddRange(Scan(asm));
             }
             // Earlier kinds first: registration, assemblies, splash, before scene; then after scene.
@@ -435,6 +435,8 @@ public static class EngineLoop
                 foreach (var t in types)
                     foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
+                        // The cheap test first: building attributes for every method is what made start-up slow.
+                        if (!m.IsDefined(typeof(RuntimeInitializeOnLoadMethodAttribute), false)) continue;
                         var a = m.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>();
                         if (a is not null && m.GetParameters().Length == 0 && !m.ContainsGenericParameters) list.Add((m, a.loadType));
                     }
@@ -442,6 +444,17 @@ public static class EngineLoop
                 s_Cache[asm] = hit;
                 return hit;
             }
+        }
+
+        private static readonly string s_EngineName = typeof(EngineLoop).Assembly.GetName().Name!;
+
+        /// <summary>Only the engine and assemblies built on it can hold start hooks; the rest are not scanned.</summary>
+        private static bool SeesEngine(Assembly asm)
+        {
+            if (asm == typeof(EngineLoop).Assembly) return true;
+            foreach (var r in asm.GetReferencedAssemblies())
+                if (r.Name == s_EngineName) return true;
+            return false;
         }
 
         internal static bool IsPlatformAssembly(string name) =>

@@ -6,17 +6,14 @@ public sealed class BoxCollider : Collider
     public Vector3 center { get; set; }
     public Vector3 size { get; set; } = Vector3.one;
 
-    protected override Bounds localBounds => new(center, size);
+    // A negative size is the same box (the ray test takes it so), so the bounds take its length too.
+    protected override Bounds localBounds => new(center, new Vector3(Mathf.Abs(size.x), Mathf.Abs(size.y), Mathf.Abs(size.z)));
 
     internal override bool Intersect(Vector3 origin, Vector3 direction, out RaycastHit hit)
     {
         var half = new Vector3(Mathf.Abs(size.x), Mathf.Abs(size.y), Mathf.Abs(size.z)) * 0.5f;
         var min = center - half;
         var max = center + half;
-        return IntersectLocal(origin, direction, out hit, (o, d) =>
-        {
-            bool ok = RayGeometry.Box(o, d, min, max, out float t, out var n);
-            return (ok, t, n);
-        });
+        return IntersectLocalBox(origin, direction, min, max, out hit);
     }
 }

@@ -49,16 +49,14 @@ public abstract class Collider : Component
     /// <summary>The live colliders into <paramref name="into"/> (cleared first), without a new list.</summary>
     internal static void ActiveColliders(List<Collider> into) => s_Colliders.CopyActive(into);
 
-    /// <summary>Runs a local-space test and carries the result back to world space.</summary>
-    internal bool IntersectLocal(Vector3 origin, Vector3 direction, out RaycastHit hit,
-        Func<Vector3, Vector3, (bool Hit, float T, Vector3 Normal)> test)
+    /// <summary>The ray against a box in the object's space, with the hit carried back to world space.</summary>
+    internal bool IntersectLocalBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, out RaycastHit hit)
     {
         hit = default;
         var toLocal = transform.worldToLocalMatrix;
         var lo = toLocal.MultiplyPoint3x4(origin);
         var ld = toLocal.MultiplyVector(direction);
-        var (ok, t, n) = test(lo, ld);
-        if (!ok)
+        if (!RayGeometry.Box(lo, ld, min, max, out float t, out var n))
             return false;
         var toWorld = transform.localToWorldMatrix;
         var wp = toWorld.MultiplyPoint3x4(lo + ld * t);

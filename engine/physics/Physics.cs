@@ -20,18 +20,27 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         hitInfo = default;
-        bool found = false;
-        float best = float.PositiveInfinity;
-        foreach (var hit in Hits(ray, maxDistance, layerMask, queryTriggerInteraction))
+        if (!Usable(ray, maxDistance)) return false;
+        bool triggers = HitsTriggers(queryTriggerInteraction);
+        var colliders = Borrow();
+        try
         {
-            if (hit.distance < best)
+            bool found = false;
+            float best = maxDistance;
+            foreach (var c in colliders)
             {
-                best = hit.distance;
+                // Nearest first: a collider whose box starts beyond the best hit cannot beat it.
+                if (!Candidate(c, ray, best, layerMask, triggers)) continue;
+                if (!c.Intersect(ray.origin, ray.direction, out var hit) || hit.distance > maxDistance) continue;
+                if (found && hit.distance >= hitInfo.distance) continue;
+                hit.collider = c;
                 hitInfo = hit;
+                best = hit.distance;
                 found = true;
             }
+            return found;
         }
-        return found;
+        finally { Return(colliders); }
     }
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
@@ -49,9 +58,28 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var list = Hits(ray, maxDistance, layerMask, queryTriggerInteraction);
-        // Stable sort keeps creation order between equal distances, so results repeat run to run.
-        return list.OrderBy(h => h.distance).ToArray();
+        var hits = s_Hits.Count == 0 ? s_Hits : new List<RaycastHit>();
+        try
+        {
+            RaycastAll(ray, hits, maxDistance, layerMask, queryTriggerInteraction);
+            return hits.Count == 0 ? Array.Empty<RaycastHit>() : hits.ToArray();
+        }
+        finally { hits.Clear(); }
+    }
+
+    /// <summary>As <see cref="RaycastAll(Ray, float, int, QueryTriggerInteraction)"/>, into a list the caller keeps (cleared first).</summary>
+    internal static void RaycastAll(Ray ray, List<RaycastHit> into, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        into.Clear();
+        Hits(ray, maxDistance, layerMask, q, into);
+        // Stable: equal distances keep creation order, so results repeat run to run.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var h = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].distance > h.distance) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = h;
+        }
     }
 
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -62,10 +90,15 @@ public static class Physics
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var all = RaycastAll(ray, maxDistance, layerMask, queryTriggerInteraction);
-        int n = Math.Min(all.Length, results.Length);
-        Array.Copy(all, results, n);
-        return n;
+        var hits = s_Hits.Count == 0 ? s_Hits : new List<RaycastHit>();
+        try
+        {
+            RaycastAll(ray, hits, maxDistance, layerMask, queryTriggerInteraction);
+            int n = Math.Min(hits.Count, results.Length);
+            hits.CopyTo(0, results, 0, n);
+            return n;
+        }
+        finally { hits.Clear(); }
     }
 
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers,
@@ -75,26 +108,60 @@ public static class Physics
         return Raycast(new Ray(start, d), out hitInfo, d.magnitude, layerMask, queryTriggerInteraction);
     }
 
-    private static List<RaycastHit> Hits(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    private static void Hits(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q, List<RaycastHit> result)
     {
-        var result = new List<RaycastHit>();
-        if (float.IsNaN(maxDistance) || maxDistance < 0f)
-            return result;
-        var dir = ray.direction;
-        if (dir.sqrMagnitude < 1e-20f)
-            return result;
-        bool triggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
-        foreach (var c in Collider.ActiveColliders())
+        if (!Usable(ray, maxDistance)) return;
+        bool triggers = HitsTriggers(q);
+        var colliders = Borrow();
+        try
         {
-            if (c.isTrigger && !triggers)
-                continue;
-            if ((layerMask & (1 << c.gameObject.layer)) == 0)
-                continue;
-            if (!c.Intersect(ray.origin, dir, out var hit) || hit.distance > maxDistance)
-                continue;
-            hit.collider = c;
-            result.Add(hit);
+            foreach (var c in colliders)
+            {
+                if (!Candidate(c, ray, maxDistance, layerMask, triggers)) continue;
+                if (!c.Intersect(ray.origin, ray.direction, out var hit) || hit.distance > maxDistance)
+                    continue;
+                hit.collider = c;
+                result.Add(hit);
+            }
         }
-        return result;
+        finally { Return(colliders); }
+    }
+
+    // Per-query lists kept between calls; a nested query (from a shape test) takes a fresh one.
+    private static readonly List<Collider> s_Colliders = new();
+    private static readonly List<RaycastHit> s_Hits = new();
+    private static bool s_CollidersLent;
+
+    private static List<Collider> Borrow()
+    {
+        var list = s_CollidersLent ? new List<Collider>() : s_Colliders;
+        s_CollidersLent = true;
+        Collider.ActiveColliders(list);
+        return list;
+    }
+
+    private static void Return(List<Collider> list)
+    {
+        list.Clear();
+        if (ReferenceEquals(list, s_Colliders)) s_CollidersLent = false;
+    }
+
+    private static bool Usable(Ray ray, float maxDistance) =>
+        !float.IsNaN(maxDistance) && maxDistance >= 0f && ray.direction.sqrMagnitude >= 1e-20f;
+
+    private static bool HitsTriggers(QueryTriggerInteraction q) =>
+        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+
+    /// <summary>Layer, trigger and world-box tests, cheap enough to run before the shape's own.</summary>
+    private static bool Candidate(Collider c, Ray ray, float maxDistance, int layerMask, bool triggers)
+    {
+        if (c.isTrigger && !triggers) return false;
+        if ((layerMask & (1 << c.gameObject.layer)) == 0) return false;
+        // Round shapes grow with the largest scale, past their transformed box; their own test is cheap.
+        if (c is SphereCollider or CapsuleCollider) return true;
+        var b = c.bounds;
+        b.Expand(1e-3f);
+        if (b.Contains(ray.origin)) return true;
+        return RayGeometry.Box(ray.origin, ray.direction, b.min, b.max, out float t, out _) && t <= maxDistance + 1e-3f;
     }
 }

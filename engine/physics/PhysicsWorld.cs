@@ -4,7 +4,9 @@ namespace Engine;
 /// The physics step, run in each fixed step after FixedUpdate: integrate forces, make contacts
 /// (points of each moving body against the shapes around it, kept ahead of the motion so nothing
 /// tunnels through a thin board), solve them with sequential impulses (friction, no bounce), move
-/// the bodies, put still ones to sleep, then report trigger overlaps that began or ended.
+/// the bodies, put still ones to sleep, then report trigger overlaps that began or ended. A sweep
+/// along x over the shapes' boxes (grown by how far a body may move) finds the pairs worth a closer
+/// look, so a step costs what lies near the moving bodies and triggers, not every shape against all.
 /// </summary>
 internal static class PhysicsWorld
 {
@@ -50,6 +52,12 @@ internal static class PhysicsWorld
     private static readonly List<Rigidbody> s_ParentScratch = new();
     private static readonly List<Collider> s_StepColliders = new();
     private static int s_Generation = -1;
+    // Broad phase, kept between steps.
+    private static int[] s_Order = new int[64];
+    private static float[] s_MinX = new float[64];
+    private static Bounds[] s_Sweep = new Bounds[64];
+    private static bool[] s_Active = new bool[64];
+    private static readonly List<long> s_Pairs = new();
     private static bool s_TriggersSeen = true;
 
     public const int Iterations = 10;
@@ -191,6 +199,7 @@ internal static class PhysicsWorld
         PrepareShapes(colliders);
         MassProperties();
         Integrate(dt);
+        BroadPhase();
         MakeContacts();
         Solve(dt);
         Move(dt);
@@ -316,12 +325,58 @@ internal static class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Ordered pairs (i, j) of shapes whose swept boxes touch, where i moves or is a trigger, sorted
+    /// by i then j: the same pairs, in the same order, as trying every shape against every other.
+    /// </summary>
+    private static void BroadPhase()
+    {
+        int n = s_ShapeCount;
+        if (s_Order.Length < n)
+        {
+            int size = Math.Max(n, s_Order.Length * 2);
+            s_Order = new int[size];
+            s_MinX = new float[size];
+            s_Sweep = new Bounds[size];
+            s_Active = new bool[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var sh = ref s_Shapes[i];
+            var box = sh.aabb;
+            bool moving = !sh.isTrigger && sh.body >= 0 && s_B[sh.body].dynamic;
+            if (moving) box.Expand(s_B[sh.body].margin * 2f + 0.04f);
+            s_Sweep[i] = box;
+            s_Active[i] = moving || sh.isTrigger;
+            s_Order[i] = i;
+            s_MinX[i] = box.min.x;
+        }
+        Array.Sort(s_MinX, s_Order, 0, n);
+        s_Pairs.Clear();
+        for (int k = 0; k < n; k++)
+        {
+            int a = s_Order[k];
+            var boxA = s_Sweep[a];
+            float maxX = boxA.max.x;
+            for (int m = k + 1; m < n && s_MinX[m] <= maxX; m++)
+            {
+                int b = s_Order[m];
+                if (!s_Active[a] && !s_Active[b]) continue;
+                if (!boxA.Intersects(s_Sweep[b])) continue;
+                if (s_Active[a]) s_Pairs.Add(((long)a << 32) | (uint)b);
+                if (s_Active[b]) s_Pairs.Add(((long)b << 32) | (uint)a);
+            }
+        }
+        s_Pairs.Sort();
+    }
+
     private static void MakeContacts()
     {
         s_ContactCount = 0;
         Span<Vector3> pts = stackalloc Vector3[128];
-        for (int i = 0; i < s_ShapeCount; i++)
+        foreach (long pair in s_Pairs)
         {
+            int i = (int)(pair >> 32), j = (int)(uint)pair;
             ref readonly var sa = ref s_Shapes[i];
             if (sa.isTrigger || sa.body < 0) continue;
             ref var ba = ref s_B[sa.body];
@@ -329,18 +384,14 @@ internal static class PhysicsWorld
             bool aAwake = !ba.rb.m_Sleeping;
             var grown = sa.aabb;
             grown.Expand(ba.margin * 2f + 0.04f);
-            for (int j = 0; j < s_ShapeCount; j++)
-            {
-                if (i == j) continue;
-                ref readonly var sb = ref s_Shapes[j];
-                if (sb.isTrigger || sb.body == sa.body) continue;
-                bool bDynamic = sb.body >= 0 && s_B[sb.body].dynamic;
-                // Both asleep: nothing to do. Two moving bodies: each pair once, from the lower index.
-                if (!aAwake && (sb.body < 0 || !bDynamic || s_B[sb.body].rb.m_Sleeping)) continue;
-                if (!grown.Intersects(sb.aabb)) continue;
-                float margin = ba.margin + (bDynamic ? s_B[sb.body].margin : 0f);
-                ShapeContacts(sa, sb, margin, pts);
-            }
+            ref readonly var sb = ref s_Shapes[j];
+            if (sb.isTrigger || sb.body == sa.body) continue;
+            bool bDynamic = sb.body >= 0 && s_B[sb.body].dynamic;
+            // Both asleep: nothing to do.
+            if (!aAwake && (sb.body < 0 || !bDynamic || s_B[sb.body].rb.m_Sleeping)) continue;
+            if (!grown.Intersects(sb.aabb)) continue;
+            float margin = ba.margin + (bDynamic ? s_B[sb.body].margin : 0f);
+            ShapeContacts(sa, sb, margin, pts);
         }
     }
 
@@ -542,21 +593,18 @@ internal static class PhysicsWorld
     private static void Triggers()
     {
         s_Now.Clear();
-        for (int i = 0; i < s_ShapeCount; i++)
+        foreach (long pair in s_Pairs)
         {
+            int i = (int)(pair >> 32), j = (int)(uint)pair;
             ref readonly var a = ref s_Shapes[i];
             if (!a.isTrigger) continue;
-            for (int j = 0; j < s_ShapeCount; j++)
-            {
-                if (i == j) continue;
-                ref readonly var b = ref s_Shapes[j];
-                if (b.isTrigger && j < i) continue; // two triggers: one pair
-                if (a.body >= 0 && a.body == b.body) continue;
-                bool hasBody = a.body >= 0 || b.body >= 0 || OwnerOf(a.collider) != null || OwnerOf(b.collider) != null;
-                if (!hasBody) continue;
-                if (!PhysicsShape.Overlap(a, b)) continue;
-                s_Now.Add(Key(a.collider, b.collider));
-            }
+            ref readonly var b = ref s_Shapes[j];
+            if (b.isTrigger && j < i) continue; // two triggers: one pair
+            if (a.body >= 0 && a.body == b.body) continue;
+            bool hasBody = a.body >= 0 || b.body >= 0 || OwnerOf(a.collider) != null || OwnerOf(b.collider) != null;
+            if (!hasBody) continue;
+            if (!PhysicsShape.Overlap(a, b)) continue;
+            s_Now.Add(Key(a.collider, b.collider));
         }
 
         s_Changes.Clear();

@@ -176,8 +176,8 @@ public class Mesh : Object
         if (calculateBounds) RecalculateBounds(); else Touch();
     }
 
-    // The list forms copy into the mesh's own storage, so a mesh rebuilt every frame from the
-    // same lists allocates nothing once it has room.
+    // The list and span forms copy into the mesh's own storage, so a mesh rebuilt every frame
+    // from the same buffers allocates nothing once it has room (the array properties clone).
 
     public void SetTriangles(List<int> triangles, int submesh, bool calculateBounds = true) =>
         SetTriangles(ListSpan(triangles), submesh, calculateBounds);
@@ -190,34 +190,34 @@ public class Mesh : Object
     }
     public void SetColors(List<Color> inColors) => SetColors(ListSpan(inColors));
 
-    internal void SetVertices(ReadOnlySpan<Vector3> inVertices)
+    public void SetVertices(ReadOnlySpan<Vector3> inVertices)
     {
         m_Vertices.CopyFrom(inVertices);
         RecalculateBounds();
     }
 
-    internal void SetNormals(ReadOnlySpan<Vector3> inNormals)
+    public void SetNormals(ReadOnlySpan<Vector3> inNormals)
     {
         CheckLength(inNormals.Length, "normals");
         m_Normals.CopyFrom(inNormals);
         Touch();
     }
 
-    internal void SetUVs(ReadOnlySpan<Vector2> uvs)
+    public void SetUVs(ReadOnlySpan<Vector2> uvs)
     {
         CheckLength(uvs.Length, "uv");
         m_Uv.CopyFrom(uvs);
         Touch();
     }
 
-    internal void SetColors(ReadOnlySpan<Color> inColors)
+    public void SetColors(ReadOnlySpan<Color> inColors)
     {
         CheckLength(inColors.Length, "colors");
         m_Colors.CopyFrom(inColors);
         Touch();
     }
 
-    internal void SetTriangles(ReadOnlySpan<int> triangles, int submesh, bool calculateBounds = true)
+    public void SetTriangles(ReadOnlySpan<int> triangles, int submesh, bool calculateBounds = true)
     {
         if (submesh < 0)
             throw new ArgumentOutOfRangeException(nameof(submesh), "Sub-mesh index is negative.");

@@ -74,7 +74,8 @@ internal static class SceneRegistry
     {
         bool wantGameObjects = type == typeof(GameObject) || type == typeof(Object);
         foreach (var scene in AllScenes())
-            foreach (var root in scene.roots.ToArray())
+            // The walk runs no game code, so the roots cannot change under it: no copy.
+            foreach (var root in scene.roots)
                 if (Collect(root, type, wantGameObjects, includeInactive, into, firstOnly)) return;
     }
 

@@ -31,7 +31,7 @@ public abstract class BaseRaycaster : UIBehaviour
         base.EngineDisable();
     }
 
-    internal static List<BaseRaycaster> All() => s_Raycasters.Active();
+    internal static void CopyAll(List<BaseRaycaster> into) => s_Raycasters.CopyActive(into);
 
     public override string ToString() => $"Name: {name}\neventCamera: {eventCamera}\nsortOrderPriority: {sortOrderPriority}\nrenderOrderPriority: {renderOrderPriority}";
 }

@@ -52,9 +52,19 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var list = OrderedRoots();
-            int i = list.IndexOf(rootCanvas);
-            return i < 0 ? 0 : i;
+            var list = s_OrderLent ? new List<Canvas>() : s_Order;
+            s_OrderLent = true;
+            try
+            {
+                OrderedRoots(list);
+                int i = list.IndexOf(rootCanvas);
+                return i < 0 ? 0 : i;
+            }
+            finally
+            {
+                list.Clear();
+                if (ReferenceEquals(list, s_Order)) s_OrderLent = false;
+            }
         }
     }
 
@@ -76,8 +86,20 @@ public sealed class Canvas : Behaviour
     /// <summary>Brings every canvas's size, place and rectangles up to date now.</summary>
     public static void ForceUpdateCanvases()
     {
-        foreach (var c in s_Canvases.Active())
-            if (c.isRootCanvas) UpdateLayout(c);
+        // Runs twice a frame: a kept list, and a fresh one only when a layout callback lands in here again.
+        var list = s_LayoutLent ? new List<Canvas>() : s_Layout;
+        s_LayoutLent = true;
+        try
+        {
+            s_Canvases.CopyActive(list);
+            foreach (var c in list)
+                if (c.isRootCanvas) UpdateLayout(c);
+        }
+        finally
+        {
+            list.Clear();
+            if (ReferenceEquals(list, s_Layout)) s_LayoutLent = false;
+        }
     }
 
     /// <summary>Enabled root canvases in drawing order: by sorting order, then the order they were enabled.</summary>
@@ -103,6 +125,11 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    private static readonly List<Canvas> s_Layout = new();
+    private static readonly List<Canvas> s_Order = new();
+    private static bool s_OrderLent;
+    private static bool s_LayoutLent;
+
     private static readonly Predicate<Canvas> s_NotRoot = c => !c.isRootCanvas;
 
     private static void EnsureHooks()
@@ -125,10 +152,7 @@ public sealed class Canvas : Behaviour
         if (canvas.renderMode == RenderMode.ScreenSpaceOverlay || (canvas.renderMode == RenderMode.ScreenSpaceCamera && cam == null))
         {
             rt.rootSize = new Vector2(w / s, h / s);
-            rt.pivot = new Vector2(0.5f, 0.5f);
-            rt.localScale = new Vector3(s, s, s);
-            rt.rotation = Quaternion.identity;
-            rt.position = new Vector3(w * 0.5f, h * 0.5f, 0f);
+            Place(rt, new Vector3(s, s, s), Quaternion.identity, new Vector3(w * 0.5f, h * 0.5f, 0f));
         }
         else if (canvas.renderMode == RenderMode.ScreenSpaceCamera)
         {
@@ -138,18 +162,25 @@ public sealed class Canvas : Behaviour
             var pr = cam.pixelRect;
             float unit = viewHeight / Mathf.Max(1f, pr.height) * s;
             rt.rootSize = new Vector2(pr.width / s, pr.height / s);
-            rt.pivot = new Vector2(0.5f, 0.5f);
-            rt.localScale = new Vector3(unit, unit, unit);
-            rt.rotation = ct.rotation;
             // The view's centre at that distance (the viewport may be off-centre).
             var centre = cam.ScreenToWorldPoint(new Vector3(pr.x + pr.width * 0.5f, pr.y + pr.height * 0.5f, d));
-            rt.position = centre;
+            Place(rt, new Vector3(unit, unit, unit), ct.rotation, centre);
         }
         else
         {
             rt.rootSize = null;
         }
         Relayout(rt);
+    }
+
+    // Each assignment marks the whole canvas changed, so only what moved is set.
+    private static void Place(RectTransform rt, Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var half = new Vector2(0.5f, 0.5f);
+        if (rt.pivot != half) rt.pivot = half;
+        if (rt.localScale != scale) rt.localScale = scale;
+        if (rt.rotation != rotation) rt.rotation = rotation;
+        if (rt.position != position) rt.position = position;
     }
 
     private static void Relayout(Transform t)

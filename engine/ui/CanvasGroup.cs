@@ -28,9 +28,10 @@ public sealed class CanvasGroup : Behaviour
         for (; t != null; t = t.parent)
         {
             bool stop = false;
-            foreach (var g in t.GetComponents<CanvasGroup>())
+            // Asked for every graphic every frame: the components are read in place, not copied.
+            foreach (var c in t.gameObject.m_Components)
             {
-                if (!g.enabled) continue;
+                if (c is not CanvasGroup g || c.m_Destroyed || !g.enabled) continue;
                 a *= g.alpha;
                 inter &= g.interactable;
                 blocks &= g.blocksRaycasts;

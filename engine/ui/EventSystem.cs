@@ -15,6 +15,12 @@ public class EventSystem : UIBehaviour
 
     private readonly Dictionary<int, PointerEventData> m_Pointers = new();
     private readonly List<RaycastResult> m_Results = new();
+    // Kept between frames so pointer handling allocates nothing.
+    private readonly HashSet<int> m_Seen = new();
+    private readonly List<int> m_Ids = new();
+    private readonly List<BaseRaycaster> m_Raycasters = new();
+    private static readonly List<GameObject> s_Leaving = new();
+    private static readonly Comparison<RaycastResult> s_Order = Compare;
     private GameObject? m_Selected;
 
     /// <summary>The event system that processes input, or null.</summary>
@@ -82,12 +88,19 @@ public class EventSystem : UIBehaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        foreach (var module in BaseRaycaster.All())
+        // A caster's own ray casts may call back in here, so the shared list is borrowed only when free.
+        var modules = m_Raycasters.Count == 0 ? m_Raycasters : new List<BaseRaycaster>();
+        BaseRaycaster.CopyAll(modules);
+        try
         {
-            if (module == null || !module.IsActive()) continue;
-            module.Raycast(eventData, raycastResults);
+            foreach (var module in modules)
+            {
+                if (module == null || !module.IsActive()) continue;
+                module.Raycast(eventData, raycastResults);
+            }
         }
-        raycastResults.Sort(Compare);
+        finally { modules.Clear(); }
+        raycastResults.Sort(s_Order);
     }
 
     /// <summary>
@@ -141,10 +154,12 @@ public class EventSystem : UIBehaviour
     /// <summary>One frame of pointer events.</summary>
     internal void Process()
     {
-        var touches = Input.touches;
-        var seen = new HashSet<int>();
-        foreach (var t in touches)
+        var seen = m_Seen;
+        seen.Clear();
+        int touchCount = Input.touchCount;
+        for (int ti = 0; ti < touchCount; ti++)
         {
+            var t = Input.GetTouch(ti);
             seen.Add(t.fingerId);
             var data = GetPointer(t.fingerId, out bool created);
             bool began = t.phase == TouchPhase.Began || created;
@@ -173,7 +188,9 @@ public class EventSystem : UIBehaviour
         }
 
         // A pointer that vanished without an end (the host lost it) is released where it was.
-        foreach (var id in m_Pointers.Keys.ToList())
+        m_Ids.Clear();
+        foreach (var id in m_Pointers.Keys) m_Ids.Add(id);
+        foreach (var id in m_Ids)
         {
             if (seen.Contains(id)) continue;
             var data = m_Pointers[id];
@@ -283,8 +300,15 @@ public class EventSystem : UIBehaviour
     {
         if (newEnter == null || data.pointerEnter == null)
         {
-            foreach (var h in data.hovered.ToList())
-                ExecuteEvents.Execute(h, data, ExecuteEvents.pointerExitHandler);
+            // Exit handlers may change the hovered list, so they walk a copy.
+            var leaving = s_Leaving.Count == 0 ? s_Leaving : new List<GameObject>();
+            leaving.AddRange(data.hovered);
+            try
+            {
+                foreach (var h in leaving)
+                    ExecuteEvents.Execute(h, data, ExecuteEvents.pointerExitHandler);
+            }
+            finally { leaving.Clear(); }
             data.hovered.Clear();
             if (newEnter == null)
             {

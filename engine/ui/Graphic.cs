@@ -51,6 +51,9 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Drawing order within the root canvas (higher is on top); -1 when not drawn.</summary>
     public int depth { get; internal set; } = -1;
 
+    /// <summary>What this graphic drew last, kept so a steady frame reuses its shape.</summary>
+    internal UIDrawItem? m_DrawItem;
+
     /// <summary>
     /// Whether a pointer at <paramref name="sp"/> stops at this graphic; the rectangle test is done by
     /// the ray caster. Groups that do not block ray casts let it through.

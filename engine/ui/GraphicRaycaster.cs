@@ -15,6 +15,9 @@ public class GraphicRaycaster : BaseRaycaster
     }
 
     private Canvas? m_Canvas;
+    private readonly List<Graphic> m_Graphics = new();
+    private readonly List<Graphic> m_Found = new();
+    private static readonly Comparison<Graphic> s_TopFirst = (a, b) => b.depth.CompareTo(a.depth);
 
     public bool ignoreReversedGraphics { get; set; } = true;
     public BlockingObjects blockingObjects { get; set; } = BlockingObjects.None;
@@ -53,15 +56,18 @@ public class GraphicRaycaster : BaseRaycaster
             if (Physics.Raycast(ray, out var hit, cam.farClipPlane - cam.nearClipPlane, blockingMask)) hitDistance = hit.distance;
         }
 
-        var found = new List<Graphic>();
-        foreach (var g in UIDrawing.GraphicsInOrder(c))
+        var found = m_Found;
+        found.Clear();
+        UIDrawing.GraphicsInOrder(c, m_Graphics);
+        foreach (var g in m_Graphics)
         {
             if (!g.raycastTarget || g.depth < 0 || g.rectTransform == null) continue;
             if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform!, pos, cam)) continue;
             if (!g.Raycast(pos, cam)) continue;
             found.Add(g);
         }
-        found.Sort((a, b) => b.depth.CompareTo(a.depth));
+        m_Graphics.Clear();
+        found.Sort(s_TopFirst);
 
         foreach (var g in found)
         {
@@ -94,5 +100,6 @@ public class GraphicRaycaster : BaseRaycaster
                 worldNormal = -forward,
             });
         }
+        found.Clear();
     }
 }

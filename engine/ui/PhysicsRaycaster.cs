@@ -8,6 +8,7 @@ namespace Engine;
 public class PhysicsRaycaster : BaseRaycaster
 {
     private Camera? m_Camera;
+    private readonly List<RaycastHit> m_Hits = new();
 
     public int eventMask { get; set; } = -1;
 
@@ -38,8 +39,9 @@ public class PhysicsRaycaster : BaseRaycaster
             return;
         var ray = cam.ScreenPointToRay(new Vector3(pos.x, pos.y, 0f));
         float dist = cam.farClipPlane - cam.nearClipPlane;
-        var hits = Physics.RaycastAll(ray, dist, finalEventMask);
-        int n = maxRayIntersections > 0 ? Math.Min(maxRayIntersections, hits.Length) : hits.Length;
+        var hits = m_Hits;
+        Physics.RaycastAll(ray, hits, dist, finalEventMask, QueryTriggerInteraction.UseGlobal);
+        int n = maxRayIntersections > 0 ? Math.Min(maxRayIntersections, hits.Count) : hits.Count;
         for (int i = 0; i < n; i++)
         {
             resultAppendList.Add(new RaycastResult
@@ -55,5 +57,6 @@ public class PhysicsRaycaster : BaseRaycaster
                 sortingOrder = 0,
             });
         }
+        hits.Clear();
     }
 }

@@ -21,4 +21,26 @@ public sealed class UIDrawItem
 
     /// <summary>Turn of the text, degrees counter-clockwise on screen.</summary>
     public float rotation { get; internal set; }
+
+    // Kept between frames by the graphic: the shape (or the text lines) in the rectangle's own
+    // space, and what it was made from.
+    internal Vector2[] local = Array.Empty<Vector2>();
+    internal bool m_Shaped;
+    internal UIShapeKey m_Key;
+    internal string? m_Text;
+}
+
+/// <summary>What a graphic's kept shape follows from: outline, corners and texture coordinates for images, line layout for texts.</summary>
+internal record struct UIShapeKey
+{
+    public Rect rect;
+    public Rect uvRect;
+    public Rect spriteRect;
+    public Vector2 pivot;
+    public float cornerRadius;
+    public float fillAmount;
+    public int type, fillMethod, fillOrigin;
+    public bool fillClockwise, preserveAspect;
+    public int fontSize, alignment, wrap;
+    public float lineSpacing;
 }

@@ -6,22 +6,36 @@ namespace Engine;
 /// </summary>
 public static class UIDrawing
 {
+    private static readonly List<Graphic> s_OnObject = new();
+    private static readonly List<Graphic> s_Order = new();
+    private static bool s_OrderLent;
+
     /// <summary>Active, enabled graphics under the canvas in hierarchy order; sets their depth.</summary>
     public static List<Graphic> GraphicsInOrder(Canvas canvas)
     {
         var list = new List<Graphic>();
-        if (canvas == null || !canvas.isActiveAndEnabled) return list;
-        Walk(canvas.transform, list);
-        for (int i = 0; i < list.Count; i++) list[i].depth = i;
+        GraphicsInOrder(canvas, list);
         return list;
+    }
+
+    /// <summary>As <see cref="GraphicsInOrder(Canvas)"/>, into a list the caller keeps (cleared first).</summary>
+    public static void GraphicsInOrder(Canvas canvas, List<Graphic> into)
+    {
+        into.Clear();
+        if (canvas == null || !canvas.isActiveAndEnabled) return;
+        Walk(canvas.transform, into);
+        for (int i = 0; i < into.Count; i++) into[i].depth = i;
     }
 
     private static void Walk(Transform t, List<Graphic> list)
     {
         if (!t.gameObject.activeInHierarchy) return;
-        foreach (var g in t.GetComponents<Graphic>())
+        // The object's own graphics are taken before the children's, so one scratch list serves the walk.
+        t.GetComponents(s_OnObject);
+        foreach (var g in s_OnObject)
             if (g.enabled) list.Add(g);
             else g.depth = -1;
+        s_OnObject.Clear();
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), list);
     }
 
@@ -35,22 +49,44 @@ public static class UIDrawing
     public static List<UIDrawItem> Build(Canvas canvas, Camera? cam, bool stepFades)
     {
         var items = new List<UIDrawItem>();
-        foreach (var g in GraphicsInOrder(canvas))
-        {
-            if (stepFades) g.StepFade();
-            var rt = g.rectTransform;
-            if (rt == null) continue;
-            var color = g.DrawColor();
-            if (color.a <= 0.002f) continue;
-            UIDrawItem? item = g switch
-            {
-                Text t => BuildText(t, rt!, cam, color),
-                Image im => BuildImage(im, rt!, cam, color),
-                _ => BuildRect(g, rt!, cam, color, null, new Rect(0, 0, 1, 1)),
-            };
-            if (item != null) items.Add(item);
-        }
+        Build(canvas, cam, stepFades, items);
         return items;
+    }
+
+    /// <summary>
+    /// As <see cref="Build(Canvas, Camera, bool)"/>, into a list the caller keeps (cleared first). Each
+    /// graphic keeps its item: its shape is rebuilt only when what shapes it changed, and a steady
+    /// frame only carries the kept shape to the screen again.
+    /// </summary>
+    public static void Build(Canvas canvas, Camera? cam, bool stepFades, List<UIDrawItem> items)
+    {
+        items.Clear();
+        var graphics = s_OrderLent ? new List<Graphic>() : s_Order;
+        s_OrderLent = true;
+        try
+        {
+            GraphicsInOrder(canvas, graphics);
+            foreach (var g in graphics)
+            {
+                if (stepFades) g.StepFade();
+                var rt = g.rectTransform;
+                if (rt == null) continue;
+                var color = g.DrawColor();
+                if (color.a <= 0.002f) continue;
+                UIDrawItem? item = g switch
+                {
+                    Text t => BuildText(t, rt!, cam, color),
+                    Image im => BuildImage(im, rt!, cam, color),
+                    _ => BuildRect(g, rt!, cam, color),
+                };
+                if (item != null) items.Add(item);
+            }
+        }
+        finally
+        {
+            graphics.Clear();
+            if (ReferenceEquals(graphics, s_Order)) s_OrderLent = false;
+        }
     }
 
     private static Vector2 ToScreen(RectTransform rt, Camera? cam, Vector2 local)
@@ -59,19 +95,54 @@ public static class UIDrawing
         return RectTransformUtility.WorldToScreenPoint(cam, world);
     }
 
-    private static UIDrawItem? BuildRect(Graphic g, RectTransform rt, Camera? cam, Color color, Texture? tex, Rect uv)
+    private static UIDrawItem? BuildRect(Graphic g, RectTransform rt, Camera? cam, Color color)
     {
-        var r = rt.rect;
-        var local = new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMax), new Vector2(r.xMax, r.yMin) };
-        var uvs = new[] { new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin) };
-        return Shape(g, rt, cam, color, tex, local, uvs, new[] { 0, 1, 2, 0, 2, 3 });
+        var key = new UIShapeKey { rect = rt.rect, uvRect = new Rect(0, 0, 1, 1) };
+        var item = Kept(g, key);
+        if (item.local.Length == 0)
+        {
+            var r = key.rect;
+            item.local = Quad(r);
+            item.uvs = Quad(new Rect(0, 0, 1, 1));
+            item.triangles = s_QuadTriangles;
+        }
+        return Place(item, rt, cam, color, null);
     }
 
-    private static UIDrawItem Shape(Graphic g, RectTransform rt, Camera? cam, Color color, Texture? tex, Vector2[] local, Vector2[] uvs, int[] tris)
+    private static readonly int[] s_QuadTriangles = { 0, 1, 2, 0, 2, 3 };
+
+    private static Vector2[] Quad(Rect r) =>
+        new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMax), new Vector2(r.xMax, r.yMin) };
+
+    /// <summary>The graphic's kept item, emptied of its shape when the key changed.</summary>
+    private static UIDrawItem Kept(Graphic g, in UIShapeKey key)
     {
-        var pts = new Vector2[local.Length];
+        var item = g.m_DrawItem;
+        if (item == null || item.graphic != g)
+        {
+            item = new UIDrawItem { graphic = g };
+            g.m_DrawItem = item;
+        }
+        if (!item.m_Shaped || item.m_Key != key)
+        {
+            item.m_Key = key;
+            item.m_Shaped = true;
+            item.local = Array.Empty<Vector2>();
+            item.lines = null;
+        }
+        return item;
+    }
+
+    /// <summary>Carries the kept outline to the screen, into the item's own point array.</summary>
+    private static UIDrawItem Place(UIDrawItem item, RectTransform rt, Camera? cam, Color color, Texture? tex)
+    {
+        var local = item.local;
+        var pts = item.points;
+        if (pts.Length != local.Length) item.points = pts = new Vector2[local.Length];
         for (int i = 0; i < local.Length; i++) pts[i] = ToScreen(rt, cam, local[i]);
-        return new UIDrawItem { graphic = g, color = color, texture = tex, points = pts, uvs = uvs, triangles = tris };
+        item.color = color;
+        item.texture = tex;
+        return item;
     }
 
     private static UIDrawItem? BuildImage(Image im, RectTransform rt, Camera? cam, Color color)
@@ -79,6 +150,29 @@ public static class UIDrawing
         var sprite = im.activeSprite;
         Texture? tex = sprite != null ? sprite!.texture : null;
         var uvRect = sprite != null ? sprite!.uvRect : new Rect(0, 0, 1, 1);
+        bool filled = im.type == Image.Type.Filled && im.fillAmount < 1f;
+        if (filled && im.fillAmount <= 0f) return null;
+        var key = new UIShapeKey
+        {
+            rect = rt.rect,
+            uvRect = uvRect,
+            spriteRect = sprite != null ? sprite!.rect : default,
+            pivot = rt.pivot,
+            cornerRadius = im.cornerRadius,
+            fillAmount = filled ? im.fillAmount : 1f,
+            type = filled ? 1 : 0,
+            fillMethod = filled ? (int)im.fillMethod : 0,
+            fillOrigin = filled ? im.fillOrigin : 0,
+            fillClockwise = filled && im.fillClockwise,
+            preserveAspect = im.preserveAspect,
+        };
+        var item = Kept(im, key);
+        if (item.local.Length == 0) ShapeImage(im, rt, sprite, uvRect, filled, item);
+        return Place(item, rt, cam, color, tex);
+    }
+
+    private static void ShapeImage(Image im, RectTransform rt, Sprite? sprite, Rect uvRect, bool filled, UIDrawItem item)
+    {
         var r = rt.rect;
         if (im.preserveAspect && sprite != null && sprite!.rect.height > 0f && r.height > 0f)
         {
@@ -86,14 +180,11 @@ public static class UIDrawing
             if (r.width / r.height > aspect) { float w = r.height * aspect; r = new Rect(r.x + (r.width - w) * rt.pivot.x, r.y, w, r.height); }
             else { float h = r.width / aspect; r = new Rect(r.x, r.y + (r.height - h) * rt.pivot.y, r.width, h); }
         }
-        Vector2 Uv(Vector2 p) => new(uvRect.x + (p.x - r.x) / Mathf.Max(r.width, 1e-6f) * uvRect.width,
-                                     uvRect.y + (p.y - r.y) / Mathf.Max(r.height, 1e-6f) * uvRect.height);
 
         List<Vector2> outline;
         bool fan = false;
-        if (im.type == Image.Type.Filled && im.fillAmount < 1f)
+        if (filled)
         {
-            if (im.fillAmount <= 0f) return null;
             switch (im.fillMethod)
             {
                 case Image.FillMethod.Horizontal:
@@ -126,22 +217,22 @@ public static class UIDrawing
             outline = Corners(r);
         }
 
-        var local = new List<Vector2>();
-        var tris = new List<int>();
+        // A fan from the centre (the outline's first point) covers the convex shape.
+        var local = outline.ToArray();
+        int[] tris;
         if (fan)
         {
-            // Centre first, then the outline; a fan covers the convex shape.
-            var c = outline[0];
-            local.Add(c);
-            for (int i = 1; i < outline.Count; i++) local.Add(outline[i]);
-            for (int i = 1; i + 1 < local.Count; i++) { tris.Add(0); tris.Add(i); tris.Add(i + 1); }
+            tris = new int[Math.Max(0, local.Length - 2) * 3];
+            for (int i = 1, k = 0; i + 1 < local.Length; i++) { tris[k++] = 0; tris[k++] = i; tris[k++] = i + 1; }
         }
-        else
-        {
-            local.AddRange(outline);
-            tris.AddRange(new[] { 0, 1, 2, 0, 2, 3 });
-        }
-        return Shape(im, rt, cam, color, tex, local.ToArray(), local.Select(Uv).ToArray(), tris.ToArray());
+        else tris = s_QuadTriangles;
+        var uvs = new Vector2[local.Length];
+        float rw = Mathf.Max(r.width, 1e-6f), rh = Mathf.Max(r.height, 1e-6f);
+        for (int i = 0; i < local.Length; i++)
+            uvs[i] = new Vector2(uvRect.x + (local[i].x - r.x) / rw * uvRect.width, uvRect.y + (local[i].y - r.y) / rh * uvRect.height);
+        item.local = local;
+        item.uvs = uvs;
+        item.triangles = tris;
     }
 
     private static List<Vector2> Corners(Rect r) =>
@@ -232,32 +323,50 @@ public static class UIDrawing
         TextMetrics.Request(shown);
         var r = rt.rect;
         int size = t.FittedFontSize();
+        var item = Kept(t, new UIShapeKey { rect = r, fontSize = size, lineSpacing = t.lineSpacing, alignment = (int)t.alignment, wrap = (int)t.horizontalOverflow * 2 + (int)t.verticalOverflow });
+        if (item.lines == null || !ReferenceEquals(item.m_Text, shown))
+            LayOutText(t, shown, size, r, item);
+
+        // Screen scale and turn of the text from its local axes.
+        var o = ToScreen(rt, cam, Vector2.zero);
+        var ax = ToScreen(rt, cam, Vector2.right) - o;
+        float scale = ax.magnitude;
+        var lines = item.lines!;
+        var local = item.local;
+        for (int i = 0; i < lines.Count; i++)
+            lines[i] = (lines[i].Text, ToScreen(rt, cam, local[i]));
+        item.color = color;
+        item.fontSize = size * scale;
+        item.rotation = Mathf.Atan2(ax.y, ax.x) * Mathf.Rad2Deg;
+        return item;
+    }
+
+    /// <summary>Breaks the text into lines and keeps each line's top-left corner in the rectangle.</summary>
+    private static void LayOutText(Text t, string shown, int size, Rect r, UIDrawItem item)
+    {
         float maxWidth = t.horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : 0f;
         var lines = TextMetrics.Lines(shown, size, maxWidth);
         float lineH = size * TextMetrics.LineHeight * t.lineSpacing;
         if (t.verticalOverflow == VerticalWrapMode.Truncate && lines.Count > 1)
         {
             int fit = Math.Max(1, (int)Mathf.Floor((r.height + 0.01f) / lineH));
-            if (fit < lines.Count) lines = lines.Take(fit).ToList();
+            if (fit < lines.Count) lines.RemoveRange(fit, lines.Count - fit);
         }
         float blockH = lines.Count * lineH;
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
         float top = row switch { 0 => r.yMax, 1 => r.center.y + blockH * 0.5f, _ => r.yMin + blockH };
-
-        // Screen scale and turn of the text from its local axes.
-        var o = ToScreen(rt, cam, Vector2.zero);
-        var ax = ToScreen(rt, cam, Vector2.right) - o;
-        float scale = ax.magnitude;
-        float rotation = Mathf.Atan2(ax.y, ax.x) * Mathf.Rad2Deg;
-        var result = new List<(string, Vector2)>();
+        var result = new List<(string, Vector2)>(lines.Count);
+        var local = new Vector2[lines.Count];
         for (int i = 0; i < lines.Count; i++)
         {
             float w = TextMetrics.LineWidth(lines[i], size);
             float x = col switch { 0 => r.xMin, 1 => r.center.x - w * 0.5f, _ => r.xMax - w };
             // The line's box starts a little below the line top so the glyphs sit centred in it.
-            float y = top - i * lineH - (lineH - size) * 0.5f;
-            result.Add((lines[i], ToScreen(rt, cam, new Vector2(x, y))));
+            local[i] = new Vector2(x, top - i * lineH - (lineH - size) * 0.5f);
+            result.Add((lines[i], Vector2.zero));
         }
-        return new UIDrawItem { graphic = t, color = color, lines = result, fontSize = size * scale, rotation = rotation };
+        item.lines = result;
+        item.local = local;
+        item.m_Text = shown;
     }
 }

@@ -222,9 +222,9 @@ public sealed class WaterSurface : Behaviour
         }
         else
         {
-            m_Mesh.vertices = m_Verts;
+            m_Mesh.SetVertices(m_Verts);
         }
-        m_Mesh.normals = m_Normals;
+        m_Mesh.SetNormals(m_Normals);
         if (!ReferenceEquals(filter.sharedMesh, m_Mesh)) filter.sharedMesh = m_Mesh;
     }
 

@@ -17,7 +17,7 @@ public static class MouldArea
         ctx.Pose("传送带_活动", spot + new Vector3(2f, 3f, -4f), spot + new Vector3(2f, 0.6f, 0f));
         ctx.Pose("加把手", spot + new Vector3(3f, 2.4f, -2.6f), spot + new Vector3(3f, 0.7f, 0f), 45f);
 
-        ctx.SetStage(3, StandInStage.Template("SelectMouldStage", "弹出UI选模具后加液体加水果"));
+        ctx.SetStage(3, BeltStandInStage.Template("SelectMouldStage", "弹出UI选模具后加液体加水果", "模具机", BeltStandInStage.MouldItems()));
         ctx.SetStage(4, StandInStage.Template("SelectStickStage", "加把手"));
     }
 }

@@ -4,7 +4,7 @@ using Vantor;
 
 namespace App.Scenes.Making;
 
-/// <summary>Shared pieces: floor and background, the interface root (back button, coin slot, belt slot), music, the mascot template.</summary>
+/// <summary>Shared pieces: floor and background, the interface root (back button, coin display, item belt), music, the mascot template, the iris wipe.</summary>
 public static class SharedUiArea
 {
     public const float MusicVolume = 0.35f;
@@ -30,8 +30,9 @@ public static class SharedUiArea
 
         BuildUi(ctx);
         BuildMusic(ctx);
-        ctx.Driver.youYou = MascotTemplate();
-        ctx.Driver.productInfo = ScriptableObject.CreateInstance<ProductInfo>();
+        ctx.Driver.youYou = MascotArt.Template();
+        ctx.Driver.productInfo = SharedUiKit.Prices();
+        SharedUiKit.BuildIris();
     }
 
     private static void BuildUi(MakingContext ctx)
@@ -52,12 +53,8 @@ public static class SharedUiArea
         button.onClick.AddListener(ui.GotoMainScene);
         ui.backBtn = back.gameObject;
 
-        var coins = MakingScene.Ui("Money", uiRt, new Vector2(1f, 1f), new Vector2(-150f, -70f), new Vector2(240f, 90f));
-        ui.money = coins.gameObject.AddComponent<MoneyUI>();
-
-        // The item belt fills this slot.
-        var belt = MakingScene.Ui("Belt", uiRt, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(1100f, 170f));
-        ui.belt = belt.gameObject.AddComponent<KTConveyorBelt>();
+        ui.money = SharedUiKit.BuildCoins(uiRt);
+        ui.belt = SharedUiKit.BuildBelt(ctx);
 
         ctx.Driver.ui = ui;
     }
@@ -85,19 +82,4 @@ public static class SharedUiArea
         source.volume = 0f;
         return source;
     }
-
-    /// <summary>A round stand-in for the mascot until its model lands.</summary>
-    private static GameObject MascotTemplate() => Prefab.Build(() =>
-    {
-        var go = new GameObject("悠悠", typeof(CharYouyou));
-        var body = new GameObject("body", typeof(MeshFilter), typeof(MeshRenderer));
-        body.transform.SetParent(go.transform, false);
-        body.transform.localPosition = new Vector3(0f, 0.7f, 0f);
-        body.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Capsule(0.45f, 1.4f);
-        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = "悠悠", color = Palette.Lemon };
-        var plate = new GameObject("plate");
-        plate.transform.SetParent(go.transform, false);
-        go.GetComponent<CharYouyou>()!.plate = plate;
-        return go;
-    });
 }

@@ -47,8 +47,13 @@ public sealed class ZBJsonParser : IDisposable
     private int _depth;
 
     // Values of the containers being read, so each container is made once at its final size.
-    private object?[] _pending = new object?[64];
+    private object?[] _pending;
     private int _pendingCount;
+
+    // Many small texts are parsed one after another (the native layer's replies): the pending
+    // array and the key cache pass from one parse to the next on the same thread.
+    [ThreadStatic] private static object?[]? t_Pending;
+    [ThreadStatic] private static Dictionary<string, string>? t_Keys;
 
     // Keys repeat across records; one instance per distinct short key saves most key allocations.
     private const int KeyCacheLimit = 1024;
@@ -65,6 +70,11 @@ public sealed class ZBJsonParser : IDisposable
         _len = jsonString.Length;
         noWrapper = noWrapperObj;
         this.options = options;
+        _pending = t_Pending ?? new object?[64];
+        t_Pending = null;
+        _keys = t_Keys;
+        t_Keys = null;
+        if (_keys != null) _keyLookup = _keys.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     /// <summary>Reads one value from the start of the text; the rest is not looked at.</summary>
@@ -82,7 +92,14 @@ public sealed class ZBJsonParser : IDisposable
         }
     }
 
-    public void Dispose() => json = null;
+    public void Dispose()
+    {
+        json = null;
+        Array.Clear(_pending, 0, _pendingCount);
+        _pendingCount = 0;
+        t_Pending = _pending;
+        if (_keys != null) t_Keys = _keys;
+    }
 
     private string Text => json ?? throw new ObjectDisposedException(nameof(ZBJsonParser));
 

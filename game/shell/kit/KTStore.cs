@@ -1,16 +1,80 @@
 namespace Vantor;
 
-// Minimal form until the coin store lands: the driver makes it over the product list and clears it on R.
+/// <summary>
+/// The coin balance and the unlocked items. Both live in the stored player settings: "money" holds
+/// the balance less <see cref="INIT_MONEY"/> (so a first run starts with 10 coins), and
+/// "product-" + id marks an unlocked item. Every change of the balance is sent as
+/// "gnr_money_change" on the game channel.
+/// </summary>
 public class KTStore
 {
-    public KTStore(List<ProductInfoData> list)
+    public const int INIT_MONEY = 10;
+    public const string ProductPrefix = "product-";
+
+    public static readonly string[] PURCHASE_EVENT_ID_LIST = { "qmtr003", "qmtr004", "qmtr005", "qmtr006", "qmtr007", "qmtr008" };
+
+    public static MoneySettingBase moneySetting = new MoneySettingModule();
+
+    private ProductInfoData[] dataList = Array.Empty<ProductInfoData>();
+
+    public KTStore(IEnumerable<ProductInfoData> dataList)
     {
-        this.list = list;
+        SetData(dataList);
     }
 
-    public List<ProductInfoData> list { get; }
+    public void SetData(IEnumerable<ProductInfoData> dataList) => this.dataList = dataList?.ToArray() ?? Array.Empty<ProductInfoData>();
 
+    public int Money => moneySetting.PlayerMoney + INIT_MONEY;
+
+    public int GetPrice(string id)
+    {
+        var entry = Find(id);
+        return entry == null ? 0 : entry.price;
+    }
+
+    public bool IsAffordable(string id) => Money >= GetPrice(id);
+
+    public bool HasProduct(string id) => PlayerPrefs.HasKey(ProductPrefix + id);
+
+    /// <summary>
+    /// Unlocks a listed item for its price. An item already owned is granted without paying again,
+    /// so a second call (or a caller that forgot to test first) cannot charge twice.
+    /// </summary>
+    public bool Purchase(string id)
+    {
+        var entry = Find(id);
+        if (entry == null) return false;
+        if (HasProduct(id)) return true;
+        int price = entry.price;
+        if (Money < price) return false;
+        PlayerPrefs.SetInt(ProductPrefix + id, 1);
+        DataCollector.RecordOnlyOnceByAge("qmtr015", "解锁道具发现率-第1次购买解锁物品");
+        DataCollector.CollectByAge(PURCHASE_EVENT_ID_LIST, "解锁道具" + id + "__金币" + price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ChangeMoney(-price);
+        return true;
+    }
+
+    /// <summary>Adds <paramref name="num"/> coins (negative to spend); refuses a change that would leave the balance below 0.</summary>
+    public bool ChangeMoney(int num)
+    {
+        int cur = Money;
+        if (num < 0 && cur + num < 0) return false;
+        moneySetting.PlayerMoney = cur + num - INIT_MONEY;
+        GNotify.GAME.Send(GNotify.Messages.GNR_MONEY_CHANGE, this, Money);
+        return true;
+    }
+
+    /// <summary>Forgets every unlock of the price list; the balance stays.</summary>
     public void ClearRecord()
     {
+        foreach (var entry in dataList) PlayerPrefs.DeleteKey(ProductPrefix + entry.id);
+        GNotify.GAME.Send(GNotify.Messages.GNR_MONEY_CHANGE, this, Money);
+    }
+
+    private ProductInfoData? Find(string id)
+    {
+        foreach (var entry in dataList)
+            if (entry.id == id) return entry;
+        return null;
     }
 }

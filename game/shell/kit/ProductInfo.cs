@@ -1,6 +1,6 @@
 namespace Vantor;
 
-// Minimal form until the store's own data asset lands: the list of purchasable items.
+/// <summary>The making scene's price list.</summary>
 public class ProductInfo : ScriptableObject
 {
     public List<ProductInfoData> list = new();

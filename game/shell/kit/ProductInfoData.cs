@@ -1,6 +1,6 @@
 namespace Vantor;
 
-// Minimal form until the store's own data lands.
+/// <summary>One priced item: its id as the belts name it, and its price in coins.</summary>
 [Serializable]
 public class ProductInfoData
 {

@@ -28,3 +28,47 @@ public sealed class WindowTestSceneTests
         Assert.Equal("再换回来", GameObject.Find("Caption")!.GetComponent<Text>()!.text);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public sealed class WindowTestSceneLayoutTests
+{
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    public void The_panels_and_buttons_stay_apart_and_on_screen_at_any_window_shape(int width, int height)
+    {
+        using var host = new HeadlessHost(new[] { new SceneEntry(WindowTestScene.Name, WindowTestScene.Build) });
+        Screen.SetHostSize(width, height);
+        host.Step(2);
+
+        var boxes = new List<(string Name, Rect Box)>();
+        foreach (var name in new[] { "TitlePanel", "ColourButton", "SoundButton", "SceneButton" })
+            boxes.Add((name, OnScreen((RectTransform)GameObject.Find(name)!.transform)));
+        // The immediate-mode panel, in screen pixels from the bottom left.
+        var gui = Object.FindObjectOfType<GuiCorner>()!;
+        float s = gui.Scale();
+        var p = GuiCorner.Panel;
+        boxes.Add(("GUI panel", new Rect(p.x * s, height - p.yMax * s, p.width * s, p.height * s)));
+
+        var screen = new Rect(0, 0, width, height);
+        foreach (var (name, box) in boxes)
+            Assert.True(screen.Contains(box.min) && screen.Contains(box.max), $"{name} {box} leaves the {width}x{height} window");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Box.Overlaps(boxes[j].Box), $"{boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box} at {width}x{height}");
+
+        // The panel grows and shrinks with the window like the canvas it stands beside.
+        var title = boxes[0].Box;
+        Assert.Equal(760f / 270f, title.width / (p.width * s), 2);
+    }
+
+    private static Rect OnScreen(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
+    }
+}

@@ -9,9 +9,11 @@ public sealed class GUITests
         public readonly List<string> events = new();
         public Color tint = Color.white;
         public GUIStyle? style;
+        public float scale = 1f;
 
         private void OnGUI()
         {
+            if (scale != 1f) GUI.matrix = Matrix4x4.Scale(new Vector3(scale, scale, 1f));
             var e = Event.current!;
             if (e.type != EventType.Layout && e.type != EventType.Repaint) events.Add($"{e.type} {e.mousePosition.x:F0},{e.mousePosition.y:F0}");
             GUI.color = tint;
@@ -57,6 +59,34 @@ public sealed class GUITests
         Assert.Contains("MouseDown 60,35", panel.events);
         Assert.Contains("MouseDrag 200,150", panel.events);
         Assert.Contains("MouseUp 60,35", panel.events);
+    }
+
+    [Fact]
+    public void A_scaling_matrix_draws_the_controls_scaled_and_the_pointer_meets_them_there()
+    {
+        using var host = new HeadlessHost();
+        var panel = new GameObject("panel").AddComponent<Panel>();
+        host.Step(2);
+        var plain = GUIManager.lastFrame.Single(d => d.kind == GUIManager.DrawKind.Text && d.text == "hello");
+        panel.scale = 0.5f;
+        host.Step();
+        var half = GUIManager.lastFrame.Single(d => d.kind == GUIManager.DrawKind.Text && d.text == "hello");
+        Assert.Equal(new Rect(plain.rect.x * 0.5f, plain.rect.y * 0.5f, plain.rect.width * 0.5f, plain.rect.height * 0.5f), half.rect);
+        Assert.Equal(15, half.fontSize);
+
+        // The button's rectangle (10,10)-(110,60) now covers (5,5)-(55,30) on screen.
+        var inside = Screen(40, 25);
+        host.Pointer.Tap(inside.x, inside.y);
+        Assert.Equal(1, panel.clicks);
+        Assert.Contains("MouseDown 80,50", panel.events);
+        var outside = Screen(80, 45); // inside the unscaled button, outside the drawn one
+        host.Pointer.Tap(outside.x, outside.y);
+        Assert.Equal(1, panel.clicks);
+
+        // Each pass starts unscaled again.
+        panel.scale = 1f;
+        host.Step();
+        Assert.Equal(plain.rect, GUIManager.lastFrame.Single(d => d.text == "hello").rect);
     }
 
     [Fact]

@@ -210,6 +210,40 @@ public sealed class RigidbodyTests
         Assert.InRange(low.transform.position.y, 0.08f, 0.12f);
         Assert.InRange(high.transform.position.y, 0.27f, 0.33f);
     }
+
+    [Fact]
+    public void A_crowd_of_bodies_among_many_still_shapes_rests_and_meets_its_triggers()
+    {
+        // Many shapes side by side, given in an order unlike their places along x, as a belt of
+        // items is: each body still finds the board under it, its neighbours, and its trigger.
+        using var host = new HeadlessHost();
+        Board(width: 40f);
+        for (int i = 0; i < 120; i++)
+        {
+            var still = new GameObject("still" + i);
+            still.transform.position = new Vector3(((i * 37) % 120) * 0.3f - 18f, 0.05f, 3f);
+            still.AddComponent<BoxCollider>().size = Vector3.one * 0.1f;
+        }
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 40; i++)
+            bodies.Add(DropBox(new Vector3(((i * 13) % 40) * 0.9f - 18f, 0.3f + (i % 3) * 0.4f, 0f)));
+        // Two boxes dropped onto each other far out along x, and a trigger zone at the other end.
+        var low = DropBox(new Vector3(18.5f, 0.3f, -1f));
+        var high = DropBox(new Vector3(18.52f, 0.7f, -1f));
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(-18f, 0.1f, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.6f, 0.4f, 0.6f);
+        box.isTrigger = true;
+        var log = zone.AddComponent<TriggerLog>();
+
+        host.StepSeconds(3f);
+
+        Assert.All(bodies, rb => Assert.InRange(rb.transform.position.y, 0.08f, 0.12f));
+        Assert.InRange(low.transform.position.y, 0.08f, 0.12f);
+        Assert.InRange(high.transform.position.y, 0.27f, 0.33f);
+        Assert.Equal(new[] { "enter box" }, log.events);
+    }
 }
 
 [Collection(EngineCollection.Name)]

@@ -1,0 +1,15 @@
+namespace Vantor;
+
+/// <summary>Marks an item object of a belt; <see cref="itemId"/> is the index of its template at fill time.</summary>
+public class ConveyorBeltItem : MonoBehaviour
+{
+    public int itemId;
+
+    public void Show()
+    {
+        gameObject.SetActive(true);
+        transform.localScale = Vector3.one;
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+}

@@ -1,0 +1,21 @@
+namespace Vantor;
+
+/// <summary>The stored coin value in the player settings.</summary>
+public class MoneySettingBase
+{
+    public virtual string PlayerMoneyKey => "PLAYERMONEYDATA";
+
+    public virtual int DefalutValue => 0;
+
+    public virtual int PlayerMoney
+    {
+        get => PlayerPrefs.GetInt(PlayerMoneyKey, 0);
+        set => PlayerPrefs.SetInt(PlayerMoneyKey, value);
+    }
+
+    public virtual void SpendMoney(int moneyNum) => Save(Math.Max(0, PlayerMoney - moneyNum));
+
+    public virtual void AddMoney(int moneyNum) => Save(Math.Min(999, PlayerMoney + moneyNum));
+
+    public virtual void Save(int num) => PlayerPrefs.SetInt(PlayerMoneyKey, num);
+}

@@ -1,0 +1,83 @@
+namespace Vantor;
+
+/// <summary>
+/// A small persistent store of named objects: the whole dictionary is one Base64 text file,
+/// "SELLDATA.txt" in the writable data folder, rewritten at once on every change. A file that
+/// cannot be read is logged and set aside, and the store starts empty; a write that fails is
+/// logged and the game goes on.
+/// </summary>
+public static class StorageDataCommon
+{
+    public const string KEY = "SELLDATA";
+
+    /// <summary>Six creations take a few kilobytes; a file far beyond that is not ours.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    public static IData data = new DataFiles();
+    private static Dictionary<string, object?>? storageData;
+    private static bool isDataLoaded;
+
+    static StorageDataCommon()
+    {
+        EngineLoop.Resetting += () =>
+        {
+            data = new DataFiles();
+            storageData = null;
+            isDataLoaded = false;
+        };
+    }
+
+    public static bool IsDataLoaded => isDataLoaded;
+
+    public static void Load()
+    {
+        if (isDataLoaded) return;
+        storageData = ReadFile() ?? new Dictionary<string, object?>();
+        isDataLoaded = true;
+    }
+
+    private static Dictionary<string, object?>? ReadFile()
+    {
+        try
+        {
+            if (!data.HasKey(KEY)) return null;
+            if (data is DataFiles files && files.Length(KEY) > MaxFileBytes)
+                throw new InvalidDataException("the file is larger than " + MaxFileBytes + " bytes");
+            var bytes = Convert.FromBase64String(data.GetString(KEY));
+            return CreationsCodec.Decode(bytes);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("StorageDataCommon: " + KEY + " cannot be read (" + e.Message + "); set aside, starting empty");
+            if (data is DataFiles files) files.SetAside(KEY);
+            return null;
+        }
+    }
+
+    public static void Save()
+    {
+        if (!isDataLoaded || storageData == null) return;
+        try
+        {
+            var text = Convert.ToBase64String(CreationsCodec.Encode(storageData));
+            data.SetString(KEY, text);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("StorageDataCommon: " + KEY + " could not be saved: " + e.Message);
+        }
+    }
+
+    public static object? GetObject(string key, object? defaultValue)
+    {
+        Load();
+        return storageData!.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public static void SetObject(string key, object? value)
+    {
+        Load();
+        storageData![key] = value;
+        Save();
+    }
+}

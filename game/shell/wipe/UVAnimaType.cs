@@ -1,0 +1,7 @@
+namespace Vantor;
+
+public enum UVAnimaType
+{
+    In = 0,
+    Out = 1,
+}

@@ -1,0 +1,34 @@
+using App.Scenes;
+using Zobra.Quenta;
+
+namespace App.Tests;
+
+/// <summary>A steady frame of the app's first scene, framework started, makes no garbage.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class SteadyFrameTests
+{
+    [Fact]
+    public void A_steady_frame_of_the_test_scene_allocates_nothing()
+    {
+        using var host = new HeadlessHost(SceneList.Build(), loadFirstScene: false);
+        SceneManager.LoadScene(WindowTestScene.Name);
+        Assert.True(host.StepUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(30)), "the framework did not start");
+
+        // The pointer rests over the draggable block, so hovering and the ray casters take part.
+        var block = GameObject.Find("DragBlock")!;
+        var at = Camera.main!.WorldToScreenPoint(block.transform.position);
+        InputEvents.Hover(new Vector2(at.x, at.y));
+        // Long enough for every periodic thing in the scene (the bounce clip's landing event, the
+        // fountain, the water's waves) to have run at least once.
+        host.Step(300);
+
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
+        // The measured frames did the work: the pointer is over the block as the ray casters see it.
+        Assert.True(EventSystem.current!.IsPointerOverGameObject());
+    }
+}

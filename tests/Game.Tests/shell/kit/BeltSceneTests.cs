@@ -1,0 +1,251 @@
+using App.Scenes.Making;
+using Vantor;
+
+namespace Game.Tests.shell.kit;
+
+/// <summary>The item belt of the making scene, played as a child plays it: on the mould step's stand-in, which offers the nine moulds.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class BeltSceneTests : IDisposable
+{
+    private readonly ShellWorld world;
+    private readonly KTConveyorBelt belt;
+    private readonly List<int> selected = new();
+    private readonly BeltStandInStage stage;
+
+    public BeltSceneTests()
+    {
+        world = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) });
+        world.Host.Step();
+        belt = KTG.Ins.ui.belt;
+        world.RunUntil("the mould belt, ready", () =>
+        {
+            // The mixing stage waits for a child; skipped here.
+            if (KTG.Ins.CurrentStage is MixingStage) KTG.Ins.Skip();
+            return KTG.Ins.CurrentStage is BeltStandInStage && belt.CanDrag && belt.OriginBelt.CanMoveNext;
+        }, 40f);
+        stage = (BeltStandInStage)KTG.Ins.CurrentStage;
+        stage.CancelInvoke(); // the test plays the child; the stage must not go on by itself
+        belt.OnSelect += (_, e) => selected.Add(e.CurrentItem!.itemId);
+        world.ClearLog();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    // The banner limiter writes its sizes once at error level, as it always has.
+    private IEnumerable<string> Errors() => world.Errors.Where(e => !e.StartsWith("--------------", StringComparison.Ordinal));
+
+    private Vector2 ItemOnScreen(int position) => belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[position].transform.position);
+
+    private static Vector2 MachineOnScreen() => Camera.main!.WorldToScreenPoint(GameObject.Find("模具机")!.transform.position);
+
+    private BuyPropsMrg OverlayOf(int position) => belt.OriginBelt[position].GetComponent<PriceTag>()!.buyProp;
+
+    private void StepTheBelt()
+    {
+        var button = GameObject.Find("SwitchButton")!;
+        world.Host.Pointer.Tap(belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position).x, belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position).y);
+        world.RunUntil("the belt has stepped", () => belt.OriginBelt.CanMoveNext, 3f);
+    }
+
+    [Fact]
+    public void The_belt_and_the_coins_show_with_three_moulds_in_reach()
+    {
+        Assert.True(belt.IsShown);
+        Assert.True(KTG.Ins.ui.money.gameObject.activeInHierarchy);
+        Assert.Equal("10", KTG.Ins.ui.money.textfield.text);
+        Assert.Equal(9, belt.OriginBelt.items.Count);
+        var cam = belt.OriginBelt.uiCamera;
+        for (int i = 0; i < 3; i++)
+        {
+            var p = ItemOnScreen(i);
+            Assert.InRange(p.x, Screen.width * 0.6f, Screen.width);
+            Assert.InRange(p.y, 0f, Screen.height);
+            Assert.Equal("模具0" + (i + 1) + "(Clone)", belt.OriginBelt[i].name);
+        }
+        // The first moulds are free: no price, no lock; the fourth shows its price.
+        Assert.Null(belt.OriginBelt[0].GetComponent<PriceTag>());
+        var priced = OverlayOf(3);
+        Assert.True(priced.Glod.activeSelf);
+        Assert.Equal("3", priced.GlodText.text);
+        Assert.False(priced.Lock.activeSelf);
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void A_free_mould_dropped_on_the_machine_is_chosen_and_one_dropped_on_nothing_is_not()
+    {
+        world.Host.Pointer.Drag(ItemOnScreen(1), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 20);
+        world.Host.Step(2);
+        Assert.Empty(selected);
+        Assert.True(belt.OriginBelt[1].activeSelf, "the item is back on the belt");
+        Assert.Null(belt.draggingObj);
+
+        world.Host.Pointer.Drag(ItemOnScreen(1), MachineOnScreen(), 20);
+        world.Host.Step(2);
+
+        Assert.Equal(new[] { 1 }, selected);
+        Assert.Equal(10, KTG.Ins.store.Money);
+        Assert.True(GameObject.Find("模具02(Clone)(Clone)") != null || Object.FindObjectsOfType<MeshFilter>().Any(f => f.name == "模具02(Clone)" && f.gameObject.layer == 0),
+            "the chosen mould stands on the machine");
+        Assert.Empty(Errors());
+    }
+
+    [Fact]
+    public void An_affordable_locked_mould_is_bought_at_the_drop_and_the_coins_go_down()
+    {
+        StepTheBelt();
+        Assert.Equal("模具04(Clone)", belt.OriginBelt[0].name);
+        var overlay = OverlayOf(0);
+        Assert.True(overlay.IsCanDrag);
+
+        // A drop on nothing costs nothing.
+        world.Host.Pointer.Drag(ItemOnScreen(0), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 20);
+        world.Host.Step(2);
+        Assert.Equal(10, KTG.Ins.store.Money);
+
+        world.Host.Pointer.Drag(ItemOnScreen(0), MachineOnScreen(), 20);
+        world.Host.Step(2);
+
+        Assert.Equal(new[] { 3 }, selected);
+        Assert.Equal(7, KTG.Ins.store.Money);
+        Assert.True(KTG.Ins.store.HasProduct("模具04"));
+        Assert.True(PlayerPrefs.HasKey("product-模具04"));
+        Assert.False(overlay.Glod.activeSelf, "an owned mould shows no price");
+        world.Run(2.5f);
+        Assert.Equal("7", KTG.Ins.ui.money.textfield.text);
+    }
+
+    [Fact]
+    public void A_mould_too_dear_shakes_its_lock_and_cannot_be_taken()
+    {
+        KTG.Ins.store.ChangeMoney(-10);
+        StepTheBelt();
+        var overlay = OverlayOf(1); // 模具05, 4 coins
+        Assert.True(overlay.Lock.activeSelf);
+        Assert.False(overlay.IsCanDrag);
+
+        var at = ItemOnScreen(1);
+        world.Host.Pointer.Down(at.x, at.y);
+        world.Host.Step(4);
+        Assert.NotEqual(0f, overlay.Lock.transform.localEulerAngles.z);
+        world.Host.Pointer.Up(at.x, at.y);
+        world.Host.Step(40);
+
+        world.Host.Pointer.Drag(at, MachineOnScreen(), 20, release: false);
+        Assert.Null(belt.draggingObj);
+        Assert.True(belt.OriginBelt[1].activeSelf);
+        world.Host.Pointer.Up();
+        world.Host.Step(2);
+
+        Assert.Empty(selected);
+        Assert.Equal(0, KTG.Ins.store.Money);
+        Assert.False(KTG.Ins.store.HasProduct("模具05"));
+    }
+
+    [Theory]
+    [InlineData("免费", true)]
+    [InlineData("限时免费", true)]
+    public void An_item_named_free_shows_no_lock_and_is_granted_at_the_drop_without_paying(string name, bool granted)
+    {
+        KTG.Ins.store.ChangeMoney(-10);
+        StepTheBelt();
+        var overlay = OverlayOf(0);
+        overlay.Name = name;
+        overlay.Show();
+        Assert.False(overlay.Lock.activeSelf);
+        Assert.False(overlay.Glod.activeSelf);
+        Assert.True(overlay.IsCanDrag);
+
+        world.Host.Pointer.Drag(ItemOnScreen(0), MachineOnScreen(), 20);
+        world.Host.Step(2);
+
+        Assert.Equal(granted ? new[] { 3 } : Array.Empty<int>(), selected);
+        Assert.Equal(0, KTG.Ins.store.Money);
+        Assert.False(KTG.Ins.store.HasProduct(name));
+    }
+
+    [Fact]
+    public void Hiding_during_a_drag_ends_it_once_and_the_coins_go_two_seconds_after_the_belt()
+    {
+        int stops = 0;
+        belt.OriginBelt.OnDragStop += (_, _) => stops++;
+        world.Host.Pointer.Drag(ItemOnScreen(0), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 10, release: false);
+        Assert.True(belt.DragStart);
+
+        belt.Hide();
+        Assert.Equal(1, stops);
+        world.Host.Pointer.Up();
+        world.Host.Step(2);
+        Assert.Equal(1, stops);
+        Assert.Null(belt.draggingObj);
+        Assert.Empty(selected);
+
+        var coins = KTG.Ins.ui.money.gameObject;
+        world.Run(1.9f);
+        Assert.True(coins.activeSelf);
+        world.Run(1.2f);
+        Assert.False(coins.activeSelf);
+
+        // Shown again within the two seconds, the coins stay.
+        belt.Show(false);
+        world.Run(1f);
+        belt.Hide();
+        world.Run(1f);
+        belt.Show(false);
+        world.Run(3f);
+        Assert.True(coins.activeSelf);
+        Assert.True(belt.IsShown);
+    }
+
+    [Fact]
+    public void An_idle_belt_wiggles_a_takeable_item_and_a_press_restarts_the_wait()
+    {
+        KTG.Ins.store.ChangeMoney(-10);
+        belt.reminderTimer = 1f;
+        belt.reminderTime = 0f;
+        world.Run(0.9f);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(Vector3.one, belt.OriginBelt[i].transform.localScale));
+        world.Run(0.4f);
+        Assert.Contains(Enumerable.Range(0, 3), i => belt.OriginBelt[i].transform.localScale.x > 1.01f);
+        Assert.InRange(belt.reminderTime, -2f, -1.5f);
+
+        world.Run(2f);
+        var empty = new Vector2(Screen.width * 0.1f, Screen.height * 0.9f);
+        world.Host.Pointer.Down(empty.x, empty.y);
+        world.Host.Step();
+        Assert.InRange(belt.reminderTime, -2f, -1.95f);
+        world.Host.Pointer.Up();
+    }
+
+    [Fact]
+    public void Changes_made_while_the_coins_are_hidden_show_as_one_sum_with_the_next_visible_one()
+    {
+        var money = KTG.Ins.ui.money;
+        var store = KTG.Ins.store;
+        money.Hide();
+        world.Run(1f);
+        Assert.False(money.gameObject.activeSelf);
+
+        store.ChangeMoney(2);
+        store.ChangeMoney(3);
+        world.Run(1.2f);
+        Assert.Equal("10", money.textfield.text);
+
+        money.Show();
+        world.Run(0.9f);
+        store.ChangeMoney(-1);
+        world.Run(1.1f);
+
+        Assert.True(money.changeText.gameObject.activeSelf);
+        Assert.Equal("+4", money.changeText.text);
+        Assert.Equal("14", money.textfield.text);
+        world.Run(1.1f);
+        Assert.False(money.changeText.gameObject.activeSelf);
+
+        store.ChangeMoney(-3);
+        world.Run(1.1f);
+        Assert.Equal("-3", money.changeText.text);
+        Assert.Equal(1f, money.changeText.color.r);
+        Assert.Equal("11", money.textfield.text);
+    }
+}

@@ -1,0 +1,225 @@
+using System.Text;
+using Vantor;
+using Zobra.Quenta;
+
+namespace Game.Tests.shell.kit;
+
+[Collection(EngineCollection.Name)]
+public sealed class SavedCreationsTests : IDisposable
+{
+    private readonly KitWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    public static TheoryData<string> Cases => new() { "none", "one", "bare", "six", "shared", "odd values" };
+
+    private static List<IceConfigData> Case(string name)
+    {
+        switch (name)
+        {
+            case "none": return new List<IceConfigData>();
+            case "one": return new List<IceConfigData> { Creations.Popsicle(1) };
+            case "bare": return new List<IceConfigData> { Creations.Popsicle(2, layers: 0, pieces: 0, stick: false) };
+            case "six":
+                var six = new List<IceConfigData>();
+                for (int i = 0; i < 6; i++) six.Add(Creations.Popsicle(i * 5 + 3, layers: i, pieces: 5 - i, stick: i % 2 == 0));
+                return six;
+            case "shared":
+                var p = Creations.Popsicle(7);
+                return new List<IceConfigData> { p, Creations.Popsicle(8), p };
+            default:
+                var odd = Creations.Popsicle(8, layers: 1, pieces: 1);
+                odd.SnowList[0].SnowColor = new SerializableV4(float.NaN, -0f, float.MaxValue, float.Epsilon);
+                odd.FruitList[0].Trans.LocalScale = new SerializableV3(float.NegativeInfinity, 1e-30f, -1f);
+                odd.Mould = (IceMouldType)42; // a kind this build does not know stays as it was
+                return new List<IceConfigData> { odd };
+        }
+    }
+
+    private static Dictionary<string, object?> Store(List<IceConfigData> list) => new() { [IceDataTool.KEY] = list };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_record_kind_comes_back_from_our_own_bytes(string name)
+    {
+        var list = Case(name);
+
+        var back = CreationsCodec.Decode(CreationsCodec.Encode(Store(list)));
+
+        var read = Assert.IsType<List<IceConfigData>>(Assert.Single(back).Value);
+        Assert.Equal(Creations.Describe(list), Creations.Describe(read));
+        if (name == "shared") Assert.Same(read[0], read[2]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_platform_formatter_reads_our_bytes_and_we_read_its_bytes(string name)
+    {
+        var list = Case(name);
+        var ours = CreationsCodec.Encode(Store(list));
+
+        var readByFormatter = Assert.IsType<Dictionary<string, object>>(PlatformFormatter.Read(ours));
+        var formatterList = Assert.IsType<List<IceConfigData>>(readByFormatter[IceDataTool.KEY]);
+        Assert.Equal(Creations.Describe(list), Creations.Describe(formatterList));
+
+        var theirs = PlatformFormatter.Write(new Dictionary<string, object> { [IceDataTool.KEY] = list });
+        var readByUs = Assert.IsType<List<IceConfigData>>(CreationsCodec.Decode(theirs)[IceDataTool.KEY]);
+        Assert.Equal(Creations.Describe(list), Creations.Describe(readByUs));
+        // Up to the dictionary's entries the layout is the formatter's own, byte for byte (past
+        // that point it files arrays under this build's library, which no binder renames).
+        int shared = 0;
+        while (shared < ours.Length && shared < theirs.Length && ours[shared] == theirs[shared]) shared++;
+        Assert.True(shared > 1300, "layouts part at byte " + shared);
+    }
+
+    [Fact]
+    public void The_first_creation_makes_the_file_and_a_seventh_drops_the_oldest_across_a_restart()
+    {
+        var made = Enumerable.Range(1, 7).Select(i => Creations.Popsicle(i, layers: i % 4, pieces: i % 3)).ToList();
+        IceDataTool.AddCreatedIceData(made[0]);
+        var text = File.ReadAllText(w.FilePath("SELLDATA.txt"));
+        Assert.DoesNotContain('\n', text);
+        var first = CreationsCodec.Decode(Convert.FromBase64String(text));
+        Assert.Equal(Creations.Describe(made.Take(1)), Creations.Describe((List<IceConfigData>)Assert.Single(first).Value!));
+
+        foreach (var p in made.Skip(1)) IceDataTool.AddCreatedIceData(p);
+        w.Restart();
+
+        Assert.Equal(Creations.Describe(made.Skip(1)), Creations.Describe(IceDataTool.GetCreatedIceData()));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void Removing_a_record_not_in_the_list_still_rewrites_the_file_and_an_absent_key_gives_its_default()
+    {
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(1));
+        var path = w.FilePath("SELLDATA.txt");
+        File.Delete(path);
+
+        IceDataTool.RemoveCreatedIce(Creations.Popsicle(1)); // equal, but not the very record
+
+        Assert.Single(IceDataTool.GetCreatedIceData());
+        Assert.True(File.Exists(path));
+        var fallback = new object();
+        Assert.Same(fallback, StorageDataCommon.GetObject("no such key", fallback));
+        Assert.Null(StorageDataCommon.GetObject("no such key", null));
+    }
+
+    public static TheoryData<string> BadFiles => new()
+    {
+        "not base64", "empty", "noise", "truncated", "a list as root", "an unknown record", "a huge array", "a huge text", "a list longer than its slots",
+    };
+
+    private static string BadFile(string name)
+    {
+        switch (name)
+        {
+            case "not base64": return "this is not base64 at all!";
+            case "empty": return "";
+            case "noise":
+                var noise = new byte[300];
+                new System.Random(5).NextBytes(noise);
+                return Convert.ToBase64String(noise);
+            case "truncated":
+                var good = CreationsCodec.Encode(Store(Case("six")));
+                return Convert.ToBase64String(good.AsSpan(0, good.Length / 2).ToArray());
+            case "a list as root":
+                return Convert.ToBase64String(NrbfGraphWriter.Write(new NrbfClass("System.Collections.Generic.List`1[[IceConfigData, Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null]]", null)
+                    .Add("_size", NrbfType.Of(NrbfPrimitive.Int32), 0)));
+            case "an unknown record":
+                var evil = new NrbfClass("Evil.Payload", "EvilLibrary, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null").Add("cmd", NrbfType.String, "rm -rf /");
+                return Convert.ToBase64String(NrbfGraphWriter.Write(NrbfDictionary.Build(new[] { new KeyValuePair<string, object?>(IceDataTool.KEY, evil) })));
+            case "a huge array": return Convert.ToBase64String(Stream(w =>
+            {
+                w.Write((byte)15);   // an array of primitives
+                w.Write(1);
+                w.Write(0x7FFFFFF0); // elements claimed
+                w.Write((byte)8);    // of int
+                w.Write(7);
+            }));
+            case "a huge text": return Convert.ToBase64String(Stream(w =>
+            {
+                w.Write((byte)6); // a text record
+                w.Write(1);
+                w.Write7BitEncodedInt(0x7FFFFFF0);
+                w.Write((byte)'a');
+            }));
+            default:
+                // A list whose size claims more entries than its array holds.
+                var list = new NrbfClass("System.Collections.Generic.List`1[[IceConfigData, Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null]]", null)
+                    .Add("_items", NrbfType.Class("IceConfigData[]", "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null"),
+                        new NrbfArray(NrbfType.Class("IceConfigData", "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null"), new object?[1]))
+                    .Add("_size", NrbfType.Of(NrbfPrimitive.Int32), 1_000_000)
+                    .Add("_version", NrbfType.Of(NrbfPrimitive.Int32), 0);
+                return Convert.ToBase64String(NrbfGraphWriter.Write(NrbfDictionary.Build(new[] { new KeyValuePair<string, object?>(IceDataTool.KEY, list) })));
+        }
+    }
+
+    private static byte[] Stream(Action<BinaryWriter> body)
+    {
+        using var s = new MemoryStream();
+        using (var w = new BinaryWriter(s, Encoding.UTF8, true))
+        {
+            w.Write((byte)0);
+            w.Write(1);
+            w.Write(-1);
+            w.Write(1);
+            w.Write(0);
+            body(w);
+        }
+        return s.ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void An_unreadable_file_is_logged_and_set_aside_and_the_store_starts_empty(string name)
+    {
+        var path = w.FilePath("SELLDATA.txt");
+        var content = BadFile(name);
+        File.WriteAllText(path, content);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var list = IceDataTool.GetCreatedIceData();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(list);
+        Assert.InRange(allocated, 0, 32L * 1024 * 1024);
+        Assert.Contains(w.Errors, e => e.Contains("SELLDATA cannot be read"));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.False(File.Exists(path));
+
+        // The store is usable afterwards and writes a good file.
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(3));
+        var back = CreationsCodec.Decode(Convert.FromBase64String(File.ReadAllText(path)));
+        Assert.Equal(Creations.Describe(new[] { Creations.Popsicle(3) }), Creations.Describe((List<IceConfigData>)back[IceDataTool.KEY]!));
+    }
+
+    [Fact]
+    public void A_file_far_too_large_is_not_read_into_memory()
+    {
+        var path = w.FilePath("SELLDATA.txt");
+        using (var f = File.Create(path)) f.SetLength(StorageDataCommon.MaxFileBytes + 1);
+
+        Assert.Empty(IceDataTool.GetCreatedIceData());
+        Assert.True(File.Exists(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_logged_and_the_creation_is_still_kept_for_the_run()
+    {
+        Directory.CreateDirectory(w.FilePath("SELLDATA.txt")); // a folder where the file should go
+
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(4));
+
+        Assert.Single(IceDataTool.GetCreatedIceData());
+        Assert.NotEmpty(w.Errors);
+    }
+
+    [Fact]
+    public void The_first_entry_flag_starts_false_on_every_run()
+    {
+        StaticKey.NotFirstEnterWlecomeGameScene = true;
+        w.Restart();
+        Assert.False(StaticKey.NotFirstEnterWlecomeGameScene);
+    }
+}

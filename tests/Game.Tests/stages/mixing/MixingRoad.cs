@@ -1,0 +1,197 @@
+using Zobra.Quenta;
+using App.Scenes.Making;
+using Game.Tests.shell;
+using Vantor;
+
+namespace Game.Tests.stages.mixing;
+
+/// <summary>
+/// The making scene played headless up to and through the mixing stage, with the analytics, the
+/// sections and what the next stage is handed recorded. The line's next stage is watched through
+/// the driver: whatever it gets in <c>SetData</c> is what the mixing stage handed on.
+/// </summary>
+public sealed class MixingRoad : IDisposable
+{
+    public sealed class Recorder : IDataSink
+    {
+        public readonly List<string> Lines = new();
+        public void Event(string eventId, string label) => Lines.Add(eventId + " " + label);
+        public void EventBegin(string name) => Lines.Add("begin " + name);
+        public void EventEnd(string name) => Lines.Add("end " + name);
+    }
+
+    private readonly IDataSink _sink;
+    private readonly Func<int> _age;
+
+    public MixingRoad()
+    {
+        // Watchers left by an earlier run's scene (its objects never saw OnDestroy) must not answer this one.
+        GNotify.Purge();
+        _sink = DataCollector.Sink;
+        _age = DataCollector.AgeSource;
+        DataCollector.Sink = Analytics;
+        DataCollector.AgeSource = () => 4;
+        World = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, BuildScene) });
+        GNotify.SYS.Watch(GNotify.Messages.SYS_NEXT_STAGE, OnNext);
+        Application.logMessageReceived += OnLog;
+        World.Host.Step();
+        Driver = KTG.Ins;
+        Stage = Driver.stages.OfType<MixingStage>().Single();
+        World.RunUntil("the mixing stage", () => Driver.CurrentStage == Stage, 10f);
+    }
+
+    private static void BuildScene()
+    {
+        MakingScene.Build();
+        // Until the scene's own belt is built, the driver's belt gets a bare one to hold the flavour items.
+        var belt = GameObject.Find("KTUI")!.GetComponent<KTUI>()!.belt;
+        if (belt.belt != null) return;
+        var bare = new GameObject("test belt").AddComponent<ConveyorBelt3D>();
+        var anchor = new GameObject("test belt items").transform;
+        anchor.SetParent(bare.transform, false);
+        anchor.position = new Vector3(0f, -50f, 0f);
+        bare.anchorParent = anchor;
+        belt.belt = bare;
+    }
+
+    public ShellWorld World { get; }
+    public HeadlessHost Host => World.Host;
+    public KTGIns Driver { get; }
+    public MixingStage Stage { get; }
+    public Recorder Analytics { get; } = new();
+    public int NextStageMessages { get; private set; }
+
+    public MixingMachine Mixer => Stage.mixer!;
+    public BlenderMachine Blender => Stage.blender!;
+    public SourceContainer Disk => Stage.srcCon!;
+
+    /// <summary>What the stage after the mixing stage was handed.</summary>
+    public object? Handed => Driver.stages.OfType<StandInStage>().Single(s => s.StageName == "CutFruitStage").Received;
+
+    /// <summary>Errors and exceptions raised in the mixing corner's own code (stage, machines, scene builder).</summary>
+    public List<string> Faults { get; } = new();
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        if (type != LogType.Exception && type != LogType.Error) return;
+        if (stack.Contains("stages/mixing", StringComparison.Ordinal) || stack.Contains("MixingArea", StringComparison.Ordinal)
+            || message.Contains("MixingMachine", StringComparison.Ordinal) || message.Contains("BlenderMachine", StringComparison.Ordinal))
+            Faults.Add(message + "\n" + stack);
+    }
+
+    private void OnNext(Notifier.Args a)
+    {
+        if (ReferenceEquals(a.sender, Stage)) NextStageMessages++;
+    }
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.x, p.y);
+    }
+
+    public void Tap(Vector3 world)
+    {
+        var p = ScreenOf(world);
+        Host.Pointer.Tap(p.x, p.y);
+    }
+
+    /// <summary>Circles the finger clockwise on screen round a dial until its valve is done.</summary>
+    public void TurnUntilDone(ValveControl valve)
+    {
+        var dial = valve.valve!;
+        var centre = ScreenOf(dial.transform.position);
+        float r = Math.Abs(ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
+        float a = 90f;
+        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
+        var p = At(a);
+        Host.Pointer.Down(p.x, p.y);
+        Host.Step();
+        for (int i = 0; i < 1200 && !valve.Completed; i++)
+        {
+            a -= 12f;
+            p = At(a);
+            Host.Pointer.Move(p.x, p.y);
+            Host.Step();
+        }
+        Host.Pointer.Up();
+        Host.Step();
+        Assert.True(valve.Completed, "valve " + valve.name + " never completed");
+    }
+
+    /// <summary>
+    /// The flavour at belt position <paramref name="position"/> dragged off the belt with the finger and
+    /// let go over the jar (or over the empty corner of the screen); true when the blender took it.
+    /// </summary>
+    public bool DropFlavour(int position, bool onJar = true)
+    {
+        var belt = Driver.ui.belt;
+        RunUntil("the belt offering its flavours", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 8f);
+        int before = Blender.flavorIndex;
+        var item = belt.OriginBelt[position];
+        Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
+        var zone = Blender.transform.Find("口味投放口")!;
+        var to = onJar ? ScreenOf(zone.position) : new Vector2(Screen.width * 0.05f, Screen.height * 0.95f);
+        Host.Pointer.Drag(from, to, 20);
+        Host.Step(2);
+        return Blender.flavorIndex > before;
+    }
+
+    /// <summary>The flavour id of the item at belt position <paramref name="position"/>.</summary>
+    public int IdAt(int position) => Driver.ui.belt.OriginBelt[position].GetComponent<ConveyorBeltItem>()!.itemId;
+
+    public ConveyorBeltItem Item(int itemId) =>
+        Driver.ui.belt.belt.items.Select(i => i.GetComponent<ConveyorBeltItem>()!).Single(i => i.itemId == itemId);
+
+    /// <summary>Taps the blender once per run time, each after the run before has ended, until the bowl pours.</summary>
+    public void BlendBowl(int bowl)
+    {
+        RunUntil("bowl " + bowl + " ready to blend", () => Blender.blenderReady, 8f);
+        var button = Blender.transform.Find("按钮")!.position;
+        for (int run = 0; run < Blender.eachPressMixingTimesFloat.Length; run++)
+        {
+            RunUntil("the run before has ended", () => Blender.minMixingDuration <= 0f, 5f);
+            Tap(button);
+        }
+        RunUntil("bowl " + bowl + " poured", () => Blender.bowlIndex > bowl, 10f);
+    }
+
+    /// <summary>The current OK button, tapped.</summary>
+    public void TapOk(bool finish)
+    {
+        var ui = Stage.ui!;
+        var want = finish ? ui.okBtnFinish! : ui.okBtn!;
+        RunUntil("the OK button shown", () => ui.currentBtn == want && want.activeInHierarchy && want.transform.localScale.x >= 0.99f, 6f);
+        var p = Host.ScreenOf(want);
+        Host.Pointer.Tap(p.x, p.y);
+    }
+
+    /// <summary>The first half as a child plays it: every dial circled, the button tapped once per run.</summary>
+    public void PlayTheValvesAndMachine()
+    {
+        Run(2.2f);
+        foreach (var v in Mixer.valves) TurnUntilDone(v);
+        RunUntil("the machine ready", () => Mixer.anim!.enabled, 3f);
+        var button = Mixer.button!.transform.position;
+        for (int run = 0; run < Mixer.eachPressMixingTimesFloat.Length && !Mixer.MixCompleted; run++)
+        {
+            RunUntil("the run before has ended", () => Mixer.minDurationTime <= 0f, 5f);
+            Tap(button);
+        }
+        RunUntil("the mix", () => Mixer.MixCompleted, 10f);
+        RunUntil("the blender's turn", () => Driver.ui.belt.belt.items.Count > 0, 15f);
+    }
+
+    public void Run(float seconds) => World.Run(seconds);
+
+    public void RunUntil(string what, Func<bool> condition, float maxSeconds) => World.RunUntil(what, condition, maxSeconds);
+
+    public void Dispose()
+    {
+        GNotify.SYS.Unwatch(GNotify.Messages.SYS_NEXT_STAGE, OnNext);
+        Application.logMessageReceived -= OnLog;
+        World.Dispose();
+        DataCollector.Sink = _sink;
+        DataCollector.AgeSource = _age;
+    }
+}
