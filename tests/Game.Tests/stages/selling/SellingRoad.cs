@@ -128,7 +128,9 @@ public sealed class SellingRoad : IDisposable
     /// <summary>Drags every coin from the desk to the slot, the first one missed once.</summary>
     public void CollectCoins(bool missFirst)
     {
-        RunUntil("coins on the desk", () => Register.isCollectingCoin && Register.targetCoins > 0, 10f);
+        // A new payment: the counters start again from 0 (the last one's stay until the register is reset).
+        RunUntil("coins on the desk", () => Register.isCollectingCoin && Register.targetCoins > 0 && Register.collectedCoins == 0, 10f);
+        Run(0.7f);
         var desk = Register.coinPositionRoot!.position;
         var slot = Register.targetCollider!.transform.position;
         if (missFirst)
