@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Microsoft.Extensions.Configuration;
@@ -24,7 +25,7 @@ public class IniParseBench
         var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "quenta.cfg"));
         var body = shipped.Substring(shipped.IndexOf("\n[app]", StringComparison.Ordinal) + "\n[app]".Length);
         var sb = new StringBuilder();
-        for (var i = 0; i < Sections; i++) sb.Append("[app").Append(i == 0 ? "" : i.ToString()).Append(']').Append(body).Append('\n');
+        for (var i = 0; i < Sections; i++) sb.Append("[app").Append(i == 0 ? "" : i.ToString(CultureInfo.InvariantCulture)).Append(']').Append(body).Append('\n');
         _text = sb.ToString();
         _bytes = Encoding.UTF8.GetBytes(_text);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zobra.Quenta;
 
 namespace Bench;
@@ -32,15 +33,15 @@ public static class JsonDocuments
                 ["Scenes"] = bundleScenes,
                 ["Dependencies"] = dependencies,
                 ["IsExternalBundle"] = false,
-                ["HashCode"] = random.NextInt64().ToString("x16"),
+                ["HashCode"] = random.NextInt64().ToString("x16", CultureInfo.InvariantCulture),
                 ["VersionCode"] = random.Next(1, 40),
                 ["Size"] = random.NextInt64(1000, 50_000_000),
                 ["CompressSize"] = random.NextInt64(1000, 20_000_000),
                 ["IsCompress"] = random.Next(2) == 0,
                 ["IsNative"] = random.Next(3) == 0,
                 ["IsPermanent"] = i % 10 == 0,
-                ["Md5"] = random.NextInt64().ToString("X16") + random.NextInt64().ToString("X16"),
-                ["Crc32Value"] = random.Next().ToString(),
+                ["Md5"] = random.NextInt64().ToString("X16", CultureInfo.InvariantCulture) + random.NextInt64().ToString("X16", CultureInfo.InvariantCulture),
+                ["Crc32Value"] = random.Next().ToString(CultureInfo.InvariantCulture),
             };
         }
         return ZBJson.Serialize(new Dictionary<string, object?> { ["Version"] = 12, ["AssetBundles"] = assetBundles, ["Scenes"] = scenes });
@@ -58,7 +59,7 @@ public static class JsonDocuments
                 0 => new Dictionary<string, object?> { ["isLogin"] = random.Next(2) == 0, ["uid"] = random.Next() },
                 1 => new Dictionary<string, object?> { ["babyAge"] = random.Next(1, 7), ["birthday"] = "2019-0" + random.Next(1, 9) + "-1" + random.Next(10), ["nick"] = "小朋友" },
                 2 => new List<object?> { "gbundle#lang_en/am_bundle", "gbundle#lang_zh/am_bundle_zh", "gbundle/am_bundle" },
-                _ => new Dictionary<string, object?> { ["x-token"] = random.NextInt64().ToString("x"), ["x-channel"] = "A005", ["x-version"] = "3.2." + random.Next(10), ["x-time"] = 1_700_000_000 + i },
+                _ => new Dictionary<string, object?> { ["x-token"] = random.NextInt64().ToString("x", CultureInfo.InvariantCulture), ["x-channel"] = "A005", ["x-version"] = "3.2." + random.Next(10), ["x-time"] = 1_700_000_000 + i },
             };
             replies[i] = ZBJson.Serialize(new Dictionary<string, object?>
             {

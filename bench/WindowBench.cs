@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using App.Scenes;
 
@@ -67,13 +68,13 @@ public static class WindowBench
             }
         Console.WriteLine($"process start to the end of a one-frame run, median of {StartRuns} (alternated):");
         for (int v = 0; v < variants.Count; v++)
-            Console.WriteLine($"  {variants[v].Name}: {Median(times[v]):0} ms (runs: {string.Join(" ", times[v].OrderBy(x => x).Select(x => x.ToString("0")))})");
+            Console.WriteLine($"  {variants[v].Name}: {Median(times[v]):0} ms (runs: {string.Join(" ", times[v].OrderBy(x => x).Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})");
 
         // As the README says it, so the build check counts too (the build is up to date).
         var readme = new List<double>();
         for (int run = 0; run < 3; run++)
             readme.Add(OneFrame(xvfb.Display, null, null, root));
-        Console.WriteLine($"  `dotnet run --project app` (build up to date): {Median(readme):0} ms (runs: {string.Join(" ", readme.OrderBy(x => x).Select(x => x.ToString("0")))})");
+        Console.WriteLine($"  `dotnet run --project app` (build up to date): {Median(readme):0} ms (runs: {string.Join(" ", readme.OrderBy(x => x).Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})");
     }
 
     /// <summary>The build list with the test scene first, as <c>--scene WindowTest</c> opens it.</summary>

@@ -40,7 +40,19 @@ public sealed class Animator : Behaviour
 
     private static readonly List<Animator> s_Enabled = new();
     private static int s_Generation = -1;
-    private static readonly Dictionary<(Type, string), (MethodInvoker? method, int kind)> s_EventMethods = new();
+    private static readonly Dictionary<(Type, string), (MethodInvoker? method, EventArgument kind)> s_EventMethods = new();
+
+    /// <summary>What an animation event's receiving method takes.</summary>
+    private enum EventArgument
+    {
+        Unusable = -1,
+        None,
+        Text,
+        Float,
+        Integer,
+        Event,
+        EngineObject,
+    }
     private static readonly uint[] s_Crc = MakeCrcTable();
 
     private RuntimeAnimatorController? m_Controller;
@@ -746,11 +758,11 @@ public sealed class Animator : Behaviour
                 {
                     switch (kind)
                     {
-                        case 0: m.Invoke(c); break;
-                        case 1: m.Invoke(c, e.stringParameter); break;
-                        case 2: m.Invoke(c, e.floatParameter); break;
-                        case 3: m.Invoke(c, e.intParameter); break;
-                        case 4: m.Invoke(c, e); break;
+                        case EventArgument.None: m.Invoke(c); break;
+                        case EventArgument.Text: m.Invoke(c, e.stringParameter); break;
+                        case EventArgument.Float: m.Invoke(c, e.floatParameter); break;
+                        case EventArgument.Integer: m.Invoke(c, e.intParameter); break;
+                        case EventArgument.Event: m.Invoke(c, e); break;
                         default: m.Invoke(c, e.objectReferenceParameter); break;
                     }
                 }
@@ -762,13 +774,13 @@ public sealed class Animator : Behaviour
             Warn($"AnimationEvent '{e.functionName}' has no receiver.");
     }
 
-    private static (MethodInvoker?, int) EventMethod(Type type, string name)
+    private static (MethodInvoker?, EventArgument) EventMethod(Type type, string name)
     {
         lock (s_EventMethods)
         {
             if (s_EventMethods.TryGetValue((type, name), out var hit)) return hit;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            (MethodInfo?, int) found = (null, -1);
+            (MethodInfo?, EventArgument) found = (null, EventArgument.Unusable);
             int best = int.MaxValue;
             for (var t = type; t != null && t != typeof(MonoBehaviour); t = t.BaseType)
             {
@@ -776,16 +788,16 @@ public sealed class Animator : Behaviour
                 {
                     if (m.Name != name || m.IsGenericMethodDefinition) continue;
                     var ps = m.GetParameters();
-                    int kind = ps.Length == 0 ? 0
-                        : ps.Length > 1 ? -1
-                        : ps[0].ParameterType == typeof(string) ? 1
-                        : ps[0].ParameterType == typeof(float) ? 2
-                        : ps[0].ParameterType == typeof(int) ? 3
-                        : ps[0].ParameterType == typeof(AnimationEvent) ? 4
-                        : typeof(Object).IsAssignableFrom(ps[0].ParameterType) ? 5 : -1;
-                    if (kind < 0) continue;
+                    var kind = ps.Length == 0 ? EventArgument.None
+                        : ps.Length > 1 ? EventArgument.Unusable
+                        : ps[0].ParameterType == typeof(string) ? EventArgument.Text
+                        : ps[0].ParameterType == typeof(float) ? EventArgument.Float
+                        : ps[0].ParameterType == typeof(int) ? EventArgument.Integer
+                        : ps[0].ParameterType == typeof(AnimationEvent) ? EventArgument.Event
+                        : typeof(Object).IsAssignableFrom(ps[0].ParameterType) ? EventArgument.EngineObject : EventArgument.Unusable;
+                    if (kind == EventArgument.Unusable) continue;
                     // A method that takes the string is preferred, then the plain one.
-                    int rank = kind == 1 ? 0 : kind == 0 ? 1 : kind + 1;
+                    int rank = kind == EventArgument.Text ? 0 : kind == EventArgument.None ? 1 : (int)kind + 1;
                     if (rank < best) { best = rank; found = (m, kind); }
                 }
                 if (found.Item1 != null) break;

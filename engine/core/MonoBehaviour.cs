@@ -103,7 +103,11 @@ public class MonoBehaviour : Behaviour
 
     // ---- routines ----
 
-    /// <summary>Runs the routine at once up to its first yield; fails with an error when the object is inactive.</summary>
+    /// <summary>
+    /// Runs the routine at once up to its first yield; fails with an error when the object is inactive.
+    /// The values a routine may yield are listed on <see cref="Coroutine"/>; any other waits a frame and is
+    /// warned about in a debug build.
+    /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         if (routine is null) throw new ArgumentNullException(nameof(routine), "routine is null");

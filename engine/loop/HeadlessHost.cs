@@ -46,6 +46,7 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
         Pointer = new PointerDriver(this);
         Keys = new KeyDriver();
         s_Current = this;
+        WorkerFence.SetWaiting(true);
         EngineLoop.Start(options, this, scenes ?? Array.Empty<SceneEntry>(), loadFirstScene);
     }
 
@@ -68,7 +69,9 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
 
     IEngineClock IEngineBackend.clock => m_Clock;
 
-    void IEngineBackend.BeginFrame() { }
+    // Work handed to workers in earlier frames reports before this frame's input, so it completes on
+    // the same frame on every machine.
+    void IEngineBackend.BeginFrame() => WorkerFence.WaitForWorkers();
 
     void IEngineBackend.Draw() => onDraw?.Invoke();
 
@@ -132,6 +135,7 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
         {
             EngineLoop.Shutdown();
             EngineLoop.Reset();
+            WorkerFence.SetWaiting(false);
             s_Current = null;
         }
         if (m_OwnedFolder is not null)

@@ -205,7 +205,8 @@ public sealed class WebRequest : IDisposable
         if (_operation != null) throw new InvalidOperationException("a web request is sent only once");
         _operation = new WebRequestAsyncOperation(this);
         var headers = _requestHeaders.ToArray();
-        _ = Task.Run(() => TransferAsync(headers));
+        int fence = WorkerFence.Started();
+        _ = Task.Run(() => TransferAsync(headers, fence));
         return _operation;
     }
 
@@ -248,7 +249,7 @@ public sealed class WebRequest : IDisposable
         public Dictionary<string, string>? headers;
     }
 
-    private async Task TransferAsync(KeyValuePair<string, string>[] headers)
+    private async Task TransferAsync(KeyValuePair<string, string>[] headers, int fence)
     {
         Outcome outcome;
         try
@@ -262,6 +263,7 @@ public sealed class WebRequest : IDisposable
         _pendingOutcome = outcome;
         _transferEnded = true;
         WebRequestQueue.Enqueue(this);
+        WorkerFence.Done(fence);
     }
 
     private async Task<Outcome> RunAsync(KeyValuePair<string, string>[] headers)

@@ -106,10 +106,12 @@ public sealed partial class ParticleSystem : Component
         foreach (var ps in Family(withChildren)) ps.ClearOne();
     }
 
-    public bool IsAlive() => IsAlive(true);
+    // These hide the engine's internal "not destroyed" flag of the same name on purpose: the particle
+    // system's IsAlive is about particles, as callers expect.
+    public new bool IsAlive() => IsAlive(true);
 
     /// <summary>True while the system (and, when asked, a child) emits or still has a live particle.</summary>
-    public bool IsAlive(bool withChildren)
+    public new bool IsAlive(bool withChildren)
     {
         if (!withChildren) return AliveOne();
         s_Scratch.Clear();

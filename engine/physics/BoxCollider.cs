@@ -6,7 +6,8 @@ public sealed class BoxCollider : Collider
     public Vector3 center { get; set; }
     public Vector3 size { get; set; } = Vector3.one;
 
-    protected override Bounds localBounds => new(center, size);
+    // A negative size is the same box (the ray test takes it so), so the bounds take its length too.
+    protected override Bounds localBounds => new(center, new Vector3(Mathf.Abs(size.x), Mathf.Abs(size.y), Mathf.Abs(size.z)));
 
     internal override bool Intersect(Vector3 origin, Vector3 direction, out RaycastHit hit)
     {

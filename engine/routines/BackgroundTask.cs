@@ -57,7 +57,7 @@ public sealed class BackgroundTask : IEnumerator
             if (m_Where == WorkerPending && state == TaskState.Running)
             {
                 m_Where = WorkerRunning;
-                ThreadPool.UnsafeQueueUserWorkItem(_ => RunWorker(), null);
+                QueueWorker();
             }
             // Wait a frame; a routine that ended on the worker ends the task.
             return !isDone;
@@ -72,12 +72,22 @@ public sealed class BackgroundTask : IEnumerator
             if (ReferenceEquals(y, ToWorker))
             {
                 m_Where = WorkerRunning;
-                ThreadPool.UnsafeQueueUserWorkItem(_ => RunWorker(), null);
+                QueueWorker();
                 return true;
             }
             m_Current = y;
             return true;
         }
+    }
+
+    private void QueueWorker()
+    {
+        int fence = WorkerFence.Started();
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try { RunWorker(); }
+            finally { WorkerFence.Done(fence); }
+        }, null);
     }
 
     private void RunWorker()

@@ -7,7 +7,19 @@ namespace Engine;
 /// </summary>
 internal static class Routines
 {
-    internal const int WaitNone = 0, WaitFrame = 1, WaitSeconds = 2, WaitFixed = 3, WaitEndOfFrame = 4, WaitPolled = 5, WaitChild = 6;
+    /// <summary>What a suspended routine waits for.</summary>
+    internal enum WaitKind
+    {
+        None,
+        Frame,
+        Seconds,
+        Fixed,
+        EndOfFrame,
+        /// <summary>An operation or custom instruction asked each frame.</summary>
+        Polled,
+        /// <summary>Another routine's end.</summary>
+        Child,
+    }
 
     private static List<Coroutine> s_Frame = new(), s_FrameWork = new();
     private static List<Coroutine> s_Timed = new(), s_TimedWork = new();
@@ -29,7 +41,7 @@ internal static class Routines
                 Stop(c);
                 return;
             }
-            c.m_Wait = WaitNone;
+            c.m_Wait = WaitKind.None;
             c.m_WaitObject = null;
             bool moved;
             try { moved = c.m_Routine.MoveNext(); }
@@ -52,33 +64,33 @@ internal static class Routines
         switch (y)
         {
             case null:
-                c.m_Wait = WaitFrame;
+                c.m_Wait = WaitKind.Frame;
                 c.m_ResumeFrame = nextFrame;
                 s_Frame.Add(c);
                 return false;
             case WaitForSeconds w:
-                c.m_Wait = WaitSeconds;
+                c.m_Wait = WaitKind.Seconds;
                 c.m_Until = Time.s_Time + w.m_Seconds;
                 c.m_ResumeFrame = nextFrame;
                 s_Timed.Add(c);
                 return false;
             case WaitForFixedUpdate:
-                c.m_Wait = WaitFixed;
+                c.m_Wait = WaitKind.Fixed;
                 s_Fixed.Add(c);
                 return false;
             case WaitForEndOfFrame:
-                c.m_Wait = WaitEndOfFrame;
+                c.m_Wait = WaitKind.EndOfFrame;
                 s_End.Add(c);
                 return false;
             case Coroutine other:
                 if (other.m_Done) return true;
-                if (ReferenceEquals(other, c)) { c.m_Wait = WaitFrame; c.m_ResumeFrame = nextFrame; s_Frame.Add(c); return false; }
-                c.m_Wait = WaitChild;
+                if (ReferenceEquals(other, c)) { c.m_Wait = WaitKind.Frame; c.m_ResumeFrame = nextFrame; s_Frame.Add(c); return false; }
+                c.m_Wait = WaitKind.Child;
                 (other.m_Waiters ??= new List<Coroutine>()).Add(c);
                 return false;
             case AsyncOperation op:
                 if (op.isDone) return true;
-                c.m_Wait = WaitPolled;
+                c.m_Wait = WaitKind.Polled;
                 c.m_WaitObject = op;
                 c.m_ResumeFrame = nextFrame;
                 s_Polled.Add(c);
@@ -88,7 +100,7 @@ internal static class Routines
                 try { wait = cy.keepWaiting; }
                 catch (Exception e) { Debug.LogException(e, c.m_Owner); Stop(c); return false; }
                 if (!wait) return true;
-                c.m_Wait = WaitPolled;
+                c.m_Wait = WaitKind.Polled;
                 c.m_WaitObject = cy;
                 c.m_ResumeFrame = nextFrame;
                 s_Polled.Add(c);
@@ -96,17 +108,30 @@ internal static class Routines
             case IEnumerator nested:
                 var child = new Coroutine(c.m_Owner, nested, null) { m_Parent = c };
                 c.m_Child = child;
-                c.m_Wait = WaitChild;
+                c.m_Wait = WaitKind.Child;
                 c.m_Owner?.m_Coroutines.Add(child);
                 Resume(child);
                 return false;
             default:
-                // Any other value waits one frame.
-                c.m_Wait = WaitFrame;
+                // Numbers wait a frame like null (the old "yield return 0"); anything else is likely a
+                // mistake (a tween, a task, a bool), so a debug build says so once per kind of value.
+                if (Debug.isDebugBuild && !IsNumber(y)) WarnUnknownYield(c, y);
+                c.m_Wait = WaitKind.Frame;
                 c.m_ResumeFrame = nextFrame;
                 s_Frame.Add(c);
                 return false;
         }
+    }
+
+    private static readonly HashSet<(Type? owner, Type value)> s_Warned = new();
+
+    private static bool IsNumber(object y) => y is int or long or float or double or short or byte or uint or ulong or ushort or sbyte or decimal;
+
+    private static void WarnUnknownYield(Coroutine c, object y)
+    {
+        var owner = c.m_Owner?.GetType();
+        if (!s_Warned.Add((owner, y.GetType()))) return;
+        Debug.LogWarning($"A routine of {owner?.Name ?? "the engine"} yielded a {y.GetType().Name}, which is no wait the engine knows; it waits one frame.", c.m_Owner);
     }
 
     private static void Finish(Coroutine c)
@@ -124,7 +149,7 @@ internal static class Routines
         if (waiters is null) return;
         c.m_Waiters = null;
         foreach (var w in waiters)
-            if (!w.m_Stopped && !w.m_Done && w.m_Wait == WaitChild) Resume(w);
+            if (!w.m_Stopped && !w.m_Done && w.m_Wait == WaitKind.Child) Resume(w);
     }
 
     /// <summary>Stops the routine and the nested routine it waits for; routines waiting on it stay waiting.</summary>
@@ -158,7 +183,7 @@ internal static class Routines
             for (int i = 0; i < s_FrameWork.Count; i++)
             {
                 var c = s_FrameWork[i];
-                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitFrame) continue;
+                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitKind.Frame) continue;
                 if (c.m_ResumeFrame > frame) { s_Frame.Add(c); continue; }
                 Resume(c);
             }
@@ -171,7 +196,7 @@ internal static class Routines
             for (int i = 0; i < s_TimedWork.Count; i++)
             {
                 var c = s_TimedWork[i];
-                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitSeconds) continue;
+                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitKind.Seconds) continue;
                 if (c.m_ResumeFrame > frame || c.m_Until > now + 1e-7) { s_Timed.Add(c); continue; }
                 Resume(c);
             }
@@ -184,7 +209,7 @@ internal static class Routines
             for (int i = 0; i < s_PolledWork.Count; i++)
             {
                 var c = s_PolledWork[i];
-                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitPolled) continue;
+                if (c.m_Stopped || c.m_Done || c.m_Wait != WaitKind.Polled) continue;
                 if (c.m_ResumeFrame > frame) { s_Polled.Add(c); continue; }
                 bool wait;
                 try
@@ -205,13 +230,13 @@ internal static class Routines
     }
 
     /// <summary>After each fixed step.</summary>
-    public static void RunFixed() => ResumeAll(ref s_Fixed, ref s_FixedWork, WaitFixed);
+    public static void RunFixed() => ResumeAll(ref s_Fixed, ref s_FixedWork, WaitKind.Fixed);
 
     /// <summary>After the frame is drawn.</summary>
-    public static void RunEndOfFrame() => ResumeAll(ref s_End, ref s_EndWork, WaitEndOfFrame);
+    public static void RunEndOfFrame() => ResumeAll(ref s_End, ref s_EndWork, WaitKind.EndOfFrame);
 
     // Resumes every routine still waiting for this point; those that wait for it again go to the fresh list.
-    private static void ResumeAll(ref List<Coroutine> waiting, ref List<Coroutine> work, int wait)
+    private static void ResumeAll(ref List<Coroutine> waiting, ref List<Coroutine> work, WaitKind wait)
     {
         if (waiting.Count == 0) return;
         (work, waiting) = (waiting, work);
@@ -231,5 +256,6 @@ internal static class Routines
         s_Polled.Clear(); s_PolledWork.Clear();
         s_Fixed.Clear(); s_FixedWork.Clear();
         s_End.Clear(); s_EndWork.Clear();
+        s_Warned.Clear();
     }
 }

@@ -20,10 +20,10 @@ public class StartupPathTests
             Assert.Equal(0, code);
             var lines = File.ReadAllLines(Path.Combine(dir, "Player.log"));
             Assert.Contains("项目初始化Initializer: ThreadHelperInitializer", lines);
-            Assert.Contains(lines, l => l.StartsWith("数据量：") && l != "数据量：0");
+            Assert.Contains(lines, l => l.StartsWith("数据量：", StringComparison.Ordinal) && l != "数据量：0");
             Assert.Single(lines, l => l == Banner);
             int banner = Array.IndexOf(lines, Banner);
-            int end = Array.FindIndex(lines, l => l.StartsWith("headless run ended"));
+            int end = Array.FindIndex(lines, l => l.StartsWith("headless run ended", StringComparison.Ordinal));
             Assert.True(banner < end);
         }
         finally

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace EndToEnd;
 
 /// <summary>The window on the real start-up road: the simulated device's splash, then the welcome scene.</summary>
@@ -23,7 +25,7 @@ public sealed class StartupRoadTests : IDisposable
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, name + ".png");
         using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(m_Dir, "data-" + name),
-            "--window", "1280x720", "--screenshot", shot, "--frames", frames.ToString());
+            "--window", "1280x720", "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture));
         var code = app.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, $"exit code {code}\n{app.Output}");
         Assert.True(File.Exists(shot), "no screenshot\n" + app.Output);

@@ -97,7 +97,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, $"exit code {code}\n{output}");
         var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Single(lines, l => l == "━━━━━━━━━━━━━━━项目初始化完毕━━━━━━━━━━━━━━━");
-        Assert.Contains(lines, l => l.StartsWith("数据量：") && l != "数据量：0");
+        Assert.Contains(lines, l => l.StartsWith("数据量：", StringComparison.Ordinal) && l != "数据量：0");
         Assert.Single(lines, l => l == "Loading screen shown on the way to WindowTest");
         Assert.DoesNotContain(lines, l => l.Contains("加载音频") || l.Contains("Exception"));
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 
 namespace EndToEnd;
@@ -31,7 +32,7 @@ public sealed class XDoTool
     // Each gesture is one xdotool process with its pauses inside, so a busy machine's process start-up
     // cannot stretch the gesture past the frames the app runs.
     private static string[] Move(string window, int x, int y) =>
-        ["mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", "0.05"];
+        ["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.05"];
 
     private static readonly string[] PressArgs = ["mousedown", "1", "sleep", "0.1"];
     private static readonly string[] ReleaseArgs = ["mouseup", "1", "sleep", "0.1"];

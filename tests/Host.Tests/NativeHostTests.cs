@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Host.Tests;
@@ -77,7 +78,7 @@ public sealed class NativeHostTests : IDisposable
         StartEngine();
         Assert.Equal("Secret 苏", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
         Assert.Equal("[1]", Data("zobra://base/getSharedPreferences?{\"key\":\"child_package_list\"}"));
-        var store = Assert.Single(Directory.GetFiles(Path.Combine(_root, "save")), f => f.EndsWith(HostStore.FileName));
+        var store = Assert.Single(Directory.GetFiles(Path.Combine(_root, "save")), f => f.EndsWith(HostStore.FileName, StringComparison.Ordinal));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store));
         Assert.Empty(Directory.GetFiles(Path.Combine(_root, "save"), "*" + AtomicFile.TempSuffix + "*"));
 
@@ -123,7 +124,7 @@ public sealed class NativeHostTests : IDisposable
         Assert.Equal("", System.CallStatic<string>("getStringForKey", "push_state"));
         Assert.Null(Data("zobra://business/getSoundPath"));
         Assert.Equal("false", Protocol("zobra://util/supportBundle").GetProperty("Data").GetString());
-        Assert.True(long.Parse(Protocol("zobra://util/getSDAvailableSizeByte").GetProperty("Data").GetString()!) > 0);
+        Assert.True(long.Parse(Protocol("zobra://util/getSDAvailableSizeByte").GetProperty("Data").GetString()!, CultureInfo.InvariantCulture) > 0);
         Assert.Matches(@"^\d+(\.\d+)? (GB|TB)$", System.CallStatic<string>("getSDTotalSize"));
         Assert.Equal("5", System.CallStatic<string>("getAppAge"));
 

@@ -131,7 +131,7 @@ public class World : IDisposable
         if (write) WriteBundles();
         var init = new AssetBundleManagerInitializer();
         init.Initialize();
-        Host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30));
+        Host.RunUntil(() => init.Done, 600);
         Host.Step(); // replay log lines queued off the main thread
         if (expectReady) Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady, "the asset-bundle manager ended its start-up without getting ready");
         return init;

@@ -401,10 +401,11 @@ public static class MixingArea
     private static GameObject IconTemplate(string name, Color color) => Prefab.Build(() =>
     {
         var go = new GameObject(name);
-        var body = Solid("瓶身", MixingArt.Bottle(), color, go.transform, new Vector3(0f, -0.2f, 0f));
-        body.transform.localScale = Vector3.one * 1.1f;
-        Solid("瓶盖", MeshBuilder.Cylinder(0.06f, 0.06f), Palette.Cream, go.transform, new Vector3(0f, 0.26f, 0f));
-        Box(go, new Vector3(0.32f, 0.5f, 0.32f));
+        // Big enough to fill a belt slot: a chunky bottle a small finger can grab.
+        var body = Solid("瓶身", MixingArt.Bottle(), color, go.transform, new Vector3(0f, -0.5f, 0f));
+        body.transform.localScale = Vector3.one * 2.6f;
+        Solid("瓶盖", MeshBuilder.Cylinder(0.15f, 0.14f), Palette.Cream, go.transform, new Vector3(0f, 0.6f, 0f));
+        Box(go, new Vector3(0.8f, 1.25f, 0.8f));
         // Belt items live on the belt's layer: its camera draws them and takes their presses.
         foreach (var t in go.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = SharedUiKit.BeltLayer;
         return go;

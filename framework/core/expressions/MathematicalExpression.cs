@@ -38,7 +38,7 @@ public class MathematicalExpression
             NumArguments = numArguments;
         }
 
-        public override string ToString() => string.Format("{0}: {1}", Type, Value);
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}: {1}", Type, Value);
     }
 
     public class Operator
@@ -158,7 +158,7 @@ public class MathematicalExpression
         if (ch == '(' || ch == ')') return TokenType.Parenthesis;
         if (ch == ',') return TokenType.Comma;
         if (_operators.ContainsKey(ch.ToString())) return TokenType.Operator;
-        throw new ArgumentException(string.Format("Wrong character: \"{0}\"", ch));
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Wrong character: \"{0}\"", ch));
     }
 
     public bool IsSingleCharTokenType(TokenType t) => t is TokenType.Parenthesis or TokenType.Operator or TokenType.Comma;
@@ -251,7 +251,7 @@ public class MathematicalExpression
         var fn = tokens[index];
         if (fn.Type != TokenType.Function) throw new ArgumentException("requires Function token");
         if (!_functions.TryGetValue(fn.Value, out var function))
-            throw new ArgumentException(string.Format("the function \"{0}\" is not supported, you can add your custom function by calling \"AddFunction()\" Method.", fn.Value));
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "the function \"{0}\" is not supported, you can add your custom function by calling \"AddFunction()\" Method.", fn.Value));
         if (index + 1 >= tokens.Count || !IsParenthesis(tokens[index + 1], "(")) throw new ArgumentException("Wrong parentheses position");
 
         int depth = 0, commas = 0, close = -1;
@@ -277,7 +277,7 @@ public class MathematicalExpression
 
         int count = close == index + 2 ? 0 : commas + 1;
         if (function.NumArguments >= 0 && function.NumArguments != count)
-            throw new ArgumentException(string.Format("function \"{0}\"NumArguments mismatch! expect: {1}, actual: {2}.", fn.Value, function.NumArguments, count));
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "function \"{0}\"NumArguments mismatch! expect: {1}, actual: {2}.", fn.Value, function.NumArguments, count));
         fn.NumArguments = count;
         tokens[index] = fn;
         return close;
@@ -383,7 +383,7 @@ public class MathematicalExpression
                     case TokenType.Function:
                         var fn = _functions.TryGetValue(t.Value, out var f)
                             ? f
-                            : throw new ArgumentException(string.Format("the function \"{0}\" is not supported, you can add your custom function by calling \"AddFunction()\" Method.", t.Value));
+                            : throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "the function \"{0}\" is not supported, you can add your custom function by calling \"AddFunction()\" Method.", t.Value));
                         if (stack.Count < t.NumArguments) throw MissingOperand();
                         var args = new List<float>(t.NumArguments);
                         int from = stack.Count - t.NumArguments;

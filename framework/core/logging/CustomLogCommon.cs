@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Zobra.Quenta;
 
 public static class CustomLogCommon
@@ -7,6 +9,6 @@ public static class CustomLogCommon
     /// <summary>The content, a line break, the mark and "(at file:line)".</summary>
     public static string FormatContent(string content, string classFileNameOrFilePath, int line)
     {
-        return content + "\n" + LogMark + string.Format("(at {0}:{1})", classFileNameOrFilePath, line);
+        return content + "\n" + LogMark + string.Format(CultureInfo.InvariantCulture, "(at {0}:{1})", classFileNameOrFilePath, line);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 
@@ -41,7 +42,7 @@ public static class HttpWebRequestExtensions
         foreach (var kv in fields)
         {
             body.WriteString(delimiter);
-            body.WriteString(string.Format("Content-Disposition: form-data; name=\"{0}\"\r\n\r\n{1}", HeaderValue(kv.Key), kv.Value));
+            body.WriteString(string.Format(CultureInfo.InvariantCulture, "Content-Disposition: form-data; name=\"{0}\"\r\n\r\n{1}", HeaderValue(kv.Key), kv.Value));
         }
         if (files != null)
         {
@@ -54,7 +55,7 @@ public static class HttpWebRequestExtensions
                 {
                     using var input = new FileStream(file.filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
                     body.WriteString(delimiter);
-                    body.WriteString(string.Format("Content-Disposition: form-data; name=\"{0}\"; filename=\"{1}\"\r\nContent-Type: {2}\r\n\r\n",
+                    body.WriteString(string.Format(CultureInfo.InvariantCulture, "Content-Disposition: form-data; name=\"{0}\"; filename=\"{1}\"\r\nContent-Type: {2}\r\n\r\n",
                         HeaderValue(file.fieldName), HeaderValue(Path.GetFileName(file.filePath)), HeaderLine(file.contentType)));
                     buffer ??= new byte[FileChunk];
                     int read;
@@ -75,7 +76,7 @@ public static class HttpWebRequestExtensions
     /// <summary>27 hyphens and the local time in ticks as hexadecimal, lengthened until no field value contains it.</summary>
     internal static string Boundary(IDictionary<string, string> fields)
     {
-        string boundary = "---------------------------" + DateTime.Now.Ticks.ToString("x");
+        string boundary = "---------------------------" + DateTime.Now.Ticks.ToString("x", CultureInfo.InvariantCulture);
         while (Collides(boundary, fields)) boundary += Guid.NewGuid().ToString("N");
         return boundary;
     }

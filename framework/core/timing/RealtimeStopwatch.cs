@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Zobra.Quenta;
 
 /// <summary>
@@ -59,7 +61,7 @@ public class RealtimeStopwatch : IDisposable
     }
 
     public virtual void DisplayResult() =>
-        ULog.Info(_desc + "\ntook: " + (_lastTimeSpan.TotalMilliseconds / 1000.0).ToString("F4") + " seconds.");
+        ULog.Info(_desc + "\ntook: " + (_lastTimeSpan.TotalMilliseconds / 1000.0).ToString("F4", CultureInfo.InvariantCulture) + " seconds.");
 
     private void RequireStarted()
     {

@@ -42,7 +42,12 @@ public class ThreadHelper : MonoBehaviour
     public static void QueueOnThreadPool(WaitCallback? callBack, object? state = null)
     {
         if (callBack == null) return;
-        ThreadPool.QueueUserWorkItem(callBack, state);
+        int fence = WorkerFence.Started();
+        ThreadPool.QueueUserWorkItem(s =>
+        {
+            try { callBack(s); }
+            finally { WorkerFence.Done(fence); }
+        }, state);
     }
 
     protected void Awake()

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vantor;
 
 /// <summary>An engine-free 3-vector, so saved creations do not depend on the engine's types.</summary>
@@ -19,5 +21,5 @@ public struct SerializableV3
 
     public static implicit operator Vector3(SerializableV3 v) => new(v.x, v.y, v.z);
 
-    public override readonly string ToString() => string.Format("[{0}, {1}, {2}]", x, y, z);
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "[{0}, {1}, {2}]", x, y, z);
 }

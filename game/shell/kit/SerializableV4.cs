@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vantor;
 
 /// <summary>An engine-free 4-vector; also carries a colour as r, g, b, a in x, y, z, w.</summary>
@@ -25,5 +27,5 @@ public struct SerializableV4
 
     public static implicit operator Color(SerializableV4 v) => new(v.x, v.y, v.z, v.w);
 
-    public override readonly string ToString() => string.Format("[{0}, {1}, {2}, {3}]", x, y, z, w);
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "[{0}, {1}, {2}, {3}]", x, y, z, w);
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vantor;
 
 /// <summary>
@@ -122,7 +124,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
                 e.IsValid = true;
                 if (SoundMaster.instance != null && item != null)
                 {
-                    SoundMaster.instance!.PlayObjectSoundTo((item!.itemId + 1006).ToString("D5"), null, false, -1f);
+                    SoundMaster.instance!.PlayObjectSoundTo((item!.itemId + 1006).ToString("D5", CultureInfo.InvariantCulture), null, false, -1f);
                     SoundMaster.instance.PlayObjectSound("012点选口味", false, -1f);
                 }
             }

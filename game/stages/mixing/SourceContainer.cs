@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vantor;
 
 /// <summary>
@@ -41,7 +43,7 @@ public class SourceContainer : MonoBehaviour
         int n = fluids.Length;
         if (n == 0) yield break;
         int step = 360 / n;
-        Debug.Log(step.ToString());
+        Debug.Log(step.ToString(CultureInfo.InvariantCulture));
         if (machine != null) machine!.Export();
         yield return new WaitForSeconds(0.2f);
         yield return StartCoroutine(fluids[0].Fill(fillAmount, duration));

@@ -32,11 +32,10 @@ public class SellingProcess : MonoBehaviour
             if (p != null) SetPickable(p, true);
     }
 
-    // A sealed package is picked by the collider on its own object.
     private static void SetPickable(GameObject pop, bool val)
     {
-        var c = pop.GetComponent<Collider>();
-        if (c != null) c.enabled = val;
+        var cover = pop.GetComponent<PopCoverStage2>();
+        if (cover != null) cover.SetPickable(val);
     }
 
     private void Update()

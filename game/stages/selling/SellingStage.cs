@@ -77,20 +77,6 @@ public class SellingStage : KTStage
         if (charMgr != null && charMgr.CurrentBuyer != null) charMgr.CurrentBuyer.SetAnticipate(false);
     }
 
-    private static void PutOnSlots(GameObject[] items, Transform? slots, Transform? parent)
-    {
-        if (slots == null) return;
-        for (int i = 0; i < items.Length && i < slots.childCount; i++)
-        {
-            var t = items[i].transform;
-            t.SetParent(parent != null ? parent : slots, true);
-            var slot = slots.GetChild(i);
-            t.localPosition = slot.localPosition;
-            t.localRotation = slot.localRotation;
-            t.localScale = slot.localScale;
-        }
-    }
-
     private static void PutCamera(Camera main, Camera? pose)
     {
         if (pose == null) return;
@@ -116,7 +102,7 @@ public class SellingStage : KTStage
         if (youyou != null)
         {
             youyou.Pickup();
-            PutOnSlots(popsicles, platePosition, youyou.plate != null ? youyou.plate.transform : null);
+            if (platePosition != null) FreezingStage.PutMoldToPlate(popsicles, platePosition, youyou.plate != null ? youyou.plate.transform : null);
         }
         yield return new WaitForSeconds(0.5f);
 
@@ -144,7 +130,7 @@ public class SellingStage : KTStage
         if (fridge != null) fridge.Open();
         yield return new WaitForSeconds(0.5f);
 
-        PutOnSlots(popsicles, fridgeContainer, null);
+        if (fridgeContainer != null) FreezingStage.PutMoldToPlate(popsicles, fridgeContainer, null);
         if (youyou != null) youyou.Putdown();
         yield return new WaitForSeconds(1f);
 

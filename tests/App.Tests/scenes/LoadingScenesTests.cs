@@ -43,7 +43,7 @@ public sealed class LoadingScenesTests : IDisposable
     private AssetBundleManager Ready()
     {
         // The build list's first scene starts the framework, and the manager's launch with it.
-        _host.RunUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(30));
+        _host.RunUntil(() => AppInitializer.Initialized, 600);
         var m = AssetBundleManager.Ins!;
         Assert.True(m.IsReady);
         return m;
@@ -55,7 +55,7 @@ public sealed class LoadingScenesTests : IDisposable
         Assert.True(File.Exists(Path.Combine(DataPath, "app/AssetBundle/Android/ResourcesManifest.cfg")));
         var m = Ready();
         _host.Step();
-        lock (_log) Assert.Contains(_log, l => l.StartsWith("数据量：") && l != "数据量：0");
+        lock (_log) Assert.Contains(_log, l => l.StartsWith("数据量：", StringComparison.Ordinal) && l != "数据量：0");
         Assert.True(m.IsAssetExist("assets/art/loading/popsicle.png"));
         var picture = ResourcesManager.Load<Texture2D>(LoadingScene.PicturePath)!;
         Assert.Equal((256, 256), (picture.width, picture.height));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using App.Sound;
 using Zobra;
@@ -47,7 +48,7 @@ public class SoundSynthTests
             float peak = s.Max(Math.Abs);
             float left = 0;
             for (int i = Math.Max(0, s.Length - window); i < s.Length; i++) left = Math.Max(left, Math.Abs(s[i]));
-            if (left > 0.1f * peak) cut.Add(name + " at " + (left / peak).ToString("P0"));
+            if (left > 0.1f * peak) cut.Add(name + " at " + (left / peak).ToString("P0", CultureInfo.InvariantCulture));
         }
         Assert.Empty(cut);
     }

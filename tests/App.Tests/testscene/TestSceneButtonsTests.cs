@@ -31,7 +31,7 @@ public sealed class TestSceneButtonsTests : IDisposable
         EngineLoop.Started -= Listen;
         SceneManager.LoadScene(WindowTestScene.Name);
         // The first scene started the framework; the buttons need its bundles and audio.
-        m_Host.RunUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(30));
+        m_Host.RunUntil(() => AppInitializer.Initialized, 600);
         Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady);
     }
 
@@ -59,7 +59,7 @@ public sealed class TestSceneButtonsTests : IDisposable
     private string[] Problems()
     {
         // Off Android the product's start-up asks the open protocol and logs that no Android layer answered.
-        lock (m_Log) return m_Log.Where(l => (l.StartsWith("Error") || l.StartsWith("Exception") || l.StartsWith("Warning")) && l != "Error: 应用层openprotocol接口返回有误！").ToArray();
+        lock (m_Log) return m_Log.Where(l => (l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal) || l.StartsWith("Warning", StringComparison.Ordinal)) && l != "Error: 应用层openprotocol接口返回有误！").ToArray();
     }
 
     /// <summary>Taps a point of the canvas's reference layout (1366 x 768, matched by height) given from the bottom centre.</summary>

@@ -121,7 +121,7 @@ public sealed class AnimatorTests
         idle.motion!.AddEvent(new AnimationEvent(0.25f, "Hop"));
         idle.motion.AddEvent(new AnimationEvent(0f, "Say", "start"));
         host.StepSeconds(2.1f);
-        var hops = log.calls.Where(c => c.StartsWith("Hop")).Select(c => float.Parse(c[4..], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var hops = log.calls.Where(c => c.StartsWith("Hop", StringComparison.Ordinal)).Select(c => float.Parse(c[4..], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(2, hops.Length);
         Assert.InRange(hops[0], 0.24f, 0.28f);
         Assert.InRange(hops[1], 1.24f, 1.28f);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Tests;
 
 [Collection(EngineCollection.Name)]
@@ -168,7 +170,7 @@ public sealed class BridgeTests : IDisposable
         host.Join();
         string call = Assert.Single(listener.calls);
         Assert.StartsWith("2/200/ok/", call);
-        Assert.NotEqual(Environment.CurrentManagedThreadId.ToString(), call.Split('/')[3]);
+        Assert.NotEqual(Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture), call.Split('/')[3]);
 
         Assert.Null(listener.Invoke("onAuth", new object?[] { 1 }));
         Assert.Equal("<proxy com.zobra.listeners.ShareListener>", listener.Invoke("toString", null));
@@ -193,7 +195,7 @@ public sealed class BridgeTests : IDisposable
         AndroidBridge.SendMessage("NativePluginEventHandler", "END_SPLASH", "first");
         var t = new Thread(() =>
         {
-            for (int i = 0; i < 50; i++) AndroidBridge.SendMessage("NativePluginEventHandler", "n", i.ToString());
+            for (int i = 0; i < 50; i++) AndroidBridge.SendMessage("NativePluginEventHandler", "n", i.ToString(CultureInfo.InvariantCulture));
         });
         t.Start();
         t.Join();

@@ -68,7 +68,7 @@ public sealed class LifeCycleTests
 
         r.enabled = true;
         host.Step();
-        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate" }, Recorder.Log.Where(s => !s.EndsWith("FixedUpdate")));
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate" }, Recorder.Log.Where(s => !s.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     public sealed class Spawner : MonoBehaviour

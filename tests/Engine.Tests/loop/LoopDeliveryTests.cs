@@ -60,13 +60,8 @@ public sealed class LoopDeliveryTests : IDisposable
         });
         var rec = new GameObject("r").AddComponent<Receiver>();
         rec.StartCoroutine(rec.Fetch(server.Url("ping")));
-        // Frames run far faster than the network: give the transfer real time between frames.
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (rec.got.Count == 0 && DateTime.UtcNow < until)
-        {
-            _host.Step();
-            Thread.Sleep(1);
-        }
+        // The request went out before the first frame, which waits for it: the routine resumes there.
+        Assert.Equal(1, _host.RunUntil(() => rec.got.Count > 0, 10));
         Assert.Equal("200:pong:True", rec.got[0]);
     }
 }

@@ -35,6 +35,47 @@ public sealed class RaycastTests
         Assert.Equal(11.5f, all[1].distance, 3);
     }
 
+    public static TheoryData<string, float> ShapesPastTheirBoxes => new()
+    {
+        // A negative size is the same box.
+        { "negative box", 0.4f },
+        // A sphere grows with its largest scale, past the box its own axes would give it.
+        { "stretched sphere", 1.2f },
+        // A box turned and scaled under a turned parent.
+        { "turned child box", 0.9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapesPastTheirBoxes))]
+    public void Rays_meet_shapes_whatever_their_sizes_scales_and_turns(string shape, float x)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject(shape);
+        switch (shape)
+        {
+            case "negative box":
+                go.AddComponent<BoxCollider>().size = new Vector3(-1f, -1f, -1f);
+                break;
+            case "stretched sphere":
+                go.transform.localScale = new Vector3(1f, 3f, 1f);
+                go.AddComponent<SphereCollider>().radius = 0.5f;
+                break;
+            default:
+                var parent = new GameObject("parent");
+                parent.transform.rotation = Quaternion.Euler(0f, 45f, 0f);
+                go.transform.SetParent(parent.transform, false);
+                go.transform.localRotation = Quaternion.Euler(0f, -45f, 0f);
+                go.transform.localScale = new Vector3(2f, 1f, 1f);
+                go.AddComponent<BoxCollider>();
+                break;
+        }
+        var ray = new Ray(new Vector3(x, 0f, -10f), Vector3.forward);
+        Assert.True(Physics.Raycast(ray, out var hit), $"{shape} missed at x {x}");
+        Assert.Equal(shape, hit.collider.name);
+        Assert.Single(Physics.RaycastAll(ray));
+        Assert.False(Physics.Raycast(new Ray(new Vector3(x + 1f, 0f, -10f), Vector3.forward)));
+    }
+
     [Theory]
     [InlineData(7.4f, false)]
     [InlineData(7.6f, true)]

@@ -126,12 +126,12 @@ public sealed class RoutineTests
         r.StartCoroutine(r.Ticker());
         r.enabled = false;
         host.Step(2);
-        Assert.Equal(3, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(3, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
         // Deactivated and back within one frame: the routine is gone all the same.
         r.gameObject.SetActive(false);
         r.gameObject.SetActive(true);
         host.Step(2);
-        Assert.Equal(3, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(3, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -143,13 +143,13 @@ public sealed class RoutineTests
         var e = r.Ticker();
         r.StartCoroutine(e);
         host.Step();
-        Assert.Equal(4, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(4, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
         r.StopCoroutine("Ticker");
         host.Step();
-        Assert.Equal(5, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(5, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
         r.StopCoroutine(e);
         host.Step();
-        Assert.Equal(5, r.log.Count(s => s.StartsWith("tick")));
+        Assert.Equal(5, r.log.Count(s => s.StartsWith("tick", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -217,17 +217,6 @@ public sealed class RoutineTests
         Assert.False(inv.IsInvoking());
     }
 
-    // Headless frames outrun the thread pool: give workers real time between frames.
-    private static bool RunWithWorkers(HeadlessHost host, Func<bool> done)
-    {
-        for (int i = 0; i < 3000 && !done(); i++)
-        {
-            host.Step();
-            if (!done()) Thread.Sleep(1);
-        }
-        return done();
-    }
-
     [Fact]
     public void Background_task_hops_between_worker_and_main_thread()
     {
@@ -247,7 +236,8 @@ public sealed class RoutineTests
         var task = new BackgroundTask(Launch());
         var r = Make();
         r.StartCoroutine(task);
-        Assert.True(RunWithWorkers(host, () => task.isDone));
+        // Each worker step reports before the next frame: the same frame count on any machine.
+        Assert.Equal(3, host.RunUntil(() => task.isDone, 30));
         Assert.Equal(TaskState.Done, task.state);
         Assert.Equal(new[] { ("worker1", false), ("main", true), ("main-next-frame", true), ("worker2", false) }, threads);
     }
@@ -265,7 +255,7 @@ public sealed class RoutineTests
         }
         var task = new BackgroundTask(Bad());
         Make().StartCoroutine(task);
-        Assert.True(RunWithWorkers(host, () => task.isDone));
+        host.RunUntil(() => task.isDone, 400);
         Assert.Equal(TaskState.Error, task.state);
         Assert.IsType<IOException>(task.exception);
         Assert.Contains(LogType.Exception, logged);
@@ -296,7 +286,7 @@ public sealed class RoutineTests
         }
         var task = new BackgroundTask(Hops());
         Make().StartCoroutine(task);
-        Assert.True(RunWithWorkers(host, () => task.isDone));
+        host.RunUntil(() => task.isDone, 400);
         Assert.Equal(TaskState.Done, task.state);
         Assert.Equal((300, 0, 0), (steps, overlaps, wrongThread));
     }

@@ -91,11 +91,11 @@ public sealed class TransformTweenTests : IDisposable
         m.StartCoroutine(m.WaitFor(done));
         m.StartCoroutine(m.WaitFor(cut));
         _host.Step(31);
-        Assert.Contains(m.log, l => l.StartsWith("resumed"));
-        Assert.Single(m.log, l => l.StartsWith("resumed"));
+        Assert.Contains(m.log, l => l.StartsWith("resumed", StringComparison.Ordinal));
+        Assert.Single(m.log, l => l.StartsWith("resumed", StringComparison.Ordinal));
         cut.Kill();
         _host.Step();
-        Assert.Equal(2, m.log.Count(l => l.StartsWith("resumed")));
+        Assert.Equal(2, m.log.Count(l => l.StartsWith("resumed", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class OpenProtocolTests : IDisposable
         Assert.Equal(ok, result);
         Assert.Equal(data, parsed?.AsString());
         Assert.Equal(ok ? data : null, OpenProtocol.InvokeDirectly("util/anything", null)?.AsString());
-        Assert.Equal(logged, _device.Log.Any(l => l.StartsWith("Error: 应用层openprotocol接口返回有误！")));
+        Assert.Equal(logged, _device.Log.Any(l => l.StartsWith("Error: 应用层openprotocol接口返回有误！", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class ReceiverTests : IDisposable
     public void Every_callback_name_has_its_receiver_and_runs_without_error(string name)
     {
         Send(name, "x");
-        Assert.DoesNotContain(_device.Log, l => l.StartsWith("Error: SendMessage") || l.StartsWith("Exception:") || l.StartsWith("Warning: SendMessage"));
+        Assert.DoesNotContain(_device.Log, l => l.StartsWith("Error: SendMessage", StringComparison.Ordinal) || l.StartsWith("Exception:", StringComparison.Ordinal) || l.StartsWith("Warning: SendMessage", StringComparison.Ordinal));
     }
 
     [Fact]

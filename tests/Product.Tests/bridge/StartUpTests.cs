@@ -25,7 +25,7 @@ public sealed class StartUpTests
         Assert.NotNull(receiver.GetComponent<NativePluginEventHandler>());
         Assert.Equal(ZBProductEntry.GlobalObjectName, receiver.transform.parent!.name);
         Assert.Equal(new[] { "ZBProductIntializerInternal 被执行到了!", "ZBProductIntializerInternal 执行完成!" },
-            device.Log.Where(l => l.StartsWith("ZBProductIntializerInternal")));
+            device.Log.Where(l => l.StartsWith("ZBProductIntializerInternal", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public sealed class StartUpTests
         // The product's effect channel exists already, so the audio step throws.
         AudioMaster.Create("ZBAudio.sfx");
         new ZBProductIntializerInternal().Initialize();
-        Assert.Contains(device.Log, l => l.StartsWith("Exception:"));
+        Assert.Contains(device.Log, l => l.StartsWith("Exception:", StringComparison.Ordinal));
         Assert.IsType<ZBProductAppSettingsPersistantProvider>(AppSettings.PersistProvider);
         Assert.NotNull(GameObject.Find(ZBProductIntializerInternal.ReceiverObjectName));
         Assert.Contains("ZBProductIntializerInternal 执行完成!", device.Log);

@@ -48,8 +48,8 @@ public sealed class VoiceCopyTests : IDisposable
         var root = Path.GetFullPath(Path.Combine(_device.DataPath, ".."));
         Assert.Empty(Directory.EnumerateDirectories(root, "escape", SearchOption.AllDirectories));
         Assert.False(Directory.Exists(Path.Combine(Common.PATH, "..", "..", "..", "escape")));
-        Assert.Contains(_device.Log, l => l.StartsWith("Error: 国际化语言包不存在于:") && l.Contains("missing.bin"));
-        Assert.Equal(4, _device.Log.Count(l => l.StartsWith("Error: 国际化语言包路径不合法")));
+        Assert.Contains(_device.Log, l => l.StartsWith("Error: 国际化语言包不存在于:", StringComparison.Ordinal) && l.Contains("missing.bin"));
+        Assert.Equal(4, _device.Log.Count(l => l.StartsWith("Error: 国际化语言包路径不合法", StringComparison.Ordinal)));
         Assert.Contains(_device.Log, l => l == "目标assetbundle: audio_master/en/voice_en");
 
         // A second end of the splash finds the files there and copies nothing again.

@@ -55,7 +55,7 @@ public sealed class ZobraAndroidTests
         device.Statics["getSDTotalSize"] = _ => text;
         device.Reply = r => r == "zobra://util/getSDAvailableSizeByte" ? FakeDevice.Ok("1073741824") : FakeDevice.Fail();
         Assert.Equal(expected, ZobraAndroid.GetSDTotalSizeInMB());
-        Assert.Equal(expected == 1024 && !(text ?? "").EndsWith("GB"), device.Log.Any(l => l.StartsWith("Error: 无法解析SD卡总大小字符串：")));
+        Assert.Equal(expected == 1024 && !(text ?? "").EndsWith("GB", StringComparison.Ordinal), device.Log.Any(l => l.StartsWith("Error: 无法解析SD卡总大小字符串：", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public sealed class ZobraAndroidTests
         ZobraAndroid.ShowToast("hello");
         Assert.Equal(0, ZobraAndroid.GetAppAge());
         Assert.Contains("TOAST: hello", device.Log);
-        Assert.Contains(device.Log, l => l.StartsWith("Exception:") && l.Contains("toast broke"));
+        Assert.Contains(device.Log, l => l.StartsWith("Exception:", StringComparison.Ordinal) && l.Contains("toast broke"));
     }
 
     [Fact]

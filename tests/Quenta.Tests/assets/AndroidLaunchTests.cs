@@ -36,7 +36,7 @@ public sealed class AndroidLaunchTests : IDisposable
         File.Delete(w.ManifestPath);
         Assert.True(w.Manager.Relaunch());
         // The error is recorded when the request fails and logged when the launch ends.
-        w.Host.RunUntil(() => w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed\n加载主配置文件失败:"), TimeSpan.FromSeconds(30));
+        w.Host.RunUntil(() => w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed\n加载主配置文件失败:"), 600);
         Assert.True(w.Manager.IsFailed);
         Assert.False(w.Manager.IsReady);
     }

@@ -350,12 +350,12 @@ public sealed class AssetBundleManagerTests : IDisposable
         init.Initialize();
         var m = w.Manager;
         Assert.False(m.Relaunch());
-        w.Host.RunUntil(() => init.Done, TimeSpan.FromSeconds(30));
+        w.Host.RunUntil(() => init.Done, 600);
         Assert.Equal(5, m.Version);
 
         w.Set.Version = 6;
         w.Write();
         Assert.True(m.Relaunch());
-        w.Host.RunUntil(() => m.IsReady && m.Version == 6, TimeSpan.FromSeconds(30));
+        w.Host.RunUntil(() => m.IsReady && m.Version == 6, 600);
     }
 }

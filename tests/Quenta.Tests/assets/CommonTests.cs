@@ -69,7 +69,7 @@ public sealed class CommonTests : IDisposable
             dl.AddText("Assets/DL/C.txt", "c");
             w.Write();
             w.Launch();
-            w.Host.RunUntil(() => File.Exists(w.WritableFolder + "/ui/a_1") && File.Exists(w.WritableFolder + "/ui/b_1"), TimeSpan.FromSeconds(30));
+            w.Host.RunUntil(() => File.Exists(w.WritableFolder + "/ui/a_1") && File.Exists(w.WritableFolder + "/ui/b_1"), 600);
             Assert.Equal(File.ReadAllBytes(w.InitialFolder + "/ui/a_1"), File.ReadAllBytes(w.WritableFolder + "/ui/a_1"));
             Assert.False(File.Exists(w.WritableFolder + "/dl/c_1"));
         }

@@ -80,8 +80,8 @@ public sealed class GoogleBundleExtensionTests : IDisposable
         Assert.Equal("voice-default", b.name);
         Assert.Equal(new[] { "audio_master/$voice/en" }, helper.Asked);
         w.Host.Step();
-        Assert.Contains(w.Log.Texts(LogType.Error), e => e.StartsWith("GoogleBundleExtension无法加载目标资源："));
-        Assert.Contains(w.Log.Texts(LogType.Error), e => e.StartsWith("GoogleBundleExtension无法加载首语言目标资源："));
+        Assert.Contains(w.Log.Texts(LogType.Error), e => e.StartsWith("GoogleBundleExtension无法加载目标资源：", StringComparison.Ordinal));
+        Assert.Contains(w.Log.Texts(LogType.Error), e => e.StartsWith("GoogleBundleExtension无法加载首语言目标资源：", StringComparison.Ordinal));
         b.Unload(true);
 
         new AssetBundleWriter("voice-en").AddText("hi", "en").WriteToFile(w.DataPath + "/gbundle#lang_en/audio_master/$voice/am_bundle");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vantor;
 
 namespace Game.Tests.shell.kit;
@@ -133,7 +134,7 @@ public sealed class PopsicleDataTests : IDisposable
     {
         var parsed = IceDataTool.ParseEnum(type, name);
         Assert.IsType(type, parsed);
-        Assert.Equal(value, Convert.ToInt32(parsed));
+        Assert.Equal(value, Convert.ToInt32(parsed, CultureInfo.InvariantCulture));
         Assert.Equal(logged, log.Any(l => l.Type == LogType.Log && l.Text == type.Name + "类型中不存在" + name));
         Assert.Equal(logged, log.Any(l => l.Type == LogType.Error));
     }
@@ -146,6 +147,6 @@ public sealed class PopsicleDataTests : IDisposable
         Assert.Equal(new Color(1f, 0.5f, 0f, 1f), (Color)v);
         SerializableV3 p = new Vector3(1f, 2f, 3f);
         Assert.Equal(new Vector3(1f, 2f, 3f), (Vector3)p);
-        Assert.Equal(string.Format("[{0}, {1}, {2}]", 1f, 2f, 3f), p.ToString());
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "[{0}, {1}, {2}]", 1f, 2f, 3f), p.ToString());
     }
 }

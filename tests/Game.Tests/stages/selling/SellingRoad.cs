@@ -80,6 +80,7 @@ public sealed class SellingRoad : IDisposable
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(0.3f, 0.5f, 0.2f);
         box.enabled = false;
+        go.AddComponent<PopCoverStage2>();
         var data = go.AddComponent<PopsicleData>();
         for (int j = 0; j < juices; j++) data.SetSourceCount(j);
         foreach (var f in fruits) data.SetFruits(f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zobra.Quenta;
 
 namespace Quenta.Tests.core;
@@ -51,7 +52,7 @@ public class HolidayUtilTests
     {
         for (var d = new DateTime(2024, 1, 1); d.Year == 2024; d = d.AddDays(1))
             if (d.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday)
-                Assert.True(HolidayUtil.IsInHoliday(d), d.ToString("yyyy-MM-dd"));
+                Assert.True(HolidayUtil.IsInHoliday(d), d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public sealed class AnimatorExtensionsTests : IDisposable
     public void Parameters_reach_every_animator(string form)
     {
         int Id(string n) => Animator.StringToHash(n);
-        bool byId = form.EndsWith(" id");
+        bool byId = form.EndsWith(" id", StringComparison.Ordinal);
         Func<Animator, bool> check;
         switch (form.Split(' ')[0])
         {

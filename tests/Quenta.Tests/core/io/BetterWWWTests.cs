@@ -70,17 +70,8 @@ public class BetterWWWTests : IDisposable
         }
     }
 
-    /// <summary>Steps frames until the routine ends, letting real time pass for the network.</summary>
-    private void RunUntilDone(Waiter waiter)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!waiter.done && DateTime.UtcNow < until)
-        {
-            _host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(waiter.done, "the routine did not resume");
-    }
+    /// <summary>Steps frames until the routine ends (requests report before the next frame).</summary>
+    private void RunUntilDone(Waiter waiter) => _host.RunUntil(() => waiter.done, 60);
 
     private Waiter StartWaiting(BetterWWW w)
     {
@@ -118,6 +109,7 @@ public class BetterWWWTests : IDisposable
     public void No_answer_within_the_game_time_limit_fails_with_a_time_out()
     {
         using var log = new LogSink();
+        WorkerFence.patience = TimeSpan.FromMilliseconds(50); // the server never answers: frames go on without it
         var failedCalls = 0;
         var w = new BetterWWW(Url("hang"), _ => { }, _ => failedCalls++, 2f);
         var waiter = StartWaiting(w);

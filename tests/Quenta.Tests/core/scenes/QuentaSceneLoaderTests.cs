@@ -153,7 +153,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
         QuentaSceneLoader.LoadScene("Target");
         _host.Step();
         QuentaSceneLoader.LoadScene("Start");
-        Assert.Contains(_log.Texts(LogType.Error), t => t.StartsWith("当前正在加载:Target,即将覆盖为:Start"));
+        Assert.Contains(_log.Texts(LogType.Error), t => t.StartsWith("当前正在加载:Target,即将覆盖为:Start", StringComparison.Ordinal));
         _host.RunUntil(() => SceneManager.GetActiveScene().name == "Start" && !QuentaSceneLoader.IsLoading, 30);
         Assert.Null(GameObject.Find("target-object"));
     }

@@ -110,7 +110,7 @@ public sealed class QuentaWindowTests : IDisposable
 
         a.Open();
         sys.CloseAll();
-        Assert.Equal(new[] { "close:a", "closed:a:True", "close:b", "closed:b:True" }, _events.Where(e => e.StartsWith("close")));
+        Assert.Equal(new[] { "close:a", "closed:a:True", "close:b", "closed:b:True" }, _events.Where(e => e.StartsWith("close", StringComparison.Ordinal)));
         Assert.Equal(2, sys.WindowStack.Count);
         sys.RemoveFromStack(b);
         sys.RemoveFromStack(b);

@@ -28,7 +28,7 @@ public class AppInitializerTests : HostFixture
     private IEnumerable<string> Infos => log.Texts(LogType.Log);
 
     private IEnumerable<(string text, double at)> Warnings =>
-        log.Timed.Where(e => e.type == LogType.Error && e.text.StartsWith("AppAysncIntializer:")).Select(e => (e.text, e.at));
+        log.Timed.Where(e => e.type == LogType.Error && e.text.StartsWith("AppAysncIntializer:", StringComparison.Ordinal)).Select(e => (e.text, e.at));
 
     private static string Warning(Type step, int seconds) => $"AppAysncIntializer: {step.FullName} took over  {seconds} and didn't finished yet!";
 
@@ -51,7 +51,7 @@ public class AppInitializerTests : HostFixture
             new[] { nameof(StepThrows), nameof(StepEarly), nameof(StepUnorderedA), nameof(StepExplicitDefault), nameof(StepUnorderedB), nameof(StepSubOfEarly) },
             StartupRecord.Ran);
 
-        var starts = Infos.Where(t => t.StartsWith("项目初始化Initializer: ") && !t.Contains("，消耗："))
+        var starts = Infos.Where(t => t.StartsWith("项目初始化Initializer: ", StringComparison.Ordinal) && !t.Contains("，消耗："))
             .Select(t => t["项目初始化Initializer: ".Length..]).Where(OwnSteps.Contains).ToList();
         Assert.Equal(
             new[] { nameof(ThreadHelperInitializer), nameof(StepThrows), nameof(StepEarly), nameof(StepUnorderedA), nameof(StepExplicitDefault), nameof(StepUnorderedB), nameof(StepSubOfEarly) },
@@ -59,15 +59,15 @@ public class AppInitializerTests : HostFixture
 
         var timings = Infos.Where(t => t.Contains(" ，消耗： ")).ToList();
         Assert.DoesNotContain(timings, t => t.Contains(nameof(StepThrows)));
-        var early = Assert.Single(timings, t => t.StartsWith("项目初始化Initializer: StepEarly ，消耗： "));
+        var early = Assert.Single(timings, t => t.StartsWith("项目初始化Initializer: StepEarly ，消耗： ", StringComparison.Ordinal));
         Assert.InRange(Ms(early), 0.0, 10000.0);
         Assert.Single(log.Entries, e => e.type == LogType.Exception && e.text.Contains("step failed"));
 
         // A step that cannot be created is logged by discovery and left out.
-        Assert.Single(log.Entries, e => e.type == LogType.Exception && e.text.StartsWith("MissingMethodException"));
+        Assert.Single(log.Entries, e => e.type == LogType.Exception && e.text.StartsWith("MissingMethodException", StringComparison.Ordinal));
         Assert.DoesNotContain(nameof(StepNeedsArgs), StartupRecord.Ran);
 
-        Assert.Single(Infos, t => t.StartsWith("项目初始化Initialzing总花费： ") && t.EndsWith("ms"));
+        Assert.Single(Infos, t => t.StartsWith("项目初始化Initialzing总花费： ", StringComparison.Ordinal) && t.EndsWith("ms", StringComparison.Ordinal));
         Assert.True(AppInitializer.Initialized);
         Assert.Equal(AppInitializer.State.Initialized, AppInitializer.CurrentState);
         Assert.Equal(1, Infos.Count(t => t == Banner));
@@ -87,14 +87,14 @@ public class AppInitializerTests : HostFixture
 
         Assert.Contains(nameof(TimedAsyncStep), StartupRecord.Ran);
         Assert.Contains(nameof(OtherTimedAsyncStep), StartupRecord.Ran);
-        Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： TimedAsyncStep 花费： "));
+        Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： TimedAsyncStep 花费： ", StringComparison.Ordinal));
         Assert.Equal(AppInitializer.State.Initalizing, AppInitializer.CurrentState);
         Assert.DoesNotContain(Banner, Infos);
 
         host.Step();
 
         Assert.True(AppInitializer.Initialized);
-        Assert.Single(Infos, t => t.StartsWith("项目初始化Async Initialzing总花费： ") && t.EndsWith("ms"));
+        Assert.Single(Infos, t => t.StartsWith("项目初始化Async Initialzing总花费： ", StringComparison.Ordinal) && t.EndsWith("ms", StringComparison.Ordinal));
         Assert.Equal(1, Infos.Count(t => t == Banner));
         host.Step(3);
         Assert.Equal(1, Infos.Count(t => t == Banner));
@@ -111,7 +111,7 @@ public class AppInitializerTests : HostFixture
 
         Assert.Equal(new[] { Warning(typeof(TimedAsyncStep), 5), Warning(typeof(TimedAsyncStep), 10) }, Warnings.Select(w => w.text));
         Assert.Equal(step.DoneFrame + 1, Time.frameCount);
-        var done = Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： TimedAsyncStep 花费： "));
+        var done = Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： TimedAsyncStep 花费： ", StringComparison.Ordinal));
         Assert.InRange(Ms(done), 12000.0, 12000.0 + 1000.0 / 60.0 + 1e-6);
     }
 
@@ -146,7 +146,7 @@ public class AppInitializerTests : HostFixture
 
         // After the third threshold at 15 s: one warning with 15 about every second until done at 20.2 s.
         var warnings = Warnings.ToList();
-        Assert.Equal(new[] { 5, 10, 15, 15, 15, 15, 15, 15 }, warnings.Select(w => int.Parse(w.text.Split("  ")[1].Split(' ')[0])));
+        Assert.Equal(new[] { 5, 10, 15, 15, 15, 15, 15, 15 }, warnings.Select(w => int.Parse(w.text.Split("  ")[1].Split(' ')[0], CultureInfo.InvariantCulture)));
         for (int i = 3; i < warnings.Count; i++)
             Assert.InRange(warnings[i].at - warnings[i - 1].at, 1.0 - 1e-6, 1.0 + 3.0 / 60);
     }
@@ -179,9 +179,9 @@ public class AppInitializerTests : HostFixture
 
         host.RunUntil(() => AppInitializer.Initialized, 60 * 5);
 
-        Assert.InRange(Ms(Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： TimedAsyncStep "))), 1000.0, 1000.0 + 17);
-        Assert.InRange(Ms(Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： OtherTimedAsyncStep "))), 2000.0, 2000.0 + 17);
-        Assert.InRange(Ms(Assert.Single(Infos, t => t.StartsWith("项目初始化Async Initialzing总花费： "))), 2000.0, 2000.0 + 34);
+        Assert.InRange(Ms(Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： TimedAsyncStep ", StringComparison.Ordinal))), 1000.0, 1000.0 + 17);
+        Assert.InRange(Ms(Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： OtherTimedAsyncStep ", StringComparison.Ordinal))), 2000.0, 2000.0 + 17);
+        Assert.InRange(Ms(Assert.Single(Infos, t => t.StartsWith("项目初始化Async Initialzing总花费： ", StringComparison.Ordinal))), 2000.0, 2000.0 + 34);
     }
 
     [Fact]

@@ -1,0 +1,192 @@
+namespace Vantor;
+
+/// <summary>
+/// The freezing stage: the mascot carries the moulds into the freezer, the child turns the dial until
+/// they are frozen, then drags them onto the plate; the placing order is what packaging receives.
+/// </summary>
+public class FreezingStage : KTStage
+{
+    public const string Section = "场景时长-旋转冰箱及取出雪糕";
+
+    public object? finalData;
+    public Camera? importCam;
+    public Camera? freezerCam;
+    public Camera? exportCam;
+    public Freezer freezer = null!;
+    public PopsicleDragDrop dragDrop = null!;
+    public Transform? youYouPos;
+    public Transform? youYouEndPos;
+    public Transform platePos = null!;
+    public GameObject[] molds = Array.Empty<GameObject>();
+    public Transform? plateMoveEndPos;
+    public FreezerTour? tour;
+    public bool ended;
+
+    public override string StageName => "freezing";
+
+    public override object? FinalData => finalData;
+
+    public override void SetData(object? data) => molds = (GameObject[]?)data ?? Array.Empty<GameObject>();
+
+    public override void Initiate()
+    {
+        var list = KTG.Ins != null ? KTG.Ins.cameraList : null;
+        if (list != null)
+        {
+            importCam = list.GetComp<Camera>("送入冰箱_活动");
+            freezerCam = list.GetComp<Camera>("冰箱");
+            exportCam = list.GetComp<Camera>("取冰棒");
+        }
+        DefaultProcedure = Freeze;
+        GoTo(Freeze);
+        StartStateMachine();
+    }
+
+    public override void OnNextStage()
+    {
+        base.OnNextStage();
+        if (tour != null) tour.enabled = false;
+        DataCollector.StopSection(Section);
+    }
+
+    public override void Skip()
+    {
+        StopStateMachine();
+        UpdateMoldAlpha(0.9f);
+        finalData = molds;
+        if (dragDrop != null && dragDrop.targetPlate != null)
+        {
+            dragDrop.targetPlate.gameObject.SetActive(true);
+            dragDrop.targetPlate.FillPopsicles(molds);
+        }
+        if (freezer != null)
+            foreach (var m in molds) freezer.AddColdFx(m);
+    }
+
+    private IEnumerator Freeze()
+    {
+        DataCollector.CollectSectionByAge(Section);
+        DataCollector.CollectByAge("qmtr066", "场景进入-旋转冰箱及取出雪糕");
+
+        var youyouGo = KTG.Ins != null ? KTG.Ins.youYou : null;
+        var youyou = youyouGo != null ? youyouGo.GetComponent<CharYouyou>() : null;
+        if (youyou != null)
+        {
+            if (youYouPos != null) youyou.transform.SetPositionAndRotation(youYouPos.position, youYouPos.rotation);
+            youyou.gameObject.SetActive(true);
+            foreach (var a in youyou.anims)
+            {
+                if (a == null) continue;
+                a.ResetTrigger("putdown");
+                a.ResetTrigger("pickup");
+            }
+            youyou.SetWalk(false);
+            if (youyou.bowlObj != null) youyou.bowlObj.SetActive(false);
+        }
+        yield return new WaitForSeconds(0.5f);
+
+        if (youyou != null)
+        {
+            youyou.Pickup();
+            if (youyou.plate != null) PutMoldToPlate(molds, platePos, youyou.plate.transform);
+        }
+        PreparePops();
+        yield return new WaitForSeconds(0.5f);
+
+        if (youyou != null)
+        {
+            youyou.SetWalk(true);
+            if (youYouEndPos != null) yield return youyou.transform.DoRotate(youYouEndPos.rotation.eulerAngles, 1f).SetTarget(youyou.transform);
+            youyou.SetWalk(false);
+        }
+        yield return new WaitForSeconds(0.5f);
+
+        freezer.OpenDoor();
+        yield return new WaitForSeconds(0.5f);
+
+        if (youyou != null) youyou.Putdown();
+        PutMoldToPlate(molds, freezer.transform, null);
+        yield return new WaitForSeconds(0.5f);
+
+        var main = Camera.main;
+        if (main != null && freezerCam != null) yield return CameraUtil.MoveCameraYield(main, freezerCam, 1f, true);
+
+        if (tour != null) tour.enabled = true;
+        freezer.GetReady(molds);
+        yield return new WaitForSeconds(0.5f);
+
+        while (!freezer.FreezeCompleted)
+        {
+            UpdateMoldAlpha(0.5f + 0.4f * freezer.Progress);
+            yield return null;
+        }
+        if (tour != null) tour.enabled = false;
+        yield return new WaitForSeconds(0.5f);
+
+        if (main != null && exportCam != null) yield return CameraUtil.MoveCameraYield(main, exportCam, 1f, false);
+
+        var plate = dragDrop.targetPlate;
+        plate.gameObject.SetActive(true);
+        if (plateMoveEndPos != null) plate.transform.DoMove(plateMoveEndPos.position, 0.5f).SetTarget(plate.transform);
+        yield return new WaitForSeconds(1f);
+
+        dragDrop.StartProcess(molds);
+        while (!dragDrop.Completed) yield return null;
+        finalData = dragDrop.finalData;
+        ended = true;
+        NextStage();
+    }
+
+    /// <summary>Lays <paramref name="molds"/> on the children of <paramref name="plate"/>, read as local poses.</summary>
+    public static void PutMoldToPlate(GameObject[] molds, Transform plate, Transform? parent)
+    {
+        for (int i = 0; i < molds.Length; i++)
+        {
+            var m = molds[i];
+            if (m == null || i >= plate.childCount) continue;
+            var slot = plate.GetChild(i);
+            m.transform.SetParent(parent != null ? parent : plate, true);
+            m.transform.localPosition = slot.localPosition;
+            m.transform.localRotation = slot.localRotation;
+            m.transform.localScale = slot.localScale;
+        }
+    }
+
+    /// <summary>The frozen look on, and one box collider per mould round its shell, for the drag.</summary>
+    public void PreparePops()
+    {
+        foreach (var m in molds)
+        {
+            if (m == null || m.transform.childCount == 0) continue;
+            var first = m.transform.GetChild(0);
+            var snow = first.Find("雪糕");
+            var frozen = snow != null ? snow.Find("冰冻") : null;
+            if (frozen != null) frozen.gameObject.SetActive(true);
+            foreach (var c in m.GetComponentsInChildren<Collider>(false)) Destroy(c);
+            first.localPosition = Vector3.zero;
+            var r = first.GetComponent<Renderer>();
+            var box = m.AddComponent<BoxCollider>();
+            if (r != null)
+            {
+                var b = r.bounds;
+                box.center = b.center - m.transform.position;
+                box.size = b.size;
+            }
+        }
+    }
+
+    public void UpdateMoldAlpha(float alpha)
+    {
+        foreach (var m in molds)
+        {
+            if (m == null) continue;
+            foreach (var r in m.GetComponentsInChildren<Renderer>(false))
+            {
+                var mat = r.material!;
+                if (!mat.name.StartsWith("Mould", StringComparison.Ordinal) && !mat.name.StartsWith("冰冻", StringComparison.Ordinal)) continue;
+                var c = mat.color;
+                mat.color = new Color(c.r, c.g, c.b, alpha);
+            }
+        }
+    }
+}

@@ -1,0 +1,160 @@
+namespace Vantor;
+
+/// <summary>
+/// The mould step's shared state and phase openings: the mould belt, the syringes, the fruit plates, and the
+/// syringe hints (the suction reminder of the cut-fruit step and the random shake of the mould step).
+/// </summary>
+public class SelectMouldController : Singleton<SelectMouldController>
+{
+    public static int m_mouldAddFruitCount;
+    public static int m_SelectMouldNumber;
+
+    public MouldOperatorType mouldOperatorType;
+    public GameObject[] Prefabs = Array.Empty<GameObject>();
+    public GameObject[] MachineHandChild = Array.Empty<GameObject>();
+    public GameObject? MouldUpDownMachine;
+    public MouldController? IMouldController;
+    public SyringesManager? syringesManager;
+    public int lastIndex = -1;
+
+    /// <summary>The fruit plates that slide in for the fruit phase.</summary>
+    public GameObject? plates;
+
+    /// <summary>The step buttons of the line.</summary>
+    public UIController? uiController;
+
+    /// <summary>Fruit kinds cut in the cut-fruit step (its count, given by that step).</summary>
+    public Func<int>? cutFruitNumber;
+
+    /// <summary>Draws the shaken syringe; replaced by tests for a known order.</summary>
+    public Func<int, int> random = max => Random.Range(0, max);
+
+    public KTConveyorBelt? Ui { get; set; }
+    public List<GameObject> CompleteFruit { get; set; } = new();
+    public int CurPlatesIndex { get; set; }
+    public int FruitInMouldNumber { get; set; }
+    public bool IsMachineHandPlaying { get; set; }
+    public bool IsSyringesPlaying { get; set; }
+    public bool IsGuideTimer { get; set; }
+    public bool IsSyrinesLoserComplete { get; set; }
+    public bool IsIceGreamComplete { get; set; }
+    public bool IsMouldTurntabling { get; set; }
+    public bool IsFruitDragging { get; set; }
+    public float GuideTime { get; set; }
+
+    /// <summary>Syringe shakes of the mould step, for the hint's listeners.</summary>
+    public event Action<int>? Shaken;
+
+    static SelectMouldController()
+    {
+        // A new engine run is a new scene visit, even when the old one ended without destroying us.
+        EngineLoop.Resetting += () => m_SelectMouldNumber = m_mouldAddFruitCount = 0;
+    }
+
+    private void Start()
+    {
+        mouldOperatorType = MouldOperatorType.DragMould;
+        if (KTG.Ins != null && KTG.Ins.ui != null) Ui = KTG.Ins.ui.belt;
+        if (syringesManager == null) syringesManager = SyringesManager.InstanceIsNull() ? null : SyringesManager.Instance;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_SelectMouldNumber = 0;
+        m_mouldAddFruitCount = 0;
+        Ui = null;
+    }
+
+    public void ShowUI()
+    {
+        Debug.Log("显示模具UI");
+        DataCollector.CollectSectionByAge("场景时长-选择模具");
+        DataCollector.CollectByAge("qmtr064", "场景进入-选择模具");
+        if (Ui == null) return;
+        Ui.SetDataSource(new List<GameObject>(Prefabs));
+        Ui.Show(true);
+    }
+
+    public void ShowSyringes()
+    {
+        var sm = syringesManager;
+        if (sm != null) sm.transform.position = Vector3.zero;
+        mouldOperatorType = MouldOperatorType.LoadJuice;
+        Debug.Log("托完模具，显示针筒");
+        DataCollector.CollectSectionByAge("场景时长-添加原汁");
+        DataCollector.CollectByAge("qmtr022", "进入-添加原汁");
+        Debug.Log("qmtr022 进入-添加原汁");
+        if (IMouldController != null) IMouldController.SetMouldScale(1.35f);
+        if (sm != null) sm.isSuck = false;
+        SyringesManager.Play("03001");
+        if (sm != null) sm.ShowSyringes(true);
+        LinePose.MoveTo("模具针筒", 1f, null);
+        StartGuideSyringesRandom();
+    }
+
+    public void ShowMachineHnadAndFruit()
+    {
+        DataCollector.StopSection("场景时长-添加原汁");
+        SyringesManager.Play("034果肉盘子出现");
+        mouldOperatorType = MouldOperatorType.LoadFruit;
+        Debug.Log("模具装满果汁  显示水果片");
+        LinePose.MoveTo("加水果", 1f, StartAddFruit);
+    }
+
+    public void StartAddFruit()
+    {
+        SyringesManager.Play("03002");
+        DataCollector.CollectSectionByAge("场景时长-添加果肉");
+        DataCollector.CollectByAge("qmtr033", "进入-添加果肉");
+        Debug.Log("qmtr033 进入-添加果肉");
+        if (plates == null) return;
+        plates.SetActive(true);
+        plates.transform.DoMoveX(0f, 0.5f).SetEase(Ease.Linear);
+    }
+
+    // Reminder A: the waiting syringe of the cut-fruit suction wiggles every 5 s.
+    private void Update()
+    {
+        if (!IsGuideTimer) return;
+        if (KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == "SelectMouldStage") return;
+        GuideTime += Time.deltaTime;
+        if (GuideTime < 5f) return;
+        if (syringesManager != null) SyringesDoTween(syringesManager.syringesIndex);
+        GuideTime = 0f;
+    }
+
+    public void StartGuideSyringesRandom() => StartCoroutine(nameof(GuideSyringesRandom));
+
+    public void StopGuideSyringesRandom() => StopCoroutine(nameof(GuideSyringesRandom));
+
+    private IEnumerator GuideSyringesRandom()
+    {
+        yield return new WaitForSeconds(3f);
+        Debug.Log("进入该界面，玩家未操作，3个针筒随机做上下抖动引导反馈");
+        int index = random(3);
+        while (index == lastIndex) index = random(3);
+        lastIndex = index;
+        SyringesDoTween(index);
+        yield return new WaitForSeconds(3.5f);
+        StartCoroutine(nameof(GuideSyringesRandom));
+    }
+
+    public void StartGuideHand() => StartCoroutine(nameof(GuideHand));
+
+    public void StopGuideHand() => StopCoroutine(nameof(GuideHand));
+
+    private IEnumerator GuideHand()
+    {
+        yield return new WaitForSeconds(3f);
+        StartCoroutine(nameof(GuideHand));
+    }
+
+    public void SyringesDoTween(int index)
+    {
+        if (syringesManager == null || index < 0 || index >= syringesManager.transform.childCount) return;
+        var anim = syringesManager.transform.GetChild(index).GetComponent<Animator>();
+        if (anim != null) anim.SetTrigger("remind");
+        Shaken?.Invoke(index);
+    }
+}

@@ -1,0 +1,347 @@
+namespace Vantor;
+
+/// <summary>
+/// Press, drag and release of one syringe. In the cut-fruit step a release over a tray bowl sends it to suck
+/// that bowl; in the mould step the syringe injects while held in the operated mould.
+/// </summary>
+public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public int SyringesID;
+    public Color color;
+    public Transform? collider;
+    public Vector3 returnPos;
+    public Vector3 ScreenSpace;
+    public float originScale = 0.9f;
+    public GameObject? syrinegesEffect;
+    public bool isCollider;
+    public bool isEnter;
+    public float dragjuiceCount;
+    public float dragloserCount;
+    public bool isMove;
+    public Transform? Reference;
+
+    private SelectMouldController? selectMould;
+    private SyringesManager? syringesManager;
+    private Animator? animator;
+    private Collider? pick;
+    private readonly RaycastHit[] noHits = Array.Empty<RaycastHit>();
+
+    private static bool InMouldStep => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == "SelectMouldStage";
+
+    private void Start()
+    {
+        originScale = 0.9f;
+        selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
+        syringesManager = SyringesManager.InstanceIsNull() ? null : SyringesManager.Instance;
+        animator = GetComponent<Animator>();
+        pick = GetComponent<Collider>();
+        if (Reference == null) Reference = transform;
+    }
+
+    public void SetOriginPos(Transform tr) => returnPos = tr.position;
+
+    public void SetEffectShow()
+    {
+        if (syrinegesEffect != null) syrinegesEffect.SetActive(false);
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (selectMould == null || syringesManager == null) return;
+        if (selectMould.IsSyringesPlaying || syringesManager.isSuck) return;
+        bool mould = InMouldStep;
+        if (KTUtil.IsTouchCountGreaterOne())
+        {
+            if (mould) GlideBack(true);
+            return;
+        }
+        SyringesManager.Play("025点选吊臂");
+        var mc = selectMould.IMouldController;
+        if (mc != null) mc.IsSyringesUp = false;
+        transform.localScale = Vector3.one;
+        if (animator != null) animator.Play("待机", 0, 0f);
+        var cam = Camera.main;
+        if (cam != null) ScreenSpace = cam.WorldToScreenPoint(transform.position);
+        if (!mould)
+        {
+            selectMould.IsGuideTimer = false;
+            syringesManager.syringesID = SyringesID;
+        }
+        else
+        {
+            if (!isMove)
+            {
+                syringesManager.SetBoxCollider(SyringesID);
+                if (collider != null) collider.gameObject.SetActive(true);
+            }
+            selectMould.StopGuideSyringesRandom();
+            selectMould.GuideTime = 0f;
+        }
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (selectMould == null || syringesManager == null) return;
+        if (selectMould.IsSyringesPlaying || syringesManager.isSuck) return;
+        bool mould = InMouldStep;
+        if (KTUtil.IsTouchCountGreaterOne())
+        {
+            if (mould) GlideBack(true);
+            return;
+        }
+        if (mould)
+        {
+            if (!isMove && collider != null) collider.gameObject.SetActive(true);
+            selectMould.StopGuideSyringesRandom();
+            if (syringesManager.GetBlendShapeWeight(SyringesID, SyringesManager.JuiceChild, 1) <= 0f)
+            {
+                syringesManager.CurSyrinesTweenHide();
+                return;
+            }
+        }
+        var cam = Camera.main;
+        if (cam == null) return;
+        transform.position = cam.ScreenToWorldPoint(new Vector3(eventData.position.x, eventData.position.y, ScreenSpace.z));
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (selectMould == null || syringesManager == null) return;
+        if (collider != null) collider.gameObject.SetActive(false);
+        transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
+        bool mould = InMouldStep;
+        if (KTUtil.IsTouchCountGreaterOne() && !selectMould.IsSyringesPlaying)
+        {
+            if (mould) syringesManager.SetEnableCollider(false);
+            isMove = true;
+            var target = mould ? returnPos : ShowPos();
+            transform.DoMove(target, Vector3.Distance(transform.position, target)).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                isMove = false;
+                syringesManager.SetEnableCollider(true);
+                Debug.LogError("up return");
+            });
+            return;
+        }
+        if (!mould)
+        {
+            SuckJuice(eventData.position);
+            return;
+        }
+        syringesManager.SetEnableCollider(false);
+        var mc = selectMould.IMouldController;
+        if (mc != null)
+        {
+            mc.startAddIceGream = false;
+            mc.IsSyringesUp = true;
+        }
+        if (isEnter)
+        {
+            StartCoroutine(WaitMe());
+            return;
+        }
+        if (syringesManager.curSyrinesIsHide || selectMould.mouldOperatorType == MouldOperatorType.LoadFruit)
+        {
+            // Nothing else will give the pick colliders back.
+            syringesManager.SetEnableCollider(true);
+            return;
+        }
+        dragloserCount += 1;
+        DataCollector.CollectByAge("qmtr024", "失败-添加原汁");
+        Debug.Log("qmtr024 失败-添加原汁");
+        CurrentSyringesReturnOriginPos();
+    }
+
+    private Vector3 ShowPos()
+    {
+        var p = PosMgr.InstanceIsNull() ? null : PosMgr.Instance;
+        return p != null && p.suckJuiceSyringesShowPos != null ? p.suckJuiceSyringesShowPos.position : returnPos;
+    }
+
+    private void GlideBack(bool rescale)
+    {
+        if (syringesManager == null) return;
+        syringesManager.SetEnableCollider(false);
+        if (collider != null) collider.gameObject.SetActive(false);
+        isMove = true;
+        transform.DoMove(returnPos, Vector3.Distance(transform.position, returnPos)).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            isMove = false;
+            syringesManager.SetEnableCollider(true);
+            if (rescale) transform.DoScale(originScale, 0.1f).SetEase(Ease.Linear);
+            Debug.LogError("drag return");
+        });
+    }
+
+    // The cut-fruit release: over a tray bowl the syringe goes to suck it, anywhere else it waits again.
+    private void SuckJuice(Vector2 pointer)
+    {
+        if (selectMould == null || syringesManager == null) return;
+        if (syringesManager.isSuck)
+        {
+            selectMould.IsGuideTimer = false;
+            return;
+        }
+        selectMould.GuideTime = 0f;
+        selectMould.IsGuideTimer = true;
+        var cam = Camera.main;
+        var hits = cam != null ? Physics.RaycastAll(cam.ScreenPointToRay(pointer), 10f) : noHits;
+        int bowl = -1;
+        Collider? bowlCollider = null;
+        for (int i = 0; i < hits.Length; i++)
+        {
+            var name = hits[i].collider.gameObject.name;
+            if (!name.Contains("碗")) continue;
+            // Only the three tray bowls can be sucked; another object named like a bowl is a miss.
+            bowl = TrayManager.BowlIndex(name);
+            bowlCollider = hits[i].collider;
+            break;
+        }
+        if (bowl < 0)
+        {
+            dragjuiceCount += 1;
+            DataCollector.CollectByAge("qmtr021", "失败-吸取原汁");
+            Debug.Log("qmtr021 失败-吸取原汁");
+            var show = ShowPos();
+            transform.DoMove(show, Vector3.Distance(transform.position, show)).SetEase(Ease.Linear);
+            return;
+        }
+        if (isCollider) return;
+        isCollider = true;
+        if (bowlCollider != null) bowlCollider.enabled = false;
+        if (pick != null) pick.enabled = false;
+        syringesManager.isSuck = true;
+        Debug.Log(bowlCollider != null ? bowlCollider.gameObject.name : "");
+        var pos = PosMgr.InstanceIsNull() ? null : PosMgr.Instance;
+        var point = pos == null ? null : bowl switch { 0 => pos.autoSuckJuice, 1 => pos.autoSuckJuice1, _ => pos.autoSuckJuice2 };
+        color = bowl < syringesManager.JuiceColor.Length ? syringesManager.JuiceColor[bowl] : Color.white;
+        if (dragjuiceCount == 0f)
+        {
+            DataCollector.CollectByAge("qmtr020", "成功 - 吸取原汁");
+            Debug.Log("qmtr020 成功-吸取原汁");
+        }
+        var target = point != null ? point.position : transform.localPosition;
+        transform.DoLocalMove(target, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            syringesManager.SuckJuice(color, bowl);
+            isCollider = false;
+        });
+    }
+
+    /// <summary>The syringe's trigger entered the operated mould's zone: fly to the injection point and inject.</summary>
+    public void SyringesEnter()
+    {
+        if (selectMould == null || syringesManager == null || selectMould.IsSyringesPlaying) return;
+        var mc = selectMould.IMouldController;
+        var mould = mc != null && mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
+        if (mould != null)
+            foreach (var layer in mould.IceGream)
+                SetEffects(layer, false, false);
+        syringesManager.SetEnableCollider(false);
+        if (collider != null) collider.gameObject.SetActive(false);
+        transform.DoScale(originScale, 0.3f).SetEase(Ease.Linear);
+        isEnter = true;
+        selectMould.IsSyringesPlaying = true;
+        if (dragloserCount == 0f)
+        {
+            DataCollector.CollectByAge("qmtr023", "成功-添加原汁");
+            Debug.Log("qmtr023 成功-添加原汁");
+        }
+        var pos = PosMgr.InstanceIsNull() ? null : PosMgr.Instance;
+        var point = pos != null && pos.syringesLoseJuicePos != null ? pos.syringesLoseJuicePos.position : transform.position;
+        transform.DoMove(point, Vector3.Distance(transform.position, point)).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (mc != null)
+            {
+                mc.StartSetIceGream();
+                mc.SetIceGreamMeshPos();
+            }
+            if (mould != null) mould.SetIceGreamPauseTimer(true);
+            syringesManager.SetIndex(SyringesID);
+            StartCoroutine(nameof(SetEffect));
+            syringesManager.syringesID = SyringesID;
+            var data = mould != null ? mould.GetComponent<PopsicleData>() : null;
+            if (data != null) data.SetSourceCount(SyringesID);
+            if (mc != null) mc.color = color;
+            if (animator != null)
+            {
+                animator.SetTrigger("Suck");
+                animator.SetBool("isMould", true);
+            }
+        });
+    }
+
+    public void SyringesExit()
+    {
+        isEnter = false;
+        Debug.Log("退出");
+        var mc = selectMould != null ? selectMould.IMouldController : null;
+        if (mc != null)
+        {
+            mc.StopSetIceGream();
+            var mould = mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
+            if (mould != null) mould.SetIceGreamPauseTimer(false);
+        }
+        if (collider != null) collider.gameObject.SetActive(false);
+        if (syringesManager != null) syringesManager.HideSyringesEffect();
+        Idle();
+        StopCoroutine(nameof(SetEffect));
+        if (syrinegesEffect != null) syrinegesEffect.SetActive(false);
+    }
+
+    public void CurrentSyringesReturnOriginPos()
+    {
+        if (syringesManager != null) syringesManager.HideSyringesEffect();
+        StopCoroutine(nameof(SetEffect));
+        if (syrinegesEffect != null) syrinegesEffect.SetActive(false);
+        Idle();
+        var mc = selectMould != null ? selectMould.IMouldController : null;
+        var mould = mc != null && mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
+        if (mould != null)
+            foreach (var layer in mould.IceGream)
+                SetEffects(layer, false, true);
+        transform.DoMove(returnPos, Vector3.Distance(transform.position, returnPos)).OnComplete(() =>
+        {
+            if (syringesManager != null) syringesManager.SetEnableCollider(true);
+            if (selectMould != null) selectMould.IsSyringesPlaying = false;
+            isEnter = false;
+            SyringesManager.StopSound("033原浆注入模具-1");
+            SyringesManager.StopSound("033原浆注入模具-2");
+        });
+    }
+
+    private void Idle()
+    {
+        if (animator == null) return;
+        animator.Play("待机", 0, 0f);
+        animator.SetTrigger("idle");
+        animator.SetBool("isMould", false);
+    }
+
+    private static void SetEffects(GameObject? layer, bool pouring, bool? end)
+    {
+        if (layer == null || layer.transform.childCount < 2) return;
+        layer.transform.GetChild(0).gameObject.SetActive(pouring);
+        if (end.HasValue) layer.transform.GetChild(1).gameObject.SetActive(end.Value);
+    }
+
+    private IEnumerator WaitMe()
+    {
+        yield return new WaitForSeconds(0.6f);
+        var mc = selectMould != null ? selectMould.IMouldController : null;
+        if (mc == null || mc.IsPause) yield break;
+        mc.IsPause = true;
+        var mould = mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
+        if (mould != null) mould.SetIceGreamPauseTimer(false);
+    }
+
+    private IEnumerator SetEffect()
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (syrinegesEffect == null) yield break;
+        var sub = syrinegesEffect.transform.Find("SubEmitter");
+        var ps = sub != null ? sub.GetComponent<ParticleSystem>() : null;
+        if (ps != null) { var main = ps.main; main.startColor = color; }
+        syrinegesEffect.SetActive(true);
+    }
+}

@@ -1,0 +1,519 @@
+namespace Vantor;
+
+/// <summary>
+/// The three syringes over the line: filled one after another from the tray bowls in the cut-fruit step,
+/// then dragged into the moulds, where each injects until it drains. Turns the turntable when a mould is
+/// full and its syringe has drained, and tops the moulds up when all three run dry too early.
+/// </summary>
+public class SyringesManager : Singleton<SyringesManager>
+{
+    public const string JuiceChild = "汁液";
+    private const int Fill = 0;
+    private const int Level = 1;
+
+    public static bool m_IsChooseMould;
+
+    public int syringesID;
+    public bool isSuck;
+    public GameObject[] SyringesEffect = Array.Empty<GameObject>();
+    public Transform[] CompleteSyringesPos = Array.Empty<Transform>();
+
+    /// <summary>The juice tray standing on the cutting machine (the mascot's plate copy).</summary>
+    public TrayManager? tray;
+
+    /// <summary>Brings the cutting board up once the syringes are stowed (the cut-fruit transitions fill it in).</summary>
+    public Action? startCutFruit;
+
+    /// <summary>The cutting board's fruit drop zone, shown when the board is up.</summary>
+    public GameObject? cutFruitCollider;
+
+    public int Index { get; private set; }
+    public int syringesIndex { get; set; }
+    public Color[] JuiceColor { get; set; } = new Color[3];
+    public List<Transform> cutSyringesList = new();
+    public bool curSyrinesIsHide;
+    public float curIceGreamAllScale;
+    public bool isAddIceGream;
+    public int LoserCompleteCount;
+    public int SyringesTurntableCount;
+
+    private bool startSuck;
+    private float syringesWeight;
+    private Vector3[] originPos = Array.Empty<Vector3>();
+    private Color color;
+    private bool startLose;
+    private int syringesCompleteCount;
+    private SkinnedMeshRenderer?[] juice = Array.Empty<SkinnedMeshRenderer?>();
+    private SyringesInput?[] inputs = Array.Empty<SyringesInput?>();
+    private Animator?[] animators = Array.Empty<Animator?>();
+    private Collider?[] pickColliders = Array.Empty<Collider?>();
+
+    public int SyringesCompleteCount => syringesCompleteCount;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        int n = transform.childCount;
+        cutSyringesList.Clear();
+        originPos = new Vector3[n];
+        juice = new SkinnedMeshRenderer?[n];
+        inputs = new SyringesInput?[n];
+        animators = new Animator?[n];
+        pickColliders = new Collider?[n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = transform.GetChild(i);
+            cutSyringesList.Add(t);
+            originPos[i] = t.position;
+            var j = t.Find(JuiceChild);
+            juice[i] = j != null ? j.GetComponent<SkinnedMeshRenderer>() : null;
+            inputs[i] = t.GetComponent<SyringesInput>();
+            animators[i] = t.GetComponent<Animator>();
+            pickColliders[i] = t.GetComponent<Collider>();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_IsChooseMould = false;
+    }
+
+    private static string StageName => KTG.Ins != null && KTG.Ins.CurrentStage != null ? KTG.Ins.CurrentStage.StageName : "";
+
+    // No scene search per frame: only the registered controller counts.
+    private static SelectMouldController? Select => SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
+
+    // ---- cut-fruit step: three sucks from the tray ----
+
+    public void OperationSyringes()
+    {
+        var youyou = KTG.Ins != null && KTG.Ins.youYou != null ? KTG.Ins.youYou : null;
+        if (youyou != null) youyou.SetActive(false);
+        var pos = PosMgr.Instance;
+        if (pos == null || pos.suckJuiceSyringesShowPos == null)
+        {
+            Debug.LogError("没有针筒展示位置");
+            return;
+        }
+        for (int i = 0; i < inputs.Length; i++)
+            if (inputs[i] != null) inputs[i]!.SetOriginPos(pos.suckJuiceSyringesShowPos);
+        var s = cutSyringesList[syringesIndex];
+        s.gameObject.SetActive(true);
+        s.DoMove(pos.suckJuiceSyringesShowPos.position, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            DataCollector.CollectSectionByAge("场景时长-抽取原汁");
+            DataCollector.CollectByAge("qmtr019", "进入-吸取原汁");
+            Debug.Log("qmtr019 进入-吸取原汁");
+            Play("024吊臂针筒出现");
+            if (Select != null) Select.IsGuideTimer = true;
+        });
+    }
+
+    public void SuckJuice(Color color, int index)
+    {
+        Play("026针筒吸取原浆");
+        this.color = color;
+        var anim = animators[syringesIndex];
+        if (anim != null) anim.SetTrigger("Suck");
+        SetSyringesJuice(100f, true);
+        if (tray != null) StartCoroutine(tray.HideBowl(index));
+    }
+
+    private void Update()
+    {
+        if (startSuck)
+        {
+            syringesWeight += 2f * Time.deltaTime;
+            CalculateBlendShapeWeight(syringesWeight);
+        }
+        if (startLose) Drain(Time.deltaTime);
+    }
+
+    private void LateUpdate()
+    {
+        var select = Select;
+        if (select == null || !select.IsIceGreamComplete || !select.IsSyrinesLoserComplete) return;
+        Debug.LogError("----------------转盘");
+        select.IsIceGreamComplete = false;
+        select.IsSyrinesLoserComplete = false;
+        TurnToNextMould(select);
+    }
+
+    /// <summary>One frame of the suck: the fill first, then the level, both growing with the time since the suck began.</summary>
+    public void CalculateBlendShapeWeight(float weight)
+    {
+        var j = juice[syringesID];
+        if (j == null) { startSuck = false; return; }
+        float fill = j.GetBlendShapeWeight(Fill);
+        if (fill < 100f) j.SetBlendShapeWeight(Fill, Mathf.Min(fill + 6f * weight, 100f));
+        if (j.GetBlendShapeWeight(Fill) < 100f) return;
+        float s = j.GetBlendShapeWeight(Level) + weight;
+        if (s > 99f)
+        {
+            startSuck = false;
+            if (StageName == "CutFruitStage")
+            {
+                Debug.Log("显示另一个针筒");
+                StartCoroutine(ShowNextSyrines());
+            }
+            s = 99f;
+        }
+        j.SetBlendShapeWeight(Level, s);
+    }
+
+    public IEnumerator ShowNextSyrines()
+    {
+        if (syringesIndex >= 2)
+        {
+            PlayVoice("01011");
+            Play("024吊臂针筒出现");
+            HideCutSyringesGo();
+            yield break;
+        }
+        yield return new WaitForSeconds(0.7f);
+        Play("024吊臂针筒出现");
+        var full = cutSyringesList[syringesIndex];
+        full.DoMove(originPos[syringesIndex], 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            full.gameObject.SetActive(false);
+            syringesIndex += 1;
+            syringesID = syringesIndex;
+            var next = cutSyringesList[syringesIndex];
+            next.gameObject.SetActive(true);
+            var show = PosMgr.Instance != null ? PosMgr.Instance.suckJuiceSyringesShowPos : null;
+            next.DoMove(show != null ? show.position : next.position, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                Play("024吊臂针筒出现");
+                if (Select != null) Select.IsGuideTimer = true;
+                isSuck = false;
+            });
+        });
+    }
+
+    public void HideCutSyringesGo()
+    {
+        DataCollector.StopSection("场景时长-抽取原汁");
+        var last = cutSyringesList[2];
+        last.DoMoveY(0.858f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            LinePose.MoveTo("切水果", 1f, null);
+            last.gameObject.SetActive(false);
+            transform.DoMoveY(0.9f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                if (cutFruitCollider != null) cutFruitCollider.SetActive(true);
+                SyringesMoveToComplete();
+            });
+            startCutFruit?.Invoke();
+        });
+    }
+
+    public void SyringesMoveToComplete()
+    {
+        Debug.Log("针筒移动到成型区位置");
+        for (int i = 0; i < cutSyringesList.Count && i < CompleteSyringesPos.Length; i++)
+        {
+            var end = CompleteSyringesPos[i];
+            if (end == null) continue;
+            cutSyringesList[i].DoMove(end.position, 0.2f).SetEase(Ease.Linear);
+            cutSyringesList[i].DoRotate(end.eulerAngles, 0.2f).SetEase(Ease.Linear);
+        }
+        ShowSyringes(false);
+        m_IsChooseMould = true;
+    }
+
+    // ---- mould step ----
+
+    public void ShowSyringes(bool isShow)
+    {
+        for (int i = 0; i < cutSyringesList.Count; i++)
+        {
+            if (pickColliders[i] != null) pickColliders[i]!.enabled = isShow;
+            cutSyringesList[i].gameObject.SetActive(isShow);
+        }
+        if (isShow && PosMgr.Instance != null) PosMgr.Instance.SetTargetPos(cutSyringesList);
+    }
+
+    public IEnumerator HideSyringes()
+    {
+        yield return new WaitForSeconds(1f);
+        foreach (var s in cutSyringesList)
+        {
+            var t = s;
+            t.DoKill();
+            t.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear).OnComplete(() => t.gameObject.SetActive(false));
+        }
+    }
+
+    /// <summary>An injecting frame: the current syringe's level falls by <paramref name="weight"/>; at 10 it starts to drain.</summary>
+    public void CalculateBlendShapeWeight(int i, float weight)
+    {
+        var j = juice[syringesID];
+        if (j == null) return;
+        float level = j.GetBlendShapeWeight(Level);
+        if (level >= 0f) j.SetBlendShapeWeight(Level, Mathf.Max(level + weight, 0f));
+        if (j.GetBlendShapeWeight(Level) <= 10f) startLose = true;
+    }
+
+    private void Drain(float dt)
+    {
+        var j = juice[syringesID];
+        if (j == null) { startLose = false; return; }
+        float d = j.GetBlendShapeWeight(Fill) - 90f * dt;
+        if (d < 0f)
+        {
+            if (Select != null) Select.IsSyrinesLoserComplete = true;
+            startLose = false;
+            var anim = animators[syringesID];
+            if (anim != null)
+            {
+                anim.Play("待机", 0, 0f);
+                anim.SetTrigger("idle");
+                anim.SetBool("isMould", false);
+            }
+            d = 0f;
+            j.SetBlendShapeWeight(Fill, d);
+            LoserJuiceSyrines();
+            return;
+        }
+        j.SetBlendShapeWeight(Fill, d);
+    }
+
+    public void CalculateBlndShapeWeight(int i, float weight, bool isLose)
+    {
+        var j = juice[i];
+        if (j == null) return;
+        float f = j.GetBlendShapeWeight(Fill) + weight;
+        float l = j.GetBlendShapeWeight(Level) + weight;
+        if (f >= 99f) { f = 99f; startSuck = false; }
+        l = Mathf.Min(l, 99f);
+        j.SetBlendShapeWeight(Fill, f <= 0f ? 0f : f);
+        j.SetBlendShapeWeight(Level, l <= 0f ? 0f : l);
+        CurSyrinesTweenHide();
+    }
+
+    public void SetSyringesJuice(float weight, bool isHide) => SetSyringesJuice(syringesIndex, weight, isHide, color);
+
+    public void SetSyringesJuice(int i, int index, float weight, bool isHide) => SetSyringesJuice(i, weight, isHide, JuiceColor[index]);
+
+    private void SetSyringesJuice(int i, float weight, bool isHide, Color c)
+    {
+        if (inputs[i] != null) inputs[i]!.color = c;
+        var j = juice[i];
+        var m = j != null ? j.material : null;
+        if (m != null) m.color = c;
+        if (isHide)
+        {
+            syringesID = i;
+            syringesWeight = 0f;
+            startSuck = true;
+        }
+        else CalculateBlndShapeWeight(i, weight, false);
+    }
+
+    public void SetSyringesBlendShapeWeight(float sum)
+    {
+        var j = juice[syringesID];
+        if (j == null) return;
+        j.SetBlendShapeWeight(Level, sum);
+        if (j.GetBlendShapeWeight(Level) <= 10f) startLose = true;
+        else ReturnOriginPos();
+    }
+
+    /// <summary>Sets a syringe's level without the drain or return checks (developer and bench use).</summary>
+    public void SetSyringesBlendShapeWeightQuiet(int i, float level)
+    {
+        if (juice[i] is { } j) j.SetBlendShapeWeight(Level, level);
+    }
+
+    public float GetBlendShapeWeight(int i, string st, int index)
+    {
+        // The juice meshes are cached; only another child needs the lookup.
+        if (st == JuiceChild) return juice[i] is { } cached ? cached.GetBlendShapeWeight(index) : 0f;
+        var t = cutSyringesList[i].Find(st);
+        var r = t != null ? t.GetComponent<SkinnedMeshRenderer>() : null;
+        return r != null ? r.GetBlendShapeWeight(index) : 0f;
+    }
+
+    public float GetBlendShapeWeight() => juice[syringesID] is { } j ? j.GetBlendShapeWeight(Level) : 0f;
+
+    public bool GetSyrinesWeight() => GetBlendShapeWeight() <= 10f;
+
+    public bool GetStartLoser() => startLose;
+
+    public bool IsSucking => startSuck;
+
+    public void LoserJuiceSyrines()
+    {
+        Debug.LogError("当前针筒汁液放完");
+        var input = inputs[syringesID];
+        if (input != null) input.SetEffectShow();
+        curSyrinesIsHide = true;
+        StopSound("033原浆注入模具-1");
+        StopSound("033原浆注入模具-2");
+        ShowLayerEndEffects();
+        var s = cutSyringesList[syringesID];
+        s.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            SetEnableCollider(true);
+            syringesCompleteCount += 1;
+            var select = Select;
+            if (select != null)
+            {
+                select.IsSyrinesLoserComplete = false;
+                select.IsSyringesPlaying = false;
+            }
+            s.gameObject.SetActive(false);
+            curSyrinesIsHide = false;
+            Debug.Log("syringesCompleteCount " + syringesCompleteCount + " SyringesTurntableCount " + SyringesTurntableCount);
+            if (syringesCompleteCount >= 3 && SyringesTurntableCount <= 2) OutOfJuice(select);
+        });
+    }
+
+    // All three syringes ran dry before three moulds were full: turn on, top every mould up, lift them all.
+    private void OutOfJuice(SelectMouldController? select)
+    {
+        Debug.LogError("失败了");
+        if (select != null)
+        {
+            var turntable = select.MouldUpDownMachine != null ? select.MouldUpDownMachine.GetComponent<MouldTurntable>() : null;
+            if (turntable != null) StartCoroutine(turntable.TrRotate());
+            if (select.IMouldController != null)
+            {
+                select.IMouldController.GetOperatorMould();
+                foreach (var m in select.IMouldController.mouldList) TopUp(m);
+            }
+        }
+        foreach (var s in cutSyringesList) s.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>
+    /// Fills a mould to the top with its highest shown layer. Only shown layers count toward the height:
+    /// a layer never shown still has its template height and would make an empty mould look full.
+    /// </summary>
+    public static void TopUp(GameObject? mouldGo)
+    {
+        var mould = mouldGo != null ? mouldGo.GetComponent<Mould>() : null;
+        if (mould == null || mould.IceGream.Length < 3) return;
+        var l = mould.IceGream;
+        float h = 0f;
+        for (int k = 0; k < l.Length; k++)
+            if (l[k] != null && l[k].activeSelf) h += l[k].transform.localScale.y;
+        if (h >= 0.99f) return;
+        float y0 = l[0].activeSelf ? l[0].transform.localScale.y : 0f;
+        float y1 = l[1].activeSelf ? l[1].transform.localScale.y : 0f;
+        if (l[2].activeSelf) l[2].transform.localScale = new Vector3(1f, 0.99f - (y0 + y1), 1f);
+        else if (l[1].activeSelf) l[1].transform.localScale = new Vector3(1f, 0.99f - y0, 1f);
+        else
+        {
+            // A mould no syringe reached: show its bottom layer full, still, rather than leave it looking empty.
+            l[0].SetActive(true);
+            var ice = l[0].GetComponent<IceGream>();
+            if (ice != null) ice.SetStartTimer();
+            l[0].transform.localScale = new Vector3(1f, 0.99f, 1f);
+        }
+    }
+
+    /// <summary>The operated mould is done: turn the turntable and work on the next one.</summary>
+    public void TurnToNextMould(SelectMouldController select)
+    {
+        var turntable = select.MouldUpDownMachine != null ? select.MouldUpDownMachine.GetComponent<MouldTurntable>() : null;
+        if (turntable != null) StartCoroutine(turntable.TrRotate());
+        var mc = select.IMouldController;
+        if (mc == null) return;
+        var op = mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
+        if (op != null && op.effect != null) op.effect.SetActive(true);
+        mc.SetMouldScale();
+        mc.GetOperatorMould();
+    }
+
+    private void ShowLayerEndEffects()
+    {
+        var select = Select;
+        var mc = select != null ? select.IMouldController : null;
+        var mould = mc != null && mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
+        if (mould == null) return;
+        foreach (var layer in mould.IceGream)
+        {
+            if (layer == null || layer.transform.childCount < 2) continue;
+            layer.transform.GetChild(0).gameObject.SetActive(false);
+            layer.transform.GetChild(1).gameObject.SetActive(true);
+        }
+    }
+
+    public void ReturnOriginPos()
+    {
+        Debug.Log("添加完成返回原点:" + syringesID);
+        if (GetBlendShapeWeight() > 10f && inputs[syringesID] != null) inputs[syringesID]!.CurrentSyringesReturnOriginPos();
+    }
+
+    public void CurSyrinesTweenHide()
+    {
+        var j = juice[syringesID];
+        if (j == null || j.GetBlendShapeWeight(Fill) > 10f) return;
+        curSyrinesIsHide = true;
+        var s = cutSyringesList[syringesID];
+        s.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (Select != null) Select.IsSyringesPlaying = false;
+            s.gameObject.SetActive(false);
+            curSyrinesIsHide = false;
+        });
+    }
+
+    public void SetEnableCollider(bool isEnable)
+    {
+        foreach (var c in pickColliders)
+            if (c != null) c.enabled = isEnable;
+    }
+
+    public void SetBoxCollider(int id)
+    {
+        for (int i = 0; i < pickColliders.Length; i++)
+            if (i != id && pickColliders[i] != null) pickColliders[i]!.enabled = false;
+    }
+
+    public void SetIndex(int index) => Index = index;
+
+    public void StartShowSyringesEffect() => StartCoroutine(nameof(ShowSyringesEffect));
+
+    private IEnumerator ShowSyringesEffect()
+    {
+        foreach (var e in SyringesEffect) if (e != null) e.SetActive(false);
+        yield return new WaitForSeconds(0.5f);
+        if (Index < SyringesEffect.Length && SyringesEffect[Index] != null) SyringesEffect[Index].SetActive(true);
+    }
+
+    public void HideSyringesEffect()
+    {
+        StopCoroutine(nameof(ShowSyringesEffect));
+        foreach (var e in SyringesEffect) if (e != null) e.SetActive(false);
+    }
+
+    public void SetEffectColor()
+    {
+        if (Index >= SyringesEffect.Length || SyringesEffect[Index] == null) return;
+        var sub = SyringesEffect[Index].transform.Find("SubEmitter");
+        var ps = sub != null ? sub.GetComponent<ParticleSystem>() : null;
+        if (ps != null) { var main = ps.main; main.startColor = color; }
+    }
+
+    /// <summary>The fill (0) and level (1) of syringe <paramref name="i"/>.</summary>
+    public Vector2 Juice(int i) => juice[i] is { } j ? new Vector2(j.GetBlendShapeWeight(Fill), j.GetBlendShapeWeight(Level)) : default;
+
+    internal static void Play(string key)
+    {
+        var sc = Sound;
+        if (sc != null) sc.PlayObjectSoundTo(key, null, false, 0f);
+    }
+
+    internal static void PlayVoice(string key) => Play(key);
+
+    internal static void StopSound(string key)
+    {
+        var sc = Sound;
+        if (sc != null) sc.StopObjectSound(key);
+    }
+
+    private static SoundContainer? Sound => SoundMaster.instance;
+}

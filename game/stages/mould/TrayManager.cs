@@ -1,0 +1,29 @@
+namespace Vantor;
+
+/// <summary>The juice tray on the cutting machine: three bowls named "碗", "碗 (1)", "碗 (2)".</summary>
+public class TrayManager : MonoBehaviour
+{
+    public static readonly string[] BowlNames = { "碗", "碗 (1)", "碗 (2)" };
+
+    public GameObject[] Bowls = Array.Empty<GameObject>();
+    public GameObject? MixingBowls;
+    public GameObject? FruitBowls;
+
+    public void SetBowlsEnable()
+    {
+        if (MixingBowls != null) MixingBowls.SetActive(false);
+        if (FruitBowls != null) FruitBowls.SetActive(true);
+    }
+
+    /// <summary>Empties a sucked bowl: its liquid (first child) sinks away.</summary>
+    public IEnumerator HideBowl(int index)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (index < 0 || index >= Bowls.Length || Bowls[index] == null || Bowls[index].transform.childCount == 0) yield break;
+        var liquid = Bowls[index].transform.GetChild(0);
+        liquid.DoScaleY(0f, 0.5f).SetEase(Ease.Linear).OnComplete(() => liquid.gameObject.SetActive(false));
+    }
+
+    /// <summary>The bowl index of an exact bowl name; -1 for any other name, even one containing "碗".</summary>
+    public static int BowlIndex(string name) => Array.IndexOf(BowlNames, name);
+}

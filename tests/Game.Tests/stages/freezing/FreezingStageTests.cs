@@ -1,0 +1,82 @@
+using Vantor;
+
+namespace Game.Tests.stages.freezing;
+
+[Collection(EngineCollection.Name)]
+public sealed class FreezingStageTests : IDisposable
+{
+    private readonly LineFixture line = new();
+
+    public void Dispose() => line.Dispose();
+
+    private static Transform Slots(string name, Vector3 at, float y)
+    {
+        var t = new GameObject(name).transform;
+        t.position = at;
+        for (int i = 0; i < 3; i++)
+        {
+            var s = new GameObject("slot" + i).transform;
+            s.SetParent(t, false);
+            s.localPosition = new Vector3(-0.7f + 0.7f * i, y, 0f);
+        }
+        return t;
+    }
+
+    private static float ShellAlpha(GameObject m) => m.transform.GetChild(0).GetComponent<Renderer>()!.material!.color.a;
+
+    [Fact]
+    public void The_moulds_go_in_freeze_by_the_dial_and_leave_in_the_placing_order()
+    {
+        var molds = LineFixture.Three(-1f);
+        var freezerGo = Slots("freezer", new Vector3(0f, 0.6f, 0.5f), -0.6f).gameObject;
+        var dial = new GameObject("dial").AddComponent<SpinGestureDetection>();
+        var freezer = freezerGo.AddComponent<Freezer>();
+        freezer.rotator = dial;
+
+        var plateGo = Slots("plate", new Vector3(-3f, -1.1f, 0.3f), 0.2f).gameObject;
+        plateGo.layer = 1;
+        plateGo.AddComponent<BoxCollider>().size = new Vector3(2.4f, 0.1f, 1.2f);
+        plateGo.SetActive(false);
+        var drag = new GameObject("drag").AddComponent<PopsicleDragDrop>();
+        drag.targetPlate = plateGo.AddComponent<FreezerExportPlate>();
+
+        var stage = new GameObject("freezing").AddComponent<FreezingStage>();
+        stage.freezer = freezer;
+        stage.dragDrop = drag;
+        stage.platePos = Slots("platePos", Vector3.zero, 0f);
+        stage.plateMoveEndPos = new GameObject("plateEnd").transform;
+        stage.plateMoveEndPos.position = new Vector3(0f, -1.1f, 0.3f);
+        line.Host.Step();
+
+        stage.SetData(molds);
+        stage.Initiate();
+        line.Host.RunUntil(() => freezer.IsFreezing);
+        Assert.Equal(freezer.transform, molds[2].transform.parent);
+        Assert.NotNull(molds[0].GetComponent<BoxCollider>());
+        line.Host.Step(40);
+        Assert.Equal(0.5f, ShellAlpha(molds[0]), 3);
+
+        // No turning, no freezing.
+        line.Host.Step(60);
+        Assert.False(freezer.FreezeCompleted);
+        while (!freezer.FreezeCompleted)
+        {
+            dial.rotation -= 6f;
+            line.Host.Step();
+        }
+        Assert.InRange(ShellAlpha(molds[1]), 0.88f, 0.9f);
+
+        line.Host.RunUntil(() => drag.Started, 300);
+        Assert.Equal(stage.plateMoveEndPos.position, plateGo.transform.position);
+        var (a, b, c) = (molds[0], molds[1], molds[2]);
+        // They stand in the freezer, whose door drag must not take the popsicle's drag over.
+        line.Host.DragTo(c, plateGo);
+        line.Host.DragTo(a, plateGo);
+        Assert.False(stage.ended);
+        line.Host.DragTo(b, plateGo);
+        Assert.Equal(3, drag.targetPlate.PopIndex);
+        line.Host.RunUntil(() => stage.ended, 5);
+
+        Assert.Equal(new[] { c, a, b }, (GameObject?[])stage.FinalData!);
+    }
+}

@@ -1,0 +1,134 @@
+using Game.Tests.stages.freezing;
+using Vantor;
+
+namespace Game.Tests.stages.packaging;
+
+[Collection(EngineCollection.Name)]
+public sealed class CarouselTests : IDisposable
+{
+    private readonly HeadlessHost host;
+    private readonly LineFixture line;
+    private readonly PackageSelector selector;
+
+    public CarouselTests() : this(false)
+    {
+    }
+
+    private CarouselTests(bool debug)
+    {
+        host = new HeadlessHost(null, new EngineOptions { isDebugBuild = debug, logToConsole = false, logToFile = false });
+        line = new LineFixture(host);
+        selector = Build();
+        host.Step();
+    }
+
+    public static PackageSelector Build(int bags = 4)
+    {
+        var go = new GameObject("carousel");
+        go.transform.position = new Vector3(0f, 0.6f, 1f);
+        var anchor = new GameObject("anchor").transform;
+        anchor.SetParent(go.transform, false);
+        var dots = new GameObject("dots", typeof(RectTransform)).transform;
+        var s = go.AddComponent<PackageSelector>();
+        s.anchorTrans = anchor;
+        s.indicatorContainer = dots;
+        s.stepSize = new Vector3(0.8f, 0f, 0f);
+        s.hideOffset = new Vector3(0f, 5f, 0f);
+        s.bagModels = new GameObject[bags];
+        for (int i = 0; i < bags; i++)
+        {
+            var bag = LineFixture.Cube("bag" + i, go.transform, new Vector3(0.5f, 0.7f, 0.1f), Color.white, "包装0" + (i + 1));
+            bag.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.7f, 0.1f);
+            bag.SetActive(false);
+            s.bagModels[i] = bag;
+        }
+        return s;
+    }
+
+    public void Dispose()
+    {
+        line.Dispose();
+        host.Dispose();
+    }
+
+    private int[] Order() => selector.items.Select(i => i.GetComponent<ConveyorBeltItem>()!.itemId).ToArray();
+
+    private int LitDot()
+    {
+        var lit = new List<int>();
+        for (int i = 0; i < selector.indicatorContainer!.childCount; i++)
+            if (selector.indicatorContainer.GetChild(i).GetComponent<Image>()!.color.a >= 1f) lit.Add(i);
+        return Assert.Single(lit);
+    }
+
+    [Theory]
+    [InlineData("start", 0, new[] { 3, 0, 1, 2 }, 0)]
+    [InlineData("move", 5, new[] { 2, 3, 0, 1 }, 1)]
+    [InlineData("move", -1, new[] { 0, 1, 2, 3 }, 3)]
+    [InlineData("move", 0, new[] { 3, 0, 1, 2 }, 0)]
+    [InlineData("change", 1, new[] { 2, 3, 0, 1 }, 1)]
+    [InlineData("change", -2, new[] { 1, 2, 3, 0 }, 2)]
+    [InlineData("change", 5, new[] { 2, 3, 0, 1 }, 1)]
+    public void Turning_the_row(string how, int by, int[] order, int index)
+    {
+        selector.Show();
+        host.RunUntil(() => selector.CanMove);
+        if (how == "move")
+        {
+            selector.Move(by);
+            // A second turn during the slide is dropped.
+            selector.Move(by);
+            host.StepSeconds(1.1f);
+        }
+        else if (how == "change") selector.ChangePositions(by);
+
+        Assert.Equal(order, Order());
+        Assert.Equal(index, selector.currentIndex);
+        Assert.Equal(index, LitDot());
+        Assert.Equal(Vector3.zero, selector.anchorTrans.localPosition);
+        Assert.Equal(Vector3.zero, selector.items[1].transform.localPosition);
+        Assert.Equal(PackageSelector.OutOfView, selector.items[3].transform.localPosition);
+    }
+
+    [Fact]
+    public void The_index_wraps_at_the_end()
+    {
+        selector.currentIndex = 3;
+        selector.ChangePositions(1);
+        Assert.Equal(0, selector.currentIndex);
+    }
+
+    [Fact]
+    public void Hiding_during_the_slide_in_leaves_it_unable_to_turn()
+    {
+        selector.Show();
+        host.Step(5);
+        selector.Hide();
+        host.StepSeconds(1f);
+        Assert.False(selector.IsShown);
+        Assert.False(selector.CanMove);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_number_keys_work_only_in_a_debug_run(bool debug, bool shows)
+    {
+        Dispose();
+        using var t = new CarouselTests(debug);
+        t.host.Keys.Press(KeyCode.Alpha1);
+        t.host.Step(2);
+        Assert.Equal(shows, t.selector.IsShown);
+    }
+
+    [Fact]
+    public void A_press_on_a_side_bag_chooses_it()
+    {
+        ConveyorBeltItem? chosen = null;
+        selector.OnSelect += (_, e) => chosen = e.CurrentItem;
+        selector.Show();
+        host.RunUntil(() => selector.CanMove);
+        host.TapOn(selector.items[2]);
+        Assert.Equal(1, chosen!.itemId);
+    }
+}
