@@ -31,4 +31,29 @@ public sealed class SteadyFrameTests
         // The measured frames did the work: the pointer is over the block as the ray casters see it.
         Assert.True(EventSystem.current!.IsPointerOverGameObject());
     }
+    [Fact]
+    public void A_steady_frame_of_the_mixing_liquid_waves_allocates_nothing()
+    {
+        // The blender's liquid reshapes its mesh every frame; this once cloned the vertices and the normals.
+        AudioOutput.device = null;
+        using var host = new HeadlessHost(new[] { new SceneEntry("waves", () =>
+        {
+            new GameObject("cam", typeof(Camera)) { tag = "MainCamera" };
+            var go = new GameObject("liquid", typeof(MeshFilter), typeof(MeshRenderer));
+            go.AddComponent<Vantor.CylinderWave>();
+        }) });
+        host.Step(60);
+        var wave = Object.FindObjectOfType<Vantor.CylinderWave>()!;
+        var before = wave.mesh!.vertexSpan[0].y;
+
+        const int frames = 120;
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
+        // The measured frames moved the surface and kept its normals.
+        Assert.NotEqual(before, wave.mesh.vertexSpan[0].y);
+        Assert.Equal(wave.mesh.vertexCount, wave.mesh.normalSpan.Length);
+    }
 }
