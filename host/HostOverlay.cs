@@ -18,6 +18,18 @@ public sealed class HostOverlay : MonoBehaviour
 
     public string? toastText { get; private set; }
 
+    /// <summary>The home page over the welcome scene: a thin frame with the parents' corner, between "initHomePage"/"goBackToHomePage" and "intoGame".</summary>
+    public bool homePageShowing { get; private set; }
+
+    internal void ShowHomePage(bool show) => homePageShowing = show;
+
+    /// <summary>The parents' corner, top right: a tenth of the height and more, well away from the middle and the bottom where games put their play button.</summary>
+    public static Rect ParentsCorner(int width, int height)
+    {
+        float side = height * 0.13f;
+        return new Rect(width - side - height * 0.02f, height * 0.02f, side, side);
+    }
+
     internal void ShowSplash(float seconds)
     {
         splashShowing = true;
@@ -60,7 +72,27 @@ public sealed class HostOverlay : MonoBehaviour
     {
         if (Event.current == null || Event.current.type != EventType.Repaint) return;
         if (splashShowing) GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
+        if (homePageShowing && !splashShowing) DrawHomePage();
         if (toastText != null) DrawToast(toastText);
+    }
+
+    private static void DrawHomePage()
+    {
+        var previous = GUI.color;
+        float t = Mathf.Max(4f, Screen.height * 0.012f);
+        GUI.color = new Color(1f, 0.97f, 0.88f, 0.95f);
+        GUI.DrawTexture(new Rect(0, 0, Screen.width, t), Texture2D.whiteTexture);
+        GUI.DrawTexture(new Rect(0, Screen.height - t, Screen.width, t), Texture2D.whiteTexture);
+        GUI.DrawTexture(new Rect(0, 0, t, Screen.height), Texture2D.whiteTexture);
+        GUI.DrawTexture(new Rect(Screen.width - t, 0, t, Screen.height), Texture2D.whiteTexture);
+        var corner = ParentsCorner(Screen.width, Screen.height);
+        GUI.color = new Color(0.72f, 0.55f, 0.95f, 0.95f);
+        GUI.DrawTexture(corner, Texture2D.whiteTexture);
+        // A small house shape in cream: the grown-ups' door.
+        GUI.color = new Color(1f, 0.97f, 0.88f, 1f);
+        GUI.DrawTexture(new Rect(corner.x + corner.width * 0.3f, corner.y + corner.height * 0.45f, corner.width * 0.4f, corner.height * 0.35f), Texture2D.whiteTexture);
+        GUI.DrawTexture(new Rect(corner.x + corner.width * 0.22f, corner.y + corner.height * 0.3f, corner.width * 0.56f, corner.height * 0.15f), Texture2D.whiteTexture);
+        GUI.color = previous;
     }
 
     private void DrawToast(string text)

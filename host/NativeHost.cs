@@ -153,6 +153,9 @@ public sealed class NativeHost : IDisposable
 
         On("startSplash", _ => { Overlay().ShowSplash(splashSeconds); return null; });
         On("openProtocol", a => OpenProtocol(Text(a, 0)));
+        On("initHomePage", _ => { Overlay().ShowHomePage(true); return null; });
+        On("goBackToHomePage", _ => { Overlay().ShowHomePage(true); return null; });
+        On("intoGame", _ => { Overlay().ShowHomePage(false); return null; });
         On("getStringForKey", a => switches.TryGetValue(Text(a, 0), out var v) ? v : "");
         On("getLanguage", _ => PhoneLanguage());
         On("getAppAge", _ => appAge);
@@ -262,6 +265,10 @@ public sealed class NativeHost : IDisposable
                 return Success(JsonSerializer.Serialize(PhoneLanguage()));
             case "business/getSoundPath":
                 return Success(string.IsNullOrEmpty(voiceFolder) ? "" : JsonSerializer.Serialize(voiceFolder));
+            // The welcome overlay is part of the home page this host draws.
+            case "business/addWelcomeUI":
+            case "business/removeWelcomeUI":
+                return Success("");
             case "util/supportBundle":
                 return Success(supportBundle ? "true" : "false");
             case "util/getSDAvailableSizeByte":

@@ -1,14 +1,22 @@
 using App.Art;
+using App.Scenes.Making;
+using Vantor;
+using Zobra.Product;
 
 namespace App.Scenes;
 
 /// <summary>
-/// Build index 1, "欢迎界面", as it stands until the real welcome scene arrives: a sky and one big
-/// play button that goes to the making scene when the build has it.
+/// Build index 1, "欢迎界面": a sunny shop front with a popsicle-shaped title, the player, the hippo
+/// and the hedgehog by their standing popsicles, palms, and one big round play button.
 /// </summary>
 public static class WelcomeScene
 {
     public const string Name = "欢迎界面";
+    public const string PlayButtonName = "PlayBtn";
+
+    // The press tween settles the button at this scale; 76 x 2.63 is about a quarter of the height.
+    private const float PlayButtonScale = 2.626756f;
+    private const float PlayButtonSize = 76f;
 
     public static void Build()
     {
@@ -16,7 +24,67 @@ public static class WelcomeScene
         var cam = camGo.GetComponent<Camera>()!;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Palette.Sky;
-        new GameObject("EventSystem", typeof(EventSystem));
+        cam.transform.position = new Vector3(0f, 3f, -14f);
+        cam.transform.eulerAngles = new Vector3(8f, 0f, 0f);
+        new GameObject("Directional Light", typeof(Light)).transform.eulerAngles = new Vector3(50f, -30f, 0f);
+
+        new GameObject("ZBWelcomeScene", typeof(ZBWelcomeScene), typeof(AppInit));
+        new GameObject("SceneLoader", typeof(SceneLoader));
+        var masterGo = new GameObject("SoundMaster", typeof(AudioSource));
+        var voice = masterGo.GetComponent<AudioSource>()!;
+        voice.playOnAwake = false;
+        masterGo.AddComponent<SoundMaster>().defaultAudioSource = voice;
+
+        var world = new GameObject("World").transform;
+        Solid("Ground", MeshBuilder.Plane(60f, 30f, 4), Palette.Meadow, new Vector3(0f, 0f, 4f), world);
+        Solid("Sun", MeshBuilder.Sphere(1.4f), Palette.Lemon, new Vector3(-8f, 9f, 14f), world);
+        // The shop front: a cream wall with a striped awning.
+        Solid("Shop", MeshBuilder.RoundedBox(new Vector3(14f, 6f, 1f), 0.5f), Palette.Cream, new Vector3(0f, 3f, 8f), world);
+        for (int i = 0; i < 7; i++)
+            Solid("Awning" + i, MeshBuilder.RoundedBox(new Vector3(2f, 0.6f, 1.6f), 0.25f), i % 2 == 0 ? Palette.Strawberry : Palette.Cream,
+                new Vector3(-6f + i * 2f, 6.3f, 7.4f), world);
+
+        var title = Solid("huanyingjiemian", MeshBuilder.RoundedBox(new Vector3(3f, 3.6f, 0.4f), 1.4f), Palette.Bubblegum, new Vector3(0f, 8.4f, 7f), world);
+        title.AddComponent<Animator>();
+        Solid("TitleDrip", MeshBuilder.RoundedBox(new Vector3(3.1f, 0.8f, 0.5f), 0.4f), Palette.Strawberry, new Vector3(0f, 7.4f, 6.9f), world);
+        Solid("TitleStick", MeshBuilder.RoundedBox(new Vector3(0.6f, 1.6f, 0.3f), 0.25f), Palette.Peach, new Vector3(0f, 5.9f, 7.1f), world);
+
+        var player = Character("player", Palette.Orange, new Vector3(0f, 0f, 2f), world);
+        var hema = Character("hema", Palette.Grape, new Vector3(-6f, 0f, 1f), world, 1.3f);
+        var ciwei = Character("ciwei", Palette.Cocoa, new Vector3(6f, 0f, 1f), world, 0.9f);
+        var frostelL = Popsicle("frostelL", Palette.JuiceStrawberry, new Vector3(-4f, 0f, 3f), world);
+        var frostelR = Popsicle("frostelR", Palette.JuiceKiwi, new Vector3(4f, 0f, 3f), world);
+        Palm("PalmL", new Vector3(-9f, 0f, 5f), world);
+        Palm("PalmR", new Vector3(9f, 0f, 5f), world);
+
+        var mgr = new GameObject("WelcomeMrg").AddComponent<WelcomeMrg>();
+        mgr.player = player;
+        mgr.hema = hema;
+        mgr.ciwei = ciwei;
+        mgr.frostelL = frostelL;
+        mgr.frostelR = frostelR;
+        mgr.hemaLArmPalm = Hand("hemaLArmPalm", hema.transform, -1f);
+        mgr.hemaRArmPalm = Hand("hemaRArmPalm", hema.transform, 1f);
+        mgr.ciweiLArmPalm = Hand("ciweiLArmPalm", ciwei.transform, -1f);
+        mgr.ciweiRArmPalm = Hand("ciweiRArmPalm", ciwei.transform, 1f);
+        mgr.hemaTargetPos = Pose("hemaTargetPos", new Vector3(-2.5f, 0f, 1f), Vector3.zero);
+        mgr.ciweiTargetPos = Pose("ciweiTargetPos", new Vector3(2.5f, 0f, 1f), Vector3.zero);
+        mgr.huanyingjiemian = title;
+        mgr.camGoPos = new[]
+        {
+            Pose("camGoPos0", new Vector3(0f, 2.5f, -8f), new Vector3(6f, 0f, 0f)),
+            Pose("camGoPos1", new Vector3(0f, 2f, -6f), new Vector3(4f, 0f, 0f)),
+        };
+
+        var eventSystem = new GameObject("EventSystem", typeof(EventSystem));
+        mgr.EventSystemP = eventSystem;
+        var uiCamGo = new GameObject("UICamera", typeof(Camera));
+        var uiCam = uiCamGo.GetComponent<Camera>()!;
+        uiCam.clearFlags = CameraClearFlags.Depth;
+        uiCam.depth = 1f;
+        uiCam.cullingMask = 0;
+        mgr.uicam = uiCam;
+        mgr.uicamGoPos = Pose("uicamGoPos", new Vector3(0f, -2f, 0f), Vector3.zero);
 
         var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         var scaler = canvasGo.GetComponent<CanvasScaler>()!;
@@ -24,28 +92,98 @@ public static class WelcomeScene
         scaler.referenceResolution = new Vector2(1366f, 768f);
         scaler.matchWidthOrHeight = 1f;
 
-        var ground = Rect("Meadow", canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(3000f, 180f));
-        var groundImage = ground.gameObject.AddComponent<Image>();
-        groundImage.color = Palette.Meadow;
-        groundImage.raycastTarget = false;
-
-        // A round button a third of the screen high: big enough for a small finger.
-        var play = Rect(PlayButton.ObjectName, canvasGo.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(260f, 260f));
+        // Low in the middle, clear of the host's frame and its parents' corner; a quarter of the height.
+        var play = Rect(PlayButtonName, canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(PlayButtonSize, PlayButtonSize));
+        play.localScale = new Vector3(PlayButtonScale, PlayButtonScale, 1f);
         var disc = play.gameObject.AddComponent<Image>();
         disc.color = Palette.Orange;
-        disc.cornerRadius = 130f;
-        var button = play.gameObject.AddComponent<Button>();
-        var player = play.gameObject.AddComponent<PlayButton>();
-        button.onClick.AddListener(player.Play);
-
-        // The play triangle, drawn as narrowing bars.
-        for (int i = 0; i < 6; i++)
+        disc.cornerRadius = PlayButtonSize / 2f;
+        for (int i = 0; i < 5; i++)
         {
-            var bar = Rect("Arrow" + i, play, new Vector2(0.5f, 0.5f), new Vector2(-45f + i * 18f, 0f), new Vector2(20f, 130f - i * 22f));
+            var bar = Rect("Arrow" + i, play, new Vector2(0.5f, 0.5f), new Vector2(-12f + i * 6f, 0f), new Vector2(7f, 38f - i * 7.5f));
             var image = bar.gameObject.AddComponent<Image>();
             image.color = Palette.Cream;
             image.raycastTarget = false;
         }
+        var click = play.gameObject.AddComponent<PlayBtnClick>();
+        click.welcomMgr = mgr;
+        var idle = play.gameObject.AddComponent<RivoTweenScale>();
+        idle.targetTransform = play;
+        idle.fromValue = play.localScale;
+        idle.toValue = new Vector3(PlayButtonScale * 1.08f, PlayButtonScale * 1.08f, 1f);
+        idle.duration = 0.8f;
+        idle.style = RivoTweenBase.TweenerStyle.PingPong;
+        idle.autoPlay = true;
+
+        // The hint: a soft glow ring around the button.
+        var tip = Rect("tipic", canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(240f, 240f));
+        var glow = tip.gameObject.AddComponent<Image>();
+        glow.color = Palette.HintGlow;
+        glow.cornerRadius = 120f;
+        glow.raycastTarget = false;
+        tip.SetAsFirstSibling();
+        tip.gameObject.SetActive(false);
+        mgr.tipic = tip.gameObject;
+
+        SharedUiKit.BuildIris();
+    }
+
+    private static GameObject Solid(string name, Mesh mesh, Color color, Vector3 position, Transform parent)
+    {
+        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = name, color = color };
+        go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        return go;
+    }
+
+    private static GameObject Character(string name, Color color, Vector3 position, Transform parent, float size = 1f)
+    {
+        var root = new GameObject(name, typeof(Animator)).transform;
+        root.SetParent(parent, false);
+        root.position = position;
+        Solid(name + "_body", MeshBuilder.Capsule(0.8f * size, 2.2f * size), color, position + new Vector3(0f, 1.1f * size, 0f), root);
+        Solid(name + "_head", MeshBuilder.Sphere(0.75f * size), color, position + new Vector3(0f, 2.7f * size, 0f), root);
+        Solid(name + "_belly", MeshBuilder.Sphere(0.5f * size), Palette.Cream, position + new Vector3(0f, 1.2f * size, -0.5f * size), root);
+        return root.gameObject;
+    }
+
+    private static GameObject Popsicle(string name, Color color, Vector3 foot, Transform parent)
+    {
+        var root = new GameObject(name).transform;
+        root.SetParent(parent, false);
+        root.position = foot;
+        Solid(name + "_stick", MeshBuilder.RoundedBox(new Vector3(0.3f, 1.2f, 0.2f), 0.1f), Palette.Peach, foot + new Vector3(0f, 0.6f, 0f), root);
+        Solid(name + "_ice", MeshBuilder.RoundedBox(new Vector3(1f, 1.6f, 0.4f), 0.45f), color, foot + new Vector3(0f, 1.9f, 0f), root);
+        return root.gameObject;
+    }
+
+    private static GameObject Hand(string name, Transform owner, float side)
+    {
+        var go = Popsicle(name, Palette.JuiceMango, owner.position + new Vector3(side * 1.1f, 0.8f, -0.3f), owner);
+        go.transform.localScale = Vector3.one * 0.5f;
+        go.SetActive(false);
+        return go;
+    }
+
+    private static void Palm(string name, Vector3 foot, Transform parent)
+    {
+        Solid(name + "_trunk", MeshBuilder.Cylinder(0.3f, 5f), Palette.Cocoa, foot + new Vector3(0f, 2.5f, 0f), parent);
+        for (int i = 0; i < 4; i++)
+        {
+            var leaf = Solid(name + "_leaf" + i, MeshBuilder.Sphere(1f), Palette.Mint, foot + new Vector3(0f, 5.2f, 0f), parent);
+            leaf.transform.localScale = new Vector3(2.2f, 0.4f, 0.8f);
+            leaf.transform.eulerAngles = new Vector3(0f, i * 45f, -15f);
+        }
+    }
+
+    private static Transform Pose(string name, Vector3 position, Vector3 euler)
+    {
+        var t = new GameObject(name).transform;
+        t.position = position;
+        t.eulerAngles = euler;
+        return t;
     }
 
     private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

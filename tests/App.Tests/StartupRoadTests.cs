@@ -1,5 +1,6 @@
 using App.Scenes;
 using Host;
+using Vantor;
 using Zobra.Product;
 using Zobra.Quenta;
 
@@ -158,13 +159,13 @@ public sealed class StartupRoadTests : IDisposable
     }
 
     [Fact]
-    public void The_splash_ends_by_itself_and_the_welcome_scene_is_the_placeholder_with_its_play_button()
+    public void The_splash_ends_by_itself_and_the_welcome_scene_opens_with_its_play_button()
     {
         Start(0.5f);
         Assert.True(m_Native!.splashShowing);
         Assert.True(StepUntilWelcome());
         Assert.False(m_Native.splashShowing);
-        Assert.NotNull(Object.FindObjectOfType<PlayButton>());
+        Assert.NotNull(Object.FindObjectOfType<PlayBtnClick>());
         Assert.Contains("Callback:END_SPLASH", m_Native.Recorder.Entries.Select(e => e.kind + ":" + e.name));
         // The receiver came with the product's start-up and stays for the run.
         var receiver = GameObject.Find("NativePluginEventHandler");
@@ -172,14 +173,68 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal("[ZBProductGlobal]", receiver!.transform.parent!.name);
     }
 
+
+    private static readonly string[] s_HomePageCalls =
+        { "Call:intoGame", "Call:initHomePage", "Call:goBackToHomePage", "Route:business/addWelcomeUI", "Route:business/removeWelcomeUI" };
+
+    /// <summary>What the product layer asked the host about its splash and home page, in order.</summary>
+    private IReadOnlyList<string> HostCalls() =>
+        m_Native!.Recorder.Entries.Select(e => e.kind + ":" + e.name).Where(s_HomePageCalls.Contains).ToList();
+
+    private static Vector2 PlayButtonOnScreen()
+    {
+        var rt = (RectTransform)GameObject.Find(WelcomeScene.PlayButtonName)!.transform;
+        return RectTransformUtility.WorldToScreenPoint(null, rt.position);
+    }
+
     [Fact]
-    public void The_play_button_of_the_welcome_scene_goes_to_the_making_scene()
+    public void Play_leads_through_the_fly_in_to_the_making_scene_and_Escape_brings_the_child_back_to_the_home_page()
     {
         Start(0f);
         Assert.True(StepUntilWelcome());
-        m_Host!.Step(2);
-        m_Host.Pointer.Tap(Screen.width / 2f, Screen.height / 2f);
-        Assert.True(m_Host.StepUntil(() => ActiveScene == PlayButton.MakingSceneName, TimeSpan.FromSeconds(30)));
+        Assert.True(m_Host!.StepUntil(() => HostCalls().Contains("Call:initHomePage"), TimeSpan.FromSeconds(5)), string.Join(", ", HostCalls()) + " / " + string.Join(" / ", Log.TakeLast(15)));
+        var welcome = Object.FindObjectOfType<WelcomeMrg>()!;
+        Assert.True(welcome.tipic!.activeSelf);
+
+        // The button is ready 1.2 s after the scene starts; a tap before then is not the start of the road.
+        m_Host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
+        m_Host.Step(5);
+        Assert.False(welcome.isClickBtn);
+        m_Host.Step(80);
+        var calls = HostCalls().ToList();
+        int before = calls.Count;
+        m_Host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
+        m_Host.Step(3);
+        Assert.True(welcome.isClickBtn);
+        Assert.False(welcome.EventSystemP!.activeSelf);
+        Assert.Equal(new[] { "Call:intoGame", "Route:business/removeWelcomeUI" }, HostCalls().Skip(before));
+
+        // A second tap replays only the press: no second home-page close, no second load.
+        m_Host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
+        float wipe = ControlUV.Instance.AnimaTime;
+        // 1.5 s before the walk, 2 s of walking, 4 s of greeting, 0.5 s of quiet, then the wipe: only then the load.
+        int frames = 5;
+        while (!QuentaSceneLoader.IsLoading && frames < 1200)
+        {
+            m_Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames / 60f, 8f - 0.1f, 8f + wipe + 0.2f);
+        Assert.True(m_Host.StepUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, TimeSpan.FromSeconds(30)));
+        Assert.Equal(new[] { "Call:intoGame", "Route:business/removeWelcomeUI" }, HostCalls().Skip(before));
+        m_Host.Step(30);
+        Assert.NotNull(KTG.Ins.CurrentStage);
+
+        // Calls on the first visit: the splash closes, then the full home page.
+        Assert.Equal(new[] { "Call:intoGame", "Call:initHomePage" }, calls);
+
+        int beforeBack = HostCalls().Count;
+        m_Host.Keys.Press(KeyCode.Escape);
+        Assert.True(StepUntilWelcome());
+        Assert.True(m_Host.StepUntil(() => HostCalls().Contains("Route:business/addWelcomeUI"), TimeSpan.FromSeconds(5)));
+        var back = HostCalls().Skip(beforeBack).ToList();
+        Assert.Equal(new[] { "Call:goBackToHomePage", "Route:business/addWelcomeUI" }, back);
+        Assert.False(WelcomeMrg.isFirstWelcome);
     }
 
     [Fact]

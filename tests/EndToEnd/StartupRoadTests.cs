@@ -42,7 +42,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.True(splash.Count(0, 0, 300, 200, Sky) > 50000, "no sky on the splash");
 
         var welcome = Run("welcome", 480);
-        Assert.True(welcome.Count(560, 280, 160, 160, Orange) > 12000, "no play button on the welcome scene");
+        Assert.True(welcome.Count(560, 480, 160, 160, Orange) > 12000, "no play button on the welcome scene");
         Assert.True(welcome.Count(0, 0, 300, 200, Sky) > 50000, "no sky on the welcome scene");
         Assert.True(welcome.Count(0, 600, 1280, 100, Meadow) > 100000, "no meadow on the welcome scene");
         Assert.True(welcome.Count(560, 250, 160, 150, PopsiclePink) < 100, "the splash is still up");

@@ -100,7 +100,7 @@ public sealed class NativeHostTests : IDisposable
 
     [Theory]
     [InlineData("zobra://account/getHeaderInfo")]
-    [InlineData("zobra://business/addWelcomeUI")]
+    [InlineData("zobra://business/openParentCenter")]
     [InlineData("zobra://soundevaluation/start?{\"coreType\":\"x\"}")]
     [InlineData("zobra://no/such")]
     [InlineData("zobra://base/getKeyChain?not json")]

@@ -35,7 +35,8 @@ public sealed class FakeDevice : IDisposable
         AndroidBridge.Clear();
         PlatformSystem = new JavaClassHost(SystemClass);
         foreach (var name in new[] { "openProtocol", "getStringForKey", "getAppAge", "getSDTotalSize", "getADData", "showVerify", "requestAdList",
-                     "playVideoList", "showToast", "startSplash", "getLanguage", "checkFileInFilesDir", "readFromFilesDir", "writeToFilesDir", "addAd" })
+                     "playVideoList", "showToast", "startSplash", "getLanguage", "checkFileInFilesDir", "readFromFilesDir", "writeToFilesDir", "addAd",
+                     "intoGame", "initHomePage", "goBackToHomePage" })
         {
             var method = name;
             PlatformSystem.OnStatic(method, a =>

@@ -1,0 +1,148 @@
+using App.Art;
+using CsCheck;
+
+namespace App.Tests;
+
+/// <summary>
+/// Any plane through one of our closed meshes splits it into two pieces with filled cut faces whose
+/// volumes add up (a missing or flipped cap face would throw the sum off); a plane that misses leaves it whole. The cut-fruit line cuts at many planes,
+/// so this holds for all of them, not just the few a hand-written case picks.
+/// </summary>
+public sealed class FruitCuttingProperties
+{
+    public static TheoryData<string> Meshes => new()
+    {
+        "apple", "jelly", "blender base", "dial ring", "dial spoke", "dial hub", "button collar", "hand palm", "hand finger",
+    };
+
+    private static Mesh Make(string name) => name switch
+    {
+        "apple" => CornerArt.Apple(0.34f),
+        "jelly" => CornerArt.Jelly(),
+        "blender base" => MixingArt.BlenderBase(),
+        "dial ring" => MixingArt.DialRing(0.3f),
+        "dial spoke" => MixingArt.DialSpoke(0.3f),
+        "dial hub" => MixingArt.DialHub(0.3f),
+        "button collar" => MixingArt.ButtonCollar(),
+        "hand palm" => MixingArt.HandPalm(),
+        "hand finger" => MixingArt.HandFinger(),
+        _ => throw new ArgumentException(name),
+    };
+
+    // A unit normal and where the plane sits along it, as a share of the mesh's extent there (0 and 1 are its faces).
+    private static readonly Gen<(Vector3 Normal, float At)> s_Through =
+        Gen.Select(Gen.Float[-1f, 1f], Gen.Float[-1f, 1f], Gen.Float[-1f, 1f], Gen.Float[0.03f, 0.97f])
+            .Where(t => t.Item1 * t.Item1 + t.Item2 * t.Item2 + t.Item3 * t.Item3 > 0.01f)
+            .Select(t => (new Vector3(t.Item1, t.Item2, t.Item3).normalized, t.Item4));
+
+    private static (float Min, float Max) Extent(Mesh mesh, Vector3 n)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var v in mesh.vertices)
+        {
+            float d = Vector3.Dot(n, v);
+            lo = MathF.Min(lo, d);
+            hi = MathF.Max(hi, d);
+        }
+        return (lo, hi);
+    }
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void A_plane_through_splits_into_two_pieces_with_filled_faces_and_the_same_volume(string name)
+    {
+        var mesh = Make(name);
+        float whole = Volume(mesh.vertices, AllTriangles(mesh));
+        float size = mesh.bounds.size.magnitude;
+        Assert.Equal(0, OpenEdges(mesh.vertices, AllTriangles(mesh), size * 1e-5f));
+        Assert.True(whole > 0f, $"{name} is wound inside out");
+        int cap = mesh.subMeshCount;
+
+        // Samples run on several threads; a cutter reuses its buffers, so each sample has its own.
+        s_Through.Sample(t =>
+        {
+            var cutter = new MeshCutter();
+            var (lo, hi) = Extent(mesh, t.Normal);
+            var plane = new Plane(t.Normal, -(lo + (hi - lo) * t.At));
+            Assert.True(cutter.Cut(mesh, plane, cap), "a plane through the mesh cut nothing");
+            float sum = 0f;
+            foreach (var piece in new[] { cutter.front, cutter.back })
+            {
+                var tris = Enumerable.Range(0, piece.subMeshCount).SelectMany(s => piece.GetTriangles(s)).ToArray();
+                Assert.NotEmpty(piece.GetTriangles(cap));
+                float v = Volume(piece.vertices, tris);
+                Assert.True(v > 0f, $"a piece has volume {v}");
+                sum += v;
+            }
+            Assert.InRange(sum, whole * 0.999f - 1e-7f, whole * 1.001f + 1e-7f);
+        }, iter: 150);
+    }
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void A_plane_that_misses_leaves_the_mesh_whole(string name)
+    {
+        var mesh = Make(name);
+        Gen.Select(s_Through, Gen.Float[0.01f, 2f], Gen.Bool).Sample((t, gap, beyond) =>
+        {
+            var cutter = new MeshCutter();
+            var (lo, hi) = Extent(mesh, t.Normal);
+            float at = beyond ? hi + gap * (hi - lo) : lo - gap * (hi - lo);
+            Assert.False(cutter.Cut(mesh, new Plane(t.Normal, -at), mesh.subMeshCount));
+            Assert.Equal(0, cutter.front.vertexCount + cutter.back.vertexCount);
+        }, iter: 100);
+    }
+
+    private static IEnumerable<int> AllTriangles(Mesh m) => Enumerable.Range(0, m.subMeshCount).SelectMany(m.GetTriangles);
+
+    private static float Volume(IReadOnlyList<Vector3> v, IEnumerable<int> tris)
+    {
+        double sum = 0;
+        var t = tris as int[] ?? tris.ToArray();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
+        return (float)(sum / 6.0);
+    }
+
+    // Directed edges without an opposite partner, corners matched by position: 0 for a closed, consistently wound surface.
+    private static int OpenEdges(IReadOnlyList<Vector3> v, IEnumerable<int> tris, float tol)
+    {
+        var ids = new int[v.Count];
+        var cells = new Dictionary<(long, long, long), List<int>>();
+        var reps = new List<Vector3>();
+        float cell = tol * 4f;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var p = v[i];
+            long cx = (long)MathF.Floor(p.x / cell), cy = (long)MathF.Floor(p.y / cell), cz = (long)MathF.Floor(p.z / cell);
+            int found = -1;
+            for (long dx = -1; dx <= 1 && found < 0; dx++)
+                for (long dy = -1; dy <= 1 && found < 0; dy++)
+                    for (long dz = -1; dz <= 1 && found < 0; dz++)
+                        if (cells.TryGetValue((cx + dx, cy + dy, cz + dz), out var list))
+                            foreach (int r in list)
+                                if ((reps[r] - p).sqrMagnitude <= tol * tol) { found = r; break; }
+            if (found < 0)
+            {
+                found = reps.Count;
+                reps.Add(p);
+                if (!cells.TryGetValue((cx, cy, cz), out var list)) cells[(cx, cy, cz)] = list = new List<int>();
+                list.Add(found);
+            }
+            ids[i] = found;
+        }
+        var count = new Dictionary<(int, int), int>();
+        var t = tris as int[] ?? tris.ToArray();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = ids[t[i]], b = ids[t[i + 1]], c = ids[t[i + 2]];
+            if (a == b || b == c || c == a) continue; // degenerate corners at a lathe's poles
+            count[(a, b)] = count.GetValueOrDefault((a, b)) + 1;
+            count[(b, c)] = count.GetValueOrDefault((b, c)) + 1;
+            count[(c, a)] = count.GetValueOrDefault((c, a)) + 1;
+        }
+        int open = 0;
+        foreach (var ((p, q), n) in count) open += Math.Max(0, n - count.GetValueOrDefault((q, p)));
+        return open;
+    }
+}

@@ -1,0 +1,41 @@
+namespace EndToEnd;
+
+/// <summary>The welcome scene in a real window: a press on the play button leads into the making scene.</summary>
+public sealed class WelcomeWindowTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "welcome-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public WelcomeWindowTests() => Directory.CreateDirectory(m_Dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void A_press_on_the_play_button_flies_in_and_opens_the_making_scene()
+    {
+        var screen = VirtualScreen.Shared!;
+        var shot = Path.Combine(m_Dir, "after-play.png");
+        // Splash, the button's readiness, the 7.5 s fly-in and walk, the wipe and the loading scene fit well in 1800 frames.
+        using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(m_Dir, "data"),
+            "--window", "1280x720", "--screenshot", shot, "--frames", "1800");
+        app.WaitForSceneDrawn("欢迎界面", TimeSpan.FromSeconds(40));
+        Thread.Sleep(2000);
+        var xdo = new XDoTool(screen.Display);
+        string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
+        // The button sits low in the middle of the window.
+        xdo.Click(window, 640, 560);
+        app.WaitForSceneDrawn("雪糕主场景", TimeSpan.FromSeconds(40));
+        var code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        var output = app.Output;
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.DoesNotContain("Exception", output);
+        Assert.Contains("EndWelcomeScene", output);
+
+        Assert.True(File.Exists(shot), "no screenshot\n" + output);
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "welcome-play-e2e.png"), overwrite: true);
+        Assert.True(PngImage.Load(shot).DistinctColours() > 3, "the making scene looks blank");
+    }
+}
