@@ -13,17 +13,27 @@ internal sealed class LitShader : IDisposable
 {
     // What both vertex stages take in and hand on.
     private const string VertexCommon = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform float turns;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        vec2 SurfaceUv()
+        {
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #ifdef ROTATE
+            float a = turns * 6.2831853;
+            vec2 d = uv - vec2(0.5);
+            uv = vec2(0.5) + vec2(cos(a) * d.x - sin(a) * d.y, sin(a) * d.x + cos(a) * d.y);
+        #endif
+            return uv;
+        }
 
         """;
 
@@ -33,7 +43,7 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = SurfaceUv();
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -46,7 +56,7 @@ internal sealed class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = SurfaceUv();
             fragColor = vertexColor;
             // The cofactor matrix keeps normals perpendicular under uneven scale, like the inverse transpose up to length.
             mat3 m = mat3(instanceTransform);
@@ -57,7 +67,6 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string Fragment = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -69,10 +78,25 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
         uniform float unlit;
+        uniform vec4 stainColor;
+        uniform float stainProgress;
+        uniform float frostAmount;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef STAIN
+            // The stain rises from the bottom of the texture with a wavy edge, over whatever lies under it.
+            float edge = stainProgress * 1.08 - 0.04 + 0.03 * sin(fragTexCoord.x * 37.7);
+            float s = (1.0 - smoothstep(edge - 0.03, edge + 0.03, fragTexCoord.y)) * step(0.001, stainProgress);
+            base = vec4(mix(base.rgb, stainColor.rgb, s), mix(base.a, stainColor.a, s));
+        #endif
+        #ifdef FROST
+            // Speckled white-blue frost, fully there at 0 and gone at 1.
+            float grain = fract(sin(dot(floor(fragTexCoord * 64.0), vec2(12.9898, 78.233))) * 43758.5453);
+            float f = frostAmount * (0.65 + 0.35 * grain);
+            base = vec4(mix(base.rgb, vec3(0.93, 0.97, 1.0), f), max(base.a, f * 0.85));
+        #endif
             if (unlit > 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDir);
@@ -89,10 +113,21 @@ internal sealed class LitShader : IDisposable
     public R.Shader Shader { get; }
     public R.Material Material { get; }
     private readonly int m_UvTransform, m_LightDir, m_LightColor, m_Ambient, m_ViewPos, m_Unlit;
+    private readonly int m_StainColor, m_StainProgress, m_Frost, m_Turns;
 
-    public LitShader(bool instanced = false)
+    /// <summary>The shader's source with the defines of the effects of <paramref name="variant"/>.</summary>
+    internal static string Source(string body, int variant)
     {
-        Shader = RL.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        var head = "#version 330\n";
+        if ((variant & SurfaceEffects.Stain) != 0) head += "#define STAIN\n";
+        if ((variant & SurfaceEffects.Frost) != 0) head += "#define FROST\n";
+        if ((variant & SurfaceEffects.Rotate) != 0) head += "#define ROTATE\n";
+        return head + body;
+    }
+
+    public LitShader(bool instanced = false, int variant = 0)
+    {
+        Shader = RL.LoadShaderFromMemory(Source(instanced ? InstancedVertex : Vertex, variant), Source(Fragment, variant));
         if (instanced) SetInstanceLocation();
         m_UvTransform = RL.GetShaderLocation(Shader, "uvTransform");
         m_LightDir = RL.GetShaderLocation(Shader, "lightDir");
@@ -100,6 +135,10 @@ internal sealed class LitShader : IDisposable
         m_Ambient = RL.GetShaderLocation(Shader, "ambientColor");
         m_ViewPos = RL.GetShaderLocation(Shader, "viewPos");
         m_Unlit = RL.GetShaderLocation(Shader, "unlit");
+        m_StainColor = RL.GetShaderLocation(Shader, "stainColor");
+        m_StainProgress = RL.GetShaderLocation(Shader, "stainProgress");
+        m_Frost = RL.GetShaderLocation(Shader, "frostAmount");
+        m_Turns = RL.GetShaderLocation(Shader, "turns");
         var mat = RL.LoadMaterialDefault();
         mat.Shader = Shader;
         Material = mat;
@@ -136,6 +175,18 @@ internal sealed class LitShader : IDisposable
         float u = unlit ? 1f : 0f;
         RL.SetShaderValue(Shader, m_UvTransform, &t, R.ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, m_Unlit, &u, R.ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Only the uniforms this variant has are found; the rest have location -1 and are skipped.</summary>
+    public unsafe void SetEffects(in SurfaceEffects e)
+    {
+        if (e.Variant == 0) return;
+        var c = new System.Numerics.Vector4(e.StainColor.r, e.StainColor.g, e.StainColor.b, e.StainColor.a);
+        float p = e.StainProgress, f = e.FrostAmount, t = e.Turns;
+        if (m_StainColor >= 0) RL.SetShaderValue(Shader, m_StainColor, &c, R.ShaderUniformDataType.Vec4);
+        if (m_StainProgress >= 0) RL.SetShaderValue(Shader, m_StainProgress, &p, R.ShaderUniformDataType.Float);
+        if (m_Frost >= 0) RL.SetShaderValue(Shader, m_Frost, &f, R.ShaderUniformDataType.Float);
+        if (m_Turns >= 0) RL.SetShaderValue(Shader, m_Turns, &t, R.ShaderUniformDataType.Float);
     }
 
     public unsafe void SetDiffuse(R.Texture2D texture, Color color)

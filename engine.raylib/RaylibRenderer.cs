@@ -16,6 +16,11 @@ internal sealed class RaylibRenderer : IDisposable
 {
     private readonly LitShader m_Shader = new();
     private readonly LitShader m_Instanced = new(instanced: true);
+    // Built the first time a material asks for their effects; slot 0 is the plain pair above.
+    private readonly LitShader?[] m_Variants = new LitShader?[SurfaceEffects.VariantCount];
+    private readonly LitShader?[] m_InstancedVariants = new LitShader?[SurfaceEffects.VariantCount];
+    private Vector3 m_LightDir, m_ViewPos;
+    private Color m_LightColor, m_Ambient;
     private readonly GpuMeshes m_Meshes = new();
     private readonly GpuTextures m_Textures = new();
     private readonly TextFonts m_Fonts;
@@ -66,6 +71,8 @@ internal sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(TextFonts fonts)
     {
         m_Fonts = fonts;
+        m_Variants[0] = m_Shader;
+        m_InstancedVariants[0] = m_Instanced;
         m_DefaultTexture = new R.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -197,9 +204,13 @@ internal sealed class RaylibRenderer : IDisposable
         var sun = Light.sun;
         var lightDir = sun != null ? sun!.transform.forward : RenderSettings.defaultLightDirection;
         var lightColor = sun != null ? sun!.color * sun.intensity * 0.65f : RenderSettings.defaultLightColor;
-        m_Shader.SetLight(lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
+        (m_LightDir, m_LightColor, m_Ambient, m_ViewPos) = (lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
         bool instancing = m_Instanced.IsValid && m_Instanced.HasInstanceTransform;
-        if (instancing) m_Instanced.SetLight(lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
+        for (int v = 0; v < SurfaceEffects.VariantCount; v++)
+        {
+            m_Variants[v]?.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
+            if (instancing) m_InstancedVariants[v]?.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
+        }
 
         var camPos = cam.transform.position;
         FrustumPlanes(cam.projectionMatrix * cam.worldToCameraMatrix, m_Planes);
@@ -270,9 +281,29 @@ internal sealed class RaylibRenderer : IDisposable
         opaque.Clear();
     }
 
+    private LitShader ShaderFor(int variant, bool instanced)
+    {
+        var slots = instanced ? m_InstancedVariants : m_Variants;
+        var s = slots[variant];
+        if (s == null)
+        {
+            slots[variant] = s = new LitShader(instanced, variant);
+            s.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
+        }
+        return s;
+    }
+
     private unsafe void DrawInstanced(List<OpaquePart> parts, int start, int end)
     {
         var first = parts[start];
+        // One material, so one set of effects for the whole run.
+        var effects = SurfaceEffects.Of(first.Mat);
+        var shader = ShaderFor(effects.Variant, instanced: true);
+        if (!shader.HasInstanceTransform)
+        {
+            for (int k = start; k < end; k++) Safe(parts[k].R, parts[k].M, parts[k].Sub, parts[k].Mat);
+            return;
+        }
         var gpu = m_Meshes.Get(first.M);
         if (first.Sub >= gpu.Length || gpu[first.Sub].VertexCount == 0) return;
         int n = end - start;
@@ -283,10 +314,11 @@ internal sealed class RaylibRenderer : IDisposable
         Texture? tex = mat?.mainTexture;
         bool unlit = mat != null && mat!.shader.isUnlit;
         var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
-        m_Instanced.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
-        m_Instanced.SetDiffuse(gpuTex, color);
+        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
+        shader.SetEffects(effects);
+        shader.SetDiffuse(gpuTex, color);
         fixed (N.Matrix4x4* transforms = m_Transforms)
-            RL.DrawMeshInstanced(gpu[first.Sub], m_Instanced.Material, transforms, n);
+            RL.DrawMeshInstanced(gpu[first.Sub], shader.Material, transforms, n);
         DrawCalls++;
     }
 
@@ -352,9 +384,12 @@ internal sealed class RaylibRenderer : IDisposable
             unlit = true;
         }
         var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
-        m_Shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
-        m_Shader.SetDiffuse(gpuTex, color);
-        RL.DrawMesh(parts[sub], m_Shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));
+        var effects = SurfaceEffects.Of(mat);
+        var shader = ShaderFor(effects.Variant, instanced: false);
+        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
+        shader.SetEffects(effects);
+        shader.SetDiffuse(gpuTex, color);
+        RL.DrawMesh(parts[sub], shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));
         DrawCalls++;
     }
 
@@ -415,7 +450,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         m_Meshes.Dispose();
         m_Textures.Dispose();
-        m_Shader.Dispose();
-        m_Instanced.Dispose();
+        foreach (var s in m_Variants) s?.Dispose();
+        foreach (var s in m_InstancedVariants) s?.Dispose();
     }
 }

@@ -100,8 +100,13 @@ public sealed class Animator : Behaviour
     /// <summary>The id of a state or parameter name (CRC-32 of its UTF-8 bytes).</summary>
     public static int StringToHash(string name)
     {
+        name ??= "";
+        // Names are hashed on every string-keyed call, so short ones are encoded on the stack.
+        int max = Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
+        bytes = bytes[..Encoding.UTF8.GetBytes(name, bytes)];
         uint crc = 0xFFFFFFFFu;
-        foreach (byte b in Encoding.UTF8.GetBytes(name ?? ""))
+        foreach (byte b in bytes)
             crc = s_Crc[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return (int)(crc ^ 0xFFFFFFFFu);
     }

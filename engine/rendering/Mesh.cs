@@ -268,7 +268,9 @@ public class Mesh : Object
     public void RecalculateNormals()
     {
         var verts = m_Vertices.Span;
-        var n = new Vector3[verts.Length];
+        // The normals' own storage is reused when it fits, so a mesh reshaped every frame makes no garbage.
+        var n = m_Normals.items.Length == verts.Length ? m_Normals.items : new Vector3[verts.Length];
+        Array.Clear(n);
         foreach (var buffer in m_SubMeshes)
         {
             var sub = buffer.Span;

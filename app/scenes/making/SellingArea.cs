@@ -1,21 +1,288 @@
 using App.Art;
+using Vantor;
+using static App.Scenes.Making.MixingRig;
 
 namespace App.Scenes.Making;
 
-/// <summary>The shop: fridge, counter and cash register, with their poses; a stand-in stage until the selling stage lands.</summary>
+/// <summary>
+/// The shop: fridge, counter, cash register and the four animal customers. The shop faces the
+/// camera from behind (the poses look along -z), so drags come towards the child.
+/// </summary>
 public static class SellingArea
 {
+    public static readonly string[] CustomerNames = { "刺猬", "熊", "河马", "朵朵" };
+    public static readonly string[] FruitNames = { "猕猴桃", "香蕉", "苹果", "辣椒", "生姜", "洋葱", "杨桃", "巧克力", "西瓜" };
+
+    private static readonly Type T = typeof(Transform);
+
+    private static readonly Color[] FruitColours =
+    {
+        Palette.JuiceKiwi, Palette.Lemon, Palette.Strawberry, Palette.Orange, Palette.Peach, Palette.Grape, Palette.JuiceLemon, Palette.Cocoa, Palette.Mint,
+    };
+
+    private static void Forward(AnimatorState state, string message, string arg)
+    {
+        var b = state.AddStateMachineBehaviour<CharBuyerEatBehaviour>();
+        b.messageName = message;
+        b.messageArg = arg;
+        b.doSendOnExit = true;
+    }
+
     public static void Build(MakingContext ctx)
     {
         var spot = MakingScene.Spots.Selling;
-        ctx.Machine("冰柜", spot + new Vector3(-1.6f, 0f, 0f), new Vector3(1.4f, 1.8f, 1.2f), Palette.Sky);
-        ctx.Machine("柜台", spot + new Vector3(0.6f, 0f, 0f), new Vector3(2.2f, 1f, 1f), Palette.Peach);
-        ctx.Machine("收银机", spot + new Vector3(1.8f, 1f, 0f), new Vector3(0.7f, 0.5f, 0.6f), Palette.Lemon);
+        ctx.Pose("封口_01", spot + new Vector3(-3f, 2.4f, 3.6f), spot + new Vector3(-3f, 1f, 0f));
+        ctx.Pose("封口_02", spot + new Vector3(-1.2f, 2.6f, 4f), spot + new Vector3(-1.2f, 1f, 0f));
+        ctx.Pose("收银", spot + new Vector3(0.3f, 2.5f, 3.6f), spot + new Vector3(0.3f, 1.1f, 0f), 45f);
+        ctx.SetStage(7, Prefab.Build(() => BuildStage(spot)));
+    }
 
-        ctx.Pose("封口_01", spot + new Vector3(-1.6f, 2.6f, -3.4f), spot + new Vector3(-1.6f, 1f, 0f));
-        ctx.Pose("封口_02", spot + new Vector3(0f, 2.6f, -4f), spot + new Vector3(0f, 1f, 0f));
-        ctx.Pose("收银", spot + new Vector3(1.8f, 2.6f, -2.8f), spot + new Vector3(1.8f, 1.2f, 0f), 45f);
+    private static GameObject BuildStage(Vector3 spot)
+    {
+        var root = new GameObject("Selling", typeof(SellingStage));
+        var stage = root.GetComponent<SellingStage>()!;
+        var r = root.transform;
+        r.position = spot;
 
-        ctx.SetStage(7, StandInStage.Template("Selling", "封口_02", isLast: true));
+        Solid("柜台", MeshBuilder.RoundedBox(new Vector3(2.6f, 1f, 0.9f), 0.12f), Palette.Peach, r, new Vector3(0.3f, 0.5f, 0f));
+        Solid("地面", MeshBuilder.RoundedBox(new Vector3(10f, 0.05f, 6f), 0.02f), Palette.Meadow, r, new Vector3(0f, -0.03f, -1f));
+
+        // Fridge: a sky-blue box whose door swings on "open"; the shelf holds the packages.
+        var fridgeGo = Solid("冰柜", MeshBuilder.RoundedBox(new Vector3(1.3f, 1.1f, 0.9f), 0.15f), Palette.Sky, r, new Vector3(-1.7f, 0.55f, 0f));
+        var door = Solid("门", MeshBuilder.RoundedBox(new Vector3(1.2f, 0.08f, 0.8f), 0.04f), Palette.Glass, fridgeGo.transform, new Vector3(0f, 0.58f, 0f), "Unlit/Color");
+        var fridgeCtl = new AnimatorController { name = "fridge" };
+        fridgeCtl.AddParameter("open", AnimatorControllerParameterType.Bool);
+        var fsm = fridgeCtl.layers[0].stateMachine;
+        var shut = fsm.AddState("Shut", AnimClip("fridge shut", false, ("门", T, "localPosition.z", Curve((0f, 0f), (0.1f, 0f)))));
+        var open = fsm.AddState("Open", AnimClip("fridge open", false, ("门", T, "localPosition.z", Curve((0f, 0f), (0.3f, -0.75f)))));
+        fsm.defaultState = shut;
+        OnBool(shut, open, "open", true);
+        OnBool(open, shut, "open", false);
+        Animate(fridgeGo, fridgeCtl);
+        var fridge = fridgeGo.AddComponent<Fridge>();
+        var openFx = Sparkles("冰柜开门光", fridgeGo.transform, new Vector3(0f, 0.8f, 0f), 0.5f, Palette.Cream);
+        openFx.SetActive(false);
+        fridge.openFx = openFx.AddComponent<SmartGameEffect>();
+        _ = door;
+
+        var shelf = Empty("冰柜格子", r, new Vector3(-1.7f, 1.2f, 0.1f)).transform;
+        for (int i = 0; i < 6; i++) Empty("格" + i, shelf, new Vector3(-0.42f + (i % 3) * 0.42f, 0f, (i / 3) * 0.3f));
+        var plateSlots = Empty("盘子格子", r, new Vector3(0f, -20f, 0f)).transform;
+        for (int i = 0; i < 6; i++) Empty("盘" + i, plateSlots, new Vector3(-0.2f + (i % 3) * 0.2f, 0.05f, (i / 3) * 0.15f));
+
+        var chars = Empty("顾客", r, Vector3.zero).AddComponent<CharManager>();
+        chars.enterTrans = Mark("顾客进", r, new Vector3(4.5f, 0f, -1.2f), 180f);
+        chars.interactTrans = Mark("顾客站", r, new Vector3(0.3f, 0f, -1.1f), 180f);
+        chars.exitTrans = Mark("顾客出", r, new Vector3(-4.5f, 0f, -1.2f), 180f);
+        var icons = new GameObject[FruitNames.Length];
+        for (int i = 0; i < icons.Length; i++) icons[i] = Prefab.Build(FruitIconMaker(FruitNames[i], i));
+        chars.fruitIconPrefabs = icons;
+        var popCtl = PopAnimator();
+        var buyers = new GameObject[CustomerNames.Length];
+        for (int i = 0; i < buyers.Length; i++) buyers[i] = Prefab.Build(CustomerMaker(CustomerNames[i], i, popCtl));
+        chars.charPfs = buyers;
+
+        var drop = Empty("顾客接收区", r, new Vector3(0.3f, 1.5f, -0.7f));
+        var dropCol = Box(drop, new Vector3(1.3f, 1.4f, 0.3f));
+        dropCol.enabled = false;
+        var process = root.AddComponent<SellingProcess>();
+        process.targetCollider = dropCol;
+        process.popForEatPf = Prefab.Build(EatablePopsicle);
+        process.enabled = false;
+        var final = Empty("雪糕位置", r, new Vector3(0.3f, 1.4f, -0.8f)).transform;
+
+        var sign = Solid("木牌", MeshBuilder.RoundedBox(new Vector3(1.4f, 0.7f, 0.08f), 0.08f), Palette.Cocoa, r, new Vector3(0.3f, 4f, 0.6f)).AddComponent<ClosedSign>();
+        sign.targetPosition = Empty("木牌落点", r, new Vector3(0.3f, 1.45f, 0.6f)).transform;
+        sign.gameObject.SetActive(false);
+
+        for (int i = 0; i < 2; i++)
+        {
+            var cloud = Solid("云" + i, MeshBuilder.Sphere(0.5f, 16, 10), Palette.Cream, r, new Vector3(-3f + i * 3f, 4f + i * 0.4f, -3f), "Unlit/Color");
+            cloud.transform.localScale = new Vector3(1.8f, 0.8f, 0.8f);
+            var c = cloud.AddComponent<Cloud>();
+            c.pos = new[] { Mark("云终" + i, r, new Vector3(-6f, 4f + i * 0.4f, -3f), 0f), Mark("云始" + i, r, new Vector3(6f, 4f + i * 0.4f, -3f), 0f) };
+        }
+
+        stage.fridgeContainer = shelf;
+        stage.platePosition = plateSlots;
+        stage.youyouImportTrans = Mark("悠悠起点", r, new Vector3(-4.5f, 0f, 1.2f), 90f);
+        stage.youyouImportOverTrans = Mark("悠悠终点", r, new Vector3(-2.6f, 0f, 0.8f), 90f);
+        stage.sign = sign;
+        stage.charMgr = chars;
+        stage.fridge = fridge;
+        stage.process = process;
+        stage.finalPopPosition = final;
+        stage.casher = BuildRegister(r);
+        return root;
+    }
+
+    private static Transform Mark(string name, Transform parent, Vector3 local, float yaw)
+    {
+        var t = Empty(name, parent, local).transform;
+        t.localRotation = Quaternion.Euler(0f, yaw, 0f);
+        return t;
+    }
+
+    private static CashRegister BuildRegister(Transform r)
+    {
+        var body = Solid("收银机", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.4f, 0.5f), 0.1f), Palette.Lemon, r, new Vector3(1.2f, 1.2f, 0f));
+        var drawer = Solid("抽屉", MeshBuilder.RoundedBox(new Vector3(0.5f, 0.1f, 0.3f), 0.04f), Palette.Gold, body.transform, new Vector3(0f, -0.16f, 0.1f));
+        _ = drawer;
+        var ctl = new AnimatorController { name = "register" };
+        ctl.AddParameter("open", AnimatorControllerParameterType.Bool);
+        var sm = ctl.layers[0].stateMachine;
+        var shut = sm.AddState("Shut", AnimClip("register shut", false, ("抽屉", T, "localPosition.z", Curve((0f, 0.1f), (0.1f, 0.1f)))));
+        var open = sm.AddState("Open", AnimClip("register open", false, ("抽屉", T, "localPosition.z", Curve((0f, 0.1f), (0.3f, 0.35f)))));
+        sm.defaultState = shut;
+        OnBool(shut, open, "open", true);
+        OnBool(open, shut, "open", false);
+        Animate(body, ctl);
+        var reg = body.AddComponent<CashRegister>();
+
+        var desk = Solid("钱盘", MeshBuilder.RoundedBox(new Vector3(1f, 0.06f, 0.6f), 0.03f), Palette.Mint, r, new Vector3(0.9f, 1.03f, 0.2f));
+        Box(desk, new Vector3(1f, 0.3f, 0.6f));
+        for (int i = 0; i < 3; i++) Empty("币位" + i, desk.transform, new Vector3(-0.3f + i * 0.3f, 0.06f, 0f));
+        reg.coinPositionRoot = desk.transform;
+
+        var slot = Empty("投币口", body.transform, new Vector3(0f, 0.22f, 0.05f));
+        reg.targetCollider = Box(slot, new Vector3(0.6f, 0.2f, 0.5f));
+        var fall = body.AddComponent<CoinFall>();
+        fall.starPoint = Empty("投币起", body.transform, new Vector3(0f, 0.25f, 0f)).transform;
+        fall.endPoint = Empty("投币止", body.transform, new Vector3(0f, 0f, 0f)).transform;
+        var fx = Sparkles("投币光", body.transform, new Vector3(0f, 0.3f, 0f), 0.2f, Palette.Gold);
+        fx.SetActive(false);
+        fall.fx = fx.AddComponent<SmartGameEffect>();
+        reg.coinFall = fall;
+        reg.coinScale = body.AddComponent<CoinScale>();
+        reg.coinScale.originScale = 1f;
+        reg.coinScale.targetScale = 1.35f;
+        reg.coinScale.enabled = false;
+        reg.coinPrefab = Prefab.Build(() =>
+        {
+            var coin = new GameObject("金币");
+            Solid("币面", MeshBuilder.Sphere(0.12f, 18, 10), Palette.Gold, coin.transform, Vector3.zero).transform.localScale = new Vector3(1f, 0.35f, 1f);
+            Empty("Sphere", coin.transform, new Vector3(0f, 0.02f, 0f));
+            return coin;
+        });
+        return reg;
+    }
+
+    private static Func<GameObject> FruitIconMaker(string name, int i) => () =>
+    {
+        var icon = new GameObject(name);
+        Solid(name + "图", MeshBuilder.Sphere(0.14f, 14, 8), FruitColours[i], icon.transform, Vector3.zero, "Unlit/Color");
+        return icon;
+    };
+
+    private static AnimatorController PopAnimator()
+    {
+        var c = new AnimatorController { name = "eat popsicle" };
+        var sm = c.layers[0].stateMachine;
+        var idle = sm.AddState("idle", AnimClip("pop idle", false, ("", T, "localScale.y", Curve((0f, 1f), (0.1f, 1f)))));
+        sm.AddState("binggun", AnimClip("binggun", false, ("", T, "localScale.y", Curve((0f, 1f), (0.8f, 0.4f)))));
+        sm.defaultState = idle;
+        return c;
+    }
+
+    private static GameObject EatablePopsicle()
+    {
+        var go = new GameObject("吃的雪糕");
+        var pt = go.AddComponent<PopsicleTransform>();
+        pt.packageRend = Solid("包装", MeshBuilder.RoundedBox(new Vector3(0.25f, 0.05f, 0.1f), 0.02f), Palette.Cream, go.transform, new Vector3(0f, -0.3f, 0f)).GetComponent<Renderer>();
+        pt.popTrans = Empty("身体", go.transform, Vector3.zero).transform;
+        pt.stickTrans = Empty("棍", go.transform, new Vector3(0f, -0.25f, 0f)).transform;
+        go.AddComponent<Animator>();
+        return go;
+    }
+
+    private static Func<GameObject> CustomerMaker(string name, int i, AnimatorController popCtl) => () =>
+    {
+        var go = new GameObject("顾客" + name);
+        var colour = i switch { 0 => Palette.Cocoa, 1 => Palette.Orange, 2 => Palette.Grape, _ => Palette.Bubblegum };
+        var body = Solid("身体", MeshBuilder.Sphere(0.5f, 20, 14), colour, go.transform, new Vector3(0f, 0.6f, 0f));
+        Solid("头", MeshBuilder.Sphere(0.38f, 20, 14), colour, body.transform, new Vector3(0f, 0.7f, 0f));
+        Solid("肚子", MeshBuilder.Sphere(0.3f, 16, 10), Palette.Cream, body.transform, new Vector3(0f, 0f, 0.28f));
+        Solid("左耳", MeshBuilder.Sphere(0.13f, 12, 8), colour, body.transform, new Vector3(-0.26f, 1.05f, 0f));
+        Solid("右耳", MeshBuilder.Sphere(0.13f, 12, 8), colour, body.transform, new Vector3(0.26f, 1.05f, 0f));
+        Solid("左眼", MeshBuilder.Sphere(0.05f, 10, 6), Palette.Ink, body.transform, new Vector3(-0.13f, 0.78f, 0.33f));
+        Solid("右眼", MeshBuilder.Sphere(0.05f, 10, 6), Palette.Ink, body.transform, new Vector3(0.13f, 0.78f, 0.33f));
+        go.AddComponent<SoundContainer>();
+        var buyer = go.AddComponent<CharBuyer>();
+        Animate(go, CustomerAnimator(name));
+        buyer.popAnim = popCtl;
+        buyer.handTrans = Empty("手", go.transform, new Vector3(0.45f, 0.9f, 0.3f)).transform;
+        var bubble = Solid("想法", MeshBuilder.Sphere(0.3f, 16, 10), Palette.Cream, go.transform, new Vector3(0.6f, 2f, 0f), "Unlit/Color");
+        Empty("图标", bubble.transform, new Vector3(0f, 0f, 0.25f));
+        bubble.SetActive(false);
+        buyer.bubble = bubble.AddComponent<ThinkingBubble>();
+        buyer.niceFx = Hidden(Sparkles("开心", go.transform, new Vector3(0f, 1.8f, 0f), 0.5f, Palette.Lemon));
+        buyer.hotFx = Hidden(Sparkles("辣", go.transform, new Vector3(0f, 1.8f, 0f), 0.5f, Palette.Strawberry));
+        buyer.disappointFx = Hidden(Sparkles("失望", go.transform, new Vector3(0f, 1.8f, 0f), 0.5f, Palette.Sky));
+        return go;
+    };
+
+    private static GameObject Hidden(GameObject go)
+    {
+        go.SetActive(false);
+        return go;
+    }
+
+    private static (string, Type, string, AnimationCurve) Bob(float len, float depth) =>
+        ("身体", T, "localScale.y", Curve((0f, 1f), (len * 0.5f, depth), (len, 1f)));
+
+    /// <summary>Idle "daiji"; walk, anticipation, eating, five reactions that pay, and sad; every branch comes back to "daiji".</summary>
+    public static AnimatorController CustomerAnimator(string name)
+    {
+        var c = new AnimatorController { name = "customer " + name };
+        c.AddParameter("walk", AnimatorControllerParameterType.Bool);
+        c.AddParameter("qidai", AnimatorControllerParameterType.Bool);
+        c.AddParameter("reaction", AnimatorControllerParameterType.Int);
+        c.AddParameter("eat", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("sad", AnimatorControllerParameterType.Trigger);
+        var sm = c.layers[0].stateMachine;
+        var idle = sm.AddState("daiji", AnimClip("daiji", true, Bob(1.6f, 0.97f)));
+        var walkClip = AnimClip("walk", true, Bob(0.5f, 0.9f));
+        walkClip.AddEvent(new AnimationEvent(0.01f, "Walk", "on"));
+        var walk = sm.AddState("walk", walkClip);
+        var qidaiClip = AnimClip("qidai", true, Bob(0.6f, 1.08f));
+        qidaiClip.AddEvent(new AnimationEvent(0.01f, "CharSound", "qidai"));
+        var qidai = sm.AddState("qidai", qidaiClip);
+        var eatClip = AnimClip("eat", false, Bob(1f, 0.85f));
+        eatClip.AddEvent(new AnimationEvent(0.05f, "EatStart"));
+        eatClip.AddEvent(new AnimationEvent(0.1f, "CharSound", "eat"));
+        eatClip.AddEvent(new AnimationEvent(0.9f, "EatFinish"));
+        var eat = sm.AddState("eat", eatClip);
+        sm.defaultState = idle;
+        OnBool(idle, walk, "walk", true);
+        OnBool(walk, idle, "walk", false);
+        Forward(walk, "Walk", "off");
+        OnBool(idle, qidai, "qidai", true);
+        OnBool(qidai, idle, "qidai", false);
+        OnTrigger(idle, eat, "eat");
+        OnTrigger(qidai, eat, "eat");
+
+        (int id, string sound, string fx)[] reactions = { (-1, "bad", "bad"), (0, "good0", "nice"), (1, "good1", "nice"), (2, "good2", "nice"), (3, "hot", "hot") };
+        foreach (var (id, sound, fx) in reactions)
+        {
+            var clip = AnimClip("reaction" + id, false, Bob(1.2f, id == 3 ? 1.15f : 0.92f));
+            clip.AddEvent(new AnimationEvent(0.1f, "CharSound", sound));
+            clip.AddEvent(new AnimationEvent(0.1f, "PlayEffect", fx));
+            clip.AddEvent(new AnimationEvent(0.6f, "pay"));
+            clip.AddEvent(new AnimationEvent(0.6f, "PlaySoundFx", "pay"));
+            var state = sm.AddState("reaction" + id, clip);
+            Forward(state, "OnReactionExit", "");
+            var t = eat.AddTransition(state, true);
+            t.duration = 0f;
+            t.AddCondition(AnimatorConditionMode.Equals, id, "reaction");
+            AtEnd(state, idle);
+        }
+        var sadClip = AnimClip("sad", false, Bob(1.2f, 0.8f));
+        sadClip.AddEvent(new AnimationEvent(0.1f, "CharSound", "sad"));
+        sadClip.AddEvent(new AnimationEvent(0.1f, "PlayEffect", "disappoint"));
+        var sad = sm.AddState("sad", sadClip);
+        OnTrigger(idle, sad, "sad");
+        OnTrigger(qidai, sad, "sad");
+        AtEnd(sad, idle);
+        return c;
     }
 }

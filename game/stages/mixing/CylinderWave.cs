@@ -90,6 +90,7 @@ public class CylinderWave : MonoBehaviour
         }
         // Normals come from the heights the mesh still holds, a frame behind the new ones.
         mesh!.RecalculateNormals();
-        mesh.vertices = m_Vertices;
+        // The span form copies into the mesh's storage; the array property would clone every frame.
+        mesh.SetVertices(m_Vertices);
     }
 }

@@ -367,4 +367,25 @@ public sealed class AnimatorTests
         Assert.True(anim.HasState(0, Animator.StringToHash("daiji")));
         Assert.False(anim.HasState(0, Animator.StringToHash("missing")));
     }
+    [Theory]
+    [InlineData("", 0u)]
+    [InlineData("123456789", 0xCBF43926u)]
+    [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
+    public void Name_hashes_are_the_crc32_of_the_utf8_bytes_and_allocate_nothing(string name, uint crc)
+    {
+        Assert.Equal(unchecked((int)crc), Animator.StringToHash(name));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Animator.StringToHash(name);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_name_past_the_stack_buffer_still_hashes_whole()
+    {
+        // Two names differing only at their last byte differ; the same name hashes the same.
+        var a = new string('x', 2000) + "a";
+        var b = new string('x', 2000) + "b";
+        Assert.NotEqual(Animator.StringToHash(a), Animator.StringToHash(b));
+        Assert.Equal(Animator.StringToHash(a), Animator.StringToHash(new string('x', 2000) + "a"));
+    }
 }

@@ -1,0 +1,13 @@
+namespace Vantor;
+
+/// <summary>The "closed" sign that drops in front of the counter at the end.</summary>
+public class ClosedSign : MonoBehaviour
+{
+    public Transform? targetPosition;
+
+    public void Drop()
+    {
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("061木牌落下", false, -1);
+        if (targetPosition != null) transform.DoMove(targetPosition.position, 0.5f).SetEase(Ease.OutBounce);
+    }
+}

@@ -1,0 +1,56 @@
+using Engine.RaylibBackend;
+
+namespace Engine.Raylib.Tests;
+
+/// <summary>Which shader variant a material draws with, and the values its effects get.</summary>
+public sealed class SurfaceEffectsTests
+{
+    [Theory]
+    [InlineData(false, false, false, 0)]
+    [InlineData(true, false, false, SurfaceEffects.Stain)]
+    [InlineData(false, true, false, SurfaceEffects.Frost)]
+    [InlineData(false, false, true, SurfaceEffects.Rotate)]
+    [InlineData(true, true, true, SurfaceEffects.Stain | SurfaceEffects.Frost | SurfaceEffects.Rotate)]
+    public void A_material_gets_the_variant_of_the_properties_it_has(bool stain, bool frost, bool rotate, int variant)
+    {
+        var mat = new Material(Shader.Find("Standard"));
+        if (stain) mat.SetColor("_StainCol", Color.red);
+        if (frost) mat.SetFloat("_FrostTransparency", 0.5f);
+        if (rotate) mat.SetFloat("_RotVal", 0.25f);
+        Assert.Equal(variant, SurfaceEffects.Of(mat).Variant);
+    }
+
+    [Theory]
+    // Progress and frost outside 0..1 are held to it; frost shows fully at 0 and is gone at 1.
+    [InlineData(0.3f, 0f, 0.3f, 1f)]
+    [InlineData(1.7f, 1f, 1f, 0f)]
+    [InlineData(-0.5f, 2f, 0f, 0f)]
+    [InlineData(0f, -1f, 0f, 1f)]
+    public void Stain_and_frost_values_are_held_to_their_range(float progress, float frostTransparency, float stainProgress, float frostAmount)
+    {
+        var mat = new Material(Shader.Find("Standard"));
+        mat.SetColor("_StainCol", new Color(0.2f, 0.4f, 0.6f, 0.8f));
+        mat.SetFloat("_Progress", progress);
+        mat.SetFloat("_FrostTransparency", frostTransparency);
+        mat.SetFloat("_RotVal", 1.5f);
+        var e = SurfaceEffects.Of(mat);
+        Assert.Equal(stainProgress, e.StainProgress, 4);
+        Assert.Equal(frostAmount, e.FrostAmount, 4);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.8f), e.StainColor);
+        Assert.Equal(1.5f, e.Turns, 4);
+    }
+
+    [Fact]
+    public void No_material_and_a_plain_one_draw_with_the_plain_shader_and_read_without_garbage()
+    {
+        Assert.Equal(0, SurfaceEffects.Of(null).Variant);
+        var mat = new Material(Shader.Find("Standard"));
+        mat.SetColor("_StainCol", Color.red);
+        mat.SetFloat("_FrostTransparency", 0.5f);
+        SurfaceEffects.Of(mat);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = SurfaceEffects.Of(mat);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(SurfaceEffects.Stain | SurfaceEffects.Frost, e.Variant);
+    }
+}

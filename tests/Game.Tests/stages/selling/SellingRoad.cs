@@ -1,0 +1,155 @@
+using App.Scenes.Making;
+using Game.Tests.shell;
+using Vantor;
+
+namespace Game.Tests.stages.selling;
+
+/// <summary>Hands the selling stage the sealed packages it was built with, a moment after it starts.</summary>
+public sealed class PackageFeeder : KTStage
+{
+    public GameObject[] packages = Array.Empty<GameObject>();
+    public int handed;
+
+    public override string StageName => "Packaging";
+    public override object? FinalData => packages;
+    public override void SetData(object? data) { }
+    public override void Initiate() => Invoke(nameof(Go), 0.1f);
+    private void Go() => NextStage();
+    public override void Skip() { }
+}
+
+/// <summary>
+/// The making scene with only the selling stage behind a feeder of sealed packages of known contents,
+/// and an empty welcome scene to come back to.
+/// </summary>
+public sealed class SellingRoad : IDisposable
+{
+    public sealed class Recorder : IDataSink
+    {
+        public readonly List<string> Lines = new();
+        public void Event(string eventId, string label) => Lines.Add(eventId + " " + label);
+        public void EventBegin(string name) => Lines.Add("begin " + name);
+        public void EventEnd(string name) => Lines.Add("end " + name);
+    }
+
+    private readonly IDataSink _sink;
+    private readonly Func<int> _age;
+    private readonly (int juices, string[] fruits)[] _contents;
+
+    public SellingRoad(params (int juices, string[] fruits)[] contents)
+    {
+        _contents = contents;
+        GNotify.Purge();
+        _sink = DataCollector.Sink;
+        _age = DataCollector.AgeSource;
+        DataCollector.Sink = Analytics;
+        DataCollector.AgeSource = () => 3;
+        World = new ShellWorld(new[]
+        {
+            new SceneEntry(MakingScene.Name, BuildScene),
+            new SceneEntry(KTUI.WelcomeSceneName, () => new GameObject("welcome")),
+        });
+        World.Host.Step();
+        Driver = KTG.Ins;
+        Stage = Driver.stages.OfType<SellingStage>().Single();
+        StartMoney = Driver.store.Money;
+    }
+
+    private void BuildScene()
+    {
+        MakingScene.Build();
+        var driver = GameObject.Find("KTG")!.GetComponent<KTGIns>()!;
+        var packs = new GameObject[_contents.Length];
+        for (int i = 0; i < packs.Length; i++) packs[i] = Package(i, _contents[i].juices, _contents[i].fruits);
+        var selling = driver.stagePrefabs[driver.stagePrefabs.Length - 1];
+        var feeder = Prefab.Build(() =>
+        {
+            var go = new GameObject("feeder", typeof(PackageFeeder));
+            go.GetComponent<PackageFeeder>()!.packages = packs;
+            return go;
+        });
+        driver.stagePrefabs = new[] { feeder, selling };
+    }
+
+    /// <summary>A sealed package: bag renderer and collider, popsicle, body with a piece and a stick.</summary>
+    public static GameObject Package(int i, int juices, string[] fruits)
+    {
+        var go = new GameObject("package" + i, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.RoundedBox(new Vector3(0.3f, 0.5f, 0.1f), 0.04f);
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = "bag" + i, color = Color.white };
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.3f, 0.5f, 0.2f);
+        box.enabled = false;
+        go.AddComponent<PopCoverStage2>();
+        var data = go.AddComponent<PopsicleData>();
+        for (int j = 0; j < juices; j++) data.SetSourceCount(j);
+        foreach (var f in fruits) data.SetFruits(f);
+        var pop = new GameObject("popsicle").transform;
+        pop.SetParent(go.transform, false);
+        var body = new GameObject("body").transform;
+        body.SetParent(pop, false);
+        new GameObject("extra").transform.SetParent(pop, false);
+        new GameObject("piece").transform.SetParent(body, false);
+        var stickParent = new GameObject("StickParent").transform;
+        stickParent.SetParent(body, false);
+        new GameObject("stick").transform.SetParent(stickParent, false);
+        return go;
+    }
+
+    public ShellWorld World { get; }
+    public HeadlessHost Host => World.Host;
+    public KTGIns Driver { get; }
+    public SellingStage Stage { get; }
+    public int StartMoney { get; }
+    public Recorder Analytics { get; } = new();
+    public CharManager Chars => Stage.charMgr!;
+    public CashRegister Register => Stage.casher!;
+
+    public void Run(float seconds) => World.Run(seconds);
+
+    public void RunUntil(string what, Func<bool> condition, float maxSeconds) => World.RunUntil(what, condition, maxSeconds);
+
+    public void Drag(Vector3 from, Vector3 to)
+    {
+        Host.Pointer.Drag(Host.ScreenOf(from), Host.ScreenOf(to), 12);
+        Host.Step(2);
+    }
+
+    public void WaitForCustomer() =>
+        RunUntil("a customer at the counter", () => Stage.process!.enabled && Chars.CurrentBuyer != null && Chars.CurrentBuyer.IsMoveComplete, 15f);
+
+    /// <summary>Drags the first package left in the fridge onto the drop zone (or back over the counter).</summary>
+    public void GivePackage(bool onCustomer = true)
+    {
+        var pack = Stage.popsicles.First(p => p != null);
+        var to = onCustomer ? Stage.process!.targetCollider!.transform.position : Stage.finalPopPosition!.position + new Vector3(-3f, -1f, 0f);
+        Drag(pack.transform.position, to);
+    }
+
+    /// <summary>Drags every coin from the desk to the slot, the first one missed once.</summary>
+    public void CollectCoins(bool missFirst)
+    {
+        // A new payment: the counters start again from 0 (the last one's stay until the register is reset).
+        RunUntil("coins on the desk", () => Register.isCollectingCoin && Register.targetCoins > 0 && Register.collectedCoins == 0, 10f);
+        Run(0.7f);
+        var desk = Register.coinPositionRoot!.position;
+        var slot = Register.targetCollider!.transform.position;
+        if (missFirst)
+        {
+            Drag(desk, desk + new Vector3(-1.5f, 0.8f, 0f));
+            Run(0.7f);
+        }
+        for (int i = 0; i < Register.targetCoins; i++)
+        {
+            Drag(desk, slot);
+            Run(0.5f);
+        }
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        DataCollector.Sink = _sink;
+        DataCollector.AgeSource = _age;
+    }
+}
