@@ -18,17 +18,17 @@ public sealed class MakingSceneWindowTests : IDisposable
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "making.png");
-        // The opening (7 s), the mixing stage skipped with the developer key, five placeholder stages
-        // (1.5 s each), the shop (1.5 s) and the 0.8 s way out take about 19 s; the window draws at most
-        // 60 frames a second.
+        // The opening (7 s), the mixing stage skipped with the developer key, the stages between, the
+        // shop with nothing to sell (the cut scene, 8 s, and the closing customer, about 7 s) and the
+        // 0.8 s way out; the window draws at most 60 frames a second.
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
-            "--window", "1280x720", "--screenshot", shot, "--frames", "1500");
+            "--window", "1280x720", "--screenshot", shot, "--frames", "3600");
         // The mixing stage waits for a child's hands: Space skips it.
         Assert.True(app.WaitForLine("mixing stage initiated!", TimeSpan.FromSeconds(40)), "the mixing stage never began\n" + app.Output);
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
-        var code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        var code = app.WaitForExit(TimeSpan.FromSeconds(120));
         var output = app.Output;
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.DoesNotContain("Exception", output);
