@@ -117,3 +117,29 @@ public sealed class EscapeModuleTests : IDisposable
         Assert.Equal(101, runs);
     }
 }
+
+/// <summary>The domestic module hands the promotion target to the Android layer's back panel when configured.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class DomesticEscapeTests
+{
+    [Theory]
+    [InlineData("super_app_selfad_target_and = com.zobra.sister\n", "True")]
+    [InlineData("", "False")]
+    public void The_back_panel_learns_the_configured_promotion_target(string config, string logged)
+    {
+        using var device = new FakeDevice(config: config);
+        device.Host.Step();
+        new GameObject("AndroidEscape").AddComponent<ZobraEscapeAndroid>();
+        device.Host.Step(2);
+        Assert.Contains("super-app-escape: " + logged, device.Log);
+        var sent = device.Requests.Where(r => r.StartsWith("zobra://base/setSharedPreferences", StringComparison.Ordinal)).ToList();
+        if (logged == "False")
+        {
+            Assert.Empty(sent);
+            return;
+        }
+        var args = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(Assert.Single(sent).Split('?', 2)[1])!;
+        Assert.Equal("back_panel_and_elect_app_data", args["key"]);
+        Assert.Equal("{\"appKey\":\"com.zobra.sister\",\"params\":\"\"}", args["value"]);
+    }
+}
