@@ -56,6 +56,7 @@ public static class Program
         {
             var settings = Path.Combine(options.dataPath, Host.HostManifest.SettingsFileName);
             nativeHost = Host.NativeHost.Attach(settings, args);
+            nativeHost.quitOnExit = true;
             Host.HostManifest.Load(settings, args).Register();
         }
 

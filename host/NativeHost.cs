@@ -38,6 +38,12 @@ public sealed class NativeHost : IDisposable
 
     public float toastSeconds { get; set; } = 2.5f;
 
+    /// <summary>"base/exit" ends the app as on a phone; off, it is only recorded (tests keep their engine).</summary>
+    public bool quitOnExit { get; set; }
+
+    /// <summary>How often the app asked to end ("base/exit").</summary>
+    public int exitRequests { get; private set; }
+
     /// <summary>The phone language; null: the machine's locale.</summary>
     public string? language { get; set; }
 
@@ -159,6 +165,8 @@ public sealed class NativeHost : IDisposable
         On("getStringForKey", a => switches.TryGetValue(Text(a, 0), out var v) ? v : "");
         On("getLanguage", _ => PhoneLanguage());
         On("getAppAge", _ => appAge);
+        // The phone's exit dialog; here the child stays in the app, as after "cancel".
+        On("showExitGameDialog", _ => null);
         On("showToast", a => { Overlay().ShowToast(Text(a, 0), toastSeconds); return null; });
         On("getSDTotalSize", _ => SizeText(Drive()?.TotalSize ?? 0));
         On("getSDAvailableSize", _ => SizeText(Drive()?.AvailableFreeSpace ?? 0));
@@ -268,6 +276,10 @@ public sealed class NativeHost : IDisposable
             // The welcome overlay is part of the home page this host draws.
             case "business/addWelcomeUI":
             case "business/removeWelcomeUI":
+                return Success("");
+            case "base/exit":
+                exitRequests++;
+                if (quitOnExit) Application.Quit();
                 return Success("");
             case "util/supportBundle":
                 return Success(supportBundle ? "true" : "false");

@@ -6,8 +6,8 @@ namespace Zobra.Product;
 
 /// <summary>
 /// The product's start-up step, first of the run: localizer, audio channels, language helpers,
-/// language-bundle switch, settings provider, platform set-up, screen sleep, and the callback
-/// receiver under the global object. Each step is guarded on its own, so one that fails is
+/// language-bundle switch, settings provider, platform set-up, screen sleep, the back-key controller and
+/// the callback receiver under the global object. Each step is guarded on its own, so one that fails is
 /// logged and the later ones still run.
 /// </summary>
 [QuentaExecutionOrder(-1000)]
@@ -30,6 +30,7 @@ public class ZBProductIntializerInternal : IAppInitializer
         Step(() => AppSettings.PersistProvider = new ZBProductAppSettingsPersistantProvider());
         Step(PlatformSetUp);
         Step(() => Screen.sleepTimeout = SleepTimeout.NeverSleep);
+        Step(() => AttachEscape());
         Step(() => AttachReceiver());
         Debug.Log("ZBProductIntializerInternal 执行完成!");
     }
@@ -75,6 +76,14 @@ public class ZBProductIntializerInternal : IAppInitializer
         {
             if (SharedPreferences.GetPushState()) ZobraAndroid.CreateNotification();
         }
+    }
+
+    /// <summary>The back key's controller; it picks its module when it starts.</summary>
+    internal static GameObject AttachEscape()
+    {
+        var go = new GameObject(ZobraAndroidEscapeController.ObjectName, typeof(ZobraAndroidEscapeController));
+        go.transform.SetParent(ZBProductEntry.Ins.GlobalObj.transform, false);
+        return go;
     }
 
     /// <summary>The Android layer's callbacks reach the object of this name; it lives under the global object.</summary>

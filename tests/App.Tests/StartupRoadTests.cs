@@ -36,12 +36,14 @@ public sealed class StartupRoadTests : IDisposable
     private static string ActiveScene => SceneManager.GetActiveScene().name;
 
     /// <summary>Starts the app's build list as a simulated device whose splash lasts <paramref name="splashSeconds"/>.</summary>
-    private void Start(float splashSeconds, Action? beforeFirstFrame = null)
+    private void Start(float splashSeconds, Action? beforeFirstFrame = null, string? channel = null)
     {
         var data = Path.Combine(AppContext.BaseDirectory, "data");
-        m_Native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), null);
+        var args = channel == null ? null : new[] { "--channel", channel, "--language", "en" };
+        m_Native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), args);
         m_Native.splashSeconds = splashSeconds;
-        HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), null).Register();
+        HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), args).Register();
+        World.ResetEnvironmentCaches();
         void Listen() => Application.logMessageReceivedThreaded += OnLog;
         EngineLoop.Started += Listen;
         try
@@ -190,7 +192,8 @@ public sealed class StartupRoadTests : IDisposable
     [Fact]
     public void Play_leads_through_the_fly_in_to_the_making_scene_and_Escape_brings_the_child_back_to_the_home_page()
     {
-        Start(0f);
+        // On an international channel the back key leaves the making scene for the welcome scene.
+        Start(0f, channel: "A005");
         Assert.True(StepUntilWelcome());
         Assert.True(m_Host!.StepUntil(() => HostCalls().Contains("Call:initHomePage"), TimeSpan.FromSeconds(5)), string.Join(", ", HostCalls()) + " / " + string.Join(" / ", Log.TakeLast(15)));
         var welcome = Object.FindObjectOfType<WelcomeMrg>()!;
@@ -254,5 +257,88 @@ public sealed class StartupRoadTests : IDisposable
         Assert.InRange(ParentCenterData.BabyAge, 0, 10);
         Assert.True(File.Exists(Path.Combine(m_Dir, HostStore.FileName)));
         Assert.DoesNotContain(Log, l => l.Contains("Xiaoyu") || l.Contains("20180615"));
+    }
+
+    private int Count(HostRecorder.Kind kind, string name) => m_Native!.Recorder.Names(kind).Count(n => n == name);
+
+    private void PressEscape()
+    {
+        m_Host!.Keys.Press(KeyCode.Escape);
+        m_Host.Step(2);
+    }
+
+    private void OpenMakingScene()
+    {
+        SceneManager.LoadScene(WelcomeMrg.MakingSceneName);
+        Assert.True(m_Host!.StepUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, TimeSpan.FromSeconds(30)));
+        m_Host.Step(30);
+    }
+
+    // A000 domestic, A004 Chinese-international (not international for the back key), A005 international.
+    [Theory]
+    [InlineData("A000", "welcome")]
+    [InlineData("A004", "welcome")]
+    [InlineData("A000", "making")]
+    [InlineData("A004", "making")]
+    public void On_a_domestic_channel_Escape_asks_the_host_for_its_exit_dialog_in_every_scene(string channel, string scene)
+    {
+        Start(0f, channel: channel);
+        Assert.True(StepUntilWelcome());
+        if (scene == "making") OpenMakingScene();
+        string at = ActiveScene;
+        Assert.IsType<ZobraEscapeAndroid>(ZobraAndroidEscapeController.CurrentInstance);
+
+        PressEscape();
+        Assert.Equal(1, Count(HostRecorder.Kind.Call, "showExitGameDialog"));
+        m_Host!.Step(90);
+        Assert.Equal(at, ActiveScene);
+        Assert.Equal(0, Count(HostRecorder.Kind.Route, "base/exit"));
+        Assert.Null(m_Native!.toastText);
+    }
+
+    [Fact]
+    public void On_an_international_channel_a_double_press_in_the_welcome_scene_ends_the_app_and_a_slow_one_only_shows_the_tip_again()
+    {
+        Start(0f, channel: "A005");
+        Assert.True(StepUntilWelcome());
+        var controller = GameObject.Find(ZobraAndroidEscapeController.ObjectName)!;
+        Assert.Equal("[ZBProductGlobal]", controller.transform.parent!.name);
+        Assert.IsType<GoogleChannelBack>(ZobraAndroidEscapeController.CurrentInstance);
+
+        PressEscape();
+        Assert.Equal("Press back again to exit", m_Native!.toastText);
+        m_Host!.Step((int)(2.1f / HeadlessHost.FrameTime));
+        PressEscape();
+        Assert.Equal(2, Count(HostRecorder.Kind.Call, "showToast"));
+        Assert.Equal(0, m_Native.exitRequests);
+
+        m_Host.Step(60);
+        PressEscape();
+        Assert.Equal(1, m_Native.exitRequests);
+        Assert.Equal(2, Count(HostRecorder.Kind.Call, "showToast"));
+        Assert.Equal(SceneList.WelcomeSceneName, ActiveScene);
+        Assert.Equal(0, Count(HostRecorder.Kind.Call, "showExitGameDialog"));
+    }
+
+    [Fact]
+    public void On_an_international_channel_Escape_in_the_making_scene_goes_back_to_welcome_and_extra_handlers_run_first()
+    {
+        Start(0f, channel: "A005");
+        Assert.True(StepUntilWelcome());
+        OpenMakingScene();
+        var module = ZobraAndroidEscapeController.CurrentInstance!;
+        var owner = new GameObject("play-time watchdog");
+        int before = 0;
+        module.AddExtraEscape(owner, () => before++);
+
+        PressEscape();
+        Assert.Equal(1, before);
+        Assert.Null(m_Native!.toastText);
+        Assert.True(StepUntilWelcome());
+        Assert.Equal(0, m_Native.exitRequests);
+        // The owner lived in the making scene; its handler went with it.
+        PressEscape();
+        Assert.Equal(1, before);
+        Assert.Empty(module.ExtraObjects);
     }
 }

@@ -137,6 +137,21 @@ public sealed class NativeHostTests : IDisposable
     }
 
     [Fact]
+    public void The_exit_request_is_answered_and_ends_the_app_only_where_the_host_may_quit()
+    {
+        System.CallStatic("showExitGameDialog");
+        Assert.Equal(1, Protocol("zobra://base/exit").GetProperty("Status").GetInt32());
+        Assert.Equal(1, _native.exitRequests);
+        Assert.False(Application.quitRequested);
+
+        _native.quitOnExit = true;
+        Assert.Equal(1, Protocol("zobra://base/exit").GetProperty("Status").GetInt32());
+        Assert.Equal(2, _native.exitRequests);
+        Assert.True(Application.quitRequested);
+        Assert.Equal(new[] { "showExitGameDialog", "openProtocol", "openProtocol" }, _native.Recorder.Names(HostRecorder.Kind.Call));
+    }
+
+    [Fact]
     public void Host_cfg_gives_the_switches_language_and_splash_time()
     {
         var native = new NativeHost();

@@ -26,8 +26,6 @@ public static class SharedUiArea
         voice.playOnAwake = false;
         masterGo.AddComponent<SoundMaster>().defaultAudioSource = voice;
 
-        new GameObject("BackKey", typeof(BackKeyStandIn));
-
         BuildUi(ctx);
         BuildMusic(ctx);
         ctx.Driver.youYou = MascotArt.Template();

@@ -94,6 +94,9 @@ public sealed class MakingSceneTests
         var scenes = welcomeExists ? new[] { Scenes()[0], Welcome } : Scenes();
         using var world = new ShellWorld(scenes);
         world.Host.Step();
+        // The back key's module on an international channel, as the product's start-up would pick it.
+        new GameObject("AndroidEscape").AddComponent<GoogleChannelBack>().IsActive = true;
+        world.Host.Step();
         world.Host.Keys.Press(KeyCode.Escape);
         world.Run(0.7f);
         Assert.Equal(MakingScene.Name, SceneManager.GetActiveScene().name);
