@@ -4,8 +4,8 @@ namespace Engine;
 /// Cuts a closed triangle mesh by a plane into the part on the side the plane's normal points to
 /// (<see cref="front"/>) and the rest (<see cref="back"/>), and closes each again with a cap over the cut.
 /// Caps go into a sub-mesh of their own so they can take an inner material.
-/// Vertices closer to the plane than a small tolerance count as in front, so a cut through a vertex
-/// makes no sliver holes. Copies of a vertex along a texture seam are matched by position, so the cut
+/// Vertices closer to the plane than a small tolerance lie on it and belong to both pieces, so a cut
+/// through vertices leaves no slivers and no gaps where the cap meets the skin. Copies of a vertex along a texture seam are matched by position, so the cut
 /// outline closes across seams. An instance reuses its buffers; use it from one thread.
 /// </summary>
 public sealed class MeshCutter
@@ -20,10 +20,15 @@ public sealed class MeshCutter
     private readonly List<Vector3> m_WeldPos = new();
     private readonly List<int> m_WeldNext = new();
     private readonly Dictionary<long, int> m_CapPointOfEdge = new();
+    private readonly Dictionary<long, int> m_PlaneEdgeSides = new();
     private readonly List<Vector3> m_CapPos = new();
-    private readonly List<int> m_AdjA = new();
-    private readonly List<int> m_AdjB = new();
-    private readonly List<bool> m_Visited = new();
+    // Outline segments, directed as the back piece's cap runs, kept per start point.
+    private readonly List<int> m_FirstOut = new();
+    private readonly List<bool> m_HasIn = new();
+    private readonly List<int> m_SegTo = new();
+    private readonly List<int> m_SegNextOut = new();
+    private readonly List<bool> m_SegUsed = new();
+    private readonly List<int> m_ChainPos = new();
     private readonly List<Vector2> m_LoopPts = new();
     private readonly List<Vector3> m_LoopPos = new();
     private readonly List<int> m_LoopStarts = new();
@@ -59,8 +64,10 @@ public sealed class MeshCutter
 
         var size = mesh.bounds.size.magnitude;
         if (!(size > 0f)) size = 1f;
-        float eps = MathF.Max(size * 1e-6f, 1e-7f);
+        // One tolerance for "on the plane" and for "the same point", so no crossing point lands
+        // closer to a corner than that corner's welded copies.
         m_WeldTol = MathF.Max(size * 1e-5f, 1e-7f);
+        float eps = m_WeldTol;
 
         Grow(n);
         bool anyFront = false, anyBack = false;
@@ -70,7 +77,7 @@ public sealed class MeshCutter
             float d = plane.GetDistanceToPoint(v[i]);
             if (d > eps) anyFront = true;
             else if (d < -eps) anyBack = true;
-            else d = eps;
+            else d = 0f;
             m_Dist[i] = d;
             m_FrontMap[i] = -1;
             m_BackMap[i] = -1;
@@ -89,9 +96,13 @@ public sealed class MeshCutter
         m_WeldPos.Clear();
         m_WeldNext.Clear();
         m_CapPointOfEdge.Clear();
+        m_PlaneEdgeSides.Clear();
         m_CapPos.Clear();
-        m_AdjA.Clear();
-        m_AdjB.Clear();
+        m_FirstOut.Clear();
+        m_HasIn.Clear();
+        m_SegTo.Clear();
+        m_SegNextOut.Clear();
+        m_SegUsed.Clear();
 
         for (int s = 0; s < srcSubs; s++)
         {
@@ -99,49 +110,114 @@ public sealed class MeshCutter
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
-                bool f0 = m_Dist[i0] > 0f, f1 = m_Dist[i1] > 0f, f2 = m_Dist[i2] > 0f;
-                if (f0 == f1 && f1 == f2)
+                int s0 = Side(i0), s1 = Side(i1), s2 = Side(i2);
+                bool hasF = s0 > 0 || s1 > 0 || s2 > 0, hasB = s0 < 0 || s1 < 0 || s2 < 0;
+                if (!hasF || !hasB)
                 {
-                    var piece = f0 ? front : back;
-                    var map = f0 ? m_FrontMap : m_BackMap;
+                    bool toFront;
+                    if (hasF) toFront = true;
+                    else if (hasB) toFront = false;
+                    else
+                    {
+                        // Lying in the plane: a face looking against the normal bounds the front piece.
+                        var fn = Vector3.Cross(v[i1] - v[i0], v[i2] - v[i0]);
+                        toFront = Vector3.Dot(fn, pn) < 0f;
+                    }
+                    var piece = toFront ? front : back;
+                    var map = toFront ? m_FrontMap : m_BackMap;
                     piece.AddTriangle(s, Map(piece, map, i0, v, nrm, uv, col, hasN, hasUv, hasC),
                         Map(piece, map, i1, v, nrm, uv, col, hasN, hasUv, hasC),
                         Map(piece, map, i2, v, nrm, uv, col, hasN, hasUv, hasC));
+                    if (hasF || hasB)
+                    {
+                        int side = toFront ? 1 : 2;
+                        if (s0 == 0 && s1 == 0) PlaneEdge(i0, i1, side, v);
+                        if (s1 == 0 && s2 == 0) PlaneEdge(i1, i2, side, v);
+                        if (s2 == 0 && s0 == 0) PlaneEdge(i2, i0, side, v);
+                    }
+                    continue;
+                }
+
+                if (s0 == 0 || s1 == 0 || s2 == 0)
+                {
+                    // One corner on the plane, the other two either side: two triangles, one new point.
+                    int o, b, c;
+                    if (s0 == 0) { o = i0; b = i1; c = i2; }
+                    else if (s1 == 0) { o = i1; b = i2; c = i0; }
+                    else { o = i2; b = i0; c = i1; }
+                    bool bFront = m_Dist[b] > 0f;
+                    var pb = bFront ? front : back;
+                    var pc = bFront ? back : front;
+                    var mb = bFront ? m_FrontMap : m_BackMap;
+                    var mc = bFront ? m_BackMap : m_FrontMap;
+                    var eb = bFront ? m_FrontEdge : m_BackEdge;
+                    var ec = bFront ? m_BackEdge : m_FrontEdge;
+                    pb.AddTriangle(s, Map(pb, mb, o, v, nrm, uv, col, hasN, hasUv, hasC),
+                        Map(pb, mb, b, v, nrm, uv, col, hasN, hasUv, hasC),
+                        EdgeVertex(pb, eb, b, c, v, nrm, uv, col, hasN, hasUv, hasC));
+                    pc.AddTriangle(s, Map(pc, mc, o, v, nrm, uv, col, hasN, hasUv, hasC),
+                        EdgeVertex(pc, ec, b, c, v, nrm, uv, col, hasN, hasUv, hasC),
+                        Map(pc, mc, c, v, nrm, uv, col, hasN, hasUv, hasC));
+                    int qo = CapPoint(o, o, v), qe = CapPoint(b, c, v);
+                    if (qo != qe) { if (bFront) Link(qe, qo); else Link(qo, qe); }
                     continue;
                 }
 
                 // Rotate so the vertex alone on its side comes first; the winding stays.
-                int a, b, c;
-                if (f0 == f1) { a = i2; b = i0; c = i1; }
-                else if (f1 == f2) { a = i0; b = i1; c = i2; }
-                else { a = i1; b = i2; c = i0; }
-                bool loneFront = m_Dist[a] > 0f;
-                var lone = loneFront ? front : back;
-                var pair = loneFront ? back : front;
-                var loneMap = loneFront ? m_FrontMap : m_BackMap;
-                var pairMap = loneFront ? m_BackMap : m_FrontMap;
-                var loneEdges = loneFront ? m_FrontEdge : m_BackEdge;
-                var pairEdges = loneFront ? m_BackEdge : m_FrontEdge;
-
-                int la = Map(lone, loneMap, a, v, nrm, uv, col, hasN, hasUv, hasC);
-                int lab = EdgeVertex(lone, loneEdges, a, b, v, nrm, uv, col, hasN, hasUv, hasC);
-                int lca = EdgeVertex(lone, loneEdges, c, a, v, nrm, uv, col, hasN, hasUv, hasC);
-                lone.AddTriangle(s, la, lab, lca);
-
-                int pb = Map(pair, pairMap, b, v, nrm, uv, col, hasN, hasUv, hasC);
-                int pc = Map(pair, pairMap, c, v, nrm, uv, col, hasN, hasUv, hasC);
-                int pab = EdgeVertex(pair, pairEdges, a, b, v, nrm, uv, col, hasN, hasUv, hasC);
-                int pca = EdgeVertex(pair, pairEdges, c, a, v, nrm, uv, col, hasN, hasUv, hasC);
-                pair.AddTriangle(s, pab, pb, pc);
-                pair.AddTriangle(s, pab, pc, pca);
-
-                int q0 = CapPoint(a, b, v), q1 = CapPoint(c, a, v);
-                if (q0 != q1) Link(q0, q1);
+                int a, b2, c2;
+                if (s0 == s1) { a = i2; b2 = i0; c2 = i1; }
+                else if (s1 == s2) { a = i0; b2 = i1; c2 = i2; }
+                else { a = i1; b2 = i2; c2 = i0; }
+                CutThrough(s, a, b2, c2, v, nrm, uv, col, hasN, hasUv, hasC);
             }
         }
 
         BuildCaps(pn, cap, size, hasC);
         return true;
+    }
+
+    private void CutThrough(int s, int a, int b, int c, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> nrm,
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<Color> col, bool hasN, bool hasUv, bool hasC)
+    {
+        bool loneFront = m_Dist[a] > 0f;
+        var lone = loneFront ? front : back;
+        var pair = loneFront ? back : front;
+        var loneMap = loneFront ? m_FrontMap : m_BackMap;
+        var pairMap = loneFront ? m_BackMap : m_FrontMap;
+        var loneEdges = loneFront ? m_FrontEdge : m_BackEdge;
+        var pairEdges = loneFront ? m_BackEdge : m_FrontEdge;
+
+        int la = Map(lone, loneMap, a, v, nrm, uv, col, hasN, hasUv, hasC);
+        int lab = EdgeVertex(lone, loneEdges, a, b, v, nrm, uv, col, hasN, hasUv, hasC);
+        int lca = EdgeVertex(lone, loneEdges, c, a, v, nrm, uv, col, hasN, hasUv, hasC);
+        lone.AddTriangle(s, la, lab, lca);
+
+        int pb = Map(pair, pairMap, b, v, nrm, uv, col, hasN, hasUv, hasC);
+        int pc = Map(pair, pairMap, c, v, nrm, uv, col, hasN, hasUv, hasC);
+        int pab = EdgeVertex(pair, pairEdges, a, b, v, nrm, uv, col, hasN, hasUv, hasC);
+        int pca = EdgeVertex(pair, pairEdges, c, a, v, nrm, uv, col, hasN, hasUv, hasC);
+        pair.AddTriangle(s, pab, pb, pc);
+        pair.AddTriangle(s, pab, pc, pca);
+
+        int q0 = CapPoint(a, b, v), q1 = CapPoint(c, a, v);
+        if (q0 != q1) { if (loneFront) Link(q0, q1); else Link(q1, q0); }
+    }
+
+    private int Side(int i) => m_Dist[i] > 0f ? 1 : m_Dist[i] < 0f ? -1 : 0;
+
+    /// <summary>An edge lying in the plane is cap outline only where the skin crosses there: seen from both pieces.</summary>
+    private void PlaneEdge(int i, int j, int side, ReadOnlySpan<Vector3> v)
+    {
+        int wi = WeldId(i, v), wj = WeldId(j, v);
+        if (wi == wj) return;
+        long key = Key(wi, wj);
+        int had = m_PlaneEdgeSides.GetValueOrDefault(key);
+        if ((had | side) == had) return;
+        m_PlaneEdgeSides[key] = had | side;
+        if ((had | side) != 3) return;
+        int qi = CapPoint(i, i, v), qj = CapPoint(j, j, v);
+        if (side == 1) Link(qi, qj);
+        else Link(qj, qi);
     }
 
     private void Grow(int n)
@@ -174,7 +250,9 @@ public sealed class MeshCutter
         // Always interpolate from the lower index, so both pieces get the very same point.
         if (i > j) (i, j) = (j, i);
         float t = m_Dist[i] / (m_Dist[i] - m_Dist[j]);
-        var p = Vector3.LerpUnclamped(v[i], v[j], t);
+        // The position comes from the outline point, so seam copies of an edge lying almost in the
+        // plane still meet each other and the cap exactly.
+        var p = m_CapPos[CapPoint(i, j, v)];
         var nn = hasN ? Vector3.LerpUnclamped(n[i], n[j], t).normalized : Vector3.zero;
         var u = hasUv ? Vector2.LerpUnclamped(uv[i], uv[j], t) : default;
         var cc = hasC ? Color.LerpUnclamped(c[i], c[j], t) : Color.white;
@@ -183,32 +261,39 @@ public sealed class MeshCutter
         return m;
     }
 
-    /// <summary>The cap outline point on edge (i, j), shared by every triangle that meets that edge at the same place.</summary>
+    /// <summary>The cap outline point on edge (i, j), or at vertex i on the plane when j == i, shared by every triangle that meets that edge at the same place.</summary>
     private int CapPoint(int i, int j, ReadOnlySpan<Vector3> v)
     {
         long key = Key(WeldId(i, v), WeldId(j, v));
         if (m_CapPointOfEdge.TryGetValue(key, out int q)) return q;
         if (i > j) (i, j) = (j, i);
-        float t = m_Dist[i] / (m_Dist[i] - m_Dist[j]);
         q = m_CapPos.Count;
-        m_CapPos.Add(Vector3.LerpUnclamped(v[i], v[j], t));
-        m_AdjA.Add(-1);
-        m_AdjB.Add(-1);
+        if (i == j) m_CapPos.Add(v[i]);
+        else
+        {
+            float t = m_Dist[i] / (m_Dist[i] - m_Dist[j]);
+            m_CapPos.Add(Vector3.LerpUnclamped(v[i], v[j], t));
+        }
+        m_FirstOut.Add(-1);
+        m_HasIn.Add(false);
         m_CapPointOfEdge[key] = q;
         return q;
     }
 
     private void Link(int a, int b)
     {
-        AddAdj(a, b);
-        AddAdj(b, a);
+        m_SegTo.Add(b);
+        m_SegNextOut.Add(m_FirstOut[a]);
+        m_SegUsed.Add(false);
+        m_FirstOut[a] = m_SegTo.Count - 1;
+        m_HasIn[b] = true;
     }
 
-    private void AddAdj(int a, int b)
+    private int UnusedOut(int p)
     {
-        if (m_AdjA[a] < 0) m_AdjA[a] = b;
-        else if (m_AdjB[a] < 0) m_AdjB[a] = b;
-        // A third neighbour means a non-manifold edge; the outline keeps the first two.
+        for (int e = m_FirstOut[p]; e >= 0; e = m_SegNextOut[e])
+            if (!m_SegUsed[e]) return e;
+        return -1;
     }
 
     /// <summary>Position-based vertex identity, so seam copies of one corner count as one.</summary>
@@ -252,32 +337,44 @@ public sealed class MeshCutter
         var u = Vector3.Cross(normal, MathF.Abs(normal.y) < 0.9f ? Vector3.up : Vector3.right).normalized;
         var w = Vector3.Cross(normal, u);
 
-        m_Visited.Clear();
-        for (int i = 0; i < count; i++) m_Visited.Add(false);
+        m_ChainPos.Clear();
+        for (int i = 0; i < count; i++) m_ChainPos.Add(-1);
         m_LoopPts.Clear();
         m_LoopPos.Clear();
         m_LoopStarts.Clear();
 
-        // Open chains (holes in the source mesh) first, from their ends, then closed loops.
+        // Open chains (holes in the source mesh) first, from their ends, then closed loops. Where the
+        // outline touches itself (a cut tangent at a vertex) a point has two ways on; each return to a
+        // point already on the walk closes a loop of its own.
         for (int pass = 0; pass < 2; pass++)
         {
             for (int start = 0; start < count; start++)
             {
-                if (m_Visited[start]) continue;
-                bool isEnd = m_AdjA[start] < 0 || m_AdjB[start] < 0;
-                if (pass == 0 && !isEnd) continue;
-                m_Chain.Clear();
-                int prev = -1, cur = start;
-                while (cur >= 0 && !m_Visited[cur])
+                if (pass == 0 && m_HasIn[start]) continue;
+                while (UnusedOut(start) >= 0)
                 {
-                    m_Visited[cur] = true;
-                    m_Chain.Add(cur);
-                    int a = m_AdjA[cur], b = m_AdjB[cur];
-                    int next = a >= 0 && a != prev && !m_Visited[a] ? a : b >= 0 && b != prev && !m_Visited[b] ? b : -1;
-                    prev = cur;
-                    cur = next;
+                    m_Chain.Clear();
+                    int cur = start;
+                    while (true)
+                    {
+                        m_ChainPos[cur] = m_Chain.Count;
+                        m_Chain.Add(cur);
+                        int e = UnusedOut(cur);
+                        if (e < 0) break;
+                        m_SegUsed[e] = true;
+                        int next = m_SegTo[e];
+                        int at = m_ChainPos[next];
+                        if (at >= 0)
+                        {
+                            AddLoop(u, w, at, m_Chain.Count);
+                            for (int k = at; k < m_Chain.Count; k++) m_ChainPos[m_Chain[k]] = -1;
+                            m_Chain.RemoveRange(at, m_Chain.Count - at);
+                        }
+                        cur = next;
+                    }
+                    if (m_Chain.Count > 1) AddLoop(u, w, 0, m_Chain.Count);
+                    foreach (int q in m_Chain) m_ChainPos[q] = -1;
                 }
-                AddLoop(u, w);
             }
         }
 
@@ -303,13 +400,14 @@ public sealed class MeshCutter
         }
     }
 
-    private void AddLoop(Vector3 u, Vector3 w)
+    private void AddLoop(Vector3 u, Vector3 w, int from, int to)
     {
         int start = m_LoopPts.Count;
-        float tol2 = m_WeldTol * m_WeldTol;
-        foreach (int q in m_Chain)
+        // Only true repeats go: a point a hair from its neighbour is still a corner the skin uses.
+        const float tol2 = 0f;
+        for (int k = from; k < to; k++)
         {
-            var p = m_CapPos[q];
+            var p = m_CapPos[m_Chain[k]];
             // Points a vertex-grazing cut makes almost on top of each other add nothing.
             if (m_LoopPos.Count > start && (m_LoopPos[^1] - p).sqrMagnitude <= tol2) continue;
             m_LoopPos.Add(p);

@@ -238,12 +238,8 @@ internal sealed class PolygonTriangulator
 
             if (clip)
             {
-                if (cr > kEps)
-                {
-                    triangles.Add(m_Poly[p]);
-                    triangles.Add(m_Poly[cur]);
-                    triangles.Add(m_Poly[nx]);
-                }
+                // A flat ear still goes in: its middle point is a corner the skin around the cap uses.
+                if (cr > -kEps) Emit(triangles, m_Poly[p], m_Poly[cur], m_Poly[nx]);
                 m_Next[p] = nx;
                 m_Prev[nx] = p;
                 remaining--;
@@ -257,12 +253,15 @@ internal sealed class PolygonTriangulator
             }
         }
         int q = m_Prev[cur], r = m_Next[cur];
-        if (Cross(m_P[m_Poly[q]], m_P[m_Poly[cur]], m_P[m_Poly[r]]) > kEps)
-        {
-            triangles.Add(m_Poly[q]);
-            triangles.Add(m_Poly[cur]);
-            triangles.Add(m_Poly[r]);
-        }
+        if (Cross(m_P[m_Poly[q]], m_P[m_Poly[cur]], m_P[m_Poly[r]]) > -kEps) Emit(triangles, m_Poly[q], m_Poly[cur], m_Poly[r]);
+    }
+
+    private static void Emit(List<int> triangles, int a, int b, int c)
+    {
+        if (a == b || b == c || c == a) return; // a bridge's doubled corner
+        triangles.Add(a);
+        triangles.Add(b);
+        triangles.Add(c);
     }
 
     private bool IsEar(int p, int cur, int nx, Vector2 a, Vector2 b, Vector2 c)

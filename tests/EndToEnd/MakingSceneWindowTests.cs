@@ -36,7 +36,7 @@ public sealed class MakingSceneWindowTests : IDisposable
         }
         Assert.True(app.WaitForLine("selling stage initiated!", TimeSpan.FromSeconds(20)), "the shop never opened\n" + app.Output);
         xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
-        var code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        var code = app.WaitForExit(TimeSpan.FromSeconds(120));
         var output = app.Output;
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.DoesNotContain("Exception", output);

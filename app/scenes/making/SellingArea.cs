@@ -49,7 +49,7 @@ public static class SellingArea
 
         // Fridge: a sky-blue box whose door swings on "open"; the shelf holds the packages.
         var fridgeGo = Solid("冰柜", MeshBuilder.RoundedBox(new Vector3(1.3f, 1.1f, 0.9f), 0.15f), Palette.Sky, r, new Vector3(-1.7f, 0.55f, 0f));
-        var door = Solid("门", MeshBuilder.RoundedBox(new Vector3(1.2f, 0.08f, 0.8f), 0.04f), Palette.Glass, fridgeGo.transform, new Vector3(0f, 0.58f, 0f), "Unlit/Color");
+        Solid("门", MeshBuilder.RoundedBox(new Vector3(1.2f, 0.08f, 0.8f), 0.04f), Palette.Glass, fridgeGo.transform, new Vector3(0f, 0.58f, 0f), "Unlit/Color");
         var fridgeCtl = new AnimatorController { name = "fridge" };
         fridgeCtl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var fsm = fridgeCtl.layers[0].stateMachine;
@@ -63,7 +63,6 @@ public static class SellingArea
         var openFx = Sparkles("冰柜开门光", fridgeGo.transform, new Vector3(0f, 0.8f, 0f), 0.5f, Palette.Cream);
         openFx.SetActive(false);
         fridge.openFx = openFx.AddComponent<SmartGameEffect>();
-        _ = door;
 
         var shelf = Empty("冰柜格子", r, new Vector3(-1.7f, 1.2f, 0.1f)).transform;
         for (int i = 0; i < 6; i++) Empty("格" + i, shelf, new Vector3(-0.42f + (i % 3) * 0.42f, 0f, (i / 3) * 0.3f));
@@ -126,8 +125,7 @@ public static class SellingArea
     private static CashRegister BuildRegister(Transform r)
     {
         var body = Solid("收银机", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.4f, 0.5f), 0.1f), Palette.Lemon, r, new Vector3(1.2f, 1.2f, 0f));
-        var drawer = Solid("抽屉", MeshBuilder.RoundedBox(new Vector3(0.5f, 0.1f, 0.3f), 0.04f), Palette.Gold, body.transform, new Vector3(0f, -0.16f, 0.1f));
-        _ = drawer;
+        Solid("抽屉", MeshBuilder.RoundedBox(new Vector3(0.5f, 0.1f, 0.3f), 0.04f), Palette.Gold, body.transform, new Vector3(0f, -0.16f, 0.1f));
         var ctl = new AnimatorController { name = "register" };
         ctl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var sm = ctl.layers[0].stateMachine;

@@ -61,21 +61,33 @@ public sealed class FruitCuttingProperties
         // Samples run on several threads; a cutter reuses its buffers, so each sample has its own.
         s_Through.Sample(t =>
         {
-            var cutter = new MeshCutter();
             var (lo, hi) = Extent(mesh, t.Normal);
-            var plane = new Plane(t.Normal, -(lo + (hi - lo) * t.At));
-            Assert.True(cutter.Cut(mesh, plane, cap), "a plane through the mesh cut nothing");
-            float sum = 0f;
-            foreach (var piece in new[] { cutter.front, cutter.back })
-            {
-                var tris = Enumerable.Range(0, piece.subMeshCount).SelectMany(s => piece.GetTriangles(s)).ToArray();
-                Assert.NotEmpty(piece.GetTriangles(cap));
-                float v = Volume(piece.vertices, tris);
-                Assert.True(v > 0f, $"a piece has volume {v}");
-                sum += v;
-            }
-            Assert.InRange(sum, whole * 0.999f - 1e-7f, whole * 1.001f + 1e-7f);
+            CutAndCheck(mesh, new Plane(t.Normal, -(lo + (hi - lo) * t.At)), whole, size, cap);
         }, iter: 150);
+
+        // Axis planes through the centre run through rings of vertices on lathed and box meshes.
+        var c = mesh.bounds.center;
+        foreach (var n in new[] { Vector3.right, Vector3.up, Vector3.forward, -Vector3.right, -Vector3.up, -Vector3.forward })
+            CutAndCheck(mesh, new Plane(n, c), whole, size, cap);
+    }
+
+    private static void CutAndCheck(Mesh mesh, Plane plane, float whole, float size, int cap)
+    {
+        var cutter = new MeshCutter();
+        Assert.True(cutter.Cut(mesh, plane, cap), $"a plane through the mesh cut nothing ({plane.normal})");
+        float sum = 0f;
+        foreach (var piece in new[] { cutter.front, cutter.back })
+        {
+            var tris = Enumerable.Range(0, piece.subMeshCount).SelectMany(s => piece.GetTriangles(s)).ToArray();
+            Assert.NotEmpty(piece.GetTriangles(cap));
+            // Every edge shared by two triangles of opposite winding: no hairline gap where the cut face meets the skin.
+            int open = OpenEdges(piece.vertices, tris, size * 1e-6f);
+            Assert.True(open == 0, $"a piece cut at ({plane.normal.x:R}, {plane.normal.y:R}, {plane.normal.z:R}), {plane.distance:R} has {open} open edges");
+            float v = Volume(piece.vertices, tris);
+            Assert.True(v > 0f, $"a piece has volume {v}");
+            sum += v;
+        }
+        Assert.InRange(sum, whole * 0.999f - 1e-7f, whole * 1.001f + 1e-7f);
     }
 
     [Theory]

@@ -36,7 +36,11 @@ public sealed class SellingRoad : IDisposable
     private readonly Func<int> _age;
     private readonly (int juices, string[] fruits)[] _contents;
 
-    public SellingRoad(params (int juices, string[] fruits)[] contents)
+    public SellingRoad(params (int juices, string[] fruits)[] contents) : this(false, contents)
+    {
+    }
+
+    public SellingRoad(bool debug, params (int juices, string[] fruits)[] contents)
     {
         _contents = contents;
         GNotify.Purge();
@@ -48,7 +52,7 @@ public sealed class SellingRoad : IDisposable
         {
             new SceneEntry(MakingScene.Name, BuildScene),
             new SceneEntry(KTUI.WelcomeSceneName, () => new GameObject("welcome")),
-        });
+        }, debug: debug);
         World.Host.Step();
         Driver = KTG.Ins;
         Stage = Driver.stages.OfType<SellingStage>().Single();
