@@ -33,7 +33,7 @@ public static class FreezerArea
         ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(1.6f, 0.22f, 1.1f), 0.1f), Palette.Sky, spot + new Vector3(0f, 2.34f, 0.15f), root);
         var inner = ctx.Solid("内壁", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.05f), 0.04f), new Color(0.55f, 0.8f, 1f, 0f), spot + new Vector3(0f, 1.2f, -0.52f), root);
         ctx.Solid("内壁底", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.04f), 0.04f), Palette.Lagoon, spot + new Vector3(0f, 1.2f, -0.5f), root);
-        ctx.Solid("门框", MeshBuilder.Torus(0.62f, 0.06f, 40, 10), Palette.Sky, spot + new Vector3(0f, 1.2f, -0.86f), root).transform.localScale = new Vector3(1.35f, 1f, 0.85f);
+        ctx.Solid("门框", MeshBuilder.Torus(0.62f, 0.05f, 40, 10), Palette.Sky, spot + new Vector3(0f, 1.2f, -0.86f), root).transform.localScale = new Vector3(1.2f, 1f, 0.74f);
         root.Find("门框")!.rotation = Quaternion.Euler(90f, 0f, 0f);
         var frostA = ctx.Solid("霜", MeshBuilder.RoundedBox(new Vector3(1.5f, 0.9f, 0.02f), 0.05f), new Color(0.92f, 0.97f, 1f, 0f), spot + new Vector3(0f, 1.2f, -0.88f), root);
         var frostB = ctx.Solid("霜角", MeshBuilder.Sphere(0.22f, 16, 10), new Color(1f, 1f, 1f, 0f), spot + new Vector3(-0.62f, 1.55f, -0.9f), root);
@@ -55,7 +55,7 @@ public static class FreezerArea
         ctx.Solid("针轴", MeshBuilder.Sphere(0.05f), Palette.Ink, needle.position, needle);
 
         // The dial: big enough for a small finger, turned round and round.
-        var dial = ctx.Solid("旋钮", MeshBuilder.Extrude(Circle(0.34f), 0.12f), Palette.Sky, spot + new Vector3(0f, 0.42f, -0.58f), root);
+        var dial = ctx.Solid("旋钮", MeshBuilder.Extrude(Circle(0.34f), 0.12f), Palette.Sky, spot + new Vector3(0f, 0.36f, -0.58f), root);
         ctx.Solid("把手", MeshBuilder.RoundedBox(new Vector3(0.56f, 0.12f, 0.1f), 0.05f), Palette.Lemon, dial.transform.position + new Vector3(0f, 0f, -0.1f), dial.transform);
         var box = dial.AddComponent<BoxCollider>();
         box.size = new Vector3(0.7f, 0.7f, 0.3f);
