@@ -14,20 +14,28 @@ public sealed class MakingSceneWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_line_runs_from_the_opening_through_the_shop_and_back_to_the_welcome_scene()
+    public void The_line_runs_from_the_opening_into_the_shop_and_the_back_key_leaves_for_the_welcome_scene()
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "making.png");
-        // The opening (7 s), the mixing stage skipped with the developer key, the stages between, the
-        // shop with nothing to sell (the cut scene, 8 s, and the closing customer, about 7 s) and the
-        // 0.8 s way out; the window draws at most 60 frames a second.
+        // The opening (7 s), the mixing, freezing and packaging stages skipped with the developer key,
+        // the placeholder stages (1.5 s each), then the back key in the shop, which waits for a child
+        // with the sealed packages: about 20 s; the window draws at most 60 frames a second.
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
-            "--window", "1280x720", "--screenshot", shot, "--frames", "3600");
+            "--window", "1280x720", "--screenshot", shot, "--frames", "2400");
         // The mixing stage waits for a child's hands: Space skips it.
         Assert.True(app.WaitForLine("mixing stage initiated!", TimeSpan.FromSeconds(40)), "the mixing stage never began\n" + app.Output);
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
+        // So do the freezer's dial and the bagging table.
+        foreach (var stage in new[] { "freezing", "packaging" })
+        {
+            Assert.True(app.WaitForLine(stage + " stage initiated!", TimeSpan.FromSeconds(40)), "the " + stage + " stage never began\n" + app.Output);
+            xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
+        }
+        Assert.True(app.WaitForLine("selling stage initiated!", TimeSpan.FromSeconds(20)), "the shop never opened\n" + app.Output);
+        xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
         var code = app.WaitForExit(TimeSpan.FromSeconds(120));
         var output = app.Output;
         Assert.True(code == 0, $"exit code {code}\n{output}");

@@ -1,19 +1,154 @@
 using App.Art;
+using Vantor;
 
 namespace App.Scenes.Making;
 
-/// <summary>The freezer with its dial and the plate, with their poses; a stand-in stage until the freezing stage lands.</summary>
+/// <summary>
+/// The rounded freezer with its big dial, needle and frosted glass door, and the export plate in front
+/// of it (layer 1, where the popsicle drop looks); the freezing stage works on them.
+/// </summary>
 public static class FreezerArea
 {
+    /// <summary>The physics layer the popsicle drop looks on for the plate.</summary>
+    public const int PlateLayer = 1;
+
     public static void Build(MakingContext ctx)
     {
         var spot = MakingScene.Spots.Freezer;
-        ctx.Machine("冰箱模型", spot, new Vector3(1.8f, 2.2f, 1.4f), Palette.Sky);
+        var root = new GameObject("冰箱模型").transform;
+        root.SetParent(ctx.World, false);
+        root.position = spot;
+        var freezer = root.gameObject.AddComponent<Freezer>();
+
+        // The first three children are the slots the moulds are put in.
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = new GameObject("slot" + i).transform;
+            slot.SetParent(root, false);
+            slot.localPosition = new Vector3(-0.5f + 0.5f * i, 1.05f, -0.62f);
+            slot.localScale = new Vector3(0.32f, 0.32f, 0.32f);
+        }
+
+        ctx.Solid("冰箱身", MeshBuilder.RoundedBox(new Vector3(1.9f, 2.3f, 1.3f), 0.35f), Palette.Cream, spot + new Vector3(0f, 1.15f, 0.15f), root);
+        ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(1.6f, 0.22f, 1.1f), 0.1f), Palette.Sky, spot + new Vector3(0f, 2.34f, 0.15f), root);
+        var inner = ctx.Solid("内壁", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.05f), 0.04f), new Color(0.55f, 0.8f, 1f, 0f), spot + new Vector3(0f, 1.2f, -0.52f), root);
+        ctx.Solid("内壁底", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.04f), 0.04f), Palette.Lagoon, spot + new Vector3(0f, 1.2f, -0.5f), root);
+        ctx.Solid("门框", MeshBuilder.Torus(0.62f, 0.05f, 40, 10), Palette.Sky, spot + new Vector3(0f, 1.2f, -0.86f), root).transform.localScale = new Vector3(1.2f, 1f, 0.74f);
+        root.Find("门框")!.rotation = Quaternion.Euler(90f, 0f, 0f);
+        var frostA = ctx.Solid("霜", MeshBuilder.RoundedBox(new Vector3(1.5f, 0.9f, 0.02f), 0.05f), new Color(0.92f, 0.97f, 1f, 0f), spot + new Vector3(0f, 1.2f, -0.88f), root);
+        var frostB = ctx.Solid("霜角", MeshBuilder.Sphere(0.22f, 16, 10), new Color(1f, 1f, 1f, 0f), spot + new Vector3(-0.62f, 1.55f, -0.9f), root);
+        frostB.transform.localScale = new Vector3(1f, 0.6f, 0.2f);
+
+        // The gauge: a blue-to-white arc with a needle swinging over it as the gauge rises to 90.
+        var gaugeCentre = spot + new Vector3(0f, 1.82f, -0.82f);
+        for (int i = 0; i <= 6; i++)
+        {
+            float a = (180f - 15f * i) * Mathf.Deg2Rad;
+            var dot = ctx.Solid("刻度" + i, MeshBuilder.Sphere(0.055f, 12, 8), Color.Lerp(Palette.JuiceBlueberry, Color.white, i / 6f),
+                gaugeCentre + new Vector3(Mathf.Cos(a) * 0.3f, Mathf.Sin(a) * 0.3f - 0.06f, 0f), root);
+            dot.transform.localScale = new Vector3(1f, 1f, 0.5f);
+        }
+        var needle = new GameObject("指针").transform;
+        needle.SetParent(root, false);
+        needle.position = gaugeCentre + new Vector3(0f, -0.06f, -0.02f);
+        ctx.Solid("针", MeshBuilder.RoundedBox(new Vector3(0.28f, 0.05f, 0.03f), 0.02f), Palette.Strawberry, needle.position + new Vector3(-0.14f, 0f, 0f), needle);
+        ctx.Solid("针轴", MeshBuilder.Sphere(0.05f), Palette.Ink, needle.position, needle);
+
+        // The dial: big enough for a small finger, turned round and round.
+        var dial = ctx.Solid("旋钮", MeshBuilder.Extrude(Circle(0.34f), 0.12f), Palette.Sky, spot + new Vector3(0f, 0.36f, -0.58f), root);
+        ctx.Solid("把手", MeshBuilder.RoundedBox(new Vector3(0.56f, 0.12f, 0.1f), 0.05f), Palette.Lemon, dial.transform.position + new Vector3(0f, 0f, -0.1f), dial.transform);
+        var box = dial.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.7f, 0.7f, 0.3f);
+        var spin = dial.AddComponent<SpinGestureDetection>();
+        spin.radius = 0.34f;
+        // Counted the negative way: the gauge rises as the dial value falls.
+        spin.gestureClockwise = false;
+        spin.rotationMultiplier = 1f;
+
+        freezer.rotator = spin;
+        freezer.pointer = needle;
+        freezer.frostRends = new Renderer[] { frostA.GetComponent<Renderer>()!, frostB.GetComponent<Renderer>()! };
+        freezer.innerWall = inner.GetComponent<Renderer>();
+        var drop = ctx.Solid("降温", MeshBuilder.Sphere(0.08f), Palette.Sky, gaugeCentre + new Vector3(0.45f, 0.1f, 0f), root);
+        drop.SetActive(false);
+        freezer.tempDropFx = drop;
+        var raise = ctx.Solid("升温", MeshBuilder.Sphere(0.08f), Color.white, gaugeCentre + new Vector3(0.45f, 0.1f, 0f), root);
+        raise.SetActive(false);
+        freezer.tempRaiseFx = raise;
+        var done = ctx.Solid("完成", MeshBuilder.Torus(0.2f, 0.04f), Palette.ButtonLit, gaugeCentre + new Vector3(0f, 0.3f, -0.05f), root);
+        done.SetActive(false);
+        freezer.doneFx = done;
+
+        // The door hint: a pulsing ring on the glass once the freezing is done.
+        var openHint = ctx.Solid("开门提示", MeshBuilder.Torus(0.3f, 0.05f), Palette.HintGlow, spot + new Vector3(0.55f, 1.2f, -0.95f), root);
+        openHint.SetActive(false);
+        var tour = root.gameObject.AddComponent<FreezerTour>();
+        tour.freezer = freezer;
+        tour.openInd = openHint;
+        tour.enabled = false;
+
+        var plate = BuildPlate(ctx, spot);
+        var drag = new GameObject("雪糕拖动", typeof(PopsicleDragDrop)).GetComponent<PopsicleDragDrop>()!;
+        drag.transform.SetParent(ctx.World, false);
+        drag.targetPlate = plate;
+
+        var platePos = new GameObject("盘子位置").transform;
+        platePos.SetParent(ctx.World, false);
+        for (int i = 0; i < 3; i++)
+        {
+            var s = new GameObject("pos" + i).transform;
+            s.SetParent(platePos, false);
+            s.localPosition = new Vector3(-0.25f + 0.25f * i, 0.05f, 0f);
+            s.localScale = new Vector3(0.2f, 0.2f, 0.2f);
+        }
+        var plateEnd = new GameObject("盘子终点").transform;
+        plateEnd.SetParent(ctx.World, false);
+        plateEnd.position = spot + new Vector3(0f, 0.55f, -1.25f);
 
         ctx.Pose("送入冰箱_活动", spot + new Vector3(-1.5f, 2.6f, -3.8f), spot + new Vector3(-0.5f, 1.2f, 0f));
-        ctx.Pose("冰箱", spot + new Vector3(0f, 2.8f, -3.4f), spot + new Vector3(0f, 1.4f, 0f));
-        ctx.Pose("取冰棒", spot + new Vector3(0f, 2.2f, -2.8f), spot + new Vector3(0f, 1f, 0f), 45f);
+        ctx.Pose("冰箱", spot + new Vector3(0f, 1.9f, -3.4f), spot + new Vector3(0f, 1.15f, 0f));
+        ctx.Pose("取冰棒", spot + new Vector3(0f, 2.3f, -3.2f), spot + new Vector3(0f, 0.8f, -0.6f));
 
-        ctx.SetStage(5, StandInStage.Template("freezing", "冰箱"));
+        ctx.SetStage(5, Prefab.Build(() =>
+        {
+            var stage = new GameObject("freezing").AddComponent<FreezingStage>();
+            stage.freezer = freezer;
+            stage.dragDrop = drag;
+            stage.platePos = platePos;
+            stage.plateMoveEndPos = plateEnd;
+            stage.tour = tour;
+            return stage.gameObject;
+        }));
+    }
+
+    private static FreezerExportPlate BuildPlate(MakingContext ctx, Vector3 spot)
+    {
+        var go = ctx.Solid("出冰盘", MeshBuilder.RoundedBox(new Vector3(1.7f, 0.1f, 0.7f), 0.05f), Palette.Mint, spot + new Vector3(-3.5f, 0.55f, -1.25f));
+        go.layer = PlateLayer;
+        go.AddComponent<BoxCollider>().size = new Vector3(1.7f, 0.3f, 0.7f);
+        // The places come first among the children, in placing order.
+        var places = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            places[i] = new GameObject("place" + i).transform;
+            places[i].SetParent(go.transform, false);
+            places[i].localPosition = new Vector3(-0.55f + 0.55f * i, 0.3f, 0f);
+            places[i].localScale = new Vector3(0.32f, 0.32f, 0.32f);
+        }
+        for (int i = 0; i < 3; i++)
+            ctx.Solid("垫" + i, MeshBuilder.Cylinder(0.22f, 0.04f), Palette.Cream, places[i].position + new Vector3(0f, -0.24f, 0f), go.transform);
+        go.SetActive(false);
+        return go.AddComponent<FreezerExportPlate>();
+    }
+
+    private static Vector2[] Circle(float r)
+    {
+        var pts = new Vector2[40];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = i * Mathf.PI * 2f / pts.Length;
+            pts[i] = new Vector2(Mathf.Cos(a) * r, Mathf.Sin(a) * r);
+        }
+        return pts;
     }
 }

@@ -1,21 +1,136 @@
 using App.Art;
+using Vantor;
 
 namespace App.Scenes.Making;
 
-/// <summary>The bagging table and the seal machine, with their poses; a stand-in stage until the packaging stage lands.</summary>
+/// <summary>
+/// The bagging corner: the bag carousel, the table with its upright board the popsicle slides on, the
+/// tray on the left, and the seal machine with its big lever and arrow on the right; the packaging
+/// stage works on them.
+/// </summary>
 public static class PackagingArea
 {
+    private static readonly IcePackingBagType[] Bags = { IcePackingBagType.包装01, IcePackingBagType.包装02, IcePackingBagType.包装03, IcePackingBagType.包装04 };
+
     public static void Build(MakingContext ctx)
     {
         var spot = MakingScene.Spots.Packaging;
-        ctx.Machine("包装台", spot + new Vector3(-1f, 0f, 0f), new Vector3(1.8f, 0.9f, 1.2f), Palette.Bubblegum);
-        ctx.Machine("封口机", spot + new Vector3(1.4f, 0f, 0f), new Vector3(1.2f, 1.4f, 1.2f), Palette.Lemon);
+        var root = new GameObject("包装区").transform;
+        root.SetParent(ctx.World, false);
+        root.position = spot;
 
-        ctx.Pose("放去封口_活动", spot + new Vector3(0.2f, 3f, -4f), spot + new Vector3(0.2f, 0.9f, 0f));
-        ctx.Pose("包装01", spot + new Vector3(-1f, 2.4f, -3f), spot + new Vector3(-1f, 0.9f, 0f));
-        ctx.Pose("包装02", spot + new Vector3(-1f, 2.2f, -2.4f), spot + new Vector3(-1f, 0.9f, 0f), 45f);
-        ctx.Pose("包装03", spot + new Vector3(1.4f, 2.4f, -3f), spot + new Vector3(1.4f, 1f, 0f));
+        ctx.Machine("包装台", spot + new Vector3(-1f, 0f, 0f), new Vector3(2.8f, 0.8f, 1.2f), Palette.Bubblegum);
+        var board = ctx.Solid("台板", MeshBuilder.RoundedBox(new Vector3(2.8f, 1.4f, 0.06f), 0.05f), Palette.BeltSurface, spot + new Vector3(-1f, 1.65f, 0.5f), root);
+        var boardBox = board.AddComponent<BoxCollider>();
+        boardBox.size = new Vector3(6f, 4f, 0.06f);
 
-        ctx.SetStage(6, StandInStage.Template("Packaging", "包装01"));
+        // The tray on the left, its anchors one above the other.
+        var trayGo = ctx.Solid("托盘", MeshBuilder.RoundedBox(new Vector3(0.5f, 1.3f, 0.05f), 0.04f), Palette.Mint, spot + new Vector3(-4f, 1.65f, 0.42f), root);
+        var tray = trayGo.AddComponent<PackagePlate>();
+        tray.anchors = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var a = new GameObject("anchor" + i).transform;
+            a.SetParent(trayGo.transform, false);
+            a.localPosition = new Vector3(0f, 0.42f - 0.42f * i, -0.08f);
+            a.localScale = new Vector3(0.26f, 0.26f, 0.26f);
+            tray.anchors[i] = a;
+        }
+
+        var tableGo = new GameObject("包装选择");
+        tableGo.transform.SetParent(root, false);
+        var table = tableGo.AddComponent<PackagePopsicleSelection>();
+        table.plate = tray;
+        table.plateOrigin = Mark(root, "托盘外", spot + new Vector3(-4f, 1.65f, 0.42f));
+        table.plateTarget = Mark(root, "托盘内", spot + new Vector3(-1.95f, 1.65f, 0.42f));
+        table.packageParent = Mark(root, "袋子位置", spot + new Vector3(-0.8f, 1.6f, 0.38f));
+        table.tableCollider = boardBox;
+        table.popPackPosition = new Vector3(0f, 0.05f, -0.12f);
+        table.packages = new GameObject[Bags.Length];
+        for (int i = 0; i < Bags.Length; i++)
+        {
+            // Shared materials stay those of the art, so their names tell the bag kind.
+            var bag = Object.Instantiate(ItemArt.Bag(Bags[i]), tableGo.transform, false);
+            bag.name = Bags[i].ToString();
+            var cover = bag.AddComponent<PopCoverStage1>();
+            cover.rend = bag.GetComponent<Renderer>();
+            cover.popsicleScale = 0.28f;
+            bag.SetActive(false);
+            table.packages[i] = bag;
+        }
+
+        var carouselGo = new GameObject("包装袋转盘");
+        carouselGo.transform.SetParent(root, false);
+        carouselGo.transform.position = spot + new Vector3(-1f, 1.45f, -0.6f);
+        var anchor = new GameObject("anchor").transform;
+        anchor.SetParent(carouselGo.transform, false);
+        var carousel = carouselGo.AddComponent<PackageSelector>();
+        carousel.anchorTrans = anchor;
+        carousel.stepSize = new Vector3(1.05f, 0f, 0f);
+        carousel.hideOffset = new Vector3(0f, 6f, 0f);
+        carousel.bagModels = new GameObject[Bags.Length];
+        for (int i = 0; i < Bags.Length; i++) carousel.bagModels[i] = ItemArt.Bag(Bags[i]);
+
+        var machine = BuildSealMachine(ctx, root, spot + new Vector3(1.6f, 0f, 0f));
+
+        var platePosition = Mark(root, "盘子位置", spot + new Vector3(-1.95f, 1.65f, 0.3f));
+
+        ctx.Pose("放去封口_活动", spot + new Vector3(-1f, 3f, -4.4f), spot + new Vector3(-1f, 1.2f, 0f));
+        ctx.Pose("包装01", spot + new Vector3(-1f, 1.9f, -3.6f), spot + new Vector3(-1f, 1.4f, 0f));
+        ctx.Pose("包装02", spot + new Vector3(-1.3f, 1.75f, -2.2f), spot + new Vector3(-1.3f, 1.6f, 0.4f), 45f);
+        ctx.Pose("包装03", spot + new Vector3(1.6f, 1.9f, -2.8f), spot + new Vector3(1.6f, 1.15f, 0f), 45f);
+
+        ctx.SetStage(6, Prefab.Build(() =>
+        {
+            var stage = new GameObject("Packaging").AddComponent<PackagingStage>();
+            stage.selectorUI = carousel;
+            stage.popSelect = table;
+            stage.sealMachine = machine;
+            stage.platePosition = platePosition;
+            stage.packageFlyoutVector = new Vector3(0f, 0f, -0.6f);
+            return stage.gameObject;
+        }));
+    }
+
+    private static SealMachine BuildSealMachine(MakingContext ctx, Transform root, Vector3 at)
+    {
+        var body = ctx.Solid("封口机", MeshBuilder.RoundedBox(new Vector3(1.3f, 1.5f, 1.1f), 0.25f), Palette.Lemon, at + new Vector3(0f, 0.75f, 0f), root);
+        ctx.Solid("封口机_顶", MeshBuilder.RoundedBox(new Vector3(1.4f, 0.3f, 1.2f), 0.12f), Palette.Orange, at + new Vector3(0f, 1.62f, 0f), body.transform);
+        ctx.Solid("压条", MeshBuilder.RoundedBox(new Vector3(1.1f, 0.12f, 0.2f), 0.05f), Palette.Strawberry, at + new Vector3(0f, 1.32f, -0.6f), body.transform);
+        var box = body.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.6f, 1.8f, 1.3f);
+        var machine = body.AddComponent<SealMachine>();
+
+        var container = new GameObject("packageContainer").transform;
+        container.SetParent(body.transform, false);
+        container.position = at + new Vector3(0f, 0.85f, -0.65f);
+        machine.packageContainer = container;
+
+        // The big lever on the right side, pivoting at its foot; the arrow bobs over it.
+        var lever = new GameObject("拉杆").transform;
+        lever.SetParent(body.transform, false);
+        lever.position = at + new Vector3(0.75f, 1.1f, -0.2f);
+        ctx.Solid("杆", MeshBuilder.RoundedBox(new Vector3(0.12f, 0.7f, 0.12f), 0.05f), Palette.Ink, lever.position + new Vector3(0f, 0.35f, 0f), lever);
+        ctx.Solid("杆头", MeshBuilder.Sphere(0.17f), Palette.Strawberry, lever.position + new Vector3(0f, 0.75f, 0f), lever);
+        machine.tour = lever.gameObject.AddComponent<SealLeverTour>();
+        machine.tour.enabled = false;
+        var arrow = ctx.Solid("箭头", MeshBuilder.Cone(0.16f, 0f, 0.3f), Palette.HintGlow, at + new Vector3(0.75f, 2.35f, -0.2f), body.transform);
+        arrow.transform.rotation = Quaternion.Euler(180f, 0f, 0f);
+        arrow.AddComponent<SealArrowTour>();
+
+        var sealed_ = ctx.Solid("封口袋", MeshBuilder.RoundedBox(new Vector3(0.8f, 1.2f, 0.16f), 0.1f), Color.white, container.position, body.transform);
+        sealed_.AddComponent<BoxCollider>().size = new Vector3(0.8f, 1.2f, 0.16f);
+        sealed_.AddComponent<PopCoverStage2>().rend = sealed_.GetComponent<Renderer>();
+        sealed_.SetActive(false);
+        machine.stage2Pf = sealed_;
+        return machine;
+    }
+
+    private static Transform Mark(Transform parent, string name, Vector3 at)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.position = at;
+        return t;
     }
 }

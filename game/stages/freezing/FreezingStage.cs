@@ -37,6 +37,7 @@ public class FreezingStage : KTStage
             freezerCam = list.GetComp<Camera>("冰箱");
             exportCam = list.GetComp<Camera>("取冰棒");
         }
+        Debug.Log("freezing stage initiated!");
         DefaultProcedure = Freeze;
         GoTo(Freeze);
         StartStateMachine();

@@ -44,6 +44,7 @@ public class PackagingStage : KTStage
 
     public override void Initiate()
     {
+        Debug.Log("packaging stage initiated!");
         finalData = new GameObject?[molds.Length];
         var list = KTG.Ins != null ? KTG.Ins.cameraList : null;
         if (list != null)

@@ -46,6 +46,7 @@ public class SellingStage : KTStage
 
     public override void Initiate()
     {
+        Debug.Log("selling stage initiated!");
         var finder = KTG.Ins.cameraList;
         if (finder != null)
         {

@@ -1,0 +1,84 @@
+using App.Scenes.Making;
+using Game.Tests.shell;
+using Vantor;
+
+namespace Game.Tests.stages.freezing;
+
+/// <summary>The freezer and the bagging corner of the making scene, played with the finger from the stick stand-in's moulds.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class FreezingLineTests
+{
+    private static SceneEntry[] Scenes() => new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) };
+
+    private static void RunTo<T>(ShellWorld world, KTGIns driver) where T : KTStage =>
+        world.RunUntil("the " + typeof(T).Name, () =>
+        {
+            if (driver.CurrentStage is MixingStage) driver.Skip();
+            return driver.CurrentStage is T;
+        }, 40f);
+
+    [Fact]
+    public void The_dial_freezes_the_three_moulds_and_they_leave_in_the_placing_order_for_the_bagging_table()
+    {
+        using var world = new ShellWorld(Scenes());
+        world.Host.Step();
+        var driver = KTG.Ins;
+        RunTo<FreezingStage>(world, driver);
+        var stage = (FreezingStage)driver.CurrentStage;
+        var moulds = stage.molds;
+        Assert.Equal(new[] { "模具01", "模具04", "模具08" }, moulds.Select(m => m.name).ToArray());
+
+        var freezer = stage.freezer;
+        world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
+        Assert.All(moulds, m => Assert.Equal(freezer.transform, m.transform.parent));
+
+        // Round and round on the dial, the way that raises the gauge.
+        var dial = freezer.rotator;
+        var host = world.Host;
+        var centre = host.ScreenOf(dial.transform.position);
+        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
+        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
+        float a = 90f;
+        var p = At(a);
+        host.Pointer.Down(p.x, p.y);
+        host.Step();
+        int frames = 0;
+        for (; frames < 1500 && !freezer.FreezeCompleted; frames++)
+        {
+            a -= 6f;
+            p = At(a);
+            host.Pointer.Move(p.x, p.y);
+            host.Step();
+        }
+        host.Pointer.Up();
+        host.Step();
+        Assert.True(freezer.FreezeCompleted, "the gauge reached " + freezer.rotation);
+        Assert.Equal(1f, freezer.Progress, 2);
+
+        var drag = stage.dragDrop;
+        world.RunUntil("the plate", () => drag.Started, 10f);
+        var plate = drag.targetPlate.gameObject;
+        var (a1, b1, c1) = (moulds[0], moulds[1], moulds[2]);
+        foreach (var m in new[] { b1, a1, c1 })
+        {
+            host.DragTo(m, plate, frames: 12);
+            host.StepSeconds(0.6f);
+        }
+        world.RunUntil("the packaging stage", () => driver.CurrentStage is PackagingStage, 5f);
+        var packaging = (PackagingStage)driver.CurrentStage;
+        Assert.Equal(new[] { b1, a1, c1 }, packaging.molds);
+        Assert.All(packaging.molds, m => Assert.Equal("Popsicle", m.tag));
+
+        // Skipped at the table, every popsicle still reaches the shop bagged, with its mould's contents.
+        world.Run(0.5f);
+        driver.Skip();
+        world.RunUntil("the selling stage", () => driver.CurrentStage is SellingStage, 5f);
+        var packages = ((SellingStage)driver.CurrentStage).popsicles;
+        Assert.Equal(3, packages.Length);
+        var data = packages.Select(g => g.GetComponent<PopsicleData>()!.ConfigData).ToArray();
+        Assert.Equal(new[] { 3, 3, 3 }, data.Select(d => d.SnowList.Count).ToArray());
+        Assert.Equal(new[] { IceStickType.雪糕棒03, IceStickType.雪糕棒01, IceStickType.雪糕棒05 }, data.Select(d => d.Stick!.StickType).ToArray());
+        Assert.Equal(2, data[0].FruitList.Count);
+        Assert.DoesNotContain(world.Errors, e => e.Contains("Exception"));
+    }
+}
