@@ -14,13 +14,14 @@ public sealed class MakingSceneWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_line_runs_from_the_opening_into_the_shop_and_the_back_key_leaves_for_the_welcome_scene()
+    public void The_line_runs_from_the_opening_into_the_shop()
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "making.png");
         // The opening (7 s), the mixing, freezing and packaging stages skipped with the developer key,
-        // the placeholder stages (1.5 s each), then the back key in the shop, which waits for a child
-        // with the sealed packages: about 20 s; the window draws at most 60 frames a second.
+        // the placeholder stages (1.5 s each), then the shop, which waits for a child with the sealed
+        // packages until the frame count ends the run. Off the phone the back key asks for the exit
+        // dialog, so the way back to the welcome scene is covered by the headless back-key tests.
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "2400");
         // The mixing stage waits for a child's hands: Space skips it.
@@ -35,7 +36,6 @@ public sealed class MakingSceneWindowTests : IDisposable
             xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
         }
         Assert.True(app.WaitForLine("selling stage initiated!", TimeSpan.FromSeconds(20)), "the shop never opened\n" + app.Output);
-        xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "Escape", "sleep", "0.15", "keyup", "Escape");
         var code = app.WaitForExit(TimeSpan.FromSeconds(120));
         var output = app.Output;
         Assert.True(code == 0, $"exit code {code}\n{output}");
@@ -43,9 +43,7 @@ public sealed class MakingSceneWindowTests : IDisposable
 
         var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         int making = lines.IndexOf("Scene drawn: 雪糕主场景");
-        int welcome = lines.IndexOf("Scene drawn: 欢迎界面");
         Assert.True(making >= 0, "the making scene was never drawn\n" + output);
-        Assert.True(welcome > making, "the line did not end in the welcome scene\n" + output);
 
         Assert.True(File.Exists(shot), "no screenshot\n" + output);
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "making-e2e.png"), overwrite: true);
