@@ -93,14 +93,14 @@ public static class WelcomeScene
         scaler.matchWidthOrHeight = 1f;
 
         // Low in the middle, clear of the host's frame and its parents' corner; a quarter of the height.
-        var play = Rect(PlayButtonName, canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(PlayButtonSize, PlayButtonSize));
+        var play = SceneKit.Ui(PlayButtonName, canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(PlayButtonSize, PlayButtonSize));
         play.localScale = new Vector3(PlayButtonScale, PlayButtonScale, 1f);
         var disc = play.gameObject.AddComponent<Image>();
         disc.color = Palette.Orange;
         disc.cornerRadius = PlayButtonSize / 2f;
         for (int i = 0; i < 5; i++)
         {
-            var bar = Rect("Arrow" + i, play, new Vector2(0.5f, 0.5f), new Vector2(-12f + i * 6f, 0f), new Vector2(7f, 38f - i * 7.5f));
+            var bar = SceneKit.Ui("Arrow" + i, play, new Vector2(0.5f, 0.5f), new Vector2(-12f + i * 6f, 0f), new Vector2(7f, 38f - i * 7.5f));
             var image = bar.gameObject.AddComponent<Image>();
             image.color = Palette.Cream;
             image.raycastTarget = false;
@@ -116,7 +116,7 @@ public static class WelcomeScene
         idle.autoPlay = true;
 
         // The hint: a soft glow ring around the button.
-        var tip = Rect("tipic", canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(240f, 240f));
+        var tip = SceneKit.Ui("tipic", canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(240f, 240f));
         var glow = tip.gameObject.AddComponent<Image>();
         glow.color = Palette.HintGlow;
         glow.cornerRadius = 120f;
@@ -186,14 +186,4 @@ public static class WelcomeScene
         return t;
     }
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
 }

@@ -34,12 +34,12 @@ public static class TestSceneButtons
 
     private static Button Button(string name, Transform parent, Vector2 position, Color colour, string text)
     {
-        var rt = Rect(name, parent, new Vector2(0.5f, 0f), position, new Vector2(260f, 110f));
+        var rt = SceneKit.Ui(name, parent, new Vector2(0.5f, 0f), position, new Vector2(260f, 110f));
         var image = rt.gameObject.AddComponent<Image>();
         image.color = colour;
         image.cornerRadius = 40f;
         var button = rt.gameObject.AddComponent<Button>();
-        var caption = Rect("Caption", rt, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 90f)).gameObject.AddComponent<Text>();
+        var caption = SceneKit.Ui("Caption", rt, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 90f)).gameObject.AddComponent<Text>();
         caption.text = text;
         caption.fontSize = 44;
         caption.alignment = TextAnchor.MiddleCenter;
@@ -48,14 +48,4 @@ public static class TestSceneButtons
         return button;
     }
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
 }

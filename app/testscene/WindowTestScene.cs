@@ -15,16 +15,8 @@ public static class WindowTestScene
 
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera", typeof(Camera), typeof(PhysicsRaycaster), typeof(AudioListener)) { tag = "MainCamera" };
-        camGo.transform.position = new Vector3(0f, 4.2f, -7.5f);
-        camGo.transform.rotation = Quaternion.LookRotation(new Vector3(0f, 0.4f, 0f) - camGo.transform.position);
-        var cam = camGo.GetComponent<Camera>()!;
-        cam.fieldOfView = 50f;
-        cam.clearFlags = CameraClearFlags.Skybox;
-
-        var sun = new GameObject("Sun", typeof(Light));
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        sun.GetComponent<Light>()!.color = new Color(1f, 0.97f, 0.92f);
+        var cam = SceneKit.MainCamera(new Vector3(0f, 4.2f, -7.5f), new Vector3(0f, 0.4f, 0f));
+        SceneKit.Sun();
 
         var floor = Solid("Floor", MeshBuilder.Plane(12f, 8f, 4), Palette.Meadow, Vector3.zero);
         var floorCollider = floor.AddComponent<BoxCollider>();
@@ -73,25 +65,25 @@ public static class WindowTestScene
         scaler.matchWidthOrHeight = 1f;
         var root = canvasGo.transform;
 
-        var panel = Ui("TitlePanel", root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(760f, 96f));
+        var panel = SceneKit.Ui("TitlePanel", root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(760f, 96f));
         var panelImage = panel.gameObject.AddComponent<Image>();
         panelImage.color = new Color(1f, 1f, 1f, 0.82f);
         panelImage.cornerRadius = 30f;
         panelImage.raycastTarget = false;
 
-        var label = Ui("Title", panel, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740f, 80f)).gameObject.AddComponent<Text>();
+        var label = SceneKit.Ui("Title", panel, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740f, 80f)).gameObject.AddComponent<Text>();
         label.text = "冰棍工厂：拖动红色方块！";
         label.fontSize = 48;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = Palette.Ink;
         label.raycastTarget = false;
 
-        var buttonRt = Ui("ColourButton", root, new Vector2(1f, 0f), new Vector2(-170f, 90f), new Vector2(260f, 110f));
+        var buttonRt = SceneKit.Ui("ColourButton", root, new Vector2(1f, 0f), new Vector2(-170f, 90f), new Vector2(260f, 110f));
         var buttonImage = buttonRt.gameObject.AddComponent<Image>();
         buttonImage.color = Palette.Orange;
         buttonImage.cornerRadius = 40f;
         var button = buttonRt.gameObject.AddComponent<Button>();
-        var caption = Ui("Caption", buttonRt, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 90f)).gameObject.AddComponent<Text>();
+        var caption = SceneKit.Ui("Caption", buttonRt, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(240f, 90f)).gameObject.AddComponent<Text>();
         caption.text = "换颜色";
         caption.fontSize = 44;
         caption.alignment = TextAnchor.MiddleCenter;
@@ -109,14 +101,4 @@ public static class WindowTestScene
         TestSceneButtons.Build(root);
     }
 
-    private static RectTransform Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
 }

@@ -36,16 +36,8 @@ public static class MakingScene
 
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera", typeof(Camera), typeof(PhysicsRaycaster), typeof(AudioListener)) { tag = "MainCamera" };
-        camGo.transform.position = new Vector3(0f, 3f, -6f);
-        camGo.transform.rotation = Quaternion.LookRotation(new Vector3(0f, 1f, 2f) - camGo.transform.position);
-        var cam = camGo.GetComponent<Camera>()!;
-        cam.fieldOfView = 50f;
-        cam.clearFlags = CameraClearFlags.Skybox;
-
-        var sun = new GameObject("Sun", typeof(Light));
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        sun.GetComponent<Light>()!.color = new Color(1f, 0.97f, 0.92f);
+        var cam = SceneKit.MainCamera(new Vector3(0f, 3f, -6f), new Vector3(0f, 1f, 2f));
+        SceneKit.Sun();
 
         new GameObject("EventSystem", typeof(EventSystem));
 
@@ -86,15 +78,4 @@ public static class MakingScene
         return canvasGo.transform;
     }
 
-    /// <summary>A rect under <paramref name="parent"/> anchored at <paramref name="anchor"/>.</summary>
-    public static RectTransform Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
 }

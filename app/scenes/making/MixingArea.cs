@@ -413,7 +413,7 @@ public static class MixingArea
 
     private static MixingUI BuildOkOverlay(MakingContext ctx)
     {
-        var overlay = MakingScene.Ui("MixingUI", ctx.UiRoot, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        var overlay = SceneKit.Ui("MixingUI", ctx.UiRoot, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
         overlay.anchorMin = Vector2.zero;
         overlay.anchorMax = Vector2.one;
         var badge = Sprite.Create(MixingArt.OkBadge());
@@ -427,12 +427,12 @@ public static class MixingArea
 
     private static GameObject OkButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite badge, Sprite ring, MixingUI ui)
     {
-        var rt = MakingScene.Ui(name, parent, anchor, position, new Vector2(size, size));
+        var rt = SceneKit.Ui(name, parent, anchor, position, new Vector2(size, size));
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = badge;
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.AddListener(ui.ButtonClick);
-        var glow = MakingScene.Ui("光", rt, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size * 1.35f, size * 1.35f));
+        var glow = SceneKit.Ui("光", rt, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size * 1.35f, size * 1.35f));
         var glowImage = glow.gameObject.AddComponent<Image>();
         glowImage.sprite = ring;
         glowImage.raycastTarget = false;

@@ -43,7 +43,7 @@ public static class SharedUiArea
         uiRt.sizeDelta = Vector2.zero;
         var ui = uiGo.GetComponent<KTUI>()!;
 
-        var back = MakingScene.Ui("BackBtn", uiRt, new Vector2(0f, 1f), new Vector2(80f, -80f), new Vector2(110f, 110f));
+        var back = SceneKit.Ui("BackBtn", uiRt, new Vector2(0f, 1f), new Vector2(80f, -80f), new Vector2(110f, 110f));
         var backImage = back.gameObject.AddComponent<Image>();
         backImage.color = Palette.Peach;
         backImage.cornerRadius = 55f;

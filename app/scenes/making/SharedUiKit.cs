@@ -51,7 +51,7 @@ public static class SharedUiKit
 
     public static MoneyUI BuildCoins(RectTransform uiRoot)
     {
-        var rt = MakingScene.Ui("Money", uiRoot, new Vector2(1f, 1f), new Vector2(-430f, -62f), new Vector2(230f, 96f));
+        var rt = SceneKit.Ui("Money", uiRoot, new Vector2(1f, 1f), new Vector2(-430f, -62f), new Vector2(230f, 96f));
         rt.gameObject.AddComponent<CanvasGroup>();
         var money = rt.gameObject.AddComponent<MoneyUI>();
 
@@ -59,21 +59,21 @@ public static class SharedUiKit
         money.minusFx = Glow("MinusFx", rt, Palette.Strawberry);
         money.flashFx = Glow("FlashFx", rt, Palette.Cream);
 
-        var coin = MakingScene.Ui("Coin", rt, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(86f, 86f));
+        var coin = SceneKit.Ui("Coin", rt, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(86f, 86f));
         var coinImage = coin.gameObject.AddComponent<Image>();
         coinImage.color = Palette.Gold;
         coinImage.cornerRadius = 43f;
         coinImage.raycastTarget = false;
-        var inner = MakingScene.Ui("Shine", coin, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(56f, 56f));
+        var inner = SceneKit.Ui("Shine", coin, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(56f, 56f));
         var innerImage = inner.gameObject.AddComponent<Image>();
         innerImage.color = Palette.Lemon;
         innerImage.cornerRadius = 28f;
         innerImage.raycastTarget = false;
 
-        var number = MakingScene.Ui("Number", rt, new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(130f, 90f));
+        var number = SceneKit.Ui("Number", rt, new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(130f, 90f));
         money.textfield = BigText(number, 64, Palette.Cocoa);
 
-        var change = MakingScene.Ui("Change", rt, new Vector2(0.5f, 0f), new Vector2(40f, -40f), new Vector2(160f, 60f));
+        var change = SceneKit.Ui("Change", rt, new Vector2(0.5f, 0f), new Vector2(40f, -40f), new Vector2(160f, 60f));
         money.changeText = BigText(change, 48, Palette.Mint);
         change.gameObject.SetActive(false);
         return money;
@@ -81,7 +81,7 @@ public static class SharedUiKit
 
     private static SmartGameEffect Glow(string name, RectTransform parent, Color colour)
     {
-        var rt = MakingScene.Ui(name, parent, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(120f, 120f));
+        var rt = SceneKit.Ui(name, parent, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(120f, 120f));
         var image = rt.gameObject.AddComponent<Image>();
         image.color = new Color(colour.r, colour.g, colour.b, 0.6f);
         image.cornerRadius = 60f;
@@ -241,7 +241,7 @@ public static class SharedUiKit
 
     private static RectTransform OverlayRect(string name, RectTransform parent, Vector2 position, Vector2 size)
     {
-        var rt = MakingScene.Ui(name, parent, new Vector2(0.5f, 0.5f), position, size);
+        var rt = SceneKit.Ui(name, parent, new Vector2(0.5f, 0.5f), position, size);
         rt.gameObject.layer = BeltLayer;
         // In front of the item it marks, towards the belt camera.
         var p = rt.localPosition;
