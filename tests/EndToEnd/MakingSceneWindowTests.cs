@@ -18,7 +18,7 @@ public sealed class MakingSceneWindowTests : IDisposable
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "making.png");
-        // The opening (7 s), the mixing, freezing and packaging stages skipped with the developer key,
+        // The opening (7 s), the mixing, cutting, freezing and packaging stages skipped with the developer key,
         // the placeholder stages (1.5 s each), then the shop, which waits for a child with the sealed
         // packages until the frame count ends the run. Off the phone the back key asks for the exit
         // dialog, so the way back to the welcome scene is covered by the headless back-key tests.
@@ -29,11 +29,12 @@ public sealed class MakingSceneWindowTests : IDisposable
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
-        // So do the freezer's dial and the bagging table.
-        foreach (var stage in new[] { "freezing", "packaging" })
+        // So do the cutting board, the freezer's dial and the bagging table.
+        foreach (var stage in new[] { "cut-fruit", "freezing", "packaging" })
         {
             Assert.True(app.WaitForLine(stage + " stage initiated!", TimeSpan.FromSeconds(40)), "the " + stage + " stage never began\n" + app.Output);
-            xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
+            // A stage entered by the last key's own skip must see a fresh press, not the tail of that one.
+            xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "sleep", "0.3", "keydown", "space", "sleep", "0.15", "keyup", "space");
         }
         Assert.True(app.WaitForLine("selling stage initiated!", TimeSpan.FromSeconds(20)), "the shop never opened\n" + app.Output);
         var code = app.WaitForExit(TimeSpan.FromSeconds(120));

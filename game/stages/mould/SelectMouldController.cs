@@ -40,6 +40,7 @@ public class SelectMouldController : Singleton<SelectMouldController>
     public bool IsIceGreamComplete { get; set; }
     public bool IsMouldTurntabling { get; set; }
     public bool IsFruitDragging { get; set; }
+    public bool IsSelectMould { get; set; }
     public float GuideTime { get; set; }
 
     /// <summary>Syringe shakes of the mould step, for the hint's listeners.</summary>

@@ -19,8 +19,8 @@ public sealed class BeltSceneTests : IDisposable
         belt = KTG.Ins.ui.belt;
         world.RunUntil("the mould belt, ready", () =>
         {
-            // The mixing stage waits for a child; skipped here.
-            if (KTG.Ins.CurrentStage is MixingStage) KTG.Ins.Skip();
+            // The mixing and cutting stages wait for a child; skipped here.
+            if (KTG.Ins.CurrentStage is MixingStage or CutFruitStage) KTG.Ins.Skip();
             return KTG.Ins.CurrentStage is BeltStandInStage && belt.CanDrag && belt.OriginBelt.CanMoveNext;
         }, 40f);
         stage = (BeltStandInStage)KTG.Ins.CurrentStage;

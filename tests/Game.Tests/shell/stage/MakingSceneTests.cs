@@ -22,8 +22,8 @@ public sealed class MakingSceneTests
         {
             var name = driver.CurrentStage.StageName;
             if (entered[^1] != name) entered.Add(name);
-            // The mixing, freezing and packaging stages wait for a child; skipped here.
-            if (driver.CurrentStage is MixingStage or FreezingStage or PackagingStage) driver.Skip();
+            // The mixing, cutting, freezing and packaging stages wait for a child; skipped here.
+            if (driver.CurrentStage is MixingStage or CutFruitStage or FreezingStage or PackagingStage) driver.Skip();
             return name == "Selling";
         }, 40f);
 

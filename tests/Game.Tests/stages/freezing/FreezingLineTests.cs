@@ -13,7 +13,7 @@ public sealed class FreezingLineTests
     private static void RunTo<T>(ShellWorld world, KTGIns driver) where T : KTStage =>
         world.RunUntil("the " + typeof(T).Name, () =>
         {
-            if (driver.CurrentStage is MixingStage) driver.Skip();
+            if (driver.CurrentStage is MixingStage or CutFruitStage) driver.Skip();
             return driver.CurrentStage is T;
         }, 40f);
 

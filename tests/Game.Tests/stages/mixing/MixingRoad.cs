@@ -66,7 +66,7 @@ public sealed class MixingRoad : IDisposable
     public SourceContainer Disk => Stage.srcCon!;
 
     /// <summary>What the stage after the mixing stage was handed.</summary>
-    public object? Handed => Driver.stages.OfType<StandInStage>().Single(s => s.StageName == "CutFruitStage").Received;
+    public object? Handed => Driver.stages.OfType<CutFruitStage>().Single().fd;
 
     /// <summary>Errors and exceptions raised in the mixing corner's own code (stage, machines, scene builder).</summary>
     public List<string> Faults { get; } = new();

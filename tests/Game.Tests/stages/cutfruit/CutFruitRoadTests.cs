@@ -1,0 +1,106 @@
+using App.Scenes.Making;
+using Vantor;
+
+namespace Game.Tests.stages.cutfruit;
+
+/// <summary>The cutting step in the making scene, from the blended flavours to the hand-over to the mould stage.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class CutFruitRoadTests : IDisposable
+{
+    private readonly CutFruitRoad road = new();
+
+    public void Dispose() => road.Dispose();
+
+    [Fact]
+    public void The_flavours_colour_the_tray_then_three_fruits_are_cut_and_plated_and_the_large_tick_hands_over_once()
+    {
+        var fd = road.Stage.fd!;
+        Assert.Equal(3, fd.Length);
+        var you = KTG.Ins.youYou.GetComponent<CharYouyou>()!;
+        for (int i = 0; i < 3; i++) Assert.Equal(fd[i].color, you.Bowls[i].CurrentColor);
+        Assert.Null(road.Stage.FinalData);
+
+        road.UntilBelt();
+        // The tray stood on the machine during the walk, with the juice bowls in place of the mixing ones.
+        Assert.Contains("悠悠拿到托盘", road.World.Lines());
+
+        int[] fruits = { 0, 2, 5 };
+        var ui = road.Cut.UiController!;
+        for (int n = 0; n < 3; n++)
+        {
+            road.Choose(fruits[n]);
+            Assert.False(road.Belt.IsShown && road.Belt.CanDrag, "the belt goes while a fruit is on the board");
+            road.CutThrough(fruits[n]);
+            road.Plate();
+            Assert.Equal(n + 1, CutFruitController.m_CutFruitNumber);
+            road.World.Run(1f);
+            if (n < 2)
+            {
+                Assert.True(ui.CutFruitOkbtn!.activeSelf, "the small tick after fruit " + (n + 1));
+                Assert.True(road.Belt.IsShown && road.Belt.CanDrag, "the belt returns after fruit " + (n + 1));
+            }
+        }
+        Assert.True(ui.AllCutFruitOkBtn!.activeSelf, "the large tick after the third fruit");
+        Assert.False(road.Belt.IsShown, "no belt after the third fruit");
+
+        var slices = SelectMouldSlices();
+        Assert.Equal(new[] { "猕猴桃片(Clone)", "苹果片(Clone)", "洋葱片(Clone)" }, slices.Select(s => s.name));
+        for (int k = 0; k < 3; k++)
+        {
+            Assert.True(slices[k].activeSelf, "slice " + k + " shows on its plate");
+            Assert.Equal(road.Plates.Plates[k].transform, slices[k].transform.parent);
+        }
+
+        var entered = new List<string>();
+        int nextStage = 0;
+        Action count = () => nextStage++;
+        GNotify.SYS.Watch(GNotify.Messages.SYS_NEXT_STAGE, count, false);
+        try
+        {
+            road.Tick();
+            road.World.RunUntil("the mould stage", () => road.Driver.CurrentStage.StageName == "SelectMouldStage", 3f);
+            road.World.Run(3f);
+        }
+        finally
+        {
+            GNotify.SYS.Unwatch(GNotify.Messages.SYS_NEXT_STAGE, count);
+        }
+        Assert.Equal(1, nextStage);
+        Assert.Equal("SelectMouldStage", road.Driver.CurrentStage.StageName);
+        Assert.Equal(3, CutFruitController.m_CutFruitNumber);
+        Assert.All(road.Plates.Plates, p => Assert.Empty(Children(p.transform.Find("临时存放")!)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_small_tick_after_one_or_two_fruits_hands_over_with_that_count(int fruits)
+    {
+        road.UntilBelt();
+        for (int n = 0; n < fruits; n++)
+        {
+            road.Choose(n == 0 ? 6 : 4);
+            road.CutThrough(n == 0 ? 6 : 4);
+            road.Plate();
+        }
+        road.Tick();
+        road.World.RunUntil("the mould stage", () => road.Driver.CurrentStage.StageName == "SelectMouldStage", 3f);
+        Assert.Equal(fruits, CutFruitController.m_CutFruitNumber);
+        Assert.False(road.Cut.CutFruitCollider!.GetComponent<BoxCollider>()!.enabled, "the drop zone is off for the mould stage");
+    }
+
+    private static List<GameObject> SelectMouldSlices()
+    {
+        var list = new List<GameObject>();
+        foreach (var p in PlateController.Instance.Plates)
+            for (int i = 0; i < p.transform.childCount; i++)
+                if (p.transform.GetChild(i).GetComponent<FruitAttributes>() != null && p.transform.GetChild(i).name.EndsWith("(Clone)", StringComparison.Ordinal))
+                    list.Add(p.transform.GetChild(i).gameObject);
+        return list;
+    }
+
+    private static IEnumerable<Transform> Children(Transform t)
+    {
+        for (int i = 0; i < t.childCount; i++) yield return t.GetChild(i);
+    }
+}
