@@ -113,6 +113,42 @@ public sealed class ScriptedPlayer
 
     public object? PlayMoulds() => SkipIfStandIn("SelectMouldStage");
 
+    /// <summary>
+    /// Buys at the mould stage: the first priced, affordable, not yet owned item on the belt dragged onto
+    /// the mould machine; returns its name and price, after which the stage goes on to its end.
+    /// </summary>
+    public (string id, int price) BuyAtMoulds()
+    {
+        WaitForStage("SelectMouldStage", 10f);
+        var target = GameObject.Find("模具机") ?? throw new XunitException("no mould machine to drop a bought mould on");
+        var bought = BuyOnBelt(target);
+        Next("SelectMouldStage");
+        return bought;
+    }
+
+    /// <summary>Drags the first priced, affordable, unowned belt item on the screen onto <paramref name="onto"/>.</summary>
+    public (string id, int price) BuyOnBelt(GameObject onto)
+    {
+        var belt = Driver.ui.belt;
+        var store = Driver.store;
+        Host.RunUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its items");
+        // The camera may still be on its way to the machine.
+        Host.RunUntil(() => OnScreen(ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
+        foreach (var item in belt.OriginBelt.items)
+        {
+            var tag = item.GetComponentInChildren<PriceTag>(true);
+            if (tag == null || tag.itemName.Contains(BuyPropsMrg.Free) || store.HasProduct(tag.itemName) || !store.IsAffordable(tag.itemName)) continue;
+            Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
+            if (!OnScreen(from)) continue;
+            int price = store.GetPrice(tag.itemName);
+            Host.Pointer.Drag(from, Host.ScreenOf(onto), 20);
+            Host.Step(2);
+            if (!store.HasProduct(tag.itemName)) throw new XunitException("dropping " + tag.itemName + " on " + onto.name + " did not buy it");
+            return (tag.itemName, price);
+        }
+        throw new XunitException("no priced item the child can afford is on the screen");
+    }
+
     public object? PlaySticks() => SkipIfStandIn("SelectStickStage");
 
     /// <summary>The dial circled until the popsicles are frozen, then each dragged out onto the plate.</summary>
@@ -301,7 +337,9 @@ public sealed class ScriptedPlayer
     {
         var stage = WaitForStage(stageName, 10f);
         if (!StandIns.Contains(stageName)) throw new XunitException("the player does not play " + stageName + " yet");
-        Host.Step();
+        // A stand-in puts the camera at its pose once, at its start: a camera move of the stage before
+        // that is still running would carry it off again, so the child looks a moment before going on.
+        Host.StepSeconds(1f);
         if (Driver.CurrentStage == stage) Driver.Skip();
         return Handed(Next(stageName));
     }
@@ -320,6 +358,8 @@ public sealed class ScriptedPlayer
         int i = Array.IndexOf(stages, next);
         return i > 0 ? stages[i - 1].FinalData : null;
     }
+
+    private static bool OnScreen(Vector2 p) => p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height;
 
     // The tray holds the sealed bags again beside the popsicles still to pack.
     private static GameObject? Unpacked(PackagingStage stage, PackagePlate tray)
