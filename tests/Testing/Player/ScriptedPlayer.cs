@@ -70,41 +70,54 @@ public sealed class ScriptedPlayer
         WaitForStage("MixingStage", 10f);
     }
 
-    /// <summary>Each valve turned until empty, the machine pressed until the mix is done, two flavours per bowl, OK.</summary>
+    /// <summary>
+    /// Each valve turned until empty, the machine pressed until the mix is done, two flavours per bowl,
+    /// OK. Goes on from wherever the stage stands, so it also finishes a stage a random child has begun.
+    /// </summary>
     public FlavorData[] PlayMixing((int first, int second)[]? flavours = null)
     {
         var stage = (MixingStage)WaitForStage("MixingStage", 10f);
         var mixer = stage.mixer!;
         var blender = stage.blender!;
-        // The valves answer once the camera has arrived at the machine.
-        Host.StepSeconds(2.2f);
-        foreach (var v in mixer.valves)
-            if (!v.Completed) TurnUntilDone(v);
-
-        Host.RunUntil(() => mixer.anim != null && mixer.anim.enabled, Frames(5f), "the machine ready");
-        var button = mixer.button!.transform.position;
-        for (int run = 0; run < mixer.eachPressMixingTimesFloat.Length && !mixer.MixCompleted; run++)
-        {
-            Host.RunUntil(() => mixer.minDurationTime <= 0f, Frames(5f), "the machine's run before has ended");
-            Tap(button);
-        }
-        Host.RunUntil(() => mixer.MixCompleted, Frames(10f), "the mix");
-        Host.RunUntil(() => Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
-
         var pairs = flavours ?? DefaultFlavours;
-        for (int bowl = 0; bowl < pairs.Length && bowl < 3; bowl++)
+        if (stage.stepName != "ChoosingFlavor")
         {
-            Host.RunUntil(() => blender.bowlIndex == bowl && blender.flavorIndex == 0, Frames(20f), "bowl " + bowl + " waiting for flavours");
-            DropFlavour(blender, pairs[bowl].first);
-            Host.RunUntil(() => blender.flavorIndex == 1 && Driver.ui.belt.CanDrag, Frames(6f), "the first flavour of bowl " + bowl + " poured");
-            DropFlavour(blender, pairs[bowl].second);
-            BlendBowl(blender, bowl);
+            // The valves answer once the camera has arrived at the machine.
+            Host.StepSeconds(2.2f);
+            foreach (var v in mixer.valves)
+                if (!v.Completed && Driver.CurrentStage == stage) TurnUntilDone(v);
+
+            Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted || (mixer.anim != null && mixer.anim.enabled), Frames(5f), "the machine ready");
+            var button = mixer.button!.transform.position;
+            for (int run = 0; run < 2 * mixer.eachPressMixingTimesFloat.Length + 2 && !mixer.MixCompleted && Driver.CurrentStage == stage; run++)
+            {
+                Host.RunUntil(() => mixer.minDurationTime <= 0f || mixer.MixCompleted, Frames(5f), "the machine's run before has ended");
+                if (!mixer.MixCompleted) Tap(button);
+            }
+            Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted, Frames(10f), "the mix");
+            Host.RunUntil(() => Driver.CurrentStage != stage || Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
         }
 
-        var ui = stage.ui!;
-        var ok = pairs.Length >= 3 ? ui.okBtnFinish! : ui.okBtn!;
-        Host.RunUntil(() => ui.currentBtn == ok && ok.activeInHierarchy && ok.transform.localScale.x >= 0.99f, Frames(8f), "the OK button");
-        Host.TapOn(ok);
+        var belt = Driver.ui.belt;
+        int limit = Frames(90f);
+        for (int frames = 0; Driver.CurrentStage == stage && !blender.OperationCompleted && blender.bowlIndex < 3; frames++)
+        {
+            if (frames > limit) throw new XunitException("the bowls were never all filled: bowl " + blender.bowlIndex + ", flavour " + blender.flavorIndex);
+            var pair = pairs[Math.Min(blender.bowlIndex, pairs.Length - 1)];
+            if (blender.blenderReady) BlendBowl(stage, blender, blender.bowlIndex);
+            else if (blender.flavorIndex < 2 && belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext)
+                DropFlavour(stage, blender, blender.flavorIndex == 0 ? pair.first : pair.second);
+            else Host.Step();
+        }
+
+        if (Driver.CurrentStage == stage && !blender.OperationCompleted)
+        {
+            var ui = stage.ui!;
+            Host.RunUntil(() => Driver.CurrentStage != stage || blender.OperationCompleted
+                || (ui.currentBtn != null && ui.currentBtn.activeInHierarchy && ui.currentBtn.transform.localScale.x >= 0.99f * ui.currentScale.x),
+                Frames(8f), "the OK button");
+            if (Driver.CurrentStage == stage && !blender.OperationCompleted) Host.TapOn(ui.currentBtn!);
+        }
         var next = Next("MixingStage");
         return (FlavorData[])Handed(next)!;
     }
@@ -156,17 +169,24 @@ public sealed class ScriptedPlayer
     {
         var stage = (FreezingStage)WaitForStage("freezing", 10f);
         var freezer = stage.freezer;
-        Host.RunUntil(() => freezer.IsFreezing, Frames(10f), "the freezer's dial");
-        var dial = freezer.rotator;
-        Circle(dial.transform.position, dial.radius, 6f, () => freezer.FreezeCompleted, 1500, "the freezer's gauge");
+        if (!freezer.FreezeCompleted)
+        {
+            Host.RunUntil(() => freezer.IsFreezing || freezer.FreezeCompleted, Frames(10f), "the freezer's dial");
+            var dial = freezer.rotator;
+            Circle(dial.transform.position, dial.radius, 6f, () => freezer.FreezeCompleted, 1500, "the freezer's gauge");
+        }
 
         var drag = stage.dragDrop;
-        Host.RunUntil(() => drag.Started, Frames(10f), "the plate");
+        Host.RunUntil(() => Driver.CurrentStage != stage || drag.Started, Frames(10f), "the plate");
         var plate = drag.targetPlate.gameObject;
-        foreach (var m in stage.molds)
+        for (int guard = 0; guard < 3 * stage.molds.Length && Driver.CurrentStage == stage; guard++)
         {
             Host.RunUntil(() => drag.selectedMold == null, Frames(3f), "the popsicle before landed");
-            Host.DragTo(m, plate, frames: 12);
+            GameObject? next = null;
+            foreach (var m in stage.molds)
+                if (m != null && Array.IndexOf(drag.finalData, m) < 0) { next = m; break; }
+            if (next == null) break;
+            Host.DragTo(next, plate, frames: 12);
             Host.StepSeconds(0.6f);
         }
         return (GameObject[])Handed(Next("freezing"))!;
@@ -179,30 +199,80 @@ public sealed class ScriptedPlayer
         var carousel = stage.selectorUI;
         var table = stage.popSelect;
         var machine = stage.sealMachine;
-        for (int pass = 0; pass < stage.molds.Length; pass++)
+        int limit = Frames(30f) * Math.Max(1, stage.molds.Length);
+        for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            int before = stage.completePops;
-            Host.RunUntil(() => carousel.CanMove && carousel.items.Count > 1, Frames(20f), "the carousel, pass " + pass);
-            Host.TapOn(carousel.items[1]);
-            Host.RunUntil(() => table.shown && table.currentPackage != null && table.plate.transform.position == table.plateTarget.position,
-                Frames(10f), "the bag on the table, pass " + pass);
-            Host.StepSeconds(0.6f);
-            var popsicle = Unpacked(stage, table.plate) ?? throw new XunitException("no popsicle left on the tray for pass " + pass);
-            Host.DragTo(popsicle, table.currentPackage!.gameObject, frames: 12);
-            Host.RunUntil(() => machine.readyToSeal, Frames(8f), "the seal machine ready, pass " + pass);
-            Host.DragTo(machine.gameObject, machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
-            Host.RunUntil(() => stage.completePops == before + 1, Frames(8f), "the bag sealed, pass " + pass);
+            if (frames > limit) throw new XunitException("the packaging stage never ended: " + stage.completePops + " of " + stage.molds.Length + " sealed");
+            if (machine.readyToSeal)
+            {
+                // Pulled down, the lever seals the bag.
+                Host.DragTo(machine.gameObject, machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
+                Host.StepSeconds(0.3f);
+            }
+            else if (table.shown && table.currentPackage != null && table.CompleteProduct == null && table.pop == null
+                     && table.plate.transform.position == table.plateTarget.position && table.currentPackage.transform.localScale.x > 0f
+                     && Unpacked(stage, table.plate) is { } popsicle)
+            {
+                Host.StepSeconds(0.6f);
+                Host.DragTo(popsicle, table.currentPackage.gameObject, frames: 12);
+                Host.Step(2);
+            }
+            else if (carousel.CanMove && carousel.IsShown && carousel.items.Count > 1 && !table.shown)
+            {
+                Host.TapOn(carousel.items[1]);
+                Host.Step(2);
+            }
+            else
+            {
+                Host.Step();
+            }
         }
-        return (GameObject?[])Handed(Next("Packaging"))!;
+        return (GameObject?[])Handed(Driver.CurrentStage)!;
     }
 
     /// <summary>
     /// Every customer served a package and every coin dragged into the register, until the sign and the
-    /// way back to the welcome scene; returns the coins paid in.
+    /// way back to the welcome scene; returns the coins paid in while it played.
     /// </summary>
     public int PlaySelling()
     {
         var stage = (SellingStage)WaitForStage("Selling", 10f);
+        RecordSold(stage);
+        var register = stage.casher!;
+        var chars = stage.charMgr!;
+        var process = stage.process!;
+        int paid = 0;
+        int limit = Frames(40f) * Math.Max(1, Sold.Count);
+        for (int frames = 0; !(stage.sign != null && stage.sign.gameObject.activeSelf); frames++)
+        {
+            if (frames > limit) throw new XunitException("the shop never closed");
+            if (register.isCollectingCoin && register.targetCoins > 0 && !register.CollectComplete && register.currentCoin == null)
+            {
+                // The coins of a new payment are still flying onto the desk.
+                if (register.putCoins <= 0) Host.StepSeconds(0.7f);
+                DragWorld(register.coinPositionRoot!.position, register.targetCollider!.transform.position);
+                Host.StepSeconds(0.5f);
+                if (register.CollectComplete) paid += register.targetCoins;
+            }
+            else if (process.enabled && process.SelectedPop == null && chars.CurrentBuyer != null && chars.CurrentBuyer.IsMoveComplete
+                     && FirstLive(stage.popsicles) is { } pack && pack.activeInHierarchy)
+            {
+                DragWorld(pack.transform.position, process.targetCollider!.transform.position);
+                Host.Step();
+            }
+            else
+            {
+                Host.Step();
+            }
+        }
+        return paid;
+    }
+
+    /// <summary>Notes what the packages the selling stage was given hold (once per stage: eaten ones are gone later).</summary>
+    public void RecordSold(SellingStage stage)
+    {
+        if (ReferenceEquals(_soldFor, stage)) return;
+        _soldFor = stage;
         var sold = new List<Package>();
         foreach (var p in stage.popsicles)
         {
@@ -210,31 +280,9 @@ public sealed class ScriptedPlayer
             sold.Add(new Package(data.SourceCount, data.Fruits.ToArray()));
         }
         Sold = sold;
-        var register = stage.casher!;
-        var chars = stage.charMgr!;
-        var process = stage.process!;
-        int paid = 0;
-        for (int sale = 0; sale < sold.Count; sale++)
-        {
-            Host.RunUntil(() => process.enabled && chars.CurrentBuyer != null && chars.CurrentBuyer.IsMoveComplete, Frames(20f), "customer " + sale + " at the counter");
-            var pack = FirstLive(stage.popsicles) ?? throw new XunitException("no package left for customer " + sale);
-            DragWorld(pack.transform.position, process.targetCollider!.transform.position);
-            Host.RunUntil(() => register.isCollectingCoin && register.targetCoins > 0 && register.collectedCoins == 0, Frames(15f), "customer " + sale + " paying");
-            Host.StepSeconds(0.7f);
-            int coins = register.targetCoins;
-            var desk = register.coinPositionRoot!.position;
-            var slot = register.targetCollider!.transform.position;
-            for (int c = 0; c < coins && !register.CollectComplete; c++)
-            {
-                DragWorld(desk, slot);
-                Host.StepSeconds(0.5f);
-            }
-            Host.RunUntil(() => register.CollectComplete, Frames(5f), "every coin of customer " + sale + " in the register");
-            paid += coins;
-        }
-        Host.RunUntil(() => stage.sign != null && stage.sign.gameObject.activeSelf, Frames(30f), "the closed sign");
-        return paid;
     }
+
+    private SellingStage? _soldFor;
 
     /// <summary>Waits for the way back to the welcome scene after the shop closes.</summary>
     public void ReturnToWelcome(float maxSeconds = 20f) =>
@@ -307,30 +355,31 @@ public sealed class ScriptedPlayer
         Circle(dial.transform.position, dial.radius, 12f, () => valve.Completed, 1200, "valve " + valve.name);
     }
 
-    private void DropFlavour(BlenderMachine blender, int position)
+    private void DropFlavour(MixingStage stage, BlenderMachine blender, int position)
     {
         var belt = Driver.ui.belt;
-        Host.RunUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its flavours");
         int before = blender.flavorIndex;
-        var item = belt.OriginBelt[position];
+        var item = belt.OriginBelt[Math.Min(position, belt.OriginBelt.items.Count - 1)];
         Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
         var zone = blender.transform.Find("口味投放口") ?? throw new XunitException("the blender has no flavour opening");
         Host.Pointer.Drag(from, ScreenOf(zone.position), 20);
         Host.Step(2);
-        if (blender.flavorIndex <= before && blender.bowlIndex >= 0)
-            Host.RunUntil(() => blender.flavorIndex > before, Frames(2f), "the blender taking the flavour at belt position " + position);
+        Host.RunUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
+            "the blender taking the flavour at belt position " + position);
     }
 
-    private void BlendBowl(BlenderMachine blender, int bowl)
+    /// <summary>The blender's button pressed once per run, each after the run before, until the bowl is full.</summary>
+    private void BlendBowl(MixingStage stage, BlenderMachine blender, int bowl)
     {
-        Host.RunUntil(() => blender.blenderReady, Frames(8f), "bowl " + bowl + " ready to blend");
         var button = blender.transform.Find("按钮")!.position;
-        for (int run = 0; run < blender.eachPressMixingTimesFloat.Length && blender.bowlIndex <= bowl; run++)
+        for (int run = 0; run < 2 * blender.eachPressMixingTimesFloat.Length + 2 && blender.bowlIndex <= bowl && Driver.CurrentStage == stage; run++)
         {
-            Host.RunUntil(() => blender.minMixingDuration <= 0f, Frames(5f), "the blender's run before has ended");
+            Host.RunUntil(() => blender.minMixingDuration <= 0f || blender.bowlIndex > bowl, Frames(5f), "the blender's run before has ended");
+            // Not ready any more: the bowl is full and pouring.
+            if (!blender.blenderReady) break;
             Tap(button);
         }
-        Host.RunUntil(() => blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
+        Host.RunUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
     }
 
     private object? SkipIfStandIn(string stageName)
