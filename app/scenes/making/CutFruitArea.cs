@@ -280,6 +280,8 @@ public static class CutFruitArea
                 rind.transform.localPosition = Vector3.zero;
             }
         }
+        // Stored hidden: a slice laid on a plate stays hidden until the pieces land there.
+        go.SetActive(false);
         return go;
     });
 
