@@ -67,6 +67,9 @@ internal static class Shade
     public static readonly (float r, float g, float b) Gold = (1f, 0.8f, 0.2f);
     public static readonly (float r, float g, float b) RegisterScreen = (0.86f, 0.97f, 0.95f);
     public static readonly (float r, float g, float b) Sky = (0.55f, 0.75f, 1f);
+    // The blender's colour rows: the first flavour with 40 % of the second.
+    public static readonly (float r, float g, float b) StrawberryMango = (1f, 0.38f, 0.25f);
+    public static readonly (float r, float g, float b) BlueberryStrawberry = (0.652f, 0.28f, 0.71f);
 }
 
 /// <summary>Colour tests that survive the light: the same mix of red, green and blue at any brightness.</summary>
@@ -103,7 +106,7 @@ internal sealed class WindowLine
     public void SkipTo(params string[] stages)
     {
         Assert.True(m_App.WaitForLine(stages[0] + " stage initiated!", TimeSpan.FromSeconds(60)), "the " + stages[0] + " stage never began\n" + m_App.Output);
-        Window = Xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
+        FindWindow();
         for (int i = 1; i < stages.Length; i++)
         {
             string next = stages[i] + " stage initiated!";
@@ -115,6 +118,22 @@ internal sealed class WindowLine
             }
             Assert.True(reached, "the " + stages[i] + " stage never began\n" + m_App.Output);
         }
+    }
+
+    public void FindWindow() => Window = Xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
+
+    /// <summary>
+    /// Acts until the game writes <paramref name="line"/>: a touch the busy game took while it was not
+    /// ready yet (a belt still sliding in) is made again.
+    /// </summary>
+    public void Until(Action act, AppProcess app, string line, string what)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            act();
+            if (app.WaitForLine(line, TimeSpan.FromSeconds(12))) return;
+        }
+        Assert.Fail(what + " never happened\n" + app.Output);
     }
 
     public void Press(string key) =>
