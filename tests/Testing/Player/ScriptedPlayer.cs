@@ -21,7 +21,7 @@ public sealed class ScriptedPlayer
 
     public HeadlessHost Host { get; }
 
-    public static KTGIns Driver => KTG.Ins ?? throw new XunitException("no stage driver: the making scene is not running");
+    public static KTGIns Driver => KTG.Ins != null ? KTG.Ins : throw new XunitException("no stage driver: the making scene is not running");
 
     public static string ActiveScene => SceneManager.GetActiveScene().name;
 
@@ -133,7 +133,7 @@ public sealed class ScriptedPlayer
     public (string id, int price) BuyAtMoulds()
     {
         WaitForStage("SelectMouldStage", 10f);
-        var target = GameObject.Find("模具机") ?? throw new XunitException("no mould machine to drop a bought mould on");
+        var target = Required(GameObject.Find("模具机"), "no mould machine to drop a bought mould on");
         var bought = BuyOnBelt(target);
         Next("SelectMouldStage");
         return bought;
@@ -276,7 +276,7 @@ public sealed class ScriptedPlayer
         var sold = new List<Package>();
         foreach (var p in stage.popsicles)
         {
-            var data = p.GetComponent<PopsicleData>() ?? throw new XunitException("package " + p.name + " carries no popsicle data");
+            var data = Required(p.GetComponent<PopsicleData>(), "package " + p.name + " carries no popsicle data");
             sold.Add(new Package(data.SourceCount, data.Fruits.ToArray()));
         }
         Sold = sold;
@@ -361,7 +361,7 @@ public sealed class ScriptedPlayer
         int before = blender.flavorIndex;
         var item = belt.OriginBelt[Math.Min(position, belt.OriginBelt.items.Count - 1)];
         Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
-        var zone = blender.transform.Find("口味投放口") ?? throw new XunitException("the blender has no flavour opening");
+        var zone = Required(blender.transform.Find("口味投放口"), "the blender has no flavour opening");
         Host.Pointer.Drag(from, ScreenOf(zone.position), 20);
         Host.Step(2);
         Host.RunUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
@@ -407,6 +407,8 @@ public sealed class ScriptedPlayer
         int i = Array.IndexOf(stages, next);
         return i > 0 ? stages[i - 1].FinalData : null;
     }
+
+    private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);
 
     private static bool OnScreen(Vector2 p) => p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height;
 
