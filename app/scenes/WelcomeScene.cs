@@ -30,6 +30,9 @@ public static class WelcomeScene
 
         new GameObject("ZBWelcomeScene", typeof(ZBWelcomeScene), typeof(AppInit));
         new GameObject("SceneLoader", typeof(SceneLoader));
+        // The product's own welcome sounds are built-in resources.
+        Resources.Register(WelcomeSceneAudio.TapKey, MixingRig.Clip(WelcomeSceneAudio.TapKey));
+        Resources.Register(WelcomeSceneAudio.LostWifiKey, MixingRig.Clip(WelcomeSceneAudio.LostWifiKey));
         var masterGo = new GameObject("SoundMaster", typeof(AudioSource));
         var voice = masterGo.GetComponent<AudioSource>()!;
         voice.playOnAwake = false;
@@ -44,14 +47,22 @@ public static class WelcomeScene
             Solid("Awning" + i, MeshBuilder.RoundedBox(new Vector3(2f, 0.6f, 1.6f), 0.25f), i % 2 == 0 ? Palette.Strawberry : Palette.Cream,
                 new Vector3(-6f + i * 2f, 6.3f, 7.4f), world);
 
-        var title = Solid("huanyingjiemian", MeshBuilder.RoundedBox(new Vector3(3f, 3.6f, 0.4f), 1.4f), Palette.Bubblegum, new Vector3(0f, 8.4f, 7f), world);
-        title.AddComponent<Animator>();
-        Solid("TitleDrip", MeshBuilder.RoundedBox(new Vector3(3.1f, 0.8f, 0.5f), 0.4f), Palette.Strawberry, new Vector3(0f, 7.4f, 6.9f), world);
-        Solid("TitleStick", MeshBuilder.RoundedBox(new Vector3(0.6f, 1.6f, 0.3f), 0.25f), Palette.Peach, new Vector3(0f, 5.9f, 7.1f), world);
+        // The title panel pops open as one piece: the popsicle, its drip and its stick.
+        var title = new GameObject("huanyingjiemian").transform;
+        title.SetParent(world, false);
+        title.position = new Vector3(0f, 7.4f, 7f);
+        Solid("TitleTop", MeshBuilder.RoundedBox(new Vector3(3f, 3.6f, 0.4f), 1.4f), Palette.Bubblegum, new Vector3(0f, 8.4f, 7f), title);
+        Solid("TitleDrip", MeshBuilder.RoundedBox(new Vector3(3.1f, 0.8f, 0.5f), 0.4f), Palette.Strawberry, new Vector3(0f, 7.4f, 6.9f), title);
+        Solid("TitleStick", MeshBuilder.RoundedBox(new Vector3(0.6f, 1.6f, 0.3f), 0.25f), Palette.Peach, new Vector3(0f, 5.9f, 7.1f), title);
+        Animate(title.gameObject, WelcomeAnimators.Title());
 
-        var player = Character("player", Palette.Orange, new Vector3(0f, 0f, 2f), world);
-        var hema = Character("hema", Palette.Grape, new Vector3(-6f, 0f, 1f), world, 1.3f);
-        var ciwei = Character("ciwei", Palette.Cocoa, new Vector3(6f, 0f, 1f), world, 0.9f);
+        var player = Character("player", Palette.Orange, new Vector3(0f, 0f, 2f), 0f, world);
+        // The animals face the way they will walk; the greeting turns them to the child.
+        var hema = Character("hema", Palette.Grape, new Vector3(-6f, 0f, 1f), -90f, world, 1.3f);
+        var ciwei = Character("ciwei", Palette.Cocoa, new Vector3(6f, 0f, 1f), 90f, world, 0.9f);
+        Animate(player, WelcomeAnimators.Player());
+        Animate(hema, WelcomeAnimators.Animal("hema", nameof(AnimatorEvent.HemaPickup), nameof(AnimatorEvent.HemaChange)));
+        Animate(ciwei, WelcomeAnimators.Animal("ciwei", nameof(AnimatorEvent.DabenxiongPickup), nameof(AnimatorEvent.DabenxiongChange)));
         var frostelL = Popsicle("frostelL", Palette.JuiceStrawberry, new Vector3(-4f, 0f, 3f), world);
         var frostelR = Popsicle("frostelR", Palette.JuiceKiwi, new Vector3(4f, 0f, 3f), world);
         Palm("PalmL", new Vector3(-9f, 0f, 5f), world);
@@ -63,13 +74,15 @@ public static class WelcomeScene
         mgr.ciwei = ciwei;
         mgr.frostelL = frostelL;
         mgr.frostelR = frostelR;
-        mgr.hemaLArmPalm = Hand("hemaLArmPalm", hema.transform, -1f);
-        mgr.hemaRArmPalm = Hand("hemaRArmPalm", hema.transform, 1f);
-        mgr.ciweiLArmPalm = Hand("ciweiLArmPalm", ciwei.transform, -1f);
-        mgr.ciweiRArmPalm = Hand("ciweiRArmPalm", ciwei.transform, 1f);
+        mgr.hemaLArmPalm = Hand("hemaLArmPalm", hema.transform, -1.3f);
+        mgr.hemaRArmPalm = Hand("hemaRArmPalm", hema.transform, 1.3f);
+        mgr.ciweiLArmPalm = Hand("ciweiLArmPalm", ciwei.transform, -0.9f);
+        mgr.ciweiRArmPalm = Hand("ciweiRArmPalm", ciwei.transform, 0.9f);
+        hema.AddComponent<AnimatorEvent>().welcomeMrg = mgr;
+        ciwei.AddComponent<AnimatorEvent>().welcomeMrg = mgr;
         mgr.hemaTargetPos = Pose("hemaTargetPos", new Vector3(-2.5f, 0f, 1f), Vector3.zero);
         mgr.ciweiTargetPos = Pose("ciweiTargetPos", new Vector3(2.5f, 0f, 1f), Vector3.zero);
-        mgr.huanyingjiemian = title;
+        mgr.huanyingjiemian = title.gameObject;
         mgr.camGoPos = new[]
         {
             Pose("camGoPos0", new Vector3(0f, 2.5f, -8f), new Vector3(6f, 0f, 0f)),
@@ -138,15 +151,37 @@ public static class WelcomeScene
         return go;
     }
 
-    private static GameObject Character(string name, Color color, Vector3 position, Transform parent, float size = 1f)
+    // The body hangs on a pivot the animator bobs and leans; the feet stand on their own so they can step.
+    private static GameObject Character(string name, Color color, Vector3 position, float yaw, Transform parent, float size = 1f)
     {
-        var root = new GameObject(name, typeof(Animator)).transform;
+        var root = new GameObject(name).transform;
         root.SetParent(parent, false);
         root.position = position;
-        Solid(name + "_body", MeshBuilder.Capsule(0.8f * size, 2.2f * size), color, position + new Vector3(0f, 1.1f * size, 0f), root);
-        Solid(name + "_head", MeshBuilder.Sphere(0.75f * size), color, position + new Vector3(0f, 2.7f * size, 0f), root);
-        Solid(name + "_belly", MeshBuilder.Sphere(0.5f * size), Palette.Cream, position + new Vector3(0f, 1.2f * size, -0.5f * size), root);
+        var pivot = new GameObject(WelcomeAnimators.Pivot).transform;
+        pivot.SetParent(root, false);
+        Local(Solid(name + "_body", MeshBuilder.Capsule(0.8f * size, 2.2f * size), color, Vector3.zero, pivot), new Vector3(0f, 1.1f * size, 0f));
+        Local(Solid(name + "_head", MeshBuilder.Sphere(0.75f * size), color, Vector3.zero, pivot), new Vector3(0f, 2.7f * size, 0f));
+        Local(Solid(name + "_belly", MeshBuilder.Sphere(0.5f * size), Palette.Cream, Vector3.zero, pivot), new Vector3(0f, 1.2f * size, -0.5f * size));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = Solid(name + "_eye" + side, MeshBuilder.Sphere(0.13f * size), Palette.Ink, Vector3.zero, pivot);
+            Local(eye, new Vector3(side * 0.28f * size, 2.85f * size, -0.65f * size));
+        }
+        var footL = Solid(WelcomeAnimators.FootL, MeshBuilder.Sphere(0.3f * size), Palette.Ink, Vector3.zero, root);
+        Local(footL, new Vector3(-0.35f * size, 0.15f, 0f));
+        var footR = Solid(WelcomeAnimators.FootR, MeshBuilder.Sphere(0.3f * size), Palette.Ink, Vector3.zero, root);
+        Local(footR, new Vector3(0.35f * size, 0.15f, 0f));
+        root.eulerAngles = new Vector3(0f, yaw, 0f);
         return root.gameObject;
+    }
+
+    private static void Local(GameObject go, Vector3 localPosition) => go.transform.localPosition = localPosition;
+
+    private static Animator Animate(GameObject go, AnimatorController controller)
+    {
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        return animator;
     }
 
     private static GameObject Popsicle(string name, Color color, Vector3 foot, Transform parent)
@@ -159,9 +194,12 @@ public static class WelcomeScene
         return root.gameObject;
     }
 
+    // Held at the side of the body, on the pivot so it moves with it.
     private static GameObject Hand(string name, Transform owner, float side)
     {
-        var go = Popsicle(name, Palette.JuiceMango, owner.position + new Vector3(side * 1.1f, 0.8f, -0.3f), owner);
+        var pivot = owner.Find(WelcomeAnimators.Pivot)!;
+        var go = Popsicle(name, Palette.JuiceMango, Vector3.zero, pivot);
+        go.transform.localPosition = new Vector3(side * 0.85f, 0.8f, -0.3f);
         go.transform.localScale = Vector3.one * 0.5f;
         go.SetActive(false);
         return go;
