@@ -59,7 +59,9 @@ public static class WelcomeScene
         var player = Character("player", Palette.Orange, new Vector3(0f, 0f, 2f), 0f, world);
         // The animals face the way they will walk; the greeting turns them to the child.
         var hema = Character("hema", Palette.Grape, new Vector3(-6f, 0f, 1f), -90f, world, 1.3f);
-        var ciwei = Character("ciwei", Palette.Cocoa, new Vector3(6f, 0f, 1f), 90f, world, 0.9f);
+        var ciwei = Character("ciwei", Palette.Peach, new Vector3(6f, 0f, 1f), 90f, world, 0.9f);
+        HippoFace(hema.transform.Find(WelcomeAnimators.Pivot)!, 1.3f);
+        HedgehogSpines(ciwei.transform.Find(WelcomeAnimators.Pivot)!, 0.9f);
         Animate(player, WelcomeAnimators.Player());
         Animate(hema, WelcomeAnimators.Animal("hema", nameof(AnimatorEvent.HemaPickup), nameof(AnimatorEvent.HemaChange)));
         Animate(ciwei, WelcomeAnimators.Animal("ciwei", nameof(AnimatorEvent.DabenxiongPickup), nameof(AnimatorEvent.DabenxiongChange)));
@@ -176,6 +178,37 @@ public static class WelcomeScene
     }
 
     private static void Local(GameObject go, Vector3 localPosition) => go.transform.localPosition = localPosition;
+
+    // A wide snout with nostrils and two round ears: a hippo at a glance.
+    private static void HippoFace(Transform pivot, float size)
+    {
+        var snout = Solid("hema_snout", MeshBuilder.Sphere(0.55f * size), Palette.Bubblegum, Vector3.zero, pivot);
+        Local(snout, new Vector3(0f, 2.5f * size, -0.62f * size));
+        snout.transform.localScale = new Vector3(1.35f, 0.8f, 0.9f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Local(Solid("hema_nostril" + side, MeshBuilder.Sphere(0.08f * size), Palette.Ink, Vector3.zero, pivot), new Vector3(side * 0.2f * size, 2.6f * size, -1.1f * size));
+            Local(Solid("hema_ear" + side, MeshBuilder.Sphere(0.2f * size), Palette.Grape, Vector3.zero, pivot), new Vector3(side * 0.55f * size, 3.3f * size, 0.1f * size));
+        }
+    }
+
+    // Spines over the head and back, pointing up and behind, and a pointed nose: a hedgehog at a glance.
+    private static void HedgehogSpines(Transform pivot, float size)
+    {
+        var spine = MeshBuilder.Cone(0.3f * size, 0f, 1.1f * size, 8);
+        int n = 0;
+        for (int row = 0; row < 5; row++)
+            for (int col = -2; col <= 2; col++)
+            {
+                var go = Solid("ciwei_spine" + n++, spine, Palette.Cocoa, Vector3.zero, pivot);
+                Local(go, new Vector3(col * 0.32f * size, (1.0f + row * 0.55f) * size, (0.6f - row * 0.1f) * size));
+                go.transform.localEulerAngles = new Vector3(75f - row * 18f, 0f, col * -18f);
+            }
+        var nose = Solid("ciwei_snout", MeshBuilder.Cone(0.3f * size, 0.05f, 0.6f * size, 12), Palette.Cream, Vector3.zero, pivot);
+        Local(nose, new Vector3(0f, 2.55f * size, -0.85f * size));
+        nose.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+        Local(Solid("ciwei_nose", MeshBuilder.Sphere(0.1f * size), Palette.Ink, Vector3.zero, pivot), new Vector3(0f, 2.55f * size, -1.15f * size));
+    }
 
     private static Animator Animate(GameObject go, AnimatorController controller)
     {
