@@ -18,6 +18,11 @@ public static class WelcomeScene
     private const float PlayButtonScale = 2.626756f;
     private const float PlayButtonSize = 76f;
 
+    // The interface's layer, its height in canvas units, and where its camera stands, well away from the shop.
+    private const int UiLayer = 5;
+    private const float UiHeight = 768f;
+    private const float UiCameraY = -5000f;
+
     public static void Build()
     {
         var camGo = new GameObject("Main Camera", typeof(Camera), typeof(AudioListener)) { tag = "MainCamera" };
@@ -95,17 +100,24 @@ public static class WelcomeScene
         mgr.EventSystemP = eventSystem;
         var uiCamGo = new GameObject("UICamera", typeof(Camera));
         var uiCam = uiCamGo.GetComponent<Camera>()!;
+        // The interface stands in front of its own camera, so the camera's move after play carries it away.
         uiCam.clearFlags = CameraClearFlags.Depth;
         uiCam.depth = 1f;
-        uiCam.cullingMask = 0;
+        uiCam.cullingMask = 1 << UiLayer;
+        uiCam.orthographic = true;
+        uiCam.orthographicSize = UiHeight / 2f;
+        uiCamGo.transform.position = new Vector3(0f, UiCameraY, 0f);
+        cam.cullingMask = ~(1 << UiLayer);
         mgr.uicam = uiCam;
-        mgr.uicamGoPos = Pose("uicamGoPos", new Vector3(0f, -2f, 0f), Vector3.zero);
+        mgr.uicamGoPos = Pose("uicamGoPos", new Vector3(0f, UiCameraY + UiHeight * 1.1f, 0f), Vector3.zero);
 
-        var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
-        var scaler = canvasGo.GetComponent<CanvasScaler>()!;
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1366f, 768f);
-        scaler.matchWidthOrHeight = 1f;
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster)) { layer = UiLayer };
+        var canvas = canvasGo.GetComponent<Canvas>()!;
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = uiCam;
+        var canvasRect = (RectTransform)canvasGo.transform;
+        canvasRect.sizeDelta = new Vector2(UiHeight * Screen.width / Mathf.Max(1f, Screen.height), UiHeight);
+        canvasRect.position = new Vector3(0f, UiCameraY, 100f);
 
         // Low in the middle, clear of the host's frame and its parents' corner; a quarter of the height.
         var play = SceneKit.Ui(PlayButtonName, canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(PlayButtonSize, PlayButtonSize));

@@ -42,6 +42,27 @@ public sealed class WelcomeSceneTests : IDisposable
     }
 
     [Fact]
+    public void After_play_the_interface_camera_carries_the_button_and_its_hint_off_the_screen()
+    {
+        var mgr = OpenWelcome();
+        var play = (RectTransform)GameObject.Find(WelcomeScene.PlayButtonName)!.transform;
+        var before = Host.ScreenOf(play.gameObject);
+        Assert.InRange(before.y, 0f, Screen.height * 0.5f);
+        PressPlay();
+        Host.StepSeconds(1.6f);
+        var cam = play.GetComponentInParent<Canvas>()!.eventCamera;
+        Assert.Same(mgr.uicam, cam);
+        var corners = new Vector3[4];
+        foreach (var shown in new[] { play, (RectTransform)mgr.tipic!.transform })
+        {
+            shown.GetWorldCorners(corners);
+            var low = RectTransformUtility.WorldToScreenPoint(cam, corners[0]);
+            var high = RectTransformUtility.WorldToScreenPoint(cam, corners[2]);
+            Assert.True(high.y < 0f || low.y > Screen.height, $"{shown.name} still shows between {low.y} and {high.y}");
+        }
+    }
+
+    [Fact]
     public void The_animals_step_while_they_walk_then_swap_their_popsicles_as_they_pick_up_and_greet()
     {
         var mgr = OpenWelcome();
