@@ -15,6 +15,9 @@ internal sealed class PolygonTriangulator
     private readonly List<int> m_Merged = new();
     private readonly List<int> m_Holes = new();
     private readonly List<int> m_Order = new();
+    // Cached, so a cut allocates no comparer.
+    private readonly Comparison<int> m_RightmostFirst;
+    private List<int>? m_SortStarts;
     private readonly List<int> m_Dropped = new();
     private int[] m_Prev = new int[64];
     private int[] m_Next = new int[64];
@@ -27,6 +30,8 @@ internal sealed class PolygonTriangulator
     private const float kFlat = 2e-6f;
 
     private const float kEps = 1e-9f;
+
+    public PolygonTriangulator() => m_RightmostFirst = (a, b) => MaxX(m_SortStarts!, b).CompareTo(MaxX(m_SortStarts!, a));
 
     /// <summary>
     /// <paramref name="points"/> holds the loops one after another; loop k runs from
@@ -95,7 +100,8 @@ internal sealed class PolygonTriangulator
                 GetRange(loopStarts, j, out int js, out int je);
                 if (LoopInside(js, je, s, e)) m_Holes.Add(j);
             }
-            m_Holes.Sort((a, b) => MaxX(loopStarts, b).CompareTo(MaxX(loopStarts, a)));
+            m_SortStarts = loopStarts;
+            m_Holes.Sort(m_RightmostFirst);
             foreach (int j in m_Holes)
             {
                 GetRange(loopStarts, j, out int js, out int je);
