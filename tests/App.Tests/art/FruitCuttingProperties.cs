@@ -148,7 +148,9 @@ public sealed class FruitCuttingProperties
                         var tris = Enumerable.Range(0, half.subMeshCount).SelectMany(s => half.GetTriangles(s)).ToArray();
                         int open = OpenEdges(half.vertices, tris, size * 1e-6f);
                         Assert.True(open == 0, $"generation {generation}: a piece cut at ({plane.normal.x:R}, {plane.normal.y:R}, {plane.normal.z:R}), {plane.distance:R} has {open} open edges");
-                        Assert.True(half.volume > 0f, $"a piece has volume {half.volume}");
+                        // A plane that grazes a piece's tip takes off a sliver whose volume is rounding;
+                        // a piece turned inside out would be far below that.
+                        Assert.True(half.volume > -whole * 1e-6f, $"a piece has volume {half.volume}");
                         next.Add(half.ToMesh(name));
                     }
                 }
