@@ -21,6 +21,7 @@ public class FreezingStage : KTStage
     public Transform? plateMoveEndPos;
     public FreezerTour? tour;
     public bool ended;
+    private bool popsPrepared;
 
     public override string StageName => "freezing";
 
@@ -53,6 +54,8 @@ public class FreezingStage : KTStage
     public override void Skip()
     {
         StopStateMachine();
+        // Skipped before the mascot carried them in, the moulds still need the one collider the table picks by.
+        if (!popsPrepared) PreparePops();
         UpdateMoldAlpha(0.9f);
         finalData = molds;
         if (dragDrop != null && dragDrop.targetPlate != null)
@@ -156,6 +159,7 @@ public class FreezingStage : KTStage
     /// <summary>The frozen look on, and one box collider per mould round its shell, for the drag.</summary>
     public void PreparePops()
     {
+        popsPrepared = true;
         foreach (var m in molds)
         {
             if (m == null || m.transform.childCount == 0) continue;

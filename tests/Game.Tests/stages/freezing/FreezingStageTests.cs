@@ -25,6 +25,22 @@ public sealed class FreezingStageTests : IDisposable
     private static float ShellAlpha(GameObject m) => m.transform.GetChild(0).GetComponent<Renderer>()!.material!.color.a;
 
     [Fact]
+    public void A_skip_before_the_moulds_went_in_still_leaves_each_with_one_box_to_pick_it_by()
+    {
+        var molds = LineFixture.Three(-1f);
+        var stage = new GameObject("freezing").AddComponent<FreezingStage>();
+        stage.freezer = new GameObject("freezer").AddComponent<Freezer>();
+        stage.SetData(molds);
+        line.Host.Step();
+
+        stage.Skip();
+        line.Host.Step();
+
+        foreach (var m in molds)
+            Assert.Same(m.GetComponent<BoxCollider>(), Assert.Single(m.GetComponentsInChildren<Collider>(true)));
+    }
+
+    [Fact]
     public void The_moulds_go_in_freeze_by_the_dial_and_leave_in_the_placing_order()
     {
         var molds = LineFixture.Three(-1f);
