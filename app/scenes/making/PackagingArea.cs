@@ -90,7 +90,7 @@ public static class PackagingArea
         ctx.Pose("放去封口_活动", spot + new Vector3(-1f, 3f, -4.4f), spot + new Vector3(-1f, 1.2f, 0f));
         ctx.Pose("包装01", spot + new Vector3(-1f, 1.9f, -3.6f), spot + new Vector3(-1f, 1.4f, 0f));
         ctx.Pose("包装02", spot + new Vector3(-1.3f, 1.75f, -2.2f), spot + new Vector3(-1.3f, 1.6f, 0.4f), 45f);
-        ctx.Pose("包装03", spot + new Vector3(1.6f, 1.9f, -2.8f), spot + new Vector3(1.6f, 1.15f, 0f), 45f);
+        ctx.Pose("包装03", spot + new Vector3(1.5f, 2.2f, -3.6f), spot + new Vector3(1.5f, 1.3f, 0f), 45f);
 
         ctx.SetStage(6, Prefab.Build(() =>
         {
@@ -154,7 +154,7 @@ public static class PackagingArea
     /// </summary>
     private static void BuildCarouselOverlay(MakingContext ctx, PackageSelector carousel)
     {
-        var main = Camera.main;
+        var main = ctx.MainCamera;
         if (main != null) main.cullingMask &= ~(1 << CarouselLayer);
 
         var camGo = new GameObject("包装袋相机", typeof(Camera), typeof(PhysicsRaycaster)) { layer = CarouselLayer };

@@ -85,7 +85,12 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
         if (IsShown) return;
         if (overlayCamera != null) overlayCamera.gameObject.SetActive(true);
         IsShown = true;
-        transform.DoMove(originPosition, 0.5f).SetEase(Ease.OutBack).SetTarget(transform).OnComplete(() => CanMove = true);
+        transform.DoMove(originPosition, 0.5f).SetEase(Ease.OutBack).SetTarget(transform).OnComplete(() =>
+        {
+            CanMove = true;
+            // A developer line the window tests wait on.
+            if (Debug.isDebugBuild) Debug.Log("bag carousel ready");
+        });
         if (uiCanvas != null)
         {
             uiCanvas.gameObject.SetActive(true);
