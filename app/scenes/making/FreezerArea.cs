@@ -30,20 +30,23 @@ public static class FreezerArea
             slot.localScale = new Vector3(0.32f, 0.32f, 0.32f);
         }
 
-        ctx.Solid("冰箱身", MeshBuilder.RoundedBox(new Vector3(1.9f, 2.3f, 1.3f), 0.35f), Palette.Cream, spot + new Vector3(0f, 1.15f, 0.15f), root);
+        var body = ctx.Solid("冰箱身", MeshBuilder.RoundedBox(new Vector3(1.9f, 2.3f, 1.3f), 0.35f), Palette.Cream, spot + new Vector3(0f, 1.15f, 0.15f), root);
+        // The swipe box sits behind the moulds and the inner wall, so a press on a popsicle finds the popsicle.
+        var swipe = body.AddComponent<BoxCollider>();
+        swipe.size = new Vector3(1.9f, 2.3f, 0.5f);
+        swipe.center = new Vector3(0f, 0f, 0.35f);
         ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(1.6f, 0.22f, 1.1f), 0.1f), Palette.Sky, spot + new Vector3(0f, 2.34f, 0.15f), root);
         var inner = ctx.Solid("内壁", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.05f), 0.04f), new Color(0.55f, 0.8f, 1f, 0f), spot + new Vector3(0f, 1.2f, -0.52f), root);
         ctx.Solid("内壁底", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.04f), 0.04f), Palette.Lagoon, spot + new Vector3(0f, 1.2f, -0.5f), root);
         ctx.Solid("门框", MeshBuilder.Torus(0.62f, 0.05f, 40, 10), Palette.Sky, spot + new Vector3(0f, 1.2f, -0.86f), root).transform.localScale = new Vector3(1.2f, 1f, 0.74f);
         root.Find("门框")!.rotation = Quaternion.Euler(90f, 0f, 0f);
-        // The glass door swings on its left hinge; the frost grows on it, and a swipe on it opens it.
+        // The glass door swings on its left hinge and the frost grows on it. A swipe on the body opens it;
+        // the door itself takes no presses, so the popsicles behind it can always be pulled out.
         var hinge = new GameObject("门轴").transform;
         hinge.SetParent(root, false);
         hinge.position = spot + new Vector3(-0.74f, 1.2f, -0.9f);
         var door = ctx.Solid("门", MeshBuilder.RoundedBox(new Vector3(1.48f, 0.95f, 0.03f), 0.05f), Palette.Glass, hinge.position + new Vector3(0.74f, 0f, 0f), hinge);
         door.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Transparent/Diffuse")) { name = "门", color = Palette.Glass };
-        var doorBox = door.AddComponent<BoxCollider>();
-        doorBox.size = new Vector3(1.48f, 0.95f, 0.1f);
         ctx.Solid("门把", MeshBuilder.Capsule(0.05f, 0.4f), Palette.Lemon, hinge.position + new Vector3(1.36f, 0f, -0.05f), hinge);
         var frostA = ctx.Solid("霜", MeshBuilder.RoundedBox(new Vector3(1.44f, 0.9f, 0.02f), 0.05f), new Color(0.92f, 0.97f, 1f, 0f), hinge.position + new Vector3(0.74f, 0f, 0.02f), hinge);
         var frostB = ctx.Solid("霜角", MeshBuilder.Sphere(0.22f, 16, 10), new Color(1f, 1f, 1f, 0f), hinge.position + new Vector3(0.12f, 0.35f, -0.02f), hinge);

@@ -49,7 +49,7 @@ public static class PackagingArea
         table.plateTarget = Mark(root, "托盘内", spot + new Vector3(-1.95f, 1.65f, 0.42f));
         table.packageParent = Mark(root, "袋子位置", spot + new Vector3(-0.8f, 1.6f, 0.38f));
         table.tableCollider = boardBox;
-        table.popPackPosition = new Vector3(0f, 0.05f, -0.12f);
+        table.popPackPosition = new Vector3(0f, -0.1f, -0.12f);
         table.packages = new GameObject[Bags.Length];
         for (int i = 0; i < Bags.Length; i++)
         {
@@ -58,7 +58,7 @@ public static class PackagingArea
             bag.name = Bags[i].ToString();
             var cover = bag.AddComponent<PopCoverStage1>();
             cover.rend = bag.GetComponent<Renderer>();
-            cover.popsicleScale = 0.28f;
+            cover.popsicleScale = 0.6f;
             Animate(bag, FreezerAnimators.Bag("band"));
             bag.SetActive(false);
             table.packages[i] = bag;

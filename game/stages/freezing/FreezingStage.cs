@@ -173,9 +173,11 @@ public class FreezingStage : KTStage
             var box = m.AddComponent<BoxCollider>();
             if (r != null)
             {
+                // Taken into the mould's own space, so a scaled mould's box still fits its shell.
                 var b = r.bounds;
-                box.center = b.center - m.transform.position;
-                box.size = b.size;
+                var s = m.transform.lossyScale;
+                box.center = m.transform.InverseTransformPoint(b.center);
+                box.size = new Vector3(b.size.x / Mathf.Max(Mathf.Abs(s.x), 1e-5f), b.size.y / Mathf.Max(Mathf.Abs(s.y), 1e-5f), b.size.z / Mathf.Max(Mathf.Abs(s.z), 1e-5f));
             }
         }
     }

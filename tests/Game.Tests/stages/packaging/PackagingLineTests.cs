@@ -8,14 +8,14 @@ namespace Game.Tests.stages.packaging;
 [Collection(EngineCollection.Name)]
 public sealed class PackagingLineTests : IDisposable
 {
-    private readonly ShellWorld world = new(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) });
+    private readonly ShellWorld world = new(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: true);
 
     public void Dispose() => world.Dispose();
 
     private HeadlessHost Host => world.Host;
 
     /// <summary>What a popsicle holds as the child sees it in its mould: layer colours, fruit names, stick name.</summary>
-    private sealed record Seen(string Mould, (float, float, float)[] Layers, string[] Fruits, string Stick);
+    private sealed record Seen(string Mould, (float, float, float)[] Layers, string[] Fruits, string? Stick);
 
     private static Seen Look(GameObject mould)
     {
@@ -23,15 +23,16 @@ public sealed class PackagingLineTests : IDisposable
         var layers = m.IceGream.Select(l => l.GetComponent<MeshRenderer>()!.sharedMaterial!.color).Select(c => (c.r, c.g, c.b)).ToArray();
         var fruits = new string[m.FruitParent.transform.childCount];
         for (int i = 0; i < fruits.Length; i++) fruits[i] = m.FruitParent.transform.GetChild(i).name.Replace("(Clone)", "");
-        return new Seen(mould.name, layers, fruits, m.StickParent.GetChild(0).name.Replace("(Clone)", ""));
+        var stick = m.StickParent.childCount > 0 ? m.StickParent.GetChild(0).name.Replace("(Clone)", "") : null;
+        return new Seen(mould.name.Replace("(Clone)", ""), layers, fruits, stick);
     }
 
     private PackagingStage ReachPackaging(KTGIns driver)
     {
-        // The mixing stage and the freezer wait for a child: skipped, the moulds reach the table in line order.
+        // The stages before wait for a child: skipped, the moulds reach the table in line order.
         world.RunUntil("the packaging stage", () =>
         {
-            if (driver.CurrentStage is MixingStage or FreezingStage) driver.Skip();
+            if (driver.CurrentStage is MixingStage or SelectMouldStage or SelectStickStage or FreezingStage) driver.Skip();
             return driver.CurrentStage is PackagingStage;
         }, 60f);
         return (PackagingStage)driver.CurrentStage;
@@ -43,7 +44,7 @@ public sealed class PackagingLineTests : IDisposable
         var driver = KTG.Ins;
         var stage = ReachPackaging(driver);
         var (a, b, c) = (stage.molds[0], stage.molds[1], stage.molds[2]);
-        var seen = new[] { Look(a), Look(b), Look(c) }.ToDictionary(s => s.Mould);
+        var seen = new[] { a, b, c }.ToDictionary(m => m.name, Look);
         var carousel = stage.selectorUI;
         var table = stage.popSelect;
         var machine = stage.sealMachine;
