@@ -128,7 +128,8 @@ public class PackagePopsicleSelection : MonoBehaviour
 
     private static void SetFirstCollider(GameObject go, bool on)
     {
-        var c = go.GetComponent<Collider>() ?? go.GetComponentInChildren<Collider>(true);
+        var c = go.GetComponent<Collider>();
+        if (c == null) c = go.GetComponentInChildren<Collider>(true);
         if (c != null) c.enabled = on;
     }
 }

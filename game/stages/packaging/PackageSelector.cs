@@ -46,7 +46,8 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
             copy.SetActive(true);
             items.Add(copy);
             copy.transform.localPosition = OutOfView;
-            var item = copy.GetComponent<ConveyorBeltItem>() ?? copy.AddComponent<ConveyorBeltItem>();
+            var item = copy.GetComponent<ConveyorBeltItem>();
+            if (item == null) item = copy.AddComponent<ConveyorBeltItem>();
             item.itemId = i;
             if (indicatorContainer != null)
             {
