@@ -18,6 +18,9 @@ public sealed class MakingContext
         World = world;
     }
 
+    /// <summary>The scene's main camera (not yet enabled while the scene is built, so <c>Camera.main</c> does not find it).</summary>
+    public Camera? MainCamera { get; init; }
+
     /// <summary>The stage driver; its <see cref="KTGIns.stagePrefabs"/> slots are filled through <see cref="SetStage"/>.</summary>
     public KTGIns Driver { get; }
 

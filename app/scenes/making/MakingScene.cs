@@ -51,7 +51,7 @@ public static class MakingScene
         var cameraList = new GameObject("CameraList", typeof(TransformChildFinder)).GetComponent<TransformChildFinder>()!;
         driver.cameraList = cameraList;
 
-        var ctx = new MakingContext(driver, cameraList, canvas, world);
+        var ctx = new MakingContext(driver, cameraList, canvas, world) { MainCamera = cam };
         SharedUiArea.Build(ctx);
         OpeningArea.Build(ctx);
         MixingArea.Build(ctx);

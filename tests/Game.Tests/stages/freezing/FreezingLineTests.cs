@@ -57,6 +57,12 @@ public sealed class FreezingLineTests
 
         var drag = stage.dragDrop;
         world.RunUntil("the plate", () => drag.Started, 10f);
+        // A swipe across the shut glass door, clear of the popsicles, opens it and leaves a cold twinkle on every mould.
+        var door = freezer.transform.Find("门轴/门")!;
+        host.Pointer.Drag(host.ScreenOf(door.position + new Vector3(0.5f, 0.4f, 0f)), host.ScreenOf(door.position + new Vector3(-0.3f, 0.4f, 0f)), 8, true);
+        world.RunUntil("the open door", () => freezer.IsOpen, 2f);
+        world.Run(0.6f);
+        Assert.All(moulds, m => Assert.NotNull(m.transform.Find(freezer.coldFxPf!.name)));
         var plate = drag.targetPlate.gameObject;
         var (a1, b1, c1) = (moulds[0], moulds[1], moulds[2]);
         foreach (var m in new[] { b1, a1, c1 })
