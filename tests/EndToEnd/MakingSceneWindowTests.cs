@@ -18,8 +18,8 @@ public sealed class MakingSceneWindowTests : IDisposable
     {
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "making.png");
-        // The opening (7 s), the mixing, freezing and packaging stages skipped with the developer key,
-        // the placeholder stages (1.5 s each), then the shop, which waits for a child with the sealed
+        // The opening (7 s), the mixing, mould, stick, freezing and packaging stages skipped with the developer key,
+        // the cut-fruit placeholder (1.5 s), then the shop, which waits for a child with the sealed
         // packages until the frame count ends the run. Off the phone the back key asks for the exit
         // dialog, so the way back to the welcome scene is covered by the headless back-key tests.
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
@@ -28,6 +28,11 @@ public sealed class MakingSceneWindowTests : IDisposable
         Assert.True(app.WaitForLine("mixing stage initiated!", TimeSpan.FromSeconds(40)), "the mixing stage never began\n" + app.Output);
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
+        xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
+        // So does the mould line, once its belt is up, and then the stick station.
+        Assert.True(app.WaitForLine("显示模具UI", TimeSpan.FromSeconds(40)), "the mould belt never opened\n" + app.Output);
+        xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
+        Assert.True(app.WaitForLine("SelectMouldStage(Clone)", TimeSpan.FromSeconds(20)), "the mould step was never skipped\n" + app.Output);
         xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
         // So do the freezer's dial and the bagging table.
         foreach (var stage in new[] { "freezing", "packaging" })
