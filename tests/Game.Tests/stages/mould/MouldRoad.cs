@@ -107,6 +107,68 @@ internal sealed class MouldRoad : IDisposable
     /// <summary>Error lines other than the line's traces.</summary>
     public IReadOnlyList<string> Errors => World.Errors.Where(e => !Traces.Any(t => e.StartsWith(t, StringComparison.Ordinal))).ToArray();
 
+    /// <summary>The pieces on the plates, slice by slice.</summary>
+    public List<GameObject> Pieces()
+    {
+        var list = new List<GameObject>();
+        var plates = Select.plates!.transform;
+        for (int i = 0; i < plates.childCount; i++)
+        {
+            var slice = plates.GetChild(i);
+            if (slice.GetComponent<FruitAttributes>() == null) continue;
+            for (int k = 0; k < slice.childCount; k++) list.Add(slice.GetChild(k).gameObject);
+        }
+        return list;
+    }
+
+    /// <summary>The fruit phase open: the camera has arrived and the plates have slid in.</summary>
+    public void WaitForFruit()
+    {
+        World.RunUntil("the fruit plates", () => Select.mouldOperatorType == MouldOperatorType.LoadFruit && Select.plates!.activeSelf && Mathf.Abs(Select.plates.transform.position.x) < 1e-3f, 5f);
+        World.Run(0.2f);
+    }
+
+    /// <summary>Drags a fruit piece into the front mould and lets the turntable finish a turn it starts.</summary>
+    public void DropFruit(GameObject piece)
+    {
+        Host.DragTo(piece, Target, 12);
+        Host.Step();
+        World.RunUntil("the turntable stops", () => !Select.IsMouldTurntabling, 3f);
+    }
+
+    /// <summary>From the three full moulds on: all nine pieces in, the fruit tick, the ride to the stick station.</summary>
+    public void ToSticks()
+    {
+        WaitForFruit();
+        foreach (var piece in Pieces()) DropFruit(piece);
+        World.RunUntil("the large fruit tick", () => Ticks.AllFruitToMouldOkbtn!.activeInHierarchy, 2f);
+        World.Run(0.6f);
+        Tap(Ticks.AllFruitToMouldOkbtn!);
+        World.RunUntil("the stick stage", () => Driver.CurrentStage is SelectStickStage, 10f);
+        World.RunUntil("the stick belt, ready", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && Belt.OriginBelt.items.Count == 10, 5f);
+        World.Run(1f);
+    }
+
+    public SelectStickController Stick => SelectStickController.Instance;
+
+    public GameObject StickTarget => GameObject.Find(UiStickDrag.Target)!;
+
+    public GameObject SwipeArea => Stick.stickMoveGuide!.transform.parent!.Find("滑动区")!.gameObject;
+
+    public void DropStick(int position)
+    {
+        Host.Pointer.Drag(ItemOnScreen(position), Host.ScreenOf(StickTarget), 20);
+        Host.Step(2);
+    }
+
+    /// <summary>A swipe on the conveyor: pressed on the swipe area, released <paramref name="dx"/> pixels to the side.</summary>
+    public void Swipe(float dx)
+    {
+        var from = Host.ScreenOf(SwipeArea);
+        Host.Pointer.Drag(from, from + new Vector2(dx, 0f), 12);
+        Host.Step();
+    }
+
     public Mould Front => Line.operationMouldGo!.GetComponent<Mould>()!;
 
     public void Dispose() => World.Dispose();
