@@ -41,6 +41,8 @@ public static class MouldLineArt
         var shell = Part("shell", root.transform, MeshBuilder.Extrude(shellOutline, 0.02f, true), ItemArt.Colour(kind), "Mould" + kind);
         shell.transform.localPosition = new Vector3(0f, ShellLift, 0f);
         shell.transform.localScale = Vector3.one * ShellScale;
+        // Clear until the freezer works on it (this renderer shows frost while the value is below 1).
+        shell.GetComponent<MeshRenderer>()!.sharedMaterial!.SetFloat("_FrostTransparency", 1f);
         var box = shell.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, CavityHeight / 2f, 0f);
         box.size = new Vector3(width, CavityHeight * 1.2f, 0.03f);
@@ -74,7 +76,7 @@ public static class MouldLineArt
         mould.StickParent = stickParent;
 
         // The ice body: the popsicle's own pale shape, kept whole when the shell comes off.
-        var ice = Part("冰体", root.transform, MeshBuilder.Extrude(Scaled(shellOutline, 0.82f), 0.001f, true), new Color(0.96f, 0.99f, 1f, 0.6f), "ice" + kind);
+        var ice = Part("冰体", root.transform, MeshBuilder.Extrude(Scaled(shellOutline, 0.82f), 0.001f, true), new Color(0.96f, 0.99f, 1f, 0.22f), "ice" + kind);
         ice.transform.localPosition = new Vector3(0f, ShellLift, -0.104f);
         ice.transform.localScale = Vector3.one * ShellScale;
 
@@ -147,9 +149,7 @@ public static class MouldLineArt
     {
         var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
         go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
-        var mat = new Material(Shader.Find(shader)) { name = material, color = colour };
-        mat.SetFloat("_FrostTransparency", 0f);
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = mat;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find(shader)) { name = material, color = colour };
         go.transform.SetParent(parent, false);
         return go;
     }

@@ -34,7 +34,7 @@ public static class MouldArea
         ctx.Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.4f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.65f, 0f), 50f);
         ctx.Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f);
         ctx.Pose("传送带_活动", spot + new Vector3(1.8f, 2.6f, -3.6f), spot + new Vector3(1.8f, 0.6f, 0f));
-        ctx.Pose("加把手", StickStation + new Vector3(0.3f, 1.15f, -2.1f), StickStation + new Vector3(0.3f, 0.35f, 0f), 50f);
+        ctx.Pose("加把手", StickStation + new Vector3(0.2f, 1.3f, -2.9f), StickStation + new Vector3(0.2f, 0.35f, 0f), 50f);
 
         ctx.SetStage(3, MouldStage(line));
         ctx.SetStage(4, StickStage(line));

@@ -164,8 +164,8 @@ internal sealed class MouldRoad : IDisposable
     /// <summary>A swipe on the conveyor: pressed on the swipe area, released <paramref name="dx"/> pixels to the side.</summary>
     public void Swipe(float dx)
     {
-        var from = Host.ScreenOf(SwipeArea);
-        Host.Pointer.Drag(from, from + new Vector2(dx, 0f), 12);
+        var area = SwipeArea;
+        Host.DragTo(area, Camera.main!.ScreenToWorldPoint(new Vector3(Host.ScreenOf(area).x + dx, Host.ScreenOf(area).y, 3f)), 12);
         Host.Step();
     }
 
