@@ -183,11 +183,7 @@ public sealed class StartupRoadTests : IDisposable
     private IReadOnlyList<string> HostCalls() =>
         m_Native!.Recorder.Entries.Select(e => e.kind + ":" + e.name).Where(s_HomePageCalls.Contains).ToList();
 
-    private static Vector2 PlayButtonOnScreen()
-    {
-        var rt = (RectTransform)GameObject.Find(WelcomeScene.PlayButtonName)!.transform;
-        return RectTransformUtility.WorldToScreenPoint(null, rt.position);
-    }
+    private Vector2 PlayButtonOnScreen() => m_Host!.ScreenOf(GameObject.Find(WelcomeScene.PlayButtonName)!);
 
     [Fact]
     public void Play_leads_through_the_fly_in_to_the_making_scene_and_Escape_brings_the_child_back_to_the_home_page()

@@ -90,6 +90,78 @@ public sealed class FruitCuttingProperties
         Assert.InRange(sum, whole * 0.999f - 1e-7f, whole * 1.001f + 1e-7f);
     }
 
+    // Planes that once left open edges: loops of the outline touching at one point (a ring cut along
+    // its inner rim), and long runs of points lying on one line that rounding bent either way.
+    public static TheoryData<string, float, float, float, float> FoundCuts => new()
+    {
+        { "dial ring", -0.58415025f, 0.05440992f, -0.8098198f, 0.19120176f },
+        { "dial ring", 0.5789592f, -0.5674852f, -0.5854628f, 0.1639108f },
+        { "dial ring", 0.7192938f, -0.48709336f, 0.49533466f, 0.17821002f },
+        { "jelly", -0.14639375f, -0.95643175f, 0.25260082f, 0.3729894f },
+        { "jelly", 0.34720019f, 0.9211897f, 0.1756748f, 0.3186689f },
+        { "jelly", 0.70421934f, 0.6354393f, 0.3166891f, 0.2489752f },
+        { "button collar", -0.8487058f, -0.39919063f, 0.34690833f, -0.1454571f },
+        { "button collar", 0.21842192f, 0.83651364f, -0.50253034f, 0.13245626f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FoundCuts))]
+    public void Planes_that_once_left_gaps_give_closed_pieces(string name, float x, float y, float z, float distance)
+    {
+        var mesh = Make(name);
+        var plane = new Plane(new Vector3(x, y, z), 0f) { distance = distance };
+        CutAndCheck(mesh, plane, Volume(mesh.vertices, AllTriangles(mesh)), mesh.bounds.size.magnitude, mesh.subMeshCount);
+    }
+
+    // Four cuts, each through every piece it crosses: half of them across x like the cut-fruit line's
+    // guide lines, the rest at any angle; a plane is placed as a share of the whole mesh's extent.
+    private static readonly Gen<(Vector3 Normal, float At)[]> s_Generations =
+        Gen.Select(Gen.Bool, s_Through, Gen.Float[0.05f, 0.95f])
+            .Select(t => t.Item1 ? (new Vector3(-1f, 0f, 0f), t.Item3) : t.Item2)
+            .Array[4];
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Pieces_cut_again_and_again_stay_closed_and_keep_the_whole_volume(string name)
+    {
+        var mesh = Make(name);
+        float whole = Volume(mesh.vertices, AllTriangles(mesh));
+        float size = mesh.bounds.size.magnitude;
+        int cap = mesh.subMeshCount;
+
+        s_Generations.Sample(cuts =>
+        {
+            var cutter = new MeshCutter();
+            var pieces = new List<Mesh> { mesh };
+            int generation = 0;
+            foreach (var (normal, at) in cuts)
+            {
+                generation++;
+                var (lo, hi) = Extent(mesh, normal);
+                var plane = new Plane(normal, -(lo + (hi - lo) * at));
+                var next = new List<Mesh>();
+                foreach (var piece in pieces)
+                {
+                    if (!cutter.Cut(piece, plane, cap)) { next.Add(piece); continue; }
+                    foreach (var half in new[] { cutter.front, cutter.back })
+                    {
+                        var tris = Enumerable.Range(0, half.subMeshCount).SelectMany(s => half.GetTriangles(s)).ToArray();
+                        int open = OpenEdges(half.vertices, tris, size * 1e-6f);
+                        Assert.True(open == 0, $"generation {generation}: a piece cut at ({plane.normal.x:R}, {plane.normal.y:R}, {plane.normal.z:R}), {plane.distance:R} has {open} open edges");
+                        Assert.True(half.volume > 0f, $"a piece has volume {half.volume}");
+                        next.Add(half.ToMesh(name));
+                    }
+                }
+                pieces = next;
+            }
+            // Caps of later cuts go into the same sub-mesh as the first ones.
+            Assert.All(pieces, p => Assert.Equal(cap + 1, p.subMeshCount));
+            float sum = 0f;
+            foreach (var p in pieces) sum += Volume(p.vertices, AllTriangles(p));
+            Assert.InRange(sum, whole * 0.998f - 1e-7f, whole * 1.002f + 1e-7f);
+        }, iter: 40);
+    }
+
     [Theory]
     [MemberData(nameof(Meshes))]
     public void A_plane_that_misses_leaves_the_mesh_whole(string name)
