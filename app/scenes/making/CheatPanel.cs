@@ -5,13 +5,13 @@ namespace App.Scenes.Making;
 
 /// <summary>
 /// The developer panel: a column of big labelled buttons in the left corner, for debug runs only. It
-/// stands among the line's tick buttons, where the line's stages look for it when they are skipped.
+/// stands among the line's tick buttons, where the line's stages look for it when they are skipped;
+/// outside a debug run it has no buttons (and only a stage skip, itself a developer path, reaches it).
 /// </summary>
 public static class CheatPanel
 {
-    public static Cheat? Build(MouldLine line)
+    public static Cheat Build(MouldLine line)
     {
-        if (!Debug.isDebugBuild) return null;
         var rt = SceneKit.Ui("Cheat", line.Ticks.transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 560f));
         var cheat = rt.gameObject.AddComponent<Cheat>();
         cheat.srManager = line.Syringes;
@@ -29,6 +29,7 @@ public static class CheatPanel
         }
         (cheat.pos, cheat.pos1, cheat.pos2) = (spots[0], spots[1], spots[2]);
         cheat.skipFruitPiece = Prefab.Build(() => MouldLineArt.FruitPiece(IceFruitType.西瓜片, null));
+        if (!Debug.isDebugBuild) return cheat;
         (string label, Action act)[] buttons =
         {
             ("跳过", cheat.Skip), ("+10", cheat.AddCoin), ("-10", cheat.ReduceCoin),

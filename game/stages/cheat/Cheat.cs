@@ -119,6 +119,10 @@ public class Cheat : MonoBehaviour
         if (select == null || mc == null) return;
         var drag = select.GetComponent<UiMouldDrag>();
         if (drag != null) drag.BlendOver();
+        // The line holds three moulds: those placed before the skip make way for the skip's three.
+        foreach (var placed in mc.mouldList) if (placed != null) Destroy(placed);
+        mc.mouldList.Clear();
+        SelectMouldController.m_SelectMouldNumber = 0;
         var spots = new[] { pos, pos1, pos2 };
         for (int m = 0; m < 3; m++)
         {
@@ -145,6 +149,7 @@ public class Cheat : MonoBehaviour
                 }
             }
             mc.selectMouldID += 1;
+            SelectMouldController.m_SelectMouldNumber += 1;
         }
         var path = mc.mouldMovePath;
         for (int i = 0; i < mc.mouldList.Count; i++)
