@@ -33,6 +33,11 @@ public sealed class MakingContext
     /// <summary>Parent of the scene's machines and props.</summary>
     public Transform World { get; }
 
+    private MouldLine? mouldLine;
+
+    /// <summary>The mould line's shared objects (syringes, tray, slots, ticks, moulds), built on first use.</summary>
+    public MouldLine MouldLine => mouldLine ??= MouldArea.BuildLine(this);
+
     /// <summary>Puts a stage template in the driver's list at its position (see <see cref="MakingScene.StageOrder"/>).</summary>
     public void SetStage(int index, GameObject template) => Driver.stagePrefabs[index] = template;
 

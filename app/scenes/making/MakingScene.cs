@@ -65,7 +65,7 @@ public static class MakingScene
             if (driver.stagePrefabs[i] == null) throw new InvalidOperationException("no stage template for " + StageOrder[i]);
 
         if (Debug.isDebugBuild) new GameObject("KTSkip", typeof(KTSkip));
-        CheatPanel.Build(canvas);
+        CheatPanel.Build(ctx.MouldLine);
     }
 
     private static Transform BuildCanvas()
