@@ -8,7 +8,7 @@ namespace App;
 /// Command line: <c>--headless --frames N</c> runs N frames without a window and exits 0; without
 /// <c>--headless</c> the game opens its window (<c>--window WxH</c>, <c>--screenshot FILE</c> saves frame N);
 /// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on
-/// (<c>--debug --making</c> opens the making scene first);
+/// (<c>--debug --making</c> opens the making scene first, <c>--at-blender</c> skips on to the blender);
 /// <c>--platform desktop|android</c> (android by default, reported while the native host is attached);
 /// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg"),
 /// <c>--language CODE</c> the phone language it reports; <c>--scene NAME</c> opens that scene of the
@@ -26,10 +26,11 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME]");
+            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME]");
             return 2;
         }
         SceneList.StartInMakingScene = o.making;
+        App.Scenes.Making.MixingArea.StartAtBlender = o.atBlender;
         var scenes = SceneList.Build();
         if (o.scene != null && !scenes.Any(s => s.name == o.scene))
         {
@@ -105,6 +106,7 @@ public static class Program
         public string? dataDir;
         public bool debug;
         public bool making;
+        public bool atBlender;
         public bool desktop;
         public string? screenshot;
         public (int W, int H)? window;
@@ -122,6 +124,7 @@ public static class Program
                     case "--headless": o.headless = true; break;
                     case "--debug": o.debug = true; break;
                     case "--making": o.making = true; break;
+                    case "--at-blender": o.atBlender = true; break;
                     case "--frames":
                         if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
                             throw new ArgumentException("--frames needs a whole number >= 0");
@@ -148,6 +151,7 @@ public static class Program
                 }
             }
             if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
+            if (o.atBlender && !o.making) throw new ArgumentException("--at-blender is a developer start and needs --debug --making");
             return o;
         }
     }

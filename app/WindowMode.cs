@@ -2,7 +2,10 @@ using Engine.RaylibBackend;
 
 namespace App;
 
-/// <summary>The window run: <c>--window WxH</c> sets the size, <c>--screenshot FILE --frames N</c> saves frame N and exits.</summary>
+/// <summary>
+/// The window run: <c>--window WxH</c> sets the size, <c>--screenshot FILE --frames N</c> saves frame N and exits;
+/// with <c>--debug</c> F12 also saves the frame shown to FILE.
+/// </summary>
 internal static class WindowMode
 {
     public static int Run(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? screenshot, (int W, int H)? size, string? firstScene)
@@ -12,6 +15,7 @@ internal static class WindowMode
             frames = frames,
             screenshotPath = screenshot,
             firstScene = firstScene,
+            screenshotOnKey = options.isDebugBuild,
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
         if (screenshot != null && frames == null) w.frames = 3;

@@ -81,9 +81,16 @@ public class CashRegister : MonoBehaviour
         }
         if (anim != null) anim.SetBool("open", true);
         Sound("057收银机打开");
-        if (last != null) last.OnComplete(() => isCollectingCoin = true);
-        else isCollectingCoin = true;
+        if (last != null) last.OnComplete(CoinsOnDesk);
+        else CoinsOnDesk();
         if (KTG.Ins != null && KTG.Ins.ui != null && KTG.Ins.ui.money != null) KTG.Ins.ui.money.Show();
+    }
+
+    private void CoinsOnDesk()
+    {
+        isCollectingCoin = true;
+        // What a window driver waits for before it takes the coins.
+        Debug.Log("coins on the desk");
     }
 
     public void WaitForCoins()

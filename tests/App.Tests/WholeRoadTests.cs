@@ -1,0 +1,121 @@
+using Host;
+using Vantor;
+using Zobra.Quenta;
+
+namespace App.Tests;
+
+/// <summary>
+/// The whole game played headless from the start of the app as a child plays it: splash, welcome, play,
+/// every stage of the making scene, the shop, back to the welcome scene; twice, then once more after a restart.
+/// </summary>
+[Collection(EngineCollection.Name)]
+public sealed class WholeRoadTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "app-whole-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> m_Faults = new();
+    private NativeHost? m_Native;
+    private HeadlessHost? m_Host;
+
+    public void Dispose()
+    {
+        Stop();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    private void OnLog(string text, string trace, LogType type)
+    {
+        if (type is LogType.Exception or LogType.Assert) lock (m_Faults) m_Faults.Add(text + "\n" + trace);
+    }
+
+    /// <summary>The app on the simulated device, over this test's writable folder.</summary>
+    private ScriptedPlayer Start()
+    {
+        (m_Native, m_Host) = SimulatedDevice.Start(m_Dir, 0.3f, OnLog);
+        return new ScriptedPlayer(m_Host);
+    }
+
+    /// <summary>Ends the run as the app ends.</summary>
+    private void Stop()
+    {
+        Application.logMessageReceivedThreaded -= OnLog;
+        m_Host?.Dispose();
+        m_Native?.Dispose();
+        m_Host = null;
+        m_Native = null;
+        AndroidBridge.Clear();
+    }
+
+    private sealed record Visit(int Paid, int Spent, IceMouldType[] Frozen);
+
+    /// <summary>Welcome → making scene → every stage → welcome, checking what each stage hands on.</summary>
+    private static Visit PlayTheLine(ScriptedPlayer player, bool buy)
+    {
+        var driver = player.Play();
+        int before = driver.store.Money;
+        Assert.Equal("Opening", driver.CurrentStage.StageName);
+
+        player.PlayOpening();
+        var flavours = player.PlayMixing();
+        // The player drops two different flavours into each bowl.
+        Assert.Equal(new[] { 2, 2, 2 }, flavours.Select(f => f.flavorCount).ToArray());
+        player.PlayCutFruit();
+        var (id, spent) = buy ? player.BuyAtMoulds() : ("", 0);
+        if (!buy) player.PlayMoulds();
+        if (buy) Assert.True(driver.store.HasProduct(id));
+        Assert.Equal(before - spent, driver.store.Money);
+        player.PlaySticks();
+
+        var frozen = player.PlayFreezing();
+        Assert.Equal(3, frozen.Length);
+        Assert.All(frozen, m => Assert.Equal("Popsicle", m.tag));
+        var bagged = player.PlayPackaging();
+        Assert.Equal(3, bagged.Length);
+        Assert.All(bagged, b => Assert.True(b != null && b.GetComponent<PopsicleData>() != null));
+
+        int paid = player.PlaySelling();
+        Assert.Equal(3, player.Sold.Count);
+        // Each popsicle pays one coin, one per fruit piece and one more for two or more juices.
+        Assert.Equal(player.Sold.Sum(p => 1 + p.Fruits.Length + (p.Juices >= 2 ? 1 : 0)), paid);
+        Assert.Equal(before - spent + paid, driver.store.Money);
+        player.ReturnToWelcome();
+        return new Visit(paid, spent, frozen.Select(m => Enum.Parse<IceMouldType>(m.name)).ToArray());
+    }
+
+    private static IceMouldType[] Sorted(IEnumerable<IceMouldType> moulds) => moulds.OrderBy(m => m).ToArray();
+
+    [Fact]
+    public void The_line_played_twice_then_after_a_restart_keeps_the_coins_and_the_last_six_creations()
+    {
+        var player = Start();
+        int start = new KTStore(Array.Empty<ProductInfoData>()).Money;
+
+        var first = PlayTheLine(player, buy: false);
+        Assert.True(first.Paid > 0);
+        var saved = IceDataTool.GetCreatedIceData();
+        Assert.Equal(Sorted(first.Frozen), Sorted(saved.Select(c => c.Mould)));
+
+        var second = PlayTheLine(player, buy: true);
+        Assert.True(second.Spent > 0);
+        int balance = start + first.Paid - second.Spent + second.Paid;
+        Assert.Equal(balance, new KTStore(Array.Empty<ProductInfoData>()).Money);
+        var six = IceDataTool.GetCreatedIceData().Select(c => (c.Mould, c.PackingBag)).ToArray();
+        Assert.Equal(6, six.Length);
+        Assert.Equal(Sorted(second.Frozen), Sorted(six.Skip(3).Select(c => c.Mould)));
+
+        Stop();
+        player = Start();
+        player.ReachWelcome();
+        Assert.Equal(balance, new KTStore(Array.Empty<ProductInfoData>()).Money);
+        Assert.Equal(six, IceDataTool.GetCreatedIceData().Select(c => (c.Mould, c.PackingBag)).ToArray());
+
+        // Six is the limit: a third visit pushes out the first visit's three.
+        var third = PlayTheLine(player, buy: false);
+        var kept = IceDataTool.GetCreatedIceData().Select(c => (c.Mould, c.PackingBag)).ToArray();
+        Assert.Equal(6, kept.Length);
+        Assert.Equal(six.Skip(3), kept.Take(3));
+        Assert.Equal(Sorted(third.Frozen), Sorted(kept.Skip(3).Select(c => c.Mould)));
+        Assert.Equal(balance + third.Paid, new KTStore(Array.Empty<ProductInfoData>()).Money);
+
+        lock (m_Faults) Assert.Empty(m_Faults);
+    }
+}

@@ -1,0 +1,429 @@
+using Vantor;
+using Xunit.Sdk;
+
+namespace Testing;
+
+/// <summary>
+/// Plays the game as a child would, with the finger aimed at objects: one method per stage of the
+/// making scene, plus the road from the start to the making scene. Every wait is bounded and fails
+/// naming what never happened, so a stuck line reads as such. Stages that are still stand-ins are
+/// skipped the way the developer key skips them.
+/// </summary>
+public sealed class ScriptedPlayer
+{
+    /// <summary>Stage names still played by a stand-in: the player skips them.</summary>
+    public static readonly HashSet<string> StandIns = new() { "CutFruitStage", "SelectMouldStage", "SelectStickStage" };
+
+    /// <summary>The two belt positions dropped into each bowl, in bowl order.</summary>
+    public static readonly (int first, int second)[] DefaultFlavours = { (0, 1), (2, 0), (1, 2) };
+
+    public ScriptedPlayer(HeadlessHost host) => Host = host ?? throw new ArgumentNullException(nameof(host));
+
+    public HeadlessHost Host { get; }
+
+    public static KTGIns Driver => KTG.Ins != null ? KTG.Ins : throw new XunitException("no stage driver: the making scene is not running");
+
+    public static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>What each package the last selling stage was given held (read as it started: eaten packages are gone).</summary>
+    public IReadOnlyList<Package> Sold { get; private set; } = Array.Empty<Package>();
+
+    /// <summary>A package's contents as the shop sees them: how many juices and which fruit pieces.</summary>
+    public sealed record Package(int Juices, string[] Fruits);
+
+    // ---- the welcome road ----
+
+    /// <summary>From the first frame (init scene, splash) until the welcome scene's play button can be pressed.</summary>
+    public PlayBtnClick ReachWelcome(TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? TimeSpan.FromSeconds(60);
+        Host.RunUntil(() => ActiveScene == KTUI.WelcomeSceneName, limit);
+        PlayBtnClick? button = null;
+        Host.RunUntil(() => (button = Object.FindObjectOfType<PlayBtnClick>()) != null && button.isCanClick, limit);
+        return button!;
+    }
+
+    /// <summary>Taps play on the welcome scene and waits for the making scene's first stage.</summary>
+    public KTGIns Play(TimeSpan? timeout = null)
+    {
+        var button = ReachWelcome(timeout);
+        Host.TapOn(button.gameObject);
+        var limit = timeout ?? TimeSpan.FromSeconds(60);
+        Host.RunUntil(() => ActiveScene == WelcomeMrg.MakingSceneName && KTG.Ins != null && KTG.Ins.CurrentStage != null, limit);
+        return KTG.Ins!;
+    }
+
+    // ---- the making scene, stage by stage ----
+
+    /// <summary>Waits until the driver runs the stage named <paramref name="stageName"/>.</summary>
+    public KTStage WaitForStage(string stageName, float maxSeconds = 30f)
+    {
+        Host.RunUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == stageName,
+            Frames(maxSeconds), "the stage " + stageName);
+        return Driver.CurrentStage;
+    }
+
+    /// <summary>The opening hands over by itself: the child only watches.</summary>
+    public void PlayOpening()
+    {
+        WaitForStage("Opening", 5f);
+        WaitForStage("MixingStage", 10f);
+    }
+
+    /// <summary>
+    /// Each valve turned until empty, the machine pressed until the mix is done, two flavours per bowl,
+    /// OK. Goes on from wherever the stage stands, so it also finishes a stage a random child has begun.
+    /// </summary>
+    public FlavorData[] PlayMixing((int first, int second)[]? flavours = null)
+    {
+        var stage = (MixingStage)WaitForStage("MixingStage", 10f);
+        var mixer = stage.mixer!;
+        var blender = stage.blender!;
+        var pairs = flavours ?? DefaultFlavours;
+        if (stage.stepName != "ChoosingFlavor")
+        {
+            // The valves answer once the camera has arrived at the machine.
+            Host.StepSeconds(2.2f);
+            foreach (var v in mixer.valves)
+                if (!v.Completed && Driver.CurrentStage == stage) TurnUntilDone(v);
+
+            Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted || (mixer.anim != null && mixer.anim.enabled), Frames(5f), "the machine ready");
+            var button = mixer.button!.transform.position;
+            for (int run = 0; run < 2 * mixer.eachPressMixingTimesFloat.Length + 2 && !mixer.MixCompleted && Driver.CurrentStage == stage; run++)
+            {
+                Host.RunUntil(() => mixer.minDurationTime <= 0f || mixer.MixCompleted, Frames(5f), "the machine's run before has ended");
+                if (!mixer.MixCompleted) Tap(button);
+            }
+            Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted, Frames(10f), "the mix");
+            Host.RunUntil(() => Driver.CurrentStage != stage || Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
+        }
+
+        var belt = Driver.ui.belt;
+        int limit = Frames(90f);
+        for (int frames = 0; Driver.CurrentStage == stage && !blender.OperationCompleted && blender.bowlIndex < 3; frames++)
+        {
+            if (frames > limit) throw new XunitException("the bowls were never all filled: bowl " + blender.bowlIndex + ", flavour " + blender.flavorIndex);
+            var pair = pairs[Math.Min(blender.bowlIndex, pairs.Length - 1)];
+            if (blender.blenderReady) BlendBowl(stage, blender, blender.bowlIndex);
+            else if (blender.flavorIndex < 2 && belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext)
+                DropFlavour(stage, blender, blender.flavorIndex == 0 ? pair.first : pair.second);
+            else Host.Step();
+        }
+
+        if (Driver.CurrentStage == stage && !blender.OperationCompleted)
+        {
+            var ui = stage.ui!;
+            Host.RunUntil(() => Driver.CurrentStage != stage || blender.OperationCompleted
+                || (ui.currentBtn != null && ui.currentBtn.activeInHierarchy && ui.currentBtn.transform.localScale.x >= 0.99f * ui.currentScale.x),
+                Frames(8f), "the OK button");
+            if (Driver.CurrentStage == stage && !blender.OperationCompleted) Host.TapOn(ui.currentBtn!);
+        }
+        var next = Next("MixingStage");
+        return (FlavorData[])Handed(next)!;
+    }
+
+    public object? PlayCutFruit() => SkipIfStandIn("CutFruitStage");
+
+    public object? PlayMoulds() => SkipIfStandIn("SelectMouldStage");
+
+    /// <summary>
+    /// Buys at the mould stage: the first priced, affordable, not yet owned item on the belt dragged onto
+    /// the mould machine; returns its name and price, after which the stage goes on to its end.
+    /// </summary>
+    public (string id, int price) BuyAtMoulds()
+    {
+        WaitForStage("SelectMouldStage", 10f);
+        var target = Required(GameObject.Find("模具机"), "no mould machine to drop a bought mould on");
+        var bought = BuyOnBelt(target);
+        Next("SelectMouldStage");
+        return bought;
+    }
+
+    /// <summary>Drags the first priced, affordable, unowned belt item on the screen onto <paramref name="onto"/>.</summary>
+    public (string id, int price) BuyOnBelt(GameObject onto)
+    {
+        var belt = Driver.ui.belt;
+        var store = Driver.store;
+        Host.RunUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its items");
+        // The camera may still be on its way to the machine.
+        Host.RunUntil(() => OnScreen(ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
+        foreach (var item in belt.OriginBelt.items)
+        {
+            var tag = item.GetComponentInChildren<PriceTag>(true);
+            if (tag == null || tag.itemName.Contains(BuyPropsMrg.Free) || store.HasProduct(tag.itemName) || !store.IsAffordable(tag.itemName)) continue;
+            Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
+            if (!OnScreen(from)) continue;
+            int price = store.GetPrice(tag.itemName);
+            Host.Pointer.Drag(from, Host.ScreenOf(onto), 20);
+            Host.Step(2);
+            if (!store.HasProduct(tag.itemName)) throw new XunitException("dropping " + tag.itemName + " on " + onto.name + " did not buy it");
+            return (tag.itemName, price);
+        }
+        throw new XunitException("no priced item the child can afford is on the screen");
+    }
+
+    public object? PlaySticks() => SkipIfStandIn("SelectStickStage");
+
+    /// <summary>The dial circled until the popsicles are frozen, then each dragged out onto the plate.</summary>
+    public GameObject[] PlayFreezing()
+    {
+        var stage = (FreezingStage)WaitForStage("freezing", 10f);
+        var freezer = stage.freezer;
+        if (!freezer.FreezeCompleted)
+        {
+            Host.RunUntil(() => freezer.IsFreezing || freezer.FreezeCompleted, Frames(10f), "the freezer's dial");
+            var dial = freezer.rotator;
+            Circle(dial.transform.position, dial.radius, 6f, () => freezer.FreezeCompleted, 1500, "the freezer's gauge");
+        }
+
+        var drag = stage.dragDrop;
+        Host.RunUntil(() => Driver.CurrentStage != stage || drag.Started, Frames(10f), "the plate");
+        var plate = drag.targetPlate.gameObject;
+        for (int guard = 0; guard < 3 * stage.molds.Length && Driver.CurrentStage == stage; guard++)
+        {
+            Host.RunUntil(() => drag.selectedMold == null, Frames(3f), "the popsicle before landed");
+            GameObject? next = null;
+            foreach (var m in stage.molds)
+                if (m != null && Array.IndexOf(drag.finalData, m) < 0) { next = m; break; }
+            if (next == null) break;
+            Host.DragTo(next, plate, frames: 12);
+            Host.StepSeconds(0.6f);
+        }
+        return (GameObject[])Handed(Next("freezing"))!;
+    }
+
+    /// <summary>Three passes: a bag tapped on the carousel, a popsicle dragged into it, the lever pulled.</summary>
+    public GameObject?[] PlayPackaging()
+    {
+        var stage = (PackagingStage)WaitForStage("Packaging", 10f);
+        var carousel = stage.selectorUI;
+        var table = stage.popSelect;
+        var machine = stage.sealMachine;
+        int limit = Frames(30f) * Math.Max(1, stage.molds.Length);
+        for (int frames = 0; Driver.CurrentStage == stage; frames++)
+        {
+            if (frames > limit) throw new XunitException("the packaging stage never ended: " + stage.completePops + " of " + stage.molds.Length + " sealed");
+            if (machine.readyToSeal)
+            {
+                // Pulled down, the lever seals the bag.
+                Host.DragTo(machine.gameObject, machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
+                Host.StepSeconds(0.3f);
+            }
+            else if (table.shown && table.currentPackage != null && table.CompleteProduct == null && table.pop == null
+                     && table.plate.transform.position == table.plateTarget.position && table.currentPackage.transform.localScale.x > 0f
+                     && Unpacked(stage, table.plate) is { } popsicle)
+            {
+                Host.StepSeconds(0.6f);
+                Host.DragTo(popsicle, table.currentPackage.gameObject, frames: 12);
+                Host.Step(2);
+            }
+            else if (carousel.CanMove && carousel.IsShown && carousel.items.Count > 1 && !table.shown)
+            {
+                Host.TapOn(carousel.items[1]);
+                Host.Step(2);
+            }
+            else
+            {
+                Host.Step();
+            }
+        }
+        return (GameObject?[])Handed(Driver.CurrentStage)!;
+    }
+
+    /// <summary>
+    /// Every customer served a package and every coin dragged into the register, until the sign and the
+    /// way back to the welcome scene; returns the coins paid in while it played.
+    /// </summary>
+    public int PlaySelling()
+    {
+        var stage = (SellingStage)WaitForStage("Selling", 10f);
+        RecordSold(stage);
+        var register = stage.casher!;
+        var chars = stage.charMgr!;
+        var process = stage.process!;
+        int paid = 0;
+        int limit = Frames(40f) * Math.Max(1, Sold.Count);
+        for (int frames = 0; !(stage.sign != null && stage.sign.gameObject.activeSelf); frames++)
+        {
+            if (frames > limit) throw new XunitException("the shop never closed");
+            if (register.isCollectingCoin && register.targetCoins > 0 && !register.CollectComplete && register.currentCoin == null)
+            {
+                // The coins of a new payment are still flying onto the desk.
+                if (register.putCoins <= 0) Host.StepSeconds(0.7f);
+                DragWorld(register.coinPositionRoot!.position, register.targetCollider!.transform.position);
+                Host.StepSeconds(0.5f);
+                if (register.CollectComplete) paid += register.targetCoins;
+            }
+            else if (process.enabled && process.SelectedPop == null && chars.CurrentBuyer != null && chars.CurrentBuyer.IsMoveComplete
+                     && FirstLive(stage.popsicles) is { } pack && pack.activeInHierarchy)
+            {
+                DragWorld(pack.transform.position, process.targetCollider!.transform.position);
+                Host.Step();
+            }
+            else
+            {
+                Host.Step();
+            }
+        }
+        return paid;
+    }
+
+    /// <summary>Notes what the packages the selling stage was given hold (once per stage: eaten ones are gone later).</summary>
+    public void RecordSold(SellingStage stage)
+    {
+        if (ReferenceEquals(_soldFor, stage)) return;
+        _soldFor = stage;
+        var sold = new List<Package>();
+        foreach (var p in stage.popsicles)
+        {
+            var data = Required(p.GetComponent<PopsicleData>(), "package " + p.name + " carries no popsicle data");
+            sold.Add(new Package(data.SourceCount, data.Fruits.ToArray()));
+        }
+        Sold = sold;
+    }
+
+    private SellingStage? _soldFor;
+
+    /// <summary>Waits for the way back to the welcome scene after the shop closes.</summary>
+    public void ReturnToWelcome(float maxSeconds = 20f) =>
+        Host.RunUntil(() => ActiveScene == KTUI.WelcomeSceneName, Frames(maxSeconds), "the welcome scene");
+
+    /// <summary>The stage now running, played to its end by the method for it.</summary>
+    public void FinishCurrentStage()
+    {
+        switch (Driver.CurrentStage.StageName)
+        {
+            case "Opening": PlayOpening(); break;
+            case "MixingStage": PlayMixing(); break;
+            case "freezing": PlayFreezing(); break;
+            case "Packaging": PlayPackaging(); break;
+            case "Selling": PlaySelling(); ReturnToWelcome(); break;
+            case var name when StandIns.Contains(name): SkipIfStandIn(name); break;
+            case var name: throw new XunitException("the player knows no stage " + name);
+        }
+    }
+
+    // ---- gestures ----
+
+    public static int Frames(float seconds) => (int)Math.Ceiling(seconds / HeadlessHost.FrameTime);
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.x, p.y);
+    }
+
+    public void Tap(Vector3 world)
+    {
+        var p = ScreenOf(world);
+        Host.Pointer.Tap(p.x, p.y);
+    }
+
+    public void DragWorld(Vector3 from, Vector3 to, int frames = 12)
+    {
+        Host.Pointer.Drag(ScreenOf(from), ScreenOf(to), frames);
+        Host.Step(2);
+    }
+
+    /// <summary>Circles the finger clockwise on screen round a dial until <paramref name="done"/> holds.</summary>
+    public void Circle(Vector3 centreWorld, float radius, float degreesPerFrame, Func<bool> done, int maxFrames, string what)
+    {
+        var centre = ScreenOf(centreWorld);
+        float r = Math.Abs(ScreenOf(centreWorld + new Vector3(radius, 0f, 0f)).x - centre.x) * 0.8f;
+        float a = 90f;
+        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
+        var p = At(a);
+        Host.Pointer.Down(p.x, p.y);
+        Host.Step();
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            a -= degreesPerFrame;
+            p = At(a);
+            Host.Pointer.Move(p.x, p.y);
+            Host.Step();
+        }
+        Host.Pointer.Up();
+        Host.Step();
+        if (!done()) throw new XunitException(what + " never completed while circling");
+    }
+
+    // ---- helpers ----
+
+    private void TurnUntilDone(ValveControl valve)
+    {
+        var dial = valve.valve!;
+        Circle(dial.transform.position, dial.radius, 12f, () => valve.Completed, 1200, "valve " + valve.name);
+    }
+
+    private void DropFlavour(MixingStage stage, BlenderMachine blender, int position)
+    {
+        var belt = Driver.ui.belt;
+        int before = blender.flavorIndex;
+        var item = belt.OriginBelt[Math.Min(position, belt.OriginBelt.items.Count - 1)];
+        Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
+        var zone = Required(blender.transform.Find("口味投放口"), "the blender has no flavour opening");
+        Host.Pointer.Drag(from, ScreenOf(zone.position), 20);
+        Host.Step(2);
+        Host.RunUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
+            "the blender taking the flavour at belt position " + position);
+    }
+
+    /// <summary>The blender's button pressed once per run, each after the run before, until the bowl is full.</summary>
+    private void BlendBowl(MixingStage stage, BlenderMachine blender, int bowl)
+    {
+        var button = blender.transform.Find("按钮")!.position;
+        for (int run = 0; run < 2 * blender.eachPressMixingTimesFloat.Length + 2 && blender.bowlIndex <= bowl && Driver.CurrentStage == stage; run++)
+        {
+            Host.RunUntil(() => blender.minMixingDuration <= 0f || blender.bowlIndex > bowl, Frames(5f), "the blender's run before has ended");
+            // Not ready any more: the bowl is full and pouring.
+            if (!blender.blenderReady) break;
+            Tap(button);
+        }
+        Host.RunUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
+    }
+
+    private object? SkipIfStandIn(string stageName)
+    {
+        var stage = WaitForStage(stageName, 10f);
+        if (!StandIns.Contains(stageName)) throw new XunitException("the player does not play " + stageName + " yet");
+        // A stand-in puts the camera at its pose once, at its start: a camera move of the stage before
+        // that is still running would carry it off again, so the child looks a moment before going on.
+        Host.StepSeconds(1f);
+        if (Driver.CurrentStage == stage) Driver.Skip();
+        return Handed(Next(stageName));
+    }
+
+    /// <summary>Waits for the stage after <paramref name="stageName"/> and returns it.</summary>
+    private KTStage Next(string stageName)
+    {
+        Host.RunUntil(() => Driver.CurrentStage.StageName != stageName, Frames(15f), "the stage after " + stageName);
+        return Driver.CurrentStage;
+    }
+
+    /// <summary>What <paramref name="next"/> was handed: the final data of the stage before it.</summary>
+    private static object? Handed(KTStage next)
+    {
+        var stages = Driver.stages;
+        int i = Array.IndexOf(stages, next);
+        return i > 0 ? stages[i - 1].FinalData : null;
+    }
+
+    private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);
+
+    private static bool OnScreen(Vector2 p) => p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height;
+
+    // The tray holds the sealed bags again beside the popsicles still to pack.
+    private static GameObject? Unpacked(PackagingStage stage, PackagePlate tray)
+    {
+        foreach (var g in tray.items)
+            if (g != null && Array.IndexOf(stage.molds, g) >= 0 && g.CompareTag(PackagePopsicleSelection.PopsicleTag)) return g;
+        return null;
+    }
+
+    private static GameObject? FirstLive(IEnumerable<GameObject?> items)
+    {
+        foreach (var g in items)
+            if (g != null) return g;
+        return null;
+    }
+}
