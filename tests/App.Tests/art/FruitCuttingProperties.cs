@@ -115,6 +115,27 @@ public sealed class FruitCuttingProperties
         CutAndCheck(mesh, plane, Volume(mesh.vertices, AllTriangles(mesh)), mesh.bounds.size.magnitude, mesh.subMeshCount);
     }
 
+    [Fact]
+    public void A_line_cut_again_after_another_cut_leaves_the_pieces_whole()
+    {
+        var ring = Make("dial ring");
+        int cap = ring.subMeshCount;
+        var line = new Plane(new Vector3(-1f, 0f, 0f), 0f) { distance = -0.03333336f };
+        var slant = new Plane(new Vector3(0.63824075f, 0f, 0.7698368f), 0f) { distance = -0.26791987f };
+        var cutter = new MeshCutter();
+        var pieces = new List<Mesh>();
+        Assert.True(cutter.Cut(ring, line, cap));
+        pieces.Add(cutter.front.ToMesh("a"));
+        Assert.True(cutter.Cut(cutter.back.ToMesh("b"), slant, cap));
+        pieces.Add(cutter.front.ToMesh("c"));
+        pieces.Add(cutter.back.ToMesh("d"));
+
+        // Each piece has a face on the line, a hair off it after the slanted cut; cutting there again
+        // would peel off a paper-thin, broken slab.
+        foreach (var piece in pieces)
+            Assert.False(cutter.Cut(piece, line, cap), "a second cut along the same line took something off");
+    }
+
     // Four cuts, each through every piece it crosses: half of them across x like the cut-fruit line's
     // guide lines, the rest at any angle; a plane is placed as a share of the whole mesh's extent.
     private static readonly Gen<(Vector3 Normal, float At)[]> s_Generations =
