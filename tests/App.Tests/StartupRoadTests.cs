@@ -38,29 +38,7 @@ public sealed class StartupRoadTests : IDisposable
     /// <summary>Starts the app's build list as a simulated device whose splash lasts <paramref name="splashSeconds"/>.</summary>
     private void Start(float splashSeconds, Action? beforeFirstFrame = null, string? channel = null)
     {
-        var data = Path.Combine(AppContext.BaseDirectory, "data");
-        var args = channel == null ? null : new[] { "--channel", channel, "--language", "en" };
-        m_Native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), args);
-        m_Native.splashSeconds = splashSeconds;
-        HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), args).Register();
-        World.ResetEnvironmentCaches();
-        void Listen() => Application.logMessageReceivedThreaded += OnLog;
-        EngineLoop.Started += Listen;
-        try
-        {
-            m_Host = new HeadlessHost(SceneList.Build(), new EngineOptions
-            {
-                dataPath = data,
-                persistentDataPath = m_Dir,
-                platform = RuntimePlatform.Android,
-                logToConsole = false,
-                logToFile = false,
-            });
-        }
-        finally
-        {
-            EngineLoop.Started -= Listen;
-        }
+        (m_Native, m_Host) = SimulatedDevice.Start(m_Dir, splashSeconds, OnLog, channel);
         beforeFirstFrame?.Invoke();
     }
 

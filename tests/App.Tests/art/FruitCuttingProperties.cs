@@ -75,19 +75,21 @@ public sealed class FruitCuttingProperties
     {
         var cutter = new MeshCutter();
         Assert.True(cutter.Cut(mesh, plane, cap), $"a plane through the mesh cut nothing ({plane.normal})");
-        float sum = 0f;
-        foreach (var piece in new[] { cutter.front, cutter.back })
-        {
-            var tris = Enumerable.Range(0, piece.subMeshCount).SelectMany(s => piece.GetTriangles(s)).ToArray();
-            Assert.NotEmpty(piece.GetTriangles(cap));
-            // Every edge shared by two triangles of opposite winding: no hairline gap where the cut face meets the skin.
-            int open = OpenEdges(piece.vertices, tris, size * 1e-6f);
-            Assert.True(open == 0, $"a piece cut at ({plane.normal.x:R}, {plane.normal.y:R}, {plane.normal.z:R}), {plane.distance:R} has {open} open edges");
-            float v = Volume(piece.vertices, tris);
-            Assert.True(v > 0f, $"a piece has volume {v}");
-            sum += v;
-        }
+        float sum = CheckPiece(cutter.front, plane, size, cap, 0f) + CheckPiece(cutter.back, plane, size, cap, 0f);
         Assert.InRange(sum, whole * 0.999f - 1e-7f, whole * 1.001f + 1e-7f);
+    }
+
+    /// <summary>A cut piece has a cut face, is closed, and encloses more than <paramref name="minVolume"/>; returns its volume.</summary>
+    private static float CheckPiece(MeshCutPiece piece, Plane plane, float size, int cap, float minVolume, string what = "a piece")
+    {
+        var tris = Enumerable.Range(0, piece.subMeshCount).SelectMany(s => piece.GetTriangles(s)).ToArray();
+        Assert.NotEmpty(piece.GetTriangles(cap));
+        // Every edge shared by two triangles of opposite winding: no hairline gap where the cut face meets the skin.
+        int open = OpenEdges(piece.vertices, tris, size * 1e-6f);
+        Assert.True(open == 0, $"{what} cut at ({plane.normal.x:R}, {plane.normal.y:R}, {plane.normal.z:R}), {plane.distance:R} has {open} open edges");
+        float v = Volume(piece.vertices, tris);
+        Assert.True(v > minVolume, $"{what} has volume {v}");
+        return v;
     }
 
     // Planes that once left open edges: loops of the outline touching at one point (a ring cut along
@@ -145,10 +147,9 @@ public sealed class FruitCuttingProperties
                     if (!cutter.Cut(piece, plane, cap)) { next.Add(piece); continue; }
                     foreach (var half in new[] { cutter.front, cutter.back })
                     {
-                        var tris = Enumerable.Range(0, half.subMeshCount).SelectMany(s => half.GetTriangles(s)).ToArray();
-                        int open = OpenEdges(half.vertices, tris, size * 1e-6f);
-                        Assert.True(open == 0, $"generation {generation}: a piece cut at ({plane.normal.x:R}, {plane.normal.y:R}, {plane.normal.z:R}), {plane.distance:R} has {open} open edges");
-                        Assert.True(half.volume > 0f, $"a piece has volume {half.volume}");
+                        // A plane that grazes a piece's tip takes off a sliver whose volume is rounding;
+                        // a piece turned inside out would be far below that.
+                        CheckPiece(half, plane, size, cap, -whole * 1e-6f, $"generation {generation}: a piece");
                         next.Add(half.ToMesh(name));
                     }
                 }
