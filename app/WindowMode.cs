@@ -1,8 +1,12 @@
+using System.Diagnostics;
 using Engine.RaylibBackend;
 
 namespace App;
 
-/// <summary>The window run: <c>--window WxH</c> sets the size, <c>--screenshot FILE --frames N</c> saves frame N and exits.</summary>
+/// <summary>
+/// The window run: <c>--window WxH</c> sets the size, <c>--screenshot FILE --frames N</c> saves frame N and exits;
+/// with <c>--debug</c> F12 also saves the frame shown to FILE.
+/// </summary>
 internal static class WindowMode
 {
     public static int Run(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? screenshot, (int W, int H)? size, string? firstScene)
@@ -12,10 +16,33 @@ internal static class WindowMode
             frames = frames,
             screenshotPath = screenshot,
             firstScene = firstScene,
+            screenshotOnKey = options.isDebugBuild,
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
         if (screenshot != null && frames == null) w.frames = 3;
         return WindowHost.Run(options, scenes, w);
+    }
+
+    /// <summary>The making scene unthrottled in the window, measured stage by stage (see <see cref="BenchRun"/>).</summary>
+    public static int Bench(EngineOptions options, IReadOnlyList<SceneEntry> scenes, (int W, int H)? size)
+    {
+        var clock = Stopwatch.StartNew();
+        var run = new BenchRun(() => clock.Elapsed.TotalSeconds);
+        var w = new WindowOptions
+        {
+            targetFps = 0,
+            drawCalls = run.DrawCalls,
+            frameTime = _ =>
+            {
+                run.AfterFrame();
+                if (run.Done) Application.Quit();
+            },
+        };
+        if (size is { } s) { w.width = s.W; w.height = s.H; }
+        options.logToConsole = false;
+        int code = WindowHost.Run(options, scenes, w);
+        run.Print($"window {w.width}x{w.height}, unthrottled");
+        return run.Done ? code : 1;
     }
 
     /// <summary>"1280x720" as a size; false for anything else.</summary>

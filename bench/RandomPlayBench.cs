@@ -25,7 +25,9 @@ public static class RandomPlayBench
 
         // The engine's and framework's own console lines would bury the figures.
         var output = Console.Out;
+        var errors = Console.Error;
         Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
         var failed = new List<string>();
         foreach (var stage in StageRandomPlay.Stages)
         {
@@ -65,6 +67,7 @@ public static class RandomPlayBench
                 $"{ended} ended by the child's own play, {clock.Elapsed.TotalSeconds:0.0} s");
         }
         Console.SetOut(output);
+        Console.SetError(errors);
         Console.WriteLine(failed.Count == 0 ? "random play: no failing seed" : $"random play: {failed.Count} failing runs (seeds above)");
     }
 }

@@ -158,6 +158,8 @@ public sealed class WindowHost : IEngineBackend, IDisposable
             m_ScreenshotDone = true;
             SaveScreenshot(m_Options.screenshotPath);
         }
+        else if (m_Options.screenshotOnKey && m_Options.screenshotPath != null && RL.IsKeyPressed(R.KeyboardKey.F12))
+            SaveScreenshot(m_Options.screenshotPath);
         RL.EndDrawing();
         if (m_Frames == 1) m_Options.firstFrame?.Invoke();
         var active = SceneManager.GetActiveScene();

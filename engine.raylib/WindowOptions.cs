@@ -17,6 +17,12 @@ public sealed class WindowOptions
     /// <summary>Write a PNG of the last frame here before stopping.</summary>
     public string? screenshotPath { get; set; }
 
+    /// <summary>
+    /// F12 writes the frame to <see cref="screenshotPath"/> whenever it is pressed (developer runs), so a
+    /// driver outside the process can take the picture once the game shows what it waits for.
+    /// </summary>
+    public bool screenshotOnKey { get; set; }
+
     /// <summary>Font folders to search instead of fontconfig's (tests).</summary>
     public IEnumerable<string>? fontFolders { get; set; }
 

@@ -105,6 +105,7 @@ public sealed class NativeHost : IDisposable
     public void Register()
     {
         AndroidBridge.Register(HostManifest.AddAssetReads(BuildPlatformSystem()));
+        AndroidBridge.Register(BuildPluginSystem());
         if (!_attached)
         {
             _attached = true;
@@ -117,6 +118,7 @@ public sealed class NativeHost : IDisposable
         if (_attached) EngineLoop.Started -= OnEngineStarted;
         _attached = false;
         AndroidBridge.Unregister(HostManifest.PlatformSystemClassName);
+        AndroidBridge.Unregister(PluginSystemClassName);
     }
 
     // Each engine run gets its own overlay, there from the start so that focus changes are heard.
@@ -181,6 +183,21 @@ public sealed class NativeHost : IDisposable
             return null;
         });
         return ps;
+    }
+
+    public const string PluginSystemClassName = "com.veltro.zobra.plugins.PluginSystem";
+
+    // The second plug-in class: only its short message, drawn as the same toast.
+    private JavaClassHost BuildPluginSystem()
+    {
+        var plugin = new JavaClassHost(PluginSystemClassName);
+        plugin.OnStatic("makeText", a =>
+        {
+            Recorder.Add(HostRecorder.Kind.Call, "makeText", Text(a, 0));
+            Overlay().ShowToast(Text(a, 0), toastSeconds);
+            return null;
+        });
+        return plugin;
     }
 
     /// <summary>The phone language code: the setting, else the machine's locale ("zht" for traditional Chinese).</summary>

@@ -3,175 +3,209 @@ using Vantor;
 namespace App.Art;
 
 /// <summary>
-/// The cutting step's fruits, built in code: closed bodies (so the cutter can cap every cut) with a
-/// skin colour and a flesh colour for the cut faces, laid along x so the vertical cuts slice across.
+/// The fruit pieces as a child sees them: a slice or piece of each kind, facing +z, about
+/// <c>size</c> across, named as its kind so the stages can match it by name. Each is built from
+/// chunky parts (rind, flesh, seeds) so it reads as its fruit, not as a coloured ball.
 /// </summary>
 public static class FruitArt
 {
-    /// <summary>One fruit of the board: its belt name, the slice kind it leaves, skin and flesh colours, and the body's half length along x.</summary>
-    public sealed record Kind(string Name, IceFruitType Slice, Color Skin, Color Flesh, float HalfLength);
-
-    public static readonly Color KiwiSkin = new(0.55f, 0.4f, 0.22f);
-    public static readonly Color KiwiFlesh = new(0.59f, 0.9f, 0.2f);
-    public static readonly Color BananaSkin = new(1f, 0.86f, 0.25f);
-    public static readonly Color BananaFlesh = new(1f, 0.96f, 0.75f);
-    public static readonly Color AppleSkin = new(0.93f, 0.2f, 0.22f);
-    public static readonly Color AppleFlesh = new(1f, 0.95f, 0.7f);
-    public static readonly Color ChiliSkin = new(0.9f, 0.12f, 0.1f);
-    public static readonly Color ChiliFlesh = new(1f, 0.5f, 0.4f);
-    public static readonly Color GingerSkin = new(0.85f, 0.68f, 0.42f);
-    public static readonly Color GingerFlesh = new(1f, 0.9f, 0.55f);
-    public static readonly Color OnionSkin = new(0.72f, 0.38f, 0.7f);
-    public static readonly Color OnionFlesh = new(0.98f, 0.9f, 1f);
-    public static readonly Color StarSkin = new(1f, 0.8f, 0.15f);
-    public static readonly Color StarFlesh = new(1f, 0.92f, 0.45f);
-    public static readonly Color Chocolate = new(0.45f, 0.26f, 0.15f);
-    public static readonly Color MelonSkin = new(0.25f, 0.7f, 0.3f);
-    public static readonly Color MelonFlesh = new(1f, 0.3f, 0.35f);
-
-    /// <summary>The nine fruits in belt order.</summary>
-    public static readonly Kind[] Kinds =
+    public static GameObject Piece(IceFruitType kind, float size = 0.3f)
     {
-        new("猕猴桃", IceFruitType.猕猴桃片, KiwiSkin, KiwiFlesh, 0.1f),
-        new("香蕉", IceFruitType.香蕉片, BananaSkin, BananaFlesh, 0.18f),
-        new("苹果", IceFruitType.苹果片, AppleSkin, AppleFlesh, 0.1f),
-        new("辣椒", IceFruitType.辣椒片, ChiliSkin, ChiliFlesh, 0.16f),
-        new("生姜", IceFruitType.生姜片, GingerSkin, GingerFlesh, 0.13f),
-        new("洋葱", IceFruitType.洋葱片, OnionSkin, OnionFlesh, 0.09f),
-        new("杨桃", IceFruitType.杨桃片, StarSkin, StarFlesh, 0.12f),
-        new("巧克力", IceFruitType.巧克力, Chocolate, Chocolate, 0.12f),
-        new("西瓜", IceFruitType.西瓜片, MelonSkin, MelonFlesh, 0.16f),
-    };
-
-    /// <summary>The closed body of fruit <paramref name="id"/>, centred on its own origin, long along x.</summary>
-    public static Mesh Body(int id) => id switch
-    {
-        0 => Stretch(MeshBuilder.Sphere(0.08f, 24, 16), new Vector3(1.25f, 1f, 1f)),
-        1 => LongLathe(Profile(0.18f, t => 0.045f * Bulge(t, 0.8f))),
-        2 => CornerArt.Apple(0.09f, 28, 18),
-        3 => LongLathe(Profile(0.16f, t => 0.042f * Taper(t))),
-        4 => LongLathe(Profile(0.13f, t => 0.05f * (0.8f + 0.2f * MathF.Sin(t * 9f)) * Bulge(t, 0.5f))),
-        5 => Onion(),
-        6 => Star(),
-        7 => MeshBuilder.RoundedBox(new Vector3(0.072f, 0.03f, 0.054f), 0.008f),
-        _ => MeshBuilder.RoundedBox(new Vector3(0.2f, 0.08f, 0.12f), 0.025f),
-    };
-
-    // A profile of (radius, along) from one tip to the other, for a body revolved about x.
-    private static Vector2[] Profile(float half, Func<float, float> radius, int rows = 18)
-    {
-        var p = new Vector2[rows + 1];
-        for (int i = 0; i <= rows; i++)
+        var root = new GameObject(kind.ToString());
+        var art = new GameObject("art").transform;
+        art.SetParent(root.transform, false);
+        art.localScale = Vector3.one * size;
+        switch (kind)
         {
-            float t = (float)i / rows;
-            p[i] = new Vector2(i == 0 || i == rows ? 0f : radius(t), -half + 2f * half * t);
+            case IceFruitType.猕猴桃片: Kiwi(art); break;
+            case IceFruitType.香蕉片: Banana(art); break;
+            case IceFruitType.苹果片: Apple(art); break;
+            case IceFruitType.西瓜片: Melon(art); break;
+            case IceFruitType.辣椒片: Chili(art); break;
+            case IceFruitType.生姜片: Ginger(art); break;
+            case IceFruitType.洋葱片: Onion(art); break;
+            case IceFruitType.杨桃片: StarFruit(art); break;
+            default: Chocolate(art); break;
         }
-        return p;
+        return root;
     }
 
-    private static float Bulge(float t, float flat) => MathF.Pow(MathF.Sin(MathF.PI * t), flat);
-
-    // Round at the stem, pointed at the tip.
-    private static float Taper(float t) => MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.6f) * 0.5f) * (1f - t * 0.75f) + 0.05f;
-
-    private static Mesh LongLathe(Vector2[] profile)
+    private static void Kiwi(Transform t)
     {
-        var m = MeshBuilder.Lathe(profile, 20, smooth: true, capEnds: false);
-        return Turn(m, Quaternion.Euler(0f, 0f, 90f));
+        Part("皮", MeshBuilder.Extrude(Circle(0.5f), 0.12f, true), Palette.KiwiSkin, t, Vector3.zero);
+        Part("肉", MeshBuilder.Extrude(Circle(0.44f), 0.14f, true), Palette.KiwiFlesh, t, Vector3.zero);
+        Part("芯", MeshBuilder.Extrude(Circle(0.14f), 0.16f, true), Palette.BananaFlesh, t, Vector3.zero);
+        Ring("籽", 10, 0.25f, 0.035f, Palette.Ink, t, 0.075f);
     }
 
-    private static Mesh Onion()
+    private static void Banana(Transform t)
     {
-        var p = new Vector2[17];
-        for (int i = 0; i <= 16; i++)
+        Part("皮", MeshBuilder.Extrude(Circle(0.5f), 0.12f, true), Palette.Lemon, t, Vector3.zero);
+        Part("肉", MeshBuilder.Extrude(Circle(0.44f), 0.14f, true), Palette.BananaFlesh, t, Vector3.zero);
+        Ring("芯", 3, 0.07f, 0.035f, Palette.Cocoa, t, 0.075f);
+    }
+
+    private static void Apple(Transform t)
+    {
+        var outline = AppleOutline();
+        Part("皮", MeshBuilder.Extrude(outline, 0.12f, true), Palette.Strawberry, t, Vector3.zero);
+        Part("肉", MeshBuilder.Extrude(Scale(outline, 0.86f), 0.14f, true), Palette.AppleFlesh, t, new Vector3(0f, -0.02f, 0f));
+        var seeds = Part("籽", MeshBuilder.Sphere(0.05f, 10, 6), Palette.Cocoa, t, new Vector3(-0.07f, -0.02f, 0.07f));
+        seeds.transform.localScale = new Vector3(0.8f, 1.4f, 0.6f);
+        var seed2 = Part("籽2", MeshBuilder.Sphere(0.05f, 10, 6), Palette.Cocoa, t, new Vector3(0.07f, -0.02f, 0.07f));
+        seed2.transform.localScale = new Vector3(0.8f, 1.4f, 0.6f);
+        Part("梗", MeshBuilder.RoundedBox(new Vector3(0.06f, 0.2f, 0.06f), 0.03f), Palette.Cocoa, t, new Vector3(0f, 0.5f, 0f));
+        var leaf = Part("叶", MeshBuilder.Sphere(0.1f, 12, 8), Palette.Meadow, t, new Vector3(0.13f, 0.52f, 0f));
+        leaf.transform.localScale = new Vector3(1.4f, 0.6f, 0.4f);
+        leaf.transform.localEulerAngles = new Vector3(0f, 0f, 25f);
+    }
+
+    private static void Melon(Transform t)
+    {
+        // A wedge: the rind round the bottom, the red flesh with its black seeds above.
+        Part("皮", MeshBuilder.Extrude(HalfDisc(0.56f), 0.12f), Palette.MelonRind, t, new Vector3(0f, 0.2f, 0f));
+        Part("白", MeshBuilder.Extrude(HalfDisc(0.5f), 0.13f), Palette.BananaFlesh, t, new Vector3(0f, 0.2f, 0f));
+        Part("肉", MeshBuilder.Extrude(HalfDisc(0.45f), 0.14f), Palette.MelonRed, t, new Vector3(0f, 0.2f, 0f));
+        for (int i = 0; i < 5; i++)
         {
-            float a = -MathF.PI / 2f + MathF.PI * i / 16f;
-            float r = 0.085f * MathF.Cos(a);
-            float y = 0.075f * MathF.Sin(a);
-            if (i > 11) { r *= 1f - (i - 11) * 0.12f; y += (i - 11) * 0.012f; }
-            p[i] = new Vector2(i == 0 || i == 16 ? 0f : r, y);
+            float a = Mathf.PI * (1.2f + 0.15f * i);
+            var seed = Part("籽" + i, MeshBuilder.Sphere(0.035f, 10, 6), Palette.Ink, t,
+                new Vector3(Mathf.Cos(a) * 0.26f, 0.2f + Mathf.Sin(a) * 0.26f, 0.075f));
+            seed.transform.localScale = new Vector3(0.8f, 1.3f, 0.6f);
         }
-        return MeshBuilder.Lathe(p, 24, smooth: true, capEnds: false);
     }
 
-    private static Mesh Star()
+    private static void Chili(Transform t)
+    {
+        // A curved pod that tapers to a point, with a green cap and stem.
+        float[] radius = { 0.19f, 0.18f, 0.16f, 0.13f, 0.1f, 0.07f, 0.04f };
+        for (int i = 0; i < radius.Length; i++)
+        {
+            float u = i / (float)(radius.Length - 1);
+            var p = new Vector3(-0.1f + 0.25f * u * u, 0.3f - 0.75f * u, 0f);
+            Part("辣" + i, MeshBuilder.Sphere(radius[i], 14, 8), Palette.ChiliRed, t, p);
+        }
+        var cap = Part("蒂", MeshBuilder.Sphere(0.15f, 14, 8), Palette.Meadow, t, new Vector3(-0.12f, 0.42f, 0f));
+        cap.transform.localScale = new Vector3(1.2f, 0.5f, 1.2f);
+        Part("梗", MeshBuilder.RoundedBox(new Vector3(0.06f, 0.2f, 0.06f), 0.03f), Palette.MelonRind, t, new Vector3(-0.14f, 0.54f, 0f));
+    }
+
+    private static void Ginger(Transform t)
+    {
+        // A knobbly root slice: a lumpy tan edge round a paler inside.
+        var lumpy = new Vector2[36];
+        for (int k = 0; k < lumpy.Length; k++)
+        {
+            float a = 2f * Mathf.PI * k / lumpy.Length;
+            float r = 0.4f + 0.08f * Mathf.Sin(3f * a) + 0.05f * Mathf.Sin(5f * a + 1f);
+            lumpy[k] = new Vector2(Mathf.Cos(a) * r * 1.15f, Mathf.Sin(a) * r * 0.85f);
+        }
+        Part("皮", MeshBuilder.Extrude(lumpy, 0.12f, true), Palette.GingerTan, t, Vector3.zero);
+        Part("肉", MeshBuilder.Extrude(Scale(lumpy, 0.78f), 0.14f, true), Palette.BananaFlesh, t, Vector3.zero);
+        Ring("纹", 6, 0.15f, 0.03f, Palette.GingerTan, t, 0.075f);
+    }
+
+    private static void Onion(Transform t)
+    {
+        // Rings inside rings, as an onion cut across.
+        Color[] colours = { Palette.OnionLilac, Palette.Cream, Palette.OnionLilac };
+        float[] radius = { 0.44f, 0.3f, 0.16f };
+        for (int i = 0; i < radius.Length; i++)
+        {
+            var ring = Part("圈" + i, MeshBuilder.Torus(radius[i], 0.065f, 32, 10), colours[i], t, Vector3.zero);
+            ring.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        }
+    }
+
+    private static void StarFruit(Transform t)
+    {
+        Part("皮", MeshBuilder.Extrude(Star(0.52f, 0.28f), 0.12f), Palette.StarFruit, t, Vector3.zero);
+        Part("肉", MeshBuilder.Extrude(Star(0.4f, 0.21f), 0.14f), Palette.JuiceLemon, t, Vector3.zero);
+        Ring("籽", 5, 0.1f, 0.03f, Palette.Cocoa, t, 0.075f);
+    }
+
+    private static void Chocolate(Transform t)
+    {
+        // A square of a bar: four raised blocks on a thin slab.
+        Part("板", MeshBuilder.RoundedBox(new Vector3(0.8f, 0.8f, 0.12f), 0.05f), Palette.Cocoa, t, Vector3.zero);
+        for (int i = 0; i < 4; i++)
+            Part("块" + i, MeshBuilder.RoundedBox(new Vector3(0.32f, 0.32f, 0.12f), 0.06f), Palette.Cocoa, t,
+                new Vector3(i % 2 == 0 ? -0.19f : 0.19f, i < 2 ? 0.19f : -0.19f, 0.06f));
+    }
+
+    private static GameObject Part(string name, Mesh mesh, Color colour, Transform parent, Vector3 local)
+    {
+        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = name, color = colour };
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = local;
+        return go;
+    }
+
+    /// <summary>Small seeds in a circle on the front face.</summary>
+    private static void Ring(string name, int count, float radius, float seed, Color colour, Transform parent, float z)
+    {
+        var mesh = MeshBuilder.Sphere(seed, 10, 6);
+        for (int i = 0; i < count; i++)
+        {
+            float a = 2f * Mathf.PI * i / count + 0.3f;
+            Part(name + i, mesh, colour, parent, new Vector3(Mathf.Cos(a) * radius, Mathf.Sin(a) * radius, z));
+        }
+    }
+
+    private static Vector2[] Circle(float r, int n = 32)
+    {
+        var pts = new Vector2[n];
+        for (int k = 0; k < n; k++)
+        {
+            float a = 2f * Mathf.PI * k / n;
+            pts[k] = new Vector2(Mathf.Cos(a) * r, Mathf.Sin(a) * r);
+        }
+        return pts;
+    }
+
+    /// <summary>The lower half of a disc, its straight edge at y = 0.</summary>
+    private static Vector2[] HalfDisc(float r, int n = 20)
+    {
+        var pts = new Vector2[n + 1];
+        for (int k = 0; k <= n; k++)
+        {
+            float a = Mathf.PI + Mathf.PI * k / n;
+            pts[k] = new Vector2(Mathf.Cos(a) * r, Mathf.Sin(a) * r);
+        }
+        return pts;
+    }
+
+    private static Vector2[] Star(float outer, float inner)
     {
         var pts = new Vector2[10];
         for (int k = 0; k < 10; k++)
         {
-            float a = MathF.PI / 2f + MathF.PI * k / 5f;
-            float r = k % 2 == 0 ? 0.085f : 0.045f;
-            pts[k] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            float a = Mathf.PI / 2f + Mathf.PI * k / 5f;
+            float r = k % 2 == 0 ? outer : inner;
+            pts[k] = new Vector2(Mathf.Cos(a) * r, Mathf.Sin(a) * r);
         }
-        var m = MeshBuilder.Extrude(pts, 0.24f, smoothSides: false);
-        return Turn(m, Quaternion.Euler(0f, 90f, 0f));
+        return pts;
     }
 
-    private static Mesh Stretch(Mesh m, Vector3 s)
+    private static Vector2[] AppleOutline()
     {
-        var v = m.vertices;
-        for (int i = 0; i < v.Length; i++) v[i] = Vector3.Scale(v[i], s);
-        m.vertices = v;
-        m.RecalculateNormals();
-        m.RecalculateBounds();
-        return m;
-    }
-
-    private static Mesh Turn(Mesh m, Quaternion q)
-    {
-        var v = m.vertices;
-        for (int i = 0; i < v.Length; i++) v[i] = q * v[i];
-        m.vertices = v;
-        var n = m.normals;
-        if (n.Length == v.Length)
+        // Two shoulders and a dimple at the top, rounder below.
+        var pts = new Vector2[40];
+        for (int k = 0; k < pts.Length; k++)
         {
-            for (int i = 0; i < n.Length; i++) n[i] = q * n[i];
-            m.normals = n;
+            float a = 2f * Mathf.PI * k / pts.Length;
+            float r = 0.44f - 0.08f * Mathf.Pow(Mathf.Max(0f, Mathf.Sin(a)), 8f) + 0.03f * Mathf.Sin(a);
+            pts[k] = new Vector2(Mathf.Cos(a) * r * 1.05f, Mathf.Sin(a) * r);
         }
-        m.RecalculateBounds();
-        return m;
+        return pts;
     }
 
-    /// <summary>A lit object with one material.</summary>
-    public static GameObject Solid(string name, Mesh mesh, Color colour, Transform? parent, int layer = 0)
+    private static Vector2[] Scale(Vector2[] pts, float s)
     {
-        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer)) { layer = layer };
-        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = name, color = colour };
-        if (parent != null) go.transform.SetParent(parent, false);
-        return go;
+        var result = new Vector2[pts.Length];
+        for (int i = 0; i < pts.Length; i++) result[i] = pts[i] * s;
+        return result;
     }
-
-    /// <summary>A belt item of fruit <paramref name="id"/>: its body, big enough for a small finger, with a touch box.</summary>
-    public static GameObject BeltItem(int id, int layer) => Prefab.Build(() =>
-    {
-        var kind = Kinds[id];
-        var go = new GameObject(kind.Name, typeof(BoxCollider)) { layer = layer };
-        float s = 0.55f / Mathf.Max(kind.HalfLength, 0.08f);
-        if (id == 7)
-        {
-            for (int k = 0; k < 6; k++)
-            {
-                var piece = Solid("块" + k, Body(7), Chocolate, go.transform, layer);
-                piece.transform.localPosition = new Vector3(-0.3f + 0.3f * (k / 2), (k % 2 - 0.5f) * 0.24f, 0f) * 1.4f;
-                piece.transform.localScale = new Vector3(4f, 4f, 4f);
-                piece.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
-            }
-        }
-        else
-        {
-            var body = Solid("body", id == 8 ? MeshBuilder.Sphere(0.16f) : Body(id), kind.Skin, go.transform, layer);
-            body.transform.localScale = new Vector3(s, s, s);
-            body.transform.localEulerAngles = new Vector3(0f, -20f, 0f);
-            if (id == 8)
-            {
-                var stripe = Solid("瓜瓤", MeshBuilder.Sphere(0.082f), MelonFlesh, go.transform, layer);
-                stripe.transform.localScale = new Vector3(s, s * 0.7f, s * 0.4f);
-                stripe.transform.localPosition = new Vector3(0f, 0f, -0.12f);
-            }
-        }
-        var box = go.GetComponent<BoxCollider>()!;
-        box.size = new Vector3(1.2f, 1.1f, 0.6f);
-        return go;
-    });
 }

@@ -43,4 +43,27 @@ public static class Palette
     public static readonly Color JuiceKiwi = new(0.45f, 0.85f, 0.25f);
     public static readonly Color JuiceLemon = new(1f, 0.92f, 0.2f);
     public static readonly Color HintGlow = new(1f, 1f, 0.6f, 0.8f);
+
+    // Customers at the counter: each animal its own body colour, so it is known at a glance.
+    public static readonly Color HedgehogFur = new(0.78f, 0.56f, 0.4f);
+    public static readonly Color HedgehogSpines = new(0.5f, 0.34f, 0.26f);
+    public static readonly Color BearHoney = new(0.86f, 0.6f, 0.32f);
+    public static readonly Color HippoLilac = new(0.66f, 0.6f, 0.9f);
+    public static readonly Color HippoSnout = new(0.84f, 0.76f, 0.98f);
+    public static readonly Color Cheek = new(1f, 0.55f, 0.6f, 0.85f);
+
+    // Fruit pieces: saturated like the juices; the pale inside of a slice stays warm, never white.
+    public static readonly Color KiwiFlesh = new(0.5f, 0.82f, 0.2f);
+    public static readonly Color KiwiSkin = new(0.62f, 0.45f, 0.25f);
+    public static readonly Color BananaFlesh = new(1f, 0.95f, 0.7f);
+    public static readonly Color AppleFlesh = new(1f, 0.94f, 0.75f);
+    public static readonly Color MelonRed = new(1f, 0.3f, 0.38f);
+    public static readonly Color MelonRind = new(0.25f, 0.68f, 0.3f);
+    public static readonly Color ChiliRed = new(0.93f, 0.16f, 0.12f);
+    public static readonly Color OnionLilac = new(0.9f, 0.75f, 0.95f);
+    public static readonly Color GingerTan = new(0.95f, 0.8f, 0.48f);
+    public static readonly Color StarFruit = new(1f, 0.85f, 0.15f);
+
+    /// <summary>The cash register's display: a pale screen, so the outlined gold digits read from afar.</summary>
+    public static readonly Color RegisterScreen = new(0.86f, 0.97f, 0.95f);
 }

@@ -48,6 +48,11 @@ public static class LoadingScene
         fillImage.color = Fill;
         fillImage.cornerRadius = 22f;
 
+        // The pop-up plays its bounce from the middle, so it is already moving on the first frame.
+        var animator = picture.AddComponent<Animator>();
+        animator.runtimeAnimatorController = WelcomeAnimators.LoadingPop();
+        canvasGo.AddComponent<Vantor.LoadingPop>().pop1 = picture;
+
         var screen = canvasGo.AddComponent<LoadingScreen>();
         screen.picture = pictureImage;
         screen.fill = fill.GetComponent<RectTransform>();

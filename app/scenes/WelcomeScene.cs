@@ -18,6 +18,11 @@ public static class WelcomeScene
     private const float PlayButtonScale = 2.626756f;
     private const float PlayButtonSize = 76f;
 
+    // The interface's layer, its height in canvas units, and where its camera stands, well away from the shop.
+    private const int UiLayer = 5;
+    private const float UiHeight = 768f;
+    private const float UiCameraY = -5000f;
+
     public static void Build()
     {
         var camGo = new GameObject("Main Camera", typeof(Camera), typeof(AudioListener)) { tag = "MainCamera" };
@@ -30,6 +35,9 @@ public static class WelcomeScene
 
         new GameObject("ZBWelcomeScene", typeof(ZBWelcomeScene), typeof(AppInit));
         new GameObject("SceneLoader", typeof(SceneLoader));
+        // The product's own welcome sounds are built-in resources.
+        Resources.Register(WelcomeSceneAudio.TapKey, MixingRig.Clip(WelcomeSceneAudio.TapKey));
+        Resources.Register(WelcomeSceneAudio.LostWifiKey, MixingRig.Clip(WelcomeSceneAudio.LostWifiKey));
         var masterGo = new GameObject("SoundMaster", typeof(AudioSource));
         var voice = masterGo.GetComponent<AudioSource>()!;
         voice.playOnAwake = false;
@@ -44,14 +52,24 @@ public static class WelcomeScene
             Solid("Awning" + i, MeshBuilder.RoundedBox(new Vector3(2f, 0.6f, 1.6f), 0.25f), i % 2 == 0 ? Palette.Strawberry : Palette.Cream,
                 new Vector3(-6f + i * 2f, 6.3f, 7.4f), world);
 
-        var title = Solid("huanyingjiemian", MeshBuilder.RoundedBox(new Vector3(3f, 3.6f, 0.4f), 1.4f), Palette.Bubblegum, new Vector3(0f, 8.4f, 7f), world);
-        title.AddComponent<Animator>();
-        Solid("TitleDrip", MeshBuilder.RoundedBox(new Vector3(3.1f, 0.8f, 0.5f), 0.4f), Palette.Strawberry, new Vector3(0f, 7.4f, 6.9f), world);
-        Solid("TitleStick", MeshBuilder.RoundedBox(new Vector3(0.6f, 1.6f, 0.3f), 0.25f), Palette.Peach, new Vector3(0f, 5.9f, 7.1f), world);
+        // The title panel pops open as one piece: the popsicle, its drip and its stick.
+        var title = new GameObject("huanyingjiemian").transform;
+        title.SetParent(world, false);
+        title.position = new Vector3(0f, 7.4f, 7f);
+        Solid("TitleTop", MeshBuilder.RoundedBox(new Vector3(3f, 3.6f, 0.4f), 1.4f), Palette.Bubblegum, new Vector3(0f, 8.4f, 7f), title);
+        Solid("TitleDrip", MeshBuilder.RoundedBox(new Vector3(3.1f, 0.8f, 0.5f), 0.4f), Palette.Strawberry, new Vector3(0f, 7.4f, 6.9f), title);
+        Solid("TitleStick", MeshBuilder.RoundedBox(new Vector3(0.6f, 1.6f, 0.3f), 0.25f), Palette.Peach, new Vector3(0f, 5.9f, 7.1f), title);
+        Animate(title.gameObject, WelcomeAnimators.Title());
 
-        var player = Character("player", Palette.Orange, new Vector3(0f, 0f, 2f), world);
-        var hema = Character("hema", Palette.Grape, new Vector3(-6f, 0f, 1f), world, 1.3f);
-        var ciwei = Character("ciwei", Palette.Cocoa, new Vector3(6f, 0f, 1f), world, 0.9f);
+        var player = Character("player", Palette.Orange, new Vector3(0f, 0f, 2f), 0f, world);
+        // The animals face the way they will walk; the greeting turns them to the child.
+        var hema = Character("hema", Palette.Grape, new Vector3(-6f, 0f, 1f), -90f, world, 1.3f);
+        var ciwei = Character("ciwei", Palette.Peach, new Vector3(6f, 0f, 1f), 90f, world, 0.9f);
+        HippoFace(hema.transform.Find(WelcomeAnimators.Pivot)!, 1.3f);
+        HedgehogSpines(ciwei.transform.Find(WelcomeAnimators.Pivot)!, 0.9f);
+        Animate(player, WelcomeAnimators.Player());
+        Animate(hema, WelcomeAnimators.Animal("hema", nameof(AnimatorEvent.HemaPickup), nameof(AnimatorEvent.HemaChange)));
+        Animate(ciwei, WelcomeAnimators.Animal("ciwei", nameof(AnimatorEvent.DabenxiongPickup), nameof(AnimatorEvent.DabenxiongChange)));
         var frostelL = Popsicle("frostelL", Palette.JuiceStrawberry, new Vector3(-4f, 0f, 3f), world);
         var frostelR = Popsicle("frostelR", Palette.JuiceKiwi, new Vector3(4f, 0f, 3f), world);
         Palm("PalmL", new Vector3(-9f, 0f, 5f), world);
@@ -63,13 +81,15 @@ public static class WelcomeScene
         mgr.ciwei = ciwei;
         mgr.frostelL = frostelL;
         mgr.frostelR = frostelR;
-        mgr.hemaLArmPalm = Hand("hemaLArmPalm", hema.transform, -1f);
-        mgr.hemaRArmPalm = Hand("hemaRArmPalm", hema.transform, 1f);
-        mgr.ciweiLArmPalm = Hand("ciweiLArmPalm", ciwei.transform, -1f);
-        mgr.ciweiRArmPalm = Hand("ciweiRArmPalm", ciwei.transform, 1f);
+        mgr.hemaLArmPalm = Hand("hemaLArmPalm", hema.transform, -1.3f);
+        mgr.hemaRArmPalm = Hand("hemaRArmPalm", hema.transform, 1.3f);
+        mgr.ciweiLArmPalm = Hand("ciweiLArmPalm", ciwei.transform, -0.9f);
+        mgr.ciweiRArmPalm = Hand("ciweiRArmPalm", ciwei.transform, 0.9f);
+        hema.AddComponent<AnimatorEvent>().welcomeMrg = mgr;
+        ciwei.AddComponent<AnimatorEvent>().welcomeMrg = mgr;
         mgr.hemaTargetPos = Pose("hemaTargetPos", new Vector3(-2.5f, 0f, 1f), Vector3.zero);
         mgr.ciweiTargetPos = Pose("ciweiTargetPos", new Vector3(2.5f, 0f, 1f), Vector3.zero);
-        mgr.huanyingjiemian = title;
+        mgr.huanyingjiemian = title.gameObject;
         mgr.camGoPos = new[]
         {
             Pose("camGoPos0", new Vector3(0f, 2.5f, -8f), new Vector3(6f, 0f, 0f)),
@@ -80,17 +100,24 @@ public static class WelcomeScene
         mgr.EventSystemP = eventSystem;
         var uiCamGo = new GameObject("UICamera", typeof(Camera));
         var uiCam = uiCamGo.GetComponent<Camera>()!;
+        // The interface stands in front of its own camera, so the camera's move after play carries it away.
         uiCam.clearFlags = CameraClearFlags.Depth;
         uiCam.depth = 1f;
-        uiCam.cullingMask = 0;
+        uiCam.cullingMask = 1 << UiLayer;
+        uiCam.orthographic = true;
+        uiCam.orthographicSize = UiHeight / 2f;
+        uiCamGo.transform.position = new Vector3(0f, UiCameraY, 0f);
+        cam.cullingMask = ~(1 << UiLayer);
         mgr.uicam = uiCam;
-        mgr.uicamGoPos = Pose("uicamGoPos", new Vector3(0f, -2f, 0f), Vector3.zero);
+        mgr.uicamGoPos = Pose("uicamGoPos", new Vector3(0f, UiCameraY + UiHeight * 1.1f, 0f), Vector3.zero);
 
-        var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
-        var scaler = canvasGo.GetComponent<CanvasScaler>()!;
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1366f, 768f);
-        scaler.matchWidthOrHeight = 1f;
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster)) { layer = UiLayer };
+        var canvas = canvasGo.GetComponent<Canvas>()!;
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = uiCam;
+        var canvasRect = (RectTransform)canvasGo.transform;
+        canvasRect.sizeDelta = new Vector2(UiHeight * Screen.width / Mathf.Max(1f, Screen.height), UiHeight);
+        canvasRect.position = new Vector3(0f, UiCameraY, 100f);
 
         // Low in the middle, clear of the host's frame and its parents' corner; a quarter of the height.
         var play = SceneKit.Ui(PlayButtonName, canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(PlayButtonSize, PlayButtonSize));
@@ -138,15 +165,68 @@ public static class WelcomeScene
         return go;
     }
 
-    private static GameObject Character(string name, Color color, Vector3 position, Transform parent, float size = 1f)
+    // The body hangs on a pivot the animator bobs and leans; the feet stand on their own so they can step.
+    private static GameObject Character(string name, Color color, Vector3 position, float yaw, Transform parent, float size = 1f)
     {
-        var root = new GameObject(name, typeof(Animator)).transform;
+        var root = new GameObject(name).transform;
         root.SetParent(parent, false);
         root.position = position;
-        Solid(name + "_body", MeshBuilder.Capsule(0.8f * size, 2.2f * size), color, position + new Vector3(0f, 1.1f * size, 0f), root);
-        Solid(name + "_head", MeshBuilder.Sphere(0.75f * size), color, position + new Vector3(0f, 2.7f * size, 0f), root);
-        Solid(name + "_belly", MeshBuilder.Sphere(0.5f * size), Palette.Cream, position + new Vector3(0f, 1.2f * size, -0.5f * size), root);
+        var pivot = new GameObject(WelcomeAnimators.Pivot).transform;
+        pivot.SetParent(root, false);
+        Local(Solid(name + "_body", MeshBuilder.Capsule(0.8f * size, 2.2f * size), color, Vector3.zero, pivot), new Vector3(0f, 1.1f * size, 0f));
+        Local(Solid(name + "_head", MeshBuilder.Sphere(0.75f * size), color, Vector3.zero, pivot), new Vector3(0f, 2.7f * size, 0f));
+        Local(Solid(name + "_belly", MeshBuilder.Sphere(0.5f * size), Palette.Cream, Vector3.zero, pivot), new Vector3(0f, 1.2f * size, -0.5f * size));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = Solid(name + "_eye" + side, MeshBuilder.Sphere(0.13f * size), Palette.Ink, Vector3.zero, pivot);
+            Local(eye, new Vector3(side * 0.28f * size, 2.85f * size, -0.65f * size));
+        }
+        var footL = Solid(WelcomeAnimators.FootL, MeshBuilder.Sphere(0.3f * size), Palette.Ink, Vector3.zero, root);
+        Local(footL, new Vector3(-0.35f * size, 0.15f, 0f));
+        var footR = Solid(WelcomeAnimators.FootR, MeshBuilder.Sphere(0.3f * size), Palette.Ink, Vector3.zero, root);
+        Local(footR, new Vector3(0.35f * size, 0.15f, 0f));
+        root.eulerAngles = new Vector3(0f, yaw, 0f);
         return root.gameObject;
+    }
+
+    private static void Local(GameObject go, Vector3 localPosition) => go.transform.localPosition = localPosition;
+
+    // A wide snout with nostrils and two round ears: a hippo at a glance.
+    private static void HippoFace(Transform pivot, float size)
+    {
+        var snout = Solid("hema_snout", MeshBuilder.Sphere(0.55f * size), Palette.Bubblegum, Vector3.zero, pivot);
+        Local(snout, new Vector3(0f, 2.5f * size, -0.62f * size));
+        snout.transform.localScale = new Vector3(1.35f, 0.8f, 0.9f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Local(Solid("hema_nostril" + side, MeshBuilder.Sphere(0.08f * size), Palette.Ink, Vector3.zero, pivot), new Vector3(side * 0.2f * size, 2.6f * size, -1.1f * size));
+            Local(Solid("hema_ear" + side, MeshBuilder.Sphere(0.2f * size), Palette.Grape, Vector3.zero, pivot), new Vector3(side * 0.55f * size, 3.3f * size, 0.1f * size));
+        }
+    }
+
+    // Spines over the head and back, pointing up and behind, and a pointed nose: a hedgehog at a glance.
+    private static void HedgehogSpines(Transform pivot, float size)
+    {
+        var spine = MeshBuilder.Cone(0.3f * size, 0f, 1.1f * size, 8);
+        int n = 0;
+        for (int row = 0; row < 5; row++)
+            for (int col = -2; col <= 2; col++)
+            {
+                var go = Solid("ciwei_spine" + n++, spine, Palette.Cocoa, Vector3.zero, pivot);
+                Local(go, new Vector3(col * 0.32f * size, (1.0f + row * 0.55f) * size, (0.6f - row * 0.1f) * size));
+                go.transform.localEulerAngles = new Vector3(75f - row * 18f, 0f, col * -18f);
+            }
+        var nose = Solid("ciwei_snout", MeshBuilder.Cone(0.3f * size, 0.05f, 0.6f * size, 12), Palette.Cream, Vector3.zero, pivot);
+        Local(nose, new Vector3(0f, 2.55f * size, -0.85f * size));
+        nose.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+        Local(Solid("ciwei_nose", MeshBuilder.Sphere(0.1f * size), Palette.Ink, Vector3.zero, pivot), new Vector3(0f, 2.55f * size, -1.15f * size));
+    }
+
+    private static Animator Animate(GameObject go, AnimatorController controller)
+    {
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        return animator;
     }
 
     private static GameObject Popsicle(string name, Color color, Vector3 foot, Transform parent)
@@ -159,9 +239,12 @@ public static class WelcomeScene
         return root.gameObject;
     }
 
+    // Held at the side of the body, on the pivot so it moves with it.
     private static GameObject Hand(string name, Transform owner, float side)
     {
-        var go = Popsicle(name, Palette.JuiceMango, owner.position + new Vector3(side * 1.1f, 0.8f, -0.3f), owner);
+        var pivot = owner.Find(WelcomeAnimators.Pivot)!;
+        var go = Popsicle(name, Palette.JuiceMango, Vector3.zero, pivot);
+        go.transform.localPosition = new Vector3(side * 0.85f, 0.8f, -0.3f);
         go.transform.localScale = Vector3.one * 0.5f;
         go.SetActive(false);
         return go;

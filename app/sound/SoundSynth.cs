@@ -45,6 +45,7 @@ public static class SoundSynth
         if (n.StartsWith("DZ", StringComparison.OrdinalIgnoreCase)) return Character(n, rng);
         if (n.Length == 5 && n.All(char.IsAsciiDigit)) return Babble(rng, basePitch: 330f, syllables: 5 + rng.Next(5), mood: 0);
         if (Has(n, "标题")) return TitlePop(rng);
+        if (Has(n, "好玩")) return Babble(rng, basePitch: 330f, syllables: 9, mood: 0);
         if (Has(n, "粒子")) return Sparkle(rng);
         if (Has(n, "收银机")) return Register(rng);
         if (Has(n, "放置金币")) return CoinSlot(rng);

@@ -1,21 +1,97 @@
 namespace App.Scenes;
 
-/// <summary>On a fruit: when the splitting kit reports the pieces, they all drop and drift apart a little.</summary>
+/// <summary>
+/// On a fruit: when the splitting kit reports the pieces, each one opens about the cut line — a short
+/// turn that brings its cut face round toward the camera and a slide away from the other piece — and
+/// then rests on whatever the whole fruit stood on. A cut made along the line of sight leaves the faces
+/// edge-on; without the turn a child sees one piece and no flesh.
+/// </summary>
 public sealed class FallApartOnCut : MonoBehaviour
 {
     public static readonly List<GameObject> pieces = new();
 
+    /// <summary>How far short of facing the camera square-on the cut face stops.</summary>
+    public float leaveAngle = 25f;
+    /// <summary>The slide, as a share of the whole fruit's width.</summary>
+    public float slide = 0.45f;
+    public float duration = 0.45f;
+
+    private bool m_Opening;
+    private float m_T;
+    private Vector3 m_FromPos, m_ToPos;
+    private Quaternion m_FromRot, m_ToRot;
+
+    /// <summary>True once the piece has finished opening (always false on an uncut fruit).</summary>
+    public bool opened { get; private set; }
+
     private void PostSplit(GameObject[] newPieces)
     {
+        var cam = Camera.main;
+        var whole = GetComponent<Renderer>()!.bounds;
+        float floor = whole.min.y;
         foreach (var p in newPieces)
         {
             pieces.Add(p);
+            var open = p.GetComponent<FallApartOnCut>();
+            if (open == null || cam == null) continue;
             var rb = p.GetComponent<Rigidbody>();
-            if (rb == null) continue;
-            rb.isKinematic = false;
-            var away = p.GetComponent<Renderer>()!.bounds.center - transform.position;
-            away.y = 0f;
-            rb.AddForce(away.normalized * 0.6f + Vector3.up * 0.3f, ForceMode.VelocityChange);
+            if (rb != null) rb.isKinematic = true; // the pose is ours until the piece rests
+            open.Begin(cam.transform.position, floor, whole.size.x);
         }
+    }
+
+    private void Begin(Vector3 eye, float floor, float width)
+    {
+        var t = transform;
+        var mesh = GetComponent<MeshFilter>()!.sharedMesh!;
+        var splitter = GetComponent<MeshSplitter>();
+        int cap = splitter != null ? splitter.capSubMesh : mesh.subMeshCount - 1;
+        if (cap < 0 || cap >= mesh.subMeshCount) return;
+        var capTris = mesh.GetTriangles(cap);
+        if (capTris.Length == 0) return;
+        var verts = mesh.vertices;
+        var face = t.TransformDirection(mesh.normals[capTris[0]]).normalized;
+
+        var centre = GetComponent<Renderer>()!.bounds.center;
+        var toEye = (eye - centre).normalized;
+        var axis = Vector3.Cross(face, toEye);
+        float turn = 0f;
+        if (axis.sqrMagnitude > 1e-8f)
+        {
+            axis.Normalize();
+            float between = Vector3.Angle(face, toEye);
+            turn = Mathf.Max(0f, between - leaveAngle);
+        }
+        var rot = turn > 0f ? Quaternion.AngleAxis(turn, axis) : Quaternion.identity;
+
+        // Away from the other piece, along the floor.
+        var away = -face;
+        away.y = 0f;
+        away = away.sqrMagnitude > 1e-6f ? away.normalized * (slide * width) : Vector3.zero;
+
+        m_FromPos = t.position;
+        m_FromRot = t.rotation;
+        m_ToRot = rot * m_FromRot;
+        var pos = centre + rot * (m_FromPos - centre) + away;
+        // Rest the turned piece on the floor: its lowest point at the whole fruit's lowest.
+        var m = Matrix4x4.TRS(pos, m_ToRot, t.lossyScale);
+        float low = float.PositiveInfinity;
+        foreach (var v in verts) low = Mathf.Min(low, m.MultiplyPoint3x4(v).y);
+        pos.y += floor - low;
+        m_ToPos = pos;
+        m_T = 0f;
+        m_Opening = true;
+    }
+
+    private void Update()
+    {
+        if (!m_Opening) return;
+        m_T += Time.deltaTime;
+        float k = Mathf.Clamp01(m_T / duration);
+        k = k * k * (3f - 2f * k);
+        transform.SetPositionAndRotation(Vector3.Lerp(m_FromPos, m_ToPos, k), Quaternion.Slerp(m_FromRot, m_ToRot, k));
+        if (k < 1f) return;
+        m_Opening = false;
+        opened = true;
     }
 }

@@ -43,7 +43,8 @@ public sealed class MeshCutter
     /// <summary>
     /// Cuts <paramref name="mesh"/> (in its own space) by <paramref name="plane"/>. Cap triangles go into
     /// sub-mesh <paramref name="capSubMesh"/>; an index at or past the mesh's sub-mesh count adds one sub-mesh.
-    /// Returns false, leaving both pieces empty, when the plane does not pass through the mesh.
+    /// Returns false, leaving both pieces empty, when the plane does not pass through the mesh or only
+    /// grazes it by less than a ten-thousandth of its size.
     /// </summary>
     public bool Cut(Mesh mesh, Plane plane, int capSubMesh)
     {
@@ -70,19 +71,25 @@ public sealed class MeshCutter
         float eps = m_WeldTol;
 
         Grow(n);
-        bool anyFront = false, anyBack = false;
+        float most = 0f, least = 0f;
         var pn = plane.normal;
         for (int i = 0; i < n; i++)
         {
             float d = plane.GetDistanceToPoint(v[i]);
-            if (d > eps) anyFront = true;
-            else if (d < -eps) anyBack = true;
-            else d = 0f;
+            most = MathF.Max(most, d);
+            least = MathF.Min(least, d);
+            if (d <= eps && d >= -eps) d = 0f;
             m_Dist[i] = d;
             m_FrontMap[i] = -1;
             m_BackMap[i] = -1;
             m_Weld[i] = -1;
         }
+        // A side thinner than this is rounding, not fruit: a cut along an earlier cut's face (the
+        // same guide line twice) finds that face a hair off the plane and would peel off a paper-thin,
+        // broken slab. Such a plane misses.
+        var box = mesh.bounds;
+        float thin = MathF.Max(size, box.center.magnitude + box.extents.magnitude) * 1e-4f;
+        bool anyFront = most > MathF.Max(eps, thin), anyBack = -least > MathF.Max(eps, thin);
         if (!anyFront || !anyBack)
         {
             front.Reset(subs, hasN, hasUv, hasC);

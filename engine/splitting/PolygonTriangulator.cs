@@ -14,10 +14,24 @@ internal sealed class PolygonTriangulator
     private readonly List<int> m_Hole = new();
     private readonly List<int> m_Merged = new();
     private readonly List<int> m_Holes = new();
+    private readonly List<int> m_Order = new();
+    // Cached, so a cut allocates no comparer.
+    private readonly Comparison<int> m_RightmostFirst;
+    private List<int>? m_SortStarts;
+    private readonly List<int> m_Dropped = new();
     private int[] m_Prev = new int[64];
     private int[] m_Next = new int[64];
+    // Per point: the points dropped as flat after it (a run in m_Dropped), and the corner they lead to.
+    private int[] m_RunStart = new int[64];
+    private int[] m_RunLen = new int[64];
+    private int[] m_NextCorner = new int[64];
+
+    // How far off the line through its neighbours a point may sit and still count as flat, in the unit frame.
+    private const float kFlat = 2e-6f;
 
     private const float kEps = 1e-9f;
+
+    public PolygonTriangulator() => m_RightmostFirst = (a, b) => MaxX(m_SortStarts!, b).CompareTo(MaxX(m_SortStarts!, a));
 
     /// <summary>
     /// <paramref name="points"/> holds the loops one after another; loop k runs from
@@ -44,18 +58,28 @@ internal sealed class PolygonTriangulator
             m_Area.Add(e - s >= 3 ? SignedArea(s, e) : 0f);
         }
 
+        int count = m_P.Count;
+        if (m_RunLen.Length < count)
+        {
+            m_RunLen = new int[count * 2];
+            m_RunStart = new int[count * 2];
+            m_NextCorner = new int[count * 2];
+        }
+        Array.Clear(m_RunLen, 0, count);
+        m_Dropped.Clear();
+
         m_Depth.Clear();
         for (int k = 0; k < loops; k++)
         {
             int depth = 0;
             if (MathF.Abs(m_Area[k]) > kEps)
             {
-                GetRange(loopStarts, k, out int s, out _);
+                GetRange(loopStarts, k, out int s, out int e);
                 for (int j = 0; j < loops; j++)
                 {
                     if (j == k || MathF.Abs(m_Area[j]) <= kEps) continue;
                     GetRange(loopStarts, j, out int js, out int je);
-                    if (Inside(m_P[s], js, je)) depth++;
+                    if (LoopInside(s, e, js, je)) depth++;
                 }
             }
             m_Depth.Add(depth);
@@ -66,28 +90,94 @@ internal sealed class PolygonTriangulator
             if (MathF.Abs(m_Area[k]) <= kEps || (m_Depth[k] & 1) != 0) continue;
             GetRange(loopStarts, k, out int s, out int e);
             m_Poly.Clear();
-            if (m_Area[k] > 0f) for (int i = s; i < e; i++) m_Poly.Add(i);
-            else for (int i = e - 1; i >= s; i--) m_Poly.Add(i);
+            AddCorners(m_Poly, s, e, reverse: m_Area[k] < 0f);
 
             // Holes of this outline: one level deeper and inside it, rightmost first.
             m_Holes.Clear();
             for (int j = 0; j < loops; j++)
             {
                 if (m_Depth[j] != m_Depth[k] + 1 || MathF.Abs(m_Area[j]) <= kEps) continue;
-                GetRange(loopStarts, j, out int js, out _);
-                if (Inside(m_P[js], s, e)) m_Holes.Add(j);
+                GetRange(loopStarts, j, out int js, out int je);
+                if (LoopInside(js, je, s, e)) m_Holes.Add(j);
             }
-            m_Holes.Sort((a, b) => MaxX(loopStarts, b).CompareTo(MaxX(loopStarts, a)));
+            m_SortStarts = loopStarts;
+            m_Holes.Sort(m_RightmostFirst);
             foreach (int j in m_Holes)
             {
                 GetRange(loopStarts, j, out int js, out int je);
                 m_Hole.Clear();
-                if (m_Area[j] < 0f) for (int i = js; i < je; i++) m_Hole.Add(i);
-                else for (int i = je - 1; i >= js; i--) m_Hole.Add(i);
-                Bridge();
+                AddCorners(m_Hole, js, je, reverse: m_Area[j] > 0f);
+                if (m_Hole.Count >= 3) Bridge();
             }
             EarClip(triangles);
         }
+    }
+
+    /// <summary>
+    /// Appends the corners of loop [s, e) in the order wanted. Points that lie flat on the line between
+    /// their neighbours are left out of the ear clipping, where they only make slivers that rounding turns
+    /// the wrong way, and come back as a fan when the triangle on their edge is emitted: the skin
+    /// around the cap uses every one of them.
+    /// </summary>
+    private void AddCorners(List<int> dst, int s, int e, bool reverse)
+    {
+        m_Order.Clear();
+        if (reverse) for (int i = e - 1; i >= s; i--) m_Order.Add(i);
+        else for (int i = s; i < e; i++) m_Order.Add(i);
+        int n = m_Order.Count;
+        if (m_Prev.Length < n) { m_Prev = new int[n * 2]; m_Next = new int[n * 2]; }
+        for (int i = 0; i < n; i++) { m_Prev[i] = (i + n - 1) % n; m_Next[i] = (i + 1) % n; }
+
+        int left = n, cur = 0, checkedInRow = 0;
+        while (left > 3 && checkedInRow < left)
+        {
+            int a = m_Prev[cur], c = m_Next[cur];
+            if (Flat(m_P[m_Order[a]], m_P[m_Order[cur]], m_P[m_Order[c]]))
+            {
+                m_Next[a] = c;
+                m_Prev[c] = a;
+                m_Prev[cur] = -1;
+                left--;
+                checkedInRow = 0;
+                cur = a; // its own neighbours changed
+            }
+            else
+            {
+                cur = c;
+                checkedInRow++;
+            }
+        }
+
+        // Start at a kept corner so every run of flat points follows the corner before it.
+        int first = 0;
+        while (m_Prev[first] < 0) first++;
+        int corner = -1;
+        for (int k = 0; k < n; k++)
+        {
+            int i = (first + k) % n, idx = m_Order[i];
+            if (m_Prev[i] >= 0)
+            {
+                if (corner >= 0) m_NextCorner[corner] = idx;
+                corner = idx;
+                m_RunStart[idx] = m_Dropped.Count;
+                m_RunLen[idx] = 0;
+                dst.Add(idx);
+            }
+            else
+            {
+                m_Dropped.Add(idx);
+                m_RunLen[corner]++;
+            }
+        }
+        m_NextCorner[corner] = m_Order[first];
+    }
+
+    private static bool Flat(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var ac = c - a;
+        float len = ac.magnitude;
+        if (len <= kFlat) return (b - a).magnitude <= kFlat;
+        return MathF.Abs(Cross(a, b, c)) <= kFlat * len;
     }
 
     private float MaxX(List<int> starts, int k)
@@ -110,6 +200,33 @@ internal sealed class PolygonTriangulator
         for (int i = s, j = e - 1; i < e; j = i++)
             a += (double)m_P[j].x * m_P[i].y - (double)m_P[i].x * m_P[j].y;
         return (float)(a * 0.5);
+    }
+
+    /// <summary>
+    /// Whether loop [s, e) lies inside loop [js, je), judged by its first point off that loop's line:
+    /// loops may touch (a cut tangent to the skin), and a shared point says nothing.
+    /// </summary>
+    private bool LoopInside(int s, int e, int js, int je)
+    {
+        for (int i = s; i < e; i++)
+        {
+            var q = m_P[i];
+            if (!OnLine(q, js, je)) return Inside(q, js, je);
+        }
+        return false;
+    }
+
+    private bool OnLine(Vector2 q, int s, int e)
+    {
+        const float tol2 = 1e-10f;
+        for (int i = s, j = e - 1; i < e; j = i++)
+        {
+            Vector2 a = m_P[j], ab = m_P[i] - a;
+            float len2 = ab.sqrMagnitude;
+            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
+            if ((a + ab * t - q).sqrMagnitude <= tol2) return true;
+        }
+        return false;
     }
 
     private bool Inside(Vector2 q, int s, int e)
@@ -238,8 +355,9 @@ internal sealed class PolygonTriangulator
 
             if (clip)
             {
-                // A flat ear still goes in: its middle point is a corner the skin around the cap uses.
-                if (cr > -kEps) Emit(triangles, m_Poly[p], m_Poly[cur], m_Poly[nx]);
+                // Every clipped corner emits its triangle, even a flat or forced one: each edge of the
+                // outline is then covered once, so the cap stays closed against the skin.
+                Emit(triangles, m_Poly[p], m_Poly[cur], m_Poly[nx]);
                 m_Next[p] = nx;
                 m_Prev[nx] = p;
                 remaining--;
@@ -252,17 +370,51 @@ internal sealed class PolygonTriangulator
                 sinceLastEar++;
             }
         }
-        int q = m_Prev[cur], r = m_Next[cur];
-        if (Cross(m_P[m_Poly[q]], m_P[m_Poly[cur]], m_P[m_Poly[r]]) > -kEps) Emit(triangles, m_Poly[q], m_Poly[cur], m_Poly[r]);
+        Emit(triangles, m_Poly[m_Prev[cur]], m_Poly[cur], m_Poly[m_Next[cur]]);
     }
 
-    private static void Emit(List<int> triangles, int a, int b, int c)
+    /// <summary>Adds triangle (a, b, c), split at the flat points that lie on its outline edges.</summary>
+    private void Emit(List<int> triangles, int a, int b, int c)
     {
         if (a == b || b == c || c == a) return; // a bridge's doubled corner
+        int ra = Run(a, b), rb = Run(b, c), rc = Run(c, a);
+        if (ra + rb + rc == 0)
+        {
+            Add(triangles, a, b, c);
+            return;
+        }
+        // Turn it so flat points lie on b-c, and fan from a across them. The fan's two end triangles
+        // hold the edges a-b and c-a; flat points there are fanned from the end triangle's far corner,
+        // which is off their line, so no triangle comes out flat.
+        if (rb == 0)
+        {
+            if (rc > 0) (a, b, c, ra, rb, rc) = (b, c, a, rb, rc, ra);
+            else (a, b, c, ra, rb, rc) = (c, a, b, rc, ra, rb);
+        }
+        for (int i = 0; i <= rb; i++)
+        {
+            int p = EdgePoint(b, rb, i), q = EdgePoint(b, rb, i + 1);
+            if (i == 0 && ra > 0)
+                for (int j = 0; j <= ra; j++) Add(triangles, EdgePoint(a, ra, j), EdgePoint(a, ra, j + 1), q);
+            else if (i == rb && rc > 0)
+                for (int j = 0; j <= rc; j++) Add(triangles, EdgePoint(c, rc, j), EdgePoint(c, rc, j + 1), p);
+            else
+                Add(triangles, a, p, q);
+        }
+    }
+
+    private static void Add(List<int> triangles, int a, int b, int c)
+    {
         triangles.Add(a);
         triangles.Add(b);
         triangles.Add(c);
     }
+
+    private int Run(int from, int to) => m_NextCorner[from] == to ? m_RunLen[from] : 0;
+
+    /// <summary>Point k along the outline edge from corner <paramref name="from"/>: the corner, its flat points, then the next corner.</summary>
+    private int EdgePoint(int from, int run, int k) =>
+        k == 0 ? from : k <= run ? m_Dropped[m_RunStart[from] + k - 1] : m_NextCorner[from];
 
     private bool IsEar(int p, int cur, int nx, Vector2 a, Vector2 b, Vector2 c)
     {

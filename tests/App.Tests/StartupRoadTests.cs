@@ -38,29 +38,7 @@ public sealed class StartupRoadTests : IDisposable
     /// <summary>Starts the app's build list as a simulated device whose splash lasts <paramref name="splashSeconds"/>.</summary>
     private void Start(float splashSeconds, Action? beforeFirstFrame = null, string? channel = null)
     {
-        var data = Path.Combine(AppContext.BaseDirectory, "data");
-        var args = channel == null ? null : new[] { "--channel", channel, "--language", "en" };
-        m_Native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), args);
-        m_Native.splashSeconds = splashSeconds;
-        HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), args).Register();
-        World.ResetEnvironmentCaches();
-        void Listen() => Application.logMessageReceivedThreaded += OnLog;
-        EngineLoop.Started += Listen;
-        try
-        {
-            m_Host = new HeadlessHost(SceneList.Build(), new EngineOptions
-            {
-                dataPath = data,
-                persistentDataPath = m_Dir,
-                platform = RuntimePlatform.Android,
-                logToConsole = false,
-                logToFile = false,
-            });
-        }
-        finally
-        {
-            EngineLoop.Started -= Listen;
-        }
+        (m_Native, m_Host) = SimulatedDevice.Start(m_Dir, splashSeconds, OnLog, channel);
         beforeFirstFrame?.Invoke();
     }
 
@@ -183,11 +161,7 @@ public sealed class StartupRoadTests : IDisposable
     private IReadOnlyList<string> HostCalls() =>
         m_Native!.Recorder.Entries.Select(e => e.kind + ":" + e.name).Where(s_HomePageCalls.Contains).ToList();
 
-    private static Vector2 PlayButtonOnScreen()
-    {
-        var rt = (RectTransform)GameObject.Find(WelcomeScene.PlayButtonName)!.transform;
-        return RectTransformUtility.WorldToScreenPoint(null, rt.position);
-    }
+    private Vector2 PlayButtonOnScreen() => m_Host!.ScreenOf(GameObject.Find(WelcomeScene.PlayButtonName)!);
 
     [Fact]
     public void Play_leads_through_the_fly_in_to_the_making_scene_and_Escape_brings_the_child_back_to_the_home_page()

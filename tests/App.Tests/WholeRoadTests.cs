@@ -1,4 +1,3 @@
-using App.Scenes;
 using Host;
 using Vantor;
 using Zobra.Quenta;
@@ -28,31 +27,10 @@ public sealed class WholeRoadTests : IDisposable
         if (type is LogType.Exception or LogType.Assert) lock (m_Faults) m_Faults.Add(text + "\n" + trace);
     }
 
-    /// <summary>The app's build list on the simulated device, over the app's own read-only data and this test's writable folder.</summary>
+    /// <summary>The app on the simulated device, over this test's writable folder.</summary>
     private ScriptedPlayer Start()
     {
-        var data = Path.Combine(AppContext.BaseDirectory, "data");
-        m_Native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), null);
-        m_Native.splashSeconds = 0.3f;
-        HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), null).Register();
-        World.ResetEnvironmentCaches();
-        void Listen() => Application.logMessageReceivedThreaded += OnLog;
-        EngineLoop.Started += Listen;
-        try
-        {
-            m_Host = new HeadlessHost(SceneList.Build(), new EngineOptions
-            {
-                dataPath = data,
-                persistentDataPath = m_Dir,
-                platform = RuntimePlatform.Android,
-                logToConsole = false,
-                logToFile = false,
-            });
-        }
-        finally
-        {
-            EngineLoop.Started -= Listen;
-        }
+        (m_Native, m_Host) = SimulatedDevice.Start(m_Dir, 0.3f, OnLog);
         return new ScriptedPlayer(m_Host);
     }
 
@@ -100,7 +78,7 @@ public sealed class WholeRoadTests : IDisposable
         Assert.Equal(player.Sold.Sum(p => 1 + p.Fruits.Length + (p.Juices >= 2 ? 1 : 0)), paid);
         Assert.Equal(before - spent + paid, driver.store.Money);
         player.ReturnToWelcome();
-        return new Visit(paid, spent, frozen.Select(m => Enum.Parse<IceMouldType>(m.name)).ToArray());
+        return new Visit(paid, spent, frozen.Select(m => Enum.Parse<IceMouldType>(m.name.Replace("(Clone)", ""))).ToArray());
     }
 
     private static IceMouldType[] Sorted(IEnumerable<IceMouldType> moulds) => moulds.OrderBy(m => m).ToArray();

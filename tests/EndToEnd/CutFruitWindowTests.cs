@@ -15,7 +15,22 @@ public sealed class CutFruitWindowTests : IDisposable
 
     // Window pixels (y from the top) at 1366 x 768, as the scene lays them out: the belt's first fruit,
     // the board, the kiwi's first guide line once the camera is close.
-    private static readonly (int X, int Y) Kiwi = (1198, 131), Board = (639, 400), FirstLine = (581, 363);
+    private static readonly (int X, int Y) Kiwi = (1198, 131), Board = (560, 380), FirstLine = (581, 363);
+
+    // The syringe waiting over the tray, and the tray's three bowls, in the juice pose.
+    private static readonly (int X, int Y) Syringe = (629, 246);
+    private static readonly (int X, int Y)[] Bowls = { (499, 506), (637, 506), (775, 506) };
+
+    private static bool WaitForCount(AppProcess app, string line, int count, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (app.Output.Split('\n').Count(l => l.TrimEnd('\r') == line) >= count) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
 
     [WindowFact]
     public void A_kiwi_on_the_board_is_cut_along_its_line_and_the_screen_shows_board_fruit_and_slice()
@@ -23,11 +38,20 @@ public sealed class CutFruitWindowTests : IDisposable
         var screen = VirtualScreen.Shared!;
         var shot = Path.Combine(m_Dir, "cutting.png");
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
-            "--window", "1366x768", "--screenshot", shot, "--frames", "2100");
+            "--window", "1366x768", "--screenshot", shot, "--frames", "2700");
         Assert.True(app.WaitForLine("mixing stage initiated!", TimeSpan.FromSeconds(40)), "the mixing stage never began\n" + app.Output);
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", window, "keydown", "space", "sleep", "0.15", "keyup", "space");
+        // The mascot brings the tray; each syringe in turn is dragged onto a bowl and fills.
+        Assert.True(app.WaitForLine("qmtr019 进入-吸取原汁", TimeSpan.FromSeconds(40)), "the first syringe never came\n" + app.Output);
+        for (int k = 0; k < 3; k++)
+        {
+            // The next syringe comes down 1.7 s after the last one is full.
+            Thread.Sleep(k == 0 ? 800 : 2500);
+            xdo.Drag(window, Syringe, Bowls[k], 15);
+            if (k < 2) Assert.True(WaitForCount(app, "显示另一个针筒", k + 1, TimeSpan.FromSeconds(20)), "syringe " + k + " never filled\n" + app.Output);
+        }
         Assert.True(app.WaitForLine("水果显示UI", TimeSpan.FromSeconds(40)), "the fruit belt never opened\n" + app.Output);
         // The belt slides in and runs its row once before it can be dragged.
         Thread.Sleep(4000);

@@ -56,8 +56,9 @@ public sealed class EngineCornersTests : IDisposable
         // The GUI panel: dark box and button, light title text.
         Assert.True(img.Count(32, 66, 238, 58, Slate) > 6000, "GUI button not drawn");
         Assert.True(img.Count(60, 22, 180, 36, Cream) > 40, "GUI label not drawn");
-        // The fruit lies cut on the board: its pale flesh shows.
-        Assert.True(img.Count(960, 360, 290, 150, Flesh) > 300, "fruit not cut (no flesh on the board)");
+        // The fruit lies cut open on the board: the pale flesh of each half faces the camera.
+        Assert.True(img.Count(1000, 370, 100, 90, Flesh) > 1200, "left half shows no flesh");
+        Assert.True(img.Count(1100, 390, 110, 90, Flesh) > 1200, "right half shows no flesh");
         // Juice in the bowl, particles over the fountain, the character's head, the jelly.
         Assert.True(img.Count(660, 195, 130, 50, Juice) > 400, "juice not drawn");
         Assert.True(img.Count(0, 280, 280, 230, Warm) > 150, "no particles near the fountain");

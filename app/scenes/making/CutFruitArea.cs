@@ -46,7 +46,8 @@ public static class CutFruitArea
 
     /// <summary>The pose of the juice tray on the board.</summary>
     public static readonly Vector3 TrayAt = new(-0.85f, BoardTop + 0.03f, 2.75f);
-    public const float TrayScale = 0.9f;
+    /// <summary>The tray is as big as the syringes over it need.</summary>
+    public const float TrayScale = 2.3f;
 
     private const int Fruits = 9;
 
@@ -73,11 +74,22 @@ public static class CutFruitArea
         var cutParent = Empty("切好的水果", root, Vector3.zero);
         var guideRoot = Empty("引导线", root, Vector3.zero);
         var holder = BuildHolder(ctx, root, out var completeFx);
-        var blade = FruitArt.Solid("刀光", MeshBuilder.Capsule(0.012f, 0.09f), Palette.HintGlow, root);
+        var blade = CuttingFruitArt.Solid("刀光", MeshBuilder.Capsule(0.012f, 0.09f), Palette.HintGlow, root);
         blade.SetActive(false);
         var plates = BuildPlates(ctx, root);
         var juice = new[] { Splash(0), Splash(1) };
-        var ticks = BuildTicks(ctx);
+        var line = ctx.MouldLine;
+        var ticks = line.Ticks;
+        ticks.cutFruitNumber = () => CutFruitController.m_CutFruitNumber;
+        ticks.cutFruitDone = () =>
+        {
+            var c = CutFruitController.Current;
+            if (c != null) c.WaitAMomment();
+        };
+        // The mascot brings the tray the syringes suck from; the line's own tray is not used.
+        line.Tray.gameObject.SetActive(false);
+        var mouldPlates = line.Plates.transform;
+        CutFruitController.layMouldSlice = (plate, fruit) => MouldArea.LaySlice(mouldPlates, plate, CuttingFruitArt.Kinds[fruit].Slice);
 
         var templates = new GameObject[Fruits + 1];
         for (int id = 0; id < Fruits; id++) templates[id] = FruitTemplate(id);
@@ -85,7 +97,7 @@ public static class CutFruitArea
         for (int id = 0; id < Fruits; id++) BuildGuideLines(id, guideRoot);
 
         var belt = new GameObject[Fruits];
-        for (int id = 0; id < Fruits; id++) belt[id] = SharedUiKit.Priced(FruitArt.BeltItem(id, SharedUiKit.BeltLayer), BuyPropsMrg.Free + FruitArt.Kinds[id].Name);
+        for (int id = 0; id < Fruits; id++) belt[id] = SharedUiKit.Priced(CuttingFruitArt.BeltItem(id, SharedUiKit.BeltLayer), BuyPropsMrg.Free + CuttingFruitArt.Kinds[id].Name);
 
         AddTray(ctx);
         var you = Empty("悠悠位置", root, new Vector3(3f, 0f, 1.4f));
@@ -98,7 +110,7 @@ public static class CutFruitArea
         var spot = MakingScene.Spots.CutFruit;
         var board = World(BoardCentre);
         ctx.Pose("过场", spot + new Vector3(1.6f, 1.9f, -4.4f), spot + new Vector3(1.2f, 0.7f, -1.1f));
-        ctx.Pose("切水果吸取原液", board + new Vector3(0.35f, 1.05f, -1.55f), board + new Vector3(0.15f, 0.1f, 0f), 45f);
+        ctx.Pose("切水果吸取原液", board + new Vector3(0.2f, 1.5f, -3.4f), board + new Vector3(0.2f, 0.75f, -0.3f), 50f);
         ctx.Pose("吸液体并切水果", board + new Vector3(0.55f, 1.15f, -1.75f), board + new Vector3(0.55f, -0.05f, 0f), 45f);
         // The syringes' last move names the cutting pose this way.
         ctx.Pose("切水果", board + new Vector3(0.55f, 1.15f, -1.75f), board + new Vector3(0.55f, -0.05f, 0f), 45f);
@@ -132,6 +144,7 @@ public static class CutFruitArea
             c.cuttingEffectTemp = 0.6f;
             c.BoxCollider = floor;
             c.PlatesMouldStepPos = MakingScene.Spots.Mould + new Vector3(0.65f, -0.019f, 0f);
+
             return go;
         }));
     }
@@ -150,11 +163,11 @@ public static class CutFruitArea
     private static GameObject BuildMachine(MakingContext ctx, Transform root, out GameObject dropZone, out GameObject floor)
     {
         var machine = Empty("切水果机", root, new Vector3(BoardCentre.x, 0f, BoardCentre.z)).gameObject;
-        var body = FruitArt.Solid("机身", MeshBuilder.RoundedBox(new Vector3(1.2f, 0.64f, 0.72f), 0.12f), Palette.Cream, machine.transform);
+        var body = CuttingFruitArt.Solid("机身", MeshBuilder.RoundedBox(new Vector3(1.2f, 0.64f, 0.72f), 0.12f), Palette.Cream, machine.transform);
         body.transform.localPosition = new Vector3(0f, 0.32f, 0f);
-        var band = FruitArt.Solid("机身条", MeshBuilder.RoundedBox(new Vector3(1.22f, 0.1f, 0.74f), 0.04f), Palette.Orange, machine.transform);
+        var band = CuttingFruitArt.Solid("机身条", MeshBuilder.RoundedBox(new Vector3(1.22f, 0.1f, 0.74f), 0.04f), Palette.Orange, machine.transform);
         band.transform.localPosition = new Vector3(0f, 0.5f, 0f);
-        var board = FruitArt.Solid("菜板", MeshBuilder.RoundedBox(new Vector3(1f, 0.06f, 0.6f), 0.025f), new Color(0.93f, 0.78f, 0.55f), machine.transform);
+        var board = CuttingFruitArt.Solid("菜板", MeshBuilder.RoundedBox(new Vector3(1f, 0.06f, 0.6f), 0.025f), new Color(0.93f, 0.78f, 0.55f), machine.transform);
         board.transform.localPosition = new Vector3(0f, BoardTop - 0.03f, 0f);
         board.AddComponent<BoxCollider>().size = new Vector3(1f, 0.06f, 0.6f);
 
@@ -189,18 +202,18 @@ public static class CutFruitArea
         // The holder keeps its distance from the camera of the cutting pose while dragged.
         drag.Temp = 1.9f;
 
-        var fx = FruitArt.Solid("effectmgr", MeshBuilder.Torus(0.34f, 0.012f, 40, 8), Palette.HintGlow, holder);
+        var fx = CuttingFruitArt.Solid("effectmgr", MeshBuilder.Torus(0.34f, 0.012f, 40, 8), Palette.HintGlow, holder);
         fx.transform.localPosition = new Vector3(0.05f, -0.08f, 0f);
         fx.AddComponent<EffectMgr>();
         fx.SetActive(false);
 
-        completeFx = FruitArt.Solid("完成特效", MeshBuilder.Torus(0.2f, 0.02f, 32, 8), Palette.Gold, root);
+        completeFx = CuttingFruitArt.Solid("完成特效", MeshBuilder.Torus(0.2f, 0.02f, 32, 8), Palette.Gold, root);
         completeFx.transform.localPosition = new Vector3(BoardCentre.x, BoardTop + 0.3f, BoardCentre.z - 0.1f);
         completeFx.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         for (int k = 0; k < 6; k++)
         {
             float a = k * Mathf.PI / 3f;
-            var star = FruitArt.Solid("星" + k, MeshBuilder.Sphere(0.025f, 10, 8), k % 2 == 0 ? Palette.Lemon : Palette.Bubblegum, completeFx.transform);
+            var star = CuttingFruitArt.Solid("星" + k, MeshBuilder.Sphere(0.025f, 10, 8), k % 2 == 0 ? Palette.Lemon : Palette.Bubblegum, completeFx.transform);
             star.transform.localPosition = new Vector3(Mathf.Cos(a) * 0.26f, Mathf.Sin(a) * 0.26f, 0f);
         }
         completeFx.AddComponent<GuideRotate>();
@@ -218,10 +231,10 @@ public static class CutFruitArea
         for (int k = 0; k < 3; k++)
         {
             // A stack beside the board: the top plate takes the next fruit.
-            var plate = FruitArt.Solid("盘子" + k, PlateMesh(), k == 0 ? Palette.Sky : k == 1 ? Palette.Bubblegum : Palette.Mint, go.transform);
+            var plate = CuttingFruitArt.Solid("盘子" + k, PlateMesh(), k == 0 ? Palette.Sky : k == 1 ? Palette.Bubblegum : Palette.Mint, go.transform);
             plate.transform.localPosition = new Vector3(-0.05f, 0.62f - 0.03f * k, 2.72f);
             plate.AddComponent<FruitAttributes>().ID = k;
-            var shadow = FruitArt.Solid(PlateController.Shadow, MeshBuilder.Cylinder(0.21f, 0.005f), new Color(0.3f, 0.3f, 0.4f, 0.35f), plate.transform);
+            var shadow = CuttingFruitArt.Solid(PlateController.Shadow, MeshBuilder.Cylinder(0.21f, 0.005f), new Color(0.3f, 0.3f, 0.4f, 0.35f), plate.transform);
             shadow.transform.localPosition = new Vector3(0.02f, -0.03f, 0.02f);
             shadow.SetActive(false);
             Empty(PlateController.Holder, plate.transform, new Vector3(0f, 0.03f, 0f));
@@ -262,7 +275,7 @@ public static class CutFruitArea
     // The slice a fruit leaves on its plate: three pieces named as the fruit kind, which the mould step takes one by one.
     private static GameObject Slice(int id) => Prefab.Build(() =>
     {
-        var kind = FruitArt.Kinds[id];
+        var kind = CuttingFruitArt.Kinds[id];
         var go = new GameObject(kind.Slice.ToString(), typeof(FruitAttributes));
         var attr = go.GetComponent<FruitAttributes>()!;
         attr.PersenPos = new Vector3(0f, 0.035f, 0f);
@@ -272,11 +285,11 @@ public static class CutFruitArea
         for (int k = 0; k < 3; k++)
         {
             var mesh = id == 7 ? MeshBuilder.RoundedBox(new Vector3(0.07f, 0.025f, 0.05f), 0.008f) : MeshBuilder.Cylinder(0.05f, 0.018f);
-            var piece = FruitArt.Solid(kind.Slice.ToString(), mesh, kind.Flesh, go.transform);
+            var piece = CuttingFruitArt.Solid(kind.Slice.ToString(), mesh, kind.Flesh, go.transform);
             piece.transform.localPosition = new Vector3(-0.07f + 0.07f * k, 0.01f * k, (k % 2) * 0.04f - 0.02f);
             if (id != 7)
             {
-                var rind = FruitArt.Solid("皮", MeshBuilder.Torus(0.05f, 0.008f, 24, 6), kind.Skin, piece.transform);
+                var rind = CuttingFruitArt.Solid("皮", MeshBuilder.Torus(0.05f, 0.008f, 24, 6), kind.Skin, piece.transform);
                 rind.transform.localPosition = Vector3.zero;
             }
         }
@@ -287,56 +300,13 @@ public static class CutFruitArea
 
     private static GameObject Splash(int n) => Prefab.Build(() =>
     {
-        var go = FruitArt.Solid("果汁" + n, MeshBuilder.Sphere(0.06f, 14, 10), Color.white, null);
+        var go = CuttingFruitArt.Solid("果汁" + n, MeshBuilder.Sphere(0.06f, 14, 10), Color.white, null);
         go.transform.localScale = n == 0 ? new Vector3(1.4f, 0.35f, 1f) : new Vector3(0.8f, 1.2f, 0.3f);
         var mat = go.GetComponent<MeshRenderer>()!.sharedMaterial!;
         mat.SetFloat("_FrostTransparency", 0f);
         go.AddComponent<JuiceMgr>();
         return go;
     });
-
-    private static UIController BuildTicks(MakingContext ctx)
-    {
-        var go = new GameObject("UIController", typeof(RectTransform), typeof(UIController));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(ctx.UiRoot, false);
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.one;
-        rt.sizeDelta = Vector2.zero;
-        var ui = go.GetComponent<UIController>()!;
-        ui.CutFruitOkbtn = Tick("切水果打钩", rt, new Vector2(0.5f, 0f), new Vector2(-140f, 110f), 130f);
-        ui.AllCutFruitOkBtn = Tick("切水果全部打钩", rt, new Vector2(0.5f, 0f), new Vector2(0f, 130f), 150f);
-        ui.cutFruitNumber = () => CutFruitController.m_CutFruitNumber;
-        ui.cutFruitDone = () =>
-        {
-            var c = CutFruitController.Current;
-            if (c != null) c.WaitAMomment();
-        };
-        return ui;
-    }
-
-    private static GameObject Tick(string name, RectTransform parent, Vector2 anchor, Vector2 at, float size)
-    {
-        var rt = SceneKit.Ui(name, parent, anchor, at, new Vector2(size, size));
-        var image = rt.gameObject.AddComponent<Image>();
-        image.color = Palette.ButtonLit;
-        image.cornerRadius = size / 2f;
-        rt.gameObject.AddComponent<TickButton>();
-        // The tick itself: two white strokes.
-        var a = SceneKit.Ui("勾1", rt, new Vector2(0.5f, 0.5f), new Vector2(-size * 0.12f, -size * 0.06f), new Vector2(size * 0.3f, size * 0.1f));
-        a.localEulerAngles = new Vector3(0f, 0f, -45f);
-        var b = SceneKit.Ui("勾2", rt, new Vector2(0.5f, 0.5f), new Vector2(size * 0.1f, size * 0.04f), new Vector2(size * 0.5f, size * 0.1f));
-        b.localEulerAngles = new Vector3(0f, 0f, 50f);
-        foreach (var s in new[] { a, b })
-        {
-            var img = s.gameObject.AddComponent<Image>();
-            img.color = Color.white;
-            img.cornerRadius = size * 0.05f;
-            img.raycastTarget = false;
-        }
-        rt.gameObject.SetActive(false);
-        return rt.gameObject;
-    }
 
     /// <summary>The mascot's plate carries the juice tray: its mixing bowls go and three juice bowls come on the machine.</summary>
     private static void AddTray(MakingContext ctx)
@@ -352,10 +322,10 @@ public static class CutFruitArea
         var bowls = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var bowl = FruitArt.Solid(TrayManager.BowlNames[i], MixingArt.Bowl(), Palette.Sky, juiceBowls);
+            var bowl = CuttingFruitArt.Solid(TrayManager.BowlNames[i], MixingArt.Bowl(), Palette.Sky, juiceBowls);
             bowl.transform.localPosition = new Vector3((i - 1) * 0.26f, 0f, 0f);
             bowl.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
-            var liquid = FruitArt.Solid(SyringesManager.JuiceChild, MeshBuilder.Cylinder(0.1f, 0.03f), Palette.PlainJuice, bowl.transform);
+            var liquid = CuttingFruitArt.Solid(SyringesManager.JuiceChild, MeshBuilder.Cylinder(0.1f, 0.03f), Palette.PlainJuice, bowl.transform);
             liquid.transform.localPosition = new Vector3(0f, 0.09f, 0f);
             bowl.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
             bowls[i] = bowl;
@@ -363,7 +333,7 @@ public static class CutFruitArea
         juiceBowls.gameObject.SetActive(false);
         tray.FruitBowls = juiceBowls.gameObject;
         tray.Bowls = bowls;
-        var shadow = FruitArt.Solid("影子", MeshBuilder.Cylinder(0.44f, 0.005f), new Color(0.3f, 0.3f, 0.4f, 0.35f), plate.transform);
+        var shadow = CuttingFruitArt.Solid("影子", MeshBuilder.Cylinder(0.44f, 0.005f), new Color(0.3f, 0.3f, 0.4f, 0.35f), plate.transform);
         shadow.transform.localPosition = new Vector3(0f, -0.04f, 0f);
         shadow.SetActive(false);
     }
@@ -372,7 +342,7 @@ public static class CutFruitArea
 
     private static GameObject FruitTemplate(int id) => Prefab.Build(() =>
     {
-        var kind = FruitArt.Kinds[id];
+        var kind = CuttingFruitArt.Kinds[id];
         var root = new GameObject(kind.Name);
         root.transform.position = World(FruitCentre(id));
         switch (id)
@@ -383,7 +353,7 @@ public static class CutFruitArea
             case 7:
                 for (int k = 0; k < 6; k++)
                 {
-                    var piece = FruitArt.Solid("巧克力块" + k, FruitArt.Body(7), FruitArt.Chocolate, root.transform);
+                    var piece = CuttingFruitArt.Solid("巧克力块" + k, CuttingFruitArt.Body(7), CuttingFruitArt.Chocolate, root.transform);
                     piece.transform.position = World(ChocolatePiece(k));
                     piece.AddComponent<BoxCollider>().size = new Vector3(0.072f, 0.03f, 0.054f);
                     piece.AddComponent<Rigidbody>().isKinematic = true;
@@ -393,7 +363,7 @@ public static class CutFruitArea
                 Watermelon(root);
                 break;
             default:
-                Body(kind.Name + "1", FruitArt.Body(id), kind, root.transform, true);
+                Body(kind.Name + "1", CuttingFruitArt.Body(id), kind, root.transform, true);
                 break;
         }
         root.SetActive(false);
@@ -401,9 +371,9 @@ public static class CutFruitArea
     });
 
     /// <summary>A cuttable body: tagged "Fruit", a "1" in its name, the cutter with flesh-coloured cut faces, a kinematic body.</summary>
-    private static GameObject Body(string name, Mesh mesh, FruitArt.Kind kind, Transform parent, bool push)
+    private static GameObject Body(string name, Mesh mesh, CuttingFruitArt.Kind kind, Transform parent, bool push)
     {
-        var body = FruitArt.Solid(name, mesh, kind.Skin, parent);
+        var body = CuttingFruitArt.Solid(name, mesh, kind.Skin, parent);
         body.tag = "Fruit";
         var b = mesh.bounds;
         var box = body.AddComponent<BoxCollider>();
@@ -422,13 +392,13 @@ public static class CutFruitArea
     {
         var model = new GameObject("香蕉模型", typeof(Animator));
         model.transform.SetParent(root.transform, false);
-        var skin = FruitArt.Solid("香蕉皮", FruitArt.Body(1), FruitArt.BananaSkin, model.transform);
+        var skin = CuttingFruitArt.Solid("香蕉皮", CuttingFruitArt.Body(1), CuttingFruitArt.BananaSkin, model.transform);
         for (int k = 0; k < 4; k++)
         {
             var hinge = new GameObject("皮" + k).transform;
             hinge.SetParent(model.transform, false);
             hinge.localPosition = new Vector3(0.17f, 0f, 0f);
-            var flap = FruitArt.Solid("皮片", MeshBuilder.RoundedBox(new Vector3(0.3f, 0.012f, 0.05f), 0.006f), FruitArt.BananaSkin, hinge);
+            var flap = CuttingFruitArt.Solid("皮片", MeshBuilder.RoundedBox(new Vector3(0.3f, 0.012f, 0.05f), 0.006f), CuttingFruitArt.BananaSkin, hinge);
             flap.transform.localPosition = new Vector3(-0.15f, 0f, 0f);
             hinge.localEulerAngles = new Vector3(k * 90f, 0f, 0f);
             flap.transform.localPosition = new Vector3(-0.15f, 0.045f, 0f);
@@ -463,8 +433,8 @@ public static class CutFruitArea
     {
         var root = new GameObject("香蕉果肉");
         root.transform.position = World(FruitCentre(1));
-        var flesh = new FruitArt.Kind("香蕉", IceFruitType.香蕉片, FruitArt.BananaFlesh, new Color(1f, 0.93f, 0.62f), 0.18f);
-        Body("香蕉1", FruitArt.Body(1), flesh, root.transform, true);
+        var flesh = new CuttingFruitArt.Kind("香蕉", IceFruitType.香蕉片, CuttingFruitArt.BananaFlesh, new Color(1f, 0.93f, 0.62f), 0.18f);
+        Body("香蕉1", CuttingFruitArt.Body(1), flesh, root.transform, true);
         root.SetActive(false);
         return root;
     });
@@ -473,14 +443,14 @@ public static class CutFruitArea
     {
         var drag = root.AddComponent<WatermelonDrag>();
         drag.obj = root.transform;
-        var skin = FruitArt.Solid("西瓜皮", MeshBuilder.Sphere(0.16f, 24, 16), FruitArt.MelonSkin, root.transform);
+        var skin = CuttingFruitArt.Solid("西瓜皮", MeshBuilder.Sphere(0.16f, 24, 16), CuttingFruitArt.MelonSkin, root.transform);
         for (int k = 0; k < 4; k++)
         {
-            var stripe = FruitArt.Solid("条纹" + k, MeshBuilder.Torus(0.158f, 0.012f, 32, 6), new Color(0.12f, 0.45f, 0.2f), skin.transform);
+            var stripe = CuttingFruitArt.Solid("条纹" + k, MeshBuilder.Torus(0.158f, 0.012f, 32, 6), new Color(0.12f, 0.45f, 0.2f), skin.transform);
             stripe.transform.localEulerAngles = new Vector3(0f, k * 45f, 90f);
         }
-        var meat = Body("西瓜肉1", FruitArt.Body(8), FruitArt.Kinds[8], root.transform, false);
-        meat.GetComponent<MeshRenderer>()!.sharedMaterial = Mat("西瓜肉", FruitArt.MelonFlesh);
+        var meat = Body("西瓜肉1", CuttingFruitArt.Body(8), CuttingFruitArt.Kinds[8], root.transform, false);
+        meat.GetComponent<MeshRenderer>()!.sharedMaterial = Mat("西瓜肉", CuttingFruitArt.MelonFlesh);
         var scoop = new GameObject("西瓜Collider", typeof(BoxCollider));
         scoop.transform.SetParent(root.transform, false);
         var scoopBox = scoop.GetComponent<BoxCollider>()!;
@@ -495,7 +465,7 @@ public static class CutFruitArea
 
     private static void BuildGuideLines(int id, Transform guideRoot)
     {
-        var kind = FruitArt.Kinds[id];
+        var kind = CuttingFruitArt.Kinds[id];
         var group = new GameObject(kind.Name);
         group.transform.SetParent(guideRoot, false);
         GuideLinesController g = id switch
@@ -546,10 +516,10 @@ public static class CutFruitArea
                 break;
             case 8:
             {
-                var hint = FruitArt.Solid("挖", MeshBuilder.Torus(0.2f, 0.014f, 40, 8), Palette.HintGlow, lines.transform);
+                var hint = CuttingFruitArt.Solid("挖", MeshBuilder.Torus(0.2f, 0.014f, 40, 8), Palette.HintGlow, lines.transform);
                 hint.transform.localPosition = new Vector3(centre.x, centre.y, centre.z - 0.2f);
                 hint.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-                var arrow = FruitArt.Solid("箭头", MeshBuilder.Sphere(0.035f, 12, 8), Palette.Lemon, hint.transform);
+                var arrow = CuttingFruitArt.Solid("箭头", MeshBuilder.Sphere(0.035f, 12, 8), Palette.Lemon, hint.transform);
                 arrow.transform.localPosition = new Vector3(0.2f, 0f, 0f);
                 hint.AddComponent<GuideRotate>();
                 var cutLines = Empty("GuideLines1", group.transform, Vector3.zero).gameObject;
@@ -581,7 +551,7 @@ public static class CutFruitArea
         line.localScale = new Vector3(0.001f, 0.001f, 0.001f);
         for (int d = 0; d < 6; d++)
         {
-            var dash = FruitArt.Solid("虚线" + d, MeshBuilder.RoundedBox(new Vector3(9f, 36f, 4f), 4f), peel ? Palette.Lemon : Color.white, line);
+            var dash = CuttingFruitArt.Solid("虚线" + d, MeshBuilder.RoundedBox(new Vector3(9f, 36f, 4f), 4f), peel ? Palette.Lemon : Color.white, line);
             dash.transform.localPosition = new Vector3(0f, 150f - d * 60f, 0f);
         }
         var touch = new GameObject("触摸", typeof(BoxCollider), typeof(GuideLineDrag));
@@ -589,9 +559,9 @@ public static class CutFruitArea
         var box = touch.GetComponent<BoxCollider>()!;
         box.size = new Vector3(touchWidth, length, 320f);
         box.center = new Vector3(0f, 0f, 150f);
-        var image = FruitArt.Solid("手", MeshBuilder.Sphere(16f, 12, 8), Palette.Bubblegum, line);
+        var image = CuttingFruitArt.Solid("手", MeshBuilder.Sphere(16f, 12, 8), Palette.Bubblegum, line);
         image.transform.localPosition = new Vector3(0f, 150f, -20f);
-        var ring = FruitArt.Solid("手圈", MeshBuilder.Torus(22f, 4f, 20, 6), Color.white, image.transform);
+        var ring = CuttingFruitArt.Solid("手圈", MeshBuilder.Torus(22f, 4f, 20, 6), Color.white, image.transform);
         ring.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         touch.GetComponent<GuideLineDrag>()!.Image = image;
         line.gameObject.SetActive(false);

@@ -23,6 +23,9 @@ public static class MixingArea
     };
 
     public const string RunTimes = "2,3";
+
+    /// <summary>Developer start: the scene skips the valves and the mixing machine (only with --debug).</summary>
+    public static bool StartAtBlender { get; set; }
     public const float BowlRadius = 0.45f;
 
     // Where things stand, from the corner's spot.
@@ -43,7 +46,10 @@ public static class MixingArea
         ctx.Pose("托盘机", spot + new Vector3(-1.2f, 1.75f, -2.35f), spot + new Vector3(-1.2f, 0.6f, -0.4f));
         ctx.Pose("托盘机伸缩_活动", spot + new Vector3(-0.1f, 2.1f, -3.1f), spot + new Vector3(-0.1f, 0.7f, -0.3f));
         ctx.Pose("搅拌机", spot + new Vector3(1.75f, 1.95f, -2.85f), spot + new Vector3(1.95f, 0.85f, -0.1f));
-        ctx.Pose("搅拌机_放大", spot + new Vector3(1.75f, 1.55f, -1.9f), spot + new Vector3(1.8f, 0.85f, -0.1f), 42f);
+        // The close-up keeps the run button well inside the screen, above its bottom edge.
+        ctx.Pose("搅拌机_放大", spot + new Vector3(1.75f, 1.5f, -2.15f), spot + new Vector3(1.8f, 0.62f, -0.1f), 42f);
+
+        if (StartAtBlender && Debug.isDebugBuild) new GameObject("BlenderStart", typeof(BlenderStart));
 
         ctx.SetStage(1, Prefab.Build(() =>
         {
@@ -366,10 +372,15 @@ public static class MixingArea
         return blender;
     }
 
-    /// <summary>A bright colour for every ordered pair (leaning to the first flavour), and the plain juice for an unblended bowl.</summary>
+    /// <summary>
+    /// A bright colour for every ordered pair (leaning to the first flavour), each flavour alone (the jar
+    /// while the second is still to come, instead of the missing-row magenta), and the plain juice for
+    /// an unblended bowl.
+    /// </summary>
     public static FlavorConfigItem[] ColourTable()
     {
         var rows = new List<FlavorConfigItem>();
+        for (int a = 0; a < Flavours.Length; a++) rows.Add(new FlavorConfigItem(a, -1, Flavours[a].color));
         for (int a = 0; a < Flavours.Length; a++)
         for (int b = 0; b < Flavours.Length; b++)
         {

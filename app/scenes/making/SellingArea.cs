@@ -11,14 +11,8 @@ namespace App.Scenes.Making;
 public static class SellingArea
 {
     public static readonly string[] CustomerNames = { "刺猬", "熊", "河马", "朵朵" };
-    public static readonly string[] FruitNames = { "猕猴桃", "香蕉", "苹果", "辣椒", "生姜", "洋葱", "杨桃", "巧克力", "西瓜" };
 
     private static readonly Type T = typeof(Transform);
-
-    private static readonly Color[] FruitColours =
-    {
-        Palette.JuiceKiwi, Palette.Lemon, Palette.Strawberry, Palette.Orange, Palette.Peach, Palette.Grape, Palette.JuiceLemon, Palette.Cocoa, Palette.Mint,
-    };
 
     private static void Forward(AnimatorState state, string message, string arg)
     {
@@ -33,7 +27,8 @@ public static class SellingArea
         var spot = MakingScene.Spots.Selling;
         ctx.Pose("封口_01", spot + new Vector3(-3f, 2.4f, 3.6f), spot + new Vector3(-3f, 1f, 0f));
         ctx.Pose("封口_02", spot + new Vector3(-1.2f, 2.6f, 4f), spot + new Vector3(-1.2f, 1f, 0f));
-        ctx.Pose("收银", spot + new Vector3(0.3f, 2.5f, 3.6f), spot + new Vector3(0.3f, 1.1f, 0f), 45f);
+        // Framed a little towards the fridge, so every package on its shelf is in reach.
+        ctx.Pose("收银", spot + new Vector3(0f, 2.5f, 3.6f), spot + new Vector3(0f, 1.1f, 0f), 45f);
         ctx.SetStage(7, Prefab.Build(() => BuildStage(spot)));
     }
 
@@ -70,15 +65,22 @@ public static class SellingArea
         for (int i = 0; i < 6; i++) Empty("盘" + i, plateSlots, new Vector3(-0.2f + (i % 3) * 0.2f, 0.05f, (i / 3) * 0.15f));
 
         var chars = Empty("顾客", r, Vector3.zero).AddComponent<CharManager>();
-        chars.enterTrans = Mark("顾客进", r, new Vector3(4.5f, 0f, -1.2f), 180f);
-        chars.interactTrans = Mark("顾客站", r, new Vector3(0.3f, 0f, -1.1f), 180f);
-        chars.exitTrans = Mark("顾客出", r, new Vector3(-4.5f, 0f, -1.2f), 180f);
-        var icons = new GameObject[FruitNames.Length];
-        for (int i = 0; i < icons.Length; i++) icons[i] = Prefab.Build(FruitIconMaker(FruitNames[i], i));
+        // A customer walks in along -x and turns at the counter to face the child.
+        chars.enterTrans = Mark("顾客进", r, new Vector3(4.5f, 0f, -1.2f), -90f);
+        chars.interactTrans = Mark("顾客站", r, new Vector3(0.3f, 0f, -1.1f), 0f);
+        chars.exitTrans = Mark("顾客出", r, new Vector3(-4.5f, 0f, -1.2f), -90f);
+        // One icon per fruit kind, named like the pieces a popsicle carries, so the bubble finds them.
+        var kinds = Enum.GetValues<IceFruitType>();
+        var icons = new GameObject[kinds.Length];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var kind = kinds[i];
+            icons[i] = Prefab.Build(() => FruitArt.Piece(kind, 0.55f));
+        }
         chars.fruitIconPrefabs = icons;
         var popCtl = PopAnimator();
         var buyers = new GameObject[CustomerNames.Length];
-        for (int i = 0; i < buyers.Length; i++) buyers[i] = Prefab.Build(CustomerMaker(CustomerNames[i], i, popCtl));
+        for (int i = 0; i < buyers.Length; i++) buyers[i] = Prefab.Build(CustomerMaker(CustomerNames[i], popCtl));
         chars.charPfs = buyers;
 
         var drop = Empty("顾客接收区", r, new Vector3(0.3f, 1.5f, -0.7f));
@@ -136,6 +138,7 @@ public static class SellingArea
         OnBool(open, shut, "open", false);
         Animate(body, ctl);
         var reg = body.AddComponent<CashRegister>();
+        reg.lcd = Display(body.transform);
 
         var desk = Solid("钱盘", MeshBuilder.RoundedBox(new Vector3(1f, 0.06f, 0.6f), 0.03f), Palette.Mint, r, new Vector3(0.9f, 1.03f, 0.2f));
         Box(desk, new Vector3(1f, 0.3f, 0.6f));
@@ -165,12 +168,52 @@ public static class SellingArea
         return reg;
     }
 
-    private static Func<GameObject> FruitIconMaker(string name, int i) => () =>
+    /// <summary>
+    /// The register's display: a dark screen tilted up at the child, with big outlined digits (the
+    /// greeting until the first coin is paid).
+    /// </summary>
+    private static Text Display(Transform register)
     {
-        var icon = new GameObject(name);
-        Solid(name + "图", MeshBuilder.Sphere(0.14f, 14, 8), FruitColours[i], icon.transform, Vector3.zero, "Unlit/Color");
-        return icon;
-    };
+        var screen = Solid("显示屏", MeshBuilder.RoundedBox(new Vector3(0.9f, 0.32f, 0.06f), 0.06f), Palette.RegisterScreen, register, new Vector3(0f, 0.36f, 0.1f), "Unlit/Color");
+        screen.transform.localEulerAngles = new Vector3(-25f, 0f, 0f);
+        var canvasGo = new GameObject("显示", typeof(RectTransform), typeof(Canvas));
+        var rt = (RectTransform)canvasGo.transform;
+        rt.SetParent(screen.transform, false);
+        rt.sizeDelta = new Vector2(220f, 76f);
+        rt.localScale = Vector3.one * 0.004f;
+        rt.localPosition = new Vector3(0f, 0f, 0.04f);
+        // A world canvas reads from its -z side; the child looks at the screen from +z.
+        rt.localEulerAngles = new Vector3(0f, 180f, 0f);
+        canvasGo.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
+
+        var outline = canvasGo.AddComponent<TextOutline>();
+        var copies = new Text[8];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            float a = i * Mathf.PI * 2f / copies.Length;
+            copies[i] = Label("描边" + i, rt, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3f, Palette.Ink);
+        }
+        var lcd = Label("数字", rt, Vector2.zero, Palette.Gold);
+        outline.source = lcd;
+        outline.copies = copies;
+        return lcd;
+    }
+
+    private static Text Label(string name, RectTransform parent, Vector2 offset, Color colour)
+    {
+        var text = SceneKit.Ui(name, parent, new Vector2(0.5f, 0.5f), offset, new Vector2(220f, 76f)).gameObject.AddComponent<Text>();
+        text.fontSize = 64;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 24;
+        text.resizeTextMaxSize = 64;
+        text.fontStyle = FontStyle.Bold;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.color = colour;
+        text.raycastTarget = false;
+        text.text = "WELCOME";
+        return text;
+    }
 
     private static AnimatorController PopAnimator()
     {
@@ -193,24 +236,16 @@ public static class SellingArea
         return go;
     }
 
-    private static Func<GameObject> CustomerMaker(string name, int i, AnimatorController popCtl) => () =>
+    private static Func<GameObject> CustomerMaker(string name, AnimatorController popCtl) => () =>
     {
         var go = new GameObject("顾客" + name);
-        var colour = i switch { 0 => Palette.Cocoa, 1 => Palette.Orange, 2 => Palette.Grape, _ => Palette.Bubblegum };
-        var body = Solid("身体", MeshBuilder.Sphere(0.5f, 20, 14), colour, go.transform, new Vector3(0f, 0.6f, 0f));
-        Solid("头", MeshBuilder.Sphere(0.38f, 20, 14), colour, body.transform, new Vector3(0f, 0.7f, 0f));
-        Solid("肚子", MeshBuilder.Sphere(0.3f, 16, 10), Palette.Cream, body.transform, new Vector3(0f, 0f, 0.28f));
-        Solid("左耳", MeshBuilder.Sphere(0.13f, 12, 8), colour, body.transform, new Vector3(-0.26f, 1.05f, 0f));
-        Solid("右耳", MeshBuilder.Sphere(0.13f, 12, 8), colour, body.transform, new Vector3(0.26f, 1.05f, 0f));
-        Solid("左眼", MeshBuilder.Sphere(0.05f, 10, 6), Palette.Ink, body.transform, new Vector3(-0.13f, 0.78f, 0.33f));
-        Solid("右眼", MeshBuilder.Sphere(0.05f, 10, 6), Palette.Ink, body.transform, new Vector3(0.13f, 0.78f, 0.33f));
+        CustomerArt.Body(name, go.transform);
         go.AddComponent<SoundContainer>();
         var buyer = go.AddComponent<CharBuyer>();
         Animate(go, CustomerAnimator(name));
         buyer.popAnim = popCtl;
         buyer.handTrans = Empty("手", go.transform, new Vector3(0.45f, 0.9f, 0.3f)).transform;
-        var bubble = Solid("想法", MeshBuilder.Sphere(0.3f, 16, 10), Palette.Cream, go.transform, new Vector3(0.6f, 2f, 0f), "Unlit/Color");
-        Empty("图标", bubble.transform, new Vector3(0f, 0f, 0.25f));
+        var bubble = ThoughtCloud(go.transform);
         bubble.SetActive(false);
         buyer.bubble = bubble.AddComponent<ThinkingBubble>();
         buyer.niceFx = Hidden(Sparkles("开心", go.transform, new Vector3(0f, 1.8f, 0f), 0.5f, Palette.Lemon));
@@ -218,6 +253,27 @@ public static class SellingArea
         buyer.disappointFx = Hidden(Sparkles("失望", go.transform, new Vector3(0f, 1.8f, 0f), 0.5f, Palette.Sky));
         return go;
     };
+
+    /// <summary>
+    /// A cream thought cloud beside the head, with small puffs leading to it; its first child holds
+    /// the fruit icons, in front of the cloud.
+    /// </summary>
+    private static GameObject ThoughtCloud(Transform customer)
+    {
+        var bubble = Empty("想法", customer, new Vector3(-0.95f, 2.05f, 0.1f));
+        Empty("图标", bubble.transform, new Vector3(0f, 0f, 0.3f));
+        var cloud = Solid("云", MeshBuilder.Sphere(0.45f, 20, 12), Palette.Cream, bubble.transform, Vector3.zero, "Unlit/Color");
+        cloud.transform.localScale = new Vector3(1.15f, 0.95f, 0.5f);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * Mathf.PI * 2f / 5f + 0.4f;
+            Solid("云团" + i, MeshBuilder.Sphere(0.2f, 14, 8), Palette.Cream, bubble.transform, new Vector3(MathF.Cos(a) * 0.46f, MathF.Sin(a) * 0.36f, -0.05f), "Unlit/Color")
+                .transform.localScale = new Vector3(1f, 1f, 0.5f);
+        }
+        Solid("小泡", MeshBuilder.Sphere(0.09f, 12, 8), Palette.Cream, bubble.transform, new Vector3(0.5f, -0.5f, 0f), "Unlit/Color");
+        Solid("小小泡", MeshBuilder.Sphere(0.05f, 10, 6), Palette.Cream, bubble.transform, new Vector3(0.68f, -0.66f, 0f), "Unlit/Color");
+        return bubble;
+    }
 
     private static GameObject Hidden(GameObject go)
     {

@@ -37,6 +37,15 @@ public class CutFruitController : Singleton<CutFruitController>
     /// </summary>
     public Transform? BoardFrame;
 
+    /// <summary>Belt ids of the fruits plated so far, in plate order.</summary>
+    public List<int> PlatedFruits { get; } = new();
+
+    /// <summary>
+    /// Lays the slice of fruit (belt id) on a plate (number) of the mould step's own plates; set by the
+    /// scene as it is built (a copied stage object would not carry it).
+    /// </summary>
+    public static Action<int, int>? layMouldSlice;
+
     /// <summary>Where the plates wait for the mould step, in the world.</summary>
     public Vector3 PlatesMouldStepPos = new(0.65f, -0.019f, 0f);
 
@@ -172,6 +181,7 @@ public class CutFruitController : Singleton<CutFruitController>
         if (Ui != null) Ui.CanDrag = true;
         if (CutFruitCollider != null) SetCollider(CutFruitCollider, true);
         m_CutFruitNumber += 1;
+        if (FruitDrag != null) PlatedFruits.Add(FruitDrag.index);
         CutIsComplete = false;
         if (IGuideLinesController != null) IGuideLinesController.ReSetInit();
         foreach (var piece in NewCutFruits)

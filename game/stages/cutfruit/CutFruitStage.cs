@@ -92,19 +92,51 @@ public class CutFruitStage : KTStage
     /// <summary>The colour of an unflavoured juice.</summary>
     public static readonly Color PlainJuice = new(1f, 0.93f, 0.7f);
 
+    /// <summary>The fruits a skipped step leaves on the mould step's plates (belt ids).</summary>
+    public static readonly int[] SkipFruits = { 8, 1, 0 };
+
     public override void Skip()
     {
         Debug.Log(gameObject.name);
-        // Until the developer panel can skip the whole step, leave nothing of it running.
         skipped = true;
+        var c = CutFruitController.Current;
+        var cheat = c != null && c.UiController != null ? c.UiController.GetComponentInChildren<Cheat>(true) : null;
         if (transitionsAnim != null)
         {
             transitionsAnim.StopPlayerAnim();
             if (transitionsAnim.PickupGo != null) transitionsAnim.PickupGo.SetActive(false);
         }
-        var you = KTG.Ins != null && KTG.Ins.youYou != null ? KTG.Ins.youYou.GetComponent<CharYouyou>() : null;
-        if (you != null) you.HideAndSetPosToStick();
-        var c = CutFruitController.Current;
         if (c != null && c.FruitDrag != null) c.FruitDrag.StopDrag();
+        if (cheat == null)
+        {
+            // Without the developer panel (a test skipping a run that is not a debug one) the step still
+            // ends as it would: syringes full and stowed, three slices on the mould step's plates, the
+            // mould belt open.
+            var you = KTG.Ins != null && KTG.Ins.youYou != null ? KTG.Ins.youYou.GetComponent<CharYouyou>() : null;
+            if (you != null)
+            {
+                you.HideAndSetPosToStick();
+                you.gameObject.SetActive(false);
+            }
+            var sm = SyringesManager.InstanceIsNull() ? null : SyringesManager.Instance;
+            if (sm != null)
+            {
+                sm.SyringesMoveToComplete();
+                for (int i = 0; i < 3 && i < sm.cutSyringesList.Count; i++) sm.SetSyringesJuice(i, i, 100f, false);
+            }
+            if (CutFruitController.layMouldSlice != null)
+                for (int i = 0; i < SkipFruits.Length; i++) CutFruitController.layMouldSlice(i, SkipFruits[i]);
+            var select = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
+            if (select == null) return;
+            select.cutFruitNumber = () => SkipFruits.Length;
+            if (select.IMouldController != null) select.IMouldController.Init();
+            var drag = select.GetComponent<UiMouldDrag>();
+            if (drag != null) drag.Init();
+            LinePose.MoveTo("弹出UI选模具后加液体加水果", 1f, select.ShowUI);
+            return;
+        }
+        var lay = CutFruitController.layMouldSlice;
+        if (lay != null) cheat.plateFruitSlice ??= i => lay(i, SkipFruits[i % SkipFruits.Length]);
+        cheat.SkipCutFruitStep();
     }
 }

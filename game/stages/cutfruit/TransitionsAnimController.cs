@@ -89,6 +89,14 @@ public class TransitionsAnimController : MonoBehaviour
         var sm = Syringes;
         if (sm == null) return;
         sm.tray = tray;
+        // The syringes suck from this tray's bowls: their suck points go over them.
+        var pos = PosMgr.InstanceIsNull() ? null : PosMgr.Instance;
+        if (pos != null)
+        {
+            var points = new[] { pos.autoSuckJuice, pos.autoSuckJuice1, pos.autoSuckJuice2 };
+            for (int i = 0; i < points.Length && i < tray.Bowls.Length; i++)
+                if (points[i] != null && tray.Bowls[i] != null) points[i]!.position = tray.Bowls[i].transform.position + SuckAbove;
+        }
         // The juice in the tray's bowls shows the colours the syringes will draw.
         for (int i = 0; i < tray.Bowls.Length && i < sm.JuiceColor.Length; i++)
         {
@@ -98,6 +106,9 @@ public class TransitionsAnimController : MonoBehaviour
             if (r != null && r.material != null) r.material.color = sm.JuiceColor[i];
         }
     }
+
+    /// <summary>Where a syringe stops over a bowl to suck it.</summary>
+    public Vector3 SuckAbove = new(0f, 0.62f, 0f);
 
     private static SyringesManager? Syringes => SyringesManager.InstanceIsNull() ? null : SyringesManager.Instance;
 
@@ -160,6 +171,10 @@ public class TransitionsAnimController : MonoBehaviour
         if (!PlateController.InstanceIsNull()) PlateController.Instance.ClearPlatesCutFruit();
         var c = CutFruitController.Current;
         if (c != null && c.CutFruitCollider != null) c.SetCollider(c.CutFruitCollider, false);
+        var lay = CutFruitController.layMouldSlice;
+        if (c != null && lay != null)
+            for (int k = 0; k < c.PlatedFruits.Count; k++) lay(k, c.PlatedFruits[k]);
+        if (select != null) select.cutFruitNumber = () => CutFruitController.m_CutFruitNumber;
         if (select != null) select.ShowUI();
         var stage = select != null ? select.GetComponent<SelectMouldStage>() : null;
         if (stage != null) stage.NextStage();

@@ -171,6 +171,8 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
                 beltUi!.CanDrag = true;
                 beltUi.Show(false);
             }
+            // The lines below are what a window driver waits for before its next touch.
+            Debug.Log("bowl " + (bowlIndex + 1) + " waits for its second flavour");
         }
         else
         {
@@ -180,6 +182,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
                 if (this == null) return;
                 if (Camera.main != null && blendCam != null) CameraUtil.MoveCameraTween(Camera.main!, blendCam!, 1f, false);
                 blenderReady = true;
+                Debug.Log("bowl " + (bowlIndex + 1) + " ready to blend");
                 if (btnFx != null) btnFx!.SetActive(true);
                 if (pressFx != null) pressFx!.SetActive(false);
             });
@@ -271,6 +274,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
                 if (btnFx != null) btnFx!.SetActive(true);
                 if (pressFx != null) pressFx!.SetActive(false);
                 if (pressTimes == 1 && water != null) water!.InstantChangeWaterColor(CurrentColor());
+                Debug.Log("bowl " + (bowlIndex + 1) + " run " + pressTimes + " ended");
             }
         }
         if (currentMixingTime >= targetMixingTime) FinishBowl();
@@ -314,6 +318,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         if (srcCon != null) yield return StartCoroutine(srcCon!.FillWithColor(bowlIndex, 1f, 0.5f, colour));
         if (exportFX != null) exportFX!.Hide();
         yield return new WaitForSeconds(1f);
+        Debug.Log("bowl " + (bowlIndex + 1) + " poured");
         bowlIndex++;
         if (bowlIndex < BowlCount)
         {
@@ -330,6 +335,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
                 }
             });
             yield return MoveCamera();
+            Debug.Log("bowl " + (bowlIndex + 1) + " waits for its flavours");
         }
         else
         {

@@ -156,6 +156,8 @@ public class SellingStage : KTStage
             if (process != null && process.targetCollider != null) process.targetCollider.enabled = true;
             mgr.NextChar();
             while (mgr.CurrentBuyer == null || !mgr.CurrentBuyer.IsMoveComplete) yield return null;
+            // What a window driver waits for before it hands a popsicle over.
+            Debug.Log("customer at the counter");
             if (fridge != null) fridge.Open();
             if (process != null) process.enabled = true;
             while (process != null && process.SelectedPop == null) yield return null;

@@ -57,31 +57,64 @@ public sealed class EngineCornersTests
         Assert.True(tap.fountain.particleCount >= before + 50, $"{before} -> {tap.fountain.particleCount}");
     }
 
-    [Fact]
-    public void Swipe_across_the_fruit_cuts_it_and_the_pieces_settle_on_the_board()
+    // Swipes a child might make across the apple, as screen offsets from its middle: down, a little
+    // aside, slanted, across, and up.
+    public static TheoryData<float, float, float, float> Swipes => new()
+    {
+        { -10f, 90f, 10f, -90f },
+        { 14f, 95f, 16f, -95f },
+        { -80f, 80f, 80f, -80f },
+        { -100f, 5f, 100f, -5f },
+        { 0f, -90f, 0f, 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Swipes))]
+    public void Swipe_across_the_fruit_opens_both_halves_toward_the_camera_on_the_board(float x0, float y0, float x1, float y1)
     {
         using var host = Scene();
         var cutter = Object.FindObjectOfType<SwipeToCut>()!;
         var fruit = GameObject.Find("Fruit1")!;
         var mid = OnScreen(fruit.GetComponent<Renderer>()!.bounds.center);
-        // Down the screen: a cut through the apple from top to bottom, into a left and a right half.
-        host.Pointer.Drag(mid + new Vector2(-10f, 90f), mid + new Vector2(10f, -90f), frames: 8);
+        float width = fruit.GetComponent<Renderer>()!.bounds.size.x;
+        host.Pointer.Drag(mid + new Vector2(x0, y0), mid + new Vector2(x1, y1), frames: 8);
         host.Step();
         Assert.Equal(1, cutter.cuts);
         Assert.True(fruit == null, "the whole fruit is gone");
         var pieces = FallApartOnCut.pieces.Where(x => x != null).ToArray();
         Assert.Equal(new[] { "0", "1" }, pieces.Select(x => x.name));
 
+        host.RunUntil(() => pieces.All(x => x.GetComponent<FallApartOnCut>()!.opened), 60);
+        var eye = Camera.main!.transform.position;
         float boardTop = EngineCorners.BoardAt.y + 0.12f;
-        host.RunUntil(() => pieces.All(x => x.GetComponent<Rigidbody>()!.IsSleeping()), 300);
         foreach (var piece in pieces)
         {
+            // The cut face turns round until it looks at the camera: the flesh shows.
             var mesh = piece.GetComponent<MeshFilter>()!.sharedMesh!;
+            int cap = piece.GetComponent<MeshSplitter>()!.capSubMesh;
+            var tris = mesh.GetTriangles(cap);
+            Assert.NotEmpty(tris);
+            var face = piece.transform.TransformDirection(mesh.normals[tris[0]]);
+            var toEye = (eye - piece.transform.TransformPoint(mesh.vertices[tris[0]])).normalized;
+            Assert.True(Vector3.Dot(face, toEye) > 0.75f, $"piece {piece.name}: cut face turned {Vector3.Angle(face, toEye):F0} degrees from the camera");
+
             float bottom = mesh.vertices.Min(v => piece.transform.TransformPoint(v).y);
             Assert.InRange(bottom, boardTop - 0.03f, boardTop + 0.03f);
         }
+        // Apart, and still on the board.
+        var c0 = pieces[0].GetComponent<Renderer>()!.bounds.center;
+        var c1 = pieces[1].GetComponent<Renderer>()!.bounds.center;
+        Assert.True((c0 - c1).magnitude > width * 0.6f, $"halves only {(c0 - c1).magnitude:F2} apart");
+        foreach (var c in new[] { c0, c1 })
+        {
+            Assert.InRange(c.x, EngineCorners.BoardAt.x - 0.95f, EngineCorners.BoardAt.x + 0.95f);
+            Assert.InRange(c.z, EngineCorners.BoardAt.z - 0.75f, EngineCorners.BoardAt.z + 0.75f);
+        }
 
-        // A while later a whole fruit is back for the next cut.
+        // They rest there until a whole fruit comes back for the next cut.
+        var rest = pieces.Select(x => x.transform.position).ToArray();
+        host.Step(60);
+        Assert.Equal(rest, pieces.Select(x => x.transform.position));
         host.RunUntil(() => GameObject.Find("Fruit1") != null, (int)((cutter.respawnAfter + 2f) * 60f));
     }
 

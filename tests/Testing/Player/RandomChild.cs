@@ -30,11 +30,25 @@ public sealed class RandomChild
     /// Makes up to <paramref name="gestures"/> gestures, stopping early when <paramref name="stop"/> holds.
     /// A press never starts where <paramref name="avoid"/> says (the way out of the game, say).
     /// </summary>
-    public void Play(int gestures, Func<bool> stop, Func<Vector2, bool>? avoid = null, Action? afterRelease = null)
+    /// <param name="targets">
+    /// Where something to touch is on the screen now; a third of the presses start on one of them, as a
+    /// child goes for what it sees, and the rest anywhere.
+    /// </param>
+    public void Play(int gestures, Func<bool> stop, Func<Vector2, bool>? avoid = null, Action? afterRelease = null,
+        Func<IReadOnlyList<Vector2>>? targets = null)
     {
         for (int i = 0; i < gestures && !stop(); i++)
         {
             var from = Point(avoid);
+            if (targets != null && _rng.Next(3) == 0)
+            {
+                var seen = targets();
+                if (seen.Count > 0)
+                {
+                    var t = seen[_rng.Next(seen.Count)];
+                    if (avoid == null || !avoid(t)) from = t;
+                }
+            }
             switch (_rng.Next(4))
             {
                 case 0:

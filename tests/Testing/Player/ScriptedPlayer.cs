@@ -9,10 +9,10 @@ namespace Testing;
 /// naming what never happened, so a stuck line reads as such. Stages that are still stand-ins are
 /// skipped the way the developer key skips them.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     /// <summary>Stage names still played by a stand-in: the player skips them.</summary>
-    public static readonly HashSet<string> StandIns = new() { "CutFruitStage", "SelectMouldStage", "SelectStickStage" };
+    public static readonly HashSet<string> StandIns = new() { "CutFruitStage" };
 
     /// <summary>The two belt positions dropped into each bowl, in bowl order.</summary>
     public static readonly (int first, int second)[] DefaultFlavours = { (0, 1), (2, 0), (1, 2) };
@@ -21,7 +21,7 @@ public sealed class ScriptedPlayer
 
     public HeadlessHost Host { get; }
 
-    public static KTGIns Driver => KTG.Ins ?? throw new XunitException("no stage driver: the making scene is not running");
+    public static KTGIns Driver => KTG.Ins != null ? KTG.Ins : throw new XunitException("no stage driver: the making scene is not running");
 
     public static string ActiveScene => SceneManager.GetActiveScene().name;
 
@@ -124,21 +124,6 @@ public sealed class ScriptedPlayer
 
     public object? PlayCutFruit() => SkipIfStandIn("CutFruitStage");
 
-    public object? PlayMoulds() => SkipIfStandIn("SelectMouldStage");
-
-    /// <summary>
-    /// Buys at the mould stage: the first priced, affordable, not yet owned item on the belt dragged onto
-    /// the mould machine; returns its name and price, after which the stage goes on to its end.
-    /// </summary>
-    public (string id, int price) BuyAtMoulds()
-    {
-        WaitForStage("SelectMouldStage", 10f);
-        var target = GameObject.Find("模具机") ?? throw new XunitException("no mould machine to drop a bought mould on");
-        var bought = BuyOnBelt(target);
-        Next("SelectMouldStage");
-        return bought;
-    }
-
     /// <summary>Drags the first priced, affordable, unowned belt item on the screen onto <paramref name="onto"/>.</summary>
     public (string id, int price) BuyOnBelt(GameObject onto)
     {
@@ -162,7 +147,6 @@ public sealed class ScriptedPlayer
         throw new XunitException("no priced item the child can afford is on the screen");
     }
 
-    public object? PlaySticks() => SkipIfStandIn("SelectStickStage");
 
     /// <summary>The dial circled until the popsicles are frozen, then each dragged out onto the plate.</summary>
     public GameObject[] PlayFreezing()
@@ -276,7 +260,7 @@ public sealed class ScriptedPlayer
         var sold = new List<Package>();
         foreach (var p in stage.popsicles)
         {
-            var data = p.GetComponent<PopsicleData>() ?? throw new XunitException("package " + p.name + " carries no popsicle data");
+            var data = Required(p.GetComponent<PopsicleData>(), "package " + p.name + " carries no popsicle data");
             sold.Add(new Package(data.SourceCount, data.Fruits.ToArray()));
         }
         Sold = sold;
@@ -295,6 +279,8 @@ public sealed class ScriptedPlayer
         {
             case "Opening": PlayOpening(); break;
             case "MixingStage": PlayMixing(); break;
+            case "SelectMouldStage": PlayMoulds(); break;
+            case "SelectStickStage": PlaySticks(); break;
             case "freezing": PlayFreezing(); break;
             case "Packaging": PlayPackaging(); break;
             case "Selling": PlaySelling(); ReturnToWelcome(); break;
@@ -361,7 +347,7 @@ public sealed class ScriptedPlayer
         int before = blender.flavorIndex;
         var item = belt.OriginBelt[Math.Min(position, belt.OriginBelt.items.Count - 1)];
         Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
-        var zone = blender.transform.Find("口味投放口") ?? throw new XunitException("the blender has no flavour opening");
+        var zone = Required(blender.transform.Find("口味投放口"), "the blender has no flavour opening");
         Host.Pointer.Drag(from, ScreenOf(zone.position), 20);
         Host.Step(2);
         Host.RunUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
@@ -407,6 +393,10 @@ public sealed class ScriptedPlayer
         int i = Array.IndexOf(stages, next);
         return i > 0 ? stages[i - 1].FinalData : null;
     }
+
+    private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);
+
+    private static bool Shown(GameObject? go) => go != null && go.activeInHierarchy;
 
     private static bool OnScreen(Vector2 p) => p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height;
 

@@ -49,7 +49,7 @@ public static class StageRandomPlay
             {
                 var held = Held();
                 if (held != null) throw new XunitException(held + " after the finger was lifted (" + child.Last + ")");
-            });
+            }, Targets);
 
             int frames = host.frame - start;
             bool endedByChild = KTG.Ins == null || KTG.Ins.CurrentStage != stage;
@@ -58,7 +58,9 @@ public static class StageRandomPlay
                 if (stage is SellingStage) player.PlaySelling();
                 else player.FinishCurrentStage();
             }
-            if (stage is SellingStage) Assert(stage, KTG.Ins != null && ((SellingStage)stage).sign!.gameObject.activeSelf, "the shop closes");
+            // The child may have sold everything itself and be on the way home already.
+            if (stage is SellingStage shop)
+                Assert(stage, ScriptedPlayer.ActiveScene == KTUI.WelcomeSceneName || (shop != null && shop.sign!.gameObject.activeSelf), "the shop closes");
             else Assert(stage, KTG.Ins != null && KTG.Ins.CurrentStage != stage, "the stage ends");
 
             int spent = 0;
@@ -103,6 +105,31 @@ public static class StageRandomPlay
             || RectTransformUtility.RectangleContainsScreenPoint(rect, at + new Vector2(20f, 0f), cam)
             || RectTransformUtility.RectangleContainsScreenPoint(rect, at + new Vector2(0f, 20f), cam)
             || RectTransformUtility.RectangleContainsScreenPoint(rect, at - new Vector2(20f, 20f), cam);
+    }
+
+    private static readonly List<Vector2> s_Targets = new();
+
+    /// <summary>The screen points of every collider the main camera shows and of the belt's items.</summary>
+    private static IReadOnlyList<Vector2> Targets()
+    {
+        s_Targets.Clear();
+        var cam = Camera.main;
+        if (cam == null) return s_Targets;
+        foreach (var c in Object.FindObjectsOfType<Collider>())
+        {
+            if (!c.enabled || !cam.SeesLayer(c.gameObject.layer)) continue;
+            Add(cam.WorldToScreenPoint(c.bounds.center));
+        }
+        var belt = KTG.Ins != null && KTG.Ins.ui != null ? KTG.Ins.ui.belt : null;
+        if (belt != null && belt.belt != null && belt.IsShown && belt.OriginBelt.uiCamera != null)
+            foreach (var item in belt.OriginBelt.items)
+                if (item != null) Add(belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position));
+        return s_Targets;
+    }
+
+    private static void Add(Vector3 p)
+    {
+        if (p.z > 0f && p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height) s_Targets.Add(new Vector2(p.x, p.y));
     }
 
     /// <summary>What still follows the finger, or null.</summary>

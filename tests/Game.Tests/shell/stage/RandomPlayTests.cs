@@ -11,18 +11,18 @@ namespace Game.Tests.shell.stage;
 [Collection(EngineCollection.Name)]
 public sealed class RandomPlayTests
 {
-    private const int Gestures = 400;
-
-    public static TheoryData<string, int> Cases()
+    public static TheoryData<string, int, int> Cases()
     {
-        var data = new TheoryData<string, int>();
-        foreach (var stage in StageRandomPlay.Stages) data.Add(stage, 1);
+        var data = new TheoryData<string, int, int>();
+        foreach (var stage in StageRandomPlay.Stages) data.Add(stage, 1, 400);
+        // A seed the long run found: there the child served every customer and put every coin in itself.
+        data.Add("Selling", 1000, 2000);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_child_playing_at_random_never_stops_the_line(string stage, int seed)
+    public void A_child_playing_at_random_never_stops_the_line(string stage, int seed, int gestures)
     {
         using var world = new ShellWorld(new[]
         {
@@ -30,7 +30,7 @@ public sealed class RandomPlayTests
             new SceneEntry(KTUI.WelcomeSceneName, () => new GameObject("welcome-marker")),
         });
         world.Host.Step();
-        StageRandomPlay.Run(world.Host, stage, seed, Gestures);
+        StageRandomPlay.Run(world.Host, stage, seed, gestures);
     }
 }
 

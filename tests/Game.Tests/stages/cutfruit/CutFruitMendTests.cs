@@ -63,7 +63,7 @@ public sealed class CutFruitMendTests : IDisposable
         Assert.Equal(FruitArtName(2), road.FruitDrag.Fruit!.name.Replace("(Clone)", "", StringComparison.Ordinal));
     }
 
-    private static string FruitArtName(int id) => App.Art.FruitArt.Kinds[id].Name;
+    private static string FruitArtName(int id) => App.Art.CuttingFruitArt.Kinds[id].Name;
 
     [Fact]
     public void A_release_over_the_stacked_plates_lands_once()

@@ -34,11 +34,28 @@ public sealed class CutFruitRoad : IDisposable
 
     public void Dispose() => World.Dispose();
 
-    /// <summary>Plays on until the belt offers the fruits (the tray walk and the syringes done).</summary>
+    /// <summary>Plays on through the tray walk and the three sucks until the belt offers the fruits.</summary>
     public void UntilBelt()
     {
-        World.RunUntil("the fruit belt", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && Belt.OriginBelt.items.Count == 9
-            && Belt.OriginBelt.items[0].name.StartsWith(FruitName(0), StringComparison.Ordinal) || Belt.CanDrag && Belt.OriginBelt.CanMoveNext && HasFruitItems(), 40f);
+        SuckAll();
+        World.RunUntil("the fruit belt", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && HasFruitItems(), 10f);
+    }
+
+    /// <summary>Each syringe, as it shows, dragged onto its bowl of the tray on the machine.</summary>
+    public void SuckAll()
+    {
+        var sm = SyringesManager.Instance;
+        var select = SelectMouldController.Instance;
+        World.RunUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == Stage.transitionsAnim!.CutUpMachine.transform, 10f);
+        for (int k = 0; k < 3; k++)
+        {
+            int at = k;
+            World.RunUntil("syringe " + k + " waits over the tray", () => sm.syringesIndex == at && select.IsGuideTimer && !sm.isSuck
+                && sm.cutSyringesList[at].gameObject.activeInHierarchy && !Tweens.IsTweening(sm.cutSyringesList[at]), 10f);
+            Host.DragTo(sm.cutSyringesList[k].gameObject, sm.tray!.Bowls[k], 15);
+            Host.Step();
+            World.RunUntil("syringe " + k + " is full", () => sm.Juice(at).y >= 98f, 10f);
+        }
     }
 
     private bool HasFruitItems()

@@ -21,8 +21,15 @@ public sealed class CutFruitRoadTests : IDisposable
         Assert.Null(road.Stage.FinalData);
 
         road.UntilBelt();
-        // The tray stood on the machine during the walk, with the juice bowls in place of the mixing ones.
-        Assert.Contains("悠悠拿到托盘", road.World.Lines());
+        // The three syringes drew the three juices from the tray the mascot brought.
+        var sm = SyringesManager.Instance;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(fd[i].color, sm.JuiceColor[i]);
+            Assert.Equal(fd[i].color, sm.cutSyringesList[i].GetComponent<SyringesInput>()!.color);
+            Assert.True(sm.Juice(i).y >= 98f, "syringe " + i + " is full");
+        }
+        Assert.True(SyringesManager.m_IsChooseMould, "the full syringes are stowed for the mould step");
 
         int[] fruits = { 0, 2, 5 };
         var ui = road.Cut.UiController!;
@@ -68,6 +75,13 @@ public sealed class CutFruitRoadTests : IDisposable
         Assert.Equal(1, nextStage);
         Assert.Equal("SelectMouldStage", road.Driver.CurrentStage.StageName);
         Assert.Equal(3, CutFruitController.m_CutFruitNumber);
+        var select = SelectMouldController.Instance;
+        Assert.Equal(slices, select.CompleteFruit);
+        Assert.Equal(3, select.cutFruitNumber!());
+        Assert.Contains("显示模具UI", road.World.Lines());
+        // The mould step's plates carry the three fruits on.
+        var mouldSlices = Children(select.plates!.transform).Where(t => t.GetComponent<FruitAttributes>() != null).Select(t => t.name);
+        Assert.Equal(new[] { "猕猴桃片盘", "苹果片盘", "洋葱片盘" }, mouldSlices);
         Assert.All(road.Plates.Plates, p => Assert.Empty(Children(p.transform.Find("临时存放")!)));
     }
 

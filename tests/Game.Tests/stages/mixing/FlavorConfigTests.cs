@@ -31,4 +31,17 @@ public sealed class FlavorConfigTests
     [MemberData(nameof(Cases))]
     public void Looks_up_the_first_row_of_the_ordered_pair(FlavorConfigItem[] rows, int first, int second, Color expected) =>
         Assert.Equal(expected, Table(rows).GetColor(first, second));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_scene_table_colours_a_jar_with_one_flavour_in_that_flavour(int id)
+    {
+        var table = Table(App.Scenes.Making.MixingArea.ColourTable());
+        Assert.Equal(App.Scenes.Making.MixingArea.Flavours[id].color, table.GetColor(id, -1));
+        Assert.NotEqual(FlavorConfig.Missing, table.GetColor(id, (id + 1) % 5));
+    }
 }

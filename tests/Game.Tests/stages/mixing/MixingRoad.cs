@@ -100,23 +100,7 @@ public sealed class MixingRoad : IDisposable
     public void TurnUntilDone(ValveControl valve)
     {
         var dial = valve.valve!;
-        var centre = ScreenOf(dial.transform.position);
-        float r = Math.Abs(ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
-        float a = 90f;
-        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
-        var p = At(a);
-        Host.Pointer.Down(p.x, p.y);
-        Host.Step();
-        for (int i = 0; i < 1200 && !valve.Completed; i++)
-        {
-            a -= 12f;
-            p = At(a);
-            Host.Pointer.Move(p.x, p.y);
-            Host.Step();
-        }
-        Host.Pointer.Up();
-        Host.Step();
-        Assert.True(valve.Completed, "valve " + valve.name + " never completed");
+        new ScriptedPlayer(Host).Circle(dial.transform.position, dial.radius, 12f, () => valve.Completed, 1200, "valve " + valve.name);
     }
 
     /// <summary>

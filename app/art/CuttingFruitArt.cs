@@ -1,0 +1,177 @@
+using Vantor;
+
+namespace App.Art;
+
+/// <summary>
+/// The cutting step's fruits, built in code: closed bodies (so the cutter can cap every cut) with a
+/// skin colour and a flesh colour for the cut faces, laid along x so the vertical cuts slice across.
+/// </summary>
+public static class CuttingFruitArt
+{
+    /// <summary>One fruit of the board: its belt name, the slice kind it leaves, skin and flesh colours, and the body's half length along x.</summary>
+    public sealed record Kind(string Name, IceFruitType Slice, Color Skin, Color Flesh, float HalfLength);
+
+    public static readonly Color KiwiSkin = new(0.55f, 0.4f, 0.22f);
+    public static readonly Color KiwiFlesh = new(0.59f, 0.9f, 0.2f);
+    public static readonly Color BananaSkin = new(1f, 0.86f, 0.25f);
+    public static readonly Color BananaFlesh = new(1f, 0.96f, 0.75f);
+    public static readonly Color AppleSkin = new(0.93f, 0.2f, 0.22f);
+    public static readonly Color AppleFlesh = new(1f, 0.95f, 0.7f);
+    public static readonly Color ChiliSkin = new(0.9f, 0.12f, 0.1f);
+    public static readonly Color ChiliFlesh = new(1f, 0.5f, 0.4f);
+    public static readonly Color GingerSkin = new(0.85f, 0.68f, 0.42f);
+    public static readonly Color GingerFlesh = new(1f, 0.9f, 0.55f);
+    public static readonly Color OnionSkin = new(0.72f, 0.38f, 0.7f);
+    public static readonly Color OnionFlesh = new(0.98f, 0.9f, 1f);
+    public static readonly Color StarSkin = new(1f, 0.8f, 0.15f);
+    public static readonly Color StarFlesh = new(1f, 0.92f, 0.45f);
+    public static readonly Color Chocolate = new(0.45f, 0.26f, 0.15f);
+    public static readonly Color MelonSkin = new(0.25f, 0.7f, 0.3f);
+    public static readonly Color MelonFlesh = new(1f, 0.3f, 0.35f);
+
+    /// <summary>The nine fruits in belt order.</summary>
+    public static readonly Kind[] Kinds =
+    {
+        new("猕猴桃", IceFruitType.猕猴桃片, KiwiSkin, KiwiFlesh, 0.1f),
+        new("香蕉", IceFruitType.香蕉片, BananaSkin, BananaFlesh, 0.18f),
+        new("苹果", IceFruitType.苹果片, AppleSkin, AppleFlesh, 0.1f),
+        new("辣椒", IceFruitType.辣椒片, ChiliSkin, ChiliFlesh, 0.16f),
+        new("生姜", IceFruitType.生姜片, GingerSkin, GingerFlesh, 0.13f),
+        new("洋葱", IceFruitType.洋葱片, OnionSkin, OnionFlesh, 0.09f),
+        new("杨桃", IceFruitType.杨桃片, StarSkin, StarFlesh, 0.12f),
+        new("巧克力", IceFruitType.巧克力, Chocolate, Chocolate, 0.12f),
+        new("西瓜", IceFruitType.西瓜片, MelonSkin, MelonFlesh, 0.16f),
+    };
+
+    /// <summary>The closed body of fruit <paramref name="id"/>, centred on its own origin, long along x.</summary>
+    public static Mesh Body(int id) => id switch
+    {
+        0 => Stretch(MeshBuilder.Sphere(0.08f, 24, 16), new Vector3(1.25f, 1f, 1f)),
+        1 => LongLathe(Profile(0.18f, t => 0.045f * Bulge(t, 0.8f))),
+        2 => CornerArt.Apple(0.09f, 28, 18),
+        3 => LongLathe(Profile(0.16f, t => 0.042f * Taper(t))),
+        4 => LongLathe(Profile(0.13f, t => 0.05f * (0.8f + 0.2f * MathF.Sin(t * 9f)) * Bulge(t, 0.5f))),
+        5 => Onion(),
+        6 => Star(),
+        7 => MeshBuilder.RoundedBox(new Vector3(0.072f, 0.03f, 0.054f), 0.008f),
+        _ => MeshBuilder.RoundedBox(new Vector3(0.2f, 0.08f, 0.12f), 0.025f),
+    };
+
+    // A profile of (radius, along) from one tip to the other, for a body revolved about x.
+    private static Vector2[] Profile(float half, Func<float, float> radius, int rows = 18)
+    {
+        var p = new Vector2[rows + 1];
+        for (int i = 0; i <= rows; i++)
+        {
+            float t = (float)i / rows;
+            p[i] = new Vector2(i == 0 || i == rows ? 0f : radius(t), -half + 2f * half * t);
+        }
+        return p;
+    }
+
+    private static float Bulge(float t, float flat) => MathF.Pow(MathF.Sin(MathF.PI * t), flat);
+
+    // Round at the stem, pointed at the tip.
+    private static float Taper(float t) => MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.6f) * 0.5f) * (1f - t * 0.75f) + 0.05f;
+
+    private static Mesh LongLathe(Vector2[] profile)
+    {
+        var m = MeshBuilder.Lathe(profile, 20, smooth: true, capEnds: false);
+        return Turn(m, Quaternion.Euler(0f, 0f, 90f));
+    }
+
+    private static Mesh Onion()
+    {
+        var p = new Vector2[17];
+        for (int i = 0; i <= 16; i++)
+        {
+            float a = -MathF.PI / 2f + MathF.PI * i / 16f;
+            float r = 0.085f * MathF.Cos(a);
+            float y = 0.075f * MathF.Sin(a);
+            if (i > 11) { r *= 1f - (i - 11) * 0.12f; y += (i - 11) * 0.012f; }
+            p[i] = new Vector2(i == 0 || i == 16 ? 0f : r, y);
+        }
+        return MeshBuilder.Lathe(p, 24, smooth: true, capEnds: false);
+    }
+
+    private static Mesh Star()
+    {
+        var pts = new Vector2[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float a = MathF.PI / 2f + MathF.PI * k / 5f;
+            float r = k % 2 == 0 ? 0.085f : 0.045f;
+            pts[k] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        var m = MeshBuilder.Extrude(pts, 0.24f, smoothSides: false);
+        return Turn(m, Quaternion.Euler(0f, 90f, 0f));
+    }
+
+    private static Mesh Stretch(Mesh m, Vector3 s)
+    {
+        var v = m.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = Vector3.Scale(v[i], s);
+        m.vertices = v;
+        m.RecalculateNormals();
+        m.RecalculateBounds();
+        return m;
+    }
+
+    private static Mesh Turn(Mesh m, Quaternion q)
+    {
+        var v = m.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = q * v[i];
+        m.vertices = v;
+        var n = m.normals;
+        if (n.Length == v.Length)
+        {
+            for (int i = 0; i < n.Length; i++) n[i] = q * n[i];
+            m.normals = n;
+        }
+        m.RecalculateBounds();
+        return m;
+    }
+
+    /// <summary>A lit object with one material.</summary>
+    public static GameObject Solid(string name, Mesh mesh, Color colour, Transform? parent, int layer = 0)
+    {
+        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer)) { layer = layer };
+        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = name, color = colour };
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>A belt item of fruit <paramref name="id"/>: its body, big enough for a small finger, with a touch box.</summary>
+    public static GameObject BeltItem(int id, int layer) => Prefab.Build(() =>
+    {
+        var kind = Kinds[id];
+        var go = new GameObject(kind.Name, typeof(BoxCollider)) { layer = layer };
+        float s = 0.55f / Mathf.Max(kind.HalfLength, 0.08f);
+        if (id == 7)
+        {
+            for (int k = 0; k < 6; k++)
+            {
+                var piece = Solid("块" + k, Body(7), Chocolate, go.transform, layer);
+                piece.transform.localPosition = new Vector3(-0.3f + 0.3f * (k / 2), (k % 2 - 0.5f) * 0.24f, 0f) * 1.4f;
+                piece.transform.localScale = new Vector3(4f, 4f, 4f);
+                piece.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+            }
+        }
+        else
+        {
+            var body = Solid("body", id == 8 ? MeshBuilder.Sphere(0.16f) : Body(id), kind.Skin, go.transform, layer);
+            body.transform.localScale = new Vector3(s, s, s);
+            body.transform.localEulerAngles = new Vector3(0f, -20f, 0f);
+            if (id == 8)
+            {
+                var stripe = Solid("瓜瓤", MeshBuilder.Sphere(0.082f), MelonFlesh, go.transform, layer);
+                stripe.transform.localScale = new Vector3(s, s * 0.7f, s * 0.4f);
+                stripe.transform.localPosition = new Vector3(0f, 0f, -0.12f);
+            }
+        }
+        var box = go.GetComponent<BoxCollider>()!;
+        box.size = new Vector3(1.2f, 1.1f, 0.6f);
+        return go;
+    });
+}

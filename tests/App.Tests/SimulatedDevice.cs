@@ -1,0 +1,41 @@
+using App.Scenes;
+using Host;
+
+namespace App.Tests;
+
+/// <summary>The app's build list started headless as the simulated phone, over the app's own read-only data.</summary>
+internal static class SimulatedDevice
+{
+    /// <summary>
+    /// Attaches the native host (its splash lasting <paramref name="splashSeconds"/>), registers its
+    /// manifest and starts the run over <paramref name="persistentDir"/>; <paramref name="onLog"/> hears
+    /// every log line from the first one on.
+    /// </summary>
+    public static (NativeHost native, HeadlessHost host) Start(string persistentDir, float splashSeconds, Application.LogCallback onLog, string? channel = null)
+    {
+        var data = Path.Combine(AppContext.BaseDirectory, "data");
+        var args = channel == null ? null : new[] { "--channel", channel, "--language", "en" };
+        var native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), args);
+        native.splashSeconds = splashSeconds;
+        HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), args).Register();
+        World.ResetEnvironmentCaches();
+        void Listen() => Application.logMessageReceivedThreaded += onLog;
+        EngineLoop.Started += Listen;
+        try
+        {
+            var host = new HeadlessHost(SceneList.Build(), new EngineOptions
+            {
+                dataPath = data,
+                persistentDataPath = persistentDir,
+                platform = RuntimePlatform.Android,
+                logToConsole = false,
+                logToFile = false,
+            });
+            return (native, host);
+        }
+        finally
+        {
+            EngineLoop.Started -= Listen;
+        }
+    }
+}
