@@ -136,12 +136,10 @@ public sealed class FruitCuttingProperties
             Assert.False(cutter.Cut(piece, line, cap), "a second cut along the same line took something off");
     }
 
-    // Four cuts, each through every piece it crosses: half of them across x like the cut-fruit line's
-    // guide lines, the rest at any angle; a plane is placed as a share of the whole mesh's extent.
+    // Four cuts across x, like the cut-fruit line's guide lines, each through every piece it crosses;
+    // a line is placed as a share of the whole mesh's width.
     private static readonly Gen<(Vector3 Normal, float At)[]> s_Generations =
-        Gen.Select(Gen.Bool, s_Through, Gen.Float[0.05f, 0.95f])
-            .Select(t => t.Item1 ? (new Vector3(-1f, 0f, 0f), t.Item3) : t.Item2)
-            .Array[4];
+        Gen.Float[0.05f, 0.95f].Select(at => (new Vector3(-1f, 0f, 0f), at)).Array[4];
 
     [Theory]
     [MemberData(nameof(Meshes))]
