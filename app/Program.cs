@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using App.Scenes;
@@ -12,7 +13,8 @@ namespace App;
 /// <c>--platform desktop|android</c> (android by default, reported while the native host is attached);
 /// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg"),
 /// <c>--language CODE</c> the phone language it reports; <c>--scene NAME</c> opens that scene of the
-/// build list instead of the init scene (the engine's test scene, for its tests).
+/// build list instead of the init scene (the engine's test scene, for its tests); <c>--bench</c> measures the
+/// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures.
 /// </summary>
 public static class Program
 {
@@ -26,10 +28,10 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME]");
+            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench]");
             return 2;
         }
-        SceneList.StartInMakingScene = o.making;
+        SceneList.StartInMakingScene = o.making || o.bench;
         App.Scenes.Making.MixingArea.StartAtBlender = o.atBlender;
         var scenes = SceneList.Build();
         if (o.scene != null && !scenes.Any(s => s.name == o.scene))
@@ -61,6 +63,7 @@ public static class Program
             Host.HostManifest.Load(settings, args).Register();
         }
 
+        if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window);
         if (!o.headless) return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene);
         return RunHeadless(options, scenes, o.frames, o.scene);
     }
@@ -75,6 +78,30 @@ public static class Program
         PlayerPrefs.Save();
         Debug.Log($"headless run ended after {ran} frames");
         return code;
+    }
+
+    /// <summary>The line headless at full speed: per-stage figures and game time against wall time.</summary>
+    private static int BenchHeadless(EngineOptions options, IReadOnlyList<SceneEntry> scenes)
+    {
+        options.logToConsole = false;
+        using var host = new HeadlessHost(scenes, options);
+        int frames = 0;
+        var run = new BenchRun(() => frames * (double)HeadlessHost.FrameTime);
+        var wall = Stopwatch.StartNew();
+        // Ten minutes of game time at most: a line that never reaches the counter still ends.
+        while (!run.Done && frames < 36000 && !Application.quitRequested)
+        {
+            host.Step();
+            frames++;
+            run.AfterFrame();
+        }
+        double game = frames * (double)HeadlessHost.FrameTime;
+        run.Print("headless, fixed 1/60 s frames");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"headless line: {game:0.0} s of game time in {wall.Elapsed.TotalSeconds:0.00} s of wall time = {game / wall.Elapsed.TotalSeconds:0}x real time{(run.Done ? "" : " (the counter was never reached)")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  from the first stage on (start-up and scene build left out): {run.LineGameSeconds:0.0} s in {run.LineWallSeconds:0.00} s = {run.LineGameSeconds / run.LineWallSeconds:0}x real time"));
+        return run.Done ? 0 : 1;
     }
 
     // Start-up code finds its parts by reflection over loaded assemblies; .NET loads lazily.
@@ -107,6 +134,7 @@ public static class Program
         public bool debug;
         public bool making;
         public bool atBlender;
+        public bool bench;
         public bool desktop;
         public string? screenshot;
         public (int W, int H)? window;
@@ -125,6 +153,7 @@ public static class Program
                     case "--debug": o.debug = true; break;
                     case "--making": o.making = true; break;
                     case "--at-blender": o.atBlender = true; break;
+                    case "--bench": o.bench = true; break;
                     case "--frames":
                         if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
                             throw new ArgumentException("--frames needs a whole number >= 0");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.RaylibBackend;
 
 namespace App;
@@ -20,6 +21,28 @@ internal static class WindowMode
         if (size is { } s) { w.width = s.W; w.height = s.H; }
         if (screenshot != null && frames == null) w.frames = 3;
         return WindowHost.Run(options, scenes, w);
+    }
+
+    /// <summary>The making scene unthrottled in the window, measured stage by stage (see <see cref="BenchRun"/>).</summary>
+    public static int Bench(EngineOptions options, IReadOnlyList<SceneEntry> scenes, (int W, int H)? size)
+    {
+        var clock = Stopwatch.StartNew();
+        var run = new BenchRun(() => clock.Elapsed.TotalSeconds);
+        var w = new WindowOptions
+        {
+            targetFps = 0,
+            drawCalls = run.DrawCalls,
+            frameTime = _ =>
+            {
+                run.AfterFrame();
+                if (run.Done) Application.Quit();
+            },
+        };
+        if (size is { } s) { w.width = s.W; w.height = s.H; }
+        options.logToConsole = false;
+        int code = WindowHost.Run(options, scenes, w);
+        run.Print($"window {w.width}x{w.height}, unthrottled");
+        return run.Done ? code : 1;
     }
 
     /// <summary>"1280x720" as a size; false for anything else.</summary>

@@ -84,14 +84,14 @@ public static class WindowBench
         return entry.build;
     }
 
-    private static string? RepoRoot()
+    internal static string? RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "PopsicleLine.slnx"))) return d.FullName;
         return null;
     }
 
-    private static double Median(List<double> xs) => xs.Count == 0 ? double.NaN : xs.OrderBy(x => x).ElementAt(xs.Count / 2);
+    internal static double Median(List<double> xs) => xs.Count == 0 ? double.NaN : xs.OrderBy(x => x).ElementAt(xs.Count / 2);
 
     /// <summary>Milliseconds from starting the process to its exit after one frame; -1 when it failed.</summary>
     private static double OneFrame(string display, string? dll, string? env, string? runFrom = null)
@@ -130,6 +130,9 @@ public static class WindowBench
 
     public const string BareFrameFlag = "--bare-frame";
 
+    /// <summary>What the anchor prints once its first frame is presented.</summary>
+    public const string BareFrameLine = "bare frame drawn";
+
     /// <summary>The start-up anchor's own process: a raylib window, one frame, closed.</summary>
     public static int BareFrame()
     {
@@ -138,6 +141,7 @@ public static class WindowBench
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(190, 220, 250, 255));
         Raylib_cs.Raylib.EndDrawing();
+        Console.WriteLine(BareFrameLine);
         Raylib_cs.Raylib.CloseWindow();
         return 0;
     }

@@ -29,6 +29,11 @@ public static class ItemArt
         _ => Drop(),                                                                         // drop
     };
 
+    /// <summary>The outline of a mould kind, about 1 unit tall, and its colour: the mould line builds its moulds from them.</summary>
+    public static Vector2[] Outline(IceMouldType kind) => MouldOutline(kind);
+
+    public static Color Colour(IceMouldType kind) => Colours[(int)kind % Colours.Length];
+
     public static GameObject Mould(IceMouldType kind, int layer = 0) => Prefab.Build(() =>
     {
         int i = (int)kind;

@@ -1,8 +1,189 @@
+using Vantor;
+
 namespace App.Art;
 
-/// <summary>Meshes of the mould line: the syringes' juice, moulds, sticks.</summary>
+/// <summary>Meshes and templates of the mould line: the syringes, the moulds with their juice layers, the fruit slices, the conveyor.</summary>
 public static class MouldLineArt
 {
+    /// <summary>A mould's shell is drawn this many times smaller than the mould: the layers rise by fixed small steps inside it.</summary>
+    public const float ShellScale = 10f;
+
+    /// <summary>The inside height of a mould, in shell units: three thirds of juice fill it.</summary>
+    public const float CavityHeight = 0.062f;
+
+    /// <summary>Where the shell's cavity floor stands above the mould's own origin.</summary>
+    public const float ShellLift = 0.06f;
+
+    /// <summary>The height of a mould at rest, in world units.</summary>
+    public static float MouldHeight => CavityHeight * ShellScale;
+
+    /// <summary>
+    /// A mould of the line. Its first child is the shell (box collider, material "Mould…" with
+    /// "_FrostTransparency") holding "雪糕"/"冰冻", three hidden juice layers, the fruit holder and the
+    /// stick holder; its second child is the ice body, which stays whole and leaves with the popsicle.
+    /// </summary>
+    public static GameObject MouldTemplate(IceMouldType kind) => Prefab.Build(() =>
+    {
+        var outline = ItemArt.Outline(kind);
+        Bounds2(outline, out var min, out var max);
+        float w = max.x - min.x, h = max.y - min.y;
+        // The outline stands a little past the cavity: a rim round the juice.
+        float k = CavityHeight * 1.16f / h;
+        var shellOutline = new Vector2[outline.Length];
+        var centre = new Vector2((min.x + max.x) / 2f, (min.y + max.y) / 2f);
+        for (int i = 0; i < outline.Length; i++) shellOutline[i] = (outline[i] - centre) * k + new Vector2(0f, CavityHeight / 2f);
+        float width = w * k;
+
+        var root = new GameObject(kind.ToString(), typeof(Mould), typeof(PopsicleData));
+        var mould = root.GetComponent<Mould>()!;
+        mould.MouldIndex = (int)kind;
+
+        var shell = Part("shell", root.transform, MeshBuilder.Extrude(shellOutline, 0.02f, true), ItemArt.Colour(kind), "Mould" + kind);
+        shell.transform.localPosition = new Vector3(0f, ShellLift, 0f);
+        shell.transform.localScale = Vector3.one * ShellScale;
+        // Clear until the freezer works on it (this renderer shows frost while the value is below 1).
+        shell.GetComponent<MeshRenderer>()!.sharedMaterial!.SetFloat("_FrostTransparency", 1f);
+        var box = shell.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, CavityHeight / 2f, 0f);
+        box.size = new Vector3(width, CavityHeight * 1.2f, 0.03f);
+
+        var snow = new GameObject("雪糕").transform;
+        snow.SetParent(shell.transform, false);
+        var frost = Part("冰冻", snow, MeshBuilder.Extrude(Scaled(shellOutline, 0.86f), 0.002f), new Color(0.92f, 0.98f, 1f, 0.55f), "冰冻");
+        frost.transform.localPosition = new Vector3(0f, 0f, -0.0135f);
+        frost.SetActive(false);
+
+        var layerMesh = BottomPivot(MeshBuilder.RoundedBox(new Vector3(width * 0.5f, CavityHeight, 0.002f), 0.002f));
+        var layers = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            layers[i] = Part("layer" + i, shell.transform, layerMesh, Color.white, "juice" + i);
+            layers[i].transform.localPosition = new Vector3(0f, 0f, -0.0115f - 0.0002f * i);
+            layers[i].transform.localScale = new Vector3(1f, 0f, 1f);
+            layers[i].SetActive(false);
+        }
+        mould.IceGream = layers;
+
+        var fruit = new GameObject("FruitParent");
+        fruit.transform.SetParent(shell.transform, false);
+        fruit.transform.localPosition = new Vector3(0f, 0f, -0.013f);
+        fruit.transform.localScale = Vector3.one / ShellScale;
+        mould.FruitParent = fruit;
+
+        var stickParent = new GameObject("StickParent").transform;
+        stickParent.SetParent(shell.transform, false);
+        stickParent.localScale = Vector3.one * (0.23f / ShellScale);
+        mould.StickParent = stickParent;
+
+        // The ice body: the popsicle's own pale shape, kept whole when the shell comes off.
+        var ice = Part("冰体", root.transform, MeshBuilder.Extrude(Scaled(shellOutline, 0.82f), 0.001f, true), new Color(0.96f, 0.99f, 1f, 0.22f), "ice" + kind);
+        ice.transform.localPosition = new Vector3(0f, ShellLift, -0.104f);
+        ice.transform.localScale = Vector3.one * ShellScale;
+
+        var stickPos = new GameObject("StickPos").transform;
+        stickPos.SetParent(root.transform, false);
+        stickPos.localPosition = new Vector3(0f, ShellLift + MouldHeight + 0.1f, -0.05f);
+        mould.StickPos = stickPos;
+
+        // The sparkle of a full mould.
+        var fx = new GameObject("effect");
+        fx.transform.SetParent(root.transform, false);
+        fx.transform.localPosition = new Vector3(0f, ShellLift + MouldHeight * 0.5f, -0.15f);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * Mathf.PI / 3f;
+            var dot = Part("星" + i, fx.transform, MeshBuilder.Sphere(0.035f, 10, 8), Palette.HintGlow, "sparkle", "Unlit/Color");
+            dot.transform.localPosition = new Vector3(Mathf.Cos(a) * width * 5.5f, Mathf.Sin(a) * MouldHeight * 0.55f, 0f);
+        }
+        fx.SetActive(false);
+        mould.effect = fx;
+        return root;
+    });
+
+    /// <summary>The juice's splash while a syringe pours, and the drop that stays after it.</summary>
+    public static GameObject Splash(string name, Color colour) => Prefab.Build(() =>
+    {
+        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Sphere(0.004f, 10, 8);
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")) { name = name, color = colour };
+        return go;
+    });
+
+    /// <summary>One fruit piece: a round slice facing the camera, named as its kind so the popsicle's fruit list can parse it.</summary>
+    public static GameObject FruitPiece(IceFruitType kind, Transform? parent)
+    {
+        var (flesh, rind) = FruitColours(kind);
+        var go = Part(kind.ToString(), parent, MeshBuilder.Cylinder(0.13f, 0.04f), rind, kind + " rind");
+        go.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        var inner = Part("flesh", go.transform, MeshBuilder.Cylinder(0.105f, 0.045f), flesh, kind + " flesh");
+        inner.transform.localPosition = Vector3.zero;
+        var pips = Part("pips", go.transform, MeshBuilder.Sphere(0.025f, 8, 6), rind, kind + " pips");
+        pips.transform.localPosition = new Vector3(0f, -0.03f, 0f);
+        return go;
+    }
+
+    public static (Color flesh, Color rind) FruitColours(IceFruitType kind) => kind switch
+    {
+        IceFruitType.西瓜片 => (Palette.Strawberry, Palette.Meadow),
+        IceFruitType.香蕉片 => (Palette.Cream, Palette.Lemon),
+        IceFruitType.猕猴桃片 => (Palette.JuiceKiwi, Palette.Cocoa),
+        IceFruitType.苹果片 => (Palette.Cream, Palette.Strawberry),
+        IceFruitType.杨桃片 => (Palette.Lemon, Palette.Orange),
+        IceFruitType.巧克力 => (Palette.Cocoa, Palette.Cocoa),
+        IceFruitType.辣椒片 => (Palette.Strawberry, Palette.Orange),
+        _ => (Palette.Peach, Palette.Cream),
+    };
+
+    /// <summary>The conveyor's stripes, scrolled while the moulds ride.</summary>
+    public static Texture2D ConveyorStripes()
+    {
+        var tex = new Texture2D(64, 16) { name = "conveyor-stripes", wrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 64; x++)
+                tex.SetPixel(x, y, x % 32 < 8 ? Palette.Sky : Palette.BeltSurface);
+        tex.Apply();
+        return tex;
+    }
+
+    private static GameObject Part(string name, Transform? parent, Mesh mesh, Color colour, string material, string shader = "Standard")
+    {
+        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find(shader)) { name = material, color = colour };
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    private static Mesh BottomPivot(Mesh mesh)
+    {
+        var v = mesh.vertices;
+        float bottom = float.MaxValue;
+        for (int i = 0; i < v.Length; i++) bottom = Mathf.Min(bottom, v[i].y);
+        for (int i = 0; i < v.Length; i++) v[i].y -= bottom;
+        mesh.vertices = v;
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static Vector2[] Scaled(Vector2[] pts, float s)
+    {
+        var c = new Vector2(0f, CavityHeight / 2f);
+        var r = new Vector2[pts.Length];
+        for (int i = 0; i < pts.Length; i++) r[i] = c + (pts[i] - c) * s;
+        return r;
+    }
+
+    private static void Bounds2(Vector2[] pts, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue, float.MaxValue);
+        max = new Vector2(float.MinValue, float.MinValue);
+        foreach (var p in pts)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+    }
+
     /// <summary>
     /// The juice inside a syringe barrel of <paramref name="height"/>: flat at the nozzle, blend shape 0
     /// (fill) brings it into the nozzle, blend shape 1 (level) raises it up the barrel.

@@ -44,7 +44,7 @@ public sealed class MeshCollider : Collider
 
         var verts = mesh.vertexSpan;
         float best = float.PositiveInfinity;
-        int bestTri = -1, triBase = 0;
+        int bestTri = -1, triBase = 0, i0 = 0, i1 = 0, i2 = 0;
         float bu = 0f, bv = 0f;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
@@ -55,6 +55,7 @@ public sealed class MeshCollider : Collider
                 {
                     best = t;
                     bestTri = (triBase + i) / 3;
+                    i0 = tris[i]; i1 = tris[i + 1]; i2 = tris[i + 2];
                     bu = u; bv = v;
                 }
             }
@@ -63,8 +64,7 @@ public sealed class MeshCollider : Collider
         if (bestTri < 0)
             return false;
 
-        var all = mesh.triangles;
-        int i0 = all[bestTri * 3], i1 = all[bestTri * 3 + 1], i2 = all[bestTri * 3 + 2];
+        // The corners are kept from the loop: the triangles property copies the whole list.
         var localNormal = Vector3.Cross(verts[i1] - verts[i0], verts[i2] - verts[i0]);
         if (Vector3.Dot(localNormal, ld) > 0f)
             localNormal = -localNormal; // the side the ray came from

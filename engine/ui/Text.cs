@@ -82,15 +82,38 @@ public class Text : Graphic
         generateOutOfBounds = false,
     };
 
+    // The last fit and what it was made for: the search lays the text out at every size, so it runs
+    // again only when the text, the rectangle, the limits or the measure change, not every frame.
+    private string? m_FitText;
+    private Rect m_FitRect;
+    private (int max, int min, HorizontalWrapMode wrap, float spacing) m_FitLimits;
+    private Func<string, float, float>? m_FitMeasure;
+    private int m_FitSize = -1;
+
     /// <summary>The size drawn: the font size, or the best fit in the rectangle.</summary>
     public int FittedFontSize()
     {
         if (!resizeTextForBestFit || rectTransform == null) return fontSize;
         var r = rectTransform!.rect;
+        var text = displayText;
+        var limits = (resizeTextMaxSize, resizeTextMinSize, horizontalOverflow, lineSpacing);
+        if (m_FitSize >= 0 && string.Equals(text, m_FitText, StringComparison.Ordinal) && r == m_FitRect
+            && limits == m_FitLimits && ReferenceEquals(TextMetrics.measureLine, m_FitMeasure))
+            return m_FitSize;
+        m_FitText = text;
+        m_FitRect = r;
+        m_FitLimits = limits;
+        m_FitMeasure = TextMetrics.measureLine;
+        m_FitSize = FitSize(text, r);
+        return m_FitSize;
+    }
+
+    private int FitSize(string text, Rect r)
+    {
         for (int size = resizeTextMaxSize; size > resizeTextMinSize; size--)
         {
             float maxWidth = horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : 0f;
-            var lines = TextMetrics.Lines(displayText, size, maxWidth);
+            var lines = TextMetrics.Lines(text, size, maxWidth);
             float h = lines.Count * size * TextMetrics.LineHeight * lineSpacing;
             float w = lines.Count == 0 ? 0f : lines.Max(l => TextMetrics.LineWidth(l, size));
             if (h <= r.height && w <= r.width + 0.5f) return size;

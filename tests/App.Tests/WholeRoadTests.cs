@@ -78,7 +78,7 @@ public sealed class WholeRoadTests : IDisposable
         Assert.Equal(player.Sold.Sum(p => 1 + p.Fruits.Length + (p.Juices >= 2 ? 1 : 0)), paid);
         Assert.Equal(before - spent + paid, driver.store.Money);
         player.ReturnToWelcome();
-        return new Visit(paid, spent, frozen.Select(m => Enum.Parse<IceMouldType>(m.name)).ToArray());
+        return new Visit(paid, spent, frozen.Select(m => Enum.Parse<IceMouldType>(m.name.Replace("(Clone)", ""))).ToArray());
     }
 
     private static IceMouldType[] Sorted(IEnumerable<IceMouldType> moulds) => moulds.OrderBy(m => m).ToArray();

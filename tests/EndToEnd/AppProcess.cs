@@ -9,7 +9,7 @@ public sealed class AppProcess : IDisposable
 {
     private readonly Process m_Process;
     private readonly StringBuilder m_Out = new();
-    private readonly HashSet<string> m_Lines = new();
+    private readonly Dictionary<string, int> m_Lines = new();
     private bool m_Ended;
 
     public static string AppDll
@@ -49,7 +49,29 @@ public sealed class AppProcess : IDisposable
         long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (m_Out)
         {
-            while (!m_Lines.Contains(line))
+            while (!m_Lines.ContainsKey(line))
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0 || m_Ended) return false;
+                Monitor.Wait(m_Out, (int)Math.Min(left, 200));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>How many times the app has written <paramref name="line"/> so far.</summary>
+    public int Count(string line)
+    {
+        lock (m_Out) return m_Lines.GetValueOrDefault(line);
+    }
+
+    /// <summary>Waits until the app has written <paramref name="line"/> at least <paramref name="times"/> times.</summary>
+    public bool WaitForCount(string line, int times, TimeSpan timeout)
+    {
+        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (m_Out)
+        {
+            while (m_Lines.GetValueOrDefault(line) < times)
             {
                 long left = end - Environment.TickCount64;
                 if (left <= 0 || m_Ended) return false;
@@ -71,7 +93,8 @@ public sealed class AppProcess : IDisposable
             else
             {
                 m_Out.AppendLine(line);
-                m_Lines.Add(line.TrimEnd('\r'));
+                var key = line.TrimEnd('\r');
+                m_Lines[key] = m_Lines.GetValueOrDefault(key) + 1;
             }
             Monitor.PulseAll(m_Out);
         }

@@ -47,7 +47,7 @@ public sealed class VirtualScreen : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
                 continue;
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset")
+            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1920x1080x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -99,6 +99,16 @@ public sealed class VirtualScreen : IDisposable
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (VirtualScreen.Shared == null)
+            Skip = VirtualScreen.Unavailable;
+    }
+}
+
+/// <summary>A theory that is skipped, with the reason, when no virtual X screen can be started.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (VirtualScreen.Shared == null)
             Skip = VirtualScreen.Unavailable;

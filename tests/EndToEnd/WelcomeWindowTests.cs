@@ -22,13 +22,18 @@ public sealed class WelcomeWindowTests : IDisposable
         using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "1800");
         app.WaitForSceneDrawn("欢迎界面", TimeSpan.FromSeconds(40));
-        Thread.Sleep(2000);
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
-        // The button sits low in the middle of the window.
-        xdo.Click(window, 640, 560);
+        // The button sits low in the middle of the window; it takes presses once its entrance has
+        // played, which prints nothing, so it is pressed until the scene answers.
+        for (int press = 0; !app.WaitForLine("EndWelcomeScene", TimeSpan.FromSeconds(2)); press++)
+        {
+            Assert.True(press < 30, "the play button never answered\n" + app.Output);
+            xdo.Click(window, 640, 560);
+        }
         app.WaitForSceneDrawn("雪糕主场景", TimeSpan.FromSeconds(40));
-        var code = app.WaitForExit(TimeSpan.FromSeconds(60));
+        // A loaded machine draws the 1800 frames well below 60 a second.
+        var code = app.WaitForExit(TimeSpan.FromSeconds(180));
         var output = app.Output;
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.DoesNotContain("Exception", output);

@@ -37,18 +37,43 @@ public sealed class XDoTool
     private static readonly string[] PressArgs = ["mousedown", "1", "sleep", "0.1"];
     private static readonly string[] ReleaseArgs = ["mouseup", "1", "sleep", "0.1"];
 
-    /// <summary>Presses at one point, moves in steps to another, releases there.</summary>
-    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10)
+    /// <summary>
+    /// Presses at one point, moves in steps to another, releases there. <paramref name="hold"/> seconds
+    /// pass between the press and the first move, <paramref name="pause"/> after each step.
+    /// </summary>
+    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10, double hold = 0.3, double pause = 0.05)
     {
         var args = new List<string>(Move(window, from.X, from.Y));
         args.AddRange(PressArgs);
         // The window polls the button once a frame and reads the pointer where it is then: on a
         // starved machine a move right after the press would be taken as the press position.
-        args.AddRange(["sleep", "0.3"]);
+        args.AddRange(["sleep", hold.ToString(CultureInfo.InvariantCulture)]);
         for (int i = 1; i <= steps; i++)
-            args.AddRange(Move(window, from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
+            args.AddRange(["mousemove", "--window", window, (from.X + (to.X - from.X) * i / steps).ToString(CultureInfo.InvariantCulture),
+                (from.Y + (to.Y - from.Y) * i / steps).ToString(CultureInfo.InvariantCulture), "sleep", pause.ToString(CultureInfo.InvariantCulture)]);
         args.AddRange(ReleaseArgs);
         Run(TimeSpan.FromSeconds(10), args.ToArray());
+    }
+
+    /// <summary>
+    /// Presses on a circle round <paramref name="centre"/> and goes round it clockwise as the screen
+    /// shows it, <paramref name="turns"/> times, in steps of 12 degrees, then releases.
+    /// </summary>
+    public void Circle(string window, (int X, int Y) centre, int radius, int turns)
+    {
+        var args = new List<string>();
+        (int, int) At(double deg) => ((int)Math.Round(centre.X + radius * Math.Cos(deg * Math.PI / 180)),
+            (int)Math.Round(centre.Y - radius * Math.Sin(deg * Math.PI / 180)));
+        var (x, y) = At(90);
+        args.AddRange(Move(window, x, y));
+        args.AddRange(PressArgs);
+        for (int step = 1; step <= turns * 30; step++)
+        {
+            (x, y) = At(90 - 12 * step);
+            args.AddRange(["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.02"]);
+        }
+        args.AddRange(ReleaseArgs);
+        Run(TimeSpan.FromSeconds(10 + turns * 2), args.ToArray());
     }
 
     public void Click(string window, int x, int y) =>

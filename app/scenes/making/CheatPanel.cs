@@ -3,14 +3,33 @@ using Vantor;
 
 namespace App.Scenes.Making;
 
-/// <summary>The developer panel: a column of big labelled buttons in the left corner, for debug runs only.</summary>
+/// <summary>
+/// The developer panel: a column of big labelled buttons in the left corner, for debug runs only. It
+/// stands among the line's tick buttons, where the line's stages look for it when they are skipped;
+/// outside a debug run it has no buttons (and only a stage skip, itself a developer path, reaches it).
+/// </summary>
 public static class CheatPanel
 {
-    public static Cheat? Build(Transform canvas)
+    public static Cheat Build(MouldLine line)
     {
-        if (!Debug.isDebugBuild) return null;
-        var rt = SceneKit.Ui("Cheat", canvas, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 560f));
+        var rt = SceneKit.Ui("Cheat", line.Ticks.transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 560f));
         var cheat = rt.gameObject.AddComponent<Cheat>();
+        cheat.srManager = line.Syringes;
+        var spots = new Transform[3][];
+        for (int m = 0; m < 3; m++)
+        {
+            spots[m] = new Transform[3];
+            var p = MouldArea.FruitSpots(IceMouldType.模具01, 1f);
+            for (int k = 0; k < 3; k++)
+            {
+                spots[m][k] = new GameObject("跳过水果" + m + k).transform;
+                spots[m][k].SetParent(line.Pos.transform, false);
+                spots[m][k].position = MouldArea.FrontSlot + p[k];
+            }
+        }
+        (cheat.pos, cheat.pos1, cheat.pos2) = (spots[0], spots[1], spots[2]);
+        cheat.skipFruitPiece = Prefab.Build(() => MouldLineArt.FruitPiece(IceFruitType.西瓜片, null));
+        if (!Debug.isDebugBuild) return cheat;
         (string label, Action act)[] buttons =
         {
             ("跳过", cheat.Skip), ("+10", cheat.AddCoin), ("-10", cheat.ReduceCoin),

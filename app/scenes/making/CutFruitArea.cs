@@ -15,6 +15,6 @@ public static class CutFruitArea
         ctx.Pose("吸液体并切水果", spot + new Vector3(0f, 2.8f, -3.6f), spot + new Vector3(0f, 0.9f, 0f));
         ctx.Pose("切水果近景", spot + new Vector3(0f, 2.2f, -2.2f), spot + new Vector3(0f, 0.9f, 0f), 40f);
 
-        ctx.SetStage(2, StandInStage.Template("CutFruitStage", "吸液体并切水果"));
+        ctx.SetStage(2, CutFruitHandOver.Template("吸液体并切水果"));
     }
 }

@@ -18,6 +18,9 @@ public sealed class MakingContext
         World = world;
     }
 
+    /// <summary>The scene's main camera (not yet enabled while the scene is built, so <c>Camera.main</c> does not find it).</summary>
+    public Camera? MainCamera { get; init; }
+
     /// <summary>The stage driver; its <see cref="KTGIns.stagePrefabs"/> slots are filled through <see cref="SetStage"/>.</summary>
     public KTGIns Driver { get; }
 
@@ -29,6 +32,11 @@ public sealed class MakingContext
 
     /// <summary>Parent of the scene's machines and props.</summary>
     public Transform World { get; }
+
+    private MouldLine? mouldLine;
+
+    /// <summary>The mould line's shared objects (syringes, tray, slots, ticks, moulds), built on first use.</summary>
+    public MouldLine MouldLine => mouldLine ??= MouldArea.BuildLine(this);
 
     /// <summary>Puts a stage template in the driver's list at its position (see <see cref="MakingScene.StageOrder"/>).</summary>
     public void SetStage(int index, GameObject template) => Driver.stagePrefabs[index] = template;

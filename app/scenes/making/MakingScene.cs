@@ -51,7 +51,7 @@ public static class MakingScene
         var cameraList = new GameObject("CameraList", typeof(TransformChildFinder)).GetComponent<TransformChildFinder>()!;
         driver.cameraList = cameraList;
 
-        var ctx = new MakingContext(driver, cameraList, canvas, world);
+        var ctx = new MakingContext(driver, cameraList, canvas, world) { MainCamera = cam };
         SharedUiArea.Build(ctx);
         OpeningArea.Build(ctx);
         MixingArea.Build(ctx);
@@ -65,7 +65,7 @@ public static class MakingScene
             if (driver.stagePrefabs[i] == null) throw new InvalidOperationException("no stage template for " + StageOrder[i]);
 
         if (Debug.isDebugBuild) new GameObject("KTSkip", typeof(KTSkip));
-        CheatPanel.Build(canvas);
+        CheatPanel.Build(ctx.MouldLine);
     }
 
     private static Transform BuildCanvas()

@@ -1,120 +1,473 @@
 using App.Art;
 using Vantor;
+using static App.Scenes.Making.MixingRig;
 
 namespace App.Scenes.Making;
 
-/// <summary>The mould machine, its turntable and the stick conveyor, with their poses; stand-in mould and stick stages until those land.</summary>
+/// <summary>
+/// The mould machine with its turntable, the three syringes and the juice tray, the fruit plates,
+/// the tick buttons, the stick conveyor with its swipe area, their poses, and the mould and stick
+/// stages that work on them.
+/// </summary>
 public static class MouldArea
 {
+    /// <summary>Where the turntable's centre stands, and the front slot where moulds are set down and filled.</summary>
+    public static readonly Vector3 TurntableCentre = MakingScene.Spots.Mould + new Vector3(0f, 0.74f, 0.55f);
+    public static readonly Vector3 FrontSlot = TurntableCentre + new Vector3(0f, 0f, -0.62f);
+
+    /// <summary>How far the machine goes down before the moulds ride to the sticks.</summary>
+    public const float MachineDrop = 0.494f;
+
+    /// <summary>The operated mould is shown this much larger.</summary>
+    public const float OperatedScale = 1.35f;
+
+    /// <summary>The stick station on the conveyor, and where moulds wait before it and go after it.</summary>
+    public static readonly Vector3 StickStation = MakingScene.Spots.Mould + new Vector3(3.6f, 0.6f, 0f);
+    public const float StationSpacing = 0.8f;
+
     public static void Build(MakingContext ctx)
     {
+        var line = ctx.MouldLine;
         var spot = MakingScene.Spots.Mould;
-        ctx.Machine("模具机", spot, new Vector3(2f, 1.2f, 1.4f), Palette.Grape);
-        ctx.Machine("传送带", spot + new Vector3(3f, 0f, 0f), new Vector3(2.4f, 0.6f, 1f), Palette.Lagoon);
 
-        ctx.Pose("弹出UI选模具后加液体加水果", spot + new Vector3(0f, 2.8f, -3.6f), spot + new Vector3(0f, 1f, 0f));
-        ctx.Pose("模具针筒", spot + new Vector3(0f, 2.6f, -2.8f), spot + new Vector3(0f, 1.2f, 0f), 45f);
-        ctx.Pose("加水果", spot + new Vector3(0f, 3f, -2.6f), spot + new Vector3(0f, 1f, 0f), 45f);
-        ctx.Pose("传送带_活动", spot + new Vector3(2f, 3f, -4f), spot + new Vector3(2f, 0.6f, 0f));
-        ctx.Pose("加把手", spot + new Vector3(3f, 2.4f, -2.6f), spot + new Vector3(3f, 0.7f, 0f), 45f);
+        ctx.Pose("弹出UI选模具后加液体加水果", FrontSlot + new Vector3(-0.2f, 1.3f, -2.7f), FrontSlot + new Vector3(-0.2f, 0.6f, 0f));
+        ctx.Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.4f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.65f, 0f), 50f);
+        ctx.Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f);
+        ctx.Pose("传送带_活动", spot + new Vector3(1.8f, 2.6f, -3.6f), spot + new Vector3(1.8f, 0.6f, 0f));
+        ctx.Pose("加把手", StickStation + new Vector3(0.2f, 1.3f, -2.9f), StickStation + new Vector3(0.2f, 0.35f, 0f), 50f);
 
-        ctx.SetStage(3, BeltStandInStage.Template("SelectMouldStage", "弹出UI选模具后加液体加水果", "模具机", BeltStandInStage.MouldItems()));
-        ctx.SetStage(4, StandInStage.Template("SelectStickStage", "加把手", handsOnMoulds: true));
+        ctx.SetStage(3, MouldStage(line));
+        ctx.SetStage(4, StickStage(line));
     }
 
-    /// <summary>What one handed-on mould holds: its kind, juice layers, fruit slices and stick.</summary>
-    public sealed record Contents(IceMouldType Mould, Color[] Layers, IceFruitType[] Fruits, IceStickType Stick);
+    // ---- the stages ----
 
-    /// <summary>The bright known contents of the three moulds the stick stand-in hands on.</summary>
-    public static readonly Contents[] Handed =
+    private static GameObject MouldStage(MouldLine line) => Prefab.Build(() =>
     {
-        new(IceMouldType.模具01, new[] { Palette.JuiceStrawberry, Palette.JuiceLemon, Palette.JuiceBlueberry }, new[] { IceFruitType.苹果片 }, IceStickType.雪糕棒01),
-        new(IceMouldType.模具04, new[] { Palette.JuiceKiwi, Palette.JuiceMango, Palette.JuiceStrawberry }, new[] { IceFruitType.西瓜片, IceFruitType.香蕉片 }, IceStickType.雪糕棒03),
-        new(IceMouldType.模具08, new[] { Palette.JuiceBlueberry, Palette.JuiceKiwi, Palette.JuiceLemon }, new[] { IceFruitType.猕猴桃片 }, IceStickType.雪糕棒05),
-    };
+        var go = new GameObject("SelectMouldStage", typeof(SelectMouldStage), typeof(SelectMouldController), typeof(UiMouldDrag));
+        var select = go.GetComponent<SelectMouldController>()!;
+        select.Prefabs = BeltStandInStage.MouldItems().ToArray();
+        select.MouldUpDownMachine = line.Turntable.gameObject;
+        select.IMouldController = line.Moulds;
+        select.syringesManager = line.Syringes;
+        select.plates = line.Plates;
+        select.uiController = line.Ticks;
+        var drag = go.GetComponent<UiMouldDrag>()!;
+        drag.uiController = line.Ticks;
+        drag.mouldDragEffect = line.Moulds.transform.Find("放置提示")!.gameObject;
+        return go;
+    });
+
+    private static GameObject StickStage(MouldLine line) => Prefab.Build(() =>
+    {
+        var go = new GameObject("SelectStickStage", typeof(SelectStickStage), typeof(SelectStickController), typeof(UiStickDrag));
+        var stick = go.GetComponent<SelectStickController>()!;
+        stick.ConveyorBelts = line.Conveyor;
+        stick.UiPrefabs = StickItems();
+        stick.stickMoveGuide = line.Swipe.transform.parent!.Find("滑动引导")!.gameObject;
+        return go;
+    });
+
+    /// <summary>The ten sticks on the belt; all but the first four carry their price.</summary>
+    public static GameObject[] StickItems()
+    {
+        var kinds = Enum.GetValues<IceStickType>();
+        var list = new GameObject[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var template = ItemArt.Stick(kinds[i], SharedUiKit.BeltLayer);
+            if (i >= 4) SharedUiKit.Priced(template, kinds[i].ToString());
+            list[i] = template;
+        }
+        return list;
+    }
+
+    // ---- the line ----
+
+    /// <summary>Builds the mould line's scene objects once (see <see cref="MakingContext.MouldLine"/>).</summary>
+    internal static MouldLine BuildLine(MakingContext ctx)
+    {
+        var spot = MakingScene.Spots.Mould;
+        var root = new GameObject("模具线").transform;
+        root.SetParent(ctx.World, false);
+
+        Solid("模具机", MeshBuilder.Cylinder(1.05f, 0.7f, 40), Palette.Grape, root, spot + new Vector3(0f, 0.35f, 0.55f));
+        var machine = new GameObject("MouldUpDownMachine").transform;
+        machine.SetParent(root, false);
+        machine.position = TurntableCentre;
+        // The first turn goes from here to 18 degrees: three turns make one round.
+        machine.rotation = Quaternion.Euler(0f, MouldTurntable.Yaws[2], 0f);
+        Solid("转盘", MeshBuilder.Cylinder(0.95f, 0.08f, 40), Palette.Lagoon, machine, new Vector3(0f, -0.04f, 0f));
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * Mathf.PI * 2f / 3f;
+            Solid("垫" + i, MeshBuilder.Cylinder(0.3f, 0.02f, 24), Palette.Cream, machine, new Vector3(Mathf.Sin(a) * 0.62f, 0.01f, -Mathf.Cos(a) * 0.62f));
+        }
+        var containt = Empty("mouldContaint", machine, Vector3.zero).transform;
+        var turntable = machine.gameObject.AddComponent<MouldTurntable>();
+
+        var pos = new GameObject("PosMgr", typeof(PosMgr)).GetComponent<PosMgr>()!;
+        pos.transform.SetParent(root, false);
+        pos.mouldPos = new Transform[3];
+        for (int i = 0; i < 3; i++) pos.mouldPos[i] = Point("模具位" + i, pos.transform, FrontSlot);
+
+        var moulds = BuildMoulds(root, containt, pos);
+        var syringes = BuildSyringes(root, pos);
+        var tray = BuildTray(ctx, root, pos);
+        syringes.tray = tray;
+        var plates = BuildPlates(root);
+        var ticks = BuildTicks(ctx);
+        var (conveyor, swipe) = BuildConveyor(root, moulds);
+        moulds.juiceEffect = MouldLineArt.Splash("倒入", Palette.Cream);
+        moulds.juiceEndEffect = MouldLineArt.Splash("倒完", Palette.HintGlow);
+
+        var line = new MouldLine
+        {
+            Syringes = syringes, Tray = tray, Pos = pos, Ticks = ticks, Moulds = moulds, Turntable = turntable,
+            Plates = plates, Conveyor = conveyor, Swipe = swipe, MouldTemplates = moulds.Templates, StickTemplates = moulds.IceGreamStickTemplates,
+        };
+        ticks.selectMouldComplete = () => RideToConveyor(line);
+        return line;
+    }
 
     /// <summary>
-    /// Three moulds the way the mould line leaves them, standing on the conveyor: a first child (box
-    /// collider, shell material "Mould…") holding "雪糕"/"冰冻", the layers, the fruit parent and the
-    /// stick parent; a second child, the base, kept whole.
+    /// After the fruit tick the camera reaches the conveyor: the plates go, the machine goes down and,
+    /// once it is down, the moulds ride to the stick station.
     /// </summary>
-    public static GameObject[] FilledMoulds()
+    public static void RideToConveyor(MouldLine line)
     {
-        var at = MakingScene.Spots.Mould + new Vector3(2.2f, 0.9f, -0.2f);
-        var result = new GameObject[Handed.Length];
-        for (int i = 0; i < Handed.Length; i++) result[i] = FilledMould(Handed[i], at + new Vector3(0.8f * i, 0f, 0f));
+        line.Plates.SetActive(false);
+        var slices = line.Plates.transform;
+        for (int i = slices.childCount - 1; i >= 0; i--)
+            if (slices.GetChild(i).GetComponent<FruitAttributes>() != null) Object.Destroy(slices.GetChild(i).gameObject);
+        var machine = line.Turntable.transform;
+        machine.DoMoveY(machine.position.y - MachineDrop, 1f).SetEase(Ease.Linear).OnComplete(line.Moulds.SetTargetPos);
+    }
+
+    private static MouldController BuildMoulds(Transform root, Transform containt, PosMgr pos)
+    {
+        var go = new GameObject("模具控制", typeof(MouldController));
+        go.transform.SetParent(root, false);
+        var mc = go.GetComponent<MouldController>()!;
+        mc.mouldContaint = containt;
+
+        var kinds = Enum.GetValues<IceMouldType>();
+        mc.Templates = new GameObject[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++) mc.Templates[i] = MouldLineArt.MouldTemplate(kinds[i]);
+        var sticks = Enum.GetValues<IceStickType>();
+        mc.IceGreamStickTemplates = new GameObject[sticks.Length];
+        for (int i = 0; i < sticks.Length; i++) mc.IceGreamStickTemplates[i] = ItemArt.Stick(sticks[i]);
+
+        // The drop target of the mould and fruit drags: the front of the machine, above the front slot.
+        var target = Empty(UiMouldDrag.Target, go.transform, Vector3.zero);
+        target.transform.position = FrontSlot + new Vector3(0f, 0.45f, -0.05f);
+        Box(target, new Vector3(1.3f, 0.9f, 0.4f));
+
+        // The zone a held syringe's nozzle enters to inject; hidden while the turntable turns.
+        var zone = Empty(MouldTurntable.ZoneName, go.transform, Vector3.zero);
+        zone.transform.position = FrontSlot + new Vector3(0f, 1.42f, -0.05f);
+        Box(zone, new Vector3(1.1f, 0.96f, 0.9f)).isTrigger = true;
+        var body = zone.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        zone.AddComponent<MouldCollider>();
+
+        var hint = Solid("放置提示", MeshBuilder.Torus(0.45f, 0.05f, 40, 8), Palette.HintGlow, go.transform, Vector3.zero, "Unlit/Color");
+        hint.transform.position = FrontSlot + new Vector3(0f, 0.45f, -0.35f);
+        hint.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        hint.SetActive(false);
+
+        pos.syringesLoseJuicePos = Point("注射点", pos.transform, FrontSlot + new Vector3(0f, 1.42f, -0.05f));
+
+        // The fruit anchors of each mould kind, on the front mould as it stands enlarged for the fruit.
+        var anchors = Empty("fruitPosInMould", go.transform, Vector3.zero).transform;
+        mc.fruitPosInMould = anchors;
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            var holder = Empty(kinds[k].ToString(), anchors, Vector3.zero).transform;
+            var p = FruitSpots(kinds[k], OperatedScale);
+            for (int i = 0; i < p.Length; i++) Point("位" + i, holder, FrontSlot + p[i]);
+        }
+        return mc;
+    }
+
+    /// <summary>Three fruit spots of a mould kind, up its middle, relative to its slot at <paramref name="scale"/>.</summary>
+    public static Vector3[] FruitSpots(IceMouldType kind, float scale)
+    {
+        var outline = ItemArt.Outline(kind);
+        float min = float.MaxValue, max = float.MinValue, top = float.MinValue, bottom = float.MaxValue;
+        foreach (var p in outline) { min = Mathf.Min(min, p.x); max = Mathf.Max(max, p.x); top = Mathf.Max(top, p.y); bottom = Mathf.Min(bottom, p.y); }
+        float spread = (max - min) / (top - bottom) * MouldLineArt.MouldHeight * 0.18f;
+        float h = MouldLineArt.MouldHeight;
+        var result = new Vector3[3];
+        float[] up = { 0.28f, 0.5f, 0.72f };
+        float[] side = { -spread, spread, 0f };
+        for (int i = 0; i < 3; i++) result[i] = new Vector3(side[i], MouldLineArt.ShellLift + up[i] * h, -0.14f) * scale;
         return result;
     }
 
-    private static GameObject FilledMould(Contents c, Vector3 at)
+    private static SyringesManager BuildSyringes(Transform root, PosMgr pos)
     {
-        var root = new GameObject(c.Mould.ToString(), typeof(Mould), typeof(PopsicleData));
-        root.transform.position = at;
-        root.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
-        var mould = root.GetComponent<Mould>()!;
-
-        var shell = Object.Instantiate(ItemArt.Mould(c.Mould), root.transform, false);
-        shell.name = "shell";
-        var shellRend = shell.GetComponent<MeshRenderer>()!;
-        var glass = new Material(Shader.Find("Standard")) { name = "Mould" + c.Mould, color = new Color(0.85f, 0.95f, 1f, 0.5f) };
-        glass.SetFloat("_FrostTransparency", 0f);
-        shellRend.sharedMaterial = glass;
-        var rim = shell.transform.Find("rim");
-        if (rim != null) Object.Destroy(rim.gameObject);
-
-        var snow = new GameObject("雪糕").transform;
-        snow.SetParent(shell.transform, false);
-        var frozen = Piece("冰冻", snow, MeshBuilder.RoundedBox(new Vector3(0.7f, 1.1f, 0.3f), 0.2f), new Color(0.95f, 0.98f, 1f, 0.6f));
-        frozen.SetActive(false);
-
-        var layers = new GameObject[c.Layers.Length];
-        for (int i = 0; i < layers.Length; i++)
+        var cut = MakingScene.Spots.CutFruit;
+        // The rig stands at the origin; its syringes are placed in world terms.
+        var rigGo = new GameObject("针筒组");
+        rigGo.SetActive(false);
+        rigGo.transform.SetParent(root, false);
+        var juiceMesh = MouldLineArt.SyringeJuice(0.085f, 0.42f);
+        var controller = SyringeAnimator();
+        pos.syringesPos = new Transform[3];
+        var complete = new Transform[3];
+        var effects = new GameObject[3];
+        for (int i = 0; i < 3; i++)
         {
-            layers[i] = Piece("layer" + i, shell.transform, MeshBuilder.RoundedBox(new Vector3(0.62f, 0.3f, 0.3f), 0.1f), c.Layers[i]);
-            layers[i].transform.localPosition = new Vector3(0f, -0.32f + 0.32f * i, -0.02f);
-            layers[i].AddComponent<BoxCollider>();
+            var s = BuildSyringe(i, rigGo.transform, juiceMesh, controller);
+            s.transform.position = cut + new Vector3(-0.6f + 0.6f * i, 3.4f, -0.3f);
+            s.SetActive(false);
+            effects[i] = s.transform.Find("滴落")!.gameObject;
+            pos.syringesPos[i] = Point("针筒位" + i, pos.transform, FrontSlot + new Vector3(-1.75f + 0.45f * i, 0.75f, -0.1f));
+            complete[i] = pos.syringesPos[i];
         }
-        mould.IceGream = layers;
+        var sm = rigGo.AddComponent<SyringesManager>();
+        sm.CompleteSyringesPos = complete;
+        sm.SyringesEffect = effects;
+        rigGo.SetActive(true);
 
-        var fruit = new GameObject("FruitParent");
-        fruit.transform.SetParent(shell.transform, false);
-        for (int i = 0; i < c.Fruits.Length; i++)
-        {
-            var f = Piece(c.Fruits[i] + "(Clone)", fruit.transform, MeshBuilder.Cylinder(0.12f, 0.04f), FruitColour(c.Fruits[i]));
-            f.transform.localPosition = new Vector3(-0.15f + 0.3f * i, 0.05f, -0.2f);
-            f.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-            f.AddComponent<BoxCollider>();
-        }
-        mould.FruitParent = fruit;
-
-        var stickParent = new GameObject("StickParent").transform;
-        stickParent.SetParent(shell.transform, false);
-        var stick = Object.Instantiate(ItemArt.Stick(c.Stick), stickParent, false);
-        stick.name = c.Stick + "(Clone)";
-        stick.transform.localPosition = new Vector3(0f, 0.75f, 0f);
-        mould.StickParent = stickParent;
-
-        var baseGo = Piece("base", root.transform, MeshBuilder.RoundedBox(new Vector3(1.1f, 0.12f, 0.5f), 0.05f), Palette.Cream);
-        baseGo.transform.localPosition = new Vector3(0f, -0.7f, 0f);
-        return root;
+        pos.suckJuiceSyringesShowPos = Point("针筒展示位", pos.transform, cut + new Vector3(0f, 2.05f, -0.3f));
+        return sm;
     }
 
-    private static Color FruitColour(IceFruitType f) => f switch
+    private static GameObject BuildSyringe(int index, Transform rig, Mesh juiceMesh, AnimatorController controller)
     {
-        IceFruitType.西瓜片 => Palette.Strawberry,
-        IceFruitType.香蕉片 => Palette.Lemon,
-        IceFruitType.猕猴桃片 => Palette.Meadow,
-        _ => Palette.Peach,
-    };
+        var s = new GameObject("针筒" + (index + 1));
+        s.transform.SetParent(rig, false);
+        // The pick collider comes first: the rig switches the syringes' first colliders on and off.
+        Box(s, new Vector3(0.42f, 0.95f, 0.42f), new Vector3(0f, -0.05f, 0f));
 
-    private static GameObject Piece(string name, Transform parent, Mesh mesh, Color colour)
+        var juice = new GameObject(SyringesManager.JuiceChild, typeof(SkinnedMeshRenderer));
+        juice.transform.SetParent(s.transform, false);
+        juice.transform.localPosition = new Vector3(0f, -0.24f, 0f);
+        var r = juice.GetComponent<SkinnedMeshRenderer>()!;
+        r.sharedMesh = juiceMesh;
+        r.sharedMaterial = new Material(Shader.Find("Standard")) { name = "汁液" + index, color = Palette.PlainJuice };
+
+        var look = Empty("外形", s.transform, Vector3.zero).transform;
+        var barrel = Solid("针管", MeshBuilder.Cylinder(0.11f, 0.5f, 24), Palette.Glass, look, Vector3.zero);
+        barrel.GetComponent<MeshRenderer>()!.sharedMaterial!.color = new Color(0.85f, 0.95f, 1f, 0.35f);
+        Solid("推杆", MeshBuilder.Cylinder(0.03f, 0.3f, 12), Palette.Cream, look, new Vector3(0f, 0.38f, 0f));
+        Solid("推柄", MeshBuilder.Cylinder(0.1f, 0.04f, 20), new[] { Palette.Strawberry, Palette.Sky, Palette.Lemon }[index], look, new Vector3(0f, 0.54f, 0f));
+        Solid("针头", MeshBuilder.Cone(0.07f, 0.015f, 0.16f, 16), Palette.Cream, look, new Vector3(0f, -0.33f, 0f));
+        Solid("翼", MeshBuilder.RoundedBox(new Vector3(0.34f, 0.04f, 0.12f), 0.02f), Palette.Cream, look, new Vector3(0f, 0.24f, 0f));
+
+        var trigger = Empty("针筒Collider", s.transform, new Vector3(0f, -0.4f, 0f));
+        Box(trigger, new Vector3(0.18f, 0.18f, 0.18f)).isTrigger = true;
+        trigger.AddComponent<ColliderInfo>().Parent = s;
+        trigger.SetActive(false);
+
+        var drip = Empty("滴落", s.transform, new Vector3(0f, -0.45f, 0f));
+        var sub = Empty("SubEmitter", drip.transform, Vector3.zero);
+        var ps = sub.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.startSize = 0.05f;
+        main.startLifetime = 0.4f;
+        main.startSpeed = 0.6f;
+        drip.SetActive(false);
+
+        var input = s.AddComponent<SyringesInput>();
+        input.SyringesID = index;
+        input.collider = trigger.transform;
+        input.syrinegesEffect = drip;
+        Animate(s, controller);
+        return s;
+    }
+
+    /// <summary>"待机" at rest; "Suck" a squeeze; "remind" a hop; "isMould" a small pressing shake while it injects; "idle" back to rest.</summary>
+    private static AnimatorController SyringeAnimator()
     {
-        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
-        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
-        var mat = new Material(Shader.Find("Standard")) { name = name, color = colour };
-        mat.SetFloat("_FrostTransparency", 0f);
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = mat;
-        go.transform.SetParent(parent, false);
-        return go;
+        var c = new AnimatorController { name = "syringe" };
+        foreach (var t in new[] { "Suck", "idle", "remind" }) c.AddParameter(t, AnimatorControllerParameterType.Trigger);
+        c.AddParameter("isMould", AnimatorControllerParameterType.Bool);
+        var sm = c.layers[0].stateMachine;
+        var T = typeof(Transform);
+        var rest = sm.AddState("待机", AnimClip("syringe rest", false, ("外形", T, "localPosition.y", Curve((0f, 0f), (0.1f, 0f))), (SyringesManager.JuiceChild, T, "localPosition.y", Curve((0f, -0.24f), (0.1f, -0.24f)))));
+        var suck = sm.AddState("Suck", AnimClip("syringe suck", false, ("外形/推杆", T, "localPosition.y", Curve((0f, 0.3f), (0.4f, 0.42f), (0.8f, 0.38f)))));
+        var hop = Curve((0f, 0f), (0.15f, 0.09f), (0.3f, 0f), (0.45f, 0.09f), (0.6f, 0f));
+        var juiceHop = Curve((0f, -0.24f), (0.15f, -0.15f), (0.3f, -0.24f), (0.45f, -0.15f), (0.6f, -0.24f));
+        var remind = sm.AddState("remind", AnimClip("syringe remind", false, ("外形", T, "localPosition.y", hop), (SyringesManager.JuiceChild, T, "localPosition.y", juiceHop)));
+        var press = sm.AddState("注射", AnimClip("syringe press", true, ("外形/推杆", T, "localPosition.y", Curve((0f, 0.38f), (0.5f, 0.3f), (1f, 0.38f)))));
+        sm.defaultState = rest;
+        foreach (var from in new[] { rest, suck, remind, press }) OnTrigger(from, rest, "idle");
+        OnTrigger(rest, suck, "Suck");
+        OnTrigger(rest, remind, "remind");
+        OnBool(rest, press, "isMould", true);
+        OnBool(suck, press, "isMould", true);
+        OnBool(press, rest, "isMould", false);
+        AtEnd(suck, rest);
+        AtEnd(remind, rest);
+        return c;
+    }
+
+    private static TrayManager BuildTray(MakingContext ctx, Transform root, PosMgr pos)
+    {
+        var cut = MakingScene.Spots.CutFruit;
+        var trayGo = Solid("托盘", MeshBuilder.RoundedBox(new Vector3(1.9f, 0.06f, 0.7f), 0.03f), Palette.Sky, root, cut + new Vector3(0f, 1.2f, -0.3f));
+        var tray = trayGo.AddComponent<TrayManager>();
+        var bowls = Empty("原汁碗", trayGo.transform, Vector3.zero);
+        tray.MixingBowls = bowls;
+        tray.FruitBowls = Empty("水果碗", trayGo.transform, Vector3.zero);
+        tray.FruitBowls.SetActive(false);
+        tray.Bowls = new GameObject[3];
+        var points = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var bowl = Solid(TrayManager.BowlNames[i], MeshBuilder.Cylinder(0.26f, 0.16f, 32), Palette.Cream, bowls.transform, new Vector3(-0.6f + 0.6f * i, 0.1f, 0f));
+            // The liquid comes first: an emptied bowl sinks its first child away.
+            var liquid = Solid("原汁", MeshBuilder.Cylinder(0.22f, 0.04f, 32), Palette.PlainJuice, bowl.transform, new Vector3(0f, 0.07f, 0f));
+            liquid.transform.SetAsFirstSibling();
+            Box(bowl, new Vector3(0.6f, 0.5f, 0.6f), new Vector3(0f, 0.1f, 0f));
+            tray.Bowls[i] = bowl;
+            points[i] = Point("吸取点" + i, pos.transform, bowl.transform.position + new Vector3(0f, 0.62f, 0f));
+        }
+        pos.autoSuckJuice = points[0];
+        pos.autoSuckJuice1 = points[1];
+        pos.autoSuckJuice2 = points[2];
+        return tray;
+    }
+
+    private static GameObject BuildPlates(Transform root)
+    {
+        // The plates slide in to world x 0 (their object's origin), and away again.
+        var plates = new GameObject("果盘").transform;
+        plates.SetParent(root, false);
+        plates.position = new Vector3(0.8f, 0f, 0f);
+        for (int i = 0; i < 3; i++)
+            Solid("盘子" + i, MeshBuilder.Cylinder(0.36f, 0.05f, 32), Palette.Cream, plates, PlateSpot(i) + new Vector3(0f, -0.06f, 0f));
+        plates.gameObject.SetActive(false);
+        return plates.gameObject;
+    }
+
+    /// <summary>The centre of plate <paramref name="i"/> in the plates' own space, in front of the machine.</summary>
+    public static Vector3 PlateSpot(int i) => FrontSlot + new Vector3(-0.85f + 0.85f * i, 0.12f, -0.75f);
+
+    /// <summary>
+    /// Lays a plated slice on plate <paramref name="plate"/>: three pieces of <paramref name="kind"/> that
+    /// a child drags into the moulds. The slice is a child of the plates with its plate id.
+    /// </summary>
+    public static GameObject LaySlice(Transform plates, int plate, IceFruitType kind)
+    {
+        var slice = new GameObject(kind + "盘", typeof(FruitAttributes));
+        slice.transform.SetParent(plates, false);
+        slice.transform.localPosition = PlateSpot(plate);
+        var attr = slice.GetComponent<FruitAttributes>()!;
+        attr.ID = plate;
+        attr.ChildScale = 0.5f;
+        for (int k = 0; k < 3; k++)
+        {
+            var piece = MouldLineArt.FruitPiece(kind, slice.transform);
+            float a = k * Mathf.PI * 2f / 3f + 0.5f;
+            piece.transform.localPosition = new Vector3(Mathf.Cos(a) * 0.2f, 0.03f, Mathf.Sin(a) * 0.14f);
+            piece.transform.localEulerAngles = new Vector3(60f, 0f, 0f);
+            var mc = piece.AddComponent<MeshCollider>();
+            mc.sharedMesh = MeshBuilder.Cylinder(0.18f, 0.1f, 16);
+            piece.AddComponent<FruitItemDrag>();
+        }
+        return slice;
+    }
+
+    private static UIController BuildTicks(MakingContext ctx)
+    {
+        var rt = SceneKit.Ui("UIController", ctx.UiRoot, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = Vector2.one;
+        var ui = rt.gameObject.AddComponent<UIController>();
+        var badge = Sprite.Create(MixingArt.OkBadge());
+        var ring = Sprite.Create(MixingArt.GlowRingTexture());
+        GameObject Tick(string name, Vector2 at)
+        {
+            var b = SceneKit.Ui(name, rt, new Vector2(0.5f, 0f), at, new Vector2(150f, 150f));
+            var image = b.gameObject.AddComponent<Image>();
+            image.sprite = badge;
+            b.gameObject.AddComponent<TickButton>();
+            b.gameObject.AddComponent<BtnEffectMgr>().enabled = false;
+            var glow = SceneKit.Ui("光", b, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(210f, 210f));
+            var g = glow.gameObject.AddComponent<Image>();
+            g.sprite = ring;
+            g.raycastTarget = false;
+            glow.SetAsFirstSibling();
+            b.gameObject.SetActive(false);
+            return b.gameObject;
+        }
+        var at = new Vector2(-260f, 130f);
+        ui.CutFruitOkbtn = Tick("CutFruitOkbtn", at);
+        ui.AllCutFruitOkBtn = Tick("AllCutFruitOkBtn", at);
+        ui.MouldOkBtn = Tick("MouldOkBtn", at);
+        ui.FruitToMouldOkbtn = Tick("FruitToMouldOkbtn", at);
+        ui.AllFruitToMouldOkbtn = Tick("AllFruitToMouldOkbtn", at);
+        ui.StickOkbtn = Tick("StickOkbtn", at);
+        return ui;
+    }
+
+    private static (GameObject conveyor, ScrollDrag swipe) BuildConveyor(Transform root, MouldController mc)
+    {
+        var st = StickStation;
+        var belt = Solid("雪糕棒传送带", MeshBuilder.Box(new Vector3(5.2f, 0.12f, 0.9f)), Color.white, root, st + new Vector3(0.2f, -0.06f, 0f));
+        var mat = belt.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        mat.mainTexture = MouldLineArt.ConveyorStripes();
+        mat.mainTextureScale = new Vector2(5f, 1f);
+        mat.mainTextureOffset = new Vector2(0.15f, 0f);
+        Solid("传送带边", MeshBuilder.RoundedBox(new Vector3(5.3f, 0.16f, 0.1f), 0.04f), Palette.Lagoon, root, st + new Vector3(0.2f, -0.04f, -0.48f));
+        for (int i = 0; i < 4; i++)
+            Solid("腿" + i, MeshBuilder.RoundedBox(new Vector3(0.14f, st.y - 0.1f, 0.14f), 0.05f), Palette.Cream, root, new Vector3(st.x - 2.2f + 1.5f * i, (st.y - 0.1f) / 2f, st.z - 0.3f));
+
+        var wait = st + new Vector3(-StationSpacing, 0f, 0f);
+        var done = st + new Vector3(StationSpacing, 0f, 0f);
+        var rideStart = st + new Vector3(-2.3f, 0f, 0f);
+        mc.mouldInCVBFirstPos = new[] { Point("入口0", root, rideStart + new Vector3(0.9f, 0f, 0f)), Point("入口1", root, rideStart + new Vector3(0.45f, 0f, 0f)), Point("入口2", root, rideStart) };
+        // The rides end before the station; the first mould then steps into it, the others wait.
+        mc.mouldMovePath = new[] { Point("路0", root, wait) };
+        mc.mouldMovePath1 = new[] { Point("路1", root, wait + new Vector3(-0.45f, 0f, 0f)) };
+        mc.mouldMovePath2 = new[] { Point("路2", root, wait + new Vector3(-0.9f, 0f, 0f)) };
+        mc.waitPos = Point("等待位", root, wait);
+        mc.mouldOperatorInStickPos = Point("加棒位", root, st);
+        mc.mouldOperatorCompletePos = Point("完成位", root, done);
+        mc.mouldAddStickCompletePos = new Transform[3];
+        mc.mouldAddStickGameOverPos = new Transform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            mc.mouldAddStickCompletePos[i] = Point("加完棒" + i, root, done + new Vector3(-0.7f * i, 0f, 0f));
+            mc.mouldAddStickGameOverPos[i] = Point("送走" + i, root, MakingScene.Spots.Freezer + new Vector3(-1.2f - 0.7f * i, 0.6f, -0.9f));
+        }
+
+        // The stick target: the mould standing at the station.
+        var target = Empty(UiStickDrag.Target, root, Vector3.zero);
+        target.transform.position = st + new Vector3(0f, 0.5f, -0.05f);
+        Box(target, new Vector3(0.9f, 1.3f, 0.5f));
+
+        // The swipe area: the belt's front, under the moulds, across the whole view.
+        var area = Empty("滑动", root, Vector3.zero);
+        var swipeGo = Empty("滑动区", area.transform, Vector3.zero);
+        swipeGo.transform.position = st + new Vector3(0.3f, -0.2f, -0.6f);
+        Box(swipeGo, new Vector3(4.6f, 0.55f, 0.2f));
+        var swipe = swipeGo.AddComponent<ScrollDrag>();
+
+        var guide = Empty("滑动引导", area.transform, Vector3.zero);
+        guide.transform.position = st + new Vector3(0.3f, -0.15f, -0.75f);
+        var hand = Empty("手", guide.transform, Vector3.zero);
+        Solid("掌", MeshBuilder.Sphere(0.11f, 16, 10), Palette.Peach, hand.transform, Vector3.zero);
+        Solid("指", MeshBuilder.Capsule(0.04f, 0.22f, 12, 4), Palette.Peach, hand.transform, new Vector3(-0.1f, 0.08f, 0f)).transform.localRotation = Quaternion.Euler(0f, 0f, 55f);
+        Solid("箭头", MeshBuilder.Cone(0.08f, 0f, 0.2f, 16), Palette.HintGlow, guide.transform, new Vector3(-0.55f, 0f, 0f)).transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
+        var c = new AnimatorController { name = "swipe guide" };
+        var sm = c.layers[0].stateMachine;
+        sm.defaultState = sm.AddState("滑动", AnimClip("swipe left", true, ("手", typeof(Transform), "localPosition.x", Curve((0f, 0.45f), (0.9f, -0.45f), (1.2f, -0.45f)))));
+        Animate(guide, c);
+        guide.SetActive(false);
+        return (belt, swipe);
+    }
+
+    private static Transform Point(string name, Transform parent, Vector3 world)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.position = world;
+        return t;
     }
 }

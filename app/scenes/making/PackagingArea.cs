@@ -1,5 +1,6 @@
 using App.Art;
 using Vantor;
+using static App.Scenes.Making.MixingRig;
 
 namespace App.Scenes.Making;
 
@@ -10,6 +11,9 @@ namespace App.Scenes.Making;
 /// </summary>
 public static class PackagingArea
 {
+    /// <summary>The layer of the carousel's bags, drawn by its own camera over the dimmed scene.</summary>
+    public const int CarouselLayer = 10;
+
     private static readonly IcePackingBagType[] Bags = { IcePackingBagType.包装01, IcePackingBagType.包装02, IcePackingBagType.包装03, IcePackingBagType.包装04 };
 
     public static void Build(MakingContext ctx)
@@ -45,7 +49,7 @@ public static class PackagingArea
         table.plateTarget = Mark(root, "托盘内", spot + new Vector3(-1.95f, 1.65f, 0.42f));
         table.packageParent = Mark(root, "袋子位置", spot + new Vector3(-0.8f, 1.6f, 0.38f));
         table.tableCollider = boardBox;
-        table.popPackPosition = new Vector3(0f, 0.05f, -0.12f);
+        table.popPackPosition = new Vector3(0f, -0.1f, -0.12f);
         table.packages = new GameObject[Bags.Length];
         for (int i = 0; i < Bags.Length; i++)
         {
@@ -54,7 +58,8 @@ public static class PackagingArea
             bag.name = Bags[i].ToString();
             var cover = bag.AddComponent<PopCoverStage1>();
             cover.rend = bag.GetComponent<Renderer>();
-            cover.popsicleScale = 0.28f;
+            cover.popsicleScale = 0.6f;
+            Animate(bag, FreezerAnimators.Bag("band"));
             bag.SetActive(false);
             table.packages[i] = bag;
         }
@@ -69,16 +74,23 @@ public static class PackagingArea
         carousel.stepSize = new Vector3(1.05f, 0f, 0f);
         carousel.hideOffset = new Vector3(0f, 6f, 0f);
         carousel.bagModels = new GameObject[Bags.Length];
-        for (int i = 0; i < Bags.Length; i++) carousel.bagModels[i] = ItemArt.Bag(Bags[i]);
+        for (int i = 0; i < Bags.Length; i++) carousel.bagModels[i] = ItemArt.Bag(Bags[i], CarouselLayer);
+        BuildCarouselOverlay(ctx, carousel);
 
         var machine = BuildSealMachine(ctx, root, spot + new Vector3(1.6f, 0f, 0f));
 
         var platePosition = Mark(root, "盘子位置", spot + new Vector3(-1.95f, 1.65f, 0.3f));
 
+        // The mascot walks in from the left with the popsicles and stops short of the table.
+        var youyouIn = Mark(root, "悠悠包装起点", spot + new Vector3(-5.2f, 0f, -1.3f));
+        youyouIn.rotation = Quaternion.Euler(0f, 90f, 0f);
+        var youyouOver = Mark(root, "悠悠包装终点", spot + new Vector3(-3.2f, 0f, -1.3f));
+        youyouOver.rotation = Quaternion.Euler(0f, 150f, 0f);
+
         ctx.Pose("放去封口_活动", spot + new Vector3(-1f, 3f, -4.4f), spot + new Vector3(-1f, 1.2f, 0f));
         ctx.Pose("包装01", spot + new Vector3(-1f, 1.9f, -3.6f), spot + new Vector3(-1f, 1.4f, 0f));
         ctx.Pose("包装02", spot + new Vector3(-1.3f, 1.75f, -2.2f), spot + new Vector3(-1.3f, 1.6f, 0.4f), 45f);
-        ctx.Pose("包装03", spot + new Vector3(1.6f, 1.9f, -2.8f), spot + new Vector3(1.6f, 1.15f, 0f), 45f);
+        ctx.Pose("包装03", spot + new Vector3(1.5f, 2.2f, -3.6f), spot + new Vector3(1.5f, 1.3f, 0f), 45f);
 
         ctx.SetStage(6, Prefab.Build(() =>
         {
@@ -88,6 +100,8 @@ public static class PackagingArea
             stage.sealMachine = machine;
             stage.platePosition = platePosition;
             stage.packageFlyoutVector = new Vector3(0f, 0f, -0.6f);
+            stage.youyouImportTrans = youyouIn;
+            stage.youyouImportOverTrans = youyouOver;
             return stage.gameObject;
         }));
     }
@@ -96,7 +110,9 @@ public static class PackagingArea
     {
         var body = ctx.Solid("封口机", MeshBuilder.RoundedBox(new Vector3(1.3f, 1.5f, 1.1f), 0.25f), Palette.Lemon, at + new Vector3(0f, 0.75f, 0f), root);
         ctx.Solid("封口机_顶", MeshBuilder.RoundedBox(new Vector3(1.4f, 0.3f, 1.2f), 0.12f), Palette.Orange, at + new Vector3(0f, 1.62f, 0f), body.transform);
-        ctx.Solid("压条", MeshBuilder.RoundedBox(new Vector3(1.1f, 0.12f, 0.2f), 0.05f), Palette.Strawberry, at + new Vector3(0f, 1.32f, -0.6f), body.transform);
+        var bar = ctx.Solid("压条", MeshBuilder.RoundedBox(new Vector3(1.1f, 0.12f, 0.2f), 0.05f), Palette.Strawberry, at + new Vector3(0f, 1.32f, -0.6f), body.transform);
+        float barY = bar.transform.localPosition.y;
+        Animate(body, FreezerAnimators.SealMachine("压条", barY, barY - 0.22f));
         var box = body.AddComponent<BoxCollider>();
         box.size = new Vector3(1.6f, 1.8f, 1.3f);
         var machine = body.AddComponent<SealMachine>();
@@ -105,13 +121,19 @@ public static class PackagingArea
         container.SetParent(body.transform, false);
         container.position = at + new Vector3(0f, 0.85f, -0.65f);
         machine.packageContainer = container;
+        var shine = Sparkles("封口光", container, new Vector3(0f, 0.45f, -0.15f), 0.5f, Palette.Lemon, 10);
+        shine.AddComponent<HideAfter>().seconds = 0.8f;
+        shine.SetActive(false);
+        machine.sealFx = shine.AddComponent<SmartGameEffect>();
 
         // The big lever on the right side, pivoting at its foot; the arrow bobs over it.
         var lever = new GameObject("拉杆").transform;
         lever.SetParent(body.transform, false);
         lever.position = at + new Vector3(0.75f, 1.1f, -0.2f);
         ctx.Solid("杆", MeshBuilder.RoundedBox(new Vector3(0.12f, 0.7f, 0.12f), 0.05f), Palette.Ink, lever.position + new Vector3(0f, 0.35f, 0f), lever);
-        ctx.Solid("杆头", MeshBuilder.Sphere(0.17f), Palette.Strawberry, lever.position + new Vector3(0f, 0.75f, 0f), lever);
+        var knob = ctx.Solid("杆头", MeshBuilder.Sphere(0.17f), Palette.Strawberry, lever.position + new Vector3(0f, 0.75f, 0f), lever);
+        // A big grip for a small finger; the pull reaches the machine through its parent.
+        knob.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
         machine.tour = lever.gameObject.AddComponent<SealLeverTour>();
         machine.tour.enabled = false;
         var arrow = ctx.Solid("箭头", MeshBuilder.Cone(0.16f, 0f, 0.3f), Palette.HintGlow, at + new Vector3(0.75f, 2.35f, -0.2f), body.transform);
@@ -124,6 +146,68 @@ public static class PackagingArea
         sealed_.SetActive(false);
         machine.stage2Pf = sealed_;
         return machine;
+    }
+
+    /// <summary>
+    /// The carousel's bags are seen only by their own camera, riding on the main one, which draws them
+    /// over a dimming layer on the main camera; the dots sit below the row.
+    /// </summary>
+    private static void BuildCarouselOverlay(MakingContext ctx, PackageSelector carousel)
+    {
+        var main = ctx.MainCamera;
+        if (main != null) main.cullingMask &= ~(1 << CarouselLayer);
+
+        var camGo = new GameObject("包装袋相机", typeof(Camera), typeof(PhysicsRaycaster)) { layer = CarouselLayer };
+        if (main != null) camGo.transform.SetParent(main.transform, false);
+        var cam = camGo.GetComponent<Camera>()!;
+        cam.fieldOfView = 50f;
+        cam.depth = 2f;
+        cam.clearFlags = CameraClearFlags.Depth;
+        cam.cullingMask = 1 << CarouselLayer;
+        carousel.overlayCamera = cam;
+
+        var dim = ScreenCanvas("包装袋遮罩", main, 1f);
+        var overlay = SceneKit.Ui("遮罩", dim, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(4000f, 4000f)).gameObject.AddComponent<Image>();
+        overlay.color = new Color(0f, 0f, 0f, 0f);
+        overlay.raycastTarget = false;
+        overlay.gameObject.SetActive(false);
+        carousel.overlay = overlay;
+
+        var ui = ScreenCanvas("包装袋界面", cam, 1f);
+        carousel.uiCanvas = ui.gameObject.AddComponent<CanvasGroup>();
+        var dots = SceneKit.Ui("圆点", ui, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(200f, 40f));
+        dots.gameObject.AddComponent<DotRow>().spacing = 44f;
+        carousel.indicatorContainer = dots;
+        carousel.circleSprite = Sprite.Create(Disc());
+    }
+
+    private static RectTransform ScreenCanvas(string name, Camera? cam, float distance)
+    {
+        var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        var canvas = go.GetComponent<Canvas>()!;
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = cam;
+        canvas.planeDistance = distance;
+        var scaler = go.GetComponent<CanvasScaler>()!;
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1366f, 768f);
+        scaler.matchWidthOrHeight = 1f;
+        return (RectTransform)go.transform;
+    }
+
+    private static Texture2D Disc()
+    {
+        const int size = 64;
+        var tex = new Texture2D(size, size) { name = "dot", wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size - 0.5f, dy = (y + 0.5f) / size - 0.5f;
+                float a = Mathf.Clamp01((0.5f - Mathf.Sqrt(dx * dx + dy * dy)) / 0.04f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        tex.Apply();
+        return tex;
     }
 
     private static Transform Mark(Transform parent, string name, Vector3 at)

@@ -13,17 +13,14 @@ public class StandInStage : KTStage
     public string poseName = "";
     public float seconds = 1.5f;
     public bool isLast;
-    /// <summary>Set on the stick stand-in: it hands on three filled moulds as the stick stage will.</summary>
-    public bool handsOnMoulds;
 
     private object? received;
-    private GameObject[]? moulds;
 
     public override string StageName => stageName;
 
     public object? Received => received;
 
-    public override object? FinalData => moulds ?? received ?? stageName;
+    public override object? FinalData => received ?? stageName;
 
     public override void SetData(object? data) => received = data;
 
@@ -38,11 +35,10 @@ public class StandInStage : KTStage
             main.fieldOfView = pose.fieldOfView;
         }
         if (isLast && KTG.Ins.bgm != null) KTG.Ins.bgm.Play(1);
-        if (handsOnMoulds) moulds = MouldArea.FilledMoulds();
         Invoke(nameof(Finish), seconds);
     }
 
-    private void Finish()
+    protected virtual void Finish()
     {
         if (isLast) KTG.Ins.ui.GotoMainScene();
         else NextStage();
@@ -51,14 +47,13 @@ public class StandInStage : KTStage
     public override void Skip() => CancelInvoke(nameof(Finish));
 
     /// <summary>A stand-in template for the stage list.</summary>
-    public static GameObject Template(string stageName, string poseName, bool isLast = false, bool handsOnMoulds = false) => Prefab.Build(() =>
+    public static GameObject Template(string stageName, string poseName, bool isLast = false) => Prefab.Build(() =>
     {
         var go = new GameObject(stageName, typeof(StandInStage));
         var s = go.GetComponent<StandInStage>()!;
         s.stageName = stageName;
         s.poseName = poseName;
         s.isLast = isLast;
-        s.handsOnMoulds = handsOnMoulds;
         return go;
     });
 }

@@ -21,6 +21,7 @@ public class FreezingStage : KTStage
     public Transform? plateMoveEndPos;
     public FreezerTour? tour;
     public bool ended;
+    private bool popsPrepared;
 
     public override string StageName => "freezing";
 
@@ -53,6 +54,8 @@ public class FreezingStage : KTStage
     public override void Skip()
     {
         StopStateMachine();
+        // Skipped before the mascot carried them in, the moulds still need the one collider the table picks by.
+        if (!popsPrepared) PreparePops();
         UpdateMoldAlpha(0.9f);
         finalData = molds;
         if (dragDrop != null && dragDrop.targetPlate != null)
@@ -156,6 +159,7 @@ public class FreezingStage : KTStage
     /// <summary>The frozen look on, and one box collider per mould round its shell, for the drag.</summary>
     public void PreparePops()
     {
+        popsPrepared = true;
         foreach (var m in molds)
         {
             if (m == null || m.transform.childCount == 0) continue;
@@ -169,9 +173,11 @@ public class FreezingStage : KTStage
             var box = m.AddComponent<BoxCollider>();
             if (r != null)
             {
+                // Taken into the mould's own space, so a scaled mould's box still fits its shell.
                 var b = r.bounds;
-                box.center = b.center - m.transform.position;
-                box.size = b.size;
+                var s = m.transform.lossyScale;
+                box.center = m.transform.InverseTransformPoint(b.center);
+                box.size = new Vector3(b.size.x / Mathf.Max(Mathf.Abs(s.x), 1e-5f), b.size.y / Mathf.Max(Mathf.Abs(s.y), 1e-5f), b.size.z / Mathf.Max(Mathf.Abs(s.z), 1e-5f));
             }
         }
     }

@@ -34,10 +34,13 @@ public class PopsicleDragDrop : MonoBehaviour
         this.molds = molds ?? Array.Empty<GameObject>();
         Started = true;
         finalData = new GameObject?[this.molds.Length];
+        // Nothing handed over needs no place: the line goes on instead of waiting for a drop that cannot come.
+        if (this.molds.Length == 0) Completed = true;
         foreach (var m in this.molds)
         {
             if (m == null) continue;
-            var press = m.GetComponent<PopsiclePress>() ?? m.AddComponent<PopsiclePress>();
+            var press = m.GetComponent<PopsiclePress>();
+            if (press == null) press = m.AddComponent<PopsiclePress>();
             press.owner = this;
         }
     }

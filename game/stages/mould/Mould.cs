@@ -35,9 +35,23 @@ public class Mould : MonoBehaviour
         if (layer != null) layer.SetStartTimer(isPause);
     }
 
+    // A developer key: stacks the second layer's marker on the first one's.
+    private void Update()
+    {
+        if (Debug.isDebugBuild && Input.GetKeyDown(KeyCode.A)) SetIceGreamMeshPos();
+    }
+
+    /// <summary>Puts the second layer's first child on top of the first layer's first child, at once.</summary>
     public void SetIceGreamMeshPos()
     {
-        if (imController != null) imController.SetIceGreamMeshPos();
+        if (IceGream.Length < 2 || IceGream[0] == null || IceGream[1] == null) return;
+        if (IceGream[0].transform.childCount == 0 || IceGream[1].transform.childCount == 0) return;
+        var below = IceGream[0].transform.GetChild(0);
+        var cur = IceGream[1].transform.GetChild(0);
+        var filter = below.GetComponent<MeshFilter>();
+        float h = filter != null && filter.sharedMesh != null ? filter.sharedMesh.bounds.size.y * below.lossyScale.y : 0f;
+        cur.localPosition = new Vector3(cur.localPosition.x, below.localPosition.y + h, cur.localPosition.z);
+        Debug.Log("雪糕高度: " + h);
     }
 
     public float ReturnTargetDistance(Transform tr) =>

@@ -17,5 +17,10 @@ public class SelectMouldStage : KTStage
     {
     }
 
-    public override void Skip() => Debug.Log(gameObject.name);
+    public override void Skip()
+    {
+        Debug.Log(gameObject.name);
+        var cheat = Cheat.Find();
+        if (cheat != null) cheat.SkipMouldStep();
+    }
 }

@@ -44,7 +44,8 @@ public class PackagePopsicleSelection : MonoBehaviour
         bag.SetActive(true);
         var scale = bag.transform.localScale;
         bag.transform.localScale = Vector3.zero;
-        bag.transform.DoScale(scale, 0.2f).SetEase(Ease.OutBack).SetDelay(0.3f).SetTarget(bag.transform);
+        bag.transform.DoScale(scale, 0.2f).SetEase(Ease.OutBack).SetDelay(0.3f).SetTarget(bag.transform)
+            .OnComplete(() => { if (Debug.isDebugBuild) Debug.Log("bag table ready"); });
         currentPackage = bag.GetComponent<PopCoverStage1>();
         Freezer.Sfx("049托盘袋子动效");
     }
@@ -127,7 +128,8 @@ public class PackagePopsicleSelection : MonoBehaviour
 
     private static void SetFirstCollider(GameObject go, bool on)
     {
-        var c = go.GetComponent<Collider>() ?? go.GetComponentInChildren<Collider>(true);
+        var c = go.GetComponent<Collider>();
+        if (c == null) c = go.GetComponentInChildren<Collider>(true);
         if (c != null) c.enabled = on;
     }
 }

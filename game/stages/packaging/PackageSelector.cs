@@ -46,7 +46,8 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
             copy.SetActive(true);
             items.Add(copy);
             copy.transform.localPosition = OutOfView;
-            var item = copy.GetComponent<ConveyorBeltItem>() ?? copy.AddComponent<ConveyorBeltItem>();
+            var item = copy.GetComponent<ConveyorBeltItem>();
+            if (item == null) item = copy.AddComponent<ConveyorBeltItem>();
             item.itemId = i;
             if (indicatorContainer != null)
             {
@@ -85,7 +86,12 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
         if (IsShown) return;
         if (overlayCamera != null) overlayCamera.gameObject.SetActive(true);
         IsShown = true;
-        transform.DoMove(originPosition, 0.5f).SetEase(Ease.OutBack).SetTarget(transform).OnComplete(() => CanMove = true);
+        transform.DoMove(originPosition, 0.5f).SetEase(Ease.OutBack).SetTarget(transform).OnComplete(() =>
+        {
+            CanMove = true;
+            // A developer line the window tests wait on.
+            if (Debug.isDebugBuild) Debug.Log("bag carousel ready");
+        });
         if (uiCanvas != null)
         {
             uiCanvas.gameObject.SetActive(true);

@@ -24,7 +24,8 @@ public class PopCoverStage1 : MonoBehaviour
 
     public void InstantPack(GameObject pop, Vector3 popPosition)
     {
-        var data = gameObject.GetComponent<PopsicleData>() ?? gameObject.AddComponent<PopsicleData>();
+        var data = gameObject.GetComponent<PopsicleData>();
+        if (data == null) data = gameObject.AddComponent<PopsicleData>();
         // Read before the pieces move, so the record takes the layers, fruit and stick from the mould.
         var source = pop.GetComponent<PopsicleData>();
         if (source != null) source.CopyTo(data);

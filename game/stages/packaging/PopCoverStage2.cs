@@ -16,7 +16,8 @@ public class PopCoverStage2 : MonoBehaviour
         transform.SetParent(stage1.transform.parent, false);
         transform.SetPositionAndRotation(stage1.transform.position, stage1.transform.rotation);
 
-        var data = gameObject.GetComponent<PopsicleData>() ?? gameObject.AddComponent<PopsicleData>();
+        var data = gameObject.GetComponent<PopsicleData>();
+        if (data == null) data = gameObject.AddComponent<PopsicleData>();
         var source = stage1.GetComponent<PopsicleData>();
         if (source != null) source.CopyTo(data);
         Destroy(stage1.gameObject);

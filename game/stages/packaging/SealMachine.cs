@@ -32,6 +32,7 @@ public class SealMachine : MonoBehaviour, IBeginDragHandler, IDragHandler
             if (anim != null) anim.enabled = false;
             if (tour != null) tour.enabled = true;
             if (t != null) t.SetParent(packageContainer, true);
+            if (Debug.isDebugBuild) Debug.Log("seal machine ready");
         });
     }
 

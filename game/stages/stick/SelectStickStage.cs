@@ -29,5 +29,7 @@ public class SelectStickStage : KTStage
 
     public override void Skip()
     {
+        var cheat = Cheat.Find();
+        if (cheat != null) cheat.SkipStick();
     }
 }

@@ -207,4 +207,20 @@ public sealed class RaycastTests
         mc.enabled = false;
         Assert.False(Physics.Raycast(new Ray(new Vector3(0.5f, 0.5f, -5), Vector3.forward), out _));
     }
+
+    [Fact]
+    public void A_hit_on_a_mesh_collider_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        // Stages cast at their liquid surfaces every frame while a finger is down.
+        var go = new GameObject("sphere", typeof(MeshFilter));
+        go.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Sphere(1f, 24, 16);
+        go.AddComponent<MeshCollider>();
+        var ray = new Ray(new Vector3(0.2f, 0.1f, -5), Vector3.forward);
+        Assert.True(Physics.Raycast(ray, out _));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Physics.Raycast(ray, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

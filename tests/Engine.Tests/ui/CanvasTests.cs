@@ -126,6 +126,32 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void A_best_fit_label_is_fitted_again_only_when_its_text_or_rectangle_changes()
+    {
+        using var host = new HeadlessHost();
+        var (canvasGo, root) = MakeCanvas();
+        var rt = Child(root, Vector2.zero, Vector2.zero, new Vector2(0, 0), new Vector2(200, 60), Vector2.zero);
+        var text = rt.gameObject.AddComponent<Text>();
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 10;
+        text.resizeTextMaxSize = 50;
+        text.text = "冰棍";
+        int two = text.FittedFontSize(); // the height decides: a line of 1.2 em in 60 px
+        // A steady frame fits nothing again: it allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) text.FittedFontSize();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        text.text = "冰棍冰棍冰棍冰棍";
+        int eight = text.FittedFontSize();
+        Assert.Equal(25, eight); // the width decides: eight one-em characters across 200 px
+        Assert.True(two > eight, $"two characters at {two} px, eight at {eight} px");
+        rt.sizeDelta = new Vector2(400, 60);
+        Assert.Equal(two, text.FittedFontSize());
+        Assert.NotNull(UIDrawing.Build(canvasGo.GetComponent<Canvas>()!).Single().lines);
+    }
+
+    [Fact]
     public void Text_wraps_in_its_width_and_aligns_its_lines()
     {
         using var host = new HeadlessHost();

@@ -128,13 +128,16 @@ public sealed class ScriptedPlayer
 
     /// <summary>
     /// Buys at the mould stage: the first priced, affordable, not yet owned item on the belt dragged onto
-    /// the mould machine; returns its name and price, after which the stage goes on to its end.
+    /// the mould slot; returns its name and price, after which the rest of the mould step is skipped.
     /// </summary>
     public (string id, int price) BuyAtMoulds()
     {
-        WaitForStage("SelectMouldStage", 10f);
-        var target = Required(GameObject.Find("模具机"), "no mould machine to drop a bought mould on");
+        var stage = WaitForStage("SelectMouldStage", 10f);
+        var target = Required(GameObject.Find("mouldCollider"), "no mould slot to drop a bought mould on");
         var bought = BuyOnBelt(target);
+        // The rest of the mould line is not played yet: skipped, it fills the line with three moulds.
+        Host.StepSeconds(1f);
+        if (Driver.CurrentStage == stage) Driver.Skip();
         Next("SelectMouldStage");
         return bought;
     }

@@ -3,14 +3,13 @@ using Vantor;
 
 namespace Game.Tests.shell.kit;
 
-/// <summary>The item belt of the making scene, played as a child plays it: on the mould step's stand-in, which offers the nine moulds.</summary>
+/// <summary>The item belt of the making scene, played as a child plays it: on the mould step, which offers the nine moulds.</summary>
 [Collection(EngineCollection.Name)]
 public sealed class BeltSceneTests : IDisposable
 {
     private readonly ShellWorld world;
     private readonly KTConveyorBelt belt;
     private readonly List<int> selected = new();
-    private readonly BeltStandInStage stage;
 
     public BeltSceneTests()
     {
@@ -21,10 +20,8 @@ public sealed class BeltSceneTests : IDisposable
         {
             // The mixing stage waits for a child; skipped here.
             if (KTG.Ins.CurrentStage is MixingStage) KTG.Ins.Skip();
-            return KTG.Ins.CurrentStage is BeltStandInStage && belt.CanDrag && belt.OriginBelt.CanMoveNext;
+            return KTG.Ins.CurrentStage is SelectMouldStage && belt.CanDrag && belt.OriginBelt.CanMoveNext;
         }, 40f);
-        stage = (BeltStandInStage)KTG.Ins.CurrentStage;
-        stage.CancelInvoke(); // the test plays the child; the stage must not go on by itself
         belt.OnSelect += (_, e) => selected.Add(e.CurrentItem!.itemId);
         world.ClearLog();
     }
@@ -36,7 +33,7 @@ public sealed class BeltSceneTests : IDisposable
 
     private Vector2 ItemOnScreen(int position) => belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[position].transform.position);
 
-    private static Vector2 MachineOnScreen() => Camera.main!.WorldToScreenPoint(GameObject.Find("模具机")!.transform.position);
+    private static Vector2 MachineOnScreen() => Camera.main!.WorldToScreenPoint(GameObject.Find(UiMouldDrag.Target)!.transform.position);
 
     private BuyPropsMrg OverlayOf(int position) => belt.OriginBelt[position].GetComponent<PriceTag>()!.buyProp;
 
@@ -85,8 +82,7 @@ public sealed class BeltSceneTests : IDisposable
 
         Assert.Equal(new[] { 1 }, selected);
         Assert.Equal(10, KTG.Ins.store.Money);
-        Assert.True(GameObject.Find("模具02(Clone)(Clone)") != null || Object.FindObjectsOfType<MeshFilter>().Any(f => f.name == "模具02(Clone)" && f.gameObject.layer == 0),
-            "the chosen mould stands on the machine");
+        Assert.Equal(new[] { "模具02(Clone)" }, SelectMouldController.Instance.IMouldController!.mouldList.Select(m => m.name).ToArray());
         Assert.Empty(Errors());
     }
 

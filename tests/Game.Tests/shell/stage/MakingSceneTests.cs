@@ -11,7 +11,8 @@ public sealed class MakingSceneTests
     [Fact]
     public void The_line_runs_from_the_opening_through_every_stage_to_selling()
     {
-        using var world = new ShellWorld(Scenes());
+        // A debug run: the line's own stages skip through the developer panel.
+        using var world = new ShellWorld(Scenes(), debug: true);
         world.Host.Step();
         var driver = KTG.Ins;
         Assert.True(driver != null);
@@ -22,8 +23,8 @@ public sealed class MakingSceneTests
         {
             var name = driver.CurrentStage.StageName;
             if (entered[^1] != name) entered.Add(name);
-            // The mixing, freezing and packaging stages wait for a child; skipped here.
-            if (driver.CurrentStage is MixingStage or FreezingStage or PackagingStage) driver.Skip();
+            // The stages that wait for a child are skipped here.
+            if (driver.CurrentStage is MixingStage or SelectMouldStage or SelectStickStage or FreezingStage or PackagingStage) driver.Skip();
             return name == "Selling";
         }, 40f);
 

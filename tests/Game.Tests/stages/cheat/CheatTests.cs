@@ -43,7 +43,10 @@ public sealed class CheatTests
     public void Without_debug_there_is_no_panel_and_its_operations_do_nothing()
     {
         using var road = new SellingRoad((1, Array.Empty<string>()));
-        Assert.Null(Object.FindObjectOfType<Cheat>());
+        // Only the skips of the line's stages are there, without a single button.
+        var skips = Object.FindObjectOfType<Cheat>();
+        Assert.True(skips != null);
+        Assert.Empty(skips!.GetComponentsInChildren<Button>(true));
         var cheat = new GameObject("stray").AddComponent<Cheat>();
         int start = road.Driver.store.Money;
         cheat.AddCoin();

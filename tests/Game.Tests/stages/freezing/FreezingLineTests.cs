@@ -4,7 +4,7 @@ using Vantor;
 
 namespace Game.Tests.stages.freezing;
 
-/// <summary>The freezer and the bagging corner of the making scene, played with the finger from the stick stand-in's moulds.</summary>
+/// <summary>The freezer and the bagging corner of the making scene, played with the finger from the moulds of the skipped mould and stick steps.</summary>
 [Collection(EngineCollection.Name)]
 public sealed class FreezingLineTests
 {
@@ -13,20 +13,20 @@ public sealed class FreezingLineTests
     private static void RunTo<T>(ShellWorld world, KTGIns driver) where T : KTStage =>
         world.RunUntil("the " + typeof(T).Name, () =>
         {
-            if (driver.CurrentStage is MixingStage) driver.Skip();
+            if (driver.CurrentStage is MixingStage or SelectMouldStage or SelectStickStage) driver.Skip();
             return driver.CurrentStage is T;
         }, 40f);
 
     [Fact]
     public void The_dial_freezes_the_three_moulds_and_they_leave_in_the_placing_order_for_the_bagging_table()
     {
-        using var world = new ShellWorld(Scenes());
+        using var world = new ShellWorld(Scenes(), debug: true);
         world.Host.Step();
         var driver = KTG.Ins;
         RunTo<FreezingStage>(world, driver);
         var stage = (FreezingStage)driver.CurrentStage;
         var moulds = stage.molds;
-        Assert.Equal(new[] { "模具01", "模具04", "模具08" }, moulds.Select(m => m.name).ToArray());
+        Assert.Equal(new[] { "模具01(Clone)", "模具02(Clone)", "模具03(Clone)" }, moulds.Select(m => m.name).ToArray());
 
         var freezer = stage.freezer;
         world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
@@ -57,6 +57,12 @@ public sealed class FreezingLineTests
 
         var drag = stage.dragDrop;
         world.RunUntil("the plate", () => drag.Started, 10f);
+        // A swipe across the shut glass door, clear of the popsicles, opens it and leaves a cold twinkle on every mould.
+        var door = freezer.transform.Find("门轴/门")!;
+        host.Pointer.Drag(host.ScreenOf(door.position + new Vector3(0.5f, 0.4f, 0f)), host.ScreenOf(door.position + new Vector3(-0.3f, 0.4f, 0f)), 8, true);
+        world.RunUntil("the open door", () => freezer.IsOpen, 2f);
+        world.Run(0.6f);
+        Assert.All(moulds, m => Assert.NotNull(m.transform.Find(freezer.coldFxPf!.name)));
         var plate = drag.targetPlate.gameObject;
         var (a1, b1, c1) = (moulds[0], moulds[1], moulds[2]);
         foreach (var m in new[] { b1, a1, c1 })
@@ -77,8 +83,9 @@ public sealed class FreezingLineTests
         Assert.Equal(3, packages.Length);
         var data = packages.Select(g => g.GetComponent<PopsicleData>()!.ConfigData).ToArray();
         Assert.Equal(new[] { 3, 3, 3 }, data.Select(d => d.SnowList.Count).ToArray());
-        Assert.Equal(new[] { IceStickType.雪糕棒03, IceStickType.雪糕棒01, IceStickType.雪糕棒05 }, data.Select(d => d.Stick!.StickType).ToArray());
-        Assert.Equal(2, data[0].FruitList.Count);
+        // The skips put the first stick and three pieces of fruit on every mould.
+        Assert.All(data, d => Assert.Equal(IceStickType.雪糕棒01, d.Stick!.StickType));
+        Assert.All(data, d => Assert.Equal(3, d.FruitList.Count));
         Assert.DoesNotContain(world.Errors, e => e.Contains("Exception"));
     }
 }

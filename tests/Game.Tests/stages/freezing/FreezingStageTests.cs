@@ -24,6 +24,42 @@ public sealed class FreezingStageTests : IDisposable
 
     private static float ShellAlpha(GameObject m) => m.transform.GetChild(0).GetComponent<Renderer>()!.material!.color.a;
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.3f)]
+    public void The_grab_box_fits_the_shell_whatever_the_moulds_scale(float scale)
+    {
+        var mould = LineFixture.Mould(LineFixture.B, new Vector3(0.4f, 0.2f, 0f));
+        mould.transform.localScale = new Vector3(scale, scale, scale);
+        var stage = new GameObject("freezing").AddComponent<FreezingStage>();
+        stage.SetData(new[] { mould });
+        stage.PreparePops();
+        line.Host.Step();
+
+        var shell = mould.transform.GetChild(0).GetComponent<Renderer>()!.bounds;
+        var grab = mould.GetComponent<BoxCollider>()!.bounds;
+        Assert.Equal(shell.center.x, grab.center.x, 3);
+        Assert.Equal(shell.center.y, grab.center.y, 3);
+        Assert.Equal(shell.size.x, grab.size.x, 3);
+        Assert.Equal(shell.size.y, grab.size.y, 3);
+    }
+
+    [Fact]
+    public void A_skip_before_the_moulds_went_in_still_leaves_each_with_one_box_to_pick_it_by()
+    {
+        var molds = LineFixture.Three(-1f);
+        var stage = new GameObject("freezing").AddComponent<FreezingStage>();
+        stage.freezer = new GameObject("freezer").AddComponent<Freezer>();
+        stage.SetData(molds);
+        line.Host.Step();
+
+        stage.Skip();
+        line.Host.Step();
+
+        foreach (var m in molds)
+            Assert.Same(m.GetComponent<BoxCollider>(), Assert.Single(m.GetComponentsInChildren<Collider>(true)));
+    }
+
     [Fact]
     public void The_moulds_go_in_freeze_by_the_dial_and_leave_in_the_placing_order()
     {

@@ -40,6 +40,17 @@ public sealed class PlateDragTests : IDisposable
     private GameObject C => molds[2];
 
     [Fact]
+    public void An_empty_hand_over_needs_no_drop_to_go_on()
+    {
+        var empty = new GameObject("drag").AddComponent<PopsicleDragDrop>();
+        empty.targetPlate = plate;
+        empty.StartProcess(Array.Empty<GameObject>());
+
+        Assert.True(empty.Completed);
+        Assert.Empty(empty.finalData);
+    }
+
+    [Fact]
     public void The_placing_order_is_the_hand_over()
     {
         line.Host.DragTo(B, plate.gameObject);

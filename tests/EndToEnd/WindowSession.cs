@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The game in a window of one size, driven from outside: it waits for the lines the app prints and
+/// for what the screen shows, presses keys and the pointer with xdotool, and keeps the pictures it
+/// takes as test artifacts (in the test output folder, under "tour").
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    public static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
+
+    private readonly VirtualScreen m_Screen;
+    private readonly string m_Dir;
+
+    public WindowSession(int width, int height, params string[] args)
+    {
+        m_Screen = VirtualScreen.Shared!;
+        Width = width;
+        Height = height;
+        m_Dir = Path.Combine(Path.GetTempPath(), "session-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_Dir);
+        App = new AppProcess(m_Screen.Display, [.. args, "--data-dir", Path.Combine(m_Dir, "data"),
+            "--window", width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture)]);
+        Xdo = new XDoTool(m_Screen.Display);
+        Window = Xdo.FindWindow("Popsicle Line", Long);
+        Assert.False(string.IsNullOrEmpty(Window), "no window appeared\n" + App.Output);
+    }
+
+    public AppProcess App { get; }
+    public XDoTool Xdo { get; }
+    public string Window { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    public static string ArtifactFolder => Path.Combine(AppContext.BaseDirectory, "tour");
+
+    public void WaitForLine(string line) => Assert.True(App.WaitForLine(line, Long), $"the app never wrote '{line}'\n{App.Output}");
+
+    /// <summary>Waits until the scene has drawn its first frame.</summary>
+    public void WaitForScene(string scene) => App.WaitForSceneDrawn(scene, Long);
+
+    /// <summary>What the window shows now; fails when it cannot be read.</summary>
+    public PngImage Capture() =>
+        XCapture.Window(m_Screen.Display, Window) ?? throw new Xunit.Sdk.XunitException("the window could not be read\n" + App.Output);
+
+    /// <summary>
+    /// Takes pictures until one shows what <paramref name="shows"/> looks for and the view has come to
+    /// rest (the picture before it differs little: the camera has arrived), keeps it as
+    /// <paramref name="name"/> and returns it; fails naming <paramref name="what"/>.
+    /// </summary>
+    public PngImage WaitForPicture(string name, string what, Func<PngImage, bool> shows, TimeSpan? timeout = null)
+    {
+        var limit = Stopwatch.StartNew();
+        var budget = timeout ?? Long;
+        PngImage? before = null;
+        PngImage shot;
+        bool ok;
+        while (true)
+        {
+            shot = Capture();
+            ok = shows(shot) && before != null && Changed(before, shot) < 0.03;
+            if (ok || limit.Elapsed > budget) break;
+            before = shot;
+            // Paces the polling only; the wait itself ends on what the screen shows.
+            Thread.Sleep(150);
+        }
+        Keep(shot, name);
+        Assert.True(ok, $"{what} never showed at rest at {Width}x{Height} (last picture: {Path.Combine(ArtifactFolder, FileName(name))})\n{App.Output}");
+        return shot;
+    }
+
+    /// <summary>Takes pictures until one shows what <paramref name="shows"/> looks for; false after the time-out.</summary>
+    public bool TryWaitForPicture(Func<PngImage, bool> shows, TimeSpan timeout)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!shows(Capture()))
+        {
+            if (limit.Elapsed > timeout) return false;
+            Thread.Sleep(150);
+        }
+        return true;
+    }
+
+    /// <summary>The share of sampled pixels that differ clearly between two pictures of one size.</summary>
+    public static double Changed(PngImage a, PngImage b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return 1.0;
+        int n = 0, changed = 0;
+        for (int y = 0; y < a.Height; y += 6)
+            for (int x = 0; x < a.Width; x += 6)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                n++;
+                if (Math.Abs(p.R - q.R) > 24 || Math.Abs(p.G - q.G) > 24 || Math.Abs(p.B - q.B) > 24) changed++;
+            }
+        return changed / (double)n;
+    }
+
+    private string FileName(string name) => $"{name}-{Width}x{Height}.png";
+
+    public void Keep(PngImage shot, string name)
+    {
+        Directory.CreateDirectory(ArtifactFolder);
+        shot.Save(Path.Combine(ArtifactFolder, FileName(name)));
+    }
+
+    /// <summary>A window point from fractions of its width and height, from the top left.</summary>
+    public (int X, int Y) At(double fx, double fy) => ((int)Math.Round(fx * Width), (int)Math.Round(fy * Height));
+
+    public void Click((int X, int Y) p) => Xdo.Click(Window, p.X, p.Y);
+
+    /// <summary>
+    /// Clicks at <paramref name="p"/> until the app writes <paramref name="line"/>: for a target that
+    /// takes presses only once its own entrance has played, which prints nothing.
+    /// </summary>
+    public void ClickUntil((int X, int Y) p, string line) => Until(() => Click(p), line, $"clicks at {p}");
+
+    /// <summary>Repeats <paramref name="act"/>, as a child tries again, until the app writes <paramref name="line"/>.</summary>
+    public void Until(Action act, string line, string what)
+    {
+        var limit = Stopwatch.StartNew();
+        do
+        {
+            act();
+            if (App.WaitForLine(line, TimeSpan.FromSeconds(3))) return;
+        } while (limit.Elapsed < Long);
+        Assert.Fail($"{what} never led to '{line}'\n{App.Output}");
+    }
+
+    public void Press(string key) =>
+        Xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", Window, "keydown", key, "sleep", "0.15", "keyup", key);
+
+    public void Dispose()
+    {
+        App.Dispose();
+        try { Directory.Delete(m_Dir, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,76 @@
+using App.Scenes.Making;
+using Game.Tests.shell;
+using Vantor;
+
+namespace Game.Tests.stages.cheat;
+
+/// <summary>Skipping the line's steps in a debug run leaves the scene as the skipped step would have, so the line plays on.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class LineSkipTests : IDisposable
+{
+    private readonly ShellWorld world = new(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: true);
+    private readonly KTGIns driver;
+
+    public LineSkipTests()
+    {
+        world.Host.Step();
+        driver = KTG.Ins;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private void RunTo(string stage)
+    {
+        world.RunUntil(stage, () =>
+        {
+            if (driver.CurrentStage is MixingStage) driver.Skip();
+            return driver.CurrentStage.StageName == stage;
+        }, 40f);
+    }
+
+    [Fact]
+    public void A_skipped_cut_fruit_step_leaves_filled_syringes_three_slices_and_the_mould_belt()
+    {
+        RunTo("CutFruitStage");
+        driver.Skip();
+        world.Run(1.5f);
+        Assert.Equal("SelectMouldStage", driver.CurrentStage.StageName);
+        var sm = SyringesManager.Instance;
+        for (int i = 0; i < 3; i++) Assert.Equal(new Vector2(99f, 99f), sm.Juice(i));
+        var select = SelectMouldController.Instance;
+        var slices = Enumerable.Range(0, select.plates!.transform.childCount).Select(i => select.plates.transform.GetChild(i)).Where(t => t.GetComponent<FruitAttributes>() != null).ToArray();
+        Assert.Equal(3, slices.Length);
+        world.RunUntil("the mould belt", () => driver.ui.belt.IsShown, 3f);
+        Assert.Equal(9, driver.ui.belt.OriginBelt.items.Count);
+        Assert.Equal(3, select.cutFruitNumber!());
+    }
+
+    [Fact]
+    public void A_skipped_mould_step_puts_three_full_moulds_on_the_stick_conveyor_and_a_skipped_stick_step_the_first_stick_on_each()
+    {
+        RunTo("SelectMouldStage");
+        world.Run(0.5f);
+        driver.Skip();
+        Assert.Equal("SelectStickStage", driver.CurrentStage.StageName);
+        var line = SelectMouldController.Instance.IMouldController!;
+        var moulds = line.mouldList.ToArray();
+        Assert.Equal(new[] { "模具01(Clone)", "模具02(Clone)", "模具03(Clone)" }, moulds.Select(m => m.name).ToArray());
+        Assert.True(Vector3.Distance(moulds[0].transform.position, line.mouldOperatorInStickPos!.position) < 0.01f);
+        world.RunUntil("the stick belt", () => driver.ui.belt.IsShown, 3f);
+        Assert.Equal(10, driver.ui.belt.OriginBelt.items.Count);
+        foreach (var m in moulds)
+        {
+            var mould = m.GetComponent<Mould>()!;
+            Assert.Equal(0.99f, mould.IceGream[0].transform.localScale.y, 3);
+            Assert.Equal(Cheat.SkipJuice, mould.IceGream[0].GetComponent<Renderer>()!.material!.GetColor("_Color"));
+            Assert.Equal(3, mould.FruitParent.transform.childCount);
+            // The skip's pieces are not counted as loaded fruit.
+            Assert.Empty(m.GetComponent<PopsicleData>()!.Fruits);
+        }
+
+        driver.Skip();
+        Assert.Equal("freezing", driver.CurrentStage.StageName);
+        Assert.Equal(moulds, ((FreezingStage)driver.CurrentStage).molds);
+        Assert.All(moulds, m => Assert.Equal("雪糕棒01(Clone)", m.GetComponent<Mould>()!.StickParent.GetChild(0).name));
+    }
+}
