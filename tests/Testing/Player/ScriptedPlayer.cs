@@ -9,10 +9,10 @@ namespace Testing;
 /// naming what never happened, so a stuck line reads as such. Stages that are still stand-ins are
 /// skipped the way the developer key skips them.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed partial class ScriptedPlayer
 {
     /// <summary>Stage names still played by a stand-in: the player skips them.</summary>
-    public static readonly HashSet<string> StandIns = new() { "CutFruitStage", "SelectMouldStage", "SelectStickStage" };
+    public static readonly HashSet<string> StandIns = new() { "CutFruitStage" };
 
     /// <summary>The two belt positions dropped into each bowl, in bowl order.</summary>
     public static readonly (int first, int second)[] DefaultFlavours = { (0, 1), (2, 0), (1, 2) };
@@ -124,24 +124,6 @@ public sealed class ScriptedPlayer
 
     public object? PlayCutFruit() => SkipIfStandIn("CutFruitStage");
 
-    public object? PlayMoulds() => SkipIfStandIn("SelectMouldStage");
-
-    /// <summary>
-    /// Buys at the mould stage: the first priced, affordable, not yet owned item on the belt dragged onto
-    /// the mould slot; returns its name and price, after which the rest of the mould step is skipped.
-    /// </summary>
-    public (string id, int price) BuyAtMoulds()
-    {
-        var stage = WaitForStage("SelectMouldStage", 10f);
-        var target = Required(GameObject.Find("mouldCollider"), "no mould slot to drop a bought mould on");
-        var bought = BuyOnBelt(target);
-        // The rest of the mould line is not played yet: skipped, it fills the line with three moulds.
-        Host.StepSeconds(1f);
-        if (Driver.CurrentStage == stage) Driver.Skip();
-        Next("SelectMouldStage");
-        return bought;
-    }
-
     /// <summary>Drags the first priced, affordable, unowned belt item on the screen onto <paramref name="onto"/>.</summary>
     public (string id, int price) BuyOnBelt(GameObject onto)
     {
@@ -165,7 +147,6 @@ public sealed class ScriptedPlayer
         throw new XunitException("no priced item the child can afford is on the screen");
     }
 
-    public object? PlaySticks() => SkipIfStandIn("SelectStickStage");
 
     /// <summary>The dial circled until the popsicles are frozen, then each dragged out onto the plate.</summary>
     public GameObject[] PlayFreezing()
@@ -298,6 +279,8 @@ public sealed class ScriptedPlayer
         {
             case "Opening": PlayOpening(); break;
             case "MixingStage": PlayMixing(); break;
+            case "SelectMouldStage": PlayMoulds(); break;
+            case "SelectStickStage": PlaySticks(); break;
             case "freezing": PlayFreezing(); break;
             case "Packaging": PlayPackaging(); break;
             case "Selling": PlaySelling(); ReturnToWelcome(); break;
@@ -412,6 +395,8 @@ public sealed class ScriptedPlayer
     }
 
     private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);
+
+    private static bool Shown(GameObject? go) => go != null && go.activeInHierarchy;
 
     private static bool OnScreen(Vector2 p) => p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height;
 

@@ -1,0 +1,185 @@
+using Vantor;
+using Xunit.Sdk;
+
+namespace Testing;
+
+public sealed partial class ScriptedPlayer
+{
+    /// <summary>
+    /// Three free moulds dropped from the belt onto the slot and the mould tick; each syringe held in the
+    /// mould in front until it is done; every fruit piece dragged in and the fruit tick. Goes on from
+    /// wherever the stage stands.
+    /// </summary>
+    public object? PlayMoulds()
+    {
+        PlayMouldLine(buy: false);
+        return Handed(Driver.CurrentStage);
+    }
+
+    /// <summary>
+    /// The mould step with one of the three moulds bought: the first priced, affordable, not yet owned
+    /// mould on the belt dropped on the slot; returns its name and price.
+    /// </summary>
+    public (string id, int price) BuyAtMoulds() => PlayMouldLine(buy: true);
+
+    private (string id, int price) PlayMouldLine(bool buy)
+    {
+        var stage = WaitForStage("SelectMouldStage", 10f);
+        var select = SelectMouldController.Instance;
+        var belt = Driver.ui.belt;
+        var bought = ("", 0);
+        bool juiceSeen = false;
+        int limit = Frames(240f);
+        for (int frames = 0; Driver.CurrentStage == stage; frames++)
+        {
+            if (frames > limit) throw new XunitException("the mould step never ended, at " + select.mouldOperatorType);
+            var ticks = select.uiController!;
+            var line = select.IMouldController!;
+            bool still = !select.IsMouldTurntabling && !select.IsSyringesPlaying;
+            switch (select.mouldOperatorType)
+            {
+                case MouldOperatorType.DragMould when Shown(ticks.MouldOkBtn) && (!buy || bought.Item1 != "") && still:
+                    TapTick(ticks.MouldOkBtn!);
+                    break;
+                case MouldOperatorType.DragMould when still && belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext:
+                {
+                    var slot = Required(line.transform.Find(UiMouldDrag.Target), "the mould line has no slot").gameObject;
+                    if (buy && bought.Item1 == "") bought = BuyOnBelt(slot);
+                    else DropFreeItem(slot);
+                    Host.RunUntil(() => !select.IsMouldTurntabling, Frames(3f), "the turntable stops");
+                    break;
+                }
+                case MouldOperatorType.LoadJuice when still:
+                {
+                    // The camera comes to the syringes first.
+                    if (!juiceSeen) Host.StepSeconds(1.2f);
+                    juiceSeen = true;
+                    var syringe = ReadySyringe();
+                    if (syringe != null) HoldInMould(select, line, syringe);
+                    else Host.Step();
+                    break;
+                }
+                case MouldOperatorType.LoadFruit when Shown(ticks.AllFruitToMouldOkbtn) && still:
+                    TapTick(ticks.AllFruitToMouldOkbtn!);
+                    break;
+                case MouldOperatorType.LoadFruit when still && PlatesIn(select) && FruitPiece(select) is { } piece:
+                {
+                    var slot = Required(line.transform.Find(UiMouldDrag.Target), "the mould line has no slot").gameObject;
+                    Host.DragTo(piece, slot, 12);
+                    Host.Step();
+                    Host.RunUntil(() => !select.IsMouldTurntabling, Frames(3f), "the turntable stops");
+                    break;
+                }
+                case MouldOperatorType.LoadFruit when still && PlatesIn(select) && FruitPiece(select) == null && Shown(ticks.FruitToMouldOkbtn):
+                    TapTick(ticks.FruitToMouldOkbtn!);
+                    break;
+                default:
+                    Host.Step();
+                    break;
+            }
+        }
+        return bought;
+    }
+
+    /// <summary>A stick dropped from the belt onto each mould in front, each sent on with a swipe of the conveyor.</summary>
+    public object? PlaySticks()
+    {
+        var stage = WaitForStage("SelectStickStage", 10f);
+        var stick = SelectStickController.Instance;
+        var belt = Driver.ui.belt;
+        // The belt settles before the first drop.
+        Host.RunUntil(() => Driver.CurrentStage != stage || (belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext), Frames(10f), "the stick belt");
+        Host.StepSeconds(1f);
+        int limit = Frames(120f);
+        for (int frames = 0; Driver.CurrentStage == stage; frames++)
+        {
+            if (frames > limit) throw new XunitException("the stick step never ended");
+            if (stick.isInput)
+            {
+                var area = Required(stick.stickMoveGuide!.transform.parent!.Find("滑动区"), "the conveyor has no swipe area").gameObject;
+                var from = Host.ScreenOf(area);
+                Host.Pointer.Drag(from, from + new Vector2(-200f, 0f), 12);
+                Host.StepSeconds(1.3f);
+            }
+            else if (belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext)
+            {
+                DropFreeItem(Required(GameObject.Find(UiStickDrag.Target), "no stick target"));
+                Host.RunUntil(() => stick.isInput || Driver.CurrentStage != stage, Frames(2f), "a stick on the mould in front");
+            }
+            else
+            {
+                Host.Step();
+            }
+        }
+        return Handed(Driver.CurrentStage);
+    }
+
+    private void TapTick(GameObject tick)
+    {
+        Host.StepSeconds(0.6f);
+        if (Shown(tick)) Host.TapOn(tick);
+        Host.Step();
+    }
+
+    /// <summary>Drags the first belt item on the screen that needs no coins onto <paramref name="onto"/>, stepping the belt when none shows.</summary>
+    private void DropFreeItem(GameObject onto)
+    {
+        var belt = Driver.ui.belt;
+        var store = Driver.store;
+        var b = belt.OriginBelt;
+        for (int guard = 0; guard < 5; guard++)
+        {
+            foreach (var item in b.items)
+            {
+                var tag = item.GetComponentInChildren<PriceTag>(true);
+                if (tag != null && !tag.itemName.Contains(BuyPropsMrg.Free) && !store.HasProduct(tag.itemName)) continue;
+                Vector2 from = b.uiCamera.WorldToScreenPoint(item.transform.position);
+                if (!OnScreen(from)) continue;
+                Host.Pointer.Drag(from, Host.ScreenOf(onto), 20);
+                Host.Step(2);
+                return;
+            }
+            var button = Required(GameObject.Find("SwitchButton"), "the belt has no switch button");
+            Vector2 at = b.uiCamera.WorldToScreenPoint(button.transform.position);
+            Host.Pointer.Tap(at.x, at.y);
+            Host.RunUntil(() => b.CanMoveNext, Frames(3f), "the belt has stepped");
+        }
+        throw new XunitException("no free item comes onto the screen");
+    }
+
+    private static GameObject? ReadySyringe()
+    {
+        foreach (var s in SyringesManager.Instance.cutSyringesList)
+            if (s != null && s.gameObject.activeInHierarchy && !Tweens.IsTweening(s)) return s.gameObject;
+        return null;
+    }
+
+    /// <summary>The syringe pressed, dragged into the mould in front and held until its mould is full or it runs dry.</summary>
+    private void HoldInMould(SelectMouldController select, MouldController line, GameObject syringe)
+    {
+        var zone = Required(line.transform.Find(MouldTurntable.ZoneName), "the mould line has no filling zone");
+        Host.DragTo(syringe, zone.position, 20, release: false);
+        if (Host.StepUntil(() => select.IsSyringesPlaying, Frames(1f)))
+            Host.RunUntil(() => !select.IsSyringesPlaying || !syringe.activeSelf, Frames(12f), "the syringe done");
+        Host.Pointer.Up();
+        Host.Step();
+        Host.RunUntil(() => !select.IsMouldTurntabling && !select.IsSyringesPlaying, Frames(4f), "the line at rest");
+    }
+
+    private static bool PlatesIn(SelectMouldController select) =>
+        select.plates != null && select.plates.activeSelf && Mathf.Abs(select.plates.transform.position.x) < 1e-3f;
+
+    /// <summary>A fruit piece still on the plates, or null.</summary>
+    private static GameObject? FruitPiece(SelectMouldController select)
+    {
+        var plates = select.plates!.transform;
+        for (int i = 0; i < plates.childCount; i++)
+        {
+            var slice = plates.GetChild(i);
+            if (slice.GetComponent<FruitAttributes>() == null) continue;
+            for (int k = 0; k < slice.childCount; k++)
+                if (slice.GetChild(k).gameObject.activeInHierarchy) return slice.GetChild(k).gameObject;
+        }
+        return null;
+    }
+}
