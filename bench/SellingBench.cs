@@ -20,10 +20,11 @@ public static class SellingBench
         public static bool Flying;
         public static int Payments;
         public static bool Done;
+        public static bool Arrived;
         public static int Wanted = 12;
 
         private KTStage? m_Skipped;
-        private float m_Next;
+        private float m_Next = 3f;
         private float m_FlyingLeft;
         private PopsicleData? m_Data;
 
@@ -42,6 +43,7 @@ public static class SellingBench
             }
             var buyer = selling.charMgr != null ? selling.charMgr.CurrentBuyer : null;
             if (buyer == null || !buyer.IsMoveComplete || selling.casher == null || buyer.handTrans == null) return;
+            Arrived = true;
             if (m_Data == null)
             {
                 m_Data = new GameObject("bench popsicle").AddComponent<PopsicleData>();
@@ -77,6 +79,7 @@ public static class SellingBench
         CoinRain.Flying = false;
         CoinRain.Payments = 0;
         CoinRain.Done = false;
+        CoinRain.Arrived = false;
     }
 
     private static void Scene()
@@ -91,10 +94,10 @@ public static class SellingBench
     public static void Run()
     {
         long empty = EmptyBytes();
-        var (flying, frames, still) = FlightBytes();
+        var (flying, frames, still, idle) = FlightBytes();
         Console.WriteLine(frames == 0
             ? "selling headless: the coins never flew"
-            : $"selling headless bytes per frame while coins fly: {flying} over {frames} frames; with the coins lying on the desk {still} (anchor: empty scene {empty})");
+            : $"selling headless bytes per frame while coins fly: {flying} over {frames} frames; with the coins lying on the desk {still}; the customer waiting before any coin {idle} (anchor: empty scene {empty})");
         Window();
     }
 
@@ -109,7 +112,7 @@ public static class SellingBench
     }
 
     /// <summary>Bytes per frame over the frames in which coins are in the air (not the frame that makes them).</summary>
-    private static (long PerFrame, int Frames, long Still) FlightBytes()
+    private static (long PerFrame, int Frames, long Still, long Idle) FlightBytes()
     {
         Reset();
         var data = Path.Combine(Path.GetTempPath(), "selling-bench-" + Guid.NewGuid().ToString("N"));
@@ -117,11 +120,11 @@ public static class SellingBench
         using var host = new HeadlessHost(new[] { new SceneEntry(MakingScene.Name, Scene) }, new EngineOptions { persistentDataPath = data, logToConsole = false, logToFile = false });
         try
         {
-            long total = 0, lying = 0;
-            int frames = 0, lyingFrames = 0;
+            long total = 0, lying = 0, idle = 0;
+            int frames = 0, lyingFrames = 0, idleFrames = 0;
             for (int i = 0; i < 60 * 120 && !CoinRain.Done; i++)
             {
-                bool flying = CoinRain.Flying;
+                bool flying = CoinRain.Flying, arrived = CoinRain.Arrived;
                 int payments = CoinRain.Payments;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(1);
@@ -132,13 +135,18 @@ public static class SellingBench
                     total += used;
                     frames++;
                 }
+                else if (arrived && payments == 0 && CoinRain.Payments == 0)
+                {
+                    idle += used;
+                    idleFrames++;
+                }
                 else if (!flying && !CoinRain.Flying && payments == CoinRain.Payments && payments > 1)
                 {
                     lying += used;
                     lyingFrames++;
                 }
             }
-            return (frames == 0 ? 0 : total / frames, frames, lyingFrames == 0 ? 0 : lying / lyingFrames);
+            return (frames == 0 ? 0 : total / frames, frames, lyingFrames == 0 ? 0 : lying / lyingFrames, idleFrames == 0 ? 0 : idle / idleFrames);
         }
         finally
         {

@@ -152,33 +152,36 @@ public class CashRegister : MonoBehaviour
         }
         else if (Input.GetMouseButtonUp(0) && currentCoin != null)
         {
-            var coin = currentCoin;
-            if (Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, 10f) && targetCollider != null && hit.collider == targetCollider)
-            {
-                putCoins++;
-                if (SoundMaster.instance != null)
-                    SoundMaster.instance.PlayObjectSoundTo((6002 + putCoins).ToString("D5", CultureInfo.InvariantCulture), null, false, -1);
-                if (coinScale != null) coinScale.RemoveCoin(coin);
-                if (coinFall != null) coinFall.Fall(coin, OnCoinLanded);
-                else
-                {
-                    Destroy(coin);
-                    OnCoinLanded();
-                }
-            }
-            else
-            {
-                var back = coinOrigin;
-                coin.transform.DoRotate(originRotate, 0.5f).SetEase(Ease.Linear);
-                coin.transform.DoMove(originSelectedPosition, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
-                {
-                    if (coin == null) return;
-                    SetCoinToDesk(coin);
-                    coin.transform.position = back;
-                });
-            }
+            Release(cam, currentCoin);
             currentCoin = null;
         }
+    }
+
+    // Apart from Update: the glide-back closure would otherwise be allocated on every frame.
+    private void Release(Camera cam, GameObject coin)
+    {
+        if (Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, 10f) && targetCollider != null && hit.collider == targetCollider)
+        {
+            putCoins++;
+            if (SoundMaster.instance != null)
+                SoundMaster.instance.PlayObjectSoundTo((6002 + putCoins).ToString("D5", CultureInfo.InvariantCulture), null, false, -1);
+            if (coinScale != null) coinScale.RemoveCoin(coin);
+            if (coinFall != null) coinFall.Fall(coin, OnCoinLanded);
+            else
+            {
+                Destroy(coin);
+                OnCoinLanded();
+            }
+            return;
+        }
+        var back = coinOrigin;
+        coin.transform.DoRotate(originRotate, 0.5f).SetEase(Ease.Linear);
+        coin.transform.DoMove(originSelectedPosition, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (coin == null) return;
+            SetCoinToDesk(coin);
+            coin.transform.position = back;
+        });
     }
 
     public Vector3 UpdateCoinPosition()

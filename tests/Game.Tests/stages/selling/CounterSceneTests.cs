@@ -78,4 +78,20 @@ public sealed class CounterSceneTests
         Assert.Equal(new[] { "WELCOME", "0", "1", "2", "3", "WELCOME" }, shown);
         Assert.True(lcd.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void A_steady_frame_at_the_counter_allocates_nothing()
+    {
+        using var road = new SellingRoad((1, new[] { "苹果片" }));
+        road.WaitForCustomer();
+        road.Host.Step(120);
+        const int frames = 240;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        road.Host.Step(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
+        // The measured frames were the shop's own: the customer still waits for its popsicle.
+        Assert.True(road.Stage.process!.enabled);
+        Assert.Null(road.Stage.process.SelectedPop);
+    }
 }
