@@ -48,18 +48,18 @@ public sealed class ScreenTourTests
         s.WaitForPicture("03-mixing-valves", "three pink valves over the tank",
             p => Share(p, 0, 0.40, 0.55, 0.14, Pink) > 0.08);
 
-        s.Press("space");
-        s.WaitForLine("freezing stage initiated!");
+        // Mixing and cutting skipped until the mould belt is up, then the mould and stick steps.
+        s.SkipUntil("显示模具UI", "the mixing and cutting steps");
+        s.SkipUntil("SelectMouldStage(Clone)", "the mould step");
+        s.SkipUntil("freezing stage initiated!", "the stick step");
         s.WaitForPicture("04-freezer", "the freezer with its blue lid",
             p => Share(p, 0, 0.095, 0.5, 0.05, LidBlue) > 0.5);
 
-        s.Press("space");
-        s.WaitForLine("packaging stage initiated!");
+        s.SkipUntil("packaging stage initiated!", "the freezer");
         s.WaitForPicture("05-packaging", "the bags on the carousel",
             p => Share(p, 0, 0.42, 0.2, 0.12, Pink) > 0.5 && Share(p, -0.375, 0.42, 0.15, 0.12, Yellow) > 0.5);
 
-        s.Press("space");
-        s.WaitForLine("selling stage initiated!");
+        s.SkipUntil("selling stage initiated!", "the bagging table");
         // Customers are animals of many colours: whoever stands there hides the sky and the meadow.
         s.WaitForPicture("06-counter", "a customer behind the counter",
             p => Share(p, -0.06, 0.35, 0.12, 0.1, NotBackdrop) > 0.7 && Share(p, 0, 0.05, 0.3, 0.06, Sky) > 0.8);

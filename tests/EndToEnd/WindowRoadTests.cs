@@ -50,10 +50,11 @@ public sealed class WindowRoadTests
         s.Keep(s.Capture(), "road-blender");
         s.ClickUntil(BlenderButton, "bowl 1 poured");
 
-        // The tick with bowls left: they get the plain juice, and the line goes on to the next machines.
+        // The tick with bowls left: they get the plain juice, and the line goes on to the cutting board
+        // (or, while that corner stands in, straight on to the mould belt).
         s.ClickUntil(OkButton, "口味选择完毕");
-        s.WaitForLine("freezing stage initiated!");
-        s.Keep(s.Capture(), "road-freezer");
+        s.WaitForAnyLine("cut-fruit stage initiated!", "显示模具UI");
+        s.Keep(s.Capture(), "road-after-mixing");
         var output = s.App.Output;
         Assert.DoesNotContain("Exception", output);
         Assert.Equal(3, s.App.Count("valve complete"));
