@@ -131,6 +131,33 @@ public sealed class WindowSession : IDisposable
         Assert.Fail($"{what} never led to '{line}'\n{App.Output}");
     }
 
+    /// <summary>Waits for whichever of <paramref name="lines"/> the app writes first.</summary>
+    public string WaitForAnyLine(params string[] lines)
+    {
+        var limit = Stopwatch.StartNew();
+        do
+        {
+            foreach (var line in lines)
+                if (App.WaitForLine(line, TimeSpan.FromMilliseconds(500))) return line;
+        } while (limit.Elapsed < Long);
+        Assert.Fail($"the app wrote none of '{string.Join("', '", lines)}'\n{App.Output}");
+        return "";
+    }
+
+    /// <summary>
+    /// Space (the developer skip) until the app writes <paramref name="line"/>; a busy machine can drop a short
+    /// press, and a stage that waits for the child needs its own press, so it is pressed again after a pause.
+    /// </summary>
+    public void SkipUntil(string line, string what)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            Xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", Window, "keydown", "space", "sleep", "0.3", "keyup", "space");
+            if (App.WaitForLine(line, TimeSpan.FromSeconds(8))) return;
+        }
+        Assert.Fail($"{what} was never skipped: no '{line}'\n{App.Output}");
+    }
+
     public void Press(string key) =>
         Xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", Window, "keydown", key, "sleep", "0.15", "keyup", key);
 
