@@ -106,7 +106,8 @@ public static class SharedUiKit
 
     public static KTConveyorBelt BuildBelt(MakingContext ctx)
     {
-        var main = Camera.main;
+        // The scene's own camera: while the scene is built Camera.main is still none, or the last scene's.
+        var main = ctx.MainCamera;
         if (main != null) main.cullingMask &= ~((1 << BeltLayer) | (1 << IrisLayer));
 
         var camGo = new GameObject("BeltCamera", typeof(Camera), typeof(PhysicsRaycaster)) { layer = BeltLayer };
