@@ -22,7 +22,10 @@ public static class SharedUiKit
     /// <summary>The overlay template of the scene being built, for the areas that price their items.</summary>
     public static BuyPropsMrg PriceOverlay { get; private set; } = null!;
 
-    /// <summary>The scene's price list: the first kinds of each item are free, the rest cost coins.</summary>
+    /// <summary>
+    /// The scene's price list: the first moulds and sticks are free, the rest cost coins. Only belt items
+    /// carry a lock; the bag carousel lets any bag be taken, so no bag is on the list.
+    /// </summary>
     public static ProductInfo Prices()
     {
         var info = ScriptableObject.CreateInstance<ProductInfo>();
@@ -32,8 +35,6 @@ public static class SharedUiKit
         for (int i = 0; i < mouldPrices.Length; i++) Add(((IceMouldType)(i + 3)).ToString(), mouldPrices[i]);
         int[] stickPrices = { 2, 3, 4, 5, 6, 8 };
         for (int i = 0; i < stickPrices.Length; i++) Add(((IceStickType)(i + 4)).ToString(), stickPrices[i]);
-        Add(IcePackingBagType.包装03.ToString(), 4);
-        Add(IcePackingBagType.包装04.ToString(), 6);
         return info;
     }
 

@@ -87,6 +87,17 @@ public sealed class MakingSceneTests
     }
 
     [Fact]
+    public void Every_item_with_a_price_is_offered_behind_a_lock_so_nothing_priced_is_taken_for_free()
+    {
+        using var world = new ShellWorld(Scenes());
+        world.Host.Step();
+        var tagged = Resources.FindObjectsOfTypeAll<PriceTag>().Select(t => t.itemName).ToHashSet();
+        var priced = KTG.Ins.productInfo.list.Where(p => p.price > 0).Select(p => p.id).ToArray();
+        Assert.NotEmpty(priced);
+        Assert.Equal(Array.Empty<string>(), priced.Where(id => !tagged.Contains(id)).ToArray());
+    }
+
+    [Fact]
     public void Every_pose_the_stages_name_is_a_camera_of_the_list()
     {
         using var world = new ShellWorld(Scenes());
