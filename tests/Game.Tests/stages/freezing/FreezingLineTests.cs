@@ -11,11 +11,8 @@ public sealed class FreezingLineTests
     private static SceneEntry[] Scenes() => new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) };
 
     private static void RunTo<T>(ShellWorld world, KTGIns driver) where T : KTStage =>
-        world.RunUntil("the " + typeof(T).Name, () =>
-        {
-            if (driver.CurrentStage is MixingStage or SelectMouldStage or SelectStickStage || cutfruit.CutFruitSkip.Due(driver.CurrentStage)) driver.Skip();
-            return driver.CurrentStage is T;
-        }, 40f);
+        new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage is T,
+            s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage, 40f, "the " + typeof(T).Name);
 
     [Fact]
     public void The_dial_freezes_the_three_moulds_and_they_leave_in_the_placing_order_for_the_bagging_table()
