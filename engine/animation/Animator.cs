@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Reflection;
 using System.Text;
 
@@ -815,6 +816,7 @@ public sealed class Animator : Behaviour
 
     // ---- sampling ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Evaluate(AnimatorBinding binding)
     {
         var rest = binding.rest;
@@ -840,6 +842,7 @@ public sealed class Animator : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sample(AnimatorBinding binding, AnimationClip? clip, float time, float[] into)
     {
         if (clip == null || !binding.clips.TryGetValue(clip, out var curves)) return;

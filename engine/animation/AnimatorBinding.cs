@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -175,6 +176,7 @@ internal sealed class AnimatorBinding
     }
 
     /// <summary>Writes the slot values to their targets.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(float[] values)
     {
         foreach (var g in groups)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -26,6 +27,7 @@ internal struct PhysicsShape
     public MeshBvh? bvh;
     public Matrix4x4 toWorld, toLocal;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryMake(Collider c, int body, out PhysicsShape s)
     {
         s = default;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -85,12 +86,14 @@ internal static class PhysicsWorld
         CheckGeneration();
         if (!s_Bodies.Contains(rb)) s_Bodies.Add(rb);
         rb.m_InWorld = true;
+        s_BodyChanges++;
     }
 
     public static void Remove(Rigidbody rb)
     {
         s_Bodies.Remove(rb);
         rb.m_InWorld = false;
+        s_BodyChanges++;
     }
 
     /// <summary>Number of contacts made in the last step (for tests and benchmarks).</summary>
@@ -175,13 +178,28 @@ internal static class PhysicsWorld
     /// <summary>The body that moves a collider: on its object or the nearest parent.</summary>
     internal static Rigidbody? OwnerOf(Collider c)
     {
+        // Asked for every collider every step: the walk is kept until a parent or a body changes.
+        // Only for active colliders, whose bodies above all went through Add.
+        bool cacheable = c.gameObject.activeInHierarchy;
+        long key = ((long)Transform.s_ParentChanges << 32) | (uint)s_BodyChanges;
+        bool ownerGone = c.m_Owner is not null && c.m_Owner == null;
+        if (cacheable && c.m_OwnerKey == key && !ownerGone) return c.m_Owner;
+        Rigidbody? found = null;
         for (var t = c.transform; t != null; t = t.parent)
         {
             var rb = t.GetComponent<Rigidbody>();
-            if (rb != null) return rb;
+            if (rb != null) { found = rb; break; }
         }
-        return null;
+        if (cacheable)
+        {
+            c.m_Owner = found;
+            c.m_OwnerKey = key;
+        }
+        return found;
     }
+
+    // Bumped whenever a body joins or leaves the world.
+    private static int s_BodyChanges;
 
     // ---- the step ----
 
@@ -222,6 +240,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Mass, centre and inertia of each body from the boxes of its own shapes this step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MassProperties()
     {
         for (int i = 0; i < s_BodyCount; i++)
@@ -291,6 +310,7 @@ internal static class PhysicsWorld
         return new Bounds(cap.center, size);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PrepareShapes(List<Collider> colliders)
     {
         s_ShapeCount = 0;
@@ -305,6 +325,7 @@ internal static class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Integrate(float dt)
     {
         var g = Physics.gravity;
@@ -329,6 +350,7 @@ internal static class PhysicsWorld
     /// Ordered pairs (i, j) of shapes whose swept boxes touch, where i moves or is a trigger, sorted
     /// by i then j: the same pairs, in the same order, as trying every shape against every other.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BroadPhase()
     {
         int n = s_ShapeCount;
@@ -370,6 +392,7 @@ internal static class PhysicsWorld
         s_Pairs.Sort();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MakeContacts()
     {
         s_ContactCount = 0;
@@ -437,6 +460,7 @@ internal static class PhysicsWorld
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Solve(float dt)
     {
         float invDt = 1f / dt;
@@ -543,6 +567,7 @@ internal static class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Move(float dt)
     {
         for (int i = 0; i < s_BodyCount; i++)
@@ -590,6 +615,7 @@ internal static class PhysicsWorld
 
     // ---- triggers ----
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Triggers()
     {
         s_Now.Clear();

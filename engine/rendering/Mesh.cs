@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -244,6 +245,7 @@ public class Mesh : Object
         Touch();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateBounds()
     {
         var verts = m_Vertices.Span;
@@ -265,6 +267,7 @@ public class Mesh : Object
     }
 
     /// <summary>Area-weighted vertex normals from the triangles; shared vertices come out smooth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateNormals()
     {
         var verts = m_Vertices.Span;

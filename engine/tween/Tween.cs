@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -155,6 +156,7 @@ public abstract class Tween : IEnumerator
 
     /// <summary>Moves to <paramref name="p"/> seconds after the delay, calling cycle, update and
     /// completion callbacks as they are crossed. Moving back below the end clears completion.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void GotoPosition(double p)
     {
         if (p < 0) p = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Vantor;
 
 /// <summary>
@@ -77,6 +78,7 @@ public class CylinderWave : MonoBehaviour
     /// <summary>Height of a surface point at <paramref name="x"/> at game time <paramref name="t"/>.</summary>
     public float WaveHeight(float x, float t) => InitHeight + Range * MathF.Sin(x * Frequency + t * Speed);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Update()
     {
         if (mesh == null || m_Vertices.Length == 0) return;
