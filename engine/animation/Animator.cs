@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Reflection;
 using System.Text;
 
@@ -816,7 +815,6 @@ public sealed class Animator : Behaviour
 
     // ---- sampling ----
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Evaluate(AnimatorBinding binding)
     {
         var rest = binding.rest;
@@ -842,7 +840,6 @@ public sealed class Animator : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sample(AnimatorBinding binding, AnimationClip? clip, float time, float[] into)
     {
         if (clip == null || !binding.clips.TryGetValue(clip, out var curves)) return;

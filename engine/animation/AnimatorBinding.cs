@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -176,7 +175,6 @@ internal sealed class AnimatorBinding
     }
 
     /// <summary>Writes the slot values to their targets.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(float[] values)
     {
         foreach (var g in groups)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -126,7 +125,6 @@ public class Transform : Component, IEnumerable
 
     public Matrix4x4 localToWorldMatrix
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             if (m_WorldDirty)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Globalization;
 
 namespace Engine;
@@ -58,7 +57,6 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
     public void SetRow(int index, Vector4 row) { this[index, 0] = row.x; this[index, 1] = row.y; this[index, 2] = row.z; this[index, 3] = row.w; }
     public readonly Vector3 GetPosition() => new(m03, m13, m23);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b)
     {
         Matrix4x4 r = default;
@@ -121,7 +119,6 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
     /// <summary>General inverse; a singular matrix gives <see cref="zero"/>.</summary>
     public readonly Matrix4x4 inverse
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var k = new Minors(this);
@@ -197,7 +194,6 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>
 
     public static Matrix4x4 Rotate(Quaternion q) => TRS(Vector3.zero, q, Vector3.one);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Matrix4x4 TRS(Vector3 pos, Quaternion q, Vector3 s)
     {
         float x2 = q.x * 2f, y2 = q.y * 2f, z2 = q.z * 2f;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -17,7 +16,6 @@ public static class Physics
 
     public static Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
@@ -110,7 +108,6 @@ public static class Physics
         return Raycast(new Ray(start, d), out hitInfo, d.magnitude, layerMask, queryTriggerInteraction);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Hits(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q, List<RaycastHit> result)
     {
         if (!Usable(ray, maxDistance)) return;
@@ -156,7 +153,6 @@ public static class Physics
         q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
     /// <summary>Layer, trigger and world-box tests, cheap enough to run before the shape's own.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Candidate(Collider c, Ray ray, float maxDistance, int layerMask, bool triggers)
     {
         if (c.isTrigger && !triggers) return false;

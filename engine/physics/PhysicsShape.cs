@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -27,7 +26,6 @@ internal struct PhysicsShape
     public MeshBvh? bvh;
     public Matrix4x4 toWorld, toLocal;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryMake(Collider c, int body, out PhysicsShape s)
     {
         s = default;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -240,7 +239,6 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Mass, centre and inertia of each body from the boxes of its own shapes this step.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MassProperties()
     {
         for (int i = 0; i < s_BodyCount; i++)
@@ -310,7 +308,6 @@ internal static class PhysicsWorld
         return new Bounds(cap.center, size);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PrepareShapes(List<Collider> colliders)
     {
         s_ShapeCount = 0;
@@ -325,7 +322,6 @@ internal static class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Integrate(float dt)
     {
         var g = Physics.gravity;
@@ -350,7 +346,6 @@ internal static class PhysicsWorld
     /// Ordered pairs (i, j) of shapes whose swept boxes touch, where i moves or is a trigger, sorted
     /// by i then j: the same pairs, in the same order, as trying every shape against every other.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BroadPhase()
     {
         int n = s_ShapeCount;
@@ -392,7 +387,6 @@ internal static class PhysicsWorld
         s_Pairs.Sort();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MakeContacts()
     {
         s_ContactCount = 0;
@@ -460,7 +454,6 @@ internal static class PhysicsWorld
         };
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Solve(float dt)
     {
         float invDt = 1f / dt;
@@ -567,7 +560,6 @@ internal static class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Move(float dt)
     {
         for (int i = 0; i < s_BodyCount; i++)
@@ -615,7 +607,6 @@ internal static class PhysicsWorld
 
     // ---- triggers ----
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Triggers()
     {
         s_Now.Clear();

@@ -1,11 +1,9 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>Ray intersection with simple shapes. Directions need not be unit length; distances are in ray-parameter units.</summary>
 internal static class RayGeometry
 {
     /// <summary>Entry parameter of the ray into an axis-aligned box (0 when the origin is inside); false when it misses.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Box(Vector3 origin, Vector3 dir, Vector3 min, Vector3 max, out float t, out Vector3 normal)
     {
         float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -245,7 +244,6 @@ public class Mesh : Object
         Touch();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateBounds()
     {
         var verts = m_Vertices.Span;
@@ -267,7 +265,6 @@ public class Mesh : Object
     }
 
     /// <summary>Area-weighted vertex normals from the triangles; shared vertices come out smooth.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateNormals()
     {
         var verts = m_Vertices.Span;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -156,7 +155,6 @@ public abstract class Tween : IEnumerator
 
     /// <summary>Moves to <paramref name="p"/> seconds after the delay, calling cycle, update and
     /// completion callbacks as they are crossed. Moving back below the end clears completion.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void GotoPosition(double p)
     {
         if (p < 0) p = 0;

@@ -45,7 +45,6 @@ internal static class TweenManager
 
     /// <summary>One tween step: scaled tweens advance by <paramref name="deltaTime"/>, real-time ones by
     /// <paramref name="unscaledDeltaTime"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Update(float deltaTime, float unscaledDeltaTime)
     {
         int frame = CurrentFrame;

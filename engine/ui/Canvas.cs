@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -142,7 +141,6 @@ public sealed class Canvas : Behaviour
         EngineLoop.Register(FramePhase.Draw, -100, ForceUpdateCanvases);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void UpdateLayout(Canvas canvas)
     {
         if (!canvas.isRootCanvas) canvas = canvas.rootCanvas;
@@ -185,7 +183,6 @@ public sealed class Canvas : Behaviour
         if (rt.position != position) rt.position = position;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Relayout(Transform t)
     {
         for (int i = 0; i < t.childCount; i++)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
@@ -146,7 +145,6 @@ public sealed class WaterSurface : Behaviour
         m_Calm = true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         EnsureGrid();
@@ -190,7 +188,6 @@ public sealed class WaterSurface : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteMesh()
     {
         var filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Vantor;
 
 /// <summary>
@@ -78,7 +77,6 @@ public class CylinderWave : MonoBehaviour
     /// <summary>Height of a surface point at <paramref name="x"/> at game time <paramref name="t"/>.</summary>
     public float WaveHeight(float x, float t) => InitHeight + Range * MathF.Sin(x * Frequency + t * Speed);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Update()
     {
         if (mesh == null || m_Vertices.Length == 0) return;
