@@ -4,13 +4,32 @@ namespace Host;
 /// What the desktop host draws over the game: the splash (a full-window picture, then
 /// "END_SPLASH") and toasts near the bottom. It also turns window focus into the phone's
 /// "pause" and "resume". Timed in real time, so a paused game still ends its splash.
+/// As on the phone, the picture covers the game while it loads: "END_SPLASH" goes out once the
+/// splash has shown its minimum time, and the picture stays until the next scene is active (at
+/// most <see cref="HoldSeconds"/> more), so the child never sees the bare init scene.
 /// </summary>
 public sealed class HostOverlay : MonoBehaviour
 {
     internal NativeHost host = null!;
 
+    /// <summary>How long the picture may stay after "END_SPLASH" while no other scene has become active.</summary>
+    public const float HoldSeconds = 5f;
+
     private float _splashLeft;
     private bool _splashEnds;
+    private bool _endSent;
+    private float _holdLeft;
+    private Scene _splashScene;
+
+    private void Awake() => SceneManager.activeSceneChanged += OnActiveSceneChanged;
+
+    private void OnDestroy() => SceneManager.activeSceneChanged -= OnActiveSceneChanged;
+
+    // The scene the splash was covering has gone: the game is on screen.
+    private void OnActiveSceneChanged(Scene from, Scene to)
+    {
+        if (splashShowing && _endSent && to != _splashScene) splashShowing = false;
+    }
     private float _toastLeft;
     private GUIStyle? _toastStyle;
 
@@ -35,6 +54,9 @@ public sealed class HostOverlay : MonoBehaviour
         splashShowing = true;
         _splashEnds = seconds >= 0f;
         _splashLeft = seconds;
+        _endSent = false;
+        _holdLeft = HoldSeconds;
+        _splashScene = SceneManager.GetActiveScene();
     }
 
     internal void ShowToast(string text, float seconds)
@@ -46,12 +68,17 @@ public sealed class HostOverlay : MonoBehaviour
     private void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        if (splashShowing && _splashEnds)
+        if (splashShowing && _endSent)
+        {
+            _holdLeft -= dt;
+            if (_holdLeft <= 0f) splashShowing = false;
+        }
+        else if (splashShowing && _splashEnds)
         {
             _splashLeft -= dt;
             if (_splashLeft <= 0f)
             {
-                splashShowing = false;
+                _endSent = true;
                 host.Send("END_SPLASH");
             }
         }

@@ -5,9 +5,9 @@ namespace Host;
 
 /// <summary>
 /// The desktop's Android layer: registers the system class "com.zobra.zbmodule.system.jni.PlatformSystem"
-/// and answers as a phone would. The splash is drawn for <see cref="splashSeconds"/> and then
-/// "END_SPLASH" goes to "NativePluginEventHandler"; host switches, the language, the app age and
-/// the voice folder come from "host.cfg" (switch keys such as "banner" or "push_state", and
+/// and answers as a phone would. The splash is drawn for at least <see cref="splashSeconds"/>, then
+/// "END_SPLASH" goes to "NativePluginEventHandler" and the picture stays until the next scene is up;
+/// host switches, the language, the app age and the voice folder come from "host.cfg" (switch keys such as "banner" or "push_state", and
 /// "language", "app_age", "voice_folder", "splash_seconds", "support_bundle"), the language else
 /// from the machine's locale; the key chain and shared preferences live in <see cref="HostStore"/>;
 /// disk sizes are the data folder's drive; toasts are drawn; losing and regaining the window's
@@ -33,8 +33,8 @@ public sealed class NativeHost : IDisposable
 
     public HostStore Store { get; } = new();
 
-    /// <summary>How long the splash shows before "END_SPLASH"; negative: the splash never ends.</summary>
-    public float splashSeconds { get; set; } = 1.5f;
+    /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
+    public float splashSeconds { get; set; }
 
     public float toastSeconds { get; set; } = 2.5f;
 

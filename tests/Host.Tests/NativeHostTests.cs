@@ -24,7 +24,7 @@ public sealed class NativeHostTests : IDisposable
         _engine?.Dispose();
         void Listen() => Application.logMessageReceivedThreaded += OnLog;
         EngineLoop.Started += Listen;
-        _engine = new HeadlessHost(new[] { new SceneEntry("Empty", () => new GameObject("NativePluginEventHandler", typeof(Receiver))) },
+        _engine = new HeadlessHost(new[] { new SceneEntry("Empty", () => new GameObject("NativePluginEventHandler", typeof(Receiver))), new SceneEntry("Next", () => { }) },
             new EngineOptions { dataPath = Path.Combine(_root, "data"), persistentDataPath = Path.Combine(_root, "save"), platform = RuntimePlatform.Android, logToConsole = false, logToFile = false });
         EngineLoop.Started -= Listen;
     }
@@ -172,19 +172,39 @@ public sealed class NativeHostTests : IDisposable
     }
 
     [Fact]
-    public void The_splash_shows_then_ends_with_END_SPLASH_to_the_receiver_and_every_step_is_recorded()
+    public void The_splash_ends_with_END_SPLASH_after_its_least_time_and_its_picture_covers_the_game_until_the_next_scene()
     {
         Receiver.Heard.Clear();
         _native.splashSeconds = 0.5f;
         System.CallStatic("startSplash");
         _engine!.Step();
         Assert.True(_native.splashShowing);
+        Assert.Empty(Receiver.Heard);
         _engine.StepSeconds(0.6f);
+        Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
+        // The game is still loading behind it: the child keeps seeing the picture, not a bare scene.
+        _engine.Step(10);
+        Assert.True(_native.splashShowing);
+        SceneManager.LoadScene("Next");
+        _engine.Step(2);
         Assert.False(_native.splashShowing);
-        _engine.Step();
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
         Assert.Equal(new[] { "startSplash" }, _native.Recorder.Names(HostRecorder.Kind.Call));
         Assert.Equal(new[] { "END_SPLASH" }, _native.Recorder.Names(HostRecorder.Kind.Callback));
+    }
+
+    [Fact]
+    public void A_splash_whose_game_never_changes_scene_still_goes_away()
+    {
+        Receiver.Heard.Clear();
+        _native.splashSeconds = 0f;
+        System.CallStatic("startSplash");
+        _engine!.Step(2);
+        Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
+        Assert.True(_native.splashShowing);
+        _engine.StepSeconds(HostOverlay.HoldSeconds + 0.1f);
+        Assert.False(_native.splashShowing);
+        Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
     }
 
     [Fact]
