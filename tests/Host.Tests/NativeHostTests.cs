@@ -113,6 +113,35 @@ public sealed class NativeHostTests : IDisposable
         Assert.False(string.IsNullOrEmpty(reply.GetProperty("Message").GetString()));
     }
 
+    // The arguments object as the route sees it: string members only, the last of a repeated name.
+    [Theory]
+    [InlineData("{\"key\":\"banner\"}", 1, "0")]
+    [InlineData("{\"key\":\"other\",\"key\":\"banner\"}", 1, "0")]
+    [InlineData("{\"key\":\"banner\",\"key\":7}", 0, null)]
+    [InlineData("{\"key\":5}", 0, null)]
+    [InlineData("null", 0, null)]
+    [InlineData("[\"banner\"]", 0, null)]
+    [InlineData("{\"key\":", 0, null)]
+    [InlineData("", 0, null)]
+    public void Route_arguments_are_read_from_a_JSON_object_only(string body, int status, string? data)
+    {
+        _native.switches["banner"] = "0";
+        var reply = Protocol("zobra://base/getStringForKey?" + body);
+        Assert.Equal(status, reply.GetProperty("Status").GetInt32());
+        if (status == 1) Assert.Equal(data, JsonSerializer.Deserialize<string>(reply.GetProperty("Data").GetString()!));
+        else Assert.Equal("", reply.GetProperty("Data").GetString());
+    }
+
+    [Fact]
+    public void Replies_carry_any_text_safely_as_JSON()
+    {
+        const string tricky = "中文 \"quoted\" \\ </script> \n end";
+        _native.language = tricky;
+        var reply = System.CallStatic<string>("openProtocol", "zobra://base/getLanguage");
+        Assert.DoesNotContain("</script>", reply);
+        Assert.Equal(tricky, Data("zobra://base/getLanguage"));
+    }
+
     [Fact]
     public void Served_routes_and_statics_answer_as_a_phone()
     {
