@@ -2,8 +2,9 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The material properties the lit shader turns into pictures beyond colour and texture: a stain in
-/// "_StainCol" that rises with "_Progress", frost that fades as "_FrostTransparency" goes to 1, and a
-/// texture turned by "_RotVal" (turns). <see cref="Variant"/> picks the shader built for just those.
+/// "_StainCol" that rises with "_Progress", frost that shows as "_FrostTransparency" goes to 1 (the
+/// freezer sets 1 on a frozen mould), and a texture turned by "_RotVal" (turns). <see cref="Variant"/>
+/// picks the shader built for just those.
 /// </summary>
 public readonly struct SurfaceEffects
 {
@@ -30,7 +31,7 @@ public readonly struct SurfaceEffects
         if (mat.HasFloat("_FrostTransparency"))
         {
             variant |= Frost;
-            frost = 1f - Math.Clamp(mat.GetFloat("_FrostTransparency"), 0f, 1f);
+            frost = Math.Clamp(mat.GetFloat("_FrostTransparency"), 0f, 1f);
         }
         if (mat.HasFloat("_RotVal"))
         {

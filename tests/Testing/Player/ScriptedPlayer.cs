@@ -6,14 +6,10 @@ namespace Testing;
 /// <summary>
 /// Plays the game as a child would, with the finger aimed at objects: one method per stage of the
 /// making scene, plus the road from the start to the making scene. Every wait is bounded and fails
-/// naming what never happened, so a stuck line reads as such. Stages that are still stand-ins are
-/// skipped the way the developer key skips them.
+/// naming what never happened, so a stuck line reads as such.
 /// </summary>
 public sealed partial class ScriptedPlayer
 {
-    /// <summary>Stage names still played by a stand-in: the player skips them.</summary>
-    public static readonly HashSet<string> StandIns = new() { "CutFruitStage" };
-
     /// <summary>The two belt positions dropped into each bowl, in bowl order.</summary>
     public static readonly (int first, int second)[] DefaultFlavours = { (0, 1), (2, 0), (1, 2) };
 
@@ -121,8 +117,6 @@ public sealed partial class ScriptedPlayer
         var next = Next("MixingStage");
         return (FlavorData[])Handed(next)!;
     }
-
-    public object? PlayCutFruit() => SkipIfStandIn("CutFruitStage");
 
     /// <summary>Drags the first priced, affordable, unowned belt item on the screen onto <paramref name="onto"/>.</summary>
     public (string id, int price) BuyOnBelt(GameObject onto)
@@ -279,12 +273,12 @@ public sealed partial class ScriptedPlayer
         {
             case "Opening": PlayOpening(); break;
             case "MixingStage": PlayMixing(); break;
+            case "CutFruitStage": PlayCutFruit(); break;
             case "SelectMouldStage": PlayMoulds(); break;
             case "SelectStickStage": PlaySticks(); break;
             case "freezing": PlayFreezing(); break;
             case "Packaging": PlayPackaging(); break;
             case "Selling": PlaySelling(); ReturnToWelcome(); break;
-            case var name when StandIns.Contains(name): SkipIfStandIn(name); break;
             case var name: throw new XunitException("the player knows no stage " + name);
         }
     }
@@ -366,17 +360,6 @@ public sealed partial class ScriptedPlayer
             Tap(button);
         }
         Host.RunUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
-    }
-
-    private object? SkipIfStandIn(string stageName)
-    {
-        var stage = WaitForStage(stageName, 10f);
-        if (!StandIns.Contains(stageName)) throw new XunitException("the player does not play " + stageName + " yet");
-        // A stand-in puts the camera at its pose once, at its start: a camera move of the stage before
-        // that is still running would carry it off again, so the child looks a moment before going on.
-        Host.StepSeconds(1f);
-        if (Driver.CurrentStage == stage) Driver.Skip();
-        return Handed(Next(stageName));
     }
 
     /// <summary>Waits for the stage after <paramref name="stageName"/> and returns it.</summary>

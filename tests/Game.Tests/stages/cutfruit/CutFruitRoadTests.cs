@@ -83,6 +83,15 @@ public sealed class CutFruitRoadTests : IDisposable
         var mouldSlices = Children(select.plates!.transform).Where(t => t.GetComponent<FruitAttributes>() != null).Select(t => t.name);
         Assert.Equal(new[] { "猕猴桃片盘", "苹果片盘", "洋葱片盘" }, mouldSlices);
         Assert.All(road.Plates.Plates, p => Assert.Empty(Children(p.transform.Find("临时存放")!)));
+
+        // The mould belt takes drops after a played cutting step, as after a skipped one.
+        var belt = road.Belt;
+        road.World.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
+        int placed = SelectMouldController.m_SelectMouldNumber;
+        Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[0].transform.position);
+        road.Host.Pointer.Drag(from, road.Host.ScreenOf(select.IMouldController!.transform.Find(UiMouldDrag.Target)!.gameObject), 20);
+        road.Host.Step(2);
+        Assert.Equal(placed + 1, SelectMouldController.m_SelectMouldNumber);
     }
 
     [Theory]
