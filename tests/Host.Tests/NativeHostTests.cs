@@ -214,9 +214,11 @@ public sealed class NativeHostTests : IDisposable
         // The game is still loading behind it: the child keeps seeing the picture, not a bare scene.
         _engine.Step(10);
         Assert.True(_native.splashShowing);
+        Assert.Equal(HostOverlay.SplashFrameRate, Application.targetFrameRate);
         SceneManager.LoadScene("Next");
         _engine.Step(2);
         Assert.False(_native.splashShowing);
+        Assert.Equal(-1, Application.targetFrameRate);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
         Assert.Equal(new[] { "startSplash" }, _native.Recorder.Names(HostRecorder.Kind.Call));
         Assert.Equal(new[] { "END_SPLASH" }, _native.Recorder.Names(HostRecorder.Kind.Callback));
@@ -231,9 +233,12 @@ public sealed class NativeHostTests : IDisposable
         _engine!.Step(2);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
         Assert.True(_native.splashShowing);
+        // A rate the game chose while the splash was up is its own and stays.
+        Application.targetFrameRate = 30;
         _engine.StepSeconds(HostOverlay.HoldSeconds + 0.1f);
         Assert.False(_native.splashShowing);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
+        Assert.Equal(30, Application.targetFrameRate);
     }
 
     [Fact]
