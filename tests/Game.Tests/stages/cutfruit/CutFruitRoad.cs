@@ -38,7 +38,7 @@ public sealed class CutFruitRoad : IDisposable
     public void UntilBelt()
     {
         SuckAll();
-        World.RunUntil("the fruit belt", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && HasFruitItems(), 10f);
+        World.RunUntil("the fruit belt", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && ScriptedPlayer.BeltHoldsFruits(), 10f);
     }
 
     /// <summary>Each syringe, as it shows, dragged onto a bowl of the tray on the machine.</summary>
@@ -47,13 +47,6 @@ public sealed class CutFruitRoad : IDisposable
         var sm = SyringesManager.Instance;
         World.RunUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == Stage.transitionsAnim!.CutUpMachine.transform, 10f);
         Player.SuckSyringes();
-    }
-
-    private bool HasFruitItems()
-    {
-        foreach (var item in Belt.OriginBelt.items)
-            if (item != null && item.name.StartsWith(FruitName(0), StringComparison.Ordinal)) return true;
-        return false;
     }
 
     public static string FruitName(int id) => ScriptedPlayer.FruitName(id);
