@@ -42,6 +42,8 @@ public static class PlayedLineBench
         var warm = Play();
         Print("first line played (JIT and first loads included)", cold);
         Print("second line played, same process", warm);
+        Console.WriteLine($"  anchor, empty scene headless: {StressBench.Headless(StressBench.Empty)}");
+        Console.WriteLine("  (goal: at least 100x real time)");
     }
 
     /// <summary>One line, from a fresh making scene to the counter closing, played by the scripted player.</summary>
