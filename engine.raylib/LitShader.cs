@@ -97,7 +97,7 @@ internal sealed class LitShader : IDisposable
             base = vec4(mix(base.rgb, stainColor.rgb, s), mix(base.a, stainColor.a, s));
         #endif
         #ifdef FROST
-            // Speckled white-blue frost, fully there at 0 and gone at 1.
+            // Speckled white-blue frost: none at 0, full at 1.
             float grain = fract(sin(dot(floor(fragTexCoord * 64.0), vec2(12.9898, 78.233))) * 43758.5453);
             float f = frostAmount * (0.65 + 0.35 * grain);
             base = vec4(mix(base.rgb, vec3(0.93, 0.97, 1.0), f), max(base.a, f * 0.85));

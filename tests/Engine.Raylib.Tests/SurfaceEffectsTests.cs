@@ -68,4 +68,20 @@ public sealed class SurfaceEffectsTests
                     Assert.True(seen.Add(v), $"variant {v} is shared");
                 }
     }
+
+    [Theory]
+    // An opaque part may go without blending only when nothing in it has alpha under 1.
+    [InlineData(false, true, 1f, false, 1f, false)]
+    [InlineData(false, true, 0.999f, false, 1f, false)] // rounds to a full byte
+    [InlineData(false, true, 0.99f, false, 1f, true)]
+    [InlineData(true, true, 1f, false, 1f, true)]
+    [InlineData(false, false, 1f, false, 1f, true)]
+    [InlineData(false, true, 1f, true, 1f, false)]
+    [InlineData(false, true, 1f, true, 0.5f, true)]
+    [InlineData(false, true, 1f, false, 0.5f, false)] // a stain colour left over without the stain is not drawn
+    public void Only_a_part_that_can_show_what_is_behind_it_is_blended(bool textured, bool opaqueVertexColors, float alpha, bool stain, float stainAlpha, bool blends)
+    {
+        var effects = new SurfaceEffects { Variant = stain ? SurfaceEffects.Stain : 0, StainColor = new Color(1f, 0f, 0f, stainAlpha) };
+        Assert.Equal(blends, SurfaceEffects.NeedsBlend(textured, opaqueVertexColors, new Color(0.5f, 0.5f, 0.5f, alpha), effects));
+    }
 }
