@@ -15,6 +15,7 @@ internal sealed class GpuMeshes : IDisposable
         public R.Mesh[] Parts = Array.Empty<R.Mesh>();
         public int LastUsedFrame;
         public bool OpaqueColors = true;
+        public bool Colored;
     }
 
     private readonly Dictionary<Mesh, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
@@ -22,10 +23,13 @@ internal sealed class GpuMeshes : IDisposable
     private readonly List<Mesh> m_Stale = new();
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; an empty sub-mesh gives a part with no triangles.</summary>
-    public R.Mesh[] Get(Mesh mesh) => Get(mesh, out _);
+    public R.Mesh[] Get(Mesh mesh) => Get(mesh, out _, out _);
 
-    /// <summary>As <see cref="Get(Mesh)"/>; <paramref name="opaqueColors"/> is false when a vertex colour lets the background through.</summary>
-    public R.Mesh[] Get(Mesh mesh, out bool opaqueColors)
+    /// <summary>
+    /// As <see cref="Get(Mesh)"/>; <paramref name="colored"/> when the parts carry vertex colours,
+    /// <paramref name="opaqueColors"/> false when one of them lets the background through.
+    /// </summary>
+    public R.Mesh[] Get(Mesh mesh, out bool colored, out bool opaqueColors)
     {
         if (!m_Entries.TryGetValue(mesh, out var e))
             m_Entries[mesh] = e = new Entry();
@@ -40,9 +44,11 @@ internal sealed class GpuMeshes : IDisposable
                 e.Parts = Upload(mesh);
             }
             e.OpaqueColors = ColorsOpaque(mesh);
+            e.Colored = mesh.colorSpan.Length == mesh.vertexCount;
             e.Version = mesh.version;
         }
         opaqueColors = e.OpaqueColors;
+        colored = e.Colored;
         return e.Parts;
     }
 

@@ -319,13 +319,13 @@ internal sealed class RaylibRenderer : IDisposable
         var effects = SurfaceEffects.Of(mat);
         Texture? tex = mat != null ? mat!.mainTexture : null;
         bool unlit = mat != null && mat!.shader.isUnlit;
-        var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null), instanced: true);
+        var gpu = m_Meshes.Get(first.M, out bool colored, out bool opaqueColors);
+        var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null, colored), instanced: true);
         if (!shader.HasInstanceTransform)
         {
             for (int k = start; k < end; k++) Safe(parts[k].R, parts[k].M, parts[k].Sub, parts[k].Mat, opaquePass: true);
             return;
         }
-        var gpu = m_Meshes.Get(first.M, out bool opaqueColors);
         if (first.Sub >= gpu.Length || gpu[first.Sub].VertexCount == 0) return;
         int n = end - start;
         if (m_Transforms.Length < n) m_Transforms = new N.Matrix4x4[Math.Max(n, m_Transforms.Length * 2)];
@@ -391,7 +391,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void DrawPart(Renderer r, Mesh mesh, int sub, Material? mat, bool opaquePass)
     {
-        var parts = m_Meshes.Get(mesh, out bool opaqueColors);
+        var parts = m_Meshes.Get(mesh, out bool colored, out bool opaqueColors);
         if (sub >= parts.Length || parts[sub].VertexCount == 0) return;
         Color color = mat != null ? mat!.drawColor : Color.white;
         Texture? tex = mat?.mainTexture;
@@ -404,7 +404,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
         var effects = SurfaceEffects.Of(mat);
-        var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null), instanced: false);
+        var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null, colored), instanced: false);
         if (opaquePass) Blend(SurfaceEffects.NeedsBlend(tex != null, opaqueColors, color, effects));
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);

@@ -56,17 +56,18 @@ public sealed class SurfaceEffectsTests
     }
 
     [Fact]
-    public void Every_mix_of_effects_lighting_and_texture_has_a_shader_slot_of_its_own()
+    public void Every_mix_of_effects_lighting_texture_and_vertex_colour_has_a_shader_slot_of_its_own()
     {
         var seen = new HashSet<int>();
         for (int effects = 0; effects <= (SurfaceEffects.Stain | SurfaceEffects.Frost | SurfaceEffects.Rotate); effects++)
             foreach (bool unlit in new[] { false, true })
                 foreach (bool textured in new[] { false, true })
-                {
-                    int v = SurfaceEffects.ShaderVariant(effects, unlit, textured);
-                    Assert.InRange(v, 0, SurfaceEffects.VariantCount - 1);
-                    Assert.True(seen.Add(v), $"variant {v} is shared");
-                }
+                    foreach (bool colored in new[] { false, true })
+                    {
+                        int v = SurfaceEffects.ShaderVariant(effects, unlit, textured, colored);
+                        Assert.InRange(v, 0, SurfaceEffects.VariantCount - 1);
+                        Assert.True(seen.Add(v), $"variant {v} is shared");
+                    }
     }
 
     [Theory]
