@@ -5,8 +5,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The one shader of the 3D pass: a directional light with soft wrap-around, ambient, a faint
-/// highlight, vertex colour times material colour times texture. Unlit and untextured variants
-/// leave out the light or the texture fetch, which cost per pixel on a software renderer. The
+/// highlight, vertex colour times material colour times texture. Unlit, untextured and uncoloured
+/// variants leave out the light, the texture fetch or the vertex colour, which cost per pixel on a software renderer. The
 /// instanced form takes each object's transform as a vertex attribute, so one call draws every
 /// object that shares a mesh and a material, lit the same way.
 /// </summary>
@@ -17,14 +17,16 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
         uniform float turns;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef COLORED
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         vec2 SurfaceUv()
         {
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -45,7 +47,9 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = SurfaceUv();
+        #ifdef COLORED
             fragColor = vertexColor;
+        #endif
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -58,7 +62,9 @@ internal sealed class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = SurfaceUv();
+        #ifdef COLORED
             fragColor = vertexColor;
+        #endif
             // The cofactor matrix keeps normals perpendicular under uneven scale, like the inverse transpose up to length.
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
@@ -70,8 +76,10 @@ internal sealed class LitShader : IDisposable
     private const string Fragment = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         in vec3 fragNormal;
+        #ifdef COLORED
+        in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -85,10 +93,13 @@ internal sealed class LitShader : IDisposable
         void main()
         {
         #ifdef TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
         #else
-            // Untextured parts are drawn with the white texel, which multiplies by one.
-            vec4 base = colDiffuse * fragColor;
+            // Untextured parts are drawn with the white texel, and meshes without colours with white, which multiply by one.
+            vec4 base = colDiffuse;
+        #endif
+        #ifdef COLORED
+            base *= fragColor;
         #endif
         #ifdef STAIN
             // The stain rises from the bottom of the texture with a wavy edge, over whatever lies under it.
@@ -97,7 +108,7 @@ internal sealed class LitShader : IDisposable
             base = vec4(mix(base.rgb, stainColor.rgb, s), mix(base.a, stainColor.a, s));
         #endif
         #ifdef FROST
-            // Speckled white-blue frost, fully there at 0 and gone at 1.
+            // Speckled white-blue frost: none at 0, full at 1.
             float grain = fract(sin(dot(floor(fragTexCoord * 64.0), vec2(12.9898, 78.233))) * 43758.5453);
             float f = frostAmount * (0.65 + 0.35 * grain);
             base = vec4(mix(base.rgb, vec3(0.93, 0.97, 1.0), f), max(base.a, f * 0.85));
@@ -137,6 +148,7 @@ internal sealed class LitShader : IDisposable
         if ((variant & SurfaceEffects.Rotate) != 0) head += "#define ROTATE\n";
         if ((variant & SurfaceEffects.Unlit) != 0) head += "#define UNLIT\n";
         if ((variant & SurfaceEffects.Textured) != 0) head += "#define TEXTURED\n";
+        if ((variant & SurfaceEffects.Colored) != 0) head += "#define COLORED\n";
         return head + body;
     }
 
