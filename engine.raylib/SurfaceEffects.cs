@@ -8,7 +8,17 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public readonly struct SurfaceEffects
 {
-    public const int Stain = 1, Frost = 2, Rotate = 4, VariantCount = 8;
+    public const int Stain = 1, Frost = 2, Rotate = 4;
+
+    /// <summary>
+    /// Shader variant bits the renderer adds: no lighting at all, and a texture to sample. On the
+    /// software renderer every instruction runs per pixel, so flat-colour and unlit parts skip them.
+    /// </summary>
+    public const int Unlit = 8, Textured = 16, VariantCount = 32;
+
+    /// <summary>The shader variant for these effects on an unlit and/or textured surface.</summary>
+    public static int ShaderVariant(int effects, bool unlit, bool textured) =>
+        effects | (unlit ? Unlit : 0) | (textured ? Textured : 0);
 
     public int Variant { get; init; }
     public Color StainColor { get; init; }

@@ -54,4 +54,18 @@ public sealed class SurfaceEffectsTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(SurfaceEffects.Stain | SurfaceEffects.Frost, e.Variant);
     }
+
+    [Fact]
+    public void Every_mix_of_effects_lighting_and_texture_has_a_shader_slot_of_its_own()
+    {
+        var seen = new HashSet<int>();
+        for (int effects = 0; effects <= (SurfaceEffects.Stain | SurfaceEffects.Frost | SurfaceEffects.Rotate); effects++)
+            foreach (bool unlit in new[] { false, true })
+                foreach (bool textured in new[] { false, true })
+                {
+                    int v = SurfaceEffects.ShaderVariant(effects, unlit, textured);
+                    Assert.InRange(v, 0, SurfaceEffects.VariantCount - 1);
+                    Assert.True(seen.Add(v), $"variant {v} is shared");
+                }
+    }
 }

@@ -19,11 +19,7 @@ public sealed class CutFruitRoad : IDisposable
         World.Host.Step();
         Driver = KTG.Ins;
         Player = new ScriptedPlayer(World.Host);
-        World.RunUntil("the cut-fruit stage", () =>
-        {
-            if (Driver.CurrentStage is MixingStage) Driver.Skip();
-            return Driver.CurrentStage is CutFruitStage;
-        }, 40f);
+        Player.SkipUntil(() => Driver.CurrentStage is CutFruitStage, s => s is MixingStage, 40f, "the cut-fruit stage");
     }
 
     public HeadlessHost Host => World.Host;
