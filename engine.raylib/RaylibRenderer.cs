@@ -16,7 +16,7 @@ internal sealed class RaylibRenderer : IDisposable
 {
     private readonly LitShader m_Shader = new();
     private readonly LitShader m_Instanced = new(instanced: true);
-    // Built the first time a material asks for their effects; slot 0 is the plain pair above.
+    // Built the first time a part asks for them; slot 0 is the plain pair above (lit, untextured).
     private readonly LitShader?[] m_Variants = new LitShader?[SurfaceEffects.VariantCount];
     private readonly LitShader?[] m_InstancedVariants = new LitShader?[SurfaceEffects.VariantCount];
     private Vector3 m_LightDir, m_ViewPos;
@@ -296,9 +296,12 @@ internal sealed class RaylibRenderer : IDisposable
     private unsafe void DrawInstanced(List<OpaquePart> parts, int start, int end)
     {
         var first = parts[start];
+        var mat = first.Mat;
         // One material, so one set of effects for the whole run.
-        var effects = SurfaceEffects.Of(first.Mat);
-        var shader = ShaderFor(effects.Variant, instanced: true);
+        var effects = SurfaceEffects.Of(mat);
+        Texture? tex = mat != null ? mat!.mainTexture : null;
+        bool unlit = mat != null && mat!.shader.isUnlit;
+        var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null), instanced: true);
         if (!shader.HasInstanceTransform)
         {
             for (int k = start; k < end; k++) Safe(parts[k].R, parts[k].M, parts[k].Sub, parts[k].Mat);
@@ -309,12 +312,9 @@ internal sealed class RaylibRenderer : IDisposable
         int n = end - start;
         if (m_Transforms.Length < n) m_Transforms = new N.Matrix4x4[Math.Max(n, m_Transforms.Length * 2)];
         for (int k = 0; k < n; k++) m_Transforms[k] = RaylibConvert.ToNumerics(parts[start + k].R.transform.localToWorldMatrix);
-        var mat = first.Mat;
         Color color = mat != null ? mat!.drawColor : Color.white;
-        Texture? tex = mat?.mainTexture;
-        bool unlit = mat != null && mat!.shader.isUnlit;
         var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
-        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
+        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
         fixed (N.Matrix4x4* transforms = m_Transforms)
@@ -385,8 +385,8 @@ internal sealed class RaylibRenderer : IDisposable
         }
         var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
         var effects = SurfaceEffects.Of(mat);
-        var shader = ShaderFor(effects.Variant, instanced: false);
-        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
+        var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null), instanced: false);
+        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
         RL.DrawMesh(parts[sub], shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));

@@ -2,12 +2,23 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The material properties the lit shader turns into pictures beyond colour and texture: a stain in
-/// "_StainCol" that rises with "_Progress", frost that fades as "_FrostTransparency" goes to 1, and a
-/// texture turned by "_RotVal" (turns). <see cref="Variant"/> picks the shader built for just those.
+/// "_StainCol" that rises with "_Progress", frost that shows as "_FrostTransparency" goes to 1 (the
+/// freezer sets 1 on a frozen mould), and a texture turned by "_RotVal" (turns). <see cref="Variant"/>
+/// picks the shader built for just those.
 /// </summary>
 public readonly struct SurfaceEffects
 {
-    public const int Stain = 1, Frost = 2, Rotate = 4, VariantCount = 8;
+    public const int Stain = 1, Frost = 2, Rotate = 4;
+
+    /// <summary>
+    /// Shader variant bits the renderer adds: no lighting at all, and a texture to sample. On the
+    /// software renderer every instruction runs per pixel, so flat-colour and unlit parts skip them.
+    /// </summary>
+    public const int Unlit = 8, Textured = 16, VariantCount = 32;
+
+    /// <summary>The shader variant for these effects on an unlit and/or textured surface.</summary>
+    public static int ShaderVariant(int effects, bool unlit, bool textured) =>
+        effects | (unlit ? Unlit : 0) | (textured ? Textured : 0);
 
     public int Variant { get; init; }
     public Color StainColor { get; init; }
@@ -30,7 +41,7 @@ public readonly struct SurfaceEffects
         if (mat.HasFloat("_FrostTransparency"))
         {
             variant |= Frost;
-            frost = 1f - Math.Clamp(mat.GetFloat("_FrostTransparency"), 0f, 1f);
+            frost = Math.Clamp(mat.GetFloat("_FrostTransparency"), 0f, 1f);
         }
         if (mat.HasFloat("_RotVal"))
         {

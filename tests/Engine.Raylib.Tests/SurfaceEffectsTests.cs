@@ -21,11 +21,12 @@ public sealed class SurfaceEffectsTests
     }
 
     [Theory]
-    // Progress and frost outside 0..1 are held to it; frost shows fully at 0 and is gone at 1.
-    [InlineData(0.3f, 0f, 0.3f, 1f)]
-    [InlineData(1.7f, 1f, 1f, 0f)]
-    [InlineData(-0.5f, 2f, 0f, 0f)]
-    [InlineData(0f, -1f, 0f, 1f)]
+    // Progress and frost outside 0..1 are held to it; frost is gone at 0 and shows fully at 1.
+    [InlineData(0.3f, 0f, 0.3f, 0f)]
+    [InlineData(1.7f, 1f, 1f, 1f)]
+    [InlineData(0.5f, 0.25f, 0.5f, 0.25f)]
+    [InlineData(-0.5f, 2f, 0f, 1f)]
+    [InlineData(0f, -1f, 0f, 0f)]
     public void Stain_and_frost_values_are_held_to_their_range(float progress, float frostTransparency, float stainProgress, float frostAmount)
     {
         var mat = new Material(Shader.Find("Standard"));
@@ -52,5 +53,19 @@ public sealed class SurfaceEffectsTests
         var e = SurfaceEffects.Of(mat);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(SurfaceEffects.Stain | SurfaceEffects.Frost, e.Variant);
+    }
+
+    [Fact]
+    public void Every_mix_of_effects_lighting_and_texture_has_a_shader_slot_of_its_own()
+    {
+        var seen = new HashSet<int>();
+        for (int effects = 0; effects <= (SurfaceEffects.Stain | SurfaceEffects.Frost | SurfaceEffects.Rotate); effects++)
+            foreach (bool unlit in new[] { false, true })
+                foreach (bool textured in new[] { false, true })
+                {
+                    int v = SurfaceEffects.ShaderVariant(effects, unlit, textured);
+                    Assert.InRange(v, 0, SurfaceEffects.VariantCount - 1);
+                    Assert.True(seen.Add(v), $"variant {v} is shared");
+                }
     }
 }
