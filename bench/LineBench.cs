@@ -8,7 +8,8 @@ namespace Bench;
 /// anchor measured in the same run: start-up to the welcome scene's first frame (median of ten, the
 /// app alternated with a bare raylib window), frame time and bytes a frame per stage in the window at
 /// 1280x720 (the app's <c>--bench</c>, next to an empty scene and a bare window), and the line headless
-/// at full speed (<c>--bench --headless</c>, next to an empty scene headless). Measures the Release
+/// at full speed (<c>--bench --headless</c>, next to an empty scene headless, and played by the scripted
+/// player in this process, see <see cref="PlayedLineBench"/>). Measures the Release
 /// build of the app (build it first: <c>dotnet build -c Release app</c>).
 /// </summary>
 public static class LineBench
@@ -54,6 +55,14 @@ public static class LineBench
         Console.WriteLine();
         Relay(app, ["--bench", "--headless"]);
         Console.WriteLine($"  anchor, empty scene headless: {StressBench.Headless(StressBench.Empty)}");
+        Console.WriteLine("  (goal: at least 100x real time)");
+
+        // The figure above lets each stage idle and skips it; this one plays the line as a child does.
+        Console.WriteLine();
+        var cold = PlayedLineBench.Play();
+        var warm = PlayedLineBench.Play();
+        PlayedLineBench.Print("headless line played by the scripted player, first run (JIT and first loads included)", cold);
+        PlayedLineBench.Print("  the same, second run in the same process", warm);
         Console.WriteLine("  (goal: at least 100x real time)");
     }
 

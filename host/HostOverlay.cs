@@ -4,13 +4,47 @@ namespace Host;
 /// What the desktop host draws over the game: the splash (a full-window picture, then
 /// "END_SPLASH") and toasts near the bottom. It also turns window focus into the phone's
 /// "pause" and "resume". Timed in real time, so a paused game still ends its splash.
+/// As on the phone, the picture covers the game while it loads: "END_SPLASH" goes out once the
+/// splash has shown its minimum time, and the picture stays until the next scene is active (at
+/// most <see cref="HoldSeconds"/> more), so the child never sees the bare init scene. Meanwhile the
+/// window runs at <see cref="SplashFrameRate"/>, since the loading waits frame by frame.
 /// </summary>
 public sealed class HostOverlay : MonoBehaviour
 {
     internal NativeHost host = null!;
 
+    /// <summary>How long the picture may stay after "END_SPLASH" while no other scene has become active.</summary>
+    public const float HoldSeconds = 5f;
+
+    /// <summary>Frames a second while the picture covers the game: nothing is seen to change, so the loading's frame-by-frame steps go by quickly.</summary>
+    public const int SplashFrameRate = 240;
+
+    private int _rateBefore;
+    private bool _rateSet;
+
     private float _splashLeft;
     private bool _splashEnds;
+    private bool _endSent;
+    private float _holdLeft;
+    private Scene _splashScene;
+
+    private void Awake() => SceneManager.activeSceneChanged += OnActiveSceneChanged;
+
+    private void OnDestroy() => SceneManager.activeSceneChanged -= OnActiveSceneChanged;
+
+    // The scene the splash was covering has gone: the game is on screen.
+    private void OnActiveSceneChanged(Scene from, Scene to)
+    {
+        if (splashShowing && _endSent && to != _splashScene) HidePicture();
+    }
+
+    private void HidePicture()
+    {
+        splashShowing = false;
+        // Back to the game's own rate, unless it chose one meanwhile.
+        if (_rateSet && Application.targetFrameRate == SplashFrameRate) Application.targetFrameRate = _rateBefore;
+        _rateSet = false;
+    }
     private float _toastLeft;
     private GUIStyle? _toastStyle;
 
@@ -35,6 +69,15 @@ public sealed class HostOverlay : MonoBehaviour
         splashShowing = true;
         _splashEnds = seconds >= 0f;
         _splashLeft = seconds;
+        _endSent = false;
+        _holdLeft = HoldSeconds;
+        _splashScene = SceneManager.GetActiveScene();
+        if (!_rateSet)
+        {
+            _rateBefore = Application.targetFrameRate;
+            _rateSet = true;
+        }
+        Application.targetFrameRate = SplashFrameRate;
     }
 
     internal void ShowToast(string text, float seconds)
@@ -46,12 +89,17 @@ public sealed class HostOverlay : MonoBehaviour
     private void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        if (splashShowing && _splashEnds)
+        if (splashShowing && _endSent)
+        {
+            _holdLeft -= dt;
+            if (_holdLeft <= 0f) HidePicture();
+        }
+        else if (splashShowing && _splashEnds)
         {
             _splashLeft -= dt;
             if (_splashLeft <= 0f)
             {
-                splashShowing = false;
+                _endSent = true;
                 host.Send("END_SPLASH");
             }
         }

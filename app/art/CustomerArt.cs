@@ -1,3 +1,4 @@
+using static App.Art.SolidPart;
 namespace App.Art;
 
 /// <summary>
@@ -131,15 +132,5 @@ public static class CustomerArt
             var eye = Part(side < 0 ? "左眼" : "右眼", MeshBuilder.Sphere(0.065f, 12, 8), Palette.Ink, head, new Vector3(x * side, y, z));
             Part("亮", MeshBuilder.Sphere(0.022f, 8, 6), Palette.Cream, eye.transform, new Vector3(0.02f, 0.025f, 0.05f));
         }
-    }
-
-    private static GameObject Part(string name, Mesh mesh, Color colour, Transform parent, Vector3 local)
-    {
-        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
-        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = name, color = colour };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = local;
-        return go;
     }
 }

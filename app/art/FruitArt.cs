@@ -1,3 +1,4 @@
+using static App.Art.SolidPart;
 using Vantor;
 
 namespace App.Art;
@@ -131,16 +132,6 @@ public static class FruitArt
         for (int i = 0; i < 4; i++)
             Part("块" + i, MeshBuilder.RoundedBox(new Vector3(0.32f, 0.32f, 0.12f), 0.06f), Palette.Cocoa, t,
                 new Vector3(i % 2 == 0 ? -0.19f : 0.19f, i < 2 ? 0.19f : -0.19f, 0.06f));
-    }
-
-    private static GameObject Part(string name, Mesh mesh, Color colour, Transform parent, Vector3 local)
-    {
-        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
-        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = name, color = colour };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = local;
-        return go;
     }
 
     /// <summary>Small seeds in a circle on the front face.</summary>

@@ -41,8 +41,8 @@ public static class MouldLineArt
         var shell = Part("shell", root.transform, MeshBuilder.Extrude(shellOutline, 0.02f, true), ItemArt.Colour(kind), "Mould" + kind);
         shell.transform.localPosition = new Vector3(0f, ShellLift, 0f);
         shell.transform.localScale = Vector3.one * ShellScale;
-        // Clear until the freezer works on it (this renderer shows frost while the value is below 1).
-        shell.GetComponent<MeshRenderer>()!.sharedMaterial!.SetFloat("_FrostTransparency", 1f);
+        // Clear until the freezer sets 1 on it.
+        shell.GetComponent<MeshRenderer>()!.sharedMaterial!.SetFloat("_FrostTransparency", 0f);
         var box = shell.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, CavityHeight / 2f, 0f);
         box.size = new Vector3(width, CavityHeight * 1.2f, 0.03f);

@@ -25,6 +25,13 @@ public sealed class WaterSurface : Behaviour
     private Vector3[] m_Verts = Array.Empty<Vector3>(), m_Normals = Array.Empty<Vector3>();
     private float m_Time;
     private bool m_InList;
+    // A flat, still grid needs no stepping, and its mesh no rewriting while nothing it is drawn from changes.
+    private bool m_Calm = true;
+    private (int n, float size, float scale, float toLocalY, bool round) m_Written;
+    private bool m_WrittenCalm;
+
+    /// <summary>Below this (world units, and per second) a ripple is gone: snapped to rest, which also keeps the grid out of denormal floats.</summary>
+    private const float RestEpsilon = 1e-6f;
 
     static WaterSurface()
     {
@@ -79,6 +86,7 @@ public sealed class WaterSurface : Behaviour
             if (d > radius) continue;
             float f = 0.5f * (1f + MathF.Cos(MathF.PI * d / radius));
             m_V[j * (m_N + 1) + i] += force * f;
+            m_Calm = false;
         }
     }
 
@@ -134,6 +142,7 @@ public sealed class WaterSurface : Behaviour
         m_Verts = new Vector3[(n + 1) * (n + 1)];
         m_Normals = new Vector3[(n + 1) * (n + 1)];
         m_Mesh = null;
+        m_Calm = true;
     }
 
     internal void Simulate(float dt)
@@ -141,6 +150,7 @@ public sealed class WaterSurface : Behaviour
         EnsureGrid();
         if (dt <= 0f) return;
         m_Time += dt;
+        if (m_Calm) return;
         int n = m_N, w = n + 1;
         float cell = size / n;
         // Enough sub-steps that a ripple crosses at most half a cell per step.
@@ -148,8 +158,10 @@ public sealed class WaterSurface : Behaviour
         float h = dt / steps;
         float c2 = waveSpeed * waveSpeed / (cell * cell);
         float keep = MathF.Exp(-damping * h);
+        float most = 0f;
         for (int s = 0; s < steps; s++)
         {
+            most = 0f;
             for (int j = 0; j <= n; j++)
             for (int i = 0; i <= n; i++)
             {
@@ -160,9 +172,19 @@ public sealed class WaterSurface : Behaviour
                 float dn = j > 0 ? m_H[k - w] : c, up = j < n ? m_H[k + w] : c;
                 float acc = c2 * (l + r + dn + up - 4f * c) - restoring * c;
                 m_V[k] = (m_V[k] + acc * h) * keep;
+                most = MathF.Max(most, MathF.Abs(m_V[k]));
             }
             for (int k = 0; k < m_H.Length; k++)
+            {
                 m_H[k] = Mathf.Clamp(m_H[k] + m_V[k] * h, -maxHeight, maxHeight);
+                most = MathF.Max(most, MathF.Abs(m_H[k]));
+            }
+        }
+        if (most < RestEpsilon)
+        {
+            Array.Clear(m_H);
+            Array.Clear(m_V);
+            m_Calm = true;
         }
     }
 
@@ -177,6 +199,11 @@ public sealed class WaterSurface : Behaviour
         float cell = size / n;
         var amb = ambientWaves;
         bool ambient = amb != null && amb.isActiveAndEnabled && amb.waveHeight != 0f;
+        var inputs = (n, size, scale, toLocalY, round);
+        bool still = m_Calm && !ambient;
+        if (still && m_WrittenCalm && m_Mesh != null && inputs == m_Written && ReferenceEquals(filter.sharedMesh, m_Mesh)) return;
+        m_Written = inputs;
+        m_WrittenCalm = still;
         for (int j = 0; j <= n; j++)
         for (int i = 0; i <= n; i++)
         {

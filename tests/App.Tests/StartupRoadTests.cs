@@ -154,6 +154,26 @@ public sealed class StartupRoadTests : IDisposable
     }
 
 
+    [Fact]
+    public void Without_a_least_time_the_splash_covers_every_frame_of_the_loading_and_goes_with_the_welcome_scene()
+    {
+        Start(0f);
+        int frames = 0;
+        while (ActiveScene != SceneList.WelcomeSceneName && frames < 600)
+        {
+            Assert.True(m_Native!.splashShowing, $"the bare init scene showed on frame {frames}");
+            m_Host!.Step();
+            frames++;
+        }
+        Assert.Equal(SceneList.WelcomeSceneName, ActiveScene);
+        Assert.False(m_Native!.splashShowing);
+        var log = Log;
+        int ended = Array.IndexOf(log, "END_SPLASH");
+        Assert.True(ended >= 0 && ended < Array.IndexOf(log, "AppInitalizer is Completed, Changing to Next Scene"));
+        Assert.DoesNotContain(log, l => l.Contains("did not arrive"));
+    }
+
+
     private static readonly string[] s_HomePageCalls =
         { "Call:intoGame", "Call:initHomePage", "Call:goBackToHomePage", "Route:business/addWelcomeUI", "Route:business/removeWelcomeUI" };
 

@@ -1,3 +1,4 @@
+using App.Art;
 using Host;
 using Vantor;
 using Zobra.Quenta;
@@ -58,7 +59,11 @@ public sealed class WholeRoadTests : IDisposable
         var flavours = player.PlayMixing();
         // The player drops two different flavours into each bowl.
         Assert.Equal(new[] { 2, 2, 2 }, flavours.Select(f => f.flavorCount).ToArray());
-        player.PlayCutFruit();
+        var cut = player.PlayCutFruit();
+        Assert.Equal(ScriptedPlayer.DefaultFruits, cut);
+        // The mould step's plates offer the fruits just cut, a slice of each, in plate order.
+        var kinds = cut.Select(f => CuttingFruitArt.Kinds[f].Slice.ToString()).ToArray();
+        Assert.Equal(kinds.Select(k => k + "盘"), MouldPlates());
         var (id, spent) = buy ? player.BuyAtMoulds() : ("", 0);
         if (!buy) player.PlayMoulds();
         if (buy) Assert.True(driver.store.HasProduct(id));
@@ -74,11 +79,21 @@ public sealed class WholeRoadTests : IDisposable
 
         int paid = player.PlaySelling();
         Assert.Equal(3, player.Sold.Count);
+        Assert.All(player.Sold.SelectMany(p => p.Fruits), f => Assert.Contains(f, kinds));
         // Each popsicle pays one coin, one per fruit piece and one more for two or more juices.
         Assert.Equal(player.Sold.Sum(p => 1 + p.Fruits.Length + (p.Juices >= 2 ? 1 : 0)), paid);
         Assert.Equal(before - spent + paid, driver.store.Money);
         player.ReturnToWelcome();
         return new Visit(paid, spent, frozen.Select(m => Enum.Parse<IceMouldType>(m.name.Replace("(Clone)", ""))).ToArray());
+    }
+
+    private static string[] MouldPlates()
+    {
+        var plates = SelectMouldController.Instance.plates!.transform;
+        var names = new List<string>();
+        for (int i = 0; i < plates.childCount; i++)
+            if (plates.GetChild(i).GetComponent<FruitAttributes>() != null) names.Add(plates.GetChild(i).name);
+        return names.ToArray();
     }
 
     private static IceMouldType[] Sorted(IEnumerable<IceMouldType> moulds) => moulds.OrderBy(m => m).ToArray();

@@ -37,7 +37,8 @@ public sealed class StartupRoadTests : IDisposable
     [WindowFact]
     public void The_splash_fills_the_window_first_and_the_welcome_scene_follows()
     {
-        var splash = Run("splash", 20);
+        // The splash covers the loading, gone once the welcome scene is up: look early.
+        var splash = Run("splash", 3);
         Assert.True(splash.Count(560, 250, 160, 150, PopsiclePink) > 8000, "no popsicle on the splash");
         Assert.True(splash.Count(0, 0, 300, 200, Sky) > 50000, "no sky on the splash");
 

@@ -70,11 +70,9 @@ public static class SharedUiArea
     {
         var go = new GameObject(objectName, typeof(AudioSource));
         go.transform.SetParent(parent, false);
-        var samples = SoundSynth.Synthesize(soundName);
-        var clip = AudioClip.Create(soundName, samples.Length, 1, SoundSynth.SampleRate, false);
-        clip.SetData(samples, 0);
         var source = go.GetComponent<AudioSource>()!;
-        source.clip = clip;
+        // Made once per run: a music loop takes longer to synthesise than the rest of the scene to build.
+        source.clip = MixingRig.Clip(soundName);
         source.loop = true;
         source.playOnAwake = false;
         source.volume = 0f;

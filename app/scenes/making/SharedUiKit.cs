@@ -25,7 +25,10 @@ public static class SharedUiKit
     /// <summary>The overlay template of the scene being built, for the areas that price their items.</summary>
     public static BuyPropsMrg PriceOverlay { get; private set; } = null!;
 
-    /// <summary>The scene's price list: the first kinds of each item are free, the rest cost coins.</summary>
+    /// <summary>
+    /// The scene's price list: the first moulds and sticks are free, the rest cost coins. Only belt items
+    /// carry a lock; the bag carousel lets any bag be taken, so no bag is on the list.
+    /// </summary>
     public static ProductInfo Prices()
     {
         var info = ScriptableObject.CreateInstance<ProductInfo>();
@@ -35,8 +38,6 @@ public static class SharedUiKit
         for (int i = 0; i < mouldPrices.Length; i++) Add(((IceMouldType)(i + 3)).ToString(), mouldPrices[i]);
         int[] stickPrices = { 2, 3, 4, 5, 6, 8 };
         for (int i = 0; i < stickPrices.Length; i++) Add(((IceStickType)(i + 4)).ToString(), stickPrices[i]);
-        Add(IcePackingBagType.包装03.ToString(), 4);
-        Add(IcePackingBagType.包装04.ToString(), 6);
         return info;
     }
 
@@ -109,7 +110,8 @@ public static class SharedUiKit
 
     public static KTConveyorBelt BuildBelt(MakingContext ctx)
     {
-        var main = Camera.main;
+        // The scene's own camera: while the scene is built Camera.main is still none, or the last scene's.
+        var main = ctx.MainCamera;
         if (main != null) main.cullingMask &= ~((1 << BeltLayer) | (1 << IrisLayer));
 
         var camGo = new GameObject("BeltCamera", typeof(Camera), typeof(PhysicsRaycaster)) { layer = BeltLayer };

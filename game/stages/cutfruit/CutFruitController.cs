@@ -206,12 +206,11 @@ public class CutFruitController : Singleton<CutFruitController>
     {
         var select = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
         var mould = select != null ? select.IMouldController : null;
-        if (mould != null)
-        {
-            mould.Init();
-            var drag = mould.GetComponent<UiMouldDrag>();
-            if (drag != null) drag.Init();
-        }
+        if (mould != null) mould.Init();
+        // The mould belt's drop handler sits with the mould step, not on the line: left unwired, no
+        // mould dropped on the slot would ever be placed.
+        var drag = select != null ? select.GetComponent<UiMouldDrag>() : null;
+        if (drag != null) drag.Init();
         if (FruitDrag != null) FruitDrag.StopDrag();
         // Wired to both the camera move and the closing iris; whichever ends first hands over, once.
         bool handed = false;

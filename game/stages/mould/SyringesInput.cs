@@ -45,16 +45,24 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         if (syrinegesEffect != null) syrinegesEffect.SetActive(false);
     }
 
+    /// <summary>
+    /// A press or drag is ignored while the line is busy; a second finger also sends the syringe home
+    /// in the mould step.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(false, nameof(selectMould), nameof(syringesManager))]
+    private bool Ignored(out bool mould)
+    {
+        mould = InMouldStep;
+        if (selectMould == null || syringesManager == null) return true;
+        if (selectMould.IsSyringesPlaying || syringesManager.isSuck) return true;
+        if (!KTUtil.IsTouchCountGreaterOne()) return false;
+        if (mould) GlideBack(true);
+        return true;
+    }
+
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (selectMould == null || syringesManager == null) return;
-        if (selectMould.IsSyringesPlaying || syringesManager.isSuck) return;
-        bool mould = InMouldStep;
-        if (KTUtil.IsTouchCountGreaterOne())
-        {
-            if (mould) GlideBack(true);
-            return;
-        }
+        if (Ignored(out bool mould)) return;
         SyringesManager.Play("025点选吊臂");
         var mc = selectMould.IMouldController;
         if (mc != null) mc.IsSyringesUp = false;
@@ -81,14 +89,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (selectMould == null || syringesManager == null) return;
-        if (selectMould.IsSyringesPlaying || syringesManager.isSuck) return;
-        bool mould = InMouldStep;
-        if (KTUtil.IsTouchCountGreaterOne())
-        {
-            if (mould) GlideBack(true);
-            return;
-        }
+        if (Ignored(out bool mould)) return;
         if (mould)
         {
             if (!isMove && collider != null) collider.gameObject.SetActive(true);

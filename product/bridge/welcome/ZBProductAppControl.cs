@@ -72,7 +72,7 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
         {
             ZobraAndroid.CallStatic("goBackToHomePage");
             OpenProtocol.InvokeDirectly("business/addWelcomeUI", null);
-            Debug.LogError("StartWelcomeScene 1");
+            Debug.Log("StartWelcomeScene 1");
         }
     }
 

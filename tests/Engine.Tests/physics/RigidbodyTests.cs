@@ -267,4 +267,44 @@ public sealed class AttachedBodyTests
         Assert.True(Physics.Raycast(new Ray(Vector3.zero, Vector3.forward), out var hit));
         Assert.Same(rb, hit.rigidbody);
     }
+
+    [Fact]
+    public void The_owning_body_follows_parent_changes_and_bodies_added_destroyed_or_switched_off()
+    {
+        using var host = new HeadlessHost();
+        var col = new GameObject("part").AddComponent<SphereCollider>();
+        var holder = new GameObject("holder");
+        host.Step();
+        Assert.Null(col.attachedRigidbody);
+
+        // A body on the parent the part is moved under.
+        var first = holder.AddComponent<Rigidbody>();
+        col.transform.SetParent(holder.transform);
+        Assert.Same(first, col.attachedRigidbody);
+
+        // A nearer body added later takes over; destroyed, the one above is back.
+        var mid = new GameObject("mid");
+        mid.transform.SetParent(holder.transform);
+        col.transform.SetParent(mid.transform);
+        host.Step();
+        Assert.Same(first, col.attachedRigidbody);
+        var near = mid.AddComponent<Rigidbody>();
+        Assert.Same(near, col.attachedRigidbody);
+        Object.Destroy(near);
+        host.Step();
+        Assert.Same(first, col.attachedRigidbody);
+
+        // Moved out from under the body, the part is loose again, and falls with no body.
+        col.transform.SetParent(null);
+        host.Step();
+        Assert.Null(col.attachedRigidbody);
+        float y = col.transform.position.y;
+        host.Step(10);
+        Assert.Equal(y, col.transform.position.y);
+
+        // Back under a falling body it falls with it.
+        col.transform.SetParent(holder.transform, false);
+        host.Step(10);
+        Assert.True(col.transform.position.y < y - 0.01f, $"part at {col.transform.position.y}");
+    }
 }

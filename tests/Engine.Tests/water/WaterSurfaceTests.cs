@@ -86,4 +86,30 @@ public sealed class WaterSurfaceTests
         tagged.AddComponent<WaterSurface>();
         Assert.Equal("Liquid", tagged.tag);
     }
+
+    [Fact]
+    public void A_surface_at_rest_still_redraws_when_splashed_resized_or_waved()
+    {
+        using var host = new HeadlessHost();
+        var w = Bowl(out var go);
+        w.Splash(go.transform.position, 0.2f, 0.5f);
+        host.StepSeconds(12f);
+        Assert.Equal(0f, w.maxRipple);
+        var mesh = go.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.All(mesh.vertices, v => Assert.Equal(0f, v.y));
+
+        w.size = 2f;
+        host.Step();
+        Assert.Equal(1f, mesh.bounds.extents.x, 4);
+
+        w.Splash(go.transform.position, 0.3f, 1f);
+        host.Step(2);
+        Assert.True(mesh.vertices.Max(v => v.y) > 0.005f, "a splash on a still surface shows in its mesh");
+
+        host.StepSeconds(12f);
+        Assert.All(mesh.vertices, v => Assert.Equal(0f, v.y));
+        go.AddComponent<WaterAmbientWaves>().waveHeight = 0.02f;
+        host.Step(30);
+        Assert.True(mesh.vertices.Max(v => v.y) > 0.005f, "waves added to a still surface show in its mesh");
+    }
 }

@@ -1,3 +1,4 @@
+using App.Scenes;
 using App.Scenes.Making;
 using Vantor;
 
@@ -19,14 +20,13 @@ public sealed class MakingSceneTests
         Assert.Equal(MakingScene.StageOrder, driver.stages.Select(s => s.StageName).ToArray());
 
         var entered = new List<string> { driver.CurrentStage.StageName };
-        world.RunUntil("the selling stage", () =>
+        // The stages that wait for a child are skipped here.
+        new ScriptedPlayer(world.Host).SkipUntil(() =>
         {
             var name = driver.CurrentStage.StageName;
             if (entered[^1] != name) entered.Add(name);
-            // The stages that wait for a child are skipped here.
-            if (driver.CurrentStage is MixingStage or SelectMouldStage or SelectStickStage or FreezingStage or PackagingStage || Game.Tests.stages.cutfruit.CutFruitSkip.Due(driver.CurrentStage)) driver.Skip();
             return name == "Selling";
-        }, 40f);
+        }, s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage or FreezingStage or PackagingStage, 40f, "the selling stage");
 
         Assert.Equal(MakingScene.StageOrder, entered.ToArray());
         Assert.Equal(Array.Empty<string>(), world.Errors);
@@ -63,6 +63,37 @@ public sealed class MakingSceneTests
         world.Run(7.1f);
         Assert.Equal("MixingStage", KTG.Ins.CurrentStage.StageName);
         Time.timeScale = 1f;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_main_camera_leaves_the_belt_the_iris_and_the_bag_carousel_to_their_own_cameras(bool fromAnotherScene)
+    {
+        // Coming from a scene with a main camera of its own, as the welcome scene has.
+        var before = new SceneEntry("有相机的场景", () => SceneKit.MainCamera(new Vector3(0f, 1f, -5f), Vector3.zero));
+        using var world = new ShellWorld(fromAnotherScene ? new[] { before, Scenes()[0] } : Scenes());
+        if (fromAnotherScene)
+        {
+            SceneManager.LoadScene(MakingScene.Name);
+            world.Host.Step(2);
+        }
+        Assert.Equal(MakingScene.Name, SceneManager.GetActiveScene().name);
+        var main = Camera.main!;
+        Assert.Equal("Main Camera", main.name);
+        foreach (int layer in new[] { SharedUiKit.BeltLayer, SharedUiKit.IrisLayer, PackagingArea.CarouselLayer })
+            Assert.True((main.cullingMask & (1 << layer)) == 0, "the main camera draws layer " + layer);
+    }
+
+    [Fact]
+    public void Every_item_with_a_price_is_offered_behind_a_lock_so_nothing_priced_is_taken_for_free()
+    {
+        using var world = new ShellWorld(Scenes());
+        world.Host.Step();
+        var tagged = Resources.FindObjectsOfTypeAll<PriceTag>().Select(t => t.itemName).ToHashSet();
+        var priced = KTG.Ins.productInfo.list.Where(p => p.price > 0).Select(p => p.id).ToArray();
+        Assert.NotEmpty(priced);
+        Assert.Equal(Array.Empty<string>(), priced.Where(id => !tagged.Contains(id)).ToArray());
     }
 
     [Fact]

@@ -39,6 +39,9 @@ public sealed class WelcomeControlTests : IDisposable
         Control.CloseSplashScreen();
         m_Device.Host.Step(3);
         Assert.Equal(new[] { "intoGame", "initHomePage" }, Sent());
+        // The first visit's lines are written at error level, the return visit's line is plain.
+        Assert.Contains("Error: StartWelcomeSceneCoroutine", m_Device.Log);
+        Assert.Contains("Error: StartWelcomeScene 0", m_Device.Log);
 
         Control.Hide();
         Control.EndWelcomeScene();
@@ -50,6 +53,8 @@ public sealed class WelcomeControlTests : IDisposable
         Control.CloseSplashScreen();
         m_Device.Host.Step(3);
         Assert.Equal(new[] { "intoGame", "initHomePage", "intoGame", "removeWelcomeUI", "goBackToHomePage", "addWelcomeUI" }, Sent());
+        Assert.Contains("StartWelcomeScene 1", m_Device.Log);
+        Assert.DoesNotContain("Error: StartWelcomeScene 1", m_Device.Log);
     }
 
     [Fact]
