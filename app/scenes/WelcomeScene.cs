@@ -125,13 +125,11 @@ public static class WelcomeScene
         var disc = play.gameObject.AddComponent<Image>();
         disc.color = Palette.Orange;
         disc.cornerRadius = PlayButtonSize / 2f;
-        for (int i = 0; i < 5; i++)
-        {
-            var bar = SceneKit.Ui("Arrow" + i, play, new Vector2(0.5f, 0.5f), new Vector2(-12f + i * 6f, 0f), new Vector2(7f, 38f - i * 7.5f));
-            var image = bar.gameObject.AddComponent<Image>();
-            image.color = Palette.Cream;
-            image.raycastTarget = false;
-        }
+        var arrow = SceneKit.Ui("Arrow", play, new Vector2(0.5f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f));
+        var arrowImage = arrow.gameObject.AddComponent<Image>();
+        arrowImage.sprite = Sprite.Create(PlayArrowArt.Triangle());
+        arrowImage.color = Palette.Cream;
+        arrowImage.raycastTarget = false;
         var click = play.gameObject.AddComponent<PlayBtnClick>();
         click.welcomMgr = mgr;
         var idle = play.gameObject.AddComponent<RivoTweenScale>();

@@ -4,7 +4,8 @@ namespace EndToEnd;
 /// The game's screens as a child meets them, at three window sizes: each picture is taken once the
 /// view has come to rest on what that moment is about, checked for its colours where they belong and
 /// kept as a test artifact ("tour" in the test output folder). Later stages are reached with the
-/// developer skip key.
+/// developer keys (Space skips a step; F2 and F1 bring the cutting board and its fruit belt); the shop,
+/// which has no skip, is played by hand to its closed sign.
 /// </summary>
 public sealed class ScreenTourTests
 {
@@ -15,6 +16,9 @@ public sealed class ScreenTourTests
     private static bool Sky(byte r, byte g, byte b) => b > 230 && r < 210 && g > 170;
     private static bool Meadow(byte r, byte g, byte b) => g > 200 && r < 210 && b < 180 && g - r > 40;
     private static bool NotBackdrop(byte r, byte g, byte b) => !Sky(r, g, b) && !Meadow(r, g, b);
+    private static bool Board(byte r, byte g, byte b) => r > 220 && g > 180 && g < 230 && b > 110 && b < 180;
+    private static bool BeltPale(byte r, byte g, byte b) => r > 200 && g > 210 && b > 235 && b - r > 10;
+    private static bool Cocoa(byte r, byte g, byte b) => Hue.Near(r, g, b, (0.45f, 0.3f, 0.25f));
 
     /// <summary>
     /// The share of a box's pixels that pass <paramref name="test"/>. The box is given as the camera
@@ -27,6 +31,72 @@ public sealed class ScreenTourTests
         int x0 = (int)(p.Width / 2.0 + centreX * p.Height) - w / 2, y0 = (int)(centreY * p.Height) - h / 2;
         return p.Count(x0, y0, w, h, test) / (double)(w * h);
     }
+
+    /// <summary>The item belt's middle, in window heights right of the middle: it keeps its gap to the right edge.</summary>
+    private static double BeltX(PngImage p) => 0.5 * p.Width / p.Height - 0.219;
+
+    /// <summary>
+    /// The whole view and the item belt on the right both at rest: the belt runs its row once when it
+    /// comes, a small part of the window that would otherwise pass for still.
+    /// </summary>
+    private static bool BeltAtRest(PngImage a, PngImage b)
+    {
+        int x = (int)(a.Width / 2.0 + (BeltX(a) - 0.175) * a.Height), w = (int)(0.35 * a.Height);
+        return WindowSession.Changed(a, b) < 0.03 && WindowSession.Changed(a, b, x, 0, w, a.Height) < 0.01;
+    }
+
+    /// <summary>
+    /// Where a point of the shop (relative to its floor's middle) shows in the window: the counter's
+    /// camera stands 2.5 up and 3.6 back, looks at 1.1 up and sees 45 degrees of height on a wide window.
+    /// </summary>
+    private static (int X, int Y) InShop(WindowSession s, double x, double y, double z)
+    {
+        double fy = -1.4, fz = -3.6, fl = Math.Sqrt(fy * fy + fz * fz);
+        fy /= fl; fz /= fl;
+        // A narrower window moves the view towards the fridge and widens it (by 0.3 and 5 degrees at 4:3).
+        double narrow = Math.Clamp((16.0 / 9 - s.Width / (double)s.Height) / (16.0 / 9 - 4.0 / 3), 0, 1);
+        double dx = x + 0.3 * narrow, dy = y - 2.5, dz = z - 3.6;
+        // Looking along -z, the window's right is the shop's -x.
+        double right = -dx, up = dy * -fz + dz * fy, depth = dy * fy + dz * fz;
+        double k = s.Height / 2.0 / Math.Tan((45 + 5 * narrow) / 2 * Math.PI / 180) / depth;
+        return ((int)Math.Round(s.Width / 2.0 + right * k), (int)Math.Round(s.Height / 2.0 - up * k));
+    }
+
+    /// <summary>
+    /// Every package in the fridge sold as a child sells it: dragged over the counter to the customer,
+    /// then each coin dragged from the desk into the register until the display has counted them.
+    /// </summary>
+    private static void SellEverything(WindowSession s)
+    {
+        var desk = InShop(s, 0.9, 1.06, 0.2);
+        var register = InShop(s, 1.2, 1.42, 0.05);
+        var customer = InShop(s, 0.3, 1.5, -0.7);
+        for (int sold = 0; ; sold++)
+        {
+            // The next customer, or the last one, who finds the fridge empty before the sign drops.
+            s.WaitUntil(() => s.App.Count("customer at the counter") > sold || s.App.Count("closed sign down") > 0, "a customer or the closed sign");
+            if (s.App.Count("closed sign down") > 0) return;
+            Assert.True(sold < 6, "more customers than packages\n" + s.App.Output);
+            // The fridge's shelf holds the packages in two rows of three.
+            var package = InShop(s, -2.12 + sold % 3 * 0.42, 1.3, 0.1 + sold / 3 * 0.3);
+            for (int attempt = 0; s.App.Count("coins on the desk") <= sold; attempt++)
+            {
+                Assert.True(attempt < 8, $"package {sold} never reached the customer\n{s.App.Output}");
+                s.Xdo.Drag(s.Window, package, customer, steps: 10, hold: 0.5, pause: 0.1);
+                s.App.WaitForCount("coins on the desk", sold + 1, TimeSpan.FromSeconds(8));
+            }
+            for (int coin = 0; s.App.Count("coins counted") <= sold; coin++)
+            {
+                Assert.True(coin < 20, $"the coins of sale {sold} never all reached the register\n{s.App.Output}");
+                s.Xdo.Drag(s.Window, desk, register, steps: 8, hold: 0.4, pause: 0.1);
+                s.App.WaitForCount("coins counted", sold + 1, TimeSpan.FromSeconds(1));
+            }
+        }
+    }
+
+    /// <summary>The share of a box around a window point that passes <paramref name="test"/>; sizes in window heights.</summary>
+    private static double ShareAt(PngImage p, (int X, int Y) at, double width, double height, Func<byte, byte, byte, bool> test) =>
+        Share(p, (at.X - p.Width / 2.0) / p.Height, at.Y / (double)p.Height, width, height, test);
 
     [WindowTheory]
     [InlineData(1280, 720)]
@@ -48,29 +118,41 @@ public sealed class ScreenTourTests
         s.WaitForPicture("03-mixing-valves", "three pink valves over the tank",
             p => Share(p, 0, 0.40, 0.55, 0.14, Pink) > 0.08);
 
-        s.Press("space");
-        // The cutting board waits for a child's hands too: skipped a moment after it begins.
-        s.WaitForLine("cut-fruit stage initiated!");
-        Thread.Sleep(1500);
-        s.Press("space");
-        // The mould line after it waits for a child as well: skipped once its belt is up, then its stick station.
-        s.WaitForLine("显示模具UI");
-        s.Press("space");
-        s.WaitForLine("SelectMouldStage(Clone)");
-        s.Press("space");
-        s.WaitForLine("freezing stage initiated!");
-        s.WaitForPicture("04-freezer", "the freezer with its blue lid",
+        s.SkipUntil("cut-fruit stage initiated!", "the mixing stage");
+        // The juice taken at once (F2) and the fruit belt brought in (F1): the board as a child starts cutting.
+        s.KeyUntil("F2", "针筒移动到成型区位置", "the syringes never went to the board");
+        s.KeyUntil("F1", "水果显示UI", "the fruit belt never came");
+        s.WaitForPicture("04-cutting", "the cutting board and the fruit belt",
+            p => Share(p, -0.3, 0.5, 0.3, 0.1, Board) > 0.5 && Share(p, BeltX(p), 0.5, 0.12, 0.6, BeltPale) > 0.2, BeltAtRest);
+
+        s.SkipUntil("显示模具UI", "the cutting step");
+        s.WaitForPicture("05-moulds", "the mould belt beside the empty line",
+            p => Share(p, BeltX(p), 0.5, 0.12, 0.6, BeltPale) > 0.2, BeltAtRest);
+
+        // The skip fills the three moulds and carries them to the stick station, whose belt opens.
+        s.SkipUntil("SelectMouldStage(Clone)", "the mould step");
+        s.WaitForPicture("06-sticks", "moulds with their juice and the stick belt",
+            p => Share(p, 0, 0.5, 0.6, 0.4, Yellow) > 0.03 && Share(p, BeltX(p), 0.5, 0.12, 0.6, BeltPale) > 0.2, BeltAtRest);
+
+        s.SkipUntil("freezing stage initiated!", "the stick step");
+        s.WaitForPicture("07-freezer", "the freezer with its blue lid",
             p => Share(p, 0, 0.095, 0.5, 0.05, LidBlue) > 0.5);
 
-        s.Press("space");
-        s.WaitForLine("packaging stage initiated!");
-        s.WaitForPicture("05-packaging", "the bags on the carousel",
+        s.SkipUntil("packaging stage initiated!", "the freezer");
+        s.WaitForPicture("08-packaging", "the bags on the carousel",
             p => Share(p, 0, 0.42, 0.2, 0.12, Pink) > 0.5 && Share(p, -0.375, 0.42, 0.15, 0.12, Yellow) > 0.5);
 
-        s.Press("space");
-        s.WaitForLine("selling stage initiated!");
+        s.SkipUntil("selling stage initiated!", "the bagging table");
+        s.WaitForLine("customer at the counter");
         // Customers are animals of many colours: whoever stands there hides the sky and the meadow.
-        s.WaitForPicture("06-counter", "a customer behind the counter",
-            p => Share(p, -0.06, 0.35, 0.12, 0.1, NotBackdrop) > 0.7 && Share(p, 0, 0.05, 0.3, 0.06, Sky) > 0.8);
+        var customer = InShop(s, 0.3, 1.35, -1.1);
+        s.WaitForPicture("09-counter", "a customer behind the counter",
+            p => ShareAt(p, customer, 0.12, 0.1, NotBackdrop) > 0.7 && Share(p, 0, 0.05, 0.3, 0.06, Sky) > 0.8);
+
+        SellEverything(s);
+        s.WaitForPicture("10-closed", "the closed sign over the counter",
+            p => ShareAt(p, InShop(s, 0.3, 1.45, 0.6), 0.3, 0.1, Cocoa) > 0.7);
+        s.WaitForScene("欢迎界面");
+        Assert.DoesNotContain("Exception", s.App.Output);
     }
 }

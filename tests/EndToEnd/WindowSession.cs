@@ -51,7 +51,11 @@ public sealed class WindowSession : IDisposable
     /// rest (the picture before it differs little: the camera has arrived), keeps it as
     /// <paramref name="name"/> and returns it; fails naming <paramref name="what"/>.
     /// </summary>
-    public PngImage WaitForPicture(string name, string what, Func<PngImage, bool> shows, TimeSpan? timeout = null)
+    public PngImage WaitForPicture(string name, string what, Func<PngImage, bool> shows, TimeSpan? timeout = null) =>
+        WaitForPicture(name, what, shows, (a, b) => Changed(a, b) < 0.03, timeout);
+
+    /// <summary>As above, with <paramref name="still"/> telling whether two pictures in a row show the view at rest.</summary>
+    public PngImage WaitForPicture(string name, string what, Func<PngImage, bool> shows, Func<PngImage, PngImage, bool> still, TimeSpan? timeout = null)
     {
         var limit = Stopwatch.StartNew();
         var budget = timeout ?? Long;
@@ -61,7 +65,7 @@ public sealed class WindowSession : IDisposable
         while (true)
         {
             shot = Capture();
-            ok = shows(shot) && before != null && Changed(before, shot) < 0.03;
+            ok = shows(shot) && before != null && still(before, shot);
             if (ok || limit.Elapsed > budget) break;
             before = shot;
             // Paces the polling only; the wait itself ends on what the screen shows.
@@ -85,19 +89,23 @@ public sealed class WindowSession : IDisposable
     }
 
     /// <summary>The share of sampled pixels that differ clearly between two pictures of one size.</summary>
-    public static double Changed(PngImage a, PngImage b)
+    public static double Changed(PngImage a, PngImage b) => Changed(a, b, 0, 0, a.Width, a.Height);
+
+    /// <summary>The same, within the box at (<paramref name="x0"/>, <paramref name="y0"/>) of the given size.</summary>
+    public static double Changed(PngImage a, PngImage b, int x0, int y0, int width, int height)
     {
         if (a.Width != b.Width || a.Height != b.Height) return 1.0;
         int n = 0, changed = 0;
-        for (int y = 0; y < a.Height; y += 6)
-            for (int x = 0; x < a.Width; x += 6)
+        int x1 = Math.Min(a.Width, x0 + width), y1 = Math.Min(a.Height, y0 + height);
+        for (int y = Math.Max(0, y0); y < y1; y += 6)
+            for (int x = Math.Max(0, x0); x < x1; x += 6)
             {
                 var p = a[x, y];
                 var q = b[x, y];
                 n++;
                 if (Math.Abs(p.R - q.R) > 24 || Math.Abs(p.G - q.G) > 24 || Math.Abs(p.B - q.B) > 24) changed++;
             }
-        return changed / (double)n;
+        return n == 0 ? 0.0 : changed / (double)n;
     }
 
     private string FileName(string name) => $"{name}-{Width}x{Height}.png";
@@ -131,6 +139,17 @@ public sealed class WindowSession : IDisposable
         Assert.Fail($"{what} never led to '{line}'\n{App.Output}");
     }
 
+    /// <summary>Waits until <paramref name="done"/> holds, looking again every tenth of a second; fails naming <paramref name="what"/>.</summary>
+    public void WaitUntil(Func<bool> done, string what)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (limit.Elapsed > Long) Assert.Fail($"{what} never came\n{App.Output}");
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>Waits for whichever of <paramref name="lines"/> the app writes first.</summary>
     public string WaitForAnyLine(params string[] lines)
     {
@@ -148,14 +167,17 @@ public sealed class WindowSession : IDisposable
     /// Space (the developer skip) until the app writes <paramref name="line"/>; a busy machine can drop a short
     /// press, and a stage that waits for the child needs its own press, so it is pressed again after a pause.
     /// </summary>
-    public void SkipUntil(string line, string what)
+    public void SkipUntil(string line, string what) => KeyUntil("space", line, $"{what} was never skipped");
+
+    /// <summary>A developer key, pressed again after a pause until the app writes <paramref name="line"/>.</summary>
+    public void KeyUntil(string key, string line, string what)
     {
         for (int i = 0; i < 5; i++)
         {
-            Xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", Window, "keydown", "space", "sleep", "0.3", "keyup", "space");
+            Xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", Window, "keydown", key, "sleep", "0.3", "keyup", key);
             if (App.WaitForLine(line, TimeSpan.FromSeconds(8))) return;
         }
-        Assert.Fail($"{what} was never skipped: no '{line}'\n{App.Output}");
+        Assert.Fail($"{what}: no '{line}'\n{App.Output}");
     }
 
     public void Press(string key) =>

@@ -4,7 +4,7 @@ using Vantor;
 namespace App.Scenes.Making;
 
 /// <summary>
-/// The developer panel: a column of big labelled buttons in the left corner, for debug runs only. It
+/// The developer panel: a column of small labelled buttons at the left edge, for debug runs only. It
 /// stands among the line's tick buttons, where the line's stages look for it when they are skipped;
 /// outside a debug run it has no buttons (and only a stage skip, itself a developer path, reaches it).
 /// </summary>
@@ -12,7 +12,8 @@ public static class CheatPanel
 {
     public static Cheat Build(MouldLine line)
     {
-        var rt = SceneKit.Ui("Cheat", line.Ticks.transform, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 560f));
+        // Narrow and short for a developer's pointer, so it leaves the register and the coin desk free on a 4:3 window.
+        var rt = SceneKit.Ui("Cheat", line.Ticks.transform, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(124f, 372f));
         var cheat = rt.gameObject.AddComponent<Cheat>();
         cheat.srManager = line.Syringes;
         var spots = new Transform[3][];
@@ -37,17 +38,17 @@ public static class CheatPanel
         };
         for (int i = 0; i < buttons.Length; i++)
         {
-            var b = SceneKit.Ui(buttons[i].label, rt, new Vector2(0.5f, 1f), new Vector2(0f, -45f - i * 92f), new Vector2(190f, 84f));
+            var b = SceneKit.Ui(buttons[i].label, rt, new Vector2(0.5f, 1f), new Vector2(0f, -30f - i * 62f), new Vector2(120f, 56f));
             var image = b.gameObject.AddComponent<Image>();
             image.color = Palette.Lemon;
-            image.cornerRadius = 20f;
+            image.cornerRadius = 14f;
             var button = b.gameObject.AddComponent<Button>();
             var act = buttons[i].act;
             button.onClick.AddListener(() => act());
-            var label = SceneKit.Ui("Text", b, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(180f, 80f));
+            var label = SceneKit.Ui("Text", b, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(116f, 52f));
             var text = label.gameObject.AddComponent<Text>();
             text.text = buttons[i].label;
-            text.fontSize = 40;
+            text.fontSize = 28;
             text.color = Palette.Ink;
             text.alignment = TextAnchor.MiddleCenter;
             text.raycastTarget = false;

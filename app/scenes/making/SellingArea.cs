@@ -27,10 +27,16 @@ public static class SellingArea
         var spot = MakingScene.Spots.Selling;
         ctx.Pose("封口_01", spot + new Vector3(-3f, 2.4f, 3.6f), spot + new Vector3(-3f, 1f, 0f));
         ctx.Pose("封口_02", spot + new Vector3(-1.2f, 2.6f, 4f), spot + new Vector3(-1.2f, 1f, 0f));
-        // Framed a little towards the fridge, so every package on its shelf is in reach.
-        ctx.Pose("收银", spot + new Vector3(0f, 2.5f, 3.6f), spot + new Vector3(0f, 1.1f, 0f), 45f);
+        // Framed a little towards the fridge, so every package on its shelf is in reach; a narrower
+        // window (down to 4:3) sees a little more and moves towards the fridge, so fridge and register both stay whole.
+        float narrow = CounterNarrowing(Screen.width / Mathf.Max(1f, Screen.height));
+        var aside = new Vector3(-0.3f * narrow, 0f, 0f);
+        ctx.Pose("收银", spot + aside + new Vector3(0f, 2.5f, 3.6f), spot + aside + new Vector3(0f, 1.1f, 0f), 45f + 5f * narrow);
         ctx.SetStage(7, Prefab.Build(() => BuildStage(spot)));
     }
+
+    /// <summary>How much the counter's view adapts to a window of this shape: 0 at 16:9 and wider, 1 at 4:3 and narrower.</summary>
+    public static float CounterNarrowing(float aspect) => Mathf.Clamp01((16f / 9f - aspect) / (16f / 9f - 4f / 3f));
 
     private static GameObject BuildStage(Vector3 spot)
     {
@@ -59,8 +65,11 @@ public static class SellingArea
         openFx.SetActive(false);
         fridge.openFx = openFx.AddComponent<SmartGameEffect>();
 
+        // The packages stand in the fridge at half size, their upper halves over the rim and apart, so
+        // each shows whole and none shares a face with its neighbour; a second row stands lower in front.
         var shelf = Empty("冰柜格子", r, new Vector3(-1.7f, 1.2f, 0.1f)).transform;
-        for (int i = 0; i < 6; i++) Empty("格" + i, shelf, new Vector3(-0.42f + (i % 3) * 0.42f, 0f, (i / 3) * 0.3f));
+        for (int i = 0; i < 6; i++)
+            Empty("格" + i, shelf, new Vector3(-0.42f + (i % 3) * 0.42f, (i / 3) * -0.2f, (i / 3) * 0.3f)).transform.localScale = Vector3.one * 0.5f;
         var plateSlots = Empty("盘子格子", r, new Vector3(0f, -20f, 0f)).transform;
         for (int i = 0; i < 6; i++) Empty("盘" + i, plateSlots, new Vector3(-0.2f + (i % 3) * 0.2f, 0.05f, (i / 3) * 0.15f));
 

@@ -18,6 +18,9 @@ public static class SharedUiKit
 
     public const float BeltHiddenOffset = 4f;
     public static readonly Vector3 BeltCameraPosition = new(100f, 0f, -10f);
+    private const float ItemSpacing = 2.45f;
+    // From the belt's middle to the view's right edge, in belt camera units.
+    private const float BeltEdgeGap = 2.19f;
 
     /// <summary>The overlay template of the scene being built, for the areas that price their items.</summary>
     public static BuyPropsMrg PriceOverlay { get; private set; } = null!;
@@ -122,9 +125,11 @@ public static class SharedUiKit
 
         PriceOverlay = OverlayTemplate();
 
-        // The panel stands at the right edge of the belt camera's view; the belt slides out to its right.
+        // The panel stands at the right edge of the belt camera's view, as far from it on a 4:3 window as
+        // on a wide one (the view keeps its height); the belt slides out to its right.
         var panel = new GameObject("传送带面板", typeof(KTConveyorBelt)) { layer = BeltLayer };
-        panel.transform.position = BeltCameraPosition + new Vector3(6.7f, 0f, 10f);
+        float halfWidth = cam.orthographicSize * Screen.width / Mathf.Max(1f, Screen.height);
+        panel.transform.position = BeltCameraPosition + new Vector3(halfWidth - BeltEdgeGap, 0f, 10f);
         var wrapper = panel.GetComponent<KTConveyorBelt>()!;
         wrapper.reminderTimer = 5f;
 
@@ -135,19 +140,23 @@ public static class SharedUiKit
         belt.panelWidth = BeltHiddenOffset;
         belt.moveSpeed = 1.5f;
         belt.steps = 3;
-        belt.anchorStart = new Vector3(0f, 3.3f, 0f);
-        belt.stepSize = new Vector3(0f, -2.3f, 0f);
+        // Four items fit above the step button (the fourth shows what the button brings next); the fifth
+        // waits below the window's edge, so no item lies under the button to take its touches.
+        belt.anchorStart = new Vector3(0f, 4.35f, 0f);
+        belt.stepSize = new Vector3(0f, -ItemSpacing, 0f);
 
         var surface = new GameObject("BeltSurface", typeof(MeshFilter), typeof(MeshRenderer)) { layer = BeltLayer };
         surface.transform.SetParent(beltGo.transform, false);
         surface.transform.localPosition = new Vector3(0f, 0f, 0.9f);
         surface.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.RoundedBox(new Vector3(2.6f, 10.6f, 0.4f), 0.3f);
         var surfaceMaterial = new Material(Shader.Find("Standard")) { name = "BeltSurface", color = Palette.BeltSurface, mainTexture = Stripes() };
-        surfaceMaterial.mainTextureScale = new Vector2(1f, 4f);
+        // One stripe per item spacing, so the stripes part the items.
+        surfaceMaterial.mainTextureScale = new Vector2(1f, 10.6f / ItemSpacing);
+        surfaceMaterial.mainTextureOffset = new Vector2(0f, 0.66f);
         surface.GetComponent<MeshRenderer>()!.sharedMaterial = surfaceMaterial;
         belt.conveyorRenderer = surface.GetComponent<MeshRenderer>()!;
         // One item spacing of the belt in texture units, so the stripes move with the items.
-        belt.uvStepSize = new Vector2(0f, -2.3f / 10.6f * 4f);
+        belt.uvStepSize = new Vector2(0f, -1f);
 
         var anchor = new GameObject("传送带容器") { layer = BeltLayer };
         anchor.transform.SetParent(beltGo.transform, false);

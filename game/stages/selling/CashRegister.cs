@@ -203,6 +203,8 @@ public class CashRegister : MonoBehaviour
         collectedCoins++;
         if (lcd != null) lcd.text = collectedCoins.ToString(CultureInfo.InvariantCulture);
         if (collectedCoins != targetCoins) return;
+        // What a window driver waits for before the next customer.
+        Debug.Log("coins counted");
         if (coinScale != null) coinScale.enabled = false;
         if (anim != null) anim.SetBool("open", false);
         Sound("060金币数量增加");

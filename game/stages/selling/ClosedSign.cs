@@ -8,6 +8,7 @@ public class ClosedSign : MonoBehaviour
     public void Drop()
     {
         if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("061木牌落下", false, -1);
-        if (targetPosition != null) transform.DoMove(targetPosition.position, 0.5f).SetEase(Ease.OutBounce);
+        // The line is what a window driver waits for before it takes the picture.
+        if (targetPosition != null) transform.DoMove(targetPosition.position, 0.5f).SetEase(Ease.OutBounce).OnComplete(() => Debug.Log("closed sign down"));
     }
 }

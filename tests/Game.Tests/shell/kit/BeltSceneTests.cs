@@ -66,6 +66,30 @@ public sealed class BeltSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_fourth_item_shows_whole_above_the_step_button_and_every_press_steps_the_row()
+    {
+        var row = belt.OriginBelt;
+        var button = GameObject.Find("SwitchButton")!;
+        var cam = row.uiCamera;
+        float buttonTop = cam.WorldToScreenPoint(button.GetComponent<Collider>()!.bounds.max).y;
+        for (int press = 0; press < 3; press++)
+        {
+            var fourth = row[3].GetComponent<Collider>()!.bounds;
+            Assert.True(cam.WorldToScreenPoint(fourth.min).y >= buttonTop, $"press {press}: {row[3].name} reaches under the button");
+            Assert.True(cam.WorldToScreenPoint(fourth.max).y <= Screen.height, $"press {press}: {row[3].name} is cut by the window's top");
+            // An item hidden behind the button would take the touch meant for it.
+            var at = cam.WorldToScreenPoint(button.transform.position);
+            Assert.True(Physics.Raycast(cam.ScreenPointToRay(at), out var hit), "nothing under the button's middle");
+            Assert.True(hit.collider.gameObject == button, $"press {press}: {hit.collider.name} lies over the button");
+            var first = row[0].name;
+            world.Host.Pointer.Tap(at.x, at.y);
+            world.Host.Step(2);
+            world.RunUntil("the belt has stepped", () => row.CanMoveNext, 3f);
+            Assert.NotEqual(first, row[0].name);
+        }
+    }
+
+    [Fact]
     public void A_free_mould_dropped_on_the_machine_is_chosen_and_one_dropped_on_nothing_is_not()
     {
         world.Host.Pointer.Drag(ItemOnScreen(1), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 20);
