@@ -64,7 +64,12 @@ public static class Program
         }
 
         if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window);
-        if (!o.headless) return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene);
+        if (!o.headless)
+        {
+            // The window takes a good while to open in native code; the start hooks are found meanwhile.
+            Task.Run(PrepareStart);
+            return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene);
+        }
         return RunHeadless(options, scenes, o.frames, o.scene);
     }
 
@@ -102,6 +107,13 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  from the first stage on (start-up and scene build left out): {run.LineGameSeconds:0.0} s in {run.LineWallSeconds:0.00} s = {run.LineGameSeconds / run.LineWallSeconds:0}x real time"));
         return run.Done ? 0 : 1;
+    }
+
+    private static void PrepareStart()
+    {
+        // Only a head start: whatever fails here fails again, and is reported, when the engine starts.
+        try { EngineLoop.PrepareStartHooks(); }
+        catch (Exception) { }
     }
 
     // Start-up code finds its parts by reflection over loaded assemblies; .NET loads lazily.

@@ -14,6 +14,8 @@ internal sealed class GpuMeshes : IDisposable
         public int Version = -1;
         public R.Mesh[] Parts = Array.Empty<R.Mesh>();
         public int LastUsedFrame;
+        public bool OpaqueColors = true;
+        public bool Colored;
     }
 
     private readonly Dictionary<Mesh, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
@@ -21,7 +23,13 @@ internal sealed class GpuMeshes : IDisposable
     private readonly List<Mesh> m_Stale = new();
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; an empty sub-mesh gives a part with no triangles.</summary>
-    public R.Mesh[] Get(Mesh mesh)
+    public R.Mesh[] Get(Mesh mesh) => Get(mesh, out _, out _);
+
+    /// <summary>
+    /// As <see cref="Get(Mesh)"/>; <paramref name="colored"/> when the parts carry vertex colours,
+    /// <paramref name="opaqueColors"/> false when one of them lets the background through.
+    /// </summary>
+    public R.Mesh[] Get(Mesh mesh, out bool colored, out bool opaqueColors)
     {
         if (!m_Entries.TryGetValue(mesh, out var e))
             m_Entries[mesh] = e = new Entry();
@@ -35,9 +43,23 @@ internal sealed class GpuMeshes : IDisposable
                 Release(e);
                 e.Parts = Upload(mesh);
             }
+            e.OpaqueColors = ColorsOpaque(mesh);
+            e.Colored = mesh.colorSpan.Length == mesh.vertexCount;
             e.Version = mesh.version;
         }
+        opaqueColors = e.OpaqueColors;
+        colored = e.Colored;
         return e.Parts;
+    }
+
+    // As the bytes the shader gets: alpha that rounds to 255 is fully opaque.
+    private static bool ColorsOpaque(Mesh mesh)
+    {
+        var colors = mesh.colorSpan;
+        if (colors.Length != mesh.vertexCount) return true;
+        foreach (var c in colors)
+            if (RaylibConvert.ToRaylib(c).A != 255) return false;
+        return true;
     }
 
     /// <summary>Ends a frame: meshes not drawn for a while are released.</summary>

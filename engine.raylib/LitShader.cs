@@ -5,7 +5,8 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The one shader of the 3D pass: a directional light with soft wrap-around, ambient, a faint
-/// highlight, vertex colour times material colour times texture; "unlit" skips the light. The
+/// highlight, vertex colour times material colour times texture. Unlit, untextured and uncoloured
+/// variants leave out the light, the texture fetch or the vertex colour, which cost per pixel on a software renderer. The
 /// instanced form takes each object's transform as a vertex attribute, so one call draws every
 /// object that shares a mesh and a material, lit the same way.
 /// </summary>
@@ -16,14 +17,16 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
         uniform float turns;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef COLORED
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         vec2 SurfaceUv()
         {
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -44,7 +47,9 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = SurfaceUv();
+        #ifdef COLORED
             fragColor = vertexColor;
+        #endif
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -57,7 +62,9 @@ internal sealed class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = SurfaceUv();
+        #ifdef COLORED
             fragColor = vertexColor;
+        #endif
             // The cofactor matrix keeps normals perpendicular under uneven scale, like the inverse transpose up to length.
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
@@ -69,22 +76,31 @@ internal sealed class LitShader : IDisposable
     private const string Fragment = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         in vec3 fragNormal;
+        #ifdef COLORED
+        in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
-        uniform float unlit;
         uniform vec4 stainColor;
         uniform float stainProgress;
         uniform float frostAmount;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            // Untextured parts are drawn with the white texel, and meshes without colours with white, which multiply by one.
+            vec4 base = colDiffuse;
+        #endif
+        #ifdef COLORED
+            base *= fragColor;
+        #endif
         #ifdef STAIN
             // The stain rises from the bottom of the texture with a wavy edge, over whatever lies under it.
             float edge = stainProgress * 1.08 - 0.04 + 0.03 * sin(fragTexCoord.x * 37.7);
@@ -92,27 +108,35 @@ internal sealed class LitShader : IDisposable
             base = vec4(mix(base.rgb, stainColor.rgb, s), mix(base.a, stainColor.a, s));
         #endif
         #ifdef FROST
-            // Speckled white-blue frost, fully there at 0 and gone at 1.
+            // Speckled white-blue frost: none at 0, full at 1.
             float grain = fract(sin(dot(floor(fragTexCoord * 64.0), vec2(12.9898, 78.233))) * 43758.5453);
             float f = frostAmount * (0.65 + 0.35 * grain);
             base = vec4(mix(base.rgb, vec3(0.93, 0.97, 1.0), f), max(base.a, f * 0.85));
         #endif
-            if (unlit > 0.5) { finalColor = base; return; }
+        #ifdef UNLIT
+            finalColor = base;
+        #else
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDir);
             float ndl = dot(n, l);
             float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
+            // The 40th power by squaring: pow is a log and an exp per pixel on a software renderer.
+            float c = max(dot(n, h), 0.0);
+            float c2 = c * c;
+            float c8 = c2 * c2 * c2 * c2;
+            float c32 = c8 * c8 * c8 * c8;
+            float spec = c32 * c8 * 0.18 * step(0.0, ndl);
             vec3 rgb = base.rgb * (ambientColor + lightColor * wrap) + lightColor * spec;
             finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        #endif
         }
         """;
 
     public R.Shader Shader { get; }
     public R.Material Material { get; }
-    private readonly int m_UvTransform, m_LightDir, m_LightColor, m_Ambient, m_ViewPos, m_Unlit;
+    private readonly int m_UvTransform, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
     private readonly int m_StainColor, m_StainProgress, m_Frost, m_Turns;
 
     /// <summary>The shader's source with the defines of the effects of <paramref name="variant"/>.</summary>
@@ -122,6 +146,9 @@ internal sealed class LitShader : IDisposable
         if ((variant & SurfaceEffects.Stain) != 0) head += "#define STAIN\n";
         if ((variant & SurfaceEffects.Frost) != 0) head += "#define FROST\n";
         if ((variant & SurfaceEffects.Rotate) != 0) head += "#define ROTATE\n";
+        if ((variant & SurfaceEffects.Unlit) != 0) head += "#define UNLIT\n";
+        if ((variant & SurfaceEffects.Textured) != 0) head += "#define TEXTURED\n";
+        if ((variant & SurfaceEffects.Colored) != 0) head += "#define COLORED\n";
         return head + body;
     }
 
@@ -134,7 +161,6 @@ internal sealed class LitShader : IDisposable
         m_LightColor = RL.GetShaderLocation(Shader, "lightColor");
         m_Ambient = RL.GetShaderLocation(Shader, "ambientColor");
         m_ViewPos = RL.GetShaderLocation(Shader, "viewPos");
-        m_Unlit = RL.GetShaderLocation(Shader, "unlit");
         m_StainColor = RL.GetShaderLocation(Shader, "stainColor");
         m_StainProgress = RL.GetShaderLocation(Shader, "stainProgress");
         m_Frost = RL.GetShaderLocation(Shader, "frostAmount");
@@ -163,18 +189,24 @@ internal sealed class LitShader : IDisposable
         var lc = new System.Numerics.Vector3(light.r, light.g, light.b);
         var ac = new System.Numerics.Vector3(ambient.r, ambient.g, ambient.b);
         var vp = RaylibConvert.ToNumerics(viewPos);
-        RL.SetShaderValue(Shader, m_LightDir, &d, R.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, m_LightColor, &lc, R.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, m_Ambient, &ac, R.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, m_ViewPos, &vp, R.ShaderUniformDataType.Vec3);
+        // Unlit variants have none of these.
+        if (m_LightDir >= 0) RL.SetShaderValue(Shader, m_LightDir, &d, R.ShaderUniformDataType.Vec3);
+        if (m_LightColor >= 0) RL.SetShaderValue(Shader, m_LightColor, &lc, R.ShaderUniformDataType.Vec3);
+        if (m_Ambient >= 0) RL.SetShaderValue(Shader, m_Ambient, &ac, R.ShaderUniformDataType.Vec3);
+        if (m_ViewPos >= 0) RL.SetShaderValue(Shader, m_ViewPos, &vp, R.ShaderUniformDataType.Vec3);
     }
 
-    public unsafe void SetSurface(Vector2 uvScale, Vector2 uvOffset, bool unlit)
+    // What was last sent to the program: setting a uniform switches programs in raylib, which the
+    // driver checks again at the next draw, and most parts repeat the values before them (NaN: nothing sent yet).
+    private System.Numerics.Vector4 m_SentUv = new(float.NaN), m_SentStain = new(float.NaN);
+    private float m_SentProgress = float.NaN, m_SentFrost = float.NaN, m_SentTurns = float.NaN;
+
+    public unsafe void SetSurface(Vector2 uvScale, Vector2 uvOffset)
     {
         var t = new System.Numerics.Vector4(uvScale.x, uvScale.y, uvOffset.x, uvOffset.y);
-        float u = unlit ? 1f : 0f;
+        if (m_UvTransform < 0 || t == m_SentUv) return;
+        m_SentUv = t;
         RL.SetShaderValue(Shader, m_UvTransform, &t, R.ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, m_Unlit, &u, R.ShaderUniformDataType.Float);
     }
 
     /// <summary>Only the uniforms this variant has are found; the rest have location -1 and are skipped.</summary>
@@ -183,10 +215,10 @@ internal sealed class LitShader : IDisposable
         if (e.Variant == 0) return;
         var c = new System.Numerics.Vector4(e.StainColor.r, e.StainColor.g, e.StainColor.b, e.StainColor.a);
         float p = e.StainProgress, f = e.FrostAmount, t = e.Turns;
-        if (m_StainColor >= 0) RL.SetShaderValue(Shader, m_StainColor, &c, R.ShaderUniformDataType.Vec4);
-        if (m_StainProgress >= 0) RL.SetShaderValue(Shader, m_StainProgress, &p, R.ShaderUniformDataType.Float);
-        if (m_Frost >= 0) RL.SetShaderValue(Shader, m_Frost, &f, R.ShaderUniformDataType.Float);
-        if (m_Turns >= 0) RL.SetShaderValue(Shader, m_Turns, &t, R.ShaderUniformDataType.Float);
+        if (m_StainColor >= 0 && c != m_SentStain) { m_SentStain = c; RL.SetShaderValue(Shader, m_StainColor, &c, R.ShaderUniformDataType.Vec4); }
+        if (m_StainProgress >= 0 && p != m_SentProgress) { m_SentProgress = p; RL.SetShaderValue(Shader, m_StainProgress, &p, R.ShaderUniformDataType.Float); }
+        if (m_Frost >= 0 && f != m_SentFrost) { m_SentFrost = f; RL.SetShaderValue(Shader, m_Frost, &f, R.ShaderUniformDataType.Float); }
+        if (m_Turns >= 0 && t != m_SentTurns) { m_SentTurns = t; RL.SetShaderValue(Shader, m_Turns, &t, R.ShaderUniformDataType.Float); }
     }
 
     public unsafe void SetDiffuse(R.Texture2D texture, Color color)

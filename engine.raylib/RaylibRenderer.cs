@@ -16,7 +16,7 @@ internal sealed class RaylibRenderer : IDisposable
 {
     private readonly LitShader m_Shader = new();
     private readonly LitShader m_Instanced = new(instanced: true);
-    // Built the first time a material asks for their effects; slot 0 is the plain pair above.
+    // Built the first time a part asks for them; slot 0 is the plain pair above (lit, untextured).
     private readonly LitShader?[] m_Variants = new LitShader?[SurfaceEffects.VariantCount];
     private readonly LitShader?[] m_InstancedVariants = new LitShader?[SurfaceEffects.VariantCount];
     private Vector3 m_LightDir, m_ViewPos;
@@ -27,6 +27,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly HashSet<Renderer> m_Visible = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Renderer> m_VisibleNow = new(ReferenceEqualityComparer.Instance);
     private R.Texture2D m_DefaultTexture;
+    private bool m_BlendOff;
     // Kept between frames so a steady frame allocates nothing.
     private readonly List<Camera> m_Cameras = new();
     private readonly List<Canvas> m_Roots = new();
@@ -173,6 +174,7 @@ internal sealed class RaylibRenderer : IDisposable
         finally
         {
             // Whatever a renderer did, the 3D state is undone so the rest of the frame draws.
+            Blend(true);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
@@ -257,8 +259,9 @@ internal sealed class RaylibRenderer : IDisposable
     {
         if (!instancing)
         {
-            foreach (var p in opaque) Safe(p.R, p.M, p.Sub, p.Mat);
+            foreach (var p in opaque) Safe(p.R, p.M, p.Sub, p.Mat, opaquePass: true);
             opaque.Clear();
+            Blend(true);
             return;
         }
         opaque.Sort(s_ByBatch);
@@ -267,7 +270,7 @@ internal sealed class RaylibRenderer : IDisposable
             var first = opaque[i];
             int end = i + 1;
             while (end < opaque.Count && ReferenceEquals(opaque[end].Mat, first.Mat) && ReferenceEquals(opaque[end].M, first.M) && opaque[end].Sub == first.Sub) end++;
-            if (end - i == 1) Safe(first.R, first.M, first.Sub, first.Mat);
+            if (end - i == 1) Safe(first.R, first.M, first.Sub, first.Mat, opaquePass: true);
             else
             {
                 try { DrawInstanced(opaque, i, end); }
@@ -279,6 +282,21 @@ internal sealed class RaylibRenderer : IDisposable
             i = end;
         }
         opaque.Clear();
+        Blend(true);
+    }
+
+    /// <summary>
+    /// Blending on or off from here on. An opaque part whose every colour has alpha 1 blends to
+    /// exactly its own colour, so it is drawn without: the software renderer then writes the pixel
+    /// instead of reading, mixing and writing it.
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (on != m_BlendOff) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        m_BlendOff = !on;
     }
 
     private LitShader ShaderFor(int variant, bool instanced)
@@ -296,25 +314,26 @@ internal sealed class RaylibRenderer : IDisposable
     private unsafe void DrawInstanced(List<OpaquePart> parts, int start, int end)
     {
         var first = parts[start];
+        var mat = first.Mat;
         // One material, so one set of effects for the whole run.
-        var effects = SurfaceEffects.Of(first.Mat);
-        var shader = ShaderFor(effects.Variant, instanced: true);
+        var effects = SurfaceEffects.Of(mat);
+        Texture? tex = mat != null ? mat!.mainTexture : null;
+        bool unlit = mat != null && mat!.shader.isUnlit;
+        var gpu = m_Meshes.Get(first.M, out bool colored, out bool opaqueColors);
+        var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null, colored), instanced: true);
         if (!shader.HasInstanceTransform)
         {
-            for (int k = start; k < end; k++) Safe(parts[k].R, parts[k].M, parts[k].Sub, parts[k].Mat);
+            for (int k = start; k < end; k++) Safe(parts[k].R, parts[k].M, parts[k].Sub, parts[k].Mat, opaquePass: true);
             return;
         }
-        var gpu = m_Meshes.Get(first.M);
         if (first.Sub >= gpu.Length || gpu[first.Sub].VertexCount == 0) return;
         int n = end - start;
         if (m_Transforms.Length < n) m_Transforms = new N.Matrix4x4[Math.Max(n, m_Transforms.Length * 2)];
         for (int k = 0; k < n; k++) m_Transforms[k] = RaylibConvert.ToNumerics(parts[start + k].R.transform.localToWorldMatrix);
-        var mat = first.Mat;
         Color color = mat != null ? mat!.drawColor : Color.white;
-        Texture? tex = mat?.mainTexture;
-        bool unlit = mat != null && mat!.shader.isUnlit;
         var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
-        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
+        Blend(SurfaceEffects.NeedsBlend(tex != null, opaqueColors, color, effects));
+        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
         fixed (N.Matrix4x4* transforms = m_Transforms)
@@ -352,9 +371,9 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     // One broken object must not blank the rest of the view.
-    private void Safe(Renderer r, Mesh mesh, int sub, Material? mat)
+    private void Safe(Renderer r, Mesh mesh, int sub, Material? mat, bool opaquePass = false)
     {
-        try { DrawPart(r, mesh, sub, mat); }
+        try { DrawPart(r, mesh, sub, mat, opaquePass); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException)
         {
             Debug.LogException(e);
@@ -370,9 +389,9 @@ internal sealed class RaylibRenderer : IDisposable
         _ => (null, Array.Empty<Material?>()),
     };
 
-    private void DrawPart(Renderer r, Mesh mesh, int sub, Material? mat)
+    private void DrawPart(Renderer r, Mesh mesh, int sub, Material? mat, bool opaquePass)
     {
-        var parts = m_Meshes.Get(mesh);
+        var parts = m_Meshes.Get(mesh, out bool colored, out bool opaqueColors);
         if (sub >= parts.Length || parts[sub].VertexCount == 0) return;
         Color color = mat != null ? mat!.drawColor : Color.white;
         Texture? tex = mat?.mainTexture;
@@ -385,8 +404,9 @@ internal sealed class RaylibRenderer : IDisposable
         }
         var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
         var effects = SurfaceEffects.Of(mat);
-        var shader = ShaderFor(effects.Variant, instanced: false);
-        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero, unlit);
+        var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null, colored), instanced: false);
+        if (opaquePass) Blend(SurfaceEffects.NeedsBlend(tex != null, opaqueColors, color, effects));
+        shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
         RL.DrawMesh(parts[sub], shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));

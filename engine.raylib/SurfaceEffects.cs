@@ -8,7 +8,28 @@ namespace Engine.RaylibBackend;
 /// </summary>
 public readonly struct SurfaceEffects
 {
-    public const int Stain = 1, Frost = 2, Rotate = 4, VariantCount = 8;
+    public const int Stain = 1, Frost = 2, Rotate = 4;
+
+    /// <summary>
+    /// Shader variant bits the renderer adds: no lighting at all, a texture to sample, vertex colours
+    /// to mix in. On the software renderer every instruction runs per pixel, so parts skip what they lack.
+    /// </summary>
+    public const int Unlit = 8, Textured = 16, Colored = 32, VariantCount = 64;
+
+    /// <summary>The shader variant for these effects on an unlit, textured and/or vertex-coloured surface.</summary>
+    public static int ShaderVariant(int effects, bool unlit, bool textured, bool colored) =>
+        effects | (unlit ? Unlit : 0) | (textured ? Textured : 0) | (colored ? Colored : 0);
+
+    /// <summary>
+    /// Whether an opaque part can let anything behind it through: a texture, a vertex colour or its
+    /// colour with alpha under 1 as the shader gets it (a byte), or a stain that is. When not, blending
+    /// gives exactly its own colour and can be left off.
+    /// </summary>
+    public static bool NeedsBlend(bool textured, bool opaqueVertexColors, Color color, in SurfaceEffects effects) =>
+        textured || !opaqueVertexColors || ByteAlpha(color) != 255
+        || ((effects.Variant & Stain) != 0 && ByteAlpha(effects.StainColor) != 255);
+
+    private static int ByteAlpha(Color c) => RaylibConvert.ToRaylib(c).A;
 
     public int Variant { get; init; }
     public Color StainColor { get; init; }

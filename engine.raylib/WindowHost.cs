@@ -84,9 +84,17 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         else if (!string.IsNullOrEmpty(m_Options.firstScene)) SceneManager.LoadScene(m_Options.firstScene); // logs that it is missing
 
         var watch = new Stopwatch();
+        int paced = m_Options.targetFps;
         while (!RL.WindowShouldClose())
         {
             watch.Restart();
+            // The game may ask for another rate while it runs; an unthrottled window stays so.
+            int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : m_Options.targetFps;
+            if (m_Options.targetFps > 0 && wanted != paced)
+            {
+                paced = wanted;
+                RL.SetTargetFPS(wanted);
+            }
             if (!EngineLoop.RunFrame()) break;
             m_Options.frameTime?.Invoke(watch.Elapsed.TotalSeconds);
             if (m_Options.frames is { } n && m_Frames >= n) break;

@@ -6,7 +6,8 @@ namespace Host;
 /// "pause" and "resume". Timed in real time, so a paused game still ends its splash.
 /// As on the phone, the picture covers the game while it loads: "END_SPLASH" goes out once the
 /// splash has shown its minimum time, and the picture stays until the next scene is active (at
-/// most <see cref="HoldSeconds"/> more), so the child never sees the bare init scene.
+/// most <see cref="HoldSeconds"/> more), so the child never sees the bare init scene. Meanwhile the
+/// window runs at <see cref="SplashFrameRate"/>, since the loading waits frame by frame.
 /// </summary>
 public sealed class HostOverlay : MonoBehaviour
 {
@@ -14,6 +15,12 @@ public sealed class HostOverlay : MonoBehaviour
 
     /// <summary>How long the picture may stay after "END_SPLASH" while no other scene has become active.</summary>
     public const float HoldSeconds = 5f;
+
+    /// <summary>Frames a second while the picture covers the game: nothing is seen to change, so the loading's frame-by-frame steps go by quickly.</summary>
+    public const int SplashFrameRate = 240;
+
+    private int _rateBefore;
+    private bool _rateSet;
 
     private float _splashLeft;
     private bool _splashEnds;
@@ -28,7 +35,15 @@ public sealed class HostOverlay : MonoBehaviour
     // The scene the splash was covering has gone: the game is on screen.
     private void OnActiveSceneChanged(Scene from, Scene to)
     {
-        if (splashShowing && _endSent && to != _splashScene) splashShowing = false;
+        if (splashShowing && _endSent && to != _splashScene) HidePicture();
+    }
+
+    private void HidePicture()
+    {
+        splashShowing = false;
+        // Back to the game's own rate, unless it chose one meanwhile.
+        if (_rateSet && Application.targetFrameRate == SplashFrameRate) Application.targetFrameRate = _rateBefore;
+        _rateSet = false;
     }
     private float _toastLeft;
     private GUIStyle? _toastStyle;
@@ -57,6 +72,12 @@ public sealed class HostOverlay : MonoBehaviour
         _endSent = false;
         _holdLeft = HoldSeconds;
         _splashScene = SceneManager.GetActiveScene();
+        if (!_rateSet)
+        {
+            _rateBefore = Application.targetFrameRate;
+            _rateSet = true;
+        }
+        Application.targetFrameRate = SplashFrameRate;
     }
 
     internal void ShowToast(string text, float seconds)
@@ -71,7 +92,7 @@ public sealed class HostOverlay : MonoBehaviour
         if (splashShowing && _endSent)
         {
             _holdLeft -= dt;
-            if (_holdLeft <= 0f) splashShowing = false;
+            if (_holdLeft <= 0f) HidePicture();
         }
         else if (splashShowing && _splashEnds)
         {

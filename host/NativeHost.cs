@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Host;
@@ -253,24 +255,14 @@ public sealed class NativeHost : IDisposable
         var body = q >= 0 ? text.Substring(q + 1) : null;
         Recorder.Add(HostRecorder.Kind.Route, route, body);
 
-        Dictionary<string, JsonElement>? args = null;
-        if (body != null)
-        {
-            try
-            {
-                args = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(body);
-            }
-            catch (JsonException)
-            {
-                return Failure("arguments are not a JSON object");
-            }
-        }
-        string? Arg(string name) => args != null && args.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        Dictionary<string, string>? args = null;
+        if (body != null && !TryReadArguments(body, out args)) return Failure("arguments are not a JSON object");
+        string? Arg(string name) => args != null && args.TryGetValue(name, out var v) ? v : null;
 
         switch (route)
         {
             case "base/getKeyChain":
-                return Arg("key") is { } gk ? Success(JsonSerializer.Serialize(Store.GetKeyChain(gk) ?? "")) : Failure("no key");
+                return Arg("key") is { } gk ? Success(Quote(Store.GetKeyChain(gk) ?? "")) : Failure("no key");
             case "base/setKeyChain":
                 if (Arg("key") is not { } sk) return Failure("no key");
                 Store.SetKeyChain(sk, Arg("value") ?? "");
@@ -279,17 +271,17 @@ public sealed class NativeHost : IDisposable
                 if (Arg("key") is not { } dk) return Failure("no key");
                 return Store.DeleteKeyChain(dk) ? Success("") : Failure("no such key");
             case "base/getSharedPreferences":
-                return Arg("key") is { } gp ? Success(JsonSerializer.Serialize(Store.GetShared(gp) ?? "")) : Failure("no key");
+                return Arg("key") is { } gp ? Success(Quote(Store.GetShared(gp) ?? "")) : Failure("no key");
             case "base/setSharedPreferences":
                 if (Arg("key") is not { } sp) return Failure("no key");
                 Store.SetShared(sp, Arg("value") ?? "");
                 return Success("");
             case "base/getStringForKey":
-                return Arg("key") is { } sw ? Success(JsonSerializer.Serialize(switches.TryGetValue(sw, out var s) ? s : "")) : Failure("no key");
+                return Arg("key") is { } sw ? Success(Quote(switches.TryGetValue(sw, out var s) ? s : "")) : Failure("no key");
             case "base/getLanguage":
-                return Success(JsonSerializer.Serialize(PhoneLanguage()));
+                return Success(Quote(PhoneLanguage()));
             case "business/getSoundPath":
-                return Success(string.IsNullOrEmpty(voiceFolder) ? "" : JsonSerializer.Serialize(voiceFolder));
+                return Success(string.IsNullOrEmpty(voiceFolder) ? "" : Quote(voiceFolder));
             // The welcome overlay is part of the home page this host draws.
             case "business/addWelcomeUI":
             case "business/removeWelcomeUI":
@@ -311,8 +303,47 @@ public sealed class NativeHost : IDisposable
 
     internal static string Failure(string message) => Reply(0, message, "");
 
-    private static string Reply(int status, string message, string data) =>
-        JsonSerializer.Serialize(new Dictionary<string, object> { ["Status"] = status, ["Message"] = message, ["Data"] = data });
+    // Written by hand rather than by the reflection serializer, whose first call alone cost the start ~40 ms.
+    private static string Reply(int status, string message, string data) => Write(w =>
+    {
+        w.WriteStartObject();
+        w.WriteNumber("Status", status);
+        w.WriteString("Message", message);
+        w.WriteString("Data", data);
+        w.WriteEndObject();
+    });
+
+    /// <summary>A string as JSON text.</summary>
+    internal static string Quote(string value) => Write(w => w.WriteStringValue(value));
+
+    private static string Write(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer)) write(w);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The string members of a JSON object ("null": none); false for any other JSON or none at all.</summary>
+    internal static bool TryReadArguments(string body, out Dictionary<string, string>? args)
+    {
+        args = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) return true;
+            if (root.ValueKind != JsonValueKind.Object) return false;
+            args = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in root.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.String) args[p.Name] = p.Value.GetString()!;
+                else args.Remove(p.Name);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
     private static string Text(object?[] a, int i) => i < a.Length ? a[i] switch
     {

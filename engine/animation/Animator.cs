@@ -98,17 +98,21 @@ public sealed class Animator : Behaviour
     // ---- names ----
 
     /// <summary>The id of a state or parameter name (CRC-32 of its UTF-8 bytes).</summary>
-    public static int StringToHash(string name)
+    public static int StringToHash(string name) => (int)(Crc(0xFFFFFFFFu, name ?? "") ^ 0xFFFFFFFFu);
+
+    // The hash of "layer.state" without building that string: state infos are made every frame for state behaviours.
+    private static int PathHash(string layer, string state) =>
+        (int)(Crc(Crc(Crc(0xFFFFFFFFu, layer ?? ""), "."), state ?? "") ^ 0xFFFFFFFFu);
+
+    private static uint Crc(uint crc, string text)
     {
-        name ??= "";
         // Names are hashed on every string-keyed call, so short ones are encoded on the stack.
-        int max = Encoding.UTF8.GetMaxByteCount(name.Length);
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length);
         Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
-        bytes = bytes[..Encoding.UTF8.GetBytes(name, bytes)];
-        uint crc = 0xFFFFFFFFu;
+        bytes = bytes[..Encoding.UTF8.GetBytes(text, bytes)];
         foreach (byte b in bytes)
             crc = s_Crc[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return (int)(crc ^ 0xFFFFFFFFu);
+        return crc;
     }
 
     private static uint[] MakeCrcTable()
@@ -217,7 +221,7 @@ public sealed class Animator : Behaviour
             m_Layer = l.def.name,
             m_Tag = s.tag,
             shortNameHash = s.nameHash,
-            fullPathHash = StringToHash(l.def.name + "." + s.name),
+            fullPathHash = PathHash(l.def.name, s.name),
             tagHash = StringToHash(s.tag),
             normalizedTime = time / len,
             length = sp != 0f ? len / MathF.Abs(sp * speed) : len,

@@ -225,10 +225,11 @@ public sealed class AssetBundle : Object
 
     private AudioClip DecodeAudio(AssetBundleFileEntry e)
     {
-        var (channels, frequency, samples) = m_File.DecodeAudio(e);
-        var clip = AudioClip.Create(ShortName(e.Name), Math.Max(1, samples.Length / channels), channels, frequency, false);
-        if (samples.Length > 0) clip.SetData(samples, 0);
-        return clip;
+        // Decoded straight into the clip's own samples: a long voice line is one copy, not two.
+        AudioClip? clip = null;
+        m_File.DecodeAudio(e, (channels, frequency, frames) =>
+            (clip = AudioClip.Create(ShortName(e.Name), Math.Max(1, frames), channels, frequency, false)).RawData);
+        return clip!;
     }
 
     private Texture2D DecodeTexture(AssetBundleFileEntry e)

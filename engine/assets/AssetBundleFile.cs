@@ -119,6 +119,22 @@ public sealed class AssetBundleFile
     /// <summary>Interleaved float samples in [-1, 1], with the clip's channel count and frequency.</summary>
     public (int channels, int frequency, float[] samples) DecodeAudio(AssetBundleFileEntry entry)
     {
+        int ch = 0, freq = 0;
+        var samples = DecodeAudio(entry, (channels, frequency, frames) =>
+        {
+            (ch, freq) = (channels, frequency);
+            return new float[(long)frames * channels];
+        });
+        return (ch, freq, samples);
+    }
+
+    /// <summary>
+    /// Decodes the samples into the buffer that <paramref name="target"/> gives for the entry's channel
+    /// count, frequency and frame count (at least channels × frames long), so a clip can be filled
+    /// without a second copy; returns that buffer.
+    /// </summary>
+    public float[] DecodeAudio(AssetBundleFileEntry entry, Func<int, int, int, float[]> target)
+    {
         Expect(entry, AssetBundleEntryKind.Audio);
         var r = new SpanReader(Payload(entry));
         int channels = r.U16();
@@ -135,15 +151,16 @@ public sealed class AssetBundleFile
         };
         long count = (long)frames * channels;
         if (count * bytesPerSample != r.Remaining) throw new InvalidDataException($"sample data of '{entry.Name}' has the wrong length");
-        var samples = new float[count];
+        var samples = target(channels, (int)frequency, (int)frames);
+        if (samples.Length < count) throw new ArgumentException("the sample buffer is too short", nameof(target));
         var body = r.Rest();
         if (bytesPerSample == 2)
-            for (int i = 0; i < samples.Length; i++)
+            for (int i = 0; i < count; i++)
                 samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body.Slice(i * 2)) / 32768f;
         else
-            for (int i = 0; i < samples.Length; i++)
+            for (int i = 0; i < count; i++)
                 samples[i] = BinaryPrimitives.ReadSingleLittleEndian(body.Slice(i * 4));
-        return (channels, (int)frequency, samples);
+        return samples;
     }
 
     /// <summary>RGBA32 pixels, rows bottom-up.</summary>

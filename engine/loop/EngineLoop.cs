@@ -394,9 +394,21 @@ public static class EngineLoop
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    /// <summary>
+    /// Finds the start hooks of the assemblies loaded now, ahead of <see cref="Start"/>; safe from any
+    /// thread, so a host can do it while the window opens. Calls nothing.
+    /// </summary>
+    public static void PrepareStartHooks() => StartHooks.Prepare();
+
     /// <summary>Calls the static start hooks marked with <see cref="RuntimeInitializeOnLoadMethodAttribute"/>.</summary>
     private static class StartHooks
     {
+        public static void Prepare()
+        {
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+                if (!asm.IsDynamic && !IsPlatformAssembly(asm.GetName().Name ?? "") && SeesEngine(asm)) Scan(asm);
+        }
+
         private static readonly Dictionary<Assembly, (MethodInfo m, RuntimeInitializeLoadType t)[]> s_Cache = new();
 
         public static void Run(bool before)

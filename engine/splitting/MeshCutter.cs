@@ -13,12 +13,13 @@ public sealed class MeshCutter
     private float[] m_Dist = new float[256];
     private int[] m_FrontMap = new int[256];
     private int[] m_BackMap = new int[256];
+    // Weld classes: a parent per vertex (a root is its class's lowest index), and the vertices
+    // sorted along one slanted axis, so near pairs are found by a short sweep.
     private int[] m_Weld = new int[256];
+    private float[] m_Along = new float[256];
+    private int[] m_Sorted = new int[256];
     private readonly Dictionary<long, int> m_FrontEdge = new();
     private readonly Dictionary<long, int> m_BackEdge = new();
-    private readonly Dictionary<long, int> m_WeldCells = new();
-    private readonly List<Vector3> m_WeldPos = new();
-    private readonly List<int> m_WeldNext = new();
     private readonly Dictionary<long, int> m_CapPointOfEdge = new();
     private readonly Dictionary<long, int> m_PlaneEdgeSides = new();
     private readonly List<Vector3> m_CapPos = new();
@@ -65,10 +66,15 @@ public sealed class MeshCutter
 
         var size = mesh.bounds.size.magnitude;
         if (!(size > 0f)) size = 1f;
-        // One tolerance for "on the plane" and for "the same point", so no crossing point lands
-        // closer to a corner than that corner's welded copies.
-        m_WeldTol = MathF.Max(size * 1e-5f, 1e-7f);
-        float eps = m_WeldTol;
+        // Seam copies of a corner differ by a few float steps of their coordinates, so "the same
+        // point" scales with how far the mesh reaches from the origin, not with the piece's size:
+        // points an earlier cut left a millionth apart (a cut past a pole) are still two corners.
+        // "On the plane" is never tighter, so no crossing point lands closer to a corner than that
+        // corner's welded copies.
+        var box = mesh.bounds;
+        float reach = box.center.magnitude + box.extents.magnitude;
+        m_WeldTol = MathF.Max(size, reach) * 1e-6f;
+        float eps = MathF.Max(MathF.Max(size * 1e-5f, 1e-7f), m_WeldTol);
 
         Grow(n);
         float most = 0f, least = 0f;
@@ -82,13 +88,11 @@ public sealed class MeshCutter
             m_Dist[i] = d;
             m_FrontMap[i] = -1;
             m_BackMap[i] = -1;
-            m_Weld[i] = -1;
         }
         // A side thinner than this is rounding, not fruit: a cut along an earlier cut's face (the
         // same guide line twice) finds that face a hair off the plane and would peel off a paper-thin,
         // broken slab. Such a plane misses.
-        var box = mesh.bounds;
-        float thin = MathF.Max(size, box.center.magnitude + box.extents.magnitude) * 1e-4f;
+        float thin = MathF.Max(size, reach) * 1e-4f;
         bool anyFront = most > MathF.Max(eps, thin), anyBack = -least > MathF.Max(eps, thin);
         if (!anyFront || !anyBack)
         {
@@ -99,9 +103,7 @@ public sealed class MeshCutter
 
         m_FrontEdge.Clear();
         m_BackEdge.Clear();
-        m_WeldCells.Clear();
-        m_WeldPos.Clear();
-        m_WeldNext.Clear();
+        Weld(v);
         m_CapPointOfEdge.Clear();
         m_PlaneEdgeSides.Clear();
         m_CapPos.Clear();
@@ -135,13 +137,15 @@ public sealed class MeshCutter
                     piece.AddTriangle(s, Map(piece, map, i0, v, nrm, uv, col, hasN, hasUv, hasC),
                         Map(piece, map, i1, v, nrm, uv, col, hasN, hasUv, hasC),
                         Map(piece, map, i2, v, nrm, uv, col, hasN, hasUv, hasC));
-                    if (hasF || hasB)
-                    {
-                        int side = toFront ? 1 : 2;
-                        if (s0 == 0 && s1 == 0) PlaneEdge(i0, i1, side, v);
-                        if (s1 == 0 && s2 == 0) PlaneEdge(i1, i2, side, v);
-                        if (s2 == 0 && s0 == 0) PlaneEdge(i2, i0, side, v);
-                    }
+                    // A sliver standing within the tolerance of the plane lies in it too; where its
+                    // neighbour went to the other piece, the outline runs along its edge. One with two
+                    // corners welded (a lathe's pole) has both ways along its one edge and says nothing.
+                    if (!hasF && !hasB && (WeldId(i0) == WeldId(i1) || WeldId(i1) == WeldId(i2) || WeldId(i2) == WeldId(i0)))
+                        continue;
+                    int side = toFront ? 1 : 2;
+                    if (s0 == 0 && s1 == 0) PlaneEdge(i0, i1, side, v);
+                    if (s1 == 0 && s2 == 0) PlaneEdge(i1, i2, side, v);
+                    if (s2 == 0 && s0 == 0) PlaneEdge(i2, i0, side, v);
                     continue;
                 }
 
@@ -215,7 +219,7 @@ public sealed class MeshCutter
     /// <summary>An edge lying in the plane is cap outline only where the skin crosses there: seen from both pieces.</summary>
     private void PlaneEdge(int i, int j, int side, ReadOnlySpan<Vector3> v)
     {
-        int wi = WeldId(i, v), wj = WeldId(j, v);
+        int wi = WeldId(i), wj = WeldId(j);
         if (wi == wj) return;
         long key = Key(wi, wj);
         int had = m_PlaneEdgeSides.GetValueOrDefault(key);
@@ -235,6 +239,8 @@ public sealed class MeshCutter
         m_FrontMap = new int[len];
         m_BackMap = new int[len];
         m_Weld = new int[len];
+        m_Along = new float[len];
+        m_Sorted = new int[len];
     }
 
     private static int Map(MeshCutPiece piece, int[] map, int i, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n,
@@ -271,7 +277,7 @@ public sealed class MeshCutter
     /// <summary>The cap outline point on edge (i, j), or at vertex i on the plane when j == i, shared by every triangle that meets that edge at the same place.</summary>
     private int CapPoint(int i, int j, ReadOnlySpan<Vector3> v)
     {
-        long key = Key(WeldId(i, v), WeldId(j, v));
+        long key = Key(WeldId(i), WeldId(j));
         if (m_CapPointOfEdge.TryGetValue(key, out int q)) return q;
         if (i > j) (i, j) = (j, i);
         q = m_CapPos.Count;
@@ -303,36 +309,49 @@ public sealed class MeshCutter
         return -1;
     }
 
-    /// <summary>Position-based vertex identity, so seam copies of one corner count as one.</summary>
-    private int WeldId(int i, ReadOnlySpan<Vector3> v)
+    // Not parallel to any axis, so the rings and grids our meshes are made of do not tie along it.
+    private static readonly Vector3 s_SweepAxis = new Vector3(3f, 2f, 1f).normalized;
+
+    /// <summary>
+    /// Joins every two corners closer than the weld tolerance into one class, and chains of them too:
+    /// seam copies then always count as one corner, whatever else lies near them and in whatever
+    /// order the triangles ask.
+    /// </summary>
+    private void Weld(ReadOnlySpan<Vector3> v)
     {
-        int w = m_Weld[i];
-        if (w >= 0) return w;
-        var p = v[i];
-        float inv = 1f / (m_WeldTol * 4f);
-        long cx = (long)MathF.Floor(p.x * inv), cy = (long)MathF.Floor(p.y * inv), cz = (long)MathF.Floor(p.z * inv);
-        float tol2 = m_WeldTol * m_WeldTol;
-        for (long dx = -1; dx <= 1 && w < 0; dx++)
-            for (long dy = -1; dy <= 1 && w < 0; dy++)
-                for (long dz = -1; dz <= 1 && w < 0; dz++)
-                {
-                    if (!m_WeldCells.TryGetValue(CellKey(cx + dx, cy + dy, cz + dz), out int k)) continue;
-                    for (; k >= 0; k = m_WeldNext[k])
-                        if ((m_WeldPos[k] - p).sqrMagnitude <= tol2) { w = k; break; }
-                }
-        if (w < 0)
+        int n = v.Length;
+        for (int i = 0; i < n; i++)
         {
-            w = m_WeldPos.Count;
-            m_WeldPos.Add(p);
-            long key = CellKey(cx, cy, cz);
-            m_WeldNext.Add(m_WeldCells.TryGetValue(key, out int head) ? head : -1);
-            m_WeldCells[key] = w;
+            m_Weld[i] = i;
+            m_Sorted[i] = i;
+            m_Along[i] = Vector3.Dot(v[i], s_SweepAxis);
         }
-        m_Weld[i] = w;
-        return w;
+        Array.Sort(m_Along, m_Sorted, 0, n);
+        float tol = m_WeldTol, tol2 = tol * tol;
+        for (int k = 0; k < n; k++)
+        {
+            int i = m_Sorted[k];
+            for (int m = k + 1; m < n && m_Along[m] - m_Along[k] <= tol; m++)
+            {
+                int j = m_Sorted[m];
+                if ((v[i] - v[j]).sqrMagnitude > tol2) continue;
+                int ri = WeldId(i), rj = WeldId(j);
+                if (ri < rj) m_Weld[rj] = ri;
+                else if (rj < ri) m_Weld[ri] = rj;
+            }
+        }
     }
 
-    private static long CellKey(long x, long y, long z) => (x & 0x1FFFFF) | ((y & 0x1FFFFF) << 21) | ((z & 0x1FFFFF) << 42);
+    /// <summary>Position-based vertex identity, so seam copies of one corner count as one.</summary>
+    private int WeldId(int i)
+    {
+        while (m_Weld[i] != i)
+        {
+            m_Weld[i] = m_Weld[m_Weld[i]];
+            i = m_Weld[i];
+        }
+        return i;
+    }
 
     private void BuildCaps(Vector3 normal, int cap, float size, bool hasC)
     {

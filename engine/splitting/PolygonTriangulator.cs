@@ -87,7 +87,15 @@ internal sealed class PolygonTriangulator
 
         for (int k = 0; k < loops; k++)
         {
-            if (MathF.Abs(m_Area[k]) <= kEps || (m_Depth[k] & 1) != 0) continue;
+            if (MathF.Abs(m_Area[k]) <= kEps)
+            {
+                // A loop with no area to speak of (a cut grazing a pole a few millionths off an
+                // earlier cut) still has edges the skin meets: a fan in its own order covers each once.
+                GetRange(loopStarts, k, out int fs, out int fe);
+                for (int i = fs + 1; i + 1 < fe; i++) Add(triangles, fs, i, i + 1);
+                continue;
+            }
+            if ((m_Depth[k] & 1) != 0) continue;
             GetRange(loopStarts, k, out int s, out int e);
             m_Poly.Clear();
             AddCorners(m_Poly, s, e, reverse: m_Area[k] < 0f);

@@ -29,16 +29,24 @@ public static class ExecuteEvents
     {
         if (target == null)
             return false;
-        var handlers = new List<T>();
-        foreach (var c in target!.GetComponents<Component>())
-            if (c is T h && Counts(c))
-                handlers.Add(h);
-        foreach (var h in handlers)
+        // A drag delivers every frame: the handler list is borrowed, and a handler may deliver events of its own.
+        var handlers = Borrow();
+        try
         {
-            try { functor(h, eventData); }
-            catch (Exception e) { Debug.LogException(e); }
+            target!.GetComponents(handlers);
+            int n = 0;
+            for (int i = 0; i < handlers.Count; i++)
+                if (handlers[i] is T && Counts(handlers[i]))
+                    handlers[n++] = handlers[i];
+            handlers.RemoveRange(n, handlers.Count - n);
+            foreach (var c in handlers)
+            {
+                try { functor((T)(object)c, eventData); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            return n > 0;
         }
-        return handlers.Count > 0;
+        finally { Return(handlers); }
     }
 
     /// <summary>Delivers to the nearest object up from <paramref name="root"/> that handles the event; returns it.</summary>
@@ -55,10 +63,30 @@ public static class ExecuteEvents
     {
         if (go == null)
             return false;
-        foreach (var c in go!.GetComponents<Component>())
-            if (c is T && Counts(c))
-                return true;
-        return false;
+        var components = Borrow();
+        try
+        {
+            go!.GetComponents(components);
+            foreach (var c in components)
+                if (c is T && Counts(c))
+                    return true;
+            return false;
+        }
+        finally { Return(components); }
+    }
+
+    [ThreadStatic] private static Stack<List<Component>>? t_Lists;
+
+    private static List<Component> Borrow()
+    {
+        var pool = t_Lists ??= new Stack<List<Component>>();
+        return pool.Count > 0 ? pool.Pop() : new List<Component>(8);
+    }
+
+    private static void Return(List<Component> list)
+    {
+        list.Clear();
+        t_Lists!.Push(list);
     }
 
     /// <summary>The nearest object up from <paramref name="root"/> (itself included) that handles <typeparamref name="T"/>.</summary>

@@ -54,4 +54,35 @@ public sealed class SurfaceEffectsTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(SurfaceEffects.Stain | SurfaceEffects.Frost, e.Variant);
     }
+
+    [Fact]
+    public void Every_mix_of_effects_lighting_texture_and_vertex_colour_has_a_shader_slot_of_its_own()
+    {
+        var seen = new HashSet<int>();
+        for (int effects = 0; effects <= (SurfaceEffects.Stain | SurfaceEffects.Frost | SurfaceEffects.Rotate); effects++)
+            foreach (bool unlit in new[] { false, true })
+                foreach (bool textured in new[] { false, true })
+                    foreach (bool colored in new[] { false, true })
+                    {
+                        int v = SurfaceEffects.ShaderVariant(effects, unlit, textured, colored);
+                        Assert.InRange(v, 0, SurfaceEffects.VariantCount - 1);
+                        Assert.True(seen.Add(v), $"variant {v} is shared");
+                    }
+    }
+
+    [Theory]
+    // An opaque part may go without blending only when nothing in it has alpha under 1.
+    [InlineData(false, true, 1f, false, 1f, false)]
+    [InlineData(false, true, 0.999f, false, 1f, false)] // rounds to a full byte
+    [InlineData(false, true, 0.99f, false, 1f, true)]
+    [InlineData(true, true, 1f, false, 1f, true)]
+    [InlineData(false, false, 1f, false, 1f, true)]
+    [InlineData(false, true, 1f, true, 1f, false)]
+    [InlineData(false, true, 1f, true, 0.5f, true)]
+    [InlineData(false, true, 1f, false, 0.5f, false)] // a stain colour left over without the stain is not drawn
+    public void Only_a_part_that_can_show_what_is_behind_it_is_blended(bool textured, bool opaqueVertexColors, float alpha, bool stain, float stainAlpha, bool blends)
+    {
+        var effects = new SurfaceEffects { Variant = stain ? SurfaceEffects.Stain : 0, StainColor = new Color(1f, 0f, 0f, stainAlpha) };
+        Assert.Equal(blends, SurfaceEffects.NeedsBlend(textured, opaqueVertexColors, new Color(0.5f, 0.5f, 0.5f, alpha), effects));
+    }
 }

@@ -113,6 +113,35 @@ public sealed class NativeHostTests : IDisposable
         Assert.False(string.IsNullOrEmpty(reply.GetProperty("Message").GetString()));
     }
 
+    // The arguments object as the route sees it: string members only, the last of a repeated name.
+    [Theory]
+    [InlineData("{\"key\":\"banner\"}", 1, "0")]
+    [InlineData("{\"key\":\"other\",\"key\":\"banner\"}", 1, "0")]
+    [InlineData("{\"key\":\"banner\",\"key\":7}", 0, null)]
+    [InlineData("{\"key\":5}", 0, null)]
+    [InlineData("null", 0, null)]
+    [InlineData("[\"banner\"]", 0, null)]
+    [InlineData("{\"key\":", 0, null)]
+    [InlineData("", 0, null)]
+    public void Route_arguments_are_read_from_a_JSON_object_only(string body, int status, string? data)
+    {
+        _native.switches["banner"] = "0";
+        var reply = Protocol("zobra://base/getStringForKey?" + body);
+        Assert.Equal(status, reply.GetProperty("Status").GetInt32());
+        if (status == 1) Assert.Equal(data, JsonSerializer.Deserialize<string>(reply.GetProperty("Data").GetString()!));
+        else Assert.Equal("", reply.GetProperty("Data").GetString());
+    }
+
+    [Fact]
+    public void Replies_carry_any_text_safely_as_JSON()
+    {
+        const string tricky = "中文 \"quoted\" \\ </script> \n end";
+        _native.language = tricky;
+        var reply = System.CallStatic<string>("openProtocol", "zobra://base/getLanguage");
+        Assert.DoesNotContain("</script>", reply);
+        Assert.Equal(tricky, Data("zobra://base/getLanguage"));
+    }
+
     [Fact]
     public void Served_routes_and_statics_answer_as_a_phone()
     {
@@ -185,9 +214,11 @@ public sealed class NativeHostTests : IDisposable
         // The game is still loading behind it: the child keeps seeing the picture, not a bare scene.
         _engine.Step(10);
         Assert.True(_native.splashShowing);
+        Assert.Equal(HostOverlay.SplashFrameRate, Application.targetFrameRate);
         SceneManager.LoadScene("Next");
         _engine.Step(2);
         Assert.False(_native.splashShowing);
+        Assert.Equal(-1, Application.targetFrameRate);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
         Assert.Equal(new[] { "startSplash" }, _native.Recorder.Names(HostRecorder.Kind.Call));
         Assert.Equal(new[] { "END_SPLASH" }, _native.Recorder.Names(HostRecorder.Kind.Callback));
@@ -202,9 +233,12 @@ public sealed class NativeHostTests : IDisposable
         _engine!.Step(2);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
         Assert.True(_native.splashShowing);
+        // A rate the game chose while the splash was up is its own and stays.
+        Application.targetFrameRate = 30;
         _engine.StepSeconds(HostOverlay.HoldSeconds + 0.1f);
         Assert.False(_native.splashShowing);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
+        Assert.Equal(30, Application.targetFrameRate);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public class FreezingStage : KTStage
     public FreezerTour? tour;
     public bool ended;
     private bool popsPrepared;
+    private readonly List<Renderer> m_Renderers = new();
 
     public override string StageName => "freezing";
 
@@ -184,16 +185,24 @@ public class FreezingStage : KTStage
 
     public void UpdateMoldAlpha(float alpha)
     {
+        // Called every frame while the dial turns: one reused list, and only the renderers that fade get their own material.
+        var renderers = m_Renderers;
         foreach (var m in molds)
         {
             if (m == null) continue;
-            foreach (var r in m.GetComponentsInChildren<Renderer>(false))
+            m.GetComponentsInChildren(false, renderers);
+            foreach (var r in renderers)
             {
+                var shared = r.sharedMaterial;
+                if (shared == null || !Fades(shared.name)) continue;
                 var mat = r.material!;
-                if (!mat.name.StartsWith("Mould", StringComparison.Ordinal) && !mat.name.StartsWith("冰冻", StringComparison.Ordinal)) continue;
                 var c = mat.color;
                 mat.color = new Color(c.r, c.g, c.b, alpha);
             }
         }
+        renderers.Clear();
     }
+
+    private static bool Fades(string materialName) =>
+        materialName.StartsWith("Mould", StringComparison.Ordinal) || materialName.StartsWith("冰冻", StringComparison.Ordinal);
 }

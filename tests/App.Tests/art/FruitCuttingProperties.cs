@@ -13,7 +13,10 @@ public sealed class FruitCuttingProperties
     public static TheoryData<string> Meshes => new()
     {
         "apple", "jelly", "blender base", "dial ring", "dial spoke", "dial hub", "button collar", "hand palm", "hand finger",
+        "kiwi", "banana", "small apple", "chili", "ginger", "onion", "star fruit", "chocolate", "melon",
     };
+
+    private static readonly string[] s_BoardFruits = { "kiwi", "banana", "small apple", "chili", "ginger", "onion", "star fruit", "chocolate", "melon" };
 
     private static Mesh Make(string name) => name switch
     {
@@ -26,6 +29,7 @@ public sealed class FruitCuttingProperties
         "button collar" => MixingArt.ButtonCollar(),
         "hand palm" => MixingArt.HandPalm(),
         "hand finger" => MixingArt.HandFinger(),
+        _ when Array.IndexOf(s_BoardFruits, name) >= 0 => CuttingFruitArt.Body(Array.IndexOf(s_BoardFruits, name)),
         _ => throw new ArgumentException(name),
     };
 
@@ -136,24 +140,42 @@ public sealed class FruitCuttingProperties
             Assert.False(cutter.Cut(piece, line, cap), "a second cut along the same line took something off");
     }
 
-    // Forty runs of four cuts, each through every piece it crosses: about half across x like the
-    // cut-fruit line's guide lines, the rest at any angle; a plane is placed as a share of the whole
-    // mesh's extent. A fixed draw: a slanted plane nearly parallel to an earlier cut face, or one a
-    // few millionths off a row of vertices, can still leave a recut piece open now and then, and that
-    // must not make the suite flicker.
-    private static IEnumerable<(Vector3 Normal, float At)[]> RecutRuns()
+    // Sixty runs of four cuts, each through every piece it crosses: across x like the cut-fruit line's
+    // guide lines, at any angle, or turned a hair off the cut before (a slanted face cut again almost
+    // along itself); placed as a share of the whole mesh's extent, at a simple share now and then, or
+    // a ten-millionth to a ten-thousandth off one of the mesh's corners (a row of vertices grazed).
+    // A fixed draw: a plane right at the on-plane tolerance from a row of vertices can still leave a
+    // recut piece open now and then, and that must not make the suite flicker.
+    private static IEnumerable<(Vector3 Normal, float At)[]> RecutRuns(Mesh mesh)
     {
         var pick = new System.Random(7);
+        var corners = mesh.vertices;
         float Next(float lo, float hi) => lo + (hi - lo) * (float)pick.NextDouble();
-        for (int run = 0; run < 40; run++)
+        for (int run = 0; run < 60; run++)
         {
             var cuts = new (Vector3 Normal, float At)[4];
             for (int g = 0; g < cuts.Length; g++)
             {
                 var n = new Vector3(-1f, 0f, 0f);
-                if (pick.Next(2) == 0)
-                    do n = new Vector3(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)); while (n.sqrMagnitude <= 0.01f);
-                cuts[g] = (n.normalized, Next(0.05f, 0.95f));
+                int kind = pick.Next(3);
+                if (kind > 0)
+                {
+                    var dir = Vector3.zero;
+                    while (dir.sqrMagnitude <= 0.01f) dir = new Vector3(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f));
+                    n = kind == 1 || g == 0 ? dir : cuts[g - 1].Normal + dir.normalized * MathF.Pow(10f, Next(-4f, -1f));
+                }
+                n = n.normalized;
+                float at = Next(0.05f, 0.95f);
+                int place = pick.Next(4);
+                if (place == 1) at = MathF.Round(at * 8f) / 8f;
+                else if (place == 2)
+                {
+                    var (lo, hi) = Extent(mesh, n);
+                    float d = Vector3.Dot(n, corners[pick.Next(corners.Length)]) + MathF.Pow(10f, Next(-7f, -4f)) * (pick.Next(2) == 0 ? 1f : -1f);
+                    float share = (d - lo) / (hi - lo);
+                    if (share > 0.02f && share < 0.98f) at = share;
+                }
+                cuts[g] = (n, at);
             }
             yield return cuts;
         }
@@ -164,40 +186,68 @@ public sealed class FruitCuttingProperties
     public void Pieces_cut_again_and_again_stay_closed_and_keep_the_whole_volume(string name)
     {
         var mesh = Make(name);
+        foreach (var cuts in RecutRuns(mesh)) CutAgainAndAgain(mesh, name, cuts);
+    }
+
+    // Planes once drawn here that left a recut piece open (dial ring, dial spoke and melon while the
+    // weld was being reworked): a cut past a pole leaves outline points a few millionths apart that a
+    // coarse weld joined; a sliver standing in the plane; seam copies further apart than a small
+    // piece's tolerance; corners welded differently by the order they were asked in; a cut a hair off
+    // a sphere's poles leaves a loop with no area.
+    public static TheoryData<string, float[]> FoundRecuts => new()
+    {
+        { "apple", new[] { -1f, 0f, 0f, 0.7763074f, -0.26625976f, 5.6023186E-31f, 0.96390134f, 0.21153846f, 0.9989023f, 0.00015285096f, 0.046843696f, 0.5f, -1f, 0f, 3.982449E-17f, 0.5216035f } },
+        { "jelly", new[] { -1f, 0f, 0f, 0.45169345f, 0.5975622f, 0.78321123f, -0.17175475f, 0.2821022f, -1f, 0f, 0f, 0.5f, -1f, 0f, 0f, 0.21808451f } },
+        { "dial ring", new[] { -1f, 0f, 0f, 0.03014932f, -0.33526483f, -0.76217717f, -0.5537902f, 0.31634322f, -0.0070080627f, -0.05855784f, -0.9982594f, 0.49502397f, -0.3336081f, -0.76352465f, -0.55293375f, 0.625f } },
+        { "dial spoke", new[] { -0.064526f, -0.055373237f, 0.99637854f, 0.2578471f, -1f, 0f, 0f, 0.56634253f, -1f, 0f, 0f, 0.95291334f, -1f, 0f, 0f, 0.91291225f } },
+        { "dial hub", new[] { -1f, 0f, 0f, 0.24751395f, -1f, 0f, 0f, 0.5000409f, -1f, 0f, 0f, 0.53054154f, -1f, 0f, 0f, 0.90457016f } },
+        { "hand finger", new[] { -1f, 0f, 0f, 0.49996814f, -1f, 0f, 0f, 0.375f, -1f, 0f, 0f, 0.25f, -1f, 0f, 0f, 0.46384525f } },
+        { "hand palm", new[] { 0f, 0f, -1f, 0.50002676f, -1f, 0f, 0f, 0.25f, -1f, 0f, 0f, 0.5f, -1f, 0f, 0f, 0.375f } },
+        { "melon", new[] { -0.667368f, 0.69334817f, 0.271824f, 0.5f, -1f, 0f, 0f, 0.7355946f, -1f, 0f, 0f, 0.059400424f, -1f, 0f, 0f, 0.87497354f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FoundRecuts))]
+    public void Recuts_that_once_left_a_piece_open_stay_closed(string name, float[] planes)
+    {
+        var cuts = new (Vector3 Normal, float At)[planes.Length / 4];
+        for (int g = 0; g < cuts.Length; g++)
+            cuts[g] = (new Vector3(planes[g * 4], planes[g * 4 + 1], planes[g * 4 + 2]).normalized, planes[g * 4 + 3]);
+        CutAgainAndAgain(Make(name), name, cuts);
+    }
+
+    private static void CutAgainAndAgain(Mesh mesh, string name, (Vector3 Normal, float At)[] cuts)
+    {
         float whole = Volume(mesh.vertices, AllTriangles(mesh));
         float size = mesh.bounds.size.magnitude;
         int cap = mesh.subMeshCount;
-
-        foreach (var cuts in RecutRuns())
+        var cutter = new MeshCutter();
+        var pieces = new List<Mesh> { mesh };
+        int generation = 0;
+        foreach (var (normal, at) in cuts)
         {
-            var cutter = new MeshCutter();
-            var pieces = new List<Mesh> { mesh };
-            int generation = 0;
-            foreach (var (normal, at) in cuts)
+            generation++;
+            var (lo, hi) = Extent(mesh, normal);
+            var plane = new Plane(normal, -(lo + (hi - lo) * at));
+            var next = new List<Mesh>();
+            foreach (var piece in pieces)
             {
-                generation++;
-                var (lo, hi) = Extent(mesh, normal);
-                var plane = new Plane(normal, -(lo + (hi - lo) * at));
-                var next = new List<Mesh>();
-                foreach (var piece in pieces)
+                if (!cutter.Cut(piece, plane, cap)) { next.Add(piece); continue; }
+                foreach (var half in new[] { cutter.front, cutter.back })
                 {
-                    if (!cutter.Cut(piece, plane, cap)) { next.Add(piece); continue; }
-                    foreach (var half in new[] { cutter.front, cutter.back })
-                    {
-                        // A plane that grazes a piece's tip takes off a sliver whose volume is rounding;
-                        // a piece turned inside out would be far below that.
-                        CheckPiece(half, plane, size, cap, -whole * 1e-6f, $"generation {generation}: a piece");
-                        next.Add(half.ToMesh(name));
-                    }
+                    // A plane that grazes a piece's tip takes off a sliver whose volume is rounding;
+                    // a piece turned inside out would be far below that.
+                    CheckPiece(half, plane, size, cap, -whole * 1e-6f, $"generation {generation}: a piece");
+                    next.Add(half.ToMesh(name));
                 }
-                pieces = next;
             }
-            // Caps of later cuts go into the same sub-mesh as the first ones.
-            Assert.All(pieces, p => Assert.Equal(cap + 1, p.subMeshCount));
-            float sum = 0f;
-            foreach (var p in pieces) sum += Volume(p.vertices, AllTriangles(p));
-            Assert.InRange(sum, whole * 0.998f - 1e-7f, whole * 1.002f + 1e-7f);
+            pieces = next;
         }
+        // Caps of later cuts go into the same sub-mesh as the first ones.
+        Assert.All(pieces, p => Assert.Equal(cap + 1, p.subMeshCount));
+        float sum = 0f;
+        foreach (var p in pieces) sum += Volume(p.vertices, AllTriangles(p));
+        Assert.InRange(sum, whole * 0.998f - 1e-7f, whole * 1.002f + 1e-7f);
     }
 
     [Theory]
@@ -227,32 +277,31 @@ public sealed class FruitCuttingProperties
     }
 
     // Directed edges without an opposite partner, corners matched by position: 0 for a closed, consistently wound surface.
+    // A chain of corners each within tol of the next is one corner, so a seam pair is never parted by a third point near one of them.
     private static int OpenEdges(IReadOnlyList<Vector3> v, IEnumerable<int> tris, float tol)
     {
         var ids = new int[v.Count];
+        for (int i = 0; i < ids.Length; i++) ids[i] = i;
+        int Root(int i)
+        {
+            while (ids[i] != i) i = ids[i] = ids[ids[i]];
+            return i;
+        }
         var cells = new Dictionary<(long, long, long), List<int>>();
-        var reps = new List<Vector3>();
-        float cell = tol * 4f;
         for (int i = 0; i < v.Count; i++)
         {
             var p = v[i];
-            long cx = (long)MathF.Floor(p.x / cell), cy = (long)MathF.Floor(p.y / cell), cz = (long)MathF.Floor(p.z / cell);
-            int found = -1;
-            for (long dx = -1; dx <= 1 && found < 0; dx++)
-                for (long dy = -1; dy <= 1 && found < 0; dy++)
-                    for (long dz = -1; dz <= 1 && found < 0; dz++)
-                        if (cells.TryGetValue((cx + dx, cy + dy, cz + dz), out var list))
-                            foreach (int r in list)
-                                if ((reps[r] - p).sqrMagnitude <= tol * tol) { found = r; break; }
-            if (found < 0)
-            {
-                found = reps.Count;
-                reps.Add(p);
-                if (!cells.TryGetValue((cx, cy, cz), out var list)) cells[(cx, cy, cz)] = list = new List<int>();
-                list.Add(found);
-            }
-            ids[i] = found;
+            long cx = (long)MathF.Floor(p.x / tol), cy = (long)MathF.Floor(p.y / tol), cz = (long)MathF.Floor(p.z / tol);
+            for (long dx = -1; dx <= 1; dx++)
+                for (long dy = -1; dy <= 1; dy++)
+                    for (long dz = -1; dz <= 1; dz++)
+                        if (cells.TryGetValue((cx + dx, cy + dy, cz + dz), out var near))
+                            foreach (int j in near)
+                                if ((v[j] - p).sqrMagnitude <= tol * tol) ids[Root(i)] = Root(j);
+            if (!cells.TryGetValue((cx, cy, cz), out var list)) cells[(cx, cy, cz)] = list = new List<int>();
+            list.Add(i);
         }
+        for (int i = 0; i < ids.Length; i++) ids[i] = Root(i);
         var count = new Dictionary<(int, int), int>();
         var t = tris as int[] ?? tris.ToArray();
         for (int i = 0; i + 2 < t.Length; i += 3)

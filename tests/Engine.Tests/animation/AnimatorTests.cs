@@ -285,6 +285,40 @@ public sealed class AnimatorTests
         Assert.NotSame(template, anim.GetBehaviour<Reaction>());
     }
 
+    public sealed class Watcher : StateMachineBehaviour
+    {
+        public int updates;
+        public int lastPathHash;
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+        {
+            updates++;
+            lastPathHash = stateInfo.fullPathHash;
+        }
+    }
+
+    [Fact]
+    public void A_state_behaviour_updated_every_frame_costs_no_garbage_and_sees_the_layer_and_state_path()
+    {
+        // A walking customer's state info was made every frame, and its path hash built a string each time.
+        using var host = new HeadlessHost();
+        var (anim, ctrl, _, other) = Machine();
+        other.AddStateMachineBehaviour<Watcher>();
+        host.Step();
+        anim.Play("walk", 0, 0f);
+        host.Step(10);
+        var watcher = anim.GetBehaviour<Watcher>()!;
+        int seen = watcher.updates;
+
+        const int frames = 60;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes over {frames} frames");
+        Assert.Equal(seen + frames, watcher.updates);
+        Assert.Equal(Animator.StringToHash(ctrl.layers[0].name + ".walk"), watcher.lastPathHash);
+    }
+
     [Fact]
     public void State_speed_follows_the_speed_parameter()
     {

@@ -48,6 +48,30 @@ public sealed class AssetBundleTests : IDisposable
         .AddTexture("assets/ui/dot.png", 2, 2, Pixels)
         .AddAudio("assets/sfx/pop.wav", 2, 22050, new[] { 0.5f, -0.5f, 0.25f, -0.25f }, AudioSampleFormat.Float32);
 
+    [Theory]
+    [InlineData(AudioSampleFormat.Pcm16)]
+    [InlineData(AudioSampleFormat.Float32)]
+    public void A_long_clip_is_decoded_into_its_own_samples_without_a_second_copy(AudioSampleFormat format)
+    {
+        // A voice line decoded on its first play once took two float copies of its samples.
+        const int frames = 100_000;
+        var samples = new float[frames * 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (i % 200 - 100) / 128f;
+        var b = AssetBundle.LoadFromFile(Write(new AssetBundleWriter("voice").AddAudio("assets/voice/line.wav", 2, 22050, samples, format)))!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clip = b.LoadAsset<AudioClip>("line")!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        long oneCopy = samples.Length * sizeof(float);
+        Assert.True(allocated < oneCopy * 3 / 2, $"{allocated} bytes for {oneCopy} bytes of samples");
+        Assert.Equal((2, 22050, frames), (clip.channels, clip.frequency, clip.samples));
+        var back = new float[samples.Length];
+        clip.GetData(back, 0);
+        for (int i = 0; i < samples.Length; i += 997)
+            Assert.Equal(samples[i], back[i], format == AudioSampleFormat.Pcm16 ? 1e-4f : 0f);
+    }
+
     [Fact]
     public void AssetsLoadByPathOrShortNameAsTheirOwnTypeOnceEach()
     {

@@ -26,4 +26,14 @@ public sealed class StartHookTests
         Assert.False(EngineAnalytics.enabled);
         Assert.False(EngineAnalytics.initializeOnStartup);
     }
+
+    [Fact]
+    public void Hooks_found_ahead_on_other_threads_run_only_at_the_start_and_once_each()
+    {
+        Seen.Clear();
+        Parallel.For(0, 4, _ => EngineLoop.PrepareStartHooks());
+        Assert.Empty(Seen);
+        using var host = new HeadlessHost(new[] { new SceneEntry("Hooked", () => new GameObject("hook-scene-obj")) });
+        Assert.Equal(new[] { "before:no-scene", "after:scene" }, Seen);
+    }
 }

@@ -244,4 +244,37 @@ public sealed class EventSystemTests
         cam.rect = new Rect(0.6f, 0f, 0.4f, 1f);
         Assert.Empty(Hits());
     }
+
+    /// <summary>Relays every press it gets to its target, from inside its own handler.</summary>
+    public sealed class Relay : MonoBehaviour, IPointerDownHandler
+    {
+        public GameObject? target;
+        public void OnPointerDown(PointerEventData e)
+        {
+            Probe.Log.Add(name + ":Down");
+            ExecuteEvents.Execute(target, e, ExecuteEvents.pointerDownHandler);
+        }
+    }
+
+    [Fact]
+    public void An_event_delivered_from_inside_a_handler_reaches_its_target_and_the_outer_handlers_still_run()
+    {
+        using var host = new HeadlessHost();
+        Probe.Log.Clear();
+        var outer = new GameObject("outer", typeof(Relay), typeof(Probe));
+        var inner = new GameObject("inner", typeof(Probe), typeof(PressOnly));
+        outer.GetComponent<Relay>()!.target = inner;
+        host.Step();
+        var data = new PointerEventData(null);
+
+        Assert.True(ExecuteEvents.Execute(outer, data, ExecuteEvents.pointerDownHandler));
+        Assert.Equal(new[] { "outer:Down", "inner:Down", "inner:Down", "outer:Down" }, Probe.Log);
+
+        // A disabled handler is passed over; an object without handlers reports none.
+        Probe.Log.Clear();
+        inner.GetComponent<PressOnly>()!.enabled = false;
+        Assert.True(ExecuteEvents.Execute(inner, data, ExecuteEvents.pointerDownHandler));
+        Assert.Equal(new[] { "inner:Down" }, Probe.Log);
+        Assert.False(ExecuteEvents.Execute(new GameObject("none"), data, ExecuteEvents.pointerDownHandler));
+    }
 }

@@ -134,7 +134,8 @@ public sealed partial class ScriptedPlayer
 
     // ---- fruits onto the board ----
 
-    private static bool BeltHoldsFruits()
+    /// <summary>Whether the belt carries the cutting step's fruits (not the flavours or moulds).</summary>
+    public static bool BeltHoldsFruits()
     {
         foreach (var item in Driver.ui.belt.OriginBelt.items)
             if (item != null && item.name.StartsWith(FruitName(0), StringComparison.Ordinal)) return true;

@@ -59,6 +59,29 @@ public sealed partial class ScriptedPlayer
         return Driver.CurrentStage;
     }
 
+    /// <summary>
+    /// Runs until <paramref name="reached"/> holds, skipping each stage <paramref name="skip"/> names as the
+    /// developer key does; the cutting step only a moment after it starts, once the camera move the stage
+    /// before left running is over (skipped at once, that move would carry the camera off the mould choice).
+    /// </summary>
+    public void SkipUntil(Func<bool> reached, Func<KTStage, bool> skip, float maxSeconds, string what)
+    {
+        KTStage? seen = null;
+        int since = 0;
+        Host.RunUntil(() =>
+        {
+            if (reached()) return true;
+            var stage = Driver.CurrentStage;
+            if (!ReferenceEquals(stage, seen))
+            {
+                seen = stage;
+                since = 0;
+            }
+            if (stage != null && skip(stage) && (stage is not CutFruitStage || ++since > 90)) Driver.Skip();
+            return false;
+        }, Frames(maxSeconds), what);
+    }
+
     /// <summary>The opening hands over by itself: the child only watches.</summary>
     public void PlayOpening()
     {
@@ -73,26 +96,9 @@ public sealed partial class ScriptedPlayer
     public FlavorData[] PlayMixing((int first, int second)[]? flavours = null)
     {
         var stage = (MixingStage)WaitForStage("MixingStage", 10f);
-        var mixer = stage.mixer!;
         var blender = stage.blender!;
         var pairs = flavours ?? DefaultFlavours;
-        if (stage.stepName != "ChoosingFlavor")
-        {
-            // The valves answer once the camera has arrived at the machine.
-            Host.StepSeconds(2.2f);
-            foreach (var v in mixer.valves)
-                if (!v.Completed && Driver.CurrentStage == stage) TurnUntilDone(v);
-
-            Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted || (mixer.anim != null && mixer.anim.enabled), Frames(5f), "the machine ready");
-            var button = mixer.button!.transform.position;
-            for (int run = 0; run < 2 * mixer.eachPressMixingTimesFloat.Length + 2 && !mixer.MixCompleted && Driver.CurrentStage == stage; run++)
-            {
-                Host.RunUntil(() => mixer.minDurationTime <= 0f || mixer.MixCompleted, Frames(5f), "the machine's run before has ended");
-                if (!mixer.MixCompleted) Tap(button);
-            }
-            Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted, Frames(10f), "the mix");
-            Host.RunUntil(() => Driver.CurrentStage != stage || Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
-        }
+        if (stage.stepName != "ChoosingFlavor") PlayValvesAndMachine(stage);
 
         var belt = Driver.ui.belt;
         int limit = Frames(90f);
@@ -118,6 +124,26 @@ public sealed partial class ScriptedPlayer
         return (FlavorData[])Handed(next)!;
     }
 
+    /// <summary>The first half of the mixing stage: every valve turned until empty, the machine pressed once per run until the mix is done.</summary>
+    public void PlayValvesAndMachine(MixingStage stage)
+    {
+        var mixer = stage.mixer!;
+        // The valves answer once the camera has arrived at the machine.
+        Host.StepSeconds(2.2f);
+        foreach (var v in mixer.valves)
+            if (!v.Completed && Driver.CurrentStage == stage) TurnUntilDone(v);
+
+        Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted || (mixer.anim != null && mixer.anim.enabled), Frames(5f), "the machine ready");
+        var button = mixer.button!.transform.position;
+        for (int run = 0; run < 2 * mixer.eachPressMixingTimesFloat.Length + 2 && !mixer.MixCompleted && Driver.CurrentStage == stage; run++)
+        {
+            Host.RunUntil(() => mixer.minDurationTime <= 0f || mixer.MixCompleted, Frames(5f), "the machine's run before has ended");
+            if (!mixer.MixCompleted) Tap(button);
+        }
+        Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted, Frames(10f), "the mix");
+        Host.RunUntil(() => Driver.CurrentStage != stage || Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
+    }
+
     /// <summary>Drags the first priced, affordable, unowned belt item on the screen onto <paramref name="onto"/>.</summary>
     public (string id, int price) BuyOnBelt(GameObject onto)
     {
@@ -125,7 +151,7 @@ public sealed partial class ScriptedPlayer
         var store = Driver.store;
         Host.RunUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its items");
         // The camera may still be on its way to the machine.
-        Host.RunUntil(() => OnScreen(ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
+        Host.RunUntil(() => OnScreen(Host.ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
         foreach (var item in belt.OriginBelt.items)
         {
             var tag = item.GetComponentInChildren<PriceTag>(true);
@@ -287,29 +313,23 @@ public sealed partial class ScriptedPlayer
 
     public static int Frames(float seconds) => (int)Math.Ceiling(seconds / HeadlessHost.FrameTime);
 
-    public Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(p.x, p.y);
-    }
-
     public void Tap(Vector3 world)
     {
-        var p = ScreenOf(world);
+        var p = Host.ScreenOf(world);
         Host.Pointer.Tap(p.x, p.y);
     }
 
     public void DragWorld(Vector3 from, Vector3 to, int frames = 12)
     {
-        Host.Pointer.Drag(ScreenOf(from), ScreenOf(to), frames);
+        Host.Pointer.Drag(Host.ScreenOf(from), Host.ScreenOf(to), frames);
         Host.Step(2);
     }
 
     /// <summary>Circles the finger clockwise on screen round a dial until <paramref name="done"/> holds.</summary>
     public void Circle(Vector3 centreWorld, float radius, float degreesPerFrame, Func<bool> done, int maxFrames, string what)
     {
-        var centre = ScreenOf(centreWorld);
-        float r = Math.Abs(ScreenOf(centreWorld + new Vector3(radius, 0f, 0f)).x - centre.x) * 0.8f;
+        var centre = Host.ScreenOf(centreWorld);
+        float r = Math.Abs(Host.ScreenOf(centreWorld + new Vector3(radius, 0f, 0f)).x - centre.x) * 0.8f;
         float a = 90f;
         Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
         var p = At(a);
@@ -329,7 +349,7 @@ public sealed partial class ScriptedPlayer
 
     // ---- helpers ----
 
-    private void TurnUntilDone(ValveControl valve)
+    public void TurnUntilDone(ValveControl valve)
     {
         var dial = valve.valve!;
         Circle(dial.transform.position, dial.radius, 12f, () => valve.Completed, 1200, "valve " + valve.name);
@@ -342,14 +362,14 @@ public sealed partial class ScriptedPlayer
         var item = belt.OriginBelt[Math.Min(position, belt.OriginBelt.items.Count - 1)];
         Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
         var zone = Required(blender.transform.Find("口味投放口"), "the blender has no flavour opening");
-        Host.Pointer.Drag(from, ScreenOf(zone.position), 20);
+        Host.Pointer.Drag(from, Host.ScreenOf(zone.position), 20);
         Host.Step(2);
         Host.RunUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
             "the blender taking the flavour at belt position " + position);
     }
 
     /// <summary>The blender's button pressed once per run, each after the run before, until the bowl is full.</summary>
-    private void BlendBowl(MixingStage stage, BlenderMachine blender, int bowl)
+    public void BlendBowl(MixingStage stage, BlenderMachine blender, int bowl)
     {
         var button = blender.transform.Find("按钮")!.position;
         for (int run = 0; run < 2 * blender.eachPressMixingTimesFloat.Length + 2 && blender.bowlIndex <= bowl && Driver.CurrentStage == stage; run++)

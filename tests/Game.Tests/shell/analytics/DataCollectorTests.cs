@@ -5,33 +5,18 @@ namespace Game.Tests.shell.analytics;
 [Collection(EngineCollection.Name)]
 public sealed class DataCollectorTests : IDisposable
 {
-    private sealed class Recorder : IDataSink
-    {
-        public readonly List<string> Sent = new();
-
-        public void Event(string eventId, string label) => Sent.Add(eventId + " " + label);
-
-        public void EventBegin(string name) => Sent.Add("begin " + name);
-
-        public void EventEnd(string name) => Sent.Add("end " + name);
-    }
-
-    private readonly Recorder _sink = new();
-    private readonly IDataSink _previousSink = DataCollector.Sink;
-    private readonly Func<int> _previousAge = DataCollector.AgeSource;
+    private readonly AnalyticsRecorder _sink;
     private int _age = -1;
     private readonly string _kept = Path.Combine(Path.GetTempPath(), "collector-" + Guid.NewGuid().ToString("N"));
 
     public DataCollectorTests()
     {
-        DataCollector.Sink = _sink;
-        DataCollector.AgeSource = () => _age;
+        _sink = new AnalyticsRecorder(() => _age);
     }
 
     public void Dispose()
     {
-        DataCollector.Sink = _previousSink;
-        DataCollector.AgeSource = _previousAge;
+        _sink.Dispose();
         try { Directory.Delete(_kept, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -49,7 +34,7 @@ public sealed class DataCollectorTests : IDisposable
         using var world = World();
         _age = age;
         DataCollector.CollectByAge("qmtr062", "场景进入-loading");
-        Assert.Equal(sent == null ? Array.Empty<string>() : new[] { sent }, _sink.Sent);
+        Assert.Equal(sent == null ? Array.Empty<string>() : new[] { sent }, _sink.Lines);
         Assert.Equal(sent == null ? 1 : 0, NoAgeLines(world));
     }
 
@@ -66,7 +51,7 @@ public sealed class DataCollectorTests : IDisposable
         using var world = World();
         _age = age;
         DataCollector.CollectByAge(DataEvents.FlavourAdded, DataEvents.FlavourText(2));
-        Assert.Equal(id == null ? Array.Empty<string>() : new[] { id + " 原汁id:2" }, _sink.Sent);
+        Assert.Equal(id == null ? Array.Empty<string>() : new[] { id + " 原汁id:2" }, _sink.Lines);
         Assert.Equal(0, NoAgeLines(world));
     }
 
@@ -77,7 +62,7 @@ public sealed class DataCollectorTests : IDisposable
         _age = 0;
         DataCollector.CollectByAge("qmtr020", "成功 - 吸取原汁");
         DataCollector.CollectByAge(DataEvents.StickDropped, "棒子1-道具使用明细");
-        Assert.Equal(new[] { "qmtr020 0-成功 - 吸取原汁", "qmtr055 棒子1-道具使用明细" }, _sink.Sent);
+        Assert.Equal(new[] { "qmtr020 0-成功 - 吸取原汁", "qmtr055 棒子1-道具使用明细" }, _sink.Lines);
     }
 
     [Theory]
@@ -90,7 +75,7 @@ public sealed class DataCollectorTests : IDisposable
         _age = 3;
         var e = Assert.Throws<ArgumentException>(() => DataCollector.CollectByAge(new string[count], "x"));
         Assert.StartsWith("eventIds的长度必须为6", e.Message);
-        Assert.Empty(_sink.Sent);
+        Assert.Empty(_sink.Lines);
     }
 
     [Fact]
@@ -102,7 +87,7 @@ public sealed class DataCollectorTests : IDisposable
         _age = 4;
         DataCollector.StopSection("场景时长-切水果");
         DataCollector.StopSection("场景时长-切水果");
-        Assert.Equal(new[] { "begin 3-场景时长-切水果", "end 3-场景时长-切水果", "end 4-场景时长-切水果" }, _sink.Sent);
+        Assert.Equal(new[] { "begin 3-场景时长-切水果", "end 3-场景时长-切水果", "end 4-场景时长-切水果" }, _sink.Lines);
     }
 
     [Fact]
@@ -114,7 +99,7 @@ public sealed class DataCollectorTests : IDisposable
         DataCollector.StopSection("场景时长-loading");
         _age = 2;
         DataCollector.StopSection("场景时长-loading");
-        Assert.Equal(new[] { "end 2-场景时长-loading" }, _sink.Sent);
+        Assert.Equal(new[] { "end 2-场景时长-loading" }, _sink.Lines);
         Assert.Equal(1, NoAgeLines(world));
     }
 
@@ -134,7 +119,7 @@ public sealed class DataCollectorTests : IDisposable
             CopyFolder(_kept, world.PersistentPath);
             DataCollector.RecordOnlyOnce("qmtr099", "after restart");
         }
-        Assert.Equal(new[] { "qmtr099 first" }, _sink.Sent);
+        Assert.Equal(new[] { "qmtr099 first" }, _sink.Lines);
     }
 
     private static void CopyFolder(string from, string to)
@@ -152,7 +137,7 @@ public sealed class DataCollectorTests : IDisposable
         _age = 5;
         DataCollector.RecordOnlyOnceByAge(DataEvents.FirstPurchase, DataEvents.FirstPurchaseText);
         DataCollector.RecordOnlyOnceByAge(DataEvents.FirstPurchase, DataEvents.FirstPurchaseText);
-        Assert.Equal(new[] { "qmtr015 5-解锁道具发现率-第1次购买解锁物品" }, _sink.Sent);
+        Assert.Equal(new[] { "qmtr015 5-解锁道具发现率-第1次购买解锁物品" }, _sink.Lines);
         Assert.Equal(0, NoAgeLines(world));
     }
 

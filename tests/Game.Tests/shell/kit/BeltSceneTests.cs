@@ -16,12 +16,9 @@ public sealed class BeltSceneTests : IDisposable
         world = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) });
         world.Host.Step();
         belt = KTG.Ins.ui.belt;
-        world.RunUntil("the mould belt, ready", () =>
-        {
-            // The mixing and cutting stages wait for a child; skipped here.
-            if (KTG.Ins.CurrentStage is MixingStage || Game.Tests.stages.cutfruit.CutFruitSkip.Due(KTG.Ins.CurrentStage)) KTG.Ins.Skip();
-            return KTG.Ins.CurrentStage is SelectMouldStage && belt.CanDrag && belt.OriginBelt.CanMoveNext;
-        }, 40f);
+        // The mixing and cutting stages wait for a child; skipped here.
+        new ScriptedPlayer(world.Host).SkipUntil(() => KTG.Ins.CurrentStage is SelectMouldStage && belt.CanDrag && belt.OriginBelt.CanMoveNext,
+            s => s is MixingStage or CutFruitStage, 40f, "the mould belt, ready");
         belt.OnSelect += (_, e) => selected.Add(e.CurrentItem!.itemId);
         world.ClearLog();
     }

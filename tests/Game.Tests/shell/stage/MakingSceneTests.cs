@@ -20,14 +20,13 @@ public sealed class MakingSceneTests
         Assert.Equal(MakingScene.StageOrder, driver.stages.Select(s => s.StageName).ToArray());
 
         var entered = new List<string> { driver.CurrentStage.StageName };
-        world.RunUntil("the selling stage", () =>
+        // The stages that wait for a child are skipped here.
+        new ScriptedPlayer(world.Host).SkipUntil(() =>
         {
             var name = driver.CurrentStage.StageName;
             if (entered[^1] != name) entered.Add(name);
-            // The stages that wait for a child are skipped here.
-            if (driver.CurrentStage is MixingStage or SelectMouldStage or SelectStickStage or FreezingStage or PackagingStage || Game.Tests.stages.cutfruit.CutFruitSkip.Due(driver.CurrentStage)) driver.Skip();
             return name == "Selling";
-        }, 40f);
+        }, s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage or FreezingStage or PackagingStage, 40f, "the selling stage");
 
         Assert.Equal(MakingScene.StageOrder, entered.ToArray());
         Assert.Equal(Array.Empty<string>(), world.Errors);

@@ -21,11 +21,7 @@ public sealed class LineSkipTests : IDisposable
 
     private void RunTo(string stage)
     {
-        world.RunUntil(stage, () =>
-        {
-            if (driver.CurrentStage is MixingStage || Game.Tests.stages.cutfruit.CutFruitSkip.Due(driver.CurrentStage)) driver.Skip();
-            return driver.CurrentStage.StageName == stage;
-        }, 40f);
+        new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage.StageName == stage, s => s is MixingStage or CutFruitStage, 40f, stage);
     }
 
     [Fact]

@@ -19,11 +19,7 @@ public sealed class CutFruitRoad : IDisposable
         World.Host.Step();
         Driver = KTG.Ins;
         Player = new ScriptedPlayer(World.Host);
-        World.RunUntil("the cut-fruit stage", () =>
-        {
-            if (Driver.CurrentStage is MixingStage) Driver.Skip();
-            return Driver.CurrentStage is CutFruitStage;
-        }, 40f);
+        Player.SkipUntil(() => Driver.CurrentStage is CutFruitStage, s => s is MixingStage, 40f, "the cut-fruit stage");
     }
 
     public HeadlessHost Host => World.Host;
@@ -42,7 +38,7 @@ public sealed class CutFruitRoad : IDisposable
     public void UntilBelt()
     {
         SuckAll();
-        World.RunUntil("the fruit belt", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && HasFruitItems(), 10f);
+        World.RunUntil("the fruit belt", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && ScriptedPlayer.BeltHoldsFruits(), 10f);
     }
 
     /// <summary>Each syringe, as it shows, dragged onto a bowl of the tray on the machine.</summary>
@@ -51,13 +47,6 @@ public sealed class CutFruitRoad : IDisposable
         var sm = SyringesManager.Instance;
         World.RunUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == Stage.transitionsAnim!.CutUpMachine.transform, 10f);
         Player.SuckSyringes();
-    }
-
-    private bool HasFruitItems()
-    {
-        foreach (var item in Belt.OriginBelt.items)
-            if (item != null && item.name.StartsWith(FruitName(0), StringComparison.Ordinal)) return true;
-        return false;
     }
 
     public static string FruitName(int id) => ScriptedPlayer.FruitName(id);

@@ -112,6 +112,63 @@ public sealed class CutFruitRoadTests : IDisposable
         Assert.False(road.Cut.CutFruitCollider!.GetComponent<BoxCollider>()!.enabled, "the drop zone is off for the mould stage");
     }
 
+    public static TheoryData<string> Halfway() => new()
+    {
+        "one syringe drawn from the middle bowl", "banana half peeled", "watermelon half scooped", "apple cut, not plated", "one fruit plated",
+    };
+
+    /// <summary>Random play hands the scripted player the step wherever a child left it: it must finish from there.</summary>
+    [Theory]
+    [MemberData(nameof(Halfway))]
+    public void The_player_finishes_the_step_from_where_a_child_left_it(string where)
+    {
+        int first = -1;
+        var sm = SyringesManager.Instance;
+        if (where.StartsWith("one syringe", StringComparison.Ordinal))
+        {
+            var select = SelectMouldController.Instance;
+            var syringe = sm.cutSyringesList[0];
+            road.World.RunUntil("syringe 0 waits", () => select.IsGuideTimer && !sm.isSuck && syringe.gameObject.activeInHierarchy && !Tweens.IsTweening(syringe), 15f);
+            road.Host.DragTo(syringe.gameObject, sm.tray!.Bowls[1], 15);
+            road.World.RunUntil("syringe 0 full", () => sm.Juice(0).y >= 98f, 10f);
+        }
+        else
+        {
+            road.UntilBelt();
+            first = where switch { "banana half peeled" => 1, "watermelon half scooped" => 8, "apple cut, not plated" => 2, _ => 6 };
+            road.Choose(first);
+            switch (where)
+            {
+                case "banana half peeled":
+                    for (int p = 0; p < 2; p++)
+                    {
+                        road.World.RunUntil("peel line " + p, road.AnyLineShown, 3f);
+                        road.Swipe(new Vector2(0.7f, 0.7f) * Screen.width * 0.4f, 10);
+                    }
+                    Assert.Equal(2, road.Cut.bananaIndex);
+                    break;
+                case "watermelon half scooped":
+                    road.Scoop(clockwise: true, turns: 0.5f);
+                    Assert.False(road.FruitDrag.Fruit!.GetComponent<WatermelonDrag>()!.isComplete, "half a turn does not scoop the melon");
+                    break;
+                case "apple cut, not plated":
+                    road.CutThrough(first);
+                    break;
+                default:
+                    road.CutThrough(first);
+                    road.Plate();
+                    break;
+            }
+        }
+
+        var plated = road.Player.PlayCutFruit();
+        Assert.Equal("SelectMouldStage", road.Driver.CurrentStage.StageName);
+        Assert.Equal(3, plated.Length);
+        if (first >= 0) Assert.Equal(first, plated[0]);
+        Assert.Equal(3, CutFruitController.m_CutFruitNumber);
+        for (int i = 0; i < 3; i++) Assert.True(sm.Juice(i).y >= 98f, "syringe " + i + " is full");
+    }
+
     private static List<GameObject> SelectMouldSlices()
     {
         var list = new List<GameObject>();

@@ -11,11 +11,8 @@ public sealed class FreezingLineTests
     private static SceneEntry[] Scenes() => new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) };
 
     private static void RunTo<T>(ShellWorld world, KTGIns driver) where T : KTStage =>
-        world.RunUntil("the " + typeof(T).Name, () =>
-        {
-            if (driver.CurrentStage is MixingStage or SelectMouldStage or SelectStickStage || cutfruit.CutFruitSkip.Due(driver.CurrentStage)) driver.Skip();
-            return driver.CurrentStage is T;
-        }, 40f);
+        new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage is T,
+            s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage, 40f, "the " + typeof(T).Name);
 
     [Fact]
     public void The_dial_freezes_the_three_moulds_and_they_leave_in_the_placing_order_for_the_bagging_table()
@@ -87,5 +84,52 @@ public sealed class FreezingLineTests
         Assert.All(data, d => Assert.Equal(IceStickType.雪糕棒01, d.Stick!.StickType));
         Assert.All(data, d => Assert.Equal(3, d.FruitList.Count));
         Assert.DoesNotContain(world.Errors, e => e.Contains("Exception"));
+    }
+
+    [Fact]
+    public void Turning_the_dial_allocates_nothing_a_frame_while_the_moulds_fade_in()
+    {
+        // The moulds' fade runs every frame of the dial, and the drag goes to the dial every frame:
+        // they once built a renderer array per mould and a handler list per event.
+        using var world = new ShellWorld(Scenes(), debug: true);
+        world.Host.Step();
+        var driver = KTG.Ins;
+        RunTo<FreezingStage>(world, driver);
+        var stage = (FreezingStage)driver.CurrentStage;
+        var freezer = stage.freezer;
+        world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
+
+        var dial = freezer.rotator;
+        var host = world.Host;
+        var centre = host.ScreenOf(dial.transform.position);
+        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
+        float a = 90f;
+        void Turn(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                a -= 2f;
+                host.Pointer.Move(centre.x + MathF.Cos(a * Mathf.Deg2Rad) * r, centre.y + MathF.Sin(a * Mathf.Deg2Rad) * r);
+                host.Step();
+            }
+        }
+        host.Pointer.Down(centre.x, centre.y + r);
+        host.Step();
+        Turn(30);
+        float progress = freezer.Progress;
+        var fading = stage.molds[0].GetComponentsInChildren<Renderer>().First(x => x.sharedMaterial!.name.StartsWith("Mould", StringComparison.Ordinal));
+        float alpha = fading.sharedMaterial!.color.a;
+
+        const int frames = 60;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Turn(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Pointer.Up();
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} frames at the dial ({allocated / (double)frames:0.0} a frame)");
+        // The measured frames did the work: the gauge rose and the moulds grew more solid.
+        Assert.False(freezer.FreezeCompleted);
+        Assert.True(freezer.Progress > progress, $"the gauge stayed at {progress}");
+        Assert.True(fading.sharedMaterial!.color.a > alpha, $"the mould's alpha stayed at {alpha}");
     }
 }

@@ -12,29 +12,16 @@ namespace Game.Tests.stages.mixing;
 /// </summary>
 public sealed class MixingRoad : IDisposable
 {
-    public sealed class Recorder : IDataSink
-    {
-        public readonly List<string> Lines = new();
-        public void Event(string eventId, string label) => Lines.Add(eventId + " " + label);
-        public void EventBegin(string name) => Lines.Add("begin " + name);
-        public void EventEnd(string name) => Lines.Add("end " + name);
-    }
-
-    private readonly IDataSink _sink;
-    private readonly Func<int> _age;
-
     public MixingRoad()
     {
         // Watchers left by an earlier run's scene (its objects never saw OnDestroy) must not answer this one.
         GNotify.Purge();
-        _sink = DataCollector.Sink;
-        _age = DataCollector.AgeSource;
-        DataCollector.Sink = Analytics;
-        DataCollector.AgeSource = () => 4;
+        Analytics = new AnalyticsRecorder(() => 4);
         World = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, BuildScene) });
         GNotify.SYS.Watch(GNotify.Messages.SYS_NEXT_STAGE, OnNext);
         Application.logMessageReceived += OnLog;
         World.Host.Step();
+        Player = new ScriptedPlayer(World.Host);
         Driver = KTG.Ins;
         Stage = Driver.stages.OfType<MixingStage>().Single();
         World.RunUntil("the mixing stage", () => Driver.CurrentStage == Stage, 10f);
@@ -58,7 +45,8 @@ public sealed class MixingRoad : IDisposable
     public HeadlessHost Host => World.Host;
     public KTGIns Driver { get; }
     public MixingStage Stage { get; }
-    public Recorder Analytics { get; } = new();
+    public AnalyticsRecorder Analytics { get; }
+    public ScriptedPlayer Player { get; }
     public int NextStageMessages { get; private set; }
 
     public MixingMachine Mixer => Stage.mixer!;
@@ -84,24 +72,10 @@ public sealed class MixingRoad : IDisposable
         if (ReferenceEquals(a.sender, Stage)) NextStageMessages++;
     }
 
-    public Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(p.x, p.y);
-    }
-
-    public void Tap(Vector3 world)
-    {
-        var p = ScreenOf(world);
-        Host.Pointer.Tap(p.x, p.y);
-    }
-
     /// <summary>Circles the finger clockwise on screen round a dial until its valve is done.</summary>
-    public void TurnUntilDone(ValveControl valve)
-    {
-        var dial = valve.valve!;
-        new ScriptedPlayer(Host).Circle(dial.transform.position, dial.radius, 12f, () => valve.Completed, 1200, "valve " + valve.name);
-    }
+    public void TurnUntilDone(ValveControl valve) => Player.TurnUntilDone(valve);
+
+    public void Tap(Vector3 world) => Player.Tap(world);
 
     /// <summary>
     /// The flavour at belt position <paramref name="position"/> dragged off the belt with the finger and
@@ -115,7 +89,7 @@ public sealed class MixingRoad : IDisposable
         var item = belt.OriginBelt[position];
         Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
         var zone = Blender.transform.Find("口味投放口")!;
-        var to = onJar ? ScreenOf(zone.position) : new Vector2(Screen.width * 0.05f, Screen.height * 0.95f);
+        var to = onJar ? Host.ScreenOf(zone.position) : new Vector2(Screen.width * 0.05f, Screen.height * 0.95f);
         Host.Pointer.Drag(from, to, 20);
         Host.Step(2);
         return Blender.flavorIndex > before;
@@ -131,13 +105,7 @@ public sealed class MixingRoad : IDisposable
     public void BlendBowl(int bowl)
     {
         RunUntil("bowl " + bowl + " ready to blend", () => Blender.blenderReady, 8f);
-        var button = Blender.transform.Find("按钮")!.position;
-        for (int run = 0; run < Blender.eachPressMixingTimesFloat.Length; run++)
-        {
-            RunUntil("the run before has ended", () => Blender.minMixingDuration <= 0f, 5f);
-            Tap(button);
-        }
-        RunUntil("bowl " + bowl + " poured", () => Blender.bowlIndex > bowl, 10f);
+        Player.BlendBowl(Stage, Blender, bowl);
     }
 
     /// <summary>The current OK button, tapped.</summary>
@@ -151,20 +119,7 @@ public sealed class MixingRoad : IDisposable
     }
 
     /// <summary>The first half as a child plays it: every dial circled, the button tapped once per run.</summary>
-    public void PlayTheValvesAndMachine()
-    {
-        Run(2.2f);
-        foreach (var v in Mixer.valves) TurnUntilDone(v);
-        RunUntil("the machine ready", () => Mixer.anim!.enabled, 3f);
-        var button = Mixer.button!.transform.position;
-        for (int run = 0; run < Mixer.eachPressMixingTimesFloat.Length && !Mixer.MixCompleted; run++)
-        {
-            RunUntil("the run before has ended", () => Mixer.minDurationTime <= 0f, 5f);
-            Tap(button);
-        }
-        RunUntil("the mix", () => Mixer.MixCompleted, 10f);
-        RunUntil("the blender's turn", () => Driver.ui.belt.belt.items.Count > 0, 15f);
-    }
+    public void PlayTheValvesAndMachine() => Player.PlayValvesAndMachine(Stage);
 
     public void Run(float seconds) => World.Run(seconds);
 
@@ -175,7 +130,6 @@ public sealed class MixingRoad : IDisposable
         GNotify.SYS.Unwatch(GNotify.Messages.SYS_NEXT_STAGE, OnNext);
         Application.logMessageReceived -= OnLog;
         World.Dispose();
-        DataCollector.Sink = _sink;
-        DataCollector.AgeSource = _age;
+        Analytics.Dispose();
     }
 }

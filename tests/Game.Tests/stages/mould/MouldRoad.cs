@@ -19,14 +19,13 @@ internal sealed class MouldRoad : IDisposable
         World = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: debug);
         World.Host.Step();
         Driver = KTG.Ins;
-        World.RunUntil("the mould belt, ready", () =>
-        {
-            // The mixing stage waits for a child; skipped here.
-            if (Driver.CurrentStage is MixingStage || cutfruit.CutFruitSkip.Due(Driver.CurrentStage)) Driver.Skip();
-            return Driver.CurrentStage is SelectMouldStage && Belt.CanDrag && Belt.OriginBelt.CanMoveNext && Belt.OriginBelt.items.Count == 9;
-        }, 40f);
+        Player = new ScriptedPlayer(World.Host);
+        // The mixing and cutting stages wait for a child; skipped here.
+        Player.SkipUntil(() => Driver.CurrentStage is SelectMouldStage && Belt.CanDrag && Belt.OriginBelt.CanMoveNext && Belt.OriginBelt.items.Count == 9,
+            s => s is MixingStage or CutFruitStage, 40f, "the mould belt, ready");
     }
 
+    public ScriptedPlayer Player { get; }
     public HeadlessHost Host => World.Host;
     public KTConveyorBelt Belt => Driver.ui.belt;
     public SelectMouldController Select => SelectMouldController.Instance;

@@ -30,11 +30,8 @@ public sealed class PackagingLineTests : IDisposable
     private PackagingStage ReachPackaging(KTGIns driver)
     {
         // The stages before wait for a child: skipped, the moulds reach the table in line order.
-        world.RunUntil("the packaging stage", () =>
-        {
-            if (driver.CurrentStage is MixingStage or SelectMouldStage or SelectStickStage or FreezingStage || Game.Tests.stages.cutfruit.CutFruitSkip.Due(driver.CurrentStage)) driver.Skip();
-            return driver.CurrentStage is PackagingStage;
-        }, 60f);
+        new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage is PackagingStage,
+            s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage or FreezingStage, 60f, "the packaging stage");
         return (PackagingStage)driver.CurrentStage;
     }
 

@@ -24,16 +24,6 @@ public sealed class PackageFeeder : KTStage
 /// </summary>
 public sealed class SellingRoad : IDisposable
 {
-    public sealed class Recorder : IDataSink
-    {
-        public readonly List<string> Lines = new();
-        public void Event(string eventId, string label) => Lines.Add(eventId + " " + label);
-        public void EventBegin(string name) => Lines.Add("begin " + name);
-        public void EventEnd(string name) => Lines.Add("end " + name);
-    }
-
-    private readonly IDataSink _sink;
-    private readonly Func<int> _age;
     private readonly (int juices, string[] fruits)[] _contents;
 
     public SellingRoad(params (int juices, string[] fruits)[] contents) : this(false, contents)
@@ -44,10 +34,7 @@ public sealed class SellingRoad : IDisposable
     {
         _contents = contents;
         GNotify.Purge();
-        _sink = DataCollector.Sink;
-        _age = DataCollector.AgeSource;
-        DataCollector.Sink = Analytics;
-        DataCollector.AgeSource = () => 3;
+        Analytics = new AnalyticsRecorder(() => 3);
         World = new ShellWorld(new[]
         {
             new SceneEntry(MakingScene.Name, BuildScene),
@@ -105,7 +92,7 @@ public sealed class SellingRoad : IDisposable
     public KTGIns Driver { get; }
     public SellingStage Stage { get; }
     public int StartMoney { get; }
-    public Recorder Analytics { get; } = new();
+    public AnalyticsRecorder Analytics { get; }
     public CharManager Chars => Stage.charMgr!;
     public CashRegister Register => Stage.casher!;
 
@@ -153,7 +140,6 @@ public sealed class SellingRoad : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        DataCollector.Sink = _sink;
-        DataCollector.AgeSource = _age;
+        Analytics.Dispose();
     }
 }
