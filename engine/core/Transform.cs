@@ -16,9 +16,6 @@ public class Transform : Component, IEnumerable
     private Matrix4x4 m_LocalToWorld = Matrix4x4.identity;
     private bool m_WorldDirty = true;
 
-    /// <summary>Counts parent changes anywhere, for caches of what lies up a hierarchy.</summary>
-    internal static int s_ParentChanges;
-
     internal Transform() { }
 
     public bool hasChanged { get; set; } = true;
@@ -270,7 +267,6 @@ public class Transform : Component, IEnumerable
     public void SetParent(Transform? parent, bool worldPositionStays)
     {
         if (ReferenceEquals(parent, m_Parent)) return;
-        s_ParentChanges++;
         if (parent is not null && (parent.m_Destroyed || parent.IsChildOf(this)))
         {
             if (parent.IsChildOf(this)) Debug.LogError($"Cannot make '{name}' a child of its own descendant '{parent.name}'.");
@@ -404,7 +400,6 @@ public class Transform : Component, IEnumerable
     // A derived transform (UI) replaces the plain one and keeps its place and values.
     internal void TakeOver(Transform old)
     {
-        s_ParentChanges++;
         CopyLocalValues(old);
         m_Parent = old.m_Parent;
         if (m_Parent is not null)

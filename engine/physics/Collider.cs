@@ -7,19 +7,11 @@ namespace Engine;
 public abstract class Collider : Component
 {
     private static readonly LiveSet<Collider> s_Colliders = new();
-    // The physics world's cached owner body and the change counts it was found at.
-    internal Rigidbody? m_Owner;
-    internal long m_OwnerKey = -1;
 
     /// <summary>A disabled collider is not hit by ray casts.</summary>
     public bool enabled { get => m_Enabled; set => SetEnabled(value); }
 
-    internal override void EngineEnable()
-    {
-        // A copy carries the original's cached owner; it is found afresh.
-        m_OwnerKey = -1;
-        s_Colliders.Add(this);
-    }
+    internal override void EngineEnable() => s_Colliders.Add(this);
     internal override void EngineDisable() => s_Colliders.Remove(this);
 
     /// <summary>A trigger zone: ray casts hit it only when asked to (see <see cref="Physics.queriesHitTriggers"/>).</summary>

@@ -85,14 +85,12 @@ internal static class PhysicsWorld
         CheckGeneration();
         if (!s_Bodies.Contains(rb)) s_Bodies.Add(rb);
         rb.m_InWorld = true;
-        s_BodyChanges++;
     }
 
     public static void Remove(Rigidbody rb)
     {
         s_Bodies.Remove(rb);
         rb.m_InWorld = false;
-        s_BodyChanges++;
     }
 
     /// <summary>Number of contacts made in the last step (for tests and benchmarks).</summary>
@@ -177,28 +175,13 @@ internal static class PhysicsWorld
     /// <summary>The body that moves a collider: on its object or the nearest parent.</summary>
     internal static Rigidbody? OwnerOf(Collider c)
     {
-        // Asked for every collider every step: the walk is kept until a parent or a body changes.
-        // Only for active colliders, whose bodies above all went through Add.
-        bool cacheable = c.gameObject.activeInHierarchy;
-        long key = ((long)Transform.s_ParentChanges << 32) | (uint)s_BodyChanges;
-        bool ownerGone = c.m_Owner is not null && c.m_Owner == null;
-        if (cacheable && c.m_OwnerKey == key && !ownerGone) return c.m_Owner;
-        Rigidbody? found = null;
         for (var t = c.transform; t != null; t = t.parent)
         {
             var rb = t.GetComponent<Rigidbody>();
-            if (rb != null) { found = rb; break; }
+            if (rb != null) return rb;
         }
-        if (cacheable)
-        {
-            c.m_Owner = found;
-            c.m_OwnerKey = key;
-        }
-        return found;
+        return null;
     }
-
-    // Bumped whenever a body joins or leaves the world.
-    private static int s_BodyChanges;
 
     // ---- the step ----
 
