@@ -193,7 +193,8 @@ public sealed class FruitCuttingProperties
     // weld was being reworked): a cut past a pole leaves outline points a few millionths apart that a
     // coarse weld joined; a sliver standing in the plane; seam copies further apart than a small
     // piece's tolerance; corners welded differently by the order they were asked in; a cut a hair off
-    // a sphere's poles leaves a loop with no area.
+    // a sphere's poles leaves a loop with no area; copies of a corner either side of the on-plane
+    // tolerance.
     public static TheoryData<string, float[]> FoundRecuts => new()
     {
         { "apple", new[] { -1f, 0f, 0f, 0.7763074f, -0.26625976f, 5.6023186E-31f, 0.96390134f, 0.21153846f, 0.9989023f, 0.00015285096f, 0.046843696f, 0.5f, -1f, 0f, 3.982449E-17f, 0.5216035f } },
@@ -203,6 +204,7 @@ public sealed class FruitCuttingProperties
         { "dial hub", new[] { -1f, 0f, 0f, 0.24751395f, -1f, 0f, 0f, 0.5000409f, -1f, 0f, 0f, 0.53054154f, -1f, 0f, 0f, 0.90457016f } },
         { "hand finger", new[] { -1f, 0f, 0f, 0.49996814f, -1f, 0f, 0f, 0.375f, -1f, 0f, 0f, 0.25f, -1f, 0f, 0f, 0.46384525f } },
         { "hand palm", new[] { 0f, 0f, -1f, 0.50002676f, -1f, 0f, 0f, 0.25f, -1f, 0f, 0f, 0.5f, -1f, 0f, 0f, 0.375f } },
+        { "chocolate", new[] { -1f, 0f, 0f, 0.53333336f, -1f, 0f, 0f, 0.9599167f, 0.9987742f, 0.049498793f, 0f, 0.8693849f, -1f, 0f, 0f, 0.30356994f } },
         { "melon", new[] { -0.667368f, 0.69334817f, 0.271824f, 0.5f, -1f, 0f, 0f, 0.7355946f, -1f, 0f, 0f, 0.059400424f, -1f, 0f, 0f, 0.87497354f } },
     };
 
