@@ -18,6 +18,7 @@ public sealed class MeshCutter
     private int[] m_Weld = new int[256];
     private float[] m_Along = new float[256];
     private int[] m_Sorted = new int[256];
+    private bool[] m_ClassOnPlane = new bool[256];
     private readonly Dictionary<long, int> m_FrontEdge = new();
     private readonly Dictionary<long, int> m_BackEdge = new();
     private readonly Dictionary<long, int> m_CapPointOfEdge = new();
@@ -241,6 +242,7 @@ public sealed class MeshCutter
         m_Weld = new int[len];
         m_Along = new float[len];
         m_Sorted = new int[len];
+        m_ClassOnPlane = new bool[len];
     }
 
     private static int Map(MeshCutPiece piece, int[] map, int i, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n,
@@ -354,6 +356,14 @@ public sealed class MeshCutter
                 else if (rj < ri) m_Weld[ri] = rj;
             }
         }
+
+        // Copies of one corner a hair either side of the tolerance would be on the plane and off it
+        // at once, and the outline would break there: one on the plane puts them all on it.
+        for (int k = 0; k < count; k++) m_ClassOnPlane[m_Sorted[k]] = false;
+        for (int k = 0; k < count; k++)
+            if (m_Dist[m_Sorted[k]] == 0f) m_ClassOnPlane[WeldId(m_Sorted[k])] = true;
+        for (int k = 0; k < count; k++)
+            if (m_ClassOnPlane[WeldId(m_Sorted[k])]) m_Dist[m_Sorted[k]] = 0f;
     }
 
     /// <summary>Position-based vertex identity, so seam copies of one corner count as one.</summary>

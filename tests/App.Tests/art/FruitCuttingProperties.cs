@@ -140,45 +140,39 @@ public sealed class FruitCuttingProperties
             Assert.False(cutter.Cut(piece, line, cap), "a second cut along the same line took something off");
     }
 
-    // Sixty runs of four cuts, each through every piece it crosses: across x like the cut-fruit line's
-    // guide lines, at any angle, or turned a hair off the cut before (a slanted face cut again almost
-    // along itself); placed as a share of the whole mesh's extent, at a simple share now and then, or
-    // a ten-millionth to a ten-thousandth off one of the mesh's corners (a row of vertices grazed).
-    // A fixed draw: a plane right at the on-plane tolerance from a row of vertices can still leave a
-    // recut piece open now and then, and that must not make the suite flicker.
-    private static IEnumerable<(Vector3 Normal, float At)[]> RecutRuns(Mesh mesh)
+    // Four cuts, each through every piece it crosses: across x like the cut-fruit line's guide lines,
+    // at any angle, or turned a hair off the cut before (a slanted face cut again almost along
+    // itself); placed as a share of the whole mesh's extent, at a simple share now and then, or a
+    // ten-millionth to a ten-thousandth off one of the mesh's corners (a row of vertices grazed).
+    private static Gen<(Vector3 Normal, float At)[]> Recuts(Mesh mesh)
     {
-        var pick = new System.Random(7);
         var corners = mesh.vertices;
-        float Next(float lo, float hi) => lo + (hi - lo) * (float)pick.NextDouble();
-        for (int run = 0; run < 60; run++)
+        var free = Gen.Select(Gen.Float[-1f, 1f], Gen.Float[-1f, 1f], Gen.Float[-1f, 1f])
+            .Where(t => t.Item1 * t.Item1 + t.Item2 * t.Item2 + t.Item3 * t.Item3 > 0.01f)
+            .Select(t => new Vector3(t.Item1, t.Item2, t.Item3));
+        var cut = Gen.Select(Gen.Int[0, 2], free, Gen.Float[-4f, -1f], Gen.Int[0, 3], Gen.Float[0.05f, 0.95f], Gen.Int[0, corners.Length - 1], Gen.Float[-7f, -4f]);
+        return cut.Array[4].Select(draws =>
         {
-            var cuts = new (Vector3 Normal, float At)[4];
-            for (int g = 0; g < cuts.Length; g++)
+            var cuts = new (Vector3 Normal, float At)[draws.Length];
+            for (int g = 0; g < draws.Length; g++)
             {
-                var n = new Vector3(-1f, 0f, 0f);
-                int kind = pick.Next(3);
-                if (kind > 0)
-                {
-                    var dir = Vector3.zero;
-                    while (dir.sqrMagnitude <= 0.01f) dir = new Vector3(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f));
-                    n = kind == 1 || g == 0 ? dir : cuts[g - 1].Normal + dir.normalized * MathF.Pow(10f, Next(-4f, -1f));
-                }
+                var (kind, dir, tilt, place, at, corner, off) = draws[g];
+                var n = kind == 0 ? new Vector3(-1f, 0f, 0f)
+                    : kind == 1 || g == 0 ? dir
+                    : cuts[g - 1].Normal + dir.normalized * MathF.Pow(10f, tilt);
                 n = n.normalized;
-                float at = Next(0.05f, 0.95f);
-                int place = pick.Next(4);
                 if (place == 1) at = MathF.Round(at * 8f) / 8f;
                 else if (place == 2)
                 {
                     var (lo, hi) = Extent(mesh, n);
-                    float d = Vector3.Dot(n, corners[pick.Next(corners.Length)]) + MathF.Pow(10f, Next(-7f, -4f)) * (pick.Next(2) == 0 ? 1f : -1f);
+                    float d = Vector3.Dot(n, corners[corner]) + MathF.Pow(10f, off) * (corner % 2 == 0 ? 1f : -1f);
                     float share = (d - lo) / (hi - lo);
                     if (share > 0.02f && share < 0.98f) at = share;
                 }
                 cuts[g] = (n, at);
             }
-            yield return cuts;
-        }
+            return cuts;
+        });
     }
 
     [Theory]
@@ -186,14 +180,15 @@ public sealed class FruitCuttingProperties
     public void Pieces_cut_again_and_again_stay_closed_and_keep_the_whole_volume(string name)
     {
         var mesh = Make(name);
-        foreach (var cuts in RecutRuns(mesh)) CutAgainAndAgain(mesh, name, cuts);
+        Recuts(mesh).Sample(cuts => CutAgainAndAgain(mesh, name, cuts), iter: 60);
     }
 
     // Planes once drawn here that left a recut piece open (dial ring, dial spoke and melon while the
     // weld was being reworked): a cut past a pole leaves outline points a few millionths apart that a
     // coarse weld joined; a sliver standing in the plane; seam copies further apart than a small
     // piece's tolerance; corners welded differently by the order they were asked in; a cut a hair off
-    // a sphere's poles leaves a loop with no area.
+    // a sphere's poles leaves a loop with no area; copies of a corner either side of the on-plane
+    // tolerance.
     public static TheoryData<string, float[]> FoundRecuts => new()
     {
         { "apple", new[] { -1f, 0f, 0f, 0.7763074f, -0.26625976f, 5.6023186E-31f, 0.96390134f, 0.21153846f, 0.9989023f, 0.00015285096f, 0.046843696f, 0.5f, -1f, 0f, 3.982449E-17f, 0.5216035f } },
@@ -203,6 +198,7 @@ public sealed class FruitCuttingProperties
         { "dial hub", new[] { -1f, 0f, 0f, 0.24751395f, -1f, 0f, 0f, 0.5000409f, -1f, 0f, 0f, 0.53054154f, -1f, 0f, 0f, 0.90457016f } },
         { "hand finger", new[] { -1f, 0f, 0f, 0.49996814f, -1f, 0f, 0f, 0.375f, -1f, 0f, 0f, 0.25f, -1f, 0f, 0f, 0.46384525f } },
         { "hand palm", new[] { 0f, 0f, -1f, 0.50002676f, -1f, 0f, 0f, 0.25f, -1f, 0f, 0f, 0.5f, -1f, 0f, 0f, 0.375f } },
+        { "chocolate", new[] { -1f, 0f, 0f, 0.53333336f, -1f, 0f, 0f, 0.9599167f, 0.9987742f, 0.049498793f, 0f, 0.8693849f, -1f, 0f, 0f, 0.30356994f } },
         { "melon", new[] { -0.667368f, 0.69334817f, 0.271824f, 0.5f, -1f, 0f, 0f, 0.7355946f, -1f, 0f, 0f, 0.059400424f, -1f, 0f, 0f, 0.87497354f } },
     };
 
