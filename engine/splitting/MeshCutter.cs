@@ -103,7 +103,7 @@ public sealed class MeshCutter
 
         m_FrontEdge.Clear();
         m_BackEdge.Clear();
-        Weld(v);
+        Weld(v, mesh);
         m_CapPointOfEdge.Clear();
         m_PlaneEdgeSides.Clear();
         m_CapPos.Clear();
@@ -315,23 +315,37 @@ public sealed class MeshCutter
     /// <summary>
     /// Joins every two corners closer than the weld tolerance into one class, and chains of them too:
     /// seam copies then always count as one corner, whatever else lies near them and in whatever
-    /// order the triangles ask.
+    /// order the triangles ask. Only corners the outline can meet are welded: those on the plane and
+    /// those of triangles that cross it.
     /// </summary>
-    private void Weld(ReadOnlySpan<Vector3> v)
+    private void Weld(ReadOnlySpan<Vector3> v, Mesh mesh)
     {
-        int n = v.Length;
+        int n = v.Length, count = 0;
+        for (int i = 0; i < n; i++) m_Weld[i] = m_Dist[i] == 0f ? -1 : i;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var tris = mesh.TriangleSpan(s);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+                float d0 = m_Dist[i0], d1 = m_Dist[i1], d2 = m_Dist[i2];
+                if (!((d0 > 0f || d1 > 0f || d2 > 0f) && (d0 < 0f || d1 < 0f || d2 < 0f))) continue;
+                m_Weld[i0] = m_Weld[i1] = m_Weld[i2] = -1;
+            }
+        }
         for (int i = 0; i < n; i++)
         {
+            if (m_Weld[i] >= 0) continue;
             m_Weld[i] = i;
-            m_Sorted[i] = i;
-            m_Along[i] = Vector3.Dot(v[i], s_SweepAxis);
+            m_Sorted[count] = i;
+            m_Along[count++] = Vector3.Dot(v[i], s_SweepAxis);
         }
-        Array.Sort(m_Along, m_Sorted, 0, n);
+        Array.Sort(m_Along, m_Sorted, 0, count);
         float tol = m_WeldTol, tol2 = tol * tol;
-        for (int k = 0; k < n; k++)
+        for (int k = 0; k < count; k++)
         {
             int i = m_Sorted[k];
-            for (int m = k + 1; m < n && m_Along[m] - m_Along[k] <= tol; m++)
+            for (int m = k + 1; m < count && m_Along[m] - m_Along[k] <= tol; m++)
             {
                 int j = m_Sorted[m];
                 if ((v[i] - v[j]).sqrMagnitude > tol2) continue;
