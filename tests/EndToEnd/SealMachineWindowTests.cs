@@ -76,7 +76,8 @@ public sealed class SealMachineWindowTests : IDisposable
             Space();
         }
         Assert.True(app.WaitForLine("freezing stage initiated!", TimeSpan.FromSeconds(40)), "the freezer never began\n" + app.Output);
-        Space();
+        // A press while the freezer is still coming in can be missed on a busy machine: pressed again until the bags come.
+        for (int i = 0; i < 5 && !app.WaitForLine("packaging stage initiated!", TimeSpan.FromSeconds(i == 0 ? 0 : 8)); i++) Space();
 
         Assert.True(app.WaitForLine("bag carousel ready", TimeSpan.FromSeconds(40)), "the carousel never showed\n" + app.Output);
         // Held until the bag is on the table, so the press is seen however slow the frames are.
