@@ -3,8 +3,8 @@ namespace Host;
 /// <summary>
 /// The parental gate as the phone's host app draws it: a full-window sheet over the game with the
 /// grown-up check of <see cref="GatePuzzle"/>, worded for the gate's kind in the phone's language.
-/// Its answer goes to "NativePluginEventHandler" as "VERIFY_CALLBACK": "1" when passed, "0" when
-/// cancelled (third wrong tap or the close button). It covers the whole window, so the game under it
+/// Passed or cancelled (third wrong tap or the close button), it tells whoever opened it: the game's
+/// request answers "VERIFY_CALLBACK" "1" or "0" to "NativePluginEventHandler". It covers the whole window, so the game under it
 /// gets no taps, and it brings its own event system, so it answers in any scene; it survives scene
 /// loads, as a phone's dialog would. One gate at a time: a second request while one is open joins it.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class HostParentalGate : MonoBehaviour
 
     private static HostParentalGate? s_Current;
 
-    private NativeHost _host = null!;
+    private Action<bool> _onAnswer = null!;
     private readonly GameObject[] _keys = new GameObject[10];
     private readonly Text[] _keyLabels = new Text[10];
     private readonly Image[] _dots = new Image[GatePuzzle.DigitCount];
@@ -49,13 +49,14 @@ public sealed class HostParentalGate : MonoBehaviour
     public GameObject KeyFor(int digit) => _keys[digit];
 
     /// <summary>Opens the gate, or keeps the one already open.</summary>
-    public static HostParentalGate Open(NativeHost host, int kind, string language, System.Random random)
+    public static HostParentalGate Open(int kind, string language, System.Random random, Action<bool> onAnswer)
     {
         if (Current is { } open) return open;
         var go = new GameObject(ObjectName, typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster), typeof(EventSystem));
         DontDestroyOnLoad(go);
         var gate = go.AddComponent<HostParentalGate>();
-        gate._host = host;
+        gate._onAnswer = onAnswer;
+        Debug.Log("native host: parental gate shown (kind " + kind + ")");
         gate.Kind = kind;
         gate.Language = language;
         gate.Puzzle = new GatePuzzle(random);
@@ -164,9 +165,9 @@ public sealed class HostParentalGate : MonoBehaviour
         if (outcome != GatePuzzle.Outcome.Open)
         {
             _answered = true;
-            _host.Send(CallbackName, outcome == GatePuzzle.Outcome.Passed ? "1" : "0");
             s_Current = null;
             Destroy(gameObject);
+            _onAnswer(outcome == GatePuzzle.Outcome.Passed);
             return;
         }
         if (wrongTaps != _wrongSeen)
