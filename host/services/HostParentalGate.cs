@@ -167,6 +167,7 @@ public sealed class HostParentalGate : MonoBehaviour
             _answered = true;
             s_Current = null;
             Destroy(gameObject);
+            Debug.Log(outcome == GatePuzzle.Outcome.Passed ? "native host: parental gate passed" : "native host: parental gate cancelled");
             _onAnswer(outcome == GatePuzzle.Outcome.Passed);
             return;
         }
@@ -180,7 +181,8 @@ public sealed class HostParentalGate : MonoBehaviour
         PaintDots(false);
     }
 
-    private static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color, float radius)
+    // A child that fills the part of its parent between the two anchors.
+    private static RectTransform Child(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)
     {
         var go = new GameObject(name, typeof(RectTransform));
         var rect = (RectTransform)go.transform;
@@ -189,7 +191,13 @@ public sealed class HostParentalGate : MonoBehaviour
         rect.anchorMax = anchorMax;
         rect.offsetMin = Vector2.zero;
         rect.offsetMax = Vector2.zero;
-        var image = go.AddComponent<Image>();
+        return rect;
+    }
+
+    private static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color, float radius)
+    {
+        var rect = Child(name, parent, anchorMin, anchorMax);
+        var image = rect.gameObject.AddComponent<Image>();
         image.color = color;
         image.cornerRadius = radius;
         return rect;
@@ -197,14 +205,7 @@ public sealed class HostParentalGate : MonoBehaviour
 
     private static Text Label(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, string text)
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rect = (RectTransform)go.transform;
-        rect.SetParent(parent, false);
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.offsetMin = Vector2.zero;
-        rect.offsetMax = Vector2.zero;
-        var label = go.AddComponent<Text>();
+        var label = Child(name, parent, anchorMin, anchorMax).gameObject.AddComponent<Text>();
         label.text = text;
         label.color = GateColors.Ink;
         label.alignment = TextAnchor.MiddleCenter;

@@ -36,6 +36,12 @@ public sealed class HostServices
                 passed => _host.Send(HostParentalGate.CallbackName, passed ? "1" : "0"));
             return null;
         });
+        // No installer is ever downloaded here, and the show times of the phone's own ads are only noted.
+        on("existsApk", _ => false);
+        on("writeShowTime", _ => null);
+        // No movie player on this device: a movie ends as soon as it is asked for.
+        on("playLocalVideo", _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
+        on("playBoxMovie", _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
         // Shared storage is the data folder on this device (as "getSDCardPath" says); paths stay inside it.
         on("checkFileInSdcardDir", a => SdCardFile(Text(a, 0)) is { } p && File.Exists(p));
         on("readFromSdcardDir", a => HostManifest.ReadAsset(Application.persistentDataPath, Relative(Text(a, 0))));
