@@ -19,7 +19,7 @@ public sealed class ParentalGateWindowTests
         var corner = ((int)Math.Round(width - height * 0.02 - side / 2), (int)Math.Round(height * 0.02 + side / 2));
         s.ClickUntil(corner, "native host: parental gate shown (kind 2)");
 
-        var panelCentre = s.At(0.5, 0.5);
+        var panelCentre = s.At(0.5, 0.36);
         var shot = s.WaitForPicture("parental-gate", "the gate's cream sheet", p => IsCream(p[panelCentre.X, panelCentre.Y]) && ShowsKeys(p, s));
         // The backdrop dims the game beside the sheet; the close button is the one strawberry-red spot up right.
         var beside = shot[(int)(width * 0.03), (int)(height * 0.5)];
