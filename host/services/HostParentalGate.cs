@@ -96,7 +96,8 @@ public sealed class HostParentalGate : MonoBehaviour
         _title = Label("Title", _panel, new Vector2(0.06f, 0.83f), new Vector2(0.86f, 0.97f), GateWords.Title(Kind, Language));
         _prompt = Label("Prompt", _panel, new Vector2(0.04f, 0.64f), new Vector2(0.96f, 0.82f), GateWords.Prompt(Puzzle.Numbers, Language));
 
-        var close = Box("Close", _panel, new Vector2(0.88f, 0.84f), new Vector2(0.97f, 0.97f), GateColors.Close, 0f);
+        // A round button: placed by its centre, sized from the window's height in LayOut.
+        var close = Box("Close", _panel, new Vector2(0.925f, 0.905f), new Vector2(0.925f, 0.905f), GateColors.Close, 0f);
         close.gameObject.AddComponent<Button>().onClick.AddListener(OnClose);
         _close = close.gameObject;
         _closeLabel = Label("X", close, Vector2.zero, Vector2.one, "×");
@@ -139,6 +140,7 @@ public sealed class HostParentalGate : MonoBehaviour
         _prompt.fontSize = Mathf.Max(14, Mathf.RoundToInt(h * 0.06f));
         _closeLabel.fontSize = Mathf.Max(16, Mathf.RoundToInt(h * 0.1f));
         _panel.GetComponent<Image>()!.cornerRadius = h * 0.05f;
+        ((RectTransform)_close.transform).sizeDelta = new Vector2(h * 0.12f, h * 0.12f);
         _close.GetComponent<Image>()!.cornerRadius = h * 0.06f;
         foreach (var dot in _dots) dot.cornerRadius = h * 0.03f;
         foreach (var key in _keys) key.GetComponent<Image>()!.cornerRadius = h * 0.035f;
