@@ -35,6 +35,8 @@ public sealed class NativeHost : IDisposable
 
     public HostStore Store { get; } = new();
 
+    public HostApps Apps { get; } = new();
+
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
     public float splashSeconds { get; set; }
 
@@ -94,6 +96,7 @@ public sealed class NativeHost : IDisposable
                     case "language": language = value; break;
                     case "voice_folder": voiceFolder = value; break;
                     case "app_age": appAge = value; break;
+                    case HostApps.SettingsKey or HostApps.LaunchParamsKey: Apps.ReadSetting(key, value); break;
                     case "support_bundle": supportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
                     case "splash_seconds":
                         if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) splashSeconds = s;
@@ -144,6 +147,8 @@ public sealed class NativeHost : IDisposable
         return _overlay;
     }
 
+    internal void ShowToast(string text) => Overlay().ShowToast(text, toastSeconds);
+
     internal void Send(string method, string? message = null)
     {
         Recorder.Add(HostRecorder.Kind.Callback, method, message);
@@ -193,6 +198,7 @@ public sealed class NativeHost : IDisposable
     private JavaClassHost BuildPluginSystem()
     {
         var plugin = new JavaClassHost(PluginSystemClassName);
+        plugin.OnStatic("isAppInstalled", a => { Recorder.Add(HostRecorder.Kind.Call, "isAppInstalled", Text(a, 0)); return Apps.IsInstalled(Text(a, 0)); });
         plugin.OnStatic("makeText", a =>
         {
             Recorder.Add(HostRecorder.Kind.Call, "makeText", Text(a, 0));
@@ -295,7 +301,7 @@ public sealed class NativeHost : IDisposable
             case "util/getSDAvailableSizeByte":
                 return Success((Drive()?.AvailableFreeSpace ?? 0).ToString(CultureInfo.InvariantCulture));
             default:
-                return Failure("not available on this device");
+                return Apps.TryRoute(this, route, args, out var appReply) ? appReply : Failure("not available on this device");
         }
     }
 
