@@ -127,8 +127,8 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
 
     // ---------------------------------------------------------------- answers for modules of their own
 
-    // The parental gate, account, and reward-video modules take these over when they are built.
-    public void VERIFY_CALLBACK(string callback) { }
+    // The reward-video module takes its two over when it is built.
+    public void VERIFY_CALLBACK(string callback) => ZBNativeEvent.Ins.DoVerifyCallback(callback);
 
     public void PARENT_CENTER_USER_CHANGE_CALLBACK(string callback) => ULog.Info("家长中心登录信息改变");
 

@@ -25,6 +25,8 @@ public static class ZobraIOS
 
     public static void DeleteKeychain(string key) { }
 
+    public static void ShowVerify(int type, string callback) { }
+
     public static string GetZBAdStateForKey(string key)
     {
         Debug.LogError("_getZBAdStateForKey返回的是空 " + key);
