@@ -286,7 +286,7 @@ public static class ZobraAndroid
 
     public static string? ReadFromSdcardDir(string path) => Get<string?>("readFromSdcardDir", null, path);
 
-    public static string? ReadFromAssets(string path) => Get<string?>("readFromAssets", null, path);
+    public static byte[]? ReadFromAssets(string path) => Get<byte[]?>("readFromAssets", null, path);
 
     /// <summary>The maker's shared folder when storage may be written, else the writable data folder.</summary>
     public static string GetSDCardZobraPath()
