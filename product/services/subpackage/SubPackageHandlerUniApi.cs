@@ -4,7 +4,7 @@ namespace Zobra.Product;
 public static class SubPackageHandlerUniApi
 {
     /// <summary>"now", "never", or none/"null" (not deletable), exactly; any other text is refused before anything is read.</summary>
-    public static void SetPlayTime(string name, string settings)
+    public static void SetPlayTime(string name, string? settings)
     {
         SubPackageTimeSettings value = settings switch
         {

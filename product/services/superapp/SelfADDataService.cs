@@ -146,19 +146,13 @@ public class SelfADDataService : ISelfADDataService
         yield return exchange;
     }
 
-    private void OnServerDataLoaded(IList<ZBJsonObject?>? list)
+    private void OnServerDataLoaded(IList<ZBJsonObject> list)
     {
         _exchange = null;
-        if (list == null)
-        {
-            // "data" that is no list is as good as no answer.
-            Retry();
-            return;
-        }
         var callback = onServerDataComplete;
         onServerDataComplete = null;
         targetAppKey = null;
-        callback?.Invoke(ToRecords(list));
+        callback?.Invoke(ToRecords(list ?? Array.Empty<ZBJsonObject>()));
     }
 
     private void OnServerDataLoadFailed(ZBServerDataExchangeFailInfo failInfo)
@@ -177,7 +171,7 @@ public class SelfADDataService : ISelfADDataService
     }
 
     /// <summary>The list's records in order, without entries that are no record, made safe and bounded.</summary>
-    internal static SelfADServerData[] ToRecords(IList<ZBJsonObject?> list)
+    internal static SelfADServerData[] ToRecords(IEnumerable<ZBJsonObject?> list)
     {
         var records = new List<SelfADServerData>();
         int skipped = 0, rejectedUrls = 0;
