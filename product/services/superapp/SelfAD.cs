@@ -295,7 +295,7 @@ public class SelfAD
         {
             ULog.Info("SelfAD 接受推送--跳转程序：", target);
             Analytics.StartTrackMap("ZMT014", target, "打开");
-            var launch = new SelfADLaunchData { fromAppKey = AppInfo.SelfAppKey, subPackageName = session.moduleName };
+            var launch = new SelfADLaunchData { fromAppKey = AppInfo.SelfAppKey, subPackageName = session.moduleName ?? "" };
             OpenProtocol.Invoke(LaunchRoute, new Dictionary<string, string>
             {
                 ["appKey"] = target,

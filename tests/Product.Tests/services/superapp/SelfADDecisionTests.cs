@@ -112,28 +112,30 @@ public sealed class SelfADDecisionTests : IDisposable
         Assert.Equal(0, _w.Data.data!.installFailTimes);
     }
 
-    [Fact]
-    public void Two_failed_installs_switch_install_promotions_off_for_that_run_and_the_next_two()
+    [Theory]
+    [InlineData(SelfADType.Install)]
+    [InlineData(SelfADType.Update)]
+    public void Two_failed_installs_or_updates_switch_that_kind_off_for_that_run_and_the_next_two(SelfADType kind)
     {
+        bool install = kind == SelfADType.Install;
+        _w.App.appInstalled = !install;
+        _w.App.appUpToDate = false;
         var ad = _w.Start();
-        _w.App.appInstalled = false;
-        // Off Android an accepted install opens nothing (and needs no gate); the outcome is judged on return.
+        // Off Android an accepted store page opens nothing (and needs no gate); the outcome is judged on return.
         for (int failure = 1; failure <= 2; failure++)
         {
-            _w.Data.data!.averagePlayTimes = new List<float> { 700, 800 };
-            _w.Dog.UpTime = 760;
             if (failure == 2) ad = _w.Restart(760);
             _w.Data.data!.averagePlayTimes = new List<float> { 700, 800 };
             _w.Dog.UpTime = 760;
-            Assert.Equal(SelfADType.Install, ad.ShowSelfAD()!.adType);
+            Assert.Equal(kind, ad.ShowSelfAD()!.adType);
             ad.AcceptAD(null);
             Assert.True(ad.AcceptPending);
             _w.Dog.Pause(true);
             _w.Dog.Pause(false);
             Assert.Null(ad.Session);
-            Assert.Equal(failure, _w.Data.data!.installFailTimes);
+            Assert.Equal(failure, install ? _w.Data.data!.installFailTimes : _w.Data.data!.updateFailTimes);
         }
-        Assert.Equal(2, _w.Data.data!.installChannelDisableTimes);
+        Assert.Equal(2, install ? _w.Data.data!.installChannelDisableTimes : _w.Data.data!.updateChannelDisableTimes);
         Assert.Contains("SelfAD停止推送2轮", _w.LogText);
 
         for (int run = 1; run <= 3; run++)
@@ -142,9 +144,25 @@ public sealed class SelfADDecisionTests : IDisposable
             _w.Data.data!.averagePlayTimes = new List<float> { 700, 800 };
             _w.Dog.UpTime = 760;
             var output = ad.ShowSelfAD();
-            if (run <= 2) Assert.Null(output);
-            else Assert.Equal(SelfADType.Install, output!.adType);
+            // While off, an install promotion is not shown at all and an update one becomes a regular one.
+            var expected = run <= 2 ? (install ? (SelfADType?)null : SelfADType.Regular) : kind;
+            Assert.Equal(expected, output?.adType);
         }
+    }
+
+    [Fact]
+    public void An_app_installed_or_updated_in_the_store_counts_no_failure()
+    {
+        _w.Played(700, 800);
+        _w.App.appInstalled = false;
+        var ad = _w.Start();
+        _w.Dog.UpTime = 760;
+        ad.ShowSelfAD();
+        ad.AcceptAD(null);
+        _w.App.appInstalled = true;
+        _w.Dog.Pause(false);
+        Assert.Equal(0, _w.Data.data!.installFailTimes);
+        Assert.Null(ad.ShowSelfAD());   // an accepted promotion ends the run's promotions
     }
 
     [Fact]
