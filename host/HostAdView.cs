@@ -29,6 +29,7 @@ public sealed class HostAdView : MonoBehaviour
     private Text _cardText = null!;
     private RectTransform _close = null!;
     private Text _countdown = null!;
+    private Text _closeText = null!;
     private int _width = -1, _height = -1;
     private float _rewardLeft;
 
@@ -68,7 +69,7 @@ public sealed class HostAdView : MonoBehaviour
         _countdown = Label(_card, "", Rose);
         _close = Box(CloseButtonName, _cover, Lemon, raycast: true);
         _close.gameObject.AddComponent<Button>().onClick.AddListener(CloseCard);
-        Label(_close, "X", Ink);
+        _closeText = Label(_close, "X", Ink);
         _banner.gameObject.SetActive(false);
         _cover.gameObject.SetActive(false);
     }
@@ -195,6 +196,6 @@ public sealed class HostAdView : MonoBehaviour
         // Top left: the top right is the home page's parents' corner.
         Place(_close, new Rect(h * 0.03f, h * 0.03f, side, side));
         _close.GetComponent<Image>()!.cornerRadius = side / 2f;
-        _close.GetComponentInChildren<Text>()!.fontSize = (int)(side * 0.5f);
+        _closeText.fontSize = (int)(side * 0.5f);
     }
 }

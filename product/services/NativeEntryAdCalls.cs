@@ -28,7 +28,7 @@ public static class NativeEntryAdCalls
     public static void ShowAdPlane(this NativeEntry entry)
     {
         NativePluginEventHandler.IsCloseAdPlane = true;
-        if (OnAndroid && SharedPreferences.GetNaturalState() && BasicEntryInternalExt.Channel() == ZobraChannel.A023) ZobraAndroid.ShowNativeAdImage();
+        if (OnAndroid && SharedPreferences.GetNaturalState() && AdChannel.Current == ZobraChannel.A023) ZobraAndroid.ShowNativeAdImage();
     }
 
     public static bool IsAppInstalled(this NativeEntry entry, string packageName)

@@ -26,9 +26,6 @@ public class ShowADctr : MonoBehaviour
     public float oldAgeTimer = 180f;
     public float tempTime = 10f;
 
-    // The channel comes from the package and cannot change within a run; read once, not every frame.
-    private static ZobraChannel? s_Channel;
-
     static ShowADctr()
     {
         EngineLoop.Resetting += () =>
@@ -37,11 +34,8 @@ public class ShowADctr : MonoBehaviour
             timeCountDown = 0f;
             timerLock = false;
             isAlreadyShowADinGameScene = false;
-            s_Channel = null;
         };
     }
-
-    internal static bool OnA005 => (s_Channel ??= BasicEntryInternalExt.Channel()) == ZobraChannel.A005;
 
     private void Awake()
     {
@@ -58,7 +52,7 @@ public class ShowADctr : MonoBehaviour
 
     private void Update()
     {
-        if (OnA005) CountDown();
+        if (AdChannel.IsA005) CountDown();
         else MarkPlayTime();
     }
 

@@ -43,7 +43,7 @@ public class ShowInsertAD : MonoBehaviour
     private void Awake()
     {
         noNativeAd = QuentaCfg.App.NoNativeAd();
-        if (ZobraChannelHelper.IsInternationalChannel(BasicEntryInternalExt.Channel()))
+        if (ZobraChannelHelper.IsInternationalChannel(AdChannel.Current))
         {
             Debug.Log("======================A005");
             isA005 = true;

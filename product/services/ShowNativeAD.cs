@@ -53,7 +53,7 @@ public class ShowNativeAD : MonoBehaviour
     {
         noNativeAd = QuentaCfg.App.NoNativeAd();
         NoPlayingAD = ZobraAndroid.GetAppAge() < 4;
-        if (BasicEntryInternalExt.Channel() == ZobraChannel.A005)
+        if (AdChannel.IsA005)
         {
             Debug.Log("======================A005");
             isA005 = true;

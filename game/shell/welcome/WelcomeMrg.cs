@@ -1,8 +1,6 @@
 using System.Collections;
 using Zobra.AD.Appodeal;
 using Zobra.Product;
-using Zobra.Quenta;
-using Zobra.Quenta.Internal;
 
 namespace Vantor;
 
@@ -46,7 +44,7 @@ public class WelcomeMrg : MonoBehaviour
         EngineLoop.Started += () => isFirstWelcome = true;
     }
 
-    private static bool OnA005 => BasicEntryInternalExt.Channel() == ZobraChannel.A005;
+    private static bool OnA005 => AdChannel.IsA005;
 
     // This channel shows no sister-app button.
     private void Awake()
