@@ -5,8 +5,9 @@ namespace Host;
 /// "host.cfg" key "installed_apps" ("com.zobra.a@1.2.3, com.zobra.b"; a name without "@" has no
 /// known version). Answers the installed test of the plug-in class and the routes that ask for an
 /// app's version, open its store page or launch it. Nothing leaves the machine: a store page or a
-/// launch is recorded (<see cref="StoreRequests"/>, <see cref="Launches"/>) and shown as a toast.
-/// The product opens the parental gate before it asks for either.
+/// launch is recorded (<see cref="StoreRequests"/>, <see cref="Launches"/>), shown as a toast, and
+/// the child is away for a moment as if in the other app (the app pauses and resumes). The product
+/// opens the parental gate before it asks for either.
 /// </summary>
 public sealed class HostApps
 {
@@ -81,6 +82,14 @@ public sealed class HostApps
         lock (_lock) return _installed.TryGetValue(appKey ?? "", out var v) && v.Length > 0 ? v : null;
     }
 
+    /// <summary>The plug-in class's installed test: these apps, and the sister app as the ads part keeps it.</summary>
+    internal void AddTo(NativeHost host, JavaClassHost pluginSystem) => pluginSystem.OnStatic("isAppInstalled", a =>
+    {
+        var pkg = a.Length > 0 ? a[0] as string ?? "" : "";
+        host.Recorder.Add(HostRecorder.Kind.Call, "isAppInstalled", pkg);
+        return IsInstalled(pkg) || (pkg == HostAds.SisterPackage && host.Ads.sisterAppInstalled);
+    });
+
     /// <summary>Serves the routes about other apps; false for a route it does not know.</summary>
     internal bool TryRoute(NativeHost host, string route, Dictionary<string, string>? args, out string reply)
     {
@@ -100,6 +109,7 @@ public sealed class HostApps
                 }
                 lock (_lock) _storeRequests.Add(appKey);
                 host.ShowToast("store page: " + appKey);
+                host.Ads.Leave("apk/openOtherMarket:" + appKey);
                 reply = NativeHost.Success("");
                 return true;
             case "super_app/launchAppWithParams":
@@ -110,6 +120,7 @@ public sealed class HostApps
                 }
                 lock (_lock) _launches.Add((appKey, args!.TryGetValue("params", out var p) ? p : null));
                 host.ShowToast("open: " + appKey);
+                host.Ads.Leave("super_app/launchAppWithParams:" + appKey);
                 reply = NativeHost.Success("");
                 return true;
             case "super_app/getLaunchAppParams":

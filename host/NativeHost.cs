@@ -39,7 +39,16 @@ public sealed class NativeHost : IDisposable
 
     public HostServices Services { get; }
 
-    public NativeHost() => Services = new HostServices(this);
+    public HostAnalytics Analytics { get; }
+
+    public HostAds Ads { get; }
+
+    public NativeHost()
+    {
+        Services = new HostServices(this);
+        Analytics = new HostAnalytics(Recorder);
+        Ads = new HostAds(this);
+    }
 
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
     public float splashSeconds { get; set; }
@@ -102,6 +111,7 @@ public sealed class NativeHost : IDisposable
                     case "app_age": appAge = value; break;
                     case HostApps.SettingsKey or HostApps.LaunchParamsKey: Apps.ReadSetting(key, value); break;
                     case "support_bundle": supportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
+                    default: Ads.ReadSetting(key, value); break;
                     case "splash_seconds":
                         if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) splashSeconds = s;
                         else Debug.LogWarning("host.cfg: splash_seconds is not a number, kept " + splashSeconds);
@@ -113,8 +123,13 @@ public sealed class NativeHost : IDisposable
     /// <summary>Registers the system class (with the packed-asset reads) and follows engine starts for the overlay.</summary>
     public void Register()
     {
-        AndroidBridge.Register(HostManifest.AddAssetReads(BuildPlatformSystem()));
-        AndroidBridge.Register(BuildPluginSystem());
+        var ps = BuildPlatformSystem();
+        var plugin = BuildPluginSystem();
+        Analytics.AddTo(ps);
+        Ads.AddTo(ps, plugin);
+        Apps.AddTo(this, plugin);
+        AndroidBridge.Register(HostManifest.AddAssetReads(ps));
+        AndroidBridge.Register(plugin);
         if (!_attached)
         {
             _attached = true;
@@ -126,6 +141,8 @@ public sealed class NativeHost : IDisposable
     {
         if (_attached) EngineLoop.Started -= OnEngineStarted;
         _attached = false;
+        Ads.Detach();
+        Analytics.Dispose();
         AndroidBridge.Unregister(HostManifest.PlatformSystemClassName);
         AndroidBridge.Unregister(PluginSystemClassName);
     }
@@ -203,7 +220,6 @@ public sealed class NativeHost : IDisposable
     private JavaClassHost BuildPluginSystem()
     {
         var plugin = new JavaClassHost(PluginSystemClassName);
-        plugin.OnStatic("isAppInstalled", a => { Recorder.Add(HostRecorder.Kind.Call, "isAppInstalled", Text(a, 0)); return Apps.IsInstalled(Text(a, 0)); });
         plugin.OnStatic("makeText", a =>
         {
             Recorder.Add(HostRecorder.Kind.Call, "makeText", Text(a, 0));
@@ -307,7 +323,7 @@ public sealed class NativeHost : IDisposable
             case "util/getSDAvailableSizeByte":
                 return Success((Drive()?.AvailableFreeSpace ?? 0).ToString(CultureInfo.InvariantCulture));
             default:
-                return Apps.TryRoute(this, route, args, out var appReply) ? appReply : Failure("not available on this device");
+                return Apps.TryRoute(this, route, args, out var appReply) ? appReply : Ads.Route(route, args) ?? Failure("not available on this device");
         }
     }
 
