@@ -110,6 +110,13 @@ public sealed class SelfADRoadTests : IDisposable
     private static void StoreHistory(params float[] times) =>
         new SelfADDataService().SaveData(new SelfADData { averagePlayTimes = times.ToList(), holidayIndex = (int)HolidayUtil.GetHoliday(DateTime.Now) });
 
+    // The own analytics service's track calls as the host recorded them: their arguments.
+    private (string, string)[] Tracks() => _native.Recorder.Entries.Where(e => e.name == "startTrackMap").Select(e =>
+    {
+        var args = JsonDocument.Parse(e.argument!).RootElement.GetProperty("args");
+        return (args[0].GetString()!, JsonDocument.Parse(args[1].GetString()!).RootElement.GetProperty(Target).GetString()!);
+    }).ToArray();
+
     private SelfADData Stored()
     {
         PromoWorld.FreshSettings();
@@ -144,7 +151,9 @@ public sealed class SelfADRoadTests : IDisposable
         Ad.AcceptAD(null);
         Host.Step(3);
         Assert.Empty(_native.Apps.Launches);
+        Assert.Empty(Tracks());
         PassGate();
+        Assert.Equal(("ZMT014", "打开"), Assert.Single(Tracks()));
         var launch = Assert.Single(_native.Apps.Launches);
         Assert.Equal(Target, launch.appKey);
         var pars = JsonDocument.Parse(launch.parameters!).RootElement;
@@ -166,6 +175,7 @@ public sealed class SelfADRoadTests : IDisposable
         Ad.AcceptAD(null);
         PassGate();
         Assert.Equal(new[] { Target }, _native.Apps.StoreRequests);
+        Assert.Equal(("ZMT014", "跳转渠道"), Tracks()[^1]);
         Play(1);
         Resume();
         Assert.Equal(1, Stored().installFailTimes);
