@@ -408,10 +408,7 @@ public class SelfAD
     /// <summary>Adds a module to this app's own list, at a random place before the last one.</summary>
     public void AddModule(string name)
     {
-        if (!QuentaConfExtZobraEntry.IsSuperApp() || !IsAvailable) return;
-        var self = AppInfo.SelfAppKey;
-        var config = DataService.LoadConfig(self) ?? new SelfADConfig();
-        var list = config.availableModules ??= new List<SelfADConfigModule>();
+        if (!OwnModules(out var self, out var config, out var list)) return;
         foreach (var m in list)
             if (m != null && m.name == name)
             {
@@ -426,10 +423,7 @@ public class SelfAD
 
     public void RemoveModule(string name)
     {
-        if (!QuentaConfExtZobraEntry.IsSuperApp() || !IsAvailable) return;
-        var self = AppInfo.SelfAppKey;
-        var config = DataService.LoadConfig(self) ?? new SelfADConfig();
-        var list = config.availableModules ??= new List<SelfADConfigModule>();
+        if (!OwnModules(out var self, out var config, out var list)) return;
         for (int i = 0; i < list.Count; i++)
             if (list[i] != null && list[i].name == name)
             {
@@ -437,6 +431,19 @@ public class SelfAD
                 break;
             }
         DataService.SaveConfig(self, config);
+    }
+
+    // This app's own module list, a new one when none is stored; false when the module is off.
+    private bool OwnModules(out string self, out SelfADConfig config, out List<SelfADConfigModule> list)
+    {
+        self = "";
+        config = null!;
+        list = null!;
+        if (!QuentaConfExtZobraEntry.IsSuperApp() || !IsAvailable) return false;
+        self = AppInfo.SelfAppKey;
+        config = DataService.LoadConfig(self) ?? new SelfADConfig();
+        list = config.availableModules ??= new List<SelfADConfigModule>();
+        return true;
     }
 
     /// <summary>The launch parameters another app started this one with, or null.</summary>

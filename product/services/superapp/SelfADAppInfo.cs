@@ -48,16 +48,7 @@ public class SelfADAppInfo : ISelfADAppInfo
     public bool IsAppUpToDate(string key, SelfADServerData[]? serverData)
     {
         if (string.IsNullOrEmpty(key) || serverData == null || serverData.Length == 0) return true;
-        SelfADVersion installed;
-        try
-        {
-            if (!TryGetInstalledVersion(key, out installed)) return true;
-        }
-        catch (Exception e)
-        {
-            ULog.Exception(e);
-            return true;
-        }
+        if (!AskInstalledVersion(key, out var installed)) return true;
         var latest = SelfADUtil.GetLatestVersionUpdateData(serverData);
         var target = latest != null ? SelfADVersion.Parse(latest.version) : SelfADVersion.None;
         bool upToDate = installed >= target;
@@ -67,16 +58,7 @@ public class SelfADAppInfo : ISelfADAppInfo
 
     public bool IsAppVersionTooOld(string key)
     {
-        SelfADVersion installed;
-        try
-        {
-            if (!TryGetInstalledVersion(key, out installed)) return true;
-        }
-        catch (Exception e)
-        {
-            ULog.Exception(e);
-            return true;
-        }
+        if (!AskInstalledVersion(key, out var installed)) return true;
         var minText = QuentaCfg.App.GetString("super_app_selfad_min_version_" + PlatformSuffix);
         if (string.IsNullOrEmpty(minText))
         {
@@ -89,12 +71,23 @@ public class SelfADAppInfo : ISelfADAppInfo
         return tooOld;
     }
 
-    /// <summary>The installed version name as the Android layer gives it; only a readable version above 0 counts.</summary>
-    internal static bool TryGetInstalledVersion(string key, out SelfADVersion version)
+    /// <summary>
+    /// The installed version name as the Android layer gives it; only a readable version above 0
+    /// counts. A failure on the way is logged and counts as no version.
+    /// </summary>
+    internal static bool AskInstalledVersion(string key, out SelfADVersion version)
     {
         version = SelfADVersion.None;
-        if (!OpenProtocol.Invoke(VersionRoute, new { appKey = key }, out var data) || data == null) return false;
-        version = SelfADVersion.Parse(data.AsString());
-        return version.IsValid;
+        try
+        {
+            if (!OpenProtocol.Invoke(VersionRoute, new { appKey = key }, out var data) || data == null) return false;
+            version = SelfADVersion.Parse(data.AsString());
+            return version.IsValid;
+        }
+        catch (Exception e)
+        {
+            ULog.Exception(e);
+            return false;
+        }
     }
 }

@@ -25,11 +25,7 @@ public sealed class PromotionStartupTests : IDisposable
 
     public void Dispose()
     {
-        SelfAD.ResetForTests();
-        SelfADServiceProvider.WatchDog = null;
-        SelfADServiceProvider.AppInfo = null;
-        SelfADServiceProvider.DataService = null;
-        superapp.PromoWorld.FreshSettings();
+        superapp.PromoWorld.ClearModule();
         _native.Dispose();
         _world.Dispose();
     }

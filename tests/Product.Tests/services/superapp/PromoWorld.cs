@@ -59,13 +59,19 @@ internal sealed class PromoWorld : IDisposable
     public static SelfADServerData Record(string type, string? logo = "https://cdn.test/p.png", string? child = null, string? version = null, uint start = 0, uint end = uint.MaxValue) =>
         new() { type = type, logo = logo, child_code = child, version = version, starttime = start, endtime = end, audio = Array.Empty<SelfADServerAudio>() };
 
-    public void Dispose()
+    /// <summary>No singleton, no services, a settings store read afresh: as before any run.</summary>
+    public static void ClearModule()
     {
         SelfAD.ResetForTests();
         SelfADServiceProvider.WatchDog = null;
         SelfADServiceProvider.AppInfo = null;
         SelfADServiceProvider.DataService = null;
         FreshSettings();
+    }
+
+    public void Dispose()
+    {
+        ClearModule();
         World.Dispose();
     }
 }

@@ -43,11 +43,7 @@ public sealed class SelfADRoadTests : IDisposable
 
     public void Dispose()
     {
-        SelfAD.ResetForTests();
-        SelfADServiceProvider.WatchDog = null;
-        SelfADServiceProvider.AppInfo = null;
-        SelfADServiceProvider.DataService = null;
-        PromoWorld.FreshSettings();
+        PromoWorld.ClearModule();
         _native.Dispose();
         _world.Dispose();
         _server.Dispose();
