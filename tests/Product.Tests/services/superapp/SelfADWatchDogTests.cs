@@ -70,7 +70,7 @@ public sealed class SelfADWatchDogTests : IDisposable
         var dog = MakeDog();
         _w.Start();
         _w.World.Host.Step(30);
-        Assert.Null(ZobraAndroidEscapeController.CurrentInstance);
+        Assert.True(ZobraAndroidEscapeController.CurrentInstance == null);   // a handler of an earlier run counts as gone
 
         new GameObject(ZobraAndroidEscapeController.ObjectName).AddComponent<ZobraAndroidEscapeController>();
         _w.World.Host.Step(2);
