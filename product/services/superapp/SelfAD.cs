@@ -29,6 +29,17 @@ public class SelfAD
     private static ISelfADAppInfo AppInfo => SelfADServiceProvider.AppInfo!;
     private static ISelfADDataService DataService => SelfADServiceProvider.DataService!;
 
+    // One singleton per run: a new engine run starts without one, and without services.
+    static SelfAD() => EngineLoop.Resetting += ForgetRun;
+
+    private static void ForgetRun()
+    {
+        ResetForTests();
+        SelfADServiceProvider.WatchDog = null;
+        SelfADServiceProvider.AppInfo = null;
+        SelfADServiceProvider.DataService = null;
+    }
+
     /// <summary>Creates the singleton when there is none.</summary>
     public static void Init()
     {
@@ -37,7 +48,7 @@ public class SelfAD
         _instance.Create();
     }
 
-    /// <summary>Forgets the singleton, as a new run would; for tests.</summary>
+    /// <summary>Forgets the singleton, as a new run would.</summary>
     internal static void ResetForTests()
     {
         if (_instance != null && _instance._subscribedTo != null)

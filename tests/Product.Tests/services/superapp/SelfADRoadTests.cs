@@ -63,10 +63,11 @@ public sealed class SelfADRoadTests : IDisposable
         PromoWorld.FreshSettings();
         new SelfADInitializer().Initialize();
         var service = (SelfADDataService)SelfADServiceProvider.DataService!;
-        var exchange = service.PendingExchange!;
+        var exchange = service.PendingExchange;
+        Assert.True(exchange != null, "no request went out");
         Assert.True(SpinWait.SpinUntil(() => exchange.request == null || exchange.request.isDone, TimeSpan.FromSeconds(20)));
         Host.Step();
-        Assert.NotNull(Ad.ServerData);
+        Assert.True(Ad.ServerData != null, "no list arrived; the log ends: " + string.Join(" | ", _world.Log.Lines.TakeLast(6)));
     }
 
     /// <summary>The child plays, then the app goes to the background (the phone may end it there).</summary>
