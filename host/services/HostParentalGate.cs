@@ -3,10 +3,10 @@ namespace Host;
 /// <summary>
 /// The parental gate as the phone's host app draws it: a full-window sheet over the game with the
 /// grown-up check of <see cref="GatePuzzle"/>, worded for the gate's kind in the phone's language.
-/// Its answer goes to "NativePluginEventHandler" as "VERIFY_CALLBACK": "1" when passed, "0" when
-/// cancelled (third wrong tap or the close button). It covers the whole window, so the game under it
+/// Passed or cancelled (third wrong tap or the close button), it tells whoever opened it: the game's
+/// request answers "VERIFY_CALLBACK" "1" or "0" to "NativePluginEventHandler". It covers the whole window, so the game under it
 /// gets no taps, and it brings its own event system, so it answers in any scene; it survives scene
-/// loads, as a phone's dialog would. One gate at a time: a second request while one is open joins it.
+/// loads, as a phone's dialog would. One gate at a time: a second request while one is open joins it and hears the same answer.
 /// </summary>
 public sealed class HostParentalGate : MonoBehaviour
 {
@@ -17,7 +17,7 @@ public sealed class HostParentalGate : MonoBehaviour
 
     private static HostParentalGate? s_Current;
 
-    private NativeHost _host = null!;
+    private readonly Dictionary<string, Action<bool>> _listeners = new(StringComparer.Ordinal);
     private readonly GameObject[] _keys = new GameObject[10];
     private readonly Text[] _keyLabels = new Text[10];
     private readonly Image[] _dots = new Image[GatePuzzle.DigitCount];
@@ -48,14 +48,22 @@ public sealed class HostParentalGate : MonoBehaviour
     /// <summary>The key that carries <paramref name="digit"/>.</summary>
     public GameObject KeyFor(int digit) => _keys[digit];
 
-    /// <summary>Opens the gate, or keeps the one already open.</summary>
-    public static HostParentalGate Open(NativeHost host, int kind, string language, System.Random random)
+    /// <summary>
+    /// Opens the gate, or joins the one already open; <paramref name="onAnswer"/> hears whether it was
+    /// passed. One listener per <paramref name="who"/>: asking again for the same one changes nothing.
+    /// </summary>
+    public static HostParentalGate Open(int kind, string language, System.Random random, string who, Action<bool> onAnswer)
     {
-        if (Current is { } open) return open;
+        if (Current is { } open)
+        {
+            open._listeners.TryAdd(who, onAnswer);
+            return open;
+        }
         var go = new GameObject(ObjectName, typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster), typeof(EventSystem));
         DontDestroyOnLoad(go);
         var gate = go.AddComponent<HostParentalGate>();
-        gate._host = host;
+        gate._listeners[who] = onAnswer;
+        Debug.Log("native host: parental gate shown (kind " + kind + ")");
         gate.Kind = kind;
         gate.Language = language;
         gate.Puzzle = new GatePuzzle(random);
@@ -164,9 +172,21 @@ public sealed class HostParentalGate : MonoBehaviour
         if (outcome != GatePuzzle.Outcome.Open)
         {
             _answered = true;
-            _host.Send(CallbackName, outcome == GatePuzzle.Outcome.Passed ? "1" : "0");
             s_Current = null;
             Destroy(gameObject);
+            Debug.Log(outcome == GatePuzzle.Outcome.Passed ? "native host: parental gate passed" : "native host: parental gate cancelled");
+            bool passed = outcome == GatePuzzle.Outcome.Passed;
+            foreach (var listener in _listeners.Values)
+            {
+                try
+                {
+                    listener(passed);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
             return;
         }
         if (wrongTaps != _wrongSeen)
@@ -179,7 +199,8 @@ public sealed class HostParentalGate : MonoBehaviour
         PaintDots(false);
     }
 
-    private static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color, float radius)
+    // A child that fills the part of its parent between the two anchors.
+    private static RectTransform Child(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)
     {
         var go = new GameObject(name, typeof(RectTransform));
         var rect = (RectTransform)go.transform;
@@ -188,7 +209,13 @@ public sealed class HostParentalGate : MonoBehaviour
         rect.anchorMax = anchorMax;
         rect.offsetMin = Vector2.zero;
         rect.offsetMax = Vector2.zero;
-        var image = go.AddComponent<Image>();
+        return rect;
+    }
+
+    private static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color, float radius)
+    {
+        var rect = Child(name, parent, anchorMin, anchorMax);
+        var image = rect.gameObject.AddComponent<Image>();
         image.color = color;
         image.cornerRadius = radius;
         return rect;
@@ -196,14 +223,7 @@ public sealed class HostParentalGate : MonoBehaviour
 
     private static Text Label(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, string text)
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rect = (RectTransform)go.transform;
-        rect.SetParent(parent, false);
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.offsetMin = Vector2.zero;
-        rect.offsetMax = Vector2.zero;
-        var label = go.AddComponent<Text>();
+        var label = Child(name, parent, anchorMin, anchorMax).gameObject.AddComponent<Text>();
         label.text = text;
         label.color = GateColors.Ink;
         label.alignment = TextAnchor.MiddleCenter;

@@ -248,10 +248,13 @@ public class ZBServerDataExchange : CustomYieldInstruction
             {
                 var done = req;
                 ao = null;
+                var reply = done.downloadHandler?.data;
                 if (done.isNetworkError || done.isHttpError || done.result == WebRequest.Result.DataProcessingError)
                     ReportFailure((int)done.responseCode, "无法连接:" + _url + "\n" + done.error);
+                else if (reply != null && reply.Length > MaxReplyBytes)
+                    ReportFailure(TooLargeStatus, "服务器返回的数据过大:" + _url);
                 else
-                    HandleReply(done.downloadHandler?.data);
+                    HandleReply(reply);
                 Forget();
                 return false;
             }

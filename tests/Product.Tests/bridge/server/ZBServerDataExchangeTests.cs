@@ -131,6 +131,16 @@ public sealed class ZBServerDataExchangeTests : IDisposable
     }
 
     [Fact]
+    public void A_reply_larger_than_a_reply_can_be_is_refused()
+    {
+        var big = "{\"status\":1,\"data\":[\"" + new string('x', (int)ZBServerDataExchange.MaxReplyBytes) + "\"]}";
+        _server.Reply = _ => Task.FromResult((200, big));
+        Finish(new ZBServerDataExchange(_server.BaseUrl, "v4/version_notifi", "{}", Ok, Failed));
+        Assert.Equal(ZBServerDataExchange.TooLargeStatus, Assert.Single(_failures).status);
+        Assert.Empty(_successes);
+    }
+
+    [Fact]
     public void A_single_data_value_is_a_list_of_one()
     {
         _server.Reply = _ => Task.FromResult((200, "{\"status\":1,\"data\":{\"saved\":true}}"));
