@@ -3,6 +3,7 @@ using Host;
 using Zobra.Product;
 using Zobra.Product.SuperApp;
 using Zobra.Quenta;
+using Zobra.Quenta.UniApi;
 
 namespace Product.Tests.services.superapp;
 
@@ -241,5 +242,48 @@ public sealed class SelfADRoadTests : IDisposable
         Assert.Null(SelfADUniApi.GetLaunchData());
         SelfADUniApi.RejectAD();
         Assert.Null(SelfADUniApi.ShowSelfAD());
+    }
+
+    [Fact]
+    public void The_facade_reaches_the_promotion_by_name()
+    {
+        StoreHistory(700, 800);
+        Run();
+        Assert.True(UNI.SelfAD.IsAvaliable());
+        Assert.Null(UNI.SelfAD.ShowSelfAD());        // too early in the run: none, not an empty record
+        Host.StepSeconds(760);
+        var output = UNI.SelfAD.ShowSelfAD()!;
+        Assert.Equal(Zobra.Quenta.UniApi.DataConvert.SelfADUniDataType.Install, output.adType);
+        UNI.SelfAD.AddModule("zoo");
+        Assert.Contains("zoo", _native.Store.GetKeyChain("superapp_selfad_3d_popsicleline"));
+        UNI.SelfAD.RemoveModule("zoo");
+        Assert.DoesNotContain("zoo", _native.Store.GetKeyChain("superapp_selfad_3d_popsicleline"));
+        UNI.SelfAD.RecordPlayTime();
+        Assert.InRange(AppSettings.Current.GetInt(SelfAD.PLAY_TIME_KEY, 0), 759, 761);
+
+        // An international build: the module is off.
+        _world.Manifest.Set(HostManifest.ChannelKey, "A005");
+        World.ResetEnvironmentCaches();
+        Assert.False(UNI.SelfAD.IsAvaliable());
+        Assert.Contains("不符合SelfAD的运算条件", _world.Log.Lines);
+    }
+
+    [Fact]
+    public void The_sub_package_facade_reaches_its_target_and_refuses_other_words()
+    {
+        Resources.Register(SubPackageHandler.BuiltInResource, new TextAsset("[{\"name\":\"zoo\",\"subpkgPath\":\"zoo\"}]"));
+        try
+        {
+            UNI.SubPkgManager.SetPlayTime("zoo", "Now");
+            Assert.Null(_native.Store.GetShared(SubPackageHandler.PreferenceKey));
+            UNI.SubPkgManager.SetPlayTime("zoo", "now");
+            Assert.Contains("\"isOpen\":\"1\"", _native.Store.GetShared(SubPackageHandler.PreferenceKey));
+            UNI.SubPkgManager.EndPlay();
+            Assert.Contains("\"isOpen\":\"0\"", _native.Store.GetShared(SubPackageHandler.PreferenceKey));
+        }
+        finally
+        {
+            Resources.Unregister(SubPackageHandler.BuiltInResource);
+        }
     }
 }
