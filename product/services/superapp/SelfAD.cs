@@ -23,6 +23,9 @@ public class SelfAD
     private SelfADServerData[]? _serverData;
     private bool _acceptPending;
 
+    // The promotion whose acceptance waits for the parental gate; a second tap on it is not a new acceptance.
+    private SelfADOutputData? _gateFor;
+
     public static SelfAD? Ins => _instance;
 
     private static ISelfADWatchDog WatchDog => SelfADServiceProvider.WatchDog!;
@@ -276,7 +279,7 @@ public class SelfAD
         if (!IsAvailable) return;
         ULog.Info("SelfAD 接受推送0");
         var session = _session;
-        if (session == null) return;
+        if (session == null || ReferenceEquals(_gateFor, session)) return;
         var target = AppInfo.TargetAppKey;
 
         if (session.adType == SelfADType.Install || session.adType == SelfADType.Update)
@@ -318,13 +321,16 @@ public class SelfAD
     // The acceptance is pending only once the gate is passed: the gate itself may pause and resume the app.
     private void ThroughGate(SelfADOutputData session, Action leave)
     {
+        _gateFor = session;
         ParentVerification.Ins.Show(VerifyType.ParentVerify, () =>
         {
+            if (ReferenceEquals(_gateFor, session)) _gateFor = null;
             if (!ReferenceEquals(_session, session)) return;
             _acceptPending = true;
             leave();
         }, () =>
         {
+            if (ReferenceEquals(_gateFor, session)) _gateFor = null;
             if (!ReferenceEquals(_session, session)) return;
             ULog.Info("SelfAD 家长验证未通过");
             EndAD(false);

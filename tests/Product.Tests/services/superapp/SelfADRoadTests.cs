@@ -212,6 +212,23 @@ public sealed class SelfADRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_second_tap_on_accept_while_the_gate_is_up_opens_no_second_gate()
+    {
+        _native.Apps.Install(Target, "3.0");
+        StoreHistory(700, 800);
+        Run();
+        Host.StepSeconds(760);
+        Assert.NotNull(Ad.ShowSelfAD());
+        Ad.AcceptAD(null);
+        Host.Step(2);
+        Ad.AcceptAD(null);
+        Assert.NotNull(Ad.Session);
+        PassGate();
+        Assert.Single(_native.Apps.Launches);
+        Assert.True(Ad.AcceptPending);
+    }
+
+    [Fact]
     public void The_launch_data_another_app_passed_is_read_back()
     {
         _native.Apps.launchParams = "{\"fromAppKey\":\"com.zobra.other\",\"subPackageName\":\"zoo\"}";
