@@ -122,7 +122,8 @@ public class SelfADDataService : ISelfADDataService
 
     private void StopPending()
     {
-        EasyCoroutine.Ins?.StopCoroutine(this);
+        var routines = EasyCoroutine.Ins;
+        if (routines != null) routines.StopCoroutine(this);
         TimerSystem.RemoveTimer(this);
         _exchange?.Abort();
         _exchange = null;
