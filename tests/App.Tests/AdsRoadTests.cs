@@ -54,20 +54,6 @@ public sealed class AdsRoadTests : IDisposable
         return new Line(doc.RootElement.GetProperty("method").GetString()!, args);
     }).ToList();
 
-    private static void PlayTheLine(ScriptedPlayer player)
-    {
-        player.Play();
-        player.PlayOpening();
-        player.PlayMixing();
-        player.PlayCutFruit();
-        player.PlayMoulds();
-        player.PlaySticks();
-        player.PlayFreezing();
-        player.PlayPackaging();
-        player.PlaySelling();
-        player.ReturnToWelcome();
-    }
-
     // The entry events of the line's scenes and steps, in the order a child meets them.
     private static readonly string[] EntryOrder =
     {
@@ -79,7 +65,8 @@ public sealed class AdsRoadTests : IDisposable
     public void The_whole_road_writes_every_event_in_order_with_the_age_and_closes_every_section()
     {
         var player = Start(FourYearsOld);
-        PlayTheLine(player);
+        player.Play();
+        player.PlayWholeLine();
         H.Step(5);
 
         var lines = Analytics();
@@ -210,6 +197,26 @@ public sealed class AdsRoadTests : IDisposable
         Assert.False(button.isDown);
         Assert.DoesNotContain(Analytics(), l => l.args.Length > 0 && (l.args[0] == "qmtr001" || l.args[0] == "qmtr002"));
         Assert.False(PlayerPrefs.HasKey(NectarMgr.FirstTapKey));
+    }
+
+    [Fact]
+    public void On_A005_a_return_without_an_ad_in_play_brings_the_older_age_ad_after_a_moment()
+    {
+        var player = Start(FourYearsOld, channel: "A005");
+        player.Play();
+        // The play press cleared the mark, the way in cleared the lock: the countdown runs afresh in the making scene.
+        Assert.False(Zobra.AD.Appodeal.ShowADctr.isAlreadyShowADinGameScene);
+        Assert.True(Zobra.AD.Appodeal.ShowADctr.timerLock);
+        int Native() => m_Native!.Recorder.Names(HostRecorder.Kind.Call).Count(n => n == "showNative");
+        Assert.Equal(0, Native());
+        KTG.Ins!.ui.GotoMainScene();
+        H.RunUntil(() => ScriptedPlayer.ActiveScene == KTUI.WelcomeSceneName && Object.FindObjectOfType<WelcomeMrg>() != null, 600);
+        H.StepSeconds(1.3f);
+        Assert.Equal(0, Native());
+        H.StepSeconds(0.4f);
+        Assert.Equal(1, Native());
+        Assert.True(m_Native!.Ads.view!.cardShowing);
+        lock (m_Faults) Assert.Empty(m_Faults);
     }
 
     [Fact]
