@@ -197,6 +197,25 @@ public sealed class AdTimerTests : IDisposable
         host.Step();
     }
 
+    [Fact]
+    public void The_entry_polls_until_its_object_is_seen_then_waits_its_delay_offers_once_and_goes()
+    {
+        var host = Start("A024");
+        var entry = new GameObject("entry").AddComponent<ShowInsertADEntry>();
+        entry.SetDelayTime(0.5f);
+        host.StepSeconds(3f);
+        Assert.Empty(_native);
+        // What the engine sets when a renderer on the object first comes into a camera's view.
+        entry.canBeSeen = true;
+        host.StepSeconds(0.4f);
+        Assert.Empty(_native);
+        host.StepSeconds(0.4f);
+        Assert.Single(_native);
+        Assert.True(entry == null, "the entry's object stayed after its one offer");
+        host.StepSeconds(2f);
+        Assert.Single(_native);
+    }
+
     // ---------------------------------------------------------------- the insert ad on scene change
 
     public static TheoryData<string, int> SceneChanges => new()
@@ -209,7 +228,7 @@ public sealed class AdTimerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SceneChanges))]
-    public void Entering_a_game_scene_offers_the_insert_ad_when_configured(string config, int expected)
+    public void Entering_a_game_scene_offers_the_insert_ad_through_the_by_name_route_when_configured(string config, int expected)
     {
         var host = Start("A024", config: config);
         new SceneADInitializer().Initialize();
