@@ -10,8 +10,22 @@ public sealed class AdWindowTests
 
     private static bool IsLemon((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 205 && p.G < 235 && p.B > 70 && p.B < 110;
 
+    private static bool IsGold((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 180 && p.G < 225 && p.B < 90;
+
+    // The welcome scene's sister-app button: a gold disc low on the left, apart from the play button in the middle.
+    private static void Welcome(int width, int height)
+    {
+        using var s = new WindowSession(width, height);
+        s.WaitForScene("欢迎界面");
+        float unit = height / 768f;
+        int cx = (int)(150 * unit), cy = height - (int)(150 * unit), r = (int)(50 * unit);
+        s.WaitForPicture($"welcome-sister-app-{width}x{height}", "the gold sister-app button low on the left",
+            p => p.Count(cx - r, cy - r, 2 * r, 2 * r, (R, G, B) => IsGold((R, G, B, 255))) > r * r / 2);
+    }
+
     private static void Road(int width, int height)
     {
+        Welcome(width, height);
         using var s = new WindowSession(width, height, "--debug", "--making");
         s.WaitForScene("雪糕主场景");
         var before = s.Capture();
