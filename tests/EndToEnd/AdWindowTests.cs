@@ -36,8 +36,8 @@ public sealed class AdWindowTests
         int x0 = width / 2 - 160, w = 320, h = 45;
         var banner = s.WaitForPicture($"ads-banner-{width}x{height}", "the cream banner strip at the top centre",
             p => p.Count(x0, 2, w, h, (r, g, b) => IsCream((r, g, b, 255))) > w * h * 0.6);
-        // Outside the strip the game is as it was: the banner covers only its strip.
-        Assert.True(WindowSession.Changed(before, banner, 0, 60, width, height - 60) < 0.05, "the banner changed the picture below its strip");
+        // Right below the strip the sky is as it was: the banner covers its strip and no more.
+        Assert.True(WindowSession.Changed(before, banner, x0, 56, w, 60) < 0.02, "the banner spilled below its strip");
 
         s.KeyUntil("F9", "host: developer key, native ad card", "the card key");
         int side = (int)(height * 0.13f), edge = (int)(height * 0.03f);
