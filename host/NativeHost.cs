@@ -37,17 +37,17 @@ public sealed class NativeHost : IDisposable
 
     public HostApps Apps { get; } = new();
 
-    public HostServices Services { get; }
-
     public HostAnalytics Analytics { get; }
 
     public HostAds Ads { get; }
 
+    public HostServices Services { get; }
+
     public NativeHost()
     {
-        Services = new HostServices(this);
         Analytics = new HostAnalytics(Recorder);
         Ads = new HostAds(this);
+        Services = new HostServices(this);
     }
 
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
