@@ -137,9 +137,9 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
         PluginGameCenter.UserCallback(callback);
     }
 
-    public void REWARD_INCENTIVE_VIDEO_BACK(string callback) { }
+    public void REWARD_INCENTIVE_VIDEO_BACK(string callback) => PluginRewardVideo.NativeCallback(callback);
 
-    public void REWARD_CALLBACK_CLOSE_NAME(string callback) { }
+    public void REWARD_CALLBACK_CLOSE_NAME(string callback) => PluginRewardVideo.NativeCallback(PluginRewardVideo.CloseAnswer);
 
     // ---------------------------------------------------------------- speech evaluation, by name
 
@@ -241,6 +241,11 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
         SpeechEvalType?.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.SetValue(null, value);
 
     // ---------------------------------------------------------------- engine notices
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (!paused) Analytics.ReSubmitActivateView();
+    }
 
     private void OnApplicationQuit()
     {
