@@ -40,7 +40,10 @@ public static class SimpleJsonReader
         {
             // The text may be a child's saved data or a hostile reply: its length, never its contents.
             Debug.LogError("SimpleJsonReader: " + str.Length + " characters that do not map onto " + typeof(T).Name);
-            Debug.LogError(e.Message);
+            // The parser's own message quotes the text it choked on.
+            Debug.LogError(e is JsonException j
+                ? "JSON error at " + (j.Path ?? "$") + ", line " + j.LineNumber + ", byte " + j.BytePositionInLine
+                : e.GetType().Name);
             return false;
         }
     }
