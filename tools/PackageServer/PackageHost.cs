@@ -166,6 +166,18 @@ public sealed class PackageHost : IAsyncDisposable
             ctx.Response.StatusCode = 500;
             return;
         }
+        if (Faults.NoValidators)
+        {
+            ctx.Request.Headers.Remove("If-None-Match");
+            ctx.Request.Headers.Remove("If-Modified-Since");
+            ctx.Request.Headers.Remove("If-Range");
+            ctx.Response.OnStarting(() =>
+            {
+                ctx.Response.Headers.Remove("ETag");
+                ctx.Response.Headers.Remove("Last-Modified");
+                return Task.CompletedTask;
+            });
+        }
         var counter = (CountingStream)ctx.Response.Body;
         counter.Limit = Faults.TakeCut();
         counter.ShortBy = Faults.ShortBy;
