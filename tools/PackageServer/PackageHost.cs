@@ -25,6 +25,7 @@ public sealed class PackageHost : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly ConcurrentQueue<RequestRecord> _log = new();
+    private readonly CancellationTokenSource _stopping = new();
 
     public ServerOptions Options { get; }
     public Faults Faults { get; } = new();
@@ -83,6 +84,12 @@ public sealed class PackageHost : IAsyncDisposable
     private async Task<IResult> FileUrl(HttpContext ctx)
     {
         var form = await ctx.Request.ReadFormAsync().ConfigureAwait(false);
+        if (Options.ServiceDelayMs > 0)
+        {
+            using var wait = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, _stopping.Token);
+            try { await Task.Delay(Options.ServiceDelayMs, wait.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { }
+        }
         string key = form["AccessKey"].ToString(), expires = form["Expires"].ToString(), signature = form["Signature"].ToString();
         string? path = CheckSignature(key, expires, signature);
         if (path == null) return Results.Text("{\"data\":[]}", "application/json", Encoding.UTF8, 403);
@@ -159,7 +166,12 @@ public sealed class PackageHost : IAsyncDisposable
             return;
         }
         int stall = Faults.StallMs;
-        if (stall > 0) await Task.Delay(stall, ctx.RequestAborted).ConfigureAwait(false);
+        if (stall > 0)
+        {
+            using var wait = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, _stopping.Token);
+            try { await Task.Delay(stall, wait.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+        }
         if (Faults.Fail500 > 0)
         {
             Interlocked.Decrement(ref Faults.Fail500);
@@ -188,6 +200,7 @@ public sealed class PackageHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _stopping.Cancel();
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
     }
