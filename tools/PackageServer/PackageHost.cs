@@ -111,7 +111,7 @@ public sealed class PackageHost : IAsyncDisposable
     }
 
     // n is in the last 3 digits, the 2n positions before them; the pairs are exchanged back, last first.
-    internal static string? Unswap(string s)
+    public static string? Unswap(string s)
     {
         if (s.Length < 3 || !int.TryParse(s.AsSpan(s.Length - 3), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return null;
         int digits = 6 * n + 3;
