@@ -14,7 +14,8 @@ namespace App;
 /// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg"),
 /// <c>--language CODE</c> the phone language it reports; <c>--scene NAME</c> opens that scene of the
 /// build list instead of the init scene (the engine's test scene, for its tests); <c>--bench</c> measures the
-/// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures.
+/// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures;
+/// <c>--debug --download-file URL</c> downloads one file into the bundle folder, resuming an interrupted one.
 /// </summary>
 public static class Program
 {
@@ -28,9 +29,10 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench]");
+            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench] [--debug --download-file URL]");
             return 2;
         }
+        if (o.downloadFile != null) return DownloadCommand.Run(o.downloadFile, o.dataDir ?? DefaultDataDir());
         SceneList.StartInMakingScene = o.making || o.bench;
         App.Scenes.Making.MixingArea.StartAtBlender = o.atBlender;
         var scenes = SceneList.Build();
@@ -151,6 +153,7 @@ public static class Program
         public string? screenshot;
         public (int W, int H)? window;
         public string? scene;
+        public string? downloadFile;
 
         public static Options Parse(string[] args)
         {
@@ -185,12 +188,14 @@ public static class Program
                     case "--channel": Next(); break;
                     case "--language": Next(); break;
                     case "--scene": o.scene = Next(); break;
+                    case "--download-file": o.downloadFile = Next(); break;
                     case "--meta-data":
                         if (!Next().Contains('=')) throw new ArgumentException("--meta-data needs KEY=VALUE");
                         break;
                     default: throw new ArgumentException($"unknown argument {a}");
                 }
             }
+            if (o.downloadFile != null && !o.debug) throw new ArgumentException("--download-file is a developer start and needs --debug");
             if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
             if (o.atBlender && !o.making) throw new ArgumentException("--at-blender is a developer start and needs --debug --making");
             return o;
