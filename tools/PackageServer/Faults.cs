@@ -39,8 +39,12 @@ public sealed class Faults
     /// <summary>The file answers announce this many bytes more than they send, then end.</summary>
     public volatile int ShortBy;
 
+    /// <summary>File answers carry neither ETag nor Last-Modified (a server that gives no validator).</summary>
+    public volatile bool NoValidators;
+
     public void Clear()
     {
+        NoValidators = false;
         CutAfter(-1, 0);
         StallMs = 0;
         Fail500 = 0;

@@ -25,6 +25,7 @@ public sealed class PackageHost : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly ConcurrentQueue<RequestRecord> _log = new();
+    private readonly CancellationTokenSource _stopping = new();
 
     public ServerOptions Options { get; }
     public Faults Faults { get; } = new();
@@ -51,6 +52,18 @@ public sealed class PackageHost : IAsyncDisposable
         _app.MapPost(FileUrlPath, (Delegate)FileUrl);
         var root = Path.GetFullPath(options.Root);
         Directory.CreateDirectory(root);
+        // A folder of the served tree answers 200, as a static server with an index does: the game's
+        // resource manager probes its bundle folder's address before it downloads.
+        _app.Use((ctx, next) =>
+        {
+            if (!HttpMethods.IsHead(ctx.Request.Method) && !HttpMethods.IsGet(ctx.Request.Method)) return next();
+            var relative = (ctx.Request.Path.Value ?? "").TrimStart('/');
+            var full = Path.GetFullPath(Path.Combine(root, relative));
+            if (!full.StartsWith(root, StringComparison.Ordinal) || !Directory.Exists(full)) return next();
+            ctx.Response.StatusCode = StatusCodes.Status200OK;
+            ctx.Response.ContentLength = 0;
+            return Task.CompletedTask;
+        });
         _app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = new PhysicalFileProvider(root),
@@ -83,6 +96,12 @@ public sealed class PackageHost : IAsyncDisposable
     private async Task<IResult> FileUrl(HttpContext ctx)
     {
         var form = await ctx.Request.ReadFormAsync().ConfigureAwait(false);
+        if (Options.ServiceDelayMs > 0)
+        {
+            using var wait = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, _stopping.Token);
+            try { await Task.Delay(Options.ServiceDelayMs, wait.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { }
+        }
         string key = form["AccessKey"].ToString(), expires = form["Expires"].ToString(), signature = form["Signature"].ToString();
         string? path = CheckSignature(key, expires, signature);
         if (path == null) return Results.Text("{\"data\":[]}", "application/json", Encoding.UTF8, 403);
@@ -104,7 +123,7 @@ public sealed class PackageHost : IAsyncDisposable
     }
 
     // n is in the last 3 digits, the 2n positions before them; the pairs are exchanged back, last first.
-    internal static string? Unswap(string s)
+    public static string? Unswap(string s)
     {
         if (s.Length < 3 || !int.TryParse(s.AsSpan(s.Length - 3), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return null;
         int digits = 6 * n + 3;
@@ -159,12 +178,29 @@ public sealed class PackageHost : IAsyncDisposable
             return;
         }
         int stall = Faults.StallMs;
-        if (stall > 0) await Task.Delay(stall, ctx.RequestAborted).ConfigureAwait(false);
+        if (stall > 0)
+        {
+            using var wait = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, _stopping.Token);
+            try { await Task.Delay(stall, wait.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+        }
         if (Faults.Fail500 > 0)
         {
             Interlocked.Decrement(ref Faults.Fail500);
             ctx.Response.StatusCode = 500;
             return;
+        }
+        if (Faults.NoValidators)
+        {
+            ctx.Request.Headers.Remove("If-None-Match");
+            ctx.Request.Headers.Remove("If-Modified-Since");
+            ctx.Request.Headers.Remove("If-Range");
+            ctx.Response.OnStarting(() =>
+            {
+                ctx.Response.Headers.Remove("ETag");
+                ctx.Response.Headers.Remove("Last-Modified");
+                return Task.CompletedTask;
+            });
         }
         var counter = (CountingStream)ctx.Response.Body;
         counter.Limit = Faults.TakeCut();
@@ -176,6 +212,7 @@ public sealed class PackageHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _stopping.Cancel();
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
     }

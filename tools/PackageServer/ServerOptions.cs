@@ -19,6 +19,9 @@ public sealed class ServerOptions
     /// <summary>The true path the file-URL service hands out; null answers with the path asked for.</summary>
     public string? TrueUrl { get; set; }
 
+    /// <summary>The file-URL service answers after this long (a slow service).</summary>
+    public int ServiceDelayMs { get; set; }
+
     /// <summary>Echo each request to the console.</summary>
     public bool Verbose { get; init; }
 }

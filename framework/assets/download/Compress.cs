@@ -55,7 +55,8 @@ public static class Compress
             AtomicFile.ReplaceWith(temp, outFile);
             return true;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or IndexOutOfRangeException or InvalidOperationException or NotSupportedException)
+        // Whatever the decoder throws on hostile data, the archive is a failed download.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             ULog.Error(e.Message);
             try { if (File.Exists(temp)) File.Delete(temp); }

@@ -161,8 +161,10 @@ public class DomainManager : MonoSingleton<DomainManager>
             ZobraSigner.NowStandbyDomainUrl = domains[0];
             realUrlList[filename] = domains[0];
         }
-        else if (domains.Any(d => d != stored) && !stored.Contains(".org", StringComparison.Ordinal))
+        else if (!stored.Contains(".org", StringComparison.Ordinal))
         {
+            // Also when the list holds only the stored domain: that one is as good, and an empty base
+            // would fail the download.
             realUrlList[filename] = stored;
         }
         if (!realUrlList.TryGetValue(filename, out var chosen) || string.IsNullOrEmpty(chosen)) ULog.Error("域名地址获取的域名有问题。。。");

@@ -59,7 +59,7 @@ public static class ZobraSigner
         }
         sb.Append(n.ToString("D3", CultureInfo.InvariantCulture));
         signature = new string(chars) + sb;
-        return getResRealUrl + "?AccessKey=" + accessKey + "&Expires=" + expires.ToString(CultureInfo.InvariantCulture) + "&Signature=" + signature;
+        return Join(settings.ApiHost, FileUrlPath) + "?AccessKey=" + accessKey + "&Expires=" + expires.ToString(CultureInfo.InvariantCulture) + "&Signature=" + signature;
     }
 
     /// <summary>RFC 3986 over a whole address: bytes outside the unreserved and reserved sets become %XX of their UTF-8.</summary>

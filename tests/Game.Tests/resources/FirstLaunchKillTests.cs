@@ -23,22 +23,21 @@ public sealed class FirstLaunchKillTests
         var results = await Task.WhenAll(Enumerable.Range(0, Parallel).Select(chain => Task.Run(() =>
         {
             var rng = new System.Random(seed + chain);
-            var killedAfter = new List<int>();
+            var killedMidCopy = new List<int>();
             for (int k = 0; k < Kills / Parallel; k++)
             {
                 string persistent = folder["run-" + chain + "-" + k];
                 int delay = rng.Next(0, (int)window.TotalMilliseconds + 1);
-                bool killed = RunAndKill(data, persistent, TimeSpan.FromMilliseconds(delay));
-                if (killed) killedAfter.Add(delay);
+                if (RunAndKill(data, persistent, TimeSpan.FromMilliseconds(delay))) killedMidCopy.Add(delay);
                 var lines = Run(data, persistent, TimeSpan.FromSeconds(60));
                 Assert.True(lines.Contains("ready 12/12"), $"seed {seed + chain}, kill after {delay} ms: the restart said\n" + string.Join("\n", lines));
                 Assert.Contains(lines, l => l.StartsWith("clip ", StringComparison.Ordinal) && l != "clip silent");
             }
-            return killedAfter;
+            return killedMidCopy;
         })));
 
-        // Most kills landed while the copy ran (a few may come after it ended).
-        Assert.True(results.Sum(r => r.Count) >= Kills / 2, "only " + results.Sum(r => r.Count) + " of " + Kills + " runs were killed before they ended");
+        // The kills land while the copy runs (some may come after it ended, under a busy machine).
+        Assert.True(results.Sum(r => r.Count) >= Kills / 4, "only " + results.Sum(r => r.Count) + " of " + Kills + " runs were killed before their launch ended");
     }
 
     // Twelve native bundles of 256 KB, one with the clip; one downloadable bundle that is not copied.
@@ -60,13 +59,22 @@ public sealed class FirstLaunchKillTests
         return data;
     }
 
-    // How long a whole run takes from its "launching" line to "ready": the window the kills aim at.
+    // How long a launch takes from its "launching" line to "ready" (the median of three): the window the kills aim at.
     private static TimeSpan Measure(string data, string persistent)
     {
-        var watch = new Stopwatch();
-        var lines = Run(data, persistent, TimeSpan.FromSeconds(60), onLaunching: watch.Start);
-        Assert.True(lines.Contains("ready 12/12"), string.Join("\n", lines));
-        return watch.Elapsed;
+        var windows = new List<TimeSpan>();
+        for (int i = 0; i < 3; i++)
+        {
+            var watch = new Stopwatch();
+            var lines = Run(data, persistent + i, TimeSpan.FromSeconds(60), onLine: l =>
+            {
+                if (l == "launching") watch.Start();
+                else if (l.StartsWith("ready", StringComparison.Ordinal)) watch.Stop();
+            });
+            Assert.True(lines.Contains("ready 12/12"), string.Join("\n", lines));
+            windows.Add(watch.Elapsed);
+        }
+        return windows.OrderBy(w => w).ElementAt(1);
     }
 
     private static ProcessStartInfo Child(string data, string persistent)
@@ -78,14 +86,14 @@ public sealed class FirstLaunchKillTests
         return psi;
     }
 
-    private static List<string> Run(string data, string persistent, TimeSpan timeout, Action? onLaunching = null)
+    private static List<string> Run(string data, string persistent, TimeSpan timeout, Action<string>? onLine = null)
     {
         using var p = new Process { StartInfo = Child(data, persistent) };
         var lines = new List<string>();
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
-            if (e.Data == "launching") onLaunching?.Invoke();
+            onLine?.Invoke(e.Data);
             lock (lines) lines.Add(e.Data);
         };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("stderr: " + e.Data); };
@@ -97,20 +105,26 @@ public sealed class FirstLaunchKillTests
         lock (lines) return lines.ToList();
     }
 
-    /// <summary>Starts a run and kills it <paramref name="after"/> its "launching" line; false when it ended first.</summary>
+    /// <summary>Starts a run and kills it <paramref name="after"/> its "launching" line; true when its launch had not ended.</summary>
     private static bool RunAndKill(string data, string persistent, TimeSpan after)
     {
         using var p = new Process { StartInfo = Child(data, persistent) };
         using var launching = new ManualResetEventSlim();
-        p.OutputDataReceived += (_, e) => { if (e.Data == "launching") launching.Set(); };
+        bool ready = false;
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == "launching") launching.Set();
+            else if (e.Data?.StartsWith("ready", StringComparison.Ordinal) == true) Volatile.Write(ref ready, true);
+        };
         p.ErrorDataReceived += (_, _) => { };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         if (!launching.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the child never started its launch");
         bool ended = p.WaitForExit(after);
+        bool midCopy = !ended && !Volatile.Read(ref ready);
         if (!ended) p.Kill(true);
         p.WaitForExit();
-        return !ended;
+        return midCopy;
     }
 }

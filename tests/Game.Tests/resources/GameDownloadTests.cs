@@ -37,6 +37,8 @@ public sealed class GameDownloadTests : IDisposable
         {
             var b = _world.Set.Bundle(name).AddText("Assets/" + name + ".txt", name + " " + new string('x', 40_000));
             b.IsNative = false;
+            // Big enough that a cut half-way leaves bytes on this side of the connection.
+            if (name == "far/b") b.AddBytes("Assets/far/b.bytes", Enumerable.Range(0, 1 << 20).Select(i => (byte)(i * 31 + (i >> 9))).ToArray());
         }
         _world.Set.AddToPackage("first", "far/a", Zobra.Quenta.AssetBundleManager.emPackAssetType.AssetBundle);
         _world.Set.AddToPackage("first", "far/packed", Zobra.Quenta.AssetBundleManager.emPackAssetType.AssetBundle);
@@ -139,7 +141,7 @@ public sealed class GameDownloadTests : IDisposable
         ShipAndServe();
         _world.Launch();
         _server.Faults.PathContains = "far/b_1";
-        _server.Faults.CutAfter(30_000);
+        _server.Faults.CutAfter(600_000);
         var first = Download("second");
         Assert.Equal(PackageDownloader.emState.Failed, first.CurrentState);
         Assert.False(File.Exists(_world.WritableFolder + "/far/b_1"));

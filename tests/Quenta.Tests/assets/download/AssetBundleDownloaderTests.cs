@@ -1,0 +1,82 @@
+using Zobra.Quenta;
+using Zobra.Quenta.AssetBundleManager;
+
+namespace Quenta.Tests.assets.download;
+
+public sealed class AssetBundleDownloaderTests : IDisposable
+{
+    private readonly DownloadServer s = new();
+
+    public void Dispose() => s.Dispose();
+
+    private List<AssetDownloadItem> Serve(int count, int size)
+    {
+        var items = new List<AssetDownloadItem>();
+        for (int i = 0; i < count; i++)
+        {
+            s.Serve("f" + i + "_1", DownloadServer.RandomBytes(size, i));
+            items.Add(new AssetDownloadItem("f" + i + "_1", size, false));
+        }
+        return items;
+    }
+
+    [Fact]
+    public void ThreeRunAtOnceInListOrderAndTheFourthWaitsForAFreeSlot()
+    {
+        var items = Serve(4, 400_000);
+        Interlocked.Exchange(ref s.Faults.BytesPerSecond, 1_000_000);
+        var d = new AssetBundleDownloader(s.Host.BaseUrl, AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER, s.Settings);
+        Assert.True(d.Start(s.TargetFolder, items, null));
+        Assert.Equal(new[] { true, true, true, false }, items.Select(i => d.IsDownLoading(i.Name)));
+        Waiting.Until(() => d.IsDone, "all four end");
+        Assert.False(d.IsFailed);
+        Assert.Equal(4 * 400_000, d.CompletedSize);
+        Assert.Equal(1f, d.Process);
+        var (pending, finished, failed) = d.Snapshot();
+        Assert.Empty(pending);
+        Assert.Empty(failed);
+        Assert.Equal(items.Select(i => i.Name).OrderBy(n => n), finished.OrderBy(n => n));
+        Assert.Equal("/f3_1", s.Host.Requests.Last().Path);
+    }
+
+    [Fact]
+    public void AbortEndsTheRunningOnesInTheFailedList()
+    {
+        var items = Serve(4, 2_000_000);
+        Interlocked.Exchange(ref s.Faults.BytesPerSecond, 1_000_000);
+        var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
+        d.Start(s.TargetFolder, items, null);
+        Waiting.Until(() => d.CompletedSize > 0, "bytes arrive");
+        d.Abort();
+        Assert.True(d.IsDone);
+        Assert.Equal(emErrorCode.DownloadFailed, d.ErrorCode);
+        var (pending, _, failed) = d.Snapshot();
+        Assert.Empty(pending);
+        Assert.Equal(new[] { "f0_1", "f1_1", "f2_1" }, failed.OrderBy(n => n));
+        Assert.False(d.IsDownLoading("f0_1"));
+    }
+
+    [Fact]
+    public void HostileNamesFromAPackageListFailWithoutARequest()
+    {
+        var items = Serve(1, 1000);
+        items.Add(new AssetDownloadItem("../../outside_1", 10, false));
+        items.Add(new AssetDownloadItem("/etc/passwd", 10, false));
+        var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
+        d.Start(s.TargetFolder, items, null);
+        Waiting.Until(() => d.IsDone, "the downloader ends");
+        Assert.Equal(emErrorCode.DownloadFailed, d.ErrorCode);
+        Assert.Equal(new[] { "../../outside_1", "/etc/passwd" }, d.Snapshot().failed.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(new[] { "f0_1" }, d.Snapshot().finished);
+        Assert.Equal(new[] { "/f0_1" }, s.Host.Requests.Select(r => r.Path));
+    }
+
+    [Fact]
+    public void WithoutAManifestTheStartIsAParameterError()
+    {
+        var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
+        Assert.False(d.Start(s.TargetFolder, new List<string> { "x" }, null, null));
+        Assert.True(d.IsDone);
+        Assert.Equal(emErrorCode.ParameterError, d.ErrorCode);
+    }
+}
