@@ -40,6 +40,28 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void EachFileIsFetchedOnceEvenWhileAnArchiveUnpacks()
+    {
+        // The archive finishes first and unpacks while the others finish and fill the free slots.
+        var plain = DownloadServer.RandomBytes(3_000_000, 11);
+        string src = s.Folder + "/z_1";
+        File.WriteAllBytes(src, plain);
+        Compress.CompressFileLZMA(src, s.ServedFolder + "/z_1.7z");
+        var items = new List<AssetDownloadItem> { new("z_1", new FileInfo(s.ServedFolder + "/z_1.7z").Length, true) };
+        items.AddRange(Serve(5, 100_000));
+        var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
+        d.Start(s.TargetFolder, items, null);
+        Waiting.Until(() => d.IsDone, "the downloader ends");
+        Assert.False(d.IsFailed);
+        Assert.Equal(d.TotalSize, d.CompletedSize);
+        Assert.All(s.Host.Requests.GroupBy(r => r.Path), g => Assert.Single(g));
+        Assert.Equal(6, s.Host.Requests.Length);
+        Assert.Equal(plain, File.ReadAllBytes(s.Target("z_1")));
+        Assert.False(File.Exists(s.Target("z_1.7z")));
+        Assert.Empty(s.Leftovers());
+    }
+
+    [Fact]
     public void AbortEndsTheRunningOnesInTheFailedList()
     {
         var items = Serve(4, 2_000_000);
