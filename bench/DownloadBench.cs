@@ -62,14 +62,19 @@ public static class DownloadBench
         foreach (var f in Directory.GetFiles(target)) File.Delete(f);
     }
 
-    private static double Plain(PackageHost host, string name, string target)
+    private static double Plain(PackageHost host, string name, string target, bool durable = false)
     {
         Clean(target);
         var sw = Stopwatch.StartNew();
+        string path = Path.Combine(target, name) + (durable ? ".part" : "");
         using (var response = DownloadHttp.Client.GetAsync(host.Url(name), HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult())
         using (var body = response.Content.ReadAsStream())
-        using (var file = new FileStream(Path.Combine(target, name), FileMode.Create, FileAccess.Write, FileShare.None, 81920))
+        using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 81920))
+        {
             body.CopyTo(file, 81920);
+            if (durable) file.Flush(flushToDisk: true);
+        }
+        if (durable) File.Move(path, Path.Combine(target, name), true);
         return sw.Elapsed.TotalSeconds;
     }
 
@@ -77,9 +82,10 @@ public static class DownloadBench
     {
         if (clean) Clean(target);
         var d = new HttpAsyDownload(host.BaseUrl, false, settings);
+        using var ended = new ManualResetEventSlim();
         var sw = Stopwatch.StartNew();
-        d.Start(target, name, null, null);
-        while (!d.IsDone) Thread.Sleep(1);
+        d.Start(target, name, (x, _) => { if (x.IsDone) ended.Set(); }, _ => ended.Set());
+        ended.Wait();
         d.Wait(TimeSpan.FromMinutes(1));
         return (sw.Elapsed.TotalSeconds, d);
     }
@@ -89,16 +95,18 @@ public static class DownloadBench
         Plain(host, name, target);
         Ours(host, settings, name, target);
         var plain = new List<double>();
+        var durable = new List<double>();
         var ours = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
             plain.Add(Plain(host, name, target));
+            durable.Add(Plain(host, name, target, durable: true));
             var (s, d) = Ours(host, settings, name, target);
             if (d.ErrorCode != HttpAsyDownload.emErrorCode.None) throw new InvalidOperationException("download failed: " + d.ErrorCode);
             ours.Add(s);
         }
-        double p = mb / Median(plain), o = mb / Median(ours);
-        Console.WriteLine($"download {mb,2} MB: {o,8:F1} MB/s   plain HttpClient copy: {p,8:F1} MB/s   ratio {o / p:F2} (goal >= 0.90)");
+        double p = mb / Median(plain), o = mb / Median(ours), f = mb / Median(durable);
+        Console.WriteLine($"download {mb,2} MB: {o,8:F1} MB/s   plain HttpClient copy: {p,8:F1} MB/s   ratio {o / p:F2} (goal >= 0.90)   plain copy synced to disk and renamed: {f,8:F1} MB/s   ratio {o / f:F2}");
     }
 
     private static void Resume(PackageHost host, DownloadSettings settings, string name, string target)
