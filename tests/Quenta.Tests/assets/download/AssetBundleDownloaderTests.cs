@@ -43,7 +43,7 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     public void EachFileIsFetchedOnceEvenWhileAnArchiveUnpacks()
     {
         // The archive finishes first and unpacks while the others finish and fill the free slots.
-        var plain = DownloadServer.RandomBytes(3_000_000, 11);
+        var plain = DownloadServer.RandomBytes(1_000_000, 11);
         string src = s.Folder + "/z_1";
         File.WriteAllBytes(src, plain);
         Compress.CompressFileLZMA(src, s.ServedFolder + "/z_1.7z");

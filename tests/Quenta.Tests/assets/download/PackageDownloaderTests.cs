@@ -114,9 +114,12 @@ public sealed class PackageDownloaderTests
         p.S.Host.Options.ServiceDelayMs = 60000;
         var d = p.Downloader();
         d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null);
+        // The headless frames wait for the pending request; a service meant not to answer gets little patience.
+        WorkerFence.patience = TimeSpan.FromMilliseconds(20);
         for (int i = 0; i < 200 && !d.IsDone; i++) p.W.Host.Step();
         Assert.True(d.IsDone);
         Assert.Equal(emErrorCode.InvalidCommonURL, d.ErrorCode);
         Assert.Equal(PackageDownloader.emState.Failed, d.CurrentState);
+        WorkerFence.patience = WorkerFence.DefaultPatience;
     }
 }
