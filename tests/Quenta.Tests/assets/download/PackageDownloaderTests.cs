@@ -54,6 +54,17 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
+    public async Task TheTrueAddressIsAskedWithoutBlocking()
+    {
+        using var p = new PackageWorld();
+        Assert.Equal(Common.CommonUrlName, await ZobraSigner.GetTrueUrlAsync(Common.CommonUrlName, 1800));
+        p.S.Host.Options.SecretKey = "another";
+        Assert.Equal("", await ZobraSigner.GetTrueUrlAsync(Common.CommonUrlName, 1800));
+        var form = Assert.Single(p.S.Host.Requests, r => r.Status == 403);
+        Assert.Equal(PackageServer.PackageHost.FileUrlPath, form.Path);
+    }
+
+    [Fact]
     public void AWrongSecretIsRefusedByTheServiceAndTheDownloadFails()
     {
         using var p = new PackageWorld();
