@@ -65,6 +65,29 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
+    public void LosingTheNetworkDuringTheBundlesFailsTheDownloadAndKeepsWhatArrived()
+    {
+        using var p = new PackageWorld();
+        Interlocked.Exchange(ref p.S.Faults.BytesPerSecond, 20_000);
+        var d = p.Downloader();
+        d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null);
+        Waiting.Frames(p.W.Host, () => d.CurrentState == PackageDownloader.emState.DownloadAssetBundle && d.CurrentStateCompleteValue > 0, "bundle bytes arrive");
+        var before = Application.internetReachability;
+        try
+        {
+            Application.internetReachability = NetworkReachability.NotReachable;
+            p.RunToEnd(d);
+        }
+        finally
+        {
+            Application.internetReachability = before;
+        }
+        Assert.Equal(emErrorCode.NotReachable, d.ErrorCode);
+        Assert.Equal(PackageDownloader.emState.Failed, d.CurrentState);
+        Assert.NotEmpty(Directory.GetFiles(Common.PATH, "*.download", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void AWrongSecretIsRefusedByTheServiceAndTheDownloadFails()
     {
         using var p = new PackageWorld();
