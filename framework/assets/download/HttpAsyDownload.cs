@@ -205,6 +205,13 @@ public class HttpAsyDownload
                 // Is the file as it was? 304: fetch the tail; 200: it changed, and this answer is the new file.
                 response = await SendAsync(attempt, url, r => AddValidator(r.Headers, content.Validator, ifRange: false), token).ConfigureAwait(false);
                 if (response == null) return;
+                if (response.StatusCode == HttpStatusCode.NotModified && content.FileLength > 0 && content.LastTimeCompletedLength == content.FileLength)
+                {
+                    // Every byte arrived before the last attempt ended: only the checks and the move are left.
+                    Length = content.FileLength;
+                    Finish(attempt, content);
+                    return;
+                }
                 if (response.StatusCode == HttpStatusCode.NotModified)
                 {
                     response.Dispose();
@@ -339,7 +346,13 @@ public class HttpAsyDownload
             }
             CallNotify(attempt, n);
         }
-        long received = offset + CompletedLength;
+        Finish(attempt, content);
+    }
+
+    // The end of the bytes: length, size and digest checks, then the move into place.
+    private void Finish(int attempt, DownloadContent content)
+    {
+        long received = content.LastTimeCompletedLength + CompletedLength;
         if (Length > 0 && received != Length)
         {
             Fail(attempt, emErrorCode.DownloadError);
