@@ -1,3 +1,4 @@
+using CsCheck;
 using Zobra.Quenta;
 using Zobra.Quenta.AssetBundleManager;
 
@@ -37,6 +38,29 @@ public sealed class PackageDownloaderTests
         p.RunToEnd(d);
         Assert.Equal(PackageDownloader.emState.Completed, d.CurrentState);
         Assert.Equal(new[] { PackageServer.PackageHost.FileUrlPath }, p.S.Host.Requests.Select(r => r.Path));
+    }
+
+    [Fact]
+    public void APackageCutAtRandomOffsetsCompletesOverRetriesWithTheServersBytes()
+    {
+        Gen.Int[1, 15_000].Array[1, 5].Sample(cuts =>
+        {
+            using var p = new PackageWorld();
+            var d = p.Downloader();
+            for (int round = 0; ; round++)
+            {
+                if (round < cuts.Length) p.S.Faults.CutAfter(cuts[round], 1);
+                else p.S.Faults.CutAfter(-1, 0);
+                Assert.True(d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null));
+                p.RunToEnd(d);
+                if (d.CurrentState == PackageDownloader.emState.Completed) break;
+                Assert.Equal(emErrorCode.DownloadAssetBundleFailed, d.ErrorCode);
+                Assert.True(round <= cuts.Length + 2, "the package did not complete after its cuts");
+            }
+            foreach (var (file, bytes) in p.Plain) Assert.Equal(bytes, File.ReadAllBytes(Common.GetFileFullName(file)));
+            Assert.Empty(Directory.GetFiles(Common.PATH, "*.download*", SearchOption.AllDirectories));
+            Assert.False(File.Exists(Common.GetFileFullName("dl/b3_2.7z")));
+        }, iter: 8, threads: 1);
     }
 
     [Fact]
