@@ -17,7 +17,7 @@ public sealed class FileDownloaderTests : IDisposable
         f.Start(null);
         Waiting.Until(() => f.IsDone, "the first attempt ends");
         Assert.True(f.IsFailed);
-        f.Download!.Wait(TimeSpan.FromSeconds(10));
+        f.HttpDownload!.Wait(TimeSpan.FromSeconds(10));
         long held = new FileInfo(s.Target("icon_1") + ".download").Length;
 
         long calls = 0;
