@@ -277,17 +277,8 @@ public class HttpAsyDownload
 
     private static void AddValidator(HttpRequestHeaders headers, string validator, bool ifRange)
     {
-        bool isTag = validator.StartsWith('"') || validator.StartsWith("W/", StringComparison.Ordinal);
-        if (isTag)
-        {
-            if (ifRange) headers.TryAddWithoutValidation("If-Range", validator);
-            else headers.TryAddWithoutValidation("If-None-Match", validator);
-        }
-        else
-        {
-            if (ifRange) headers.TryAddWithoutValidation("If-Range", validator);
-            else headers.TryAddWithoutValidation("If-Modified-Since", validator);
-        }
+        bool isTag = validator.StartsWith('"');
+        headers.TryAddWithoutValidation(ifRange ? "If-Range" : isTag ? "If-None-Match" : "If-Modified-Since", validator);
     }
 
     // A weak tag cannot go in If-Range; the date then serves, else nothing (no resumption).

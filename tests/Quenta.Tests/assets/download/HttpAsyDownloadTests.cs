@@ -102,6 +102,24 @@ public sealed class HttpAsyDownloadTests : IDisposable
     }
 
     [Fact]
+    public void WithOnlyADateTheResumeAsksOnTheDate()
+    {
+        var bytes = s.Serve("l_1", DownloadServer.RandomBytes(300_000, 15));
+        s.Faults.NoETag = true;
+        s.Faults.CutAfter(150_000);
+        Assert.Equal(HttpAsyDownload.emErrorCode.DownloadError, Run("l_1").Code);
+        s.Host.ClearLog();
+        var r = Run("l_1");
+        Assert.Equal(HttpAsyDownload.emErrorCode.None, r.Code);
+        Assert.True(r.Begin > 0);
+        Assert.Equal(bytes, File.ReadAllBytes(s.Target("l_1")));
+        var reqs = s.Host.Requests;
+        Assert.Equal(new[] { 304, 206 }, reqs.Select(q => q.Status));
+        Assert.EndsWith("GMT", reqs[1].IfRange);
+        Assert.Equal(reqs[0].IfNoneMatch, reqs[1].IfRange);
+    }
+
+    [Fact]
     public void WithoutAValidatorTheHeldBytesAreNotTrustedAndTheDownloadStartsOver()
     {
         var bytes = s.Serve("d_1", DownloadServer.RandomBytes(300_000, 5));
