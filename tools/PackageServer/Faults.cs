@@ -42,9 +42,13 @@ public sealed class Faults
     /// <summary>File answers carry neither ETag nor Last-Modified (a server that gives no validator).</summary>
     public volatile bool NoValidators;
 
+    /// <summary>File answers carry Last-Modified but no ETag (a server that dates its files only).</summary>
+    public volatile bool NoETag;
+
     public void Clear()
     {
         NoValidators = false;
+        NoETag = false;
         CutAfter(-1, 0);
         StallMs = 0;
         Fail500 = 0;

@@ -156,7 +156,7 @@ public sealed class PackageHost : IAsyncDisposable
         }
         finally
         {
-            var r = new RequestRecord(ctx.Request.Method, ctx.Request.Path.Value ?? "", Header(ctx, "Range"), Header(ctx, "If-Range"), Header(ctx, "If-None-Match"),
+            var r = new RequestRecord(ctx.Request.Method, ctx.Request.Path.Value ?? "", Header(ctx, "Range"), Header(ctx, "If-Range"), Header(ctx, "If-None-Match") ?? Header(ctx, "If-Modified-Since"),
                 status == 0 ? ctx.Response.StatusCode : status, counter.Written);
             _log.Enqueue(r);
             if (Options.Verbose)
@@ -199,6 +199,15 @@ public sealed class PackageHost : IAsyncDisposable
             {
                 ctx.Response.Headers.Remove("ETag");
                 ctx.Response.Headers.Remove("Last-Modified");
+                return Task.CompletedTask;
+            });
+        }
+        if (Faults.NoETag)
+        {
+            ctx.Request.Headers.Remove("If-None-Match");
+            ctx.Response.OnStarting(() =>
+            {
+                ctx.Response.Headers.Remove("ETag");
                 return Task.CompletedTask;
             });
         }

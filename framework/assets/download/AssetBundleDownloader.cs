@@ -14,6 +14,8 @@ public class AssetBundleDownloader
     private readonly object _lock = new();
     private readonly List<HttpAsyDownload> _downloads = new();
     private readonly Dictionary<string, (long size, string? md5, long plainSize)> _expected = new(StringComparer.Ordinal);
+    // Downloaded and being unpacked or recorded: still pending, but never started again.
+    private readonly HashSet<string> _finishing = new(StringComparer.Ordinal);
     private Action<AssetBundleDownloader, long>? _notify;
     private volatile bool _aborting;
     private long _completedSize, _totalSize;
@@ -146,6 +148,7 @@ public class AssetBundleDownloader
         CompleteDownloads = new List<string>();
         FailedDownloads = new List<string>();
         _expected.Clear();
+        _finishing.Clear();
     }
 
     private void UpdateState()
@@ -167,7 +170,7 @@ public class AssetBundleDownloader
             generation = _generation;
             foreach (var name in ImcompleteDownloads)
             {
-                if (_downloads.Any(d => d.LocalName == name) || starts.Any(s => s.name == name)) continue;
+                if (_finishing.Contains(name) || _downloads.Any(d => d.LocalName == name) || starts.Any(s => s.name == name)) continue;
                 if (_downloads.Count >= _connections) break;
                 // Hostile names from a package list never reach the disk or the address.
                 if (!Common.IsSafeRelativeName(name))
@@ -210,7 +213,11 @@ public class AssetBundleDownloader
         {
             if (generation != _generation || !_downloads.Contains(d)) return;
             finished = d.IsDone && d.ErrorCode == HttpAsyDownload.emErrorCode.None;
-            if (finished) RemoveDownload(d);
+            if (finished)
+            {
+                _finishing.Add(d.LocalName!);
+                RemoveDownload(d);
+            }
         }
         Interlocked.Add(ref _completedSize, n);
         if (finished)
@@ -259,6 +266,7 @@ public class AssetBundleDownloader
         }
         lock (_lock)
         {
+            _finishing.Remove(name);
             if (generation != _generation) return;
             ImcompleteDownloads.Remove(name);
             if (ok) CompleteDownloads.Add(name);

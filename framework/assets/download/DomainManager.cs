@@ -59,8 +59,7 @@ public class DomainManager : MonoSingleton<DomainManager>
         var kept = new List<string>();
         foreach (var d in data.datas.domains)
         {
-            if (DownloadSettings.Current.IsAllowed(d)) kept.Add(d);
-            else ULog.Warning("DomainManager: dropped a domain that is not https on an allowed host: " + d);
+            if (Allowed(d)) kept.Add(d);
         }
         data.datas.domains = kept;
         return data;
@@ -180,48 +179,48 @@ public class DomainManager : MonoSingleton<DomainManager>
             action?.Invoke();
             yield break;
         }
-        using var request = ZobraSigner.GetDomainUrl();
-        request.SendWebRequest();
-        while (!request.isDone) yield return null;
-        if (!string.IsNullOrEmpty(request.error))
+        yield return Ask(ZobraSigner.GetDomainUrl(), action, reply =>
         {
-            ULog.Error(request.error);
-            action?.Invoke();
-            yield return null;
-            yield break;
-        }
-        string? domain = ReplyJson.Text(ReplyJson.First(request.downloadHandler?.text), "domian");
-        if (!string.IsNullOrEmpty(domain))
+            string? domain = ReplyJson.Text(reply, "domian");
+            if (!string.IsNullOrEmpty(domain) && Allowed(domain)) realUrlList[filename] = domain;
+        });
+    }
+
+    // One service request: on an error the action runs and the routine ends a frame later; else the reply's first item is read.
+    private static IEnumerator Ask(WebRequest request, Action? action, Action<Dictionary<string, ZBJsonObject?>?> read)
+    {
+        using (request)
         {
-            if (DownloadSettings.Current.IsAllowed(domain)) realUrlList[filename] = domain;
-            else ULog.Warning("DomainManager: dropped a domain that is not https on an allowed host: " + domain);
+            request.SendWebRequest();
+            while (!request.isDone) yield return null;
+            if (!string.IsNullOrEmpty(request.error))
+            {
+                ULog.Error(request.error);
+                action?.Invoke();
+                yield return null;
+                yield break;
+            }
+            read(ReplyJson.First(request.downloadHandler?.text));
         }
         action?.Invoke();
     }
 
+    private static bool Allowed(string domain)
+    {
+        if (DownloadSettings.Current.IsAllowed(domain)) return true;
+        ULog.Warning("DomainManager: dropped a domain that is not https on an allowed host: " + domain);
+        return false;
+    }
+
     public IEnumerator GetStandbyDomainUrl(string filename, Action? action)
     {
-        using var request = ZobraSigner.GetStandbyDomainUrl();
-        request.SendWebRequest();
-        while (!request.isDone) yield return null;
-        if (!string.IsNullOrEmpty(request.error))
+        yield return Ask(ZobraSigner.GetStandbyDomainUrl(), action, reply =>
         {
-            ULog.Error(request.error);
-            action?.Invoke();
-            yield return null;
-            yield break;
-        }
-        var list = ReplyJson.Texts(ReplyJson.First(request.downloadHandler?.text), "bk");
-        string? chosen = ChooseStandby(list, downLoadTypeDic.TryGetValue(filename, out var k) ? k : -1);
-        if (chosen != null && !DownloadSettings.Current.IsAllowed(chosen))
-        {
-            ULog.Warning("DomainManager: dropped a domain that is not https on an allowed host: " + chosen);
-            chosen = null;
-        }
-        if (chosen != null) realUrlList[filename] = chosen;
-        if (realUrlList.TryGetValue(filename, out var entry) && !string.IsNullOrEmpty(entry) && string.IsNullOrEmpty(ZobraSigner.NowStandbyDomainUrl))
-            ZobraSigner.NowStandbyDomainUrl = entry;
-        action?.Invoke();
+            string? chosen = ChooseStandby(ReplyJson.Texts(reply, "bk"), downLoadTypeDic.TryGetValue(filename, out var k) ? k : -1);
+            if (chosen != null && Allowed(chosen)) realUrlList[filename] = chosen;
+            if (realUrlList.TryGetValue(filename, out var entry) && !string.IsNullOrEmpty(entry) && string.IsNullOrEmpty(ZobraSigner.NowStandbyDomainUrl))
+                ZobraSigner.NowStandbyDomainUrl = entry;
+        });
     }
 
     /// <summary>Type -1: the first non-empty entry; k of 1 or more: the k-th entry when not empty; else none.</summary>

@@ -23,7 +23,8 @@ public class FileDownloader
     public long CompletedSize => Interlocked.Read(ref _completedSize);
     public long CompletedSizeTotal => Interlocked.Read(ref _completedSizeTotal);
     public long TotalSize => Interlocked.Read(ref _totalSize);
-    public HttpAsyDownload? Download => _download;
+    /// <summary>The current download.</summary>
+    public HttpAsyDownload? HttpDownload => _download;
 
     public void Reset(string url, string root, string file_name)
     {
@@ -42,11 +43,10 @@ public class FileDownloader
         IsDone = false;
         ErrorCode = HttpAsyDownload.emErrorCode.None;
         _notify = notifyCallback;
-        Download_(FileName);
+        Download(FileName);
     }
 
-    // The member name the model gives is taken by the property of the current download.
-    private bool Download_(string file_name)
+    public bool Download(string file_name)
     {
         var d = new HttpAsyDownload(URL, false, _settings);
         _download = d;

@@ -205,6 +205,13 @@ public class HttpAsyDownload
                 // Is the file as it was? 304: fetch the tail; 200: it changed, and this answer is the new file.
                 response = await SendAsync(attempt, url, r => AddValidator(r.Headers, content.Validator, ifRange: false), token).ConfigureAwait(false);
                 if (response == null) return;
+                if (response.StatusCode == HttpStatusCode.NotModified && content.FileLength > 0 && content.LastTimeCompletedLength == content.FileLength)
+                {
+                    // Every byte arrived before the last attempt ended: only the checks and the move are left.
+                    Length = content.FileLength;
+                    Finish(attempt, content);
+                    return;
+                }
                 if (response.StatusCode == HttpStatusCode.NotModified)
                 {
                     response.Dispose();
@@ -270,17 +277,8 @@ public class HttpAsyDownload
 
     private static void AddValidator(HttpRequestHeaders headers, string validator, bool ifRange)
     {
-        bool isTag = validator.StartsWith('"') || validator.StartsWith("W/", StringComparison.Ordinal);
-        if (isTag)
-        {
-            if (ifRange) headers.TryAddWithoutValidation("If-Range", validator);
-            else headers.TryAddWithoutValidation("If-None-Match", validator);
-        }
-        else
-        {
-            if (ifRange) headers.TryAddWithoutValidation("If-Range", validator);
-            else headers.TryAddWithoutValidation("If-Modified-Since", validator);
-        }
+        bool isTag = validator.StartsWith('"');
+        headers.TryAddWithoutValidation(ifRange ? "If-Range" : isTag ? "If-None-Match" : "If-Modified-Since", validator);
     }
 
     // A weak tag cannot go in If-Range; the date then serves, else nothing (no resumption).
@@ -339,7 +337,13 @@ public class HttpAsyDownload
             }
             CallNotify(attempt, n);
         }
-        long received = offset + CompletedLength;
+        Finish(attempt, content);
+    }
+
+    // The end of the bytes: length, size and digest checks, then the move into place.
+    private void Finish(int attempt, DownloadContent content)
+    {
+        long received = content.LastTimeCompletedLength + CompletedLength;
         if (Length > 0 && received != Length)
         {
             Fail(attempt, emErrorCode.DownloadError);

@@ -49,6 +49,30 @@ public sealed class DomainManagerTests
         downloader.AbortDownload();
     }
 
+    [Fact]
+    public void TheDomainAndBackupServicesFillThePackagesDomain()
+    {
+        using var p = new PackageWorld();
+        p.S.Host.Options.Domains.Add("http://evil.example");
+        p.S.Host.Options.Backups.AddRange(new[] { A, B });
+        DownloadSettings.Current = new DownloadSettings { AllowedHosts = new[] { "a.example", "b.example" }, ApiHost = p.S.Host.BaseUrl, DataHost = p.S.Host.BaseUrl };
+        var manager = new GameObject("domains").AddComponent<DomainManager>();
+        ZobraSigner.NowStandbyDomainUrl = "";
+        int calls = 0;
+
+        DomainManager.downLoadTypeDic["pkg"] = -1;
+        manager.StartCoroutine(manager.GetDomainUrl("pkg", () => calls++));
+        Waiting.Frames(p.W.Host, () => calls == 1, "the domain service answers");
+        Assert.True(DomainManager.GetUrlIsFaile("pkg"), "an unallowed domain is not taken");
+
+        DomainManager.downLoadTypeDic["pkg"] = 2;
+        manager.StartCoroutine(manager.GetStandbyDomainUrl("pkg", () => calls++));
+        Waiting.Frames(p.W.Host, () => calls == 2, "the backup service answers");
+        Assert.Equal(B, DomainManager.realUrlList["pkg"]);
+        Assert.Equal(B, ZobraSigner.NowStandbyDomainUrl);
+        Assert.Contains(p.S.Host.Requests, r => r.Path == PackageServer.PackageHost.StandbyPath);
+    }
+
     [Theory]
     [InlineData(-1, "", B, B)]
     [InlineData(1, "", B, null)]

@@ -70,6 +70,25 @@ public sealed class HttpAsyDownloadTests : IDisposable
     }
 
     [Fact]
+    public void AFileHeldWholeButNotYetMovedIsCheckedAndMovedWithoutARange()
+    {
+        var bytes = s.Serve("w_1", DownloadServer.RandomBytes(100_000, 14));
+        using var head = new System.Net.Http.HttpRequestMessage(System.Net.Http.HttpMethod.Head, s.Host.Url("w_1"));
+        using var answer = DownloadHttp.Client.Send(head);
+        string tag = answer.Headers.ETag!.Tag;
+        // As a kill between the last byte and the move leaves it.
+        File.WriteAllBytes(s.Target("w_1") + ".download", bytes);
+        File.WriteAllText(s.Target("w_1") + ".download.state", "validator=" + tag + "\nlength=" + bytes.Length + "\n");
+        s.Host.ClearLog();
+        var r = Run("w_1");
+        Assert.Equal(HttpAsyDownload.emErrorCode.None, r.Code);
+        Assert.Equal(bytes.Length, r.Begin);
+        Assert.Equal(bytes, File.ReadAllBytes(s.Target("w_1")));
+        Assert.Empty(s.Leftovers());
+        Assert.Equal(304, Assert.Single(s.Host.Requests).Status);
+    }
+
+    [Fact]
     public void AFileChangedOnTheServerIsFetchedWholeInsteadOfSpliced()
     {
         s.Serve("c_1", DownloadServer.RandomBytes(400_000, 3));
@@ -80,6 +99,24 @@ public sealed class HttpAsyDownloadTests : IDisposable
         Assert.Equal(HttpAsyDownload.emErrorCode.None, r.Code);
         Assert.Equal(changed, File.ReadAllBytes(s.Target("c_1")));
         Assert.DoesNotContain(s.Host.Requests, q => q.Range != null);
+    }
+
+    [Fact]
+    public void WithOnlyADateTheResumeAsksOnTheDate()
+    {
+        var bytes = s.Serve("l_1", DownloadServer.RandomBytes(300_000, 15));
+        s.Faults.NoETag = true;
+        s.Faults.CutAfter(150_000);
+        Assert.Equal(HttpAsyDownload.emErrorCode.DownloadError, Run("l_1").Code);
+        s.Host.ClearLog();
+        var r = Run("l_1");
+        Assert.Equal(HttpAsyDownload.emErrorCode.None, r.Code);
+        Assert.True(r.Begin > 0);
+        Assert.Equal(bytes, File.ReadAllBytes(s.Target("l_1")));
+        var reqs = s.Host.Requests;
+        Assert.Equal(new[] { 304, 206 }, reqs.Select(q => q.Status));
+        Assert.EndsWith("GMT", reqs[1].IfRange);
+        Assert.Equal(reqs[0].IfNoneMatch, reqs[1].IfRange);
     }
 
     [Fact]

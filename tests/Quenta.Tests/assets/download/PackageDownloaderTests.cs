@@ -1,3 +1,4 @@
+using CsCheck;
 using Zobra.Quenta;
 using Zobra.Quenta.AssetBundleManager;
 
@@ -40,6 +41,29 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
+    public void APackageCutAtRandomOffsetsCompletesOverRetriesWithTheServersBytes()
+    {
+        Gen.Int[1, 15_000].Array[1, 5].Sample(cuts =>
+        {
+            using var p = new PackageWorld();
+            var d = p.Downloader();
+            for (int round = 0; ; round++)
+            {
+                if (round < cuts.Length) p.S.Faults.CutAfter(cuts[round], 1);
+                else p.S.Faults.CutAfter(-1, 0);
+                Assert.True(d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null));
+                p.RunToEnd(d);
+                if (d.CurrentState == PackageDownloader.emState.Completed) break;
+                Assert.Equal(emErrorCode.DownloadAssetBundleFailed, d.ErrorCode);
+                Assert.True(round <= cuts.Length + 2, "the package did not complete after its cuts");
+            }
+            foreach (var (file, bytes) in p.Plain) Assert.Equal(bytes, File.ReadAllBytes(Common.GetFileFullName(file)));
+            Assert.Empty(Directory.GetFiles(Common.PATH, "*.download*", SearchOption.AllDirectories));
+            Assert.False(File.Exists(Common.GetFileFullName("dl/b3_2.7z")));
+        }, iter: 8, threads: 1);
+    }
+
+    [Fact]
     public void WithoutKeysDownloadsAreOffWithOneLogLineAndNoRequest()
     {
         using var p = new PackageWorld(keys: false);
@@ -51,6 +75,40 @@ public sealed class PackageDownloaderTests
         Assert.Empty(p.S.Host.Requests);
         p.W.Host.Step();
         Assert.Single(p.W.Log.Texts(LogType.Warning), t => t.Contains("package downloads are off", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task TheTrueAddressIsAskedWithoutBlocking()
+    {
+        using var p = new PackageWorld();
+        Assert.Equal(Common.CommonUrlName, await ZobraSigner.GetTrueUrlAsync(Common.CommonUrlName, 1800));
+        p.S.Host.Options.SecretKey = "another";
+        Assert.Equal("", await ZobraSigner.GetTrueUrlAsync(Common.CommonUrlName, 1800));
+        var form = Assert.Single(p.S.Host.Requests, r => r.Status == 403);
+        Assert.Equal(PackageServer.PackageHost.FileUrlPath, form.Path);
+    }
+
+    [Fact]
+    public void LosingTheNetworkDuringTheBundlesFailsTheDownloadAndKeepsWhatArrived()
+    {
+        using var p = new PackageWorld();
+        Interlocked.Exchange(ref p.S.Faults.BytesPerSecond, 20_000);
+        var d = p.Downloader();
+        d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null);
+        Waiting.Frames(p.W.Host, () => d.CurrentState == PackageDownloader.emState.DownloadAssetBundle && d.CurrentStateCompleteValue > 0, "bundle bytes arrive");
+        var before = Application.internetReachability;
+        try
+        {
+            Application.internetReachability = NetworkReachability.NotReachable;
+            p.RunToEnd(d);
+        }
+        finally
+        {
+            Application.internetReachability = before;
+        }
+        Assert.Equal(emErrorCode.NotReachable, d.ErrorCode);
+        Assert.Equal(PackageDownloader.emState.Failed, d.CurrentState);
+        Assert.NotEmpty(Directory.GetFiles(Common.PATH, "*.download", SearchOption.AllDirectories));
     }
 
     [Fact]
@@ -114,9 +172,12 @@ public sealed class PackageDownloaderTests
         p.S.Host.Options.ServiceDelayMs = 60000;
         var d = p.Downloader();
         d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null);
+        // The headless frames wait for the pending request; a service meant not to answer gets little patience.
+        WorkerFence.patience = TimeSpan.FromMilliseconds(20);
         for (int i = 0; i < 200 && !d.IsDone; i++) p.W.Host.Step();
         Assert.True(d.IsDone);
         Assert.Equal(emErrorCode.InvalidCommonURL, d.ErrorCode);
         Assert.Equal(PackageDownloader.emState.Failed, d.CurrentState);
+        WorkerFence.patience = WorkerFence.DefaultPatience;
     }
 }

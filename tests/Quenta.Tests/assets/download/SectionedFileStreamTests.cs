@@ -177,6 +177,7 @@ public sealed class SectionedFileStreamTests : IDisposable
             Assert.Equal(8, seen.Count(a => a.action == SectionDebugFlag.Read && a.length == 8000));
         }
         Assert.True(s.IsComplete());
+        Assert.Equal(0, observer.Blocked);
         s.Debugger = null;
         Assert.Null(observer.Target);
     }
@@ -191,10 +192,14 @@ public sealed class SectionedFileStreamTests : IDisposable
 
         public void SetTarget(SectionedFileStream? tar) => Target = tar;
 
-        // A stream that held its lock here would deadlock this read of its own sections.
+        public int Blocked;
+
+        // Another thread reads the sections while the observer waits: a stream that held its lock
+        // here would keep that thread waiting.
         public void OnAction(DebugActionInfo actionInfo)
         {
-            Target?.GetDebugInfo();
+            var t = Target;
+            if (t != null && !Task.Run(() => t.GetDebugInfo()).Wait(TimeSpan.FromSeconds(5))) Interlocked.Increment(ref Blocked);
             lock (_seen) _seen.Add(actionInfo);
         }
     }
