@@ -35,7 +35,11 @@ public class HttpAsyDownload
     /// <summary>Each finished file is checked against the shipped manifest's digest.</summary>
     public static bool CheckMd5;
 
+    // The attempt that last opened each target, so a new one (of any object) opens it only once closed.
+    private static readonly Dictionary<string, Task> s_byPath = new(StringComparer.Ordinal);
+
     private readonly object _lock = new();
+    private Action? _deferredReport;
     private readonly bool _isSingleUrl;
     private readonly DownloadSettings _settings;
     private Action<HttpAsyDownload, long>? _notify;
@@ -101,8 +105,15 @@ public class HttpAsyDownload
             previous = _running;
             attempt = ++_attempt;
         }
-        // The previous attempt closes its file before this one opens it.
-        var run = Task.Run(() => RunAsync(attempt, previous, begin_cb, cts.Token));
+        // The previous attempt on this target closes its file before this one opens it.
+        var closed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        string key = FullName == null ? "" : Path.GetFullPath(FullName);
+        lock (s_byPath)
+        {
+            if (key.Length > 0 && s_byPath.TryGetValue(key, out var before)) previous = previous == null ? before : Task.WhenAll(previous, before);
+            if (key.Length > 0) s_byPath[key] = closed.Task;
+        }
+        var run = Task.Run(() => RunAsync(attempt, previous, begin_cb, cts.Token, key, closed));
         lock (_lock) _running = run;
     }
 
@@ -142,7 +153,7 @@ public class HttpAsyDownload
     /// <summary>Each "/"-separated part escaped alone, so a bundle in a folder keeps its folders.</summary>
     public static string EscapeName(string name) => string.Join('/', name.Split('/').Select(Uri.EscapeDataString));
 
-    private async Task RunAsync(int attempt, Task? previous, Action<long>? begin, CancellationToken token)
+    private async Task RunAsync(int attempt, Task? previous, Action<long>? begin, CancellationToken token, string key, TaskCompletionSource closed)
     {
         if (previous != null)
         {
@@ -192,6 +203,19 @@ public class HttpAsyDownload
                 if (content.State == DownloadContent.emState.Downloading) content.State = DownloadContent.emState.Failed;
                 content.Close();
             }
+            lock (s_byPath)
+            {
+                if (key.Length > 0 && s_byPath.TryGetValue(key, out var mine) && mine == closed.Task) s_byPath.Remove(key);
+            }
+            closed.TrySetResult();
+            // A failure is told once the file is closed, so whoever starts again can open it.
+            Action? report;
+            lock (_lock)
+            {
+                report = _deferredReport;
+                _deferredReport = null;
+            }
+            report?.Invoke();
         }
     }
 
@@ -424,15 +448,15 @@ public class HttpAsyDownload
         return _error;
     }
 
+    // Inside an attempt's task: the attempt ends now, and is told when its task has closed the file.
     private void Fail(int attempt, emErrorCode code)
     {
-        Action<HttpAsyDownload>? cb;
         lock (_lock)
         {
             if (attempt != _attempt || _ended) return;
-            cb = End(code);
+            var cb = End(code);
+            _deferredReport = () => Report(code, cb);
         }
-        Report(code, cb);
     }
 
     private void Report(emErrorCode code, Action<HttpAsyDownload>? cb)

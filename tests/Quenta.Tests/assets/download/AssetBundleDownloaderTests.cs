@@ -29,6 +29,8 @@ public sealed class AssetBundleDownloaderTests : IDisposable
         var d = new AssetBundleDownloader(s.Host.BaseUrl, AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER, s.Settings);
         Assert.True(d.Start(s.TargetFolder, items, null));
         Assert.Equal(new[] { true, true, true, false }, items.Select(i => d.IsDownLoading(i.Name)));
+        Waiting.Until(() => d.IsDownLoading("f3_1") || d.IsDone, "the fourth starts");
+        Assert.True(d.Snapshot().finished.Length >= 1, "the fourth started before a slot was free");
         Waiting.Until(() => d.IsDone, "all four end");
         Assert.False(d.IsFailed);
         Assert.Equal(4 * 400_000, d.CompletedSize);
@@ -37,7 +39,6 @@ public sealed class AssetBundleDownloaderTests : IDisposable
         Assert.Empty(pending);
         Assert.Empty(failed);
         Assert.Equal(items.Select(i => i.Name).OrderBy(n => n), finished.OrderBy(n => n));
-        Assert.Equal("/f3_1", s.Host.Requests.Last().Path);
     }
 
     [Fact]

@@ -136,6 +136,38 @@ public sealed class HttpAsyDownloadTests : IDisposable
     }
 
     [Fact]
+    public void ANewDownloadStartedFromTheErrorCallbackResumesTheSameFile()
+    {
+        var bytes = s.Serve("n_1", DownloadServer.RandomBytes(400_000, 16));
+        s.Faults.CutAfter(200_000);
+        HttpAsyDownload? second = null;
+        long begin = -1;
+        var first = new HttpAsyDownload(s.Host.BaseUrl, false, s.Settings);
+        bool closedWhenTold = false;
+        first.Start(s.TargetFolder, "n_1", null, _ =>
+        {
+            // The failed attempt has let go of its file: nothing else holds it.
+            try
+            {
+                new FileStream(s.Target("n_1") + ".download", FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose();
+                closedWhenTold = true;
+            }
+            catch (IOException)
+            {
+            }
+            // As a bundle downloader that retries at once: a second object on the same target.
+            second = new HttpAsyDownload(s.Host.BaseUrl, false, s.Settings);
+            second.Start(s.TargetFolder, "n_1", null, null, o => begin = o);
+        });
+        Waiting.Until(() => second != null && second.IsDone, "the second download ends");
+        second!.Wait(TimeSpan.FromSeconds(10));
+        Assert.True(closedWhenTold, "the failure was told while the file was still open");
+        Assert.Equal(HttpAsyDownload.emErrorCode.None, second.ErrorCode);
+        Assert.True(begin > 0);
+        Assert.Equal(bytes, File.ReadAllBytes(s.Target("n_1")));
+    }
+
+    [Fact]
     public void AShortBodyFailsAndTheNextAttemptCompletesIt()
     {
         var bytes = s.Serve("e_1", DownloadServer.RandomBytes(200_000, 6));
