@@ -7,7 +7,8 @@ namespace Engine;
 /// target, are flushed to disk, and the temporary file is renamed over the target; the folder is then
 /// synced where the platform can, so the rename itself survives a power cut. With a backup path, the
 /// current target is first copied there the same way. A crash at any moment therefore leaves the old
-/// or the new contents in the target and a complete backup, never half a file.
+/// or the new contents in the target and a complete backup, never half a file. The temporary files a
+/// kill leaves are removed the first time a run saves into their folder.
 /// </summary>
 public static class AtomicFile
 {
@@ -131,8 +132,52 @@ public static class AtomicFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            if (s_Swept.TryAdd(folder, true)) SweepStale(folder);
+        }
         return full;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> s_Swept = new(StringComparer.Ordinal);
+    private static readonly DateTime s_RunStarted = RunStarted();
+
+    private static DateTime RunStarted()
+    {
+        try { return System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.UtcNow; }
+    }
+
+    // Only files named as this writer names them and last written before this run began: a save in
+    // flight (of this run or of another one started meanwhile) is never touched.
+    private static void SweepStale(string folder)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, ".*" + TempSuffix))
+            {
+                if (!IsOurTemp(Path.GetFileName(file.AsSpan()))) continue;
+                if (File.GetLastWriteTimeUtc(file) >= s_RunStarted) continue;
+                TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next run tries again.
+        }
+    }
+
+    internal static bool IsOurTemp(ReadOnlySpan<char> name)
+    {
+        // "." + target name + "." + 12 hex digits + ".tmp"
+        const int Tag = 12;
+        if (name.Length < 1 + 1 + 1 + Tag + TempSuffix.Length || name[0] != '.' || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var tag = name[..^TempSuffix.Length];
+        if (tag[^(Tag + 1)] != '.') return false;
+        foreach (char c in tag[^Tag..])
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
     }
 
     // Hidden, unique (two writers of one file never share a temporary file) and in the same folder,

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Engine.Tests.io;
+
+public sealed class BoundedFileTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    /// <summary>Puts a named pipe, a device, a huge file or a folder where a file is expected.</summary>
+    public static string Place(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "pipe":
+                using (var p = Process.Start(new ProcessStartInfo("mkfifo", "\"" + path + "\"") { UseShellExecute = false })!) p.WaitForExit();
+                break;
+            case "device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "huge":
+                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(64L * 1024 * 1024); // sparse: nothing written
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                throw new ArgumentException(kind);
+        }
+        return path;
+    }
+
+    [Theory]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("device", "not a regular file")]
+    [InlineData("huge", "larger than 1024 bytes")]
+    [InlineData("folder", "a folder")]
+    public async Task Anything_but_a_regular_file_within_the_bound_is_refused_at_once(string kind, string why)
+    {
+        var path = Place(_dir["f"], kind);
+        // A read that blocked would never end; it runs aside so the test fails instead of hanging.
+        var read = Task.Run(() => BoundedFile.ReadAllBytes(path, 1024));
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) == read, "the read of a " + kind + " blocked");
+        var e = await Assert.ThrowsAsync<InvalidDataException>(() => read);
+        Assert.Contains(why, e.Message);
+        Assert.Equal(kind is "huge", BoundedFile.IsRegularFile(path));
+    }
+
+    [Fact]
+    public void A_regular_file_within_the_bound_is_read_whole()
+    {
+        var path = _dir.Write("f", "\uFEFFgood");
+        Assert.Equal("good", BoundedFile.ReadAllText(path, 7));
+        Assert.Equal(7, BoundedFile.ReadAllBytes(path, 7).Length);
+        Assert.Throws<InvalidDataException>(() => BoundedFile.ReadAllBytes(path, 6));
+        Assert.Throws<FileNotFoundException>(() => BoundedFile.ReadAllBytes(_dir["missing"], 7));
+        Assert.Empty(BoundedFile.ReadAllBytes(_dir.Write("empty", ""), 7));
+    }
+}
