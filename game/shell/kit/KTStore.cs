@@ -51,11 +51,12 @@ public class KTStore
         if (HasProduct(id)) return true;
         int price = entry.price;
         if (Money < price) return false;
+        // The unlock and its payment change together: the analytics below write the settings at once,
+        // and a kill then must not find an item unlocked but unpaid.
         PlayerPrefs.SetInt(ProductPrefix + id, 1);
-        PlayerPrefs.SaveSoon();
+        ChangeMoney(-price);
         DataCollector.RecordOnlyOnceByAge("qmtr015", "解锁道具发现率-第1次购买解锁物品");
         DataCollector.CollectByAge(PURCHASE_EVENT_ID_LIST, "解锁道具" + id + "__金币" + price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ChangeMoney(-price);
         return true;
     }
 
