@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Engine.Tests.io;
 
 public sealed class BoundedFileTests : IDisposable
@@ -8,29 +6,6 @@ public sealed class BoundedFileTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    /// <summary>Puts a named pipe, a device, a huge file or a folder where a file is expected.</summary>
-    public static string Place(string path, string kind)
-    {
-        switch (kind)
-        {
-            case "pipe":
-                using (var p = Process.Start(new ProcessStartInfo("mkfifo", "\"" + path + "\"") { UseShellExecute = false })!) p.WaitForExit();
-                break;
-            case "device":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "huge":
-                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(64L * 1024 * 1024); // sparse: nothing written
-                break;
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            default:
-                throw new ArgumentException(kind);
-        }
-        return path;
-    }
-
     [Theory]
     [InlineData("pipe", "not a regular file")]
     [InlineData("device", "not a regular file")]
@@ -38,7 +13,7 @@ public sealed class BoundedFileTests : IDisposable
     [InlineData("folder", "a folder")]
     public async Task Anything_but_a_regular_file_within_the_bound_is_refused_at_once(string kind, string why)
     {
-        var path = Place(_dir["f"], kind);
+        var path = OddFiles.Place(_dir["f"], kind);
         // A read that blocked would never end; it runs aside so the test fails instead of hanging.
         var read = Task.Run(() => BoundedFile.ReadAllBytes(path, 1024));
         Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) == read, "the read of a " + kind + " blocked");

@@ -167,7 +167,7 @@ public sealed class PlayerPrefsTests : IDisposable
     public async Task A_pipe_device_or_huge_file_in_place_of_the_settings_never_blocks_and_is_set_aside(string kind)
     {
         Directory.CreateDirectory(m_Dir);
-        io.BoundedFileTests.Place(PrefsFile, kind);
+        OddFiles.Place(PrefsFile, kind);
         var run = Task.Run(() =>
         {
             using (Host())

@@ -34,6 +34,8 @@ public sealed class KitWorld : IDisposable
     {
         Host.Abandon();
         Host = Start();
+        Application.logMessageReceivedThreaded += OnLog; // a new run drops the handlers of the last
+
     }
 
     public IReadOnlyList<string> Errors
