@@ -30,15 +30,19 @@ public static class AtomicFile
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>.</summary>
     /// <param name="backupPath">When set and the target exists, the target's current bytes are kept there first.</param>
     /// <param name="stopAt">As <see cref="crashAt"/>, for one call: asked with each step's name.</param>
+    /// <param name="unixMode">
+    /// The permissions the new file (and its backup) has from its first byte on, where the platform has
+    /// them; a file of secrets is never readable by others, not even while it is written.
+    /// </param>
     /// <returns>False only when a crash was stood in; failures raise, after the temporary file is removed.</returns>
-    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Func<string, bool>? stopAt = null)
+    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Func<string, bool>? stopAt = null, UnixFileMode? unixMode = null)
     {
         var full = Prepare(path);
-        if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt)) return false;
+        if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt, unixMode)) return false;
         var temp = TempBeside(full);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp, unixMode))
             {
                 int half = bytes.Length / 2;
                 stream.Write(bytes[..half]);
@@ -60,11 +64,11 @@ public static class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(write);
         var full = Prepare(path);
-        if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt)) return false;
+        if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt, null)) return false;
         var temp = TempBeside(full);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp, null))
             {
                 write(stream);
                 if (Stop(full, HalfWritten, "", stopAt))
@@ -84,14 +88,14 @@ public static class AtomicFile
     }
 
     // The backup is itself saved atomically, so a crash while it is refreshed leaves the older backup.
-    private static bool KeepBackup(string full, string backupPath, Func<string, bool>? stopAt)
+    private static bool KeepBackup(string full, string backupPath, Func<string, bool>? stopAt, UnixFileMode? unixMode)
     {
         var current = File.ReadAllBytes(full);
         var backup = Prepare(backupPath);
         var temp = TempBeside(backup);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp, unixMode))
             {
                 int half = current.Length / 2;
                 stream.Write(current, 0, half);
@@ -106,6 +110,13 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    private static FileStream CreateTemp(string temp, UnixFileMode? unixMode)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+        return new FileStream(temp, options);
     }
 
     private static bool Commit(string temp, string full, string prefix, Func<string, bool>? stopAt, string? reportAs = null)
