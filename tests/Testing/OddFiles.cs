@@ -7,7 +7,7 @@ public static class OddFiles
 {
     public static readonly string[] Kinds = { "pipe", "device", "huge", "folder" };
 
-    /// <summary>Puts a <paramref name="kind"/> at <paramref name="path"/> (a huge file is sparse: nothing is written).</summary>
+    /// <summary>Puts a <paramref name="kind"/> at <paramref name="path"/> (a huge file, of 1.5 GB, is sparse: nothing is written).</summary>
     public static string Place(string path, string kind)
     {
         switch (kind)
@@ -20,7 +20,7 @@ public static class OddFiles
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             case "huge":
-                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(64L * 1024 * 1024);
+                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(3L << 29); // beyond every bound of ours
                 break;
             case "folder":
                 Directory.CreateDirectory(path);

@@ -1,5 +1,6 @@
 namespace Engine.Tests.io;
 
+[Collection(EngineCollection.Name)]
 public sealed class BoundedFileTests : IDisposable
 {
     private readonly TempFolder _dir = new();
@@ -31,5 +32,16 @@ public sealed class BoundedFileTests : IDisposable
         Assert.Throws<InvalidDataException>(() => BoundedFile.ReadAllBytes(path, 6));
         Assert.Throws<FileNotFoundException>(() => BoundedFile.ReadAllBytes(_dir["missing"], 7));
         Assert.Empty(BoundedFile.ReadAllBytes(_dir.Write("empty", ""), 7));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public async Task A_bundle_that_is_a_pipe_or_a_device_fails_to_load_at_once(string kind)
+    {
+        var path = OddFiles.Place(_dir["b.bundle"], kind);
+        var load = Task.Run(() => AssetBundle.LoadFromFile(path));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, "the bundle load blocked on a " + kind);
+        Assert.Null(await load);
     }
 }
