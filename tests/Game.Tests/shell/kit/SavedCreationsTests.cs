@@ -114,18 +114,6 @@ public sealed class SavedCreationsTests : IDisposable
 
     private const string Lib = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    /// <summary>Slots that are all empty, as many as asked, made one at a time: a few bytes on the disk once written.</summary>
-    public sealed class NullSlots(int count) : IReadOnlyList<object?>
-    {
-        public int Count => count;
-        public object? this[int index] => null;
-        public IEnumerator<object?> GetEnumerator()
-        {
-            for (int i = 0; i < count; i++) yield return null;
-        }
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
-    }
-
     /// <summary>A list record of <paramref name="element"/> whose array declares <paramref name="slots"/> slots, <paramref name="size"/> in use.</summary>
     public static NrbfClass ListRecord(string element, IReadOnlyList<object?> slots, int size) =>
         new NrbfClass("System.Collections.Generic.List`1[[" + element + ", " + Lib + "]]", null)
