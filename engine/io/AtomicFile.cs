@@ -152,13 +152,8 @@ public static class AtomicFile
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> s_Swept = new(StringComparer.Ordinal);
-    private static readonly DateTime s_RunStarted = RunStarted();
-
-    private static DateTime RunStarted()
-    {
-        try { return System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.UtcNow; }
-    }
+    // No temporary file of this run is older than the writer itself.
+    private static readonly DateTime s_RunStarted = DateTime.UtcNow;
 
     // Only files named as this writer names them and last written before this run began: a save in
     // flight (of this run or of another one started meanwhile) is never touched.
