@@ -68,7 +68,8 @@ public sealed class CoinsKillTests
 
         public Child(string persistent)
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SaleChild.dll"));
             psi.ArgumentList.Add(persistent);
             _process = new Process { StartInfo = psi };
