@@ -146,19 +146,20 @@ internal static class CreationsCodec
         var root = NrbfDecoder.Decode(stream, leaveOpen: true);
         if (root is not ClassRecord dictionary || !NrbfDictionary.Is(root))
             throw new InvalidDataException("the stream holds " + root.TypeName.FullName + ", not the store's dictionary");
-        var reader = new GraphReader(bytes.Length);
+        var reader = new GraphReader();
         var result = new Dictionary<string, object?>();
         foreach (var (key, raw) in NrbfDictionary.Read(dictionary, bytes.Length)) result[key] = reader.Value(raw);
         return result;
     }
 
-    /// <summary>More slots than any list of ours has (six creations, their layers and pieces).</summary>
+    /// <summary>
+    /// More slots than any list of ours has (six creations, their layers and pieces). Empty slots take
+    /// next to no bytes in a stream (a run of them is one record), so this ceiling, not the file's
+    /// length, is what bounds a list before its slots are made.
+    /// </summary>
     public const int MaxListSlots = 4096;
 
-    /// <summary>The fewest bytes a list entry in use takes in a stream (a reference to its record).</summary>
-    private const int MinEntryBytes = 5;
-
-    private sealed class GraphReader(long streamLength)
+    private sealed class GraphReader
     {
         private readonly Dictionary<SerializationRecordId, object> read = new();
 
@@ -210,7 +211,6 @@ internal static class CreationsCodec
             // Checked before the slots are made: a few bytes can declare millions of empty ones.
             if (items.Length > MaxListSlots) throw new InvalidDataException("a list declares " + items.Length + " slots, more than " + MaxListSlots);
             if (size < 0 || size > items.Length) throw new InvalidDataException("list size " + size + " beyond its " + items.Length + " slots");
-            if ((long)size * MinEntryBytes > streamLength) throw new InvalidDataException("list size " + size + " beyond what " + streamLength + " bytes hold");
             var slots = items.GetArray();
             var list = new List<T>(size);
             read[record.Id] = list;
