@@ -184,4 +184,24 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.True(BoundedFile.IsRegularFile(PrefsFile));
         using (Host()) Assert.Equal(5, PlayerPrefs.GetInt("money"));
     }
+
+    [Fact]
+    public void Asked_to_save_soon_the_settings_reach_the_disk_at_the_end_of_the_frame_in_one_write()
+    {
+        var host = Host();
+        using (var watch = SaveCrash.Watch())
+        {
+            PlayerPrefs.SetInt("money", 1);
+            PlayerPrefs.SaveSoon();
+            PlayerPrefs.SetInt("money", 2);
+            PlayerPrefs.SaveSoon();
+            Assert.False(File.Exists(PrefsFile)); // not before the frame ends
+            host.Step();
+            Assert.Single(watch.Steps, s => s.step == AtomicFile.Replaced);
+            host.Step(2);
+            Assert.Single(watch.Steps, s => s.step == AtomicFile.Replaced);
+        }
+        host.Abandon(); // a kill: nothing more is written
+        using (Host()) Assert.Equal(2, PlayerPrefs.GetInt("money"));
+    }
 }
