@@ -246,11 +246,13 @@ public sealed class SavedCreationsTests : IDisposable
     [Theory]
     [InlineData("pipe")]
     [InlineData("device")]
-    public void A_pipe_or_device_in_place_of_the_file_is_refused_at_once_and_set_aside(string kind)
+    public async Task A_pipe_or_device_in_place_of_the_file_is_refused_at_once_and_set_aside(string kind)
     {
         var path = OddFiles.Place(w.FilePath("SELLDATA.txt"), kind);
 
-        Assert.Empty(IceDataTool.GetCreatedIceData());
+        var read = Task.Run(IceDataTool.GetCreatedIceData);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) == read, "the store blocked on a " + kind);
+        Assert.Empty(await read);
 
         Assert.Single(w.Errors, e => e.Contains("SELLDATA cannot be read") && e.Contains("not a regular file"));
         Assert.False(File.Exists(path));
