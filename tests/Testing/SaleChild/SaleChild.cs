@@ -11,7 +11,8 @@ namespace Testing;
 /// customer, every coin dragged into the register; after each sale the cheapest item the balance
 /// affords is bought. Before each change the state it leads to is written as a line "state ...", and at
 /// start the state read back from the disk, so the test knows the last two states the disk may hold.
-/// Arguments: the writable data folder.
+/// Arguments: the writable data folder. It ends by itself when its input closes (the test that started
+/// it is gone) or after two minutes, so no child outlives its test.
 /// </summary>
 public static class SaleChild
 {
@@ -20,8 +21,18 @@ public static class SaleChild
         (1, new[] { "苹果片" }), (2, new[] { "西瓜片", "杨桃片" }), (1, Array.Empty<string>()),
     };
 
+    private static Timer? s_Limit;
+
     public static int Main(string[] args)
     {
+        var watch = new Thread(() =>
+        {
+            try { while (Console.In.Read() >= 0) { } }
+            catch (IOException) { }
+            Environment.Exit(3);
+        }) { IsBackground = true };
+        watch.Start();
+        s_Limit = new Timer(_ => Environment.Exit(4), null, TimeSpan.FromMinutes(2), Timeout.InfiniteTimeSpan);
         try
         {
             Run(args[0]);

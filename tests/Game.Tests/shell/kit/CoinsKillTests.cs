@@ -69,7 +69,7 @@ public sealed class CoinsKillTests
         public Child(string persistent)
         {
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SaleChild.dll"));
             psi.ArgumentList.Add(persistent);
             _process = new Process { StartInfo = psi };
