@@ -105,6 +105,20 @@ public sealed class KTStoreTests : IDisposable
         Assert.True(again.HasProduct("模具03"));
     }
 
+    [Fact]
+    public void A_kill_right_after_a_purchase_finds_the_item_paid_for_or_not_bought()
+    {
+        // The first purchase's analytics write the settings at once, before the frame ends.
+        using var analytics = new AnalyticsRecorder(() => 3);
+        Assert.True(store.Purchase("模具03"));
+        Assert.Contains(analytics.Lines, l => l.StartsWith("qmtr015", StringComparison.Ordinal));
+        w.Restart();
+
+        var again = new KTStore(new[] { new ProductInfoData { id = "模具03", price = 5 } });
+        Assert.True(again.HasProduct("模具03"));
+        Assert.Equal(5, again.Money);
+    }
+
     [Theory]
     [InlineData(int.MaxValue - 10, 5, int.MaxValue)]      // the largest stored value: a gain stays at the limit
     [InlineData(int.MaxValue - 12, 7, int.MaxValue)]      // a gain that crosses the limit stops there
