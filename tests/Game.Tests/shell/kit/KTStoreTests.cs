@@ -106,7 +106,7 @@ public sealed class KTStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_kill_right_after_a_purchase_finds_the_item_paid_for_or_not_bought()
+    public void A_kill_right_after_a_purchase_finds_the_item_paid_for()
     {
         // The first purchase's analytics write the settings at once, before the frame ends.
         using var analytics = new AnalyticsRecorder(() => 3);
