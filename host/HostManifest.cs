@@ -63,11 +63,29 @@ public sealed class HostManifest
             });
     }
 
+    /// <summary>A settings file holds a few lines; one far beyond this is not ours.</summary>
+    public const long MaxSettingsBytes = 1024 * 1024;
+
+    /// <summary>The largest file of the data folders handed to the game.</summary>
+    public const long MaxAssetBytes = 1L << 30;
+
+    /// <summary>The settings file's text; null when there is none or it cannot be read (logged).</summary>
+    internal static string? ReadSettingsFile(string? settingsFile)
+    {
+        if (string.IsNullOrEmpty(settingsFile) || !File.Exists(settingsFile)) return null;
+        try { return BoundedFile.ReadAllText(settingsFile, MaxSettingsBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogError("host settings " + settingsFile + " cannot be read (" + e.Message + "); using the defaults");
+            return null;
+        }
+    }
+
     /// <summary>Reads the settings file (when there is one) and then the command line.</summary>
     public static HostManifest Load(string? settingsFile, string[]? args)
     {
         var m = new HostManifest();
-        if (!string.IsNullOrEmpty(settingsFile) && File.Exists(settingsFile)) m.ReadSettings(File.ReadAllText(settingsFile));
+        if (ReadSettingsFile(settingsFile) is { } text) m.ReadSettings(text);
         if (args != null) m.ApplyArguments(args);
         return m;
     }
@@ -165,9 +183,9 @@ public sealed class HostManifest
         }
         try
         {
-            return File.Exists(full) ? File.ReadAllBytes(full) : Array.Empty<byte>();
+            return File.Exists(full) ? BoundedFile.ReadAllBytes(full, MaxAssetBytes) : Array.Empty<byte>();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogWarning("readFromAssets: " + relative + ": " + e.Message);
             return Array.Empty<byte>();

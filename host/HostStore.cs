@@ -13,6 +13,9 @@ public sealed class HostStore
     public const string FileName = "host-store.json";
     public const string UnreadableSuffix = ".unreadable";
 
+    /// <summary>A few keys and texts; a file far beyond this is not the store's.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly object _lock = new();
     private readonly Dictionary<string, string> _keyChain = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _shared = new(StringComparer.Ordinal);
@@ -73,11 +76,11 @@ public sealed class HostStore
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, MaxFileBytes));
             Read(doc.RootElement, "keychain", _keyChain);
             Read(doc.RootElement, "shared", _shared);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
         {
             _keyChain.Clear();
             _shared.Clear();
@@ -113,12 +116,15 @@ public sealed class HostStore
         }
     }
 
-    /// <summary>Saves through the engine's atomic writer, then keeps the file to this user (it holds the child's name and birthday).</summary>
+    /// <summary>
+    /// Saves through the engine's atomic writer, readable by this user only from the first byte on (it
+    /// holds the child's name and birthday).
+    /// </summary>
     internal static void AtomicWrite(string path, byte[] bytes)
     {
         var dir = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (!AtomicFile.WriteAllBytes(path, bytes)) throw new IOException("could not save " + System.IO.Path.GetFileName(path));
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (!AtomicFile.WriteAllBytes(path, bytes, unixMode: UnixFileMode.UserRead | UnixFileMode.UserWrite))
+            throw new IOException("could not save " + System.IO.Path.GetFileName(path));
     }
 }

@@ -83,7 +83,7 @@ public sealed class NativeHost : IDisposable
     public static NativeHost Attach(string? settingsFile, string[]? args)
     {
         var host = new NativeHost();
-        if (!string.IsNullOrEmpty(settingsFile) && File.Exists(settingsFile)) host.ReadSettings(File.ReadAllText(settingsFile));
+        if (HostManifest.ReadSettingsFile(settingsFile) is { } text) host.ReadSettings(text);
         if (args != null)
             for (int i = 0; i + 1 < args.Length; i++)
                 if (args[i] == "--language") host.language = args[++i].Trim();
@@ -203,7 +203,7 @@ public sealed class NativeHost : IDisposable
         On("getSDCardPermission", _ => true);
         On("getSDCardPath", _ => Application.persistentDataPath);
         On("checkFileInFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
-        On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? File.ReadAllBytes(p) : null);
+        On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? BoundedFile.ReadAllBytes(p, HostManifest.MaxAssetBytes) : null);
         Services.AddCalls(On);
         On("writeToFilesDir", a =>
         {

@@ -50,7 +50,11 @@ public sealed class AssetBundleFile
     /// <summary>The entry with exactly this name, or null.</summary>
     public AssetBundleFileEntry? Find(string name) => _byName.GetValueOrDefault(name);
 
-    public static AssetBundleFile Read(string path) => Parse(File.ReadAllBytes(path));
+    /// <summary>The largest bundle file read: a bundle is one array, and none of ours comes near it.</summary>
+    public const long MaxFileBytes = 1L << 30;
+
+    /// <summary>Reads and parses a bundle file; only a regular file within <see cref="MaxFileBytes"/> is read.</summary>
+    public static AssetBundleFile Read(string path) => Parse(BoundedFile.ReadAllBytes(path, MaxFileBytes));
 
     /// <summary>Parses a whole bundle file; the array is kept (not copied) for later payload reads.</summary>
     public static AssetBundleFile Parse(byte[] data)

@@ -7,6 +7,9 @@ namespace Engine;
 /// </summary>
 public static class Resources
 {
+    /// <summary>A text resource beyond this is not read (nor a pipe or a device in its place).</summary>
+    public const long MaxTextFileBytes = 256 * 1024 * 1024;
+
     private static readonly string[] s_TextExtensions = { ".txt", ".json", ".bytes", ".xml", ".csv", ".cfg", ".html", ".htm", ".yaml", ".fnt", ".md" };
     private static readonly Dictionary<string, List<Object>> s_Registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Object>> s_Builtin = new(StringComparer.Ordinal);
@@ -199,8 +202,8 @@ public static class Resources
         if (file is null && File.Exists(basePath)) file = basePath;
         if (file is null) return null;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { bytes = BoundedFile.ReadAllBytes(file, MaxTextFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogError($"Resources.Load: cannot read {file}: {e.Message}");
             return null;

@@ -7,7 +7,8 @@ namespace Engine;
 /// target, are flushed to disk, and the temporary file is renamed over the target; the folder is then
 /// synced where the platform can, so the rename itself survives a power cut. With a backup path, the
 /// current target is first copied there the same way. A crash at any moment therefore leaves the old
-/// or the new contents in the target and a complete backup, never half a file.
+/// or the new contents in the target and a complete backup, never half a file. The temporary files a
+/// kill leaves are removed the first time a run saves into their folder.
 /// </summary>
 public static class AtomicFile
 {
@@ -29,15 +30,19 @@ public static class AtomicFile
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>.</summary>
     /// <param name="backupPath">When set and the target exists, the target's current bytes are kept there first.</param>
     /// <param name="stopAt">As <see cref="crashAt"/>, for one call: asked with each step's name.</param>
+    /// <param name="unixMode">
+    /// The permissions the new file (and its backup) has from its first byte on, where the platform has
+    /// them; a file of secrets is never readable by others, not even while it is written.
+    /// </param>
     /// <returns>False only when a crash was stood in; failures raise, after the temporary file is removed.</returns>
-    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Func<string, bool>? stopAt = null)
+    public static bool WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, Func<string, bool>? stopAt = null, UnixFileMode? unixMode = null)
     {
         var full = Prepare(path);
-        if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt)) return false;
+        if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt, unixMode)) return false;
         var temp = TempBeside(full);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp, unixMode))
             {
                 int half = bytes.Length / 2;
                 stream.Write(bytes[..half]);
@@ -59,11 +64,11 @@ public static class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(write);
         var full = Prepare(path);
-        if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt)) return false;
+        if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt, null)) return false;
         var temp = TempBeside(full);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp, null))
             {
                 write(stream);
                 if (Stop(full, HalfWritten, "", stopAt))
@@ -98,14 +103,14 @@ public static class AtomicFile
     }
 
     // The backup is itself saved atomically, so a crash while it is refreshed leaves the older backup.
-    private static bool KeepBackup(string full, string backupPath, Func<string, bool>? stopAt)
+    private static bool KeepBackup(string full, string backupPath, Func<string, bool>? stopAt, UnixFileMode? unixMode)
     {
         var current = File.ReadAllBytes(full);
         var backup = Prepare(backupPath);
         var temp = TempBeside(backup);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp, unixMode))
             {
                 int half = current.Length / 2;
                 stream.Write(current, 0, half);
@@ -120,6 +125,13 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    private static FileStream CreateTemp(string temp, UnixFileMode? unixMode)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+        return new FileStream(temp, options);
     }
 
     private static bool Commit(string temp, string full, string prefix, Func<string, bool>? stopAt, string? reportAs = null)
@@ -146,8 +158,47 @@ public static class AtomicFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            if (s_Swept.TryAdd(folder, true)) SweepStale(folder);
+        }
         return full;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> s_Swept = new(StringComparer.Ordinal);
+    // No temporary file of this run is older than the writer itself.
+    private static readonly DateTime s_RunStarted = DateTime.UtcNow;
+
+    // Only files named as this writer names them and last written before this run began: a save in
+    // flight (of this run or of another one started meanwhile) is never touched.
+    private static void SweepStale(string folder)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, ".*" + TempSuffix))
+            {
+                if (!IsOurTemp(Path.GetFileName(file.AsSpan()))) continue;
+                if (File.GetLastWriteTimeUtc(file) >= s_RunStarted) continue;
+                TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next run tries again.
+        }
+    }
+
+    internal static bool IsOurTemp(ReadOnlySpan<char> name)
+    {
+        // "." + target name + "." + 12 hex digits + ".tmp"
+        const int Tag = 12;
+        if (name.Length < 1 + 1 + 1 + Tag + TempSuffix.Length || name[0] != '.' || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var tag = name[..^TempSuffix.Length];
+        if (tag[^(Tag + 1)] != '.') return false;
+        foreach (char c in tag[^Tag..])
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
     }
 
     // Hidden, unique (two writers of one file never share a temporary file) and in the same folder,

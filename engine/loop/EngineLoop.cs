@@ -279,6 +279,7 @@ public static class EngineLoop
 
         Destruction.ProcessEndOfFrame();
         SceneManager.ProcessEndOfFrame();
+        PlayerPrefs.SaveIfAsked();
 
         if (Application.quitRequested)
         {

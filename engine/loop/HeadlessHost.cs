@@ -127,6 +127,21 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
         if (m_Disposed) throw new ObjectDisposedException(nameof(HeadlessHost), "this host was disposed (or replaced by a newer one)");
     }
 
+    /// <summary>
+    /// Ends the run as a crash or a kill would: no quit callbacks and nothing saved on the way out, so
+    /// a test sees only what reached the disk while the game ran. The data folder stays.
+    /// </summary>
+    public void Abandon()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        if (!ReferenceEquals(s_Current, this)) return;
+        EngineLog.CloseFile();
+        EngineLoop.Reset();
+        WorkerFence.SetWaiting(false);
+        s_Current = null;
+    }
+
     public void Dispose()
     {
         if (m_Disposed) return;

@@ -9,11 +9,15 @@ namespace Engine;
 /// data folder. <see cref="Save"/> writes a temporary file in the same folder, flushes it and moves it
 /// over the old one, which is kept as "PlayerPrefs.json.bak". A file that cannot be read is logged
 /// and set aside ("PlayerPrefs.json.corrupt"); the backup is used when it reads, else the settings
-/// start empty. Saved also when the app pauses or quits.
+/// start empty. Saved also when the app pauses or quits, and at the end of a frame in which
+/// <see cref="SaveSoon"/> was asked for.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "PlayerPrefs.json";
+
+    /// <summary>Settings are a few kilobytes; a file far beyond that is not ours.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private enum Kind { Int, Float, String }
 
@@ -33,6 +37,7 @@ public static class PlayerPrefs
     private static Dictionary<string, Value>? s_Values;
     private static string? s_LoadedFrom;
     private static bool s_Dirty;
+    private static bool s_SaveSoon;
 
     private static string? FilePath =>
         string.IsNullOrEmpty(Application.persistentDataPath) ? null : Path.Combine(Application.persistentDataPath, FileName);
@@ -84,11 +89,37 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>
+    /// Asks for the settings to be written at the end of this frame: what must survive a crash (coins,
+    /// unlocks) is on the disk a frame after it changed, however many changes the frame made. Outside
+    /// a running frame loop the settings are written at once.
+    /// </summary>
+    public static void SaveSoon()
+    {
+        if (!EngineLoop.isRunning)
+        {
+            Save();
+            return;
+        }
+        lock (s_Lock) s_SaveSoon = true;
+    }
+
+    /// <summary>The end-of-frame write that <see cref="SaveSoon"/> asked for.</summary>
+    internal static void SaveIfAsked()
+    {
+        lock (s_Lock)
+        {
+            if (!s_SaveSoon) return;
+            Save();
+        }
+    }
+
     /// <summary>Writes the settings to disk now (nothing happens when nothing changed).</summary>
     public static void Save()
     {
         lock (s_Lock)
         {
+            s_SaveSoon = false;
             if (s_Values is null || !s_Dirty) return;
             var path = FilePath;
             if (path is null) return;
@@ -121,27 +152,37 @@ public static class PlayerPrefs
 
     private static Dictionary<string, Value> Load(string path)
     {
+        var bak = path + ".bak";
         if (!File.Exists(path))
         {
-            var bak = path + ".bak";
-            if (File.Exists(bak) && TryRead(bak, out var fromBak, out _))
+            if (!File.Exists(bak)) return new Dictionary<string, Value>();
+            if (TryRead(bak, out var fromBak, out var bakError))
             {
                 Debug.LogWarning($"PlayerPrefs: {FileName} missing, restored from its backup");
                 return fromBak;
             }
+            SetAside(bak, $"PlayerPrefs: {FileName} missing and its backup is unreadable ({bakError}); the backup is set aside as {FileName}.bak.corrupt, settings start empty");
             return new Dictionary<string, Value>();
         }
         if (TryRead(path, out var values, out var error)) return values;
 
-        Debug.LogError($"PlayerPrefs: {path} is unreadable ({error}); set aside as {FileName}.corrupt");
-        try { File.Move(path, path + ".corrupt", true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("PlayerPrefs: could not set the file aside: " + e.Message); }
-        if (File.Exists(path + ".bak") && TryRead(path + ".bak", out var restored, out _))
+        SetAside(path, $"PlayerPrefs: {path} is unreadable ({error}); set aside as {FileName}.corrupt");
+        if (!File.Exists(bak)) return new Dictionary<string, Value>();
+        if (TryRead(bak, out var restored, out var restoreError))
         {
             Debug.LogWarning("PlayerPrefs: restored from " + FileName + ".bak");
             return restored;
         }
+        SetAside(bak, $"PlayerPrefs: the backup is unreadable too ({restoreError}); set aside as {FileName}.bak.corrupt, settings start empty");
         return new Dictionary<string, Value>();
+    }
+
+    // A damaged file is kept for a person to look at, out of the way of the next load and save.
+    private static void SetAside(string file, string line)
+    {
+        Debug.LogError(line);
+        try { File.Move(file, file + ".corrupt", true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("PlayerPrefs: could not set the file aside: " + e.Message); }
     }
 
     private static bool TryRead(string path, out Dictionary<string, Value> values, out string error)
@@ -150,7 +191,7 @@ public static class PlayerPrefs
         error = "";
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
@@ -188,8 +229,10 @@ public static class PlayerPrefs
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        // A text that is not valid UTF-8 parses but fails when read (InvalidOperationException).
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or InvalidDataException)
         {
+            values.Clear();
             error = e.Message;
             return false;
         }
@@ -232,6 +275,7 @@ public static class PlayerPrefs
             s_Values = null;
             s_LoadedFrom = null;
             s_Dirty = false;
+            s_SaveSoon = false;
         }
     }
 }

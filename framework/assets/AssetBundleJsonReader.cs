@@ -6,6 +6,9 @@ namespace Zobra.Quenta.AssetBundleManager;
 /// <summary>Reads every JSON file of the asset-bundle services; a whole-file gzip stream is unpacked first.</summary>
 public static class AssetBundleJsonReader
 {
+    /// <summary>A manifest lists bundles by name and hash; one beyond this is not read.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     private const string DefaultReaderName = "Zobra.Quenta.AssetBundleManager.DefaultAssetBundleJsonReader";
     private static IAssetBundleJsonReader? _reader;
     private static readonly object ReaderLock = new();
@@ -37,7 +40,14 @@ public static class AssetBundleJsonReader
     public static bool ReadFromFile<T>(ref T data, string? file_name)
     {
         if (string.IsNullOrEmpty(file_name) || !File.Exists(file_name)) return false;
-        return ReadFromBytes(ref data, File.ReadAllBytes(file_name));
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(file_name, MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogError("AssetBundleJsonReader: " + file_name + " cannot be read: " + e.Message);
+            return false;
+        }
+        return ReadFromBytes(ref data, bytes);
     }
 
     public static bool ReadFromBytes<T>(ref T data, byte[]? bytes)

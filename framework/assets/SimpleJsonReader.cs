@@ -6,7 +6,14 @@ public static class SimpleJsonReader
     public static bool ReadFromFile<T>(ref T data, string? file_name)
     {
         if (string.IsNullOrEmpty(file_name)) return false;
-        string? text = File.Exists(file_name) ? File.ReadAllText(file_name) : null;
+        if (!File.Exists(file_name)) return false;
+        string text;
+        try { text = BoundedFile.ReadAllText(file_name, AssetBundleJsonReader.MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogError("SimpleJsonReader: " + file_name + " cannot be read: " + e.Message);
+            return false;
+        }
         return ReadFromString(ref data, text);
     }
 

@@ -11,6 +11,9 @@ namespace Zobra.Product;
 public static class GoogleVoiceDownload
 {
     public const string ConfigFileName = "config.json";
+
+    /// <summary>The language list is a few records; a file beyond this is not read.</summary>
+    public const long MaxConfigBytes = 1024 * 1024;
     public const string AudioRoot = "audio_master";
 
     /// <summary>One entry of "config.json": a file of the voice folder and the sub-folder under "audio_master" it goes to.</summary>
@@ -41,7 +44,7 @@ public static class GoogleVoiceDownload
         Data[]? records;
         try
         {
-            records = ZBJson.Deserialize(File.ReadAllText(config))?.AsArray<Data>();
+            records = ZBJson.Deserialize(BoundedFile.ReadAllText(config, MaxConfigBytes))?.AsArray<Data>();
         }
         catch (Exception e)
         {

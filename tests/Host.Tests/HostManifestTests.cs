@@ -53,6 +53,21 @@ public class HostManifestTests : IDisposable
         Assert.Equal("false", plain.MetaData[HostManifest.FirstPublishKey]);
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public async Task A_settings_file_that_is_no_regular_file_gives_the_defaults_at_once(string kind)
+    {
+        var file = OddFiles.Place(Path.Combine(_root, "host.cfg"), kind);
+        var load = Task.Run(() => (HostManifest.Load(file, null), NativeHost.Attach(file, null)));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, "start-up blocked on a " + kind);
+        var (m, native) = await load;
+        native.Dispose();
+        Assert.Equal("A000", m.MetaData[HostManifest.ChannelKey]);
+        lock (_log) Assert.Equal(2, _log.Count(l => l.Contains("host settings", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_bundle_answers_typed_reads_with_the_callers_default_for_missing_keys()
     {

@@ -98,6 +98,34 @@ public sealed class NativeHostTests : IDisposable
         Assert.Equal("Bo", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
     }
 
+    [Fact]
+    public void The_store_is_readable_by_the_user_only_from_its_first_byte()
+    {
+        if (OperatingSystem.IsWindows()) return; // no such permissions there
+        var folder = Path.Combine(_root, "save");
+        using (new SaveCrash(AtomicFile.HalfWritten))
+            Protocol("zobra://base/setKeyChain?{\"key\":\"nickname\",\"value\":\"Bo\"}");
+
+        // What a crash mid-write leaves is the half-written temporary file: already the user's only.
+        var half = Assert.Single(Directory.GetFiles(folder, "*" + AtomicFile.TempSuffix));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(half));
+        Protocol("zobra://base/setKeyChain?{\"key\":\"nickname\",\"value\":\"Bo\"}");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, HostStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public void A_pipe_device_or_huge_file_in_place_of_the_store_is_set_aside(string kind)
+    {
+        var file = OddFiles.Place(Path.Combine(_root, "save", HostStore.FileName), kind);
+        Assert.Equal("", Data("zobra://base/getKeyChain?{\"key\":\"nickname\"}"));
+        Assert.True(File.Exists(file + HostStore.UnreadableSuffix));
+        Protocol("zobra://base/setKeyChain?{\"key\":\"nickname\",\"value\":\"Bo\"}");
+        Assert.True(BoundedFile.IsRegularFile(file));
+    }
+
     [Theory]
     [InlineData("zobra://account/openAccountPage")]
     [InlineData("zobra://business/openParentCenter")]

@@ -45,7 +45,7 @@ public class World : IDisposable
         Options = options;
         Root = Path.Combine(Path.GetTempPath(), "world-" + Guid.NewGuid().ToString("N")).Replace('\\', '/');
         DataPath = (options.DataPath ?? Root + "/data").Replace('\\', '/');
-        PersistentPath = Root + "/persistent";
+        PersistentPath = (options.PersistentPath ?? Root + "/persistent").Replace('\\', '/');
         Directory.CreateDirectory(DataPath);
         if (options.Config != null) File.WriteAllText(Path.Combine(DataPath, QuentaCfg.BUILD_EXPORT_PATH), options.Config);
 

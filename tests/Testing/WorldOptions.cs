@@ -28,6 +28,9 @@ public sealed class WorldOptions
     /// <summary>A read-only data folder prepared elsewhere (kept on dispose); a fresh one when null.</summary>
     public string? DataPath { get; set; }
 
+    /// <summary>A writable data folder kept across worlds (a later run of the same install); a fresh one when null.</summary>
+    public string? PersistentPath { get; set; }
+
     public string Identifier { get; set; } = "com.zobra.popsicleline";
 
     /// <summary>Runs as a debug build (developer keys and panels act).</summary>

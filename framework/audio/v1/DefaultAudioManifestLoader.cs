@@ -7,9 +7,9 @@ public class DefaultAudioManifestLoader : IAudioManifestLoader
     {
         try
         {
-            if (File.Exists(path)) return File.ReadAllBytes(path);
+            if (File.Exists(path)) return BoundedFile.ReadAllBytes(path, AssetBundleManager.AssetBundleJsonReader.MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogException(e);
         }

@@ -39,8 +39,6 @@ public class QuentaCfg
         {
             Debug.LogException(e);
         }
-        Debug.Log("config.ini:\n" + MaskSecrets(text));
-
         IniDocument doc;
         if (string.IsNullOrEmpty(text))
         {
@@ -60,6 +58,7 @@ public class QuentaCfg
         }
         _data = doc;
 
+        Debug.Log("config.ini:\n" + Describe(doc));
         Debug.Log("sections:" + doc.Sections.Count);
         var app = doc[AppClass.SECTION_NAME];
         Debug.Log(app != null ? "entries:" + app.Count : "no entries");
@@ -90,34 +89,41 @@ public class QuentaCfg
         return typeof(DefaultQuentaCfgLoader);
     }
 
-    private static readonly string[] SecretNameParts = { "key", "secret", "token", "password" };
-    private static readonly string[] SecretNames = { "appKey", "account_center_gameid" };
-
-    /// <summary>Whether the value of a key of that name must never reach a log.</summary>
-    public static bool IsSecretKey(string key)
+    /// <summary>
+    /// The keys whose values may be logged: the build's switches and names the program reads. Every
+    /// other value (keys, signatures, passwords, credentials, a child's age, server names) stays out
+    /// of the log, whatever its key is called.
+    /// </summary>
+    private static readonly HashSet<string> HarmlessKeys = new(StringComparer.Ordinal)
     {
-        foreach (var n in SecretNames)
-            if (string.Equals(key, n, StringComparison.OrdinalIgnoreCase)) return true;
-        foreach (var p in SecretNameParts)
-            if (key.Contains(p, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
-    }
+        "code_name", "build_target", "manual_initialize", "disable_auto_init", "loading_scene_name", "supported_languages",
+        "am_resources_mode", "disable_audio_master_v2", "am_display_subtitles", "am_assetbundle_path", "am_google_bundle_enabled",
+        "am_google_bundle_lang_prefix", "is_copy_streamingassets_ab", "is_package_project", "is_not_quenta_audio",
+        "enable_kivo_box", "enable_learning_system", "enable_parent_center", "enable_welcome_recommend", "enable_youtube_button",
+        "enable_youtube_video", "enable_mv_button", "enable_online_mv_player", "enable_ugame", "force_disable_opening_ad",
+        "no_zobra", "super_app", "talk2duoduo_little_game", "is_for_kids", "is_family_category", "disable_native_ad",
+        "disable_native_ad_v2", "insert_ad_optimze",
+    };
 
-    /// <summary>The text with the values of secret keys (commented-out ones too) replaced by "***".</summary>
-    internal static string MaskSecrets(string? text)
+    /// <summary>Whether the value of a key of that name may reach a log.</summary>
+    public static bool IsHarmlessKey(string key) => HarmlessKeys.Contains(key);
+
+    /// <summary>Every key of the document by section, with its value only when the key is harmless.</summary>
+    internal static string Describe(IniDocument doc)
     {
-        if (string.IsNullOrEmpty(text)) return "";
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var text = new System.Text.StringBuilder();
+        void Keys(IniKeyCollection keys)
         {
-            var line = lines[i];
-            var eq = line.IndexOf('=');
-            if (eq < 0) continue;
-            var key = line.Substring(0, eq).TrimStart(' ', '\t', ';', '\uFEFF').Trim();
-            if (key.Length == 0 || !IsSecretKey(key)) continue;
-            lines[i] = line.Substring(0, eq + 1) + " ***" + (line.EndsWith('\r') ? "\r" : "");
+            foreach (var (key, value) in keys)
+                text.Append(key).Append(" = ").Append(IsHarmlessKey(key) ? value : "(not shown)").Append('\n');
         }
-        return string.Join('\n', lines);
+        Keys(doc.Global);
+        foreach (var section in doc.Sections)
+        {
+            text.Append('[').Append(section.Name).Append("]\n");
+            Keys(section.Keys);
+        }
+        return text.ToString().TrimEnd('\n');
     }
 
     /// <summary>A view of one section of the parsed document.</summary>

@@ -12,6 +12,9 @@ public static class ZBFileUtil
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
+    /// <summary>The largest file of the read-only data folder read in one piece.</summary>
+    public const long MaxDataFileBytes = 1L << 30;
+
     // ---- read-only data folder ----
 
     /// <summary>
@@ -24,7 +27,13 @@ public static class ZBFileUtil
         if (full == null) return null;
         var parsed = StreamingAssetsParsePath(full, out var isAndroidStreamingAssets);
         if (isAndroidStreamingAssets) return AndroidStreamingAssetSyncLoader.LoadFile(parsed);
-        return File.Exists(parsed) ? File.ReadAllBytes(parsed) : null;
+        if (!File.Exists(parsed)) return null;
+        try { return BoundedFile.ReadAllBytes(parsed, MaxDataFileBytes); }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("ReadFromStreamingAssets: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>A full read-only-data path in the form the reader needs; whether it names a packed asset.</summary>

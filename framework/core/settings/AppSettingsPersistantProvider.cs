@@ -14,6 +14,9 @@ public class AppSettingsPersistantProvider
     /// <summary>Suffix of an unreadable file kept aside for inspection.</summary>
     public const string UnreadableSuffix = ".unreadable";
 
+    /// <summary>Settings take kilobytes; a file beyond this is not read (a pipe or a device never is).</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly HashSet<string> _unreadable = new HashSet<string>(StringComparer.Ordinal);
 
     /// <summary>Tests cut a save short here, as a crash would, by answering true for a step name.</summary>
@@ -36,7 +39,7 @@ public class AppSettingsPersistantProvider
             {
                 if (File.Exists(filePath))
                 {
-                    var previous = File.ReadAllBytes(filePath);
+                    var previous = BoundedFile.ReadAllBytes(filePath, MaxFileBytes);
                     if (previous.Length > 0 && !AtomicFile.WriteAllBytes(backup, previous, stopAt: Step("backup-"))) return false;
                 }
             }
@@ -74,7 +77,7 @@ public class AppSettingsPersistantProvider
         var path = fromBackUp ? filePath + BackupSuffix : filePath;
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return File.Exists(path) ? BoundedFile.ReadAllBytes(path, MaxFileBytes) : null;
         }
         catch (Exception e)
         {

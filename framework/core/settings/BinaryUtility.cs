@@ -50,10 +50,10 @@ public static class BinaryUtility
         }
     }
 
-    /// <summary>None when the file does not exist; a read failure raises.</summary>
+    /// <summary>None when the file does not exist; a read failure (a pipe, a device or a file beyond the settings bound too) raises.</summary>
     public static T? DeserializeBinary<T>(string path)
     {
         if (!File.Exists(path)) return default;
-        return DeserializeBinary<T>(File.ReadAllBytes(path));
+        return DeserializeBinary<T>(BoundedFile.ReadAllBytes(path, AppSettingsPersistantProvider.MaxFileBytes));
     }
 }

@@ -63,11 +63,19 @@ public static class NrbfDictionary
         return args.Length == 2 && args[0].FullName == "System.String" && args[1].FullName == "System.Object";
     }
 
+    /// <summary>More entries than any store of ours keeps; a declared count beyond it is not ours.</summary>
+    public const int MaxEntries = 65536;
+
+    /// <summary>The fewest bytes one pair takes in a stream (its record kind and an inline key reference).</summary>
+    private const int MinPairBytes = 6;
+
     /// <summary>
     /// The entries of a dictionary record in stream order; each value as the decoder gives it
-    /// (none, a text or primitive value, or a record). Raises for a malformed record.
+    /// (none, a text or primitive value, or a record). Raises for a malformed record, and for a pair
+    /// count beyond <see cref="MaxEntries"/> or beyond what <paramref name="streamLength"/> bytes can
+    /// hold, before anything is made for them.
     /// </summary>
-    public static List<KeyValuePair<string, object?>> Read(ClassRecord record)
+    public static List<KeyValuePair<string, object?>> Read(ClassRecord record, long streamLength)
     {
         // A damaged member name must not read as an empty store: that would be saved over what was kept.
         foreach (var name in record.MemberNames)
@@ -91,6 +99,8 @@ public static class NrbfDictionary
         }
         if (record.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> items)
             throw new InvalidDataException("Dictionary pairs are not a single-dimensional array");
+        if (items.Length > MaxEntries || (long)items.Length * MinPairBytes > streamLength)
+            throw new InvalidDataException("Dictionary declares " + items.Length + " pairs, more than its " + streamLength + " bytes can hold");
         foreach (var item in items.GetArray())
         {
             if (item is not ClassRecord pair || !pair.HasMember("key") || !pair.HasMember("value"))

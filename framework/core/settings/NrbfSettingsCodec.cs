@@ -41,16 +41,16 @@ internal static class NrbfSettingsCodec
             case PrimitiveTypeRecord<string> text:
                 return text.Value;
             case ClassRecord record when NrbfDictionary.Is(record):
-                return ReadDictionary(record);
+                return ReadDictionary(record, bytes.Length);
             default:
                 throw new InvalidDataException("Settings stream holds " + root.TypeName.FullName + ", not a settings dictionary");
         }
     }
 
-    private static Dictionary<string, object?> ReadDictionary(ClassRecord record)
+    private static Dictionary<string, object?> ReadDictionary(ClassRecord record, long streamLength)
     {
         var result = new Dictionary<string, object?>();
-        foreach (var (key, raw) in NrbfDictionary.Read(record))
+        foreach (var (key, raw) in NrbfDictionary.Read(record, streamLength))
         {
             if (TryMapValue(raw, out var value))
                 result[key] = value;

@@ -4,7 +4,8 @@ namespace Vantor;
 /// The coin balance and the unlocked items. Both live in the stored player settings: "money" holds
 /// the balance less <see cref="INIT_MONEY"/> (so a first run starts with 10 coins), and
 /// "product-" + id marks an unlocked item. Every change of the balance is sent as
-/// "gnr_money_change" on the game channel.
+/// "gnr_money_change" on the game channel. Every change reaches the disk at the end of its frame, so a
+/// crash loses at most the frame's change, never a sale whose creations are already saved.
 /// </summary>
 public class KTStore
 {
@@ -24,7 +25,10 @@ public class KTStore
 
     public void SetData(IEnumerable<ProductInfoData> dataList) => this.dataList = dataList?.ToArray() ?? Array.Empty<ProductInfoData>();
 
-    public int Money => moneySetting.PlayerMoney + INIT_MONEY;
+    /// <summary>The balance; a stored value near the 32-bit limit reads as the limit.</summary>
+    public int Money => Saturate((long)moneySetting.PlayerMoney + INIT_MONEY);
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     public int GetPrice(string id)
     {
@@ -47,19 +51,26 @@ public class KTStore
         if (HasProduct(id)) return true;
         int price = entry.price;
         if (Money < price) return false;
+        // The unlock and its payment change together: the analytics below write the settings at once,
+        // and a kill then must not find an item unlocked but unpaid.
         PlayerPrefs.SetInt(ProductPrefix + id, 1);
+        ChangeMoney(-price);
         DataCollector.RecordOnlyOnceByAge("qmtr015", "解锁道具发现率-第1次购买解锁物品");
         DataCollector.CollectByAge(PURCHASE_EVENT_ID_LIST, "解锁道具" + id + "__金币" + price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ChangeMoney(-price);
         return true;
     }
 
-    /// <summary>Adds <paramref name="num"/> coins (negative to spend); refuses a change that would leave the balance below 0.</summary>
+    /// <summary>
+    /// Adds <paramref name="num"/> coins (negative to spend); refuses a change that would leave the
+    /// balance below 0. A gain past the 32-bit limit stops at the limit.
+    /// </summary>
     public bool ChangeMoney(int num)
     {
-        int cur = Money;
-        if (num < 0 && cur + num < 0) return false;
-        moneySetting.PlayerMoney = cur + num - INIT_MONEY;
+        long cur = Money;
+        long next = cur + num;
+        if (num < 0 && next < 0) return false;
+        moneySetting.PlayerMoney = Saturate(Math.Min(next, int.MaxValue) - INIT_MONEY);
+        PlayerPrefs.SaveSoon();
         GNotify.GAME.Send(GNotify.Messages.GNR_MONEY_CHANGE, this, Money);
         return true;
     }
@@ -68,6 +79,7 @@ public class KTStore
     public void ClearRecord()
     {
         foreach (var entry in dataList) PlayerPrefs.DeleteKey(ProductPrefix + entry.id);
+        PlayerPrefs.SaveSoon();
         GNotify.GAME.Send(GNotify.Messages.GNR_MONEY_CHANGE, this, Money);
     }
 

@@ -13,9 +13,5 @@ public class MoneySettingBase
         set => PlayerPrefs.SetInt(PlayerMoneyKey, value);
     }
 
-    public virtual void SpendMoney(int moneyNum) => Save(Math.Max(0, PlayerMoney - moneyNum));
-
-    public virtual void AddMoney(int moneyNum) => Save(Math.Min(999, PlayerMoney + moneyNum));
-
     public virtual void Save(int num) => PlayerPrefs.SetInt(PlayerMoneyKey, num);
 }

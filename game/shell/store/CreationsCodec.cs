@@ -148,9 +148,16 @@ internal static class CreationsCodec
             throw new InvalidDataException("the stream holds " + root.TypeName.FullName + ", not the store's dictionary");
         var reader = new GraphReader();
         var result = new Dictionary<string, object?>();
-        foreach (var (key, raw) in NrbfDictionary.Read(dictionary)) result[key] = reader.Value(raw);
+        foreach (var (key, raw) in NrbfDictionary.Read(dictionary, bytes.Length)) result[key] = reader.Value(raw);
         return result;
     }
+
+    /// <summary>
+    /// More slots than any list of ours has (six creations, their layers and pieces). Empty slots take
+    /// next to no bytes in a stream (a run of them is one record), so this ceiling, not the file's
+    /// length, is what bounds a list before its slots are made.
+    /// </summary>
+    public const int MaxListSlots = 4096;
 
     private sealed class GraphReader
     {
@@ -201,6 +208,8 @@ internal static class CreationsCodec
             int size = record.GetInt32("_size");
             var items = record.GetArrayRecord("_items") as SZArrayRecord<SerializationRecord>
                 ?? throw new InvalidDataException("list items are not a single-dimensional array");
+            // Checked before the slots are made: a few bytes can declare millions of empty ones.
+            if (items.Length > MaxListSlots) throw new InvalidDataException("a list declares " + items.Length + " slots, more than " + MaxListSlots);
             if (size < 0 || size > items.Length) throw new InvalidDataException("list size " + size + " beyond its " + items.Length + " slots");
             var slots = items.GetArray();
             var list = new List<T>(size);

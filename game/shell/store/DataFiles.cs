@@ -7,20 +7,17 @@ public class DataFiles : IData
 {
     public const string CorruptSuffix = ".corrupt";
 
+    /// <summary>The largest file read; a store of ours stays far below it.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     public string GetDataSavePathForKey(string _key) => Path.Combine(Application.persistentDataPath, _key + ".txt");
 
     public bool HasKey(string key) => File.Exists(GetDataSavePathForKey(key));
 
-    public string GetString(string key) => File.ReadAllText(GetDataSavePathForKey(key));
+    /// <summary>The key's text; raises for a file that is not a regular file or is larger than <see cref="MaxFileBytes"/>.</summary>
+    public string GetString(string key) => BoundedFile.ReadAllText(GetDataSavePathForKey(key), MaxFileBytes);
 
     public void SetString(string key, string value) => ZBFileUtil.WriteAllText(GetDataSavePathForKey(key), value);
-
-    /// <summary>The length of the key's file in bytes, 0 when there is none.</summary>
-    public long Length(string key)
-    {
-        var info = new FileInfo(GetDataSavePathForKey(key));
-        return info.Exists ? info.Length : 0;
-    }
 
     /// <summary>Moves an unreadable file out of the way (replacing one set aside before), so it is kept but not read again.</summary>
     public void SetAside(string key)

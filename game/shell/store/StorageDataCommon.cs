@@ -11,7 +11,7 @@ public static class StorageDataCommon
     public const string KEY = "SELLDATA";
 
     /// <summary>Six creations take a few kilobytes; a file far beyond that is not ours.</summary>
-    public const long MaxFileBytes = 4 * 1024 * 1024;
+    public const long MaxFileBytes = DataFiles.MaxFileBytes;
 
     public static IData data = new DataFiles();
     private static Dictionary<string, object?>? storageData;
@@ -41,8 +41,6 @@ public static class StorageDataCommon
         try
         {
             if (!data.HasKey(KEY)) return null;
-            if (data is DataFiles files && files.Length(KEY) > MaxFileBytes)
-                throw new InvalidDataException("the file is larger than " + MaxFileBytes + " bytes");
             var bytes = Convert.FromBase64String(data.GetString(KEY));
             return CreationsCodec.Decode(bytes);
         }

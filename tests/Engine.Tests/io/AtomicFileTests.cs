@@ -113,4 +113,32 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Empty(errors);
         Assert.Contains(Read(Target), contents);
     }
+
+    [Fact]
+    public void The_first_save_into_a_folder_removes_the_temporary_files_an_earlier_run_left()
+    {
+        var old = DateTime.UtcNow.AddHours(-1);
+        string Make(string name, DateTime when)
+        {
+            var f = _dir.Write("saves/" + name, "left");
+            File.SetLastWriteTimeUtc(f, when);
+            return f;
+        }
+        Make(".save.dat.0123456789ab.tmp", old);   // a kill of an earlier run: removed
+        Make(".other.dat.abcdef012345.tmp", old);  // of another file of the folder: removed too
+        Make(".other.dat.fedcba987654.tmp", DateTime.UtcNow.AddMinutes(1)); // written during this run: a save in flight
+        Make(".notes.tmp", old);                   // not named as the writer names them
+        Make("save.dat.0123456789ab.tmp", old);    // no leading dot: not the writer's
+        Make(".save.dat.0123456789AB.tmp", old);   // the writer's tags are lower case
+
+        Assert.True(AtomicFile.WriteAllBytes(_dir["saves/save.dat"], Bytes("x")));
+        Make(".save.dat.999999999999.tmp", old);   // only the first save of a run sweeps
+        Assert.True(AtomicFile.WriteAllBytes(_dir["saves/save.dat"], Bytes("y")));
+
+        Assert.Equal(new[]
+        {
+            "saves/.notes.tmp", "saves/.other.dat.fedcba987654.tmp", "saves/.save.dat.0123456789AB.tmp",
+            "saves/.save.dat.999999999999.tmp", "saves/save.dat", "saves/save.dat.0123456789ab.tmp",
+        }, _dir.Tree());
+    }
 }

@@ -94,4 +94,114 @@ public sealed class PlayerPrefsTests : IDisposable
         using (Host()) Assert.Equal(5, PlayerPrefs.GetInt("a"));
         Assert.False(File.Exists(PrefsFile + ".tmp"));
     }
+
+    private List<string> Errors()
+    {
+        var errors = new List<string>();
+        Application.logMessageReceived += (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        return errors;
+    }
+
+    // Two saves: the file holds money 2 and the text, its backup money 1.
+    private void SaveTwice()
+    {
+        using (Host())
+        {
+            PlayerPrefs.SetString("name", "abc");
+            PlayerPrefs.SetInt("money", 1);
+            PlayerPrefs.Save();
+            PlayerPrefs.SetInt("money", 2);
+            PlayerPrefs.Save();
+        }
+    }
+
+    [Fact]
+    public void A_text_with_an_invalid_utf8_byte_is_set_aside_and_the_backup_loads()
+    {
+        SaveTwice();
+        var bytes = File.ReadAllBytes(PrefsFile);
+        int at = System.Text.Encoding.ASCII.GetString(bytes).IndexOf("abc", StringComparison.Ordinal);
+        bytes[at + 1] = 0xFF;
+        File.WriteAllBytes(PrefsFile, bytes);
+
+        using (Host())
+        {
+            var errors = Errors();
+            Assert.Equal(1, PlayerPrefs.GetInt("money"));
+            Assert.Equal("abc", PlayerPrefs.GetString("name"));
+            PlayerPrefs.SetInt("money", 3);
+            PlayerPrefs.Save();
+            Assert.Single(errors);
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(PrefsFile + ".corrupt"));
+        using (Host()) Assert.Equal(3, PlayerPrefs.GetInt("money"));
+    }
+
+    [Theory]
+    [InlineData(false)] // the main file missing
+    [InlineData(true)]  // the main file damaged as well
+    public void A_damaged_backup_is_said_and_kept_aside(bool damagedMain)
+    {
+        Directory.CreateDirectory(m_Dir);
+        File.WriteAllText(PrefsFile + ".bak", "{\"entries\":[{\"k\":");
+        if (damagedMain) File.WriteAllText(PrefsFile, "[");
+
+        using (Host())
+        {
+            var errors = Errors();
+            Assert.False(PlayerPrefs.HasKey("money"));
+            Assert.Equal(damagedMain ? 2 : 1, errors.Count);
+            Assert.Contains("backup", errors[^1]);
+            PlayerPrefs.SetInt("money", 4);
+            PlayerPrefs.Save();
+        }
+        Assert.Equal("{\"entries\":[{\"k\":", File.ReadAllText(PrefsFile + ".bak.corrupt"));
+        Assert.Equal(damagedMain, File.Exists(PrefsFile + ".corrupt"));
+        using (Host()) Assert.Equal(4, PlayerPrefs.GetInt("money"));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public async Task A_pipe_device_or_huge_file_in_place_of_the_settings_never_blocks_and_is_set_aside(string kind)
+    {
+        Directory.CreateDirectory(m_Dir);
+        OddFiles.Place(PrefsFile, kind);
+        var run = Task.Run(() =>
+        {
+            using (Host())
+            {
+                var errors = Errors();
+                Assert.False(PlayerPrefs.HasKey("money"));
+                PlayerPrefs.SetInt("money", 5);
+                PlayerPrefs.Save();
+                return errors;
+            }
+        });
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run, "start-up blocked on a " + kind);
+        Assert.Single(await run);
+        Assert.True(BoundedFile.IsRegularFile(PrefsFile));
+        using (Host()) Assert.Equal(5, PlayerPrefs.GetInt("money"));
+    }
+
+    [Fact]
+    public void Asked_to_save_soon_the_settings_reach_the_disk_at_the_end_of_the_frame_in_one_write()
+    {
+        var host = Host();
+        using (var watch = SaveCrash.Watch())
+        {
+            PlayerPrefs.SetInt("money", 1);
+            PlayerPrefs.SaveSoon();
+            PlayerPrefs.SetInt("money", 2);
+            PlayerPrefs.SaveSoon();
+            Assert.False(File.Exists(PrefsFile)); // not before the frame ends
+            host.Step();
+            Assert.Single(watch.Steps, s => s.step == AtomicFile.Replaced);
+            host.Step(2);
+            Assert.Single(watch.Steps, s => s.step == AtomicFile.Replaced);
+        }
+        host.Abandon(); // a kill: nothing more is written
+        using (Host()) Assert.Equal(2, PlayerPrefs.GetInt("money"));
+    }
 }

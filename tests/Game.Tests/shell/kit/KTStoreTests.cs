@@ -85,10 +85,60 @@ public sealed class KTStoreTests : IDisposable
     }
 
     [Fact]
-    public void Coins_and_unlocks_survive_a_restart_and_clearing_forgets_only_the_unlocks()
+    public void Coins_and_unlocks_reach_the_disk_within_their_frame_in_one_write_and_survive_a_kill()
+    {
+        using var watch = SaveCrash.Watch();
+        Assert.True(store.Purchase("模具03"));
+        store.ChangeMoney(20);
+        store.ChangeMoney(-1);
+        w.Host.Step();
+        var prefs = Path.GetFullPath(w.FilePath(PlayerPrefs.FileName));
+        Assert.Single(watch.Steps, s => s.path == prefs && s.step == AtomicFile.Replaced);
+        w.Host.Step(3); // nothing changed: nothing written
+        Assert.Single(watch.Steps, s => s.path == prefs && s.step == AtomicFile.Replaced);
+
+        // A kill: nothing is saved on the way out.
+        w.Restart();
+
+        var again = new KTStore(new[] { new ProductInfoData { id = "模具03", price = 5 } });
+        Assert.Equal(24, again.Money);
+        Assert.True(again.HasProduct("模具03"));
+    }
+
+    [Fact]
+    public void A_kill_right_after_a_purchase_finds_the_item_paid_for()
+    {
+        // The first purchase's analytics write the settings at once, before the frame ends.
+        using var analytics = new AnalyticsRecorder(() => 3);
+        Assert.True(store.Purchase("模具03"));
+        Assert.Contains(analytics.Lines, l => l.StartsWith("qmtr015", StringComparison.Ordinal));
+        w.Restart();
+
+        var again = new KTStore(new[] { new ProductInfoData { id = "模具03", price = 5 } });
+        Assert.True(again.HasProduct("模具03"));
+        Assert.Equal(5, again.Money);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, 5, int.MaxValue)]      // the largest stored value: a gain stays at the limit
+    [InlineData(int.MaxValue - 12, 7, int.MaxValue)]      // a gain that crosses the limit stops there
+    [InlineData(int.MaxValue, 1, int.MaxValue)]           // a stored value past what the store writes reads as the limit
+    [InlineData(int.MaxValue - 20, -3, int.MaxValue - 13)] // spending near the limit is plain arithmetic
+    public void A_balance_near_the_32_bit_limit_saturates(int stored, int change, int expected)
+    {
+        PlayerPrefs.SetInt("money", stored);
+        Assert.True(store.ChangeMoney(change));
+        Assert.Equal(expected, store.Money);
+        Assert.Equal(expected, Assert.IsType<int>(sent[^1]));
+        Assert.True(store.Money > 0);
+    }
+
+    [Fact]
+    public void Clearing_forgets_only_the_unlocks_and_survives_a_kill()
     {
         Assert.True(store.Purchase("模具03"));
         store.ChangeMoney(20);
+        w.Host.Step();
         w.Restart();
 
         var again = new KTStore(new[] { new ProductInfoData { id = "模具03", price = 5 } });
@@ -100,5 +150,9 @@ public sealed class KTStoreTests : IDisposable
         Assert.False(again.HasProduct("模具03"));
         Assert.Equal(25, again.Money);
         Assert.Single(sent);
+        w.Host.Step();
+        w.Restart();
+        Assert.False(again.HasProduct("模具03"));
+        Assert.Equal(25, again.Money);
     }
 }

@@ -26,12 +26,16 @@ public sealed class KitWorld : IDisposable
 
     private HeadlessHost Start() => new(null, new EngineOptions { persistentDataPath = Persistent, logToConsole = false, logToFile = false });
 
-    /// <summary>Ends the run as the app ends (settings saved) and starts a fresh one on the same folder.</summary>
+    /// <summary>
+    /// Ends the run as a kill would (nothing saved on the way out) and starts a fresh one on the same
+    /// folder: what survives is what the game wrote while it ran.
+    /// </summary>
     public void Restart()
     {
-        PlayerPrefs.Save();
-        Host.Dispose();
+        Host.Abandon();
         Host = Start();
+        Application.logMessageReceivedThreaded += OnLog; // a new run drops the handlers of the last
+
     }
 
     public IReadOnlyList<string> Errors

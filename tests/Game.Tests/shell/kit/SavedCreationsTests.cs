@@ -1,4 +1,5 @@
 using System.Text;
+using CsCheck;
 using Vantor;
 using Zobra.Quenta;
 
@@ -108,7 +109,20 @@ public sealed class SavedCreationsTests : IDisposable
     public static TheoryData<string> BadFiles => new()
     {
         "not base64", "empty", "noise", "truncated", "a list as root", "an unknown record", "a huge array", "a huge text", "a list longer than its slots",
+        "a long run of null slots", "a long run of null pairs", "a layer list of null slots",
     };
+
+    private const string Lib = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    /// <summary>A list record of <paramref name="element"/> whose array declares <paramref name="slots"/> slots, <paramref name="size"/> in use.</summary>
+    public static NrbfClass ListRecord(string element, IReadOnlyList<object?> slots, int size) =>
+        new NrbfClass("System.Collections.Generic.List`1[[" + element + ", " + Lib + "]]", null)
+            .Add("_items", NrbfType.Class(element + "[]", Lib), new NrbfArray(NrbfType.Class(element, Lib), slots))
+            .Add("_size", NrbfType.Of(NrbfPrimitive.Int32), size)
+            .Add("_version", NrbfType.Of(NrbfPrimitive.Int32), 0);
+
+    public static byte[] StoreOf(object? value) =>
+        NrbfGraphWriter.Write(NrbfDictionary.Build(new[] { new KeyValuePair<string, object?>(IceDataTool.KEY, value) }));
 
     private static string BadFile(string name)
     {
@@ -144,6 +158,31 @@ public sealed class SavedCreationsTests : IDisposable
                 w.Write7BitEncodedInt(0x7FFFFFF0);
                 w.Write((byte)'a');
             }));
+            case "a long run of null slots":
+                // A couple of kilobytes that declare tens of millions of empty slots.
+                return Convert.ToBase64String(StoreOf(ListRecord(nameof(IceConfigData), new NullSlots(60_000_000), 0)));
+            case "a long run of null pairs":
+            {
+                const string core = NrbfDictionary.CoreLibrary;
+                const string comparer = "System.Collections.Generic.GenericEqualityComparer`1[[System.String, " + core + "]]";
+                const string pair = "System.Collections.Generic.KeyValuePair`2[[System.String, " + core + "],[System.Object, " + core + "]]";
+                return Convert.ToBase64String(NrbfGraphWriter.Write(new NrbfClass(NrbfDictionary.TypeName, null)
+                    .Add("Version", NrbfType.Of(NrbfPrimitive.Int32), 1)
+                    .Add("Comparer", NrbfType.Class(comparer, null), new NrbfClass(comparer, null))
+                    .Add("HashSize", NrbfType.Of(NrbfPrimitive.Int32), 3)
+                    .Add("KeyValuePairs", NrbfType.Class(pair + "[]", null), new NrbfArray(NrbfType.Class(pair, null), new NullSlots(60_000_000)))));
+            }
+            case "a layer list of null slots":
+            {
+                var snow = ListRecord(nameof(IceSnow), new NullSlots(60_000_000), 3);
+                return Convert.ToBase64String(StoreOf(ListRecord(nameof(IceConfigData), new object?[]
+                {
+                    new NrbfClass(nameof(IceConfigData), Lib)
+                        .Add(nameof(IceConfigData.PackingBag), NrbfType.Of(NrbfPrimitive.Int32), 0)
+                        .Add(nameof(IceConfigData.Mould), NrbfType.Of(NrbfPrimitive.Int32), 0)
+                        .Add(nameof(IceConfigData.SnowList), NrbfType.Class("System.Collections.Generic.List`1[[IceSnow, " + Lib + "]]", null), snow),
+                }, 1)));
+            }
             default:
                 // A list whose size claims more entries than its array holds.
                 var list = new NrbfClass("System.Collections.Generic.List`1[[IceConfigData, Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null]]", null)
@@ -204,6 +243,23 @@ public sealed class SavedCreationsTests : IDisposable
         Assert.True(File.Exists(path + ".corrupt"));
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public async Task A_pipe_or_device_in_place_of_the_file_is_refused_at_once_and_set_aside(string kind)
+    {
+        var path = OddFiles.Place(w.FilePath("SELLDATA.txt"), kind);
+
+        var read = Task.Run(IceDataTool.GetCreatedIceData);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) == read, "the store blocked on a " + kind);
+        Assert.Empty(await read);
+
+        Assert.Single(w.Errors, e => e.Contains("SELLDATA cannot be read") && e.Contains("not a regular file"));
+        Assert.False(File.Exists(path));
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(3));
+        Assert.True(BoundedFile.IsRegularFile(path));
+    }
+
     [Fact]
     public void A_write_that_fails_is_logged_and_the_creation_is_still_kept_for_the_run()
     {
@@ -221,5 +277,84 @@ public sealed class SavedCreationsTests : IDisposable
         StaticKey.NotFirstEnterWlecomeGameScene = true;
         w.Restart();
         Assert.False(StaticKey.NotFirstEnterWlecomeGameScene);
+    }
+
+    // ---- damaged and hostile files, at random ----
+
+    /// <summary>Where a slot count of 300 (0x12C) sits in a stream: after the array's rank, and after an empty-slot run.</summary>
+    private static readonly byte[] s_LengthAt = { 1, 0, 0, 0, 0x2C, 1, 0, 0 };
+    private static readonly byte[] s_RunAt = { 14, 0x2C, 1, 0, 0 };
+
+    private static byte[] Patch(byte[] bytes, byte[] at, int skip, int value)
+    {
+        int i = bytes.AsSpan().IndexOf(at);
+        Assert.True(i >= 0, "the pattern is not in the stream");
+        BitConverter.TryWriteBytes(bytes.AsSpan(i + skip, 4), value);
+        return bytes;
+    }
+
+    /// <summary>A store whose list (of creations, layers or pieces) declares <paramref name="slots"/> empty slots and <paramref name="size"/> in use.</summary>
+    private static byte[] Declaring(int where, int slots, int size)
+    {
+        var list = ListRecord(where switch { 0 => nameof(IceConfigData), 1 => nameof(IceSnow), _ => nameof(IceFruit) }, new NullSlots(300), size);
+        object root = where == 0 ? list : ListRecord(nameof(IceConfigData), new object?[]
+        {
+            new NrbfClass(nameof(IceConfigData), Lib)
+                .Add(nameof(IceConfigData.PackingBag), NrbfType.Of(NrbfPrimitive.Int32), 0)
+                .Add(nameof(IceConfigData.Mould), NrbfType.Of(NrbfPrimitive.Int32), 0)
+                .Add(where == 1 ? nameof(IceConfigData.SnowList) : nameof(IceConfigData.FruitList),
+                    NrbfType.Class("System.Collections.Generic.List`1[[" + (where == 1 ? nameof(IceSnow) : nameof(IceFruit)) + ", " + Lib + "]]", null), list),
+        }, 1);
+        var bytes = StoreOf(root);
+        Patch(bytes, s_LengthAt, 4, slots);
+        return Patch(bytes, s_RunAt, 1, slots);
+    }
+
+    private static readonly byte[] s_Good = CreationsCodec.Encode(Store(Case("six")));
+
+    /// <summary>Our own file damaged: bytes overwritten (with noise or with large counts), then perhaps cut short.</summary>
+    private static readonly Gen<byte[]> s_Damaged =
+        Gen.Select(Gen.Select(Gen.Int[0, s_Good.Length - 4], Gen.Int, Gen.Bool).Array[1, 6], Gen.Int[1, s_Good.Length]).Select((hits, keep) =>
+        {
+            var bytes = (byte[])s_Good.Clone();
+            foreach (var (at, value, wide) in hits)
+            {
+                if (wide) BitConverter.TryWriteBytes(bytes.AsSpan(at, 4), value);
+                else bytes[at] = (byte)value;
+            }
+            return bytes[..keep];
+        });
+
+    private static readonly Gen<byte[]> s_Hostile =
+        Gen.Select(Gen.Int[0, 2], Gen.OneOf(Gen.Int[0, 5000], Gen.Int[5000, int.MaxValue]), Gen.OneOf(Gen.Int[0, 8], Gen.Int)).Select((where, slots, size) => Declaring(where, slots, size));
+
+    [Fact]
+    public void Any_damaged_or_hostile_file_loads_or_falls_back_cleanly_within_bounded_memory()
+    {
+        var path = w.FilePath("SELLDATA.txt");
+        Gen.Frequency((3, s_Damaged), (2, s_Hostile), (1, Gen.Byte.Array[0, 3000])).Sample(bytes =>
+        {
+            w.Restart();
+            var text = Convert.ToBase64String(bytes);
+            File.WriteAllText(path, text);
+            File.Delete(path + ".corrupt");
+            w.ClearLog();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var list = IceDataTool.GetCreatedIceData();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The reading never costs more than a small multiple of the file, whatever it declares.
+            Assert.InRange(allocated, 0, 4L * 1024 * 1024 + 200L * text.Length);
+            if (File.Exists(path))
+            {
+                Assert.Empty(w.Errors); // read as it is: a damage the records survive
+                return;
+            }
+            Assert.Empty(list);
+            Assert.Single(w.Errors, e => e.Contains("SELLDATA cannot be read"));
+            Assert.Single(w.Errors);
+            Assert.Equal(text, File.ReadAllText(path + ".corrupt"));
+        }, iter: 300, threads: 1);
     }
 }

@@ -28,7 +28,7 @@ public class QuentaCfgLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Reload_reads_the_data_folder_file_logs_it_masked_and_skips_bad_lines()
+    public void Reload_reads_the_data_folder_file_logs_its_keys_and_skips_bad_lines()
     {
         _root.Write("data/quenta.cfg", "\uFEFF[app]\nappKey = s3cret-value\ncode_name = zobra\nthis line is broken\nflag = maybe\nn = 4\n");
         using var log = Start();
@@ -38,8 +38,7 @@ public class QuentaCfgLoadingTests : IDisposable
         Assert.Equal(4, QuentaCfg.App.GetInt("n"));
         Assert.Equal("s3cret-value", QuentaCfg.App.GetString("appKey"));
         Assert.DoesNotContain(log.Lines, l => l.Contains("s3cret", StringComparison.Ordinal));
-        Assert.True(log.Has("config.ini:\n"));
-        Assert.True(log.Has("appKey = ***"));
+        Assert.True(log.Has("config.ini:\n[app]\nappKey = (not shown)\ncode_name = zobra\nflag = (not shown)\nn = (not shown)"));
         Assert.True(log.Has("sections:1"));
         Assert.True(log.Has("entries:4"));
         Assert.True(log.Has("quenta.cfg line 4"));
@@ -47,6 +46,25 @@ public class QuentaCfgLoadingTests : IDisposable
         Assert.False(QuentaCfg.App.GetBool("flag"));
         Assert.False(QuentaCfg.App.GetBool("flag"));
         Assert.Equal(1, log.Count("flag: not true or false"));
+    }
+
+    [Fact]
+    public void No_value_but_those_of_harmless_keys_reaches_the_log()
+    {
+        var secrets = new[] { "umeng_app_sign", "passwd", "credential", "appKey", "account_center_gameid", "db_password", "child_age", "root_download_name", "key", "x" };
+        _root.Write("data/quenta.cfg", "top = t0p\n[app]\ncode_name = zobra\nis_for_kids = true\n"
+            + string.Concat(secrets.Select((k, i) => k + " = v4lue" + i + "\n")) + "; commented = c0mment\n[other]\nsupported_languages = en\nsign = s1gn\n");
+        using var log = Start();
+        QuentaCfg.Reload();
+
+        Assert.DoesNotContain(log.Lines, l => l.Contains("v4lue", StringComparison.Ordinal) || l.Contains("t0p", StringComparison.Ordinal)
+            || l.Contains("s1gn", StringComparison.Ordinal) || l.Contains("c0mment", StringComparison.Ordinal));
+        var shown = Assert.Single(log.Lines, l => l.Contains("config.ini:", StringComparison.Ordinal));
+        foreach (var k in secrets) Assert.Contains("\n" + k + " = (not shown)", shown);
+        Assert.Contains("\ncode_name = zobra", shown);
+        Assert.Contains("\nis_for_kids = true", shown);
+        Assert.Contains("\n[other]\nsupported_languages = en\nsign = (not shown)", shown);
+        Assert.Equal("v4lue0", QuentaCfg.App.GetString("umeng_app_sign"));
     }
 
     [Fact]

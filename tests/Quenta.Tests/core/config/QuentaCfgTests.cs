@@ -142,30 +142,15 @@ public class QuentaCfgSectionTests
     }
 
     [Theory]
-    [InlineData("appKey", true)]
-    [InlineData("APPKEY", true)]
-    [InlineData("account_center_gameid", true)]
-    [InlineData("umeng_secret", true)]
-    [InlineData("api_token", true)]
-    [InlineData("db_password", true)]
-    [InlineData("private_key_id", true)]
-    [InlineData("code_name", false)]
-    [InlineData("supported_languages", false)]
-    public void Secret_key_names(string key, bool secret) => Assert.Equal(secret, QuentaCfg.IsSecretKey(key));
-
-    [Fact]
-    public void Masking_hides_secret_values_and_keeps_the_rest()
-    {
-        var text = "[app]\r\ncode_name = zobra\r\nappKey = abc123\r\n; account_center_gameid=999\r\nmy_token=t0k\nplain=token-looking value";
-        var masked = QuentaCfg.MaskSecrets(text);
-        Assert.DoesNotContain("abc123", masked);
-        Assert.DoesNotContain("999", masked);
-        Assert.DoesNotContain("t0k", masked);
-        Assert.Contains("code_name = zobra", masked);
-        Assert.Contains("appKey = ***\r\n", masked);
-        Assert.Contains("plain=token-looking value", masked);
-        Assert.Equal(text.Split('\n').Length, masked.Split('\n').Length);
-    }
+    [InlineData("code_name", true)]
+    [InlineData("supported_languages", true)]
+    [InlineData("enable_parent_center", true)]
+    [InlineData("appKey", false)]
+    [InlineData("umeng_app_sign", false)]
+    [InlineData("passwd", false)]
+    [InlineData("credential", false)]
+    [InlineData("CODE_NAME", false)] // keys are compared exactly, as the reader does
+    public void Harmless_key_names(string key, bool harmless) => Assert.Equal(harmless, QuentaCfg.IsHarmlessKey(key));
 
     [Fact]
     public void Decoding_honours_a_byte_order_mark()

@@ -155,6 +155,30 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_declaring_millions_of_pairs_is_set_aside_without_making_them()
+    {
+        const string core = NrbfDictionary.CoreLibrary;
+        const string comparer = "System.Collections.Generic.GenericEqualityComparer`1[[System.String, " + core + "]]";
+        const string pair = "System.Collections.Generic.KeyValuePair`2[[System.String, " + core + "],[System.Object, " + core + "]]";
+        var hostile = NrbfGraphWriter.Write(new NrbfClass(NrbfDictionary.TypeName, null)
+            .Add("Version", NrbfType.Of(NrbfPrimitive.Int32), 1)
+            .Add("Comparer", NrbfType.Class(comparer, null), new NrbfClass(comparer, null))
+            .Add("HashSize", NrbfType.Of(NrbfPrimitive.Int32), 3)
+            .Add("KeyValuePairs", NrbfType.Class(pair + "[]", null), new NrbfArray(NrbfType.Class(pair, null), new NullSlots(60_000_000))));
+        Assert.True(hostile.Length < 2048);
+        File.WriteAllBytes(_provider.MainPath, hostile);
+        File.WriteAllBytes(_provider.BackupPath, FileOf(new Dictionary<string, object?> { ["coins"] = 30 }));
+
+        using var log = new LogSpy();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var store = Restart();
+        Assert.Equal(30, store.GetInt("coins", 0));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16L * 1024 * 1024);
+        Assert.True(log.Has("warning", "cannot be read"));
+        Assert.Equal(hostile, File.ReadAllBytes(_provider.MainPath + AppSettingsPersistantProvider.UnreadableSuffix));
+    }
+
+    [Fact]
     public void A_missing_main_file_loads_the_backup()
     {
         File.WriteAllBytes(_provider.BackupPath, FileOf(new Dictionary<string, object?> { ["a"] = "b" }));
