@@ -35,6 +35,16 @@ public sealed class NativeHost : IDisposable
 
     public HostStore Store { get; } = new();
 
+    public HostAnalytics Analytics { get; }
+
+    public HostAds Ads { get; }
+
+    public NativeHost()
+    {
+        Analytics = new HostAnalytics(Recorder);
+        Ads = new HostAds(this);
+    }
+
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
     public float splashSeconds { get; set; }
 
@@ -95,6 +105,7 @@ public sealed class NativeHost : IDisposable
                     case "voice_folder": voiceFolder = value; break;
                     case "app_age": appAge = value; break;
                     case "support_bundle": supportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
+                    default: Ads.ReadSetting(key, value); break;
                     case "splash_seconds":
                         if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) splashSeconds = s;
                         else Debug.LogWarning("host.cfg: splash_seconds is not a number, kept " + splashSeconds);
@@ -106,8 +117,12 @@ public sealed class NativeHost : IDisposable
     /// <summary>Registers the system class (with the packed-asset reads) and follows engine starts for the overlay.</summary>
     public void Register()
     {
-        AndroidBridge.Register(HostManifest.AddAssetReads(BuildPlatformSystem()));
-        AndroidBridge.Register(BuildPluginSystem());
+        var ps = BuildPlatformSystem();
+        var plugin = BuildPluginSystem();
+        Analytics.AddTo(ps);
+        Ads.AddTo(ps, plugin);
+        AndroidBridge.Register(HostManifest.AddAssetReads(ps));
+        AndroidBridge.Register(plugin);
         if (!_attached)
         {
             _attached = true;
@@ -119,6 +134,8 @@ public sealed class NativeHost : IDisposable
     {
         if (_attached) EngineLoop.Started -= OnEngineStarted;
         _attached = false;
+        Ads.Detach();
+        Analytics.Dispose();
         AndroidBridge.Unregister(HostManifest.PlatformSystemClassName);
         AndroidBridge.Unregister(PluginSystemClassName);
     }
@@ -295,7 +312,7 @@ public sealed class NativeHost : IDisposable
             case "util/getSDAvailableSizeByte":
                 return Success((Drive()?.AvailableFreeSpace ?? 0).ToString(CultureInfo.InvariantCulture));
             default:
-                return Failure("not available on this device");
+                return Ads.Route(route, args) ?? Failure("not available on this device");
         }
     }
 

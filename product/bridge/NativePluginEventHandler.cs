@@ -132,9 +132,9 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
 
     public void PARENT_CENTER_USER_CHANGE_CALLBACK(string callback) => ULog.Info("家长中心登录信息改变");
 
-    public void REWARD_INCENTIVE_VIDEO_BACK(string callback) { }
+    public void REWARD_INCENTIVE_VIDEO_BACK(string callback) => PluginRewardVideo.NativeCallback(callback);
 
-    public void REWARD_CALLBACK_CLOSE_NAME(string callback) { }
+    public void REWARD_CALLBACK_CLOSE_NAME(string callback) => PluginRewardVideo.NativeCallback(PluginRewardVideo.CloseAnswer);
 
     // ---------------------------------------------------------------- speech evaluation, by name
 
@@ -236,6 +236,11 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
         SpeechEvalType?.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.SetValue(null, value);
 
     // ---------------------------------------------------------------- engine notices
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (!paused) Analytics.ReSubmitActivateView();
+    }
 
     private void OnApplicationQuit()
     {

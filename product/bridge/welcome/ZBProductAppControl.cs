@@ -42,6 +42,7 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
         ZobraAndroid.CallStatic("intoGame");
         OpenProtocol.InvokeDirectly("business/removeWelcomeUI", null);
         Debug.Log("EndWelcomeScene");
+        ShowNativeAD.Instance.ResetAgeAdTimeEndWel();
     }
 
     public void Hide() => EndWelcomeScene();
@@ -75,6 +76,8 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
             OpenProtocol.InvokeDirectly("business/addWelcomeUI", null);
             Debug.Log("StartWelcomeScene 1");
         }
+        ShowInsertAD.Instance.isWelcomeEntry = true;
+        ShowNativeAD.Instance.DelayInvoke();
     }
 
     public IEnumerator SkipWelcomeSceneCoroutine()
