@@ -39,10 +39,13 @@ public sealed class NativeHost : IDisposable
 
     public HostAds Ads { get; }
 
+    public HostServices Services { get; }
+
     public NativeHost()
     {
         Analytics = new HostAnalytics(Recorder);
         Ads = new HostAds(this);
+        Services = new HostServices(this);
     }
 
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
@@ -195,6 +198,7 @@ public sealed class NativeHost : IDisposable
         On("getSDCardPath", _ => Application.persistentDataPath);
         On("checkFileInFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
         On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? File.ReadAllBytes(p) : null);
+        Services.AddCalls(On);
         On("writeToFilesDir", a =>
         {
             var p = FilesPath(Text(a, 0)) ?? throw new IOException("writeToFilesDir: refused a path outside the files folder");
@@ -276,6 +280,7 @@ public sealed class NativeHost : IDisposable
         if (body != null && !TryReadArguments(body, out args)) return Failure("arguments are not a JSON object");
         string? Arg(string name) => args != null && args.TryGetValue(name, out var v) ? v : null;
 
+        if (Services.TryRoute(route, args, out var served)) return served;
         switch (route)
         {
             case "base/getKeyChain":

@@ -61,8 +61,11 @@ public class RegistryTests
             .Select(t => (type: t, mark: t.GetCustomAttribute<UniApiModuleAttribute>()))
             .Where(x => x.mark != null)
             .ToDictionary(x => x.mark!.ModuleName, x => x.type.FullName);
-        var expected = Facades().Select(row => (string)row[0]).Append("Cfg.Editor").Append("Cfg.Build").OrderBy(n => n, StringComparer.Ordinal);
-        Assert.Equal(expected, marked.Keys.OrderBy(n => n, StringComparer.Ordinal));
+        var expected = Facades().Select(row => (string)row[0]).Append("Cfg.Editor").Append("Cfg.Build").ToList();
+        var missing = expected.Where(n => !marked.ContainsKey(n)).ToList();
+        var extra = marked.Keys.Where(n => !expected.Contains(n)).ToList();
+        Assert.True(missing.Count == 0 && extra.Count == 0,
+            "module marks missing: " + string.Join(", ", missing) + "; marks naming no module: " + string.Join(", ", extra));
         Assert.Equal("Zobra.Quenta.QuentaCfgUniApi", marked["Cfg"]);
         Assert.Equal("Zobra.Quenta.QuentaCfgAppModuleClass", marked["Cfg.App"]);
         Assert.Equal("Zobra.Quenta.GlobalModule", marked["Global"]);
