@@ -96,4 +96,14 @@ public sealed class FacadeTargetTests : IDisposable
         GlobalUniApi.KeyChainDel("k");
         Assert.False(_device.KeyChain.ContainsKey("k"));
     }
+
+    [Theory]
+    [InlineData(Zobra.Quenta.UniApi.DataConvert.ParentCenterVerifyType.WifiVerify, 3)]
+    [InlineData(Zobra.Quenta.UniApi.DataConvert.ParentCenterVerifyType.KidVerify, 4)]
+    public void The_facades_gate_kind_reaches_the_android_layer_by_its_number(Zobra.Quenta.UniApi.DataConvert.ParentCenterVerifyType type, int number)
+    {
+        Zobra.Quenta.UniApi.UNI.GameCenter.VerifyShow(type, null, null);
+        var call = Assert.Single(_device.Calls, c => c.method == "showVerify");
+        Assert.Equal(number, Convert.ToInt32(call.args[0], System.Globalization.CultureInfo.InvariantCulture));
+    }
 }
