@@ -59,7 +59,7 @@ public static class UniApi
         {
             object? result;
             if (method.IsGenericMethodDefinition) result = method.MakeGenericMethod(genericTypes!).Invoke(null, BindingFlags.DoNotWrapExceptions, null, args, null);
-            else result = entry.Invoker!.Invoke(null, args);
+            else result = Call(entry.Invoker!, args);
             if (dev) Debug.Log("接口调用成功,返回值:" + (entry.Masked ? MaskedText(result) : ZBJson.Serialize(result)));
             return result;
         }
@@ -70,6 +70,16 @@ public static class UniApi
             return defaultVal;
         }
     }
+
+    // The invoker's fixed-count forms skip the argument span; a wrong count still raises.
+    private static object? Call(MethodInvoker invoker, object?[]? args) => (args?.Length ?? 0) switch
+    {
+        0 when args == null => invoker.Invoke(null),
+        1 => invoker.Invoke(null, args![0]),
+        2 => invoker.Invoke(null, args![0], args[1]),
+        3 => invoker.Invoke(null, args![0], args[1], args[2]),
+        _ => invoker.Invoke(null, args.AsSpan()),
+    };
 
     private static Entry Lookup(CallKey key, Type[]? genericTypes)
     {
