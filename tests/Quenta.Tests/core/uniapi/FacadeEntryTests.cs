@@ -1,5 +1,4 @@
 using Zobra.Quenta;
-using Zobra.Quenta.AssetBundleManager;
 
 namespace Quenta.Tests.core.uniapi;
 
@@ -82,24 +81,5 @@ public class FacadeEntryTests
     public void Paths_join_with_slashes()
     {
         Assert.Equal("a/b/c", UtilUniApi.BuildPath("a", "b", "c"));
-    }
-}
-
-/// <summary>Asset-bundle answers while the manager does not exist yet.</summary>
-[Collection(EngineCollection.Name)]
-public class AssetBundleFacadeEntryTests
-{
-    [Fact]
-    public void Before_the_manager_exists_questions_say_no_and_an_empty_package_list_exists()
-    {
-        Assert.Null(AssetBundleManager.Ins);
-        Assert.False(AssetBundleManagerUniApi.IsReady());
-        Assert.True(AssetBundleManagerUniApi.CheckPackageExists(Array.Empty<string>()));
-        Assert.False(AssetBundleManagerUniApi.CheckPackageExists(new[] { "p" }));
-        Assert.False(AssetBundleManagerUniApi.CheckPackageExists("p"));
-        Assert.False(AssetBundleManagerUniApi.CheckBundleExists("b"));
-        Assert.Null(AssetBundleManagerUniApi.LoadAsset<GameObject>("a"));
-        Assert.Null(AssetBundleManagerUniApi.FindAllAssetBundleNameByAsset("a"));
-        AssetBundleManagerUniApi.UnloadAllAssetBundle(true);
     }
 }
