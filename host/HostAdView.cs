@@ -162,6 +162,7 @@ public sealed class HostAdView : MonoBehaviour
     {
         // The time away in another app counts real time, so a paused game still comes back.
         ads.Tick(Time.unscaledDeltaTime);
+        DeveloperKeys();
         if (rewardPlaying)
         {
             _rewardLeft -= Time.unscaledDeltaTime;
@@ -177,6 +178,23 @@ public sealed class HostAdView : MonoBehaviour
         _width = Screen.width;
         _height = Screen.height;
         Layout();
+    }
+
+    // Developer runs only: F9 brings up the native ad's card and F10 the top banner, so their look can be checked on any screen.
+    private void DeveloperKeys()
+    {
+        if (!Debug.isDebugBuild || !ads.adsOn) return;
+        if (Input.GetKeyDown(KeyCode.F9))
+        {
+            Debug.Log("host: developer key, native ad card");
+            ShowCard("native");
+        }
+        if (Input.GetKeyDown(KeyCode.F10))
+        {
+            Debug.Log("host: developer key, top banner");
+            if (bannerShowing) HideBanner();
+            else ShowBanner(2);
+        }
     }
 
     private void Layout()

@@ -172,7 +172,7 @@ public sealed class HostAds
     }
 
     // As on a phone: the other app or the store takes the screen, the game pauses, and comes back later.
-    private void Leave(string request)
+    internal void Leave(string request)
     {
         lock (leaveRequests) leaveRequests.Add(request);
         Debug.Log("host: the child would leave the game here (" + request.Split(':')[0] + ")");

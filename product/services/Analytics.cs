@@ -39,6 +39,26 @@ public partial class Analytics
 
     private static void Send(string method, params object?[] args) => ZobraAndroid.CallStatic(method, args);
 
+    // The game's events and sections go out many times a visit: their argument lists are reused
+    // (main thread only; the bridge copies what it hands on) and emptied after, so no text is kept.
+    private static readonly object?[] s_Three = new object?[3];
+
+    private static void Send(string method, object? a, object? b, object? c)
+    {
+        var args = s_Three;
+        args[0] = a;
+        args[1] = b;
+        args[2] = c;
+        try
+        {
+            ZobraAndroid.CallStatic(method, args);
+        }
+        finally
+        {
+            args[0] = args[1] = args[2] = null;
+        }
+    }
+
     /// <summary>Writes the text to the engine's log, in the editor only.</summary>
     public static void Log(string text)
     {

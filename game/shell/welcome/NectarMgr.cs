@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Zobra.AD.Appodeal;
 using Zobra.Product;
 using Zobra.Quenta;
@@ -16,7 +15,6 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
 {
     public const string ButtonName = "蜜果坊";
     public const string FirstTapKey = "FirstDownNectar";
-    public const string GateTypeName = "ParentVerification";
 
     public string packageName = "com.veltro.zobra.nectar";
     public string apkpath = "";
@@ -130,29 +128,12 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
         else BehindGate(() => ZobraAndroid.OpenLink("", false, packageName, ButtonName, "", 1));
     }
 
-    // Whatever would take the child out of the game waits for a grown-up; a missing or cancelled gate opens nothing.
-    private void BehindGate(Action open)
+    // Whatever would take the child out of the game waits for a grown-up; a cancelled gate opens nothing.
+    private void BehindGate(Action open) => ParentVerification.Ins.Show(VerifyType.ParentVerify, () =>
     {
-        if (!TryShowGate(() =>
-            {
-                open();
-                ComeBackLater();
-            }, ComeBackLater))
-        {
-            Debug.LogWarning("NectarMgr: no parental gate in this build; nothing is opened");
-            ComeBackLater();
-        }
-    }
-
-    internal static bool TryShowGate(Action onComplete, Action onCancel)
-    {
-        var type = ProductLink.FindType(GateTypeName);
-        var ins = type?.GetProperty("Ins", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)?.GetValue(null);
-        var show = type?.GetMethod("Show", BindingFlags.Public | BindingFlags.Instance, null, new[] { typeof(VerifyType), typeof(Action), typeof(Action) }, null);
-        if (ins == null || show == null) return false;
-        show.Invoke(ins, new object[] { VerifyType.ParentVerify, onComplete, onCancel });
-        return true;
-    }
+        open();
+        ComeBackLater();
+    }, ComeBackLater);
 
     // Nothing took the child away within the wait: the camera comes back by itself.
     private void ComeBackLater()
