@@ -35,6 +35,9 @@ public sealed class NativeHost : IDisposable
 
     public HostStore Store { get; } = new();
 
+    public HostPeriphery Periphery => _periphery ??= new HostPeriphery(this);
+    private HostPeriphery? _periphery;
+
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
     public float splashSeconds { get; set; }
 
@@ -87,6 +90,7 @@ public sealed class NativeHost : IDisposable
             if (eq <= 0) continue;
             var key = line.Substring(0, eq).Trim();
             var value = line.Substring(eq + 1).Trim();
+            Periphery.ReadSettings(key, value);
             if (Array.IndexOf(SwitchKeys, key) >= 0) switches[key] = value;
             else
                 switch (key)
@@ -161,6 +165,7 @@ public sealed class NativeHost : IDisposable
             return handler(a);
         });
 
+        Periphery.AddTo(ps);
         On("startSplash", _ => { Overlay().ShowSplash(splashSeconds); return null; });
         On("openProtocol", a => OpenProtocol(Text(a, 0)));
         On("initHomePage", _ => { Overlay().ShowHomePage(true); return null; });
@@ -294,6 +299,8 @@ public sealed class NativeHost : IDisposable
                 return Success(supportBundle ? "true" : "false");
             case "util/getSDAvailableSizeByte":
                 return Success((Drive()?.AvailableFreeSpace ?? 0).ToString(CultureInfo.InvariantCulture));
+            case var speech when speech.StartsWith("soundevaluation/", StringComparison.Ordinal):
+                return Periphery.SpeechRoute(speech, body);
             default:
                 return Failure("not available on this device");
         }

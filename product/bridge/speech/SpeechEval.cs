@@ -16,30 +16,8 @@ public static class SpeechEval
     {
     }
 
-    /// <summary>An event with an int and a text; listeners run in the order added.</summary>
-    public class IntStringEvent
+    public class IntStringEvent : UnityEvent<int, string>
     {
-        private readonly List<Action<int, string>> _listeners = new();
-
-        public int listenerCount => _listeners.Count;
-
-        public void AddListener(Action<int, string> call)
-        {
-            if (call != null) _listeners.Add(call);
-        }
-
-        public void RemoveListener(Action<int, string> call) => _listeners.Remove(call);
-
-        public void RemoveAllListeners() => _listeners.Clear();
-
-        public void Invoke(int code, string msg)
-        {
-            foreach (var l in _listeners.ToArray())
-            {
-                try { l(code, msg); }
-                catch (Exception e) { Debug.LogException(e); }
-            }
-        }
     }
 
     private static bool _inited;
