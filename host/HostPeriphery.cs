@@ -77,7 +77,7 @@ public sealed class HostPeriphery
     {
         void On(string name, Func<object?[], object?> handler) => ps.OnStatic(name, a =>
         {
-            if (name != "addGameLog") _host.Recorder.Add(HostRecorder.Kind.Call, name, null);
+            if (name != "addGameLog") _host.Recorder.Add(HostRecorder.Kind.Call, name, Arguments(a));
             return handler(a);
         });
 
@@ -213,7 +213,7 @@ public sealed class HostPeriphery
         }
     }
 
-    internal void CloseConsoleFile()
+    public void CloseConsoleFile()
     {
         lock (_consoleLines)
         {
@@ -285,6 +285,20 @@ public sealed class HostPeriphery
         {
             return "";
         }
+    }
+
+    // The call's arguments as the recorder keeps them: texts joined with "|", listeners by their interface.
+    private static string Arguments(object?[] a)
+    {
+        var parts = new string[a.Length];
+        for (int i = 0; i < a.Length; i++)
+            parts[i] = a[i] switch
+            {
+                AndroidJavaProxy p => p.javaInterfaceName,
+                int[] codes => string.Join(",", codes),
+                _ => Text(a, i),
+            };
+        return string.Join("|", parts);
     }
 
     private static string Text(object?[] a, int i) => i < a.Length ? a[i] switch

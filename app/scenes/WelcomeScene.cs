@@ -150,6 +150,7 @@ public static class WelcomeScene
         tip.gameObject.SetActive(false);
         mgr.tipic = tip.gameObject;
 
+        WelcomeTitle.Build(canvasGo.transform);
         SharedUiKit.BuildIris();
     }
 
