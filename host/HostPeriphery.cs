@@ -117,7 +117,7 @@ public sealed class HostPeriphery
         });
         AndroidBridge.Register(new JavaClassHost(AlertDialogClassName).OnStatic("showAlertDialog", a =>
         {
-            _host.Recorder.Add(HostRecorder.Kind.Call, "showAlertDialog", Text(a, 1));
+            _host.Recorder.Add(HostRecorder.Kind.Call, "showAlertDialog", Arguments(a));
             alertMessage = Text(a, 1);
             alertOk = Text(a, 2);
             alertCancel = Text(a, 3);
@@ -269,7 +269,7 @@ public sealed class HostPeriphery
         return 60 + (int)((uint)h % 41);
     }
 
-    internal static string ResultJson(string refText) =>
+    public static string ResultJson(string refText) =>
         "{\"refText\":" + NativeHost.Quote(refText) + ",\"overall\":" + Score(refText).ToString(CultureInfo.InvariantCulture) + "}";
 
     private static string RefText(string? body)
