@@ -73,7 +73,8 @@ public static class ArabicShaper
             var j = JoiningOf(c);
             if (j is Joining.None or Joining.Transparent or Joining.Causing)
             {
-                sb.Append(c);
+                // Hamza joins nothing but has a form of its own.
+                sb.Append(Forms.TryGetValue(c, out var lone) ? lone.iso : c);
                 continue;
             }
             bool prev = JoinsForward(text, i);
