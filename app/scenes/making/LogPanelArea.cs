@@ -87,9 +87,9 @@ public static class LogPanelArea
         controller.ButtonGroup = group.ToArray();
         controller.commandDropdown = null;
 
-        // Hidden until asked for; the model has started recording already.
-        frame.gameObject.SetActive(false);
-        foreach (var b in group) b.gameObject.SetActive(false);
+        // Hidden until asked for, once the model has woken up and records.
+        var hidden = bar.gameObject.AddComponent<StartHidden>();
+        hidden.targets = new[] { frame.gameObject }.Concat(group.Select(b => b.gameObject)).ToArray();
         return model;
     }
 

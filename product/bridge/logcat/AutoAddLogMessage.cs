@@ -53,7 +53,10 @@ public class AutoAddLogMessage : MonoBehaviour
         // The panel may be gone by the time a queued line comes.
         if (this == null) return;
         var log = new AutoLog(logString, stackTrace, type, DateTime.Now, GetLogColor(type));
+        var dropped = allLogs.Count == allLogs.Capacity ? allLogs[0] : null;
         allLogs.Add(log);
+        // The list counts records from the oldest kept one: when that one goes, its count goes with it.
+        if (dropped != null && Passes(LogStyle, dropped.type)) AutoScrollController.CurrentIndex--;
         if (!Passes(LogStyle, type)) return;
         if (ManualScrollController.IsManualMove) ManualScrollController.AddLog(log);
         else AutoScrollController.AddLog(log);

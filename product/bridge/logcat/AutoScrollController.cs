@@ -198,8 +198,6 @@ public class AutoScrollController : MonoBehaviour
         ManualScrollController.IsManualMove = false;
         CurrentShowCount = 0;
         CurrentIndex = -1;
-        // A rebuild starts filling from the top again; a height left from before would scroll its first line away.
-        _logHeight = 0f;
         HideAllChild();
     }
 
