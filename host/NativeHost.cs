@@ -38,6 +38,10 @@ public sealed class NativeHost : IDisposable
     public HostPeriphery Periphery => _periphery ??= new HostPeriphery(this);
     private HostPeriphery? _periphery;
 
+    public HostServices Services { get; }
+
+    public NativeHost() => Services = new HostServices(this);
+
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
     public float splashSeconds { get; set; }
 
@@ -183,6 +187,7 @@ public sealed class NativeHost : IDisposable
         On("getSDCardPath", _ => Application.persistentDataPath);
         On("checkFileInFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
         On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? File.ReadAllBytes(p) : null);
+        Services.AddCalls(On);
         On("writeToFilesDir", a =>
         {
             var p = FilesPath(Text(a, 0)) ?? throw new IOException("writeToFilesDir: refused a path outside the files folder");
@@ -264,6 +269,7 @@ public sealed class NativeHost : IDisposable
         if (body != null && !TryReadArguments(body, out args)) return Failure("arguments are not a JSON object");
         string? Arg(string name) => args != null && args.TryGetValue(name, out var v) ? v : null;
 
+        if (Services.TryRoute(route, args, out var served)) return served;
         switch (route)
         {
             case "base/getKeyChain":
