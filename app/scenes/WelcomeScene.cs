@@ -151,6 +151,7 @@ public static class WelcomeScene
         mgr.tipic = tip.gameObject;
 
         WelcomeTitle.Build(canvasGo.transform);
+        WelcomeVideoEntry.Build(canvasGo.transform);
         SharedUiKit.BuildIris();
     }
 
