@@ -88,6 +88,7 @@ public static class LogPanelArea
         controller.commandDropdown = null;
 
         // Hidden until asked for, once the model has woken up and records.
+        bar.gameObject.AddComponent<ShareBoardKey>();
         var hidden = bar.gameObject.AddComponent<StartHidden>();
         hidden.targets = new[] { frame.gameObject }.Concat(group.Select(b => b.gameObject)).ToArray();
         return model;
