@@ -34,7 +34,8 @@ public static class AppUpdatePlugin
     {
     }
 
-    private static void Call(string method, params object?[] args)
+    /// <summary>One call into the Android layer; a host failure is logged, not raised.</summary>
+    internal static void Call(string method, params object?[] args)
     {
         try
         {

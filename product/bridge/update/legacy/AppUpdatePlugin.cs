@@ -40,15 +40,5 @@ public static class AppUpdatePlugin
     {
     }
 
-    private static void Call(string method, params object?[] args)
-    {
-        try
-        {
-            ZobraAndroid.CallStatic(method, args);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
-    }
+    private static void Call(string method, params object?[] args) => Zobra.Product.AppUpdatePlugin.Call(method, args);
 }
