@@ -169,17 +169,23 @@ public sealed class HostPeriphery
         AndroidJavaProxy? p;
         lock (_functions) _functions.TryGetValue(name, out p);
         if (p == null) return false;
-        Answer(p, "onClick");
+        Answer(p, false, "onClick");
         return true;
     }
 
-    // The Android layer answers its listeners on threads of its own.
-    private static void Answer(AndroidJavaProxy listener, string method, params object?[] args)
+    // The Android layer answers its listeners on threads of its own, and lets go of a one-off listener once it has answered.
+    private static void Answer(AndroidJavaProxy listener, string method, params object?[] args) => Answer(listener, true, method, args);
+
+    private static void Answer(AndroidJavaProxy listener, bool release, string method, params object?[] args)
     {
         var t = new Thread(() =>
         {
             try { listener.Invoke(method, args); }
             catch (Exception e) { Debug.LogWarning("native host: " + method + " failed: " + e.Message); }
+            finally
+            {
+                if (release) AndroidBridge.ReleaseProxy(listener);
+            }
         }) { IsBackground = true, Name = "native-host-listener" };
         t.Start();
     }

@@ -20,7 +20,7 @@ public static class WelcomeTitle
 
     public static Text Build(Transform canvas)
     {
-        var rt = SceneKit.Ui(ObjectName, canvas, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(300f, 100f));
+        var rt = SceneKit.Ui(ObjectName, canvas, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(460f, 100f));
         var label = rt.gameObject.AddComponent<Text>();
         label.fontSize = 46;
         label.color = Palette.Ink;

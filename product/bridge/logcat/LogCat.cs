@@ -21,7 +21,7 @@ public class LogCat : MonoBehaviour
             return;
         }
         InitFunc();
-        Application.logMessageReceivedThreaded += AddLog;
+        Application.logMessageReceived += AddLog;
         DontDestroyOnLoad(gameObject);
     }
 

@@ -17,6 +17,8 @@ public sealed class SocialTests
         device.Host.RunUntil(() => result != null, TimeSpan.FromSeconds(5));
         Assert.Equal((Social.Platform.WEIXIN, Social.SUCCESS, ""), result);
         Assert.True(onMain, "the share result touched the game off the main thread");
+        // The host lets go of a listener once it has answered.
+        device.Host.RunUntil(() => AndroidBridge.GetProxies(AndroidShareListener.InterfaceName).Count == 0, TimeSpan.FromSeconds(5));
         Assert.Contains("platform = WEIXIN, text = C, imagePath = P, title = T, targeturl = ", device.Log);
     }
 
