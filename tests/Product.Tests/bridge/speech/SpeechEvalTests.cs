@@ -125,6 +125,18 @@ public sealed class SpeechEvalTests : IDisposable
     }
 
     [Fact]
+    public void The_full_init_sends_its_object_in_order_once()
+    {
+        SpeechEvalUniApi.Initialize(true, false, 3, "guest", false, 2000, 2000, true, false, 60000, 20000, 16000, 2, 1);
+        SpeechEval.Initialize(false);
+        const string expected = "{\"userId\":\"guest\",\"logEnable\":1,\"logLevel\":3,\"isOutputLog\":false,\"isOpenVad\":false,\"frontVadTime\":2000,"
+            + "\"backVadTime\":2000,\"isOpenVolume\":true,\"isOpenRealTimeMode\":false,\"serverTimeout\":60000,\"connectTimeout\":20000,"
+            + "\"sampleRate\":16000,\"sampleBytes\":2,\"channel\":1}";
+        Assert.Equal(expected, Assert.Single(_device.Routes("soundevaluation/init")).argument);
+        Assert.Contains(expected, _device.Log);
+    }
+
+    [Fact]
     public void Stop_and_cancel_send_only_while_evaluating()
     {
         Ready();
