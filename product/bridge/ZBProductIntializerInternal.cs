@@ -18,7 +18,7 @@ public class ZBProductIntializerInternal : IAppInitializer
     public void Initialize()
     {
         Debug.Log("ZBProductIntializerInternal 被执行到了!");
-        Step(() => _ = ZBProductEntry.Ins.GlobalObj);
+        Step(() => ZBProductEntry.Ins.GlobalObj.AddComponent<Zobra.Quenta.LogCat.LogCat>());
         Step(() => Localizer.SetLocalier(new ZobraLocalizer()));
         Step(() => ZBAudio.Init(new ResourceAudioLoader()));
         Step(() =>
