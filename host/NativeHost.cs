@@ -35,6 +35,8 @@ public sealed class NativeHost : IDisposable
 
     public HostStore Store { get; } = new();
 
+    public HostApps Apps { get; } = new();
+
     public HostAnalytics Analytics { get; }
 
     public HostAds Ads { get; }
@@ -111,6 +113,7 @@ public sealed class NativeHost : IDisposable
                     case "language": language = value; break;
                     case "voice_folder": voiceFolder = value; break;
                     case "app_age": appAge = value; break;
+                    case HostApps.SettingsKey or HostApps.LaunchParamsKey: Apps.ReadSetting(key, value); break;
                     case "support_bundle": supportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
                     default: Ads.ReadSetting(key, value); break;
                     case "splash_seconds":
@@ -128,6 +131,7 @@ public sealed class NativeHost : IDisposable
         var plugin = BuildPluginSystem();
         Analytics.AddTo(ps);
         Ads.AddTo(ps, plugin);
+        Apps.AddTo(this, plugin);
         AndroidBridge.Register(HostManifest.AddAssetReads(ps));
         AndroidBridge.Register(plugin);
         if (!_attached)
@@ -167,6 +171,8 @@ public sealed class NativeHost : IDisposable
         }
         return _overlay;
     }
+
+    internal void ShowToast(string text) => Overlay().ShowToast(text, toastSeconds);
 
     internal void Send(string method, string? message = null)
     {
@@ -324,7 +330,7 @@ public sealed class NativeHost : IDisposable
             case var speech when speech.StartsWith("soundevaluation/", StringComparison.Ordinal):
                 return Periphery.SpeechRoute(speech, body);
             default:
-                return Ads.Route(route, args) ?? Failure("not available on this device");
+                return Apps.TryRoute(this, route, args, out var appReply) ? appReply : Ads.Route(route, args) ?? Failure("not available on this device");
         }
     }
 

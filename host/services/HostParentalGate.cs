@@ -6,7 +6,7 @@ namespace Host;
 /// Passed or cancelled (third wrong tap or the close button), it tells whoever opened it: the game's
 /// request answers "VERIFY_CALLBACK" "1" or "0" to "NativePluginEventHandler". It covers the whole window, so the game under it
 /// gets no taps, and it brings its own event system, so it answers in any scene; it survives scene
-/// loads, as a phone's dialog would. One gate at a time: a second request while one is open joins it.
+/// loads, as a phone's dialog would. One gate at a time: a second request while one is open joins it and hears the same answer.
 /// </summary>
 public sealed class HostParentalGate : MonoBehaviour
 {
@@ -17,7 +17,7 @@ public sealed class HostParentalGate : MonoBehaviour
 
     private static HostParentalGate? s_Current;
 
-    private Action<bool> _onAnswer = null!;
+    private readonly Dictionary<string, Action<bool>> _listeners = new(StringComparer.Ordinal);
     private readonly GameObject[] _keys = new GameObject[10];
     private readonly Text[] _keyLabels = new Text[10];
     private readonly Image[] _dots = new Image[GatePuzzle.DigitCount];
@@ -48,14 +48,21 @@ public sealed class HostParentalGate : MonoBehaviour
     /// <summary>The key that carries <paramref name="digit"/>.</summary>
     public GameObject KeyFor(int digit) => _keys[digit];
 
-    /// <summary>Opens the gate, or keeps the one already open.</summary>
-    public static HostParentalGate Open(int kind, string language, System.Random random, Action<bool> onAnswer)
+    /// <summary>
+    /// Opens the gate, or joins the one already open; <paramref name="onAnswer"/> hears whether it was
+    /// passed. One listener per <paramref name="who"/>: asking again for the same one changes nothing.
+    /// </summary>
+    public static HostParentalGate Open(int kind, string language, System.Random random, string who, Action<bool> onAnswer)
     {
-        if (Current is { } open) return open;
+        if (Current is { } open)
+        {
+            open._listeners.TryAdd(who, onAnswer);
+            return open;
+        }
         var go = new GameObject(ObjectName, typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster), typeof(EventSystem));
         DontDestroyOnLoad(go);
         var gate = go.AddComponent<HostParentalGate>();
-        gate._onAnswer = onAnswer;
+        gate._listeners[who] = onAnswer;
         Debug.Log("native host: parental gate shown (kind " + kind + ")");
         gate.Kind = kind;
         gate.Language = language;
@@ -168,7 +175,18 @@ public sealed class HostParentalGate : MonoBehaviour
             s_Current = null;
             Destroy(gameObject);
             Debug.Log(outcome == GatePuzzle.Outcome.Passed ? "native host: parental gate passed" : "native host: parental gate cancelled");
-            _onAnswer(outcome == GatePuzzle.Outcome.Passed);
+            bool passed = outcome == GatePuzzle.Outcome.Passed;
+            foreach (var listener in _listeners.Values)
+            {
+                try
+                {
+                    listener(passed);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
             return;
         }
         if (wrongTaps != _wrongSeen)

@@ -32,7 +32,7 @@ public sealed class HostServices
             int kind = a.Length > 0 && a[0] is int k ? k : 1;
             var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
             _gates++;
-            HostParentalGate.Open(kind, _host.PhoneLanguage(), new System.Random(seed),
+            HostParentalGate.Open(kind, _host.PhoneLanguage(), new System.Random(seed), "game",
                 passed => _host.Send(HostParentalGate.CallbackName, passed ? "1" : "0"));
             return null;
         });
@@ -112,10 +112,9 @@ public sealed class HostServices
     /// </summary>
     public void OpenParentCentre()
     {
-        if (HostParentalGate.Current != null) return;
         var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
         _gates++;
-        HostParentalGate.Open(2, _host.PhoneLanguage(), new System.Random(seed), passed =>
+        HostParentalGate.Open(2, _host.PhoneLanguage(), new System.Random(seed), "parent centre", passed =>
         {
             if (passed) _host.Overlay().ShowToast(GateWords.IsChinese(_host.PhoneLanguage()) ? "家长中心：此设备上没有" : "Parents' corner: not on this device", _host.toastSeconds);
         });

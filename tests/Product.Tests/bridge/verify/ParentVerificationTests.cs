@@ -7,6 +7,9 @@ namespace Product.Tests;
 public sealed class ParentVerificationTests : IDisposable
 {
     private readonly GateWorld _phone = new();
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public ParentVerificationTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
     private int _completed;
     private int _cancelled;
 
@@ -186,6 +189,7 @@ public sealed class ParentVerificationTests : IDisposable
             Host.Step();
         }
         Host.Step(3);
+        _output.WriteLine($"10000 random taps: {gates} gates opened, {passes} passed");
         Assert.Equal(0, passes);
         // The taps really reached the gate: it gave up and was asked again many times.
         Assert.True(gates > 100, "only " + gates + " gates were opened");
