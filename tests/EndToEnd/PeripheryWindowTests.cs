@@ -22,7 +22,9 @@ public sealed class PeripheryWindowTests
     [WindowFact]
     public void The_arabic_build_shows_its_title_shaped_at_the_top()
     {
-        using var s = new WindowSession(1280, 720, "--language", "ar");
+        // Arabic is the phone's language on an international channel; domestic ones are Chinese only.
+        using var s = new WindowSession(1280, 720, "--channel", "A030", "--language", "ar");
+        s.WaitForLine("=====App Language: ar");
         s.WaitForScene("欢迎界面");
         s.WaitForPicture("periphery-arabic-title", "the Arabic title over the shop",
             p => Share(p, 0.35, 0.0, 0.3, 0.2, Ink) > 0.01);
