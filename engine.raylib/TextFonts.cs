@@ -67,6 +67,9 @@ internal sealed class TextFonts : IDisposable
 
     public R.Font Font => m_Font;
 
+    // Arabic faces keep room for tall marks, so their letters come out small at one pixel height; drawn larger they match the Chinese text.
+    private const float ArabicScale = 1.45f;
+
     public static bool IsArabic(int c) => c is >= 0x0600 and <= 0x06FF or >= 0x0750 and <= 0x077F or >= 0x08A0 and <= 0x08FF
         or >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
 
@@ -80,7 +83,7 @@ internal sealed class TextFonts : IDisposable
             a = RL.LoadFontData(data, m_FontData!.Length, BaseSize, cps, main.Length, R.FontType.Default);
         fixed (byte* data = m_ArabicData)
         fixed (int* cps = arabic)
-            b = RL.LoadFontData(data, m_ArabicData!.Length, BaseSize, cps, arabic.Length, R.FontType.Default);
+            b = RL.LoadFontData(data, m_ArabicData!.Length, (int)(BaseSize * ArabicScale), cps, arabic.Length, R.FontType.Default);
         int na = a == null ? 0 : main.Length, nb = b == null ? 0 : arabic.Length;
         int count = na + nb;
         var glyphs = (R.GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(R.GlyphInfo)));

@@ -18,7 +18,7 @@ public static class WelcomeVideoEntry
     {
         var tv = SceneKit.Ui(ObjectName, canvas, new Vector2(0f, 1f), new Vector2(110f, -100f), new Vector2(130f, 100f));
         var screen = tv.gameObject.AddComponent<Image>();
-        screen.color = Palette.Sky;
+        screen.color = Palette.Strawberry;
         screen.cornerRadius = 22f;
         var inner = SceneKit.Ui("Screen", tv, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(104f, 74f));
         var glass = inner.gameObject.AddComponent<Image>();
@@ -35,7 +35,7 @@ public static class WelcomeVideoEntry
             var ear = SceneKit.Ui("Antenna" + side, tv, new Vector2(0.5f, 1f), new Vector2(side * 22f, 14f), new Vector2(8f, 30f));
             ear.localEulerAngles = new Vector3(0f, 0f, side * -25f);
             var stick = ear.gameObject.AddComponent<Image>();
-            stick.color = Palette.Sky;
+            stick.color = Palette.Strawberry;
             stick.cornerRadius = 4f;
             stick.raycastTarget = false;
         }

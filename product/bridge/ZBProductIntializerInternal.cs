@@ -5,7 +5,7 @@ using Zobra.Quenta.Internal;
 namespace Zobra.Product;
 
 /// <summary>
-/// The product's start-up step, first of the run: localizer, audio channels, language helpers,
+/// The product's start-up step, first of the run: the debug console, localizer, audio channels, language helpers,
 /// language-bundle switch, settings provider, platform set-up, screen sleep, the crash SDK's component, the
 /// back-key controller, the callback receiver and the crash reporter under the global object. Each step is guarded on its own, so one that fails is
 /// logged and the later ones still run.

@@ -15,17 +15,20 @@ public sealed class PeripheryWindowTests
 
     private static bool Ink(byte r, byte g, byte b) => r < 90 && g < 85 && b > 60 && b < 130 && b > r;
 
-    private static bool PanelDark(byte r, byte g, byte b) => r < 60 && g < 55 && b < 80;
+    // The panel's dark violet, a little see-through over the scene.
+    private static bool PanelDark(byte r, byte g, byte b) => r < 80 && g < 85 && b < 100 && Math.Abs(r - g) < 25;
 
     private static bool Cream(byte r, byte g, byte b) => r > 240 && g > 230 && b > 200 && b < 235;
 
     [WindowFact]
     public void The_arabic_build_shows_its_title_shaped_at_the_top()
     {
-        using var s = new WindowSession(1280, 720, "--language", "ar");
+        // Arabic is the phone's language on an international channel; domestic ones are Chinese only.
+        using var s = new WindowSession(1280, 720, "--channel", "A030", "--language", "ar");
+        s.WaitForLine("=====App Language: ar");
         s.WaitForScene("欢迎界面");
         s.WaitForPicture("periphery-arabic-title", "the Arabic title over the shop",
-            p => Share(p, 0.35, 0.0, 0.3, 0.2, Ink) > 0.01);
+            p => Share(p, 0.40, 0.03, 0.2, 0.1, Ink) > 0.02);
     }
 
     [WindowFact]
@@ -36,7 +39,7 @@ public sealed class PeripheryWindowTests
         // "显示", the last button of the bar at the bottom right.
         s.Click((1280 - 48, 720 - 30));
         s.WaitForPicture("periphery-log-panel", "the log panel's dark frame at the bottom right",
-            p => Share(p, 0.55, 0.5, 0.4, 0.3, PanelDark) > 0.5);
+            p => Share(p, 0.56, 0.55, 0.4, 0.3, PanelDark) > 0.5);
     }
 
     [WindowFact]

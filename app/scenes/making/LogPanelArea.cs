@@ -25,10 +25,10 @@ public static class LogPanelArea
         canvas.sortingOrder = SortingOrder;
         var root = canvasGo.transform;
 
-        var small = Layout("SmallWindow", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-8f, BarHeight + 12f), SmallSize);
-        var big = Layout("BigWindow", root, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, (BarHeight + 12f) / 2f), new Vector2(-16f, -(BarHeight + 20f)));
-        big.pivot = new Vector2(0.5f, 0.5f);
-        big.anchoredPosition = new Vector2(0f, (BarHeight + 12f) / 2f);
+        // Both layouts keep the frame's pivot in the middle, so copying one onto the frame places it exactly.
+        var small = Layout("SmallWindow", root, new Vector2(1f, 0f), new Vector2(1f, 0f),
+            new Vector2(-8f - SmallSize.x / 2f, BarHeight + 12f + SmallSize.y / 2f), SmallSize);
+        var big = Layout("BigWindow", root, Vector2.zero, Vector2.one, new Vector2(0f, (BarHeight + 12f) / 2f), new Vector2(-16f, -(BarHeight + 20f)));
 
         // The frame: the panel's root, its first child the list's content with the nine line views.
         var frame = SceneKit.Ui(RootName, root, Vector2.zero, Vector2.zero, SmallSize);
@@ -98,7 +98,6 @@ public static class LogPanelArea
     {
         var rt = SceneKit.Ui(name, parent, anchorMin, position, size);
         rt.anchorMax = anchorMax;
-        rt.pivot = new Vector2(1f, 0f);
         rt.sizeDelta = size;
         rt.anchoredPosition = position;
         rt.gameObject.SetActive(false);

@@ -33,6 +33,17 @@ public sealed class LogCatTests
         Assert.Contains("plain line", File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_up_puts_the_console_on_the_global_object_of_a_debug_run_only(bool debug)
+    {
+        using var device = new PeripheryDevice(debug: debug);
+        new ZBProductIntializerInternal().Initialize();
+        device.Host.Step();
+        Assert.Equal(debug, ZBProductEntry.Ins.GlobalObj.GetComponent<LogCat>() != null);
+    }
+
     [Fact]
     public void A_release_build_removes_the_console_and_sends_nothing()
     {
