@@ -126,6 +126,18 @@ public sealed class ParentVerificationTests : IDisposable
     }
 
     [Fact]
+    public void The_account_facades_target_opens_the_gate_of_kind_6_by_number()
+    {
+        GameCenterUniApi.VerifyShow(VerifyType.WifiVerifyNoSound, () => _completed++, () => _cancelled++);
+        Assert.True(GameCenterUniApi.VerifyIsShown());
+        Assert.Equal(6, _phone.WaitForGate().Kind);
+        _phone.PassGate();
+        RunUntilAnswered();
+        Assert.False(GameCenterUniApi.VerifyIsShown());
+        Assert.Equal((1, 0), (_completed, _cancelled));
+    }
+
+    [Fact]
     public void A_callback_that_throws_is_logged_and_the_gate_still_closes()
     {
         ParentVerification.Ins.Show(() => throw new InvalidOperationException("caller broke"), () => _cancelled++);
