@@ -92,9 +92,8 @@ public sealed class HostAdView : MonoBehaviour
         var go = new GameObject("~label", typeof(RectTransform));
         var rt = (RectTransform)go.transform;
         rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.one;
-        rt.sizeDelta = Vector2.zero;
+        // Centred in its box; the layout gives it the box's size.
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
         var t = go.AddComponent<Text>();
         t.text = text;
         t.color = color;
@@ -206,14 +205,22 @@ public sealed class HostAdView : MonoBehaviour
         Place(_cover, new Rect(0, 0, w, h));
         Place(_card, new Rect(w * 0.15f, h * 0.15f, w * 0.7f, h * 0.7f));
         _cardText.fontSize = Mathf.Max(18, h / 14);
-        var countdown = (RectTransform)_countdown.transform;
-        countdown.anchorMin = new Vector2(0f, 0f);
-        countdown.anchorMax = new Vector2(1f, 0.3f);
+        Fill(_bannerText, banner.width, banner.height, 0f);
+        Fill(_cardText, w * 0.7f, h * 0.4f, h * 0.08f);
+        Fill(_countdown, w * 0.7f, h * 0.2f, -h * 0.2f);
         _countdown.fontSize = Mathf.Max(18, h / 10);
         float side = h * 0.13f;
         // Top left: the top right is the home page's parents' corner.
         Place(_close, new Rect(h * 0.03f, h * 0.03f, side, side));
         _close.GetComponent<Image>()!.cornerRadius = side / 2f;
         _closeText.fontSize = (int)(side * 0.5f);
+        Fill(_closeText, side, side, 0f);
+    }
+
+    private static void Fill(Text text, float width, float height, float up)
+    {
+        var rt = (RectTransform)text.transform;
+        rt.sizeDelta = new Vector2(width, height);
+        rt.anchoredPosition = new Vector2(0f, up);
     }
 }

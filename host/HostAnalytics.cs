@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Host;
@@ -28,6 +30,9 @@ public sealed class HostAnalytics : IDisposable
     {
         "recordEvent", "startTrack", "startTrackMap", "startEvent", "endEvent", "viewActivating",
     };
+
+    // Texts as they are (the labels are mostly Chinese), so the file and the panel read plainly; the file is never put into a web page.
+    private static readonly JsonWriterOptions s_Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly HostRecorder _recorder;
     private readonly object _lock = new();
@@ -74,7 +79,7 @@ public sealed class HostAnalytics : IDisposable
         lock (_lock)
         {
             _line.SetLength(0);
-            using (var w = new Utf8JsonWriter(_line))
+            using (var w = new Utf8JsonWriter(_line, s_Options))
             {
                 w.WriteStartObject();
                 w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
@@ -89,6 +94,7 @@ public sealed class HostAnalytics : IDisposable
             var text = Encoding.UTF8.GetString(_line.GetBuffer(), 0, (int)_line.Length - 1);
             _recorder.Add(HostRecorder.Kind.Call, method, text);
             Append();
+            if (Debug.isDebugBuild) ToLogPanel(text);
         }
     }
 
@@ -153,6 +159,46 @@ public sealed class HostAnalytics : IDisposable
         _file!.Dispose();
         File.Move(path, System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, OldFileName), overwrite: true);
         _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>The in-game log panel's type, found by name: the host knows nothing above the engine.</summary>
+    public const string LogPanelTypeName = "Zobra.Quenta.LogCat.AutoAddLogMessage";
+
+    /// <summary>The kind of log line the panel's analytics filter shows.</summary>
+    public const LogType LogPanelAnalytics = (LogType)5;
+
+    private int _panelGeneration = -1;
+    private FieldInfo? _panelInstance;
+    private MethodInfo? _panelAdd;
+
+    // Developer runs only: the panel, where the build has one and it is open, shows each line under its analytics filter.
+    private void ToLogPanel(string line)
+    {
+        if (_panelGeneration != EngineLoop.generation)
+        {
+            _panelGeneration = EngineLoop.generation;
+            _panelInstance = null;
+            _panelAdd = null;
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                var t = asm.GetType(LogPanelTypeName, throwOnError: false);
+                if (t == null) continue;
+                _panelInstance = t.GetField("Instance", BindingFlags.Public | BindingFlags.Static);
+                _panelAdd = t.GetMethod("AddLog", BindingFlags.Public | BindingFlags.Instance, null, new[] { typeof(string), typeof(string), typeof(LogType) }, null);
+                break;
+            }
+        }
+        if (_panelInstance == null || _panelAdd == null) return;
+        var panel = _panelInstance.GetValue(null) as Object;
+        if (panel == null) return;
+        try
+        {
+            _panelAdd.Invoke(panel, new object[] { line, "", LogPanelAnalytics });
+        }
+        catch (TargetInvocationException e)
+        {
+            Debug.LogWarning("host analytics: the log panel refused a line (" + e.InnerException?.GetType().Name + ")");
+        }
     }
 
     public void Dispose()

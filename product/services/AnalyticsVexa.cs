@@ -48,8 +48,8 @@ public partial class Analytics
     {
         try
         {
-            if (key == null) throw new ArgumentNullException(nameof(key), "the track parameter has no key");
-            return ZBJson.Serialize(new Dictionary<string, string?>(1) { [key] = value }, null);
+            // An absent key or value is the empty text, as a text joined from the two would have it.
+            return ZBJson.Serialize(new Dictionary<string, string>(1) { [key ?? ""] = value ?? "" }, null);
         }
         catch (Exception e)
         {

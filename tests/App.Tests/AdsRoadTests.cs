@@ -186,6 +186,24 @@ public sealed class AdsRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_downloaded_package_is_installed_behind_the_gate_and_offline_taps_still_work_with_it()
+    {
+        var player = Start(FourYearsOld, n => n.Ads.sisterAppPackage = true);
+        player.ReachWelcome();
+        var button = Button();
+        Assert.True(File.Exists(button.apkpath), "the host placed no package file at " + button.apkpath);
+        Application.internetReachability = NetworkReachability.NotReachable;
+        H.TapOn(button.gameObject);
+        Assert.True(button.isDown);
+        PassGate();
+        // Installing opens nothing in this build, so the close-up ends by itself.
+        H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
+        AssertBack(button);
+        Assert.Empty(m_Native!.Ads.leaveRequests);
+        Assert.DoesNotContain(m_Native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
+    }
+
+    [Fact]
     public void Offline_without_the_app_or_its_package_a_tap_does_nothing()
     {
         var player = Start(FourYearsOld);
