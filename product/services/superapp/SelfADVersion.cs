@@ -34,16 +34,16 @@ public readonly struct SelfADVersion : IComparable<SelfADVersion>
     public static SelfADVersion Parse(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return None;
-        var pieces = text.Trim().Split('.');
-        if (pieces.Length > MaxParts) return None;
-        var parts = new int[pieces.Length];
-        for (int i = 0; i < pieces.Length; i++)
+        var segments = text.Trim().Split('.');
+        if (segments.Length > MaxParts) return None;
+        var parts = new int[segments.Length];
+        for (int i = 0; i < segments.Length; i++)
         {
-            var piece = pieces[i];
-            if (piece.Length == 0 || piece.Length > MaxDigits) return None;
-            foreach (var c in piece)
+            var segment = segments[i];
+            if (segment.Length == 0 || segment.Length > MaxDigits) return None;
+            foreach (var c in segment)
                 if (c < '0' || c > '9') return None;
-            parts[i] = int.Parse(piece, NumberStyles.None, CultureInfo.InvariantCulture);
+            parts[i] = int.Parse(segment, NumberStyles.None, CultureInfo.InvariantCulture);
         }
         return new SelfADVersion(parts);
     }

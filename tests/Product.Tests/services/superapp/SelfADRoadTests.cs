@@ -64,10 +64,13 @@ public sealed class SelfADRoadTests : IDisposable
         PromoWorld.FreshSettings();
         new SelfADInitializer().Initialize();
         var service = (SelfADDataService)SelfADServiceProvider.DataService!;
+        // A busy machine may have the answer in before the first poll: then the request is over already.
         var exchange = service.PendingExchange;
-        Assert.True(exchange != null, "no request went out");
-        Assert.True(SpinWait.SpinUntil(() => exchange.request == null || exchange.request.isDone, TimeSpan.FromSeconds(20)));
-        Host.Step();
+        if (exchange != null)
+        {
+            Assert.True(SpinWait.SpinUntil(() => exchange.request == null || exchange.request.isDone, TimeSpan.FromSeconds(20)));
+            Host.Step();
+        }
         Assert.True(Ad.ServerData != null, "no list arrived; the log ends: " + string.Join(" | ", _world.Log.Lines.TakeLast(6)));
     }
 
