@@ -23,6 +23,15 @@ public static partial class FontFinder
         "ukai.ttc",
     };
 
+    /// <summary>Faces with Arabic letters and their presentation forms, best first (fonts-noto-core, then DejaVu).</summary>
+    public static readonly string[] ArabicFiles =
+    {
+        "NotoSansArabic-Regular.ttf",
+        "NotoNaskhArabic-Regular.ttf",
+        "NotoSansArabicUI-Regular.ttf",
+        "DejaVuSans.ttf",
+    };
+
     [GeneratedRegex(@"<dir(?<attrs>[^>]*)>\s*(?<path>[^<]+?)\s*</dir>")]
     private static partial Regex DirElement();
 
@@ -56,7 +65,10 @@ public static partial class FontFinder
     }
 
     /// <summary>The best CJK-capable font file in <paramref name="folders"/>, or null.</summary>
-    public static string? Find(IEnumerable<string> folders)
+    public static string? Find(IEnumerable<string> folders) => Find(folders, PreferredFiles);
+
+    /// <summary>The first of <paramref name="wanted"/> found in <paramref name="folders"/>, or null.</summary>
+    public static string? Find(IEnumerable<string> folders, string[] wanted)
     {
         var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var folder in folders)
@@ -77,7 +89,7 @@ public static partial class FontFinder
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
-        foreach (var want in PreferredFiles)
+        foreach (var want in wanted)
             if (found.TryGetValue(want, out var path))
                 return path;
         return null;

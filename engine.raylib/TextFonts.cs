@@ -18,6 +18,8 @@ internal sealed class TextFonts : IDisposable
     private readonly HashSet<int> m_Codepoints = new();
     private readonly HashSet<int> m_Pending = new();
     private byte[]? m_FontData;
+    // Arabic letters come from a face of their own: the CJK faces have none.
+    private byte[]? m_ArabicData;
     private R.Font m_Font;
     private bool m_OwnFont;
 
@@ -31,7 +33,13 @@ internal sealed class TextFonts : IDisposable
             m_Codepoints.Add(c);
         foreach (var r in "，。！？、：；“”‘’（）《》…—·".EnumerateRunes())
             m_Codepoints.Add(r.Value);
-        FontPath = FontFinder.Find(folders ?? FontFinder.FontFolders());
+        var fontFolders = (folders ?? FontFinder.FontFolders()).ToList();
+        FontPath = FontFinder.Find(fontFolders);
+        if (FontFinder.Find(fontFolders, FontFinder.ArabicFiles) is { } arabic)
+        {
+            try { m_ArabicData = File.ReadAllBytes(arabic); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { m_ArabicData = null; }
+        }
         if (FontPath != null)
         {
             try
@@ -58,6 +66,51 @@ internal sealed class TextFonts : IDisposable
     }
 
     public R.Font Font => m_Font;
+
+    // Arabic faces keep room for tall marks, so their letters come out small at one pixel height; drawn larger they match the Chinese text.
+    private const float ArabicScale = 1.45f;
+
+    public static bool IsArabic(int c) => c is >= 0x0600 and <= 0x06FF or >= 0x0750 and <= 0x077F or >= 0x08A0 and <= 0x08FF
+        or >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
+
+    // One atlas from two faces: the glyphs of each are rendered from their own file and packed together,
+    // laid out as raylib's own loader does, so UnloadFont frees them alike.
+    private unsafe R.Font LoadMerged(int[] main, int[] arabic)
+    {
+        R.GlyphInfo* a, b;
+        fixed (byte* data = m_FontData)
+        fixed (int* cps = main)
+            a = RL.LoadFontData(data, m_FontData!.Length, BaseSize, cps, main.Length, R.FontType.Default);
+        fixed (byte* data = m_ArabicData)
+        fixed (int* cps = arabic)
+            b = RL.LoadFontData(data, m_ArabicData!.Length, (int)(BaseSize * ArabicScale), cps, arabic.Length, R.FontType.Default);
+        int na = a == null ? 0 : main.Length, nb = b == null ? 0 : arabic.Length;
+        int count = na + nb;
+        var glyphs = (R.GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(R.GlyphInfo)));
+        for (int i = 0; i < na; i++) glyphs[i] = a[i];
+        for (int i = 0; i < nb; i++) glyphs[na + i] = b[i];
+        if (a != null) RL.MemFree(a);
+        if (b != null) RL.MemFree(b);
+        R.Rectangle* recs;
+        const int padding = 4;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, padding, 0);
+        var font = new R.Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = RL.LoadTextureFromImage(atlas),
+        };
+        for (int i = 0; i < count; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
+        }
+        RL.UnloadImage(atlas);
+        return font;
+    }
 
     /// <summary>Notes the characters of <paramref name="text"/>; unknown ones join the atlas before the next frame.</summary>
     public void Request(string text)
@@ -91,7 +144,10 @@ internal sealed class TextFonts : IDisposable
             return;
         }
         var cps = m_Codepoints.OrderBy(c => c).ToArray();
-        var font = RL.LoadFontFromMemory(".ttf", m_FontData, BaseSize, cps, cps.Length);
+        var arabic = m_ArabicData == null ? Array.Empty<int>() : cps.Where(IsArabic).ToArray();
+        var font = arabic.Length == 0
+            ? RL.LoadFontFromMemory(".ttf", m_FontData, BaseSize, cps, cps.Length)
+            : LoadMerged(cps.Where(c => !IsArabic(c)).ToArray(), arabic);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0)
         {
             Debug.LogWarning($"Font '{FontPath}' could not be loaded; text uses the built-in font, which has no Chinese characters.");

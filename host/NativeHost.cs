@@ -41,6 +41,9 @@ public sealed class NativeHost : IDisposable
 
     public HostAds Ads { get; }
 
+    public HostPeriphery Periphery => _periphery ??= new HostPeriphery(this);
+    private HostPeriphery? _periphery;
+
     public HostServices Services { get; }
 
     public NativeHost()
@@ -102,6 +105,7 @@ public sealed class NativeHost : IDisposable
             if (eq <= 0) continue;
             var key = line.Substring(0, eq).Trim();
             var value = line.Substring(eq + 1).Trim();
+            Periphery.ReadSettings(key, value);
             if (Array.IndexOf(SwitchKeys, key) >= 0) switches[key] = value;
             else
                 switch (key)
@@ -187,6 +191,7 @@ public sealed class NativeHost : IDisposable
             return handler(a);
         });
 
+        Periphery.AddTo(ps);
         On("startSplash", _ => { Overlay().ShowSplash(splashSeconds); return null; });
         On("openProtocol", a => OpenProtocol(Text(a, 0)));
         On("initHomePage", _ => { Overlay().ShowHomePage(true); return null; });
@@ -322,6 +327,8 @@ public sealed class NativeHost : IDisposable
                 return Success(supportBundle ? "true" : "false");
             case "util/getSDAvailableSizeByte":
                 return Success((Drive()?.AvailableFreeSpace ?? 0).ToString(CultureInfo.InvariantCulture));
+            case var speech when speech.StartsWith("soundevaluation/", StringComparison.Ordinal):
+                return Periphery.SpeechRoute(speech, body);
             default:
                 return Apps.TryRoute(this, route, args, out var appReply) ? appReply : Ads.Route(route, args) ?? Failure("not available on this device");
         }

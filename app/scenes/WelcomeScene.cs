@@ -151,6 +151,8 @@ public static class WelcomeScene
         mgr.tipic = tip.gameObject;
 
         mgr.NectarGameObject = NectarButton.Build(canvasGo.transform, mgr, cam);
+        WelcomeTitle.Build(canvasGo.transform);
+        WelcomeVideoEntry.Build(canvasGo.transform);
         SharedUiKit.BuildIris();
     }
 

@@ -20,5 +20,10 @@ public static partial class UNI
         UniApi.ReflectInvoke(module, type, method, args, types, generic, defaultValue);
 
     // None becomes the zero value of a value type; an answer of another type is a misuse and raises.
-    private static TResult Ret<TResult>(object? answer) => answer is null ? default! : (TResult)answer;
+    private static TResult Ret<TResult>(object? answer) => answer switch
+    {
+        null => default!,
+        TResult result => result,
+        _ => throw new InvalidCastException("UNI: the answer " + answer.GetType().FullName + " is not a " + typeof(TResult).FullName),
+    };
 }

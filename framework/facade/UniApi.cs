@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Zobra.Quenta.UniApi;
 
@@ -15,6 +16,10 @@ public static class UniApi
     private const BindingFlags OwnStatics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<CallKey, Entry> _methodCache = new ConcurrentDictionary<CallKey, Entry>();
+
+    // In front of the cache: the same entries by the identity of interned name texts and types,
+    // so a warm stub call hashes a few references instead of its texts.
+    private static readonly ConcurrentDictionary<CallKey, Entry> _sites = new ConcurrentDictionary<CallKey, Entry>(CallKey.ByIdentity);
 
     /// <summary>Sees every call instead of the dispatcher, on this thread only (the facade's own tests).</summary>
     [ThreadStatic]
@@ -41,13 +46,7 @@ public static class UniApi
         if (dev) Debug.Log("正在使用UniApi调用接口：" + KeyText(asmName, typeName, methodName, parameterTypes));
 
         var key = new CallKey(asmName, typeName, methodName, parameterTypes, genericCount);
-        if (!_methodCache.TryGetValue(key, out var entry))
-        {
-            var found = FindTarget(asmName, typeName, methodName, parameterTypes, genericTypes);
-            var stored = new Entry(found, found != null && UniApiModules.IsMaskedResult(typeName, methodName));
-            // The first search stored wins; a racing thread found the same function.
-            entry = _methodCache.GetOrAdd(key.Owned(), stored);
-        }
+        if (!_sites.TryGetValue(key, out var entry)) entry = Lookup(key, genericTypes);
 
         var method = entry.Method;
         if (method == null)
@@ -58,8 +57,9 @@ public static class UniApi
 
         try
         {
-            if (method.IsGenericMethodDefinition) method = method.MakeGenericMethod(genericTypes!);
-            var result = method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, args, null);
+            object? result;
+            if (method.IsGenericMethodDefinition) result = method.MakeGenericMethod(genericTypes!).Invoke(null, BindingFlags.DoNotWrapExceptions, null, args, null);
+            else result = Call(entry.Invoker!, args);
             if (dev) Debug.Log("接口调用成功,返回值:" + (entry.Masked ? MaskedText(result) : ZBJson.Serialize(result)));
             return result;
         }
@@ -69,6 +69,31 @@ public static class UniApi
             if (dev) Debug.Log("终端接口调用出现异常，返回默认值:" + DefaultText(defaultVal));
             return defaultVal;
         }
+    }
+
+    // The invoker's fixed-count forms skip the argument span; a wrong count still raises.
+    private static object? Call(MethodInvoker invoker, object?[]? args) => (args?.Length ?? 0) switch
+    {
+        0 when args == null => invoker.Invoke(null),
+        1 => invoker.Invoke(null, args![0]),
+        2 => invoker.Invoke(null, args![0], args[1]),
+        3 => invoker.Invoke(null, args![0], args[1], args[2]),
+        _ => invoker.Invoke(null, args.AsSpan()),
+    };
+
+    private static Entry Lookup(CallKey key, Type[]? genericTypes)
+    {
+        var owned = key.Owned();
+        if (!_methodCache.TryGetValue(key, out var entry))
+        {
+            var found = FindTarget(key.Asm, key.Type, key.Method, key.Types, genericTypes);
+            var stored = new Entry(found, found != null && UniApiModules.IsMaskedResult(key.Type, key.Method));
+            // The first search stored wins; a racing thread found the same function.
+            entry = _methodCache.GetOrAdd(owned, stored);
+        }
+        // Only texts of the program's own code (interned literals): names built per call would grow it.
+        if (owned.IsInterned) _sites.TryAdd(owned, entry);
+        return entry;
     }
 
     /// <summary>The part of the cache key that stands for the declared parameter types.</summary>
@@ -206,6 +231,8 @@ public static class UniApi
     /// <summary>Module, class, function, declared types (compared as the key text shows them) and generic count.</summary>
     private readonly struct CallKey : IEquatable<CallKey>
     {
+        public static readonly IEqualityComparer<CallKey> ByIdentity = new IdentityComparer();
+
         private readonly string _asm;
         private readonly string _type;
         private readonly string _method;
@@ -220,6 +247,17 @@ public static class UniApi
             _types = types == null || types.Length == 0 ? null : types;
             _genericCount = genericCount;
         }
+
+        public string Asm => _asm;
+
+        public string Type => _type;
+
+        public string Method => _method;
+
+        public Type[]? Types => _types;
+
+        public bool IsInterned =>
+            ReferenceEquals(string.IsInterned(_asm), _asm) && ReferenceEquals(string.IsInterned(_type), _type) && ReferenceEquals(string.IsInterned(_method), _method);
 
         /// <summary>A copy whose type list the caller can no longer change.</summary>
         public CallKey Owned() => new CallKey(_asm, _type, _method, _types == null ? null : (Type[])_types.Clone(), _genericCount);
@@ -254,6 +292,34 @@ public static class UniApi
             }
             return hash.ToHashCode();
         }
+
+        private sealed class IdentityComparer : IEqualityComparer<CallKey>
+        {
+            public bool Equals(CallKey a, CallKey b)
+            {
+                if (a._genericCount != b._genericCount || !ReferenceEquals(a._method, b._method) || !ReferenceEquals(a._type, b._type)
+                    || !ReferenceEquals(a._asm, b._asm)) return false;
+                int n = a._types?.Length ?? 0;
+                if (n != (b._types?.Length ?? 0)) return false;
+                for (int i = 0; i < n; i++)
+                {
+                    if (!ReferenceEquals(a._types![i], b._types![i])) return false;
+                }
+                return true;
+            }
+
+            public int GetHashCode(CallKey k)
+            {
+                int h = RuntimeHelpers.GetHashCode(k._method) * 31 + RuntimeHelpers.GetHashCode(k._type);
+                h = h * 31 + RuntimeHelpers.GetHashCode(k._asm);
+                h = h * 31 + k._genericCount;
+                if (k._types != null)
+                {
+                    foreach (var t in k._types) h = h * 31 + RuntimeHelpers.GetHashCode(t);
+                }
+                return h;
+            }
+        }
     }
 
     /// <summary>A resolved function, or the empty mark (no function).</summary>
@@ -263,9 +329,13 @@ public static class UniApi
         {
             Method = method;
             Masked = masked;
+            if (method != null && !method.IsGenericMethodDefinition) Invoker = MethodInvoker.Create(method);
         }
 
         public MethodInfo? Method { get; }
+
+        /// <summary>The bound call of a plain function; generic ones are instantiated on every call.</summary>
+        public MethodInvoker? Invoker { get; }
 
         public bool Masked { get; }
     }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Zobra.Product.SpeechEvaluation;
 using Zobra.Quenta;
 
 namespace Zobra.Product;
@@ -10,7 +11,6 @@ namespace Zobra.Product;
 /// </summary>
 public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
 {
-    public const string SpeechEvalTypeName = "Zobra.Product.SpeechEval";
     public const string KivoTrainTypeName = "Zobra.Product.KivoTrain.KivoTrain";
     public const string DefaultEndMessage = "应用层返回错误的json信息";
 
@@ -141,58 +141,60 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
 
     public void REWARD_CALLBACK_CLOSE_NAME(string callback) => PluginRewardVideo.NativeCallback(PluginRewardVideo.CloseAnswer);
 
-    // ---------------------------------------------------------------- speech evaluation, by name
+    // ---------------------------------------------------------------- speech evaluation
 
     public void SOUNDEVALUATION_CALLBACK_ONREADY()
     {
         ULog.Info(nameof(SOUNDEVALUATION_CALLBACK_ONREADY));
-        SetSpeechFlag("_isReady", true);
-        RaiseSpeechEvent("onReady");
+        SpeechEval.HostReady();
     }
 
-    public void SOUNDEVALUATION_CALLBACK_ONBEGIN() => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONBEGIN), "onBegin");
+    public void SOUNDEVALUATION_CALLBACK_ONBEGIN() => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONBEGIN), nameof(SpeechEval.onBegin));
 
-    public void SOUNDEVALUATION_CALLBACK_ONFRONTVADTIMEOUT() => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONFRONTVADTIMEOUT), "onFrontVADTimeout");
+    public void SOUNDEVALUATION_CALLBACK_ONFRONTVADTIMEOUT() => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONFRONTVADTIMEOUT), nameof(SpeechEval.onFrontVADTimeout));
 
-    public void SOUNDEVALUATION_CALLBACK_ONBACKVADTIMEOUT() => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONBACKVADTIMEOUT), "onBackVADTimeout");
+    public void SOUNDEVALUATION_CALLBACK_ONBACKVADTIMEOUT() => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONBACKVADTIMEOUT), nameof(SpeechEval.onBackVADTimeout));
 
-    public void SOUNDEVALUATION_CALLBACK_ONRECORDLENGTHOUT() => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONRECORDLENGTHOUT), "onRecordTimeout");
+    public void SOUNDEVALUATION_CALLBACK_ONRECORDLENGTHOUT() => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONRECORDLENGTHOUT), nameof(SpeechEval.onRecordTimeout));
 
-    public void SOUNDEVALUATION_ONRECORDSTOP() => LogAndRaise(nameof(SOUNDEVALUATION_ONRECORDSTOP), "onStop");
+    public void SOUNDEVALUATION_ONRECORDSTOP() => LogAndRaise(nameof(SOUNDEVALUATION_ONRECORDSTOP), nameof(SpeechEval.onStop));
 
-    public void SOUNDEVALUATION_ONPLAYCOMPELETED() => LogAndRaise(nameof(SOUNDEVALUATION_ONPLAYCOMPELETED), "onPlaybackComplete");
+    public void SOUNDEVALUATION_ONPLAYCOMPELETED() => LogAndRaise(nameof(SOUNDEVALUATION_ONPLAYCOMPELETED), nameof(SpeechEval.onPlaybackComplete));
 
     public void SOUNDEVALUATION_CALLBACK_REQUESTPERMISSION(string result)
     {
         ULog.Info(nameof(SOUNDEVALUATION_CALLBACK_REQUESTPERMISSION));
-        var m = SpeechEvalType?.GetMethod("OnRecordPermissionCallback", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, new[] { typeof(string) });
-        m?.Invoke(null, new object?[] { result });
+        SpeechEval.HostPermission(result);
     }
 
-    public void SOUNDEVALUATION_CALLBACK_ONUPDATEVOLUME(string vol) => RaiseSpeechEvent("onVolumeUpdate", vol);
+    public void SOUNDEVALUATION_CALLBACK_ONUPDATEVOLUME(string vol) => SpeechEval.Raise(nameof(SpeechEval.onVolumeUpdate), vol);
 
-    public void SOUNDEVALUATION_CALLBACK_ONRESULT(string jsonResult) => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONRESULT), "onResult", jsonResult);
+    public void SOUNDEVALUATION_CALLBACK_ONRESULT(string jsonResult) => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONRESULT), nameof(SpeechEval.onResult), jsonResult);
 
-    public void SOUNDEVALUATION_CALLBACK_ONREALTIMEEVAL(string result) => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONREALTIMEEVAL), "onRealtimeEval", result);
+    public void SOUNDEVALUATION_CALLBACK_ONREALTIMEEVAL(string result) => LogAndRaise(nameof(SOUNDEVALUATION_CALLBACK_ONREALTIMEEVAL), nameof(SpeechEval.onRealtimeEval), result);
 
     public void SOUNDEVALUATION_CALLBACK_ONRESULTFILENAME(string serverFileName)
     {
         ULog.Info("SOUNDEVALUATION_CALLBACK_ONRESULTFILENAME:" + serverFileName);
-        RaiseSpeechEvent("onResultFileName", serverFileName);
+        SpeechEval.Raise(nameof(SpeechEval.onResultFileName), serverFileName);
     }
 
     public void SOUNDEVALUATION_CALLBACK_ONAUDIOERROR(string errorMsg)
     {
         ULog.Info(nameof(SOUNDEVALUATION_CALLBACK_ONAUDIOERROR));
-        SetSpeechFlag("_isEvaluating", false);
-        RaiseSpeechEvent("onError", errorMsg);
+        SpeechEval.HostAudioError(errorMsg);
     }
 
     public void SOUNDEVALUATION_CALLBACK_ONEND(string endStatusCodeAndMsg)
     {
         ULog.Info(nameof(SOUNDEVALUATION_CALLBACK_ONEND));
-        var (code, msg) = ParseEnd(endStatusCodeAndMsg);
-        RaiseSpeechEvent("onEnd", code, msg);
+        SpeechEval.Raise(nameof(SpeechEval.onEnd), ParseEnd(endStatusCodeAndMsg));
+    }
+
+    private static void LogAndRaise(string method, string eventName, string? text = null)
+    {
+        ULog.Info(method);
+        SpeechEval.Raise(eventName, text);
     }
 
     /// <summary>"code" and "msg" of the end report; 999 and the fixed message where missing or unreadable.</summary>
@@ -222,23 +224,6 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
         if (map.TryGetValue("msg", out var m) && m?.AsString() is { } s) msg = s;
         return (code, msg);
     }
-
-    private static Type? SpeechEvalType => typeof(NativePluginEventHandler).Assembly.GetType(SpeechEvalTypeName);
-
-    private static void LogAndRaise(string method, string eventName, params object?[] args)
-    {
-        ULog.Info(method);
-        RaiseSpeechEvent(eventName, args);
-    }
-
-    private static void RaiseSpeechEvent(string eventName, params object?[] args)
-    {
-        var field = SpeechEvalType?.GetField(eventName, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
-        if (field?.GetValue(null) is Delegate d) d.DynamicInvoke(args);
-    }
-
-    private static void SetSpeechFlag(string name, bool value) =>
-        SpeechEvalType?.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.SetValue(null, value);
 
     // ---------------------------------------------------------------- engine notices
 

@@ -78,4 +78,10 @@ public static class NativeUniApi
     [UniApi(typeof(NativeUniApi), UniApiPlatform.Android, "获取app包的基本配置，如果广告id等")]
     public static string? GetBasicConfig(string key) =>
         OpenProtocol.Invoke("base/getStringForKey", new Dictionary<string, object?> { ["key"] = key }, out var data) ? data?.AsString() : null;
+
+    [UniApi(typeof(NativeUniApi), UniApiPlatform.All, "播放当前app相对应的视频mv")]
+    public static void PlayMv() => NativeEntry.Ins.PlayVideoList("");
+
+    [UniApi(typeof(NativeUniApi), UniApiPlatform.Android, "打开设置界面")]
+    public static void OpenSettings() => NativeEntry.Ins.OpenSettings();
 }

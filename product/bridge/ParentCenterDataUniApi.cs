@@ -9,6 +9,9 @@ public static class ParentCenterDataUniApi
     [UniApi(typeof(ParentCenterDataUniApi), UniApiPlatform.All, "宝宝年龄，未设置生日时为-1")]
     public static int BabyAge() => ParentCenterData.BabyAge;
 
+    [UniApi(typeof(ParentCenterDataUniApi), UniApiPlatform.All, "统计用的宝宝年龄")]
+    public static string BabyAgeForAnalytics() => Analytics.GetAgeString6();
+
     [UniApi(typeof(ParentCenterDataUniApi), UniApiPlatform.All, "宝宝名字")]
     public static string? Name() => ParentCenterData.BabyName;
 }

@@ -5,7 +5,7 @@ using Zobra.Quenta.Internal;
 namespace Zobra.Product;
 
 /// <summary>
-/// The product's start-up step, first of the run: localizer, audio channels, language helpers,
+/// The product's start-up step, first of the run: the debug console, localizer, audio channels, language helpers,
 /// language-bundle switch, settings provider, platform set-up, screen sleep, the crash SDK's component, the
 /// back-key controller, the callback receiver and the crash reporter under the global object. Each step is guarded on its own, so one that fails is
 /// logged and the later ones still run.
@@ -18,7 +18,7 @@ public class ZBProductIntializerInternal : IAppInitializer
     public void Initialize()
     {
         Debug.Log("ZBProductIntializerInternal 被执行到了!");
-        Step(() => _ = ZBProductEntry.Ins.GlobalObj);
+        Step(() => ZBProductEntry.Ins.GlobalObj.AddComponent<Zobra.Quenta.LogCat.LogCat>());
         Step(() => Localizer.SetLocalier(new ZobraLocalizer()));
         Step(() => ZBAudio.Init(new ResourceAudioLoader()));
         Step(() =>

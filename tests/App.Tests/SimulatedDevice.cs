@@ -8,20 +8,25 @@ internal static class SimulatedDevice
 {
     /// <summary>
     /// Attaches the native host (its splash lasting <paramref name="splashSeconds"/>), registers its
-    /// manifest and starts the run over <paramref name="persistentDir"/>; <paramref name="onLog"/> hears
-    /// every log line from the first one on.
+    /// manifest and starts the run over <paramref name="persistentDir"/> (and the read-only data of
+    /// <paramref name="dataDir"/> when given); <paramref name="onLog"/> hears every log line from the first one on.
     /// </summary>
     public static (NativeHost native, HeadlessHost host) Start(string persistentDir, float splashSeconds, Application.LogCallback onLog, string? channel = null,
-        Action<NativeHost>? set = null)
+        Action<NativeHost>? set = null, string? dataDir = null)
     {
-        var data = Path.Combine(AppContext.BaseDirectory, "data");
+        var data = dataDir ?? Path.Combine(AppContext.BaseDirectory, "data");
         var args = channel == null ? null : new[] { "--channel", channel, "--language", "en" };
         var native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), args);
         native.splashSeconds = splashSeconds;
         set?.Invoke(native);
         HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), args).Register();
         World.ResetEnvironmentCaches();
-        void Listen() => Application.logMessageReceivedThreaded += onLog;
+        void Listen()
+        {
+            Application.logMessageReceivedThreaded += onLog;
+            // A real start reads its own configuration; a run before it in this process kept another.
+            Zobra.Quenta.QuentaCfg.Reload();
+        }
         EngineLoop.Started += Listen;
         try
         {

@@ -129,7 +129,7 @@ public sealed class NativeHostTests : IDisposable
     [Theory]
     [InlineData("zobra://account/openAccountPage")]
     [InlineData("zobra://business/openParentCenter")]
-    [InlineData("zobra://soundevaluation/start?{\"coreType\":\"x\"}")]
+    [InlineData("zobra://soundevaluation/nothing?{\"coreType\":\"x\"}")]
     [InlineData("zobra://no/such")]
     [InlineData("zobra://base/getKeyChain?not json")]
     [InlineData("zobra://base/getKeyChain")]

@@ -67,6 +67,7 @@ public static class MakingScene
 
         if (Debug.isDebugBuild) new GameObject("KTSkip", typeof(KTSkip));
         CheatPanel.Build(ctx.MouldLine);
+        if (Debug.isDebugBuild) LogPanelArea.Build();
     }
 
     private static Transform BuildCanvas()

@@ -128,7 +128,7 @@ public sealed class ParentVerificationTests : IDisposable
     [Fact]
     public void The_account_facades_target_opens_the_gate_of_kind_6_by_number()
     {
-        GameCenterUniApi.VerifyShow(VerifyType.WifiVerifyNoSound, () => _completed++, () => _cancelled++);
+        GameCenterUniApi.VerifyShow(Zobra.Quenta.UniApi.DataConvert.ParentCenterVerifyType.WifiVerifyNoSound, () => _completed++, () => _cancelled++);
         Assert.True(GameCenterUniApi.VerifyIsShown());
         Assert.Equal(6, _phone.WaitForGate().Kind);
         _phone.PassGate();

@@ -39,7 +39,7 @@ public class ShippedConfigTests
             Assert.True(bool.TryParse(app.GetString(key), out _), key);
         }
         Assert.Equal(0, app.GetInt("super_app_debug_selfad"));
-        Assert.Equal(new[] { "zh", "zht", "en" }, app.GetString("supported_languages")!.Split(','));
+        Assert.Equal(new[] { "zh", "zht", "en", "ar" }, app.GetString("supported_languages")!.Split(','));
         Assert.Equal("app/audio", app.GetString("am_assetbundle_path"));
         Assert.True(app.Has("appKey"));
         Assert.True(app.Has("account_center_gameid"));
