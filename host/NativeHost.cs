@@ -38,9 +38,20 @@ public sealed class NativeHost : IDisposable
     public HostPeriphery Periphery => _periphery ??= new HostPeriphery(this);
     private HostPeriphery? _periphery;
 
+    public HostApps Apps { get; } = new();
+
+    public HostAnalytics Analytics { get; }
+
+    public HostAds Ads { get; }
+
     public HostServices Services { get; }
 
-    public NativeHost() => Services = new HostServices(this);
+    public NativeHost()
+    {
+        Analytics = new HostAnalytics(Recorder);
+        Ads = new HostAds(this);
+        Services = new HostServices(this);
+    }
 
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
     public float splashSeconds { get; set; }
@@ -102,7 +113,9 @@ public sealed class NativeHost : IDisposable
                     case "language": language = value; break;
                     case "voice_folder": voiceFolder = value; break;
                     case "app_age": appAge = value; break;
+                    case HostApps.SettingsKey or HostApps.LaunchParamsKey: Apps.ReadSetting(key, value); break;
                     case "support_bundle": supportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
+                    default: Ads.ReadSetting(key, value); break;
                     case "splash_seconds":
                         if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) splashSeconds = s;
                         else Debug.LogWarning("host.cfg: splash_seconds is not a number, kept " + splashSeconds);
@@ -114,8 +127,13 @@ public sealed class NativeHost : IDisposable
     /// <summary>Registers the system class (with the packed-asset reads) and follows engine starts for the overlay.</summary>
     public void Register()
     {
-        AndroidBridge.Register(HostManifest.AddAssetReads(BuildPlatformSystem()));
-        AndroidBridge.Register(BuildPluginSystem());
+        var ps = BuildPlatformSystem();
+        var plugin = BuildPluginSystem();
+        Analytics.AddTo(ps);
+        Ads.AddTo(ps, plugin);
+        Apps.AddTo(this, plugin);
+        AndroidBridge.Register(HostManifest.AddAssetReads(ps));
+        AndroidBridge.Register(plugin);
         if (!_attached)
         {
             _attached = true;
@@ -127,6 +145,8 @@ public sealed class NativeHost : IDisposable
     {
         if (_attached) EngineLoop.Started -= OnEngineStarted;
         _attached = false;
+        Ads.Detach();
+        Analytics.Dispose();
         AndroidBridge.Unregister(HostManifest.PlatformSystemClassName);
         AndroidBridge.Unregister(PluginSystemClassName);
     }
@@ -151,6 +171,8 @@ public sealed class NativeHost : IDisposable
         }
         return _overlay;
     }
+
+    internal void ShowToast(string text) => Overlay().ShowToast(text, toastSeconds);
 
     internal void Send(string method, string? message = null)
     {
@@ -308,7 +330,7 @@ public sealed class NativeHost : IDisposable
             case var speech when speech.StartsWith("soundevaluation/", StringComparison.Ordinal):
                 return Periphery.SpeechRoute(speech, body);
             default:
-                return Failure("not available on this device");
+                return Apps.TryRoute(this, route, args, out var appReply) ? appReply : Ads.Route(route, args) ?? Failure("not available on this device");
         }
     }
 

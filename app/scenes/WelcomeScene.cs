@@ -152,6 +152,7 @@ public static class WelcomeScene
 
         WelcomeTitle.Build(canvasGo.transform);
         WelcomeVideoEntry.Build(canvasGo.transform);
+        mgr.NectarGameObject = NectarButton.Build(canvasGo.transform, mgr, cam);
         SharedUiKit.BuildIris();
     }
 

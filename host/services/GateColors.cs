@@ -4,6 +4,7 @@ namespace Host;
 internal static class GateColors
 {
     public static readonly Color Backdrop = new(0.22f, 0.2f, 0.35f, 0.62f);
+    public static readonly Color Shadow = new(0.22f, 0.2f, 0.35f, 0.35f);
     public static readonly Color Panel = new(1f, 0.97f, 0.88f, 1f);
     public static readonly Color Ink = new(0.22f, 0.2f, 0.35f, 1f);
     public static readonly Color Close = new(0.96f, 0.36f, 0.32f, 1f);

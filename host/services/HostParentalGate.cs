@@ -6,7 +6,7 @@ namespace Host;
 /// Passed or cancelled (third wrong tap or the close button), it tells whoever opened it: the game's
 /// request answers "VERIFY_CALLBACK" "1" or "0" to "NativePluginEventHandler". It covers the whole window, so the game under it
 /// gets no taps, and it brings its own event system, so it answers in any scene; it survives scene
-/// loads, as a phone's dialog would. One gate at a time: a second request while one is open joins it.
+/// loads, as a phone's dialog would. One gate at a time: a second request while one is open joins it and hears the same answer.
 /// </summary>
 public sealed class HostParentalGate : MonoBehaviour
 {
@@ -17,10 +17,11 @@ public sealed class HostParentalGate : MonoBehaviour
 
     private static HostParentalGate? s_Current;
 
-    private Action<bool> _onAnswer = null!;
+    private readonly Dictionary<string, Action<bool>> _listeners = new(StringComparer.Ordinal);
     private readonly GameObject[] _keys = new GameObject[10];
     private readonly Text[] _keyLabels = new Text[10];
     private readonly Image[] _dots = new Image[GatePuzzle.DigitCount];
+    private readonly List<Image> _shadows = new();
     private Text _title = null!;
     private Text _prompt = null!;
     private Text _closeLabel = null!;
@@ -48,14 +49,21 @@ public sealed class HostParentalGate : MonoBehaviour
     /// <summary>The key that carries <paramref name="digit"/>.</summary>
     public GameObject KeyFor(int digit) => _keys[digit];
 
-    /// <summary>Opens the gate, or keeps the one already open.</summary>
-    public static HostParentalGate Open(int kind, string language, System.Random random, Action<bool> onAnswer)
+    /// <summary>
+    /// Opens the gate, or joins the one already open; <paramref name="onAnswer"/> hears whether it was
+    /// passed. One listener per <paramref name="who"/>: asking again for the same one changes nothing.
+    /// </summary>
+    public static HostParentalGate Open(int kind, string language, System.Random random, string who, Action<bool> onAnswer)
     {
-        if (Current is { } open) return open;
+        if (Current is { } open)
+        {
+            open._listeners.TryAdd(who, onAnswer);
+            return open;
+        }
         var go = new GameObject(ObjectName, typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster), typeof(EventSystem));
         DontDestroyOnLoad(go);
         var gate = go.AddComponent<HostParentalGate>();
-        gate._onAnswer = onAnswer;
+        gate._listeners[who] = onAnswer;
         Debug.Log("native host: parental gate shown (kind " + kind + ")");
         gate.Kind = kind;
         gate.Language = language;
@@ -79,6 +87,8 @@ public sealed class HostParentalGate : MonoBehaviour
         var backdrop = Box("Backdrop", transform, new Vector2(0f, 0f), new Vector2(1f, 1f), GateColors.Backdrop, 0f);
         backdrop.gameObject.AddComponent<GateTap>().onTap = OnOutside;
 
+        // Soft shadows below the sheet and the keys show them raised, as touchable things are in the game.
+        _shadows.Add(Box("PanelShadow", transform, new Vector2(0.085f, 0.035f), new Vector2(0.925f, 0.935f), GateColors.Shadow, 0f).GetComponent<Image>()!);
         _panel = Box("Panel", transform, new Vector2(0.08f, 0.05f), new Vector2(0.92f, 0.95f), GateColors.Panel, 0f);
         // Taps between the keys stop here and count for nothing.
         _panel.gameObject.AddComponent<GateTap>();
@@ -86,7 +96,8 @@ public sealed class HostParentalGate : MonoBehaviour
         _title = Label("Title", _panel, new Vector2(0.06f, 0.83f), new Vector2(0.86f, 0.97f), GateWords.Title(Kind, Language));
         _prompt = Label("Prompt", _panel, new Vector2(0.04f, 0.64f), new Vector2(0.96f, 0.82f), GateWords.Prompt(Puzzle.Numbers, Language));
 
-        var close = Box("Close", _panel, new Vector2(0.88f, 0.84f), new Vector2(0.97f, 0.97f), GateColors.Close, 0f);
+        // A round button: placed by its centre, sized from the window's height in LayOut.
+        var close = Box("Close", _panel, new Vector2(0.925f, 0.905f), new Vector2(0.925f, 0.905f), GateColors.Close, 0f);
         close.gameObject.AddComponent<Button>().onClick.AddListener(OnClose);
         _close = close.gameObject;
         _closeLabel = Label("X", close, Vector2.zero, Vector2.one, "×");
@@ -106,6 +117,9 @@ public sealed class HostParentalGate : MonoBehaviour
             int digit = Puzzle.Keypad[place];
             int row = place / 5, col = place % 5;
             float x0 = 0.05f + col * 0.18f, y1 = 0.5f - row * 0.235f;
+            var shadow = Box("KeyShadow" + digit, _panel, new Vector2(x0 + 0.012f, y1 - 0.225f), new Vector2(x0 + 0.168f, y1 - 0.015f), GateColors.Keys[place] * new Color(0.78f, 0.78f, 0.82f, 1f), 0f).GetComponent<Image>()!;
+            shadow.raycastTarget = false;
+            _shadows.Add(shadow);
             var key = Box("Key" + digit, _panel, new Vector2(x0 + 0.012f, y1 - 0.21f), new Vector2(x0 + 0.168f, y1), GateColors.Keys[place], 0f);
             var button = key.gameObject.AddComponent<Button>();
             button.onClick.AddListener(() => OnDigit(digit));
@@ -124,11 +138,13 @@ public sealed class HostParentalGate : MonoBehaviour
         _laidOutFor = h * 100000 + Screen.width;
         _title.fontSize = Mathf.Max(14, Mathf.RoundToInt(h * 0.055f));
         _prompt.fontSize = Mathf.Max(14, Mathf.RoundToInt(h * 0.06f));
-        _closeLabel.fontSize = Mathf.Max(16, Mathf.RoundToInt(h * 0.07f));
+        _closeLabel.fontSize = Mathf.Max(16, Mathf.RoundToInt(h * 0.1f));
         _panel.GetComponent<Image>()!.cornerRadius = h * 0.05f;
+        ((RectTransform)_close.transform).sizeDelta = new Vector2(h * 0.12f, h * 0.12f);
         _close.GetComponent<Image>()!.cornerRadius = h * 0.06f;
         foreach (var dot in _dots) dot.cornerRadius = h * 0.03f;
         foreach (var key in _keys) key.GetComponent<Image>()!.cornerRadius = h * 0.035f;
+        for (int i = 0; i < _shadows.Count; i++) _shadows[i].cornerRadius = i == 0 ? h * 0.05f : h * 0.035f;
         foreach (var label in _keyLabels) label.fontSize = Mathf.Max(18, Mathf.RoundToInt(h * 0.1f));
     }
 
@@ -167,7 +183,19 @@ public sealed class HostParentalGate : MonoBehaviour
             _answered = true;
             s_Current = null;
             Destroy(gameObject);
-            _onAnswer(outcome == GatePuzzle.Outcome.Passed);
+            Debug.Log(outcome == GatePuzzle.Outcome.Passed ? "native host: parental gate passed" : "native host: parental gate cancelled");
+            bool passed = outcome == GatePuzzle.Outcome.Passed;
+            foreach (var listener in _listeners.Values)
+            {
+                try
+                {
+                    listener(passed);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
             return;
         }
         if (wrongTaps != _wrongSeen)
@@ -180,7 +208,8 @@ public sealed class HostParentalGate : MonoBehaviour
         PaintDots(false);
     }
 
-    private static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color, float radius)
+    // A child that fills the part of its parent between the two anchors.
+    private static RectTransform Child(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)
     {
         var go = new GameObject(name, typeof(RectTransform));
         var rect = (RectTransform)go.transform;
@@ -189,7 +218,13 @@ public sealed class HostParentalGate : MonoBehaviour
         rect.anchorMax = anchorMax;
         rect.offsetMin = Vector2.zero;
         rect.offsetMax = Vector2.zero;
-        var image = go.AddComponent<Image>();
+        return rect;
+    }
+
+    private static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Color color, float radius)
+    {
+        var rect = Child(name, parent, anchorMin, anchorMax);
+        var image = rect.gameObject.AddComponent<Image>();
         image.color = color;
         image.cornerRadius = radius;
         return rect;
@@ -197,14 +232,7 @@ public sealed class HostParentalGate : MonoBehaviour
 
     private static Text Label(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, string text)
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rect = (RectTransform)go.transform;
-        rect.SetParent(parent, false);
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.offsetMin = Vector2.zero;
-        rect.offsetMax = Vector2.zero;
-        var label = go.AddComponent<Text>();
+        var label = Child(name, parent, anchorMin, anchorMax).gameObject.AddComponent<Text>();
         label.text = text;
         label.color = GateColors.Ink;
         label.alignment = TextAnchor.MiddleCenter;

@@ -32,10 +32,16 @@ public sealed class HostServices
             int kind = a.Length > 0 && a[0] is int k ? k : 1;
             var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
             _gates++;
-            HostParentalGate.Open(kind, _host.PhoneLanguage(), new System.Random(seed),
+            HostParentalGate.Open(kind, _host.PhoneLanguage(), new System.Random(seed), "game",
                 passed => _host.Send(HostParentalGate.CallbackName, passed ? "1" : "0"));
             return null;
         });
+        // No installer is ever downloaded here, and the show times of the phone's own ads are only noted.
+        on("existsApk", _ => false);
+        on("writeShowTime", _ => null);
+        // No movie player on this device: a movie ends as soon as it is asked for.
+        on("playLocalVideo", _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
+        on("playBoxMovie", _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
         // Shared storage is the data folder on this device (as "getSDCardPath" says); paths stay inside it.
         on("checkFileInSdcardDir", a => SdCardFile(Text(a, 0)) is { } p && File.Exists(p));
         on("readFromSdcardDir", a => HostManifest.ReadAsset(Application.persistentDataPath, Relative(Text(a, 0))));
@@ -106,10 +112,9 @@ public sealed class HostServices
     /// </summary>
     public void OpenParentCentre()
     {
-        if (HostParentalGate.Current != null) return;
         var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
         _gates++;
-        HostParentalGate.Open(2, _host.PhoneLanguage(), new System.Random(seed), passed =>
+        HostParentalGate.Open(2, _host.PhoneLanguage(), new System.Random(seed), "parent centre", passed =>
         {
             if (passed) _host.Overlay().ShowToast(GateWords.IsChinese(_host.PhoneLanguage()) ? "家长中心：此设备上没有" : "Parents' corner: not on this device", _host.toastSeconds);
         });

@@ -137,9 +137,9 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
         PluginGameCenter.UserCallback(callback);
     }
 
-    public void REWARD_INCENTIVE_VIDEO_BACK(string callback) { }
+    public void REWARD_INCENTIVE_VIDEO_BACK(string callback) => PluginRewardVideo.NativeCallback(callback);
 
-    public void REWARD_CALLBACK_CLOSE_NAME(string callback) { }
+    public void REWARD_CALLBACK_CLOSE_NAME(string callback) => PluginRewardVideo.NativeCallback(PluginRewardVideo.CloseAnswer);
 
     // ---------------------------------------------------------------- speech evaluation
 
@@ -226,6 +226,11 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
     }
 
     // ---------------------------------------------------------------- engine notices
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (!paused) Analytics.ReSubmitActivateView();
+    }
 
     private void OnApplicationQuit()
     {

@@ -59,6 +59,25 @@ public sealed class HostServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_home_pages_parents_corner_opens_the_gate_and_a_grown_up_reaches_the_parent_centre()
+    {
+        new AndroidJavaClass(HostManifest.PlatformSystemClassName).CallStatic("initHomePage");
+        _engine.Step();
+        var corner = HostOverlay.ParentsCorner(Screen.width, Screen.height);
+        // GUI rectangles count from the top; the pointer from the bottom.
+        _engine.Pointer.Tap(corner.center.x, Screen.height - corner.center.y);
+        _engine.RunUntil(() => _native.Services.Gate != null, 10);
+        var gate = _native.Services.Gate!;
+        Assert.Equal(2, gate.Kind);
+        _engine.Step();
+        foreach (var d in gate.Puzzle.Digits.ToArray()) _engine.TapOn(gate.KeyFor(d));
+        _engine.Step();
+        Assert.Null(_native.Services.Gate);
+        Assert.NotNull(_native.toastText);
+        Assert.DoesNotContain(_native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK");
+    }
+
+    [Fact]
     public void An_unreadable_account_file_means_nobody_is_logged_in()
     {
         Directory.CreateDirectory(_folder["save"]);

@@ -199,6 +199,23 @@ public sealed class AccountCentreTests : IDisposable
     }
 
     [Fact]
+    public void A_game_gate_asked_for_while_the_parent_centres_gate_is_open_hears_the_same_answer()
+    {
+        PluginGameCenter.ShowParentCenter();
+        Host.Step();
+        int passed = 0;
+        ParentVerification.Ins.Show(() => passed++, null);
+        ParentVerification.Ins.Show(VerifyType.ParentVerify, "again");
+        Host.Step();
+        var gate = _phone.Native.Services.Gate!;
+        foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
+        Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
+        Assert.Equal(1, passed);
+        Assert.NotNull(_phone.Native.toastText);
+        Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK");
+    }
+
+    [Fact]
     public void The_parent_centre_opens_behind_the_hosts_gate()
     {
         PluginGameCenter.ShowParentCenter();

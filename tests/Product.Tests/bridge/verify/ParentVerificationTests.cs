@@ -7,6 +7,9 @@ namespace Product.Tests;
 public sealed class ParentVerificationTests : IDisposable
 {
     private readonly GateWorld _phone = new();
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public ParentVerificationTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
     private int _completed;
     private int _cancelled;
 
@@ -123,6 +126,18 @@ public sealed class ParentVerificationTests : IDisposable
     }
 
     [Fact]
+    public void The_account_facades_target_opens_the_gate_of_kind_6_by_number()
+    {
+        GameCenterUniApi.VerifyShow(VerifyType.WifiVerifyNoSound, () => _completed++, () => _cancelled++);
+        Assert.True(GameCenterUniApi.VerifyIsShown());
+        Assert.Equal(6, _phone.WaitForGate().Kind);
+        _phone.PassGate();
+        RunUntilAnswered();
+        Assert.False(GameCenterUniApi.VerifyIsShown());
+        Assert.Equal((1, 0), (_completed, _cancelled));
+    }
+
+    [Fact]
     public void A_callback_that_throws_is_logged_and_the_gate_still_closes()
     {
         ParentVerification.Ins.Show(() => throw new InvalidOperationException("caller broke"), () => _cancelled++);
@@ -186,6 +201,7 @@ public sealed class ParentVerificationTests : IDisposable
             Host.Step();
         }
         Host.Step(3);
+        _output.WriteLine($"10000 random taps: {gates} gates opened, {passes} passed");
         Assert.Equal(0, passes);
         // The taps really reached the gate: it gave up and was asked again many times.
         Assert.True(gates > 100, "only " + gates + " gates were opened");

@@ -3,14 +3,14 @@ using Zobra.Product;
 
 namespace Product.Tests;
 
-/// <summary>The storage and asset readers against the real desktop host, which answers bytes as the phone does.</summary>
+/// <summary>The bridge's storage readers and native entry against the real desktop host, which answers as the phone does.</summary>
 [Collection(EngineCollection.Name)]
-public sealed class StorageReaderTests : IDisposable
+public sealed class RealHostBridgeTests : IDisposable
 {
     private readonly World _world = new(new WorldOptions { Platform = RuntimePlatform.Android, Channel = "A000" });
     private readonly NativeHost _native = new();
 
-    public StorageReaderTests() => _native.Register();
+    public RealHostBridgeTests() => _native.Register();
 
     public void Dispose() => _world.Dispose();
 
@@ -37,6 +37,26 @@ public sealed class StorageReaderTests : IDisposable
         File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(Application.persistentDataPath)!, "outside.bin"), new byte[] { 7 });
         Assert.Empty(ZobraAndroid.ReadFromSdcardDir(path)!);
         Assert.False(ZobraAndroid.IsExistInSDCard(path));
+    }
+
+    [Fact]
+    public void A_start_movie_ends_at_once_here_and_the_receiver_hears_it_and_no_installer_is_found()
+    {
+        ZBProductIntializerInternal.AttachReceiver();
+        int ended = 0;
+        NativePluginEventHandler.OnMoviceComplete = () => ended++;
+        try
+        {
+            NativeEntry.Ins.PlayBoxVideo("obj", "done");
+            _world.Host.Step(2);
+            Assert.Equal(1, ended);
+            Assert.False(NativeEntry.Ins.IsApkExists("nectar", out _));
+            Assert.DoesNotContain(_world.Log.Entries, e => e.type == LogType.Exception);
+        }
+        finally
+        {
+            NativePluginEventHandler.OnMoviceComplete = null;
+        }
     }
 
     [Fact]
