@@ -84,8 +84,9 @@ public sealed class PeripheryWindowTests
                 while (!Wrote("Scene drawn: 欢迎界面") && limit.Elapsed < WindowSession.Long) Thread.Sleep(100);
                 var xdo = new XDoTool(screen.Display);
                 var window = xdo.FindWindow("Popsicle Line", WindowSession.Long);
-                // The television at the top left, pressed until the button answers (it waits out its start).
-                for (int press = 0; !Wrote("Youtube按钮被点击"); press++)
+                // The television at the top left, pressed until the video list takes the request: the button and
+                // the native entry both ignore presses in the first seconds of the run.
+                for (int press = 0; !Wrote("clickTime:"); press++)
                 {
                     Assert.True(press < 20, "the television never answered\n" + output);
                     xdo.Click(window, 103, 94);
