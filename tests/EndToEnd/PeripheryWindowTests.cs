@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace EndToEnd;
 
 /// <summary>
@@ -50,5 +52,73 @@ public sealed class PeripheryWindowTests
         s.Press("F3");
         s.WaitForPicture("periphery-share-board", "the cream share board in the middle",
             p => Share(p, 0.2, 0.3, 0.6, 0.08, Cream) > 0.6);
+    }
+
+    [WindowFact]
+    public void The_television_opens_the_hosts_video_list_where_the_video_entry_is_on()
+    {
+        // The video entry needs its switch, a channel that is not the pure-package one and an app
+        // server address (never fetched on the desktop): a copy of the app with that configuration.
+        var dir = Path.Combine(Path.GetTempPath(), "video-e2e-" + Guid.NewGuid().ToString("N"));
+        var app = Path.Combine(dir, "app");
+        try
+        {
+            CopyFolder(Path.GetDirectoryName(AppProcess.AppDll)!, app);
+            var cfg = Path.Combine(app, "data", "quenta.cfg");
+            File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("enable_mv_button = false", "enable_mv_button = true\nzb_server_url = http://127.0.0.1:9"));
+            var screen = VirtualScreen.Shared!;
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(app, Path.GetFileName(AppProcess.AppDll)), "--channel", "A001", "--window", "1280x720", "--data-dir", Path.Combine(dir, "data") })
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = screen.Display;
+            var output = new System.Text.StringBuilder();
+            using var process = Process.Start(psi)!;
+            process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            bool Wrote(string line) { lock (output) return output.ToString().Contains(line, StringComparison.Ordinal); }
+            try
+            {
+                var limit = Stopwatch.StartNew();
+                while (!Wrote("Scene drawn: 欢迎界面") && limit.Elapsed < WindowSession.Long) Thread.Sleep(100);
+                var xdo = new XDoTool(screen.Display);
+                var window = xdo.FindWindow("Popsicle Line", WindowSession.Long);
+                // The television at the top left, pressed until the video list takes the request: the button and
+                // the native entry both ignore presses in the first seconds of the run.
+                for (int press = 0; !Wrote("clickTime:"); press++)
+                {
+                    Assert.True(press < 20, "the television never answered\n" + output);
+                    xdo.Click(window, 103, 94);
+                    Thread.Sleep(1500);
+                }
+                PngImage? shot = null;
+                for (int i = 0; i < 40; i++)
+                {
+                    shot = XCapture.Window(screen.Display, window);
+                    if (shot != null && Share(shot, 0.1, 0.2, 0.8, 0.6, PanelDark) > 0.3) break;
+                    Thread.Sleep(150);
+                }
+                Assert.NotNull(shot);
+                Directory.CreateDirectory(WindowSession.ArtifactFolder);
+                shot!.Save(Path.Combine(WindowSession.ArtifactFolder, "periphery-video-list-1280x720.png"));
+                Assert.True(Share(shot, 0.1, 0.2, 0.8, 0.6, PanelDark) > 0.3, "the host's video list never covered the game\n" + output);
+            }
+            finally
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to, StringComparison.Ordinal));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to, StringComparison.Ordinal), true);
     }
 }
