@@ -46,7 +46,7 @@ public static class MouldArea
     {
         var go = new GameObject("SelectMouldStage", typeof(SelectMouldStage), typeof(SelectMouldController), typeof(UiMouldDrag));
         var select = go.GetComponent<SelectMouldController>()!;
-        select.Prefabs = BeltStandInStage.MouldItems().ToArray();
+        select.Prefabs = MouldItems();
         select.MouldUpDownMachine = line.Turntable.gameObject;
         select.IMouldController = line.Moulds;
         select.syringesManager = line.Syringes;
@@ -68,7 +68,28 @@ public static class MouldArea
         return go;
     });
 
-    /// <summary>The ten sticks on the belt; all but the first four carry their price.</summary>
+    /// <summary>
+    /// The nine moulds on the belt; all but the first three carry their price. A drop's analytics name
+    /// the mould by the item's first child, so that child carries the kind.
+    /// </summary>
+    public static GameObject[] MouldItems()
+    {
+        var kinds = Enum.GetValues<IceMouldType>();
+        var list = new GameObject[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var template = ItemArt.Mould(kinds[i], SharedUiKit.BeltLayer);
+            template.transform.GetChild(0).name = kinds[i].ToString();
+            if (i >= 3) SharedUiKit.Priced(template, kinds[i].ToString());
+            list[i] = template;
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The ten sticks on the belt; all but the first four carry their price. A drop's analytics name
+    /// the stick by the item's second child, so that child carries the kind.
+    /// </summary>
     public static GameObject[] StickItems()
     {
         var kinds = Enum.GetValues<IceStickType>();
@@ -76,6 +97,9 @@ public static class MouldArea
         for (int i = 0; i < kinds.Length; i++)
         {
             var template = ItemArt.Stick(kinds[i], SharedUiKit.BeltLayer);
+            var kind = new GameObject(kinds[i].ToString()) { layer = SharedUiKit.BeltLayer }.transform;
+            kind.SetParent(template.transform, false);
+            kind.SetSiblingIndex(1);
             if (i >= 4) SharedUiKit.Priced(template, kinds[i].ToString());
             list[i] = template;
         }

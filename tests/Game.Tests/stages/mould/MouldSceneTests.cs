@@ -146,6 +146,19 @@ public sealed class MouldSceneTests : IDisposable
         Assert.Equal(0.66f, mould.IceGream[1].transform.localScale.y, 2);
         var juice = road.Syringes.JuiceColor[1];
         Assert.Equal(new Color(juice.r, juice.g, juice.b, 0.78f), mould.IceGream[1].GetComponent<Renderer>()!.material!.GetColor("_Color"));
+        // The pour and the end effect, and their particle children, take each layer's own juice, its alpha kept.
+        for (int k = 0; k < 2; k++)
+        {
+            var colour = road.Syringes.JuiceColor[k];
+            var effects = mould.IceGream[k].transform;
+            for (int e = 0; e < 2; e++)
+            {
+                var systems = effects.GetChild(e).GetComponentsInChildren<ParticleSystem>(true);
+                Assert.Equal(3, systems.Length);
+                Assert.All(systems, ps => Assert.Equal(colour, ps.main.startColor.color));
+            }
+        }
+        Assert.NotEqual(road.Syringes.JuiceColor[0], road.Syringes.JuiceColor[1]);
         Assert.Equal(2, mould.GetComponent<PopsicleData>()!.SourceCount);
         Assert.NotSame(mould.gameObject, road.Line.operationMouldGo);
         Assert.Equal(Array.Empty<string>(), road.Errors);
