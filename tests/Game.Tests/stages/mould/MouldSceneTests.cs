@@ -31,6 +31,31 @@ public sealed class MouldSceneTests : IDisposable
                 Assert.True(Vector3.Distance(road.Line.mouldList[i].transform.position, road.Line.mouldList[j].transform.position) > 0.9f);
         Assert.Equal(Array.Empty<string>(), road.Errors);
     }
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(60, 0)]
+    [InlineData(150, 0)]
+    [InlineData(150, 1)]
+    public void A_syringe_flung_to_a_corner_in_one_frame_leaves_the_line_free_to_fill_every_mould(int wait, int corner)
+    {
+        for (int i = 0; i < 3; i++) road.DropMould(i);
+        road.World.RunUntil("the mould tick", () => road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
+        road.World.Run(0.6f);
+        road.Tap(road.Ticks.MouldOkBtn!);
+        road.World.RunUntil("the syringes show", () => road.Syringe(0).activeInHierarchy, 4f);
+        road.Host.Step(wait);
+        var host = road.Host;
+        // Pressed, flung to the far bottom-right (or top-right) corner in a single frame, let go.
+        host.Pointer.Drag(host.ScreenOf(road.Syringe(0).transform.position), new Vector2(Screen.width - 1, corner == 0 ? 0f : Screen.height - 1), 1);
+        road.World.Run(3f);
+        Assert.False(road.Select.IsSyringesPlaying);
+
+        road.Player.PlayMoulds();
+        Assert.Equal("SelectStickStage", road.Driver.CurrentStage.StageName);
+        Assert.All(road.Line.mouldList, m => Assert.Equal(0.99f, m.GetComponent<Mould>()!.IceGream.Sum(l => l.activeSelf ? l.transform.localScale.y : 0f), 2));
+        Assert.Equal(Array.Empty<string>(), road.Errors);
+    }
+
     [Fact]
     public void The_line_from_the_cut_fruit_hand_over_to_the_freezer_hands_on_three_moulds_with_juice_fruit_and_sticks()
     {
