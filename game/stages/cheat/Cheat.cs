@@ -219,16 +219,37 @@ public class Cheat : MonoBehaviour
         if (current == null) return;
         if (current.StageName == "CutFruitStage")
         {
+            var cut = CutFruitController.Current;
+            var transitions = cut != null ? cut.Transitions : null;
+            if (cut != null && cut.CutFruitCollider != null) cut.CutFruitCollider.SetActive(true);
+            if (transitions != null)
+            {
+                if (transitions.PickupGo != null) transitions.PickupGo.SetActive(false);
+                if (transitions.TrayGo != null) transitions.TrayGo.SetActive(false);
+            }
             var youyou = KTG.Ins!.youYou;
+            CharYouyou? mascot = null;
             if (youyou != null)
             {
-                var mascot = youyou.GetComponent<CharYouyou>();
+                mascot = youyou.GetComponent<CharYouyou>();
                 if (mascot != null) mascot.HideAndSetPosToStick();
                 youyou.SetActive(false);
             }
+            if (transitions != null) transitions.StopPlayerAnim();
             Tweens.KillAll();
+            // The killed tweens may have left the board on its way up: the child must reach it.
+            if (transitions != null && transitions.CutUpMachine != null)
+            {
+                var m = transitions.CutUpMachine.transform;
+                m.localPosition = new Vector3(m.localPosition.x, 0f, m.localPosition.z);
+            }
+            if (!PlateController.InstanceIsNull()) PlateController.Instance.ShowPlates(true);
+            if (mascot != null && mascot.plate != null) mascot.plate.SetActive(false);
             FillSyringes();
-            LinePose.MoveTo("切水果", 0f, null);
+            var cams = cut != null ? cut.Cameras : null;
+            if (cams != null) cams.CamTween(cams.CutFruitCam, 0f, null);
+            else LinePose.MoveTo("切水果", 0f, null);
+            if (cut != null) cut.ShowUI();
         }
         else if (current is MixingStage mixing) mixing.MinorSkip();
     }

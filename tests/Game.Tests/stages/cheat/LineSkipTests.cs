@@ -70,3 +70,47 @@ public sealed class LineSkipTests : IDisposable
         Assert.All(moulds, m => Assert.Equal("雪糕棒01(Clone)", m.GetComponent<Mould>()!.StickParent.GetChild(0).name));
     }
 }
+
+/// <summary>Each developer skip, at each step of a debug run: the child can still play the line to its end.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class PanelSkipTests
+{
+    private static SceneEntry[] Scenes() => new[]
+    {
+        new SceneEntry(MakingScene.Name, MakingScene.Build),
+        new SceneEntry(KTUI.WelcomeSceneName, () => new GameObject("welcome-marker")),
+    };
+
+    public static TheoryData<string, string, float> Skips()
+    {
+        var data = new TheoryData<string, string, float>();
+        foreach (var stage in new[] { "Opening", "MixingStage", "CutFruitStage", "SelectMouldStage", "SelectStickStage", "freezing", "Packaging", "Selling" })
+        foreach (var key in new[] { "跳过", "F2" })
+            data.Add(stage, key, 1.5f);
+        // The cutting step once the child is at the board, and the mixing step at the blender.
+        data.Add("CutFruitStage", "F2", 12f);
+        data.Add("CutFruitStage", "跳过", 12f);
+        data.Add("MixingStage", "F2", 8f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void After_a_skip_the_child_plays_the_line_to_its_end(string stage, string key, float after)
+    {
+        using var world = new ShellWorld(Scenes(), debug: true);
+        world.Host.Step();
+        var player = new ScriptedPlayer(world.Host);
+        while (ScriptedPlayer.Driver.CurrentStage.StageName != stage) player.FinishCurrentStage();
+        world.Run(after);
+
+        if (key == "F2") world.Host.Keys.Press(KeyCode.F2);
+        else world.Host.TapOn(GameObject.Find("跳过")!);
+        // A skip during a camera move takes effect once the move is over.
+        world.Run(1.5f);
+
+        for (int guard = 0; guard < 10 && ScriptedPlayer.ActiveScene == MakingScene.Name; guard++) player.FinishCurrentStage();
+        Assert.Equal(KTUI.WelcomeSceneName, ScriptedPlayer.ActiveScene);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
+    }
+}
