@@ -15,9 +15,6 @@ public static class MouldArea
     public static readonly Vector3 TurntableCentre = MakingScene.Spots.Mould + new Vector3(0f, 0.74f, 0.55f);
     public static readonly Vector3 FrontSlot = TurntableCentre + new Vector3(0f, 0f, -0.62f);
 
-    /// <summary>How far the machine goes down before the moulds ride to the sticks.</summary>
-    public const float MachineDrop = 0.494f;
-
     /// <summary>The operated mould is shown this much larger.</summary>
     public const float OperatedScale = 1.35f;
 
@@ -150,22 +147,23 @@ public static class MouldArea
             Syringes = syringes, Tray = tray, Pos = pos, Ticks = ticks, Moulds = moulds, Turntable = turntable,
             Plates = plates, Conveyor = conveyor, Swipe = swipe, MouldTemplates = moulds.Templates, StickTemplates = moulds.IceGreamStickTemplates,
         };
-        ticks.selectMouldComplete = () => RideToConveyor(line);
+        ticks.selectMouldComplete = () => ToConveyor(line);
         return line;
     }
 
     /// <summary>
-    /// After the fruit tick the camera reaches the conveyor: the plates go, the machine goes down and,
-    /// once it is down, the moulds ride to the stick station.
+    /// After the fruit tick the camera reaches the conveyor: the mould step's own plates go with their
+    /// pieces, and the cut scene lowers the machine, clears the cutting plates and starts the ride.
     /// </summary>
-    public static void RideToConveyor(MouldLine line)
+    private static void ToConveyor(MouldLine line)
     {
         line.Plates.SetActive(false);
         var slices = line.Plates.transform;
         for (int i = slices.childCount - 1; i >= 0; i--)
             if (slices.GetChild(i).GetComponent<FruitAttributes>() != null) Object.Destroy(slices.GetChild(i).gameObject);
-        var machine = line.Turntable.transform;
-        machine.DoMoveY(machine.position.y - MachineDrop, 1f).SetEase(Ease.Linear).OnComplete(line.Moulds.SetTargetPos);
+        var transitions = line.Moulds.transitionsAnim;
+        if (transitions != null) transitions.SelectMouldComplete();
+        else line.Moulds.SetTargetPos();
     }
 
     private static MouldController BuildMoulds(Transform root, Transform containt, PosMgr pos)

@@ -99,9 +99,62 @@ public class Cheat : MonoBehaviour
         if (drag != null) drag.Init();
         LinePose.MoveTo("弹出UI选模具后加液体加水果", 1f, CutFruitComplete);
         FillSyringes();
+        var cut = CutFruitController.Current;
+        var plates = PlateController.InstanceIsNull() ? null : PlateController.Instance;
+        if (plates != null)
+        {
+            if (cut != null) plates.transform.position = cut.PlatesMouldStepPos;
+            // Three slices on the cutting plates, counted as cut, so the line and the hand-over agree.
+            CutFruitController.m_CutFruitNumber = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                plates.SetFruitSliceInPlates(i);
+                CutFruitController.m_CutFruitNumber += 1;
+            }
+            plates.ClearPlatesCutFruit();
+        }
+        if (cut != null)
+        {
+            if (cut.CutFruitCollider != null) cut.SetCollider(cut.CutFruitCollider, false);
+            if (cut.FruitToPlatesCollider != null) cut.SetCollider(cut.FruitToPlatesCollider, false);
+        }
+        CutFruitController.m_CutFruitNumber = 3;
+        if (plates != null)
+        {
+            plates.SetSelectMouldPlates();
+            // As at the end of a played step: the cutting plates wait out of sight.
+            plates.gameObject.SetActive(false);
+        }
         if (plateFruitSlice != null)
             for (int i = 0; i < 3; i++) plateFruitSlice(i);
         if (select != null) select.cutFruitNumber = () => 3;
+    }
+
+    /// <summary>Puts plate slice <paramref name="index"/> into mould <paramref name="go"/> at once, as the machine hand would.</summary>
+    public void SetFruitToMould(GameObject go, int index)
+    {
+        var select = Select;
+        var mould = go != null ? go.GetComponent<Mould>() : null;
+        if (select == null || mould == null || mould.FruitParent == null) return;
+        foreach (var held in select.MachineHandChild)
+            if (held != null) held.SetActive(false);
+        if (index < 0 || index >= select.CompleteFruit.Count || select.CompleteFruit[index] == null) return;
+        var slice = select.CompleteFruit[index];
+        if (slice.transform.childCount == 0) return;
+        slice.transform.GetChild(0).SetParent(mould.FruitParent.transform, true);
+        var holder = mould.FruitParent.transform;
+        if (index >= holder.childCount) return;
+        var piece = holder.GetChild(index);
+        if (piece.name.Contains("西瓜")) piece.eulerAngles = new Vector3(90f, 300f, 0f);
+        else if (index < mould.FruitPos.Count) piece.eulerAngles = mould.FruitPos[index].eulerAngles;
+        if (index < mould.FruitPos.Count) piece.position = mould.FruitPos[index].position;
+        var attr = slice.GetComponent<FruitAttributes>();
+        float scale = attr != null ? attr.ChildScale : 1f;
+        piece.localScale = new Vector3(scale, scale, scale);
+        piece.gameObject.SetActive(true);
+        select.IsMachineHandPlaying = false;
+        var data = go!.GetComponent<PopsicleData>();
+        if (data != null) data.SetFruits(piece.name);
     }
 
     /// <summary>The camera has reached the mould choice: the mould belt opens.</summary>

@@ -43,9 +43,14 @@ public class MouldController : MonoBehaviour
 
     private MouldOperatorType Phase => Select != null ? Select.mouldOperatorType : MouldOperatorType.DragMould;
 
+    /// <summary>The cut scenes' controller on the cut-fruit controller's object, bound by <see cref="Init"/>.</summary>
+    public TransitionsAnimController? transitionsAnim;
+
     public void Init()
     {
         selectStick = SelectStickController.InstanceIsNull() ? null : SelectStickController.Instance;
+        var cut = CutFruitController.Current;
+        transitionsAnim = cut != null ? cut.Transitions : null;
     }
 
     public void SetInstantiate()

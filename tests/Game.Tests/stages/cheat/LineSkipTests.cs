@@ -39,6 +39,10 @@ public sealed class LineSkipTests : IDisposable
         world.RunUntil("the mould belt", () => driver.ui.belt.IsShown, 3f);
         Assert.Equal(9, driver.ui.belt.OriginBelt.items.Count);
         Assert.Equal(3, select.cutFruitNumber!());
+        // The cut counter and the cutting plates' slices agree with the three fruits handed on.
+        Assert.Equal(3, CutFruitController.m_CutFruitNumber);
+        Assert.Equal(3, select.CompleteFruit.Count);
+        Assert.All(select.CompleteFruit, f => Assert.True(f != null));
     }
 
     [Fact]

@@ -63,9 +63,14 @@ public sealed class MouldSceneTests : IDisposable
         var moulds = road.Line.mouldList.ToArray();
         var juices = road.Syringes.JuiceColor;
         for (int s = 0; s < 3; s++) road.HoldUntilDone(s);
+        var slices = road.Select.CompleteFruit.ToArray();
+        Assert.Equal(3, slices.Length);
         road.ToSticks();
         Assert.Equal(MouldOperatorType.AddStick, road.Select.mouldOperatorType);
         Assert.Equal(moulds, road.Line.mouldList.ToArray());
+        // The cutting plates' hidden slices do not outlive the fruit step.
+        Assert.All(slices, f => Assert.True(f == null));
+        Assert.All(PlateController.Instance.Plates, p => Assert.False(p.activeSelf));
 
         int[] sticks = { 2, 0, 1 };
         for (int m = 0; m < 3; m++)
