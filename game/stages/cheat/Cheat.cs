@@ -160,6 +160,9 @@ public class Cheat : MonoBehaviour
     /// <summary>The camera has reached the mould choice: the mould belt opens.</summary>
     public void CutFruitComplete()
     {
+        // A later skip may have moved the line on before the camera arrived: the mould belt then stays away.
+        if (KTG.Ins == null || KTG.Ins.CurrentStage == null || KTG.Ins.CurrentStage.StageName != "SelectMouldStage") return;
+        if (!PlateController.InstanceIsNull()) PlateController.Instance.ClearPlatesCutFruit();
         var select = Select;
         if (select != null) select.ShowUI();
     }

@@ -73,6 +73,64 @@ public sealed class LineSkipTests : IDisposable
         Assert.Equal(moulds, ((FreezingStage)driver.CurrentStage).molds);
         Assert.All(moulds, m => Assert.Equal("雪糕棒01(Clone)", m.GetComponent<Mould>()!.StickParent.GetChild(0).name));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_mould_skip_after_moulds_were_placed_still_leaves_three_moulds_and_the_line_plays_on(int placed)
+    {
+        RunTo("SelectMouldStage");
+        var select = SelectMouldController.Instance;
+        var belt = driver.ui.belt;
+        world.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
+        var target = select.IMouldController!.transform.Find(UiMouldDrag.Target)!;
+        for (int i = 0; i < placed; i++)
+        {
+            var from = belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[i].transform.position);
+            world.Host.Pointer.Drag(from, world.Host.ScreenOf(target.position), 20);
+            world.RunUntil("the turntable stops", () => !select.IsMouldTurntabling, 3f);
+        }
+        var before = select.IMouldController!.mouldList.ToArray();
+        Assert.Equal(placed, before.Length);
+
+        driver.Skip();
+        world.Run(0.1f);
+        var moulds = select.IMouldController!.mouldList;
+        Assert.Equal(3, moulds.Count);
+        Assert.All(before, m => Assert.True(m == null, "a mould placed before the skip stays on the line"));
+        Assert.Equal(3, SelectMouldController.m_SelectMouldNumber);
+
+        var player = new ScriptedPlayer(world.Host);
+        var handed = (GameObject[])player.PlaySticks()!;
+        Assert.Equal(moulds, handed);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.35f)]
+    [InlineData(0.69f)]
+    public void A_stick_skip_within_the_mould_skips_wait_keeps_the_stick_belt_away_and_hands_on_stuck_moulds(float wait)
+    {
+        RunTo("SelectMouldStage");
+        world.Run(0.5f);
+        driver.Skip();
+        world.Run(wait);
+        driver.Skip();
+        Assert.Equal("freezing", driver.CurrentStage.StageName);
+        world.Run(1f); // past the mould skip's wait
+        Assert.False(driver.ui.belt.IsShown, "the stick belt came back after the stick step was skipped");
+        var moulds = ((FreezingStage)driver.CurrentStage).molds;
+        Assert.Equal(3, moulds.Length);
+        Assert.All(moulds, m => Assert.Equal(1, m.GetComponent<Mould>()!.StickParent.childCount));
+        // The layers stopped filling at the skip's wait, whichever stage runs by then.
+        Assert.All(moulds, m => Assert.Equal(0.99f, m.GetComponent<Mould>()!.IceGream[0].transform.localScale.y, 3));
+
+        var player = new ScriptedPlayer(world.Host);
+        Assert.Equal(3, player.PlayFreezing().Length);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
+    }
 }
 
 /// <summary>Each developer skip, at each step of a debug run: the child can still play the line to its end.</summary>
