@@ -87,6 +87,75 @@ public sealed class FreezingLineTests
     }
 
     [Fact]
+    public void The_freezer_hints_the_dial_while_it_waits_then_blinks_the_door_hint_in_real_time_until_the_door_opens()
+    {
+        using var world = new ShellWorld(Scenes(), debug: true);
+        world.Host.Step();
+        var driver = KTG.Ins;
+        RunTo<FreezingStage>(world, driver);
+        var stage = (FreezingStage)driver.CurrentStage;
+        var freezer = stage.freezer;
+        var tour = stage.tour!;
+        var hand = tour.spinInd!.gameObject;
+        world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
+        world.Host.Step();
+        Assert.True(hand.activeSelf, "the spinning hand shows on the first frame of freezing");
+        // Left alone it goes after its three seconds and comes back within three plus one to three more.
+        world.RunUntil("the hand gone", () => !hand.activeSelf, 3.2f);
+        world.RunUntil("the hand again", () => hand.activeSelf, 3.1f);
+
+        var door = tour.openInd!;
+        Assert.False(door.activeSelf);
+        var dial = freezer.rotator;
+        var host = world.Host;
+        var centre = host.ScreenOf(dial.transform.position);
+        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
+        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
+        float a = 90f;
+        host.Pointer.Down(At(a).x, At(a).y);
+        host.Step();
+        for (int f = 0; f < 1500 && !freezer.FreezeCompleted; f++)
+        {
+            a -= 6f;
+            host.Pointer.Move(At(a).x, At(a).y);
+            host.Step();
+            if (f == 5) Assert.False(hand.activeSelf, "turning the dial hides the hand");
+        }
+        host.Pointer.Up();
+        host.Step();
+        Assert.True(freezer.FreezeCompleted);
+
+        // Frozen and shut: the door hint blinks, on real time, so a paused game still shows it.
+        Assert.True(door.activeSelf);
+        host.Step(2);
+        var blink = door.GetComponent<FreezerOpenTour>()!;
+        Assert.Same(door.GetComponent<CanvasGroup>(), blink.cg);
+        Time.timeScale = 0f;
+        var alphas = new List<float>();
+        try
+        {
+            for (int f = 0; f < 40; f++)
+            {
+                host.Step();
+                alphas.Add(blink.cg!.alpha);
+            }
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
+        Assert.True(alphas.Max() - alphas.Min() > 0.5f, "the door hint does not blink: " + string.Join(", ", alphas));
+        Assert.False(door.GetComponent<CanvasGroup>()!.blocksRaycasts, "the hint must not take the swipe on the door");
+
+        var glass = freezer.transform.Find("门轴/门")!;
+        host.Pointer.Drag(host.ScreenOf(glass.position + new Vector3(0.5f, 0.4f, 0f)), host.ScreenOf(glass.position + new Vector3(-0.3f, 0.4f, 0f)), 8, true);
+        world.RunUntil("the open door", () => freezer.IsOpen, 2f);
+        world.Run(0.2f);
+        Assert.False(door.activeSelf);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
+    }
+
+    [Fact]
     public void Turning_the_dial_allocates_nothing_a_frame_while_the_moulds_fade_in()
     {
         // The moulds' fade runs every frame of the dial, and the drag goes to the dial every frame:
