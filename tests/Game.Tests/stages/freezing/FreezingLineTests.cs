@@ -14,6 +14,27 @@ public sealed class FreezingLineTests
         new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage is T,
             s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage, 40f, "the " + typeof(T).Name);
 
+    /// <summary>Circles the finger clockwise round the dial until the freeze is complete (or 1500 frames).</summary>
+    private static void TurnUntilFrozen(HeadlessHost host, Freezer freezer, Action<int>? eachFrame = null)
+    {
+        var dial = freezer.rotator;
+        var centre = host.ScreenOf(dial.transform.position);
+        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
+        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
+        float a = 90f;
+        host.Pointer.Down(At(a).x, At(a).y);
+        host.Step();
+        for (int f = 0; f < 1500 && !freezer.FreezeCompleted; f++)
+        {
+            a -= 6f;
+            host.Pointer.Move(At(a).x, At(a).y);
+            host.Step();
+            eachFrame?.Invoke(f);
+        }
+        host.Pointer.Up();
+        host.Step();
+    }
+
     [Fact]
     public void The_dial_freezes_the_three_moulds_and_they_leave_in_the_placing_order_for_the_bagging_table()
     {
@@ -30,25 +51,8 @@ public sealed class FreezingLineTests
         Assert.All(moulds, m => Assert.Equal(freezer.transform, m.transform.parent));
 
         // Round and round on the dial, the way that raises the gauge.
-        var dial = freezer.rotator;
         var host = world.Host;
-        var centre = host.ScreenOf(dial.transform.position);
-        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
-        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
-        float a = 90f;
-        var p = At(a);
-        host.Pointer.Down(p.x, p.y);
-        host.Step();
-        int frames = 0;
-        for (; frames < 1500 && !freezer.FreezeCompleted; frames++)
-        {
-            a -= 6f;
-            p = At(a);
-            host.Pointer.Move(p.x, p.y);
-            host.Step();
-        }
-        host.Pointer.Up();
-        host.Step();
+        TurnUntilFrozen(host, freezer);
         Assert.True(freezer.FreezeCompleted, "the gauge reached " + freezer.rotation);
         Assert.Equal(1f, freezer.Progress, 2);
 
@@ -106,23 +110,11 @@ public sealed class FreezingLineTests
 
         var door = tour.openInd!;
         Assert.False(door.activeSelf);
-        var dial = freezer.rotator;
         var host = world.Host;
-        var centre = host.ScreenOf(dial.transform.position);
-        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
-        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
-        float a = 90f;
-        host.Pointer.Down(At(a).x, At(a).y);
-        host.Step();
-        for (int f = 0; f < 1500 && !freezer.FreezeCompleted; f++)
+        TurnUntilFrozen(host, freezer, f =>
         {
-            a -= 6f;
-            host.Pointer.Move(At(a).x, At(a).y);
-            host.Step();
             if (f == 5) Assert.False(hand.activeSelf, "turning the dial hides the hand");
-        }
-        host.Pointer.Up();
-        host.Step();
+        });
         Assert.True(freezer.FreezeCompleted);
 
         // Frozen and shut: the door hint blinks, on real time, so a paused game still shows it.
