@@ -74,6 +74,32 @@ public sealed class LineSkipTests : IDisposable
         Assert.All(moulds, m => Assert.Equal("雪糕棒01(Clone)", m.GetComponent<Mould>()!.StickParent.GetChild(0).name));
     }
 
+    [Fact]
+    public void The_panels_fruit_drop_puts_a_plate_slices_piece_in_a_mould_at_its_anchor_and_counts_it()
+    {
+        RunTo("CutFruitStage");
+        driver.Skip();
+        world.Run(1.5f);
+        var select = SelectMouldController.Instance;
+        var line = select.IMouldController!;
+        line.selectMouldID = 0;
+        line.SetInstantiate();
+        world.Host.Step();
+        var mould = line.curMouldGo!.GetComponent<Mould>()!;
+        var slice = select.CompleteFruit[0];
+        int pieces = slice.transform.childCount;
+        var anchor = mould.FruitPos[0];
+
+        Cheat.Find()!.SetFruitToMould(mould.gameObject, 0);
+
+        Assert.Equal(pieces - 1, slice.transform.childCount);
+        var piece = mould.FruitParent.transform.GetChild(0);
+        Assert.True(Vector3.Distance(anchor.position, piece.position) < 1e-4f);
+        Assert.True(piece.gameObject.activeSelf);
+        Assert.Equal(new[] { piece.name }, mould.GetComponent<PopsicleData>()!.Fruits);
+        Assert.False(select.IsMachineHandPlaying);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
