@@ -21,14 +21,21 @@ public static class Program
     /// <summary>The simulated device's Android layer of the last run; null with --platform desktop.</summary>
     public static Host.NativeHost? nativeHost { get; private set; }
 
+    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench] [--help]";
+
     public static int Main(string[] args)
     {
+        if (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0)
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         Options o;
         try { o = Options.Parse(args); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench]");
+            Console.Error.WriteLine(Usage);
             return 2;
         }
         SceneList.StartInMakingScene = o.making || o.bench;

@@ -28,10 +28,12 @@ public static partial class FontFinder
 
     /// <summary>The font folders: those fontconfig's main file names, then the usual ones.</summary>
     public static List<string> FontFolders(string? fontsConf = "/etc/fonts/fonts.conf")
+        => FontFolders(fontsConf, Environment.GetEnvironmentVariable("HOME") ?? "", Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+
+    /// <summary>The same, for a given home folder and XDG data folder (empty or null: under home).</summary>
+    public static List<string> FontFolders(string? fontsConf, string home, string? xdgDataHome)
     {
-        string home = Environment.GetEnvironmentVariable("HOME") ?? "";
-        string xdgData = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } x
-            ? x : Path.Combine(home, ".local", "share");
+        string xdgData = xdgDataHome is { Length: > 0 } x ? x : Path.Combine(home, ".local", "share");
         var folders = new List<string>();
         if (fontsConf != null && File.Exists(fontsConf))
         {

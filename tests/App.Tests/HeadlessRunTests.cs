@@ -43,4 +43,21 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--scene", "Nowhere")]
     [InlineData("--language")]
     public void Bad_arguments_exit_2(params string[] args) => Assert.Equal(2, Program.Main(args));
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--help")]
+    public void Help_prints_the_usage_on_standard_output_and_exits_0(params string[] args)
+    {
+        var before = Console.Out;
+        var text = new StringWriter();
+        Console.SetOut(text);
+        int rc;
+        try { rc = Program.Main(args); }
+        finally { Console.SetOut(before); }
+        Assert.Equal(0, rc);
+        Assert.StartsWith("usage: App", text.ToString());
+        Assert.Contains("--data-dir PATH", text.ToString());
+    }
 }

@@ -112,8 +112,11 @@ public sealed class FontFileTests : IDisposable
         Assert.EndsWith("wqy-microhei.ttc", FontFinder.Find(new[] { m_Dir }));
     }
 
-    [Fact]
-    public void Font_folders_come_from_fontconfig_with_home_and_xdg_expanded()
+    [Theory]
+    [InlineData(null, "/home/kid/.local/share/fonts")]
+    [InlineData("", "/home/kid/.local/share/fonts")]
+    [InlineData("/data/xdg", "/data/xdg/fonts")]
+    public void Font_folders_come_from_fontconfig_with_home_and_xdg_expanded(string? xdgDataHome, string xdgFonts)
     {
         var conf = Path.Combine(m_Dir, "fonts.conf");
         File.WriteAllText(conf, """
@@ -123,13 +126,11 @@ public sealed class FontFileTests : IDisposable
               <dir>~/.myfonts</dir>
             </fontconfig>
             """);
-        var folders = FontFinder.FontFolders(conf);
-        Assert.Equal("/opt/fonts", folders[0]);
-        Assert.EndsWith(Path.Combine("share", "fonts"), folders[1]);
-        Assert.EndsWith(".myfonts", folders[2]);
-        Assert.DoesNotContain("~", folders[2]);
+        var folders = FontFinder.FontFolders(conf, "/home/kid", xdgDataHome);
+        Assert.Equal(new[] { "/opt/fonts", xdgFonts, "/home/kid/.myfonts" }, folders.Take(3));
         Assert.Contains("/usr/share/fonts", folders);
-        Assert.Contains("/usr/share/fonts", FontFinder.FontFolders(Path.Combine(m_Dir, "none.conf")));
+        Assert.Contains("/home/kid/.fonts", folders);
+        Assert.Contains("/usr/share/fonts", FontFinder.FontFolders(Path.Combine(m_Dir, "none.conf"), "/home/kid", xdgDataHome));
     }
 
     [Fact]
