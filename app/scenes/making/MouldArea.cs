@@ -140,7 +140,7 @@ public static class MouldArea
         var ticks = BuildTicks(ctx);
         var (conveyor, swipe) = BuildConveyor(root, moulds);
         moulds.juiceEffect = MouldLineArt.Splash("倒入", Palette.Cream);
-        moulds.juiceEndEffect = MouldLineArt.Splash("倒完", Palette.HintGlow);
+        moulds.juiceEndEffect = MouldLineArt.Splash("倒完", Palette.HintGlow, once: true);
 
         var line = new MouldLine
         {
