@@ -27,7 +27,11 @@ public sealed class PlayedLineTests
         Assert.Equal(3, flavours.Length);
         Assert.All(flavours, f => Assert.Equal(2, f.flavorCount));
         player.PlayCutFruit();
+        var slices = SelectMouldController.Instance.CompleteFruit.ToArray();
+        Assert.Equal(3, slices.Length);
         player.PlayMoulds();
+        // The cutting plates' hidden slices go once the moulds leave for the sticks.
+        Assert.All(slices, s => Assert.True(s == null));
         player.PlaySticks();
         var frozen = player.PlayFreezing();
         Assert.Equal(3, frozen.Length);
