@@ -14,14 +14,15 @@ namespace App;
 /// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg"),
 /// <c>--language CODE</c> the phone language it reports; <c>--scene NAME</c> opens that scene of the
 /// build list instead of the init scene (the engine's test scene, for its tests); <c>--bench</c> measures the
-/// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures.
+/// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures;
+/// <c>--debug --download-file URL</c> downloads one file into the bundle folder, resuming an interrupted one.
 /// </summary>
 public static class Program
 {
     /// <summary>The simulated device's Android layer of the last run; null with --platform desktop.</summary>
     public static Host.NativeHost? nativeHost { get; private set; }
 
-    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench] [--help]";
+    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench] [--debug --download-file URL] [--help]";
 
     public static int Main(string[] args)
     {
@@ -38,6 +39,7 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (o.downloadFile != null) return DownloadCommand.Run(o.downloadFile, o.dataDir ?? DefaultDataDir());
         SceneList.StartInMakingScene = o.making || o.bench;
         App.Scenes.Making.MixingArea.StartAtBlender = o.atBlender;
         var scenes = SceneList.Build();
@@ -158,6 +160,7 @@ public static class Program
         public string? screenshot;
         public (int W, int H)? window;
         public string? scene;
+        public string? downloadFile;
 
         public static Options Parse(string[] args)
         {
@@ -192,12 +195,14 @@ public static class Program
                     case "--channel": Next(); break;
                     case "--language": Next(); break;
                     case "--scene": o.scene = Next(); break;
+                    case "--download-file": o.downloadFile = Next(); break;
                     case "--meta-data":
                         if (!Next().Contains('=')) throw new ArgumentException("--meta-data needs KEY=VALUE");
                         break;
                     default: throw new ArgumentException($"unknown argument {a}");
                 }
             }
+            if (o.downloadFile != null && !o.debug) throw new ArgumentException("--download-file is a developer start and needs --debug");
             if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
             if (o.atBlender && !o.making) throw new ArgumentException("--at-blender is a developer start and needs --debug --making");
             return o;

@@ -93,15 +93,7 @@ public static class PlayedLineBench
             SceneManager.LoadScene(0);
             try
             {
-                player.PlayOpening();
-                player.PlayMixing();
-                player.PlayCutFruit();
-                player.PlayMoulds();
-                player.PlaySticks();
-                player.PlayFreezing();
-                player.PlayPackaging();
-                player.PlaySelling();
-                player.ReturnToWelcome();
+                player.PlayWholeLine();
             }
             catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
             {

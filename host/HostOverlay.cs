@@ -118,9 +118,12 @@ public sealed class HostOverlay : MonoBehaviour
 
     private void OnGUI()
     {
+        // The parents' corner leads, behind the gate, to the phone's parent centre; an open gate covers the page.
+        bool homeShown = homePageShowing && !splashShowing && host.Services.Gate == null;
+        if (homeShown) host.Services.ParentsCornerButton(ParentsCorner(Screen.width, Screen.height));
         if (Event.current == null || Event.current.type != EventType.Repaint) return;
         if (splashShowing) GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
-        if (homePageShowing && !splashShowing) DrawHomePage();
+        if (homeShown) DrawHomePage();
         if (toastText != null) DrawToast(toastText);
     }
 

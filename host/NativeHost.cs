@@ -35,6 +35,21 @@ public sealed class NativeHost : IDisposable
 
     public HostStore Store { get; } = new();
 
+    public HostApps Apps { get; } = new();
+
+    public HostAnalytics Analytics { get; }
+
+    public HostAds Ads { get; }
+
+    public HostServices Services { get; }
+
+    public NativeHost()
+    {
+        Analytics = new HostAnalytics(Recorder);
+        Ads = new HostAds(this);
+        Services = new HostServices(this);
+    }
+
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
     public float splashSeconds { get; set; }
 
@@ -94,7 +109,9 @@ public sealed class NativeHost : IDisposable
                     case "language": language = value; break;
                     case "voice_folder": voiceFolder = value; break;
                     case "app_age": appAge = value; break;
+                    case HostApps.SettingsKey or HostApps.LaunchParamsKey: Apps.ReadSetting(key, value); break;
                     case "support_bundle": supportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
+                    default: Ads.ReadSetting(key, value); break;
                     case "splash_seconds":
                         if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) splashSeconds = s;
                         else Debug.LogWarning("host.cfg: splash_seconds is not a number, kept " + splashSeconds);
@@ -106,8 +123,13 @@ public sealed class NativeHost : IDisposable
     /// <summary>Registers the system class (with the packed-asset reads) and follows engine starts for the overlay.</summary>
     public void Register()
     {
-        AndroidBridge.Register(HostManifest.AddAssetReads(BuildPlatformSystem()));
-        AndroidBridge.Register(BuildPluginSystem());
+        var ps = BuildPlatformSystem();
+        var plugin = BuildPluginSystem();
+        Analytics.AddTo(ps);
+        Ads.AddTo(ps, plugin);
+        Apps.AddTo(this, plugin);
+        AndroidBridge.Register(HostManifest.AddAssetReads(ps));
+        AndroidBridge.Register(plugin);
         if (!_attached)
         {
             _attached = true;
@@ -119,6 +141,8 @@ public sealed class NativeHost : IDisposable
     {
         if (_attached) EngineLoop.Started -= OnEngineStarted;
         _attached = false;
+        Ads.Detach();
+        Analytics.Dispose();
         AndroidBridge.Unregister(HostManifest.PlatformSystemClassName);
         AndroidBridge.Unregister(PluginSystemClassName);
     }
@@ -143,6 +167,8 @@ public sealed class NativeHost : IDisposable
         }
         return _overlay;
     }
+
+    internal void ShowToast(string text) => Overlay().ShowToast(text, toastSeconds);
 
     internal void Send(string method, string? message = null)
     {
@@ -178,6 +204,7 @@ public sealed class NativeHost : IDisposable
         On("getSDCardPath", _ => Application.persistentDataPath);
         On("checkFileInFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
         On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? File.ReadAllBytes(p) : null);
+        Services.AddCalls(On);
         On("writeToFilesDir", a =>
         {
             var p = FilesPath(Text(a, 0)) ?? throw new IOException("writeToFilesDir: refused a path outside the files folder");
@@ -259,6 +286,7 @@ public sealed class NativeHost : IDisposable
         if (body != null && !TryReadArguments(body, out args)) return Failure("arguments are not a JSON object");
         string? Arg(string name) => args != null && args.TryGetValue(name, out var v) ? v : null;
 
+        if (Services.TryRoute(route, args, out var served)) return served;
         switch (route)
         {
             case "base/getKeyChain":
@@ -295,7 +323,7 @@ public sealed class NativeHost : IDisposable
             case "util/getSDAvailableSizeByte":
                 return Success((Drive()?.AvailableFreeSpace ?? 0).ToString(CultureInfo.InvariantCulture));
             default:
-                return Failure("not available on this device");
+                return Apps.TryRoute(this, route, args, out var appReply) ? appReply : Ads.Route(route, args) ?? Failure("not available on this device");
         }
     }
 

@@ -10,5 +10,7 @@ public static class InitScene
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(0f, 1f, -10f);
         new GameObject("InitScene", typeof(ZBInitScene));
+        // The ad timer keeps itself for the whole run from here.
+        new GameObject("ShowADctr", typeof(Zobra.AD.Appodeal.ShowADctr));
     }
 }

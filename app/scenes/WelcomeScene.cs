@@ -150,6 +150,7 @@ public static class WelcomeScene
         tip.gameObject.SetActive(false);
         mgr.tipic = tip.gameObject;
 
+        mgr.NectarGameObject = NectarButton.Build(canvasGo.transform, mgr, cam);
         SharedUiKit.BuildIris();
     }
 

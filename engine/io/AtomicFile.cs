@@ -82,6 +82,21 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Moves a finished file (written beside the target by its owner, for example a download) over
+    /// <paramref name="path"/>: its bytes are flushed to disk first and the folder synced after, so a crash
+    /// leaves the old target or the whole new file, never a part.
+    /// </summary>
+    public static void ReplaceWith(string finishedFile, string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(finishedFile);
+        var full = Prepare(path);
+        using (var stream = new FileStream(finishedFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            stream.Flush(flushToDisk: true);
+        File.Move(finishedFile, full, overwrite: true);
+        SyncFolder(Path.GetDirectoryName(full)!);
+    }
+
     // The backup is itself saved atomically, so a crash while it is refreshed leaves the older backup.
     private static bool KeepBackup(string full, string backupPath, Func<string, bool>? stopAt)
     {

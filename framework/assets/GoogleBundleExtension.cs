@@ -1,3 +1,5 @@
+using Zobra.Quenta.UniApi;
+
 namespace Zobra.Quenta.AssetBundleManager;
 
 /// <summary>
@@ -16,6 +18,7 @@ public static class GoogleBundleExtension
 
     public static bool GBundleEnabled(this QuentaCfg.AppClass appClass) => appClass.GetBool("am_google_bundle_enabled");
 
+    [UniApi(typeof(QuentaCfgAppModuleClass), UniApiPlatform.All, "语言音频是否来自应用商店分包")]
     public static bool GoogleBundleEnabled() => QuentaCfg.App.GBundleEnabled();
 
     public static string LocalizedPrefix =>

@@ -35,7 +35,7 @@ public class SoundContainer : MonoBehaviour
     {
         var existing = AudioMaster.Get(id);
         if (existing != null) return existing;
-        IAudioLoader? loader = QuentaCfg.App.IsPackageProject() ? new CustomAudioLoader(folder, localized, new[] { ".mp3" }) : null;
+        IAudioLoader? loader = QuentaCfg.App.IsPackageProject() ? new Zobra.Quenta.CustomAudioLoader(folder, localized, new[] { ".mp3" }) : null;
         return AudioMaster.Create(id, loader, mode);
     }
 

@@ -127,14 +127,19 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
 
     // ---------------------------------------------------------------- answers for modules of their own
 
-    // The parental gate, account, and reward-video modules take these over when they are built.
-    public void VERIFY_CALLBACK(string callback) { }
+    // The reward-video module takes its two over when it is built.
+    public void VERIFY_CALLBACK(string callback) => ZBNativeEvent.Ins.DoVerifyCallback(callback);
 
-    public void PARENT_CENTER_USER_CHANGE_CALLBACK(string callback) => ULog.Info("家长中心登录信息改变");
+    public void PARENT_CENTER_USER_CHANGE_CALLBACK(string callback)
+    {
+        ULog.Info("家长中心登录信息改变");
+        PluginGameCenterExt.ReadLoginStat();
+        PluginGameCenter.UserCallback(callback);
+    }
 
-    public void REWARD_INCENTIVE_VIDEO_BACK(string callback) { }
+    public void REWARD_INCENTIVE_VIDEO_BACK(string callback) => PluginRewardVideo.NativeCallback(callback);
 
-    public void REWARD_CALLBACK_CLOSE_NAME(string callback) { }
+    public void REWARD_CALLBACK_CLOSE_NAME(string callback) => PluginRewardVideo.NativeCallback(PluginRewardVideo.CloseAnswer);
 
     // ---------------------------------------------------------------- speech evaluation, by name
 
@@ -236,6 +241,11 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
         SpeechEvalType?.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.SetValue(null, value);
 
     // ---------------------------------------------------------------- engine notices
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (!paused) Analytics.ReSubmitActivateView();
+    }
 
     private void OnApplicationQuit()
     {

@@ -1,4 +1,5 @@
 using Zobra.Quenta;
+using Zobra.Quenta.UniApi;
 
 namespace Zobra.Product;
 
@@ -44,8 +45,10 @@ public static class ZBAudio
         };
     }
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "全部静音或恢复，保留ZBAudio通道")]
     public static void SetMuteAll(bool mute) => SetMuteAll(mute, true);
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "全部静音或恢复")]
     public static void SetMuteAll(bool mute, bool exceptZBAudio)
     {
         PauseAll(mute);

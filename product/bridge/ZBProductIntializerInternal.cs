@@ -6,8 +6,8 @@ namespace Zobra.Product;
 
 /// <summary>
 /// The product's start-up step, first of the run: localizer, audio channels, language helpers,
-/// language-bundle switch, settings provider, platform set-up, screen sleep, the back-key controller and
-/// the callback receiver under the global object. Each step is guarded on its own, so one that fails is
+/// language-bundle switch, settings provider, platform set-up, screen sleep, the crash SDK's component, the
+/// back-key controller, the callback receiver and the crash reporter under the global object. Each step is guarded on its own, so one that fails is
 /// logged and the later ones still run.
 /// </summary>
 [QuentaExecutionOrder(-1000)]
@@ -30,8 +30,10 @@ public class ZBProductIntializerInternal : IAppInitializer
         Step(() => AppSettings.PersistProvider = new ZBProductAppSettingsPersistantProvider());
         Step(PlatformSetUp);
         Step(() => Screen.sleepTimeout = SleepTimeout.NeverSleep);
+        Step(() => ZBProductEntry.Ins.GlobalObj.AddComponent<CrashSdkStartup>());
         Step(() => AttachEscape());
         Step(() => AttachReceiver());
+        Step(() => AttachCrashReporter());
         Debug.Log("ZBProductIntializerInternal 执行完成!");
     }
 
@@ -82,6 +84,14 @@ public class ZBProductIntializerInternal : IAppInitializer
     internal static GameObject AttachEscape()
     {
         var go = new GameObject(ZobraAndroidEscapeController.ObjectName, typeof(ZobraAndroidEscapeController));
+        go.transform.SetParent(ZBProductEntry.Ins.GlobalObj.transform, false);
+        return go;
+    }
+
+    /// <summary>Sends the game's errors on, one a second, for the whole run.</summary>
+    internal static GameObject AttachCrashReporter()
+    {
+        var go = new GameObject(ZBCrashReportScript.ObjectName, typeof(ZBCrashReportScript));
         go.transform.SetParent(ZBProductEntry.Ins.GlobalObj.transform, false);
         return go;
     }

@@ -284,9 +284,11 @@ public static class ZobraAndroid
 
     public static bool IsExistInSDCard(string path) => Get("checkFileInSdcardDir", false, path);
 
-    public static string? ReadFromSdcardDir(string path) => Get<string?>("readFromSdcardDir", null, path);
+    /// <summary>A file of shared storage as the Android layer reads it: bytes, null when not bound.</summary>
+    public static byte[]? ReadFromSdcardDir(string path) => Get<byte[]?>("readFromSdcardDir", null, path);
 
-    public static string? ReadFromAssets(string path) => Get<string?>("readFromAssets", null, path);
+    /// <summary>A file of the package's assets folder as bytes; null when not bound.</summary>
+    public static byte[]? ReadFromAssets(string path) => Get<byte[]?>("readFromAssets", null, path);
 
     /// <summary>The maker's shared folder when storage may be written, else the writable data folder.</summary>
     public static string GetSDCardZobraPath()

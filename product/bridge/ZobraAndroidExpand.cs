@@ -2,7 +2,12 @@ using Zobra.Quenta;
 
 namespace Zobra.Product;
 
-/// <summary>Android services reached through the current activity.</summary>
+/// <summary>
+/// The Android layer's plug-in class "com.veltro.zobra.plugins.PluginSystem": other apps (installed,
+/// launch, uninstall, markets), short messages, the record-audio permission; also the shared-storage
+/// permission test and the screen-shape test. In the editor nothing reaches the plug-in class and
+/// every operation gives its default. Failures of the Android layer reach the caller.
+/// </summary>
 public static class ZobraAndroidExpand
 {
     public const string WriteExternalStorage = "android.permission.WRITE_EXTERNAL_STORAGE";
@@ -12,7 +17,7 @@ public static class ZobraAndroidExpand
     private static int s_Generation = -1;
 
     // One handle per engine run, never in the editor.
-    private static AndroidJavaClass? PluginSystem
+    private static AndroidJavaClass? _pluginSystem
     {
         get
         {
@@ -26,13 +31,49 @@ public static class ZobraAndroidExpand
         }
     }
 
+    private static bool IsIOS => Application.platform == RuntimePlatform.IPhonePlayer;
+
+    /// <summary>The app itself always counts as installed; others are asked of the Android layer.</summary>
+    public static bool IsAppInstalled(string packageName)
+    {
+        if (packageName == BasicEntry.Ins.Identifier()) return true;
+        var plugin = _pluginSystem;
+        return plugin != null && plugin.CallStatic<bool>("isAppInstalled", packageName);
+    }
+
+    public static void LaunchApp(string packageName) => _pluginSystem?.CallStatic("launchApp", packageName);
+
+    public static void UnInstallApp(string appKey)
+    {
+        if (IsIOS) return;
+        _pluginSystem?.CallStatic("uninstallApp", appKey);
+    }
+
+    /// <summary>Installing from a file is not offered in this build.</summary>
+    public static void InstallApp(string path) { }
+
+    public static void LaunchMarket(string id)
+    {
+        Debug.Log("LaunchMarket " + id);
+        _pluginSystem?.CallStatic("launchMarket", id);
+    }
+
+    public static void LaunchSamsungMarket(string packageName) => _pluginSystem?.CallStatic("launchSamsungMarket", packageName);
+
     /// <summary>A short message of the Android layer, shown from its UI thread; this returns at once.</summary>
     public static void MakeText(string text, int duration)
     {
-        if (Application.isEditor || Application.platform == RuntimePlatform.IPhonePlayer) return;
-        var plugin = PluginSystem;
+        if (IsIOS) return;
+        var plugin = _pluginSystem;
         if (plugin == null) return;
         Activity.RunOnUiThread(() => plugin.CallStatic("makeText", text, duration));
+    }
+
+    public static bool HasRecordPermissionAuthorization()
+    {
+        if (Application.isEditor || Application.platform != RuntimePlatform.Android) return true;
+        var plugin = _pluginSystem;
+        return plugin == null || plugin.CallStatic<bool>("HasRecordPermission");
     }
 
     /// <summary>0 granted, -1 denied; 0 in the editor.</summary>
@@ -40,5 +81,15 @@ public static class ZobraAndroidExpand
     {
         if (Application.isEditor) return 0;
         return Activity.CheckSelfPermission(WriteExternalStorage);
+    }
+
+    /// <summary>A long, thin screen (1.9 : 1 or more along its long side).</summary>
+    public static bool IsFullScreenSize
+    {
+        get
+        {
+            float w = Screen.width, h = Screen.height;
+            return BasicEntry.Ins.IsPortrait() ? h / w >= 1.9f : w / h >= 1.9f;
+        }
     }
 }

@@ -11,12 +11,14 @@ internal static class SimulatedDevice
     /// manifest and starts the run over <paramref name="persistentDir"/>; <paramref name="onLog"/> hears
     /// every log line from the first one on.
     /// </summary>
-    public static (NativeHost native, HeadlessHost host) Start(string persistentDir, float splashSeconds, Application.LogCallback onLog, string? channel = null)
+    public static (NativeHost native, HeadlessHost host) Start(string persistentDir, float splashSeconds, Application.LogCallback onLog, string? channel = null,
+        Action<NativeHost>? set = null)
     {
         var data = Path.Combine(AppContext.BaseDirectory, "data");
         var args = channel == null ? null : new[] { "--channel", channel, "--language", "en" };
         var native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), args);
         native.splashSeconds = splashSeconds;
+        set?.Invoke(native);
         HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), args).Register();
         World.ResetEnvironmentCaches();
         void Listen() => Application.logMessageReceivedThreaded += onLog;

@@ -348,6 +348,8 @@ public sealed class StartupRoadTests : IDisposable
         // The owner lived in the making scene; its handler went with it.
         PressEscape();
         Assert.Equal(1, before);
-        Assert.Empty(module.ExtraObjects);
+        // What is left is the cross-promotion's watchdog, which lives for the run.
+        Assert.DoesNotContain(module.ExtraObjects, e => ReferenceEquals(e.Ref, owner));
+        Assert.All(module.ExtraObjects, e => Assert.IsType<Zobra.Product.SuperApp.SelfADWatchDog>(e.Ref));
     }
 }

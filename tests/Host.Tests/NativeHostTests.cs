@@ -99,7 +99,7 @@ public sealed class NativeHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("zobra://account/getHeaderInfo")]
+    [InlineData("zobra://account/openAccountPage")]
     [InlineData("zobra://business/openParentCenter")]
     [InlineData("zobra://soundevaluation/start?{\"coreType\":\"x\"}")]
     [InlineData("zobra://no/such")]

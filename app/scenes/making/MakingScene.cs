@@ -40,6 +40,7 @@ public static class MakingScene
         SceneKit.Sun();
 
         new GameObject("EventSystem", typeof(EventSystem));
+        new GameObject("GameManagerEntery", typeof(Zobra.Pellor.GameManagerEntery));
 
         var world = new GameObject("场景").transform;
         var canvas = BuildCanvas();

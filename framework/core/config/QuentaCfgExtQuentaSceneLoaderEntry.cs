@@ -1,3 +1,5 @@
+using Zobra.Quenta.UniApi;
+
 namespace Zobra.Quenta;
 
 public static class QuentaCfgExtQuentaSceneLoaderEntry
@@ -11,5 +13,6 @@ public static class QuentaCfgExtQuentaSceneLoaderEntry
         return string.IsNullOrEmpty(name) ? DefaultLoadingSceneName : name;
     }
 
+    [UniApi(typeof(QuentaCfgAppModuleClass), UniApiPlatform.All, "loading场景名")]
     public static string LoadingSceneName() => QuentaCfg.App.LoadingSceneName();
 }

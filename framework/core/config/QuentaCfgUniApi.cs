@@ -1,12 +1,16 @@
+using Zobra.Quenta.UniApi;
+
 namespace Zobra.Quenta;
 
 /// <summary>Facade entries of the whole configuration; reached by name, keep names and parameter lists.</summary>
+[UniApiModule("Cfg", "quenta.cfg配置文件")]
 public static class QuentaCfgUniApi
 {
     /// <summary>
     /// Global keys, then every section's keys in section order. A key name that occurs twice
     /// anywhere raises an <see cref="ArgumentException"/>, as one flat map cannot hold both.
     /// </summary>
+    [UniApi(typeof(QuentaCfgUniApi), UniApiPlatform.All, "配置文件的全部键值")]
     public static Dictionary<string, string> RawContent()
     {
         var doc = QuentaCfg.RawFile;
@@ -17,6 +21,7 @@ public static class QuentaCfgUniApi
         return result;
     }
 
+    [UniApi(typeof(QuentaCfgUniApi), UniApiPlatform.All, "重新读取配置文件")]
     public static void Reload() => QuentaCfg.Reload();
 
     public static bool Has(QuentaCfg.ConfClass conf, string key) => conf.Has(key);

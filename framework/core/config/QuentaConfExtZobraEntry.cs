@@ -1,3 +1,5 @@
+using Zobra.Quenta.UniApi;
+
 namespace Zobra.Quenta;
 
 /// <summary>Readers of the maker's own [app] keys.</summary>
@@ -5,6 +7,7 @@ public static class QuentaConfExtZobraEntry
 {
     public static string? CodeName(this QuentaCfg.AppClass app) => app.GetString("code_name");
 
+    [UniApi(typeof(QuentaCfgAppModuleClass), UniApiPlatform.All, "产品代号", DefaultValue = "")]
     public static string? CodeName() => QuentaCfg.App.CodeName();
 
     /// <summary>False when empty, and for a placeholder written in parentheses like "(code)".</summary>
@@ -15,6 +18,7 @@ public static class QuentaConfExtZobraEntry
         return !(name.StartsWith('(') && name.EndsWith(')'));
     }
 
+    [UniApi(typeof(QuentaCfgAppModuleClass), UniApiPlatform.All, "产品代号是否有效", DefaultValue = true)]
     public static bool IsCodeNameValid() => QuentaCfg.App.IsCodeNameValid();
 
     [Obsolete("Every build has ads.")]
@@ -43,9 +47,11 @@ public static class QuentaConfExtZobraEntry
 
     public static bool NoZobraAtAll(this QuentaCfg.AppClass app) => app.GetBool("no_zobra");
 
+    [UniApi(typeof(QuentaCfgAppModuleClass), UniApiPlatform.All, "是否不在自家账号发布")]
     public static bool NoZobraAtAll() => QuentaCfg.App.NoZobraAtAll();
 
     public static bool IsSuperApp(this QuentaCfg.AppClass app) => app.GetBool("super_app");
 
+    [UniApi(typeof(QuentaCfgAppModuleClass), UniApiPlatform.All, "是否合集App")]
     public static bool IsSuperApp() => QuentaCfg.App.IsSuperApp();
 }

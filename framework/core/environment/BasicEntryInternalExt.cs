@@ -1,4 +1,5 @@
 using Zobra.Quenta.Internal;
+using Zobra.Quenta.UniApi;
 
 namespace Zobra.Quenta;
 
@@ -18,6 +19,7 @@ public static class BasicEntryInternalExt
 
     public static string? CodeName(this BasicEntry entry) => QuentaCfg.App.CodeName();
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "产品代号", DefaultValue = "")]
     public static string? CodeName() => BasicEntry.Ins.CodeName();
 
     /// <summary>
@@ -37,8 +39,10 @@ public static class BasicEntryInternalExt
         return ZobraChannelHelper.FromString(code);
     }
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "渠道", DefaultValue = ZobraChannel.A000)]
     public static ZobraChannel Channel() => BasicEntry.Ins.Channel();
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "渠道名", DefaultValue = "A000")]
     public static string ChannelString() => Channel().ToString();
 
     public static bool IsChannelInternational(this BasicEntry entry)
@@ -47,6 +51,7 @@ public static class BasicEntryInternalExt
         return ZobraChannelHelper.IsInternationalChannel(entry.Channel());
     }
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "是否国际渠道", DefaultValue = false)]
     public static bool IsChannelInternational() => BasicEntry.Ins.IsChannelInternational();
 
     public static bool IsChineseInternational(this BasicEntry entry)
@@ -55,10 +60,12 @@ public static class BasicEntryInternalExt
         return entry.GetLanguage() != "zh" && ZobraChannelHelper.IsChineseInternationalChannels(channel);
     }
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "是否中文国际", DefaultValue = false)]
     public static bool IsChineseInternational() => BasicEntry.Ins.IsChineseInternational();
 
     public static bool IsKindofInternational(this BasicEntry entry) => entry.IsChannelInternational() || entry.IsChineseInternational();
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "是否国际或中文国际", DefaultValue = false)]
     public static bool IsKindofInternational() => BasicEntry.Ins.IsKindofInternational();
 
     /// <summary>On Android: the channel is in neither international group (the language is not consulted).</summary>
@@ -69,6 +76,7 @@ public static class BasicEntryInternalExt
         return !ZobraChannelHelper.IsChineseInternationalChannels(channel) && !ZobraChannelHelper.IsInternationalChannel(channel);
     }
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "是否只有简体中文", DefaultValue = false)]
     public static bool IsSimplifiedChineseOnly() => BasicEntry.Ins.IsSimplifiedChineseOnly();
 
     public static bool IsLanguageKindofChinese(this BasicEntry entry)
@@ -77,11 +85,13 @@ public static class BasicEntryInternalExt
         return lang == "zh" || lang == "zht";
     }
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "游戏语言是否中文", DefaultValue = false)]
     public static bool IsLanguageKindofChinese() => BasicEntry.Ins.IsLanguageKindofChinese();
 
     /// <summary>The game language of the current localizer; it may differ from the device language.</summary>
     public static string GetLanguage(this BasicEntry entry) => Localizer.Current.GetLanguageString();
 
+    [UniApi(typeof(GlobalModule), UniApiPlatform.All, "游戏语言", DefaultValue = "zh")]
     public static string GetLanguage() => BasicEntry.Ins.GetLanguage();
 
     [Obsolete("Editions are told apart by channel and language.")]

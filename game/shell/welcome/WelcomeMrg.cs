@@ -1,4 +1,5 @@
 using System.Collections;
+using Zobra.AD.Appodeal;
 using Zobra.Product;
 
 namespace Vantor;
@@ -43,6 +44,14 @@ public class WelcomeMrg : MonoBehaviour
         EngineLoop.Started += () => isFirstWelcome = true;
     }
 
+    private static bool OnA005 => AdChannel.IsA005;
+
+    // This channel shows no sister-app button.
+    private void Awake()
+    {
+        if (OnA005 && NectarGameObject != null) Destroy(NectarGameObject);
+    }
+
     private void Start()
     {
         DataCollector.CollectSectionByAge(SectionName);
@@ -57,6 +66,13 @@ public class WelcomeMrg : MonoBehaviour
         }
         Trigger(huanyingjiemian, "open");
         StartCoroutine(WaitMoment());
+        // Back from play on this channel with no ad shown there: the older-age native ad.
+        if (!isFirstWelcome && OnA005 && !ShowADctr.isAlreadyShowADinGameScene) Invoke(nameof(DelayInvoke), 1.5f);
+    }
+
+    public void DelayInvoke()
+    {
+        if (ShowADctr.Instance != null) ShowADctr.Instance.ShowOlderAgeNative();
     }
 
     private void OnDestroy() => DataCollector.StopSection(SectionName);
@@ -87,6 +103,7 @@ public class WelcomeMrg : MonoBehaviour
             cam.transform.DoRotate(camGoPos[0].eulerAngles, 2f).SetEase(Ease.Linear);
         }
         StartCoroutine(TweenTargetPos());
+        ShowADctr.isAlreadyShowADinGameScene = false;
         isFirstWelcome = false;
     }
 
@@ -152,6 +169,8 @@ public class WelcomeMrg : MonoBehaviour
         var loader = FindObjectOfType<SceneLoader>();
         if (loader != null) loader.LoadSceneName(MakingSceneName);
         else Debug.LogError("WelcomeMrg: no SceneLoader in the welcome scene");
+        // The ad countdown starts afresh in the making scene.
+        ShowADctr.timerLock = false;
     }
 
     private static void Show(GameObject? go, bool on)

@@ -1,3 +1,5 @@
+using Zobra.Product;
+
 namespace Vantor;
 
 /// <summary>The tick buttons that end the steps of the line: cutting fruit, choosing moulds, loading fruit, adding sticks.</summary>
@@ -172,6 +174,7 @@ public class UIController : MonoBehaviour
 
     public void OnPickUpBtnClick(GameObject go)
     {
+        BannerAD.Show(ADPosition.TOP_CENTER);
         var select = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
         if (select != null) select.mouldOperatorType = MouldOperatorType.AddStick;
         switch (SelectMouldController.m_mouldAddFruitCount)

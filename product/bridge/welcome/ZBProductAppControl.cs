@@ -1,5 +1,6 @@
 using System.Collections;
 using Zobra.Quenta;
+using Zobra.Quenta.UniApi;
 
 namespace Zobra.Product;
 
@@ -41,6 +42,7 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
         ZobraAndroid.CallStatic("intoGame");
         OpenProtocol.InvokeDirectly("business/removeWelcomeUI", null);
         Debug.Log("EndWelcomeScene");
+        ShowNativeAD.Instance.ResetAgeAdTimeEndWel();
     }
 
     public void Hide() => EndWelcomeScene();
@@ -74,6 +76,8 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
             OpenProtocol.InvokeDirectly("business/addWelcomeUI", null);
             Debug.Log("StartWelcomeScene 1");
         }
+        ShowInsertAD.Instance.isWelcomeEntry = true;
+        ShowNativeAD.Instance.DelayInvoke();
     }
 
     public IEnumerator SkipWelcomeSceneCoroutine()
@@ -156,16 +160,22 @@ public class ZBProductWelcomeSceneOptions
 }
 
 /// <summary>The bridge facade's "Welcome" module.</summary>
+[UniApiModule("Welcome", "欢迎页")]
 public static class WelcomeSceneUniApi
 {
+    [UniApi(typeof(WelcomeSceneUniApi), UniApiPlatform.All, "进入欢迎页")]
     public static void Enter() => ZBProductAppControl.Ins.StartWelcomeScene();
+    [UniApi(typeof(WelcomeSceneUniApi), UniApiPlatform.All, "离开欢迎页")]
     public static void Leave() => ZBProductAppControl.Ins.EndWelcomeScene();
+    [UniApi(typeof(WelcomeSceneUniApi), UniApiPlatform.Android, "手动关闭闪屏")]
     public static void CloseSplashScreen() => ZBProductAppControl.Ins.CloseSplashScreen();
 
+    [UniApi(typeof(WelcomeSceneUniApi), UniApiPlatform.Android, "手动唤起启动页")]
     public static void StartSplashScreen()
     {
         if (!Application.isEditor) ZobraAndroid.CallStatic("startSplash");
     }
 
+    [UniApi(typeof(WelcomeSceneUniApi), UniApiPlatform.Android, "跳过欢迎页")]
     public static void Skip() => ZBProductAppControl.Ins.Skip();
 }

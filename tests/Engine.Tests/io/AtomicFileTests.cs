@@ -69,6 +69,20 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_file_replaces_the_target_and_is_gone_from_its_own_name()
+    {
+        var path = _dir["a/target.dat"];
+        AtomicFile.WriteAllBytes(path, Bytes("old"));
+        var finished = _dir["a/target.dat.download"];
+        File.WriteAllText(finished, "new");
+        AtomicFile.ReplaceWith(finished, path);
+        Assert.Equal("new", Read(path));
+        Assert.Equal(new[] { "a/target.dat" }, _dir.Tree());
+        Assert.Throws<FileNotFoundException>(() => AtomicFile.ReplaceWith(_dir["a/missing"], path));
+        Assert.Equal("new", Read(path));
+    }
+
+    [Fact]
     public void A_failed_save_raises_and_removes_its_temporary_file()
     {
         Directory.CreateDirectory(Target); // a folder holds the target's name: the rename fails

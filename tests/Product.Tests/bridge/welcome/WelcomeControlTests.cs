@@ -58,6 +58,28 @@ public sealed class WelcomeControlTests : IDisposable
     }
 
     [Fact]
+    public void Each_visit_tells_the_insert_ad_and_the_native_ad_when_the_welcome_scene_starts_and_ends()
+    {
+        Control.StartWelcomeScene();
+        Control.CloseSplashScreen();
+        m_Device.Host.Step(3);
+        Assert.True(ShowInsertAD.Instance.isWelcomeEntry);
+        Assert.False(ShowNativeAD.Instance.isPlaying);
+        m_Device.Host.StepSeconds(2f);
+        Control.EndWelcomeScene();
+        Assert.True(ShowNativeAD.Instance.isPlaying);
+        Assert.Equal(Time.time, ShowNativeAD.Instance.currentTime);
+
+        // The skip after the entry is used up, and the next visit sets it again.
+        ShowInsertAD.Instance.BeginShowInsertAD();
+        Assert.False(ShowInsertAD.Instance.isWelcomeEntry);
+        Control.StartWelcomeScene();
+        m_Device.Host.Step(3);
+        Assert.True(ShowInsertAD.Instance.isWelcomeEntry);
+        Assert.False(ShowNativeAD.Instance.isPlaying);
+    }
+
+    [Fact]
     public void Ending_before_the_splash_closed_abandons_the_wait_so_the_next_visit_still_gets_the_first_home_page()
     {
         Control.StartWelcomeScene();

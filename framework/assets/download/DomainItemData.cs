@@ -1,0 +1,6 @@
+namespace Zobra.Quenta.AssetBundleManager;
+
+public class DomainItemData
+{
+    public List<string> domains = new();
+}

@@ -1,0 +1,7 @@
+namespace Zobra.Quenta.UniApi.DataConvert;
+
+public class SelfADOutputUniDataAudio
+{
+    public string? content;
+    public string? url;
+}

@@ -1,0 +1,8 @@
+namespace Zobra.Quenta.UniApi.DataConvert;
+
+public class SelfADServerAudioUniData
+{
+    public string? url;
+    public string? content;
+    public string? name;
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using PackageServer;
+
+namespace App.Tests.download;
+
+/// <summary>The real app, killed (SIGKILL) halfway through a download, resumes when started again.</summary>
+public sealed class KilledDownloadTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kill-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); }
+        catch (IOException) { }
+    }
+
+    private static Process StartApp(string url, string dataDir, List<string> lines)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(typeof(App.Program).Assembly.Location);
+        foreach (var a in new[] { "--debug", "--data-dir", dataDir, "--download-file", url }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) { lines.Add(e.Data); Monitor.PulseAll(lines); } };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static long Progress(List<string> lines)
+    {
+        lock (lines)
+        {
+            for (int i = lines.Count - 1; i >= 0; i--)
+            {
+                var parts = lines[i].Split(' ');
+                if (parts.Length >= 4 && parts[0] == "download:" && parts[2] == "of") return long.Parse(parts[1], CultureInfo.InvariantCulture);
+            }
+        }
+        return 0;
+    }
+
+    [Fact]
+    public async Task AKilledDownloadResumesFromTheSavedOffsetAndFinishesWhole()
+    {
+        string served = Path.Combine(_root, "served"), data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(served);
+        var bytes = new byte[8 * 1024 * 1024];
+        new System.Random(7).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(served, "big_1"), bytes);
+        await using var server = await PackageHost.StartAsync(new ServerOptions { Root = served });
+        Interlocked.Exchange(ref server.Faults.BytesPerSecond, 2 * 1024 * 1024);
+        string url = server.Url("big_1");
+        string target = Path.Combine(data, "AssetBundle", "Android", "big_1");
+
+        var first = new List<string>();
+        using (var app = StartApp(url, data, first))
+        {
+            var sw = Stopwatch.StartNew();
+            while (Progress(first) < 3 * 1024 * 1024)
+            {
+                Assert.False(app.HasExited, "the app ended early: " + string.Join("\n", first));
+                Assert.True(sw.Elapsed < TimeSpan.FromSeconds(60), "no progress: " + string.Join("\n", first));
+                lock (first) Monitor.Wait(first, 200);
+            }
+            app.Kill();
+            app.WaitForExit();
+        }
+        Assert.False(File.Exists(target));
+        long held = new FileInfo(target + ".download").Length;
+        Assert.InRange(held, 3 * 1024 * 1024, bytes.Length - 1);
+        Assert.True(File.Exists(target + ".download.state"), "the resume state was saved before the kill");
+
+        Interlocked.Exchange(ref server.Faults.BytesPerSecond, 0);
+        server.ClearLog();
+        var second = new List<string>();
+        using (var app = StartApp(url, data, second))
+        {
+            Assert.True(app.WaitForExit(60_000), "the resumed download did not end");
+            Assert.True(app.ExitCode == 0, string.Join("\n", second));
+        }
+        lock (second) Assert.Contains("download: starting at " + held.ToString(CultureInfo.InvariantCulture), second);
+        var ranged = Assert.Single(server.Requests, r => r.Range != null);
+        Assert.Equal("bytes=" + held.ToString(CultureInfo.InvariantCulture) + "-", ranged.Range);
+        Assert.Equal(206, ranged.Status);
+        Assert.Equal(bytes.Length - held, ranged.BodyBytes);
+        Assert.Equal(bytes, File.ReadAllBytes(target));
+        Assert.Equal(new[] { "big_1" }, Directory.GetFiles(Path.GetDirectoryName(target)!).Select(Path.GetFileName));
+    }
+}

@@ -1,0 +1,49 @@
+using Zobra.Quenta;
+
+namespace Quenta.Tests.assets.download;
+
+public sealed class FileDownloaderTests : IDisposable
+{
+    private readonly DownloadServer s = new();
+
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void CountersAddTheResumedBytesToTheNewOnes()
+    {
+        var bytes = s.Serve("icon_1", DownloadServer.RandomBytes(400_000, 12));
+        s.Faults.CutAfter(200_000);
+        var f = new FileDownloader(s.Host.BaseUrl, s.TargetFolder, "icon_1", s.Settings);
+        f.Start(null);
+        Waiting.Until(() => f.IsDone, "the first attempt ends");
+        Assert.True(f.IsFailed);
+        f.HttpDownload!.Wait(TimeSpan.FromSeconds(10));
+        long held = new FileInfo(s.Target("icon_1") + ".download").Length;
+
+        long calls = 0;
+        f.Start((_, n) => Interlocked.Add(ref calls, n));
+        Waiting.Until(() => f.IsDone, "the second attempt ends");
+        Assert.False(f.IsFailed);
+        Assert.Equal(bytes.Length, f.TotalSize);
+        Assert.Equal(bytes.Length - held, f.CompletedSize);
+        Assert.Equal(bytes.Length, f.CompletedSizeTotal);
+        Assert.Equal(bytes.Length - held, Interlocked.Read(ref calls));
+        Assert.Equal(bytes, File.ReadAllBytes(s.Target("icon_1")));
+    }
+
+    [Fact]
+    public void TheVerifierKeepsTheFirstAddressThatAnswers200()
+    {
+        s.Serve("here_1", new byte[] { 1 });
+        var v = new URLVerifier(new List<string> { s.Host.Url("missing_1"), "https://not-allowed.example/x", s.Host.Url("here_1") }, s.Settings);
+        v.Start();
+        Waiting.Until(() => v.IsDone, "the probe ends");
+        Assert.Equal(s.Host.Url("here_1"), v.URL);
+        Assert.Equal(new[] { "HEAD /missing_1", "HEAD /here_1" }, s.Host.Requests.Select(r => r.Method + " " + r.Path));
+
+        var empty = new URLVerifier(new List<string>(), s.Settings);
+        empty.Start();
+        Assert.True(empty.IsDone);
+        Assert.Null(empty.URL);
+    }
+}
