@@ -100,14 +100,46 @@ public static class MouldLineArt
         return root;
     });
 
-    /// <summary>The juice's splash while a syringe pours, and the drop that stays after it.</summary>
-    public static GameObject Splash(string name, Color colour) => Prefab.Build(() =>
+    /// <summary>
+    /// The juice's splash while a syringe pours, and the drop that stays after it: a particle system with
+    /// two particle children, all tinted with the juice being poured when the layer shows.
+    /// </summary>
+    /// <param name="once">One burst each time it shows (the drop at the end), else a stream while shown (the pour).</param>
+    public static GameObject Splash(string name, Color colour, bool once = false) => Prefab.Build(() =>
     {
-        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
-        go.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Sphere(0.004f, 10, 8);
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")) { name = name, color = colour };
+        var go = new GameObject(name);
+        SplashParticles(go, colour, 0.035f, 0.45f, 30f, once);
+        for (int i = 0; i < 2; i++)
+        {
+            var child = new GameObject(name + "粒子" + i);
+            child.transform.SetParent(go.transform, false);
+            SplashParticles(child, colour, 0.02f + 0.01f * i, 0.3f + 0.2f * i, 12f, once);
+        }
         return go;
     });
+
+    private static void SplashParticles(GameObject go, Color colour, float size, float speed, float rate, bool once)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.startColor = colour;
+        main.startSize = size;
+        main.startSpeed = speed;
+        main.startLifetime = 0.35f;
+        main.gravityModifier = 0.5f;
+        var shape = ps.shape;
+        shape.angle = 20f;
+        shape.radius = 0.02f;
+        if (!once)
+        {
+            ps.emission.rateOverTime = rate;
+            return;
+        }
+        main.loop = false;
+        main.duration = 0.4f;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, (short)(rate / 2f)) });
+    }
 
     /// <summary>One fruit piece: a round slice facing the camera, named as its kind so the popsicle's fruit list can parse it.</summary>
     public static GameObject FruitPiece(IceFruitType kind, Transform? parent)

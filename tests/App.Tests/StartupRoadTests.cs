@@ -312,6 +312,21 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(2, Count(HostRecorder.Kind.Call, "showToast"));
         Assert.Equal(SceneList.WelcomeSceneName, ActiveScene);
         Assert.Equal(0, Count(HostRecorder.Kind.Call, "showExitGameDialog"));
+
+        // A paused game does not hold the window open: it counts real time.
+        Time.timeScale = 0f;
+        try
+        {
+            PressEscape();
+            m_Host.Step((int)(2.1f / HeadlessHost.FrameTime));
+            PressEscape();
+            Assert.Equal(1, m_Native.exitRequests);
+            Assert.Equal(4, Count(HostRecorder.Kind.Call, "showToast"));
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
     }
 
     [Fact]

@@ -103,9 +103,7 @@ public static class FreezerArea
         freezer.coldFxPf = ColdFx();
         freezer.anim = Animate(root.gameObject, FreezerAnimators.Freezer("门轴", "冰箱身"));
 
-        // The door hint: a pulsing ring on the glass once the freezing is done.
-        var openHint = ctx.Solid("开门提示", MeshBuilder.Torus(0.3f, 0.05f), Palette.HintGlow, spot + new Vector3(0.55f, 1.2f, -0.95f), root);
-        openHint.SetActive(false);
+        var openHint = OpenHint(root, spot + new Vector3(0.55f, 1.2f, -0.95f));
         var tour = root.gameObject.AddComponent<FreezerTour>();
         tour.freezer = freezer;
         tour.openInd = openHint;
@@ -151,6 +149,38 @@ public static class FreezerArea
             stage.youYouEndPos = youYouEndPos;
             return stage.gameObject;
         }));
+    }
+
+
+    /// <summary>
+    /// The open-the-door hint once the freezing is done: a glowing ring with an arrow the way the door
+    /// swings, on a world canvas over the glass, blinking in real time. It never takes the finger.
+    /// </summary>
+    private static GameObject OpenHint(Transform root, Vector3 at)
+    {
+        var go = new GameObject("开门提示", typeof(RectTransform), typeof(Canvas), typeof(CanvasGroup));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(root, false);
+        rt.position = at;
+        rt.sizeDelta = new Vector2(160f, 160f);
+        rt.localScale = Vector3.one * 0.004f;
+        go.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
+        var group = go.GetComponent<CanvasGroup>()!;
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        var ring = SceneKit.Ui("光圈", rt, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(160f, 160f)).gameObject.AddComponent<Image>();
+        ring.sprite = Sprite.Create(MixingArt.GlowRingTexture());
+        ring.color = Palette.HintGlow;
+        ring.raycastTarget = false;
+        var arrow = SceneKit.Ui("箭头", rt, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(80f, 80f));
+        arrow.localEulerAngles = new Vector3(0f, 0f, 180f);
+        var a = arrow.gameObject.AddComponent<Image>();
+        a.sprite = Sprite.Create(PlayArrowArt.Triangle(128));
+        a.color = Palette.HintGlow;
+        a.raycastTarget = false;
+        go.AddComponent<FreezerOpenTour>().flashSpd = 3f;
+        go.SetActive(false);
+        return go;
     }
 
     private static FreezerExportPlate BuildPlate(MakingContext ctx, Vector3 spot)

@@ -15,9 +15,6 @@ public static class MouldArea
     public static readonly Vector3 TurntableCentre = MakingScene.Spots.Mould + new Vector3(0f, 0.74f, 0.55f);
     public static readonly Vector3 FrontSlot = TurntableCentre + new Vector3(0f, 0f, -0.62f);
 
-    /// <summary>How far the machine goes down before the moulds ride to the sticks.</summary>
-    public const float MachineDrop = 0.494f;
-
     /// <summary>The operated mould is shown this much larger.</summary>
     public const float OperatedScale = 1.35f;
 
@@ -46,7 +43,7 @@ public static class MouldArea
     {
         var go = new GameObject("SelectMouldStage", typeof(SelectMouldStage), typeof(SelectMouldController), typeof(UiMouldDrag));
         var select = go.GetComponent<SelectMouldController>()!;
-        select.Prefabs = BeltStandInStage.MouldItems().ToArray();
+        select.Prefabs = MouldItems();
         select.MouldUpDownMachine = line.Turntable.gameObject;
         select.IMouldController = line.Moulds;
         select.syringesManager = line.Syringes;
@@ -68,7 +65,28 @@ public static class MouldArea
         return go;
     });
 
-    /// <summary>The ten sticks on the belt; all but the first four carry their price.</summary>
+    /// <summary>
+    /// The nine moulds on the belt; all but the first three carry their price. A drop's analytics name
+    /// the mould by the item's first child, so that child carries the kind.
+    /// </summary>
+    public static GameObject[] MouldItems()
+    {
+        var kinds = Enum.GetValues<IceMouldType>();
+        var list = new GameObject[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var template = ItemArt.Mould(kinds[i], SharedUiKit.BeltLayer);
+            template.transform.GetChild(0).name = kinds[i].ToString();
+            if (i >= 3) SharedUiKit.Priced(template, kinds[i].ToString());
+            list[i] = template;
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The ten sticks on the belt; all but the first four carry their price. A drop's analytics name
+    /// the stick by the item's second child, so that child carries the kind.
+    /// </summary>
     public static GameObject[] StickItems()
     {
         var kinds = Enum.GetValues<IceStickType>();
@@ -76,6 +94,9 @@ public static class MouldArea
         for (int i = 0; i < kinds.Length; i++)
         {
             var template = ItemArt.Stick(kinds[i], SharedUiKit.BeltLayer);
+            var kind = new GameObject(kinds[i].ToString()) { layer = SharedUiKit.BeltLayer }.transform;
+            kind.SetParent(template.transform, false);
+            kind.SetSiblingIndex(1);
             if (i >= 4) SharedUiKit.Priced(template, kinds[i].ToString());
             list[i] = template;
         }
@@ -119,29 +140,30 @@ public static class MouldArea
         var ticks = BuildTicks(ctx);
         var (conveyor, swipe) = BuildConveyor(root, moulds);
         moulds.juiceEffect = MouldLineArt.Splash("倒入", Palette.Cream);
-        moulds.juiceEndEffect = MouldLineArt.Splash("倒完", Palette.HintGlow);
+        moulds.juiceEndEffect = MouldLineArt.Splash("倒完", Palette.HintGlow, once: true);
 
         var line = new MouldLine
         {
             Syringes = syringes, Tray = tray, Pos = pos, Ticks = ticks, Moulds = moulds, Turntable = turntable,
             Plates = plates, Conveyor = conveyor, Swipe = swipe, MouldTemplates = moulds.Templates, StickTemplates = moulds.IceGreamStickTemplates,
         };
-        ticks.selectMouldComplete = () => RideToConveyor(line);
+        ticks.selectMouldComplete = () => ToConveyor(line);
         return line;
     }
 
     /// <summary>
-    /// After the fruit tick the camera reaches the conveyor: the plates go, the machine goes down and,
-    /// once it is down, the moulds ride to the stick station.
+    /// After the fruit tick the camera reaches the conveyor: the mould step's own plates go with their
+    /// pieces, and the cut scene lowers the machine, clears the cutting plates and starts the ride.
     /// </summary>
-    public static void RideToConveyor(MouldLine line)
+    private static void ToConveyor(MouldLine line)
     {
         line.Plates.SetActive(false);
         var slices = line.Plates.transform;
         for (int i = slices.childCount - 1; i >= 0; i--)
             if (slices.GetChild(i).GetComponent<FruitAttributes>() != null) Object.Destroy(slices.GetChild(i).gameObject);
-        var machine = line.Turntable.transform;
-        machine.DoMoveY(machine.position.y - MachineDrop, 1f).SetEase(Ease.Linear).OnComplete(line.Moulds.SetTargetPos);
+        var transitions = line.Moulds.transitionsAnim;
+        if (transitions != null) transitions.SelectMouldComplete();
+        else line.Moulds.SetTargetPos();
     }
 
     private static MouldController BuildMoulds(Transform root, Transform containt, PosMgr pos)

@@ -60,6 +60,8 @@ public class CamManager : Singleton<CamManager>
         Tween? position = null;
         position = mainTransform.DoMove(pose.position, time, false).SetEase(Ease.Linear).OnComplete(() =>
         {
+            // Nothing outlives the scene: a move ending after the manager is gone calls nothing.
+            if (!this) return;
             if (ReferenceEquals(movePosition, position))
             {
                 movePosition = null;
@@ -85,7 +87,11 @@ public class CamManager : Singleton<CamManager>
         movePosition = null;
         moveRotation = null;
         moveAction = null;
-        if (pending != null) Tweens.DelayedCall(left, pending, false);
+        if (pending != null)
+            Tweens.DelayedCall(left, () =>
+            {
+                if (this) pending();
+            }, false).SetTarget(this);
     }
 
     public void ToTransitionCam(Action? action) => CamTween(TransitionCam, 1f, action);

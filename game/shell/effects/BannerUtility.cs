@@ -43,7 +43,7 @@ public class BannerUtility : HelperSingleton<BannerUtility>
     {
         if (IsHasCreat) return;
         IsHasCreat = true;
-        Debug.LogError("--------------" + BannerSize + " ScreenWidth" + Screen.width + "Height: " + Screen.height);
+        Debug.Log("--------------" + BannerSize + " ScreenWidth" + Screen.width + "Height: " + Screen.height);
     }
 
     public float CalculatorOffset(Vector2 p)

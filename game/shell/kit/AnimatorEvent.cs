@@ -24,8 +24,22 @@ public class AnimatorEvent : MonoBehaviour
     {
     }
 
+    /// <summary>Only once the syringes serve the mould step; before that their effects are the suction's.</summary>
+    public void HideSyringesEffect()
+    {
+        if (SyringesManager.m_IsChooseMould && !SyringesManager.InstanceIsNull()) SyringesManager.Instance.HideSyringesEffect();
+    }
+
     public void SyringesJuice()
     {
+    }
+
+    /// <summary>The banana cut's animation starts from its beginning.</summary>
+    public void CutFruitBananaInitValue()
+    {
+        var cut = CutFruitController.Current;
+        var lines = cut != null ? cut.IGuideLinesController : null;
+        if (lines != null) lines.bananaDragDistance = 0f;
     }
 
     public void ShowNextSyrines()

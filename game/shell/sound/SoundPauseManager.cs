@@ -18,7 +18,7 @@ public class SoundPauseManager : MonoBehaviour
         {
             _pauseTimes++;
             GetSources();
-            Debug.LogError("-----LoadingPause");
+            Debug.Log("-----LoadingPause");
             Time.timeScale = 0f;
             foreach (var s in _audioSources)
                 if (s != null) s.Pause();
@@ -27,7 +27,7 @@ public class SoundPauseManager : MonoBehaviour
 
         // An unmatched resume must not leave the count below zero, or the next pause would not freeze.
         if (_pauseTimes > 0) _pauseTimes--;
-        Debug.LogError("-----LoadingBegin");
+        Debug.Log("-----LoadingBegin");
         if (_pauseTimes > 0) return;
         foreach (var s in _audioSources)
             if (s != null) s.UnPause();

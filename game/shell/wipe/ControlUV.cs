@@ -27,8 +27,12 @@ public class ControlUV : Singleton<ControlUV>
         }
     }
 
-    /// <summary>Starts a wipe; it calls back the callback set before it (if any), which no other wipe takes.</summary>
-    public void StartAnima(UVAnimaType type) => StartCoroutine(StartUV(type));
+    /// <summary>Starts a wipe that calls nothing; a callback set earlier and not yet taken by a wipe is dropped.</summary>
+    public void StartAnima(UVAnimaType type)
+    {
+        OnComplete = null;
+        StartCoroutine(Wipe(type, null));
+    }
 
     public void StartAnima(UVAnimaType type, Action complete)
     {

@@ -99,14 +99,70 @@ public class Cheat : MonoBehaviour
         if (drag != null) drag.Init();
         LinePose.MoveTo("弹出UI选模具后加液体加水果", 1f, CutFruitComplete);
         FillSyringes();
+        var cut = CutFruitController.Current;
+        var plates = PlateController.InstanceIsNull() ? null : PlateController.Instance;
+        if (plates != null)
+        {
+            if (cut != null) plates.transform.position = cut.PlatesMouldStepPos;
+            // Three slices on the cutting plates, counted as cut, so the line and the hand-over agree.
+            CutFruitController.m_CutFruitNumber = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                plates.SetFruitSliceInPlates(i);
+                CutFruitController.m_CutFruitNumber += 1;
+            }
+            plates.ClearPlatesCutFruit();
+        }
+        if (cut != null)
+        {
+            if (cut.CutFruitCollider != null) cut.SetCollider(cut.CutFruitCollider, false);
+            if (cut.FruitToPlatesCollider != null) cut.SetCollider(cut.FruitToPlatesCollider, false);
+        }
+        CutFruitController.m_CutFruitNumber = 3;
+        if (plates != null)
+        {
+            plates.SetSelectMouldPlates();
+            // As at the end of a played step: the cutting plates wait out of sight.
+            plates.gameObject.SetActive(false);
+        }
         if (plateFruitSlice != null)
             for (int i = 0; i < 3; i++) plateFruitSlice(i);
         if (select != null) select.cutFruitNumber = () => 3;
     }
 
+    /// <summary>Puts plate slice <paramref name="index"/> into mould <paramref name="go"/> at once, as the machine hand would.</summary>
+    public void SetFruitToMould(GameObject go, int index)
+    {
+        var select = Select;
+        var mould = go != null ? go.GetComponent<Mould>() : null;
+        if (select == null || mould == null || mould.FruitParent == null) return;
+        foreach (var held in select.MachineHandChild)
+            if (held != null) held.SetActive(false);
+        if (index < 0 || index >= select.CompleteFruit.Count || select.CompleteFruit[index] == null) return;
+        var slice = select.CompleteFruit[index];
+        if (slice.transform.childCount == 0) return;
+        slice.transform.GetChild(0).SetParent(mould.FruitParent.transform, true);
+        var holder = mould.FruitParent.transform;
+        if (index >= holder.childCount) return;
+        var piece = holder.GetChild(index);
+        if (piece.name.Contains("西瓜")) piece.eulerAngles = new Vector3(90f, 300f, 0f);
+        else if (index < mould.FruitPos.Count) piece.eulerAngles = mould.FruitPos[index].eulerAngles;
+        if (index < mould.FruitPos.Count) piece.position = mould.FruitPos[index].position;
+        var attr = slice.GetComponent<FruitAttributes>();
+        float scale = attr != null ? attr.ChildScale : 1f;
+        piece.localScale = new Vector3(scale, scale, scale);
+        piece.gameObject.SetActive(true);
+        select.IsMachineHandPlaying = false;
+        var data = go!.GetComponent<PopsicleData>();
+        if (data != null) data.SetFruits(piece.name);
+    }
+
     /// <summary>The camera has reached the mould choice: the mould belt opens.</summary>
     public void CutFruitComplete()
     {
+        // A later skip may have moved the line on before the camera arrived: the mould belt then stays away.
+        if (KTG.Ins == null || KTG.Ins.CurrentStage == null || KTG.Ins.CurrentStage.StageName != "SelectMouldStage") return;
+        if (!PlateController.InstanceIsNull()) PlateController.Instance.ClearPlatesCutFruit();
         var select = Select;
         if (select != null) select.ShowUI();
     }
@@ -219,16 +275,37 @@ public class Cheat : MonoBehaviour
         if (current == null) return;
         if (current.StageName == "CutFruitStage")
         {
+            var cut = CutFruitController.Current;
+            var transitions = cut != null ? cut.Transitions : null;
+            if (cut != null && cut.CutFruitCollider != null) cut.CutFruitCollider.SetActive(true);
+            if (transitions != null)
+            {
+                if (transitions.PickupGo != null) transitions.PickupGo.SetActive(false);
+                if (transitions.TrayGo != null) transitions.TrayGo.SetActive(false);
+            }
             var youyou = KTG.Ins!.youYou;
+            CharYouyou? mascot = null;
             if (youyou != null)
             {
-                var mascot = youyou.GetComponent<CharYouyou>();
+                mascot = youyou.GetComponent<CharYouyou>();
                 if (mascot != null) mascot.HideAndSetPosToStick();
                 youyou.SetActive(false);
             }
+            if (transitions != null) transitions.StopPlayerAnim();
             Tweens.KillAll();
+            // The killed tweens may have left the board on its way up: the child must reach it.
+            if (transitions != null && transitions.CutUpMachine != null)
+            {
+                var m = transitions.CutUpMachine.transform;
+                m.localPosition = new Vector3(m.localPosition.x, 0f, m.localPosition.z);
+            }
+            if (!PlateController.InstanceIsNull()) PlateController.Instance.ShowPlates(true);
+            if (mascot != null && mascot.plate != null) mascot.plate.SetActive(false);
             FillSyringes();
-            LinePose.MoveTo("切水果", 0f, null);
+            var cams = cut != null ? cut.Cameras : null;
+            if (cams != null) cams.CamTween(cams.CutFruitCam, 0f, null);
+            else LinePose.MoveTo("切水果", 0f, null);
+            if (cut != null) cut.ShowUI();
         }
         else if (current is MixingStage mixing) mixing.MinorSkip();
     }

@@ -48,7 +48,11 @@ public class FreezingStage : KTStage
     public override void OnNextStage()
     {
         base.OnNextStage();
-        if (tour != null) tour.enabled = false;
+        if (tour != null)
+        {
+            tour.enabled = false;
+            if (tour.openInd != null) tour.openInd.SetActive(false);
+        }
         DataCollector.StopSection(Section);
     }
 
@@ -125,7 +129,7 @@ public class FreezingStage : KTStage
             UpdateMoldAlpha(0.5f + 0.4f * freezer.Progress);
             yield return null;
         }
-        if (tour != null) tour.enabled = false;
+        // The tour keeps running after the freeze: only it hides the door hint once the door is open.
         yield return new WaitForSeconds(0.5f);
 
         if (main != null && exportCam != null) yield return CameraUtil.MoveCameraYield(main, exportCam, 1f, false);

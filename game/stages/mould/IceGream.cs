@@ -99,7 +99,7 @@ public class IceGream : MonoBehaviour
     public void SetStartTimer(bool isTrue)
     {
         Bind();
-        Debug.LogError("雪糕：" + (isTrue ? "True" : "False"));
+        Debug.Log("雪糕：" + (isTrue ? "True" : "False"));
         startTimer = isTrue;
         if (mc != null && mc.startAddIceGream) return;
         bool complete = mc != null && mc.currentMouldIsComplete;
@@ -141,7 +141,7 @@ public class IceGream : MonoBehaviour
         startTimer = false;
         scale = Full;
         if (sm == null || sm.GetStartLoser()) return;
-        Debug.LogError("雪糕完成，针筒汁液没放完");
+        Debug.Log("雪糕完成，针筒汁液没放完");
         if (sm.LoserCompleteCount <= 2) sm.ReturnOriginPos();
         if (select == null) return;
         select.IsIceGreamComplete = false;

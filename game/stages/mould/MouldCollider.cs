@@ -5,7 +5,7 @@ public class MouldCollider : MonoBehaviour
 {
     private void OnTriggerEnter(Collider other)
     {
-        Debug.LogError("Enter：开始加原汁");
+        Debug.Log("Enter：开始加原汁");
         if (!other.gameObject.name.Contains("Collider")) return;
         var info = other.GetComponent<ColliderInfo>();
         var syringe = info != null && info.Parent != null ? info.Parent.GetComponent<SyringesInput>() : null;

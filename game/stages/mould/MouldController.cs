@@ -43,9 +43,14 @@ public class MouldController : MonoBehaviour
 
     private MouldOperatorType Phase => Select != null ? Select.mouldOperatorType : MouldOperatorType.DragMould;
 
+    /// <summary>The cut scenes' controller on the cut-fruit controller's object, bound by <see cref="Init"/>.</summary>
+    public TransitionsAnimController? transitionsAnim;
+
     public void Init()
     {
         selectStick = SelectStickController.InstanceIsNull() ? null : SelectStickController.Instance;
+        var cut = CutFruitController.Current;
+        transitionsAnim = cut != null ? cut.Transitions : null;
     }
 
     public void SetInstantiate()
@@ -175,6 +180,7 @@ public class MouldController : MonoBehaviour
         layer.SetActive(true);
         var r = layer.GetComponent<Renderer>();
         if (r != null) r.material!.SetColor("_Color", new Color(color.r, color.g, color.b, 0.78f));
+        for (int e = 0; e < 2 && e < layer.transform.childCount; e++) TintParticles(layer.transform.GetChild(e), color);
         IsPause = false;
         startAddIceGream = false;
         if (IsSyringesUp)
@@ -183,6 +189,21 @@ public class MouldController : MonoBehaviour
             IsPause = true;
             mould.SetIceGreamPauseTimer(false);
         }
+    }
+
+    /// <summary>The pour and end effects of a layer take the juice's colour, its own alpha included.</summary>
+    private static void TintParticles(Transform effect, Color juice)
+    {
+        Tint(effect, juice);
+        for (int k = 0; k < 2 && k < effect.childCount; k++) Tint(effect.GetChild(k), juice);
+    }
+
+    private static void Tint(Transform t, Color juice)
+    {
+        var ps = t.GetComponent<ParticleSystem>();
+        if (ps == null) return;
+        var main = ps.main;
+        main.startColor = juice;
     }
 
     public void SetValue(Color color) => this.color = color;

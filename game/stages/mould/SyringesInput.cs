@@ -120,7 +120,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
             {
                 isMove = false;
                 syringesManager.SetEnableCollider(true);
-                Debug.LogError("up return");
+                Debug.Log("up return");
             });
             return;
         }
@@ -170,7 +170,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
             isMove = false;
             syringesManager.SetEnableCollider(true);
             if (rescale) transform.DoScale(originScale, 0.1f).SetEase(Ease.Linear);
-            Debug.LogError("drag return");
+            Debug.Log("drag return");
         });
     }
 

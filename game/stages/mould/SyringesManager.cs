@@ -134,7 +134,7 @@ public class SyringesManager : Singleton<SyringesManager>
     {
         var select = Select;
         if (select == null || !select.IsIceGreamComplete || !select.IsSyrinesLoserComplete) return;
-        Debug.LogError("----------------转盘");
+        Debug.Log("----------------转盘");
         select.IsIceGreamComplete = false;
         select.IsSyrinesLoserComplete = false;
         TurnToNextMould(select);
@@ -345,7 +345,7 @@ public class SyringesManager : Singleton<SyringesManager>
 
     public void LoserJuiceSyrines()
     {
-        Debug.LogError("当前针筒汁液放完");
+        Debug.Log("当前针筒汁液放完");
         var input = inputs[syringesID];
         if (input != null) input.SetEffectShow();
         curSyrinesIsHide = true;

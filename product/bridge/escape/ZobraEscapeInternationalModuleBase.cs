@@ -41,7 +41,8 @@ public abstract class ZobraEscapeInternationalModuleBase : ZobraEscapeModuleBase
     {
         base.Update();
         if (!m_IsClicked) return;
-        m_EscTime += Time.deltaTime;
+        // Real time: a paused game must not hold the window open.
+        m_EscTime += Time.unscaledDeltaTime;
         if (m_EscTime > DoublePressSeconds)
         {
             m_IsClicked = false;

@@ -20,14 +20,8 @@ public sealed class ShellWorld : World
     public IReadOnlyList<string> Lines(params LogType[] types) =>
         Log.Entries.Where(e => types.Length == 0 || types.Contains(e.type)).Select(e => e.text).ToArray();
 
-    /// <summary>Error lines, without the miss line the sound container writes for every voice line before it looks in the voice table.</summary>
-    public IReadOnlyList<string> Errors => Lines(LogType.Error, LogType.Exception)
-        .Where(l => !(l.StartsWith(SfxMiss, StringComparison.Ordinal) && Zobra.VOICE.Keys.Contains(l.Substring(SfxMiss.Length))))
-        .Where(l => !l.StartsWith(ClipMiss, StringComparison.Ordinal)) // this world has no audio bundles; the game's own sound tests cover every clip
-        .ToArray();
-
-    private const string SfxMiss = "在SFX没有对应的key:";
-    private const string ClipMiss = "无法无法从路径:";
+    /// <summary>Error and exception lines, without those the game writes by its own rules (<see cref="KnownErrors"/>).</summary>
+    public IReadOnlyList<string> Errors => KnownErrors.Unexpected(Lines(LogType.Error, LogType.Exception));
 
     public void ClearLog() => Log.Clear();
 

@@ -26,7 +26,7 @@ public sealed class BeltSceneTests : IDisposable
     public void Dispose() => world.Dispose();
 
     // The banner limiter writes its sizes once at error level, as it always has.
-    private IEnumerable<string> Errors() => world.Errors.Where(e => !e.StartsWith("--------------", StringComparison.Ordinal));
+    private IEnumerable<string> Errors() => world.Errors;
 
     private Vector2 ItemOnScreen(int position) => belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[position].transform.position);
 

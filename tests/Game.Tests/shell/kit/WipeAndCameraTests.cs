@@ -70,6 +70,17 @@ public sealed class WipeAndCameraTests
         Assert.Equal(1, opened);
         Assert.Equal(1, closed);
         Assert.False(wipe.overlay.activeSelf);
+
+        // A wipe without a callback calls nothing, not even a callback left set by someone else.
+        int stale = 0;
+        wipe.OnComplete = () => stale++;
+        wipe.StartAnima(UVAnimaType.In);
+        host.Step(70);
+        wipe.StartAnima(UVAnimaType.Out);
+        host.Step(70);
+        Assert.Equal(0, stale);
+        Assert.Null(wipe.OnComplete);
+        Assert.Equal((1, 1), (opened, closed));
     }
 
     private static (CamManager cams, Camera main) Poses()
@@ -147,6 +158,24 @@ public sealed class WipeAndCameraTests
         Assert.Equal(new[] { "first", "second" }, order.OrderBy(x => x).ToArray());
         Assert.True(Vector3.Distance(cams.CutFruitCloseCam.transform.position, main.transform.position) < 1e-3f);
         Assert.True(Vector3.Distance(cams.TransitionCam.transform.position, halfway) > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_camera_move_calls_back_once_the_making_scene_is_gone(bool superseded)
+    {
+        using var host = new HeadlessHost();
+        var (cams, _) = Poses();
+        var calls = new List<string>();
+        cams.ToTransitionCam(() => calls.Add("first"));
+        host.StepSeconds(0.3f);
+        if (superseded) cams.ToAddStickCam(() => calls.Add("second"));
+        host.Step(2);
+        Object.Destroy(cams.gameObject); // the scene is left while the first move still has time to run
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(superseded ? new[] { "second" } : Array.Empty<string>(), calls.ToArray());
     }
 
     [Fact]

@@ -78,7 +78,9 @@ public sealed class SoundSupportTests
         Assert.Equal(0, manager.PauseTimes);
         manager.OnApplicationPause(true);
         Assert.Equal(0f, Time.timeScale);
-        Assert.Contains("-----LoadingPause", world.Errors);
+        // A trace of the pause, not an error.
+        Assert.Contains("-----LoadingPause", world.Lines(LogType.Log));
+        Assert.DoesNotContain("-----LoadingPause", world.Errors);
     }
 
     [Theory]

@@ -18,6 +18,7 @@ public sealed class PlayedLineTests
     {
         using var world = new ShellWorld(Scenes());
         world.Host.Step();
+        using var analytics = new AnalyticsRecorder(() => 3);
         var player = new ScriptedPlayer(world.Host);
         int money = KTG.Ins.store.Money;
 
@@ -26,7 +27,11 @@ public sealed class PlayedLineTests
         Assert.Equal(3, flavours.Length);
         Assert.All(flavours, f => Assert.Equal(2, f.flavorCount));
         player.PlayCutFruit();
+        var slices = SelectMouldController.Instance.CompleteFruit.ToArray();
+        Assert.Equal(3, slices.Length);
         player.PlayMoulds();
+        // The cutting plates' hidden slices go once the moulds leave for the sticks.
+        Assert.All(slices, s => Assert.True(s == null));
         player.PlaySticks();
         var frozen = player.PlayFreezing();
         Assert.Equal(3, frozen.Length);
@@ -40,6 +45,40 @@ public sealed class PlayedLineTests
         Assert.Equal(price, paid);
         Assert.Equal(money + price, new KTStore(Array.Empty<ProductInfoData>()).Money);
         Assert.Equal(3, IceDataTool.GetCreatedIceData().Count);
-        Assert.DoesNotContain(world.Errors, e => e.Contains("Exception"));
+        // A whole line played logs no error but those the game's rules write.
+        Assert.Equal(Array.Empty<string>(), world.Errors);
+        AssertInOrder(analytics.Lines, LineAnalytics);
+    }
+
+    /// <summary>
+    /// What the line reports from the cut fruit to the packaging, in order, for a three-year-old who
+    /// cuts an apple, a banana and a watermelon, places the first three moulds and sticks them all
+    /// with the first stick. Dropped items are named by their kind.
+    /// </summary>
+    private static readonly string[] LineAnalytics =
+    {
+        "begin 3-场景时长-抽取原汁", "qmtr019 3-进入-吸取原汁",
+        "qmtr020 3-成功 - 吸取原汁", "qmtr020 3-成功 - 吸取原汁", "qmtr020 3-成功 - 吸取原汁", "end 3-场景时长-抽取原汁",
+        "begin 3-场景时长-切水果", "qmtr029 3-进入-切水果",
+        "qmtr045 -切苹果-道具使用明细", "qmtr045 -切香蕉-道具使用明细", "qmtr045 -切西瓜-道具使用明细",
+        "qmtr032 3-成功-切水果-强制引导打钩", "end 3-场景时长-切水果",
+        "begin 3-场景时长-选择模具", "qmtr064 3-场景进入-选择模具",
+        "qmtr051 模具01选择-道具使用明细", "qmtr051 模具01选择-道具使用明细", "qmtr051 模具01选择-道具使用明细", "end 3-场景时长-选择模具",
+        "begin 3-场景时长-添加原汁", "qmtr022 3-进入-添加原汁",
+        "qmtr023 3-成功-添加原汁", "qmtr023 3-成功-添加原汁", "qmtr023 3-成功-添加原汁", "end 3-场景时长-添加原汁",
+        "begin 3-场景时长-添加果肉", "qmtr033 3-进入-添加果肉", "qmtr036 3-成功-添加果肉-强制引导打钩", "end 3-场景时长-添加果肉",
+        "begin 3-场景时长-添加雪糕棒", "qmtr065 3-场景进入-添加雪糕棒",
+        "qmtr057 雪糕棒01-道具使用明细", "qmtr057 雪糕棒01-道具使用明细", "qmtr057 雪糕棒01-道具使用明细", "end 3-场景时长-添加雪糕棒",
+        "begin 3-场景时长-旋转冰箱及取出雪糕", "qmtr066 3-场景进入-旋转冰箱及取出雪糕", "end 3-场景时长-旋转冰箱及取出雪糕",
+        "begin 3-场景时长-雪糕包装", "qmtr067 3-场景进入-雪糕包装", "end 3-场景时长-雪糕包装",
+    };
+
+    /// <summary><paramref name="expected"/> appears in <paramref name="lines"/> in this order, other lines between allowed.</summary>
+    private static void AssertInOrder(IReadOnlyList<string> lines, string[] expected)
+    {
+        int at = 0;
+        foreach (var line in lines)
+            if (at < expected.Length && line == expected[at]) at++;
+        Assert.True(at == expected.Length, "missing or out of order: \"" + (at < expected.Length ? expected[at] : "") + "\"\nsent:\n" + string.Join("\n", lines));
     }
 }

@@ -39,6 +39,10 @@ public sealed class LineSkipTests : IDisposable
         world.RunUntil("the mould belt", () => driver.ui.belt.IsShown, 3f);
         Assert.Equal(9, driver.ui.belt.OriginBelt.items.Count);
         Assert.Equal(3, select.cutFruitNumber!());
+        // The cut counter and the cutting plates' slices agree with the three fruits handed on.
+        Assert.Equal(3, CutFruitController.m_CutFruitNumber);
+        Assert.Equal(3, select.CompleteFruit.Count);
+        Assert.All(select.CompleteFruit, f => Assert.True(f != null));
     }
 
     [Fact]
@@ -68,5 +72,133 @@ public sealed class LineSkipTests : IDisposable
         Assert.Equal("freezing", driver.CurrentStage.StageName);
         Assert.Equal(moulds, ((FreezingStage)driver.CurrentStage).molds);
         Assert.All(moulds, m => Assert.Equal("雪糕棒01(Clone)", m.GetComponent<Mould>()!.StickParent.GetChild(0).name));
+    }
+
+    [Fact]
+    public void The_panels_fruit_drop_puts_a_plate_slices_piece_in_a_mould_at_its_anchor_and_counts_it()
+    {
+        RunTo("CutFruitStage");
+        driver.Skip();
+        world.Run(1.5f);
+        var select = SelectMouldController.Instance;
+        var line = select.IMouldController!;
+        line.selectMouldID = 0;
+        line.SetInstantiate();
+        world.Host.Step();
+        var mould = line.curMouldGo!.GetComponent<Mould>()!;
+        var slice = select.CompleteFruit[0];
+        int pieces = slice.transform.childCount;
+        var anchor = mould.FruitPos[0];
+
+        Cheat.Find()!.SetFruitToMould(mould.gameObject, 0);
+
+        Assert.Equal(pieces - 1, slice.transform.childCount);
+        var piece = mould.FruitParent.transform.GetChild(0);
+        Assert.True(Vector3.Distance(anchor.position, piece.position) < 1e-4f);
+        Assert.True(piece.gameObject.activeSelf);
+        Assert.Equal(new[] { piece.name }, mould.GetComponent<PopsicleData>()!.Fruits);
+        Assert.False(select.IsMachineHandPlaying);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_mould_skip_after_moulds_were_placed_still_leaves_three_moulds_and_the_line_plays_on(int placed)
+    {
+        RunTo("SelectMouldStage");
+        var select = SelectMouldController.Instance;
+        var belt = driver.ui.belt;
+        world.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
+        var target = select.IMouldController!.transform.Find(UiMouldDrag.Target)!;
+        for (int i = 0; i < placed; i++)
+        {
+            var from = belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[i].transform.position);
+            world.Host.Pointer.Drag(from, world.Host.ScreenOf(target.position), 20);
+            world.RunUntil("the turntable stops", () => !select.IsMouldTurntabling, 3f);
+        }
+        var before = select.IMouldController!.mouldList.ToArray();
+        Assert.Equal(placed, before.Length);
+
+        driver.Skip();
+        world.Run(0.1f);
+        var moulds = select.IMouldController!.mouldList;
+        Assert.Equal(3, moulds.Count);
+        Assert.All(before, m => Assert.True(m == null, "a mould placed before the skip stays on the line"));
+        Assert.Equal(3, SelectMouldController.m_SelectMouldNumber);
+
+        var player = new ScriptedPlayer(world.Host);
+        var handed = (GameObject[])player.PlaySticks()!;
+        Assert.Equal(moulds, handed);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.35f)]
+    [InlineData(0.69f)]
+    public void A_stick_skip_within_the_mould_skips_wait_keeps_the_stick_belt_away_and_hands_on_stuck_moulds(float wait)
+    {
+        RunTo("SelectMouldStage");
+        world.Run(0.5f);
+        driver.Skip();
+        world.Run(wait);
+        driver.Skip();
+        Assert.Equal("freezing", driver.CurrentStage.StageName);
+        world.Run(1f); // past the mould skip's wait
+        Assert.False(driver.ui.belt.IsShown, "the stick belt came back after the stick step was skipped");
+        var moulds = ((FreezingStage)driver.CurrentStage).molds;
+        Assert.Equal(3, moulds.Length);
+        Assert.All(moulds, m => Assert.Equal(1, m.GetComponent<Mould>()!.StickParent.childCount));
+        // The layers stopped filling at the skip's wait, whichever stage runs by then.
+        Assert.All(moulds, m => Assert.Equal(0.99f, m.GetComponent<Mould>()!.IceGream[0].transform.localScale.y, 3));
+
+        var player = new ScriptedPlayer(world.Host);
+        Assert.Equal(3, player.PlayFreezing().Length);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
+    }
+}
+
+/// <summary>Each developer skip, at each step of a debug run: the child can still play the line to its end.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class PanelSkipTests
+{
+    private static SceneEntry[] Scenes() => new[]
+    {
+        new SceneEntry(MakingScene.Name, MakingScene.Build),
+        new SceneEntry(KTUI.WelcomeSceneName, () => new GameObject("welcome-marker")),
+    };
+
+    public static TheoryData<string, string, float> Skips()
+    {
+        var data = new TheoryData<string, string, float>();
+        foreach (var stage in new[] { "Opening", "MixingStage", "CutFruitStage", "SelectMouldStage", "SelectStickStage", "freezing", "Packaging", "Selling" })
+        foreach (var key in new[] { "跳过", "F2" })
+            data.Add(stage, key, 1.5f);
+        // The cutting step once the child is at the board, and the mixing step at the blender.
+        data.Add("CutFruitStage", "F2", 12f);
+        data.Add("CutFruitStage", "跳过", 12f);
+        data.Add("MixingStage", "F2", 8f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void After_a_skip_the_child_plays_the_line_to_its_end(string stage, string key, float after)
+    {
+        using var world = new ShellWorld(Scenes(), debug: true);
+        world.Host.Step();
+        var player = new ScriptedPlayer(world.Host);
+        while (ScriptedPlayer.Driver.CurrentStage.StageName != stage) player.FinishCurrentStage();
+        world.Run(after);
+
+        if (key == "F2") world.Host.Keys.Press(KeyCode.F2);
+        else world.Host.TapOn(GameObject.Find("跳过")!);
+        // A skip during a camera move takes effect once the move is over.
+        world.Run(1.5f);
+
+        for (int guard = 0; guard < 10 && ScriptedPlayer.ActiveScene == MakingScene.Name; guard++) player.FinishCurrentStage();
+        Assert.Equal(KTUI.WelcomeSceneName, ScriptedPlayer.ActiveScene);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
     }
 }

@@ -14,6 +14,27 @@ public sealed class FreezingLineTests
         new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage is T,
             s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage, 40f, "the " + typeof(T).Name);
 
+    /// <summary>Circles the finger clockwise round the dial until the freeze is complete (or 1500 frames).</summary>
+    private static void TurnUntilFrozen(HeadlessHost host, Freezer freezer, Action<int>? eachFrame = null)
+    {
+        var dial = freezer.rotator;
+        var centre = host.ScreenOf(dial.transform.position);
+        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
+        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
+        float a = 90f;
+        host.Pointer.Down(At(a).x, At(a).y);
+        host.Step();
+        for (int f = 0; f < 1500 && !freezer.FreezeCompleted; f++)
+        {
+            a -= 6f;
+            host.Pointer.Move(At(a).x, At(a).y);
+            host.Step();
+            eachFrame?.Invoke(f);
+        }
+        host.Pointer.Up();
+        host.Step();
+    }
+
     [Fact]
     public void The_dial_freezes_the_three_moulds_and_they_leave_in_the_placing_order_for_the_bagging_table()
     {
@@ -30,25 +51,8 @@ public sealed class FreezingLineTests
         Assert.All(moulds, m => Assert.Equal(freezer.transform, m.transform.parent));
 
         // Round and round on the dial, the way that raises the gauge.
-        var dial = freezer.rotator;
         var host = world.Host;
-        var centre = host.ScreenOf(dial.transform.position);
-        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
-        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
-        float a = 90f;
-        var p = At(a);
-        host.Pointer.Down(p.x, p.y);
-        host.Step();
-        int frames = 0;
-        for (; frames < 1500 && !freezer.FreezeCompleted; frames++)
-        {
-            a -= 6f;
-            p = At(a);
-            host.Pointer.Move(p.x, p.y);
-            host.Step();
-        }
-        host.Pointer.Up();
-        host.Step();
+        TurnUntilFrozen(host, freezer);
         Assert.True(freezer.FreezeCompleted, "the gauge reached " + freezer.rotation);
         Assert.Equal(1f, freezer.Progress, 2);
 
@@ -84,6 +88,63 @@ public sealed class FreezingLineTests
         Assert.All(data, d => Assert.Equal(IceStickType.雪糕棒01, d.Stick!.StickType));
         Assert.All(data, d => Assert.Equal(3, d.FruitList.Count));
         Assert.DoesNotContain(world.Errors, e => e.Contains("Exception"));
+    }
+
+    [Fact]
+    public void The_freezer_hints_the_dial_while_it_waits_then_blinks_the_door_hint_in_real_time_until_the_door_opens()
+    {
+        using var world = new ShellWorld(Scenes(), debug: true);
+        world.Host.Step();
+        var driver = KTG.Ins;
+        RunTo<FreezingStage>(world, driver);
+        var stage = (FreezingStage)driver.CurrentStage;
+        var freezer = stage.freezer;
+        var tour = stage.tour!;
+        var hand = tour.spinInd!.gameObject;
+        world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
+        world.Host.Step();
+        Assert.True(hand.activeSelf, "the spinning hand shows on the first frame of freezing");
+        // Left alone it goes after its three seconds and comes back within three plus one to three more.
+        world.RunUntil("the hand gone", () => !hand.activeSelf, 3.2f);
+        world.RunUntil("the hand again", () => hand.activeSelf, 3.1f);
+
+        var door = tour.openInd!;
+        Assert.False(door.activeSelf);
+        var host = world.Host;
+        TurnUntilFrozen(host, freezer, f =>
+        {
+            if (f == 5) Assert.False(hand.activeSelf, "turning the dial hides the hand");
+        });
+        Assert.True(freezer.FreezeCompleted);
+
+        // Frozen and shut: the door hint blinks, on real time, so a paused game still shows it.
+        Assert.True(door.activeSelf);
+        host.Step(2);
+        var blink = door.GetComponent<FreezerOpenTour>()!;
+        Assert.Same(door.GetComponent<CanvasGroup>(), blink.cg);
+        Time.timeScale = 0f;
+        var alphas = new List<float>();
+        try
+        {
+            for (int f = 0; f < 40; f++)
+            {
+                host.Step();
+                alphas.Add(blink.cg!.alpha);
+            }
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
+        Assert.True(alphas.Max() - alphas.Min() > 0.5f, "the door hint does not blink: " + string.Join(", ", alphas));
+        Assert.False(door.GetComponent<CanvasGroup>()!.blocksRaycasts, "the hint must not take the swipe on the door");
+
+        var glass = freezer.transform.Find("门轴/门")!;
+        host.Pointer.Drag(host.ScreenOf(glass.position + new Vector3(0.5f, 0.4f, 0f)), host.ScreenOf(glass.position + new Vector3(-0.3f, 0.4f, 0f)), 8, true);
+        world.RunUntil("the open door", () => freezer.IsOpen, 2f);
+        world.Run(0.2f);
+        Assert.False(door.activeSelf);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
     }
 
     [Fact]

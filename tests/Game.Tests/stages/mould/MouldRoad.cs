@@ -97,14 +97,8 @@ internal sealed class MouldRoad : IDisposable
         World.RunUntil("the line at rest", () => !Select.IsMouldTurntabling && !Select.IsSyringesPlaying, 4f);
     }
 
-    // Lines the line writes at error level as it always has: the banner limiter's sizes and the mould line's own traces.
-    private static readonly string[] Traces =
-    {
-        "--------------", "在VOICE没有对应的key:", "Enter：开始加原汁", "----------------转盘", "当前针筒汁液放完", "雪糕：", "雪糕完成，针筒汁液没放完", "失败了", "up return", "drag return",
-    };
-
-    /// <summary>Error lines other than the line's traces.</summary>
-    public IReadOnlyList<string> Errors => World.Errors.Where(e => !Traces.Any(t => e.StartsWith(t, StringComparison.Ordinal))).ToArray();
+    /// <summary>Error lines the line should not have written.</summary>
+    public IReadOnlyList<string> Errors => World.Errors;
 
     /// <summary>The pieces on the plates, slice by slice.</summary>
     public List<GameObject> Pieces()

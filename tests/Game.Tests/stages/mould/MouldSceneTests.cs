@@ -31,6 +31,31 @@ public sealed class MouldSceneTests : IDisposable
                 Assert.True(Vector3.Distance(road.Line.mouldList[i].transform.position, road.Line.mouldList[j].transform.position) > 0.9f);
         Assert.Equal(Array.Empty<string>(), road.Errors);
     }
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(60, 0)]
+    [InlineData(150, 0)]
+    [InlineData(150, 1)]
+    public void A_syringe_flung_to_a_corner_in_one_frame_leaves_the_line_free_to_fill_every_mould(int wait, int corner)
+    {
+        for (int i = 0; i < 3; i++) road.DropMould(i);
+        road.World.RunUntil("the mould tick", () => road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
+        road.World.Run(0.6f);
+        road.Tap(road.Ticks.MouldOkBtn!);
+        road.World.RunUntil("the syringes show", () => road.Syringe(0).activeInHierarchy, 4f);
+        road.Host.Step(wait);
+        var host = road.Host;
+        // Pressed, flung to the far bottom-right (or top-right) corner in a single frame, let go.
+        host.Pointer.Drag(host.ScreenOf(road.Syringe(0).transform.position), new Vector2(Screen.width - 1, corner == 0 ? 0f : Screen.height - 1), 1);
+        road.World.Run(3f);
+        Assert.False(road.Select.IsSyringesPlaying);
+
+        road.Player.PlayMoulds();
+        Assert.Equal("SelectStickStage", road.Driver.CurrentStage.StageName);
+        Assert.All(road.Line.mouldList, m => Assert.Equal(0.99f, m.GetComponent<Mould>()!.IceGream.Sum(l => l.activeSelf ? l.transform.localScale.y : 0f), 2));
+        Assert.Equal(Array.Empty<string>(), road.Errors);
+    }
+
     [Fact]
     public void The_line_from_the_cut_fruit_hand_over_to_the_freezer_hands_on_three_moulds_with_juice_fruit_and_sticks()
     {
@@ -38,9 +63,14 @@ public sealed class MouldSceneTests : IDisposable
         var moulds = road.Line.mouldList.ToArray();
         var juices = road.Syringes.JuiceColor;
         for (int s = 0; s < 3; s++) road.HoldUntilDone(s);
+        var slices = road.Select.CompleteFruit.ToArray();
+        Assert.Equal(3, slices.Length);
         road.ToSticks();
         Assert.Equal(MouldOperatorType.AddStick, road.Select.mouldOperatorType);
         Assert.Equal(moulds, road.Line.mouldList.ToArray());
+        // The cutting plates' hidden slices do not outlive the fruit step.
+        Assert.All(slices, f => Assert.True(f == null));
+        Assert.All(PlateController.Instance.Plates, p => Assert.False(p.activeSelf));
 
         int[] sticks = { 2, 0, 1 };
         for (int m = 0; m < 3; m++)
@@ -146,6 +176,19 @@ public sealed class MouldSceneTests : IDisposable
         Assert.Equal(0.66f, mould.IceGream[1].transform.localScale.y, 2);
         var juice = road.Syringes.JuiceColor[1];
         Assert.Equal(new Color(juice.r, juice.g, juice.b, 0.78f), mould.IceGream[1].GetComponent<Renderer>()!.material!.GetColor("_Color"));
+        // The pour and the end effect, and their particle children, take each layer's own juice, its alpha kept.
+        for (int k = 0; k < 2; k++)
+        {
+            var colour = road.Syringes.JuiceColor[k];
+            var effects = mould.IceGream[k].transform;
+            for (int e = 0; e < 2; e++)
+            {
+                var systems = effects.GetChild(e).GetComponentsInChildren<ParticleSystem>(true);
+                Assert.Equal(3, systems.Length);
+                Assert.All(systems, ps => Assert.Equal(colour, ps.main.startColor.color));
+            }
+        }
+        Assert.NotEqual(road.Syringes.JuiceColor[0], road.Syringes.JuiceColor[1]);
         Assert.Equal(2, mould.GetComponent<PopsicleData>()!.SourceCount);
         Assert.NotSame(mould.gameObject, road.Line.operationMouldGo);
         Assert.Equal(Array.Empty<string>(), road.Errors);
