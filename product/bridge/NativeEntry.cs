@@ -54,6 +54,34 @@ public class NativeEntry : LazyEasyAccess<NativeEntry>
         else if (IOS) ZobraIOS.WriteShowTime(key, updateTime);
     }
 
+    /// <summary>
+    /// The ad records of a place as the host lists them: a JSON array (the start-up place: the one
+    /// record the start-up choice keeps) or one record; null when there is none or the text does not read.
+    /// </summary>
+    public ZobraAdvertismentData?[]? GetAdvertisementData(ADType type)
+    {
+        string? text = Android ? ZobraAndroid.GetAdvertisementData(type) : IOS ? ZobraIOS.GetAdvertisementData((int)type) : "";
+        if (text == null || text.Length < 2) return null;
+        try
+        {
+            if (text[0] == '[' && text[^1] == ']')
+            {
+                var wrapper = JsonUtility.FromJson<ZobraAdvertismentDataArrayWrapper>("{\"array\":" + text + "}");
+                if (wrapper?.array == null || wrapper.array.Count == 0) return null;
+                var records = wrapper.array.ToArray();
+                return type == ADType.STARTUP ? ZobraAdDataHelper.StartUpData(records) : records;
+            }
+            var one = JsonUtility.FromJson<ZobraAdvertismentData>(text);
+            return one == null ? null : new ZobraAdvertismentData?[] { one };
+        }
+        catch (Exception e)
+        {
+            Debug.Log("json = " + text);
+            Debug.LogException(e);
+            return null;
+        }
+    }
+
     /// <summary>The app itself is installed everywhere, without asking.</summary>
     public bool IsAppInstalled(string packageName)
     {

@@ -209,4 +209,36 @@ public sealed class NativeEntryTests
         Assert.False(NativeEntry.Ins.IsApkExists("nectar", out var none));
         Assert.Null(none);
     }
+
+    // What the Android layer lists for an ad place, and what the game gets: the ids, in order ("-" for none).
+    [Theory]
+    [InlineData(ADType.WELCOME, "[{\"adID\":\"a\",\"adType\":\"selfad\"},{\"adID\":\"b\",\"adType\":\"ad\"}]", "a,b")]
+    [InlineData(ADType.STARTUP, "[{\"adID\":\"a\",\"adType\":\"selfad\"},{\"adID\":\"b\",\"adType\":\"ad\"}]", "b")]
+    [InlineData(ADType.STARTUP, "[{\"adID\":\"a\",\"adType\":\"selfad\"}]", "")]
+    [InlineData(ADType.WELCOME, "{\"adID\":\"c\"}", "c")]
+    [InlineData(ADType.WELCOME, "[]", "-")]
+    [InlineData(ADType.WELCOME, "x", "-")]
+    [InlineData(ADType.WELCOME, "", "-")]
+    [InlineData(ADType.WELCOME, null, "-")]
+    [InlineData(ADType.WELCOME, "[{\"adID\": ]", "-")]
+    public void Ad_records_come_from_the_hosts_list_for_the_place(ADType type, string? listed, string ids)
+    {
+        using var phone = new Phone(RuntimePlatform.Android);
+        phone.Answers["getADData"] = _ => listed;
+        var records = NativeEntry.Ins.GetAdvertisementData(type);
+        Assert.Equal(ids, records == null ? "-" : string.Join(",", records.Select(r => r!.adID)));
+        Assert.Equal("getADData(" + (int)type + ")", string.Join(";", phone.Calls));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "A004")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "A000")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "A000")]
+    public void Elsewhere_no_ad_records_are_asked_for(RuntimePlatform platform, string channel)
+    {
+        using var phone = new Phone(platform, channel);
+        phone.Answers["getADData"] = _ => "[{\"adID\":\"a\"}]";
+        Assert.Null(NativeEntry.Ins.GetAdvertisementData(ADType.WELCOME));
+        Assert.Empty(phone.Calls);
+    }
 }
