@@ -69,10 +69,11 @@ public class SelfAD
     {
         get
         {
-            bool ok = !BasicEntryInternalExt.IsKindofInternational()
+            // The build switch first: outside a super-app build nothing asks the phone for its channel.
+            bool ok = QuentaConfExtZobraEntry.IsSuperApp()
+                && !BasicEntryInternalExt.IsKindofInternational()
                 && BasicEntryInternalExt.GetLanguage() == "zh"
-                && SharedPreferences.GetWelcomReState() != "0"
-                && QuentaConfExtZobraEntry.IsSuperApp();
+                && SharedPreferences.GetWelcomReState() != "0";
             if (!ok) ULog.Info("不符合SelfAD的运算条件");
             return ok;
         }
