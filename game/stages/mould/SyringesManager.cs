@@ -133,11 +133,66 @@ public class SyringesManager : Singleton<SyringesManager>
     private void LateUpdate()
     {
         var select = Select;
-        if (select == null || !select.IsIceGreamComplete || !select.IsSyrinesLoserComplete) return;
+        if (select == null) return;
+        FollowPlayingFlag(select);
+        if (!select.IsIceGreamComplete || !select.IsSyrinesLoserComplete) return;
         Debug.Log("----------------转盘");
         select.IsIceGreamComplete = false;
         select.IsSyrinesLoserComplete = false;
         TurnToNextMould(select);
+    }
+
+    /// <summary>Frames the busy flag has been set with no syringe doing anything.</summary>
+    private int _idleWhilePlaying;
+
+    /// <summary>
+    /// The busy flag follows what the syringes really do: set while one is flying in, injecting, its layer
+    /// easing, draining, rising or returning. A gesture whose move was cut short (a tween killed, a fling
+    /// across the zone) would otherwise leave every later press ignored: the entered syringe goes home,
+    /// or, with none left in view, the flag clears.
+    /// </summary>
+    private void FollowPlayingFlag(SelectMouldController select)
+    {
+        if (!select.IsSyringesPlaying || AnySyringeBusy(select))
+        {
+            _idleWhilePlaying = 0;
+            return;
+        }
+        // A few frames of grace: tween ends and routines hand over between phases of one frame.
+        if (++_idleWhilePlaying < 3) return;
+        _idleWhilePlaying = 0;
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            var s = inputs[i];
+            if (s == null || !s.isEnter || !s.gameObject.activeInHierarchy) continue;
+            Debug.Log("针筒停在半路，返回原位");
+            s.CurrentSyringesReturnOriginPos();
+            return;
+        }
+        select.IsSyringesPlaying = false;
+        SetEnableCollider(true);
+    }
+
+    private bool AnySyringeBusy(SelectMouldController select)
+    {
+        if (startLose || curSyrinesIsHide) return true;
+        var mc = select.IMouldController;
+        if (mc != null && mc.startAddIceGream) return true;
+        var mould = mc != null && mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
+        if (mould != null)
+            for (int i = 0; i < mould.IceGream.Length; i++)
+            {
+                var layer = mould.IceGream[i];
+                if (layer == null || !layer.activeInHierarchy) continue;
+                var ice = layer.GetComponent<IceGream>();
+                if (ice != null && (ice.startTimer || ice.isReduce)) return true;
+            }
+        for (int i = 0; i < cutSyringesList.Count; i++)
+        {
+            var t = cutSyringesList[i];
+            if (t != null && t.gameObject.activeInHierarchy && Tweens.IsTweening(t)) return true;
+        }
+        return false;
     }
 
     /// <summary>One frame of the suck: the fill first, then the level, both growing with the time since the suck began.</summary>

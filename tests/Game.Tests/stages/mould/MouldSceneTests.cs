@@ -56,6 +56,29 @@ public sealed class MouldSceneTests : IDisposable
         Assert.Equal(Array.Empty<string>(), road.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_syringe_whose_flight_into_the_mould_is_cut_short_goes_home_and_the_line_plays_on(bool hold)
+    {
+        road.ToJuice();
+        var syringe = road.Syringe(0);
+        road.GrabIntoMould(0);
+        // The syringe's move to the injection point ends without its completion, as a cut-short gesture leaves it.
+        Tweens.Kill(syringe.transform);
+        if (!hold) road.Release();
+        road.World.RunUntil("the syringe free again", () => !road.Select.IsSyringesPlaying, 4f);
+        if (hold) road.Release();
+        road.World.Run(1f);
+        var input = syringe.GetComponent<SyringesInput>()!;
+        Assert.False(input.isEnter);
+        Assert.True(Vector3.Distance(syringe.transform.position, input.returnPos) < 0.01f);
+
+        road.Player.PlayMoulds();
+        Assert.Equal("SelectStickStage", road.Driver.CurrentStage.StageName);
+        Assert.Equal(Array.Empty<string>(), road.Errors);
+    }
+
     [Fact]
     public void The_line_from_the_cut_fruit_hand_over_to_the_freezer_hands_on_three_moulds_with_juice_fruit_and_sticks()
     {
