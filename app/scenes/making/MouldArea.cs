@@ -18,9 +18,12 @@ public static class MouldArea
     /// <summary>The operated mould is shown this much larger.</summary>
     public const float OperatedScale = 1.35f;
 
-    /// <summary>The stick station on the conveyor, and where moulds wait before it and go after it.</summary>
-    public static readonly Vector3 StickStation = MakingScene.Spots.Mould + new Vector3(3.6f, 0.6f, 0f);
-    public const float StationSpacing = 0.8f;
+    /// <summary>
+    /// The stick station on the conveyor. The moulds come along the conveyor from the right and leave to
+    /// the left, the way the accepted swipe goes; places along it are this far apart, wider than any mould.
+    /// </summary>
+    public static readonly Vector3 StickStation = MakingScene.Spots.Mould + new Vector3(3.0f, 0.6f, 0f);
+    public const float StationSpacing = 0.85f;
 
     public static void Build(MakingContext ctx)
     {
@@ -30,8 +33,9 @@ public static class MouldArea
         ctx.Pose("弹出UI选模具后加液体加水果", FrontSlot + new Vector3(-0.2f, 1.3f, -2.7f), FrontSlot + new Vector3(-0.2f, 0.6f, 0f));
         ctx.Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.4f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.65f, 0f), 50f);
         ctx.Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f);
-        ctx.Pose("传送带_活动", spot + new Vector3(1.8f, 2.6f, -3.6f), spot + new Vector3(1.8f, 0.6f, 0f));
-        ctx.Pose("加把手", StickStation + new Vector3(0.2f, 1.3f, -2.9f), StickStation + new Vector3(0.2f, 0.35f, 0f), 50f);
+        ctx.Pose("传送带_活动", spot + new Vector3(2.6f, 2.6f, -3.8f), spot + new Vector3(2.6f, 0.6f, 0f));
+        // The station left of the middle: the stick belt takes the window's right.
+        ctx.Pose("加把手", StickStation + new Vector3(0.45f, 1.3f, -2.9f), StickStation + new Vector3(0.45f, 0.35f, 0f), 50f);
 
         ctx.SetStage(3, MouldStage(line));
         ctx.SetStage(4, StickStage(line));
@@ -431,23 +435,28 @@ public static class MouldArea
     private static (GameObject conveyor, ScrollDrag swipe) BuildConveyor(Transform root, MouldController mc)
     {
         var st = StickStation;
-        var belt = Solid("雪糕棒传送带", MeshBuilder.Box(new Vector3(5.2f, 0.12f, 0.9f)), Color.white, root, st + new Vector3(0.2f, -0.06f, 0f));
+        float step = StationSpacing;
+        // From the mould machine's edge to short of the freezer.
+        float left = -1.9f, right = 3.4f;
+        var belt = Solid("雪糕棒传送带", MeshBuilder.Box(new Vector3(right - left, 0.12f, 0.9f)), Color.white, root, st + new Vector3((left + right) / 2f, -0.06f, 0f));
         var mat = belt.GetComponent<MeshRenderer>()!.sharedMaterial!;
         mat.mainTexture = MouldLineArt.ConveyorStripes();
-        mat.mainTextureScale = new Vector2(5f, 1f);
+        // The offset grows while moulds move: a negative tiling makes the stripes travel left with them.
+        mat.mainTextureScale = new Vector2(-5f, 1f);
         mat.mainTextureOffset = new Vector2(0.15f, 0f);
-        Solid("传送带边", MeshBuilder.RoundedBox(new Vector3(5.3f, 0.16f, 0.1f), 0.04f), Palette.Lagoon, root, st + new Vector3(0.2f, -0.04f, -0.48f));
+        Solid("传送带边", MeshBuilder.RoundedBox(new Vector3(right - left + 0.1f, 0.16f, 0.1f), 0.04f), Palette.Lagoon, root, st + new Vector3((left + right) / 2f, -0.04f, -0.48f));
         for (int i = 0; i < 4; i++)
-            Solid("腿" + i, MeshBuilder.RoundedBox(new Vector3(0.14f, st.y - 0.1f, 0.14f), 0.05f), Palette.Cream, root, new Vector3(st.x - 2.2f + 1.5f * i, (st.y - 0.1f) / 2f, st.z - 0.3f));
+            Solid("腿" + i, MeshBuilder.RoundedBox(new Vector3(0.14f, st.y - 0.1f, 0.14f), 0.05f), Palette.Cream, root, new Vector3(st.x + left + 0.3f + (right - left - 0.6f) / 3f * i, (st.y - 0.1f) / 2f, st.z - 0.3f));
 
-        var wait = st + new Vector3(-StationSpacing, 0f, 0f);
-        var done = st + new Vector3(StationSpacing, 0f, 0f);
-        var rideStart = st + new Vector3(-2.3f, 0f, 0f);
-        mc.mouldInCVBFirstPos = new[] { Point("入口0", root, rideStart + new Vector3(0.9f, 0f, 0f)), Point("入口1", root, rideStart + new Vector3(0.45f, 0f, 0f)), Point("入口2", root, rideStart) };
-        // The rides end before the station; the first mould then steps into it, the others wait.
+        var right1 = new Vector3(step, 0f, 0f);
+        var wait = st + right1;
+        var done = st - right1;
+        // Set down at the conveyor's right, one place apart, and ride one place left: the first mould ends
+        // next to the station and steps in, the others queue behind it.
+        mc.mouldInCVBFirstPos = new[] { Point("入口0", root, st + right1 * 2f), Point("入口1", root, st + right1 * 3f), Point("入口2", root, st + right1 * 3.9f) };
         mc.mouldMovePath = new[] { Point("路0", root, wait) };
-        mc.mouldMovePath1 = new[] { Point("路1", root, wait + new Vector3(-0.45f, 0f, 0f)) };
-        mc.mouldMovePath2 = new[] { Point("路2", root, wait + new Vector3(-0.9f, 0f, 0f)) };
+        mc.mouldMovePath1 = new[] { Point("路1", root, st + right1 * 2f) };
+        mc.mouldMovePath2 = new[] { Point("路2", root, st + right1 * 3f) };
         mc.waitPos = Point("等待位", root, wait);
         mc.mouldOperatorInStickPos = Point("加棒位", root, st);
         mc.mouldOperatorCompletePos = Point("完成位", root, done);
@@ -455,7 +464,8 @@ public static class MouldArea
         mc.mouldAddStickGameOverPos = new Transform[3];
         for (int i = 0; i < 3; i++)
         {
-            mc.mouldAddStickCompletePos[i] = Point("加完棒" + i, root, done + new Vector3(-0.7f * i, 0f, 0f));
+            // Where the finished row stands: the first mould furthest on.
+            mc.mouldAddStickCompletePos[i] = Point("加完棒" + i, root, done - right1 * (2 - i));
             mc.mouldAddStickGameOverPos[i] = Point("送走" + i, root, MakingScene.Spots.Freezer + new Vector3(-1.2f - 0.7f * i, 0.6f, -0.9f));
         }
 
@@ -467,12 +477,12 @@ public static class MouldArea
         // The swipe area: the belt's front, under the moulds, across the whole view.
         var area = Empty("滑动", root, Vector3.zero);
         var swipeGo = Empty("滑动区", area.transform, Vector3.zero);
-        swipeGo.transform.position = st + new Vector3(0.3f, -0.2f, -0.6f);
+        swipeGo.transform.position = st + new Vector3(0.45f, -0.2f, -0.6f);
         Box(swipeGo, new Vector3(4.6f, 0.55f, 0.2f));
         var swipe = swipeGo.AddComponent<ScrollDrag>();
 
         var guide = Empty("滑动引导", area.transform, Vector3.zero);
-        guide.transform.position = st + new Vector3(0.3f, -0.15f, -0.75f);
+        guide.transform.position = st + new Vector3(0.45f, -0.15f, -0.75f);
         var hand = Empty("手", guide.transform, Vector3.zero);
         Solid("掌", MeshBuilder.Sphere(0.11f, 16, 10), Palette.Peach, hand.transform, Vector3.zero);
         Solid("指", MeshBuilder.Capsule(0.04f, 0.22f, 12, 4), Palette.Peach, hand.transform, new Vector3(-0.1f, 0.08f, 0f)).transform.localRotation = Quaternion.Euler(0f, 0f, 55f);

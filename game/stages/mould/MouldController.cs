@@ -256,9 +256,33 @@ public class MouldController : MonoBehaviour
         last.OnComplete(() =>
         {
             WaitMoment();
-            for (int i = 1; i < mouldList.Count && waitPos != null; i++) mouldList[i].transform.position = waitPos.position;
+            // The second waits at the waiting point, the third keeps its distance behind it: two moulds never share a place.
+            for (int i = 1; i < mouldList.Count && waitPos != null; i++)
+                mouldList[i].transform.position = waitPos.position + (PathEnd(i) - PathEnd(1));
             if (selectStick != null) selectStick.SetConveyorBeltsMove(false);
         });
+    }
+
+    private Vector3 PathEnd(int i)
+    {
+        var path = i == 0 ? mouldMovePath : i == 1 ? mouldMovePath1 : mouldMovePath2;
+        return path.Length > 0 && path[^1] != null ? path[^1].position : waitPos != null ? waitPos.position : Vector3.zero;
+    }
+
+    /// <summary>
+    /// Moulds already past the stick station move one place further on while the one in front leaves it,
+    /// so the finished moulds stand in a row rather than in one another.
+    /// </summary>
+    public void MoveFinishedOn()
+    {
+        if (mouldOperatorCompletePos == null || mouldOperatorInStickPos == null) return;
+        var step = mouldOperatorCompletePos.position - mouldOperatorInStickPos.position;
+        for (int i = 0; i < operatorIndex && i < mouldList.Count; i++)
+        {
+            var t = mouldList[i].transform;
+            Tweens.Kill(t);
+            t.DoMove(mouldOperatorCompletePos.position + step * (operatorIndex - i), 1f).SetEase(Ease.Linear);
+        }
     }
 
     public void WaitMoment()
@@ -295,6 +319,7 @@ public class MouldController : MonoBehaviour
     public void MouldTweenNext()
     {
         if (selectStick != null) selectStick.SetConveyorBeltsMove(true);
+        MoveFinishedOn();
         if (operationMouldGo != null && mouldOperatorCompletePos != null)
             operationMouldGo.transform.DoMove(mouldOperatorCompletePos.position, 1f).SetEase(Ease.Linear)
                 .OnComplete(() => { if (selectStick != null) selectStick.SetConveyorBeltsMove(false); });

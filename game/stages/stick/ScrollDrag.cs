@@ -41,6 +41,7 @@ public class ScrollDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, IPoi
     {
         SyringesManager.StopSound("00005");
         var mc = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance.IMouldController;
+        if (mc != null) mc.MoveFinishedOn();
         if (mc != null && mc.operationMouldGo != null && mc.mouldOperatorCompletePos != null)
             mc.operationMouldGo.transform.DoMove(mc.mouldOperatorCompletePos.position, 1f).SetEase(Ease.Linear);
         var youyou = KTG.Ins != null && KTG.Ins.youYou != null ? KTG.Ins.youYou.GetComponent<CharYouyou>() : null;

@@ -51,6 +51,53 @@ public sealed class StickSceneTests : IDisposable
         Assert.Equal(Array.Empty<string>(), road.Errors);
     }
 
+    /// <summary>The narrowest gap, in window pixels across, between the moulds' outlines as the camera shows them.</summary>
+    private float NarrowestGap()
+    {
+        var cam = Camera.main!;
+        float gap = float.MaxValue;
+        for (int i = 0; i < moulds.Length; i++)
+            for (int j = i + 1; j < moulds.Length; j++)
+            {
+                var a = Across(cam, moulds[i]);
+                var b = Across(cam, moulds[j]);
+                gap = Mathf.Min(gap, Mathf.Max(a.x, b.x) - Mathf.Min(a.y, b.y));
+            }
+        return gap;
+    }
+
+    /// <summary>The left and right window x of a mould's shell.</summary>
+    private static Vector2 Across(Camera cam, GameObject mould)
+    {
+        var b = mould.transform.GetChild(0).GetComponent<Renderer>()!.bounds;
+        float l = cam.WorldToScreenPoint(b.center - new Vector3(b.extents.x, 0f, 0f)).x;
+        float r = cam.WorldToScreenPoint(b.center + new Vector3(b.extents.x, 0f, 0f)).x;
+        return new Vector2(Mathf.Min(l, r), Mathf.Max(l, r));
+    }
+
+    [Fact]
+    public void A_left_swipe_moves_the_moulds_left_and_they_never_stand_in_one_another()
+    {
+        var cam = Camera.main!;
+        Assert.True(NarrowestGap() > 0f, "moulds overlap at the station");
+        for (int m = 0; m < 3; m++)
+        {
+            road.DropStick(0);
+            road.World.RunUntil("a stick on the mould in front", () => road.Stick.isInput, 2f);
+            float front = cam.WorldToScreenPoint(moulds[m].transform.position).x;
+            float next = m < 2 ? cam.WorldToScreenPoint(moulds[m + 1].transform.position).x : 0f;
+            road.Swipe(-200f);
+            // Half-way through the move: both go the way the finger went.
+            road.World.Run(0.5f);
+            Assert.True(cam.WorldToScreenPoint(moulds[m].transform.position).x < front - 20f, $"mould {m} did not move left");
+            if (m < 2) Assert.True(cam.WorldToScreenPoint(moulds[m + 1].transform.position).x < next - 20f, $"mould {m + 1} did not come from the right");
+            Assert.True(NarrowestGap() > 0f, $"moulds overlap during swipe {m + 1}");
+            road.World.Run(0.6f);
+            Assert.True(NarrowestGap() > 0f, $"moulds overlap after swipe {m + 1}");
+        }
+        Assert.Equal(Array.Empty<string>(), road.Errors);
+    }
+
     [Fact]
     public void A_second_stick_on_the_same_mould_takes_the_place_of_the_first()
     {
