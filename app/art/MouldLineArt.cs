@@ -24,15 +24,10 @@ public static class MouldLineArt
     /// </summary>
     public static GameObject MouldTemplate(IceMouldType kind) => Prefab.Build(() =>
     {
-        var outline = ItemArt.Outline(kind);
-        Bounds2(outline, out var min, out var max);
-        float w = max.x - min.x, h = max.y - min.y;
         // The outline stands a little past the cavity: a rim round the juice.
-        float k = CavityHeight * 1.16f / h;
-        var shellOutline = new Vector2[outline.Length];
-        var centre = new Vector2((min.x + max.x) / 2f, (min.y + max.y) / 2f);
-        for (int i = 0; i < outline.Length; i++) shellOutline[i] = (outline[i] - centre) * k + new Vector2(0f, CavityHeight / 2f);
-        float width = w * k;
+        var shellOutline = ShellOutline(kind);
+        Bounds2(shellOutline, out var min, out var max);
+        float width = max.x - min.x;
 
         var root = new GameObject(kind.ToString(), typeof(Mould), typeof(PopsicleData));
         var mould = root.GetComponent<Mould>()!;
@@ -49,15 +44,17 @@ public static class MouldLineArt
 
         var snow = new GameObject("雪糕").transform;
         snow.SetParent(shell.transform, false);
-        var frost = Part("冰冻", snow, MeshBuilder.Extrude(Scaled(shellOutline, 0.86f), 0.002f), new Color(0.92f, 0.98f, 1f, 0.55f), "冰冻");
+        var frost = Part("冰冻", snow, MeshBuilder.Extrude(CavityOutline(shellOutline), 0.002f), new Color(0.92f, 0.98f, 1f, 0.55f), "冰冻");
         frost.transform.localPosition = new Vector3(0f, 0f, -0.0135f);
         frost.SetActive(false);
 
-        var layerMesh = BottomPivot(MeshBuilder.RoundedBox(new Vector3(width * 0.5f, CavityHeight, 0.002f), 0.002f));
+        // The layers fill the cavity's own shape, each cut to its band.
+        var cavity = JuiceLayerShape.Triangles(CavityOutline(shellOutline));
         var layers = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            layers[i] = Part("layer" + i, shell.transform, layerMesh, Color.white, "juice" + i);
+            layers[i] = Part("layer" + i, shell.transform, new Mesh(), Color.white, "juice" + i);
+            layers[i].AddComponent<JuiceLayerShape>().cavity = cavity;
             layers[i].transform.localPosition = new Vector3(0f, 0f, -0.0115f - 0.0002f * i);
             layers[i].transform.localScale = new Vector3(1f, 0f, 1f);
             layers[i].SetActive(false);
@@ -186,15 +183,19 @@ public static class MouldLineArt
         return go;
     }
 
-    private static Mesh BottomPivot(Mesh mesh)
+    /// <summary>The inside of a mould, in its shell's space: the shell's outline drawn in from the rim.</summary>
+    public static Vector2[] CavityOutline(Vector2[] shellOutline) => Scaled(shellOutline, 0.86f);
+
+    /// <summary>A mould kind's shell outline in its shell's space: the cavity stands from 0 to <see cref="CavityHeight"/>.</summary>
+    public static Vector2[] ShellOutline(IceMouldType kind)
     {
-        var v = mesh.vertices;
-        float bottom = float.MaxValue;
-        for (int i = 0; i < v.Length; i++) bottom = Mathf.Min(bottom, v[i].y);
-        for (int i = 0; i < v.Length; i++) v[i].y -= bottom;
-        mesh.vertices = v;
-        mesh.RecalculateBounds();
-        return mesh;
+        var outline = ItemArt.Outline(kind);
+        Bounds2(outline, out var min, out var max);
+        float k = CavityHeight * 1.16f / (max.y - min.y);
+        var centre = new Vector2((min.x + max.x) / 2f, (min.y + max.y) / 2f);
+        var shell = new Vector2[outline.Length];
+        for (int i = 0; i < outline.Length; i++) shell[i] = (outline[i] - centre) * k + new Vector2(0f, CavityHeight / 2f);
+        return shell;
     }
 
     private static Vector2[] Scaled(Vector2[] pts, float s)
