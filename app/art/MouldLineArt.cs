@@ -124,6 +124,8 @@ public static class MouldLineArt
         main.startSpeed = speed;
         main.startLifetime = 0.35f;
         main.gravityModifier = 0.5f;
+        // Out of the emitter the drops fall on their own, unstretched by the layer they hang under.
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
         var shape = ps.shape;
         shape.angle = 20f;
         shape.radius = 0.02f;

@@ -138,6 +138,7 @@ public static class MouldArea
 
         var moulds = BuildMoulds(root, containt, pos);
         var syringes = BuildSyringes(root, pos);
+        moulds.GetComponent<DropZoneGlow>()!.syringes = syringes;
         var tray = BuildTray(ctx, root, pos);
         syringes.tray = tray;
         var plates = BuildPlates(root);
@@ -189,14 +190,21 @@ public static class MouldArea
         target.transform.position = FrontSlot + new Vector3(0f, 0.45f, -0.05f);
         Box(target, new Vector3(1.3f, 0.9f, 0.4f));
 
-        // The zone a held syringe's nozzle enters to inject; hidden while the turntable turns.
+        // The zone a held syringe's nozzle enters to inject; hidden while the turntable turns. It reaches
+        // down over the whole front mould: a syringe brought onto the mould snaps up into place.
         var zone = Empty(MouldTurntable.ZoneName, go.transform, Vector3.zero);
-        zone.transform.position = FrontSlot + new Vector3(0f, 1.42f, -0.05f);
-        Box(zone, new Vector3(1.1f, 0.96f, 0.9f)).isTrigger = true;
+        zone.transform.position = FrontSlot + new Vector3(0f, 0.95f, -0.05f);
+        Box(zone, new Vector3(1.2f, 1.9f, 0.9f)).isTrigger = true;
         var body = zone.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
         zone.AddComponent<MouldCollider>();
+
+        // Where a held syringe goes: a soft ring round the front mould, bright while the syringe is over it.
+        var glow = go.AddComponent<DropZoneGlow>();
+        glow.zone = zone.GetComponent<BoxCollider>();
+        glow.cue = Ring("针筒提示", go.transform, 0.025f, Palette.HintGlow);
+        glow.glow = Ring("针筒高亮", go.transform, 0.06f, Palette.Gold);
 
         var hint = Solid("放置提示", MeshBuilder.Torus(0.45f, 0.05f, 40, 8), Palette.HintGlow, go.transform, Vector3.zero, "Unlit/Color");
         hint.transform.position = FrontSlot + new Vector3(0f, 0.45f, -0.35f);
@@ -215,6 +223,15 @@ public static class MouldArea
             for (int i = 0; i < p.Length; i++) Point("位" + i, holder, FrontSlot + p[i]);
         }
         return mc;
+    }
+
+    private static GameObject Ring(string name, Transform parent, float thickness, Color colour)
+    {
+        var ring = Solid(name, MeshBuilder.Torus(0.6f, thickness, 40, 8), colour, parent, Vector3.zero, "Unlit/Color");
+        ring.transform.position = FrontSlot + new Vector3(0f, 0.62f, -0.4f);
+        ring.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        ring.SetActive(false);
+        return ring;
     }
 
     /// <summary>Three fruit spots of a mould kind, up its middle, relative to its slot at <paramref name="scale"/>.</summary>
@@ -262,6 +279,9 @@ public static class MouldArea
         return sm;
     }
 
+    /// <summary>The juice's place in a syringe: its bottom on the barrel's floor, so it rises inside the glass.</summary>
+    private const float JuiceY = -0.25f + 0.21f;
+
     private static GameObject BuildSyringe(int index, Transform rig, Mesh juiceMesh, AnimatorController controller)
     {
         var s = new GameObject("针筒" + (index + 1));
@@ -271,7 +291,7 @@ public static class MouldArea
 
         var juice = new GameObject(SyringesManager.JuiceChild, typeof(SkinnedMeshRenderer));
         juice.transform.SetParent(s.transform, false);
-        juice.transform.localPosition = new Vector3(0f, -0.24f, 0f);
+        juice.transform.localPosition = new Vector3(0f, JuiceY, 0f);
         var r = juice.GetComponent<SkinnedMeshRenderer>()!;
         r.sharedMesh = juiceMesh;
         r.sharedMaterial = new Material(Shader.Find("Standard")) { name = "汁液" + index, color = Palette.PlainJuice };
@@ -280,7 +300,8 @@ public static class MouldArea
         var barrel = Solid("针管", MeshBuilder.Cylinder(0.11f, 0.5f, 24), Palette.Glass, look, Vector3.zero);
         barrel.GetComponent<MeshRenderer>()!.sharedMaterial!.color = new Color(0.85f, 0.95f, 1f, 0.35f);
         Solid("推杆", MeshBuilder.Cylinder(0.03f, 0.3f, 12), Palette.Cream, look, new Vector3(0f, 0.38f, 0f));
-        Solid("推柄", MeshBuilder.Cylinder(0.1f, 0.04f, 20), new[] { Palette.Strawberry, Palette.Sky, Palette.Lemon }[index], look, new Vector3(0f, 0.54f, 0f));
+        // A plain handle: the juice in the glass is the syringe's colour.
+        Solid("推柄", MeshBuilder.Cylinder(0.1f, 0.04f, 20), Palette.Cream, look, new Vector3(0f, 0.54f, 0f));
         Solid("针头", MeshBuilder.Cone(0.07f, 0.015f, 0.16f, 16), Palette.Cream, look, new Vector3(0f, -0.33f, 0f));
         Solid("翼", MeshBuilder.RoundedBox(new Vector3(0.34f, 0.04f, 0.12f), 0.02f), Palette.Cream, look, new Vector3(0f, 0.24f, 0f));
 
@@ -289,19 +310,27 @@ public static class MouldArea
         trigger.AddComponent<ColliderInfo>().Parent = s;
         trigger.SetActive(false);
 
-        var drip = Empty("滴落", s.transform, new Vector3(0f, -0.45f, 0f));
+        // Drops from the nozzle's tip: sent downwards, falling on their own once out.
+        var drip = Empty("滴落", s.transform, new Vector3(0f, -0.42f, 0f));
         var sub = Empty("SubEmitter", drip.transform, Vector3.zero);
+        sub.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
         var ps = sub.AddComponent<ParticleSystem>();
         var main = ps.main;
         main.startSize = 0.05f;
-        main.startLifetime = 0.4f;
-        main.startSpeed = 0.6f;
+        main.startLifetime = 0.45f;
+        main.startSpeed = 0.4f;
+        main.gravityModifier = 1f;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        var shape = ps.shape;
+        shape.angle = 8f;
+        shape.radius = 0.01f;
         drip.SetActive(false);
 
         var input = s.AddComponent<SyringesInput>();
         input.SyringesID = index;
         input.collider = trigger.transform;
         input.syrinegesEffect = drip;
+        input.notYetSound = Source(s, BuyPropsMrg.LockedVoice, false);
         Animate(s, controller);
         return s;
     }
@@ -314,10 +343,10 @@ public static class MouldArea
         c.AddParameter("isMould", AnimatorControllerParameterType.Bool);
         var sm = c.layers[0].stateMachine;
         var T = typeof(Transform);
-        var rest = sm.AddState("待机", AnimClip("syringe rest", false, ("外形", T, "localPosition.y", Curve((0f, 0f), (0.1f, 0f))), (SyringesManager.JuiceChild, T, "localPosition.y", Curve((0f, -0.24f), (0.1f, -0.24f)))));
+        var rest = sm.AddState("待机", AnimClip("syringe rest", false, ("外形", T, "localPosition.y", Curve((0f, 0f), (0.1f, 0f))), (SyringesManager.JuiceChild, T, "localPosition.y", Curve((0f, JuiceY), (0.1f, JuiceY)))));
         var suck = sm.AddState("Suck", AnimClip("syringe suck", false, ("外形/推杆", T, "localPosition.y", Curve((0f, 0.3f), (0.4f, 0.42f), (0.8f, 0.38f)))));
         var hop = Curve((0f, 0f), (0.15f, 0.09f), (0.3f, 0f), (0.45f, 0.09f), (0.6f, 0f));
-        var juiceHop = Curve((0f, -0.24f), (0.15f, -0.15f), (0.3f, -0.24f), (0.45f, -0.15f), (0.6f, -0.24f));
+        var juiceHop = Curve((0f, JuiceY), (0.15f, JuiceY + 0.09f), (0.3f, JuiceY), (0.45f, JuiceY + 0.09f), (0.6f, JuiceY));
         var remind = sm.AddState("remind", AnimClip("syringe remind", false, ("外形", T, "localPosition.y", hop), (SyringesManager.JuiceChild, T, "localPosition.y", juiceHop)));
         var press = sm.AddState("注射", AnimClip("syringe press", true, ("外形/推杆", T, "localPosition.y", Curve((0f, 0.38f), (0.5f, 0.3f), (1f, 0.38f)))));
         sm.defaultState = rest;

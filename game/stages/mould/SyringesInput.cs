@@ -151,6 +151,38 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         DataCollector.CollectByAge("qmtr024", "失败-添加原汁");
         Debug.Log("qmtr024 失败-添加原汁");
         CurrentSyringesReturnOriginPos();
+        NotYet();
+    }
+
+    /// <summary>Refusals answered, for whoever watches the syringe.</summary>
+    public int notYetCount;
+
+    /// <summary>The syringe's own "not yet" voice, so no other line playing can swallow it.</summary>
+    public AudioSource? notYetSound;
+
+    private Sequence? _wiggle;
+    private Quaternion _wiggleRest;
+
+    /// <summary>
+    /// A syringe let go outside the mould says "not yet" on its way home: a gentle voice and a shake of its
+    /// head, three swings that die away and end where it was.
+    /// </summary>
+    private void NotYet()
+    {
+        notYetCount += 1;
+        if (notYetSound != null)
+        {
+            notYetSound.Stop();
+            notYetSound.Play();
+        }
+        if (_wiggle != null && _wiggle.IsActive()) _wiggle.Kill();
+        else _wiggleRest = transform.localRotation;
+        transform.localRotation = _wiggleRest;
+        var rest = _wiggleRest.eulerAngles;
+        var seq = Tweens.Sequence().SetTarget(transform);
+        float[] swing = { 14f, -10f, 6f, 0f };
+        foreach (var a in swing) seq.Append(transform.DoLocalRotate(rest + new Vector3(0f, 0f, a), 0.09f).SetEase(Ease.OutSine));
+        _wiggle = seq;
     }
 
     private Vector3 ShowPos()

@@ -80,6 +80,53 @@ public sealed class MouldSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_held_syringe_is_shown_where_to_go_and_one_let_go_outside_the_mould_says_not_yet()
+    {
+        road.ToJuice();
+        var glow = road.Line.GetComponent<DropZoneGlow>()!;
+        var syringe = road.Syringe(0);
+        var input = syringe.GetComponent<SyringesInput>()!;
+        var rest = syringe.transform.localRotation;
+        Assert.False(glow.Cueing || glow.Glowing, "a ring with no syringe held");
+
+        // Held above its own slot, away from the mould: the mould is cued, not lit.
+        road.Host.DragTo(syringe, input.returnPos + new Vector3(0f, 0.5f, 0f), 10, release: false);
+        road.Host.Step();
+        Assert.True(glow.Cueing, "no cue while a syringe is held");
+        Assert.False(glow.Glowing);
+
+        road.Release();
+        Assert.Equal(1, input.notYetCount);
+        Assert.True(input.notYetSound!.isPlaying && input.notYetSound.clip != null, "the refusal is silent");
+        float most = 0f;
+        for (int f = 0; f < 30; f++)
+        {
+            road.Host.Step();
+            most = Mathf.Max(most, Quaternion.Angle(rest, syringe.transform.localRotation));
+        }
+        Assert.True(most > 5f, "the refused syringe did not wiggle (" + most + " degrees at most)");
+        road.World.Run(2f);
+        Assert.True(Quaternion.Angle(rest, syringe.transform.localRotation) < 0.01f, "the wiggle ends at rest");
+        Assert.True(Vector3.Distance(syringe.transform.position, input.returnPos) < 0.01f);
+        Assert.False(glow.Cueing || glow.Glowing);
+        Assert.False(road.Select.IsSyringesPlaying);
+
+        // Brought onto the mould itself, not high above it: it lights the ring and snaps up to pour.
+        road.Host.DragTo(syringe, MouldArea.FrontSlot + new Vector3(0f, 0.55f, -0.05f), 10, release: false);
+        road.World.RunUntil("the syringe injects", () => road.Select.IsSyringesPlaying, 1f);
+        Assert.True(glow.Glowing, "the ring is not lit over the mould");
+        road.World.RunUntil("the syringe at the injection point", () => !Tweens.IsTweening(syringe.transform), 2f);
+        Assert.True(Vector3.Distance(syringe.transform.position, road.Line.transform.parent!.GetComponentInChildren<PosMgr>()!.syringesLoseJuicePos!.position) < 0.01f);
+        road.World.RunUntil("the syringe done", () => !road.Select.IsSyringesPlaying || !syringe.activeSelf, 12f);
+        road.Release();
+        road.World.RunUntil("the line at rest", () => !road.Select.IsMouldTurntabling && !road.Select.IsSyringesPlaying, 4f);
+        road.Host.Step();
+        Assert.False(glow.Cueing || glow.Glowing);
+        Assert.Equal(1, input.notYetCount);
+        Assert.Equal(Array.Empty<string>(), road.Errors);
+    }
+
+    [Fact]
     public void The_line_from_the_cut_fruit_hand_over_to_the_freezer_hands_on_three_moulds_with_juice_fruit_and_sticks()
     {
         road.ToJuice();
