@@ -324,10 +324,11 @@ public static class CutFruitArea
         {
             var bowl = CuttingFruitArt.Solid(TrayManager.BowlNames[i], MixingArt.Bowl(), Palette.Sky, juiceBowls);
             bowl.transform.localPosition = new Vector3((i - 1) * 0.26f, 0f, 0f);
-            bowl.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
-            var liquid = CuttingFruitArt.Solid(SyringesManager.JuiceChild, MeshBuilder.Cylinder(0.1f, 0.03f), Palette.PlainJuice, bowl.transform);
-            liquid.transform.localPosition = new Vector3(0f, 0.09f, 0f);
-            bowl.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
+            // Three bowls side by side on the plate, apart; the juice fills each near its rim so its colour shows.
+            bowl.transform.localScale = new Vector3(0.46f, 0.46f, 0.46f);
+            var liquid = CuttingFruitArt.Solid(SyringesManager.JuiceChild, MixingArt.BowlJuice(), Palette.PlainJuice, bowl.transform);
+            liquid.transform.localPosition = new Vector3(0f, 0.17f, 0f);
+            bowl.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
             bowls[i] = bowl;
         }
         juiceBowls.gameObject.SetActive(false);

@@ -30,16 +30,27 @@ public static class MouldArea
         var line = ctx.MouldLine;
         var spot = MakingScene.Spots.Mould;
 
-        ctx.Pose("弹出UI选模具后加液体加水果", FrontSlot + new Vector3(-0.2f, 1.3f, -2.7f), FrontSlot + new Vector3(-0.2f, 0.6f, 0f));
-        ctx.Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.4f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.65f, 0f), 50f);
-        ctx.Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f);
-        ctx.Pose("传送带_活动", spot + new Vector3(2.6f, 2.6f, -3.8f), spot + new Vector3(2.6f, 0.6f, 0f));
+        // A window narrower than 16:9 sees less to the sides while the belt keeps its size: the poses
+        // widen a little and look further right, so what a child touches stays whole and clear of it.
+        float n = Narrowing(Screen.width / Mathf.Max(1f, Screen.height));
+        void Pose(string name, Vector3 eye, Vector3 target, float fov, float shift, float widen)
+        {
+            var side = new Vector3(shift * n, 0f, 0f);
+            ctx.Pose(name, eye + side, target + side, fov + widen * n);
+        }
+        Pose("弹出UI选模具后加液体加水果", FrontSlot + new Vector3(-0.2f, 1.3f, -2.7f), FrontSlot + new Vector3(-0.2f, 0.6f, 0f), 50f, 0.35f, 6f);
+        Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.4f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.65f, 0f), 50f, -0.2f, 10f);
+        Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f, 0f, 8f);
+        Pose("传送带_活动", spot + new Vector3(2.6f, 2.6f, -3.8f), spot + new Vector3(2.6f, 0.6f, 0f), 50f, 0f, 6f);
         // The station left of the middle: the stick belt takes the window's right.
-        ctx.Pose("加把手", StickStation + new Vector3(0.45f, 1.3f, -2.9f), StickStation + new Vector3(0.45f, 0.35f, 0f), 50f);
+        Pose("加把手", StickStation + new Vector3(0.45f, 1.3f, -2.9f), StickStation + new Vector3(0.45f, 0.35f, 0f), 50f, 0.3f, 6f);
 
         ctx.SetStage(3, MouldStage(line));
         ctx.SetStage(4, StickStage(line));
     }
+
+    /// <summary>0 for a 16:9 window (or wider), 1 for 4:3, between for the sizes between.</summary>
+    public static float Narrowing(float aspect) => Mathf.Clamp01((16f / 9f - aspect) / (16f / 9f - 4f / 3f));
 
     // ---- the stages ----
 

@@ -18,7 +18,7 @@ public static class SharedUiKit
 
     public const float BeltHiddenOffset = 4f;
     public static readonly Vector3 BeltCameraPosition = new(100f, 0f, -10f);
-    private const float ItemSpacing = 2.45f;
+    private const float ItemSpacing = 3.2f;
     // From the belt's middle to the view's right edge, in belt camera units.
     private const float BeltEdgeGap = 2.19f;
 
@@ -140,9 +140,9 @@ public static class SharedUiKit
         belt.panelWidth = BeltHiddenOffset;
         belt.moveSpeed = 1.5f;
         belt.steps = 3;
-        // Four items fit above the step button (the fourth shows what the button brings next); the fifth
-        // waits below the window's edge, so no item lies under the button to take its touches.
-        belt.anchorStart = new Vector3(0f, 4.35f, 0f);
+        // Three items, with their price badges, fit above the step button, one step's worth; the fourth
+        // waits below the window's edge, so nothing peeks out under the button or takes its touches.
+        belt.anchorStart = new Vector3(0f, 3.75f, 0f);
         belt.stepSize = new Vector3(0f, -ItemSpacing, 0f);
 
         var surface = new GameObject("BeltSurface", typeof(MeshFilter), typeof(MeshRenderer)) { layer = BeltLayer };

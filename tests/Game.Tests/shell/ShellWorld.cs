@@ -8,9 +8,11 @@ public sealed class ShellWorld : World
 {
     /// <param name="language">The game's language code; the world's default when null.</param>
     /// <param name="prepareData">Writes further files into the read-only data folder before the first scene.</param>
+    /// <param name="screen">The window size the scene is built and played at; the world's default when null.</param>
     public ShellWorld(IEnumerable<SceneEntry> scenes, string config = "[app]\n", bool debug = false,
-        string? language = null, Action<string>? prepareData = null)
-        : base(new WorldOptions { Scenes = scenes, Config = config, Debug = debug, Language = language, LoadFirstScene = false })
+        string? language = null, Action<string>? prepareData = null, (int Width, int Height)? screen = null)
+        : base(new WorldOptions { Scenes = scenes, Config = config, Debug = debug, Language = language, LoadFirstScene = false,
+            ScreenWidth = screen?.Width ?? 1366, ScreenHeight = screen?.Height ?? 768 })
     {
         prepareData?.Invoke(DataPath);
         SceneManager.LoadScene(0);

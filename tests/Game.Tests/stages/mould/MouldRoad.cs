@@ -14,9 +14,9 @@ internal sealed class MouldRoad : IDisposable
     public readonly ShellWorld World;
     public readonly KTGIns Driver;
 
-    public MouldRoad(bool debug = false)
+    public MouldRoad(bool debug = false, (int Width, int Height)? screen = null)
     {
-        World = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: debug);
+        World = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: debug, screen: screen);
         World.Host.Step();
         Driver = KTG.Ins;
         Player = new ScriptedPlayer(World.Host);
@@ -80,6 +80,8 @@ internal sealed class MouldRoad : IDisposable
     {
         Host.DragTo(Syringe(i), Zone.position, 20, release: false);
         World.RunUntil("the syringe injects", () => Select.IsSyringesPlaying, 1f);
+        // It enters as soon as its nozzle meets the mould, then flies on to the injection point.
+        World.RunUntil("the syringe at the injection point", () => !Tweens.IsTweening(Syringe(i).transform), 3f);
     }
 
     public void Release()

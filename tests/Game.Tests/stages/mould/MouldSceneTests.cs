@@ -63,7 +63,8 @@ public sealed class MouldSceneTests : IDisposable
     {
         road.ToJuice();
         var syringe = road.Syringe(0);
-        road.GrabIntoMould(0);
+        road.Host.DragTo(syringe, road.Zone.position, 20, release: false);
+        road.World.RunUntil("the syringe enters the mould", () => road.Select.IsSyringesPlaying, 1f);
         // The syringe's move to the injection point ends without its completion, as a cut-short gesture leaves it.
         Tweens.Kill(syringe.transform);
         if (!hold) road.Release();

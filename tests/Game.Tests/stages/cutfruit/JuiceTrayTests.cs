@@ -1,0 +1,33 @@
+using Vantor;
+
+namespace Game.Tests.stages.cutfruit;
+
+/// <summary>The juice tray the mascot sets on the cutting machine, as the syringes meet it.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class JuiceTrayTests : IDisposable
+{
+    private readonly CutFruitRoad road = new();
+
+    public void Dispose() => road.Dispose();
+
+    [Fact]
+    public void The_three_bowls_stand_apart_each_showing_the_juice_it_holds_near_its_rim()
+    {
+        var sm = SyringesManager.Instance;
+        road.World.RunUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == road.Stage.transitionsAnim!.CutUpMachine.transform, 10f);
+        var bowls = sm.tray!.Bowls;
+        Assert.Equal(3, bowls.Length);
+        var shells = bowls.Select(b => b.GetComponent<Renderer>()!.bounds).ToArray();
+        for (int i = 0; i + 1 < 3; i++)
+            Assert.True(shells[i].max.x < shells[i + 1].min.x, $"bowls {i} and {i + 1} run into each other");
+        for (int i = 0; i < 3; i++)
+        {
+            var juice = bowls[i].transform.GetChild(0).GetComponent<Renderer>()!;
+            Assert.Equal(sm.JuiceColor[i], juice.material!.color);
+            // High in the bowl, so the camera above sees its colour, and inside the bowl's wall.
+            Assert.True(juice.bounds.max.y > shells[i].min.y + 0.6f * shells[i].size.y, $"bowl {i}'s juice lies too deep to be seen");
+            Assert.True(juice.bounds.max.y <= shells[i].max.y && juice.bounds.size.x < shells[i].size.x, $"bowl {i}'s juice stands out of the bowl");
+        }
+        Assert.Equal(3, sm.JuiceColor.Distinct().Count());
+    }
+}

@@ -1,0 +1,133 @@
+using App.Scenes.Making;
+using Vantor;
+
+namespace Game.Tests.stages.mould;
+
+/// <summary>
+/// The mould line at 4:3, 16:10 and 16:9: at every moment what a child touches stands whole inside the
+/// window and clear of the item belt and of the step button.
+/// </summary>
+[Collection(EngineCollection.Name)]
+public sealed class WindowFitTests
+{
+    /// <summary>A thing's box on the screen, from its renderers' bounds as the main camera sees them.</summary>
+    private static Rect OnScreen(GameObject go)
+    {
+        var cam = Camera.main!;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in go.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.gameObject.activeInHierarchy || r is ParticleSystemRenderer) continue;
+            var b = r.bounds;
+            for (int k = 0; k < 8; k++)
+            {
+                var c = b.center + Vector3.Scale(b.extents, new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1));
+                var p = cam.WorldToScreenPoint(c);
+                x0 = Mathf.Min(x0, p.x); x1 = Mathf.Max(x1, p.x); y0 = Mathf.Min(y0, p.y); y1 = Mathf.Max(y1, p.y);
+            }
+        }
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    /// <summary>The belt's left edge on the screen while it is shown, else the window's right edge.</summary>
+    private static float BeltLeft(MouldRoad road)
+    {
+        var belt = road.Belt.OriginBelt;
+        if (!road.Belt.IsShown) return Screen.width;
+        var surface = belt.conveyorRenderer!.bounds;
+        return belt.uiCamera.WorldToScreenPoint(surface.min).x;
+    }
+
+    private static void Clear(MouldRoad road, string what, GameObject go)
+    {
+        var r = OnScreen(go);
+        float belt = BeltLeft(road);
+        Assert.True(r.xMin >= 0f && r.yMin >= 0f && r.yMax <= Screen.height, $"{what} is cut by the window's edge at {Screen.width}x{Screen.height}: {r}");
+        Assert.True(r.xMax <= belt, $"{what} lies under the item belt at {Screen.width}x{Screen.height}: right edge {r.xMax}, belt from {belt}");
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_thing_a_child_touches_on_the_mould_line_fits_the_window_clear_of_the_belt(int width, int height)
+    {
+        using var road = new MouldRoad(screen: (width, height));
+        // The camera at rest on the empty line, the mould belt beside it.
+        road.World.Run(1.5f);
+        var pads = road.Turntable.transform;
+        for (int i = 0; i < 3; i++) Clear(road, "turntable slot " + i, pads.Find("垫" + i)!.gameObject);
+        for (int i = 0; i < 3; i++) road.DropMould(i);
+        for (int i = 0; i < 3; i++) Clear(road, "mould " + i, road.Line.mouldList[i]);
+
+        road.ToJuice();
+        for (int i = 0; i < 3; i++) Clear(road, "syringe " + i, road.Syringe(i));
+        Clear(road, "the front mould", road.Line.operationMouldGo!);
+        for (int s = 0; s < 3; s++) road.HoldUntilDone(s);
+
+        road.WaitForFruit();
+        foreach (var piece in road.Pieces()) Clear(road, "fruit piece " + piece.name, piece);
+        Clear(road, "the front mould", road.Line.operationMouldGo!);
+
+        foreach (var piece in road.Pieces()) road.DropFruit(piece);
+        road.World.RunUntil("the large fruit tick", () => road.Ticks.AllFruitToMouldOkbtn!.activeInHierarchy, 2f);
+        road.World.Run(0.6f);
+        road.Tap(road.Ticks.AllFruitToMouldOkbtn!);
+        road.World.RunUntil("the stick stage", () => road.Driver.CurrentStage is SelectStickStage, 10f);
+        road.World.RunUntil("the stick belt, ready", () => road.Belt.CanDrag && road.Belt.OriginBelt.CanMoveNext, 5f);
+        road.World.Run(1f);
+        Clear(road, "the mould at the stick station", road.Line.operationMouldGo!);
+        Assert.Equal(Array.Empty<string>(), road.Errors);
+    }
+
+    /// <summary>A belt thing's box on the screen, as the belt's own camera draws it.</summary>
+    private static Rect OnBelt(Camera cam, GameObject go)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in go.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.gameObject.activeInHierarchy) continue;
+            var b = r.bounds;
+            foreach (var c in new[] { b.min, b.max })
+            {
+                var p = cam.WorldToScreenPoint(c);
+                x0 = Mathf.Min(x0, p.x); x1 = Mathf.Max(x1, p.x); y0 = Mathf.Min(y0, p.y); y1 = Mathf.Max(y1, p.y);
+            }
+        }
+        // The price badge and padlock are pictures on the item's overlay.
+        var corners = new Vector3[4];
+        foreach (var image in go.GetComponentsInChildren<Image>())
+        {
+            if (!image.gameObject.activeInHierarchy) continue;
+            ((RectTransform)image.transform).GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                var p = cam.WorldToScreenPoint(c);
+                x0 = Mathf.Min(x0, p.x); x1 = Mathf.Max(x1, p.x); y0 = Mathf.Min(y0, p.y); y1 = Mathf.Max(y1, p.y);
+            }
+        }
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void No_belt_item_or_its_price_shows_under_the_step_button(int width, int height)
+    {
+        using var road = new MouldRoad(screen: (width, height));
+        var belt = road.Belt.OriginBelt;
+        var button = OnBelt(belt.uiCamera, GameObject.Find("SwitchButton")!);
+        for (int step = 0; step < 3; step++)
+        {
+            for (int i = 0; i < belt.items.Count; i++)
+            {
+                var item = OnBelt(belt.uiCamera, belt[i].gameObject);
+                // Below the window's edge it waits unseen.
+                if (item.yMax <= 0f) continue;
+                Assert.False(item.Overlaps(button), $"belt item {i} ({belt[i].name}) shows under the step button: {item} against {button}");
+            }
+            road.StepBelt();
+        }
+    }
+}
