@@ -13,9 +13,9 @@ public sealed class CutFruitRoad : IDisposable
     public readonly ShellWorld World;
     public readonly KTGIns Driver;
 
-    public CutFruitRoad(bool debug = false)
+    public CutFruitRoad(bool debug = false, (int Width, int Height)? screen = null)
     {
-        World = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: debug);
+        World = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: debug, screen: screen);
         World.Host.Step();
         Driver = KTG.Ins;
         Player = new ScriptedPlayer(World.Host);

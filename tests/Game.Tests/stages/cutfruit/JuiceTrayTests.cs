@@ -4,15 +4,15 @@ namespace Game.Tests.stages.cutfruit;
 
 /// <summary>The juice tray the mascot sets on the cutting machine, as the syringes meet it.</summary>
 [Collection(EngineCollection.Name)]
-public sealed class JuiceTrayTests : IDisposable
+public sealed class JuiceTrayTests
 {
-    private readonly CutFruitRoad road = new();
-
-    public void Dispose() => road.Dispose();
-
-    [Fact]
-    public void The_three_bowls_stand_apart_each_showing_the_juice_it_holds_near_its_rim()
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void The_three_bowls_stand_apart_each_showing_the_juice_it_holds_near_its_rim_all_in_the_window(int width, int height)
     {
+        using var road = new CutFruitRoad(screen: (width, height));
         var sm = SyringesManager.Instance;
         road.World.RunUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == road.Stage.transitionsAnim!.CutUpMachine.transform, 10f);
         var bowls = sm.tray!.Bowls;
@@ -29,5 +29,21 @@ public sealed class JuiceTrayTests : IDisposable
             Assert.True(juice.bounds.max.y <= shells[i].max.y && juice.bounds.size.x < shells[i].size.x, $"bowl {i}'s juice stands out of the bowl");
         }
         Assert.Equal(3, sm.JuiceColor.Distinct().Count());
+
+        // The first syringe waiting over the tray, and the bowls, whole inside the window.
+        var syringe = sm.cutSyringesList[0];
+        road.World.RunUntil("the first syringe shown", () => syringe.gameObject.activeInHierarchy && !Tweens.IsTweening(syringe), 6f);
+        road.World.Run(1.2f);
+        var cam = Camera.main!;
+        foreach (var go in bowls.Append(syringe.gameObject))
+            foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
+            {
+                var b = r.bounds;
+                foreach (var c in new[] { b.min, b.max, new Vector3(b.min.x, b.max.y, b.min.z), new Vector3(b.max.x, b.min.y, b.max.z) })
+                {
+                    var p = cam.WorldToScreenPoint(c);
+                    Assert.True(p.x >= 0f && p.x <= Screen.width && p.y >= 0f && p.y <= Screen.height, $"{go.name} is cut by the window's edge at {width}x{height}: {p}");
+                }
+            }
     }
 }

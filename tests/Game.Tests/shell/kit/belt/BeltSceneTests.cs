@@ -66,7 +66,7 @@ public sealed class BeltSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_fourth_item_shows_whole_above_the_step_button_and_every_press_steps_the_row()
+    public void A_step_of_three_items_shows_whole_above_the_step_button_the_next_waits_unseen_and_every_press_steps_the_row()
     {
         var row = belt.OriginBelt;
         var button = GameObject.Find("SwitchButton")!;
@@ -74,9 +74,11 @@ public sealed class BeltSceneTests : IDisposable
         float buttonTop = cam.WorldToScreenPoint(button.GetComponent<Collider>()!.bounds.max).y;
         for (int press = 0; press < 3; press++)
         {
-            var fourth = row[3].GetComponent<Collider>()!.bounds;
-            Assert.True(cam.WorldToScreenPoint(fourth.min).y >= buttonTop, $"press {press}: {row[3].name} reaches under the button");
-            Assert.True(cam.WorldToScreenPoint(fourth.max).y <= Screen.height, $"press {press}: {row[3].name} is cut by the window's top");
+            var third = row[2].GetComponent<Collider>()!.bounds;
+            Assert.True(cam.WorldToScreenPoint(third.min).y >= buttonTop, $"press {press}: {row[2].name} reaches under the button");
+            Assert.True(cam.WorldToScreenPoint(row[0].GetComponent<Collider>()!.bounds.max).y <= Screen.height, $"press {press}: {row[0].name} is cut by the window's top");
+            // The next step's first item waits below the window's edge, not peeking out round the button.
+            Assert.True(cam.WorldToScreenPoint(row[3].GetComponent<Collider>()!.bounds.max).y <= 0f, $"press {press}: {row[3].name} shows below the button");
             // An item hidden behind the button would take the touch meant for it.
             var at = cam.WorldToScreenPoint(button.transform.position);
             Assert.True(Physics.Raycast(cam.ScreenPointToRay(at), out var hit), "nothing under the button's middle");
