@@ -10,21 +10,29 @@ namespace Game.Tests.stages.mould;
 [Collection(EngineCollection.Name)]
 public sealed class WindowFitTests
 {
-    /// <summary>A thing's box on the screen, from its renderers' bounds as the main camera sees them.</summary>
-    private static Rect OnScreen(GameObject go)
+    /// <summary>A thing's box on the screen as <paramref name="cam"/> draws it: its renderers' bounds and its overlay pictures.</summary>
+    private static Rect OnScreen(Camera cam, GameObject go)
     {
-        var cam = Camera.main!;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Add(Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            x0 = Mathf.Min(x0, p.x); x1 = Mathf.Max(x1, p.x); y0 = Mathf.Min(y0, p.y); y1 = Mathf.Max(y1, p.y);
+        }
         foreach (var r in go.GetComponentsInChildren<Renderer>())
         {
             if (!r.gameObject.activeInHierarchy || r is ParticleSystemRenderer) continue;
             var b = r.bounds;
             for (int k = 0; k < 8; k++)
-            {
-                var c = b.center + Vector3.Scale(b.extents, new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1));
-                var p = cam.WorldToScreenPoint(c);
-                x0 = Mathf.Min(x0, p.x); x1 = Mathf.Max(x1, p.x); y0 = Mathf.Min(y0, p.y); y1 = Mathf.Max(y1, p.y);
-            }
+                Add(b.center + Vector3.Scale(b.extents, new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1)));
+        }
+        // The price badge and padlock are pictures on a belt item's overlay.
+        var corners = new Vector3[4];
+        foreach (var image in go.GetComponentsInChildren<Image>())
+        {
+            if (!image.gameObject.activeInHierarchy) continue;
+            ((RectTransform)image.transform).GetWorldCorners(corners);
+            foreach (var c in corners) Add(c);
         }
         return Rect.MinMaxRect(x0, y0, x1, y1);
     }
@@ -40,7 +48,7 @@ public sealed class WindowFitTests
 
     private static void Clear(MouldRoad road, string what, GameObject go)
     {
-        var r = OnScreen(go);
+        var r = OnScreen(Camera.main!, go);
         float belt = BeltLeft(road);
         Assert.True(r.xMin >= 0f && r.yMin >= 0f && r.yMax <= Screen.height, $"{what} is cut by the window's edge at {Screen.width}x{Screen.height}: {r}");
         Assert.True(r.xMax <= belt, $"{what} lies under the item belt at {Screen.width}x{Screen.height}: right edge {r.xMax}, belt from {belt}");
@@ -81,35 +89,6 @@ public sealed class WindowFitTests
         Assert.Equal(Array.Empty<string>(), road.Errors);
     }
 
-    /// <summary>A belt thing's box on the screen, as the belt's own camera draws it.</summary>
-    private static Rect OnBelt(Camera cam, GameObject go)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var r in go.GetComponentsInChildren<Renderer>())
-        {
-            if (!r.gameObject.activeInHierarchy) continue;
-            var b = r.bounds;
-            foreach (var c in new[] { b.min, b.max })
-            {
-                var p = cam.WorldToScreenPoint(c);
-                x0 = Mathf.Min(x0, p.x); x1 = Mathf.Max(x1, p.x); y0 = Mathf.Min(y0, p.y); y1 = Mathf.Max(y1, p.y);
-            }
-        }
-        // The price badge and padlock are pictures on the item's overlay.
-        var corners = new Vector3[4];
-        foreach (var image in go.GetComponentsInChildren<Image>())
-        {
-            if (!image.gameObject.activeInHierarchy) continue;
-            ((RectTransform)image.transform).GetWorldCorners(corners);
-            foreach (var c in corners)
-            {
-                var p = cam.WorldToScreenPoint(c);
-                x0 = Mathf.Min(x0, p.x); x1 = Mathf.Max(x1, p.x); y0 = Mathf.Min(y0, p.y); y1 = Mathf.Max(y1, p.y);
-            }
-        }
-        return Rect.MinMaxRect(x0, y0, x1, y1);
-    }
-
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
@@ -117,12 +96,12 @@ public sealed class WindowFitTests
     {
         using var road = new MouldRoad(screen: (width, height));
         var belt = road.Belt.OriginBelt;
-        var button = OnBelt(belt.uiCamera, GameObject.Find("SwitchButton")!);
+        var button = OnScreen(belt.uiCamera, GameObject.Find("SwitchButton")!);
         for (int step = 0; step < 3; step++)
         {
             for (int i = 0; i < belt.items.Count; i++)
             {
-                var item = OnBelt(belt.uiCamera, belt[i].gameObject);
+                var item = OnScreen(belt.uiCamera, belt[i].gameObject);
                 // Below the window's edge it waits unseen.
                 if (item.yMax <= 0f) continue;
                 Assert.False(item.Overlaps(button), $"belt item {i} ({belt[i].name}) shows under the step button: {item} against {button}");
