@@ -19,6 +19,8 @@ public class DropZoneGlow : MonoBehaviour
     public bool Glowing => glow != null && glow.activeSelf;
     public bool Cueing => cue != null && cue.activeSelf;
 
+    private SyringesInput?[] _inputs = Array.Empty<SyringesInput?>();
+
     private void LateUpdate()
     {
         bool held = false, over = false;
@@ -26,11 +28,16 @@ public class DropZoneGlow : MonoBehaviour
         {
             var bounds = zone.bounds;
             var list = syringes.cutSyringesList;
+            if (_inputs.Length != list.Count)
+            {
+                _inputs = new SyringesInput?[list.Count];
+                for (int i = 0; i < list.Count; i++) _inputs[i] = list[i] != null ? list[i].GetComponent<SyringesInput>() : null;
+            }
             for (int i = 0; i < list.Count; i++)
             {
                 var t = list[i];
                 if (t == null || !t.gameObject.activeInHierarchy) continue;
-                var input = t.GetComponent<SyringesInput>();
+                var input = _inputs[i];
                 if (input == null) continue;
                 var nozzle = input.collider;
                 // The nozzle's trigger is shown only while the syringe is held in the mould step.
