@@ -18,7 +18,7 @@ public sealed class BlenderWindowTests : IDisposable
     }
 
     // Where the blender's poses put things in a 1280x720 window.
-    private static readonly (int X, int Y)[] Bottles = { (1120, 50), (1120, 227), (1120, 403) };
+    private static readonly (int X, int Y)[] Bottles = { (1120, 93), (1120, 324), (1120, 554) };
     private static readonly (int X, int Y) Jar = (620, 300);
     private static readonly (int X, int Y) RunButton = (680, 530);
 

@@ -15,7 +15,7 @@ public sealed class CutFruitWindowTests : IDisposable
 
     // Window pixels (y from the top) at 1366 x 768, as the scene lays them out: the belt's first fruit,
     // the board, the kiwi's first guide line once the camera is close.
-    private static readonly (int X, int Y) Kiwi = (1198, 54), Board = (560, 380), FirstLine = (581, 363);
+    private static readonly (int X, int Y) Kiwi = (1198, 100), Board = (560, 380), FirstLine = (581, 363);
 
     // The syringe waiting over the tray, and the tray's three bowls, in the juice pose.
     private static readonly (int X, int Y) Syringe = (629, 246);

@@ -10,7 +10,7 @@ public sealed class WindowRoadTests
 {
     private static readonly (int X, int Y)[] Valves = [(513, 291), (640, 291), (766, 291)];
     private static readonly (int X, int Y) MachineButton = (775, 555);
-    private static readonly (int X, int Y)[] BeltSlots = [(1120, 50), (1120, 227)];
+    private static readonly (int X, int Y)[] BeltSlots = [(1120, 93), (1120, 324)];
     private static readonly (int X, int Y) Jar = (620, 300);
     private static readonly (int X, int Y) BlenderButton = (680, 530);
     private static readonly (int X, int Y) OkButton = (140, 570);
