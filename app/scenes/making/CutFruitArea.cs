@@ -117,9 +117,9 @@ public static class CutFruitArea
         var close = World(new Vector3(-0.8f, BoardTop + 0.05f, 2.8f));
         ctx.Pose("切水果近景", close + new Vector3(0.12f, 0.42f, -0.72f), close + new Vector3(0.12f, 0f, 0f), 40f);
 
-        ctx.SetStage(2, Prefab.Build(() =>
+        ctx.SetStage(CutFruitStage.Name, Prefab.Build(() =>
         {
-            var go = new GameObject("CutFruitStage", typeof(TransitionsAnimController), typeof(CamManager), typeof(UiFruitDrag), typeof(CutFruitController), typeof(CutFruitStage));
+            var go = new GameObject(CutFruitStage.Name, typeof(TransitionsAnimController), typeof(CamManager), typeof(UiFruitDrag), typeof(CutFruitController), typeof(CutFruitStage));
             var stage = go.GetComponent<CutFruitStage>()!;
             stage.YouYouPos = you;
             var t = go.GetComponent<TransitionsAnimController>()!;

@@ -51,9 +51,9 @@ public static class MixingArea
 
         if (StartAtBlender && Debug.isDebugBuild) new GameObject("BlenderStart", typeof(BlenderStart));
 
-        ctx.SetStage(1, Prefab.Build(() =>
+        ctx.SetStage(MixingStage.Name, Prefab.Build(() =>
         {
-            var go = new GameObject("MixingStage");
+            var go = new GameObject(MixingStage.Name);
             var stage = go.AddComponent<MixingStage>();
             stage.mixer = machine;
             stage.srcCon = disk;

@@ -13,7 +13,10 @@ public class CutFruitStage : KTStage
     private readonly object? data = null;
     private bool skipped;
 
-    public override string StageName => "CutFruitStage";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "CutFruitStage";
+
+    public override string StageName => Name;
 
     public override object? FinalData => data;
 

@@ -118,7 +118,7 @@ public class SelectMouldController : Singleton<SelectMouldController>
     private void Update()
     {
         if (!IsGuideTimer) return;
-        if (KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == "SelectMouldStage") return;
+        if (KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == SelectMouldStage.Name) return;
         GuideTime += Time.deltaTime;
         if (GuideTime < 5f) return;
         if (syringesManager != null) SyringesDoTween(syringesManager.syringesIndex);

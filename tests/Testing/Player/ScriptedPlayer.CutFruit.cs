@@ -21,7 +21,7 @@ public sealed partial class ScriptedPlayer
     /// </summary>
     public int[] PlayCutFruit(int[]? fruits = null)
     {
-        var stage = (CutFruitStage)WaitForStage("CutFruitStage", 10f);
+        var stage = WaitForStage<CutFruitStage>(10f);
         var wanted = fruits ?? DefaultFruits;
         if (wanted.Length is < 1 or > 3) throw new ArgumentException("one to three fruits fit on the plates", nameof(fruits));
         int limit = Frames(180f);

@@ -24,7 +24,7 @@ public sealed partial class ScriptedPlayer
 
     private (string id, int price) PlayMouldLine(bool buy)
     {
-        var stage = WaitForStage("SelectMouldStage", 10f);
+        var stage = WaitForStage<SelectMouldStage>(10f);
         var select = SelectMouldController.Instance;
         var belt = Driver.ui.belt;
         var bought = ("", 0);
@@ -84,7 +84,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>A stick dropped from the belt onto each mould in front, each sent on with a swipe of the conveyor.</summary>
     public object? PlaySticks()
     {
-        var stage = WaitForStage("SelectStickStage", 10f);
+        var stage = WaitForStage<SelectStickStage>(10f);
         var stick = SelectStickController.Instance;
         var belt = Driver.ui.belt;
         // The belt settles before the first drop.

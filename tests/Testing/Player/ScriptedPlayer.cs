@@ -59,6 +59,13 @@ public sealed partial class ScriptedPlayer
         return Driver.CurrentStage;
     }
 
+    /// <summary>Waits until the driver runs a stage of type <typeparamref name="T"/>.</summary>
+    public T WaitForStage<T>(float maxSeconds = 30f) where T : KTStage
+    {
+        Host.RunUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage is T, Frames(maxSeconds), "the stage " + typeof(T).Name);
+        return (T)Driver.CurrentStage;
+    }
+
     /// <summary>
     /// Runs until <paramref name="reached"/> holds, skipping each stage <paramref name="skip"/> names as the
     /// developer key does; the cutting step only a moment after it starts, once the camera move the stage
@@ -85,8 +92,8 @@ public sealed partial class ScriptedPlayer
     /// <summary>The opening hands over by itself: the child only watches.</summary>
     public void PlayOpening()
     {
-        WaitForStage("Opening", 5f);
-        WaitForStage("MixingStage", 10f);
+        WaitForStage<OpeningStage>(5f);
+        WaitForStage<MixingStage>(10f);
     }
 
     /// <summary>
@@ -95,7 +102,7 @@ public sealed partial class ScriptedPlayer
     /// </summary>
     public FlavorData[] PlayMixing((int first, int second)[]? flavours = null)
     {
-        var stage = (MixingStage)WaitForStage("MixingStage", 10f);
+        var stage = WaitForStage<MixingStage>(10f);
         var blender = stage.blender!;
         var pairs = flavours ?? DefaultFlavours;
         if (stage.stepName != "ChoosingFlavor") PlayValvesAndMachine(stage);
@@ -120,7 +127,7 @@ public sealed partial class ScriptedPlayer
                 Frames(8f), "the OK button");
             if (Driver.CurrentStage == stage && !blender.OperationCompleted) Host.TapOn(ui.currentBtn!);
         }
-        var next = Next("MixingStage");
+        var next = Next(stage);
         return (FlavorData[])Handed(next)!;
     }
 
@@ -171,7 +178,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>The dial circled until the popsicles are frozen, then each dragged out onto the plate.</summary>
     public GameObject[] PlayFreezing()
     {
-        var stage = (FreezingStage)WaitForStage("freezing", 10f);
+        var stage = WaitForStage<FreezingStage>(10f);
         var freezer = stage.freezer;
         if (!freezer.FreezeCompleted)
         {
@@ -193,13 +200,13 @@ public sealed partial class ScriptedPlayer
             Host.DragTo(next, plate, frames: 12);
             Host.StepSeconds(0.6f);
         }
-        return (GameObject[])Handed(Next("freezing"))!;
+        return (GameObject[])Handed(Next(stage))!;
     }
 
     /// <summary>Three passes: a bag tapped on the carousel, a popsicle dragged into it, the lever pulled.</summary>
     public GameObject?[] PlayPackaging()
     {
-        var stage = (PackagingStage)WaitForStage("Packaging", 10f);
+        var stage = WaitForStage<PackagingStage>(10f);
         var carousel = stage.selectorUI;
         var table = stage.popSelect;
         var machine = stage.sealMachine;
@@ -240,7 +247,7 @@ public sealed partial class ScriptedPlayer
     /// </summary>
     public int PlaySelling()
     {
-        var stage = (SellingStage)WaitForStage("Selling", 10f);
+        var stage = WaitForStage<SellingStage>(10f);
         RecordSold(stage);
         var register = stage.casher!;
         var chars = stage.charMgr!;
@@ -295,17 +302,17 @@ public sealed partial class ScriptedPlayer
     /// <summary>The stage now running, played to its end by the method for it.</summary>
     public void FinishCurrentStage()
     {
-        switch (Driver.CurrentStage.StageName)
+        switch (Driver.CurrentStage)
         {
-            case "Opening": PlayOpening(); break;
-            case "MixingStage": PlayMixing(); break;
-            case "CutFruitStage": PlayCutFruit(); break;
-            case "SelectMouldStage": PlayMoulds(); break;
-            case "SelectStickStage": PlaySticks(); break;
-            case "freezing": PlayFreezing(); break;
-            case "Packaging": PlayPackaging(); break;
-            case "Selling": PlaySelling(); ReturnToWelcome(); break;
-            case var name: throw new XunitException("the player knows no stage " + name);
+            case OpeningStage: PlayOpening(); break;
+            case MixingStage: PlayMixing(); break;
+            case CutFruitStage: PlayCutFruit(); break;
+            case SelectMouldStage: PlayMoulds(); break;
+            case SelectStickStage: PlaySticks(); break;
+            case FreezingStage: PlayFreezing(); break;
+            case PackagingStage: PlayPackaging(); break;
+            case SellingStage: PlaySelling(); ReturnToWelcome(); break;
+            case var other: throw new XunitException("the player knows no stage " + other.StageName);
         }
     }
 
@@ -382,10 +389,10 @@ public sealed partial class ScriptedPlayer
         Host.RunUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
     }
 
-    /// <summary>Waits for the stage after <paramref name="stageName"/> and returns it.</summary>
-    private KTStage Next(string stageName)
+    /// <summary>Waits for the stage after <paramref name="stage"/> and returns it.</summary>
+    private KTStage Next(KTStage stage)
     {
-        Host.RunUntil(() => Driver.CurrentStage.StageName != stageName, Frames(15f), "the stage after " + stageName);
+        Host.RunUntil(() => Driver.CurrentStage != stage, Frames(15f), "the stage after " + stage.StageName);
         return Driver.CurrentStage;
     }
 
