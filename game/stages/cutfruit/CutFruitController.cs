@@ -64,6 +64,9 @@ public class CutFruitController : Singleton<CutFruitController>
 
     public TransitionsAnimController? Transitions => transitionsAnim;
 
+    /// <summary>Fruits cut and plated so far in this step.</summary>
+    public int FruitsDone => m_CutFruitNumber;
+
     public CamManager? Cameras => camManager != null ? camManager : camManager = GetComponent<CamManager>();
 
     public UiFruitDrag? FruitDrag => fruitDrag != null ? fruitDrag : fruitDrag = GetComponent<UiFruitDrag>();

@@ -32,6 +32,24 @@ public class CashRegister : MonoBehaviour
 
     public bool CollectComplete => collectedCoins == targetCoins;
 
+    /// <summary>No coin is on its way: each one put in has landed and the rest lie still on the desk.</summary>
+    public bool CoinsAtRest
+    {
+        get
+        {
+            if (currentCoin != null || collectedCoins < putCoins) return false;
+            int onDesk = 0;
+            foreach (var c in coins)
+            {
+                if (c == null) continue;
+                if (Tweens.IsTweening(c.transform)) return false;
+                onDesk++;
+            }
+            // A coin gliding back from a missed drop is on the desk again only once it arrives.
+            return onDesk + putCoins >= targetCoins;
+        }
+    }
+
     private void Start()
     {
         anim = GetComponent<Animator>();

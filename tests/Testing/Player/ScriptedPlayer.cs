@@ -135,8 +135,7 @@ public sealed partial class ScriptedPlayer
     public void PlayValvesAndMachine(MixingStage stage)
     {
         var mixer = stage.mixer!;
-        // The valves answer once the camera has arrived at the machine.
-        Host.StepSeconds(2.2f);
+        Host.RunUntil(() => Driver.CurrentStage != stage || ValvesAnswer(mixer), Frames(5f), "the valves answering");
         foreach (var v in mixer.valves)
             if (!v.Completed && Driver.CurrentStage == stage) TurnUntilDone(v);
 
@@ -198,7 +197,9 @@ public sealed partial class ScriptedPlayer
                 if (m != null && Array.IndexOf(drag.finalData, m) < 0) { next = m; break; }
             if (next == null) break;
             Host.DragTo(next, plate, frames: 12);
-            Host.StepSeconds(0.6f);
+            // Missed, it flies back and cannot be taken until it has landed.
+            var dragged = next;
+            Host.RunUntil(() => drag.selectedMold == null && !drag.notDraggables.Contains(dragged), Frames(3f), "the popsicle at rest");
         }
         return (GameObject[])Handed(Next(stage))!;
     }
@@ -218,14 +219,16 @@ public sealed partial class ScriptedPlayer
             {
                 // Pulled down, the lever seals the bag.
                 Host.DragTo(machine.gameObject, machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
-                Host.StepSeconds(0.3f);
+                Host.RunUntil(() => !machine.readyToSeal || Driver.CurrentStage != stage, Frames(1f), "the seal run");
             }
             else if (table.shown && table.currentPackage != null && table.CompleteProduct == null && table.pop == null
                      && table.plate.transform.position == table.plateTarget.position && table.currentPackage.transform.localScale.x > 0f
                      && Unpacked(stage, table.plate) is { } popsicle)
             {
-                Host.StepSeconds(0.6f);
-                Host.DragTo(popsicle, table.currentPackage.gameObject, frames: 12);
+                // The bag grows in before it can be aimed at.
+                var bag = table.currentPackage;
+                Host.RunUntil(() => !Tweens.IsTweening(bag.transform) && CameraAtRest(), Frames(3f), "the bag on the table");
+                Host.DragTo(popsicle, bag.gameObject, frames: 12);
                 Host.Step(2);
             }
             else if (carousel.CanMove && carousel.IsShown && carousel.items.Count > 1 && !table.shown)
@@ -259,10 +262,10 @@ public sealed partial class ScriptedPlayer
             if (frames > limit) throw new XunitException("the shop never closed");
             if (register.isCollectingCoin && register.targetCoins > 0 && !register.CollectComplete && register.currentCoin == null)
             {
-                // The coins of a new payment are still flying onto the desk.
-                if (register.putCoins <= 0) Host.StepSeconds(0.7f);
+                // The coins of a new payment may still be flying onto the desk.
+                Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coins on the desk");
                 DragWorld(register.coinPositionRoot!.position, register.targetCollider!.transform.position);
-                Host.StepSeconds(0.5f);
+                Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coin landed or back on the desk");
                 if (register.CollectComplete) paid += register.targetCoins;
             }
             else if (process.enabled && process.SelectedPop == null && chars.CurrentBuyer != null && chars.CurrentBuyer.IsMoveComplete
@@ -402,6 +405,24 @@ public sealed partial class ScriptedPlayer
         var stages = Driver.stages;
         int i = Array.IndexOf(stages, next);
         return i > 0 ? stages[i - 1].FinalData : null;
+    }
+
+    /// <summary>Every valve of the machine takes a finger: their colliders are on once the camera has arrived.</summary>
+    private static bool ValvesAnswer(MixingMachine mixer)
+    {
+        foreach (var v in mixer.valves)
+        {
+            var c = v != null ? v.GetComponent<Collider>() : null;
+            if (v != null && !v.Completed && (c == null || !c.enabled)) return false;
+        }
+        return CameraAtRest();
+    }
+
+    /// <summary>The main camera is not moving: screen points aimed now stay on their objects.</summary>
+    public static bool CameraAtRest()
+    {
+        var cam = Camera.main;
+        return cam == null || (!Tweens.IsTweening(cam.transform) && !Tweens.IsTweening(cam));
     }
 
     private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);
