@@ -24,6 +24,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     public GameObject? btnFx;
     public GameObject? pressFx;
     public Renderer? stainRend;
+    public BlenderTuning tuning = new();
     public Transform? dropFxRoot;
     public MixingUI? mixingUi;
     public string eachPressMixingTimes = "2,3";
@@ -44,7 +45,6 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     public float minMixingDuration;
     public int pressTimes;
     public bool pressed;
-    public BlenderTuning tuning = new();
 
     public bool OperationCompleted { get; private set; }
 
