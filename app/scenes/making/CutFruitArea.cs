@@ -88,8 +88,7 @@ public static class CutFruitArea
         };
         // The mascot brings the tray the syringes suck from; the line's own tray is not used.
         line.Tray.gameObject.SetActive(false);
-        var mouldPlates = line.Plates.transform;
-        CutFruitController.layMouldSlice = (plate, fruit) => MouldArea.LaySlice(mouldPlates, plate, CuttingFruitArt.Kinds[fruit].Slice);
+        var mouldSlices = line.Plates.AddComponent<MouldPlateSlices>();
 
         var templates = new GameObject[Fruits + 1];
         for (int id = 0; id < Fruits; id++) templates[id] = FruitTemplate(id);
@@ -131,6 +130,7 @@ public static class CutFruitArea
             drag.TemplatesParent = templatesParent.gameObject;
             var c = go.GetComponent<CutFruitController>()!;
             c.BoardFrame = root;
+            c.mouldSlices = mouldSlices;
             c.NewCutFruitParent = cutParent;
             c.UiPerFabs = belt;
             c.DragCutCompleteGO = holder;
