@@ -45,8 +45,8 @@ public static class MouldArea
         // The station left of the middle: the stick belt takes the window's right.
         Pose("加把手", StickStation + new Vector3(0.45f, 1.3f, -2.9f), StickStation + new Vector3(0.45f, 0.35f, 0f), 50f, 0.3f, 6f);
 
-        ctx.SetStage(3, MouldStage(line));
-        ctx.SetStage(4, StickStage(line));
+        ctx.SetStage(SelectMouldStage.Name, MouldStage(line));
+        ctx.SetStage(SelectStickStage.Name, StickStage(line));
     }
 
     /// <summary>0 for a 16:9 window (or wider), 1 for 4:3, between for the sizes between.</summary>
@@ -56,7 +56,7 @@ public static class MouldArea
 
     private static GameObject MouldStage(MouldLine line) => Prefab.Build(() =>
     {
-        var go = new GameObject("SelectMouldStage", typeof(SelectMouldStage), typeof(SelectMouldController), typeof(UiMouldDrag));
+        var go = new GameObject(SelectMouldStage.Name, typeof(SelectMouldStage), typeof(SelectMouldController), typeof(UiMouldDrag));
         var select = go.GetComponent<SelectMouldController>()!;
         select.Prefabs = MouldItems();
         select.MouldUpDownMachine = line.Turntable.gameObject;
@@ -72,7 +72,7 @@ public static class MouldArea
 
     private static GameObject StickStage(MouldLine line) => Prefab.Build(() =>
     {
-        var go = new GameObject("SelectStickStage", typeof(SelectStickStage), typeof(SelectStickController), typeof(UiStickDrag));
+        var go = new GameObject(SelectStickStage.Name, typeof(SelectStickStage), typeof(SelectStickController), typeof(UiStickDrag));
         var stick = go.GetComponent<SelectStickController>()!;
         stick.ConveyorBelts = line.Conveyor;
         stick.UiPrefabs = StickItems();
