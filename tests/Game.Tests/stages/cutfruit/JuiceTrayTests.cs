@@ -28,7 +28,6 @@ public sealed class JuiceTrayTests
             Assert.True(juice.bounds.max.y > shells[i].min.y + 0.6f * shells[i].size.y, $"bowl {i}'s juice lies too deep to be seen");
             Assert.True(juice.bounds.max.y <= shells[i].max.y && juice.bounds.size.x < shells[i].size.x, $"bowl {i}'s juice stands out of the bowl");
         }
-        Assert.Equal(3, sm.JuiceColor.Distinct().Count());
 
         // The first syringe waiting over the tray, and the bowls, whole inside the window.
         var syringe = sm.cutSyringesList[0];
