@@ -7,6 +7,14 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class SteadyFrameTests
 {
+    /// <summary>Bytes this thread allocates while the host runs <paramref name="frames"/> frames.</summary>
+    private static long AllocatedOver(HeadlessHost host, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Fact]
     public void A_steady_frame_of_the_test_scene_allocates_nothing()
     {
@@ -23,9 +31,7 @@ public sealed class SteadyFrameTests
         host.Step(300);
 
         const int frames = 300;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedOver(host, frames);
 
         Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
         // The measured frames did the work: the pointer is over the block as the ray casters see it.
@@ -47,9 +53,7 @@ public sealed class SteadyFrameTests
         var before = wave.mesh!.vertexSpan[0].y;
 
         const int frames = 120;
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        long allocated = AllocatedOver(host, frames);
 
         Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
         // The measured frames moved the surface and kept its normals.
@@ -86,9 +90,7 @@ public sealed class SteadyFrameTests
             tour.idleTimeLeft = 3600f;
 
             const int frames = 300;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(frames);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = AllocatedOver(host, frames);
 
             Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
             // The measured frames were the valves' own: the stage is still waiting at them.
@@ -147,9 +149,7 @@ public sealed class SteadyFrameTests
             host.Step(60);
 
             const int frames = 300;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(frames);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = AllocatedOver(host, frames);
 
             Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames of {stage} ({allocated / (double)frames:0.0} a frame)");
             Assert.Equal(stage, Vantor.KTG.Ins!.CurrentStage!.StageName);
