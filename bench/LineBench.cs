@@ -65,19 +65,25 @@ public static class LineBench
         Console.WriteLine($"  anchor, empty scene headless: {StressBench.Headless(StressBench.Empty)}");
         Console.WriteLine("  (goal: at least 100x real time)");
 
-        // The figure above lets each stage idle and skips it; this one plays the line as a child does.
+        Console.WriteLine();
+        Console.WriteLine("small replies of the native layer, parsed (anchor: System.Text.Json's node tree, walked):");
+        JsonBenchmarks.RepliesAgainstAnchor();
+
+        // The headless figure above lets each stage idle and skips it; this one plays the line as a child does.
         Console.WriteLine();
         var cold = PlayedLineBench.Play();
         var warm = PlayedLineBench.Play();
         PlayedLineBench.Print("headless line played by the scripted player, first run (JIT and first loads included)", cold);
         PlayedLineBench.Print("  the same, second run in the same process", warm);
         Console.WriteLine("  (goal: at least 100x real time)");
+    }
 
-        Console.WriteLine();
-        Console.WriteLine("small replies of the native layer, parsed (anchor: System.Text.Json's node tree, walked):");
-        JsonBenchmarks.RepliesAgainstAnchor();
-
-        // Product figures go below, each a one-line call into its own bench file.
+    private static string Show(List<double> ms)
+    {
+        var ok = ms.Where(x => x > 0).OrderBy(x => x).ToList();
+        string runs = string.Join(" ", ok.Select(x => x.ToString("0", CultureInfo.InvariantCulture)));
+        string failed = ok.Count < ms.Count ? $", {ms.Count - ok.Count} runs never drew" : "";
+        return $"{WindowBench.Median(ok):0} ms (runs: {runs}{failed})";
     }
 
     /// <summary>
@@ -131,14 +137,6 @@ public static class LineBench
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory };
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
-    }
-
-    private static string Show(List<double> ms)
-    {
-        var ok = ms.Where(x => x > 0).OrderBy(x => x).ToList();
-        string runs = string.Join(" ", ok.Select(x => x.ToString("0", CultureInfo.InvariantCulture)));
-        string failed = ok.Count < ms.Count ? $", {ms.Count - ok.Count} runs never drew" : "";
-        return $"{WindowBench.Median(ok):0} ms (runs: {runs}{failed})";
     }
 
     private static ProcessStartInfo Start(string dll, string[] args, string data)
