@@ -60,8 +60,8 @@ public sealed class AssetBundleFile : IDisposable
     /// <summary>
     /// Opens and parses a bundle file; only a regular file within <see cref="MaxFileBytes"/> is read.
     /// Only the header and the table are read now; each payload is read from the file when it is
-    /// asked for, so a clip of a big bundle costs its own bytes only. The file stays open, as it was
-    /// when opened, until <see cref="Dispose"/>.
+    /// asked for, so a clip of a big bundle costs its own bytes only. The file stays open until
+    /// <see cref="Dispose"/> (a bundle's Unload), so a file moved into its place later does not change it.
     /// </summary>
     public static AssetBundleFile Read(string path)
     {
