@@ -104,7 +104,10 @@ public sealed class ScreenTourTests
     [InlineData(1024, 768)]
     public void Every_screen_of_the_line_shows_its_machine_where_the_child_looks(int width, int height)
     {
-        using var s = new WindowSession(width, height, "--debug");
+        // The app crops every item, machine and character it shows into the artifacts, with their contact sheet.
+        var crops = Path.Combine(WindowSession.ArtifactFolder, "crops", $"{width}x{height}");
+        if (Directory.Exists(crops)) Directory.Delete(crops, true);
+        using var s = new WindowSession(width, height, "--debug", "--crops", crops);
         s.WaitForScene("欢迎界面");
         s.WaitForPicture("01-welcome", "the round play button low in the middle",
             p => Share(p, 0, 0.78, 0.2, 0.2, Orange) > 0.4);
@@ -154,5 +157,6 @@ public sealed class ScreenTourTests
             p => ShareAt(p, InShop(s, 0.3, 1.45, 0.6), 0.3, 0.1, Cocoa) > 0.7);
         s.WaitForScene("欢迎界面");
         Assert.DoesNotContain("Exception", s.App.Output);
+        Assert.True(File.Exists(Path.Combine(crops, "sheet.png")), "no contact sheet was made\n" + s.App.Output);
     }
 }
