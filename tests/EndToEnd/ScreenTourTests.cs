@@ -68,8 +68,9 @@ public sealed class ScreenTourTests
     /// </summary>
     private static void SellEverything(WindowSession s)
     {
-        var desk = InShop(s, 0.9, 1.06, 0.2);
-        var register = InShop(s, 1.2, 1.42, 0.05);
+        var desk = InShop(s, 0.5, 1.06, 0.25);
+        // The register's drawer, open towards the child, takes the coins.
+        var register = InShop(s, 1.2, 1.06, 0.4);
         var customer = InShop(s, 0.3, 1.5, -0.7);
         for (int sold = 0; ; sold++)
         {
