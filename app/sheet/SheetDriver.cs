@@ -42,6 +42,9 @@ internal sealed class SheetDriver
             return;
         }
         var scene = SceneManager.GetActiveScene().name;
+        // The developer log would write over the crops.
+        var log = GameObject.Find("LogPanelCanvas");
+        if (log != null && log.activeSelf) log.SetActive(false);
         if (scene != _scene)
         {
             _scene = scene;

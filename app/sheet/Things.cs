@@ -24,18 +24,20 @@ internal static class Things
         Of<MixingMachine>(into, "mixing-tank", first: true);
         Of<BlenderMachine>(into, "blender", first: true);
         One(into, "cutting-board", GameObject.Find("切水果区"));
-        Of<UiFruitDrag>(into, "fruit");
-        Of<UiMouldDrag>(into, "mould");
-        Of<UiStickDrag>(into, "stick");
+        // The belts' items (fruit, moulds, sticks, bags) by the stage that shows them.
+        var stage = driver != null && driver.CurrentStage != null ? driver.CurrentStage.StageName : "";
+        Of<ConveyorBeltItem>(into, "belt-" + stage);
+        Of<Mould>(into, "mould");
         Of<Freezer>(into, "freezer", first: true);
-        Of<PackageSelector>(into, "bag");
+        Of<PackageSelector>(into, "bag-carousel", first: true);
         Of<SealMachine>(into, "sealing-machine", first: true);
         Of<Fridge>(into, "fridge", first: true);
         Of<CashRegister>(into, "cash-register", first: true);
         One(into, "counter", GameObject.Find("柜台"));
         Of<ClosedSign>(into, "closed-sign", first: true);
         Of<CharBuyer>(into, "customer");
-        Of<PopsicleTransform>(into, "packaged-popsicle", first: true);
+        Of<PopCoverStage2>(into, "packaged-popsicle", first: true);
+        Of<PopsicleTransform>(into, "popsicle-eaten", first: true);
         foreach (var register in Object.FindObjectsOfType<CashRegister>())
             foreach (var coin in register.coins)
                 if (coin != null)
