@@ -44,6 +44,13 @@ public sealed class ContactSheet
         FramesSinceCrop++;
         if (++_frame % CheckEvery != 0) return;
         int w = Screen.width, h = Screen.height;
+        // The screen wipe covers everything while it runs: nothing is cropped under it.
+        var iris = GameObject.Find("IrisOverlay");
+        if (iris != null && iris.activeInHierarchy)
+        {
+            _last.Clear();
+            return;
+        }
         _found.Clear();
         Things.Find(_found);
         List<(string Name, (int X, int Y, int W, int H) Box)>? ready = null;

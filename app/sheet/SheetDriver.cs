@@ -45,6 +45,13 @@ internal sealed class SheetDriver
         // The developer log would write over the crops.
         var log = GameObject.Find("LogPanelCanvas");
         if (log != null && log.activeSelf) log.SetActive(false);
+        // The developer panel stays (the stages skip through it) but draws nothing.
+        if (_frames % 30 == 0)
+        {
+            var cheat = Cheat.Find();
+            if (cheat != null)
+                foreach (var g in cheat.GetComponentsInChildren<Graphic>(true)) g.enabled = false;
+        }
         if (scene != _scene)
         {
             _scene = scene;

@@ -103,7 +103,8 @@ public static class FreezerArea
         freezer.coldFxPf = ColdFx();
         freezer.anim = Animate(root.gameObject, FreezerAnimators.Freezer("门轴", "冰箱身"));
 
-        var openHint = OpenHint(root, spot + new Vector3(0.55f, 1.2f, -0.95f));
+        // Round the handle, on the door's edge, so the glass and the popsicles behind it stay in view.
+        var openHint = OpenHint(root, spot + new Vector3(0.62f, 1.2f, -0.97f));
         var tour = root.gameObject.AddComponent<FreezerTour>();
         tour.freezer = freezer;
         tour.openInd = openHint;
@@ -153,8 +154,9 @@ public static class FreezerArea
 
 
     /// <summary>
-    /// The open-the-door hint once the freezing is done: a glowing ring with an arrow the way the door
-    /// swings, on a world canvas over the glass, blinking in real time. It never takes the finger.
+    /// The open-the-door hint once the freezing is done: a thin glowing ring round the handle with an
+    /// arrow beside it the way the door swings, on a world canvas, blinking in real time. It covers only
+    /// the handle's corner of the door, never the glass, and never takes the finger.
     /// </summary>
     private static GameObject OpenHint(Transform root, Vector3 at)
     {
@@ -163,7 +165,7 @@ public static class FreezerArea
         rt.SetParent(root, false);
         rt.position = at;
         rt.sizeDelta = new Vector2(160f, 160f);
-        rt.localScale = Vector3.one * 0.004f;
+        rt.localScale = Vector3.one * 0.0026f;
         go.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
         var group = go.GetComponent<CanvasGroup>()!;
         group.blocksRaycasts = false;
@@ -172,7 +174,8 @@ public static class FreezerArea
         ring.sprite = Sprite.Create(MixingArt.GlowRingTexture());
         ring.color = Palette.HintGlow;
         ring.raycastTarget = false;
-        var arrow = SceneKit.Ui("箭头", rt, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(80f, 80f));
+        // Beside the ring, towards the hinge: the way the handle goes as the door swings open.
+        var arrow = SceneKit.Ui("箭头", rt, new Vector2(0.5f, 0.5f), new Vector2(-120f, 0f), new Vector2(64f, 64f));
         arrow.localEulerAngles = new Vector3(0f, 0f, 180f);
         var a = arrow.gameObject.AddComponent<Image>();
         a.sprite = Sprite.Create(PlayArrowArt.Triangle(128));
