@@ -42,12 +42,13 @@ internal sealed class SheetDriver
             return;
         }
         var scene = SceneManager.GetActiveScene().name;
-        // The developer log would write over the crops.
+        // The developer logs would write over the crops.
         var log = GameObject.Find("LogPanelCanvas");
         if (log != null && log.activeSelf) log.SetActive(false);
         // The developer panel stays (the stages skip through it) but draws nothing.
         if (_frames % 30 == 0)
         {
+            foreach (var d in Object.FindObjectsOfType<Zobra.Quenta.ScreenDebug>()) d.enabled = false;
             var cheat = Cheat.Find();
             if (cheat != null)
                 foreach (var g in cheat.GetComponentsInChildren<Graphic>(true)) g.enabled = false;
