@@ -38,8 +38,17 @@ public static class FreezerArea
         ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(1.6f, 0.22f, 1.1f), 0.1f), Palette.Sky, spot + new Vector3(0f, 2.34f, 0.15f), root);
         var inner = ctx.Solid("内壁", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.05f), 0.04f), new Color(0.55f, 0.8f, 1f, 0f), spot + new Vector3(0f, 1.2f, -0.52f), root);
         ctx.Solid("内壁底", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.04f), 0.04f), Palette.Lagoon, spot + new Vector3(0f, 1.2f, -0.5f), root);
-        ctx.Solid("门框", MeshBuilder.Torus(0.62f, 0.05f, 40, 10), Palette.Sky, spot + new Vector3(0f, 1.2f, -0.86f), root).transform.localScale = new Vector3(1.2f, 1f, 0.74f);
-        root.Find("门框")!.rotation = Quaternion.Euler(90f, 0f, 0f);
+        // The door's frame follows the door's own edge: a ring round it read as a hint and hid the glass.
+        var frame = new GameObject("门框").transform;
+        frame.SetParent(root, false);
+        frame.position = spot + new Vector3(0f, 1.2f, -0.86f);
+        var bar = MeshBuilder.RoundedBox(new Vector3(1.62f, 0.08f, 0.08f), 0.04f);
+        var post = MeshBuilder.RoundedBox(new Vector3(0.08f, 1.1f, 0.08f), 0.04f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            ctx.Solid("门框横" + side, bar, Palette.Sky, frame.position + new Vector3(0f, side * 0.51f, 0f), frame);
+            ctx.Solid("门框竖" + side, post, Palette.Sky, frame.position + new Vector3(side * 0.78f, 0f, 0f), frame);
+        }
         // The glass door swings on its left hinge and the frost grows on it. A swipe on the body opens it;
         // the door itself takes no presses, so the popsicles behind it can always be pulled out.
         var hinge = new GameObject("门轴").transform;
