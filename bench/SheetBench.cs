@@ -33,10 +33,23 @@ public static class SheetBench
             var dir = Path.Combine(outDir, $"{w}x{h}");
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
             int code = Play(app, xvfb.Display, dir, w, h);
+            // A server just started may refuse the first window for a moment.
+            for (int retry = 0; retry < 3 && code != 0 && OpenFailed(dir); retry++)
+            {
+                Thread.Sleep(1000);
+                Directory.Delete(dir, true);
+                code = Play(app, xvfb.Display, dir, w, h);
+            }
             int crops = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png").Length : 0;
             Console.WriteLine($"  {w}x{h}: {crops} crops in {dir}{(code == 0 ? "" : $" (the app ended with {code})")}");
         }
         Console.WriteLine($"contact sheet: {App.Sheet.ContactSheet.Compose(outDir)}");
+    }
+
+    private static bool OpenFailed(string dir)
+    {
+        var log = Path.Combine(dir, "log.txt");
+        return File.Exists(log) && File.ReadAllText(log).Contains("Failed to open display", StringComparison.Ordinal);
     }
 
     private static string? AppDll()
