@@ -51,6 +51,20 @@ public static class SellingArea
         // Fridge: a sky-blue box whose door swings on "open"; the shelf holds the packages.
         var fridgeGo = Solid("冰柜", MeshBuilder.RoundedBox(new Vector3(1.3f, 1.1f, 0.9f), 0.15f), Palette.Sky, r, new Vector3(-1.7f, 0.55f, 0f));
         Solid("门", MeshBuilder.RoundedBox(new Vector3(1.2f, 0.08f, 0.8f), 0.04f), Palette.Glass, fridgeGo.transform, new Vector3(0f, 0.58f, 0f), "Unlit/Color");
+        // A shop fridge, not a box: a cream rim round the glass lid, a light lining inside, and a
+        // snowflake on its front.
+        var f = fridgeGo.transform;
+        Solid("内衬", MeshBuilder.RoundedBox(new Vector3(1.16f, 0.04f, 0.76f), 0.02f), Palette.Cream, f, new Vector3(0f, 0.5f, 0f));
+        var rimLong = MeshBuilder.RoundedBox(new Vector3(1.34f, 0.07f, 0.07f), 0.03f);
+        var rimShort = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.07f, 0.9f), 0.03f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Solid("边框长" + side, rimLong, Palette.Cream, f, new Vector3(0f, 0.56f, side * 0.43f));
+            Solid("边框短" + side, rimShort, Palette.Cream, f, new Vector3(side * 0.64f, 0.56f, 0f));
+        }
+        var flakeArm = MeshBuilder.RoundedBox(new Vector3(0.36f, 0.05f, 0.02f), 0.02f);
+        for (int k = 0; k < 3; k++)
+            Solid("雪花" + k, flakeArm, Palette.Cream, f, new Vector3(0f, 0f, 0.46f), "Unlit/Color").transform.localEulerAngles = new Vector3(0f, 0f, k * 60f);
         var fridgeCtl = new AnimatorController { name = "fridge" };
         fridgeCtl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var fsm = fridgeCtl.layers[0].stateMachine;
