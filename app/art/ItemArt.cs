@@ -82,7 +82,7 @@ public static class ItemArt
         var band = Child(go, "band", MeshBuilder.RoundedBox(new Vector3(0.82f, 0.22f, 0.22f), 0.06f), new[] { Palette.Strawberry, Palette.Grape, Palette.Orange, Palette.Lagoon }[i], layer);
         band.transform.localPosition = new Vector3(0f, -0.15f + 0.1f * i, 0f);
         // Crimped seals at both ends, as a wrapper has, in the bag's own colour.
-        var seal = MeshBuilder.RoundedBox(new Vector3(0.84f, 0.09f, 0.22f), 0.04f);
+        var seal = MeshBuilder.RoundedBox(new Vector3(0.84f, 0.09f, 0.22f), 0.04f, 2);
         for (int end = -1; end <= 1; end += 2)
             Child(go, "seal" + (end < 0 ? "Bottom" : "Top"), seal, colour, layer).transform.localPosition = new Vector3(0f, end * 0.58f, 0f);
         return go;

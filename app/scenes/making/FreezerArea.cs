@@ -42,8 +42,8 @@ public static class FreezerArea
         var frame = new GameObject("门框").transform;
         frame.SetParent(root, false);
         frame.position = spot + new Vector3(0f, 1.2f, -0.86f);
-        var bar = MeshBuilder.RoundedBox(new Vector3(1.62f, 0.08f, 0.08f), 0.04f);
-        var post = MeshBuilder.RoundedBox(new Vector3(0.08f, 1.1f, 0.08f), 0.04f);
+        var bar = MeshBuilder.RoundedBox(new Vector3(1.62f, 0.08f, 0.08f), 0.04f, 2);
+        var post = MeshBuilder.RoundedBox(new Vector3(0.08f, 1.1f, 0.08f), 0.04f, 2);
         for (int side = -1; side <= 1; side += 2)
         {
             ctx.Solid("门框横" + side, bar, Palette.Sky, frame.position + new Vector3(0f, side * 0.51f, 0f), frame);

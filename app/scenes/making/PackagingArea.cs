@@ -144,7 +144,7 @@ public static class PackagingArea
         var sealed_ = ctx.Solid("封口袋", MeshBuilder.RoundedBox(new Vector3(0.8f, 1.2f, 0.16f), 0.1f), Color.white, container.position, body.transform);
         sealed_.AddComponent<BoxCollider>().size = new Vector3(0.8f, 1.2f, 0.16f);
         // The sealed ends, crimped flat, so the package reads as a popsicle in its wrapper.
-        var crimp = MeshBuilder.RoundedBox(new Vector3(0.84f, 0.09f, 0.18f), 0.04f);
+        var crimp = MeshBuilder.RoundedBox(new Vector3(0.84f, 0.09f, 0.18f), 0.04f, 2);
         for (int end = -1; end <= 1; end += 2)
             ctx.Solid("封口" + end, crimp, Palette.Cream, container.position + new Vector3(0f, end * 0.58f, 0f), sealed_.transform);
         sealed_.AddComponent<PopCoverStage2>().rend = sealed_.GetComponent<Renderer>();

@@ -54,15 +54,15 @@ public static class SellingArea
         // A shop fridge, not a box: a cream rim round the glass lid, a light lining inside, and a
         // snowflake on its front.
         var f = fridgeGo.transform;
-        Solid("内衬", MeshBuilder.RoundedBox(new Vector3(1.16f, 0.04f, 0.76f), 0.02f), Palette.Cream, f, new Vector3(0f, 0.5f, 0f));
-        var rimLong = MeshBuilder.RoundedBox(new Vector3(1.34f, 0.07f, 0.07f), 0.03f);
-        var rimShort = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.07f, 0.9f), 0.03f);
+        Solid("内衬", MeshBuilder.RoundedBox(new Vector3(1.16f, 0.04f, 0.76f), 0.02f, 2), Palette.Cream, f, new Vector3(0f, 0.5f, 0f));
+        var rimLong = MeshBuilder.RoundedBox(new Vector3(1.34f, 0.07f, 0.07f), 0.03f, 2);
+        var rimShort = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.07f, 0.9f), 0.03f, 2);
         for (int side = -1; side <= 1; side += 2)
         {
             Solid("边框长" + side, rimLong, Palette.Cream, f, new Vector3(0f, 0.56f, side * 0.43f));
             Solid("边框短" + side, rimShort, Palette.Cream, f, new Vector3(side * 0.64f, 0.56f, 0f));
         }
-        var flakeArm = MeshBuilder.RoundedBox(new Vector3(0.36f, 0.05f, 0.02f), 0.02f);
+        var flakeArm = MeshBuilder.RoundedBox(new Vector3(0.36f, 0.05f, 0.02f), 0.02f, 2);
         for (int k = 0; k < 3; k++)
             Solid("雪花" + k, flakeArm, Palette.Cream, f, new Vector3(0f, 0f, 0.46f), "Unlit/Color").transform.localEulerAngles = new Vector3(0f, 0f, k * 60f);
         var fridgeCtl = new AnimatorController { name = "fridge" };
@@ -157,9 +157,9 @@ public static class SellingArea
     {
         var counter = Solid("柜台", MeshBuilder.RoundedBox(new Vector3(2.6f, 0.86f, 0.8f), 0.08f), Palette.Peach, r, new Vector3(0.3f, 0.47f, 0f));
         var c = counter.transform;
-        Solid("台面", MeshBuilder.RoundedBox(new Vector3(2.75f, 0.1f, 0.95f), 0.05f), Palette.Cream, c, new Vector3(0f, 0.48f, 0.02f));
-        Solid("踢脚", MeshBuilder.RoundedBox(new Vector3(2.62f, 0.12f, 0.82f), 0.04f), Palette.Cocoa, c, new Vector3(0f, -0.4f, 0f));
-        var stripe = MeshBuilder.RoundedBox(new Vector3(0.22f, 0.6f, 0.04f), 0.04f);
+        Solid("台面", MeshBuilder.RoundedBox(new Vector3(2.75f, 0.1f, 0.95f), 0.05f, 2), Palette.Cream, c, new Vector3(0f, 0.48f, 0.02f));
+        Solid("踢脚", MeshBuilder.RoundedBox(new Vector3(2.62f, 0.12f, 0.82f), 0.04f, 2), Palette.Cocoa, c, new Vector3(0f, -0.4f, 0f));
+        var stripe = MeshBuilder.RoundedBox(new Vector3(0.22f, 0.6f, 0.04f), 0.04f, 2);
         for (int i = 0; i < 6; i++)
             Solid("条纹" + i, stripe, Palette.Cream, c, new Vector3(-1.05f + i * 0.42f, 0f, 0.41f));
     }
@@ -172,8 +172,8 @@ public static class SellingArea
     {
         var board = Solid("木牌", MeshBuilder.RoundedBox(new Vector3(1.5f, 0.8f, 0.08f), 0.08f), Palette.Cocoa, r, new Vector3(0.3f, 4f, 0.7f));
         var b = board.transform;
-        Solid("边框", MeshBuilder.RoundedBox(new Vector3(1.38f, 0.68f, 0.02f), 0.06f), Palette.Cream, b, new Vector3(0f, 0f, 0.045f));
-        Solid("底板", MeshBuilder.RoundedBox(new Vector3(1.26f, 0.56f, 0.02f), 0.05f), Palette.Cocoa, b, new Vector3(0f, 0f, 0.055f));
+        Solid("边框", MeshBuilder.RoundedBox(new Vector3(1.38f, 0.68f, 0.02f), 0.06f, 2), Palette.Cream, b, new Vector3(0f, 0f, 0.045f));
+        Solid("底板", MeshBuilder.RoundedBox(new Vector3(1.26f, 0.56f, 0.02f), 0.05f, 2), Palette.Cocoa, b, new Vector3(0f, 0f, 0.055f));
         for (int side = -1; side <= 1; side += 2)
         {
             var cord = Solid("绳" + side, MeshBuilder.Cylinder(0.015f, 0.7f, 6), Palette.Cream, b, new Vector3(side * 0.5f, 0.62f, 0f));
@@ -181,11 +181,11 @@ public static class SellingArea
         }
         // The popsicle: its body, a bite of colour on top and its stick.
         Solid("雪糕", MeshBuilder.RoundedBox(new Vector3(0.2f, 0.3f, 0.03f), 0.09f), Palette.Bubblegum, b, new Vector3(0f, 0.04f, 0.075f), "Unlit/Color");
-        Solid("雪糕顶", MeshBuilder.RoundedBox(new Vector3(0.2f, 0.1f, 0.032f), 0.05f), Palette.Lemon, b, new Vector3(0f, 0.14f, 0.078f), "Unlit/Color");
-        Solid("棍", MeshBuilder.RoundedBox(new Vector3(0.05f, 0.14f, 0.03f), 0.02f), Palette.Cream, b, new Vector3(0f, -0.17f, 0.075f), "Unlit/Color");
+        Solid("雪糕顶", MeshBuilder.RoundedBox(new Vector3(0.2f, 0.1f, 0.032f), 0.05f, 2), Palette.Lemon, b, new Vector3(0f, 0.14f, 0.078f), "Unlit/Color");
+        Solid("棍", MeshBuilder.RoundedBox(new Vector3(0.05f, 0.14f, 0.03f), 0.02f, 2), Palette.Cream, b, new Vector3(0f, -0.17f, 0.075f), "Unlit/Color");
         var ring = Solid("禁止圈", Ring(0.24f, 0.045f, 32), Palette.Strawberry, b, new Vector3(0f, 0f, 0.09f), "Unlit/Color");
         ring.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-        var slash = Solid("禁止线", MeshBuilder.RoundedBox(new Vector3(0.48f, 0.07f, 0.02f), 0.03f), Palette.Strawberry, b, new Vector3(0f, 0f, 0.095f), "Unlit/Color");
+        var slash = Solid("禁止线", MeshBuilder.RoundedBox(new Vector3(0.48f, 0.07f, 0.02f), 0.03f, 2), Palette.Strawberry, b, new Vector3(0f, 0f, 0.095f), "Unlit/Color");
         slash.transform.localEulerAngles = new Vector3(0f, 0f, -45f);
         return board;
     }
@@ -221,15 +221,15 @@ public static class SellingArea
     private static CashRegister BuildRegister(Transform r)
     {
         var body = Solid("收银机", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.4f, 0.5f), 0.1f), Palette.Lemon, r, new Vector3(1.2f, 1.2f, 0f));
-        var key = MeshBuilder.RoundedBox(new Vector3(0.09f, 0.04f, 0.07f), 0.02f);
+        var key = MeshBuilder.RoundedBox(new Vector3(0.09f, 0.04f, 0.07f), 0.02f, 2);
         for (int i = 0; i < 9; i++)
             Solid("键" + i, key, i == 8 ? Palette.Mint : Palette.Cream, body.transform, new Vector3(-0.12f + (i % 3) * 0.12f, 0.21f, 0.2f - (i / 3) * 0.09f));
         var drawer = Solid("抽屉", MeshBuilder.RoundedBox(new Vector3(0.5f, 0.1f, 0.3f), 0.04f), Palette.Gold, body.transform, new Vector3(0f, -0.16f, 0.1f));
         // Inside the drawer: a cream tray in three coin bins, and a handle on its front.
-        Solid("钱格", MeshBuilder.RoundedBox(new Vector3(0.44f, 0.02f, 0.24f), 0.01f), Palette.Cream, drawer.transform, new Vector3(0f, 0.045f, 0f));
+        Solid("钱格", MeshBuilder.RoundedBox(new Vector3(0.44f, 0.02f, 0.24f), 0.01f, 2), Palette.Cream, drawer.transform, new Vector3(0f, 0.045f, 0f));
         for (int i = 0; i < 2; i++)
-            Solid("格挡" + i, MeshBuilder.RoundedBox(new Vector3(0.02f, 0.05f, 0.24f), 0.01f), Palette.Gold, drawer.transform, new Vector3(-0.07f + i * 0.14f, 0.06f, 0f));
-        Solid("把手", MeshBuilder.RoundedBox(new Vector3(0.16f, 0.03f, 0.03f), 0.015f), Palette.Cocoa, drawer.transform, new Vector3(0f, 0f, 0.16f));
+            Solid("格挡" + i, MeshBuilder.RoundedBox(new Vector3(0.02f, 0.05f, 0.24f), 0.01f, 2), Palette.Gold, drawer.transform, new Vector3(-0.07f + i * 0.14f, 0.06f, 0f));
+        Solid("把手", MeshBuilder.RoundedBox(new Vector3(0.16f, 0.03f, 0.03f), 0.015f, 2), Palette.Cocoa, drawer.transform, new Vector3(0f, 0f, 0.16f));
         var ctl = new AnimatorController { name = "register" };
         ctl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var sm = ctl.layers[0].stateMachine;
