@@ -55,7 +55,7 @@ public static class PackagingArea
         for (int i = 0; i < Bags.Length; i++)
         {
             // Shared materials stay those of the art, so their names tell the bag kind.
-            var bag = Object.Instantiate(ItemArt.Bag(Bags[i]), tableGo.transform, false);
+            var bag = Object.Instantiate(ItemArt.Bag(Bags[i], seeThrough: true), tableGo.transform, false);
             bag.name = Bags[i].ToString();
             var cover = bag.AddComponent<PopCoverStage1>();
             cover.rend = bag.GetComponent<Renderer>();
