@@ -154,8 +154,9 @@ public sealed class ScreenTourTests
             p => ShareAt(p, customer, 0.12, 0.1, NotBackdrop) > 0.7 && Share(p, 0, 0.05, 0.3, 0.06, Sky) > 0.8);
 
         SellEverything(s);
+        // The board beside its crossed-out popsicle: the symbol fills the middle.
         s.WaitForPicture("10-closed", "the closed sign over the counter",
-            p => ShareAt(p, InShop(s, 0.3, 1.45, 0.6), 0.3, 0.1, Cocoa) > 0.7);
+            p => ShareAt(p, InShop(s, 0.75, 1.45, 0.7), 0.06, 0.06, Cocoa) > 0.7);
         s.WaitForScene("欢迎界面");
         Assert.DoesNotContain("Exception", s.App.Output);
         Assert.True(File.Exists(Path.Combine(crops, "sheet.png")), "no contact sheet was made\n" + s.App.Output);
