@@ -62,7 +62,7 @@ internal sealed class SheetDriver
             return;
         }
         if (scene == App.Scenes.WelcomeScene.Name) Welcome();
-        else if (KTG.Ins != null && KTG.Ins.CurrentStage is { } stage) Making(stage);
+        else if (KTG.Ins != null && KTG.Ins.CurrentStage != null) Making(KTG.Ins.CurrentStage);
     }
 
     private bool Settled => _inStage > 120 && _sheet.FramesSinceCrop > Quiet;
