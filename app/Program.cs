@@ -15,14 +15,16 @@ namespace App;
 /// <c>--language CODE</c> the phone language it reports; <c>--scene NAME</c> opens that scene of the
 /// build list instead of the init scene (the engine's test scene, for its tests); <c>--bench</c> measures the
 /// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures;
-/// <c>--debug --download-file URL</c> downloads one file into the bundle folder, resuming an interrupted one.
+/// <c>--debug --download-file URL</c> downloads one file into the bundle folder, resuming an interrupted one;
+/// <c>--debug --crops DIR</c> crops every item, machine and character into DIR as the window shows them, and
+/// <c>--debug --sheet DIR</c> also plays the game by itself to bring them all on the screen.
 /// </summary>
 public static class Program
 {
     /// <summary>The simulated device's Android layer of the last run; null with --platform desktop.</summary>
     public static Host.NativeHost? nativeHost { get; private set; }
 
-    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench] [--debug --download-file URL] [--help]";
+    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench] [--debug --download-file URL] [--debug --crops DIR|--sheet DIR] [--help]";
 
     public static int Main(string[] args)
     {
@@ -77,7 +79,7 @@ public static class Program
         {
             // The window takes a good while to open in native code; the start hooks are found meanwhile.
             Task.Run(PrepareStart);
-            return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene);
+            return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene, o.crops, o.sheet);
         }
         return RunHeadless(options, scenes, o.frames, o.scene);
     }
@@ -161,6 +163,8 @@ public static class Program
         public (int W, int H)? window;
         public string? scene;
         public string? downloadFile;
+        public string? crops;
+        public bool sheet;
 
         public static Options Parse(string[] args)
         {
@@ -196,6 +200,8 @@ public static class Program
                     case "--language": Next(); break;
                     case "--scene": o.scene = Next(); break;
                     case "--download-file": o.downloadFile = Next(); break;
+                    case "--crops": o.crops = Path.GetFullPath(Next()); break;
+                    case "--sheet": o.crops = Path.GetFullPath(Next()); o.sheet = true; break;
                     case "--meta-data":
                         if (!Next().Contains('=')) throw new ArgumentException("--meta-data needs KEY=VALUE");
                         break;
@@ -203,6 +209,7 @@ public static class Program
                 }
             }
             if (o.downloadFile != null && !o.debug) throw new ArgumentException("--download-file is a developer start and needs --debug");
+            if (o.crops != null && (!o.debug || o.headless)) throw new ArgumentException("--crops and --sheet are developer runs in the window and need --debug");
             if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
             if (o.atBlender && !o.making) throw new ArgumentException("--at-blender is a developer start and needs --debug --making");
             return o;

@@ -9,7 +9,7 @@ namespace App;
 /// </summary>
 internal static class WindowMode
 {
-    public static int Run(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? screenshot, (int W, int H)? size, string? firstScene)
+    public static int Run(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? screenshot, (int W, int H)? size, string? firstScene, string? crops = null, bool sheet = false)
     {
         var w = new WindowOptions
         {
@@ -20,6 +20,16 @@ internal static class WindowMode
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
         if (screenshot != null && frames == null) w.frames = 3;
+        if (crops != null)
+        {
+            var cropper = new Sheet.ContactSheet(crops);
+            var driver = sheet ? new Sheet.SheetDriver(cropper, crops) : null;
+            w.beforePresent = () =>
+            {
+                cropper.BeforePresent();
+                if (driver != null) driver.BeforePresent();
+            };
+        }
         return WindowHost.Run(options, scenes, w);
     }
 

@@ -9,8 +9,18 @@ namespace Bench;
 /// </summary>
 public static class Program
 {
+    private static string[] _args = Array.Empty<string>();
+
+    /// <summary>The value after <paramref name="name"/> on the command line, for runs that take options.</summary>
+    public static string? Option(string name)
+    {
+        int i = Array.IndexOf(_args, name);
+        return i >= 0 && i + 1 < _args.Length ? _args[i + 1] : null;
+    }
+
     public static int Main(string[] args)
     {
+        _args = args;
         if (args.Length == 1 && args[0] == WindowBench.BareFrameFlag) return WindowBench.BareFrame();
         var runs = typeof(Program).Assembly.GetTypes()
             .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))

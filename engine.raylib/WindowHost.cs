@@ -168,6 +168,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         }
         else if (m_Options.screenshotOnKey && m_Options.screenshotPath != null && RL.IsKeyPressed(R.KeyboardKey.F12))
             SaveScreenshot(m_Options.screenshotPath);
+        m_Options.beforePresent?.Invoke();
         RL.EndDrawing();
         if (m_Frames == 1) m_Options.firstFrame?.Invoke();
         var active = SceneManager.GetActiveScene();

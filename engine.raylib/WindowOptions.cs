@@ -35,6 +35,9 @@ public sealed class WindowOptions
     /// <summary>Called after each drawn frame with the 3D draw calls it made (benchmarks).</summary>
     public Action<int>? drawCalls { get; set; }
 
+    /// <summary>Called with the frame drawn but not yet presented, so the screen can be read (developer tools).</summary>
+    public Action? beforePresent { get; set; }
+
     /// <summary>The scene to open on, by name, instead of build index 0.</summary>
     public string? firstScene { get; set; }
 }

@@ -13,6 +13,8 @@ public static class WelcomeScene
 {
     public const string Name = "欢迎界面";
     public const string PlayButtonName = "PlayBtn";
+    public const string MusicName = "BGM-欢迎";
+    public const string MusicObjectName = "BGM";
 
     // The press tween settles the button at this scale; 76 x 2.63 is about a quarter of the height.
     private const float PlayButtonScale = 2.626756f;
@@ -42,6 +44,13 @@ public static class WelcomeScene
         var voice = masterGo.GetComponent<AudioSource>()!;
         voice.playOnAwake = false;
         masterGo.AddComponent<SoundMaster>().defaultAudioSource = voice;
+        // The welcome music: the scene's effects are one-shots, so without it the scene falls silent
+        // after the title jingle. Leaving for the making scene stops it with every other source.
+        var music = new GameObject(MusicObjectName, typeof(AudioSource)).GetComponent<AudioSource>()!;
+        music.clip = Making.MixingRig.Clip(MusicName);
+        music.loop = true;
+        music.volume = Making.SharedUiArea.MusicVolume;
+        music.playOnAwake = true;
 
         var world = new GameObject("World").transform;
         Solid("Ground", MeshBuilder.Plane(60f, 30f, 4), Palette.Meadow, new Vector3(0f, 0f, 4f), world);

@@ -3,7 +3,14 @@ namespace Engine;
 /// <summary>Where the audio sources send their sound; the window host installs its device.</summary>
 public static class AudioOutput
 {
-    public static IAudioOutput? device { get; set; }
+    private static AudioBus? _bus;
+
+    /// <summary>The device, behind the one <see cref="AudioBus"/> that keeps the summed voices from clipping.</summary>
+    public static IAudioOutput? device
+    {
+        get => _bus;
+        set => _bus = value == null ? null : value as AudioBus ?? new AudioBus(value);
+    }
 
     /// <summary>The clip's interleaved samples, for devices (no copy).</summary>
     public static float[] Samples(AudioClip clip) => clip.RawData;

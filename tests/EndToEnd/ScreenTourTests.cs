@@ -68,8 +68,9 @@ public sealed class ScreenTourTests
     /// </summary>
     private static void SellEverything(WindowSession s)
     {
-        var desk = InShop(s, 0.9, 1.06, 0.2);
-        var register = InShop(s, 1.2, 1.42, 0.05);
+        var desk = InShop(s, 0.5, 1.06, 0.25);
+        // The register's drawer, open towards the child, takes the coins.
+        var register = InShop(s, 1.2, 1.06, 0.4);
         var customer = InShop(s, 0.3, 1.5, -0.7);
         for (int sold = 0; ; sold++)
         {
@@ -104,7 +105,10 @@ public sealed class ScreenTourTests
     [InlineData(1024, 768)]
     public void Every_screen_of_the_line_shows_its_machine_where_the_child_looks(int width, int height)
     {
-        using var s = new WindowSession(width, height, "--debug");
+        // The app crops every item, machine and character it shows into the artifacts, with their contact sheet.
+        var crops = Path.Combine(WindowSession.ArtifactFolder, "crops", $"{width}x{height}");
+        if (Directory.Exists(crops)) Directory.Delete(crops, true);
+        using var s = new WindowSession(width, height, "--debug", "--crops", crops);
         s.WaitForScene("欢迎界面");
         s.WaitForPicture("01-welcome", "the round play button low in the middle",
             p => Share(p, 0, 0.78, 0.2, 0.2, Orange) > 0.4);
@@ -150,9 +154,11 @@ public sealed class ScreenTourTests
             p => ShareAt(p, customer, 0.12, 0.1, NotBackdrop) > 0.7 && Share(p, 0, 0.05, 0.3, 0.06, Sky) > 0.8);
 
         SellEverything(s);
+        // The board beside its crossed-out popsicle: the symbol fills the middle.
         s.WaitForPicture("10-closed", "the closed sign over the counter",
-            p => ShareAt(p, InShop(s, 0.3, 1.45, 0.6), 0.3, 0.1, Cocoa) > 0.7);
+            p => ShareAt(p, InShop(s, 0.75, 1.45, 0.7), 0.06, 0.06, Cocoa) > 0.7);
         s.WaitForScene("欢迎界面");
         Assert.DoesNotContain("Exception", s.App.Output);
+        Assert.True(File.Exists(Path.Combine(crops, "sheet.png")), "no contact sheet was made\n" + s.App.Output);
     }
 }

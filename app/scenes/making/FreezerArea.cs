@@ -38,8 +38,17 @@ public static class FreezerArea
         ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(1.6f, 0.22f, 1.1f), 0.1f), Palette.Sky, spot + new Vector3(0f, 2.34f, 0.15f), root);
         var inner = ctx.Solid("内壁", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.05f), 0.04f), new Color(0.55f, 0.8f, 1f, 0f), spot + new Vector3(0f, 1.2f, -0.52f), root);
         ctx.Solid("内壁底", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.04f), 0.04f), Palette.Lagoon, spot + new Vector3(0f, 1.2f, -0.5f), root);
-        ctx.Solid("门框", MeshBuilder.Torus(0.62f, 0.05f, 40, 10), Palette.Sky, spot + new Vector3(0f, 1.2f, -0.86f), root).transform.localScale = new Vector3(1.2f, 1f, 0.74f);
-        root.Find("门框")!.rotation = Quaternion.Euler(90f, 0f, 0f);
+        // The door's frame follows the door's own edge: a ring round it read as a hint and hid the glass.
+        var frame = new GameObject("门框").transform;
+        frame.SetParent(root, false);
+        frame.position = spot + new Vector3(0f, 1.2f, -0.86f);
+        var bar = MeshBuilder.RoundedBox(new Vector3(1.62f, 0.08f, 0.08f), 0.04f, 2);
+        var post = MeshBuilder.RoundedBox(new Vector3(0.08f, 1.1f, 0.08f), 0.04f, 2);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            ctx.Solid("门框横" + side, bar, Palette.Sky, frame.position + new Vector3(0f, side * 0.51f, 0f), frame);
+            ctx.Solid("门框竖" + side, post, Palette.Sky, frame.position + new Vector3(side * 0.78f, 0f, 0f), frame);
+        }
         // The glass door swings on its left hinge and the frost grows on it. A swipe on the body opens it;
         // the door itself takes no presses, so the popsicles behind it can always be pulled out.
         var hinge = new GameObject("门轴").transform;
@@ -103,7 +112,8 @@ public static class FreezerArea
         freezer.coldFxPf = ColdFx();
         freezer.anim = Animate(root.gameObject, FreezerAnimators.Freezer("门轴", "冰箱身"));
 
-        var openHint = OpenHint(root, spot + new Vector3(0.55f, 1.2f, -0.95f));
+        // Round the handle, on the door's edge, so the glass and the popsicles behind it stay in view.
+        var openHint = OpenHint(root, spot + new Vector3(0.62f, 1.2f, -0.97f));
         var tour = root.gameObject.AddComponent<FreezerTour>();
         tour.freezer = freezer;
         tour.openInd = openHint;
@@ -153,8 +163,9 @@ public static class FreezerArea
 
 
     /// <summary>
-    /// The open-the-door hint once the freezing is done: a glowing ring with an arrow the way the door
-    /// swings, on a world canvas over the glass, blinking in real time. It never takes the finger.
+    /// The open-the-door hint once the freezing is done: a thin glowing ring round the handle with an
+    /// arrow beside it the way the door swings, on a world canvas, blinking in real time. It covers only
+    /// the handle's corner of the door, never the glass, and never takes the finger.
     /// </summary>
     private static GameObject OpenHint(Transform root, Vector3 at)
     {
@@ -163,7 +174,7 @@ public static class FreezerArea
         rt.SetParent(root, false);
         rt.position = at;
         rt.sizeDelta = new Vector2(160f, 160f);
-        rt.localScale = Vector3.one * 0.004f;
+        rt.localScale = Vector3.one * 0.0026f;
         go.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
         var group = go.GetComponent<CanvasGroup>()!;
         group.blocksRaycasts = false;
@@ -172,7 +183,8 @@ public static class FreezerArea
         ring.sprite = Sprite.Create(MixingArt.GlowRingTexture());
         ring.color = Palette.HintGlow;
         ring.raycastTarget = false;
-        var arrow = SceneKit.Ui("箭头", rt, new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(80f, 80f));
+        // Beside the ring, towards the hinge: the way the handle goes as the door swings open.
+        var arrow = SceneKit.Ui("箭头", rt, new Vector2(0.5f, 0.5f), new Vector2(-120f, 0f), new Vector2(64f, 64f));
         arrow.localEulerAngles = new Vector3(0f, 0f, 180f);
         var a = arrow.gameObject.AddComponent<Image>();
         a.sprite = Sprite.Create(PlayArrowArt.Triangle(128));

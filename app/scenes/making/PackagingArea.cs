@@ -49,12 +49,13 @@ public static class PackagingArea
         table.plateTarget = Mark(root, "托盘内", spot + new Vector3(-1.95f, 1.65f, 0.42f));
         table.packageParent = Mark(root, "袋子位置", spot + new Vector3(-0.8f, 1.6f, 0.38f));
         table.tableCollider = boardBox;
-        table.popPackPosition = new Vector3(0f, -0.1f, -0.12f);
+        // Inside the bag, in the middle of its depth: the wrapper is drawn over it.
+        table.popPackPosition = new Vector3(0f, -0.1f, 0f);
         table.packages = new GameObject[Bags.Length];
         for (int i = 0; i < Bags.Length; i++)
         {
             // Shared materials stay those of the art, so their names tell the bag kind.
-            var bag = Object.Instantiate(ItemArt.Bag(Bags[i]), tableGo.transform, false);
+            var bag = Object.Instantiate(ItemArt.Bag(Bags[i], seeThrough: true), tableGo.transform, false);
             bag.name = Bags[i].ToString();
             var cover = bag.AddComponent<PopCoverStage1>();
             cover.rend = bag.GetComponent<Renderer>();
@@ -142,6 +143,10 @@ public static class PackagingArea
 
         var sealed_ = ctx.Solid("封口袋", MeshBuilder.RoundedBox(new Vector3(0.8f, 1.2f, 0.16f), 0.1f), Color.white, container.position, body.transform);
         sealed_.AddComponent<BoxCollider>().size = new Vector3(0.8f, 1.2f, 0.16f);
+        // The sealed ends, crimped flat, so the package reads as a popsicle in its wrapper.
+        var crimp = MeshBuilder.RoundedBox(new Vector3(0.84f, 0.09f, 0.18f), 0.04f, 2);
+        for (int end = -1; end <= 1; end += 2)
+            ctx.Solid("封口" + end, crimp, Palette.Cream, container.position + new Vector3(0f, end * 0.58f, 0f), sealed_.transform);
         sealed_.AddComponent<PopCoverStage2>().rend = sealed_.GetComponent<Renderer>();
         sealed_.SetActive(false);
         machine.stage2Pf = sealed_;

@@ -45,12 +45,26 @@ public static class SellingArea
         var r = root.transform;
         r.position = spot;
 
-        Solid("柜台", MeshBuilder.RoundedBox(new Vector3(2.6f, 1f, 0.9f), 0.12f), Palette.Peach, r, new Vector3(0.3f, 0.5f, 0f));
+        BuildCounter(r);
         Solid("地面", MeshBuilder.RoundedBox(new Vector3(10f, 0.05f, 6f), 0.02f), Palette.Meadow, r, new Vector3(0f, -0.03f, -1f));
 
         // Fridge: a sky-blue box whose door swings on "open"; the shelf holds the packages.
         var fridgeGo = Solid("冰柜", MeshBuilder.RoundedBox(new Vector3(1.3f, 1.1f, 0.9f), 0.15f), Palette.Sky, r, new Vector3(-1.7f, 0.55f, 0f));
         Solid("门", MeshBuilder.RoundedBox(new Vector3(1.2f, 0.08f, 0.8f), 0.04f), Palette.Glass, fridgeGo.transform, new Vector3(0f, 0.58f, 0f), "Unlit/Color");
+        // A shop fridge, not a box: a cream rim round the glass lid, a light lining inside, and a
+        // snowflake on its front.
+        var f = fridgeGo.transform;
+        Solid("内衬", MeshBuilder.RoundedBox(new Vector3(1.16f, 0.04f, 0.76f), 0.02f, 2), Palette.Cream, f, new Vector3(0f, 0.5f, 0f));
+        var rimLong = MeshBuilder.RoundedBox(new Vector3(1.34f, 0.07f, 0.07f), 0.03f, 2);
+        var rimShort = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.07f, 0.9f), 0.03f, 2);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Solid("边框长" + side, rimLong, Palette.Cream, f, new Vector3(0f, 0.56f, side * 0.43f));
+            Solid("边框短" + side, rimShort, Palette.Cream, f, new Vector3(side * 0.64f, 0.56f, 0f));
+        }
+        var flakeArm = MeshBuilder.RoundedBox(new Vector3(0.36f, 0.05f, 0.02f), 0.02f, 2);
+        for (int k = 0; k < 3; k++)
+            Solid("雪花" + k, flakeArm, Palette.Cream, f, new Vector3(0f, 0f, 0.46f), "Unlit/Color").transform.localEulerAngles = new Vector3(0f, 0f, k * 60f);
         var fridgeCtl = new AnimatorController { name = "fridge" };
         fridgeCtl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var fsm = fridgeCtl.layers[0].stateMachine;
@@ -101,7 +115,7 @@ public static class SellingArea
         process.enabled = false;
         var final = Empty("雪糕位置", r, new Vector3(0.3f, 1.4f, -0.8f)).transform;
 
-        var sign = Solid("木牌", MeshBuilder.RoundedBox(new Vector3(1.4f, 0.7f, 0.08f), 0.08f), Palette.Cocoa, r, new Vector3(0.3f, 4f, 0.6f)).AddComponent<ClosedSign>();
+        var sign = BuildSign(r).AddComponent<ClosedSign>();
         sign.targetPosition = Empty("木牌落点", r, new Vector3(0.3f, 1.45f, 0.6f)).transform;
         sign.gameObject.SetActive(false);
 
@@ -123,6 +137,8 @@ public static class SellingArea
         stage.process = process;
         stage.finalPopPosition = final;
         stage.casher = BuildRegister(r);
+        var display = stage.casher.lcd != null ? stage.casher.lcd.canvas : null;
+        if (display != null) sign.hides = display.gameObject;
         return root;
     }
 
@@ -133,10 +149,87 @@ public static class SellingArea
         return t;
     }
 
+    /// <summary>
+    /// A shop counter: a cream top with a lip over a front of peach and cream stripes on a darker
+    /// plinth, so it reads as the place things are sold over, not a block.
+    /// </summary>
+    private static void BuildCounter(Transform r)
+    {
+        var counter = Solid("柜台", MeshBuilder.RoundedBox(new Vector3(2.6f, 0.86f, 0.8f), 0.08f), Palette.Peach, r, new Vector3(0.3f, 0.47f, 0f));
+        var c = counter.transform;
+        Solid("台面", MeshBuilder.RoundedBox(new Vector3(2.75f, 0.1f, 0.95f), 0.05f, 2), Palette.Cream, c, new Vector3(0f, 0.48f, 0.02f));
+        Solid("踢脚", MeshBuilder.RoundedBox(new Vector3(2.62f, 0.12f, 0.82f), 0.04f, 2), Palette.Cocoa, c, new Vector3(0f, -0.4f, 0f));
+        var stripe = MeshBuilder.RoundedBox(new Vector3(0.22f, 0.6f, 0.04f), 0.04f, 2);
+        for (int i = 0; i < 6; i++)
+            Solid("条纹" + i, stripe, Palette.Cream, c, new Vector3(-1.05f + i * 0.42f, 0f, 0.41f));
+    }
+
+    /// <summary>
+    /// The closed sign: a wooden board with a cream frame on two cords, and on it a popsicle crossed
+    /// out in a red ring, which a child reads as "no more popsicles" without words.
+    /// </summary>
+    private static GameObject BuildSign(Transform r)
+    {
+        var board = Solid("木牌", MeshBuilder.RoundedBox(new Vector3(1.5f, 0.8f, 0.08f), 0.08f), Palette.Cocoa, r, new Vector3(0.3f, 4f, 0.7f));
+        var b = board.transform;
+        Solid("边框", MeshBuilder.RoundedBox(new Vector3(1.38f, 0.68f, 0.02f), 0.06f, 2), Palette.Cream, b, new Vector3(0f, 0f, 0.045f));
+        Solid("底板", MeshBuilder.RoundedBox(new Vector3(1.26f, 0.56f, 0.02f), 0.05f, 2), Palette.Cocoa, b, new Vector3(0f, 0f, 0.055f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var cord = Solid("绳" + side, MeshBuilder.Cylinder(0.015f, 0.7f, 6), Palette.Cream, b, new Vector3(side * 0.5f, 0.62f, 0f));
+            cord.transform.localEulerAngles = new Vector3(0f, 0f, side * 20f);
+        }
+        // The popsicle: its body, a bite of colour on top and its stick.
+        Solid("雪糕", MeshBuilder.RoundedBox(new Vector3(0.2f, 0.3f, 0.03f), 0.09f), Palette.Bubblegum, b, new Vector3(0f, 0.04f, 0.075f), "Unlit/Color");
+        Solid("雪糕顶", MeshBuilder.RoundedBox(new Vector3(0.2f, 0.1f, 0.032f), 0.05f, 2), Palette.Lemon, b, new Vector3(0f, 0.14f, 0.078f), "Unlit/Color");
+        Solid("棍", MeshBuilder.RoundedBox(new Vector3(0.05f, 0.14f, 0.03f), 0.02f, 2), Palette.Cream, b, new Vector3(0f, -0.17f, 0.075f), "Unlit/Color");
+        var ring = Solid("禁止圈", Ring(0.24f, 0.045f, 32), Palette.Strawberry, b, new Vector3(0f, 0f, 0.09f), "Unlit/Color");
+        ring.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        var slash = Solid("禁止线", MeshBuilder.RoundedBox(new Vector3(0.48f, 0.07f, 0.02f), 0.03f, 2), Palette.Strawberry, b, new Vector3(0f, 0f, 0.095f), "Unlit/Color");
+        slash.transform.localEulerAngles = new Vector3(0f, 0f, -45f);
+        return board;
+    }
+
+    /// <summary>A flat ring in the xz plane (a torus pressed flat).</summary>
+    private static Mesh Ring(float radius, float width, int segments)
+    {
+        var v = new Vector3[segments * 2];
+        var t = new int[segments * 12];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * Mathf.PI * 2f / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            v[i * 2] = d * (radius - width / 2f);
+            v[i * 2 + 1] = d * (radius + width / 2f);
+            int j = (i + 1) % segments, k = i * 12;
+            // Both faces, so the ring shows whichever way it turns.
+            t[k] = i * 2; t[k + 1] = j * 2; t[k + 2] = i * 2 + 1;
+            t[k + 3] = i * 2 + 1; t[k + 4] = j * 2; t[k + 5] = j * 2 + 1;
+            t[k + 6] = i * 2; t[k + 7] = i * 2 + 1; t[k + 8] = j * 2;
+            t[k + 9] = i * 2 + 1; t[k + 10] = j * 2 + 1; t[k + 11] = j * 2;
+        }
+        var m = new Mesh { name = "ring", vertices = v, triangles = t };
+        m.RecalculateNormals();
+        return m;
+    }
+
+    /// <summary>
+    /// The register: a lemon body with a keypad, a display tilted up at the child and a drawer that
+    /// slides out towards the child when a customer pays. The open drawer is where coins go: its
+    /// tray takes them, not the display.
+    /// </summary>
     private static CashRegister BuildRegister(Transform r)
     {
         var body = Solid("收银机", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.4f, 0.5f), 0.1f), Palette.Lemon, r, new Vector3(1.2f, 1.2f, 0f));
-        Solid("抽屉", MeshBuilder.RoundedBox(new Vector3(0.5f, 0.1f, 0.3f), 0.04f), Palette.Gold, body.transform, new Vector3(0f, -0.16f, 0.1f));
+        var key = MeshBuilder.RoundedBox(new Vector3(0.09f, 0.04f, 0.07f), 0.02f, 2);
+        for (int i = 0; i < 9; i++)
+            Solid("键" + i, key, i == 8 ? Palette.Mint : Palette.Cream, body.transform, new Vector3(-0.12f + (i % 3) * 0.12f, 0.21f, 0.2f - (i / 3) * 0.09f));
+        var drawer = Solid("抽屉", MeshBuilder.RoundedBox(new Vector3(0.5f, 0.1f, 0.3f), 0.04f), Palette.Gold, body.transform, new Vector3(0f, -0.16f, 0.1f));
+        // Inside the drawer: a cream tray in three coin bins, and a handle on its front.
+        Solid("钱格", MeshBuilder.RoundedBox(new Vector3(0.44f, 0.02f, 0.24f), 0.01f, 2), Palette.Cream, drawer.transform, new Vector3(0f, 0.045f, 0f));
+        for (int i = 0; i < 2; i++)
+            Solid("格挡" + i, MeshBuilder.RoundedBox(new Vector3(0.02f, 0.05f, 0.24f), 0.01f, 2), Palette.Gold, drawer.transform, new Vector3(-0.07f + i * 0.14f, 0.06f, 0f));
+        Solid("把手", MeshBuilder.RoundedBox(new Vector3(0.16f, 0.03f, 0.03f), 0.015f, 2), Palette.Cocoa, drawer.transform, new Vector3(0f, 0f, 0.16f));
         var ctl = new AnimatorController { name = "register" };
         ctl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var sm = ctl.layers[0].stateMachine;
@@ -149,17 +242,19 @@ public static class SellingArea
         var reg = body.AddComponent<CashRegister>();
         reg.lcd = Display(body.transform);
 
-        var desk = Solid("钱盘", MeshBuilder.RoundedBox(new Vector3(1f, 0.06f, 0.6f), 0.03f), Palette.Mint, r, new Vector3(0.9f, 1.03f, 0.2f));
-        Box(desk, new Vector3(1f, 0.3f, 0.6f));
-        for (int i = 0; i < 3; i++) Empty("币位" + i, desk.transform, new Vector3(-0.3f + i * 0.3f, 0.06f, 0f));
+        // The coin tray stands left of the register, clear of the drawer's way out.
+        var desk = Solid("钱盘", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.06f, 0.45f), 0.03f), Palette.Mint, r, new Vector3(0.5f, 1.03f, 0.25f));
+        Box(desk, new Vector3(0.6f, 0.3f, 0.45f));
+        for (int i = 0; i < 3; i++) Empty("币位" + i, desk.transform, new Vector3(-0.2f + i * 0.2f, 0.06f, 0f));
         reg.coinPositionRoot = desk.transform;
 
-        var slot = Empty("投币口", body.transform, new Vector3(0f, 0.22f, 0.05f));
-        reg.targetCollider = Box(slot, new Vector3(0.6f, 0.2f, 0.5f));
+        // The drop area rides on the drawer, a little larger than it, so a coin let go over the open drawer lands.
+        var slot = Empty("投币口", drawer.transform, new Vector3(0f, 0.1f, 0.02f));
+        reg.targetCollider = Box(slot, new Vector3(0.64f, 0.3f, 0.42f));
         var fall = body.AddComponent<CoinFall>();
-        fall.starPoint = Empty("投币起", body.transform, new Vector3(0f, 0.25f, 0f)).transform;
-        fall.endPoint = Empty("投币止", body.transform, new Vector3(0f, 0f, 0f)).transform;
-        var fx = Sparkles("投币光", body.transform, new Vector3(0f, 0.3f, 0f), 0.2f, Palette.Gold);
+        fall.starPoint = Empty("投币起", drawer.transform, new Vector3(0f, 0.2f, 0f)).transform;
+        fall.endPoint = Empty("投币止", drawer.transform, new Vector3(0f, 0.05f, 0f)).transform;
+        var fx = Sparkles("投币光", drawer.transform, new Vector3(0f, 0.15f, 0f), 0.2f, Palette.Gold);
         fx.SetActive(false);
         fall.fx = fx.AddComponent<SmartGameEffect>();
         reg.coinFall = fall;
@@ -183,7 +278,7 @@ public static class SellingArea
     /// </summary>
     private static Text Display(Transform register)
     {
-        var screen = Solid("显示屏", MeshBuilder.RoundedBox(new Vector3(0.9f, 0.32f, 0.06f), 0.06f), Palette.RegisterScreen, register, new Vector3(0f, 0.36f, 0.1f), "Unlit/Color");
+        var screen = Solid("显示屏", MeshBuilder.RoundedBox(new Vector3(0.9f, 0.32f, 0.06f), 0.06f), Palette.RegisterScreen, register, new Vector3(0f, 0.4f, -0.08f), "Unlit/Color");
         screen.transform.localEulerAngles = new Vector3(-25f, 0f, 0f);
         var canvasGo = new GameObject("显示", typeof(RectTransform), typeof(Canvas));
         var rt = (RectTransform)canvasGo.transform;

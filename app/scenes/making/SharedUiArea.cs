@@ -47,6 +47,11 @@ public static class SharedUiArea
         var backImage = back.gameObject.AddComponent<Image>();
         backImage.color = Palette.Peach;
         backImage.cornerRadius = 55f;
+        // A cream house on the peach disc: the way home, as a parent reads it.
+        var house = SceneKit.Ui("Home", back, new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(70f, 70f)).gameObject.AddComponent<Image>();
+        house.sprite = Sprite.Create(PlayArrowArt.House());
+        house.color = Palette.Cream;
+        house.raycastTarget = false;
         var button = back.gameObject.AddComponent<Button>();
         button.onClick.AddListener(ui.GotoMainScene);
         ui.backBtn = back.gameObject;

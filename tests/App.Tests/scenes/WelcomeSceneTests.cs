@@ -33,6 +33,28 @@ public sealed class WelcomeSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_welcome_music_plays_on_after_the_title_jingle()
+    {
+        var device = new MixRecorder();
+        AudioOutput.device = device;
+        try
+        {
+            OpenWelcome();
+            double start = Time.time;
+            Host.StepSeconds(12f);
+            var music = GameObject.Find(WelcomeScene.MusicObjectName)!.GetComponent<AudioSource>()!;
+            Assert.True(music.isPlaying && music.loop, "the welcome music is not playing in a loop");
+            Assert.Equal(WelcomeScene.MusicName, music.clip!.name);
+            // The jingle and the greeting are over by 3 s; from then on the music alone is heard.
+            var mix = device.Mix(start + 3, start + 12, 22050);
+            double rms = Math.Sqrt(mix.Average(x => (double)x * x));
+            Console.WriteLine($"welcome scene from 3 to 12 s: {20 * Math.Log10(rms):0.0} dBFS rms");
+            Assert.True(20 * Math.Log10(rms) > -40, $"the welcome scene is near silent after its jingle: {20 * Math.Log10(rms):0.0} dBFS");
+        }
+        finally { AudioOutput.device = null; }
+    }
+
+    [Fact]
     public void The_title_pops_open_from_nothing_and_settles_at_its_size()
     {
         var title = OpenWelcome().huanyingjiemian!;
