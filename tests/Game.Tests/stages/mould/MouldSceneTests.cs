@@ -236,6 +236,12 @@ public sealed class MouldSceneTests : IDisposable
     public void A_second_syringe_tops_a_part_filled_mould_up_with_a_layer_of_its_own_colour()
     {
         road.ToJuice();
+        // The skipped blender draws its flavours at random and two bowls may match: the second bowl gets
+        // the first one's opposite colour, so a layer taking the wrong juice shows.
+        var first = road.Syringes.JuiceColor[0];
+        var opposite = new Color(1f - first.r, 1f - first.g, first.b < 0.5f ? 1f : 0f, first.a);
+        road.Syringes.JuiceColor[1] = opposite;
+        road.Syringe(1).GetComponent<SyringesInput>()!.color = opposite;
         var mould = road.Front;
         road.GrabIntoMould(0);
         road.World.Run(0.9f);
