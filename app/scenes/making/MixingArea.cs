@@ -24,6 +24,9 @@ public static class MixingArea
 
     public const string RunTimes = "2,3";
 
+    /// <summary>The gentle "uh-oh" a refused touch answers with, the same voice a locked item uses.</summary>
+    public const string NotYetSound = BuyPropsMrg.LockedVoice;
+
     /// <summary>Developer start: the scene skips the valves and the mixing machine (only with --debug).</summary>
     public static bool StartAtBlender { get; set; }
     public const float BowlRadius = 0.45f;
@@ -149,6 +152,10 @@ public static class MixingArea
         mixer.exportFx = pour.AddComponent<SmartGameEffect>();
         mixer.button = button;
         mixer.runAudio = Source(root, "008混合池震动", true);
+        mixer.notYet = NotYetOn(root, panel.transform, 9f);
+        // Behind the button, whose own collider waits for the valves: an early press still gets an answer.
+        panel.AddComponent<EarlyPress>().machine = mixer;
+        Box(panel, new Vector3(0.4f, 0.4f, 0.16f));
         Animate(root, MixingAnimators.Machine("按钮座/按钮盖轴", "机身", "出口"), enabled: false);
 
         var valves = new ValveControl[3];
@@ -368,8 +375,18 @@ public static class MixingArea
         blender.mixingUi = ui;
         blender.eachPressMixingTimes = RunTimes;
         blender.runAudio = Source(root, "016混合器液体搅拌", true);
+        blender.notYet = NotYetOn(root, t, 5f);
         Animate(root, MixingAnimators.Blender("杯子/盖子轴", "杯子"));
         return blender;
+    }
+
+    private static NotYet NotYetOn(GameObject go, Transform target, float angle)
+    {
+        var n = go.AddComponent<NotYet>();
+        n.target = target;
+        n.angle = angle;
+        n.sound = Source(go, NotYetSound, false);
+        return n;
     }
 
     /// <summary>

@@ -44,6 +44,10 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     public float minMixingDuration;
     public int pressTimes;
     public bool pressed;
+    public NotYet? notYet;
+
+    // From the first bowl on; presses on a belt that cannot give an item are answered meanwhile.
+    private bool _operating;
 
     public bool OperationCompleted { get; private set; }
 
@@ -74,6 +78,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         this.flavorCam = flavorCam;
         this.blendCam = blendCam;
         OperationCompleted = false;
+        _operating = true;
         if (beltUi != null)
         {
             beltUi!.OnDragStart += OnDragStart;
@@ -129,7 +134,12 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
                 }
             }
         }
-        else if (flavorIndex == 0 && anim != null) anim!.SetBool("open", false);
+        else
+        {
+            if (flavorIndex == 0 && anim != null) anim!.SetBool("open", false);
+            // Let go beside the jar: the bottle goes back, and the jar says where it belongs.
+            if (notYet != null) notYet!.Answer();
+        }
         if (item != null) item!.Show();
     }
 
@@ -214,7 +224,11 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (minMixingDuration > 0f || !blenderReady) return;
+        if (minMixingDuration > 0f || !blenderReady)
+        {
+            if (!OperationCompleted && notYet != null) notYet!.Answer();
+            return;
+        }
         Sound("007点击按钮");
         pressed = true;
         var colour = CurrentColor();
@@ -256,6 +270,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
 
     private void Update()
     {
+        if (_operating && Input.GetMouseButtonDown(0) && beltUi != null && !(beltUi!.IsShown && beltUi.CanDrag)) AnswerBusyBelt();
         if (!blenderStarted) return;
         float dt = Time.deltaTime;
         if (pressed || minMixingDuration > 0f)
@@ -278,6 +293,18 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
             }
         }
         if (currentMixingTime >= targetMixingTime) FinishBowl();
+    }
+
+    /// <summary>A bottle pressed on the belt while it cannot be taken wiggles and says "not yet".</summary>
+    private void AnswerBusyBelt()
+    {
+        if (notYet == null || beltUi == null || OperationCompleted) return;
+        var belt = beltUi!.OriginBelt;
+        if (belt == null || belt.uiCamera == null) return;
+        var cam = belt.uiCamera;
+        if (!Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, float.PositiveInfinity, cam.cullingMask)) return;
+        var item = hit.collider.GetComponentInParent<ConveyorBeltItem>();
+        if (item != null) notYet!.Answer(item.transform);
     }
 
     private void FinishBowl()
@@ -379,6 +406,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     public void BlendOver()
     {
         OperationCompleted = true;
+        _operating = false;
         if (beltUi != null) beltUi!.CanDrag = false;
         DetachBelt();
         if (beltUi != null) beltUi!.Hide();
