@@ -74,7 +74,10 @@ public static class MixingArea
         root.transform.position = at;
         var t = root.transform;
 
-        Solid("机身", MixingArt.Tank(), Palette.MixerAccent, t, new Vector3(0f, 0.55f, 0f));
+        // A glass tank, so the child sees the milk rise as the valves pour; the accent stays on its base and rim.
+        Solid("机身", MixingArt.Tank(), Palette.Glass, t, new Vector3(0f, 0.55f, 0f), "Transparent/Diffuse");
+        Solid("底座", MixingArt.TankBase(), Palette.MixerAccent, t, new Vector3(0f, 0.5f, 0f));
+        Solid("口沿", MeshBuilder.Torus(0.74f, 0.05f, 40, 10), Palette.MixerAccent, t, new Vector3(0f, 1.63f, 0f));
         var legMesh = MeshBuilder.Capsule(0.08f, 0.6f);
         for (int i = 0; i < 4; i++)
         {
@@ -102,6 +105,9 @@ public static class MixingArea
         waves.forceBiasMinMax = new Vector2(-0.35f, 0.35f);
         waves.mouseRadius = 0.15f;
         waves.mouseForce = 0.6f;
+        var column = Solid("液柱", MixingArt.TankFilling(), Palette.PlainJuice, t, new Vector3(0f, 0.66f, 0f));
+        water.column = column.transform;
+        water.columnBottom = at.y + 0.66f;
         water.water = ws;
         water.waterRend = surface.GetComponent<MeshRenderer>();
         var splash = Sparkles("搅动水花", liquid.transform, new Vector3(0f, 0.05f, 0f), 0.45f, Palette.Cream);
@@ -209,10 +215,23 @@ public static class MixingArea
         spin.maxRotation = 0f;
         spin.doSpinScale = true;
 
+        // The hint: a glowing ring round the dial and a big hand on its rim, with a fading trail that shows which way it turns.
         var hint = Empty("引导手" + index, tank, new Vector3(x, 1.84f, -0.5f));
-        var hand = Empty("手", hint.transform, new Vector3(0.22f, 0f, 0f));
+        Solid("光圈", MixingArt.GlowRing(0.27f), Palette.HintGlow, hint.transform, new Vector3(0f, 0f, 0.08f), "Unlit/Transparent")
+            .transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var hand = Empty("手", hint.transform, new Vector3(0.27f, 0f, 0f));
+        hand.transform.localScale = Vector3.one * 1.7f;
         Solid("掌", MixingArt.HandPalm(), Palette.Peach, hand.transform, Vector3.zero);
         Solid("指", MixingArt.HandFinger(), Palette.Peach, hand.transform, new Vector3(-0.08f, 0.06f, 0f)).transform.localRotation = Quaternion.Euler(0f, 0f, 55f);
+        Solid("袖", MeshBuilder.Torus(0.06f, 0.025f, 16, 8), Palette.Cream, hand.transform, new Vector3(0.07f, -0.04f, 0f)).transform.localRotation = Quaternion.Euler(0f, 0f, 60f);
+        var dot = MeshBuilder.Sphere(0.035f, 10, 6);
+        for (int d = 1; d <= 4; d++)
+        {
+            // Behind the hand as it turns (the hint turns clockwise on screen, so behind is anticlockwise).
+            float a = d * 22f * Mathf.Deg2Rad;
+            var trail = Solid("轨迹" + d, dot, Palette.HintGlow, hint.transform, new Vector3(MathF.Cos(a) * 0.27f, MathF.Sin(a) * 0.27f, 0f), "Unlit/Color");
+            trail.transform.localScale = Vector3.one * (1.2f - d * 0.2f);
+        }
         var indicator = hint.AddComponent<SpiningIndicator>();
         indicator.rotateSpd = 180f;
         indicator.spiningDuration = 3f;
