@@ -85,10 +85,13 @@ public static class MixingArt
         new Vector2(0.29f, 0.8f), new Vector2(0.27f, 0.75f), new Vector2(0.24f, 0.06f), new Vector2(0f, 0.05f),
     }, 36, capEnds: false);
 
-    /// <summary>The stain coat just inside the jar wall.</summary>
+    /// <summary>
+    /// The stain coat just inside the foot of the jar wall: a residue film, so a drained jar reads as
+    /// empty with a trace of the last blend, not as still full.
+    /// </summary>
     public static Mesh JarStain() => MeshBuilder.Lathe(new[]
     {
-        new Vector2(0.235f, 0.06f), new Vector2(0.265f, 0.74f),
+        new Vector2(0.235f, 0.06f), new Vector2(0.242f, 0.24f),
     }, 36, capEnds: false);
 
     /// <summary>The jar's lid: a domed cap with a knob.</summary>

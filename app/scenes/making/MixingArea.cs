@@ -36,6 +36,8 @@ public static class MixingArea
     private static readonly Vector3 DiskUnderSpout = new(-1.2f, 0f, -0.65f);
     private static readonly Vector3 DiskAtBlender = new(0.9f, 0f, -0.45f);
     private static readonly Vector3 BlenderAt = new(1.9f, 0f, 0.1f);
+    /// <summary>A flavour bottle's place over the blender, left of the jar's axis and above its rim.</summary>
+    public static readonly Vector3 BottleAt = new(-0.42f, 1.62f, 0f);
 
     public static void Build(MakingContext ctx)
     {
@@ -344,6 +346,8 @@ public static class MixingArea
         pour.SetActive(false);
 
         var dropRoot = Empty("口味落点", t, new Vector3(0f, 1.2f, 0f));
+        // The splash of drops falls into the jar, not towards the back of the room.
+        dropRoot.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
 
         var config = ScriptableObject.CreateInstance<FlavorConfig>();
         config.name = "口味配置";
@@ -355,15 +359,19 @@ public static class MixingArea
         for (int i = 0; i < Flavours.Length; i++)
         {
             var (name, color) = Flavours[i];
-            var bottle = Empty("瓶子" + i, t, new Vector3(-0.45f, 1.35f, 0f));
+            // High over the jar's rim, so the tipped neck pours into the opening.
+            var bottle = Empty("瓶子" + i, t, BottleAt);
             Solid("瓶身", MixingArt.Bottle(), color, bottle.transform, Vector3.zero);
             Solid("瓶盖", MeshBuilder.Cylinder(0.055f, 0.05f), Palette.Cream, bottle.transform, new Vector3(0f, 0.42f, 0f));
             var fx = Empty("倒", bottle.transform, new Vector3(0f, 0.42f, 0f));
+            // Out of the neck (the cone emits along its +z), falling in the world rather than turning with the bottle.
+            fx.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
             var ps = fx.AddComponent<ParticleSystem>();
             var main = ps.main;
+            main.simulationSpace = ParticleSystemSimulationSpace.World;
             main.startColor = color;
-            main.startSize = 0.05f;
-            main.startSpeed = 0.9f;
+            main.startSize = 0.07f;
+            main.startSpeed = 0.45f;
             main.startLifetime = 0.45f;
             main.gravityModifier = 0.6f;
             main.playOnAwake = false;

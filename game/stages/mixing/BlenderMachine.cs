@@ -172,6 +172,8 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         StartCoroutine(bottle.Pour());
         yield return new WaitForSeconds(1.2f);
         StainTween(1f, true, flavorIndex * 0.5f, -1f);
+        // The stain alone hardly shows through the liquid: the liquid itself takes on the flavour as it goes in.
+        if (water != null) water!.TintTowards(CurrentColor(), flavorIndex == 1 ? 0.55f : 0.8f, 1f);
         yield return new WaitForSeconds(1f);
         yield return StartCoroutine(bottle.StopPouring());
         if (flavorIndex == 1)
