@@ -496,6 +496,8 @@ public static class CutFruitArea
         float front = (id == 8 ? MelonCut.z : id == 7 ? ChocolatePiece(0).z - 0.05f : centre.z) + cut.min.z - 0.006f;
         // A cut line as tall as the fruit and a little over; the hint slides along it in the line's own units.
         float across = (cut.size.y + 0.06f) / 0.33f;
+        // The touch areas still reach as far towards the camera as before, in front of whatever else takes presses there.
+        float reach = front - ((id == 8 ? MelonCut.z - 0.32f : centre.z - 0.16f));
         float y = id == 8 ? MelonCut.y : id == 7 ? BoardTop + 0.03f : centre.y + cut.center.y;
 
         var cutPosParent = Empty("切点", group.transform, Vector3.zero);
@@ -512,18 +514,18 @@ public static class CutFruitArea
             {
                 // Four peel strokes: up and right twice, rightward, then upward.
                 float[] turn = { 135f, 135f, 90f, 180f };
-                for (int k = 0; k < 4; k++) Line(lines.transform, new Vector3(centre.x - 0.08f + 0.05f * k, centre.y + 0.02f, front), turn[k], 260f, 420f, true);
+                for (int k = 0; k < 4; k++) Line(lines.transform, new Vector3(centre.x - 0.08f + 0.05f * k, centre.y + 0.02f, front), turn[k], 260f, 420f, true, 1f, reach);
                 var cutLines = Empty("GuideLines1", group.transform, Vector3.zero);
                 var second = new Transform[cuts.Length];
-                for (int k = 0; k < cuts.Length; k++) second[k] = Line(cutLines, new Vector3(cuts[k], y, front), 0f, 90f, 360f, false, across);
+                for (int k = 0; k < cuts.Length; k++) second[k] = Line(cutLines, new Vector3(cuts[k], y, front), 0f, 90f, 360f, false, across, reach);
                 ((BananaGuideLine)g).SecondGuideLine = second;
                 g.GuideLines = new[] { lines };
                 break;
             }
             case 7:
-                Line(lines.transform, new Vector3(cuts[0], y, front + 0.05f), 0f, 70f, 300f, false);
-                Line(lines.transform, new Vector3(cuts[1], y, front + 0.05f), 0f, 70f, 300f, false);
-                Line(lines.transform, new Vector3(-0.84f, y + 0.02f, front + 0.05f), 90f, 90f, 360f, false);
+                Line(lines.transform, new Vector3(cuts[0], y, front + 0.05f), 0f, 70f, 300f, false, 1f, reach);
+                Line(lines.transform, new Vector3(cuts[1], y, front + 0.05f), 0f, 70f, 300f, false, 1f, reach);
+                Line(lines.transform, new Vector3(-0.84f, y + 0.02f, front + 0.05f), 90f, 90f, 360f, false, 1f, reach);
                 g.GuideLines = new[] { lines };
                 break;
             case 8:
@@ -536,14 +538,15 @@ public static class CutFruitArea
                 hint.AddComponent<GuideRotate>();
                 var cutLines = Empty("GuideLines1", group.transform, Vector3.zero).gameObject;
                 var second = new Transform[cuts.Length];
-                for (int k = 0; k < cuts.Length; k++) second[k] = Line(cutLines.transform, new Vector3(cuts[k], y, front), 0f, 80f, 360f, false, across);
+                // Wide touch areas: the close camera looks past the scoop's trigger, which wraps the meat, to reach these lines.
+                for (int k = 0; k < cuts.Length; k++) second[k] = Line(cutLines.transform, new Vector3(cuts[k], y, front), 0f, 300f, 360f, false, across, reach);
                 cutLines.SetActive(false);
                 ((WatermelonGuideLine)g).SecendGuideLine = second;
                 g.GuideLines = new[] { lines, cutLines };
                 break;
             }
             default:
-                foreach (var x in cuts) Line(lines.transform, new Vector3(x, y, front), 0f, 80f, 360f, false, across);
+                foreach (var x in cuts) Line(lines.transform, new Vector3(x, y, front), 0f, 80f, 360f, false, across, reach);
                 g.GuideLines = new[] { lines };
                 break;
         }
@@ -556,7 +559,7 @@ public static class CutFruitArea
     /// a dashed bar, a big touch area and a hint dot that slides along it. Its local units are thousandths,
     /// the units the hint's slide is given in.
     /// </summary>
-    private static Transform Line(Transform parent, Vector3 at, float turn, float touchWidth, float length, bool peel, float across = 1f)
+    private static Transform Line(Transform parent, Vector3 at, float turn, float touchWidth, float length, bool peel, float across = 1f, float reach = 0f)
     {
         var line = Empty("线" + parent.childCount, parent, at);
         line.localEulerAngles = new Vector3(0f, 0f, turn);
@@ -571,8 +574,8 @@ public static class CutFruitArea
         var touch = new GameObject("触摸", typeof(BoxCollider), typeof(GuideLineDrag));
         touch.transform.SetParent(line, false);
         var box = touch.GetComponent<BoxCollider>()!;
-        box.size = new Vector3(touchWidth, length, 320f);
-        box.center = new Vector3(0f, 0f, 150f);
+        box.size = new Vector3(touchWidth, length, 320f + reach * 1000f);
+        box.center = new Vector3(0f, 0f, 150f - reach * 500f);
         var image = CuttingFruitArt.Solid("手", MeshBuilder.Sphere(16f, 12, 8), Palette.Bubblegum, line);
         image.transform.localPosition = new Vector3(0f, 150f, -20f);
         image.transform.localScale = new Vector3(1f, 1f / across, 1f);
