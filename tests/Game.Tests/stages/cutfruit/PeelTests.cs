@@ -1,0 +1,41 @@
+using Vantor;
+
+namespace Game.Tests.stages.cutfruit;
+
+/// <summary>The banana's peel on the board: each strip comes off with one swipe along its line, as long as the line is drawn.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class PeelTests : IDisposable
+{
+    private readonly CutFruitRoad road = new();
+
+    public void Dispose() => road.Dispose();
+
+    [Fact]
+    public void One_swipe_along_each_peel_line_takes_its_strip_off()
+    {
+        road.UntilBelt();
+        road.Choose(1);
+        var cut = road.Cut;
+        var g = cut.IGuideLinesController!;
+        var cam = Camera.main!;
+        for (int p = 0; p < 4; p++)
+        {
+            road.Host.RunUntil(road.AnyLineShown, 200, "peel line " + p);
+            var line = road.ShownLine().transform;
+            Vector2 Screen(float y)
+            {
+                var s = cam.WorldToScreenPoint(line.TransformPoint(new Vector3(0f, y, 0f)));
+                return new Vector2(s.x, s.y);
+            }
+            // Nine tenths of the line as drawn, in the direction the strip comes off.
+            var a = Screen(GuideLineDrag.DrawnHalfLength * 0.9f);
+            var b = Screen(-GuideLineDrag.DrawnHalfLength * 0.9f);
+            if (!GuideLineDrag.IsPeelStroke(p, a - b)) (a, b) = (b, a);
+            Assert.True(GuideLineDrag.IsPeelStroke(p, a - b), "peel " + p + " runs along its line");
+            road.Host.Pointer.Drag(a, b, 10);
+            road.Host.Step(2);
+            Assert.Equal(p + 1, cut.bananaIndex);
+        }
+        road.Host.RunUntil(() => g.IsBananaSecond, 200, "the banana peeled");
+    }
+}
