@@ -49,7 +49,8 @@ public static class MixingArea
 
         ctx.Pose("混合机", spot + new Vector3(-1.2f, 2.55f, -2.75f), spot + new Vector3(-1.2f, 1.5f, 0.4f));
         ctx.Pose("托盘机", spot + new Vector3(-1.2f, 1.75f, -2.35f), spot + new Vector3(-1.2f, 0.6f, -0.4f));
-        ctx.Pose("托盘机伸缩_活动", spot + new Vector3(-0.1f, 2.1f, -3.1f), spot + new Vector3(-0.1f, 0.7f, -0.3f));
+        // Far enough back to keep the whole disk in view at both ends of its slide, even at 4:3.
+        ctx.Pose("托盘机伸缩_活动", spot + new Vector3(-0.1f, 2.44f, -3.79f), spot + new Vector3(-0.1f, 0.7f, -0.3f));
         // Far enough back that the bowls and the blender fit left of the belt even at 4:3.
         ctx.Pose("搅拌机", spot + new Vector3(1.28f, 2.14f, -3.35f), spot + new Vector3(1.52f, 0.85f, -0.1f));
         // The close-up keeps the run button well inside the screen, above its bottom edge.

@@ -99,6 +99,9 @@ public class GuideLineDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         }
         index = 0;
         isStart = true;
+        // The glint follows the finger only while it is down; left on, it stayed on the board as a stub.
+        var cut = Cut;
+        if (cut != null && cut.CuttingEffect != null) cut.CuttingEffect.SetActive(false);
     }
 
     /// <summary>

@@ -38,4 +38,25 @@ public sealed class PeelTests : IDisposable
         }
         road.Host.RunUntil(() => g.IsBananaSecond, 200, "the banana peeled");
     }
+
+    [Fact]
+    public void The_knifes_glint_follows_the_finger_and_goes_when_it_lifts()
+    {
+        road.UntilBelt();
+        road.Choose(2);
+        road.Host.RunUntil(road.AnyLineShown, 200, "a cut line");
+        var glint = road.Cut.CuttingEffect!;
+        var from = road.Host.ScreenOf(road.ShownLine().gameObject) + new Vector2(0f, 60f);
+        road.Host.Pointer.Down(from.x, from.y);
+        road.Host.Step();
+        road.Host.Pointer.Move(from.x, from.y - 80f);
+        road.Host.Step();
+        Assert.True(glint.activeSelf, "the glint shows under the finger");
+        road.Host.Pointer.Move(from.x, from.y - 200f);
+        road.Host.Step();
+        road.Host.Pointer.Up();
+        road.Host.Step(2);
+        Assert.False(glint.activeSelf, "no glint left on the board");
+        Assert.Equal(1, road.Cut.IGuideLinesController!.CutPosIndex);
+    }
 }
