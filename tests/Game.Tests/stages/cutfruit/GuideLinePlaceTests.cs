@@ -1,4 +1,3 @@
-using App.Scenes.Making;
 using Vantor;
 
 namespace Game.Tests.stages.cutfruit;
@@ -17,19 +16,8 @@ public sealed class GuideLinePlaceTests : IDisposable
     [MemberData(nameof(Sliced))]
     public void Cut_lines_lie_across_the_fruits_front_face(int id)
     {
-        var drag = road.FruitDrag;
-        var template = id == 1 ? drag.FruitTemplates[^1] : drag.FruitTemplates[id];
-        var fruit = Object.Instantiate(template, drag.TemplatesParent.transform, true);
-        fruit.SetActive(true);
-        var body = fruit.GetComponentsInChildren<MeshSplitter>(true).Single().gameObject;
-        if (id == 8)
-        {
-            body.transform.position = CutFruitArea.World(CutFruitArea.MelonCut);
-            body.transform.eulerAngles = new Vector3(0f, 0f, -180f);
-            body.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
-        }
-        var bounds = body.GetComponent<Renderer>()!.bounds;
-        var g = road.Cut.GuideLineGo.transform.Find(CutFruitRoad.FruitName(id))!.GetComponent<GuideLinesController>()!;
+        var bounds = road.CuttableBody(id).GetComponent<Renderer>()!.bounds;
+        var g = road.LinesOf(id);
         var lines = g switch
         {
             BananaGuideLine b => b.SecondGuideLine,
