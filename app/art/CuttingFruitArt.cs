@@ -53,7 +53,8 @@ public static class CuttingFruitArt
         4 => LongLathe(Profile(0.13f, t => 0.05f * (0.8f + 0.2f * MathF.Sin(t * 9f)) * Bulge(t, 0.5f))),
         5 => Onion(),
         6 => Star(),
-        7 => MeshBuilder.RoundedBox(new Vector3(0.072f, 0.03f, 0.054f), 0.008f),
+        // Six of these make the bar: a coarse bevel keeps the bar within a fruit's triangle budget.
+        7 => MeshBuilder.RoundedBox(new Vector3(0.072f, 0.03f, 0.054f), 0.008f, 1),
         _ => MeshBuilder.RoundedBox(new Vector3(0.2f, 0.08f, 0.12f), 0.025f),
     };
 
@@ -142,12 +143,15 @@ public static class CuttingFruitArt
         return go;
     }
 
-    /// <summary>A belt item of fruit <paramref name="id"/>: its body, big enough for a small finger, with a touch box.</summary>
+    /// <summary>
+    /// A belt item of fruit <paramref name="id"/>, big enough for a small finger, with a touch box: the
+    /// whole fruit by the features that name it (stem and leaf, curve and tips, stripes), and for the
+    /// fruits known by their inside a slice leaning in front of it.
+    /// </summary>
     public static GameObject BeltItem(int id, int layer) => Prefab.Build(() =>
     {
         var kind = Kinds[id];
         var go = new GameObject(kind.Name, typeof(BoxCollider)) { layer = layer };
-        float s = 0.55f / Mathf.Max(kind.HalfLength, 0.08f);
         if (id == 7)
         {
             for (int k = 0; k < 6; k++)
@@ -158,20 +162,114 @@ public static class CuttingFruitArt
                 piece.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
             }
         }
-        else
-        {
-            var body = Solid("body", id == 8 ? MeshBuilder.Sphere(0.16f) : Body(id), kind.Skin, go.transform, layer);
-            body.transform.localScale = new Vector3(s, s, s);
-            body.transform.localEulerAngles = new Vector3(0f, -20f, 0f);
-            if (id == 8)
-            {
-                var stripe = Solid("瓜瓤", MeshBuilder.Sphere(0.082f), MelonFlesh, go.transform, layer);
-                stripe.transform.localScale = new Vector3(s, s * 0.7f, s * 0.4f);
-                stripe.transform.localPosition = new Vector3(0f, 0f, -0.12f);
-            }
-        }
+        else WholeFruit(id, go.transform, layer);
         var box = go.GetComponent<BoxCollider>()!;
         box.size = new Vector3(1.2f, 1.1f, 0.6f);
         return go;
     });
+
+    private static void WholeFruit(int id, Transform parent, int layer)
+    {
+        var kind = Kinds[id];
+        // Long fruits fit the slot's width; round ones fill its height.
+        float s = id switch { 1 => 2.5f, 3 => 2.7f, 8 => 3f, _ => 0.5f / Mathf.Max(kind.HalfLength, 0.08f) };
+        var fruit = new GameObject("whole").transform;
+        fruit.SetParent(parent, false);
+        fruit.gameObject.layer = layer;
+        fruit.localScale = Vector3.one * s;
+        fruit.localEulerAngles = new Vector3(0f, id == 6 ? 70f : -20f, 0f);
+        switch (id)
+        {
+            case 0:
+                Solid("body", Body(0), kind.Skin, fruit, layer);
+                Feature("蒂", MeshBuilder.Sphere(0.012f, 8, 6), Palette.Cocoa, fruit, new Vector3(0.1f, 0f, 0f), layer);
+                Slice(IceFruitType.猕猴桃片, parent, layer);
+                break;
+            case 1:
+            {
+                // A thick, curved banana with brown tips and a stalk.
+                Solid("body", Bend(Stretch(Body(1), new Vector3(1f, 1.45f, 1.45f)), 1.6f), kind.Skin, fruit, layer);
+                float tipY = 1.6f * 0.18f * 0.18f;
+                Feature("尖", MeshBuilder.Sphere(0.02f, 8, 6), Palette.Cocoa, fruit, new Vector3(0.178f, tipY, 0f), layer);
+                var stalk = Feature("柄", MeshBuilder.Capsule(0.016f, 0.07f, 8, 3), Palette.MelonRind, fruit, new Vector3(-0.2f, tipY + 0.02f, 0f), layer);
+                stalk.transform.localEulerAngles = new Vector3(0f, 0f, -55f);
+                break;
+            }
+            case 2:
+            {
+                Solid("body", Body(2), kind.Skin, fruit, layer);
+                var stem = Feature("梗", MeshBuilder.Capsule(0.008f, 0.05f, 8, 3), Palette.Cocoa, fruit, new Vector3(0.004f, 0.085f, 0f), layer);
+                stem.transform.localEulerAngles = new Vector3(0f, 0f, -12f);
+                var leaf = Feature("叶", MeshBuilder.Sphere(0.03f, 10, 6), Palette.Meadow, fruit, new Vector3(0.03f, 0.1f, -0.005f), layer);
+                leaf.transform.localScale = new Vector3(1.4f, 0.45f, 0.7f);
+                leaf.transform.localEulerAngles = new Vector3(0f, 0f, 25f);
+                Feature("光", MeshBuilder.Sphere(0.018f, 8, 6), new Color(1f, 0.75f, 0.75f), fruit, new Vector3(-0.035f, 0.035f, -0.07f), layer);
+                break;
+            }
+            case 3:
+            {
+                // A pod curling to its point, with a green cap and a bent stalk at its round end.
+                Solid("body", Bend(Stretch(Body(3), new Vector3(1f, 1.3f, 1.3f)), -1.8f), kind.Skin, fruit, layer);
+                var cap = Feature("蒂", MeshBuilder.Sphere(0.05f, 12, 8), Palette.MelonRind, fruit, new Vector3(-0.15f, -0.04f, 0f), layer);
+                cap.transform.localScale = new Vector3(0.6f, 1.1f, 1.1f);
+                var stalk = Feature("柄", MeshBuilder.Capsule(0.012f, 0.07f, 8, 3), Palette.MelonRind, fruit, new Vector3(-0.19f, -0.01f, 0f), layer);
+                stalk.transform.localEulerAngles = new Vector3(0f, 0f, 60f);
+                break;
+            }
+            case 4:
+                Solid("body", Body(4), kind.Skin, fruit, layer);
+                Feature("节", MeshBuilder.Sphere(0.04f, 10, 8), kind.Skin, fruit, new Vector3(0.05f, 0.045f, 0f), layer);
+                Feature("节2", MeshBuilder.Sphere(0.035f, 10, 8), kind.Skin, fruit, new Vector3(-0.06f, -0.04f, 0.01f), layer);
+                break;
+            case 5:
+                Solid("body", Body(5), kind.Skin, fruit, layer);
+                Feature("根", MeshBuilder.Sphere(0.02f, 8, 6), Palette.Cream, fruit, new Vector3(0f, -0.075f, 0f), layer);
+                Slice(IceFruitType.洋葱片, parent, layer);
+                break;
+            case 6:
+                Solid("body", Body(6), kind.Skin, fruit, layer);
+                break;
+            default:
+            {
+                // A round striped melon with a slice of red, seeded flesh and green rind before it.
+                var melon = Solid("body", MeshBuilder.Sphere(0.16f, 20, 14), kind.Skin, fruit, layer);
+                for (int k = 0; k < 4; k++)
+                {
+                    var stripe = Feature("条纹" + k, MeshBuilder.Torus(0.158f, 0.014f, 24, 4), new Color(0.12f, 0.45f, 0.2f), melon.transform, Vector3.zero, layer);
+                    stripe.transform.localEulerAngles = new Vector3(0f, k * 45f, 90f);
+                }
+                Slice(IceFruitType.西瓜片, parent, layer);
+                break;
+            }
+        }
+    }
+
+    /// <summary>A slice of the fruit's inside, leaning in front of the whole fruit at the lower right.</summary>
+    private static void Slice(IceFruitType slice, Transform parent, int layer)
+    {
+        var piece = FruitArt.Piece(slice, 0.55f);
+        piece.transform.SetParent(parent, false);
+        piece.transform.localPosition = new Vector3(0.25f, -0.25f, -0.3f);
+        // Its patterned face (+z) turned to the belt's camera, which looks along +z.
+        piece.transform.localEulerAngles = new Vector3(10f, 165f, 0f);
+        foreach (var t in piece.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = layer;
+    }
+
+    private static GameObject Feature(string name, Mesh mesh, Color colour, Transform parent, Vector3 at, int layer)
+    {
+        var go = Solid(name, mesh, colour, parent, layer);
+        go.transform.localPosition = at;
+        return go;
+    }
+
+    /// <summary>Curves a body laid along x: y rises by <paramref name="k"/> x², so the ends lift (or drop, for a negative k).</summary>
+    private static Mesh Bend(Mesh m, float k)
+    {
+        var v = m.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = new Vector3(v[i].x, v[i].y + k * v[i].x * v[i].x, v[i].z);
+        m.vertices = v;
+        m.RecalculateNormals();
+        m.RecalculateBounds();
+        return m;
+    }
 }

@@ -70,7 +70,7 @@ public static class FruitArt
         for (int i = 0; i < 5; i++)
         {
             float a = Mathf.PI * (1.2f + 0.15f * i);
-            var seed = Part("籽" + i, MeshBuilder.Sphere(0.035f, 10, 6), Palette.Ink, t,
+            var seed = Part("籽" + i, MeshBuilder.Sphere(0.035f, 8, 4), Palette.Ink, t,
                 new Vector3(Mathf.Cos(a) * 0.26f, 0.2f + Mathf.Sin(a) * 0.26f, 0.075f));
             seed.transform.localScale = new Vector3(0.8f, 1.3f, 0.6f);
         }
@@ -113,7 +113,7 @@ public static class FruitArt
         float[] radius = { 0.44f, 0.3f, 0.16f };
         for (int i = 0; i < radius.Length; i++)
         {
-            var ring = Part("圈" + i, MeshBuilder.Torus(radius[i], 0.065f, 32, 10), colours[i], t, Vector3.zero);
+            var ring = Part("圈" + i, MeshBuilder.Torus(radius[i], 0.065f, 20, 8), colours[i], t, Vector3.zero);
             ring.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         }
     }
@@ -137,7 +137,8 @@ public static class FruitArt
     /// <summary>Small seeds in a circle on the front face.</summary>
     private static void Ring(string name, int count, float radius, float seed, Color colour, Transform parent, float z)
     {
-        var mesh = MeshBuilder.Sphere(seed, 10, 6);
+        // Seeds are small: a coarse sphere reads the same and keeps a fruit within its triangle budget.
+        var mesh = MeshBuilder.Sphere(seed, 8, 4);
         for (int i = 0; i < count; i++)
         {
             float a = 2f * Mathf.PI * i / count + 0.3f;

@@ -15,6 +15,18 @@ public static class MixingArt
         new Vector2(0.64f, 0.97f), new Vector2(0.64f, 0.12f), new Vector2(0f, 0.1f),
     }, 40);
 
+    /// <summary>The tank's stand: a squat rounded drum the glass sits in (radius 0.74).</summary>
+    public static Mesh TankBase() => MeshBuilder.Lathe(new[]
+    {
+        new Vector2(0f, 0f), new Vector2(0.62f, 0f), new Vector2(0.72f, 0.04f), new Vector2(0.76f, 0.12f), new Vector2(0.74f, 0.2f), new Vector2(0f, 0.2f),
+    }, 40);
+
+    /// <summary>The tank's filling under its surface, one unit tall so its y scale is its height, just inside the glass.</summary>
+    public static Mesh TankFilling() => MeshBuilder.Lathe(new[]
+    {
+        new Vector2(0f, 0f), new Vector2(0.6f, 0f), new Vector2(0.63f, 0.02f), new Vector2(0.63f, 1f), new Vector2(0f, 1f),
+    }, 36);
+
     /// <summary>A jug that holds a valve's juice: a rounded body narrowing to a neck at the bottom.</summary>
     public static Mesh Jug() => MeshBuilder.Lathe(new[]
     {
@@ -73,10 +85,13 @@ public static class MixingArt
         new Vector2(0.29f, 0.8f), new Vector2(0.27f, 0.75f), new Vector2(0.24f, 0.06f), new Vector2(0f, 0.05f),
     }, 36, capEnds: false);
 
-    /// <summary>The stain coat just inside the jar wall.</summary>
+    /// <summary>
+    /// The stain coat just inside the foot of the jar wall: a residue film, so a drained jar reads as
+    /// empty with a trace of the last blend, not as still full.
+    /// </summary>
     public static Mesh JarStain() => MeshBuilder.Lathe(new[]
     {
-        new Vector2(0.235f, 0.06f), new Vector2(0.265f, 0.74f),
+        new Vector2(0.235f, 0.06f), new Vector2(0.242f, 0.24f),
     }, 36, capEnds: false);
 
     /// <summary>The jar's lid: a domed cap with a knob.</summary>

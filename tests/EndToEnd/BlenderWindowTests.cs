@@ -19,8 +19,8 @@ public sealed class BlenderWindowTests : IDisposable
 
     // Where the blender's poses put things in a 1280x720 window.
     private static readonly (int X, int Y)[] Bottles = { (1120, 93), (1120, 324), (1120, 554) };
-    private static readonly (int X, int Y) Jar = (620, 300);
-    private static readonly (int X, int Y) RunButton = (680, 530);
+    private static readonly (int X, int Y) Jar = (717, 303);
+    private static readonly (int X, int Y) RunButton = (721, 491);
 
     [WindowFact]
     public void Two_bowls_blended_by_hand_show_their_flavours_beside_the_blender()
@@ -50,10 +50,10 @@ public sealed class BlenderWindowTests : IDisposable
         }
         // The disk has turned on: the two blended bowls stand left of the blender (bowl 1 in front),
         // the third, still plain, waits under the spout.
-        Expect("bowl 1 in strawberry-mango", 150, 490, 180, 100, Shade.StrawberryMango, 1500);
-        Expect("bowl 2 in blueberry-strawberry", 240, 395, 140, 60, Shade.BlueberryStrawberry, 1500);
+        Expect("bowl 1 in strawberry-mango", 342, 498, 180, 100, Shade.StrawberryMango, 1500);
+        Expect("bowl 2 in blueberry-strawberry", 391, 420, 140, 60, Shade.BlueberryStrawberry, 1500);
         Assert.True(missing.Count == 0, string.Join("\n", missing));
-        int tinted = image.Count(400, 445, 130, 50, (r, g, b) =>
+        int tinted = image.Count(542, 463, 130, 50, (r, g, b) =>
             Hue.Near(r, g, b, Shade.StrawberryMango, 0.035f) || Hue.Near(r, g, b, Shade.BlueberryStrawberry, 0.035f));
         Assert.True(tinted < 50, $"the bowl still to blend is tinted ({tinted} pixels)");
     }

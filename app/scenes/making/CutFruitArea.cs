@@ -41,6 +41,14 @@ public static class CutFruitArea
     /// <summary>Half height of each fruit body as it lies on the board, by belt id.</summary>
     private static readonly float[] HalfHeight = { 0.08f, 0.045f, 0.09f, 0.042f, 0.05f, 0.075f, 0.085f, 0.015f, 0.16f };
 
+    /// <summary>Where the body of fruit <paramref name="id"/> is as it is cut, round its centre: the melon's meat in its cutting pose, one bar piece.</summary>
+    private static Bounds CutBounds(int id)
+    {
+        var b = CuttingFruitArt.Body(id).bounds;
+        // The meat is cut turned over and 1.2 times as big; turned about z, its extents stay.
+        return id == 8 ? new Bounds(Vector3.zero, b.size * 1.2f) : b;
+    }
+
     /// <summary>The chocolate's six pieces: three columns along x, two rows along z (pieces 1, 3, 5 behind).</summary>
     public static Vector3 ChocolatePiece(int k) => new(-0.92f + 0.08f * (k / 2), BoardTop + 0.015f, k % 2 == 0 ? 2.74f : 2.8f);
 
@@ -484,8 +492,14 @@ public static class CutFruitArea
         g.FruitScale = new Vector3(0.45f, 0.45f, 0.45f);
         var centre = FruitCentre(id);
         var cuts = Cuts[id];
-        float front = centre.z - 0.16f;
-        float y = id == 8 ? MelonCut.y : id == 7 ? BoardTop + 0.03f : centre.y;
+        // On the fruit's front face, so the line is seen across the fruit rather than in front of it.
+        var cut = CutBounds(id);
+        float front = (id == 8 ? MelonCut.z : id == 7 ? ChocolatePiece(0).z - 0.05f : centre.z) + cut.min.z - 0.006f;
+        // A cut line as tall as the fruit and a little over; the hint slides along it in the line's own units.
+        float across = (cut.size.y + 0.06f) / 0.33f;
+        // The touch areas still reach as far towards the camera as before, in front of whatever else takes presses there.
+        float reach = front - ((id == 8 ? MelonCut.z - 0.32f : centre.z - 0.16f));
+        float y = id == 8 ? MelonCut.y : id == 7 ? BoardTop + 0.03f : centre.y + cut.center.y;
 
         var cutPosParent = Empty("切点", group.transform, Vector3.zero);
         var cutPos = new List<Transform>();
@@ -501,18 +515,18 @@ public static class CutFruitArea
             {
                 // Four peel strokes: up and right twice, rightward, then upward.
                 float[] turn = { 135f, 135f, 90f, 180f };
-                for (int k = 0; k < 4; k++) Line(lines.transform, new Vector3(centre.x - 0.08f + 0.05f * k, centre.y + 0.02f, front), turn[k], 260f, 420f, true);
+                for (int k = 0; k < 4; k++) Line(lines.transform, new Vector3(centre.x - 0.08f + 0.05f * k, centre.y + 0.02f, front), turn[k], 260f, 420f, true, 1f, reach);
                 var cutLines = Empty("GuideLines1", group.transform, Vector3.zero);
                 var second = new Transform[cuts.Length];
-                for (int k = 0; k < cuts.Length; k++) second[k] = Line(cutLines, new Vector3(cuts[k], y, front), 0f, 90f, 360f, false);
+                for (int k = 0; k < cuts.Length; k++) second[k] = Line(cutLines, new Vector3(cuts[k], y, front), 0f, 90f, 360f, false, across, reach);
                 ((BananaGuideLine)g).SecondGuideLine = second;
                 g.GuideLines = new[] { lines };
                 break;
             }
             case 7:
-                Line(lines.transform, new Vector3(cuts[0], y, front + 0.05f), 0f, 70f, 300f, false);
-                Line(lines.transform, new Vector3(cuts[1], y, front + 0.05f), 0f, 70f, 300f, false);
-                Line(lines.transform, new Vector3(-0.84f, y + 0.02f, front + 0.05f), 90f, 90f, 360f, false);
+                Line(lines.transform, new Vector3(cuts[0], y, front + 0.05f), 0f, 70f, 300f, false, 1f, reach);
+                Line(lines.transform, new Vector3(cuts[1], y, front + 0.05f), 0f, 70f, 300f, false, 1f, reach);
+                Line(lines.transform, new Vector3(-0.84f, y + 0.02f, front + 0.05f), 90f, 90f, 360f, false, 1f, reach);
                 g.GuideLines = new[] { lines };
                 break;
             case 8:
@@ -525,14 +539,15 @@ public static class CutFruitArea
                 hint.AddComponent<GuideRotate>();
                 var cutLines = Empty("GuideLines1", group.transform, Vector3.zero).gameObject;
                 var second = new Transform[cuts.Length];
-                for (int k = 0; k < cuts.Length; k++) second[k] = Line(cutLines.transform, new Vector3(cuts[k], y, MelonCut.z - 0.32f), 0f, 80f, 360f, false);
+                // Wide touch areas: the close camera looks past the scoop's trigger, which wraps the meat, to reach these lines.
+                for (int k = 0; k < cuts.Length; k++) second[k] = Line(cutLines.transform, new Vector3(cuts[k], y, front), 0f, 300f, 360f, false, across, reach);
                 cutLines.SetActive(false);
                 ((WatermelonGuideLine)g).SecendGuideLine = second;
                 g.GuideLines = new[] { lines, cutLines };
                 break;
             }
             default:
-                foreach (var x in cuts) Line(lines.transform, new Vector3(x, y, front), 0f, 80f, 360f, false);
+                foreach (var x in cuts) Line(lines.transform, new Vector3(x, y, front), 0f, 80f, 360f, false, across, reach);
                 g.GuideLines = new[] { lines };
                 break;
         }
@@ -545,11 +560,13 @@ public static class CutFruitArea
     /// a dashed bar, a big touch area and a hint dot that slides along it. Its local units are thousandths,
     /// the units the hint's slide is given in.
     /// </summary>
-    private static Transform Line(Transform parent, Vector3 at, float turn, float touchWidth, float length, bool peel)
+    private static Transform Line(Transform parent, Vector3 at, float turn, float touchWidth, float length, bool peel, float across = 1f, float reach = 0f)
     {
         var line = Empty("线" + parent.childCount, parent, at);
         line.localEulerAngles = new Vector3(0f, 0f, turn);
-        line.localScale = new Vector3(0.001f, 0.001f, 0.001f);
+        line.localScale = new Vector3(0.001f, 0.001f * across, 0.001f);
+        // The touch area keeps its size however short the line is drawn.
+        length /= across;
         for (int d = 0; d < 6; d++)
         {
             var dash = CuttingFruitArt.Solid("虚线" + d, MeshBuilder.RoundedBox(new Vector3(9f, 36f, 4f), 4f), peel ? Palette.Lemon : Color.white, line);
@@ -558,10 +575,11 @@ public static class CutFruitArea
         var touch = new GameObject("触摸", typeof(BoxCollider), typeof(GuideLineDrag));
         touch.transform.SetParent(line, false);
         var box = touch.GetComponent<BoxCollider>()!;
-        box.size = new Vector3(touchWidth, length, 320f);
-        box.center = new Vector3(0f, 0f, 150f);
+        box.size = new Vector3(touchWidth, length, 320f + reach * 1000f);
+        box.center = new Vector3(0f, 0f, 150f - reach * 500f);
         var image = CuttingFruitArt.Solid("手", MeshBuilder.Sphere(16f, 12, 8), Palette.Bubblegum, line);
         image.transform.localPosition = new Vector3(0f, 150f, -20f);
+        image.transform.localScale = new Vector3(1f, 1f / across, 1f);
         var ring = CuttingFruitArt.Solid("手圈", MeshBuilder.Torus(22f, 4f, 20, 6), Color.white, image.transform);
         ring.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         touch.GetComponent<GuideLineDrag>()!.Image = image;

@@ -146,8 +146,9 @@ public static class MixingAnimators
         c.AddParameter("pour", AnimatorControllerParameterType.Bool);
         var sm = c.layers[0].stateMachine;
         var idle = sm.AddState("Idle", AnimClip("bottle idle", false, Hold("", T, "localEulerAngles.z", 0f)));
-        var tilt = sm.AddState("Tilt", AnimClip("bottle tilt", false, ("", T, "localEulerAngles.z", Curve((0f, 0f), (0.6f, 120f)))));
-        var back = sm.AddState("Back", AnimClip("bottle back", false, ("", T, "localEulerAngles.z", Curve((0f, 120f), (0.4f, 0f)))));
+        // Tipped clockwise, the neck over the jar to its right.
+        var tilt = sm.AddState("Tilt", AnimClip("bottle tilt", false, ("", T, "localEulerAngles.z", Curve((0f, 0f), (0.6f, -115f)))));
+        var back = sm.AddState("Back", AnimClip("bottle back", false, ("", T, "localEulerAngles.z", Curve((0f, -115f), (0.4f, 0f)))));
         sm.defaultState = idle;
         OnBool(idle, tilt, "pour", true);
         OnBool(tilt, back, "pour", false);

@@ -24,6 +24,9 @@ public static class MixingArea
 
     public const string RunTimes = "2,3";
 
+    /// <summary>The gentle "uh-oh" a refused touch answers with, the same voice a locked item uses.</summary>
+    public const string NotYetSound = BuyPropsMrg.LockedVoice;
+
     /// <summary>Developer start: the scene skips the valves and the mixing machine (only with --debug).</summary>
     public static bool StartAtBlender { get; set; }
     public const float BowlRadius = 0.45f;
@@ -33,6 +36,8 @@ public static class MixingArea
     private static readonly Vector3 DiskUnderSpout = new(-1.2f, 0f, -0.65f);
     private static readonly Vector3 DiskAtBlender = new(0.9f, 0f, -0.45f);
     private static readonly Vector3 BlenderAt = new(1.9f, 0f, 0.1f);
+    /// <summary>A flavour bottle's place over the blender, left of the jar's axis and above its rim.</summary>
+    public static readonly Vector3 BottleAt = new(-0.42f, 1.62f, 0f);
 
     public static void Build(MakingContext ctx)
     {
@@ -44,8 +49,10 @@ public static class MixingArea
 
         ctx.Pose("混合机", spot + new Vector3(-1.2f, 2.55f, -2.75f), spot + new Vector3(-1.2f, 1.5f, 0.4f));
         ctx.Pose("托盘机", spot + new Vector3(-1.2f, 1.75f, -2.35f), spot + new Vector3(-1.2f, 0.6f, -0.4f));
-        ctx.Pose("托盘机伸缩_活动", spot + new Vector3(-0.1f, 2.1f, -3.1f), spot + new Vector3(-0.1f, 0.7f, -0.3f));
-        ctx.Pose("搅拌机", spot + new Vector3(1.75f, 1.95f, -2.85f), spot + new Vector3(1.95f, 0.85f, -0.1f));
+        // Far enough back to keep the whole disk in view at both ends of its slide, even at 4:3.
+        ctx.Pose("托盘机伸缩_活动", spot + new Vector3(-0.1f, 2.44f, -3.79f), spot + new Vector3(-0.1f, 0.7f, -0.3f));
+        // Far enough back that the bowls and the blender fit left of the belt even at 4:3.
+        ctx.Pose("搅拌机", spot + new Vector3(1.28f, 2.14f, -3.35f), spot + new Vector3(1.52f, 0.85f, -0.1f));
         // The close-up keeps the run button well inside the screen, above its bottom edge.
         ctx.Pose("搅拌机_放大", spot + new Vector3(1.75f, 1.5f, -2.15f), spot + new Vector3(1.8f, 0.62f, -0.1f), 42f);
 
@@ -71,7 +78,10 @@ public static class MixingArea
         root.transform.position = at;
         var t = root.transform;
 
-        Solid("机身", MixingArt.Tank(), Palette.MixerAccent, t, new Vector3(0f, 0.55f, 0f));
+        // A glass tank, so the child sees the milk rise as the valves pour; the accent stays on its base and rim.
+        Solid("机身", MixingArt.Tank(), Palette.Glass, t, new Vector3(0f, 0.55f, 0f), "Transparent/Diffuse");
+        Solid("底座", MixingArt.TankBase(), Palette.MixerAccent, t, new Vector3(0f, 0.5f, 0f));
+        Solid("口沿", MeshBuilder.Torus(0.74f, 0.05f, 40, 10), Palette.MixerAccent, t, new Vector3(0f, 1.63f, 0f));
         var legMesh = MeshBuilder.Capsule(0.08f, 0.6f);
         for (int i = 0; i < 4; i++)
         {
@@ -99,6 +109,9 @@ public static class MixingArea
         waves.forceBiasMinMax = new Vector2(-0.35f, 0.35f);
         waves.mouseRadius = 0.15f;
         waves.mouseForce = 0.6f;
+        var column = Solid("液柱", MixingArt.TankFilling(), Palette.PlainJuice, t, new Vector3(0f, 0.66f, 0f));
+        water.column = column.transform;
+        water.columnBottom = at.y + 0.66f;
         water.water = ws;
         water.waterRend = surface.GetComponent<MeshRenderer>();
         var splash = Sparkles("搅动水花", liquid.transform, new Vector3(0f, 0.05f, 0f), 0.45f, Palette.Cream);
@@ -149,6 +162,10 @@ public static class MixingArea
         mixer.exportFx = pour.AddComponent<SmartGameEffect>();
         mixer.button = button;
         mixer.runAudio = Source(root, "008混合池震动", true);
+        mixer.notYet = NotYetOn(root, panel.transform, 9f);
+        // Behind the button, whose own collider waits for the valves: an early press still gets an answer.
+        panel.AddComponent<EarlyPress>().machine = mixer;
+        Box(panel, new Vector3(0.4f, 0.4f, 0.16f));
         Animate(root, MixingAnimators.Machine("按钮座/按钮盖轴", "机身", "出口"), enabled: false);
 
         var valves = new ValveControl[3];
@@ -202,10 +219,23 @@ public static class MixingArea
         spin.maxRotation = 0f;
         spin.doSpinScale = true;
 
+        // The hint: a glowing ring round the dial and a big hand on its rim, with a fading trail that shows which way it turns.
         var hint = Empty("引导手" + index, tank, new Vector3(x, 1.84f, -0.5f));
-        var hand = Empty("手", hint.transform, new Vector3(0.22f, 0f, 0f));
+        Solid("光圈", MixingArt.GlowRing(0.27f), Palette.HintGlow, hint.transform, new Vector3(0f, 0f, 0.08f), "Unlit/Transparent")
+            .transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var hand = Empty("手", hint.transform, new Vector3(0.27f, 0f, 0f));
+        hand.transform.localScale = Vector3.one * 1.7f;
         Solid("掌", MixingArt.HandPalm(), Palette.Peach, hand.transform, Vector3.zero);
         Solid("指", MixingArt.HandFinger(), Palette.Peach, hand.transform, new Vector3(-0.08f, 0.06f, 0f)).transform.localRotation = Quaternion.Euler(0f, 0f, 55f);
+        Solid("袖", MeshBuilder.Torus(0.06f, 0.025f, 16, 8), Palette.Cream, hand.transform, new Vector3(0.07f, -0.04f, 0f)).transform.localRotation = Quaternion.Euler(0f, 0f, 60f);
+        var dot = MeshBuilder.Sphere(0.035f, 10, 6);
+        for (int d = 1; d <= 4; d++)
+        {
+            // Behind the hand as it turns (the hint turns clockwise on screen, so behind is anticlockwise).
+            float a = d * 22f * Mathf.Deg2Rad;
+            var trail = Solid("轨迹" + d, dot, Palette.HintGlow, hint.transform, new Vector3(MathF.Cos(a) * 0.27f, MathF.Sin(a) * 0.27f, 0f), "Unlit/Color");
+            trail.transform.localScale = Vector3.one * (1.2f - d * 0.2f);
+        }
         var indicator = hint.AddComponent<SpiningIndicator>();
         indicator.rotateSpd = 180f;
         indicator.spiningDuration = 3f;
@@ -319,6 +349,8 @@ public static class MixingArea
         pour.SetActive(false);
 
         var dropRoot = Empty("口味落点", t, new Vector3(0f, 1.2f, 0f));
+        // The splash of drops falls into the jar, not towards the back of the room.
+        dropRoot.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
 
         var config = ScriptableObject.CreateInstance<FlavorConfig>();
         config.name = "口味配置";
@@ -330,15 +362,19 @@ public static class MixingArea
         for (int i = 0; i < Flavours.Length; i++)
         {
             var (name, color) = Flavours[i];
-            var bottle = Empty("瓶子" + i, t, new Vector3(-0.45f, 1.35f, 0f));
+            // High over the jar's rim, so the tipped neck pours into the opening.
+            var bottle = Empty("瓶子" + i, t, BottleAt);
             Solid("瓶身", MixingArt.Bottle(), color, bottle.transform, Vector3.zero);
             Solid("瓶盖", MeshBuilder.Cylinder(0.055f, 0.05f), Palette.Cream, bottle.transform, new Vector3(0f, 0.42f, 0f));
             var fx = Empty("倒", bottle.transform, new Vector3(0f, 0.42f, 0f));
+            // Out of the neck (the cone emits along its +z), falling in the world rather than turning with the bottle.
+            fx.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
             var ps = fx.AddComponent<ParticleSystem>();
             var main = ps.main;
+            main.simulationSpace = ParticleSystemSimulationSpace.World;
             main.startColor = color;
-            main.startSize = 0.05f;
-            main.startSpeed = 0.9f;
+            main.startSize = 0.07f;
+            main.startSpeed = 0.45f;
             main.startLifetime = 0.45f;
             main.gravityModifier = 0.6f;
             main.playOnAwake = false;
@@ -370,8 +406,18 @@ public static class MixingArea
         blender.mixingUi = ui;
         blender.eachPressMixingTimes = RunTimes;
         blender.runAudio = Source(root, "016混合器液体搅拌", true);
+        blender.notYet = NotYetOn(root, t, 5f);
         Animate(root, MixingAnimators.Blender("杯子/盖子轴", "杯子"));
         return blender;
+    }
+
+    private static NotYet NotYetOn(GameObject go, Transform target, float angle)
+    {
+        var n = go.AddComponent<NotYet>();
+        n.target = target;
+        n.angle = angle;
+        n.sound = Source(go, NotYetSound, false);
+        return n;
     }
 
     /// <summary>

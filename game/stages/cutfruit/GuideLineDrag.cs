@@ -99,6 +99,9 @@ public class GuideLineDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         }
         index = 0;
         isStart = true;
+        // The glint follows the finger only while it is down; left on, it stayed on the board as a stub.
+        var cut = Cut;
+        if (cut != null && cut.CuttingEffect != null) cut.CuttingEffect.SetActive(false);
     }
 
     /// <summary>
@@ -121,6 +124,24 @@ public class GuideLineDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         _ => false,
     };
 
+    /// <summary>Half the drawn length of a guide line, in its own units (thousandths).</summary>
+    public const float DrawnHalfLength = 168f;
+
+    /// <summary>
+    /// Screen pixels a peel stroke needs: a third of the screen width, or most of the peel line as drawn
+    /// when that is shorter, so one swipe along the line always peels.
+    /// </summary>
+    private float PeelStrokeNeeded()
+    {
+        float third = Math.Max(1, Screen.width / 3);
+        var cam = Camera.main;
+        if (cam == null) return third;
+        var a = cam.WorldToScreenPoint(transform.TransformPoint(new Vector3(0f, DrawnHalfLength, 0f)));
+        var b = cam.WorldToScreenPoint(transform.TransformPoint(new Vector3(0f, -DrawnHalfLength, 0f)));
+        float drawn = new Vector2(a.x - b.x, a.y - b.y).magnitude;
+        return drawn > 1f ? MathF.Min(third, 0.8f * drawn) : third;
+    }
+
     private void PeelStroke(GuideLinesController g)
     {
         var c = Cut;
@@ -130,8 +151,7 @@ public class GuideLineDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         Debug.Log("peel " + p + " temp " + temp.x.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + ", " + temp.y.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
         if (!IsPeelStroke(p, temp)) return;
         SyringesManager.Play("030水果剥皮");
-        int third = Math.Max(1, Screen.width / 3);
-        bananadistance = (bananadistance + Vector3.Distance(start, end)) / third;
+        bananadistance = (bananadistance + Vector3.Distance(start, end)) / PeelStrokeNeeded();
         g.bananaDragDistance += bananadistance;
         if (g.bananaDragDistance >= 1f)
         {

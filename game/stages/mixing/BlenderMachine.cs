@@ -45,6 +45,10 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     public float minMixingDuration;
     public int pressTimes;
     public bool pressed;
+    public NotYet? notYet;
+
+    // From the first bowl on; presses on a belt that cannot give an item are answered meanwhile.
+    private bool _operating;
 
     public bool OperationCompleted { get; private set; }
 
@@ -75,6 +79,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         this.flavorCam = flavorCam;
         this.blendCam = blendCam;
         OperationCompleted = false;
+        _operating = true;
         if (beltUi != null)
         {
             beltUi!.OnDragStart += OnDragStart;
@@ -130,7 +135,12 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
                 }
             }
         }
-        else if (flavorIndex == 0 && anim != null) anim!.SetBool("open", false);
+        else
+        {
+            if (flavorIndex == 0 && anim != null) anim!.SetBool("open", false);
+            // Let go beside the jar: the bottle goes back, and the jar says where it belongs.
+            if (notYet != null) notYet!.Answer();
+        }
         if (item != null) item!.Show();
     }
 
@@ -163,6 +173,8 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         StartCoroutine(bottle.Pour());
         yield return new WaitForSeconds(tuning.PourBeforeStain);
         StainTween(tuning.StainSeconds, true, flavorIndex * 0.5f, -1f);
+        // The stain alone hardly shows through the liquid: the liquid itself takes on the flavour as it goes in.
+        if (water != null) water!.TintTowards(CurrentColor(), flavorIndex == 1 ? 0.55f : 0.8f, tuning.StainSeconds);
         yield return new WaitForSeconds(tuning.StainSeconds);
         yield return StartCoroutine(bottle.StopPouring());
         if (flavorIndex == 1)
@@ -213,7 +225,11 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (minMixingDuration > 0f || !blenderReady) return;
+        if (minMixingDuration > 0f || !blenderReady)
+        {
+            if (!OperationCompleted && notYet != null) notYet!.Answer();
+            return;
+        }
         Sound("007点击按钮");
         pressed = true;
         var colour = CurrentColor();
@@ -255,6 +271,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
 
     private void Update()
     {
+        if (_operating && Input.GetMouseButtonDown(0) && beltUi != null && !(beltUi!.IsShown && beltUi.CanDrag)) AnswerBusyBelt();
         if (!blenderStarted) return;
         float dt = Time.deltaTime;
         if (pressed || minMixingDuration > 0f)
@@ -277,6 +294,18 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
             }
         }
         if (currentMixingTime >= targetMixingTime) FinishBowl();
+    }
+
+    /// <summary>A bottle pressed on the belt while it cannot be taken wiggles and says "not yet".</summary>
+    private void AnswerBusyBelt()
+    {
+        if (notYet == null || beltUi == null || OperationCompleted) return;
+        var belt = beltUi!.OriginBelt;
+        if (belt == null || belt.uiCamera == null) return;
+        var cam = belt.uiCamera;
+        if (!Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, float.PositiveInfinity, cam.cullingMask)) return;
+        var item = hit.collider.GetComponentInParent<ConveyorBeltItem>();
+        if (item != null) notYet!.Answer(item.transform);
     }
 
     private void FinishBowl()
@@ -378,6 +407,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     public void BlendOver()
     {
         OperationCompleted = true;
+        _operating = false;
         if (beltUi != null) beltUi!.CanDrag = false;
         DetachBelt();
         if (beltUi != null) beltUi!.Hide();

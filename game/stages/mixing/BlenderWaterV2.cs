@@ -64,6 +64,16 @@ public class BlenderWaterV2 : MonoBehaviour
         yield return tween.WaitForCompletion();
     }
 
+    /// <summary>Leans the liquid towards a flavour as it is poured in, so the child sees it arrive; a run's colour change starts from here.</summary>
+    public Tween? TintTowards(Color col, float amount, float time)
+    {
+        var mat = meshRend != null ? meshRend!.material : null;
+        if (mat == null) return null;
+        var start = mat!.GetColor("_Color");
+        var target = Color.Lerp(start, new Color(col.r, col.g, col.b, start.a), Mathf.Clamp01(amount));
+        return Tweens.Virtual.Float(0f, 1f, time, t => { if (mat != null) mat!.SetColor("_Color", Color.Lerp(start, target, t)); });
+    }
+
     public void InstantChangeWaterColor(Color col)
     {
         if (meshRend == null) return;

@@ -20,6 +20,7 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     public SmartGameEffect? exportFx;
     public MixingMachineButton? button;
     public AudioSource? runAudio;
+    public NotYet? notYet;
 
     public Animator? anim;
     public Collider? col;
@@ -81,7 +82,12 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
         }
     }
 
-    public void ButtonOnPointerDown(object? sender, EventArgs e) => OnPointerDown(null!);
+    public void ButtonOnPointerDown(object? sender, EventArgs e)
+    {
+        // Only the button's own press is answered: a dial's press reaches the machine too, and is no refusal.
+        if (minDurationTime > 0f) RefusePress();
+        OnPointerDown(null!);
+    }
 
     public void ButtonOnPointerUp(object? sender, EventArgs e) => OnPointerUp(null!);
 
@@ -113,6 +119,12 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     }
 
     public void OnPointerUp(PointerEventData eventData) => pressed = false;
+
+    /// <summary>A press the machine cannot take yet (valves still running, a run going on) is answered, never silent.</summary>
+    public void RefusePress()
+    {
+        if (!MixCompleted && notYet != null) notYet!.Answer();
+    }
 
     private void Update()
     {

@@ -17,6 +17,9 @@ public class MixingMachineWater : MonoBehaviour
     public Vector3 splashVec;
     public float mixingSpd;
     public bool isOn;
+    /// <summary>The liquid's body under the surface, seen through the glass tank: stands on <see cref="columnBottom"/> and reaches the surface.</summary>
+    public Transform? column;
+    public float columnBottom;
 
     private void Start() => splashVec = new Vector3(1.937f, 0f, 2.556f);
 
@@ -55,6 +58,12 @@ public class MixingMachineWater : MonoBehaviour
         var p = transform.position;
         p.y = Mathf.Lerp(waterLevelRange.x, waterLevelRange.y, Mathf.Clamp01(level));
         transform.position = p;
+        if (column != null)
+        {
+            var c = column!.localScale;
+            c.y = MathF.Max(0.001f, p.y - columnBottom);
+            column.localScale = c;
+        }
         if (water == null) return;
         var waves = water!.ambientWaves;
         if (waves != null) waves!.waveHeight = AmbientWaveHeight(level);

@@ -58,6 +58,30 @@ public sealed class CutFruitRoad : IDisposable
     /// <summary>Drags fruit <paramref name="id"/> from the belt onto the board and waits for its first guide line.</summary>
     public void Choose(int id) => Player.ChooseFruit(id);
 
+    /// <summary>
+    /// A copy of fruit <paramref name="id"/>'s template, shown, and its cuttable body, posed as it is cut
+    /// (the banana peeled, the melon's meat where the scoop leaves it).
+    /// </summary>
+    public GameObject CuttableBody(int id)
+    {
+        var drag = FruitDrag;
+        // The banana is cut once peeled: its peeled body is the last template.
+        var template = id == 1 ? drag.FruitTemplates[^1] : drag.FruitTemplates[id];
+        var fruit = Object.Instantiate(template, drag.TemplatesParent.transform, true);
+        fruit.SetActive(true);
+        var body = fruit.GetComponentsInChildren<MeshSplitter>(true).Single().gameObject;
+        if (id == 8)
+        {
+            body.transform.position = CutFruitArea.World(CutFruitArea.MelonCut);
+            body.transform.eulerAngles = new Vector3(0f, 0f, -180f);
+            body.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
+        }
+        return body;
+    }
+
+    /// <summary>The guide lines of fruit <paramref name="id"/>.</summary>
+    public GuideLinesController LinesOf(int id) => Cut.GuideLineGo.transform.Find(FruitName(id))!.GetComponent<GuideLinesController>()!;
+
     /// <summary>The touch area of the guide line shown now, of the current fruit.</summary>
     public GuideLineDrag ShownLine() => ScriptedPlayer.ShownLine();
 

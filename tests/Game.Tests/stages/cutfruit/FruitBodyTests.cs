@@ -17,22 +17,10 @@ public sealed class FruitBodyTests : IDisposable
     [MemberData(nameof(Sliced))]
     public void Each_cut_plane_splits_what_is_left_of_the_body_in_two(int id)
     {
-        var drag = road.FruitDrag;
-        // The banana is cut once peeled: its peeled body is the last template.
-        var template = id == 1 ? drag.FruitTemplates[^1] : drag.FruitTemplates[id];
-        var fruit = Object.Instantiate(template, drag.TemplatesParent.transform, true);
-        fruit.SetActive(true);
-        var body = fruit.GetComponentsInChildren<MeshSplitter>(true).Single().gameObject;
+        var body = road.CuttableBody(id);
         Assert.Equal("Fruit", body.tag);
         Assert.Contains('1', body.name);
-        if (id == 8)
-        {
-            // The meat is cut in the pose the scoop leaves it in.
-            body.transform.position = CutFruitArea.World(CutFruitArea.MelonCut);
-            body.transform.eulerAngles = new Vector3(0f, 0f, -180f);
-            body.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
-        }
-        var g = road.Cut.GuideLineGo.transform.Find(CutFruitRoad.FruitName(id))!.GetComponent<GuideLinesController>()!;
+        var g = road.LinesOf(id);
         Assert.NotEmpty(g.CutPos);
         var rest = body;
         foreach (var at in g.CutPos)
