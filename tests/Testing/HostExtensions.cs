@@ -22,26 +22,12 @@ public static class HostExtensions
     public static Vector2 ScreenOf(this HeadlessHost host, GameObject target)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (target == null) throw new XunitException("ScreenOf: the object is missing or destroyed");
-        if (!target.activeInHierarchy) throw new XunitException($"ScreenOf({target.name}): the object is inactive");
-
-        Vector2 point;
-        if (target.transform is RectTransform rect && target.GetComponentInParent<Canvas>() is { } canvas && canvas != null)
-        {
-            var corners = new Vector3[4];
-            rect.GetWorldCorners(corners);
-            var cam = canvas.rootCanvas.eventCamera;
-            point = (RectTransformUtility.WorldToScreenPoint(cam, corners[0]) + RectTransformUtility.WorldToScreenPoint(cam, corners[2])) * 0.5f;
-        }
-        else
-        {
-            var cam = CameraSeeing(target) ?? throw new XunitException($"ScreenOf({target.name}): no camera sees the object's layer");
-            var p = cam.WorldToScreenPoint(CentreOf(target));
-            if (p.z <= 0f) throw new XunitException($"ScreenOf({target.name}): the object is behind the camera '{cam.name}'");
-            point = new Vector2(p.x, p.y);
-        }
+        string name = target == null ? "" : target.name;
+        if (!ScreenPlace.TryFind(target, out var place, out var why))
+            throw new XunitException(name.Length == 0 ? "ScreenOf: " + why : $"ScreenOf({name}): {why}");
+        var point = place.centre;
         if (point.x < 0f || point.y < 0f || point.x >= Screen.width || point.y >= Screen.height)
-            throw new XunitException($"ScreenOf({target.name}): the object is off the screen, at ({point.x:0.#}, {point.y:0.#}) of {Screen.width} x {Screen.height}");
+            throw new XunitException($"ScreenOf({name}): the object is off the screen, at ({point.x:0.#}, {point.y:0.#}) of {Screen.width} x {Screen.height}");
         return point;
     }
 
@@ -129,24 +115,5 @@ public static class HostExtensions
         int mine = s_Hits.FindIndex(h => h.gameObject != null && h.gameObject.transform.IsChildOf(target.transform));
         if (mine > 0)
             throw new XunitException($"{gesture}({target.name}): '{s_Hits[0].gameObject!.name}' covers it at ({at.x:0.#}, {at.y:0.#})");
-    }
-
-    private static Camera? CameraSeeing(GameObject target)
-    {
-        var main = Camera.main;
-        if (main != null && main.SeesLayer(target.layer)) return main;
-        Camera? best = null;
-        foreach (var cam in Camera.allCameras)
-            if (cam.SeesLayer(target.layer) && (best == null || cam.depth > best.depth)) best = cam;
-        return best;
-    }
-
-    private static Vector3 CentreOf(GameObject target)
-    {
-        foreach (var c in target.GetComponentsInChildren<Collider>())
-            if (c.enabled) return c.bounds.center;
-        foreach (var r in target.GetComponentsInChildren<Renderer>())
-            if (r.enabled) return r.bounds.center;
-        return target.transform.position;
     }
 }
