@@ -39,4 +39,15 @@ public sealed class WorldOptions
     public int ScreenWidth { get; set; } = 1366;
 
     public int ScreenHeight { get; set; } = 768;
+
+    /// <summary>
+    /// No scene loaded and the app's own read-only data folder: a run where a test builds what it needs
+    /// and only the writable folder (kept over <see cref="World.Restart"/>) is the world's.
+    /// </summary>
+    public static WorldOptions Bare => new()
+    {
+        Scenes = Array.Empty<SceneEntry>(),
+        LoadFirstScene = false,
+        DataPath = Path.Combine(AppContext.BaseDirectory, "data"),
+    };
 }
