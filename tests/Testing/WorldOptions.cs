@@ -44,10 +44,13 @@ public sealed class WorldOptions
     /// No scene loaded and the app's own read-only data folder: a run where a test builds what it needs
     /// and only the writable folder (kept over <see cref="World.Restart"/>) is the world's.
     /// </summary>
-    public static WorldOptions Bare => new()
+    public static WorldOptions Bare => Over();
+
+    /// <summary>As <see cref="Bare"/>, with <paramref name="scenes"/> in the build list, the first loaded.</summary>
+    public static WorldOptions Over(params SceneEntry[] scenes) => new()
     {
-        Scenes = Array.Empty<SceneEntry>(),
-        LoadFirstScene = false,
+        Scenes = scenes,
+        LoadFirstScene = scenes.Length > 0,
         DataPath = Path.Combine(AppContext.BaseDirectory, "data"),
     };
 }

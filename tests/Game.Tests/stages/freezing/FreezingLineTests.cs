@@ -109,7 +109,10 @@ public sealed class FreezingLineTests
         var alphas = new List<float>();
         try
         {
-            for (int f = 0; f < 40; f++)
+            // The blink follows the clock on the wall, not the frames: fast frames see a sliver of it,
+            // so frames run until the hint has swung or two seconds have passed.
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (wall.Elapsed.TotalSeconds < 2 && (alphas.Count < 2 || alphas.Max() - alphas.Min() <= 0.5f))
             {
                 host.Step();
                 alphas.Add(blink.cg!.alpha);
