@@ -10,7 +10,7 @@ public sealed class SealMachineWindowTests
     private const string CarouselBag = "包装袋转盘/anchor/包装02(Clone)";
     private const string TableBag = "包装区/袋子位置/包装02(Clone)";
     private const string TrayPopsicle = "包装区/托盘/模具02(Clone)";
-    private const string Machine = "包装区/封口机";
+    private const string BagInMachine = "封口机/packageContainer/包装02(Clone)";
 
     private static bool Sky(byte r, byte g, byte b) => b > 215 && g > 150 && g < 225 && r > 100 && r < 180 && b - r > 60;
     private static bool Grape(byte r, byte g, byte b) => r > 140 && r < 215 && g > 95 && g < 170 && b > 200 && b - g > 60;
@@ -43,9 +43,10 @@ public sealed class SealMachineWindowTests
         }, "bag table ready", "taps on the carousel's bag");
         s.Until(() => s.DragObject(TrayPopsicle, TableBag), "seal machine ready", "dragging a popsicle into the bag");
 
-        var ((mx, my), (mw, mh)) = s.PlaceBox(Machine);
+        // The bag in the machine: its sky-blue body and its grape band, where the app says the bag stands.
+        var ((bx, by), (bw, bh)) = s.PlaceBox(BagInMachine);
         var img = s.WaitForPicture("seal", "the filled bag in the seal machine", p =>
-            p.Count(mx - mw / 2, my - mh / 2, mw, mh, Sky) > 4000 && p.Count(mx - mw / 2, my - mh / 2, mw, mh, Grape) > 600);
+            p.Count(bx - bw / 2, by - bh / 2, bw, bh, Sky) > 4000 && p.Count(bx - bw / 2, by - bh / 2, bw, bh, Grape) > 600);
         Assert.Equal((1280, 720), (img.Width, img.Height));
         Assert.DoesNotContain("Exception", s.App.Output);
     }
