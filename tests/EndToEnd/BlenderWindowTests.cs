@@ -47,7 +47,7 @@ public sealed class BlenderWindowTests
         string prefix = "bowl " + bowl + " ";
         s.Until(() => s.DragObject(first, Jar), prefix + "waits for its second flavour", "the first flavour of bowl " + bowl);
         s.Until(() => s.DragObject(second, Jar), prefix + "ready to blend", "the second flavour of bowl " + bowl);
-        s.Until(() => s.Click(s.Place(RunButton)), prefix + "run 1 ended", "the first run of bowl " + bowl);
-        s.Until(() => s.Click(s.Place(RunButton)), prefix + "poured", "the pour of bowl " + bowl);
+        s.Until(() => s.Click(s.Place(RunButton)), prefix + "run 1 ended", "the first run of bowl " + bowl, patience: 8);
+        s.Until(() => s.Click(s.Place(RunButton)), prefix + "poured", "the pour of bowl " + bowl, patience: 8);
     }
 }

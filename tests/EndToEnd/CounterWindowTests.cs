@@ -49,7 +49,8 @@ public sealed class CounterWindowTests
         s.SkipUntil("selling stage initiated!", "the bagging table");
         s.WaitForLine("customer at the counter");
 
-        s.Until(() => s.DragObject(Package, Customer), "coins on the desk", "dragging a package to the customer");
+        // The customer takes the package, then the coins fly onto the desk: a second drag too soon would sell another.
+        s.Until(() => s.DragObject(Package, Customer), "coins on the desk", "dragging a package to the customer", patience: 15);
         // The coins are on the desk once the line is written: the picture waits only for the view to rest.
         var image = s.WaitForPicture("counter", "the shop", _ => true);
         Assert.DoesNotContain("Exception", s.App.Output);

@@ -25,7 +25,7 @@ public sealed class CutFruitWindowTests
         for (int k = 0; k < 3; k++)
         {
             string syringe = "针筒组/针筒" + (k + 1), bowl = Bowls[k];
-            s.UntilCount(() => s.DragObject(syringe, bowl, 15), "显示另一个针筒", k + 1, "dragging syringe " + (k + 1) + " onto a bowl");
+            s.UntilCount(() => s.DragObject(syringe, bowl, 15), "显示另一个针筒", k + 1, "dragging syringe " + (k + 1) + " onto a bowl", patience: 8);
         }
         s.WaitForLine("水果显示UI");
         // The belt slides in and runs its row once before it can be dragged: the kiwi is taken once it rests.

@@ -41,7 +41,8 @@ public sealed class SealMachineWindowTests
             s.App.WaitForLine("bag table ready", TimeSpan.FromSeconds(5));
             s.Xdo.Release();
         }, "bag table ready", "taps on the carousel's bag");
-        s.Until(() => s.DragObject(TrayPopsicle, TableBag), "seal machine ready", "dragging a popsicle into the bag");
+        // Once in the bag, the bag takes a second's glide into the machine: a slow machine is given time before a retry.
+        s.Until(() => s.DragObject(TrayPopsicle, TableBag), "seal machine ready", "dragging a popsicle into the bag", patience: 20);
 
         // The bag in the machine: its sky-blue body and its grape band, where the app says the bag stands.
         var ((bx, by), (bw, bh)) = s.PlaceBox(BagInMachine);

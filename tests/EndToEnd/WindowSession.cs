@@ -168,13 +168,13 @@ public sealed class WindowSession : IDisposable
     public void DragObject(string from, string to, int steps = 12) => Xdo.Drag(Window, Place(from), Place(to), steps, hold: 0.4, pause: 0.08, settle: 0.4);
 
     /// <summary>Repeats <paramref name="act"/> until the app has written <paramref name="line"/> <paramref name="times"/> times.</summary>
-    public void UntilCount(Action act, string line, int times, string what)
+    public void UntilCount(Action act, string line, int times, string what, double patience = 3)
     {
         var limit = Stopwatch.StartNew();
         do
         {
             act();
-            if (App.WaitForCount(line, times, TimeSpan.FromSeconds(3))) return;
+            if (App.WaitForCount(line, times, TimeSpan.FromSeconds(patience))) return;
         } while (limit.Elapsed < Long);
         Assert.Fail($"{what} never led to '{line}' {times} times\n{App.Output}");
     }
@@ -190,14 +190,17 @@ public sealed class WindowSession : IDisposable
     /// </summary>
     public void ClickUntil((int X, int Y) p, string line) => Until(() => Click(p), line, $"clicks at {p}");
 
-    /// <summary>Repeats <paramref name="act"/>, as a child tries again, until the app writes <paramref name="line"/>.</summary>
-    public void Until(Action act, string line, string what)
+    /// <summary>
+    /// Repeats <paramref name="act"/>, as a child tries again, until the app writes <paramref name="line"/>;
+    /// each try waits <paramref name="patience"/> seconds for it (the line may come only after an animation).
+    /// </summary>
+    public void Until(Action act, string line, string what, double patience = 3)
     {
         var limit = Stopwatch.StartNew();
         do
         {
             act();
-            if (App.WaitForLine(line, TimeSpan.FromSeconds(3))) return;
+            if (App.WaitForLine(line, TimeSpan.FromSeconds(patience))) return;
         } while (limit.Elapsed < Long);
         Assert.Fail($"{what} never led to '{line}'\n{App.Output}");
     }
