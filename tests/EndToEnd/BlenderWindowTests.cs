@@ -5,27 +5,43 @@ namespace EndToEnd;
 /// as a child would (two bottles dragged from the belt into the jar, the run button tapped until the
 /// bowl is poured) and the picture is taken with both bowls tinted.
 /// </summary>
-public sealed class BlenderWindowTests
+public sealed class BlenderWindowTests : IDisposable
 {
-    // The flavours on the belt, the blender's opening and its run button, as the app names them.
-    private const string Strawberry = "传送带容器/草莓免费(Clone)", Mango = "传送带容器/芒果免费(Clone)", Blueberry = "传送带容器/蓝莓免费(Clone)";
-    private const string Jar = "搅拌机/口味投放口";
-    private const string RunButton = "搅拌机/按钮";
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "blender-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public BlenderWindowTests() => Directory.CreateDirectory(m_Dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    // Where the blender's poses put things in a 1280x720 window.
+    private static readonly (int X, int Y)[] Bottles = { (1120, 50), (1120, 227), (1120, 403) };
+    private static readonly (int X, int Y) Jar = (620, 300);
+    private static readonly (int X, int Y) RunButton = (680, 530);
 
     [WindowFact]
     public void Two_bowls_blended_by_hand_show_their_flavours_beside_the_blender()
     {
-        using var s = new WindowSession(1280, 720, "--debug", "--making", "--at-blender");
-        s.WaitForLine("口味选择开始");
+        using var screen = VirtualScreen.Rent();
+        var shot = Path.Combine(m_Dir, "blender.png");
+        using var app = new AppProcess(screen.Display, "--debug", "--making", "--at-blender", "--platform", "desktop",
+            "--data-dir", Path.Combine(m_Dir, "data"), "--window", "1280x720", "--screenshot", shot, "--frames", "1000000");
+        var line = new WindowLine(app, screen.Display);
+        Assert.True(app.WaitForLine("口味选择开始", TimeSpan.FromSeconds(90)), "the blender never started\n" + app.Output);
+        line.FindWindow();
 
         // Strawberry and mango, then blueberry and strawberry.
-        Blend(s, 1, Strawberry, Mango);
-        s.WaitForLine("bowl 2 waits for its flavours");
-        Blend(s, 2, Blueberry, Strawberry);
-        s.WaitForLine("bowl 3 waits for its flavours");
+        Blend(line, app, 1, Bottles[0], Bottles[1]);
+        Assert.True(app.WaitForLine("bowl 2 waits for its flavours", TimeSpan.FromSeconds(30)), "the second bowl never came\n" + app.Output);
+        Blend(line, app, 2, Bottles[2], Bottles[0]);
+        Assert.True(app.WaitForLine("bowl 3 waits for its flavours", TimeSpan.FromSeconds(30)), "the third bowl never came\n" + app.Output);
 
-        var image = s.WaitForPicture("blender", "the blender with two bowls blended", _ => true);
-        Assert.DoesNotContain("Exception", s.App.Output);
+        var image = line.Screenshot(shot);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "blender-e2e.png"), overwrite: true);
+        Assert.DoesNotContain("Exception", app.Output);
         var missing = new List<string>();
         void Expect(string what, int x, int y, int w, int h, (float r, float g, float b) colour, int atLeast)
         {
@@ -42,12 +58,79 @@ public sealed class BlenderWindowTests
         Assert.True(tinted < 50, $"the bowl still to blend is tinted ({tinted} pixels)");
     }
 
-    private static void Blend(WindowSession s, int bowl, string first, string second)
+    private static void Blend(WindowLine line, AppProcess app, int bowl, (int X, int Y) first, (int X, int Y) second)
     {
         string prefix = "bowl " + bowl + " ";
-        s.Until(() => s.DragObject(first, Jar), prefix + "waits for its second flavour", "the first flavour of bowl " + bowl);
-        s.Until(() => s.DragObject(second, Jar), prefix + "ready to blend", "the second flavour of bowl " + bowl);
-        s.Until(() => s.Click(s.Place(RunButton)), prefix + "run 1 ended", "the first run of bowl " + bowl, patience: 8);
-        s.Until(() => s.Click(s.Place(RunButton)), prefix + "poured", "the pour of bowl " + bowl, patience: 8);
+        line.Until(() => line.Xdo.Drag(line.Window, first, Jar, 12), app, prefix + "waits for its second flavour", "the first flavour of bowl " + bowl);
+        line.Until(() => line.Xdo.Drag(line.Window, second, Jar, 12), app, prefix + "ready to blend", "the second flavour of bowl " + bowl);
+        line.Until(() => line.Xdo.Click(line.Window, RunButton.X, RunButton.Y), app, prefix + "run 1 ended", "the first run of bowl " + bowl);
+        line.Until(() => line.Xdo.Click(line.Window, RunButton.X, RunButton.Y), app, prefix + "poured", "the pour of bowl " + bowl);
+    }
+}
+
+/// <summary>Drives a developer run of the making scene: skips stages with Space and takes pictures with F12.</summary>
+internal sealed class WindowLine
+{
+    private readonly AppProcess m_App;
+
+    public WindowLine(AppProcess app, string display)
+    {
+        m_App = app;
+        Xdo = new XDoTool(display);
+    }
+
+    public XDoTool Xdo { get; }
+    public string Window { get; private set; } = "";
+
+    /// <summary>
+    /// Waits for the first of <paramref name="stages"/>, then skips stage by stage until the last has
+    /// begun. A press the busy game did not see yet is pressed again.
+    /// </summary>
+    public void SkipTo(params string[] stages)
+    {
+        Assert.True(m_App.WaitForLine(stages[0] + " stage initiated!", TimeSpan.FromSeconds(60)), "the " + stages[0] + " stage never began\n" + m_App.Output);
+        FindWindow();
+        for (int i = 1; i < stages.Length; i++)
+        {
+            string next = stages[i] + " stage initiated!";
+            bool reached = false;
+            for (int attempt = 0; attempt < 6 && !reached; attempt++)
+            {
+                Press("space");
+                reached = m_App.WaitForLine(next, TimeSpan.FromSeconds(20));
+            }
+            Assert.True(reached, "the " + stages[i] + " stage never began\n" + m_App.Output);
+        }
+    }
+
+    public void FindWindow() => Window = Xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
+
+    /// <summary>
+    /// Acts until the game writes <paramref name="line"/>: a touch the busy game took while it was not
+    /// ready yet (a belt still sliding in) is made again.
+    /// </summary>
+    public void Until(Action act, AppProcess app, string line, string what)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            act();
+            if (app.WaitForLine(line, TimeSpan.FromSeconds(12))) return;
+        }
+        Assert.Fail(what + " never happened\n" + app.Output);
+    }
+
+    public void Press(string key) =>
+        Xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", Window, "keydown", key, "sleep", "0.15", "keyup", key);
+
+    /// <summary>F12 writes the frame on the screen; waits for the file.</summary>
+    public PngImage Screenshot(string path)
+    {
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            Press("F12");
+            if (m_App.WaitForLine("Screenshot written to " + path, TimeSpan.FromSeconds(10))) return PngImage.Load(path);
+        }
+        Assert.Fail("no screenshot\n" + m_App.Output);
+        return null!;
     }
 }

@@ -49,9 +49,14 @@ public sealed class PeripheryWindowTests
     {
         using var s = new WindowSession(1280, 720, "--debug", "--making");
         s.WaitForScene("雪糕主场景");
-        s.Press("F3");
-        s.WaitForPicture("periphery-share-board", "the cream share board in the middle",
-            p => Share(p, 0.2, 0.3, 0.6, 0.08, Cream) > 0.6);
+        // The key writes nothing: a press a busy frame missed is pressed again until the board shows.
+        bool Shows(PngImage p) => Share(p, 0.2, 0.3, 0.6, 0.08, Cream) > 0.6;
+        for (int press = 0; press < 4; press++)
+        {
+            s.Press("F3");
+            if (s.TryWaitForPicture(Shows, TimeSpan.FromSeconds(10))) break;
+        }
+        s.WaitForPicture("periphery-share-board", "the cream share board in the middle", Shows);
     }
 
     [WindowFact]
