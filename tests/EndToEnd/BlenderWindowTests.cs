@@ -25,7 +25,7 @@ public sealed class BlenderWindowTests : IDisposable
     [WindowFact]
     public void Two_bowls_blended_by_hand_show_their_flavours_beside_the_blender()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "blender.png");
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--at-blender", "--platform", "desktop",
             "--data-dir", Path.Combine(m_Dir, "data"), "--window", "1280x720", "--screenshot", shot, "--frames", "1000000");
@@ -40,7 +40,7 @@ public sealed class BlenderWindowTests : IDisposable
         Assert.True(app.WaitForLine("bowl 3 waits for its flavours", TimeSpan.FromSeconds(30)), "the third bowl never came\n" + app.Output);
 
         var image = line.Screenshot(shot);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "blender-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "blender-e2e.png"), overwrite: true);
         Assert.DoesNotContain("Exception", app.Output);
         var missing = new List<string>();
         void Expect(string what, int x, int y, int w, int h, (float r, float g, float b) colour, int atLeast)
@@ -65,5 +65,72 @@ public sealed class BlenderWindowTests : IDisposable
         line.Until(() => line.Xdo.Drag(line.Window, second, Jar, 12), app, prefix + "ready to blend", "the second flavour of bowl " + bowl);
         line.Until(() => line.Xdo.Click(line.Window, RunButton.X, RunButton.Y), app, prefix + "run 1 ended", "the first run of bowl " + bowl);
         line.Until(() => line.Xdo.Click(line.Window, RunButton.X, RunButton.Y), app, prefix + "poured", "the pour of bowl " + bowl);
+    }
+}
+
+/// <summary>Drives a developer run of the making scene: skips stages with Space and takes pictures with F12.</summary>
+internal sealed class WindowLine
+{
+    private readonly AppProcess m_App;
+
+    public WindowLine(AppProcess app, string display)
+    {
+        m_App = app;
+        Xdo = new XDoTool(display);
+    }
+
+    public XDoTool Xdo { get; }
+    public string Window { get; private set; } = "";
+
+    /// <summary>
+    /// Waits for the first of <paramref name="stages"/>, then skips stage by stage until the last has
+    /// begun. A press the busy game did not see yet is pressed again.
+    /// </summary>
+    public void SkipTo(params string[] stages)
+    {
+        Assert.True(m_App.WaitForLine(stages[0] + " stage initiated!", TimeSpan.FromSeconds(60)), "the " + stages[0] + " stage never began\n" + m_App.Output);
+        FindWindow();
+        for (int i = 1; i < stages.Length; i++)
+        {
+            string next = stages[i] + " stage initiated!";
+            bool reached = false;
+            for (int attempt = 0; attempt < 6 && !reached; attempt++)
+            {
+                Press("space");
+                reached = m_App.WaitForLine(next, TimeSpan.FromSeconds(20));
+            }
+            Assert.True(reached, "the " + stages[i] + " stage never began\n" + m_App.Output);
+        }
+    }
+
+    public void FindWindow() => Window = Xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
+
+    /// <summary>
+    /// Acts until the game writes <paramref name="line"/>: a touch the busy game took while it was not
+    /// ready yet (a belt still sliding in) is made again.
+    /// </summary>
+    public void Until(Action act, AppProcess app, string line, string what)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            act();
+            if (app.WaitForLine(line, TimeSpan.FromSeconds(12))) return;
+        }
+        Assert.Fail(what + " never happened\n" + app.Output);
+    }
+
+    public void Press(string key) =>
+        Xdo.Run(TimeSpan.FromSeconds(10), "windowfocus", "--sync", Window, "keydown", key, "sleep", "0.15", "keyup", key);
+
+    /// <summary>F12 writes the frame on the screen; waits for the file.</summary>
+    public PngImage Screenshot(string path)
+    {
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            Press("F12");
+            if (m_App.WaitForLine("Screenshot written to " + path, TimeSpan.FromSeconds(10))) return PngImage.Load(path);
+        }
+        Assert.Fail("no screenshot\n" + m_App.Output);
+        return null!;
     }
 }

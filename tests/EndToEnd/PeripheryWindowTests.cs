@@ -49,9 +49,14 @@ public sealed class PeripheryWindowTests
     {
         using var s = new WindowSession(1280, 720, "--debug", "--making");
         s.WaitForScene("雪糕主场景");
-        s.Press("F3");
-        s.WaitForPicture("periphery-share-board", "the cream share board in the middle",
-            p => Share(p, 0.2, 0.3, 0.6, 0.08, Cream) > 0.6);
+        // The key writes nothing: a press a busy frame missed is pressed again until the board shows.
+        bool Shows(PngImage p) => Share(p, 0.2, 0.3, 0.6, 0.08, Cream) > 0.6;
+        for (int press = 0; press < 4; press++)
+        {
+            s.Press("F3");
+            if (s.TryWaitForPicture(Shows, TimeSpan.FromSeconds(10))) break;
+        }
+        s.WaitForPicture("periphery-share-board", "the cream share board in the middle", Shows);
     }
 
     [WindowFact]
@@ -66,7 +71,7 @@ public sealed class PeripheryWindowTests
             CopyFolder(Path.GetDirectoryName(AppProcess.AppDll)!, app);
             var cfg = Path.Combine(app, "data", "quenta.cfg");
             File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("enable_mv_button = false", "enable_mv_button = true\nzb_server_url = http://127.0.0.1:9"));
-            var screen = VirtualScreen.Shared!;
+            using var screen = VirtualScreen.Rent();
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { Path.Combine(app, Path.GetFileName(AppProcess.AppDll)), "--channel", "A001", "--window", "1280x720", "--data-dir", Path.Combine(dir, "data") })
                 psi.ArgumentList.Add(a);
@@ -107,6 +112,8 @@ public sealed class PeripheryWindowTests
             finally
             {
                 if (!process.HasExited) process.Kill(entireProcessTree: true);
+                // Gone before the screen is handed to the next test, which looks for a window of this title.
+                process.WaitForExit(5000);
             }
         }
         finally
