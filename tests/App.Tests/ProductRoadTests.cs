@@ -202,6 +202,36 @@ public sealed class ProductRoadTests : IDisposable
         lock (log) Assert.Single(log.Skip(before), l => l == FacadeInsertCall);
     }
 
+    /// <summary>
+    /// A grown-up who closes a native ad's card whenever one covers the game (A005 brings one after
+    /// every few minutes of play): pressed and released on its close button over two frames, once the
+    /// child's finger is off the screen.
+    /// </summary>
+    private void WatchForAdCards()
+    {
+        bool pressed = false;
+        Vector2 at = default;
+        EngineLoop.Register(FramePhase.EndOfFrame, 0, () =>
+        {
+            if (pressed)
+            {
+                H.Pointer.Up(at.x, at.y);
+                pressed = false;
+                return;
+            }
+            var view = N.Ads.view;
+            if (view == null || !view.cardShowing || Input.GetMouseButton(0)) return;
+            at = H.ScreenOf(GameObject.Find(HostAdView.CloseButtonName)!);
+            H.Pointer.Down(at.x, at.y);
+            pressed = true;
+            _cardsClosed++;
+        });
+    }
+
+    private int _cardsClosed;
+    private bool _banner;
+    private bool _olderAgeAd;
+
     /// <summary>Every stage, the shop at the moulds when <paramref name="buy"/>; <paramref name="before"/> hears each stage's name before it is played.</summary>
     private void PlayLine(ScriptedPlayer player, bool buy, Action<string>? before = null)
     {
@@ -230,18 +260,20 @@ public sealed class ProductRoadTests : IDisposable
         player.ReturnToWelcome();
     }
 
-    public static TheoryData<string, bool, bool> Channels => new()
+    public static TheoryData<string, bool, bool, bool, bool> Channels => new()
     {
-        // channel, sister-app button, cross-promotion
-        { "A000", true, true },
-        { "A004", true, false },
-        { "A005", false, false },
+        // channel, sister-app button, cross-promotion, banner, the older-age ad every few minutes
+        { "A000", true, true, true, false },
+        { "A004", true, false, false, false },
+        { "A005", false, false, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Channels))]
-    public void The_product_road_played_twice_then_a_restart_finds_everything_kept(string channel, bool sisterApp, bool promotion)
+    public void The_product_road_played_twice_then_a_restart_finds_everything_kept(string channel, bool sisterApp, bool promotion, bool banner, bool olderAgeAd)
     {
+        _banner = banner;
+        _olderAgeAd = olderAgeAd;
         var data = SuperAppData();
         if (promotion) EarlierRuns(channel, data);
 
@@ -257,6 +289,7 @@ public sealed class ProductRoadTests : IDisposable
         N.Store.SetKeyChain(ParentCenterData.BirthdayKey, FourYearsOld);
         var probe = new FrameProbe();
         probe.Start();
+        WatchForAdCards();
 
         Welcome(player, sisterApp);
         Assert.Equal(promotion, UNI.SelfAD.IsAvaliable());
@@ -278,40 +311,38 @@ public sealed class ProductRoadTests : IDisposable
         PlayLine(player, buy: true, stage =>
         {
             if (stage == "freezing") download.Start(probe);
+            // Held back while the child is at the freezer, then let go and done before the bags.
+            if (stage == "Packaging") download.Finish(H);
             if (stage != "Selling") return;
-            // Done before the shop, so the crash below lands on frames of its own.
-            download.Finish(H, probe);
             // A component that throws at the counter: the crash log gets it, the line goes on.
             new GameObject("broken lever").AddComponent<Thrower>();
         });
 
-        // Beside the download the stage's frames are what they are without one: the game thread's time a
-        // frame (its own clock: other processes on a busy machine do not stretch it) at the median and at
-        // the 99th percentile within twice the first visit's, and no more bytes allocated on it.
-        var beside = probe.Frames.Skip(firstVisitFrames).Where(f => f.downloading).ToArray();
-        Assert.True(beside.Length > 30, "the download ran beside only " + beside.Length + " frames");
-        foreach (var stage in beside.Select(f => f.stage).Distinct())
+        // Beside the download the freezer's frames are what they are without one: the game thread's time
+        // a frame (its own clock: other processes on a busy machine do not stretch it) at the median and
+        // at the 99th percentile within twice the first visit's, and no more bytes allocated on it. (The
+        // frames after it, while the test waits for the last bytes, are no child's play and not compared.)
+        var beside = probe.Frames.Skip(firstVisitFrames).Where(f => f.downloading && f.stage == "freezing").ToArray();
+        var without = probe.Frames.Take(firstVisitFrames).Where(f => f.stage == "freezing").ToArray();
+        Assert.True(beside.Length * 2 > without.Length, $"the download ran beside only {beside.Length} of the freezer's frames");
+        foreach (var q in new[] { 0.5, 0.99 })
         {
-            var without = probe.Frames.Take(firstVisitFrames).Where(f => f.stage == stage).ToArray();
-            var with = beside.Where(f => f.stage == stage).ToArray();
-            if (with.Length < 30) continue;
-            foreach (var q in new[] { 0.5, 0.99 })
-            {
-                double a = FrameProbe.Quantile(without.Select(f => f.cpuMs), q), b = FrameProbe.Quantile(with.Select(f => f.cpuMs), q);
-                Assert.True(b <= 2 * a, $"{stage}: the {q:P0} frame beside the download took {b:F3} ms of the game thread, {a:F3} ms without one");
-            }
-            Assert.True(FrameProbe.Quantile(with.Select(f => (double)f.bytes), 0.5) <= FrameProbe.Quantile(without.Select(f => (double)f.bytes), 0.5),
-                stage + ": frames beside the download allocate more on the game thread");
+            double a = FrameProbe.Quantile(without.Select(f => f.cpuMs), q), b = FrameProbe.Quantile(beside.Select(f => f.cpuMs), q);
+            Assert.True(b <= 2 * a, $"the freezer's {q:P0} frame beside the download took {b:F3} ms of the game thread, {a:F3} ms without one");
         }
+        Assert.True(FrameProbe.Quantile(beside.Select(f => (double)f.bytes), 0.5) <= FrameProbe.Quantile(without.Select(f => (double)f.bytes), 0.5),
+            "the freezer's frames beside the download allocate more on the game thread");
 
         // The crash reached the phone's crash log, once a second at most.
         H.RunUntil(() => N.Services.CrashLog.Read().Any(l => l.Contains(CrashText, StringComparison.Ordinal)), 120, "the crash in the crash log");
 
         // The banner came where the stages ask for it and is gone on the way back.
+        // (A Chinese-international phone shows no banner: the call does not go out.)
         var banner = N.Recorder.Entries.Where(e => e.name is "addAd" or "removeAd").Select(e => e.name + ":" + e.argument).ToArray();
-        Assert.Contains(banner, b => b.StartsWith("addAd:", StringComparison.Ordinal));
+        Assert.Equal(_banner, banner.Any(b => b.StartsWith("addAd:", StringComparison.Ordinal)));
         Assert.Equal("removeAd:", banner[^1]);
         Assert.False(BannerAD.IsShown);
+        Assert.Equal(_olderAgeAd, _cardsClosed > 0);
 
         // Every event of the road is in the analytics file with the child's age.
         var events = Analytics().Where(l => l.method == "sendEventUMeng").ToArray();
@@ -395,17 +426,18 @@ public sealed class ProductRoadTests : IDisposable
                 _files[name] = bytes;
                 items.Add(new AssetDownloadItem(name, bytes.Length, false));
             }
-            // Slow enough that it lasts well into the freezer.
-            Interlocked.Exchange(ref _server.Faults.BytesPerSecond, 2L << 20);
+            // Slow enough that it lasts the whole freezer.
+            Interlocked.Exchange(ref _server.Faults.BytesPerSecond, 256L << 10);
             _downloader = new AssetBundleDownloader(_server.BaseUrl, AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER, new DownloadSettings { AllowedHosts = new[] { "127.0.0.1" } });
             var d = _downloader;
             probe.downloading = () => !d.IsDone;
             Assert.True(d.Start(_target, items, null));
         }
 
-        public void Finish(HeadlessHost host, FrameProbe probe)
+        public void Finish(HeadlessHost host)
         {
             var d = _downloader ?? throw new InvalidOperationException("never started");
+            Interlocked.Exchange(ref _server!.Faults.BytesPerSecond, 0);
             host.RunUntil(() => d.IsDone, TimeSpan.FromSeconds(60), "the package download");
             Assert.False(d.IsFailed, "the download failed: " + d.ErrorCode);
             foreach (var (name, bytes) in _files) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(_target, name)));
