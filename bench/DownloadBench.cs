@@ -50,6 +50,33 @@ public static class DownloadBench
         }
     }
 
+    /// <summary>Only the throughput of one file of <paramref name="mb"/> MB next to a plain copy (for the line run's figures).</summary>
+    public static void ThroughputOnly(int mb)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "dlbench-" + Guid.NewGuid().ToString("N"));
+        string served = Path.Combine(root, "served"), target = Path.Combine(root, "target");
+        Directory.CreateDirectory(served);
+        Directory.CreateDirectory(target);
+        try
+        {
+            var host = PackageHost.StartAsync(new ServerOptions { Root = served }).GetAwaiter().GetResult();
+            try
+            {
+                string name = "p" + mb + "_1";
+                WriteRandom(Path.Combine(served, name), mb << 20);
+                Throughput(host, new DownloadSettings { AllowedHosts = new[] { "127.0.0.1" } }, name, mb, target);
+            }
+            finally
+            {
+                host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     private static void WriteRandom(string path, int length)
     {
         var bytes = new byte[length];
