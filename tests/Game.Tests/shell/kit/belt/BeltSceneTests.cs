@@ -1,7 +1,7 @@
 using App.Scenes.Making;
 using Vantor;
 
-namespace Game.Tests.shell.kit;
+namespace Game.Tests.shell.kit.belt;
 
 /// <summary>The item belt of the making scene, played as a child plays it: on the mould step, which offers the nine moulds.</summary>
 [Collection(EngineCollection.Name)]

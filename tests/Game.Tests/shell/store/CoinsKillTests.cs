@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Game.Tests.shell.kit;
+namespace Game.Tests.shell.store;
 
 /// <summary>
 /// The coins, the unlocks and the saved creations through a kill: a child process sells, sale after

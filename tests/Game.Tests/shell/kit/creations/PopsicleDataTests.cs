@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vantor;
 
-namespace Game.Tests.shell.kit;
+namespace Game.Tests.shell.kit.creations;
 
 [Collection(EngineCollection.Name)]
 public sealed class PopsicleDataTests : IDisposable

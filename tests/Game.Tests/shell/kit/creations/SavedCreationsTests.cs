@@ -3,7 +3,7 @@ using CsCheck;
 using Vantor;
 using Zobra.Quenta;
 
-namespace Game.Tests.shell.kit;
+namespace Game.Tests.shell.kit.creations;
 
 [Collection(EngineCollection.Name)]
 public sealed class SavedCreationsTests : IDisposable

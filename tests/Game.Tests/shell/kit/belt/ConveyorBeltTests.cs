@@ -1,6 +1,6 @@
 using Vantor;
 
-namespace Game.Tests.shell.kit;
+namespace Game.Tests.shell.kit.belt;
 
 /// <summary>The generic belt on its own: fill, the scroll demonstration, steps of the ring, removal.</summary>
 [Collection(EngineCollection.Name)]

@@ -1,7 +1,8 @@
+using Game.Tests.shell.kit;
 using Vantor;
 using Zobra.Quenta;
 
-namespace Game.Tests.shell.kit;
+namespace Game.Tests.shell.store;
 
 [Collection(EngineCollection.Name)]
 public sealed class KTStoreTests : IDisposable
