@@ -5,7 +5,8 @@ namespace App;
 
 /// <summary>
 /// The window run: <c>--window WxH</c> sets the size, <c>--screenshot FILE --frames N</c> saves frame N and exits;
-/// with <c>--debug</c> F12 also saves the frame shown to FILE.
+/// with <c>--debug</c> F12 also saves the frame shown to FILE, and "where PATH" lines on standard input
+/// are answered with the object's place on the screen (<see cref="PlaceQueries"/>).
 /// </summary>
 internal static class WindowMode
 {
@@ -20,6 +21,9 @@ internal static class WindowMode
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
         if (screenshot != null && frames == null) w.frames = 3;
+        // A driver outside the process (the window tests) asks where objects are; never in a child's run.
+        using var places = options.isDebugBuild ? new PlaceQueries(Console.In) : null;
+        if (places != null) w.frameTime = _ => places.Answer();
         return WindowHost.Run(options, scenes, w);
     }
 

@@ -122,6 +122,41 @@ internal static class SceneRegistry
         return null;
     }
 
+    /// <summary>
+    /// Every active object whose own name and its parents' names end in <paramref name="path"/> (from a
+    /// root when it starts with "/"), in scene order: the objects that share a name, told apart by place.
+    /// </summary>
+    public static List<GameObject> FindAllByPath(string path)
+    {
+        var found = new List<GameObject>();
+        bool anchored = path.StartsWith('/');
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return found;
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.roots)
+                CollectPath(root, parts, anchored, found);
+        return found;
+    }
+
+    private static void CollectPath(GameObject go, string[] parts, bool anchored, List<GameObject> into)
+    {
+        if (go.m_Destroyed || !go.m_ActiveSelf) return;
+        if (go.name == parts[^1] && EndsWith(go.transform, parts, anchored)) into.Add(go);
+        foreach (var child in go.transform.m_Children)
+            CollectPath(child.gameObject, parts, anchored, into);
+    }
+
+    private static bool EndsWith(Transform t, string[] parts, bool anchored)
+    {
+        Transform? at = t;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (at == null || at.name != parts[i]) return false;
+            at = at.m_Parent;
+        }
+        return !anchored || at == null;
+    }
+
     private static GameObject? Search(GameObject go, string[] parts)
     {
         if (go.m_Destroyed || !go.m_ActiveSelf) return null;

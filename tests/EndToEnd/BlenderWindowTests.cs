@@ -25,7 +25,7 @@ public sealed class BlenderWindowTests : IDisposable
     [WindowFact]
     public void Two_bowls_blended_by_hand_show_their_flavours_beside_the_blender()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "blender.png");
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--at-blender", "--platform", "desktop",
             "--data-dir", Path.Combine(m_Dir, "data"), "--window", "1280x720", "--screenshot", shot, "--frames", "1000000");
@@ -40,7 +40,7 @@ public sealed class BlenderWindowTests : IDisposable
         Assert.True(app.WaitForLine("bowl 3 waits for its flavours", TimeSpan.FromSeconds(30)), "the third bowl never came\n" + app.Output);
 
         var image = line.Screenshot(shot);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "blender-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "blender-e2e.png"), overwrite: true);
         Assert.DoesNotContain("Exception", app.Output);
         var missing = new List<string>();
         void Expect(string what, int x, int y, int w, int h, (float r, float g, float b) colour, int atLeast)

@@ -20,7 +20,7 @@ public sealed class CounterWindowTests : IDisposable
     [WindowFact]
     public void A_customer_pays_and_the_coins_lie_on_the_desk_beside_the_register_and_the_fridge()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "counter.png");
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "1000000");
@@ -32,7 +32,7 @@ public sealed class CounterWindowTests : IDisposable
         line.Xdo.Drag(line.Window, (950, 290), (600, 250), 12);
         Assert.True(app.WaitForLine("coins on the desk", TimeSpan.FromSeconds(60)), "the customer never paid\n" + app.Output);
         var image = line.Screenshot(shot);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "counter-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "counter-e2e.png"), overwrite: true);
         Assert.DoesNotContain("Exception", app.Output);
 
         var missing = new List<string>();

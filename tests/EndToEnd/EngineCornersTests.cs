@@ -32,7 +32,7 @@ public sealed class EngineCornersTests : IDisposable
     [WindowFact]
     public void Each_corner_is_drawn_and_answers_the_pointer()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "corners.png");
         using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "360");
@@ -49,7 +49,7 @@ public sealed class EngineCornersTests : IDisposable
         xdo.Release();
         Assert.True(code == 0, $"exit code {code}\n{app.Output}");
         Assert.True(File.Exists(shot), "no screenshot\n" + app.Output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "corners-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "corners-e2e.png"), overwrite: true);
 
         var img = PngImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));

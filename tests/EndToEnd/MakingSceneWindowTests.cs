@@ -14,7 +14,7 @@ public sealed class MakingSceneWindowTests : IDisposable
     }
 
     /// <summary>The developer start in a window that takes its screenshot after 2400 frames, with the mixing stage skipped (it waits for a child's hands) up to the mould belt.</summary>
-    private AppProcess StartPastMixing(VirtualScreen screen, string shot, out XDoTool xdo, out string window)
+    private AppProcess StartPastMixing(ScreenLease screen, string shot, out XDoTool xdo, out string window)
     {
         var app = new AppProcess(screen.Display, "--debug", "--making", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "2400");
@@ -60,7 +60,7 @@ public sealed class MakingSceneWindowTests : IDisposable
     [WindowFact]
     public void The_line_runs_from_the_opening_into_the_shop()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "making.png");
         // The opening (7 s), the mixing, cutting, mould, stick, freezing and packaging stages skipped with the developer key,
         // the cutting step, then the shop, which waits for a child with the sealed
@@ -81,14 +81,14 @@ public sealed class MakingSceneWindowTests : IDisposable
         Assert.True(making >= 0, "the making scene was never drawn\n" + output);
 
         Assert.True(File.Exists(shot), "no screenshot\n" + output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "making-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "making-e2e.png"), overwrite: true);
         Assert.True(PngImage.Load(shot).DistinctColours() > 3, "the frame looks blank");
     }
 
     [WindowFact]
     public void The_stick_station_shows_the_filled_moulds_on_the_conveyor()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "sticks.png");
         // Mixing skipped, the cut-fruit placeholder hands over, the mould step is skipped: three moulds
         // stand at the stick station, which waits for a child until the frame count ends the run.
@@ -99,7 +99,7 @@ public sealed class MakingSceneWindowTests : IDisposable
         Assert.True(code == 0, $"exit code {code}\n{output}");
         Assert.DoesNotContain("Exception", output);
         Assert.True(File.Exists(shot), "no screenshot\n" + output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "sticks-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "sticks-e2e.png"), overwrite: true);
         var img = PngImage.Load(shot);
         Assert.True(img.DistinctColours() > 3, "the frame looks blank");
 

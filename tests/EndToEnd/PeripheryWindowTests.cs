@@ -66,7 +66,7 @@ public sealed class PeripheryWindowTests
             CopyFolder(Path.GetDirectoryName(AppProcess.AppDll)!, app);
             var cfg = Path.Combine(app, "data", "quenta.cfg");
             File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("enable_mv_button = false", "enable_mv_button = true\nzb_server_url = http://127.0.0.1:9"));
-            var screen = VirtualScreen.Shared!;
+            using var screen = VirtualScreen.Rent();
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { Path.Combine(app, Path.GetFileName(AppProcess.AppDll)), "--channel", "A001", "--window", "1280x720", "--data-dir", Path.Combine(dir, "data") })
                 psi.ArgumentList.Add(a);
@@ -107,6 +107,8 @@ public sealed class PeripheryWindowTests
             finally
             {
                 if (!process.HasExited) process.Kill(entireProcessTree: true);
+                // Gone before the screen is handed to the next test, which looks for a window of this title.
+                process.WaitForExit(5000);
             }
         }
         finally

@@ -7,7 +7,7 @@ namespace EndToEnd;
 /// developer keys (Space skips a step; F2 and F1 bring the cutting board and its fruit belt); the shop,
 /// which has no skip, is played by hand to its closed sign.
 /// </summary>
-public sealed class ScreenTourTests
+public static class ScreenTourTests
 {
     private static bool Orange(byte r, byte g, byte b) => r > 220 && g > 120 && g < 190 && b < 90;
     private static bool Yellow(byte r, byte g, byte b) => r > 215 && g > 185 && b < 130;
@@ -98,11 +98,26 @@ public sealed class ScreenTourTests
     private static double ShareAt(PngImage p, (int X, int Y) at, double width, double height, Func<byte, byte, byte, bool> test) =>
         Share(p, (at.X - p.Width / 2.0) / p.Height, at.Y / (double)p.Height, width, height, test);
 
-    [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    public void Every_screen_of_the_line_shows_its_machine_where_the_child_looks(int width, int height)
+    // One class a size: test classes run side by side, the cases of one theory would not.
+    public sealed class At1280x720
+    {
+        [WindowFact]
+        public void Every_screen_of_the_line_shows_its_machine_where_the_child_looks() => Tour(1280, 720);
+    }
+
+    public sealed class At1920x1080
+    {
+        [WindowFact]
+        public void Every_screen_of_the_line_shows_its_machine_where_the_child_looks() => Tour(1920, 1080);
+    }
+
+    public sealed class At1024x768
+    {
+        [WindowFact]
+        public void Every_screen_of_the_line_shows_its_machine_where_the_child_looks() => Tour(1024, 768);
+    }
+
+    private static void Tour(int width, int height)
     {
         using var s = new WindowSession(width, height, "--debug");
         s.WaitForScene("欢迎界面");

@@ -22,14 +22,14 @@ public sealed class StartupRoadTests : IDisposable
 
     private PngImage Run(string name, int frames)
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, name + ".png");
         using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(m_Dir, "data-" + name),
             "--window", "1280x720", "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture));
         var code = app.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, $"exit code {code}\n{app.Output}");
         Assert.True(File.Exists(shot), "no screenshot\n" + app.Output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "road-" + name + "-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "road-" + name + "-e2e.png"), overwrite: true);
         Assert.Contains("startSplash", app.Output);
         return PngImage.Load(shot);
     }

@@ -3,8 +3,10 @@ using System.Diagnostics;
 namespace EndToEnd;
 
 /// <summary>
-/// An Xvfb server on a free display number, started for the tests and stopped with them.
-/// <see cref="Shared"/> is null, with <see cref="Unavailable"/> saying why, when none can be started.
+/// Xvfb servers on free display numbers, started for the tests and stopped with them. A test rents one
+/// for itself (<see cref="Rent"/>), so tests on separate screens, each with its own pointer and keyboard
+/// focus, run side by side. <see cref="Shared"/> is null, with <see cref="Unavailable"/> saying why,
+/// when none can be started.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
@@ -22,6 +24,28 @@ public sealed class VirtualScreen : IDisposable
 
     public static VirtualScreen? Shared => s_Shared.Value.Screen;
     public static string Unavailable => s_Shared.Value.Why;
+
+    private static readonly Stack<VirtualScreen> s_Free = new();
+    private static bool s_SharedPooled;
+
+    /// <summary>A screen no other test is using, started when all are taken; back in the pool on dispose.</summary>
+    public static ScreenLease Rent()
+    {
+        var first = Shared ?? throw new InvalidOperationException(Unavailable);
+        lock (s_Free)
+        {
+            if (!s_SharedPooled) { s_SharedPooled = true; return new ScreenLease(first); }
+            if (s_Free.Count > 0) return new ScreenLease(s_Free.Pop());
+            // Display numbers are picked one start at a time, so two tests never race for the same one.
+            var (more, why) = TryStart();
+            return new ScreenLease(more ?? throw new InvalidOperationException(why));
+        }
+    }
+
+    internal static void GiveBack(VirtualScreen screen)
+    {
+        lock (s_Free) s_Free.Push(screen);
+    }
 
     public static string? FindTool(string name)
     {
@@ -92,6 +116,26 @@ public sealed class VirtualScreen : IDisposable
             }
         }
         catch (InvalidOperationException) { }
+    }
+}
+
+/// <summary>One test's hold on a virtual screen.</summary>
+public sealed class ScreenLease : IDisposable
+{
+    private VirtualScreen? _screen;
+
+    internal ScreenLease(VirtualScreen screen)
+    {
+        _screen = screen;
+        Display = screen.Display;
+    }
+
+    public string Display { get; }
+
+    public void Dispose()
+    {
+        var s = Interlocked.Exchange(ref _screen, null);
+        if (s != null) VirtualScreen.GiveBack(s);
     }
 }
 

@@ -16,7 +16,7 @@ public sealed class WelcomeWindowTests : IDisposable
     [WindowFact]
     public void A_press_on_the_play_button_flies_in_and_opens_the_making_scene()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "after-play.png");
         // Splash, the button's readiness, the 7.5 s fly-in and walk, the wipe and the loading scene fit well in 1800 frames.
         using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(m_Dir, "data"),
@@ -40,7 +40,7 @@ public sealed class WelcomeWindowTests : IDisposable
         Assert.Contains("EndWelcomeScene", output);
 
         Assert.True(File.Exists(shot), "no screenshot\n" + output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "welcome-play-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "welcome-play-e2e.png"), overwrite: true);
         Assert.True(PngImage.Load(shot).DistinctColours() > 3, "the making scene looks blank");
     }
 }

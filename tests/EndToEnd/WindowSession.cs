@@ -6,18 +6,18 @@ namespace EndToEnd;
 /// <summary>
 /// The game in a window of one size, driven from outside: it waits for the lines the app prints and
 /// for what the screen shows, presses keys and the pointer with xdotool, and keeps the pictures it
-/// takes as test artifacts (in the test output folder, under "tour").
+/// takes as test artifacts (<see cref="ArtifactFolder"/>).
 /// </summary>
 public sealed class WindowSession : IDisposable
 {
     public static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
 
-    private readonly VirtualScreen m_Screen;
+    private readonly ScreenLease m_Screen;
     private readonly string m_Dir;
 
     public WindowSession(int width, int height, params string[] args)
     {
-        m_Screen = VirtualScreen.Shared!;
+        m_Screen = VirtualScreen.Rent();
         Width = width;
         Height = height;
         m_Dir = Path.Combine(Path.GetTempPath(), "session-e2e-" + Guid.NewGuid().ToString("N"));
@@ -25,8 +25,17 @@ public sealed class WindowSession : IDisposable
         App = new AppProcess(m_Screen.Display, [.. args, "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture)]);
         Xdo = new XDoTool(m_Screen.Display);
-        Window = Xdo.FindWindow("Popsicle Line", Long);
-        Assert.False(string.IsNullOrEmpty(Window), "no window appeared\n" + App.Output);
+        try
+        {
+            Window = Xdo.FindWindow("Popsicle Line", Long);
+            Assert.False(string.IsNullOrEmpty(Window), "no window appeared\n" + App.Output);
+        }
+        catch
+        {
+            // A test that fails here never reaches its using's end: the app and the screen go now.
+            Dispose();
+            throw;
+        }
     }
 
     public AppProcess App { get; }
@@ -35,7 +44,20 @@ public sealed class WindowSession : IDisposable
     public int Width { get; }
     public int Height { get; }
 
-    public static string ArtifactFolder => Path.Combine(AppContext.BaseDirectory, "tour");
+    /// <summary>
+    /// Where the pictures the window tests take are kept: "WINDOW_TEST_PICTURES" when set (CI points it
+    /// into its results folder), else "tour" in the test output folder. Made when first asked for.
+    /// </summary>
+    public static string ArtifactFolder
+    {
+        get
+        {
+            var set = Environment.GetEnvironmentVariable("WINDOW_TEST_PICTURES");
+            var dir = string.IsNullOrEmpty(set) ? Path.Combine(AppContext.BaseDirectory, "tour") : Path.GetFullPath(set);
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
 
     public void WaitForLine(string line) => Assert.True(App.WaitForLine(line, Long), $"the app never wrote '{line}'\n{App.Output}");
 
@@ -116,6 +138,47 @@ public sealed class WindowSession : IDisposable
         shot.Save(Path.Combine(ArtifactFolder, FileName(name)));
     }
 
+    /// <summary>
+    /// Where the object on <paramref name="path"/> is in the window once it has come to rest (two answers
+    /// in a row a tenth of a second apart agree within two pixels) and its centre is inside the window:
+    /// the app's own answer in a debug run, so a test aims at the object, not at a pixel.
+    /// </summary>
+    public (int X, int Y) Place(string path) => PlaceBox(path).Centre;
+
+    /// <summary>As <see cref="Place"/>, with the drawn size too.</summary>
+    public ((int X, int Y) Centre, (int W, int H) Size) PlaceBox(string path)
+    {
+        var limit = Stopwatch.StartNew();
+        (int X, int Y, int W, int H)? before = null;
+        while (true)
+        {
+            var now = App.Where(path, TimeSpan.FromSeconds(10));
+            if (now is { } p && before is { } b && Math.Abs(p.X - b.X) <= 2 && Math.Abs(p.Y - b.Y) <= 2
+                && p.X >= 0 && p.Y >= 0 && p.X < Width && p.Y < Height)
+                return ((p.X, p.Y), (p.W, p.H));
+            if (limit.Elapsed > Long)
+                Assert.Fail($"'{path}' never came to rest in the window (last answer: {(now is { } q ? q.ToString() : "none")})\n{App.Output}");
+            before = now;
+            // Paces the asking only; the answer itself is what is waited on.
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Presses on the object on <paramref name="from"/> and lets go over the one on <paramref name="to"/>, both at rest.</summary>
+    public void DragObject(string from, string to, int steps = 12) => Xdo.Drag(Window, Place(from), Place(to), steps, hold: 0.4, pause: 0.08, settle: 0.4);
+
+    /// <summary>Repeats <paramref name="act"/> until the app has written <paramref name="line"/> <paramref name="times"/> times.</summary>
+    public void UntilCount(Action act, string line, int times, string what)
+    {
+        var limit = Stopwatch.StartNew();
+        do
+        {
+            act();
+            if (App.WaitForCount(line, times, TimeSpan.FromSeconds(3))) return;
+        } while (limit.Elapsed < Long);
+        Assert.Fail($"{what} never led to '{line}' {times} times\n{App.Output}");
+    }
+
     /// <summary>A window point from fractions of its width and height, from the top left.</summary>
     public (int X, int Y) At(double fx, double fy) => ((int)Math.Round(fx * Width), (int)Math.Round(fy * Height));
 
@@ -186,6 +249,7 @@ public sealed class WindowSession : IDisposable
     public void Dispose()
     {
         App.Dispose();
+        m_Screen.Dispose();
         try { Directory.Delete(m_Dir, recursive: true); }
         catch (IOException) { }
     }

@@ -42,7 +42,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Dragging_the_block_and_pressing_the_button_show_in_the_screenshot()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "window.png");
         using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "600");
@@ -57,7 +57,7 @@ public sealed class WindowTests : IDisposable
         var code = app.WaitForExit(TimeSpan.FromSeconds(40));
         Assert.True(code == 0, $"exit code {code}\n{app.Output}");
         Assert.True(File.Exists(shot), "no screenshot\n" + app.Output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "window-e2e.png"), overwrite: true);
 
         var img = PngImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
@@ -79,7 +79,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_window_starts_the_framework_and_the_scene_button_comes_back_through_the_loading_scenes()
     {
-        var screen = VirtualScreen.Shared!;
+        using var screen = VirtualScreen.Rent();
         var shot = Path.Combine(m_Dir, "scene-change.png");
         using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "300");
@@ -102,7 +102,7 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("加载音频") || l.Contains("Exception"));
 
         Assert.True(File.Exists(shot), "no screenshot\n" + output);
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "scene-change-e2e.png"), overwrite: true);
+        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "scene-change-e2e.png"), overwrite: true);
         var img = PngImage.Load(shot);
         Assert.True(img.Count(60, 560, 200, 80, Meadow) > 10000, "the test scene did not come back fresh");
         Assert.True(img.Count(1000, 585, 240, 100, Orange) > 8000, "test scene buttons not drawn");

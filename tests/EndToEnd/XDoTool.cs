@@ -39,9 +39,10 @@ public sealed class XDoTool
 
     /// <summary>
     /// Presses at one point, moves in steps to another, releases there. <paramref name="hold"/> seconds
-    /// pass between the press and the first move, <paramref name="pause"/> after each step.
+    /// pass between the press and the first move, <paramref name="pause"/> after each step and
+    /// <paramref name="settle"/> more before the release.
     /// </summary>
-    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10, double hold = 0.3, double pause = 0.05)
+    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10, double hold = 0.3, double pause = 0.05, double settle = 0)
     {
         var args = new List<string>(Move(window, from.X, from.Y));
         args.AddRange(PressArgs);
@@ -51,8 +52,10 @@ public sealed class XDoTool
         for (int i = 1; i <= steps; i++)
             args.AddRange(["mousemove", "--window", window, (from.X + (to.X - from.X) * i / steps).ToString(CultureInfo.InvariantCulture),
                 (from.Y + (to.Y - from.Y) * i / steps).ToString(CultureInfo.InvariantCulture), "sleep", pause.ToString(CultureInfo.InvariantCulture)]);
+        // A slow frame reads the pointer late: it must still be over the target when the release is seen.
+        if (settle > 0) args.AddRange(["sleep", settle.ToString(CultureInfo.InvariantCulture)]);
         args.AddRange(ReleaseArgs);
-        Run(TimeSpan.FromSeconds(10), args.ToArray());
+        Run(TimeSpan.FromSeconds(10 + hold + settle + steps * pause), args.ToArray());
     }
 
     /// <summary>

@@ -22,26 +22,12 @@ public static class HostExtensions
     public static Vector2 ScreenOf(this HeadlessHost host, GameObject target)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (target == null) throw new XunitException("ScreenOf: the object is missing or destroyed");
-        if (!target.activeInHierarchy) throw new XunitException($"ScreenOf({target.name}): the object is inactive");
-
-        Vector2 point;
-        if (target.transform is RectTransform rect && target.GetComponentInParent<Canvas>() is { } canvas && canvas != null)
-        {
-            var corners = new Vector3[4];
-            rect.GetWorldCorners(corners);
-            var cam = canvas.rootCanvas.eventCamera;
-            point = (RectTransformUtility.WorldToScreenPoint(cam, corners[0]) + RectTransformUtility.WorldToScreenPoint(cam, corners[2])) * 0.5f;
-        }
-        else
-        {
-            var cam = CameraSeeing(target) ?? throw new XunitException($"ScreenOf({target.name}): no camera sees the object's layer");
-            var p = cam.WorldToScreenPoint(CentreOf(target));
-            if (p.z <= 0f) throw new XunitException($"ScreenOf({target.name}): the object is behind the camera '{cam.name}'");
-            point = new Vector2(p.x, p.y);
-        }
+        string name = target == null ? "" : target.name;
+        if (!ScreenPlace.TryFind(target, out var place, out var why))
+            throw new XunitException(name.Length == 0 ? "ScreenOf: " + why : $"ScreenOf({name}): {why}");
+        var point = place.centre;
         if (point.x < 0f || point.y < 0f || point.x >= Screen.width || point.y >= Screen.height)
-            throw new XunitException($"ScreenOf({target.name}): the object is off the screen, at ({point.x:0.#}, {point.y:0.#}) of {Screen.width} x {Screen.height}");
+            throw new XunitException($"ScreenOf({name}): the object is off the screen, at ({point.x:0.#}, {point.y:0.#}) of {Screen.width} x {Screen.height}");
         return point;
     }
 
@@ -111,6 +97,76 @@ public static class HostExtensions
         return host.frame - start;
     }
 
+    /// <summary>
+    /// As <see cref="RunUntil(HeadlessHost, Func{bool}, int, string)"/>, bounded by <paramref name="seconds"/>
+    /// of game time (fixed 1/60 s frames), as the game's own waits are written.
+    /// </summary>
+    public static int RunUntil(this HeadlessHost host, Func<bool> condition, float seconds,
+        [CallerArgumentExpression(nameof(condition))] string conditionText = "")
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        int start = host.frame;
+        if (!host.StepUntil(condition, FramesIn(seconds)))
+            throw new XunitException($"RunUntil: '{Bare(conditionText)}' did not hold within {seconds:0.##} s of game time (ran {host.frame - start} frames)");
+        return host.frame - start;
+    }
+
+    /// <summary>How many fixed frames <paramref name="seconds"/> of game time take.</summary>
+    public static int FramesIn(float seconds) => (int)Math.Ceiling(seconds / HeadlessHost.FrameTime);
+
+    /// <summary>
+    /// Presses on a circle round <paramref name="dial"/> and goes round it clockwise as the screen shows
+    /// it, <paramref name="degreesPerFrame"/> a frame from the top, until <paramref name="until"/> holds;
+    /// releases and returns the frames it circled. <paramref name="radius"/> is in the dial's world units,
+    /// measured across the screen. Fails naming the condition after <paramref name="maxSeconds"/> of game time.
+    /// </summary>
+    public static int CircleOn(this HeadlessHost host, GameObject dial, float radius, Func<bool> until,
+        float degreesPerFrame = 6f, float maxSeconds = 25f, Action<int>? eachFrame = null,
+        [CallerArgumentExpression(nameof(until))] string untilText = "")
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var world = dial.transform.position;
+        var centre = host.ScreenOf(world);
+        float r = Math.Abs(host.ScreenOf(world + new Vector3(radius, 0f, 0f)).x - centre.x);
+        float a = 90f;
+        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
+        var p = At(a);
+        host.Pointer.Down(p.x, p.y);
+        host.Step();
+        int max = FramesIn(maxSeconds), frames = 0;
+        for (; frames < max && !until(); frames++)
+        {
+            a -= degreesPerFrame;
+            p = At(a);
+            host.Pointer.Move(p.x, p.y);
+            host.Step();
+            eachFrame?.Invoke(frames);
+        }
+        host.Pointer.Up();
+        host.Step();
+        if (!until()) throw new XunitException($"CircleOn({dial.name}): '{Bare(untilText)}' did not hold after {frames} frames of circling");
+        return frames;
+    }
+
+    /// <summary>
+    /// Where a belt item is on the screen: belts are drawn by a camera of their own (<paramref name="beltCamera"/>),
+    /// so the item's place is its position as that camera shows it.
+    /// </summary>
+    public static Vector2 OnBelt(this HeadlessHost host, Camera beltCamera, GameObject item)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (item == null) throw new XunitException("OnBelt: the item is missing or destroyed");
+        var p = beltCamera.WorldToScreenPoint(item.transform.position);
+        return new Vector2(p.x, p.y);
+    }
+
+    /// <summary>Drags a belt item off its belt to <paramref name="to"/> (screen pixels) in <paramref name="frames"/> moves, then runs two frames.</summary>
+    public static void DragOffBelt(this HeadlessHost host, Camera beltCamera, GameObject item, Vector2 to, int frames = 20)
+    {
+        host.Pointer.Drag(host.OnBelt(beltCamera, item), to, frames);
+        host.Step(2);
+    }
+
     // "() => stage.IsComplete" reads as "stage.IsComplete".
     private static string Bare(string lambda)
     {
@@ -129,24 +185,5 @@ public static class HostExtensions
         int mine = s_Hits.FindIndex(h => h.gameObject != null && h.gameObject.transform.IsChildOf(target.transform));
         if (mine > 0)
             throw new XunitException($"{gesture}({target.name}): '{s_Hits[0].gameObject!.name}' covers it at ({at.x:0.#}, {at.y:0.#})");
-    }
-
-    private static Camera? CameraSeeing(GameObject target)
-    {
-        var main = Camera.main;
-        if (main != null && main.SeesLayer(target.layer)) return main;
-        Camera? best = null;
-        foreach (var cam in Camera.allCameras)
-            if (cam.SeesLayer(target.layer) && (best == null || cam.depth > best.depth)) best = cam;
-        return best;
-    }
-
-    private static Vector3 CentreOf(GameObject target)
-    {
-        foreach (var c in target.GetComponentsInChildren<Collider>())
-            if (c.enabled) return c.bounds.center;
-        foreach (var r in target.GetComponentsInChildren<Renderer>())
-            if (r.enabled) return r.bounds.center;
-        return target.transform.position;
     }
 }

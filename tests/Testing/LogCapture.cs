@@ -11,6 +11,13 @@ public sealed class LogCapture : IDisposable
         Application.logMessageReceivedThreaded += OnLog;
     }
 
+    /// <summary>Listens again after an engine restart, which drops the handlers of the run before.</summary>
+    public void Attach()
+    {
+        Application.logMessageReceivedThreaded -= OnLog;
+        Application.logMessageReceivedThreaded += OnLog;
+    }
+
     public IReadOnlyList<(LogType type, string text)> Entries
     {
         get

@@ -34,6 +34,7 @@ namespace Testing;
 public class World : IDisposable
 {
     private readonly IULog _previousLogger;
+    private readonly IEnumerable<SceneEntry> _scenes;
     private bool _disposed;
 
     public World() : this(new WorldOptions())
@@ -49,18 +50,8 @@ public class World : IDisposable
         Directory.CreateDirectory(DataPath);
         if (options.Config != null) File.WriteAllText(Path.Combine(DataPath, QuentaCfg.BUILD_EXPORT_PATH), options.Config);
 
-        Host = new HeadlessHost(options.Scenes ?? DefaultScenes(), new EngineOptions
-        {
-            dataPath = DataPath,
-            persistentDataPath = PersistentPath,
-            platform = options.Platform,
-            identifier = options.Identifier,
-            isDebugBuild = options.Debug,
-            screenWidth = options.ScreenWidth,
-            screenHeight = options.ScreenHeight,
-            logToConsole = false,
-            logToFile = false,
-        }, options.LoadFirstScene);
+        _scenes = options.Scenes ?? DefaultScenes();
+        Host = StartHost(options.LoadFirstScene);
         AudioOutput.device = null;
         Log = new LogCapture();
         _previousLogger = ULog.Logger;
@@ -95,7 +86,51 @@ public class World : IDisposable
     /// <summary>The writable data folder.</summary>
     public string PersistentPath { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
+
+    private HeadlessHost StartHost(bool loadFirstScene) => new(_scenes, new EngineOptions
+    {
+        dataPath = DataPath,
+        persistentDataPath = PersistentPath,
+        platform = Options.Platform,
+        identifier = Options.Identifier,
+        isDebugBuild = Options.Debug,
+        screenWidth = Options.ScreenWidth,
+        screenHeight = Options.ScreenHeight,
+        logToConsole = false,
+        logToFile = false,
+    }, loadFirstScene);
+
+    /// <summary>A file in the writable data folder.</summary>
+    public string PersistentFile(string name) => Path.Combine(PersistentPath, name);
+
+    /// <summary>
+    /// Ends the run as a kill would (nothing saved on the way out) and starts a fresh one on the same
+    /// folders, the first scene loaded as the options say: what survives is what the game wrote while it ran.
+    /// </summary>
+    public void Restart()
+    {
+        Host.Abandon();
+        Host = StartHost(Options.LoadFirstScene);
+        AudioOutput.device = null;
+        // A new run drops the log handlers of the last.
+        Log.Attach();
+    }
+
+    /// <summary>Runs frames for at least <paramref name="seconds"/> of game time.</summary>
+    public void Run(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="maxSeconds"/> of game time.</summary>
+    public void RunUntil(string what, Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds, what);
+
+    /// <summary>The logged lines of the given types (all when none is given), in order.</summary>
+    public IReadOnlyList<string> Lines(params LogType[] types) =>
+        Log.Entries.Where(e => types.Length == 0 || types.Contains(e.type)).Select(e => e.text).ToArray();
+
+    /// <summary>Error and exception lines, without those the game writes by its own rules (<see cref="KnownErrors"/>).</summary>
+    public IReadOnlyList<string> Errors => KnownErrors.Unexpected(Lines(LogType.Error, LogType.Exception));
+
+    public void ClearLog() => Log.Clear();
 
     /// <summary>Everything written to the engine log (framework lines reach it through the logger).</summary>
     public LogCapture Log { get; }

@@ -39,4 +39,18 @@ public sealed class WorldOptions
     public int ScreenWidth { get; set; } = 1366;
 
     public int ScreenHeight { get; set; } = 768;
+
+    /// <summary>
+    /// No scene loaded and the app's own read-only data folder: a run where a test builds what it needs
+    /// and only the writable folder (kept over <see cref="World.Restart"/>) is the world's.
+    /// </summary>
+    public static WorldOptions Bare => Over();
+
+    /// <summary>As <see cref="Bare"/>, with <paramref name="scenes"/> in the build list, the first loaded.</summary>
+    public static WorldOptions Over(params SceneEntry[] scenes) => new()
+    {
+        Scenes = scenes,
+        LoadFirstScene = scenes.Length > 0,
+        DataPath = Path.Combine(AppContext.BaseDirectory, "data"),
+    };
 }

@@ -16,20 +16,4 @@ public sealed class ShellWorld : World
         SceneManager.LoadScene(0);
         Host.Step();
     }
-
-    public IReadOnlyList<string> Lines(params LogType[] types) =>
-        Log.Entries.Where(e => types.Length == 0 || types.Contains(e.type)).Select(e => e.text).ToArray();
-
-    /// <summary>Error and exception lines, without those the game writes by its own rules (<see cref="KnownErrors"/>).</summary>
-    public IReadOnlyList<string> Errors => KnownErrors.Unexpected(Lines(LogType.Error, LogType.Exception));
-
-    public void ClearLog() => Log.Clear();
-
-    public void Run(float seconds) => Host.StepSeconds(seconds);
-
-    /// <summary>Steps until the condition holds, failing the test with its name when it never does.</summary>
-    public void RunUntil(string what, Func<bool> condition, float maxSeconds)
-    {
-        Assert.True(Host.StepUntil(condition, (int)Math.Ceiling(maxSeconds / HeadlessHost.FrameTime)), "never happened: " + what);
-    }
 }

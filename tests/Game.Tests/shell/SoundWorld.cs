@@ -17,12 +17,8 @@ public sealed class SoundWorld : World
 
     public BundleSet Set => Bundles;
 
-    public IReadOnlyList<string> Errors =>
-        Log.Entries.Where(e => e.type is LogType.Error or LogType.Exception).Select(e => e.text).ToArray();
-
-    public void ClearLog() => Log.Clear();
-
-    public void Run(float seconds) => Host.StepSeconds(seconds);
+    /// <summary>Every error and exception line, the game's own included: the sound tests look for those.</summary>
+    public new IReadOnlyList<string> Errors => Lines(LogType.Error, LogType.Exception);
 
     /// <summary>Writes <see cref="Set"/> (when it holds bundles) into the data folder and runs the asset-bundle manager's start-up to its end.</summary>
     public new void LaunchBundles() => StartBundles(write: Set.Bundles.Count > 0, expectReady: true);

@@ -22,12 +22,10 @@ public sealed class AudioWorld : World
         set => base.Language!.Code = value;
     }
 
-    public IEnumerable<string> Errors => Log.Texts(LogType.Error);
+    /// <summary>Every error line, the game's own included: the audio tests look for those.</summary>
+    public new IEnumerable<string> Errors => Log.Texts(LogType.Error);
 
     public IEnumerable<string> Infos => Log.Texts(LogType.Log);
 
     public bool Logged(LogType type, string exact) => Log.Texts(type).Contains(exact);
-
-    /// <summary>Runs frames for at least <paramref name="seconds"/> of frame time.</summary>
-    public void Run(float seconds) => Host.StepSeconds(seconds);
 }

@@ -121,7 +121,8 @@ public sealed class WipeAndCameraTests
     [MemberData(nameof(Moves))]
     public void Each_named_move_ends_on_its_pose_in_its_time_and_calls_back_once(string move, float seconds)
     {
-        using var host = new HeadlessHost();
+        using var world = new World(WorldOptions.Bare);
+        var host = world.Host;
         var (cams, main) = Poses();
         int calls = 0;
         Action done = () => calls++;
@@ -145,7 +146,8 @@ public sealed class WipeAndCameraTests
     [Fact]
     public void A_newer_standard_move_takes_the_camera_and_the_older_still_calls_back_when_its_time_is_up()
     {
-        using var host = new HeadlessHost();
+        using var world = new World(WorldOptions.Bare);
+        var host = world.Host;
         var (cams, main) = Poses();
         var order = new List<string>();
         cams.ToTransitionCam(() => order.Add("first"));
@@ -165,7 +167,8 @@ public sealed class WipeAndCameraTests
     [InlineData(true)]
     public void No_camera_move_calls_back_once_the_making_scene_is_gone(bool superseded)
     {
-        using var host = new HeadlessHost();
+        using var world = new World(WorldOptions.Bare);
+        var host = world.Host;
         var (cams, _) = Poses();
         var calls = new List<string>();
         cams.ToTransitionCam(() => calls.Add("first"));
@@ -181,7 +184,8 @@ public sealed class WipeAndCameraTests
     [Fact]
     public void A_second_camera_move_stops_the_first_where_it_stands_and_its_wait_ends()
     {
-        using var host = new HeadlessHost();
+        using var world = new World(WorldOptions.Bare);
+        var host = world.Host;
         var (cams, main) = Poses();
         var a = cams.ChooseMouldCam;
         var b = cams.AddStickCam;

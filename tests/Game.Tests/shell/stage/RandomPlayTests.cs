@@ -48,7 +48,7 @@ public sealed class HeldCheckTests
         var stage = (FreezingStage)KTG.Ins.CurrentStage;
         var freezer = stage.freezer;
         world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
-        player.Circle(freezer.rotator.transform.position, freezer.rotator.radius, 6f, () => freezer.FreezeCompleted, 1500, "the gauge");
+        world.Host.CircleOn(freezer.rotator.gameObject, freezer.rotator.radius * 0.8f, () => freezer.FreezeCompleted);
         world.RunUntil("the plate", () => stage.dragDrop.Started, 10f);
         Assert.Null(StageRandomPlay.Held());
 

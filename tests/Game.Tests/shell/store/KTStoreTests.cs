@@ -1,4 +1,3 @@
-using Game.Tests.shell.kit;
 using Vantor;
 using Zobra.Quenta;
 
@@ -7,7 +6,7 @@ namespace Game.Tests.shell.store;
 [Collection(EngineCollection.Name)]
 public sealed class KTStoreTests : IDisposable
 {
-    private readonly KitWorld w = new();
+    private readonly World w = new(WorldOptions.Bare);
     private readonly List<object?> sent = new();
     private readonly KTStore store = new(new[]
     {
@@ -93,7 +92,7 @@ public sealed class KTStoreTests : IDisposable
         store.ChangeMoney(20);
         store.ChangeMoney(-1);
         w.Host.Step();
-        var prefs = Path.GetFullPath(w.FilePath(PlayerPrefs.FileName));
+        var prefs = Path.GetFullPath(w.PersistentFile(PlayerPrefs.FileName));
         Assert.Single(watch.Steps, s => s.path == prefs && s.step == AtomicFile.Replaced);
         w.Host.Step(3); // nothing changed: nothing written
         Assert.Single(watch.Steps, s => s.path == prefs && s.step == AtomicFile.Replaced);

@@ -14,26 +14,9 @@ public sealed class FreezingLineTests
         new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage is T,
             s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage, 40f, "the " + typeof(T).Name);
 
-    /// <summary>Circles the finger clockwise round the dial until the freeze is complete (or 1500 frames).</summary>
-    private static void TurnUntilFrozen(HeadlessHost host, Freezer freezer, Action<int>? eachFrame = null)
-    {
-        var dial = freezer.rotator;
-        var centre = host.ScreenOf(dial.transform.position);
-        float r = Math.Abs(host.ScreenOf(dial.transform.position + new Vector3(dial.radius, 0f, 0f)).x - centre.x) * 0.8f;
-        Vector2 At(float deg) => centre + new Vector2(MathF.Cos(deg * Mathf.Deg2Rad), MathF.Sin(deg * Mathf.Deg2Rad)) * r;
-        float a = 90f;
-        host.Pointer.Down(At(a).x, At(a).y);
-        host.Step();
-        for (int f = 0; f < 1500 && !freezer.FreezeCompleted; f++)
-        {
-            a -= 6f;
-            host.Pointer.Move(At(a).x, At(a).y);
-            host.Step();
-            eachFrame?.Invoke(f);
-        }
-        host.Pointer.Up();
-        host.Step();
-    }
+    /// <summary>Circles the finger clockwise round the dial, at four fifths of its radius, until the freeze is complete.</summary>
+    private static void TurnUntilFrozen(HeadlessHost host, Freezer freezer, Action<int>? eachFrame = null) =>
+        host.CircleOn(freezer.rotator.gameObject, freezer.rotator.radius * 0.8f, () => freezer.FreezeCompleted, eachFrame: eachFrame);
 
     [Fact]
     public void The_dial_freezes_the_three_moulds_and_they_leave_in_the_placing_order_for_the_bagging_table()
@@ -126,7 +109,10 @@ public sealed class FreezingLineTests
         var alphas = new List<float>();
         try
         {
-            for (int f = 0; f < 40; f++)
+            // The blink follows the clock on the wall, not the frames: fast frames see a sliver of it,
+            // so frames run until the hint has swung or two seconds have passed.
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (wall.Elapsed.TotalSeconds < 2 && (alphas.Count < 2 || alphas.Max() - alphas.Min() <= 0.5f))
             {
                 host.Step();
                 alphas.Add(blink.cg!.alpha);

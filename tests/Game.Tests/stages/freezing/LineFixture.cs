@@ -18,15 +18,16 @@ public sealed class LineFixture : IDisposable
 
     public LineFixture(HeadlessHost? host = null)
     {
-        Host = host ?? new HeadlessHost();
-        owned = host == null;
+        _world = host == null ? new World(WorldOptions.Bare) : null;
+        Host = host ?? _world!.Host;
         var cam = new GameObject("Main Camera", typeof(Camera), typeof(PhysicsRaycaster)) { tag = "MainCamera" };
         cam.transform.position = new Vector3(0f, 0.6f, -3f);
         Camera = cam.GetComponent<Camera>()!;
         new GameObject("EventSystem", typeof(EventSystem));
     }
 
-    private readonly bool owned;
+    // Made here unless the caller brought a host of its own.
+    private readonly World? _world;
 
     public HeadlessHost Host { get; }
     public Camera Camera { get; }
@@ -88,6 +89,6 @@ public sealed class LineFixture : IDisposable
 
     public void Dispose()
     {
-        if (owned) Host.Dispose();
+        _world?.Dispose();
     }
 }

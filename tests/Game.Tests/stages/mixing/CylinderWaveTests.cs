@@ -43,7 +43,7 @@ public sealed class CylinderWaveTests
         CylinderWave wave = null!;
         GameObject go = null!;
         // Scene data: the material is set before the component wakes.
-        using var host = new HeadlessHost(new[]
+        using var world = new World(WorldOptions.Over(new[]
         {
             new SceneEntry("wave", () =>
             {
@@ -52,7 +52,8 @@ public sealed class CylinderWaveTests
                 wave = go.AddComponent<CylinderWave>();
                 wave.material = new Material(Shader.Find("Standard"));
             }),
-        });
+        }));
+        var host = world.Host;
         host.Step();
         Assert.Equal(new Color(1f, 0.886f, 0.545f, 0.6f), wave.material!.color);
 

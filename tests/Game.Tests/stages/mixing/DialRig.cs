@@ -12,7 +12,8 @@ public sealed class DialRig : IDisposable
 
     public DialRig(bool clockwise, float maxRotation = 0f, bool spinScale = false)
     {
-        Host = new HeadlessHost();
+        _world = new World(WorldOptions.Bare);
+        Host = _world.Host;
         var cam = new GameObject("cam", typeof(Camera)) { tag = "MainCamera" };
         cam.transform.position = new Vector3(0f, 0f, -6f);
         Dial = new GameObject("dial", typeof(BoxCollider));
@@ -27,6 +28,8 @@ public sealed class DialRig : IDisposable
         var c = Camera.main!.WorldToScreenPoint(Vector3.zero);
         Centre = new Vector2(c.x, c.y);
     }
+
+    private readonly World _world;
 
     public HeadlessHost Host { get; }
     public GameObject Dial { get; }
@@ -67,5 +70,5 @@ public sealed class DialRig : IDisposable
     /// <summary>The dial's z angle in (-180, 180].</summary>
     public float DialZ => Mathf.DeltaAngle(0f, Dial.transform.eulerAngles.z);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _world.Dispose();
 }

@@ -8,7 +8,8 @@ public sealed class MixingMachineButtonTests
     [Fact]
     public void A_release_during_the_in_slide_lets_it_finish_first()
     {
-        using var host = new HeadlessHost();
+        using var world = new World(WorldOptions.Bare);
+        var host = world.Host;
         var parent = new GameObject("machine").transform;
         var outT = new GameObject("out").transform;
         outT.SetParent(parent, false);

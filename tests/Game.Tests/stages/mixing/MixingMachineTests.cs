@@ -8,6 +8,7 @@ public sealed class MixingMachineTests
 {
     private sealed class Rig : IDisposable
     {
+        private readonly World _world;
         public readonly HeadlessHost Host;
         public MixingMachine Machine = null!;
         public MixingMachineButton Button = null!;
@@ -15,7 +16,7 @@ public sealed class MixingMachineTests
 
         public Rig(string runTimes)
         {
-            Host = new HeadlessHost(new[]
+            _world = new World(WorldOptions.Over(new[]
             {
                 new SceneEntry("machine", () =>
                 {
@@ -37,7 +38,8 @@ public sealed class MixingMachineTests
                     Machine.finishFx.SetActive(false);
                     MixingRig.Animate(go, MixingAnimators.Machine("cover", "机身", "出口"), enabled: false);
                 }),
-            });
+            }));
+            Host = _world.Host;
             Application.logMessageReceived += OnLog;
             Host.Step();
         }
@@ -62,7 +64,7 @@ public sealed class MixingMachineTests
         public void Dispose()
         {
             Application.logMessageReceived -= OnLog;
-            Host.Dispose();
+            _world.Dispose();
         }
     }
 

@@ -85,14 +85,7 @@ public sealed class MixingRoad : IDisposable
     {
         var belt = Driver.ui.belt;
         RunUntil("the belt offering its flavours", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 8f);
-        int before = Blender.flavorIndex;
-        var item = belt.OriginBelt[position];
-        Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
-        var zone = Blender.transform.Find("口味投放口")!;
-        var to = onJar ? Host.ScreenOf(zone.position) : new Vector2(Screen.width * 0.05f, Screen.height * 0.95f);
-        Host.Pointer.Drag(from, to, 20);
-        Host.Step(2);
-        return Blender.flavorIndex > before;
+        return Player.DropFlavour(Blender, position, onJar);
     }
 
     /// <summary>The flavour id of the item at belt position <paramref name="position"/>.</summary>

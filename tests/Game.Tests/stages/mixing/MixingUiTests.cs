@@ -7,6 +7,7 @@ public sealed class MixingUiTests
 {
     private sealed class Rig : IDisposable
     {
+        private readonly World _world;
         public readonly HeadlessHost Host;
         public MixingUI Ui = null!;
         public GameObject Ok = null!, Finish = null!;
@@ -14,7 +15,7 @@ public sealed class MixingUiTests
 
         public Rig()
         {
-            Host = new HeadlessHost(new[]
+            _world = new World(WorldOptions.Over(new[]
             {
                 new SceneEntry("ui", () =>
                 {
@@ -25,7 +26,8 @@ public sealed class MixingUiTests
                     Ui.okBtn = Ok;
                     Ui.okBtnFinish = Finish;
                 }),
-            });
+            }));
+            Host = _world.Host;
             GNotify.GAME.Watch(GNotify.Messages.MIX_BLEND_COMPLETE, OnSent);
             Host.Step();
         }
@@ -46,7 +48,7 @@ public sealed class MixingUiTests
         public void Dispose()
         {
             GNotify.GAME.Unwatch(GNotify.Messages.MIX_BLEND_COMPLETE, OnSent);
-            Host.Dispose();
+            _world.Dispose();
         }
     }
 

@@ -16,7 +16,8 @@ public sealed class RunTimesTests
     [InlineData("2,NaN", new float[0])]
     public void Reads_comma_separated_seconds(string text, float[] expected)
     {
-        using var host = new HeadlessHost();
+        using var world = new World(WorldOptions.Bare);
+        var host = world.Host;
         var errors = new List<string>();
         void OnLog(string m, string s, LogType t) { if (t == LogType.Error) errors.Add(m); }
         Application.logMessageReceived += OnLog;

@@ -9,12 +9,13 @@ public sealed class SourceBowlTests
 
     private sealed class Rig : IDisposable
     {
+        private readonly World _world;
         public readonly HeadlessHost Host;
         public SourceBowl Bowl = null!;
 
         public Rig()
         {
-            Host = new HeadlessHost(new[]
+            _world = new World(WorldOptions.Over(new[]
             {
                 new SceneEntry("bowl", () =>
                 {
@@ -30,7 +31,8 @@ public sealed class SourceBowlTests
                     Bowl.fluidInitY = LowY;
                     Bowl.fluidEndY = HighY;
                 }),
-            });
+            }));
+            Host = _world.Host;
             Host.Step();
         }
 
@@ -42,7 +44,7 @@ public sealed class SourceBowlTests
             runner.StartCoroutine(fill);
         }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose() => _world.Dispose();
     }
 
     [Theory]

@@ -7,12 +7,13 @@ public sealed class SourceContainerTests
 {
     private sealed class Rig : IDisposable
     {
+        private readonly World _world;
         public readonly HeadlessHost Host;
         public SourceContainer Disk = null!;
 
         public Rig()
         {
-            Host = new HeadlessHost(new[]
+            _world = new World(WorldOptions.Over(new[]
             {
                 new SceneEntry("disk", () =>
                 {
@@ -35,13 +36,14 @@ public sealed class SourceContainerTests
                     Disk.bowlDisk = disk;
                     Disk.fluids = bowls;
                 }),
-            });
+            }));
+            Host = _world.Host;
             Host.Step();
         }
 
         public float Yaw => Disk.bowlDisk!.transform.localEulerAngles.y;
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose() => _world.Dispose();
     }
 
     [Fact]

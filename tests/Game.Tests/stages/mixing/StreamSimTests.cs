@@ -22,7 +22,8 @@ public sealed class StreamSimTests
     [Fact]
     public void A_path_is_sampled_without_its_end_and_measured_once()
     {
-        using var host = new HeadlessHost();
+        using var world = new World(WorldOptions.Bare);
+        var host = world.Host;
         var w = Path("little", 0f);
         host.Step();
         Assert.Equal(10, w.points.Length);
@@ -39,7 +40,8 @@ public sealed class StreamSimTests
     [InlineData(1f, 1f)]
     public void Particles_follow_the_blend_of_the_two_paths_and_come_back_to_the_pool(float intensity, float y)
     {
-        using var host = new HeadlessHost();
+        using var world = new World(WorldOptions.Bare);
+        var host = world.Host;
         var little = Path("little", 0f);
         var much = Path("much", 1f);
         var template = new GameObject("drop");

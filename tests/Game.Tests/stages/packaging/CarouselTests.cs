@@ -6,6 +6,7 @@ namespace Game.Tests.stages.packaging;
 [Collection(EngineCollection.Name)]
 public sealed class CarouselTests : IDisposable
 {
+    private readonly World world;
     private readonly HeadlessHost host;
     private readonly LineFixture line;
     private readonly PackageSelector selector;
@@ -16,7 +17,10 @@ public sealed class CarouselTests : IDisposable
 
     private CarouselTests(bool debug)
     {
-        host = new HeadlessHost(null, new EngineOptions { isDebugBuild = debug, logToConsole = false, logToFile = false });
+        var options = WorldOptions.Bare;
+        options.Debug = debug;
+        world = new World(options);
+        host = world.Host;
         line = new LineFixture(host);
         selector = Build();
         host.Step();
@@ -48,7 +52,7 @@ public sealed class CarouselTests : IDisposable
     public void Dispose()
     {
         line.Dispose();
-        host.Dispose();
+        world.Dispose();
     }
 
     private int[] Order() => selector.items.Select(i => i.GetComponent<ConveyorBeltItem>()!.itemId).ToArray();

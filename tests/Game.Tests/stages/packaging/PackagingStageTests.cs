@@ -1,4 +1,3 @@
-using Game.Tests.shell.kit;
 using Game.Tests.stages.freezing;
 using Vantor;
 
@@ -7,7 +6,7 @@ namespace Game.Tests.stages.packaging;
 [Collection(EngineCollection.Name)]
 public sealed class PackagingStageTests : IDisposable
 {
-    private readonly KitWorld world = new();
+    private readonly World world = new(WorldOptions.Bare);
     private readonly LineFixture line;
     private readonly PackagingRig rig;
 

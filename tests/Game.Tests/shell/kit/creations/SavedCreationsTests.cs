@@ -8,7 +8,7 @@ namespace Game.Tests.shell.kit.creations;
 [Collection(EngineCollection.Name)]
 public sealed class SavedCreationsTests : IDisposable
 {
-    private readonly KitWorld w = new();
+    private readonly World w = new(WorldOptions.Bare);
 
     public void Dispose() => w.Dispose();
 
@@ -78,7 +78,7 @@ public sealed class SavedCreationsTests : IDisposable
     {
         var made = Enumerable.Range(1, 7).Select(i => Creations.Popsicle(i, layers: i % 4, pieces: i % 3)).ToList();
         IceDataTool.AddCreatedIceData(made[0]);
-        var text = File.ReadAllText(w.FilePath("SELLDATA.txt"));
+        var text = File.ReadAllText(w.PersistentFile("SELLDATA.txt"));
         Assert.DoesNotContain('\n', text);
         var first = CreationsCodec.Decode(Convert.FromBase64String(text));
         Assert.Equal(Creations.Describe(made.Take(1)), Creations.Describe((List<IceConfigData>)Assert.Single(first).Value!));
@@ -94,7 +94,7 @@ public sealed class SavedCreationsTests : IDisposable
     public void Removing_a_record_not_in_the_list_still_rewrites_the_file_and_an_absent_key_gives_its_default()
     {
         IceDataTool.AddCreatedIceData(Creations.Popsicle(1));
-        var path = w.FilePath("SELLDATA.txt");
+        var path = w.PersistentFile("SELLDATA.txt");
         File.Delete(path);
 
         IceDataTool.RemoveCreatedIce(Creations.Popsicle(1)); // equal, but not the very record
@@ -213,7 +213,7 @@ public sealed class SavedCreationsTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void An_unreadable_file_is_logged_and_set_aside_and_the_store_starts_empty(string name)
     {
-        var path = w.FilePath("SELLDATA.txt");
+        var path = w.PersistentFile("SELLDATA.txt");
         var content = BadFile(name);
         File.WriteAllText(path, content);
 
@@ -236,7 +236,7 @@ public sealed class SavedCreationsTests : IDisposable
     [Fact]
     public void A_file_far_too_large_is_not_read_into_memory()
     {
-        var path = w.FilePath("SELLDATA.txt");
+        var path = w.PersistentFile("SELLDATA.txt");
         using (var f = File.Create(path)) f.SetLength(StorageDataCommon.MaxFileBytes + 1);
 
         Assert.Empty(IceDataTool.GetCreatedIceData());
@@ -248,7 +248,7 @@ public sealed class SavedCreationsTests : IDisposable
     [InlineData("device")]
     public async Task A_pipe_or_device_in_place_of_the_file_is_refused_at_once_and_set_aside(string kind)
     {
-        var path = OddFiles.Place(w.FilePath("SELLDATA.txt"), kind);
+        var path = OddFiles.Place(w.PersistentFile("SELLDATA.txt"), kind);
 
         var read = Task.Run(IceDataTool.GetCreatedIceData);
         Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) == read, "the store blocked on a " + kind);
@@ -263,7 +263,7 @@ public sealed class SavedCreationsTests : IDisposable
     [Fact]
     public void A_write_that_fails_is_logged_and_the_creation_is_still_kept_for_the_run()
     {
-        Directory.CreateDirectory(w.FilePath("SELLDATA.txt")); // a folder where the file should go
+        Directory.CreateDirectory(w.PersistentFile("SELLDATA.txt")); // a folder where the file should go
 
         IceDataTool.AddCreatedIceData(Creations.Popsicle(4));
 
@@ -331,7 +331,7 @@ public sealed class SavedCreationsTests : IDisposable
     [Fact]
     public void Any_damaged_or_hostile_file_loads_or_falls_back_cleanly_within_bounded_memory()
     {
-        var path = w.FilePath("SELLDATA.txt");
+        var path = w.PersistentFile("SELLDATA.txt");
         Gen.Frequency((3, s_Damaged), (2, s_Hostile), (1, Gen.Byte.Array[0, 3000])).Sample(bytes =>
         {
             w.Restart();
