@@ -68,14 +68,7 @@ public sealed class ProductRoadTests : IDisposable
     /// <summary>The shipped read-only data as a super-app build with the insert ad and one sub-package.</summary>
     private string SuperAppData()
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "data");
-        var data = Path.Combine(_dir, "data");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(data, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        var data = SimulatedDevice.CopyData(Path.Combine(_dir, "data"));
         var switches = new Dictionary<string, string>
         {
             ["insert_ad_optimze"] = "true",

@@ -148,6 +148,9 @@ public static class ScreenTourTests
         }
     }
 
+    /// <summary>The closed sign hangs over the counter once the shop has sold out.</summary>
+    internal static bool ClosedSignShown(WindowSession s, PngImage p) => ShareAt(p, InShop(s, 0.3, 1.45, 0.6), 0.3, 0.1, Cocoa) > 0.7;
+
     /// <summary>The share of a box around a window point that passes <paramref name="test"/>; sizes in window heights.</summary>
     private static double ShareAt(PngImage p, (int X, int Y) at, double width, double height, Func<byte, byte, byte, bool> test) =>
         Share(p, (at.X - p.Width / 2.0) / p.Height, at.Y / (double)p.Height, width, height, test);
@@ -221,8 +224,7 @@ public static class ScreenTourTests
             p => ShareAt(p, customer, 0.12, 0.1, NotBackdrop) > 0.7 && Share(p, 0, 0.05, 0.3, 0.06, Sky) > 0.8);
 
         SellEverything(s);
-        s.WaitForPicture("10-closed", "the closed sign over the counter",
-            p => ShareAt(p, InShop(s, 0.3, 1.45, 0.6), 0.3, 0.1, Cocoa) > 0.7);
+        s.WaitForPicture("10-closed", "the closed sign over the counter", p => ClosedSignShown(s, p));
         s.WaitForScene("欢迎界面");
         Assert.DoesNotContain("Exception", s.App.Output);
     }

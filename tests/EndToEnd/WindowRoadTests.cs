@@ -70,7 +70,9 @@ public sealed class WindowRoadTests
         var (lx, ly) = s.Place(FirstLine);
         s.Until(() => s.Xdo.Drag(s.Window, (lx, ly - 60), (lx, ly + 220), 12, hold: 0.3, pause: 0.05, settle: 0.3),
             "temp 0, 280", "the swipe down the kiwi's first line");
-        s.Keep(s.Capture(), "road-kiwi-cut");
+        s.WaitForPicture("road-kiwi-cut", "the kiwi's brown skin on the board's wood, the cut line over it",
+            p => p.Count(lx - 40, ly - 95, 230, 190, (r, g, b) => r > 90 && r < 200 && g > 50 && g < 150 && b < 100 && r > g) > 3000
+                && p.Count(lx - 300, ly + 150, 600, 120, (r, g, b) => r > 220 && g > 180 && g < 230 && b > 110 && b < 180) > 20000);
 
         // The rest of the board, the moulds, sticks, freezer and bags: the developer key.
         s.SkipUntil("显示模具UI", "the cutting step");
@@ -81,8 +83,7 @@ public sealed class WindowRoadTests
 
         // The shop by hand: every package to its customer, every coin into the register, until the sign drops.
         ScreenTourTests.SellEverything(s);
-        var closed = s.Capture();
-        s.Keep(closed, "road-closed");
+        s.WaitForPicture("road-closed", "the closed sign over the counter", p => ScreenTourTests.ClosedSignShown(s, p), (a, b) => true);
         Assert.True(s.App.WaitForCount("Scene drawn: " + Welcome, 2, WindowSession.Long), "the welcome scene never came back\n" + s.App.Output);
         s.WaitForPicture("road-welcome-again", "the round play button low in the middle again",
             p => p.Count(568, 490, 144, 144, (r, g, b) => r > 220 && g > 120 && g < 190 && b < 90) > 8000);
