@@ -134,7 +134,10 @@ public sealed class ProductRoadTests : IDisposable
     }).ToList();
 
     /// <summary>What a restart must find as it was.</summary>
-    private sealed record Kept(int coins, bool unlocked, string creations, string? keyChainModules, string? subPackages, string? birthday, string? promotion, int playTime);
+    private sealed record Kept(int coins, bool unlocked, string creations, string? keyChainModules, string? subPackages, string? birthday, string? promotion, int playTime, int setting);
+
+    // A value a grown-up's choice would leave in the settings store, written through the facade.
+    private const string SettingKey = "road_volume";
 
     private string _bought = "";
 
@@ -145,7 +148,7 @@ public sealed class ProductRoadTests : IDisposable
         return new Kept(store.Money, _bought.Length > 0 && store.HasProduct(_bought), creations,
             N.Store.GetKeyChain(SelfADDataService.KEY_CHAIN_PREFIX + "popsicleline"), N.Store.GetShared(SubPackageHandler.PreferenceKey),
             N.Store.GetKeyChain(ParentCenterData.BirthdayKey), AppSettings.Current.GetString(SelfADDataService.APP_SETTINGS_KEY, null),
-            AppSettings.Current.GetInt(SelfAD.PLAY_TIME_KEY, 0));
+            AppSettings.Current.GetInt(SelfAD.PLAY_TIME_KEY, 0), AppSettings.Current.GetInt(SettingKey, -1));
     }
 
     private static float[] StoredPlayTimes(string? text) =>
@@ -286,6 +289,7 @@ public sealed class ProductRoadTests : IDisposable
 
         Welcome(player, sisterApp);
         Assert.Equal(promotion, UNI.SelfAD.IsAvaliable());
+        UNI.AppSettings.Set(SettingKey, 7);
         // Too early in the run: no promotion yet.
         Assert.Null(UNI.SelfAD.ShowSelfAD());
         if (promotion)
@@ -376,7 +380,8 @@ public sealed class ProductRoadTests : IDisposable
         player = Start(channel, data);
         player.ReachWelcome();
         var again = Snapshot();
-        Assert.Equal((kept.coins, kept.creations, kept.keyChainModules, kept.birthday), (again.coins, again.creations, again.keyChainModules, again.birthday));
+        Assert.Equal(7, kept.setting);
+        Assert.Equal((kept.coins, kept.creations, kept.keyChainModules, kept.birthday, kept.setting), (again.coins, again.creations, again.keyChainModules, again.birthday, again.setting));
         Assert.True(again.unlocked, "the item bought at the moulds is locked again after the restart");
         if (promotion)
         {
