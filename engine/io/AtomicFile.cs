@@ -10,7 +10,7 @@ namespace Engine;
 /// or the new contents in the target and a complete backup, never half a file. The temporary files a
 /// kill leaves are removed the first time a run saves into their folder.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     /// <summary>Every temporary file ends so; a crash can leave one behind, which nothing reads.</summary>
     public const string TempSuffix = ".tmp";
@@ -39,24 +39,7 @@ public static class AtomicFile
     {
         var full = Prepare(path);
         if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt, unixMode)) return false;
-        var temp = TempBeside(full);
-        try
-        {
-            using (var stream = CreateTemp(temp, unixMode))
-            {
-                int half = bytes.Length / 2;
-                stream.Write(bytes[..half]);
-                if (Stop(full, HalfWritten, "", stopAt)) return Crashed(stream);
-                stream.Write(bytes[half..]);
-                stream.Flush(flushToDisk: true);
-            }
-            return Commit(temp, full, "", stopAt);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        return Save(full, full, "", bytes, null, stopAt, unixMode);
     }
 
     /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> puts in the stream.</summary>
@@ -65,26 +48,7 @@ public static class AtomicFile
         ArgumentNullException.ThrowIfNull(write);
         var full = Prepare(path);
         if (backupPath != null && File.Exists(full) && !KeepBackup(full, backupPath, stopAt, null)) return false;
-        var temp = TempBeside(full);
-        try
-        {
-            using (var stream = CreateTemp(temp, null))
-            {
-                write(stream);
-                if (Stop(full, HalfWritten, "", stopAt))
-                {
-                    stream.SetLength(stream.Length / 2);
-                    return Crashed(stream);
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            return Commit(temp, full, "", stopAt);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        return Save(full, full, "", default, write, stopAt, null);
     }
 
     /// <summary>
@@ -97,28 +61,35 @@ public static class AtomicFile
         ArgumentException.ThrowIfNullOrEmpty(finishedFile);
         var full = Prepare(path);
         using (var stream = new FileStream(finishedFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            stream.Flush(flushToDisk: true);
+            FlushToDisk(stream, finishedFile);
         File.Move(finishedFile, full, overwrite: true);
         SyncFolder(Path.GetDirectoryName(full)!);
     }
 
     // The backup is itself saved atomically, so a crash while it is refreshed leaves the older backup.
-    private static bool KeepBackup(string full, string backupPath, Func<string, bool>? stopAt, UnixFileMode? unixMode)
+    private static bool KeepBackup(string full, string backupPath, Func<string, bool>? stopAt, UnixFileMode? unixMode) =>
+        Save(Prepare(backupPath), full, BackupPrefix, File.ReadAllBytes(full), null, stopAt, unixMode);
+
+    // The one write: bytes or a writer's stream into a temporary file, to disk, renamed over the target.
+    // A crash stood in at "half-written" keeps the first half, as a kill in the middle of the write would.
+    private static bool Save(string full, string reportAs, string prefix, ReadOnlySpan<byte> bytes, Action<Stream>? write,
+        Func<string, bool>? stopAt, UnixFileMode? unixMode)
     {
-        var current = File.ReadAllBytes(full);
-        var backup = Prepare(backupPath);
-        var temp = TempBeside(backup);
+        var temp = TempBeside(full);
         try
         {
             using (var stream = CreateTemp(temp, unixMode))
             {
-                int half = current.Length / 2;
-                stream.Write(current, 0, half);
-                if (Stop(full, HalfWritten, BackupPrefix, stopAt)) return Crashed(stream);
-                stream.Write(current, half, current.Length - half);
-                stream.Flush(flushToDisk: true);
+                if (write != null) write(stream);
+                else stream.Write(bytes);
+                if (Stop(reportAs, HalfWritten, prefix, stopAt))
+                {
+                    stream.SetLength(stream.Length / 2);
+                    return Crashed(stream);
+                }
+                FlushToDisk(stream, temp);
             }
-            return Commit(temp, backup, BackupPrefix, stopAt, reportAs: full);
+            return Commit(temp, full, prefix, stopAt, reportAs);
         }
         catch
         {
@@ -134,11 +105,11 @@ public static class AtomicFile
         return new FileStream(temp, options);
     }
 
-    private static bool Commit(string temp, string full, string prefix, Func<string, bool>? stopAt, string? reportAs = null)
+    private static bool Commit(string temp, string full, string prefix, Func<string, bool>? stopAt, string reportAs)
     {
-        if (Stop(reportAs ?? full, Flushed, prefix, stopAt)) return false;
+        if (Stop(reportAs, Flushed, prefix, stopAt)) return false;
         File.Move(temp, full, overwrite: true);
-        if (Stop(reportAs ?? full, Replaced, prefix, stopAt)) return false;
+        if (Stop(reportAs, Replaced, prefix, stopAt)) return false;
         SyncFolder(Path.GetDirectoryName(full)!);
         return true;
     }
@@ -218,29 +189,81 @@ public static class AtomicFile
         }
     }
 
+    // Tests stand in a failing disk here: asked with the path being synced, a non-zero result is the
+    // error number fsync gives instead of syncing.
+    internal static Func<string, int>? fsyncError;
+
+    // The errors of a file system that has no sync for this kind of file (a folder on some, anything on
+    // a read-only mount): nothing is lost that a sync would keep.
+    private const int EINVAL = 22, EROFS = 30;
+    private static readonly int s_ENOTSUP = OperatingSystem.IsLinux() ? 95 : 45;
+    private static bool Unsupported(int errno) => errno is EINVAL or EROFS || errno == s_ENOTSUP;
+
+    private static void FlushToDisk(FileStream stream, string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            stream.Flush(flushToDisk: true);
+            return;
+        }
+        stream.Flush();
+        bool added = false;
+        try
+        {
+            stream.SafeFileHandle.DangerousAddRef(ref added);
+            Sync((int)stream.SafeFileHandle.DangerousGetHandle(), path);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            if (added) stream.SafeFileHandle.DangerousRelease();
+        }
+    }
+
     // A rename is durable only once its folder is synced; Windows has no such call and needs none.
     private static void SyncFolder(string folder)
     {
         if (OperatingSystem.IsWindows()) return;
+        int fd;
         try
         {
-            int fd = open(folder, 0);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            fd = open(folder, 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // A platform without these calls keeps what its file system gives.
+            return;
+        }
+        if (fd < 0) throw SyncFailed(folder, Marshal.GetLastPInvokeError());
+        try
+        {
+            Sync(fd, folder);
+        }
+        finally
+        {
+            close(fd);
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    // A failed sync means the bytes may not survive a power cut: the caller hears of it.
+    private static void Sync(int fd, string path)
+    {
+        int errno = fsyncError != null ? fsyncError(path) : fsync(fd) == 0 ? 0 : Marshal.GetLastPInvokeError();
+        if (errno != 0 && !Unsupported(errno)) throw SyncFailed(path, errno);
+    }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
+    private static IOException SyncFailed(string path, int errno) =>
+        new($"Could not sync {path} to disk: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int close(int fd);
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int close(int fd);
 }

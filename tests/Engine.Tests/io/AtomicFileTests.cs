@@ -7,7 +7,11 @@ public sealed class AtomicFileTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        AtomicFile.fsyncError = null;
+        _dir.Dispose();
+    }
 
     private string Target => _dir["save.dat"];
     private string Backup => _dir["save.dat.bak"];
@@ -88,6 +92,46 @@ public sealed class AtomicFileTests : IDisposable
         Directory.CreateDirectory(Target); // a folder holds the target's name: the rename fails
         Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(Target, Bytes("x")));
         Assert.ThrowsAny<InvalidOperationException>(() => AtomicFile.Write(Target, _ => throw new InvalidOperationException("encoder failed")));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*" + AtomicFile.TempSuffix, SearchOption.AllDirectories));
+    }
+
+    private const int EIO = 5, EINVAL = 22;
+
+    [Theory]
+    // which sync fails, with what, then what the target holds; null: the save goes through
+    [InlineData("file", EIO, "old")]
+    [InlineData("folder", EIO, "new contents")]
+    [InlineData("file", EINVAL, null)]
+    [InlineData("folder", EINVAL, null)]
+    public void A_failed_sync_raises_and_one_the_file_system_lacks_does_not(string which, int errno, string? target)
+    {
+        File.WriteAllText(Target, "old");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(Target))!;
+        var asked = new List<string>();
+        AtomicFile.fsyncError = p =>
+        {
+            asked.Add(p);
+            bool hit = which == "file" ? p.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal) : p == folder;
+            return hit ? errno : 0;
+        };
+
+        if (target == null)
+        {
+            Assert.True(AtomicFile.WriteAllBytes(Target, Bytes("new contents")));
+            Assert.Equal("new contents", Read(Target));
+        }
+        else
+        {
+            var e = Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(Target, Bytes("new contents")));
+            Assert.Equal(errno, e.HResult);
+            Assert.Equal(target, Read(Target));
+        }
+        // The temporary file is synced before the rename and the folder after it; a failed file sync stops
+        // the save before the rename. No temporary file is left either way.
+        bool stoppedEarly = which == "file" && target != null;
+        Assert.Equal(stoppedEarly ? 1 : 2, asked.Count);
+        Assert.EndsWith(AtomicFile.TempSuffix, asked[0], StringComparison.Ordinal);
+        if (!stoppedEarly) Assert.Equal(folder, asked[1]);
         Assert.Empty(Directory.GetFiles(_dir.Path, "*" + AtomicFile.TempSuffix, SearchOption.AllDirectories));
     }
 
