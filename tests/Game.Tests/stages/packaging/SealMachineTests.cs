@@ -1,4 +1,3 @@
-using Game.Tests.shell.kit;
 using Game.Tests.stages.freezing;
 using Vantor;
 
@@ -7,7 +6,7 @@ namespace Game.Tests.stages.packaging;
 [Collection(EngineCollection.Name)]
 public sealed class SealMachineTests : IDisposable
 {
-    private readonly KitWorld _world = new();
+    private readonly World _world = new(WorldOptions.Bare);
     private readonly PackagingRig _rig;
 
     public SealMachineTests()
