@@ -8,17 +8,14 @@ using Vantor;
 namespace Bench;
 
 /// <summary>
-/// The line run's figures of the product around the game, each next to an anchor of the same run:
-/// the README's play command until the welcome scene is drawn (next to starting the built app
-/// directly), the window run stage by stage on the simulated phone with the product's ads and timers
+/// The line run's figures of the product around the game, each next to an anchor of the same run
+/// (the play command's wait is the line run's own): the window run stage by stage on the simulated phone with the product's ads and timers
 /// on (A005) and its peak memory (next to a bare raylib window's), the whole road headless on the
 /// simulated phone (next to real time), a download next to a plain copy, a facade call next to a
 /// direct one.
 /// </summary>
 public static class ProductFigures
 {
-    private const int PlayRuns = 3;
-    private const string WelcomeDrawn = "Scene drawn: 欢迎界面";
 
     [WholeRun("product")]
     public static void Run()
@@ -37,8 +34,6 @@ public static class ProductFigures
     /// <summary>Called by the line run, with its X server up.</summary>
     public static void Run(string root, string app)
     {
-        Console.WriteLine();
-        PlayCommand(root, app);
         Console.WriteLine();
         WindowWithProduct(app);
         Console.WriteLine();
@@ -64,55 +59,6 @@ public static class ProductFigures
     private static void Delete(string folder)
     {
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    /// <summary>Milliseconds until the process prints <paramref name="line"/> (-1: never), then the process is ended.</summary>
-    private static double UntilLine(ProcessStartInfo psi, string line)
-    {
-        var watch = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        _ = p.StandardError.ReadToEndAsync();
-        double ms = -1;
-        while (p.StandardOutput.ReadLine() is { } l)
-        {
-            if (l.TrimEnd('\r') != line) continue;
-            ms = watch.Elapsed.TotalMilliseconds;
-            break;
-        }
-        if (!p.HasExited) p.Kill(true);
-        p.WaitForExit();
-        return ms;
-    }
-
-    private static string Median(List<double> ms)
-    {
-        var ok = ms.Where(x => x > 0).OrderBy(x => x).ToList();
-        if (ok.Count == 0) return "never drew";
-        string runs = string.Join(" ", ok.Select(x => x.ToString("0", CultureInfo.InvariantCulture)));
-        return string.Create(CultureInfo.InvariantCulture, $"{ok[ok.Count / 2]:0} ms (runs: {runs}{(ok.Count < ms.Count ? $", {ms.Count - ok.Count} never drew" : "")})");
-    }
-
-    // `dotnet run --project app` (the README's play command, Release so it finds the build made for the run)
-    // checks the build, then starts the app: the wait a player has before the welcome scene.
-    private static void PlayCommand(string root, string app)
-    {
-        var command = new List<double>();
-        var direct = new List<double>();
-        for (int i = 0; i < PlayRuns; i++)
-        {
-            var data = TempData();
-            try
-            {
-                command.Add(UntilLine(Dotnet(["run", "-c", "Release", "--project", "app", "--", "--window", "1280x720", "--data-dir", data], root), WelcomeDrawn));
-                direct.Add(UntilLine(Dotnet([app, "--window", "1280x720", "--data-dir", data]), WelcomeDrawn));
-            }
-            finally
-            {
-                Delete(data);
-            }
-        }
-        Console.WriteLine($"the play command (dotnet run -c Release --project app) until the welcome scene is drawn, median of {PlayRuns}: {Median(command)}");
-        Console.WriteLine($"  anchor, the built app started directly (dotnet App.dll): {Median(direct)}");
     }
 
     /// <summary>The peak resident memory of a process in KB (its high-water mark, read until it ends).</summary>
