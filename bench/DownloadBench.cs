@@ -16,7 +16,30 @@ public static class DownloadBench
     private const int Runs = 3;
 
     [WholeRun("downloads")]
-    public static void Run()
+    public static void Run() => OnServer((host, settings, served, target) =>
+    {
+        foreach (int mb in new[] { 1, 64 })
+        {
+            string name = "p" + mb + "_1";
+            WriteRandom(Path.Combine(served, name), mb << 20);
+            Throughput(host, settings, name, mb, target);
+        }
+        Resume(host, settings, "p64_1", target);
+        Memory(host, settings, "p64_1", target);
+        Merge(Path.GetDirectoryName(served)!);
+        Package(host, settings, served, target);
+    });
+
+    /// <summary>Only the throughput of one file of <paramref name="mb"/> MB next to a plain copy (for the line run's figures).</summary>
+    public static void ThroughputOnly(int mb) => OnServer((host, settings, served, target) =>
+    {
+        string name = "p" + mb + "_1";
+        WriteRandom(Path.Combine(served, name), mb << 20);
+        Throughput(host, settings, name, mb, target);
+    });
+
+    /// <summary>A package server on loopback over a fresh folder ("served"), a fresh download folder beside it, both gone after.</summary>
+    private static void OnServer(Action<PackageHost, DownloadSettings, string, string> run)
     {
         string root = Path.Combine(Path.GetTempPath(), "dlbench-" + Guid.NewGuid().ToString("N"));
         string served = Path.Combine(root, "served"), target = Path.Combine(root, "target");
@@ -27,17 +50,7 @@ public static class DownloadBench
             var host = PackageHost.StartAsync(new ServerOptions { Root = served }).GetAwaiter().GetResult();
             try
             {
-                var settings = new DownloadSettings { AllowedHosts = new[] { "127.0.0.1" } };
-                foreach (int mb in new[] { 1, 64 })
-                {
-                    string name = "p" + mb + "_1";
-                    WriteRandom(Path.Combine(served, name), mb << 20);
-                    Throughput(host, settings, name, mb, target);
-                }
-                Resume(host, settings, "p64_1", target);
-                Memory(host, settings, "p64_1", target);
-                Merge(root);
-                Package(host, settings, served, target);
+                run(host, new DownloadSettings { AllowedHosts = new[] { "127.0.0.1" } }, served, target);
             }
             finally
             {

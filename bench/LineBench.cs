@@ -76,6 +76,7 @@ public static class LineBench
         PlayedLineBench.Print("headless line played by the scripted player, first run (JIT and first loads included)", cold);
         PlayedLineBench.Print("  the same, second run in the same process", warm);
         Console.WriteLine("  (goal: at least 100x real time)");
+        ProductFigures.Run(root!, app);
     }
 
     private static string Show(List<double> ms)

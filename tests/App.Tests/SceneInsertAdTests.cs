@@ -33,14 +33,7 @@ public sealed class SceneInsertAdTests : IDisposable
     /// <summary>The shipped read-only data with one [app] key switched.</summary>
     private string DataWith(string key, string value)
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "data");
-        var data = Path.Combine(m_Dir, "data");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(data, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        var data = SimulatedDevice.CopyData(Path.Combine(m_Dir, "data"));
         var cfg = Path.Combine(data, "quenta.cfg");
         var lines = File.ReadAllLines(cfg);
         int at = Array.FindIndex(lines, l => l.Split('=')[0].Trim() == key);

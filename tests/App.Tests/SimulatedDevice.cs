@@ -6,6 +6,19 @@ namespace App.Tests;
 /// <summary>The app's build list started headless as the simulated phone, over the app's own read-only data.</summary>
 internal static class SimulatedDevice
 {
+    /// <summary>The app's shipped read-only data copied to <paramref name="folder"/>, for a test to change; returns the folder.</summary>
+    public static string CopyData(string folder)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "data");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return folder;
+    }
+
     /// <summary>
     /// Attaches the native host (its splash lasting <paramref name="splashSeconds"/>), registers its
     /// manifest and starts the run over <paramref name="persistentDir"/> (and the read-only data of

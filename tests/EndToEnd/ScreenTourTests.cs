@@ -19,6 +19,60 @@ public static class ScreenTourTests
     private static bool Board(byte r, byte g, byte b) => r > 220 && g > 180 && g < 230 && b > 110 && b < 180;
     private static bool BeltPale(byte r, byte g, byte b) => r > 200 && g > 210 && b > 235 && b - r > 10;
     private static bool Cocoa(byte r, byte g, byte b) => Hue.Near(r, g, b, (0.45f, 0.3f, 0.25f));
+    private static bool Cream(byte r, byte g, byte b) => r > 240 && g > 232 && b > 200 && b < 235;
+    private static bool Lemon(byte r, byte g, byte b) => r > 240 && g > 205 && g < 235 && b > 70 && b < 110;
+    private static bool Gold(byte r, byte g, byte b) => r > 235 && g > 180 && g < 225 && b < 90;
+    private static bool Strawberry(byte r, byte g, byte b) => r > 200 && g < 140 && b < 140;
+
+    /// <summary>
+    /// The welcome scene's grown-up corners: the sister-app button (a gold disc low on the left) and
+    /// the home page's parents' corner, whose gate is drawn over the scene and closed again.
+    /// </summary>
+    private static void WelcomeCorners(WindowSession s)
+    {
+        int unit = s.Height, r = (int)(50 * unit / 768.0);
+        int cx = (int)(150 * unit / 768.0), cy = s.Height - (int)(150 * unit / 768.0);
+        s.WaitForPicture("01b-sister-app", "the gold sister-app button low on the left",
+            p => p.Count(cx - r, cy - r, 2 * r, 2 * r, Gold) > r * r / 2);
+
+        double side = 0.13 * s.Height;
+        var corner = ((int)Math.Round(s.Width - s.Height * 0.02 - side / 2), (int)Math.Round(s.Height * 0.02 + side / 2));
+        s.ClickUntil(corner, "native host: parental gate shown (kind 2)");
+        var sheet = s.At(0.5, 0.36);
+        var close = s.At(0.08 + 0.84 * 0.925, 1 - (0.05 + 0.9 * 0.905));
+        int box = s.Height / 20;
+        s.WaitForPicture("01c-parental-gate", "the gate's cream sheet with its red close button",
+            p => Cream(p[sheet.X, sheet.Y].R, p[sheet.X, sheet.Y].G, p[sheet.X, sheet.Y].B)
+                && p.Count(close.X - box, close.Y - box, 2 * box, 2 * box, Strawberry) > box * box * 2);
+        s.ClickUntil(close, "native host: parental gate cancelled");
+        s.WaitForPicture("01d-gate-closed", "the welcome scene again, the play button free",
+            p => !Cream(p[sheet.X, sheet.Y].R, p[sheet.X, sheet.Y].G, p[sheet.X, sheet.Y].B) && Share(p, 0, 0.78, 0.2, 0.2, Orange) > 0.4);
+    }
+
+    /// <summary>
+    /// The host's ad placeholders over the making scene, brought up with the developer keys: the cream
+    /// banner strip at the top centre (F10, and F10 again takes it away), the native ad's card with its
+    /// lemon close button top left (F9), closed with that button.
+    /// </summary>
+    private static void AdPlaceholders(WindowSession s)
+    {
+        const string BannerKey = "host: developer key, top banner";
+        int x0 = s.Width / 2 - 160, w = 320, h = 45;
+        bool BannerUp(PngImage p) => p.Count(x0, 2, w, h, Cream) > w * h * 0.6;
+        s.UntilCount(() => s.Press("F10"), BannerKey, 1, "the banner key");
+        s.WaitForPicture("03b-banner", "the cream banner strip at the top centre", BannerUp);
+        s.UntilCount(() => s.Press("F10"), BannerKey, 2, "the banner key again");
+        s.WaitForPicture("03c-banner-gone", "the sky at the top centre again", p => !BannerUp(p));
+
+        s.KeyUntil("F9", "host: developer key, native ad card", "the card key");
+        int side = (int)(s.Height * 0.13f), edge = (int)(s.Height * 0.03f);
+        bool CloseShown(PngImage p) => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, Lemon) > side * side / 8;
+        s.WaitForPicture("03d-ad-card", "the ad card with its close button in the top left",
+            p => CloseShown(p) && p.Count(s.Width / 4, s.Height / 4, s.Width / 2, s.Height / 2, Cream) > s.Width * s.Height / 8);
+        s.Click((edge + side / 2, edge + side / 2));
+        s.WaitForPicture("03e-ad-card-closed", "the valves again after the close button",
+            p => !CloseShown(p) && Share(p, 0, 0.40, 0.55, 0.14, Pink) > 0.08);
+    }
 
     /// <summary>
     /// The share of a box's pixels that pass <paramref name="test"/>. The box is given as the camera
@@ -66,7 +120,7 @@ public static class ScreenTourTests
     /// Every package in the fridge sold as a child sells it: dragged over the counter to the customer,
     /// then each coin dragged from the desk into the register until the display has counted them.
     /// </summary>
-    private static void SellEverything(WindowSession s)
+    internal static void SellEverything(WindowSession s)
     {
         var desk = InShop(s, 0.5, 1.06, 0.25);
         // The register's drawer, open towards the child, takes the coins.
@@ -94,6 +148,10 @@ public static class ScreenTourTests
             }
         }
     }
+
+    /// <summary>The closed sign hangs over the counter once the shop has sold out.</summary>
+    // The board beside its crossed-out popsicle: the symbol fills the middle.
+    internal static bool ClosedSignShown(WindowSession s, PngImage p) => ShareAt(p, InShop(s, 0.75, 1.45, 0.7), 0.06, 0.06, Cocoa) > 0.7;
 
     /// <summary>The share of a box around a window point that passes <paramref name="test"/>; sizes in window heights.</summary>
     private static double ShareAt(PngImage p, (int X, int Y) at, double width, double height, Func<byte, byte, byte, bool> test) =>
@@ -127,6 +185,7 @@ public static class ScreenTourTests
         s.WaitForScene("欢迎界面");
         s.WaitForPicture("01-welcome", "the round play button low in the middle",
             p => Share(p, 0, 0.78, 0.2, 0.2, Orange) > 0.4);
+        WelcomeCorners(s);
         s.ClickUntil(s.At(0.5, 0.78), "EndWelcomeScene");
 
         s.WaitForScene("雪糕主场景");
@@ -136,6 +195,7 @@ public static class ScreenTourTests
         s.WaitForLine("原汁导入开始");
         s.WaitForPicture("03-mixing-valves", "three pink valves over the tank",
             p => Share(p, 0, 0.40, 0.55, 0.14, Pink) > 0.08);
+        AdPlaceholders(s);
 
         s.SkipUntil("cut-fruit stage initiated!", "the mixing stage");
         // The juice taken at once (F2) and the fruit belt brought in (F1): the board as a child starts cutting.
@@ -169,9 +229,7 @@ public static class ScreenTourTests
             p => ShareAt(p, customer, 0.12, 0.1, NotBackdrop) > 0.7 && Share(p, 0, 0.05, 0.3, 0.06, Sky) > 0.8);
 
         SellEverything(s);
-        // The board beside its crossed-out popsicle: the symbol fills the middle.
-        s.WaitForPicture("10-closed", "the closed sign over the counter",
-            p => ShareAt(p, InShop(s, 0.75, 1.45, 0.7), 0.06, 0.06, Cocoa) > 0.7);
+        s.WaitForPicture("10-closed", "the closed sign over the counter", p => ClosedSignShown(s, p));
         s.WaitForScene("欢迎界面");
         Assert.DoesNotContain("Exception", s.App.Output);
         Assert.True(File.Exists(Path.Combine(crops, "sheet.png")), "no contact sheet was made\n" + s.App.Output);

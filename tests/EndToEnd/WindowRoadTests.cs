@@ -2,9 +2,11 @@ namespace EndToEnd;
 
 /// <summary>
 /// The main road in the real window, played with the pointer as a child plays it: the welcome
-/// scene's play button, the opening, then the mixing stage by hand. Every step waits for the line
-/// the app prints, or for the screen to show, that the step is ready. Places are those of the
-/// machines at 1280x720 as their camera poses frame them.
+/// scene's play button, the opening, the mixing stage and the cutting board by hand, the machines
+/// after it passed with the developer key (each has its own window test played by hand), the shop
+/// by hand to its closed sign, and back to the welcome scene. Every step waits for the line the app
+/// prints, or for the screen to show, that the step is ready. The mixing stage's places are those of
+/// the machines at 1280x720 as their camera poses frame them; later ones are the app's own answers.
 /// </summary>
 public sealed class WindowRoadTests
 {
@@ -14,16 +16,21 @@ public sealed class WindowRoadTests
     private static readonly (int X, int Y) Jar = (620, 300);
     private static readonly (int X, int Y) BlenderButton = (680, 530);
     private static readonly (int X, int Y) OkButton = (140, 570);
+    private const string Welcome = "欢迎界面";
+    private const string Kiwi = "传送带容器/猕猴桃(Clone)";
+    private const string DropZone = "切水果机/水果拖出触发器";
+    private const string FirstLine = "引导线/猕猴桃/GuideLines0/线0/触摸";
+    private static readonly string[] Bowls = { "切水果机/托盘/果汁碗/碗", "切水果机/托盘/果汁碗/碗 (1)", "切水果机/托盘/果汁碗/碗 (2)" };
 
     /// <summary>A bottle dragged off the belt into the jar; held and moved slowly, since a starved window reads the pointer once a frame.</summary>
     private static void DropFlavour(WindowSession s, (int X, int Y) slot, string until) =>
         s.Until(() => s.Xdo.Drag(s.Window, slot, Jar, steps: 6, hold: 1.0, pause: 0.25), until, "a bottle dragged into the jar");
 
     [WindowFact]
-    public void A_child_plays_from_the_welcome_scene_through_the_mixing_stage()
+    public void A_child_plays_from_the_welcome_scene_along_the_line_to_the_closed_sign_and_back()
     {
-        using var s = new WindowSession(1280, 720);
-        s.WaitForScene("欢迎界面");
+        using var s = new WindowSession(1280, 720, "--debug");
+        s.WaitForScene(Welcome);
         s.ClickUntil(s.At(0.5, 0.78), "EndWelcomeScene");
         s.WaitForScene("雪糕主场景");
 
@@ -52,11 +59,37 @@ public sealed class WindowRoadTests
 
         // The tick with bowls left: they get the plain juice, and the line goes on to the next machines.
         s.ClickUntil(OkButton, "口味选择完毕");
-        // The cutting step waits for a child's hands: the mixing stage has handed on once it begins.
+        // The cutting step: each syringe onto its bowl, the kiwi onto the board and cut along its first line.
         s.WaitForLine("cut-fruit stage initiated!");
         s.Keep(s.Capture(), "road-cutting");
+        s.WaitForLine("qmtr019 进入-吸取原汁");
+        for (int k = 0; k < 3; k++)
+            s.UntilCount(() => s.DragObject("针筒组/针筒" + (k + 1), Bowls[k], 15), "显示另一个针筒", k + 1, "dragging syringe " + (k + 1) + " onto a bowl");
+        s.WaitForLine("水果显示UI");
+        s.Until(() => s.DragObject(Kiwi, DropZone, 20), "切水果-道具使用明细", "dragging the kiwi onto the board");
+        var (lx, ly) = s.Place(FirstLine);
+        s.Until(() => s.Xdo.Drag(s.Window, (lx, ly - 60), (lx, ly + 220), 12, hold: 0.3, pause: 0.05, settle: 0.3),
+            "temp 0, 280", "the swipe down the kiwi's first line");
+        s.WaitForPicture("road-kiwi-cut", "the kiwi's brown skin on the board's wood, the cut line over it",
+            p => p.Count(lx - 40, ly - 95, 230, 190, (r, g, b) => r > 90 && r < 200 && g > 50 && g < 150 && b < 100 && r > g) > 3000
+                && p.Count(lx - 300, ly + 150, 600, 120, (r, g, b) => r > 220 && g > 180 && g < 230 && b > 110 && b < 180) > 20000);
+
+        // The rest of the board, the moulds, sticks, freezer and bags: the developer key.
+        s.SkipUntil("显示模具UI", "the cutting step");
+        s.SkipUntil("SelectMouldStage(Clone)", "the mould step");
+        s.SkipUntil("freezing stage initiated!", "the stick step");
+        s.SkipUntil("packaging stage initiated!", "the freezer");
+        s.SkipUntil("selling stage initiated!", "the bagging table");
+
+        // The shop by hand: every package to its customer, every coin into the register, until the sign drops.
+        ScreenTourTests.SellEverything(s);
+        s.WaitForPicture("road-closed", "the closed sign over the counter", p => ScreenTourTests.ClosedSignShown(s, p), (a, b) => true);
+        Assert.True(s.App.WaitForCount("Scene drawn: " + Welcome, 2, WindowSession.Long), "the welcome scene never came back\n" + s.App.Output);
+        s.WaitForPicture("road-welcome-again", "the round play button low in the middle again",
+            p => p.Count(568, 490, 144, 144, (r, g, b) => r > 220 && g > 120 && g < 190 && b < 90) > 8000);
         var output = s.App.Output;
         Assert.DoesNotContain("Exception", output);
         Assert.Equal(3, s.App.Count("valve complete"));
+        Assert.True(s.App.Count("coins counted") >= 1, "no coin was counted\n" + output);
     }
 }
