@@ -14,7 +14,7 @@ public static class Bangs
     public static bool CheckedBefore(PostfixUnaryExpressionSyntax bang)
     {
         if (bang.Operand is not (IdentifierNameSyntax or MemberAccessExpressionSyntax) || !IsChain(bang.Operand)) return false;
-        var text = bang.Operand.ToString();
+        var text = Plain(bang.Operand);
         SyntaxNode node = bang;
         foreach (var parent in bang.Ancestors())
         {
@@ -38,8 +38,13 @@ public static class Bangs
         IdentifierNameSyntax => true,
         ThisExpressionSyntax => true,
         MemberAccessExpressionSyntax m => m.IsKind(SyntaxKind.SimpleMemberAccessExpression) && IsChain(m.Expression),
+        PostfixUnaryExpressionSyntax p => p.IsKind(SyntaxKind.SuppressNullableWarningExpression) && IsChain(p.Operand),
         _ => false,
     };
+
+    // The chain as written without its own null-forgiving operators ("a!.b" is "a.b"), so one run also
+    // drops the outer operator of "a!.b!" and a second run finds nothing.
+    private static string Plain(ExpressionSyntax chain) => chain.ToString().Replace("!", "", StringComparison.Ordinal);
 
     // Whether the condition, read as a chain of &&, holds "text != null".
     private static bool Tests(ExpressionSyntax condition, string text)
@@ -47,6 +52,6 @@ public static class Bangs
         while (condition is ParenthesizedExpressionSyntax p) condition = p.Expression;
         if (condition is not BinaryExpressionSyntax b) return false;
         if (b.IsKind(SyntaxKind.LogicalAndExpression)) return Tests(b.Left, text) || Tests(b.Right, text);
-        return b.IsKind(SyntaxKind.NotEqualsExpression) && b.Right.IsKind(SyntaxKind.NullLiteralExpression) && b.Left.ToString() == text;
+        return b.IsKind(SyntaxKind.NotEqualsExpression) && b.Right.IsKind(SyntaxKind.NullLiteralExpression) && IsChain(b.Left) && Plain(b.Left) == text;
     }
 }
