@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
+using Microsoft.CodeAnalysis.Diagnostics;
 using Microsoft.CodeAnalysis.FindSymbols;
 using Microsoft.CodeAnalysis.MSBuild;
 using Microsoft.CodeAnalysis.Text;
@@ -36,8 +37,22 @@ public static class Program
         var bangRoots = bangFolders.Select(f => Path.GetFullPath(Path.Combine(root, f)) + Path.DirectorySeparatorChar).ToArray();
 
         var clock = Stopwatch.StartNew();
+        // Without restored packages a project loads without its references, and a test method whose
+        // attribute cannot be resolved would silently keep its name.
+        using (var restore = Process.Start(new ProcessStartInfo("dotnet", new[] { "restore", solutionPath, "-v", "q" }) { UseShellExecute = false })!)
+        {
+            await restore.WaitForExitAsync();
+            if (restore.ExitCode != 0)
+            {
+                Console.Error.WriteLine("restore failed: nothing renamed");
+                return 2;
+            }
+        }
         using var workspace = MSBuildWorkspace.Create();
         var solution = await workspace.OpenSolutionAsync(solutionPath);
+        // The house's own analyzer is not built yet in a fresh checkout; names need no analyzer.
+        foreach (var p in solution.Projects.ToArray())
+            solution = solution.WithProjectAnalyzerReferences(p.Id, p.AnalyzerReferences.Where(r => r is not UnresolvedAnalyzerReference));
         foreach (var d in workspace.Diagnostics.Where(d => d.Kind == WorkspaceDiagnosticKind.Failure))
             Console.Error.WriteLine("load: " + d.Message);
         Console.WriteLine($"loaded {solution.Projects.Count()} projects in {clock.Elapsed.TotalSeconds:0.0} s");
