@@ -15,7 +15,7 @@ internal sealed class BenchRun
 {
     public const float SettleSeconds = 1f;
     public const float MeasureSeconds = 3f;
-    public const string LastStage = "Selling";
+    public const string LastStage = SellingStage.Name;
 
     private sealed class Stage
     {

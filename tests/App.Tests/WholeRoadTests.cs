@@ -53,7 +53,7 @@ public sealed class WholeRoadTests : IDisposable
     {
         var driver = player.Play();
         int before = driver.store.Money;
-        Assert.Equal("Opening", driver.CurrentStage.StageName);
+        Assert.Equal(OpeningStage.Name, driver.CurrentStage.StageName);
 
         player.PlayOpening();
         var flavours = player.PlayMixing();

@@ -88,8 +88,7 @@ public static class CutFruitArea
         };
         // The mascot brings the tray the syringes suck from; the line's own tray is not used.
         line.Tray.gameObject.SetActive(false);
-        var mouldPlates = line.Plates.transform;
-        CutFruitController.layMouldSlice = (plate, fruit) => MouldArea.LaySlice(mouldPlates, plate, CuttingFruitArt.Kinds[fruit].Slice);
+        var mouldSlices = line.Plates.AddComponent<MouldPlateSlices>();
 
         var templates = new GameObject[Fruits + 1];
         for (int id = 0; id < Fruits; id++) templates[id] = FruitTemplate(id);
@@ -117,9 +116,9 @@ public static class CutFruitArea
         var close = World(new Vector3(-0.8f, BoardTop + 0.05f, 2.8f));
         ctx.Pose("切水果近景", close + new Vector3(0.12f, 0.42f, -0.72f), close + new Vector3(0.12f, 0f, 0f), 40f);
 
-        ctx.SetStage(2, Prefab.Build(() =>
+        ctx.SetStage(CutFruitStage.Name, Prefab.Build(() =>
         {
-            var go = new GameObject("CutFruitStage", typeof(TransitionsAnimController), typeof(CamManager), typeof(UiFruitDrag), typeof(CutFruitController), typeof(CutFruitStage));
+            var go = new GameObject(CutFruitStage.Name, typeof(TransitionsAnimController), typeof(CamManager), typeof(UiFruitDrag), typeof(CutFruitController), typeof(CutFruitStage));
             var stage = go.GetComponent<CutFruitStage>()!;
             stage.YouYouPos = you;
             var t = go.GetComponent<TransitionsAnimController>()!;
@@ -131,6 +130,7 @@ public static class CutFruitArea
             drag.TemplatesParent = templatesParent.gameObject;
             var c = go.GetComponent<CutFruitController>()!;
             c.BoardFrame = root;
+            c.mouldSlices = mouldSlices;
             c.NewCutFruitParent = cutParent;
             c.UiPerFabs = belt;
             c.DragCutCompleteGO = holder;

@@ -137,9 +137,9 @@ public static class FreezerArea
         ctx.Pose("冰箱", spot + new Vector3(0f, 1.9f, -3.4f), spot + new Vector3(0f, 1.15f, 0f));
         ctx.Pose("取冰棒", spot + new Vector3(0f, 2.3f, -3.2f), spot + new Vector3(0f, 0.8f, -0.6f));
 
-        ctx.SetStage(5, Prefab.Build(() =>
+        ctx.SetStage(FreezingStage.Name, Prefab.Build(() =>
         {
-            var stage = new GameObject("freezing").AddComponent<FreezingStage>();
+            var stage = new GameObject(FreezingStage.Name).AddComponent<FreezingStage>();
             stage.freezer = freezer;
             stage.dragDrop = drag;
             stage.platePos = platePos;

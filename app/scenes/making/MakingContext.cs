@@ -38,8 +38,15 @@ public sealed class MakingContext
     /// <summary>The mould line's shared objects (syringes, tray, slots, ticks, moulds), built on first use.</summary>
     public MouldLine MouldLine => mouldLine ??= MouldArea.BuildLine(this);
 
-    /// <summary>Puts a stage template in the driver's list at its position (see <see cref="MakingScene.StageOrder"/>).</summary>
-    public void SetStage(int index, GameObject template) => Driver.stagePrefabs[index] = template;
+    /// <summary>Puts a stage template in the driver's slot of <paramref name="stageName"/> (see <see cref="MakingScene.StageOrder"/>).</summary>
+    public void SetStage(string stageName, GameObject template)
+    {
+        // A template whose stage answers to another name would be driven under the wrong slot.
+        var stage = template.GetComponent<KTStage>();
+        if (stage != null && stage.StageName != stageName)
+            throw new InvalidOperationException("the template of " + stageName + " carries the stage " + stage.StageName);
+        Driver.stagePrefabs[MakingScene.SlotOf(stageName)] = template;
+    }
 
     /// <summary>A disabled pose camera under the camera list, looking from <paramref name="eye"/> at <paramref name="target"/>.</summary>
     public Camera Pose(string name, Vector3 eye, Vector3 target, float fieldOfView = 50f)

@@ -9,18 +9,27 @@ namespace App.Scenes.Making;
 /// <code>static void Build(MakingContext ctx)</code>
 /// Each builder lives in its own file, places its machine under <see cref="MakingContext.World"/>, adds
 /// its pose cameras with <see cref="MakingContext.Pose"/> and puts its stage template into the driver's
-/// list with <see cref="MakingContext.SetStage"/> at the index of <see cref="StageOrder"/>. The driver's
+/// list with <see cref="MakingContext.SetStage"/> under its stage's name, whose place <see cref="StageOrder"/> gives. The driver's
 /// fields are scene data: they are all set before any component wakes.
 /// </summary>
 public static class MakingScene
 {
     public const string Name = "雪糕主场景";
 
-    /// <summary>The stage list, in order; an area puts its template at the index of its stage.</summary>
+    /// <summary>The stage list by name, in order; an area puts its template in the slot of its stage's name.</summary>
     public static readonly string[] StageOrder =
     {
-        "Opening", "MixingStage", "CutFruitStage", "SelectMouldStage", "SelectStickStage", "freezing", "Packaging", "Selling",
+        OpeningStage.Name, MixingStage.Name, CutFruitStage.Name, SelectMouldStage.Name, SelectStickStage.Name,
+        FreezingStage.Name, PackagingStage.Name, SellingStage.Name,
     };
+
+    /// <summary>The slot of the stage named <paramref name="stageName"/> in the driver's list.</summary>
+    public static int SlotOf(string stageName)
+    {
+        int slot = Array.IndexOf(StageOrder, stageName);
+        if (slot < 0) throw new ArgumentException("no stage slot is named " + stageName, nameof(stageName));
+        return slot;
+    }
 
     /// <summary>Where each machine stands on the floor; poses frame these spots.</summary>
     public static class Spots

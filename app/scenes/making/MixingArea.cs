@@ -51,9 +51,9 @@ public static class MixingArea
 
         if (StartAtBlender && Debug.isDebugBuild) new GameObject("BlenderStart", typeof(BlenderStart));
 
-        ctx.SetStage(1, Prefab.Build(() =>
+        ctx.SetStage(MixingStage.Name, Prefab.Build(() =>
         {
-            var go = new GameObject("MixingStage");
+            var go = new GameObject(MixingStage.Name);
             var stage = go.AddComponent<MixingStage>();
             stage.mixer = machine;
             stage.srcCon = disk;
@@ -282,10 +282,11 @@ public static class MixingArea
         var jar = Empty("杯子", t, new Vector3(0f, 0.42f, 0f));
         Solid("杯身", MixingArt.Jar(), Palette.Glass, jar.transform, Vector3.zero, "Transparent/Diffuse");
         Box(jar, new Vector3(0.65f, 0.8f, 0.65f), new Vector3(0f, 0.4f, 0f));
+        var tuning = new BlenderTuning();
         var stain = Solid("污渍", MixingArt.JarStain(), new Color(1f, 1f, 1f, 0f), jar.transform, Vector3.zero, "Transparent/Stain");
         var stainMat = stain.GetComponent<MeshRenderer>()!.sharedMaterial!;
         stainMat.SetColor("_StainCol", new Color(1f, 1f, 1f, 0.6f));
-        stainMat.SetFloat("_Progress", 0.3f);
+        stainMat.SetFloat("_Progress", tuning.StainWashed);
         Solid("刀片", MeshBuilder.RoundedBox(new Vector3(0.3f, 0.02f, 0.06f), 0.01f), Palette.Cream, jar.transform, new Vector3(0f, 0.1f, 0f)).AddComponent<BlenderTwirl>();
 
         var liquidGo = new GameObject("液体", typeof(SkinnedMeshRenderer));
@@ -364,6 +365,7 @@ public static class MixingArea
         blender.btnFx = btnFx;
         blender.pressFx = pressFx;
         blender.stainRend = stain.GetComponent<MeshRenderer>();
+        blender.tuning = tuning;
         blender.dropFxRoot = dropRoot.transform;
         blender.mixingUi = ui;
         blender.eachPressMixingTimes = RunTimes;

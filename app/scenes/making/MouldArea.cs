@@ -33,15 +33,15 @@ public static class MouldArea
         ctx.Pose("传送带_活动", spot + new Vector3(1.8f, 2.6f, -3.6f), spot + new Vector3(1.8f, 0.6f, 0f));
         ctx.Pose("加把手", StickStation + new Vector3(0.2f, 1.3f, -2.9f), StickStation + new Vector3(0.2f, 0.35f, 0f), 50f);
 
-        ctx.SetStage(3, MouldStage(line));
-        ctx.SetStage(4, StickStage(line));
+        ctx.SetStage(SelectMouldStage.Name, MouldStage(line));
+        ctx.SetStage(SelectStickStage.Name, StickStage(line));
     }
 
     // ---- the stages ----
 
     private static GameObject MouldStage(MouldLine line) => Prefab.Build(() =>
     {
-        var go = new GameObject("SelectMouldStage", typeof(SelectMouldStage), typeof(SelectMouldController), typeof(UiMouldDrag));
+        var go = new GameObject(SelectMouldStage.Name, typeof(SelectMouldStage), typeof(SelectMouldController), typeof(UiMouldDrag));
         var select = go.GetComponent<SelectMouldController>()!;
         select.Prefabs = MouldItems();
         select.MouldUpDownMachine = line.Turntable.gameObject;
@@ -57,7 +57,7 @@ public static class MouldArea
 
     private static GameObject StickStage(MouldLine line) => Prefab.Build(() =>
     {
-        var go = new GameObject("SelectStickStage", typeof(SelectStickStage), typeof(SelectStickController), typeof(UiStickDrag));
+        var go = new GameObject(SelectStickStage.Name, typeof(SelectStickStage), typeof(SelectStickController), typeof(UiStickDrag));
         var stick = go.GetComponent<SelectStickController>()!;
         stick.ConveyorBelts = line.Conveyor;
         stick.UiPrefabs = StickItems();

@@ -15,7 +15,7 @@ public static class OpeningArea
 
         ctx.Pose("开场", spot + new Vector3(0f, 2.2f, -4.5f), spot + new Vector3(0f, 1.1f, 1.5f), 45f);
 
-        ctx.SetStage(0, Prefab.Build(() =>
+        ctx.SetStage(OpeningStage.Name, Prefab.Build(() =>
         {
             var go = new GameObject("OpeningStage", typeof(OpeningStage));
             go.GetComponent<OpeningStage>()!.youyouTrans = mark;

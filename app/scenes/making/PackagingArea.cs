@@ -92,9 +92,9 @@ public static class PackagingArea
         ctx.Pose("包装02", spot + new Vector3(-1.3f, 1.75f, -2.2f), spot + new Vector3(-1.3f, 1.6f, 0.4f), 45f);
         ctx.Pose("包装03", spot + new Vector3(1.5f, 2.2f, -3.6f), spot + new Vector3(1.5f, 1.3f, 0f), 45f);
 
-        ctx.SetStage(6, Prefab.Build(() =>
+        ctx.SetStage(PackagingStage.Name, Prefab.Build(() =>
         {
-            var stage = new GameObject("Packaging").AddComponent<PackagingStage>();
+            var stage = new GameObject(PackagingStage.Name).AddComponent<PackagingStage>();
             stage.selectorUI = carousel;
             stage.popSelect = table;
             stage.sealMachine = machine;

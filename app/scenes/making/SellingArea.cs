@@ -32,7 +32,7 @@ public static class SellingArea
         float narrow = CounterNarrowing(Screen.width / Mathf.Max(1f, Screen.height));
         var aside = new Vector3(-0.3f * narrow, 0f, 0f);
         ctx.Pose("收银", spot + aside + new Vector3(0f, 2.5f, 3.6f), spot + aside + new Vector3(0f, 1.1f, 0f), 45f + 5f * narrow);
-        ctx.SetStage(7, Prefab.Build(() => BuildStage(spot)));
+        ctx.SetStage(SellingStage.Name, Prefab.Build(() => BuildStage(spot)));
     }
 
     /// <summary>How much the counter's view adapts to a window of this shape: 0 at 16:9 and wider, 1 at 4:3 and narrower.</summary>
@@ -40,7 +40,7 @@ public static class SellingArea
 
     private static GameObject BuildStage(Vector3 spot)
     {
-        var root = new GameObject("Selling", typeof(SellingStage));
+        var root = new GameObject(SellingStage.Name, typeof(SellingStage));
         var stage = root.GetComponent<SellingStage>()!;
         var r = root.transform;
         r.position = spot;

@@ -14,7 +14,10 @@ public class OpeningStage : KTStage
     public Camera openingCam = null!;
     private Tween? tween;
 
-    public override string StageName => "Opening";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "Opening";
+
+    public override string StageName => Name;
 
     public override object? FinalData => null;
 

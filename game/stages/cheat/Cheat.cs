@@ -161,7 +161,7 @@ public class Cheat : MonoBehaviour
     public void CutFruitComplete()
     {
         // A later skip may have moved the line on before the camera arrived: the mould belt then stays away.
-        if (KTG.Ins == null || KTG.Ins.CurrentStage == null || KTG.Ins.CurrentStage.StageName != "SelectMouldStage") return;
+        if (KTG.Ins == null || KTG.Ins.CurrentStage == null || KTG.Ins.CurrentStage.StageName != SelectMouldStage.Name) return;
         if (!PlateController.InstanceIsNull()) PlateController.Instance.ClearPlatesCutFruit();
         var select = Select;
         if (select != null) select.ShowUI();
@@ -240,7 +240,7 @@ public class Cheat : MonoBehaviour
         }
         select.mouldOperatorType = MouldOperatorType.AddStick;
         // The stick step may have been skipped too in the meantime: then its belt stays away.
-        if (KTG.Ins == null || KTG.Ins.CurrentStage == null || KTG.Ins.CurrentStage.StageName != "SelectStickStage") yield break;
+        if (KTG.Ins == null || KTG.Ins.CurrentStage == null || KTG.Ins.CurrentStage.StageName != SelectStickStage.Name) yield break;
         var stick = SelectStickController.InstanceIsNull() ? null : SelectStickController.Instance;
         var stickDrag = stick != null ? stick.GetComponent<UiStickDrag>() : null;
         if (stickDrag != null) stickDrag.Init();
@@ -273,7 +273,7 @@ public class Cheat : MonoBehaviour
     {
         var current = KTG.Ins != null ? KTG.Ins.CurrentStage : null;
         if (current == null) return;
-        if (current.StageName == "CutFruitStage")
+        if (current.StageName == CutFruitStage.Name)
         {
             var cut = CutFruitController.Current;
             var transitions = cut != null ? cut.Transitions : null;

@@ -40,11 +40,8 @@ public class CutFruitController : Singleton<CutFruitController>
     /// <summary>Belt ids of the fruits plated so far, in plate order.</summary>
     public List<int> PlatedFruits { get; } = new();
 
-    /// <summary>
-    /// Lays the slice of fruit (belt id) on a plate (number) of the mould step's own plates; set by the
-    /// scene as it is built (a copied stage object would not carry it).
-    /// </summary>
-    public static Action<int, int>? layMouldSlice;
+    /// <summary>Lays each plated fruit's slice on the mould step's own plates (a scene reference).</summary>
+    public MouldSliceLayer? mouldSlices;
 
     /// <summary>Where the plates wait for the mould step, in the world.</summary>
     public Vector3 PlatesMouldStepPos = new(0.65f, -0.019f, 0f);
@@ -63,6 +60,9 @@ public class CutFruitController : Singleton<CutFruitController>
     public static CutFruitController? Current => InstanceIsNull() ? null : Instance;
 
     public TransitionsAnimController? Transitions => transitionsAnim;
+
+    /// <summary>Fruits cut and plated so far in this step.</summary>
+    public int FruitsDone => m_CutFruitNumber;
 
     public CamManager? Cameras => camManager != null ? camManager : camManager = GetComponent<CamManager>();
 

@@ -13,7 +13,10 @@ public class CutFruitStage : KTStage
     private readonly object? data = null;
     private bool skipped;
 
-    public override string StageName => "CutFruitStage";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "CutFruitStage";
+
+    public override string StageName => Name;
 
     public override object? FinalData => data;
 
@@ -101,6 +104,7 @@ public class CutFruitStage : KTStage
         skipped = true;
         var c = CutFruitController.Current;
         var cheat = c != null && c.UiController != null ? c.UiController.GetComponentInChildren<Cheat>(true) : null;
+        var lay = c != null ? c.mouldSlices : null;
         if (transitionsAnim != null)
         {
             transitionsAnim.StopPlayerAnim();
@@ -124,8 +128,8 @@ public class CutFruitStage : KTStage
                 sm.SyringesMoveToComplete();
                 for (int i = 0; i < 3 && i < sm.cutSyringesList.Count; i++) sm.SetSyringesJuice(i, i, 100f, false);
             }
-            if (CutFruitController.layMouldSlice != null)
-                for (int i = 0; i < SkipFruits.Length; i++) CutFruitController.layMouldSlice(i, SkipFruits[i]);
+            if (lay != null)
+                for (int i = 0; i < SkipFruits.Length; i++) lay.Lay(i, SkipFruits[i]);
             var select = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
             if (select == null) return;
             select.cutFruitNumber = () => SkipFruits.Length;
@@ -135,8 +139,7 @@ public class CutFruitStage : KTStage
             LinePose.MoveTo("弹出UI选模具后加液体加水果", 1f, select.ShowUI);
             return;
         }
-        var lay = CutFruitController.layMouldSlice;
-        if (lay != null) cheat.plateFruitSlice ??= i => lay(i, SkipFruits[i % SkipFruits.Length]);
+        if (lay != null) cheat.plateFruitSlice ??= i => lay.Lay(i, SkipFruits[i % SkipFruits.Length]);
         cheat.SkipCutFruitStep();
     }
 }

@@ -24,7 +24,10 @@ public class FreezingStage : KTStage
     private bool popsPrepared;
     private readonly List<Renderer> m_Renderers = new();
 
-    public override string StageName => "freezing";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "freezing";
+
+    public override string StageName => Name;
 
     public override object? FinalData => finalData;
 

@@ -24,6 +24,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     public GameObject? btnFx;
     public GameObject? pressFx;
     public Renderer? stainRend;
+    public BlenderTuning tuning = new();
     public Transform? dropFxRoot;
     public MixingUI? mixingUi;
     public string eachPressMixingTimes = "2,3";
@@ -151,7 +152,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         if (bottle.dropFxPf != null && dropFxRoot != null)
         {
             var drop = Instantiate(bottle.dropFxPf!, dropFxRoot, false);
-            Tweens.DelayedCall(1.5f, () =>
+            Tweens.DelayedCall(tuning.SplashDelay, () =>
             {
                 if (drop == null) return;
                 var ps = drop.GetComponent<ParticleSystem>();
@@ -160,9 +161,9 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         }
         DataCollector.CollectByAge(FLAVOR_EVENT_ID_LIST, "原汁id:" + index);
         StartCoroutine(bottle.Pour());
-        yield return new WaitForSeconds(1.2f);
-        StainTween(1f, true, flavorIndex * 0.5f, -1f);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(tuning.PourBeforeStain);
+        StainTween(tuning.StainSeconds, true, flavorIndex * 0.5f, -1f);
+        yield return new WaitForSeconds(tuning.StainSeconds);
         yield return StartCoroutine(bottle.StopPouring());
         if (flavorIndex == 1)
         {
@@ -177,7 +178,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         else
         {
             if (anim != null) anim!.SetBool("open", false);
-            Tweens.DelayedCall(1.5f, () =>
+            Tweens.DelayedCall(tuning.ReadyDelay, () =>
             {
                 if (this == null) return;
                 if (Camera.main != null && blendCam != null) CameraUtil.MoveCameraTween(Camera.main!, blendCam!, 1f, false);
@@ -192,7 +193,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     private Color CurrentColor() =>
         config != null ? config!.GetColor(selectedFlavors[0], selectedFlavors[1]) : FlavorConfig.Missing;
 
-    /// <summary>Stains the jar towards the pair's colour: 0.125 with one flavour in, 0.03 with two, back to 0.3 for a run.</summary>
+    /// <summary>Stains the jar towards the pair's colour, to the level <see cref="BlenderTuning.StainTarget"/> gives for the amount.</summary>
     public Tween? StainTween(float time, bool tweenColor, float amount, float initP)
     {
         if (stainRend == null) return null;
@@ -201,7 +202,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         if (!tweenColor) mat.SetColor("_StainCol", colour);
         var startColour = mat.GetColor("_StainCol");
         float startProgress = initP < 0f ? mat.GetFloat("_Progress") : initP;
-        float target = StainTarget(amount);
+        float target = tuning.StainTarget(amount);
         return Tweens.Virtual.Float(0f, 1f, time, v =>
         {
             if (mat == null) return;
@@ -209,8 +210,6 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
             mat.SetFloat("_Progress", Mathf.Lerp(startProgress, target, v));
         });
     }
-
-    public static float StainTarget(float amount) => amount > 0.5f ? 0.03f : amount > 0f ? 0.125f : 0.3f;
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -240,7 +239,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
             if (root == null) return;
             for (int i = root!.childCount - 1; i >= 0; i--) Destroy(root.GetChild(i).gameObject);
         });
-        StainTween(0.8f, true, 0f, -1f)?.SetDelay(0.4f);
+        StainTween(tuning.WashSeconds, true, 0f, -1f)?.SetDelay(tuning.WashDelay);
         if (runAudio != null)
         {
             runAudio!.volume = 0f;
@@ -291,7 +290,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         if (anim != null) anim!.SetTrigger("stop");
         if (water != null) water!.StopWave();
         FadeOutRunAudio();
-        StainTween(0.8f, true, 0f, -1f)?.SetDelay(0.4f);
+        StainTween(tuning.WashSeconds, true, 0f, -1f)?.SetDelay(tuning.WashDelay);
         StartCoroutine(Export());
     }
 

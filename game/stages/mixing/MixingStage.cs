@@ -25,7 +25,10 @@ public class MixingStage : KTStage
         AddTransitionRule(ImportIngredients, ChoosingFlavor);
     }
 
-    public override string StageName => "MixingStage";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "MixingStage";
+
+    public override string StageName => Name;
 
     public override object? FinalData => data;
 

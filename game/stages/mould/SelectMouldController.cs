@@ -29,6 +29,8 @@ public class SelectMouldController : Singleton<SelectMouldController>
     /// <summary>Draws the shaken syringe; replaced by tests for a known order.</summary>
     public Func<int, int> random = max => Random.Range(0, max);
 
+    public SyringeHintTuning hints = new();
+
     public KTConveyorBelt? Ui { get; set; }
     public List<GameObject> CompleteFruit { get; set; } = new();
     public int CurPlatesIndex { get; set; }
@@ -114,13 +116,13 @@ public class SelectMouldController : Singleton<SelectMouldController>
         plates.transform.DoMoveX(0f, 0.5f).SetEase(Ease.Linear);
     }
 
-    // Reminder A: the waiting syringe of the cut-fruit suction wiggles every 5 s.
+    // Reminder A: the waiting syringe of the cut-fruit suction wiggles after each still spell.
     private void Update()
     {
         if (!IsGuideTimer) return;
-        if (KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == "SelectMouldStage") return;
+        if (KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == SelectMouldStage.Name) return;
         GuideTime += Time.deltaTime;
-        if (GuideTime < 5f) return;
+        if (GuideTime < hints.ReminderSeconds) return;
         if (syringesManager != null) SyringesDoTween(syringesManager.syringesIndex);
         GuideTime = 0f;
     }
@@ -131,13 +133,13 @@ public class SelectMouldController : Singleton<SelectMouldController>
 
     private IEnumerator GuideSyringesRandom()
     {
-        yield return new WaitForSeconds(3f);
+        yield return new WaitForSeconds(hints.FirstShakeSeconds);
         Debug.Log("进入该界面，玩家未操作，3个针筒随机做上下抖动引导反馈");
         int index = random(3);
         while (index == lastIndex) index = random(3);
         lastIndex = index;
         SyringesDoTween(index);
-        yield return new WaitForSeconds(3.5f);
+        yield return new WaitForSeconds(hints.AfterShakeSeconds);
         StartCoroutine(nameof(GuideSyringesRandom));
     }
 

@@ -5,7 +5,10 @@ public class SelectMouldStage : KTStage
 {
     private readonly object? data = null;
 
-    public override string StageName => "SelectMouldStage";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "SelectMouldStage";
+
+    public override string StageName => Name;
 
     public override object? FinalData => data;
 

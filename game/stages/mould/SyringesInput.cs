@@ -26,7 +26,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     private Collider? pick;
     private readonly RaycastHit[] noHits = Array.Empty<RaycastHit>();
 
-    private static bool InMouldStep => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == "SelectMouldStage";
+    private static bool InMouldStep => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == SelectMouldStage.Name;
 
     private void Start()
     {

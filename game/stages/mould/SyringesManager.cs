@@ -152,7 +152,7 @@ public class SyringesManager : Singleton<SyringesManager>
         if (s > 99f)
         {
             startSuck = false;
-            if (StageName == "CutFruitStage")
+            if (StageName == CutFruitStage.Name)
             {
                 Debug.Log("显示另一个针筒");
                 StartCoroutine(ShowNextSyrines());

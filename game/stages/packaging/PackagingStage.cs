@@ -31,7 +31,10 @@ public class PackagingStage : KTStage
         AddTransitionRule(Packaging, FinishPackaging, FsmProcState.Success);
     }
 
-    public override string StageName => "Packaging";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "Packaging";
+
+    public override string StageName => Name;
 
     public override object? FinalData => finalData;
 

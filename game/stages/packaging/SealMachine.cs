@@ -13,6 +13,7 @@ public class SealMachine : MonoBehaviour, IBeginDragHandler, IDragHandler
     public bool readyToSeal;
     public Animator? anim;
     public PopCoverStage1? package;
+    public SealTuning tuning = new();
 
     private Coroutine? sealRun;
 
@@ -25,8 +26,8 @@ public class SealMachine : MonoBehaviour, IBeginDragHandler, IDragHandler
     {
         package = packageToSeal;
         var t = packageToSeal.transform;
-        t.DoRotate(packageContainer.eulerAngles, 1f).SetTarget(t);
-        t.DoMove(packageContainer.position, 1f).SetTarget(t).OnComplete(() =>
+        t.DoRotate(packageContainer.eulerAngles, tuning.SlideInSeconds).SetTarget(t);
+        t.DoMove(packageContainer.position, tuning.SlideInSeconds).SetTarget(t).OnComplete(() =>
         {
             readyToSeal = true;
             if (anim != null) anim.enabled = false;
@@ -57,9 +58,9 @@ public class SealMachine : MonoBehaviour, IBeginDragHandler, IDragHandler
     {
         Freezer.Sfx("051封口机运行");
         if (anim != null) anim.SetBool("seal", true);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(tuning.PressSeconds);
         if (sealFx != null) sealFx.Play();
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.AfterSealSeconds);
         if (anim != null) anim.SetBool("seal", false);
         var copy = Instantiate(stage2Pf);
         copy.SetActive(true);

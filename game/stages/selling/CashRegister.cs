@@ -29,8 +29,27 @@ public class CashRegister : MonoBehaviour
     public Vector3 originRotate;
     public GameObject?[] coins = Array.Empty<GameObject?>();
     public Transform? Reference;
+    public CoinTuning tuning = new();
 
     public bool CollectComplete => collectedCoins == targetCoins;
+
+    /// <summary>No coin is on its way: each one put in has landed and the rest lie still on the desk.</summary>
+    public bool CoinsAtRest
+    {
+        get
+        {
+            if (currentCoin != null || collectedCoins < putCoins) return false;
+            int onDesk = 0;
+            foreach (var c in coins)
+            {
+                if (c == null) continue;
+                if (Tweens.IsTweening(c.transform)) return false;
+                onDesk++;
+            }
+            // A coin gliding back from a missed drop is on the desk again only once it arrives.
+            return onDesk + putCoins >= targetCoins;
+        }
+    }
 
     private void Start()
     {
@@ -64,8 +83,8 @@ public class CashRegister : MonoBehaviour
             coin.transform.position = handPosition.position + new Vector3(0f, 0.5f, 0.2f);
             coin.transform.localScale = Vector3.one * 0.2f;
             coin.transform.rotation = Quaternion.Euler(0f, Random.Range(0f, 360f), 0f);
-            coin.transform.DoMove(slot.position, 0.6f);
-            last = coin.transform.DoScale(slot.localScale, 0.6f);
+            coin.transform.DoMove(slot.position, tuning.FlySeconds);
+            last = coin.transform.DoScale(slot.localScale, tuning.FlySeconds);
             coins[i] = coin;
         }
         KTUtil.Shuffle(coins);
@@ -175,8 +194,8 @@ public class CashRegister : MonoBehaviour
             return;
         }
         var back = coinOrigin;
-        coin.transform.DoRotate(originRotate, 0.5f).SetEase(Ease.Linear);
-        coin.transform.DoMove(originSelectedPosition, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        coin.transform.DoRotate(originRotate, tuning.GlideBackSeconds).SetEase(Ease.Linear);
+        coin.transform.DoMove(originSelectedPosition, tuning.GlideBackSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (coin == null) return;
             SetCoinToDesk(coin);
@@ -210,11 +229,11 @@ public class CashRegister : MonoBehaviour
         Sound("060金币数量增加");
         DataCollector.CollectByAge(INCOME_EVENT_ID_LIST, collectedCoins.ToString(CultureInfo.InvariantCulture) + "金币");
         if (KTG.Ins != null && KTG.Ins.store != null) KTG.Ins.store.ChangeMoney(collectedCoins);
-        Tweens.DelayedCall(1f, () =>
+        Tweens.DelayedCall(tuning.ThanksDelay, () =>
         {
             if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSoundTo("06002", null, false, -1);
         }, true);
-        Tweens.DelayedCall(2f, () =>
+        Tweens.DelayedCall(tuning.WelcomeDelay, () =>
         {
             if (lcd != null) lcd.text = "WELCOME";
             if (KTG.Ins != null && KTG.Ins.ui != null && KTG.Ins.ui.money != null) KTG.Ins.ui.money.Hide();

@@ -29,7 +29,10 @@ public class SellingStage : KTStage
         AddTransitionRule(ImportCutScene, Sell);
     }
 
-    public override string StageName => "Selling";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "Selling";
+
+    public override string StageName => Name;
 
     public override object? FinalData => null;
 

@@ -5,7 +5,10 @@ public class SelectStickStage : KTStage
 {
     public GameObject[] data = Array.Empty<GameObject>();
 
-    public override string StageName => "SelectStickStage";
+    /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
+    public const string Name = "SelectStickStage";
+
+    public override string StageName => Name;
 
     public override object? FinalData => data;
 

@@ -28,7 +28,7 @@ public sealed partial class ScriptedPlayer
     /// </summary>
     public int[] PlayCutFruit(int[]? fruits = null)
     {
-        var stage = (CutFruitStage)WaitForStage("CutFruitStage", 10f);
+        var stage = WaitForStage<CutFruitStage>(10f);
         var wanted = fruits ?? DefaultFruits;
         if (wanted.Length is < 1 or > 3) throw new ArgumentException("one to three fruits fit on the plates", nameof(fruits));
         int limit = Frames(180f);
@@ -44,7 +44,7 @@ public sealed partial class ScriptedPlayer
     private bool CutStep(int[] wanted)
     {
         var cut = Cutter;
-        int done = CutFruitController.m_CutFruitNumber;
+        int done = Cutter.FruitsDone;
         if (cut.CutIsComplete && Holder.enabled && !cut.IsCanClickPlate)
         {
             PlateFruit();
@@ -86,7 +86,7 @@ public sealed partial class ScriptedPlayer
         var cut = Cutter;
         var sm = SyringesManager.Instance;
         var g = cut.IGuideLinesController;
-        return $"syringe {sm.syringesIndex} (sucking {sm.isSuck}), {CutFruitController.m_CutFruitNumber} plated, fruit {(g != null ? g.name : "none")}, " +
+        return $"syringe {sm.syringesIndex} (sucking {sm.isSuck}), {Cutter.FruitsDone} plated, fruit {(g != null ? g.name : "none")}, " +
             $"cut through {cut.CutIsComplete}, line {(g != null ? g.GuideLineItemIndex : -1)}, plate taken {cut.IsCanClickPlate}";
     }
 
@@ -306,7 +306,7 @@ public sealed partial class ScriptedPlayer
     public void PlateFruit()
     {
         var cut = Cutter;
-        int before = CutFruitController.m_CutFruitNumber;
+        int before = Cutter.FruitsDone;
         var holder = Holder;
         Host.RunUntil(() => holder.enabled, Frames(3f), "the pieces can be taken");
         var plate = PlateController.Instance.Plates[before];
@@ -314,7 +314,7 @@ public sealed partial class ScriptedPlayer
         Host.Step(2);
         // Missed, the pieces jump back to the board for another go.
         if (cut.IsCanClickPlate)
-            Host.RunUntil(() => CutFruitController.m_CutFruitNumber == before + 1, Frames(6f), "the plate in its place");
+            Host.RunUntil(() => Cutter.FruitsDone == before + 1, Frames(6f), "the plate in its place");
     }
 
     /// <summary>Taps whichever cutting tick shows (the large one after the third fruit).</summary>
@@ -322,9 +322,9 @@ public sealed partial class ScriptedPlayer
     {
         var ui = Required(Cutter.UiController, "the cutting step has no ticks");
         Host.RunUntil(() => Shown(ui.CutFruitOkbtn) || Shown(ui.AllCutFruitOkBtn), Frames(3f), "a tick");
-        // The tick grows in before it answers.
-        Host.StepSeconds(0.6f);
         var tick = Shown(ui.AllCutFruitOkBtn) ? ui.AllCutFruitOkBtn! : ui.CutFruitOkbtn!;
+        // The tick grows in before it answers.
+        Host.RunUntil(() => !Shown(tick) || !Tweens.IsTweening(tick.transform), Frames(3f), "the tick grown in");
         if (Shown(tick)) Host.TapOn(tick);
         Host.Step();
     }

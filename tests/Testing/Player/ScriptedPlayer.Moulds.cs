@@ -24,7 +24,7 @@ public sealed partial class ScriptedPlayer
 
     private (string id, int price) PlayMouldLine(bool buy)
     {
-        var stage = WaitForStage("SelectMouldStage", 10f);
+        var stage = WaitForStage<SelectMouldStage>(10f);
         var select = SelectMouldController.Instance;
         var belt = Driver.ui.belt;
         var bought = ("", 0);
@@ -52,7 +52,7 @@ public sealed partial class ScriptedPlayer
                 case MouldOperatorType.LoadJuice when still:
                 {
                     // The camera comes to the syringes first.
-                    if (!juiceSeen) Host.StepSeconds(1.2f);
+                    if (!juiceSeen) Host.RunUntil(CameraAtRest, Frames(3f), "the camera at the syringes");
                     juiceSeen = true;
                     var syringe = ReadySyringe();
                     if (syringe != null) HoldInMould(select, line, syringe);
@@ -84,12 +84,13 @@ public sealed partial class ScriptedPlayer
     /// <summary>A stick dropped from the belt onto each mould in front, each sent on with a swipe of the conveyor.</summary>
     public object? PlaySticks()
     {
-        var stage = WaitForStage("SelectStickStage", 10f);
+        var stage = WaitForStage<SelectStickStage>(10f);
         var stick = SelectStickController.Instance;
         var belt = Driver.ui.belt;
         // The belt settles before the first drop.
         Host.RunUntil(() => Driver.CurrentStage != stage || (belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext), Frames(10f), "the stick belt");
-        Host.StepSeconds(1f);
+        var line = SelectMouldController.Instance.IMouldController!;
+        Host.RunUntil(() => Driver.CurrentStage != stage || (CameraAtRest() && LineAtRest(line)), Frames(5f), "the moulds before the sticks");
         int limit = Frames(120f);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
@@ -99,7 +100,9 @@ public sealed partial class ScriptedPlayer
                 var area = Required(stick.stickMoveGuide!.transform.parent!.Find("滑动区"), "the conveyor has no swipe area").gameObject;
                 var from = Host.ScreenOf(area);
                 Host.Pointer.Drag(from, from + new Vector2(-200f, 0f), 12);
-                Host.StepSeconds(1.3f);
+                Host.Step();
+                // The moulds glide on a second (after the last one the stage ends later, behind the iris).
+                Host.RunUntil(() => Driver.CurrentStage != stage || LineAtRest(line), Frames(3f), "the moulds moved on");
             }
             else if (belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext)
             {
@@ -116,7 +119,8 @@ public sealed partial class ScriptedPlayer
 
     private void TapTick(GameObject tick)
     {
-        Host.StepSeconds(0.6f);
+        // The tick grows in before it answers.
+        Host.RunUntil(() => !Shown(tick) || !Tweens.IsTweening(tick.transform), Frames(3f), "the tick grown in");
         if (Shown(tick)) Host.TapOn(tick);
         Host.Step();
     }
@@ -164,6 +168,14 @@ public sealed partial class ScriptedPlayer
         Host.Pointer.Up();
         Host.Step();
         Host.RunUntil(() => !select.IsMouldTurntabling && !select.IsSyringesPlaying, Frames(4f), "the line at rest");
+    }
+
+    /// <summary>No mould of the line is moving.</summary>
+    private static bool LineAtRest(MouldController line)
+    {
+        foreach (var m in line.mouldList)
+            if (m != null && Tweens.IsTweening(m.transform)) return false;
+        return true;
     }
 
     private static bool PlatesIn(SelectMouldController select) =>

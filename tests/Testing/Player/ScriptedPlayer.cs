@@ -59,6 +59,13 @@ public sealed partial class ScriptedPlayer
         return Driver.CurrentStage;
     }
 
+    /// <summary>Waits until the driver runs a stage of type <typeparamref name="T"/>.</summary>
+    public T WaitForStage<T>(float maxSeconds = 30f) where T : KTStage
+    {
+        Host.RunUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage is T, Frames(maxSeconds), "the stage " + typeof(T).Name);
+        return (T)Driver.CurrentStage;
+    }
+
     /// <summary>
     /// Runs until <paramref name="reached"/> holds, skipping each stage <paramref name="skip"/> names as the
     /// developer key does; the cutting step only a moment after it starts, once the camera move the stage
@@ -85,8 +92,8 @@ public sealed partial class ScriptedPlayer
     /// <summary>The opening hands over by itself: the child only watches.</summary>
     public void PlayOpening()
     {
-        WaitForStage("Opening", 5f);
-        WaitForStage("MixingStage", 10f);
+        WaitForStage<OpeningStage>(5f);
+        WaitForStage<MixingStage>(10f);
     }
 
     /// <summary>
@@ -95,7 +102,7 @@ public sealed partial class ScriptedPlayer
     /// </summary>
     public FlavorData[] PlayMixing((int first, int second)[]? flavours = null)
     {
-        var stage = (MixingStage)WaitForStage("MixingStage", 10f);
+        var stage = WaitForStage<MixingStage>(10f);
         var blender = stage.blender!;
         var pairs = flavours ?? DefaultFlavours;
         if (stage.stepName != "ChoosingFlavor") PlayValvesAndMachine(stage);
@@ -120,7 +127,7 @@ public sealed partial class ScriptedPlayer
                 Frames(8f), "the OK button");
             if (Driver.CurrentStage == stage && !blender.OperationCompleted) Host.TapOn(ui.currentBtn!);
         }
-        var next = Next("MixingStage");
+        var next = Next(stage);
         return (FlavorData[])Handed(next)!;
     }
 
@@ -128,8 +135,7 @@ public sealed partial class ScriptedPlayer
     public void PlayValvesAndMachine(MixingStage stage)
     {
         var mixer = stage.mixer!;
-        // The valves answer once the camera has arrived at the machine.
-        Host.StepSeconds(2.2f);
+        Host.RunUntil(() => Driver.CurrentStage != stage || ValvesAnswer(mixer), Frames(5f), "the valves answering");
         foreach (var v in mixer.valves)
             if (!v.Completed && Driver.CurrentStage == stage) TurnUntilDone(v);
 
@@ -171,7 +177,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>The dial circled until the popsicles are frozen, then each dragged out onto the plate.</summary>
     public GameObject[] PlayFreezing()
     {
-        var stage = (FreezingStage)WaitForStage("freezing", 10f);
+        var stage = WaitForStage<FreezingStage>(10f);
         var freezer = stage.freezer;
         if (!freezer.FreezeCompleted)
         {
@@ -191,15 +197,17 @@ public sealed partial class ScriptedPlayer
                 if (m != null && Array.IndexOf(drag.finalData, m) < 0) { next = m; break; }
             if (next == null) break;
             Host.DragTo(next, plate, frames: 12);
-            Host.StepSeconds(0.6f);
+            // Missed, it flies back and cannot be taken until it has landed.
+            var dragged = next;
+            Host.RunUntil(() => drag.selectedMold == null && !drag.notDraggables.Contains(dragged), Frames(3f), "the popsicle at rest");
         }
-        return (GameObject[])Handed(Next("freezing"))!;
+        return (GameObject[])Handed(Next(stage))!;
     }
 
     /// <summary>Three passes: a bag tapped on the carousel, a popsicle dragged into it, the lever pulled.</summary>
     public GameObject?[] PlayPackaging()
     {
-        var stage = (PackagingStage)WaitForStage("Packaging", 10f);
+        var stage = WaitForStage<PackagingStage>(10f);
         var carousel = stage.selectorUI;
         var table = stage.popSelect;
         var machine = stage.sealMachine;
@@ -211,14 +219,16 @@ public sealed partial class ScriptedPlayer
             {
                 // Pulled down, the lever seals the bag.
                 Host.DragTo(machine.gameObject, machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
-                Host.StepSeconds(0.3f);
+                Host.RunUntil(() => !machine.readyToSeal || Driver.CurrentStage != stage, Frames(1f), "the seal run");
             }
             else if (table.shown && table.currentPackage != null && table.CompleteProduct == null && table.pop == null
                      && table.plate.transform.position == table.plateTarget.position && table.currentPackage.transform.localScale.x > 0f
                      && Unpacked(stage, table.plate) is { } popsicle)
             {
-                Host.StepSeconds(0.6f);
-                Host.DragTo(popsicle, table.currentPackage.gameObject, frames: 12);
+                // The bag grows in before it can be aimed at.
+                var bag = table.currentPackage;
+                Host.RunUntil(() => !Tweens.IsTweening(bag.transform) && CameraAtRest(), Frames(3f), "the bag on the table");
+                Host.DragTo(popsicle, bag.gameObject, frames: 12);
                 Host.Step(2);
             }
             else if (carousel.CanMove && carousel.IsShown && carousel.items.Count > 1 && !table.shown)
@@ -240,7 +250,7 @@ public sealed partial class ScriptedPlayer
     /// </summary>
     public int PlaySelling()
     {
-        var stage = (SellingStage)WaitForStage("Selling", 10f);
+        var stage = WaitForStage<SellingStage>(10f);
         RecordSold(stage);
         var register = stage.casher!;
         var chars = stage.charMgr!;
@@ -252,10 +262,10 @@ public sealed partial class ScriptedPlayer
             if (frames > limit) throw new XunitException("the shop never closed");
             if (register.isCollectingCoin && register.targetCoins > 0 && !register.CollectComplete && register.currentCoin == null)
             {
-                // The coins of a new payment are still flying onto the desk.
-                if (register.putCoins <= 0) Host.StepSeconds(0.7f);
+                // The coins of a new payment may still be flying onto the desk.
+                Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coins on the desk");
                 DragWorld(register.coinPositionRoot!.position, register.targetCollider!.transform.position);
-                Host.StepSeconds(0.5f);
+                Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coin landed or back on the desk");
                 if (register.CollectComplete) paid += register.targetCoins;
             }
             else if (process.enabled && process.SelectedPop == null && chars.CurrentBuyer != null && chars.CurrentBuyer.IsMoveComplete
@@ -295,17 +305,17 @@ public sealed partial class ScriptedPlayer
     /// <summary>The stage now running, played to its end by the method for it.</summary>
     public void FinishCurrentStage()
     {
-        switch (Driver.CurrentStage.StageName)
+        switch (Driver.CurrentStage)
         {
-            case "Opening": PlayOpening(); break;
-            case "MixingStage": PlayMixing(); break;
-            case "CutFruitStage": PlayCutFruit(); break;
-            case "SelectMouldStage": PlayMoulds(); break;
-            case "SelectStickStage": PlaySticks(); break;
-            case "freezing": PlayFreezing(); break;
-            case "Packaging": PlayPackaging(); break;
-            case "Selling": PlaySelling(); ReturnToWelcome(); break;
-            case var name: throw new XunitException("the player knows no stage " + name);
+            case OpeningStage: PlayOpening(); break;
+            case MixingStage: PlayMixing(); break;
+            case CutFruitStage: PlayCutFruit(); break;
+            case SelectMouldStage: PlayMoulds(); break;
+            case SelectStickStage: PlaySticks(); break;
+            case FreezingStage: PlayFreezing(); break;
+            case PackagingStage: PlayPackaging(); break;
+            case SellingStage: PlaySelling(); ReturnToWelcome(); break;
+            case var other: throw new XunitException("the player knows no stage " + other.StageName);
         }
     }
 
@@ -382,10 +392,10 @@ public sealed partial class ScriptedPlayer
         Host.RunUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
     }
 
-    /// <summary>Waits for the stage after <paramref name="stageName"/> and returns it.</summary>
-    private KTStage Next(string stageName)
+    /// <summary>Waits for the stage after <paramref name="stage"/> and returns it.</summary>
+    private KTStage Next(KTStage stage)
     {
-        Host.RunUntil(() => Driver.CurrentStage.StageName != stageName, Frames(15f), "the stage after " + stageName);
+        Host.RunUntil(() => Driver.CurrentStage != stage, Frames(15f), "the stage after " + stage.StageName);
         return Driver.CurrentStage;
     }
 
@@ -395,6 +405,24 @@ public sealed partial class ScriptedPlayer
         var stages = Driver.stages;
         int i = Array.IndexOf(stages, next);
         return i > 0 ? stages[i - 1].FinalData : null;
+    }
+
+    /// <summary>Every valve of the machine takes a finger: their colliders are on once the camera has arrived.</summary>
+    private static bool ValvesAnswer(MixingMachine mixer)
+    {
+        foreach (var v in mixer.valves)
+        {
+            var c = v != null ? v.GetComponent<Collider>() : null;
+            if (v != null && !v.Completed && (c == null || !c.enabled)) return false;
+        }
+        return CameraAtRest();
+    }
+
+    /// <summary>The main camera is not moving: screen points aimed now stay on their objects.</summary>
+    public static bool CameraAtRest()
+    {
+        var cam = Camera.main;
+        return cam == null || (!Tweens.IsTweening(cam.transform) && !Tweens.IsTweening(cam));
     }
 
     private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);

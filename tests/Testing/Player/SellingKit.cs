@@ -9,7 +9,7 @@ public sealed class PackageFeeder : KTStage
     public GameObject[] packages = Array.Empty<GameObject>();
     public int handed;
 
-    public override string StageName => "Packaging";
+    public override string StageName => PackagingStage.Name;
     public override object? FinalData => packages;
     public override void SetData(object? data) { }
     public override void Initiate() => Invoke(nameof(Go), 0.1f);

@@ -14,7 +14,8 @@ public static class StageRandomPlay
     /// <summary>The stages worth a child's random play, in line order.</summary>
     public static readonly string[] Stages =
     {
-        "Opening", "MixingStage", "CutFruitStage", "SelectMouldStage", "SelectStickStage", "freezing", "Packaging", "Selling",
+        OpeningStage.Name, MixingStage.Name, CutFruitStage.Name, SelectMouldStage.Name, SelectStickStage.Name,
+        FreezingStage.Name, PackagingStage.Name, SellingStage.Name,
     };
 
     /// <summary>What a run did: gestures made in the stage, frames it took, whether the stage ended while the child played.</summary>
@@ -33,7 +34,7 @@ public static class StageRandomPlay
         try
         {
             var player = new ScriptedPlayer(host);
-            player.WaitForStage("Opening", 5f);
+            player.WaitForStage<OpeningStage>(5f);
             while (ScriptedPlayer.Driver.CurrentStage.StageName != stageName) player.FinishCurrentStage();
             var stage = ScriptedPlayer.Driver.CurrentStage;
             var store = ScriptedPlayer.Driver.store;

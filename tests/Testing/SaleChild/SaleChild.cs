@@ -93,8 +93,7 @@ public static class SaleChild
                 PackagingStage.SaveCreation(pack);
 
                 Drag(host, pack.transform.position, process.targetCollider!.transform.position);
-                Until(() => register.isCollectingCoin && register.targetCoins > 0 && register.collectedCoins == 0, "the payment");
-                host.StepSeconds(0.7f);
+                Until(() => register.isCollectingCoin && register.targetCoins > 0 && register.collectedCoins == 0 && register.CoinsAtRest, "the payment");
                 bool told = false;
                 while (!register.CollectComplete)
                 {
@@ -106,7 +105,7 @@ public static class SaleChild
                         told = true;
                     }
                     Drag(host, register.coinPositionRoot!.position, register.targetCollider!.transform.position);
-                    host.StepSeconds(0.5f);
+                    Until(() => register.CoinsAtRest, "the coin landed or back on the desk");
                 }
                 int paid = money;
                 Until(() => store.Money == paid, "the coins in the store");

@@ -17,7 +17,9 @@ public sealed class MakingSceneTests
         world.Host.Step();
         var driver = KTG.Ins;
         Assert.True(driver != null);
-        Assert.Equal(MakingScene.StageOrder, driver.stages.Select(s => s.StageName).ToArray());
+        // The names are the driver's own texts (they travel in the hand-over message): pinned as written.
+        Assert.Equal(new[] { "Opening", "MixingStage", "CutFruitStage", "SelectMouldStage", "SelectStickStage", "freezing", "Packaging", "Selling" },
+            driver.stages.Select(s => s.StageName).ToArray());
 
         var entered = new List<string> { driver.CurrentStage.StageName };
         // The stages that wait for a child are skipped here.
@@ -25,7 +27,7 @@ public sealed class MakingSceneTests
         {
             var name = driver.CurrentStage.StageName;
             if (entered[^1] != name) entered.Add(name);
-            return name == "Selling";
+            return name == SellingStage.Name;
         }, s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage or FreezingStage or PackagingStage, 40f, "the selling stage");
 
         Assert.Equal(MakingScene.StageOrder, entered.ToArray());
@@ -51,7 +53,7 @@ public sealed class MakingSceneTests
         world.Run(6.9f);
         Assert.Same(opening, driver.CurrentStage);
         world.Run(0.2f);
-        Assert.Equal("MixingStage", driver.CurrentStage.StageName);
+        Assert.Equal(MixingStage.Name, driver.CurrentStage.StageName);
     }
 
     [Fact]
@@ -61,7 +63,7 @@ public sealed class MakingSceneTests
         world.Host.Step();
         Time.timeScale = 0f;
         world.Run(7.1f);
-        Assert.Equal("MixingStage", KTG.Ins.CurrentStage.StageName);
+        Assert.Equal(MixingStage.Name, KTG.Ins.CurrentStage.StageName);
         Time.timeScale = 1f;
     }
 
@@ -151,8 +153,8 @@ public sealed class MakingSceneTests
     }
 
     [Theory]
-    [InlineData(true, "MixingStage")]
-    [InlineData(false, "Opening")]
+    [InlineData(true, MixingStage.Name)]
+    [InlineData(false, OpeningStage.Name)]
     public void Space_skips_a_stage_only_in_a_debug_build(bool debug, string after)
     {
         using var world = new ShellWorld(Scenes(), debug: debug);

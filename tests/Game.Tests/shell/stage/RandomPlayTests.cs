@@ -16,7 +16,7 @@ public sealed class RandomPlayTests
         var data = new TheoryData<string, int, int>();
         foreach (var stage in StageRandomPlay.Stages) data.Add(stage, 1, 400);
         // A seed the long run found: there the child served every customer and put every coin in itself.
-        data.Add("Selling", 1000, 2000);
+        data.Add(SellingStage.Name, 1000, 2000);
         return data;
     }
 
@@ -44,7 +44,7 @@ public sealed class HeldCheckTests
         using var world = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) });
         world.Host.Step();
         var player = new ScriptedPlayer(world.Host);
-        while (KTG.Ins.CurrentStage.StageName != "freezing") player.FinishCurrentStage();
+        while (KTG.Ins.CurrentStage.StageName != FreezingStage.Name) player.FinishCurrentStage();
         var stage = (FreezingStage)KTG.Ins.CurrentStage;
         var freezer = stage.freezer;
         world.RunUntil("the dial", () => freezer.IsFreezing, 10f);

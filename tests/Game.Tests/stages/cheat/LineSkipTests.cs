@@ -27,10 +27,10 @@ public sealed class LineSkipTests : IDisposable
     [Fact]
     public void A_skipped_cut_fruit_step_leaves_filled_syringes_three_slices_and_the_mould_belt()
     {
-        RunTo("CutFruitStage");
+        RunTo(CutFruitStage.Name);
         driver.Skip();
         world.Run(1.5f);
-        Assert.Equal("SelectMouldStage", driver.CurrentStage.StageName);
+        Assert.Equal(SelectMouldStage.Name, driver.CurrentStage.StageName);
         var sm = SyringesManager.Instance;
         for (int i = 0; i < 3; i++) Assert.Equal(new Vector2(99f, 99f), sm.Juice(i));
         var select = SelectMouldController.Instance;
@@ -48,10 +48,10 @@ public sealed class LineSkipTests : IDisposable
     [Fact]
     public void A_skipped_mould_step_puts_three_full_moulds_on_the_stick_conveyor_and_a_skipped_stick_step_the_first_stick_on_each()
     {
-        RunTo("SelectMouldStage");
+        RunTo(SelectMouldStage.Name);
         world.Run(0.5f);
         driver.Skip();
-        Assert.Equal("SelectStickStage", driver.CurrentStage.StageName);
+        Assert.Equal(SelectStickStage.Name, driver.CurrentStage.StageName);
         var line = SelectMouldController.Instance.IMouldController!;
         var moulds = line.mouldList.ToArray();
         Assert.Equal(new[] { "模具01(Clone)", "模具02(Clone)", "模具03(Clone)" }, moulds.Select(m => m.name).ToArray());
@@ -69,7 +69,7 @@ public sealed class LineSkipTests : IDisposable
         }
 
         driver.Skip();
-        Assert.Equal("freezing", driver.CurrentStage.StageName);
+        Assert.Equal(FreezingStage.Name, driver.CurrentStage.StageName);
         Assert.Equal(moulds, ((FreezingStage)driver.CurrentStage).molds);
         Assert.All(moulds, m => Assert.Equal("雪糕棒01(Clone)", m.GetComponent<Mould>()!.StickParent.GetChild(0).name));
     }
@@ -77,7 +77,7 @@ public sealed class LineSkipTests : IDisposable
     [Fact]
     public void The_panels_fruit_drop_puts_a_plate_slices_piece_in_a_mould_at_its_anchor_and_counts_it()
     {
-        RunTo("CutFruitStage");
+        RunTo(CutFruitStage.Name);
         driver.Skip();
         world.Run(1.5f);
         var select = SelectMouldController.Instance;
@@ -106,7 +106,7 @@ public sealed class LineSkipTests : IDisposable
     [InlineData(3)]
     public void A_mould_skip_after_moulds_were_placed_still_leaves_three_moulds_and_the_line_plays_on(int placed)
     {
-        RunTo("SelectMouldStage");
+        RunTo(SelectMouldStage.Name);
         var select = SelectMouldController.Instance;
         var belt = driver.ui.belt;
         world.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
@@ -139,12 +139,12 @@ public sealed class LineSkipTests : IDisposable
     [InlineData(0.69f)]
     public void A_stick_skip_within_the_mould_skips_wait_keeps_the_stick_belt_away_and_hands_on_stuck_moulds(float wait)
     {
-        RunTo("SelectMouldStage");
+        RunTo(SelectMouldStage.Name);
         world.Run(0.5f);
         driver.Skip();
         world.Run(wait);
         driver.Skip();
-        Assert.Equal("freezing", driver.CurrentStage.StageName);
+        Assert.Equal(FreezingStage.Name, driver.CurrentStage.StageName);
         world.Run(1f); // past the mould skip's wait
         Assert.False(driver.ui.belt.IsShown, "the stick belt came back after the stick step was skipped");
         var moulds = ((FreezingStage)driver.CurrentStage).molds;
@@ -172,13 +172,13 @@ public sealed class PanelSkipTests
     public static TheoryData<string, string, float> Skips()
     {
         var data = new TheoryData<string, string, float>();
-        foreach (var stage in new[] { "Opening", "MixingStage", "CutFruitStage", "SelectMouldStage", "SelectStickStage", "freezing", "Packaging", "Selling" })
+        foreach (var stage in MakingScene.StageOrder)
         foreach (var key in new[] { "跳过", "F2" })
             data.Add(stage, key, 1.5f);
         // The cutting step once the child is at the board, and the mixing step at the blender.
-        data.Add("CutFruitStage", "F2", 12f);
-        data.Add("CutFruitStage", "跳过", 12f);
-        data.Add("MixingStage", "F2", 8f);
+        data.Add(CutFruitStage.Name, "F2", 12f);
+        data.Add(CutFruitStage.Name, "跳过", 12f);
+        data.Add(MixingStage.Name, "F2", 8f);
         return data;
     }
 

@@ -65,7 +65,7 @@ public sealed class CutFruitRoadTests : IDisposable
         try
         {
             road.Tick();
-            road.World.RunUntil("the mould stage", () => road.Driver.CurrentStage.StageName == "SelectMouldStage", 3f);
+            road.World.RunUntil("the mould stage", () => road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
             road.World.Run(3f);
         }
         finally
@@ -73,7 +73,7 @@ public sealed class CutFruitRoadTests : IDisposable
             GNotify.SYS.Unwatch(GNotify.Messages.SYS_NEXT_STAGE, count);
         }
         Assert.Equal(1, nextStage);
-        Assert.Equal("SelectMouldStage", road.Driver.CurrentStage.StageName);
+        Assert.Equal(SelectMouldStage.Name, road.Driver.CurrentStage.StageName);
         Assert.Equal(3, CutFruitController.m_CutFruitNumber);
         var select = SelectMouldController.Instance;
         Assert.Equal(slices, select.CompleteFruit);
@@ -107,7 +107,7 @@ public sealed class CutFruitRoadTests : IDisposable
             road.Plate();
         }
         road.Tick();
-        road.World.RunUntil("the mould stage", () => road.Driver.CurrentStage.StageName == "SelectMouldStage", 3f);
+        road.World.RunUntil("the mould stage", () => road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
         Assert.Equal(fruits, CutFruitController.m_CutFruitNumber);
         Assert.False(road.Cut.CutFruitCollider!.GetComponent<BoxCollider>()!.enabled, "the drop zone is off for the mould stage");
     }
@@ -162,7 +162,7 @@ public sealed class CutFruitRoadTests : IDisposable
         }
 
         var plated = road.Player.PlayCutFruit();
-        Assert.Equal("SelectMouldStage", road.Driver.CurrentStage.StageName);
+        Assert.Equal(SelectMouldStage.Name, road.Driver.CurrentStage.StageName);
         Assert.Equal(3, plated.Length);
         if (first >= 0) Assert.Equal(first, plated[0]);
         Assert.Equal(3, CutFruitController.m_CutFruitNumber);

@@ -71,8 +71,8 @@ public sealed class FreezerTests : IDisposable
             Assert.Equal(0f, freezer.rotationDecline);
             return;
         }
-        Assert.Equal(peak - 0.5f * still / 60f, freezer.rotation, 1);
-        Assert.Equal(freezer.rotation / 90f, freezer.Progress, 3);
+        Assert.Equal(peak - freezer.targetDecline * still / 60f, freezer.rotation, 1);
+        Assert.Equal(freezer.rotation / freezer.targetRotation, freezer.Progress, 3);
         // Turning again resumes from the sunk value.
         float sunk = freezer.rotation;
         Frames(10, pace);
@@ -91,13 +91,13 @@ public sealed class FreezerTests : IDisposable
         }
         Assert.True(freezer.FreezeCompleted);
         Assert.InRange(frames / 60f, 7.2f, 7.6f);
-        Assert.Equal(90f, freezer.rotation);
+        Assert.Equal(freezer.targetRotation, freezer.rotation);
         Assert.False(freezer.IsFreezing);
         Assert.False(dial.enabled);
         // Afterwards the frost fades by 0.02 a second.
         float p = freezer.Progress;
         line.Host.Step(60);
-        Assert.Equal(p - 0.02f, freezer.Progress, 3);
+        Assert.Equal(p - Freezer.FadePerSecond, freezer.Progress, 3);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class FreezerTests : IDisposable
         dial.rotation = -5000f;
         line.Host.Step();
         Assert.True(freezer.FreezeCompleted);
-        Assert.Equal(90f, freezer.rotation);
+        Assert.Equal(freezer.targetRotation, freezer.rotation);
         Assert.Equal(1f, freezer.Progress);
     }
 

@@ -29,7 +29,7 @@ public sealed class MixingStageTests
             road.BlendBowl(bowl);
         }
         road.TapOk(finish: true);
-        road.RunUntil("the next stage", () => road.Driver.CurrentStage.StageName == "CutFruitStage", 10f);
+        road.RunUntil("the next stage", () => road.Driver.CurrentStage.StageName == CutFruitStage.Name, 10f);
 
         var handed = Assert.IsType<FlavorData[]>(road.Handed);
         Assert.Equal(3, handed.Length);
@@ -64,7 +64,7 @@ public sealed class MixingStageTests
         road.BlendBowl(0);
         road.TapOk(finish: false);
         Assert.True(road.Blender.OperationCompleted);
-        road.RunUntil("the next stage", () => road.Driver.CurrentStage.StageName == "CutFruitStage", 3f);
+        road.RunUntil("the next stage", () => road.Driver.CurrentStage.StageName == CutFruitStage.Name, 3f);
 
         var handed = Assert.IsType<FlavorData[]>(road.Handed);
         Assert.Equal(1, handed[0].flavorCount);
@@ -97,7 +97,7 @@ public sealed class MixingStageTests
         }
         if (when == "flavours") road.PlayTheValvesAndMachine();
         road.Driver.Skip();
-        Assert.Equal("CutFruitStage", road.Driver.CurrentStage.StageName);
+        Assert.Equal(CutFruitStage.Name, road.Driver.CurrentStage.StageName);
         road.Run(3f);
 
         var handed = Assert.IsType<FlavorData[]>(road.Handed);

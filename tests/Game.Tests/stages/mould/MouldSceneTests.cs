@@ -51,7 +51,7 @@ public sealed class MouldSceneTests : IDisposable
         Assert.False(road.Select.IsSyringesPlaying);
 
         road.Player.PlayMoulds();
-        Assert.Equal("SelectStickStage", road.Driver.CurrentStage.StageName);
+        Assert.Equal(SelectStickStage.Name, road.Driver.CurrentStage.StageName);
         Assert.All(road.Line.mouldList, m => Assert.Equal(0.99f, m.GetComponent<Mould>()!.IceGream.Sum(l => l.activeSelf ? l.transform.localScale.y : 0f), 2));
         Assert.Equal(Array.Empty<string>(), road.Errors);
     }

@@ -63,12 +63,13 @@ public sealed class SyringesManagerTests
     public void The_suction_reminder_wiggles_the_waiting_syringe_every_five_seconds()
     {
         using var rig = new SyringeRig();
+        float spell = rig.Select.hints.ReminderSeconds;
         rig.Manager.syringesIndex = 1;
         rig.Select.IsGuideTimer = true;
-        rig.Run(12f);
+        rig.Run(2.4f * spell);
         Assert.Equal(new[] { 1, 1 }, rig.Shakes);
         rig.Select.IsGuideTimer = false;
-        rig.Run(6f);
+        rig.Run(1.2f * spell);
         Assert.Equal(2, rig.Shakes.Count);
     }
 
@@ -76,16 +77,18 @@ public sealed class SyringesManagerTests
     public void The_random_shake_starts_after_three_seconds_repeats_every_six_and_a_half_and_never_twice_in_a_row()
     {
         using var rig = new SyringeRig();
+        var hints = rig.Select.hints;
+        float period = hints.FirstShakeSeconds + hints.AfterShakeSeconds;
         var draws = new Queue<int>(new[] { 2, 2, 2, 0, 0, 1, 1, 1, 2 });
         rig.Select.random = _ => draws.Count > 0 ? draws.Dequeue() : 0;
         float start = Time.time;
         rig.Select.StartGuideSyringesRandom();
-        rig.Run(17f);
+        rig.Run(hints.FirstShakeSeconds + 2f * period + 1f);
         Assert.Equal(new[] { 2, 0, 1 }, rig.Shakes);
-        Assert.Equal(3f, rig.ShakeTimes[0] - start, 1);
-        Assert.Equal(6.5f, rig.ShakeTimes[1] - rig.ShakeTimes[0], 1);
+        Assert.Equal(hints.FirstShakeSeconds, rig.ShakeTimes[0] - start, 1);
+        Assert.Equal(period, rig.ShakeTimes[1] - rig.ShakeTimes[0], 1);
         rig.Select.StopGuideSyringesRandom();
-        rig.Run(10f);
+        rig.Run(1.5f * period);
         Assert.Equal(3, rig.Shakes.Count);
     }
 

@@ -70,10 +70,12 @@ public sealed class CounterSceneTests
         for (int i = 0; i < 3; i++)
         {
             road.Drag(desk, slot);
-            road.Run(0.6f);
+            road.RunUntil("the coin in the slot", () => road.Register.CoinsAtRest, 2f);
+            // The outline copies the digits on the frame after.
+            road.Host.Step();
             Read();
         }
-        road.Run(2.2f);
+        road.Run(road.Register.tuning.WelcomeDelay + 0.2f);
         Read();
         Assert.Equal(new[] { "WELCOME", "0", "1", "2", "3", "WELCOME" }, shown);
         Assert.True(lcd.gameObject.activeInHierarchy);

@@ -71,19 +71,18 @@ public sealed class SellingRoad : IDisposable
     public void CollectCoins(bool missFirst)
     {
         // A new payment: the counters start again from 0 (the last one's stay until the register is reset).
-        RunUntil("coins on the desk", () => Register.isCollectingCoin && Register.targetCoins > 0 && Register.collectedCoins == 0, 10f);
-        Run(0.7f);
+        RunUntil("coins on the desk", () => Register.isCollectingCoin && Register.targetCoins > 0 && Register.collectedCoins == 0 && Register.CoinsAtRest, 10f);
         var desk = Register.coinPositionRoot!.position;
         var slot = Register.targetCollider!.transform.position;
         if (missFirst)
         {
             Drag(desk, desk + new Vector3(-1.5f, 0.8f, 0f));
-            Run(0.7f);
+            RunUntil("the missed coin back on the desk", () => Register.CoinsAtRest, 2f);
         }
         for (int i = 0; i < Register.targetCoins; i++)
         {
             Drag(desk, slot);
-            Run(0.5f);
+            RunUntil("the coin in the slot", () => Register.CoinsAtRest, 2f);
         }
     }
 

@@ -1,0 +1,18 @@
+namespace Vantor;
+
+/// <summary>The register's coin timings, stored with the register as the scene sets them.</summary>
+[Serializable]
+public sealed class CoinTuning
+{
+    /// <summary>Seconds a paid coin flies from the customer's hand onto the desk.</summary>
+    public float FlySeconds = 0.6f;
+
+    /// <summary>Seconds a coin let go beside the slot takes to glide back to the desk.</summary>
+    public float GlideBackSeconds = 0.5f;
+
+    /// <summary>Seconds (real time) after the last coin before the thank-you voice.</summary>
+    public float ThanksDelay = 1f;
+
+    /// <summary>Seconds (real time) after the last coin before the display greets again and the coin counter hides.</summary>
+    public float WelcomeDelay = 2f;
+}
