@@ -1,7 +1,8 @@
 // Private fields that keep the names other code and documents know them by. The naming rule
 // (IDE1006) skips exactly these fields and tools/Restyle leaves them as they are. Every project
 // compiles this list; an entry naming another assembly's field does nothing there. A [SerializeField]
-// private field's name is its key in stored files, so it is listed here rather than renamed.
+// private field's name is its key in stored files, and a field read by reflection is found by its
+// name, so both are listed here rather than renamed.
 
 [assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:ResManager.ABManager.PackageDownloader.ab_download_")]
 [assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:ResManager.ABManager.PackageDownloader.current_url_")]
@@ -58,3 +59,7 @@
 [assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Zobra.ULog._logger")]
 [assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Engine.Tests.InstantiateTests.Holder.secret")]
 [assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Engine.Tests.JsonUtilityTests.Manifest.secret")]
+[assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Zobra.Quenta.ChineseLunisolarCalendar._solar_1_1")]
+[assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Zobra.Quenta.ChineseLunisolarCalendar._lunar_month_days")]
+[assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Quenta.Tests.Helpers.ReflectionExtensionsTests.Base.secret")]
+[assembly: System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "IDE1006", Scope = "member", Target = "~F:Quenta.Tests.Helpers.ReflectionExtensionsTests.Derived.staticField")]

@@ -61,6 +61,7 @@ public static class Program
         var taken = new HashSet<(string File, int Start)>();
         int renamed = 0, bangs = 0;
         var skipped = new List<string>();
+        var warned = new HashSet<(string, int)>();
         foreach (var project in solution.Projects)
         {
             var compilation = await project.GetCompilationAsync();
@@ -96,6 +97,20 @@ public static class Program
         }
 
         foreach (var s in skipped) Console.WriteLine("left: " + s);
+        // Reflection finds a field by a string the rename cannot see: each string handed to a field
+        // look-up that names a renamed field is listed, to be checked by hand (or the field kept in
+        // KeptNames.cs).
+        foreach (var project in solution.Projects)
+            foreach (var document in project.Documents)
+            {
+                if (document.FilePath == null || !edits.Owns(document.FilePath)) continue;
+                var tree = await document.GetSyntaxTreeAsync();
+                if (tree == null) continue;
+                foreach (var token in (await tree.GetRootAsync()).DescendantTokens())
+                    if (token.IsKind(SyntaxKind.StringLiteralToken) && s_oldFieldNames.Contains(token.ValueText)
+                        && ReflectsField(token) && warned.Add((document.FilePath, token.SpanStart)))
+                        Console.WriteLine($"string: {Path.GetRelativePath(root, document.FilePath)}:{tree.GetLineSpan(token.Span).StartLinePosition.Line + 1}: \"{token.ValueText}\" is the old name of a renamed field");
+            }
         Console.WriteLine($"{renamed} renames, {bangs} redundant '!' in {edits.FileCount} files ({clock.Elapsed.TotalSeconds:0.0} s)");
         if (check)
         {
@@ -108,8 +123,19 @@ public static class Program
         return 0;
     }
 
+    // A string handed to a call such as GetField, GetFieldValue or SetFieldValue.
+    private static bool ReflectsField(SyntaxToken token) =>
+        token.Parent?.Parent is ArgumentSyntax { Parent.Parent: InvocationExpressionSyntax call }
+        && call.Expression switch
+        {
+            MemberAccessExpressionSyntax m => m.Name.Identifier.ValueText,
+            SimpleNameSyntax n => n.Identifier.ValueText,
+            _ => "",
+        } is var method && method.Contains("Field", StringComparison.Ordinal);
+
     private static readonly HashSet<string> s_claimed = new(StringComparer.Ordinal);
     private static readonly List<string> s_renamed = new();
+    private static readonly HashSet<string> s_oldFieldNames = new(StringComparer.Ordinal);
 
     // One symbol, its declaration and every use, renamed in place. A name already used in the type or
     // its bases would change what other code binds to, so that symbol is left and reported.
@@ -146,6 +172,7 @@ public static class Program
                     spans.Add((location.Document.FilePath!, location.Location.SourceSpan));
         foreach (var (file, span) in spans) edits.Add(file, span, wanted);
         s_renamed.Add($"{symbol.GetDocumentationCommentId()} -> {wanted}");
+        if (symbol is IFieldSymbol) s_oldFieldNames.Add(symbol.Name);
         return true;
     }
 }
