@@ -96,6 +96,9 @@ public class JsonBenchmarks
         Pair("replies", replyBytes, () => b.RepliesWrite_SystemTextJson(), () => b.RepliesWrite_ZBJson());
     }
 
+    /// <summary>The small-reply parse of <see cref="WholeRun"/> alone, for the line run.</summary>
+    internal static void RepliesAgainstAnchor() => Parse("  replies", JsonDocuments.Replies(2000));
+
     private static void Parse(string name, string[] docs)
     {
         var ways = new (string Name, Action<string> Parse)[]

@@ -9,13 +9,17 @@ namespace Bench;
 /// app alternated with a bare raylib window), frame time and bytes a frame per stage in the window at
 /// 1280x720 (the app's <c>--bench</c>, next to an empty scene and a bare window), and the line headless
 /// at full speed (<c>--bench --headless</c>, next to an empty scene headless, and played by the scripted
-/// player in this process, see <see cref="PlayedLineBench"/>). Measures the Release
-/// build of the app (build it first: <c>dotnet build -c Release app</c>).
+/// player in this process, see <see cref="PlayedLineBench"/>), the README's play command next to a
+/// hello-world <c>dotnet run</c>, and the small-reply JSON parse next to System.Text.Json. Measures the
+/// Release build of the app (build it first: <c>dotnet build -c Release app</c>).
 /// </summary>
 public static class LineBench
 {
     private const int StartRuns = 10;
+    private const int PlayRuns = 5;
     private const string WelcomeDrawn = "Scene drawn: 欢迎界面";
+    private const string FirstFrame = "Scene drawn: ";
+    private const string Hello = "hello";
 
     [WholeRun("line")]
     public static void Run()
@@ -41,23 +45,31 @@ public static class LineBench
             bare.Add(UntilLine(typeof(LineBench).Assembly.Location, [WindowBench.BareFrameFlag], WindowBench.BareFrameLine));
             game.Add(UntilLine(app, ["--window", "1280x720"], WelcomeDrawn));
         }
-        Console.WriteLine($"process start to the first frame on the screen, median of {StartRuns} (alternated; goal: the welcome scene within 0.8 s and within 0.5 s of the anchor):");
+        Console.WriteLine($"process start to the first frame on the screen, median of {StartRuns} (alternated):");
         Console.WriteLine($"  the welcome scene (splash and init scene before it): {Show(game)}");
         Console.WriteLine($"  anchor, bare raylib window: {Show(bare)}");
+        Console.WriteLine($"  welcome scene / bare window: {WindowBench.Median(game.Where(x => x > 0).ToList()) / WindowBench.Median(bare.Where(x => x > 0).ToList()):0.00}x (goal: at most 1.5x)");
         Console.WriteLine("  (the play button takes presses 1.2 s after the welcome scene starts, by design)");
+
+        Console.WriteLine();
+        PlayCommand(root!, app);
 
         Console.WriteLine();
         Relay(app, ["--bench", "--window", "1280x720"]);
         Console.WriteLine($"  anchors (unthrottled, 1280x720): empty scene {StressBench.Window(StressBench.Empty)}");
         Console.WriteLine($"                                   bare raylib window {StressBench.BareWindow()}");
-        Console.WriteLine("  (goal: p99 at most 8 ms, no bytes a frame)");
+        Console.WriteLine("  (goal: per stage p99 at most 2x the empty scene's p99, p50 at most 2.5x the bare window's p50, no bytes a steady frame)");
 
         Console.WriteLine();
         Relay(app, ["--bench", "--headless"]);
         Console.WriteLine($"  anchor, empty scene headless: {StressBench.Headless(StressBench.Empty)}");
         Console.WriteLine("  (goal: at least 100x real time)");
 
-        // The figure above lets each stage idle and skips it; this one plays the line as a child does.
+        Console.WriteLine();
+        Console.WriteLine("small replies of the native layer, parsed (anchor: System.Text.Json's node tree, walked):");
+        JsonBenchmarks.RepliesAgainstAnchor();
+
+        // The headless figure above lets each stage idle and skips it; this one plays the line as a child does.
         Console.WriteLine();
         var cold = PlayedLineBench.Play();
         var warm = PlayedLineBench.Play();
@@ -74,6 +86,59 @@ public static class LineBench
         return $"{WindowBench.Median(ok):0} ms (runs: {runs}{failed})";
     }
 
+    /// <summary>
+    /// The README's play command (the built game started as a program: the build itself is a separate,
+    /// one-time step) from process start to its first frame, next to a hello-world <c>dotnet run</c>
+    /// printing its line, alternated; <c>dotnet run --project app</c> with its build check beside them.
+    /// </summary>
+    private static void PlayCommand(string root, string app)
+    {
+        var hello = Path.Combine(Path.GetTempPath(), "line-bench-hello-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(hello);
+            File.WriteAllText(Path.Combine(hello, "Hello.csproj"),
+                "<Project Sdk=\"Microsoft.NET.Sdk\"><PropertyGroup><OutputType>Exe</OutputType><TargetFramework>net10.0</TargetFramework></PropertyGroup></Project>");
+            File.WriteAllText(Path.Combine(hello, "Program.cs"), $"System.Console.WriteLine(\"{Hello}\");");
+            // Built once first, so the runs below meet an up-to-date build as the game's command does.
+            if (UntilLine(Dotnet(hello, "run"), Hello) < 0)
+            {
+                Console.WriteLine("play command: skipped, the hello-world program did not build");
+                return;
+            }
+            var anchor = new List<double>();
+            var play = new List<double>();
+            var run = new List<double>();
+            for (int i = 0; i < PlayRuns; i++)
+            {
+                anchor.Add(UntilLine(Dotnet(hello, "run"), Hello));
+                play.Add(UntilLine(app, ["--window", "1280x720"], FirstFrame, prefix: true));
+                if (i >= 3) continue;
+                var data = TempData();
+                try { run.Add(UntilLine(Dotnet(root, "run", "--project", "app", "-c", "Release", "--", "--window", "1280x720", "--data-dir", data), FirstFrame, prefix: true)); }
+                finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+            }
+            Console.WriteLine($"the README's play command, process start to the first frame, median of {PlayRuns} (alternated):");
+            Console.WriteLine($"  `dotnet app/bin/Release/net10.0/App.dll` (built once before): {Show(play)}");
+            Console.WriteLine($"  anchor, hello-world `dotnet run` (build up to date): {Show(anchor)}");
+            Console.WriteLine($"  play command / hello world: {WindowBench.Median(play.Where(x => x > 0).ToList()) / WindowBench.Median(anchor.Where(x => x > 0).ToList()):0.00}x (goal: at most 2x)");
+            Console.WriteLine($"  `dotnet run --project app -c Release` (its build check over the app's projects included): {Show(run)}");
+        }
+        finally
+        {
+            try { Directory.Delete(hello, true); } catch (IOException) { }
+        }
+    }
+
+    private static string TempData() => Path.Combine(Path.GetTempPath(), "line-bench-" + Guid.NewGuid().ToString("N"));
+
+    private static ProcessStartInfo Dotnet(string workingDirectory, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
     private static ProcessStartInfo Start(string dll, string[] args, string data)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -88,29 +153,36 @@ public static class LineBench
     }
 
     /// <summary>Milliseconds from starting the process until it prints <paramref name="line"/>; -1 when it never does.</summary>
-    private static double UntilLine(string dll, string[] args, string line)
+    private static double UntilLine(string dll, string[] args, string line, bool prefix = false)
     {
-        var data = Path.Combine(Path.GetTempPath(), "line-bench-" + Guid.NewGuid().ToString("N"));
+        var data = TempData();
         try
         {
-            var watch = Stopwatch.StartNew();
-            using var p = Process.Start(Start(dll, args, data))!;
-            p.StandardError.ReadToEndAsync();
-            double ms = -1;
-            while (p.StandardOutput.ReadLine() is { } l)
-            {
-                if (l.TrimEnd('\r') != line) continue;
-                ms = watch.Elapsed.TotalMilliseconds;
-                break;
-            }
-            if (!p.HasExited) p.Kill();
-            p.WaitForExit();
-            return ms;
+            return UntilLine(Start(dll, args, data), line, prefix);
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <param name="prefix">Any line starting with <paramref name="line"/> counts.</param>
+    private static double UntilLine(ProcessStartInfo psi, string line, bool prefix = false)
+    {
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.StandardError.ReadToEndAsync();
+        double ms = -1;
+        while (p.StandardOutput.ReadLine() is { } l)
+        {
+            l = l.TrimEnd('\r');
+            if (prefix ? !l.StartsWith(line, StringComparison.Ordinal) : l != line) continue;
+            ms = watch.Elapsed.TotalMilliseconds;
+            break;
+        }
+        if (!p.HasExited) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return ms;
     }
 
     /// <summary>Runs the app's own measurement and prints what it printed.</summary>

@@ -15,6 +15,8 @@ internal sealed class GpuTextures : IDisposable
         public R.Texture2D Texture;
         public R.RenderTexture2D Target;
         public bool IsTarget;
+        // Every texel at full alpha: a part with it shows nothing behind it.
+        public bool Opaque;
     }
 
     private readonly Dictionary<Texture, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
@@ -30,8 +32,12 @@ internal sealed class GpuTextures : IDisposable
         }
     }
 
-    public R.Texture2D Get(Texture? texture)
+    public R.Texture2D Get(Texture? texture) => Get(texture, out _);
+
+    /// <summary>As <see cref="Get(Texture?)"/>; <paramref name="opaque"/> when no texel lets the background through (a render target never counts as such).</summary>
+    public R.Texture2D Get(Texture? texture, out bool opaque)
     {
+        opaque = texture == null || texture is not RenderTexture && texture is not Texture2D;
         if (texture == null)
             return White;
         if (texture is RenderTexture rt)
@@ -43,8 +49,10 @@ internal sealed class GpuTextures : IDisposable
         if (e.Version != texture.version)
         {
             Upload(t2, e);
+            e.Opaque = DrawOrder.AllOpaque(t2.pixelSpan);
             e.Version = texture.version;
         }
+        opaque = e.Opaque;
         return e.Texture;
     }
 

@@ -8,9 +8,11 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Draws a frame: every enabled camera by depth (its viewport, clear, opaque renderers, then blended
 /// ones far to near, then canvases shown through it), and then the overlay canvases by sorting
-/// order. Renderers outside a camera's view are skipped; opaque parts that share a material and a
-/// mesh go in one instanced call, so draw calls grow with materials rather than objects. Must be
-/// used between raylib's BeginDrawing and EndDrawing.
+/// order. Renderers outside a camera's view are skipped, and so is a camera left with nothing to
+/// draw whose clear only resets depth; opaque parts that share a material and a mesh go in one
+/// instanced call, so draw calls grow with materials rather than objects, and opaque calls go near
+/// to far, so what lies behind fails the depth test before it is shaded. Must be used between
+/// raylib's BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -36,13 +38,15 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<BlendedPart> m_Blended = new();
     private readonly List<UIDrawItem> m_Items = new();
     private readonly List<OpaquePart> m_Opaque = new();
+    private readonly List<DrawOrder.OpaqueRun> _runs = new();
     private N.Matrix4x4[] m_Transforms = new N.Matrix4x4[64];
     private readonly Vector4[] m_Planes = new Vector4[6];
 
     /// <summary>Draw calls in the last frame (3D parts and instanced groups), for the benchmarks.</summary>
     public int DrawCalls { get; private set; }
 
-    private readonly record struct OpaquePart(int Order, Renderer R, int Sub, Mesh M, Material? Mat);
+    /// <param name="Far">Distance from the camera to the far side of the part's bounds.</param>
+    private readonly record struct OpaquePart(int Order, Renderer R, int Sub, Mesh M, Material? Mat, float Far);
 
     // Parts of one batch next to each other; within a batch the order they were met in.
     private static readonly Comparison<OpaquePart> s_ByBatch = (a, b) =>
@@ -87,10 +91,11 @@ internal sealed class RaylibRenderer : IDisposable
         Canvas.OrderedRoots(m_Roots);
         var roots = m_Roots;
         Camera.CopyOrdered(m_Cameras);
-        foreach (var cam in m_Cameras)
+        for (int i = 0; i < m_Cameras.Count; i++)
         {
+            var cam = m_Cameras[i];
             Camera.current = cam;
-            try { DrawCamera(cam, width, height, roots); }
+            try { DrawCamera(cam, width, height, roots, LaterKeepsDepth(i)); }
             catch (Exception e) { Debug.LogException(e); }
         }
         Camera.current = null;
@@ -120,9 +125,26 @@ internal sealed class RaylibRenderer : IDisposable
         m_Hidden.Clear();
     }
 
-    private void DrawCamera(Camera cam, int width, int height, List<Canvas> roots)
+    /// <summary>Whether a camera after the one at <paramref name="index"/> draws on the screen over the depth it finds.</summary>
+    private bool LaterKeepsDepth(int index)
+    {
+        for (int i = index + 1; i < m_Cameras.Count; i++)
+            if (m_Cameras[i].targetTexture == null && m_Cameras[i].clearFlags == CameraClearFlags.Nothing) return true;
+        return false;
+    }
+
+    private static bool ShowsCanvas(Canvas c, Camera cam) =>
+        (c.renderMode == RenderMode.ScreenSpaceCamera && c.worldCamera == cam)
+        || (c.renderMode == RenderMode.WorldSpace && cam.SeesLayer(c.gameObject.layer));
+
+    private void DrawCamera(Camera cam, int width, int height, List<Canvas> roots, bool laterKeepsDepth)
     {
         bool toTexture = cam.targetTexture != null;
+        CollectParts(cam);
+        bool drawsAnything = m_Opaque.Count > 0 || m_Blended.Count > 0;
+        for (int i = 0; !drawsAnything && i < roots.Count; i++)
+            drawsAnything = ShowsCanvas(roots[i], cam);
+        if (DrawOrder.SkipsCamera(cam.clearFlags, toTexture, drawsAnything, laterKeepsDepth)) return;
         R.RenderTexture2D target = default;
         if (toTexture)
         {
@@ -201,19 +223,9 @@ internal sealed class RaylibRenderer : IDisposable
         if (toTexture) RL.EndTextureMode();
     }
 
-    private void DrawRenderers(Camera cam)
+    /// <summary>The parts of the renderers in the camera's view, opaque and blended, into the lists the draw takes them from.</summary>
+    private void CollectParts(Camera cam)
     {
-        var sun = Light.sun;
-        var lightDir = sun != null ? sun!.transform.forward : RenderSettings.defaultLightDirection;
-        var lightColor = sun != null ? sun!.color * sun.intensity * 0.65f : RenderSettings.defaultLightColor;
-        (m_LightDir, m_LightColor, m_Ambient, m_ViewPos) = (lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
-        bool instancing = m_Instanced.IsValid && m_Instanced.HasInstanceTransform;
-        for (int v = 0; v < SurfaceEffects.VariantCount; v++)
-        {
-            m_Variants[v]?.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
-            if (instancing) m_InstancedVariants[v]?.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
-        }
-
         var camPos = cam.transform.position;
         FrustumPlanes(cam.projectionMatrix * cam.worldToCameraMatrix, m_Planes);
         var blended = m_Blended;
@@ -229,6 +241,7 @@ internal sealed class RaylibRenderer : IDisposable
             var bounds = r.bounds;
             if (!InView(m_Planes, bounds)) continue;
             m_VisibleNow.Add(r);
+            float far = -1f;
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
                 var mat = mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)];
@@ -237,10 +250,30 @@ internal sealed class RaylibRenderer : IDisposable
                     float d = (bounds.center - camPos).sqrMagnitude;
                     blended.Add(new BlendedPart(d, blended.Count, r, s, mesh, mat));
                 }
-                else opaque.Add(new OpaquePart(opaque.Count, r, s, mesh, mat));
+                else
+                {
+                    if (far < 0f) far = (bounds.center - camPos).magnitude + bounds.extents.magnitude;
+                    opaque.Add(new OpaquePart(opaque.Count, r, s, mesh, mat, far));
+                }
             }
         }
-        DrawOpaque(opaque, instancing);
+    }
+
+    private void DrawRenderers(Camera cam)
+    {
+        var sun = Light.sun;
+        var lightDir = sun != null ? sun!.transform.forward : RenderSettings.defaultLightDirection;
+        var lightColor = sun != null ? sun!.color * sun.intensity * 0.65f : RenderSettings.defaultLightColor;
+        (m_LightDir, m_LightColor, m_Ambient, m_ViewPos) = (lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
+        bool instancing = m_Instanced.IsValid && m_Instanced.HasInstanceTransform;
+        for (int v = 0; v < SurfaceEffects.VariantCount; v++)
+        {
+            m_Variants[v]?.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
+            if (instancing) m_InstancedVariants[v]?.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
+        }
+
+        var blended = m_Blended;
+        DrawOpaque(m_Opaque, instancing);
         if (blended.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -254,35 +287,56 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Runs of parts with one material and one mesh part: one instanced call each, single parts as they are.</summary>
+    /// <summary>
+    /// Runs of parts with one material and one mesh part: one instanced call each, single parts as
+    /// they are; the runs near to far (see <see cref="DrawOrder.NearFirst"/>).
+    /// </summary>
     private void DrawOpaque(List<OpaquePart> opaque, bool instancing)
     {
-        if (!instancing)
-        {
-            foreach (var p in opaque) Safe(p.R, p.M, p.Sub, p.Mat, opaquePass: true);
-            opaque.Clear();
-            Blend(true);
-            return;
-        }
-        opaque.Sort(s_ByBatch);
+        var runs = _runs;
+        runs.Clear();
+        if (instancing) opaque.Sort(s_ByBatch);
         for (int i = 0; i < opaque.Count;)
         {
             var first = opaque[i];
             int end = i + 1;
-            while (end < opaque.Count && ReferenceEquals(opaque[end].Mat, first.Mat) && ReferenceEquals(opaque[end].M, first.M) && opaque[end].Sub == first.Sub) end++;
-            if (end - i == 1) Safe(first.R, first.M, first.Sub, first.Mat, opaquePass: true);
+            float far = first.Far;
+            while (instancing && end < opaque.Count && ReferenceEquals(opaque[end].Mat, first.Mat) && ReferenceEquals(opaque[end].M, first.M) && opaque[end].Sub == first.Sub)
+            {
+                far = Math.Min(far, opaque[end].Far);
+                end++;
+            }
+            runs.Add(new DrawOrder.OpaqueRun(i, end, Blends(first.M, first.Mat), far));
+            i = end;
+        }
+        runs.Sort(DrawOrder.NearFirst);
+        foreach (var run in runs)
+        {
+            var first = opaque[run.Start];
+            if (run.End - run.Start == 1) Safe(first.R, first.M, first.Sub, first.Mat, opaquePass: true);
             else
             {
-                try { DrawInstanced(opaque, i, end); }
+                try { DrawInstanced(opaque, run.Start, run.End); }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException)
                 {
                     Debug.LogException(e);
                 }
             }
-            i = end;
         }
+        runs.Clear();
         opaque.Clear();
         Blend(true);
+    }
+
+    /// <summary>Whether an opaque part of this mesh and material must be blended (see <see cref="SurfaceEffects.NeedsBlend"/>).</summary>
+    private bool Blends(Mesh mesh, Material? mat)
+    {
+        m_Meshes.Get(mesh, out _, out bool opaqueColors);
+        Texture? tex = mat != null ? mat!.mainTexture : null;
+        bool texOpaque = true;
+        if (tex != null) m_Textures.Get(tex, out texOpaque);
+        Color color = mat != null ? mat!.drawColor : Color.white;
+        return SurfaceEffects.NeedsBlend(!texOpaque, opaqueColors, color, SurfaceEffects.Of(mat));
     }
 
     /// <summary>
@@ -331,8 +385,9 @@ internal sealed class RaylibRenderer : IDisposable
         if (m_Transforms.Length < n) m_Transforms = new N.Matrix4x4[Math.Max(n, m_Transforms.Length * 2)];
         for (int k = 0; k < n; k++) m_Transforms[k] = RaylibConvert.ToNumerics(parts[start + k].R.transform.localToWorldMatrix);
         Color color = mat != null ? mat!.drawColor : Color.white;
-        var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
-        Blend(SurfaceEffects.NeedsBlend(tex != null, opaqueColors, color, effects));
+        bool texOpaque = true;
+        var gpuTex = tex != null ? m_Textures.Get(tex, out texOpaque) : m_DefaultTexture;
+        Blend(SurfaceEffects.NeedsBlend(!texOpaque, opaqueColors, color, effects));
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
@@ -402,10 +457,11 @@ internal sealed class RaylibRenderer : IDisposable
             if (sr.sprite != null) tex = sr.sprite!.texture;
             unlit = true;
         }
-        var gpuTex = tex != null ? m_Textures.Get(tex) : m_DefaultTexture;
+        bool texOpaque = true;
+        var gpuTex = tex != null ? m_Textures.Get(tex, out texOpaque) : m_DefaultTexture;
         var effects = SurfaceEffects.Of(mat);
         var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null, colored), instanced: false);
-        if (opaquePass) Blend(SurfaceEffects.NeedsBlend(tex != null, opaqueColors, color, effects));
+        if (opaquePass) Blend(SurfaceEffects.NeedsBlend(!texOpaque, opaqueColors, color, effects));
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);

@@ -21,12 +21,12 @@ public readonly struct SurfaceEffects
         effects | (unlit ? Unlit : 0) | (textured ? Textured : 0) | (colored ? Colored : 0);
 
     /// <summary>
-    /// Whether an opaque part can let anything behind it through: a texture, a vertex colour or its
-    /// colour with alpha under 1 as the shader gets it (a byte), or a stain that is. When not, blending
-    /// gives exactly its own colour and can be left off.
+    /// Whether an opaque part can let anything behind it through: a texture with a texel, a vertex colour
+    /// or its colour with alpha under 1 as the shader gets it (a byte), or a stain that is. When not,
+    /// blending gives exactly its own colour and can be left off.
     /// </summary>
-    public static bool NeedsBlend(bool textured, bool opaqueVertexColors, Color color, in SurfaceEffects effects) =>
-        textured || !opaqueVertexColors || ByteAlpha(color) != 255
+    public static bool NeedsBlend(bool seeThroughTexture, bool opaqueVertexColors, Color color, in SurfaceEffects effects) =>
+        seeThroughTexture || !opaqueVertexColors || ByteAlpha(color) != 255
         || ((effects.Variant & Stain) != 0 && ByteAlpha(effects.StainColor) != 255);
 
     private static int ByteAlpha(Color c) => RaylibConvert.ToRaylib(c).A;

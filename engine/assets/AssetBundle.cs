@@ -66,7 +66,11 @@ public sealed class AssetBundle : Object
         EngineLoop.Post(() =>
         {
             var file = read.GetAwaiter().GetResult();
-            if (generation != EngineLoop.generation) return;
+            if (generation != EngineLoop.generation)
+            {
+                if (file != null) file.Dispose();
+                return;
+            }
             if (file is null)
             {
                 Debug.LogError(error!);
@@ -106,6 +110,7 @@ public sealed class AssetBundle : Object
             if (s_Loaded.Any(b => b.name == file.Name))
             {
                 Debug.LogError("The AssetBundle '" + path + "' can't be loaded because another AssetBundle with the same files is already loaded.");
+                file.Dispose();
                 return null;
             }
         }
@@ -257,6 +262,7 @@ public sealed class AssetBundle : Object
             foreach (var level in m_AddedScenes) BuildSettings.RemoveLoadable(level);
         m_AddedScenes.Clear();
         lock (s_Loaded) s_Loaded.Remove(this);
+        m_File.Dispose();
         m_Destroyed = true;
     }
 

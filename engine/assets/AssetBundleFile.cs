@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -16,7 +17,7 @@ namespace Engine;
 /// scene path). Every length and offset is checked against the file, so a truncated or hostile file
 /// is refused with <see cref="InvalidDataException"/> instead of over-reading or allocating wildly.
 /// </summary>
-public sealed class AssetBundleFile
+public sealed class AssetBundleFile : IDisposable
 {
     public const int FormatVersion = 1;
     internal const int HeaderSize = 16;
@@ -28,17 +29,20 @@ public sealed class AssetBundleFile
     internal const int MaxChannels = 8;
     internal const int MaxFrequency = 384000;
 
-    private readonly byte[] _data;
-    private readonly int _payloadStart;
+    // The whole file when parsed from memory; else the open file, from which each payload is read alone.
+    private readonly byte[]? _data;
+    private readonly FileStream? _file;
+    private readonly long _payloadStart;
     private readonly Dictionary<string, AssetBundleFileEntry> _byName;
 
     public string Name { get; }
     public IReadOnlyList<string> Dependencies { get; }
     public IReadOnlyList<AssetBundleFileEntry> Entries { get; }
 
-    private AssetBundleFile(byte[] data, int payloadStart, string name, List<string> deps, List<AssetBundleFileEntry> entries)
+    private AssetBundleFile(byte[]? data, FileStream? file, long payloadStart, string name, List<string> deps, List<AssetBundleFileEntry> entries)
     {
         _data = data;
+        _file = file;
         _payloadStart = payloadStart;
         Name = name;
         Dependencies = deps;
@@ -53,28 +57,72 @@ public sealed class AssetBundleFile
     /// <summary>The largest bundle file read: a bundle is one array, and none of ours comes near it.</summary>
     public const long MaxFileBytes = 1L << 30;
 
-    /// <summary>Reads and parses a bundle file; only a regular file within <see cref="MaxFileBytes"/> is read.</summary>
-    public static AssetBundleFile Read(string path) => Parse(BoundedFile.ReadAllBytes(path, MaxFileBytes));
+    /// <summary>
+    /// Opens and parses a bundle file; only a regular file within <see cref="MaxFileBytes"/> is read.
+    /// Only the header and the table are read now; each payload is read from the file when it is
+    /// asked for, so a clip of a big bundle costs its own bytes only. The file stays open until
+    /// <see cref="Dispose"/> (a bundle's Unload), so a file moved into its place later does not change it.
+    /// </summary>
+    public static AssetBundleFile Read(string path)
+    {
+        var file = BoundedFile.OpenRead(path, MaxFileBytes, FileOptions.RandomAccess);
+        try
+        {
+            long length = file.Length;
+            var header = new byte[HeaderSize];
+            if (length < HeaderSize) throw new InvalidDataException("not a bundle file (bad magic)");
+            file.ReadExactly(header);
+            uint tableLength = CheckHeader(header, length);
+            var head = new byte[HeaderSize + (int)tableLength];
+            header.CopyTo(head, 0);
+            file.ReadExactly(head, HeaderSize, (int)tableLength);
+            return ParseTable(head, length, null, file);
+        }
+        catch (EndOfStreamException)
+        {
+            file.Dispose();
+            throw new InvalidDataException("bundle file ends early");
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>Parses a whole bundle file; the array is kept (not copied) for later payload reads.</summary>
     public static AssetBundleFile Parse(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        CheckHeader(data, data.Length);
+        return ParseTable(data, data.Length, data, null);
+    }
+
+    /// <summary>Checks magic and version; the table's length, which fits the file.</summary>
+    private static uint CheckHeader(byte[] data, long fileLength)
+    {
         if (data.Length < HeaderSize || !data.AsSpan(0, 4).SequenceEqual(Magic))
             throw new InvalidDataException("not a bundle file (bad magic)");
         int version = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(4));
         if (version != FormatVersion)
             throw new InvalidDataException($"unsupported bundle format version {version}");
         uint tableLength = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(8));
-        uint tableCrc = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(12));
-        if (tableLength > (uint)(data.Length - HeaderSize))
+        if (tableLength > fileLength - HeaderSize)
             throw new InvalidDataException("bundle table runs past the end of the file");
-        var table = data.AsSpan(HeaderSize, (int)tableLength);
+        return tableLength;
+    }
+
+    /// <param name="head">The header and the whole table (and, parsed from memory, the rest of the file).</param>
+    private static AssetBundleFile ParseTable(byte[] head, long fileLength, byte[]? data, FileStream? file)
+    {
+        uint tableLength = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(8));
+        uint tableCrc = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(12));
+        var table = head.AsSpan(HeaderSize, (int)tableLength);
         if (Crc32.Compute(table) != tableCrc)
             throw new InvalidDataException("bundle table checksum mismatch");
 
-        int payloadStart = HeaderSize + (int)tableLength;
-        long payloadLength = data.Length - payloadStart;
+        long payloadStart = HeaderSize + (long)tableLength;
+        long payloadLength = fileLength - payloadStart;
         var r = new SpanReader(table);
         string name = r.String();
         int depCount = r.U16();
@@ -100,16 +148,53 @@ public sealed class AssetBundleFile
             entries.Add(new AssetBundleFileEntry(en, (AssetBundleEntryKind)kind, (long)offset, (int)length, crc));
         }
         if (r.Remaining != 0) throw new InvalidDataException("trailing bytes in the bundle table");
-        return new AssetBundleFile(data, payloadStart, name, deps, entries);
+        return new AssetBundleFile(data, file, payloadStart, name, deps, entries);
     }
 
     /// <summary>The entry's payload after its checksum has been verified.</summary>
     public ReadOnlySpan<byte> Payload(AssetBundleFileEntry entry)
     {
-        var span = _data.AsSpan(_payloadStart + (int)entry.Offset, entry.Length);
+        var span = _data != null ? _data.AsSpan((int)(_payloadStart + entry.Offset), entry.Length) : ReadEntry(entry);
         if (Crc32.Compute(span) != entry.Crc)
             throw new InvalidDataException($"payload checksum mismatch of '{entry.Name}'");
         return span;
+    }
+
+    private byte[] ReadEntry(AssetBundleFileEntry entry)
+    {
+        var bytes = new byte[entry.Length];
+        ReadAt(entry, 0, bytes);
+        return bytes;
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the entry's payload at <paramref name="at"/>.</summary>
+    private void ReadAt(AssetBundleFileEntry entry, long at, Span<byte> into)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        try
+        {
+            int read = 0;
+            while (read < into.Length)
+            {
+                // Positioned reads: clips may be read from worker threads at once.
+                int n = RandomAccess.Read(_file!.SafeFileHandle, into[read..], _payloadStart + entry.Offset + at + read);
+                if (n == 0) throw new InvalidDataException($"payload of '{entry.Name}' ends early (the file shrank)");
+                read += n;
+            }
+        }
+        catch (IOException e)
+        {
+            throw new InvalidDataException($"payload of '{entry.Name}' could not be read: {e.Message}");
+        }
+    }
+
+    private bool _disposed;
+
+    /// <summary>Closes the file a bundle read from a path keeps open; payloads can no longer be read.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        if (_file != null) _file.Dispose();
     }
 
     public string DecodeText(AssetBundleFileEntry entry)
@@ -140,7 +225,23 @@ public sealed class AssetBundleFile
     public float[] DecodeAudio(AssetBundleFileEntry entry, Func<int, int, int, float[]> target)
     {
         Expect(entry, AssetBundleEntryKind.Audio);
-        var r = new SpanReader(Payload(entry));
+        if (_data != null)
+        {
+            var payload = Payload(entry);
+            var (channels, frequency, frames, bytesPerSample) = AudioHeader(payload, entry);
+            var samples = Target(target, channels, frequency, frames);
+            ToFloats(payload[AudioHeaderSize..], bytesPerSample, samples);
+            return samples;
+        }
+        return DecodeAudioFromFile(entry, target);
+    }
+
+    private const int AudioHeaderSize = 11;
+
+    /// <summary>Channels, frequency, frames and bytes a sample of an audio payload, checked against its length.</summary>
+    private static (int channels, int frequency, int frames, int bytesPerSample) AudioHeader(ReadOnlySpan<byte> payload, AssetBundleFileEntry entry)
+    {
+        var r = new SpanReader(payload);
         int channels = r.U16();
         uint frequency = r.U32();
         byte format = r.U8();
@@ -154,17 +255,65 @@ public sealed class AssetBundleFile
             _ => throw new InvalidDataException($"unknown sample format {format} of '{entry.Name}'"),
         };
         long count = (long)frames * channels;
-        if (count * bytesPerSample != r.Remaining) throw new InvalidDataException($"sample data of '{entry.Name}' has the wrong length");
-        var samples = target(channels, (int)frequency, (int)frames);
-        if (samples.Length < count) throw new ArgumentException("the sample buffer is too short", nameof(target));
-        var body = r.Rest();
+        if (count * bytesPerSample != entry.Length - AudioHeaderSize) throw new InvalidDataException($"sample data of '{entry.Name}' has the wrong length");
+        return (channels, (int)frequency, (int)frames, bytesPerSample);
+    }
+
+    private static float[] Target(Func<int, int, int, float[]> target, int channels, int frequency, int frames)
+    {
+        var samples = target(channels, frequency, frames);
+        if (samples.Length < (long)frames * channels) throw new ArgumentException("the sample buffer is too short", nameof(target));
+        return samples;
+    }
+
+    private static void ToFloats(ReadOnlySpan<byte> body, int bytesPerSample, Span<float> samples)
+    {
+        int count = body.Length / bytesPerSample;
         if (bytesPerSample == 2)
             for (int i = 0; i < count; i++)
                 samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body.Slice(i * 2)) / 32768f;
         else
             for (int i = 0; i < count; i++)
                 samples[i] = BinaryPrimitives.ReadSingleLittleEndian(body.Slice(i * 4));
-        return samples;
+    }
+
+    // A clip read from the file goes through a small buffer into its own samples: no copy of the
+    // payload is made, and the checksum is taken on the way (a damaged clip then fails as a whole).
+    private const int ChunkBytes = 64 * 1024;
+
+    private float[] DecodeAudioFromFile(AssetBundleFileEntry entry, Func<int, int, int, float[]> target)
+    {
+        if (entry.Length < AudioHeaderSize) throw new InvalidDataException("bundle data ends early");
+        Span<byte> head = stackalloc byte[AudioHeaderSize];
+        ReadAt(entry, 0, head);
+        var (channels, frequency, frames, bytesPerSample) = AudioHeader(head, entry);
+        uint crc = Crc32.Append(Crc32.Start, head);
+        // Checked before the clip is made, as a payload from memory is.
+        var chunk = ArrayPool<byte>.Shared.Rent(ChunkBytes);
+        try
+        {
+            for (long done = AudioHeaderSize; done < entry.Length;)
+            {
+                int n = (int)Math.Min(ChunkBytes, entry.Length - done);
+                ReadAt(entry, done, chunk.AsSpan(0, n));
+                crc = Crc32.Append(crc, chunk.AsSpan(0, n));
+                done += n;
+            }
+            if (Crc32.End(crc) != entry.Crc)
+                throw new InvalidDataException($"payload checksum mismatch of '{entry.Name}'");
+            var samples = Target(target, channels, frequency, frames);
+            int at = 0;
+            for (long done = AudioHeaderSize; done < entry.Length;)
+            {
+                int n = (int)Math.Min(ChunkBytes, entry.Length - done);
+                ReadAt(entry, done, chunk.AsSpan(0, n));
+                ToFloats(chunk.AsSpan(0, n), bytesPerSample, samples.AsSpan(at));
+                at += n / bytesPerSample;
+                done += n;
+            }
+            return samples;
+        }
+        finally { ArrayPool<byte>.Shared.Return(chunk); }
     }
 
     /// <summary>RGBA32 pixels, rows bottom-up.</summary>

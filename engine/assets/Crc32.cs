@@ -18,11 +18,18 @@ internal static class Crc32
         return t;
     }
 
-    public static uint Compute(ReadOnlySpan<byte> data)
+    public static uint Compute(ReadOnlySpan<byte> data) => End(Append(Start, data));
+
+    /// <summary>The running value before any byte; <see cref="Append"/> bytes in order, <see cref="End"/> gives the checksum.</summary>
+    public const uint Start = 0xFFFFFFFFu;
+
+    public static uint Append(uint running, ReadOnlySpan<byte> data)
     {
-        uint c = 0xFFFFFFFFu;
+        uint c = running;
         foreach (byte b in data)
             c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
+        return c;
     }
+
+    public static uint End(uint running) => running ^ 0xFFFFFFFFu;
 }

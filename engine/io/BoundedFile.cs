@@ -14,13 +14,8 @@ public static class BoundedFile
     /// <summary>The bytes of <paramref name="path"/>; raises when it is missing, not a regular file or larger than <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        CheckRegular(path);
-        // Opening a pipe would wait for a writer: only now, with a regular file, is it opened.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-        long length = stream.Length;
-        if (length > maxBytes) throw TooLarge(path, maxBytes);
-        var bytes = new byte[length];
+        using var stream = OpenRead(path, maxBytes, FileOptions.SequentialScan);
+        var bytes = new byte[stream.Length];
         int read = 0;
         while (read < bytes.Length)
         {
@@ -30,6 +25,24 @@ public static class BoundedFile
         }
         // A file that grew while it was read is taken as it was when opened; one that shrank, as it is.
         return read == bytes.Length ? bytes : bytes[..read];
+    }
+
+    /// <summary>
+    /// <paramref name="path"/> opened for reading, checked as <see cref="ReadAllBytes"/> checks it, for a
+    /// reader that takes only the parts it needs.
+    /// </summary>
+    public static FileStream OpenRead(string path, long maxBytes, FileOptions options = FileOptions.None)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        CheckRegular(path);
+        // Opening a pipe would wait for a writer: only now, with a regular file, is it opened.
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, options);
+        if (stream.Length > maxBytes)
+        {
+            stream.Dispose();
+            throw TooLarge(path, maxBytes);
+        }
+        return stream;
     }
 
     /// <summary>The UTF-8 text of <paramref name="path"/> (a byte-order mark is dropped), bounded as <see cref="ReadAllBytes"/>.</summary>

@@ -75,14 +75,14 @@ public sealed class SurfaceEffectsTests
     [InlineData(false, true, 1f, false, 1f, false)]
     [InlineData(false, true, 0.999f, false, 1f, false)] // rounds to a full byte
     [InlineData(false, true, 0.99f, false, 1f, true)]
-    [InlineData(true, true, 1f, false, 1f, true)]
+    [InlineData(true, true, 1f, false, 1f, true)] // a texture with a see-through texel
     [InlineData(false, false, 1f, false, 1f, true)]
     [InlineData(false, true, 1f, true, 1f, false)]
     [InlineData(false, true, 1f, true, 0.5f, true)]
     [InlineData(false, true, 1f, false, 0.5f, false)] // a stain colour left over without the stain is not drawn
-    public void Only_a_part_that_can_show_what_is_behind_it_is_blended(bool textured, bool opaqueVertexColors, float alpha, bool stain, float stainAlpha, bool blends)
+    public void Only_a_part_that_can_show_what_is_behind_it_is_blended(bool seeThroughTexture, bool opaqueVertexColors, float alpha, bool stain, float stainAlpha, bool blends)
     {
         var effects = new SurfaceEffects { Variant = stain ? SurfaceEffects.Stain : 0, StainColor = new Color(1f, 0f, 0f, stainAlpha) };
-        Assert.Equal(blends, SurfaceEffects.NeedsBlend(textured, opaqueVertexColors, new Color(0.5f, 0.5f, 0.5f, alpha), effects));
+        Assert.Equal(blends, SurfaceEffects.NeedsBlend(seeThroughTexture, opaqueVertexColors, new Color(0.5f, 0.5f, 0.5f, alpha), effects));
     }
 }

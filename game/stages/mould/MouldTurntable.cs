@@ -10,6 +10,7 @@ public class MouldTurntable : MonoBehaviour
 
     public int rotateIndex;
     public int fruitRotateCount;
+    public TurntableTuning tuning = new();
 
     public IEnumerator TrRotate()
     {
@@ -38,9 +39,9 @@ public class MouldTurntable : MonoBehaviour
         if (zone != null) zone.gameObject.SetActive(false);
         if (rotateIndex > 2) rotateIndex = 0;
         if (sm != null) sm.isAddIceGream = true;
-        yield return new WaitForSeconds(0.15f);
+        yield return new WaitForSeconds(tuning.PauseSeconds);
         // Absolute angles, the short way round: every turn is about a third of a round the same way.
-        var turn = transform.DoRotateQuaternion(Quaternion.Euler(0f, Yaws[rotateIndex], 0f), 0.5f).SetEase(Ease.Linear);
+        var turn = transform.DoRotateQuaternion(Quaternion.Euler(0f, Yaws[rotateIndex], 0f), tuning.TurnSeconds).SetEase(Ease.Linear);
         rotateIndex += 1;
         yield return turn.WaitForCompletion();
         if (select != null) select.IsMouldTurntabling = false;

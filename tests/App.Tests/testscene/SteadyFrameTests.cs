@@ -7,6 +7,14 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class SteadyFrameTests
 {
+    /// <summary>Bytes this thread allocates while the host runs <paramref name="frames"/> frames.</summary>
+    private static long AllocatedOver(HeadlessHost host, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Fact]
     public void A_steady_frame_of_the_test_scene_allocates_nothing()
     {
@@ -23,9 +31,7 @@ public sealed class SteadyFrameTests
         host.Step(300);
 
         const int frames = 300;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedOver(host, frames);
 
         Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
         // The measured frames did the work: the pointer is over the block as the ray casters see it.
@@ -47,9 +53,7 @@ public sealed class SteadyFrameTests
         var before = wave.mesh!.vertexSpan[0].y;
 
         const int frames = 120;
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        long allocated = AllocatedOver(host, frames);
 
         Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
         // The measured frames moved the surface and kept its normals.
@@ -86,13 +90,69 @@ public sealed class SteadyFrameTests
             tour.idleTimeLeft = 3600f;
 
             const int frames = 300;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(frames);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = AllocatedOver(host, frames);
 
             Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames ({allocated / (double)frames:0.0} a frame)");
             // The measured frames were the valves' own: the stage is still waiting at them.
             Assert.IsType<Vantor.MixingStage>(Vantor.KTG.Ins!.CurrentStage);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Skips every stage before the one named, as the bench does, so a test can stand at it.</summary>
+    private sealed class SkipTo : MonoBehaviour
+    {
+        public string stage = "";
+
+        private void Update()
+        {
+            var driver = Vantor.KTG.Ins;
+            if (driver != null && driver.CurrentStage != null && driver.CurrentStage.StageName != stage) driver.Skip();
+        }
+    }
+
+    // The opening is not here: it plays through and hands on by itself.
+    [Theory]
+    [InlineData("MixingStage")]
+    [InlineData("CutFruitStage")]
+    [InlineData("SelectMouldStage")]
+    [InlineData("SelectStickStage")]
+    [InlineData("freezing")]
+    [InlineData("Packaging")]
+    [InlineData("Selling")]
+    public void A_steady_frame_of_every_stage_waiting_for_a_finger_allocates_nothing(string stage)
+    {
+        AudioOutput.device = null;
+        var data = Path.Combine(Path.GetTempPath(), "stage-steady-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(new[] { new SceneEntry(App.Scenes.Making.MakingScene.Name, () =>
+            {
+                App.Scenes.Making.MakingScene.Build();
+                new GameObject("skip", typeof(SkipTo)).GetComponent<SkipTo>()!.stage = stage;
+            }) }, new EngineOptions { persistentDataPath = data, logToConsole = false, logToFile = false });
+            Assert.True(host.StepUntil(() => Vantor.KTG.Ins != null && Vantor.KTG.Ins.CurrentStage != null && Vantor.KTG.Ins.CurrentStage.StageName == stage, TimeSpan.FromSeconds(60)), "never reached " + stage);
+            // Past the stage's entrance and its first hint, until it waits for a finger.
+            host.StepSeconds(12f);
+            // Hints are events, not steady frames: the belt's nudge and the freezer's hand every few seconds
+            // make their tweens then.
+            foreach (var belt in Object.FindObjectsOfType<Vantor.KTConveyorBelt>()) belt.reminderTimer = 3600f;
+            foreach (var tour in Object.FindObjectsOfType<Vantor.MixingTour>()) tour.idleTimeLeft = 3600f;
+            foreach (var tour in Object.FindObjectsOfType<Vantor.FreezerTour>())
+            {
+                tour.spinReminderRange = new Vector2(3600f, 3600f);
+                tour.targetSpinReminder = 3600f;
+            }
+            host.Step(60);
+
+            const int frames = 300;
+            long allocated = AllocatedOver(host, frames);
+
+            Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames} steady frames of {stage} ({allocated / (double)frames:0.0} a frame)");
+            Assert.Equal(stage, Vantor.KTG.Ins!.CurrentStage!.StageName);
         }
         finally
         {

@@ -159,4 +159,55 @@ public class AssetBundleFileTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    /// <summary>A bundle read from a path reads each payload when asked, from the file as it was opened.</summary>
+    [Fact]
+    public void FileReadPayloadsComeFromTheFileAsOpenedAndFailCleanlyWhenItShrinks()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "abf-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string path = Path.Combine(dir, "b_1");
+            Sample().WriteToFile(path);
+            using (var f = AssetBundleFile.Read(path))
+            {
+                // A new bundle moved into its place (as downloads are) leaves the open one as it was.
+                new AssetBundleWriter("ui/loading").AddText("assets/ui/tips.txt", "replaced").WriteToFile(path);
+                Assert.Equal("你好, loading", f.DecodeText(f.Find("assets/ui/tips.txt")!));
+                var (channels, frequency, samples) = f.DecodeAudio(f.Find("assets/sfx/stereo.wav")!);
+                Assert.Equal((2, 44100), (channels, frequency));
+                Assert.Equal(new[] { 0.25f, -0.125f, 0.1f, 0.2f }, samples);
+            }
+
+            Sample().WriteToFile(path);
+            var g = AssetBundleFile.Read(path);
+            var last = g.Entries.MaxBy(e => e.Offset)!;
+            using (var s = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                s.SetLength(s.Length - 1);
+            var ex = Assert.Throws<InvalidDataException>(() => g.Payload(last));
+            Assert.Contains(last.Name, ex.Message);
+            Assert.Equal("你好, loading", g.DecodeText(g.Find("assets/ui/tips.txt")!));
+            g.Dispose();
+            Assert.Throws<ObjectDisposedException>(() => g.Payload(last));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(AssetBundleFile.HeaderSize + 3)]
+    public void TruncatedFileIsRefusedWhenOpened(int keep)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "abf-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string path = Path.Combine(dir, "b_1");
+            Sample().WriteToFile(path);
+            var bytes = File.ReadAllBytes(path);
+            File.WriteAllBytes(path, bytes[..keep]);
+            Assert.Throws<InvalidDataException>(() => AssetBundleFile.Read(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

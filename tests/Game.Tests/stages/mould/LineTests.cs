@@ -65,13 +65,16 @@ public sealed class LineTests
     {
         using var rig = new SyringeRig();
         var turntable = new GameObject("MouldUpDownMachine").AddComponent<MouldTurntable>();
+        float turn = turntable.tuning.PauseSeconds + turntable.tuning.TurnSeconds;
         var yaws = new List<float>();
         for (int i = 0; i < 3; i++)
         {
             turntable.StartCoroutine(turntable.TrRotate());
             rig.Host.Step();
             Assert.True(rig.Select.IsMouldTurntabling);
-            rig.Run(1.2f);
+            rig.Run(turn - 0.1f);
+            Assert.True(rig.Select.IsMouldTurntabling);
+            rig.Run(0.2f);
             Assert.False(rig.Select.IsMouldTurntabling);
             yaws.Add(turntable.transform.localEulerAngles.y);
         }
