@@ -449,7 +449,7 @@ internal sealed class RaylibRenderer : IDisposable
         var parts = m_Meshes.Get(mesh, out bool colored, out bool opaqueColors);
         if (sub >= parts.Length || parts[sub].VertexCount == 0) return;
         Color color = mat != null ? mat!.drawColor : Color.white;
-        Texture? tex = mat?.mainTexture;
+        Texture? tex = mat != null ? mat.mainTexture : null;
         bool unlit = mat != null && mat!.shader.isUnlit;
         if (r is SpriteRenderer sr)
         {

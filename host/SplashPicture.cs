@@ -8,7 +8,14 @@ internal static class SplashPicture
 
     private static Texture2D? s_Texture;
 
-    public static Texture2D Texture => s_Texture ??= Make();
+    public static Texture2D Texture
+    {
+        get
+        {
+            if (s_Texture == null) s_Texture = Make();
+            return s_Texture;
+        }
+    }
 
     // Colours of the picture, top to bottom.
     internal static readonly Color SkyTop = new(0.55f, 0.80f, 0.98f, 1f);

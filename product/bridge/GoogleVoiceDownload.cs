@@ -95,7 +95,8 @@ public static class GoogleVoiceDownload
             ZBFileUtil.Copy(source, target, false);
             ULog.Info("国际化语言包已成功拷贝至:", target);
         }
-        var bundles = AssetBundleManager.Ins?.ResourcesManifest?.Data?.AssetBundles;
+        var manager = AssetBundleManager.Ins;
+        var bundles = manager != null ? manager.ResourcesManifest?.Data?.AssetBundles : null;
         if (bundles != null && bundles.TryGetValue(key, out var entry) && entry != null) entry.IsNative = false;
     }
 }

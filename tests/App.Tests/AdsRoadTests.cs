@@ -106,7 +106,12 @@ public sealed class AdsRoadTests : IDisposable
 
     // ---------------------------------------------------------------- the sister-app button
 
-    private static NectarMgr Button() => Object.FindObjectOfType<NectarMgr>() ?? throw new Xunit.Sdk.XunitException("no sister-app button");
+    private static NectarMgr Button()
+    {
+        var button = Object.FindObjectOfType<NectarMgr>();
+        if (button == null) throw new Xunit.Sdk.XunitException("no sister-app button");
+        return button;
+    }
 
     private void PassGate()
     {

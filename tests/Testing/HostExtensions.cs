@@ -35,7 +35,8 @@ public static class HostExtensions
     public static Vector2 ScreenOf(this HeadlessHost host, Vector3 world)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var cam = Camera.main ?? throw new XunitException("ScreenOf: the scene has no main camera");
+        var cam = Camera.main;
+        if (cam == null) throw new XunitException("ScreenOf: the scene has no main camera");
         var p = cam.WorldToScreenPoint(world);
         if (p.z <= 0f) throw new XunitException($"ScreenOf({world}): the point is behind the camera '{cam.name}'");
         return new Vector2(p.x, p.y);

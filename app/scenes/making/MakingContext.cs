@@ -67,7 +67,7 @@ public sealed class MakingContext
         var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
         go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
         go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = name, color = color };
-        go.transform.SetParent(parent ?? World, false);
+        go.transform.SetParent(parent != null ? parent : World, false);
         go.transform.position = position;
         return go;
     }

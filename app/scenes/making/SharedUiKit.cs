@@ -47,7 +47,8 @@ public static class SharedUiKit
     /// </summary>
     public static GameObject Priced(GameObject template, string id)
     {
-        var tag = template.GetComponent<PriceTag>() ?? template.AddComponent<PriceTag>();
+        var tag = template.GetComponent<PriceTag>();
+        if (tag == null) tag = template.AddComponent<PriceTag>();
         tag.itemName = id;
         tag.buyProp = PriceOverlay;
         return template;

@@ -178,7 +178,7 @@ public class PackageDownloader : MonoBehaviour
         var manager = AssetBundleManager.Ins;
         foreach (var p in packNames)
         {
-            var list = manager?.FindAllAssetBundleFilesNameByPackage(p);
+            var list = manager != null ? manager.FindAllAssetBundleFilesNameByPackage(p) : null;
             if (list != null) all.AddRange(list);
         }
         return all;
@@ -186,7 +186,8 @@ public class PackageDownloader : MonoBehaviour
 
     public List<string> GetNeedDownAssetbundles(List<string> names)
     {
-        var manifest = AssetBundleManager.Ins?.ResourcesManifest;
+        var manager = AssetBundleManager.Ins;
+        var manifest = manager != null ? manager.ResourcesManifest : null;
         names.RemoveAll(n =>
         {
             var record = manifest?.Find(n);
@@ -305,7 +306,8 @@ public class PackageDownloader : MonoBehaviour
         if (names.Count == 0) yield break;
         var settings = Use;
         _abDownloader = new AssetBundleDownloader(_currentUrl, settings.ConcurrentDownloads, settings);
-        _abDownloader.Start(Common.PATH, names, AssetBundleManager.Ins?.ResourcesManifest, null);
+        var manager = AssetBundleManager.Ins;
+        _abDownloader.Start(Common.PATH, names, manager != null ? manager.ResourcesManifest : null, null);
         while (true)
         {
             var d = _abDownloader;

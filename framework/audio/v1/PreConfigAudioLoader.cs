@@ -21,7 +21,8 @@ public class PreConfigAudioLoader : ZobraAudioLoaderBase, IAudioLoader
         var loader = AudioMasterConfigLoader.Ins;
         if (parts.Length == 1 && loader != null && loader.Datasets != null && loader.Datasets.Length == 1)
         {
-            id = loader.Datasets[0]?.id;
+            var only = loader.Datasets[0];
+            id = only != null ? only.id : null;
             clipKey = parts[0];
             return 1;
         }
@@ -48,7 +49,7 @@ public class PreConfigAudioLoader : ZobraAudioLoaderBase, IAudioLoader
     public override AudioClip? LoadAudio(string key, string? lang)
     {
         var dataset = FindDataset(key, out var clipKey);
-        if (dataset?.dataset == null) return null;
+        if (dataset == null || dataset.dataset == null) return null;
         AudioDataDetailCollection? collection = null;
         foreach (var c in dataset.dataset)
         {

@@ -33,7 +33,8 @@ public static class TransformUtil
             }
         }
 
-        var skin = playerBody.GetComponent<SkinnedMeshRenderer>() ?? playerBody.gameObject.AddComponent<SkinnedMeshRenderer>();
+        var skin = playerBody.GetComponent<SkinnedMeshRenderer>();
+        if (skin == null) skin = playerBody.gameObject.AddComponent<SkinnedMeshRenderer>();
         var mesh = new Mesh();
         mesh.CombineMeshes(combine.ToArray(), false, false);
         mesh.name = cloth[0] != null ? cloth[0].name : "";

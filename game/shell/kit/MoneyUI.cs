@@ -19,7 +19,15 @@ public class MoneyUI : MonoBehaviour
 
     private CanvasGroup? group;
 
-    private CanvasGroup Group => group != null ? group : (group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>());
+    private CanvasGroup Group
+    {
+        get
+        {
+            if (group == null) group = GetComponent<CanvasGroup>();
+            if (group == null) group = gameObject.AddComponent<CanvasGroup>();
+            return group;
+        }
+    }
 
     private void Start()
     {

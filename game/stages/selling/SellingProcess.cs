@@ -69,7 +69,8 @@ public class SellingProcess : MonoBehaviour
                 eat.SetActive(true);
                 var pt = eat.GetComponent<PopsicleTransform>();
                 if (pt != null) pt.Transform(pop);
-                var data = eat.GetComponent<PopsicleData>() ?? eat.AddComponent<PopsicleData>();
+                var data = eat.GetComponent<PopsicleData>();
+                if (data == null) data = eat.AddComponent<PopsicleData>();
                 var source = pop.GetComponent<PopsicleData>();
                 if (source != null) source.CopyTo(data);
                 SelectedPop = eat;

@@ -10,7 +10,7 @@ public sealed class DestroyTests
         public bool seenAliveAfterDestroy;
         private void Update()
         {
-            if (victim is null) return;
+            if (victim == null) return;
             Destroy(victim);
             seenAliveAfterDestroy = victim != null && victim.name == "victim" && victim.GetComponent<Counter>() != null;
             victim = null;

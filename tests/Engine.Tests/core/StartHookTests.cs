@@ -9,13 +9,13 @@ public sealed class StartHookTests
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
     private static void BeforeScene()
     {
-        Seen.Add("before:" + (GameObject.Find("hook-scene-obj") is null ? "no-scene" : "scene"));
+        Seen.Add("before:" + (GameObject.Find("hook-scene-obj") == null ? "no-scene" : "scene"));
         EngineAnalytics.initializeOnStartup = false;
         EngineAnalytics.enabled = false;
     }
 
     [RuntimeInitializeOnLoadMethod]
-    private static void AfterScene() => Seen.Add("after:" + (GameObject.Find("hook-scene-obj") is null ? "no-scene" : "scene"));
+    private static void AfterScene() => Seen.Add("after:" + (GameObject.Find("hook-scene-obj") == null ? "no-scene" : "scene"));
 
     [Fact]
     public void Start_hooks_run_before_and_after_the_first_scene()

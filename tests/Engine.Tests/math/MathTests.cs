@@ -99,7 +99,7 @@ public sealed class MathTests
     [InlineData(5.5f, 2f, 1.5f)]
     [InlineData(-0.5f, 2f, 1.5f)]
     [InlineData(4f, 2f, 0f)]
-    public void Repeat(float t, float len, float expected) => Assert.Equal(expected, Mathf.Repeat(t, len), 4);
+    public void Repeat_wraps_a_value_into_zero_to_the_length(float t, float len, float expected) => Assert.Equal(expected, Mathf.Repeat(t, len), 4);
 
     [Theory]
     [InlineData(0.5f, 1f, 0.5f)]

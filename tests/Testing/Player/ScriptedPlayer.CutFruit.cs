@@ -9,7 +9,14 @@ public sealed partial class ScriptedPlayer
     /// <summary>Belt ids the cutting step plates by default: a swiped apple, a peeled banana, a scooped watermelon.</summary>
     public static readonly int[] DefaultFruits = { 2, 1, 8 };
 
-    public static CutFruitController Cutter => CutFruitController.Current ?? throw new XunitException("the making scene has no cutting board");
+    public static CutFruitController Cutter => Found(CutFruitController.Current, "the making scene has no cutting board");
+
+    // Engine objects are tested with ==, which also sees a destroyed one as missing.
+    private static T Found<T>(T? found, string missing) where T : Object
+    {
+        if (found == null) throw new XunitException(missing);
+        return found;
+    }
 
     public static string FruitName(int id) => UiFruitDrag.Fruits[id].Name;
 
@@ -114,7 +121,7 @@ public sealed partial class ScriptedPlayer
     {
         var sm = SyringesManager.Instance;
         int at = sm.syringesIndex;
-        var bowl = UndrawnBowl() ?? throw new XunitException("no bowl on the tray is left to draw from");
+        var bowl = Found(UndrawnBowl(), "no bowl on the tray is left to draw from");
         Host.DragTo(syringe, bowl, 15);
         Host.Step();
         // Let go beside the bowls, the syringe glides back and waits again.
@@ -203,7 +210,7 @@ public sealed partial class ScriptedPlayer
     }
 
     /// <summary>The touch area of the guide line shown now.</summary>
-    public static GuideLineDrag ShownLine() => ShownLineOrNull() ?? throw new XunitException("no guide line is shown");
+    public static GuideLineDrag ShownLine() => Found(ShownLineOrNull(), "no guide line is shown");
 
     public static bool AnyLineShown() => ShownLineOrNull() != null;
 

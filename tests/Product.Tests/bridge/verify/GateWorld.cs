@@ -25,7 +25,15 @@ public sealed class GateWorld : IDisposable
 
     public HeadlessHost Host => World.Host;
 
-    public HostParentalGate Gate => Native.Services.Gate ?? throw new Xunit.Sdk.XunitException("no gate is open");
+    public HostParentalGate Gate
+    {
+        get
+        {
+            var gate = Native.Services.Gate;
+            if (gate == null) throw new Xunit.Sdk.XunitException("no gate is open");
+            return gate;
+        }
+    }
 
     /// <summary>Runs until the host's gate is drawn and can be tapped.</summary>
     public HostParentalGate WaitForGate()
