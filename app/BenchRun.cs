@@ -28,25 +28,25 @@ internal sealed class BenchRun
         public Stage(string name) { this.name = name; }
     }
 
-    private readonly List<Stage> m_Stages = new();
-    private readonly Func<double> m_Clock;
-    private Stage? m_Current;
-    private KTStage? m_CurrentStage;
-    private double m_StageStart;
-    private long m_LastBytes;
-    private long m_LastTick;
-    private readonly Stopwatch m_LineWall = new();
-    private double m_LineStart;
-    private double m_LineGame;
+    private readonly List<Stage> _stages = new();
+    private readonly Func<double> _clock;
+    private Stage? _current;
+    private KTStage? _currentStage;
+    private double _stageStart;
+    private long _lastBytes;
+    private long _lastTick;
+    private readonly Stopwatch _lineWall = new();
+    private double _lineStart;
+    private double _lineGame;
 
     /// <param name="clock">Seconds of game time: real time in the window, the fixed frame clock headless.</param>
-    public BenchRun(Func<double> clock) { m_Clock = clock; }
+    public BenchRun(Func<double> clock) { _clock = clock; }
 
     /// <summary>Wall seconds since the first stage began (the scene built, the line running).</summary>
-    public double LineWallSeconds => m_LineWall.Elapsed.TotalSeconds;
+    public double LineWallSeconds => _lineWall.Elapsed.TotalSeconds;
 
     /// <summary>Game seconds since the first stage began.</summary>
-    public double LineGameSeconds => m_LineWall.IsRunning ? m_Clock() - m_LineStart : m_LineGame;
+    public double LineGameSeconds => _lineWall.IsRunning ? _clock() - _lineStart : _lineGame;
 
     /// <summary>Set once the counter has been measured.</summary>
     public bool Done { get; private set; }
@@ -54,7 +54,7 @@ internal sealed class BenchRun
     /// <summary>The 3D draw calls of the last frame drawn (the window only).</summary>
     public void DrawCalls(int n)
     {
-        if (m_Current != null) m_Current.drawCalls = Math.Max(m_Current.drawCalls, n);
+        if (_current != null) _current.drawCalls = Math.Max(_current.drawCalls, n);
     }
 
     /// <summary>After each frame: books the frame to the stage on, skips a stage whose time is up.</summary>
@@ -62,40 +62,40 @@ internal sealed class BenchRun
     {
         long now = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        double frameMs = m_LastTick == 0 ? 0 : Stopwatch.GetElapsedTime(m_LastTick, now).TotalMilliseconds;
-        long frameBytes = bytes - m_LastBytes;
-        m_LastTick = now;
-        m_LastBytes = bytes;
+        double frameMs = _lastTick == 0 ? 0 : Stopwatch.GetElapsedTime(_lastTick, now).TotalMilliseconds;
+        long frameBytes = bytes - _lastBytes;
+        _lastTick = now;
+        _lastBytes = bytes;
 
         var driver = KTG.Ins;
         var stage = driver != null ? driver.CurrentStage : null;
         if (stage == null || Done) return;
-        double t = m_Clock();
-        if (!m_LineWall.IsRunning)
+        double t = _clock();
+        if (!_lineWall.IsRunning)
         {
-            m_LineWall.Start();
-            m_LineStart = t;
+            _lineWall.Start();
+            _lineStart = t;
         }
-        if (!ReferenceEquals(stage, m_CurrentStage))
+        if (!ReferenceEquals(stage, _currentStage))
         {
-            m_CurrentStage = stage;
-            m_Current = new Stage(stage.StageName);
-            m_Stages.Add(m_Current);
-            m_StageStart = t;
+            _currentStage = stage;
+            _current = new Stage(stage.StageName);
+            _stages.Add(_current);
+            _stageStart = t;
             return;
         }
-        double inStage = t - m_StageStart;
+        double inStage = t - _stageStart;
         if (inStage < SettleSeconds) return;
-        m_Current!.ms.Add(frameMs);
-        m_Current.bytes += frameBytes;
-        if (frameBytes > 0) m_Current.allocating++;
-        m_Current.mostBytes = Math.Max(m_Current.mostBytes, frameBytes);
+        _current!.ms.Add(frameMs);
+        _current.bytes += frameBytes;
+        if (frameBytes > 0) _current.allocating++;
+        _current.mostBytes = Math.Max(_current.mostBytes, frameBytes);
         if (inStage < SettleSeconds + MeasureSeconds) return;
         if (stage.StageName == LastStage)
         {
             Done = true;
-            m_LineWall.Stop();
-            m_LineGame = t - m_LineStart;
+            _lineWall.Stop();
+            _lineGame = t - _lineStart;
         }
         else driver!.Skip();
     }
@@ -103,7 +103,7 @@ internal sealed class BenchRun
     public void Print(string how)
     {
         Console.WriteLine($"frame time per stage ({how}; {SettleSeconds:0} s to settle, then up to {MeasureSeconds:0} s measured):");
-        foreach (var s in m_Stages)
+        foreach (var s in _stages)
         {
             if (s.ms.Count == 0)
             {

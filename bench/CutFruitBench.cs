@@ -32,13 +32,13 @@ public static class CutFruitBench
         var cuts = new List<double>();
         var ordinary = new List<double>();
         long onBoard = 0, onBelt = 0;
-        measureBelt = b => onBelt = b;
+        s_measureBelt = b => onBelt = b;
         for (int run = 0; run < 6; run++)
         {
             using var host = Host(new SceneEntry(MakingScene.Name, Scene), out var data);
             try
             {
-                if (run == 1) measureBelt = null;
+                if (run == 1) s_measureBelt = null;
                 if (!ToBoard(host)) throw new InvalidOperationException("the kiwi never reached the board");
                 if (run == 0)
                 {
@@ -96,7 +96,7 @@ public static class CutFruitBench
     }
 
     /// <summary>Plays up to the belt (the syringes filled by the developer shortcut), then drags the kiwi onto the board.</summary>
-    private static Action<long>? measureBelt;
+    private static Action<long>? s_measureBelt;
 
     private static bool ToBoard(HeadlessHost host)
     {
@@ -109,12 +109,12 @@ public static class CutFruitBench
         t.StartCutFruit();
         var belt = KTG.Ins.ui.belt;
         if (!host.StepUntil(() => belt.CanDrag && belt.OriginBelt.CanMoveNext, 60 * 10)) return false;
-        if (measureBelt != null)
+        if (s_measureBelt != null)
         {
             host.Step(60);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(300);
-            measureBelt((GC.GetAllocatedBytesForCurrentThread() - before) / 300);
+            s_measureBelt((GC.GetAllocatedBytesForCurrentThread() - before) / 300);
         }
         var item = belt.OriginBelt.items.First(i => i.GetComponent<ConveyorBeltItem>()!.itemId == 0);
         Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);

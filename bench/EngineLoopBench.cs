@@ -8,14 +8,14 @@ public static class EngineLoopBench
     public sealed class Spinner : MonoBehaviour
     {
         public float speed = 30f;
-        private Vector3 m_Base;
+        private Vector3 _base;
 
-        private void Start() => m_Base = transform.localPosition;
+        private void Start() => _base = transform.localPosition;
 
         private void Update()
         {
             transform.Rotate(0f, speed * Time.deltaTime, 0f);
-            transform.localPosition = m_Base + new Vector3(0f, Mathf.Sin(Time.time), 0f);
+            transform.localPosition = _base + new Vector3(0f, Mathf.Sin(Time.time), 0f);
         }
 
         private void LateUpdate() => speed = Mathf.MoveTowards(speed, 45f, Time.deltaTime);
@@ -24,7 +24,7 @@ public static class EngineLoopBench
     public sealed class Pulse : MonoBehaviour
     {
         public int ticks;
-        private static readonly WaitForSeconds s_Wait = new(0.1f);
+        private static readonly WaitForSeconds s_wait = new(0.1f);
 
         public IEnumerator Run()
         {
@@ -32,7 +32,7 @@ public static class EngineLoopBench
             {
                 yield return null;
                 ticks++;
-                yield return s_Wait;
+                yield return s_wait;
             }
         }
     }

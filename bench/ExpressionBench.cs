@@ -10,7 +10,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class ExpressionBench
 {
-    private static readonly (string text, Func<float, float, float> compiled)[] Table =
+    private static readonly (string text, Func<float, float, float> compiled)[] s_table =
     {
         ("2 + 3 * 4", (_, _) => 2f + 3f * 4f),
         ("(x + 1) * (y - 2) / 3", (x, y) => (x + 1f) * (y - 2f) / 3f),
@@ -29,7 +29,7 @@ public class ExpressionBench
     [GlobalSetup]
     public void Check()
     {
-        foreach (var (text, compiled) in Table)
+        foreach (var (text, compiled) in s_table)
         {
             float ours = _cached.Evaluate(text, _vars), limit = compiled(2.5f, 7f);
             if (MathF.Abs(ours - limit) > 1e-4f) throw new InvalidOperationException($"{text}: {ours} != {limit}");
@@ -40,7 +40,7 @@ public class ExpressionBench
     public float Compiled()
     {
         float sum = 0f;
-        foreach (var (_, compiled) in Table) sum += compiled(_vars["x"], _vars["y"]);
+        foreach (var (_, compiled) in s_table) sum += compiled(_vars["x"], _vars["y"]);
         return sum;
     }
 
@@ -48,7 +48,7 @@ public class ExpressionBench
     public float Cached()
     {
         float sum = 0f;
-        foreach (var (text, _) in Table) sum += _cached.Evaluate(text, _vars);
+        foreach (var (text, _) in s_table) sum += _cached.Evaluate(text, _vars);
         return sum;
     }
 
@@ -56,7 +56,7 @@ public class ExpressionBench
     public float Plain()
     {
         float sum = 0f;
-        foreach (var (text, _) in Table) sum += _plain.Evaluate(text, _vars);
+        foreach (var (text, _) in s_table) sum += _plain.Evaluate(text, _vars);
         return sum;
     }
 }

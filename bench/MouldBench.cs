@@ -20,17 +20,17 @@ public static class MouldBench
         public static bool Injecting;
         /// <summary>False: the syringes wait in their slots (the same scene, no injection), for the anchor.</summary>
         public static bool Inject = true;
-        private int phase;
-        private float wait;
+        private int _phase;
+        private float _wait;
 
         private void Update()
         {
             var driver = KTG.Ins;
             if (driver == null || driver.CurrentStage == null) return;
-            switch (phase)
+            switch (_phase)
             {
                 case 0:
-                    if (driver.CurrentStage is SelectMouldStage) phase = 1;
+                    if (driver.CurrentStage is SelectMouldStage) _phase = 1;
                     else driver.Skip();
                     break;
                 case 1:
@@ -43,11 +43,11 @@ public static class MouldBench
                         SelectMouldController.m_SelectMouldNumber += 1;
                     }
                     select.ShowSyringes();
-                    phase = 2;
+                    _phase = 2;
                     break;
                 case 2:
-                    wait += Time.deltaTime;
-                    if (wait < 2f) return;
+                    _wait += Time.deltaTime;
+                    if (_wait < 2f) return;
                     if (!Inject)
                     {
                         Injecting = true;
@@ -58,7 +58,7 @@ public static class MouldBench
                     var input = sm.cutSyringesList[0].GetComponent<SyringesInput>()!;
                     input.transform.position = PosMgr.Instance.syringesLoseJuicePos!.position;
                     input.SyringesEnter();
-                    phase = 3;
+                    _phase = 3;
                     break;
                 case 3:
                     Injecting = SelectMouldController.Instance.IsSyringesPlaying;
@@ -69,7 +69,7 @@ public static class MouldBench
         // Keeps the syringe from running dry, so every measured frame is an injecting one.
         private void LateUpdate()
         {
-            if (phase == 3) SyringesManager.Instance.SetSyringesBlendShapeWeightQuiet(0, 99f);
+            if (_phase == 3) SyringesManager.Instance.SetSyringesBlendShapeWeightQuiet(0, 99f);
         }
     }
 
@@ -80,12 +80,12 @@ public static class MouldBench
         new GameObject("bench", typeof(ToInjecting));
     }
 
-    private static readonly SceneEntry Empty = new("empty", () => new GameObject("cam", typeof(Camera)) { tag = "MainCamera" });
+    private static readonly SceneEntry s_empty = new("empty", () => new GameObject("cam", typeof(Camera)) { tag = "MainCamera" });
 
     [WholeRun("mould")]
     public static void Run()
     {
-        long empty = Allocated(Empty);
+        long empty = Allocated(s_empty);
         ToInjecting.Inject = false;
         long waiting = Allocated(new SceneEntry(MakingScene.Name, Scene));
         ToInjecting.Inject = true;
@@ -102,12 +102,12 @@ public static class MouldBench
         try
         {
             host.StepSeconds(1f);
-            if (scene.name != Empty.name) host.StepUntil(() => ToInjecting.Injecting, 60 * 20);
+            if (scene.name != s_empty.name) host.StepUntil(() => ToInjecting.Injecting, 60 * 20);
             // The layer shows after half a second; a mould is full some five seconds later.
             host.StepSeconds(0.6f);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(180);
-            if (scene.name != Empty.name && !ToInjecting.Injecting) Console.WriteLine("mould headless: the syringe stopped injecting during the count");
+            if (scene.name != s_empty.name && !ToInjecting.Injecting) Console.WriteLine("mould headless: the syringe stopped injecting during the count");
             return (GC.GetAllocatedBytesForCurrentThread() - before) / 180;
         }
         finally

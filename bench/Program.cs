@@ -9,18 +9,18 @@ namespace Bench;
 /// </summary>
 public static class Program
 {
-    private static string[] _args = Array.Empty<string>();
+    private static string[] s_args = Array.Empty<string>();
 
     /// <summary>The value after <paramref name="name"/> on the command line, for runs that take options.</summary>
     public static string? Option(string name)
     {
-        int i = Array.IndexOf(_args, name);
-        return i >= 0 && i + 1 < _args.Length ? _args[i + 1] : null;
+        int i = Array.IndexOf(s_args, name);
+        return i >= 0 && i + 1 < s_args.Length ? s_args[i + 1] : null;
     }
 
     public static int Main(string[] args)
     {
-        _args = args;
+        s_args = args;
         if (args.Length == 1 && args[0] == WindowBench.BareFrameFlag) return WindowBench.BareFrame();
         var runs = typeof(Program).Assembly.GetTypes()
             .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))

@@ -23,10 +23,10 @@ public static class SellingBench
         public static bool Arrived;
         public static int Wanted = 12;
 
-        private KTStage? m_Skipped;
-        private float m_Next = 3f;
-        private float m_FlyingLeft;
-        private PopsicleData? m_Data;
+        private KTStage? _skipped;
+        private float _next = 3f;
+        private float _flyingLeft;
+        private PopsicleData? _data;
 
         private void Update()
         {
@@ -34,9 +34,9 @@ public static class SellingBench
             if (ktg == null || ktg.CurrentStage == null) return;
             if (ktg.CurrentStage is not SellingStage selling)
             {
-                if (ktg.CurrentStage != m_Skipped)
+                if (ktg.CurrentStage != _skipped)
                 {
-                    m_Skipped = ktg.CurrentStage;
+                    _skipped = ktg.CurrentStage;
                     ktg.Skip();
                 }
                 return;
@@ -44,20 +44,20 @@ public static class SellingBench
             var buyer = selling.charMgr != null ? selling.charMgr.CurrentBuyer : null;
             if (buyer == null || !buyer.IsMoveComplete || selling.casher == null || buyer.handTrans == null) return;
             Arrived = true;
-            if (m_Data == null)
+            if (_data == null)
             {
-                m_Data = new GameObject("bench popsicle").AddComponent<PopsicleData>();
-                m_Data.SetSourceCount(0);
-                m_Data.SetSourceCount(1);
-                foreach (var f in new[] { "苹果片", "香蕉片", "西瓜片" }) m_Data.SetFruits(f);
+                _data = new GameObject("bench popsicle").AddComponent<PopsicleData>();
+                _data.SetSourceCount(0);
+                _data.SetSourceCount(1);
+                foreach (var f in new[] { "苹果片", "香蕉片", "西瓜片" }) _data.SetFruits(f);
             }
-            if (m_FlyingLeft > 0f)
+            if (_flyingLeft > 0f)
             {
-                m_FlyingLeft -= Time.deltaTime;
-                Flying = m_FlyingLeft > 0f;
+                _flyingLeft -= Time.deltaTime;
+                Flying = _flyingLeft > 0f;
             }
-            m_Next -= Time.deltaTime;
-            if (m_Next > 0f) return;
+            _next -= Time.deltaTime;
+            if (_next > 0f) return;
             if (Payments >= Wanted)
             {
                 Done = true;
@@ -66,11 +66,11 @@ public static class SellingBench
             var register = selling.casher;
             foreach (var old in register.coins)
                 if (old != null) Destroy(old);
-            register.PayFromBuyer(m_Data, buyer.handTrans);
+            register.PayFromBuyer(_data, buyer.handTrans);
             Payments++;
             Flying = true;
-            m_FlyingLeft = 0.6f;
-            m_Next = 0.9f;
+            _flyingLeft = 0.6f;
+            _next = 0.9f;
         }
     }
 

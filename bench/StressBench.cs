@@ -20,14 +20,14 @@ public static class StressBench
     public sealed class Bob : MonoBehaviour
     {
         public float phase;
-        private Vector3 m_Base;
+        private Vector3 _base;
 
-        private void Start() => m_Base = transform.localPosition;
+        private void Start() => _base = transform.localPosition;
 
         private void Update()
         {
             float t = Time.time + phase;
-            transform.localPosition = m_Base + new Vector3(0f, 0.25f * Mathf.Sin(t * 2f), 0f);
+            transform.localPosition = _base + new Vector3(0f, 0.25f * Mathf.Sin(t * 2f), 0f);
             transform.Rotate(0f, 40f * Time.deltaTime, 0f);
         }
     }

@@ -16,11 +16,11 @@ internal sealed class VirtualDisplay : IDisposable
     [DllImport("libc")]
     private static extern int kill(int pid, int signal);
 
-    private readonly Process m_Server;
+    private readonly Process _server;
 
     private VirtualDisplay(Process server, string display)
     {
-        m_Server = server;
+        _server = server;
         Display = display;
     }
 
@@ -55,13 +55,13 @@ internal sealed class VirtualDisplay : IDisposable
     {
         try
         {
-            if (!m_Server.HasExited)
+            if (!_server.HasExited)
             {
-                kill(m_Server.Id, 15);
-                if (!m_Server.WaitForExit(2000)) m_Server.Kill();
+                kill(_server.Id, 15);
+                if (!_server.WaitForExit(2000)) _server.Kill();
             }
         }
         catch (InvalidOperationException) { }
-        m_Server.Dispose();
+        _server.Dispose();
     }
 }

@@ -18,9 +18,9 @@ internal sealed class GpuMeshes : IDisposable
         public bool Colored;
     }
 
-    private readonly Dictionary<Mesh, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
-    private int m_Frame;
-    private readonly List<Mesh> m_Stale = new();
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+    private readonly List<Mesh> _stale = new();
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; an empty sub-mesh gives a part with no triangles.</summary>
     public R.Mesh[] Get(Mesh mesh) => Get(mesh, out _, out _);
@@ -31,9 +31,9 @@ internal sealed class GpuMeshes : IDisposable
     /// </summary>
     public R.Mesh[] Get(Mesh mesh, out bool colored, out bool opaqueColors)
     {
-        if (!m_Entries.TryGetValue(mesh, out var e))
-            m_Entries[mesh] = e = new Entry();
-        e.LastUsedFrame = m_Frame;
+        if (!_entries.TryGetValue(mesh, out var e))
+            _entries[mesh] = e = new Entry();
+        e.LastUsedFrame = _frame;
         if (e.Version != mesh.version)
         {
             // Geometry rebuilt every frame (particles) usually keeps its layout: write into the
@@ -65,17 +65,17 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Ends a frame: meshes not drawn for a while are released.</summary>
     public void EndFrame()
     {
-        m_Frame++;
-        if (m_Frame % 120 != 0)
+        _frame++;
+        if (_frame % 120 != 0)
             return;
-        foreach (var kv in m_Entries)
-            if (m_Frame - kv.Value.LastUsedFrame > 240) m_Stale.Add(kv.Key);
-        foreach (var key in m_Stale)
+        foreach (var kv in _entries)
+            if (_frame - kv.Value.LastUsedFrame > 240) _stale.Add(kv.Key);
+        foreach (var key in _stale)
         {
-            Release(m_Entries[key]);
-            m_Entries.Remove(key);
+            Release(_entries[key]);
+            _entries.Remove(key);
         }
-        m_Stale.Clear();
+        _stale.Clear();
     }
 
     private static unsafe R.Mesh[] Upload(Mesh mesh)
@@ -204,8 +204,8 @@ internal sealed class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in m_Entries.Values)
+        foreach (var e in _entries.Values)
             Release(e);
-        m_Entries.Clear();
+        _entries.Clear();
     }
 }

@@ -19,16 +19,16 @@ internal sealed class GpuTextures : IDisposable
         public bool Opaque;
     }
 
-    private readonly Dictionary<Texture, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
-    private R.Texture2D m_White;
+    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private R.Texture2D _white;
 
     public R.Texture2D White
     {
         get
         {
-            if (m_White.Id == 0)
-                m_White = Get(Texture2D.whiteTexture);
-            return m_White;
+            if (_white.Id == 0)
+                _white = Get(Texture2D.whiteTexture);
+            return _white;
         }
     }
 
@@ -44,8 +44,8 @@ internal sealed class GpuTextures : IDisposable
             return GetTarget(rt).Texture;
         if (texture is not Texture2D t2)
             return White;
-        if (!m_Entries.TryGetValue(texture, out var e))
-            m_Entries[texture] = e = new Entry();
+        if (!_entries.TryGetValue(texture, out var e))
+            _entries[texture] = e = new Entry();
         if (e.Version != texture.version)
         {
             Upload(t2, e);
@@ -58,8 +58,8 @@ internal sealed class GpuTextures : IDisposable
 
     public R.RenderTexture2D GetTarget(RenderTexture rt)
     {
-        if (!m_Entries.TryGetValue(rt, out var e))
-            m_Entries[rt] = e = new Entry { IsTarget = true };
+        if (!_entries.TryGetValue(rt, out var e))
+            _entries[rt] = e = new Entry { IsTarget = true };
         if (e.Version != rt.version)
         {
             if (e.Target.Id != 0)
@@ -97,11 +97,11 @@ internal sealed class GpuTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in m_Entries.Values)
+        foreach (var e in _entries.Values)
         {
             if (e.IsTarget) { if (e.Target.Id != 0) RL.UnloadRenderTexture(e.Target); }
             else if (e.Texture.Id != 0) RL.UnloadTexture(e.Texture);
         }
-        m_Entries.Clear();
+        _entries.Clear();
     }
 }

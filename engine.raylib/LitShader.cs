@@ -136,8 +136,8 @@ internal sealed class LitShader : IDisposable
 
     public R.Shader Shader { get; }
     public R.Material Material { get; }
-    private readonly int m_UvTransform, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
-    private readonly int m_StainColor, m_StainProgress, m_Frost, m_Turns;
+    private readonly int _uvTransform, _lightDir, _lightColor, _ambient, _viewPos;
+    private readonly int _stainColor, _stainProgress, _frost, _turns;
 
     /// <summary>The shader's source with the defines of the effects of <paramref name="variant"/>.</summary>
     internal static string Source(string body, int variant)
@@ -156,15 +156,15 @@ internal sealed class LitShader : IDisposable
     {
         Shader = RL.LoadShaderFromMemory(Source(instanced ? InstancedVertex : Vertex, variant), Source(Fragment, variant));
         if (instanced) SetInstanceLocation();
-        m_UvTransform = RL.GetShaderLocation(Shader, "uvTransform");
-        m_LightDir = RL.GetShaderLocation(Shader, "lightDir");
-        m_LightColor = RL.GetShaderLocation(Shader, "lightColor");
-        m_Ambient = RL.GetShaderLocation(Shader, "ambientColor");
-        m_ViewPos = RL.GetShaderLocation(Shader, "viewPos");
-        m_StainColor = RL.GetShaderLocation(Shader, "stainColor");
-        m_StainProgress = RL.GetShaderLocation(Shader, "stainProgress");
-        m_Frost = RL.GetShaderLocation(Shader, "frostAmount");
-        m_Turns = RL.GetShaderLocation(Shader, "turns");
+        _uvTransform = RL.GetShaderLocation(Shader, "uvTransform");
+        _lightDir = RL.GetShaderLocation(Shader, "lightDir");
+        _lightColor = RL.GetShaderLocation(Shader, "lightColor");
+        _ambient = RL.GetShaderLocation(Shader, "ambientColor");
+        _viewPos = RL.GetShaderLocation(Shader, "viewPos");
+        _stainColor = RL.GetShaderLocation(Shader, "stainColor");
+        _stainProgress = RL.GetShaderLocation(Shader, "stainProgress");
+        _frost = RL.GetShaderLocation(Shader, "frostAmount");
+        _turns = RL.GetShaderLocation(Shader, "turns");
         var mat = RL.LoadMaterialDefault();
         mat.Shader = Shader;
         Material = mat;
@@ -190,23 +190,23 @@ internal sealed class LitShader : IDisposable
         var ac = new System.Numerics.Vector3(ambient.r, ambient.g, ambient.b);
         var vp = RaylibConvert.ToNumerics(viewPos);
         // Unlit variants have none of these.
-        if (m_LightDir >= 0) RL.SetShaderValue(Shader, m_LightDir, &d, R.ShaderUniformDataType.Vec3);
-        if (m_LightColor >= 0) RL.SetShaderValue(Shader, m_LightColor, &lc, R.ShaderUniformDataType.Vec3);
-        if (m_Ambient >= 0) RL.SetShaderValue(Shader, m_Ambient, &ac, R.ShaderUniformDataType.Vec3);
-        if (m_ViewPos >= 0) RL.SetShaderValue(Shader, m_ViewPos, &vp, R.ShaderUniformDataType.Vec3);
+        if (_lightDir >= 0) RL.SetShaderValue(Shader, _lightDir, &d, R.ShaderUniformDataType.Vec3);
+        if (_lightColor >= 0) RL.SetShaderValue(Shader, _lightColor, &lc, R.ShaderUniformDataType.Vec3);
+        if (_ambient >= 0) RL.SetShaderValue(Shader, _ambient, &ac, R.ShaderUniformDataType.Vec3);
+        if (_viewPos >= 0) RL.SetShaderValue(Shader, _viewPos, &vp, R.ShaderUniformDataType.Vec3);
     }
 
     // What was last sent to the program: setting a uniform switches programs in raylib, which the
     // driver checks again at the next draw, and most parts repeat the values before them (NaN: nothing sent yet).
-    private System.Numerics.Vector4 m_SentUv = new(float.NaN), m_SentStain = new(float.NaN);
-    private float m_SentProgress = float.NaN, m_SentFrost = float.NaN, m_SentTurns = float.NaN;
+    private System.Numerics.Vector4 _sentUv = new(float.NaN), _sentStain = new(float.NaN);
+    private float _sentProgress = float.NaN, _sentFrost = float.NaN, _sentTurns = float.NaN;
 
     public unsafe void SetSurface(Vector2 uvScale, Vector2 uvOffset)
     {
         var t = new System.Numerics.Vector4(uvScale.x, uvScale.y, uvOffset.x, uvOffset.y);
-        if (m_UvTransform < 0 || t == m_SentUv) return;
-        m_SentUv = t;
-        RL.SetShaderValue(Shader, m_UvTransform, &t, R.ShaderUniformDataType.Vec4);
+        if (_uvTransform < 0 || t == _sentUv) return;
+        _sentUv = t;
+        RL.SetShaderValue(Shader, _uvTransform, &t, R.ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Only the uniforms this variant has are found; the rest have location -1 and are skipped.</summary>
@@ -215,10 +215,10 @@ internal sealed class LitShader : IDisposable
         if (e.Variant == 0) return;
         var c = new System.Numerics.Vector4(e.StainColor.r, e.StainColor.g, e.StainColor.b, e.StainColor.a);
         float p = e.StainProgress, f = e.FrostAmount, t = e.Turns;
-        if (m_StainColor >= 0 && c != m_SentStain) { m_SentStain = c; RL.SetShaderValue(Shader, m_StainColor, &c, R.ShaderUniformDataType.Vec4); }
-        if (m_StainProgress >= 0 && p != m_SentProgress) { m_SentProgress = p; RL.SetShaderValue(Shader, m_StainProgress, &p, R.ShaderUniformDataType.Float); }
-        if (m_Frost >= 0 && f != m_SentFrost) { m_SentFrost = f; RL.SetShaderValue(Shader, m_Frost, &f, R.ShaderUniformDataType.Float); }
-        if (m_Turns >= 0 && t != m_SentTurns) { m_SentTurns = t; RL.SetShaderValue(Shader, m_Turns, &t, R.ShaderUniformDataType.Float); }
+        if (_stainColor >= 0 && c != _sentStain) { _sentStain = c; RL.SetShaderValue(Shader, _stainColor, &c, R.ShaderUniformDataType.Vec4); }
+        if (_stainProgress >= 0 && p != _sentProgress) { _sentProgress = p; RL.SetShaderValue(Shader, _stainProgress, &p, R.ShaderUniformDataType.Float); }
+        if (_frost >= 0 && f != _sentFrost) { _sentFrost = f; RL.SetShaderValue(Shader, _frost, &f, R.ShaderUniformDataType.Float); }
+        if (_turns >= 0 && t != _sentTurns) { _sentTurns = t; RL.SetShaderValue(Shader, _turns, &t, R.ShaderUniformDataType.Float); }
     }
 
     public unsafe void SetDiffuse(R.Texture2D texture, Color color)

@@ -22,9 +22,9 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         public bool Alias;
     }
 
-    private readonly Dictionary<AudioClip, ClipSound> m_Clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> m_Voices = new();
-    private int m_NextVoice = 1;
+    private readonly Dictionary<AudioClip, ClipSound> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> _voices = new();
+    private int _nextVoice = 1;
 
     private RaylibAudio() { }
 
@@ -88,18 +88,18 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         }
         else
         {
-            if (!m_Clips.TryGetValue(clip, out var cs) || cs.Version != AudioOutput.SampleVersion(clip))
+            if (!_clips.TryGetValue(clip, out var cs) || cs.Version != AudioOutput.SampleVersion(clip))
             {
                 if (cs != null) RL.UnloadSound(cs.Sound);
                 cs = new ClipSound { Version = AudioOutput.SampleVersion(clip), Sound = SoundFor(clip, 0) };
-                m_Clips[clip] = cs;
+                _clips[clip] = cs;
             }
             voice.Sound = RL.LoadSoundAlias(cs.Sound);
             voice.Alias = true;
         }
         if (!RL.IsSoundValid(voice.Sound)) return 0;
-        int id = m_NextVoice++;
-        m_Voices[id] = voice;
+        int id = _nextVoice++;
+        _voices[id] = voice;
         Apply(voice, volume, pitch, pan);
         RL.PlaySound(voice.Sound);
         return id;
@@ -114,22 +114,22 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Set(int voice, float volume, float pitch, float pan)
     {
-        if (m_Voices.TryGetValue(voice, out var v)) Apply(v, volume, pitch, pan);
+        if (_voices.TryGetValue(voice, out var v)) Apply(v, volume, pitch, pan);
     }
 
     public void Pause(int voice)
     {
-        if (m_Voices.TryGetValue(voice, out var v)) RL.PauseSound(v.Sound);
+        if (_voices.TryGetValue(voice, out var v)) RL.PauseSound(v.Sound);
     }
 
     public void Resume(int voice)
     {
-        if (m_Voices.TryGetValue(voice, out var v)) RL.ResumeSound(v.Sound);
+        if (_voices.TryGetValue(voice, out var v)) RL.ResumeSound(v.Sound);
     }
 
     public void Stop(int voice)
     {
-        if (!m_Voices.Remove(voice, out var v)) return;
+        if (!_voices.Remove(voice, out var v)) return;
         RL.StopSound(v.Sound);
         if (v.Alias) RL.UnloadSoundAlias(v.Sound);
         else RL.UnloadSound(v.Sound);
@@ -139,9 +139,9 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        foreach (var id in m_Voices.Keys.ToList()) Stop(id);
-        foreach (var c in m_Clips.Values) RL.UnloadSound(c.Sound);
-        m_Clips.Clear();
+        foreach (var id in _voices.Keys.ToList()) Stop(id);
+        foreach (var c in _clips.Values) RL.UnloadSound(c.Sound);
+        _clips.Clear();
         RL.CloseAudioDevice();
     }
 }

@@ -16,31 +16,31 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
-    private readonly LitShader m_Shader = new();
-    private readonly LitShader m_Instanced = new(instanced: true);
+    private readonly LitShader _shader = new();
+    private readonly LitShader _instanced = new(instanced: true);
     // Built the first time a part asks for them; slot 0 is the plain pair above (lit, untextured).
-    private readonly LitShader?[] m_Variants = new LitShader?[SurfaceEffects.VariantCount];
-    private readonly LitShader?[] m_InstancedVariants = new LitShader?[SurfaceEffects.VariantCount];
-    private Vector3 m_LightDir, m_ViewPos;
-    private Color m_LightColor, m_Ambient;
-    private readonly GpuMeshes m_Meshes = new();
-    private readonly GpuTextures m_Textures = new();
-    private readonly TextFonts m_Fonts;
-    private readonly HashSet<Renderer> m_Visible = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Renderer> m_VisibleNow = new(ReferenceEqualityComparer.Instance);
-    private R.Texture2D m_DefaultTexture;
-    private bool m_BlendOff;
+    private readonly LitShader?[] _variants = new LitShader?[SurfaceEffects.VariantCount];
+    private readonly LitShader?[] _instancedVariants = new LitShader?[SurfaceEffects.VariantCount];
+    private Vector3 _lightDir, _viewPos;
+    private Color _lightColor, _ambient;
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly TextFonts _fonts;
+    private readonly HashSet<Renderer> _visible = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Renderer> _visibleNow = new(ReferenceEqualityComparer.Instance);
+    private R.Texture2D _defaultTexture;
+    private bool _blendOff;
     // Kept between frames so a steady frame allocates nothing.
-    private readonly List<Camera> m_Cameras = new();
-    private readonly List<Canvas> m_Roots = new();
-    private readonly List<Renderer> m_Renderers = new();
-    private readonly List<Renderer> m_Hidden = new();
-    private readonly List<BlendedPart> m_Blended = new();
-    private readonly List<UIDrawItem> m_Items = new();
-    private readonly List<OpaquePart> m_Opaque = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _hidden = new();
+    private readonly List<BlendedPart> _blended = new();
+    private readonly List<UIDrawItem> _items = new();
+    private readonly List<OpaquePart> _opaque = new();
     private readonly List<DrawOrder.OpaqueRun> _runs = new();
-    private N.Matrix4x4[] m_Transforms = new N.Matrix4x4[64];
-    private readonly Vector4[] m_Planes = new Vector4[6];
+    private N.Matrix4x4[] _transforms = new N.Matrix4x4[64];
+    private readonly Vector4[] _planes = new Vector4[6];
 
     /// <summary>Draw calls in the last frame (3D parts and instanced groups), for the benchmarks.</summary>
     public int DrawCalls { get; private set; }
@@ -49,7 +49,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly record struct OpaquePart(int Order, Renderer R, int Sub, Mesh M, Material? Mat, float Far);
 
     // Parts of one batch next to each other; within a batch the order they were met in.
-    private static readonly Comparison<OpaquePart> s_ByBatch = (a, b) =>
+    private static readonly Comparison<OpaquePart> s_byBatch = (a, b) =>
     {
         int c = IdOf(a.Mat).CompareTo(IdOf(b.Mat));
         if (c != 0) return c;
@@ -64,7 +64,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly record struct BlendedPart(float Dist, int Order, Renderer R, int Sub, Mesh M, Material? Mat);
 
     // Far to near; equal distances keep the order they were met in.
-    private static readonly Comparison<BlendedPart> s_FarFirst = (a, b) =>
+    private static readonly Comparison<BlendedPart> s_farFirst = (a, b) =>
     {
         int c = b.Dist.CompareTo(a.Dist);
         return c != 0 ? c : a.Order.CompareTo(b.Order);
@@ -75,25 +75,25 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer(TextFonts fonts)
     {
-        m_Fonts = fonts;
-        m_Variants[0] = m_Shader;
-        m_InstancedVariants[0] = m_Instanced;
-        m_DefaultTexture = new R.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
+        _fonts = fonts;
+        _variants[0] = _shader;
+        _instancedVariants[0] = _instanced;
+        _defaultTexture = new R.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public bool ShaderValid => m_Shader.IsValid;
+    public bool ShaderValid => _shader.IsValid;
 
     public void DrawFrame(int width, int height)
     {
         RL.ClearBackground(new R.Color(0, 0, 0, 255));
-        m_VisibleNow.Clear();
+        _visibleNow.Clear();
         DrawCalls = 0;
-        Canvas.OrderedRoots(m_Roots);
-        var roots = m_Roots;
-        Camera.CopyOrdered(m_Cameras);
-        for (int i = 0; i < m_Cameras.Count; i++)
+        Canvas.OrderedRoots(_roots);
+        var roots = _roots;
+        Camera.CopyOrdered(_cameras);
+        for (int i = 0; i < _cameras.Count; i++)
         {
-            var cam = m_Cameras[i];
+            var cam = _cameras[i];
             Camera.current = cam;
             try { DrawCamera(cam, width, height, roots, LaterKeepsDepth(i)); }
             catch (Exception e) { Debug.LogException(e); }
@@ -104,32 +104,32 @@ internal sealed class RaylibRenderer : IDisposable
             if (c.eventCamera == null && c.renderMode != RenderMode.WorldSpace)
                 DrawCanvas(c, null, height, stepFades: true);
         NotifyVisibility();
-        m_Meshes.EndFrame();
+        _meshes.EndFrame();
         // Drop references so destroyed objects are not held until the next frame.
-        m_Cameras.Clear();
-        m_Roots.Clear();
-        m_Renderers.Clear();
+        _cameras.Clear();
+        _roots.Clear();
+        _renderers.Clear();
     }
 
     private void NotifyVisibility()
     {
-        foreach (var r in m_VisibleNow)
-            if (m_Visible.Add(r) && r != null) { r.MarkVisible(true); ScriptCallbacks.SendBecameVisible(r.gameObject, true); }
-        foreach (var r in m_Visible)
-            if (!m_VisibleNow.Contains(r)) m_Hidden.Add(r);
-        foreach (var r in m_Hidden)
+        foreach (var r in _visibleNow)
+            if (_visible.Add(r) && r != null) { r.MarkVisible(true); ScriptCallbacks.SendBecameVisible(r.gameObject, true); }
+        foreach (var r in _visible)
+            if (!_visibleNow.Contains(r)) _hidden.Add(r);
+        foreach (var r in _hidden)
         {
-            m_Visible.Remove(r);
+            _visible.Remove(r);
             if (r != null) { r.MarkVisible(false); ScriptCallbacks.SendBecameVisible(r.gameObject, false); }
         }
-        m_Hidden.Clear();
+        _hidden.Clear();
     }
 
     /// <summary>Whether a camera after the one at <paramref name="index"/> draws on the screen over the depth it finds.</summary>
     private bool LaterKeepsDepth(int index)
     {
-        for (int i = index + 1; i < m_Cameras.Count; i++)
-            if (m_Cameras[i].targetTexture == null && m_Cameras[i].clearFlags == CameraClearFlags.Nothing) return true;
+        for (int i = index + 1; i < _cameras.Count; i++)
+            if (_cameras[i].targetTexture == null && _cameras[i].clearFlags == CameraClearFlags.Nothing) return true;
         return false;
     }
 
@@ -141,14 +141,14 @@ internal sealed class RaylibRenderer : IDisposable
     {
         bool toTexture = cam.targetTexture != null;
         CollectParts(cam);
-        bool drawsAnything = m_Opaque.Count > 0 || m_Blended.Count > 0;
+        bool drawsAnything = _opaque.Count > 0 || _blended.Count > 0;
         for (int i = 0; !drawsAnything && i < roots.Count; i++)
             drawsAnything = ShowsCanvas(roots[i], cam);
         if (DrawOrder.SkipsCamera(cam.clearFlags, toTexture, drawsAnything, laterKeepsDepth)) return;
         R.RenderTexture2D target = default;
         if (toTexture)
         {
-            target = m_Textures.GetTarget(cam.targetTexture!);
+            target = _textures.GetTarget(cam.targetTexture!);
             RL.BeginTextureMode(target);
         }
         var pr = cam.pixelRect;
@@ -227,20 +227,20 @@ internal sealed class RaylibRenderer : IDisposable
     private void CollectParts(Camera cam)
     {
         var camPos = cam.transform.position;
-        FrustumPlanes(cam.projectionMatrix * cam.worldToCameraMatrix, m_Planes);
-        var blended = m_Blended;
+        FrustumPlanes(cam.projectionMatrix * cam.worldToCameraMatrix, _planes);
+        var blended = _blended;
         blended.Clear();
-        var opaque = m_Opaque;
+        var opaque = _opaque;
         opaque.Clear();
-        Renderer.CopyActiveRenderers(m_Renderers);
-        foreach (var r in m_Renderers)
+        Renderer.CopyActiveRenderers(_renderers);
+        foreach (var r in _renderers)
         {
             if (!cam.SeesLayer(r.gameObject.layer)) continue;
             var (mesh, mats) = Geometry(r);
             if (mesh == null) continue;
             var bounds = r.bounds;
-            if (!InView(m_Planes, bounds)) continue;
-            m_VisibleNow.Add(r);
+            if (!InView(_planes, bounds)) continue;
+            _visibleNow.Add(r);
             float far = -1f;
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
@@ -264,21 +264,21 @@ internal sealed class RaylibRenderer : IDisposable
         var sun = Light.sun;
         var lightDir = sun != null ? sun!.transform.forward : RenderSettings.defaultLightDirection;
         var lightColor = sun != null ? sun!.color * sun.intensity * 0.65f : RenderSettings.defaultLightColor;
-        (m_LightDir, m_LightColor, m_Ambient, m_ViewPos) = (lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
-        bool instancing = m_Instanced.IsValid && m_Instanced.HasInstanceTransform;
+        (_lightDir, _lightColor, _ambient, _viewPos) = (lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
+        bool instancing = _instanced.IsValid && _instanced.HasInstanceTransform;
         for (int v = 0; v < SurfaceEffects.VariantCount; v++)
         {
-            m_Variants[v]?.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
-            if (instancing) m_InstancedVariants[v]?.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
+            _variants[v]?.SetLight(_lightDir, _lightColor, _ambient, _viewPos);
+            if (instancing) _instancedVariants[v]?.SetLight(_lightDir, _lightColor, _ambient, _viewPos);
         }
 
-        var blended = m_Blended;
-        DrawOpaque(m_Opaque, instancing);
+        var blended = _blended;
+        DrawOpaque(_opaque, instancing);
         if (blended.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            blended.Sort(s_FarFirst);
+            blended.Sort(s_farFirst);
             foreach (var b in blended)
                 Safe(b.R, b.M, b.Sub, b.Mat);
             blended.Clear();
@@ -295,7 +295,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var runs = _runs;
         runs.Clear();
-        if (instancing) opaque.Sort(s_ByBatch);
+        if (instancing) opaque.Sort(s_byBatch);
         for (int i = 0; i < opaque.Count;)
         {
             var first = opaque[i];
@@ -331,10 +331,10 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Whether an opaque part of this mesh and material must be blended (see <see cref="SurfaceEffects.NeedsBlend"/>).</summary>
     private bool Blends(Mesh mesh, Material? mat)
     {
-        m_Meshes.Get(mesh, out _, out bool opaqueColors);
+        _meshes.Get(mesh, out _, out bool opaqueColors);
         Texture? tex = mat != null ? mat!.mainTexture : null;
         bool texOpaque = true;
-        if (tex != null) m_Textures.Get(tex, out texOpaque);
+        if (tex != null) _textures.Get(tex, out texOpaque);
         Color color = mat != null ? mat!.drawColor : Color.white;
         return SurfaceEffects.NeedsBlend(!texOpaque, opaqueColors, color, SurfaceEffects.Of(mat));
     }
@@ -346,21 +346,21 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     private void Blend(bool on)
     {
-        if (on != m_BlendOff) return;
+        if (on != _blendOff) return;
         Rlgl.DrawRenderBatchActive();
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
-        m_BlendOff = !on;
+        _blendOff = !on;
     }
 
     private LitShader ShaderFor(int variant, bool instanced)
     {
-        var slots = instanced ? m_InstancedVariants : m_Variants;
+        var slots = instanced ? _instancedVariants : _variants;
         var s = slots[variant];
         if (s == null)
         {
             slots[variant] = s = new LitShader(instanced, variant);
-            s.SetLight(m_LightDir, m_LightColor, m_Ambient, m_ViewPos);
+            s.SetLight(_lightDir, _lightColor, _ambient, _viewPos);
         }
         return s;
     }
@@ -373,7 +373,7 @@ internal sealed class RaylibRenderer : IDisposable
         var effects = SurfaceEffects.Of(mat);
         Texture? tex = mat != null ? mat!.mainTexture : null;
         bool unlit = mat != null && mat!.shader.isUnlit;
-        var gpu = m_Meshes.Get(first.M, out bool colored, out bool opaqueColors);
+        var gpu = _meshes.Get(first.M, out bool colored, out bool opaqueColors);
         var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null, colored), instanced: true);
         if (!shader.HasInstanceTransform)
         {
@@ -382,16 +382,16 @@ internal sealed class RaylibRenderer : IDisposable
         }
         if (first.Sub >= gpu.Length || gpu[first.Sub].VertexCount == 0) return;
         int n = end - start;
-        if (m_Transforms.Length < n) m_Transforms = new N.Matrix4x4[Math.Max(n, m_Transforms.Length * 2)];
-        for (int k = 0; k < n; k++) m_Transforms[k] = RaylibConvert.ToNumerics(parts[start + k].R.transform.localToWorldMatrix);
+        if (_transforms.Length < n) _transforms = new N.Matrix4x4[Math.Max(n, _transforms.Length * 2)];
+        for (int k = 0; k < n; k++) _transforms[k] = RaylibConvert.ToNumerics(parts[start + k].R.transform.localToWorldMatrix);
         Color color = mat != null ? mat!.drawColor : Color.white;
         bool texOpaque = true;
-        var gpuTex = tex != null ? m_Textures.Get(tex, out texOpaque) : m_DefaultTexture;
+        var gpuTex = tex != null ? _textures.Get(tex, out texOpaque) : _defaultTexture;
         Blend(SurfaceEffects.NeedsBlend(!texOpaque, opaqueColors, color, effects));
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
-        fixed (N.Matrix4x4* transforms = m_Transforms)
+        fixed (N.Matrix4x4* transforms = _transforms)
             RL.DrawMeshInstanced(gpu[first.Sub], shader.Material, transforms, n);
         DrawCalls++;
     }
@@ -446,7 +446,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void DrawPart(Renderer r, Mesh mesh, int sub, Material? mat, bool opaquePass)
     {
-        var parts = m_Meshes.Get(mesh, out bool colored, out bool opaqueColors);
+        var parts = _meshes.Get(mesh, out bool colored, out bool opaqueColors);
         if (sub >= parts.Length || parts[sub].VertexCount == 0) return;
         Color color = mat != null ? mat!.drawColor : Color.white;
         Texture? tex = mat != null ? mat.mainTexture : null;
@@ -458,7 +458,7 @@ internal sealed class RaylibRenderer : IDisposable
             unlit = true;
         }
         bool texOpaque = true;
-        var gpuTex = tex != null ? m_Textures.Get(tex, out texOpaque) : m_DefaultTexture;
+        var gpuTex = tex != null ? _textures.Get(tex, out texOpaque) : _defaultTexture;
         var effects = SurfaceEffects.Of(mat);
         var shader = ShaderFor(SurfaceEffects.ShaderVariant(effects.Variant, unlit, tex != null, colored), instanced: false);
         if (opaquePass) Blend(SurfaceEffects.NeedsBlend(!texOpaque, opaqueColors, color, effects));
@@ -471,7 +471,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void DrawCanvas(Canvas canvas, Camera? cam, int screenHeight, bool stepFades)
     {
-        var items = m_Items;
+        var items = _items;
         try { UIDrawing.Build(canvas, cam, stepFades, items); }
         catch (Exception e) { Debug.LogException(e); items.Clear(); return; }
         Rlgl.DrawRenderBatchActive();
@@ -490,7 +490,7 @@ internal sealed class RaylibRenderer : IDisposable
     private void DrawShape(UIDrawItem item, int screenHeight)
     {
         var c = RaylibConvert.ToRaylib(item.color);
-        var tex = item.texture != null ? m_Textures.Get(item.texture) : m_DefaultTexture;
+        var tex = item.texture != null ? _textures.Get(item.texture) : _defaultTexture;
         var tris = item.triangles;
         Rlgl.CheckRenderBatchLimit(tris.Length / 3 * 4);
         // Quads with the last corner repeated: a triangle batch would drop the texture (rlgl resets it on a mode change).
@@ -518,15 +518,15 @@ internal sealed class RaylibRenderer : IDisposable
         foreach (var (line, topLeft) in item.lines!)
         {
             if (line.Length == 0) continue;
-            m_Fonts.DrawLine(line, new N.Vector2(topLeft.x, screenHeight - topLeft.y), item.fontSize, -item.rotation, c);
+            _fonts.DrawLine(line, new N.Vector2(topLeft.x, screenHeight - topLeft.y), item.fontSize, -item.rotation, c);
         }
     }
 
     public void Dispose()
     {
-        m_Meshes.Dispose();
-        m_Textures.Dispose();
-        foreach (var s in m_Variants) s?.Dispose();
-        foreach (var s in m_InstancedVariants) s?.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        foreach (var s in _variants) s?.Dispose();
+        foreach (var s in _instancedVariants) s?.Dispose();
     }
 }

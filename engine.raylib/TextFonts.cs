@@ -15,38 +15,38 @@ internal sealed class TextFonts : IDisposable
     /// <summary>Atlas glyph height in pixels; text is scaled from it.</summary>
     public const int BaseSize = 48;
 
-    private readonly HashSet<int> m_Codepoints = new();
-    private readonly HashSet<int> m_Pending = new();
-    private byte[]? m_FontData;
+    private readonly HashSet<int> _codepoints = new();
+    private readonly HashSet<int> _pending = new();
+    private byte[]? _fontData;
     // Arabic letters come from a face of their own: the CJK faces have none.
-    private byte[]? m_ArabicData;
-    private R.Font m_Font;
-    private bool m_OwnFont;
+    private byte[]? _arabicData;
+    private R.Font _font;
+    private bool _ownFont;
 
     public string? FontPath { get; private set; }
-    public bool HasSystemFont => m_FontData != null;
+    public bool HasSystemFont => _fontData != null;
 
     /// <summary>Finds the font; must run after the window exists.</summary>
     public void Init(IEnumerable<string>? folders = null)
     {
         for (int c = 32; c < 127; c++)
-            m_Codepoints.Add(c);
+            _codepoints.Add(c);
         foreach (var r in "，。！？、：；“”‘’（）《》…—·".EnumerateRunes())
-            m_Codepoints.Add(r.Value);
+            _codepoints.Add(r.Value);
         var fontFolders = (folders ?? FontFinder.FontFolders()).ToList();
         FontPath = FontFinder.Find(fontFolders);
         if (FontFinder.Find(fontFolders, FontFinder.ArabicFiles) is { } arabic)
         {
-            try { m_ArabicData = File.ReadAllBytes(arabic); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { m_ArabicData = null; }
+            try { _arabicData = File.ReadAllBytes(arabic); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _arabicData = null; }
         }
         if (FontPath != null)
         {
             try
             {
                 var bytes = File.ReadAllBytes(FontPath);
-                m_FontData = TrueTypeCollection.ExtractFace(bytes, 0);
-                if (m_FontData == null)
+                _fontData = TrueTypeCollection.ExtractFace(bytes, 0);
+                if (_fontData == null)
                     Debug.LogWarning($"Font file '{FontPath}' is damaged; text uses the built-in font, which has no Chinese characters.");
             }
             catch (IOException e)
@@ -65,7 +65,7 @@ internal sealed class TextFonts : IDisposable
         Rebuild();
     }
 
-    public R.Font Font => m_Font;
+    public R.Font Font => _font;
 
     // Arabic faces keep room for tall marks, so their letters come out small at one pixel height; drawn larger they match the Chinese text.
     private const float ArabicScale = 1.45f;
@@ -78,12 +78,12 @@ internal sealed class TextFonts : IDisposable
     private unsafe R.Font LoadMerged(int[] main, int[] arabic)
     {
         R.GlyphInfo* a, b;
-        fixed (byte* data = m_FontData)
+        fixed (byte* data = _fontData)
         fixed (int* cps = main)
-            a = RL.LoadFontData(data, m_FontData!.Length, BaseSize, cps, main.Length, R.FontType.Default);
-        fixed (byte* data = m_ArabicData)
+            a = RL.LoadFontData(data, _fontData!.Length, BaseSize, cps, main.Length, R.FontType.Default);
+        fixed (byte* data = _arabicData)
         fixed (int* cps = arabic)
-            b = RL.LoadFontData(data, m_ArabicData!.Length, (int)(BaseSize * ArabicScale), cps, arabic.Length, R.FontType.Default);
+            b = RL.LoadFontData(data, _arabicData!.Length, (int)(BaseSize * ArabicScale), cps, arabic.Length, R.FontType.Default);
         int na = a == null ? 0 : main.Length, nb = b == null ? 0 : arabic.Length;
         int count = na + nb;
         var glyphs = (R.GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(R.GlyphInfo)));
@@ -115,56 +115,56 @@ internal sealed class TextFonts : IDisposable
     /// <summary>Notes the characters of <paramref name="text"/>; unknown ones join the atlas before the next frame.</summary>
     public void Request(string text)
     {
-        if (m_FontData == null || string.IsNullOrEmpty(text))
+        if (_fontData == null || string.IsNullOrEmpty(text))
             return;
         foreach (var r in text.EnumerateRunes())
         {
             int c = r.Value;
-            if (c >= 32 && !m_Codepoints.Contains(c))
-                m_Pending.Add(c);
+            if (c >= 32 && !_codepoints.Contains(c))
+                _pending.Add(c);
         }
     }
 
     /// <summary>Rebuilds the atlas when characters were added; call outside drawing.</summary>
     public void Prepare()
     {
-        if (m_Pending.Count == 0)
+        if (_pending.Count == 0)
             return;
-        m_Codepoints.UnionWith(m_Pending);
-        m_Pending.Clear();
+        _codepoints.UnionWith(_pending);
+        _pending.Clear();
         Rebuild();
     }
 
     private void Rebuild()
     {
-        if (m_FontData == null)
+        if (_fontData == null)
         {
-            m_Font = RL.GetFontDefault();
-            m_OwnFont = false;
+            _font = RL.GetFontDefault();
+            _ownFont = false;
             return;
         }
-        var cps = m_Codepoints.OrderBy(c => c).ToArray();
-        var arabic = m_ArabicData == null ? Array.Empty<int>() : cps.Where(IsArabic).ToArray();
+        var cps = _codepoints.OrderBy(c => c).ToArray();
+        var arabic = _arabicData == null ? Array.Empty<int>() : cps.Where(IsArabic).ToArray();
         var font = arabic.Length == 0
-            ? RL.LoadFontFromMemory(".ttf", m_FontData, BaseSize, cps, cps.Length)
+            ? RL.LoadFontFromMemory(".ttf", _fontData, BaseSize, cps, cps.Length)
             : LoadMerged(cps.Where(c => !IsArabic(c)).ToArray(), arabic);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0)
         {
             Debug.LogWarning($"Font '{FontPath}' could not be loaded; text uses the built-in font, which has no Chinese characters.");
-            m_FontData = null;
-            m_Font = RL.GetFontDefault();
-            m_OwnFont = false;
+            _fontData = null;
+            _font = RL.GetFontDefault();
+            _ownFont = false;
             return;
         }
         RL.SetTextureFilter(font.Texture, R.TextureFilter.Bilinear);
-        if (m_OwnFont)
-            RL.UnloadFont(m_Font);
-        m_Font = font;
-        m_OwnFont = true;
+        if (_ownFont)
+            RL.UnloadFont(_font);
+        _font = font;
+        _ownFont = true;
     }
 
     /// <summary>Size of one line of text at <paramref name="size"/> pixels.</summary>
-    public N.Vector2 Measure(string line, float size) => RL.MeasureTextEx(m_Font, line, size, Spacing(size));
+    public N.Vector2 Measure(string line, float size) => RL.MeasureTextEx(_font, line, size, Spacing(size));
 
     public static float Spacing(float size) => size / 24f;
 
@@ -172,27 +172,27 @@ internal sealed class TextFonts : IDisposable
     public unsafe void DrawLine(string line, N.Vector2 topLeft, float size, float rotationDegrees, R.Color color)
     {
         fixed (byte* text = Utf8(line))
-            RL.DrawTextPro(m_Font, (sbyte*)text, topLeft, N.Vector2.Zero, rotationDegrees, size, Spacing(size), color);
+            RL.DrawTextPro(_font, (sbyte*)text, topLeft, N.Vector2.Zero, rotationDegrees, size, Spacing(size), color);
     }
 
     // The same line strings come back every frame (the canvas keeps them), so each is encoded once.
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, byte[]> m_Utf8 = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, byte[]> _utf8 = new();
 
     private byte[] Utf8(string line)
     {
-        if (m_Utf8.TryGetValue(line, out var bytes)) return bytes;
+        if (_utf8.TryGetValue(line, out var bytes)) return bytes;
         bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
         System.Text.Encoding.UTF8.GetBytes(line, 0, line.Length, bytes, 0);
-        m_Utf8.AddOrUpdate(line, bytes);
+        _utf8.AddOrUpdate(line, bytes);
         return bytes;
     }
 
-    public int CodepointCount => m_Codepoints.Count;
+    public int CodepointCount => _codepoints.Count;
 
     public void Dispose()
     {
-        if (m_OwnFont)
-            RL.UnloadFont(m_Font);
-        m_OwnFont = false;
+        if (_ownFont)
+            RL.UnloadFont(_font);
+        _ownFont = false;
     }
 }

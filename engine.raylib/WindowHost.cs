@@ -14,17 +14,17 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     /// <summary>Exit code when no display can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
-    private readonly WindowOptions m_Options;
-    private readonly RealClock m_Clock = new();
-    private TextFonts? m_Fonts;
-    private RaylibRenderer? m_Renderer;
-    private RaylibAudio? m_Audio;
-    private bool m_Focused = true;
-    private bool m_PointerDown;
-    private Vector2 m_LastMouse = new(float.NaN, float.NaN);
-    private int m_Frames;
-    private bool m_ScreenshotDone;
-    private Scene m_DrawnScene;
+    private readonly WindowOptions _options;
+    private readonly RealClock _clock = new();
+    private TextFonts? _fonts;
+    private RaylibRenderer? _renderer;
+    private RaylibAudio? _audio;
+    private bool _focused = true;
+    private bool _pointerDown;
+    private Vector2 _lastMouse = new(float.NaN, float.NaN);
+    private int _frames;
+    private bool _screenshotDone;
+    private Scene _drawnScene;
 
     /// <summary>
     /// Logged once the first frame of a newly active scene is on the screen, followed by the scene's name:
@@ -32,9 +32,9 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     /// </summary>
     public const string SceneDrawnLine = "Scene drawn: ";
 
-    private WindowHost(WindowOptions options) { m_Options = options; }
+    private WindowHost(WindowOptions options) { _options = options; }
 
-    IEngineClock IEngineBackend.clock => m_Clock;
+    IEngineClock IEngineBackend.clock => _clock;
 
     /// <summary>
     /// Opens the window and runs until it is closed, the game quits or the frame count is reached.
@@ -54,50 +54,50 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     private int Loop(EngineOptions engineOptions, IEnumerable<SceneEntry> scenes)
     {
         RL.SetTraceLogLevel(R.TraceLogLevel.Warning);
-        if (m_Options.resizable) RL.SetConfigFlags(R.ConfigFlags.ResizableWindow);
-        RL.InitWindow(Math.Max(64, m_Options.width), Math.Max(64, m_Options.height), m_Options.title);
+        if (_options.resizable) RL.SetConfigFlags(R.ConfigFlags.ResizableWindow);
+        RL.InitWindow(Math.Max(64, _options.width), Math.Max(64, _options.height), _options.title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open the game window: the graphics driver refused (OpenGL 3.3 is needed).");
             return NoDisplayExitCode;
         }
         RL.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key, not a quit
-        if (m_Options.targetFps > 0) RL.SetTargetFPS(m_Options.targetFps);
+        if (_options.targetFps > 0) RL.SetTargetFPS(_options.targetFps);
 
         engineOptions.screenWidth = RL.GetScreenWidth();
         engineOptions.screenHeight = RL.GetScreenHeight();
         EngineLoop.Start(engineOptions, this, scenes, loadFirstScene: false);
 
-        m_Fonts = new TextFonts();
-        m_Fonts.Init(m_Options.fontFolders);
-        var fonts = m_Fonts;
+        _fonts = new TextFonts();
+        _fonts.Init(_options.fontFolders);
+        var fonts = _fonts;
         TextMetrics.measureLine = (line, size) => fonts.Measure(line, size).X;
         TextMetrics.request = fonts.Request;
-        m_Renderer = new RaylibRenderer(fonts);
-        if (!m_Renderer.ShaderValid) Debug.LogWarning("The lit shader did not compile; 3D objects draw unlit.");
-        m_Audio = RaylibAudio.TryOpen();
-        AudioOutput.device = m_Audio;
+        _renderer = new RaylibRenderer(fonts);
+        if (!_renderer.ShaderValid) Debug.LogWarning("The lit shader did not compile; 3D objects draw unlit.");
+        _audio = RaylibAudio.TryOpen();
+        AudioOutput.device = _audio;
 
         // Loaded now, not at the end of the first frame, so the first frame already shows it.
-        var first = !string.IsNullOrEmpty(m_Options.firstScene) ? BuildSettings.Find(m_Options.firstScene!) : BuildSettings.Find(0);
+        var first = !string.IsNullOrEmpty(_options.firstScene) ? BuildSettings.Find(_options.firstScene!) : BuildSettings.Find(0);
         if (first != null) SceneManager.Activate(first, LoadSceneMode.Single);
-        else if (!string.IsNullOrEmpty(m_Options.firstScene)) SceneManager.LoadScene(m_Options.firstScene); // logs that it is missing
+        else if (!string.IsNullOrEmpty(_options.firstScene)) SceneManager.LoadScene(_options.firstScene); // logs that it is missing
 
         var watch = new Stopwatch();
-        int paced = m_Options.targetFps;
+        int paced = _options.targetFps;
         while (!RL.WindowShouldClose())
         {
             watch.Restart();
             // The game may ask for another rate while it runs; an unthrottled window stays so.
-            int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : m_Options.targetFps;
-            if (m_Options.targetFps > 0 && wanted != paced)
+            int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : _options.targetFps;
+            if (_options.targetFps > 0 && wanted != paced)
             {
                 paced = wanted;
                 RL.SetTargetFPS(wanted);
             }
             if (!EngineLoop.RunFrame()) break;
-            m_Options.frameTime?.Invoke(watch.Elapsed.TotalSeconds);
-            if (m_Options.frames is { } n && m_Frames >= n) break;
+            _options.frameTime?.Invoke(watch.Elapsed.TotalSeconds);
+            if (_options.frames is { } n && _frames >= n) break;
         }
         EngineLoop.Shutdown();
         return Application.quitRequested ? Application.quitExitCode : 0;
@@ -108,34 +108,34 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Screen.SetHostSize(w, h);
         bool focused = RL.IsWindowFocused();
-        if (focused != m_Focused)
+        if (focused != _focused)
         {
-            m_Focused = focused;
+            _focused = focused;
             EngineLoop.SetFocus(focused);
         }
 
         var m = RL.GetMousePosition();
         var pos = new Vector2(m.X, h - m.Y);
-        bool moved = pos != m_LastMouse;
-        if (RL.IsMouseButtonPressed(R.MouseButton.Left) && !m_PointerDown)
+        bool moved = pos != _lastMouse;
+        if (RL.IsMouseButtonPressed(R.MouseButton.Left) && !_pointerDown)
         {
-            m_PointerDown = true;
+            _pointerDown = true;
             InputEvents.PointerDown(0, pos);
         }
-        else if (m_PointerDown && moved)
+        else if (_pointerDown && moved)
         {
             InputEvents.PointerMove(0, pos);
         }
-        else if (!m_PointerDown && moved)
+        else if (!_pointerDown && moved)
         {
             InputEvents.Hover(pos);
         }
-        if (m_PointerDown && !RL.IsMouseButtonDown(R.MouseButton.Left))
+        if (_pointerDown && !RL.IsMouseButtonDown(R.MouseButton.Left))
         {
-            m_PointerDown = false;
+            _pointerDown = false;
             InputEvents.PointerUp(0, pos);
         }
-        m_LastMouse = pos;
+        _lastMouse = pos;
         if (RL.IsMouseButtonPressed(R.MouseButton.Right)) InputEvents.MouseButtonDown(1);
         if (RL.IsMouseButtonReleased(R.MouseButton.Right)) InputEvents.MouseButtonUp(1);
         if (RL.IsMouseButtonPressed(R.MouseButton.Middle)) InputEvents.MouseButtonDown(2);
@@ -155,26 +155,26 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     void IEngineBackend.Draw()
     {
         // New characters join the font atlas before drawing starts.
-        m_Fonts!.Prepare();
+        _fonts!.Prepare();
         RL.BeginDrawing();
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        m_Renderer!.DrawFrame(w, h);
-        m_Options.drawCalls?.Invoke(m_Renderer.DrawCalls);
-        m_Frames++;
-        if (m_Options.screenshotPath != null && !m_ScreenshotDone && m_Options.frames is { } n && m_Frames >= n)
+        _renderer!.DrawFrame(w, h);
+        _options.drawCalls?.Invoke(_renderer.DrawCalls);
+        _frames++;
+        if (_options.screenshotPath != null && !_screenshotDone && _options.frames is { } n && _frames >= n)
         {
-            m_ScreenshotDone = true;
-            SaveScreenshot(m_Options.screenshotPath);
+            _screenshotDone = true;
+            SaveScreenshot(_options.screenshotPath);
         }
-        else if (m_Options.screenshotOnKey && m_Options.screenshotPath != null && RL.IsKeyPressed(R.KeyboardKey.F12))
-            SaveScreenshot(m_Options.screenshotPath);
-        m_Options.beforePresent?.Invoke();
+        else if (_options.screenshotOnKey && _options.screenshotPath != null && RL.IsKeyPressed(R.KeyboardKey.F12))
+            SaveScreenshot(_options.screenshotPath);
+        _options.beforePresent?.Invoke();
         RL.EndDrawing();
-        if (m_Frames == 1) m_Options.firstFrame?.Invoke();
+        if (_frames == 1) _options.firstFrame?.Invoke();
         var active = SceneManager.GetActiveScene();
-        if (active != m_DrawnScene)
+        if (active != _drawnScene)
         {
-            m_DrawnScene = active;
+            _drawnScene = active;
             if (active.IsValid()) Debug.Log(SceneDrawnLine + active.name);
         }
     }
@@ -208,9 +208,9 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         AudioOutput.device = null;
         TextMetrics.measureLine = null;
         TextMetrics.request = null;
-        m_Audio?.Dispose();
-        m_Renderer?.Dispose();
-        m_Fonts?.Dispose();
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
         if (RL.IsWindowReady()) RL.CloseWindow();
     }
 }

@@ -13,11 +13,11 @@ public sealed class HostAdView : MonoBehaviour
     public const string CloseButtonName = "~host-ad-close";
     public const string BannerName = "~host-ad-banner";
 
-    private static readonly Color Cream = new(1f, 0.97f, 0.88f, 0.96f);
-    private static readonly Color Lemon = new(1f, 0.88f, 0.35f, 1f);
-    private static readonly Color Ink = new(0.22f, 0.2f, 0.35f, 1f);
-    private static readonly Color Dim = new(0.22f, 0.2f, 0.35f, 0.55f);
-    private static readonly Color Rose = new(1f, 0.6f, 0.8f, 1f);
+    private static readonly Color s_cream = new(1f, 0.97f, 0.88f, 0.96f);
+    private static readonly Color s_lemon = new(1f, 0.88f, 0.35f, 1f);
+    private static readonly Color s_ink = new(0.22f, 0.2f, 0.35f, 1f);
+    private static readonly Color s_dim = new(0.22f, 0.2f, 0.35f, 0.55f);
+    private static readonly Color s_rose = new(1f, 0.6f, 0.8f, 1f);
 
     internal NativeHost host = null!;
     internal HostAds ads = null!;
@@ -60,16 +60,16 @@ public sealed class HostAdView : MonoBehaviour
         canvas.sortingOrder = 30000;
         var root = canvasGo.transform;
 
-        _banner = Box(BannerName, root, Cream, raycast: false);
-        _bannerText = Label(_banner, "广告 AD", Ink);
-        _cover = Box(CardName, root, Dim, raycast: true);
-        _card = Box("~host-ad-card-face", _cover, Cream, raycast: false);
+        _banner = Box(BannerName, root, s_cream, raycast: false);
+        _bannerText = Label(_banner, "广告 AD", s_ink);
+        _cover = Box(CardName, root, s_dim, raycast: true);
+        _card = Box("~host-ad-card-face", _cover, s_cream, raycast: false);
         _card.GetComponent<Image>()!.cornerRadius = 24f;
-        _cardText = Label(_card, "", Ink);
-        _countdown = Label(_card, "", Rose);
-        _close = Box(CloseButtonName, _cover, Lemon, raycast: true);
+        _cardText = Label(_card, "", s_ink);
+        _countdown = Label(_card, "", s_rose);
+        _close = Box(CloseButtonName, _cover, s_lemon, raycast: true);
         _close.gameObject.AddComponent<Button>().onClick.AddListener(CloseCard);
-        _closeText = Label(_close, "X", Ink);
+        _closeText = Label(_close, "X", s_ink);
         _banner.gameObject.SetActive(false);
         _cover.gameObject.SetActive(false);
     }

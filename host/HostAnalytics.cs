@@ -32,7 +32,7 @@ public sealed class HostAnalytics : IDisposable
     };
 
     // Texts as they are (the labels are mostly Chinese), so the file and the panel read plainly; the file is never put into a web page.
-    private static readonly JsonWriterOptions s_Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly HostRecorder _recorder;
     private readonly object _lock = new();
@@ -79,7 +79,7 @@ public sealed class HostAnalytics : IDisposable
         lock (_lock)
         {
             _line.SetLength(0);
-            using (var w = new Utf8JsonWriter(_line, s_Options))
+            using (var w = new Utf8JsonWriter(_line, s_options))
             {
                 w.WriteStartObject();
                 w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));

@@ -26,9 +26,9 @@ public sealed class HostPanels : MonoBehaviour
         _ => "#" + code,
     };
 
-    private static readonly Color Cream = new(1f, 0.97f, 0.88f, 1f);
-    private static readonly Color Ink = new(0.22f, 0.2f, 0.35f, 1f);
-    private static readonly Color[] Tiles =
+    private static readonly Color s_cream = new(1f, 0.97f, 0.88f, 1f);
+    private static readonly Color s_ink = new(0.22f, 0.2f, 0.35f, 1f);
+    private static readonly Color[] s_tiles =
     {
         new(0.96f, 0.36f, 0.32f, 1f), new(1f, 0.88f, 0.35f, 1f), new(0.55f, 0.88f, 0.68f, 1f),
         new(0.55f, 0.75f, 1f, 1f), new(0.72f, 0.55f, 0.95f, 1f), new(1f, 0.6f, 0.2f, 1f),
@@ -118,8 +118,8 @@ public sealed class HostPanels : MonoBehaviour
     {
         var p = periphery;
         if (p == null || Event.current == null) return;
-        _title ??= new GUIStyle { alignment = TextAnchor.MiddleCenter, normal = { textColor = Ink } };
-        _button ??= new GUIStyle { alignment = TextAnchor.MiddleCenter, normal = { textColor = Cream } };
+        _title ??= new GUIStyle { alignment = TextAnchor.MiddleCenter, normal = { textColor = s_ink } };
+        _button ??= new GUIStyle { alignment = TextAnchor.MiddleCenter, normal = { textColor = s_cream } };
         int w = Screen.width, h = Screen.height;
         _title.fontSize = Mathf.Max(18, h / 24);
         _button.fontSize = Mathf.Max(14, h / 34);
@@ -131,12 +131,12 @@ public sealed class HostPanels : MonoBehaviour
     private void ShareBoard(HostPeriphery p, int[] platforms, int w, int h)
     {
         var r = BoardRect(w, h);
-        Fill(r, Cream);
+        Fill(r, s_cream);
         GUI.Label(new Rect(r.x, r.y + r.height * 0.06f, r.width, r.height * 0.22f), "分享到 · Share", _title!);
         for (int i = 0; i < platforms.Length; i++)
         {
             var b = ShareButtonRect(i, platforms.Length, w, h);
-            Fill(b, Tiles[i % Tiles.Length]);
+            Fill(b, s_tiles[i % s_tiles.Length]);
             if (GUI.Button(b, PlatformName(platforms[i]), _button!))
             {
                 p.PickSharePlatform(platforms[i]);
@@ -149,17 +149,17 @@ public sealed class HostPanels : MonoBehaviour
     private void VideoList(HostPeriphery p, int w, int h)
     {
         var r = VideoRect(w, h);
-        Fill(r, Ink);
-        var title = new GUIStyle(_title!) { normal = { textColor = Cream } };
+        Fill(r, s_ink);
+        var title = new GUIStyle(_title!) { normal = { textColor = s_cream } };
         GUI.Label(new Rect(r.x, r.y + r.height * 0.04f, r.width, r.height * 0.14f), "视频 · Videos", title);
         // Stand-ins for the video list's entries: nothing is fetched or played on the desktop.
         float side = r.height * 0.34f, gap = r.width * 0.04f, total = 3 * side * 1.5f + 2 * gap;
         for (int i = 0; i < 3; i++)
         {
             var tile = new Rect(r.x + (r.width - total) / 2f + i * (side * 1.5f + gap), r.y + r.height * 0.32f, side * 1.5f, side);
-            Fill(tile, Tiles[(i + 3) % Tiles.Length]);
+            Fill(tile, s_tiles[(i + 3) % s_tiles.Length]);
             float s = side * 0.3f;
-            Fill(new Rect(tile.center.x - s / 2f, tile.center.y - s / 2f, s, s), Cream);
+            Fill(new Rect(tile.center.x - s / 2f, tile.center.y - s / 2f, s, s), s_cream);
         }
         if (CloseButton(r)) p.CloseVideoList();
     }
@@ -167,14 +167,14 @@ public sealed class HostPanels : MonoBehaviour
     private void Alert(HostPeriphery p, string message, int w, int h)
     {
         var r = AlertRect(w, h);
-        Fill(r, Cream);
+        Fill(r, s_cream);
         var text = new GUIStyle(_title!) { wordWrap = true };
         GUI.Label(new Rect(r.x + r.width * 0.06f, r.y + r.height * 0.08f, r.width * 0.88f, r.height * 0.5f), message, text);
         int count = string.IsNullOrEmpty(p.alertCancel) ? 1 : 2;
         for (int i = 0; i < count; i++)
         {
             var b = AlertButtonRect(i, count, w, h);
-            Fill(b, Tiles[i == 0 ? 3 : 0]);
+            Fill(b, s_tiles[i == 0 ? 3 : 0]);
             var label = i == 0 ? (string.IsNullOrEmpty(p.alertOk) ? "OK" : p.alertOk) : p.alertCancel;
             if (GUI.Button(b, label, _button!))
             {
@@ -187,7 +187,7 @@ public sealed class HostPanels : MonoBehaviour
     private bool CloseButton(Rect panel)
     {
         var c = CloseRect(panel);
-        Fill(c, Tiles[0]);
+        Fill(c, s_tiles[0]);
         var style = new GUIStyle(_button!) { fontSize = (int)(c.height * 0.6f) };
         return GUI.Button(c, "×", style);
     }

@@ -6,14 +6,14 @@ internal static class SplashPicture
     public const int Width = 320;
     public const int Height = 180;
 
-    private static Texture2D? s_Texture;
+    private static Texture2D? s_texture;
 
     public static Texture2D Texture
     {
         get
         {
-            if (s_Texture == null) s_Texture = Make();
-            return s_Texture;
+            if (s_texture == null) s_texture = Make();
+            return s_texture;
         }
     }
 

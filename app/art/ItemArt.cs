@@ -9,7 +9,7 @@ namespace App.Art;
 /// </summary>
 public static class ItemArt
 {
-    private static readonly Color[] Colours =
+    private static readonly Color[] s_colours =
     {
         Palette.Strawberry, Palette.Sky, Palette.Lemon, Palette.Mint, Palette.Grape,
         Palette.Orange, Palette.Bubblegum, Palette.Lagoon, Palette.Peach, Palette.Meadow,
@@ -32,14 +32,14 @@ public static class ItemArt
     /// <summary>The outline of a mould kind, about 1 unit tall, and its colour: the mould line builds its moulds from them.</summary>
     public static Vector2[] Outline(IceMouldType kind) => MouldOutline(kind);
 
-    public static Color Colour(IceMouldType kind) => Colours[(int)kind % Colours.Length];
+    public static Color Colour(IceMouldType kind) => s_colours[(int)kind % s_colours.Length];
 
     public static GameObject Mould(IceMouldType kind, int layer = 0) => Prefab.Build(() =>
     {
         int i = (int)kind;
         // Big enough for a small finger on the belt: about 1.3 units tall.
         var outline = Scale(MouldOutline(kind), 1.3f);
-        var go = Item(kind.ToString(), MeshBuilder.Extrude(outline, 0.4f), Colours[i % Colours.Length], layer);
+        var go = Item(kind.ToString(), MeshBuilder.Extrude(outline, 0.4f), s_colours[i % s_colours.Length], layer);
         // A cream rim so the open top reads as a mould.
         var rim = Child(go, "rim", MeshBuilder.Extrude(Scale(outline, 0.78f), 0.42f), Palette.Cream, layer);
         rim.transform.localPosition = new Vector3(0f, 0f, -0.01f);
@@ -49,7 +49,7 @@ public static class ItemArt
     public static GameObject Stick(IceStickType kind, int layer = 0) => Prefab.Build(() =>
     {
         int i = (int)kind;
-        var go = Item(kind.ToString(), MeshBuilder.RoundedBox(new Vector3(0.22f, 1.1f, 0.08f), 0.08f), Colours[i % Colours.Length], layer);
+        var go = Item(kind.ToString(), MeshBuilder.RoundedBox(new Vector3(0.22f, 1.1f, 0.08f), 0.08f), s_colours[i % s_colours.Length], layer);
         // Each stick has its own tip: a ball, a heart, a star or a ring, in a second colour.
         Mesh tip = (i % 4) switch
         {
@@ -58,7 +58,7 @@ public static class ItemArt
             2 => MeshBuilder.Extrude(Polar(10, a => (int)Math.Round(a / (Math.PI / 5)) % 2 == 0 ? 0.2f : 0.1f), 0.1f),
             _ => MeshBuilder.Torus(0.12f, 0.05f),
         };
-        var t = Child(go, "tip", tip, Colours[(i + 3) % Colours.Length], layer);
+        var t = Child(go, "tip", tip, s_colours[(i + 3) % s_colours.Length], layer);
         t.transform.localPosition = new Vector3(0f, 0.62f, 0f);
         if (i % 4 == 3) t.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         return go;

@@ -16,20 +16,20 @@ public static class WelcomeAnimators
     /// <summary>One stride of the walk: two steps.</summary>
     public const float StrideSeconds = 0.5f;
 
-    private static readonly Type T = typeof(Transform);
+    private static readonly Type s_t = typeof(Transform);
 
     private static (string, Type, string, AnimationCurve) Hold(string path, string property, float value) =>
-        (path, T, property, Curve((0f, value), (0.1f, value)));
+        (path, s_t, property, Curve((0f, value), (0.1f, value)));
 
     private static (string, Type, string, AnimationCurve)[] Scale(string path, params (float t, float v)[] keys) => new[]
     {
-        (path, T, "localScale.x", Curve(keys)),
-        (path, T, "localScale.y", Curve(keys)),
-        (path, T, "localScale.z", Curve(keys)),
+        (path, s_t, "localScale.x", Curve(keys)),
+        (path, s_t, "localScale.y", Curve(keys)),
+        (path, s_t, "localScale.z", Curve(keys)),
     };
 
     private static (string, Type, string, AnimationCurve) Breath(float period) =>
-        (Pivot, T, "localPosition.y", Curve((0f, 0f), (period / 2f, 0.05f), (period, 0f)));
+        (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (period / 2f, 0.05f), (period, 0f)));
 
     /// <summary>Trigger "open" pops the title in from nothing ("Open"), then it sways gently ("Shown").</summary>
     public static AnimatorController Title()
@@ -40,10 +40,10 @@ public static class WelcomeAnimators
         var hidden = sm.AddState("Hidden", AnimClip("title hidden", false, Scale("", (0f, 0f), (0.1f, 0f))));
         var open = sm.AddState("Open", AnimClip("title open", false, Scale("", (0f, 0f), (0.4f, 1.15f), (0.6f, 1f))));
         var shown = sm.AddState("Shown", AnimClip("title shown", true,
-            ("", T, "localScale.x", Curve((0f, 1f), (1.5f, 1f))),
-            ("", T, "localScale.y", Curve((0f, 1f), (0.75f, 1.04f), (1.5f, 1f))),
-            ("", T, "localScale.z", Curve((0f, 1f), (1.5f, 1f))),
-            ("", T, "localEulerAngles.z", Curve((0f, 0f), (0.75f, 3f), (1.5f, 0f), (2.25f, -3f), (3f, 0f)))));
+            ("", s_t, "localScale.x", Curve((0f, 1f), (1.5f, 1f))),
+            ("", s_t, "localScale.y", Curve((0f, 1f), (0.75f, 1.04f), (1.5f, 1f))),
+            ("", s_t, "localScale.z", Curve((0f, 1f), (1.5f, 1f))),
+            ("", s_t, "localEulerAngles.z", Curve((0f, 0f), (0.75f, 3f), (1.5f, 0f), (2.25f, -3f), (3f, 0f)))));
         sm.defaultState = hidden;
         OnTrigger(hidden, open, "open");
         AtEnd(open, shown);
@@ -63,15 +63,15 @@ public static class WelcomeAnimators
         var idle = sm.AddState("Idle", AnimClip(name + " idle", true, Breath(1.6f), Hold(FootL, "localPosition.z", 0f), Hold(FootR, "localPosition.z", 0f)));
         var walk = sm.AddState("Walk", Walk(name));
         var pickupClip = AnimClip(name + " pickup", false,
-            (Pivot, T, "localEulerAngles.x", Curve((0f, 0f), (0.4f, 25f), (0.8f, 0f))),
+            (Pivot, s_t, "localEulerAngles.x", Curve((0f, 0f), (0.4f, 25f), (0.8f, 0f))),
             Hold(FootL, "localPosition.z", 0f), Hold(FootR, "localPosition.z", 0f));
         pickupClip.AddEvent(new AnimationEvent(0.4f, pickupEvent));
         var pickup = sm.AddState("Pickup", pickupClip);
         var hold = sm.AddState("Hold", AnimClip(name + " hold", true, Breath(1.2f)));
         var welcomClip = AnimClip(name + " welcom", false,
-            (Pivot, T, "localPosition.y", Curve((0f, 0f), (0.3f, 0.6f), (0.6f, 0f), (0.9f, 0.4f), (1.2f, 0f))),
-            (FootL, T, "localPosition.y", Curve((0f, 0.15f), (0.3f, 0.6f), (0.6f, 0.15f), (0.9f, 0.45f), (1.2f, 0.15f))),
-            (FootR, T, "localPosition.y", Curve((0f, 0.15f), (0.3f, 0.6f), (0.6f, 0.15f), (0.9f, 0.45f), (1.2f, 0.15f))));
+            (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (0.3f, 0.6f), (0.6f, 0f), (0.9f, 0.4f), (1.2f, 0f))),
+            (FootL, s_t, "localPosition.y", Curve((0f, 0.15f), (0.3f, 0.6f), (0.6f, 0.15f), (0.9f, 0.45f), (1.2f, 0.15f))),
+            (FootR, s_t, "localPosition.y", Curve((0f, 0.15f), (0.3f, 0.6f), (0.6f, 0.15f), (0.9f, 0.45f), (1.2f, 0.15f))));
         welcomClip.AddEvent(new AnimationEvent(0.6f, changeEvent));
         var welcom = sm.AddState("Welcom", welcomClip);
         sm.defaultState = idle;
@@ -94,10 +94,10 @@ public static class WelcomeAnimators
         var sm = c.layers[0].stateMachine;
         var idle = sm.AddState("Idle", AnimClip("player idle", true, Breath(1.4f)));
         var start = sm.AddState("Start", AnimClip("player start", false,
-            (Pivot, T, "localPosition.y", Curve((0f, 0f), (0.25f, 0.7f), (0.5f, 0f), (0.7f, 0.1f), (0.8f, 0f)))));
+            (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (0.25f, 0.7f), (0.5f, 0f), (0.7f, 0.1f), (0.8f, 0f)))));
         var greet = sm.AddState("Greet", AnimClip("player greet", true,
-            (Pivot, T, "localEulerAngles.z", Curve((0f, 0f), (0.25f, 8f), (0.5f, 0f), (0.75f, -8f), (1f, 0f))),
-            (Pivot, T, "localPosition.y", Curve((0f, 0f), (0.25f, 0.12f), (0.5f, 0f), (0.75f, 0.12f), (1f, 0f)))));
+            (Pivot, s_t, "localEulerAngles.z", Curve((0f, 0f), (0.25f, 8f), (0.5f, 0f), (0.75f, -8f), (1f, 0f))),
+            (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (0.25f, 0.12f), (0.5f, 0f), (0.75f, 0.12f), (1f, 0f)))));
         sm.defaultState = idle;
         OnTrigger(idle, start, "start");
         AtEnd(start, idle);
@@ -113,7 +113,7 @@ public static class WelcomeAnimators
         var sm = c.layers[0].stateMachine;
         var idle = sm.AddState("Idle", AnimClip("pop idle", false, Scale("", (0f, 1f), (0.1f, 1f))));
         var clip = AnimClip("hyjm1", true, Scale("", (0f, 1f), (0.6f, 1.08f), (1.2f, 1f)));
-        clip.SetCurve("", T, "localEulerAngles.z", Curve((0f, -5f), (0.6f, 5f), (1.2f, -5f)));
+        clip.SetCurve("", s_t, "localEulerAngles.z", Curve((0f, -5f), (0.6f, 5f), (1.2f, -5f)));
         sm.AddState("hyjm1", clip);
         sm.defaultState = idle;
         return c;
@@ -124,11 +124,11 @@ public static class WelcomeAnimators
     {
         float s = StrideSeconds, q = s / 4f;
         return AnimClip(name + " walk", true,
-            (FootL, T, "localPosition.z", Curve((0f, 0.35f), (2 * q, -0.35f), (s, 0.35f))),
-            (FootL, T, "localPosition.y", Curve((0f, 0.15f), (2 * q, 0.15f), (3 * q, 0.45f), (s, 0.15f))),
-            (FootR, T, "localPosition.z", Curve((0f, -0.35f), (2 * q, 0.35f), (s, -0.35f))),
-            (FootR, T, "localPosition.y", Curve((0f, 0.15f), (q, 0.45f), (2 * q, 0.15f), (s, 0.15f))),
-            (Pivot, T, "localPosition.y", Curve((0f, 0f), (q, 0.15f), (2 * q, 0f), (3 * q, 0.15f), (s, 0f))),
-            (Pivot, T, "localEulerAngles.z", Curve((0f, -4f), (2 * q, 4f), (s, -4f))));
+            (FootL, s_t, "localPosition.z", Curve((0f, 0.35f), (2 * q, -0.35f), (s, 0.35f))),
+            (FootL, s_t, "localPosition.y", Curve((0f, 0.15f), (2 * q, 0.15f), (3 * q, 0.45f), (s, 0.15f))),
+            (FootR, s_t, "localPosition.z", Curve((0f, -0.35f), (2 * q, 0.35f), (s, -0.35f))),
+            (FootR, s_t, "localPosition.y", Curve((0f, 0.15f), (q, 0.45f), (2 * q, 0.15f), (s, 0.15f))),
+            (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (q, 0.15f), (2 * q, 0f), (3 * q, 0.15f), (s, 0f))),
+            (Pivot, s_t, "localEulerAngles.z", Curve((0f, -4f), (2 * q, 4f), (s, -4f))));
     }
 }

@@ -4,18 +4,18 @@ namespace App.Scenes;
 public sealed class DragOnFloor : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public float height;
-    private Vector3 m_Grab;
+    private Vector3 _grab;
 
     public void OnBeginDrag(PointerEventData eventData)
     {
         // Grab where the press landed, so the block does not lag by the drag threshold.
-        if (Hit(eventData, eventData.pressPosition, out var p)) m_Grab = transform.position - p;
+        if (Hit(eventData, eventData.pressPosition, out var p)) _grab = transform.position - p;
         OnDrag(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (Hit(eventData, eventData.position, out var p)) transform.position = new Vector3(p.x + m_Grab.x, height, p.z + m_Grab.z);
+        if (Hit(eventData, eventData.position, out var p)) transform.position = new Vector3(p.x + _grab.x, height, p.z + _grab.z);
     }
 
     public void OnEndDrag(PointerEventData eventData) { }

@@ -16,10 +16,10 @@ public sealed class FallApartOnCut : MonoBehaviour
     public float slide = 0.45f;
     public float duration = 0.45f;
 
-    private bool m_Opening;
-    private float m_T;
-    private Vector3 m_FromPos, m_ToPos;
-    private Quaternion m_FromRot, m_ToRot;
+    private bool _opening;
+    private float _t;
+    private Vector3 _fromPos, _toPos;
+    private Quaternion _fromRot, _toRot;
 
     /// <summary>True once the piece has finished opening (always false on an uncut fruit).</summary>
     public bool opened { get; private set; }
@@ -69,29 +69,29 @@ public sealed class FallApartOnCut : MonoBehaviour
         away.y = 0f;
         away = away.sqrMagnitude > 1e-6f ? away.normalized * (slide * width) : Vector3.zero;
 
-        m_FromPos = t.position;
-        m_FromRot = t.rotation;
-        m_ToRot = rot * m_FromRot;
-        var pos = centre + rot * (m_FromPos - centre) + away;
+        _fromPos = t.position;
+        _fromRot = t.rotation;
+        _toRot = rot * _fromRot;
+        var pos = centre + rot * (_fromPos - centre) + away;
         // Rest the turned piece on the floor: its lowest point at the whole fruit's lowest.
-        var m = Matrix4x4.TRS(pos, m_ToRot, t.lossyScale);
+        var m = Matrix4x4.TRS(pos, _toRot, t.lossyScale);
         float low = float.PositiveInfinity;
         foreach (var v in verts) low = Mathf.Min(low, m.MultiplyPoint3x4(v).y);
         pos.y += floor - low;
-        m_ToPos = pos;
-        m_T = 0f;
-        m_Opening = true;
+        _toPos = pos;
+        _t = 0f;
+        _opening = true;
     }
 
     private void Update()
     {
-        if (!m_Opening) return;
-        m_T += Time.deltaTime;
-        float k = Mathf.Clamp01(m_T / duration);
+        if (!_opening) return;
+        _t += Time.deltaTime;
+        float k = Mathf.Clamp01(_t / duration);
         k = k * k * (3f - 2f * k);
-        transform.SetPositionAndRotation(Vector3.Lerp(m_FromPos, m_ToPos, k), Quaternion.Slerp(m_FromRot, m_ToRot, k));
+        transform.SetPositionAndRotation(Vector3.Lerp(_fromPos, _toPos, k), Quaternion.Slerp(_fromRot, _toRot, k));
         if (k < 1f) return;
-        m_Opening = false;
+        _opening = false;
         opened = true;
     }
 }

@@ -9,27 +9,27 @@ public sealed class GuiCorner : MonoBehaviour
 {
     public int presses;
     public CanvasScaler? scaler;
-    private GUIStyle? m_Title;
-    private GUIStyle? m_Button;
-    private string m_Caption = "";
-    private int m_CaptionFor = -1;
+    private GUIStyle? _title;
+    private GUIStyle? _button;
+    private string _caption = "";
+    private int _captionFor = -1;
 
     public static readonly Rect Panel = new(16f, 16f, 270f, 124f);
     public static readonly Rect ButtonRect = new(32f, 66f, 238f, 58f);
 
     private void OnGUI()
     {
-        m_Title ??= new GUIStyle(GUI.skin.label) { fontSize = 24, alignment = TextAnchor.MiddleCenter };
-        m_Title.normal.textColor = new Color(1f, 0.95f, 0.7f);
-        m_Button ??= new GUIStyle(GUI.skin.button) { fontSize = 26 };
+        _title ??= new GUIStyle(GUI.skin.label) { fontSize = 24, alignment = TextAnchor.MiddleCenter };
+        _title.normal.textColor = new Color(1f, 0.95f, 0.7f);
+        _button ??= new GUIStyle(GUI.skin.button) { fontSize = 26 };
         float scale = Scale();
         GUI.matrix = Matrix4x4.Scale(new Vector3(scale, scale, 1f));
         GUI.Box(Panel, "");
-        GUI.Label(new Rect(Panel.x, Panel.y + 6f, Panel.width, 40f), "即时界面", m_Title);
+        GUI.Label(new Rect(Panel.x, Panel.y + 6f, Panel.width, 40f), "即时界面", _title);
         GUI.color = new Color(0.75f, 0.9f, 1f);
         // The caption is made again only when the count changes, not every frame.
-        if (m_CaptionFor != presses) { m_Caption = "点我 " + presses; m_CaptionFor = presses; }
-        if (GUI.Button(ButtonRect, m_Caption, m_Button)) presses++;
+        if (_captionFor != presses) { _caption = "点我 " + presses; _captionFor = presses; }
+        if (GUI.Button(ButtonRect, _caption, _button)) presses++;
     }
 
     /// <summary>Screen pixels per reference pixel for the window as it is now.</summary>

@@ -11,7 +11,7 @@ public sealed class SoundButton : MonoBehaviour
     public SoundContainer? sounds;
     public string[] names = CheerfulSounds;
 
-    private int m_Next;
+    private int _next;
 
     /// <summary>The name the last press played; null before the first.</summary>
     public string? lastPlayed { get; private set; }
@@ -19,8 +19,8 @@ public sealed class SoundButton : MonoBehaviour
     public void Play()
     {
         if (sounds == null || names.Length == 0) return;
-        lastPlayed = names[m_Next];
-        m_Next = (m_Next + 1) % names.Length;
+        lastPlayed = names[_next];
+        _next = (_next + 1) % names.Length;
         sounds.PlaySound(lastPlayed, false, -1f);
     }
 }

@@ -10,14 +10,14 @@ public sealed class SplashOnTouch : MonoBehaviour
     public float touchRadius = 0.12f;
     public float touchForce = 0.5f;
     public int touches;
-    private float m_Next;
+    private float _next;
 
     private void Update()
     {
         if (water == null) return;
-        if (Time.time >= m_Next)
+        if (Time.time >= _next)
         {
-            m_Next = Time.time + 0.45f;
+            _next = Time.time + 0.45f;
             var p = water.transform.position + new Vector3(Random.Range(-0.2f, 0.2f), 0f, Random.Range(-0.2f, 0.2f));
             water.Splash(p, 0.08f, Random.Range(0.15f, 0.3f));
         }

@@ -5,7 +5,7 @@ public sealed class SqueezeOnPress : MonoBehaviour, IPointerDownHandler, IPointe
 {
     public SkinnedMeshRenderer? jelly;
     public bool pressed;
-    private float m_Weight;
+    private float _weight;
 
     public void OnPointerDown(PointerEventData eventData) => pressed = true;
     public void OnPointerUp(PointerEventData eventData) => pressed = false;
@@ -14,7 +14,7 @@ public sealed class SqueezeOnPress : MonoBehaviour, IPointerDownHandler, IPointe
     {
         if (jelly == null) return;
         float target = pressed ? 100f : 15f + 15f * Mathf.Sin(Time.time * 2f);
-        m_Weight = Mathf.MoveTowards(m_Weight, target, 300f * Time.deltaTime);
-        jelly.SetBlendShapeWeight(0, m_Weight);
+        _weight = Mathf.MoveTowards(_weight, target, 300f * Time.deltaTime);
+        jelly.SetBlendShapeWeight(0, _weight);
     }
 }

@@ -12,10 +12,10 @@ public sealed class SwipeToCut : MonoBehaviour
     public float respawnAfter = 15f;
     public int cuts;
 
-    private GameObject? m_Fruit;
-    private Vector2 m_Start;
-    private bool m_Pressed;
-    private float m_CutAt = -1f;
+    private GameObject? _fruit;
+    private Vector2 _start;
+    private bool _pressed;
+    private float _cutAt = -1f;
 
     private void Start() => Respawn();
 
@@ -23,42 +23,42 @@ public sealed class SwipeToCut : MonoBehaviour
     {
         foreach (var p in FallApartOnCut.pieces) if (p != null) Destroy(p);
         FallApartOnCut.pieces.Clear();
-        if (makeFruit != null) m_Fruit = makeFruit();
-        m_CutAt = -1f;
+        if (makeFruit != null) _fruit = makeFruit();
+        _cutAt = -1f;
     }
 
     private void Update()
     {
-        if (m_CutAt >= 0f && Time.time - m_CutAt > respawnAfter) Respawn();
+        if (_cutAt >= 0f && Time.time - _cutAt > respawnAfter) Respawn();
         if (Input.GetMouseButtonDown(0))
         {
-            m_Start = Input.mousePosition;
-            m_Pressed = true;
+            _start = Input.mousePosition;
+            _pressed = true;
         }
-        if (!m_Pressed || !Input.GetMouseButtonUp(0)) return;
-        m_Pressed = false;
+        if (!_pressed || !Input.GetMouseButtonUp(0)) return;
+        _pressed = false;
         Vector2 end = Input.mousePosition;
         var cam = Camera.main;
-        if (cam == null || m_Fruit == null || (end - m_Start).magnitude < 40f) return;
+        if (cam == null || _fruit == null || (end - _start).magnitude < 40f) return;
 
         // Does the swipe pass over the fruit's middle?
-        var r = m_Fruit.GetComponent<Renderer>()!;
+        var r = _fruit.GetComponent<Renderer>()!;
         var centre = r.bounds.center;
         Vector2 c = cam.WorldToScreenPoint(centre);
         Vector2 rim = cam.WorldToScreenPoint(centre + cam.transform.right * r.bounds.extents.x);
         float radius = (rim - c).magnitude;
-        if (DistanceToSegment(c, m_Start, end) > radius * 0.7f) return;
-        if ((m_Start - c).magnitude < radius * 0.5f || (end - c).magnitude < radius * 0.5f) return; // must go across
+        if (DistanceToSegment(c, _start, end) > radius * 0.7f) return;
+        if ((_start - c).magnitude < radius * 0.5f || (end - c).magnitude < radius * 0.5f) return; // must go across
 
-        var a = cam.ScreenPointToRay(new Vector3(m_Start.x, m_Start.y, 0f));
+        var a = cam.ScreenPointToRay(new Vector3(_start.x, _start.y, 0f));
         var b = cam.ScreenPointToRay(new Vector3(end.x, end.y, 0f));
         var plane = new Plane(cam.transform.position, a.GetPoint(10f), b.GetPoint(10f));
-        var fruit = m_Fruit;
-        m_Fruit = null;
+        var fruit = _fruit;
+        _fruit = null;
         fruit.GetComponent<MeshSplitter>()!.sendPostSplitMessage = true;
         fruit.SendMessage("Split", new[] { plane }, SendMessageOptions.DontRequireReceiver);
         cuts++;
-        m_CutAt = Time.time;
+        _cutAt = Time.time;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

@@ -18,8 +18,8 @@ namespace Engine;
 public sealed class AnimationClip : Object
 {
     internal readonly List<(string path, Type type, string property, AnimationCurve curve)> m_Curves = new();
-    private readonly List<AnimationEvent> m_Events = new();
-    private float m_Length = -1f;
+    private readonly List<AnimationEvent> _events = new();
+    private float _length = -1f;
 
     public AnimationClip() { name = "New Animation"; }
 
@@ -41,14 +41,14 @@ public sealed class AnimationClip : Object
     {
         get
         {
-            if (m_Length >= 0f) return m_Length;
+            if (_length >= 0f) return _length;
             float end = 0f;
             foreach (var c in m_Curves)
                 if (c.curve.length > 0) end = MathF.Max(end, c.curve[c.curve.length - 1].time);
-            foreach (var e in m_Events) end = MathF.Max(end, e.time);
+            foreach (var e in _events) end = MathF.Max(end, e.time);
             return end;
         }
-        set => m_Length = value;
+        set => _length = value;
     }
 
     /// <summary>Adds (or with a null curve removes) the curve of one property.</summary>
@@ -66,22 +66,22 @@ public sealed class AnimationClip : Object
     public void AddEvent(AnimationEvent evt)
     {
         if (evt == null) throw new ArgumentNullException(nameof(evt));
-        m_Events.Add(evt);
-        m_Events.Sort((a, b) => a.time.CompareTo(b.time));
+        _events.Add(evt);
+        _events.Sort((a, b) => a.time.CompareTo(b.time));
     }
 
     public AnimationEvent[] events
     {
-        get => m_Events.ToArray();
+        get => _events.ToArray();
         set
         {
-            m_Events.Clear();
-            if (value != null) m_Events.AddRange(value);
-            m_Events.Sort((a, b) => a.time.CompareTo(b.time));
+            _events.Clear();
+            if (value != null) _events.AddRange(value);
+            _events.Sort((a, b) => a.time.CompareTo(b.time));
         }
     }
 
-    internal List<AnimationEvent> eventList => m_Events;
+    internal List<AnimationEvent> eventList => _events;
 
     /// <summary>Clip time for a state time: wrapped when looping, held at the end otherwise.</summary>
     internal float ClipTime(float stateTime)

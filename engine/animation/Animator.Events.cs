@@ -4,7 +4,7 @@ namespace Engine;
 
 public sealed partial class Animator
 {
-    private static readonly Dictionary<(Type, string), (MethodInvoker? method, EventArgument kind)> s_EventMethods = new();
+    private static readonly Dictionary<(Type, string), (MethodInvoker? method, EventArgument kind)> s_eventMethods = new();
 
     /// <summary>What an animation event's receiving method takes.</summary>
     private enum EventArgument
@@ -19,7 +19,7 @@ public sealed partial class Animator
     }
 
     // Handlers may change the clip's events, so those due are walked in a copy; most frames have none.
-    private static readonly Stack<List<AnimationEvent>> s_EventCopies = new();
+    private static readonly Stack<List<AnimationEvent>> s_eventCopies = new();
 
     private void FireEvents(AnimationClip? clip, float prev, float cur, bool entered)
     {
@@ -45,7 +45,7 @@ public sealed partial class Animator
             if (last - first > 1000) first = last - 1000;
             if (!AnyDue(events, first, last, len, prev, cur, entered)) return;
         }
-        var copy = s_EventCopies.Count > 0 ? s_EventCopies.Pop() : new List<AnimationEvent>();
+        var copy = s_eventCopies.Count > 0 ? s_eventCopies.Pop() : new List<AnimationEvent>();
         copy.AddRange(events);
         try
         {
@@ -73,7 +73,7 @@ public sealed partial class Animator
         finally
         {
             copy.Clear();
-            s_EventCopies.Push(copy);
+            s_eventCopies.Push(copy);
         }
     }
 
@@ -123,9 +123,9 @@ public sealed partial class Animator
 
     private static (MethodInvoker?, EventArgument) EventMethod(Type type, string name)
     {
-        lock (s_EventMethods)
+        lock (s_eventMethods)
         {
-            if (s_EventMethods.TryGetValue((type, name), out var hit)) return hit;
+            if (s_eventMethods.TryGetValue((type, name), out var hit)) return hit;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
             (MethodInfo?, EventArgument) found = (null, EventArgument.Unusable);
             int best = int.MaxValue;
@@ -150,7 +150,7 @@ public sealed partial class Animator
                 if (found.Item1 != null) break;
             }
             var entry = (found.Item1 != null ? MethodInvoker.Create(found.Item1) : null, found.Item2);
-            s_EventMethods[(type, name)] = entry;
+            s_eventMethods[(type, name)] = entry;
             return entry;
         }
     }

@@ -21,12 +21,12 @@ public sealed partial class Animator
 
     private void SetParam(int id, string? name, float value, AnimatorControllerParameterType type)
     {
-        if (!m_ParamIndex.TryGetValue(id, out int i))
+        if (!_paramIndex.TryGetValue(id, out int i))
         {
             Warn($"Parameter '{name ?? "Hash " + id}' does not exist.");
             return;
         }
-        var def = m_ParamDefs[i];
+        var def = _paramDefs[i];
         bool boolish = def.type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger;
         bool wantBoolish = type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger;
         if (boolish != wantBoolish || (!boolish && def.type != type && !(def.type == AnimatorControllerParameterType.Float && type == AnimatorControllerParameterType.Int)))
@@ -34,18 +34,18 @@ public sealed partial class Animator
             Warn($"Parameter '{def.name}' is a {def.type}, not a {type}.");
             return;
         }
-        m_Params[i] = def.type == AnimatorControllerParameterType.Int ? MathF.Round(value) : value;
+        _params[i] = def.type == AnimatorControllerParameterType.Int ? MathF.Round(value) : value;
     }
 
     private float GetParam(int id, string? name)
     {
-        if (m_ParamIndex.TryGetValue(id, out int i)) return m_Params[i];
+        if (_paramIndex.TryGetValue(id, out int i)) return _params[i];
         Warn($"Parameter '{name ?? "Hash " + id}' does not exist.");
         return 0f;
     }
 
     private void Warn(string message)
     {
-        if (m_Warned.Add(message)) Debug.LogWarning($"Animator '{name}': {message}");
+        if (_warned.Add(message)) Debug.LogWarning($"Animator '{name}': {message}");
     }
 }

@@ -2,24 +2,24 @@ namespace Engine;
 
 public sealed partial class Animator
 {
-    public float GetLayerWeight(int layerIndex) => layerIndex == 0 ? 1f : m_Layers[layerIndex].weight;
+    public float GetLayerWeight(int layerIndex) => layerIndex == 0 ? 1f : _layers[layerIndex].weight;
 
     public void SetLayerWeight(int layerIndex, float weight)
     {
-        if ((uint)layerIndex < (uint)m_Layers.Length) m_Layers[layerIndex].weight = Mathf.Clamp01(weight);
+        if ((uint)layerIndex < (uint)_layers.Length) _layers[layerIndex].weight = Mathf.Clamp01(weight);
     }
 
-    public string GetLayerName(int layerIndex) => m_Layers[layerIndex].def.name;
+    public string GetLayerName(int layerIndex) => _layers[layerIndex].def.name;
 
-    public int GetLayerIndex(string layerName) => Array.FindIndex(m_Layers, l => l.def.name == layerName);
+    public int GetLayerIndex(string layerName) => Array.FindIndex(_layers, l => l.def.name == layerName);
 
     public bool HasState(int layerIndex, int stateID) =>
-        (uint)layerIndex < (uint)m_Layers.Length && m_Layers[layerIndex].def.stateMachine.Find(stateID) != null;
+        (uint)layerIndex < (uint)_layers.Length && _layers[layerIndex].def.stateMachine.Find(stateID) != null;
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {
-        if ((uint)layerIndex >= (uint)m_Layers.Length) return default;
-        var l = m_Layers[layerIndex];
+        if ((uint)layerIndex >= (uint)_layers.Length) return default;
+        var l = _layers[layerIndex];
         if (l.pending && !l.pendingCross && l.pendingState != null && !(l.pendingKeepIfSame && l.pendingState == l.cur))
             return Info(l, l.pendingState, l.pendingFixedTime ? l.pendingTime : l.pendingTime * Length(l.pendingState));
         var state = l.cur ?? l.def.stateMachine.defaultState;
@@ -28,12 +28,12 @@ public sealed partial class Animator
 
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex)
     {
-        if ((uint)layerIndex >= (uint)m_Layers.Length) return default;
-        var l = m_Layers[layerIndex];
+        if ((uint)layerIndex >= (uint)_layers.Length) return default;
+        var l = _layers[layerIndex];
         return l.next == null ? default : Info(l, l.next, l.nextTime);
     }
 
-    public bool IsInTransition(int layerIndex) => (uint)layerIndex < (uint)m_Layers.Length && m_Layers[layerIndex].next != null;
+    public bool IsInTransition(int layerIndex) => (uint)layerIndex < (uint)_layers.Length && _layers[layerIndex].next != null;
 
     private AnimatorStateInfo Info(Layer l, AnimatorState s, float time)
     {
@@ -89,16 +89,16 @@ public sealed partial class Animator
 
     private void Queue(int hash, int layer, bool cross, float time, bool fixedTime, float fade, bool fadeFixed)
     {
-        if (m_Layers.Length == 0)
+        if (_layers.Length == 0)
         {
             Warn("is not playing an AnimatorController");
             return;
         }
-        int from = layer < 0 ? 0 : layer, to = layer < 0 ? m_Layers.Length - 1 : layer;
+        int from = layer < 0 ? 0 : layer, to = layer < 0 ? _layers.Length - 1 : layer;
         bool found = false;
-        for (int i = Math.Max(0, from); i <= to && i < m_Layers.Length; i++)
+        for (int i = Math.Max(0, from); i <= to && i < _layers.Length; i++)
         {
-            var l = m_Layers[i];
+            var l = _layers[i];
             var s = l.def.stateMachine.Find(hash);
             if (s == null) continue;
             found = true;
@@ -121,14 +121,14 @@ public sealed partial class Animator
     /// <summary>Binds the clips to the object tree again, taking the current values as rest values.</summary>
     public void Rebind()
     {
-        m_Binding = null;
+        _binding = null;
         Setup();
     }
 
     public T? GetBehaviour<T>() where T : StateMachineBehaviour
     {
         EnsureBound();
-        foreach (var list in m_Behaviours.Values)
+        foreach (var list in _behaviours.Values)
             foreach (var b in list)
                 if (b is T t) return t;
         return null;
@@ -138,7 +138,7 @@ public sealed partial class Animator
     {
         EnsureBound();
         var found = new List<T>();
-        foreach (var list in m_Behaviours.Values)
+        foreach (var list in _behaviours.Values)
             foreach (var b in list)
                 if (b is T t) found.Add(t);
         return found.ToArray();

@@ -5,25 +5,25 @@ public sealed partial class Animator
     private void Evaluate(AnimatorBinding binding)
     {
         var rest = binding.rest;
-        Array.Copy(rest, m_Values, rest.Length);
-        for (int i = 0; i < m_Layers.Length; i++)
+        Array.Copy(rest, _values, rest.Length);
+        for (int i = 0; i < _layers.Length; i++)
         {
-            var l = m_Layers[i];
+            var l = _layers[i];
             if (l.cur == null) continue;
             float w = i == 0 ? 1f : l.weight;
             if (w <= 0f) continue;
             // Layer 0 starts from the rest values; higher layers from what the ones below made.
-            Array.Copy(m_Values, m_A, m_Values.Length);
-            Sample(binding, l.cur.motion, l.curTime, m_A);
+            Array.Copy(_values, _a, _values.Length);
+            Sample(binding, l.cur.motion, l.curTime, _a);
             if (l.next != null)
             {
-                Array.Copy(m_Values, m_B, m_Values.Length);
-                Sample(binding, l.next.motion, l.nextTime, m_B);
+                Array.Copy(_values, _b, _values.Length);
+                Sample(binding, l.next.motion, l.nextTime, _b);
                 float f = l.fadeLength > 0f ? Mathf.Clamp01(l.fadeElapsed / l.fadeLength) : 1f;
-                for (int k = 0; k < m_A.Length; k++) m_A[k] += (m_B[k] - m_A[k]) * f;
+                for (int k = 0; k < _a.Length; k++) _a[k] += (_b[k] - _a[k]) * f;
             }
-            if (w >= 1f) Array.Copy(m_A, m_Values, m_A.Length);
-            else for (int k = 0; k < m_A.Length; k++) m_Values[k] += (m_A[k] - m_Values[k]) * w;
+            if (w >= 1f) Array.Copy(_a, _values, _a.Length);
+            else for (int k = 0; k < _a.Length; k++) _values[k] += (_a[k] - _values[k]) * w;
         }
     }
 

@@ -4,25 +4,25 @@ public sealed partial class Animator
 {
     private void Setup()
     {
-        m_ParamIndex.Clear();
-        m_Behaviours.Clear();
-        m_Binding = null;
-        var c = m_Ctrl;
+        _paramIndex.Clear();
+        _behaviours.Clear();
+        _binding = null;
+        var c = _ctrl;
         if (c == null)
         {
-            m_ParamDefs = Array.Empty<AnimatorControllerParameter>();
-            m_Params = Array.Empty<float>();
-            m_Layers = Array.Empty<Layer>();
+            _paramDefs = Array.Empty<AnimatorControllerParameter>();
+            _params = Array.Empty<float>();
+            _layers = Array.Empty<Layer>();
             return;
         }
-        m_CtrlVersion = c.version;
-        m_ParamDefs = c.parameterList.ToArray();
-        m_Params = new float[m_ParamDefs.Length];
-        for (int i = 0; i < m_ParamDefs.Length; i++)
+        _ctrlVersion = c.version;
+        _paramDefs = c.parameterList.ToArray();
+        _params = new float[_paramDefs.Length];
+        for (int i = 0; i < _paramDefs.Length; i++)
         {
-            var p = m_ParamDefs[i];
-            m_ParamIndex[StringToHash(p.name)] = i;
-            m_Params[i] = p.type switch
+            var p = _paramDefs[i];
+            _paramIndex[StringToHash(p.name)] = i;
+            _params[i] = p.type switch
             {
                 AnimatorControllerParameterType.Float => p.defaultFloat,
                 AnimatorControllerParameterType.Int => p.defaultInt,
@@ -30,9 +30,9 @@ public sealed partial class Animator
             };
         }
         var layers = c.layerList;
-        m_Layers = new Layer[layers.Count];
+        _layers = new Layer[layers.Count];
         for (int i = 0; i < layers.Count; i++)
-            m_Layers[i] = new Layer { def = layers[i], weight = i == 0 ? 1f : layers[i].defaultWeight };
+            _layers[i] = new Layer { def = layers[i], weight = i == 0 ? 1f : layers[i].defaultWeight };
         foreach (var l in layers)
             foreach (var s in l.stateMachine.stateList) BehavioursOf(s);
     }
@@ -41,22 +41,22 @@ public sealed partial class Animator
     private List<StateMachineBehaviour>? BehavioursOf(AnimatorState s)
     {
         var templates = s.behaviourList;
-        m_Behaviours.TryGetValue(s, out var mine);
+        _behaviours.TryGetValue(s, out var mine);
         if (templates.Count == 0) return mine;
-        if (mine == null) m_Behaviours[s] = mine = new List<StateMachineBehaviour>();
+        if (mine == null) _behaviours[s] = mine = new List<StateMachineBehaviour>();
         while (mine.Count < templates.Count) mine.Add((StateMachineBehaviour)Instantiate(templates[mine.Count]));
         return mine;
     }
 
     private void EnsureBound()
     {
-        if (m_Ctrl == null) return;
-        if (m_Ctrl.version != m_CtrlVersion) Setup();
-        if (m_Binding != null) return;
-        m_Binding = AnimatorBinding.Build(this, m_Ctrl);
-        m_Values = new float[m_Binding.slotCount];
-        m_A = new float[m_Binding.slotCount];
-        m_B = new float[m_Binding.slotCount];
+        if (_ctrl == null) return;
+        if (_ctrl.version != _ctrlVersion) Setup();
+        if (_binding != null) return;
+        _binding = AnimatorBinding.Build(this, _ctrl);
+        _values = new float[_binding.slotCount];
+        _a = new float[_binding.slotCount];
+        _b = new float[_binding.slotCount];
     }
 
     private void BindClip(AnimatorBinding binding, AnimationClip? clip)
@@ -69,11 +69,11 @@ public sealed partial class Animator
     private void GrowValues(AnimatorBinding binding)
     {
         int n = binding.slotCount;
-        if (m_Values.Length >= n) return;
-        int old = m_Values.Length;
-        Array.Resize(ref m_Values, n);
-        Array.Resize(ref m_A, n);
-        Array.Resize(ref m_B, n);
-        for (int k = old; k < n; k++) m_Values[k] = m_A[k] = m_B[k] = binding.rest[k];
+        if (_values.Length >= n) return;
+        int old = _values.Length;
+        Array.Resize(ref _values, n);
+        Array.Resize(ref _a, n);
+        Array.Resize(ref _b, n);
+        for (int k = old; k < n; k++) _values[k] = _a[k] = _b[k] = binding.rest[k];
     }
 }

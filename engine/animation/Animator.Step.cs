@@ -5,11 +5,11 @@ public sealed partial class Animator
     private void Step(float dt)
     {
         EnsureBound();
-        var binding = m_Binding;
+        var binding = _binding;
         if (binding == null) return;
-        for (int i = 0; i < m_Layers.Length; i++)
+        for (int i = 0; i < _layers.Length; i++)
         {
-            var l = m_Layers[i];
+            var l = _layers[i];
             ApplyPending(i, l);
             if (l.cur == null)
             {
@@ -21,13 +21,13 @@ public sealed partial class Animator
             if (m_Destroyed) return;
         }
         // States added after the first step bring clips the binding has not seen yet.
-        foreach (var l in m_Layers)
+        foreach (var l in _layers)
         {
             BindClip(binding, l.cur?.motion);
             BindClip(binding, l.next?.motion);
         }
         Evaluate(binding);
-        binding.Apply(m_Values);
+        binding.Apply(_values);
     }
 
     private void ApplyPending(int index, Layer l)
@@ -88,7 +88,7 @@ public sealed partial class Animator
 
     private void Exit(int index, AnimatorState s)
     {
-        var l = m_Layers[index];
+        var l = _layers[index];
         CallBehaviours(index, l, s, s == l.cur ? l.curTime : l.nextTime, 2);
     }
 
@@ -169,8 +169,8 @@ public sealed partial class Animator
             if (!Holds(c)) return false;
         // Triggers are used up by the transition that took them.
         foreach (var c in conds)
-            if (m_ParamIndex.TryGetValue(StringToHash(c.parameter), out int i) && m_ParamDefs[i].type == AnimatorControllerParameterType.Trigger)
-                m_Params[i] = 0f;
+            if (_paramIndex.TryGetValue(StringToHash(c.parameter), out int i) && _paramDefs[i].type == AnimatorControllerParameterType.Trigger)
+                _params[i] = 0f;
         var dest = t.destinationState;
         float fade = t.hasFixedDuration ? t.duration : t.duration * StateSeconds(l.cur!);
         StartBlend(index, l, dest, t.offset * Length(dest), fade);
@@ -190,8 +190,8 @@ public sealed partial class Animator
 
     private bool Holds(AnimatorCondition c)
     {
-        if (!m_ParamIndex.TryGetValue(StringToHash(c.parameter), out int i)) return false;
-        float v = m_Params[i];
+        if (!_paramIndex.TryGetValue(StringToHash(c.parameter), out int i)) return false;
+        float v = _params[i];
         return c.mode switch
         {
             AnimatorConditionMode.If => v != 0f,
@@ -207,7 +207,7 @@ public sealed partial class Animator
     private float SpeedParameter(AnimatorState s)
     {
         if (!s.speedParameterActive || string.IsNullOrEmpty(s.speedParameter)) return 1f;
-        return m_ParamIndex.TryGetValue(StringToHash(s.speedParameter), out int i) ? m_Params[i] : 1f;
+        return _paramIndex.TryGetValue(StringToHash(s.speedParameter), out int i) ? _params[i] : 1f;
     }
 
     /// <summary>Clip length of a state in seconds; 1 for a state without a clip.</summary>

@@ -37,23 +37,23 @@ public sealed partial class Animator : Behaviour
         public float pendingTime, pendingFade;
     }
 
-    private static readonly List<Animator> s_Enabled = new();
-    private static int s_Generation = -1;
-    private static readonly uint[] s_Crc = MakeCrcTable();
+    private static readonly List<Animator> s_enabled = new();
+    private static int s_generation = -1;
+    private static readonly uint[] s_crc = MakeCrcTable();
 
-    private RuntimeAnimatorController? m_Controller;
-    private AnimatorController? m_Ctrl;
-    private int m_CtrlVersion = -1;
-    private AnimatorBinding? m_Binding;
-    private AnimatorControllerParameter[] m_ParamDefs = Array.Empty<AnimatorControllerParameter>();
-    private float[] m_Params = Array.Empty<float>();
-    private readonly Dictionary<int, int> m_ParamIndex = new();
-    private Layer[] m_Layers = Array.Empty<Layer>();
-    private float[] m_Values = Array.Empty<float>(), m_A = Array.Empty<float>(), m_B = Array.Empty<float>();
-    private readonly Dictionary<AnimatorState, List<StateMachineBehaviour>> m_Behaviours = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<string> m_Warned = new();
-    private bool m_InList;
-    private bool m_ResetOnEnable;
+    private RuntimeAnimatorController? _controller;
+    private AnimatorController? _ctrl;
+    private int _ctrlVersion = -1;
+    private AnimatorBinding? _binding;
+    private AnimatorControllerParameter[] _paramDefs = Array.Empty<AnimatorControllerParameter>();
+    private float[] _params = Array.Empty<float>();
+    private readonly Dictionary<int, int> _paramIndex = new();
+    private Layer[] _layers = Array.Empty<Layer>();
+    private float[] _values = Array.Empty<float>(), _a = Array.Empty<float>(), _b = Array.Empty<float>();
+    private readonly Dictionary<AnimatorState, List<StateMachineBehaviour>> _behaviours = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _warned = new();
+    private bool _inList;
+    private bool _resetOnEnable;
 
     static Animator()
     {
@@ -62,11 +62,11 @@ public sealed partial class Animator : Behaviour
 
     public RuntimeAnimatorController? runtimeAnimatorController
     {
-        get => m_Controller;
+        get => _controller;
         set
         {
-            m_Controller = value;
-            m_Ctrl = value as AnimatorController;
+            _controller = value;
+            _ctrl = value as AnimatorController;
             Setup();
         }
     }
@@ -76,10 +76,10 @@ public sealed partial class Animator : Behaviour
     public bool applyRootMotion { get; set; }
     public bool keepAnimatorStateOnDisable { get; set; }
     public bool keepAnimatorControllerStateOnDisable { get => keepAnimatorStateOnDisable; set => keepAnimatorStateOnDisable = value; }
-    public bool isInitialized => m_Ctrl != null;
-    public int layerCount => m_Layers.Length;
-    public int parameterCount => m_ParamDefs.Length;
-    public AnimatorControllerParameter[] parameters => (AnimatorControllerParameter[])m_ParamDefs.Clone();
+    public bool isInitialized => _ctrl != null;
+    public int layerCount => _layers.Length;
+    public int parameterCount => _paramDefs.Length;
+    public AnimatorControllerParameter[] parameters => (AnimatorControllerParameter[])_paramDefs.Clone();
 
     // ---- names ----
 
@@ -97,7 +97,7 @@ public sealed partial class Animator : Behaviour
         Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
         bytes = bytes[..Encoding.UTF8.GetBytes(text, bytes)];
         foreach (byte b in bytes)
-            crc = s_Crc[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = s_crc[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 
@@ -117,52 +117,52 @@ public sealed partial class Animator : Behaviour
 
     private static void CheckGeneration()
     {
-        if (s_Generation == EngineLoop.generation) return;
-        s_Generation = EngineLoop.generation;
-        s_Enabled.Clear();
+        if (s_generation == EngineLoop.generation) return;
+        s_generation = EngineLoop.generation;
+        s_enabled.Clear();
     }
 
     internal override void EngineEnable()
     {
         CheckGeneration();
-        if (m_ResetOnEnable)
+        if (_resetOnEnable)
         {
-            m_ResetOnEnable = false;
-            var keepBinding = m_Binding;
+            _resetOnEnable = false;
+            var keepBinding = _binding;
             Setup();
-            m_Binding = keepBinding;
+            _binding = keepBinding;
         }
-        if (!m_InList) { s_Enabled.Add(this); m_InList = true; }
+        if (!_inList) { s_enabled.Add(this); _inList = true; }
     }
 
     internal override void EngineDisable()
     {
-        if (m_InList) { s_Enabled.Remove(this); m_InList = false; }
+        if (_inList) { s_enabled.Remove(this); _inList = false; }
         // Switched off: frozen. Object deactivated: starts afresh when it returns.
-        if (m_Enabled && !keepAnimatorStateOnDisable) m_ResetOnEnable = true;
+        if (m_Enabled && !keepAnimatorStateOnDisable) _resetOnEnable = true;
     }
 
     internal override void EngineDestroy()
     {
-        if (m_InList) { s_Enabled.Remove(this); m_InList = false; }
+        if (_inList) { s_enabled.Remove(this); _inList = false; }
     }
 
     internal override void OnAfterClone(Component original, ObjectCloner.Map map)
     {
         var o = (Animator)original;
-        m_InList = false;
-        m_Controller = o.m_Controller;
-        m_Ctrl = o.m_Ctrl;
+        _inList = false;
+        _controller = o._controller;
+        _ctrl = o._ctrl;
         Setup();
-        Array.Copy(o.m_Params, m_Params, Math.Min(o.m_Params.Length, m_Params.Length));
+        Array.Copy(o._params, _params, Math.Min(o._params.Length, _params.Length));
     }
 
     private static void StepAll()
     {
         CheckGeneration();
-        for (int i = 0; i < s_Enabled.Count; i++)
+        for (int i = 0; i < s_enabled.Count; i++)
         {
-            var a = s_Enabled[i];
+            var a = s_enabled[i];
             if (a.m_Destroyed || !a.isActiveAndEnabled) continue;
             float dt = a.updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
             try { a.Step(dt); }

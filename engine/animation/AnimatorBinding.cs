@@ -21,10 +21,10 @@ internal sealed class AnimatorBinding
     public readonly List<Group> groups = new();
     public float[] rest = Array.Empty<float>();
     public readonly Dictionary<AnimationClip, (int slot, AnimationCurve curve)[]> clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Object, Kind, string, int), Group> m_GroupOf = new();
-    private readonly List<float> m_Rest = new();
+    private readonly Dictionary<(Object, Kind, string, int), Group> _groupOf = new();
+    private readonly List<float> _rest = new();
 
-    public int slotCount => m_Rest.Count;
+    public int slotCount => _rest.Count;
 
     public static AnimatorBinding Build(Animator animator, AnimatorController controller)
     {
@@ -44,7 +44,7 @@ internal sealed class AnimatorBinding
             if (slot >= 0) list.Add((slot, curve));
         }
         clips[clip] = list.ToArray();
-        rest = m_Rest.ToArray();
+        rest = _rest.ToArray();
     }
 
     private int Resolve(Animator animator, string path, Type type, string property)
@@ -137,16 +137,16 @@ internal sealed class AnimatorBinding
         }
 
         var key = (target, kind, prop, index);
-        if (!m_GroupOf.TryGetValue(key, out var g))
+        if (!_groupOf.TryGetValue(key, out var g))
         {
             g = new Group { kind = kind, target = target, property = prop, index = index };
-            m_GroupOf[key] = g;
+            _groupOf[key] = g;
             groups.Add(g);
         }
         if (g.slots[component] >= 0) return g.slots[component];
-        int slot = m_Rest.Count;
+        int slot = _rest.Count;
         g.slots[component] = slot;
-        m_Rest.Add(Read(g, component));
+        _rest.Add(Read(g, component));
         return slot;
     }
 

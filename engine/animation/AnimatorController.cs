@@ -13,8 +13,8 @@ namespace Engine;
 /// </summary>
 public sealed class AnimatorController : RuntimeAnimatorController
 {
-    private readonly List<AnimatorControllerLayer> m_Layers = new();
-    private readonly List<AnimatorControllerParameter> m_Parameters = new();
+    private readonly List<AnimatorControllerLayer> _layers = new();
+    private readonly List<AnimatorControllerParameter> _parameters = new();
 
     public AnimatorController()
     {
@@ -22,11 +22,11 @@ public sealed class AnimatorController : RuntimeAnimatorController
         AddLayer("Base Layer");
     }
 
-    public AnimatorControllerLayer[] layers => m_Layers.ToArray();
-    internal List<AnimatorControllerLayer> layerList => m_Layers;
+    public AnimatorControllerLayer[] layers => _layers.ToArray();
+    internal List<AnimatorControllerLayer> layerList => _layers;
 
-    public AnimatorControllerParameter[] parameters => m_Parameters.ToArray();
-    internal List<AnimatorControllerParameter> parameterList => m_Parameters;
+    public AnimatorControllerParameter[] parameters => _parameters.ToArray();
+    internal List<AnimatorControllerParameter> parameterList => _parameters;
 
     /// <summary>Raised on any change, so animators using the controller bind again.</summary>
     internal int version { get; private set; }
@@ -36,39 +36,39 @@ public sealed class AnimatorController : RuntimeAnimatorController
     public AnimatorControllerLayer AddLayer(string name)
     {
         var l = new AnimatorControllerLayer { name = name, stateMachine = new AnimatorStateMachine { name = name } };
-        m_Layers.Add(l);
+        _layers.Add(l);
         version++;
         return l;
     }
 
     public void AddLayer(AnimatorControllerLayer layer)
     {
-        m_Layers.Add(layer);
+        _layers.Add(layer);
         version++;
     }
 
     public void AddParameter(string name, AnimatorControllerParameterType type)
     {
-        m_Parameters.Add(new AnimatorControllerParameter { name = name, type = type });
+        _parameters.Add(new AnimatorControllerParameter { name = name, type = type });
         version++;
     }
 
     public void AddParameter(AnimatorControllerParameter parameter)
     {
-        m_Parameters.Add(parameter);
+        _parameters.Add(parameter);
         version++;
     }
 
     public void RemoveParameter(int index)
     {
-        m_Parameters.RemoveAt(index);
+        _parameters.RemoveAt(index);
         version++;
     }
 
     /// <summary>A new state for <paramref name="motion"/> (named after it) on a layer.</summary>
     public AnimatorState AddMotion(AnimationClip motion, int layerIndex = 0)
     {
-        var s = m_Layers[layerIndex].stateMachine.AddState(motion.name, motion);
+        var s = _layers[layerIndex].stateMachine.AddState(motion.name, motion);
         version++;
         return s;
     }
@@ -78,7 +78,7 @@ public sealed class AnimatorController : RuntimeAnimatorController
         get
         {
             var list = new List<AnimationClip>();
-            foreach (var l in m_Layers)
+            foreach (var l in _layers)
                 foreach (var s in l.stateMachine.stateList)
                     if (s.motion != null && !list.Contains(s.motion)) list.Add(s.motion);
             return list.ToArray();

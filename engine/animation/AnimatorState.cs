@@ -3,14 +3,14 @@ namespace Engine;
 /// <summary>A named state of a layer: the clip it plays, how fast, its ways out and its behaviours.</summary>
 public sealed class AnimatorState
 {
-    private readonly List<AnimatorStateTransition> m_Transitions = new();
-    private readonly List<StateMachineBehaviour> m_Behaviours = new();
-    private string m_Name = "New State";
+    private readonly List<AnimatorStateTransition> _transitions = new();
+    private readonly List<StateMachineBehaviour> _behaviours = new();
+    private string _name = "New State";
 
     public string name
     {
-        get => m_Name;
-        set { m_Name = value ?? ""; nameHash = Animator.StringToHash(m_Name); }
+        get => _name;
+        set { _name = value ?? ""; nameHash = Animator.StringToHash(_name); }
     }
 
     public int nameHash { get; private set; } = Animator.StringToHash("New State");
@@ -27,16 +27,16 @@ public sealed class AnimatorState
     /// <summary>Normalised time at which the state starts when entered through a transition without offset.</summary>
     public float cycleOffset { get; set; }
 
-    public AnimatorStateTransition[] transitions => m_Transitions.ToArray();
-    internal List<AnimatorStateTransition> transitionList => m_Transitions;
+    public AnimatorStateTransition[] transitions => _transitions.ToArray();
+    internal List<AnimatorStateTransition> transitionList => _transitions;
 
-    public StateMachineBehaviour[] behaviours => m_Behaviours.ToArray();
-    internal List<StateMachineBehaviour> behaviourList => m_Behaviours;
+    public StateMachineBehaviour[] behaviours => _behaviours.ToArray();
+    internal List<StateMachineBehaviour> behaviourList => _behaviours;
 
     public AnimatorStateTransition AddTransition(AnimatorState destinationState)
     {
         var t = new AnimatorStateTransition { destinationState = destinationState };
-        m_Transitions.Add(t);
+        _transitions.Add(t);
         return t;
     }
 
@@ -48,21 +48,21 @@ public sealed class AnimatorState
         return t;
     }
 
-    public void AddTransition(AnimatorStateTransition transition) => m_Transitions.Add(transition);
+    public void AddTransition(AnimatorStateTransition transition) => _transitions.Add(transition);
 
-    public void RemoveTransition(AnimatorStateTransition transition) => m_Transitions.Remove(transition);
+    public void RemoveTransition(AnimatorStateTransition transition) => _transitions.Remove(transition);
 
     public T AddStateMachineBehaviour<T>() where T : StateMachineBehaviour
     {
         var b = ScriptableObject.CreateInstance<T>();
-        m_Behaviours.Add(b);
+        _behaviours.Add(b);
         return b;
     }
 
     public StateMachineBehaviour AddStateMachineBehaviour(Type type)
     {
         var b = (StateMachineBehaviour)ScriptableObject.CreateInstance(type);
-        m_Behaviours.Add(b);
+        _behaviours.Add(b);
         return b;
     }
 }

@@ -3,29 +3,29 @@ namespace Engine;
 /// <summary>The states of one layer, its default state and its transitions from any state.</summary>
 public sealed class AnimatorStateMachine
 {
-    private readonly List<AnimatorState> m_States = new();
-    private readonly List<AnimatorStateTransition> m_Any = new();
-    private AnimatorState? m_Default;
+    private readonly List<AnimatorState> _states = new();
+    private readonly List<AnimatorStateTransition> _any = new();
+    private AnimatorState? _default;
 
     public string name { get; set; } = "";
 
-    public AnimatorState[] states => m_States.ToArray();
-    internal List<AnimatorState> stateList => m_States;
+    public AnimatorState[] states => _states.ToArray();
+    internal List<AnimatorState> stateList => _states;
 
     /// <summary>The state a layer starts in; the first state added unless set.</summary>
     public AnimatorState? defaultState
     {
-        get => m_Default ?? (m_States.Count > 0 ? m_States[0] : null);
-        set => m_Default = value;
+        get => _default ?? (_states.Count > 0 ? _states[0] : null);
+        set => _default = value;
     }
 
-    public AnimatorStateTransition[] anyStateTransitions => m_Any.ToArray();
-    internal List<AnimatorStateTransition> anyList => m_Any;
+    public AnimatorStateTransition[] anyStateTransitions => _any.ToArray();
+    internal List<AnimatorStateTransition> anyList => _any;
 
     public AnimatorState AddState(string name)
     {
         var s = new AnimatorState { name = name };
-        m_States.Add(s);
+        _states.Add(s);
         return s;
     }
 
@@ -38,20 +38,20 @@ public sealed class AnimatorStateMachine
 
     public void RemoveState(AnimatorState state)
     {
-        m_States.Remove(state);
-        if (m_Default == state) m_Default = null;
+        _states.Remove(state);
+        if (_default == state) _default = null;
     }
 
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState destinationState)
     {
         var t = new AnimatorStateTransition { destinationState = destinationState };
-        m_Any.Add(t);
+        _any.Add(t);
         return t;
     }
 
     internal AnimatorState? Find(int hash)
     {
-        foreach (var s in m_States)
+        foreach (var s in _states)
             if (s.nameHash == hash) return s;
         return null;
     }

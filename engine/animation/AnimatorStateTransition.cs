@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class AnimatorStateTransition
 {
-    private readonly List<AnimatorCondition> m_Conditions = new();
+    private readonly List<AnimatorCondition> _conditions = new();
 
     public AnimatorState? destinationState { get; set; }
     public bool hasExitTime { get; set; }
@@ -25,18 +25,18 @@ public sealed class AnimatorStateTransition
 
     public AnimatorCondition[] conditions
     {
-        get => m_Conditions.ToArray();
+        get => _conditions.ToArray();
         set
         {
-            m_Conditions.Clear();
-            if (value != null) m_Conditions.AddRange(value);
+            _conditions.Clear();
+            if (value != null) _conditions.AddRange(value);
         }
     }
 
-    internal List<AnimatorCondition> conditionList => m_Conditions;
+    internal List<AnimatorCondition> conditionList => _conditions;
 
     public void AddCondition(AnimatorConditionMode mode, float threshold, string parameter) =>
-        m_Conditions.Add(new AnimatorCondition { mode = mode, threshold = threshold, parameter = parameter });
+        _conditions.Add(new AnimatorCondition { mode = mode, threshold = threshold, parameter = parameter });
 
-    public void RemoveCondition(AnimatorCondition condition) => m_Conditions.Remove(condition);
+    public void RemoveCondition(AnimatorCondition condition) => _conditions.Remove(condition);
 }

@@ -21,14 +21,14 @@ internal sealed class BlendShapeSet
         public readonly List<Frame> frames = new();
     }
 
-    private static readonly ConditionalWeakTable<Mesh, BlendShapeSet> s_Sets = new();
+    private static readonly ConditionalWeakTable<Mesh, BlendShapeSet> s_sets = new();
 
     public readonly List<Shape> shapes = new();
     public int version;
 
-    public static BlendShapeSet? Of(Mesh mesh) => s_Sets.TryGetValue(mesh, out var set) ? set : null;
+    public static BlendShapeSet? Of(Mesh mesh) => s_sets.TryGetValue(mesh, out var set) ? set : null;
 
-    public static BlendShapeSet For(Mesh mesh) => s_Sets.GetValue(mesh, _ => new BlendShapeSet());
+    public static BlendShapeSet For(Mesh mesh) => s_sets.GetValue(mesh, _ => new BlendShapeSet());
 
     /// <summary>
     /// Adds weighted offsets of every shape into <paramref name="vertices"/> and <paramref name="normals"/>

@@ -7,20 +7,20 @@ namespace Engine;
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer, DrawProxies.IOwner
 {
-    private Mesh? m_Mesh;
-    private float[] m_Weights = Array.Empty<float>();
-    private Mesh? m_Baked;
-    private bool m_Dirty = true;
-    private int m_MeshVersion = -1, m_ShapeVersion = -1;
-    private Vector3[] m_V = Array.Empty<Vector3>(), m_N = Array.Empty<Vector3>();
+    private Mesh? _mesh;
+    private float[] _weights = Array.Empty<float>();
+    private Mesh? _baked;
+    private bool _dirty = true;
+    private int _meshVersion = -1, _shapeVersion = -1;
+    private Vector3[] _v = Array.Empty<Vector3>(), _n = Array.Empty<Vector3>();
 
     public Mesh? sharedMesh
     {
-        get => m_Mesh;
+        get => _mesh;
         set
         {
-            m_Mesh = value;
-            m_Dirty = true;
+            _mesh = value;
+            _dirty = true;
         }
     }
 
@@ -28,27 +28,27 @@ public sealed class SkinnedMeshRenderer : Renderer, DrawProxies.IOwner
     public Transform? rootBone { get; set; }
     public bool updateWhenOffscreen { get; set; }
 
-    public override Bounds localBounds => m_Mesh != null ? m_Mesh.bounds : default;
+    public override Bounds localBounds => _mesh != null ? _mesh.bounds : default;
 
     public float GetBlendShapeWeight(int index)
     {
         CheckIndex(index);
-        return index < m_Weights.Length ? m_Weights[index] : 0f;
+        return index < _weights.Length ? _weights[index] : 0f;
     }
 
     public void SetBlendShapeWeight(int index, float value)
     {
         CheckIndex(index);
-        if (m_Weights.Length <= index) Array.Resize(ref m_Weights, index + 1);
+        if (_weights.Length <= index) Array.Resize(ref _weights, index + 1);
         value = float.IsNaN(value) ? 0f : Mathf.Clamp(value, 0f, 100f);
-        if (m_Weights[index] == value) return;
-        m_Weights[index] = value;
-        m_Dirty = true;
+        if (_weights[index] == value) return;
+        _weights[index] = value;
+        _dirty = true;
     }
 
     private void CheckIndex(int index)
     {
-        int count = m_Mesh != null ? m_Mesh.blendShapeCount : 0;
+        int count = _mesh != null ? _mesh.blendShapeCount : 0;
         if ((uint)index >= (uint)count)
             throw new ArgumentOutOfRangeException(nameof(index), $"Blend shape index {index} out of range ({count} shapes on '{name}').");
     }
@@ -71,34 +71,34 @@ public sealed class SkinnedMeshRenderer : Renderer, DrawProxies.IOwner
     /// <summary>The mesh with the shapes mixed in (the shared mesh itself while every weight is 0).</summary>
     internal Mesh? Mixed()
     {
-        var mesh = m_Mesh;
+        var mesh = _mesh;
         if (mesh == null) return null;
         var set = BlendShapeSet.Of(mesh);
         bool any = false;
-        foreach (var w in m_Weights) any |= w != 0f;
+        foreach (var w in _weights) any |= w != 0f;
         if (set == null || set.shapes.Count == 0 || !any) return mesh;
-        if (!m_Dirty && m_Baked != null && m_MeshVersion == mesh.version && m_ShapeVersion == set.version) return m_Baked;
+        if (!_dirty && _baked != null && _meshVersion == mesh.version && _shapeVersion == set.version) return _baked;
 
         int n = mesh.vertexCount;
-        if (m_V.Length != n) { m_V = new Vector3[n]; m_N = new Vector3[n]; }
-        mesh.vertexSpan.CopyTo(m_V);
+        if (_v.Length != n) { _v = new Vector3[n]; _n = new Vector3[n]; }
+        mesh.vertexSpan.CopyTo(_v);
         var srcN = mesh.normalSpan;
         bool hasN = srcN.Length == n;
-        if (hasN) srcN.CopyTo(m_N); else Array.Clear(m_N);
-        set.Mix(m_Weights, m_V, m_N);
+        if (hasN) srcN.CopyTo(_n); else Array.Clear(_n);
+        set.Mix(_weights, _v, _n);
         if (hasN)
-            for (int i = 0; i < n; i++) m_N[i] = m_N[i].normalized;
+            for (int i = 0; i < n; i++) _n[i] = _n[i].normalized;
 
-        if (m_Baked == null || m_MeshVersion != mesh.version)
+        if (_baked == null || _meshVersion != mesh.version)
         {
-            m_Baked = mesh.Copy(mesh.name + " (Skinned)");
+            _baked = mesh.Copy(mesh.name + " (Skinned)");
         }
-        m_Baked.SetVertices(m_V);
-        if (hasN) m_Baked.SetNormals(m_N);
-        m_MeshVersion = mesh.version;
-        m_ShapeVersion = set.version;
-        m_Dirty = false;
-        return m_Baked;
+        _baked.SetVertices(_v);
+        if (hasN) _baked.SetNormals(_n);
+        _meshVersion = mesh.version;
+        _shapeVersion = set.version;
+        _dirty = false;
+        return _baked;
     }
 
     Mesh? DrawProxies.IOwner.ProxyMesh(out bool world)
@@ -125,10 +125,10 @@ public sealed class SkinnedMeshRenderer : Renderer, DrawProxies.IOwner
     {
         base.OnAfterClone(original, map);
         var o = (SkinnedMeshRenderer)original;
-        m_Weights = (float[])o.m_Weights.Clone();
-        m_Baked = null;
-        m_V = Array.Empty<Vector3>();
-        m_N = Array.Empty<Vector3>();
-        m_Dirty = true;
+        _weights = (float[])o._weights.Clone();
+        _baked = null;
+        _v = Array.Empty<Vector3>();
+        _n = Array.Empty<Vector3>();
+        _dirty = true;
     }
 }

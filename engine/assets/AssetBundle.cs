@@ -9,35 +9,35 @@ namespace Engine;
 /// </summary>
 public sealed class AssetBundle : Object
 {
-    private static readonly List<AssetBundle> s_Loaded = new();
+    private static readonly List<AssetBundle> s_loaded = new();
 
     static AssetBundle()
     {
         // Bundles die with the engine state they were loaded into.
         EngineLoop.Resetting += () =>
         {
-            lock (s_Loaded) s_Loaded.Clear();
+            lock (s_loaded) s_loaded.Clear();
         };
     }
 
-    private readonly AssetBundleFile m_File;
-    private readonly Dictionary<string, Object> m_Objects = new(StringComparer.Ordinal);
-    private readonly List<string> m_AddedScenes = new();
-    private readonly int m_Generation;
+    private readonly AssetBundleFile _file;
+    private readonly Dictionary<string, Object> _objects = new(StringComparer.Ordinal);
+    private readonly List<string> _addedScenes = new();
+    private readonly int _generation;
 
     private AssetBundle(AssetBundleFile file)
     {
-        m_File = file;
+        _file = file;
         name = file.Name;
-        m_Generation = EngineLoop.generation;
+        _generation = EngineLoop.generation;
     }
 
     /// <summary>The names of the bundles this one needs, as its file lists them.</summary>
-    public IReadOnlyList<string> dependencies => m_File.Dependencies;
+    public IReadOnlyList<string> dependencies => _file.Dependencies;
 
     /// <summary>True for a bundle that holds scenes and no assets.</summary>
     public bool isStreamedSceneAssetBundle =>
-        m_File.Entries.Count > 0 && m_File.Entries.All(e => e.Kind == AssetBundleEntryKind.Scene);
+        _file.Entries.Count > 0 && _file.Entries.All(e => e.Kind == AssetBundleEntryKind.Scene);
 
     /// <summary>The bundle in the file, or null (logged) when the file is missing, unreadable or the bundle is already loaded.</summary>
     public static AssetBundle? LoadFromFile(string path)
@@ -104,10 +104,10 @@ public sealed class AssetBundle : Object
 
     private static AssetBundle? Register(AssetBundleFile file, string path)
     {
-        lock (s_Loaded)
+        lock (s_loaded)
         {
-            s_Loaded.RemoveAll(b => b.m_Destroyed);
-            if (s_Loaded.Any(b => b.name == file.Name))
+            s_loaded.RemoveAll(b => b.m_Destroyed);
+            if (s_loaded.Any(b => b.name == file.Name))
             {
                 Debug.LogError("The AssetBundle '" + path + "' can't be loaded because another AssetBundle with the same files is already loaded.");
                 file.Dispose();
@@ -115,7 +115,7 @@ public sealed class AssetBundle : Object
             }
         }
         var bundle = new AssetBundle(file);
-        lock (s_Loaded) s_Loaded.Add(bundle);
+        lock (s_loaded) s_loaded.Add(bundle);
         foreach (var e in file.Entries.Where(e => e.Kind == AssetBundleEntryKind.Scene))
             bundle.AddScene(e);
         return bundle;
@@ -124,7 +124,7 @@ public sealed class AssetBundle : Object
     private void AddScene(AssetBundleFileEntry e)
     {
         string level;
-        try { level = m_File.DecodeSceneLevelName(e); }
+        try { level = _file.DecodeSceneLevelName(e); }
         catch (InvalidDataException ex)
         {
             Debug.LogError("AssetBundle '" + name + "': scene " + e.Name + " is damaged: " + ex.Message);
@@ -138,20 +138,20 @@ public sealed class AssetBundle : Object
             return;
         }
         BuildSettings.AddLoadable(new SceneEntry(level, e.Name, source.build));
-        m_AddedScenes.Add(level);
+        _addedScenes.Add(level);
     }
 
     /// <summary>Every bundle that is loaded now.</summary>
     public static AssetBundle[] GetAllLoadedAssetBundles()
     {
-        lock (s_Loaded) return s_Loaded.Where(b => !b.m_Destroyed).ToArray();
+        lock (s_loaded) return s_loaded.Where(b => !b.m_Destroyed).ToArray();
     }
 
     public string[] GetAllAssetNames() =>
-        m_File.Entries.Where(e => e.Kind != AssetBundleEntryKind.Scene).Select(e => e.Name).ToArray();
+        _file.Entries.Where(e => e.Kind != AssetBundleEntryKind.Scene).Select(e => e.Name).ToArray();
 
     public string[] GetAllScenePaths() =>
-        m_File.Entries.Where(e => e.Kind == AssetBundleEntryKind.Scene).Select(e => e.Name).ToArray();
+        _file.Entries.Where(e => e.Kind == AssetBundleEntryKind.Scene).Select(e => e.Name).ToArray();
 
     public bool Contains(string name) => FindEntry(name) is not null;
 
@@ -159,7 +159,7 @@ public sealed class AssetBundle : Object
     {
         if (string.IsNullOrEmpty(assetName)) return null;
         AssetBundleFileEntry? byShortName = null;
-        foreach (var e in m_File.Entries)
+        foreach (var e in _file.Entries)
         {
             if (e.Kind == AssetBundleEntryKind.Scene) continue;
             if (string.Equals(e.Name, assetName, StringComparison.OrdinalIgnoreCase)) return e;
@@ -207,13 +207,13 @@ public sealed class AssetBundle : Object
 
     private Object? Decode(AssetBundleFileEntry e)
     {
-        if (m_Objects.TryGetValue(e.Name, out var existing) && !existing.m_Destroyed) return existing;
+        if (_objects.TryGetValue(e.Name, out var existing) && !existing.m_Destroyed) return existing;
         Object? o;
         try
         {
             o = e.Kind switch
             {
-                AssetBundleEntryKind.Text or AssetBundleEntryKind.Binary => new TextAsset(ShortName(e.Name), m_File.DecodeBytes(e)),
+                AssetBundleEntryKind.Text or AssetBundleEntryKind.Binary => new TextAsset(ShortName(e.Name), _file.DecodeBytes(e)),
                 AssetBundleEntryKind.Audio => DecodeAudio(e),
                 AssetBundleEntryKind.Texture => DecodeTexture(e),
                 _ => null,
@@ -224,7 +224,7 @@ public sealed class AssetBundle : Object
             Debug.LogError("AssetBundle '" + name + "': asset " + e.Name + " is damaged: " + ex.Message);
             return null;
         }
-        if (o is not null) m_Objects[e.Name] = o;
+        if (o is not null) _objects[e.Name] = o;
         return o;
     }
 
@@ -232,14 +232,14 @@ public sealed class AssetBundle : Object
     {
         // Decoded straight into the clip's own samples: a long voice line is one copy, not two.
         AudioClip? clip = null;
-        m_File.DecodeAudio(e, (channels, frequency, frames) =>
+        _file.DecodeAudio(e, (channels, frequency, frames) =>
             (clip = AudioClip.Create(ShortName(e.Name), Math.Max(1, frames), channels, frequency, false)).RawData);
         return clip!;
     }
 
     private Texture2D DecodeTexture(AssetBundleFileEntry e)
     {
-        var (width, height, rgba) = m_File.DecodeTexture(e);
+        var (width, height, rgba) = _file.DecodeTexture(e);
         var pixels = new Color32[width * height];
         for (int i = 0; i < pixels.Length; i++)
             pixels[i] = new Color32(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
@@ -254,15 +254,15 @@ public sealed class AssetBundle : Object
     {
         if (m_Destroyed) return;
         if (unloadAllLoadedObjects)
-            foreach (var o in m_Objects.Values)
+            foreach (var o in _objects.Values)
                 if (!o.m_Destroyed) DestroyImmediate(o);
-        m_Objects.Clear();
+        _objects.Clear();
         // A reset engine has a new build list; the scenes this bundle added are gone with the old one.
-        if (m_Generation == EngineLoop.generation)
-            foreach (var level in m_AddedScenes) BuildSettings.RemoveLoadable(level);
-        m_AddedScenes.Clear();
-        lock (s_Loaded) s_Loaded.Remove(this);
-        m_File.Dispose();
+        if (_generation == EngineLoop.generation)
+            foreach (var level in _addedScenes) BuildSettings.RemoveLoadable(level);
+        _addedScenes.Clear();
+        lock (s_loaded) s_loaded.Remove(this);
+        _file.Dispose();
         m_Destroyed = true;
     }
 

@@ -9,7 +9,7 @@ public sealed class AudioClip : Object
     public delegate void PCMReaderCallback(float[] data);
     public delegate void PCMSetPositionCallback(int position);
 
-    private float[] m_Data;
+    private float[] _data;
     internal int m_Version;
 
     private AudioClip(string name, int lengthSamples, int channels, int frequency)
@@ -18,7 +18,7 @@ public sealed class AudioClip : Object
         samples = lengthSamples;
         this.channels = channels;
         this.frequency = frequency;
-        m_Data = new float[(long)lengthSamples * channels];
+        _data = new float[(long)lengthSamples * channels];
         AssetRegistry.Track(this);
     }
 
@@ -49,7 +49,7 @@ public sealed class AudioClip : Object
         if (pcmreadercallback is not null)
         {
             pcmsetpositioncallback?.Invoke(0);
-            pcmreadercallback(clip.m_Data);
+            pcmreadercallback(clip._data);
             clip.m_Version++;
         }
         return clip;
@@ -61,26 +61,26 @@ public sealed class AudioClip : Object
     /// <summary>Copies samples from the frame <paramref name="offsetSamples"/> on (wrapping at the end) into <paramref name="data"/>.</summary>
     public bool GetData(float[] data, int offsetSamples)
     {
-        if (data is null || m_Data.Length == 0) return false;
+        if (data is null || _data.Length == 0) return false;
         if (offsetSamples < 0 || offsetSamples >= samples) { Debug.LogError("AudioClip.GetData failed; offset out of range"); return false; }
         long start = (long)offsetSamples * channels;
-        for (int i = 0; i < data.Length; i++) data[i] = m_Data[(start + i) % m_Data.Length];
+        for (int i = 0; i < data.Length; i++) data[i] = _data[(start + i) % _data.Length];
         return true;
     }
 
     /// <summary>Writes interleaved samples from the frame <paramref name="offsetSamples"/> on (wrapping at the end).</summary>
     public bool SetData(float[] data, int offsetSamples)
     {
-        if (data is null || m_Data.Length == 0) return false;
+        if (data is null || _data.Length == 0) return false;
         if (offsetSamples < 0 || offsetSamples >= samples) { Debug.LogError("AudioClip.SetData failed; offset out of range"); return false; }
         long start = (long)offsetSamples * channels;
-        for (int i = 0; i < data.Length; i++) m_Data[(start + i) % m_Data.Length] = data[i];
+        for (int i = 0; i < data.Length; i++) _data[(start + i) % _data.Length] = data[i];
         m_Version++;
         return true;
     }
 
     /// <summary>The sample store itself, for the audio output (no copy).</summary>
-    internal float[] RawData => m_Data;
+    internal float[] RawData => _data;
 
     /// <summary>Changes each time the samples change.</summary>
     internal int DataVersion => m_Version;

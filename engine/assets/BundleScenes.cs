@@ -8,23 +8,23 @@ namespace Engine;
 /// </summary>
 public static class BundleScenes
 {
-    private static readonly Dictionary<string, SceneEntry> s_Sources = new(StringComparer.Ordinal);
-    private static readonly object s_Lock = new();
+    private static readonly Dictionary<string, SceneEntry> s_sources = new(StringComparer.Ordinal);
+    private static readonly object s_lock = new();
 
     /// <summary>Declares the function of a scene that bundles carry, under its level name.</summary>
     public static void Register(SceneEntry scene)
     {
         if (scene is null) throw new ArgumentNullException(nameof(scene));
-        lock (s_Lock) s_Sources[scene.name] = scene;
+        lock (s_lock) s_sources[scene.name] = scene;
     }
 
     public static bool Unregister(string levelName)
     {
-        lock (s_Lock) return s_Sources.Remove(levelName);
+        lock (s_lock) return s_sources.Remove(levelName);
     }
 
     internal static SceneEntry? Find(string levelName)
     {
-        lock (s_Lock) return s_Sources.GetValueOrDefault(levelName);
+        lock (s_lock) return s_sources.GetValueOrDefault(levelName);
     }
 }

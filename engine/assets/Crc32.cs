@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>CRC-32 (IEEE 802.3, reflected, as zip and PNG use it).</summary>
 internal static class Crc32
 {
-    private static readonly uint[] Table = MakeTable();
+    private static readonly uint[] s_table = MakeTable();
 
     private static uint[] MakeTable()
     {
@@ -27,7 +27,7 @@ internal static class Crc32
     {
         uint c = running;
         foreach (byte b in data)
-            c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
+            c = s_table[(c ^ b) & 0xFF] ^ (c >> 8);
         return c;
     }
 

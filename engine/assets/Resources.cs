@@ -10,20 +10,20 @@ public static class Resources
     /// <summary>A text resource beyond this is not read (nor a pipe or a device in its place).</summary>
     public const long MaxTextFileBytes = 256 * 1024 * 1024;
 
-    private static readonly string[] s_TextExtensions = { ".txt", ".json", ".bytes", ".xml", ".csv", ".cfg", ".html", ".htm", ".yaml", ".fnt", ".md" };
-    private static readonly Dictionary<string, List<Object>> s_Registered = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, List<Object>> s_Builtin = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, TextAsset> s_FileCache = new(StringComparer.Ordinal);
-    private static readonly object s_Lock = new();
+    private static readonly string[] s_textExtensions = { ".txt", ".json", ".bytes", ".xml", ".csv", ".cfg", ".html", ".htm", ".yaml", ".fnt", ".md" };
+    private static readonly Dictionary<string, List<Object>> s_registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<Object>> s_builtin = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, TextAsset> s_fileCache = new(StringComparer.Ordinal);
+    private static readonly object s_lock = new();
 
     /// <summary>Makes <paramref name="asset"/> loadable at <paramref name="path"/>; several assets of different types may share a path.</summary>
     public static void Register(string path, Object asset)
     {
         if (asset is null) throw new ArgumentNullException(nameof(asset));
         var key = Normalize(path);
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (!s_Registered.TryGetValue(key, out var list)) s_Registered[key] = list = new List<Object>();
+            if (!s_registered.TryGetValue(key, out var list)) s_registered[key] = list = new List<Object>();
             list.RemoveAll(o => o.GetType() == asset.GetType());
             list.Add(asset);
         }
@@ -32,15 +32,15 @@ public static class Resources
 
     public static bool Unregister(string path)
     {
-        lock (s_Lock) return s_Registered.Remove(Normalize(path));
+        lock (s_lock) return s_registered.Remove(Normalize(path));
     }
 
     /// <summary>For engine parts: an asset for <see cref="GetBuiltinResource{T}"/> (e.g. the default font, "Arial.ttf").</summary>
     public static void RegisterBuiltin(string path, Object asset)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (!s_Builtin.TryGetValue(path, out var list)) s_Builtin[path] = list = new List<Object>();
+            if (!s_builtin.TryGetValue(path, out var list)) s_builtin[path] = list = new List<Object>();
             list.RemoveAll(o => o.GetType() == asset.GetType());
             list.Add(asset);
         }
@@ -50,9 +50,9 @@ public static class Resources
 
     public static Object? GetBuiltinResource(Type type, string path)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (s_Builtin.TryGetValue(path, out var list))
+            if (s_builtin.TryGetValue(path, out var list))
                 foreach (var o in list)
                     if (type.IsInstanceOfType(o) && !o.m_Destroyed) return o;
         }
@@ -69,9 +69,9 @@ public static class Resources
     {
         if (path is null) return null;
         var key = Normalize(path);
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (s_Registered.TryGetValue(key, out var list))
+            if (s_registered.TryGetValue(key, out var list))
                 foreach (var o in list)
                     if (systemTypeInstance.IsInstanceOfType(o) && !o.m_Destroyed) return o;
         }
@@ -102,9 +102,9 @@ public static class Resources
         var folder = Normalize(path);
         var prefix = folder.Length == 0 ? "" : folder + "/";
         var result = new List<Object>();
-        lock (s_Lock)
+        lock (s_lock)
         {
-            foreach (var (k, list) in s_Registered.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (k, list) in s_registered.OrderBy(p => p.Key, StringComparer.Ordinal))
                 if (k == folder || k.StartsWith(prefix, StringComparison.Ordinal))
                     foreach (var o in list)
                         if (systemTypeInstance.IsInstanceOfType(o) && !o.m_Destroyed) result.Add(o);
@@ -117,7 +117,7 @@ public static class Resources
             {
                 foreach (var file in Directory.EnumerateFiles(full, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
                 {
-                    if (!s_TextExtensions.Contains(Path.GetExtension(file).ToLowerInvariant())) continue;
+                    if (!s_textExtensions.Contains(Path.GetExtension(file).ToLowerInvariant())) continue;
                     var rel = Path.GetRelativePath(dir!, file).Replace('\\', '/');
                     var key = rel[..^Path.GetExtension(rel).Length];
                     var t = LoadText(key);
@@ -131,17 +131,17 @@ public static class Resources
     public static void UnloadAsset(Object assetToUnload)
     {
         if (assetToUnload is null) return;
-        lock (s_Lock)
+        lock (s_lock)
         {
-            foreach (var k in s_FileCache.Where(p => ReferenceEquals(p.Value, assetToUnload)).Select(p => p.Key).ToList())
-                s_FileCache.Remove(k);
+            foreach (var k in s_fileCache.Where(p => ReferenceEquals(p.Value, assetToUnload)).Select(p => p.Key).ToList())
+                s_fileCache.Remove(k);
         }
     }
 
     /// <summary>Forgets loaded files and drops dead asset entries (call <c>GC.Collect</c> after it to free memory).</summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        lock (s_Lock) s_FileCache.Clear();
+        lock (s_lock) s_fileCache.Clear();
         AssetRegistry.Compact();
         var op = new ResourceRequest();
         op.Finish(null);
@@ -162,8 +162,8 @@ public static class Resources
         {
             var assets = new List<Object>();
             AssetRegistry.Collect(type, assets);
-            lock (s_Lock)
-                foreach (var l in s_Registered.Values)
+            lock (s_lock)
+                foreach (var l in s_registered.Values)
                     foreach (var o in l)
                         if (type.IsInstanceOfType(o) && !o.m_Destroyed && o is not GameObject && o is not Component) assets.Add(o);
             var seen = new HashSet<Object>(list, ReferenceEqualityComparer.Instance);
@@ -184,9 +184,9 @@ public static class Resources
 
     private static TextAsset? LoadText(string key)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (s_FileCache.TryGetValue(key, out var cached) && !cached.m_Destroyed) return cached;
+            if (s_fileCache.TryGetValue(key, out var cached) && !cached.m_Destroyed) return cached;
         }
         var dir = ResourcesFolder();
         if (dir is null) return null;
@@ -197,7 +197,7 @@ public static class Resources
             return null;
         }
         string? file = null;
-        foreach (var ext in s_TextExtensions)
+        foreach (var ext in s_textExtensions)
             if (File.Exists(basePath + ext)) { file = basePath + ext; break; }
         if (file is null && File.Exists(basePath)) file = basePath;
         if (file is null) return null;
@@ -210,7 +210,7 @@ public static class Resources
         }
         var name = key.Contains('/') ? key[(key.LastIndexOf('/') + 1)..] : key;
         var asset = new TextAsset(name, bytes);
-        lock (s_Lock) s_FileCache[key] = asset;
+        lock (s_lock) s_fileCache[key] = asset;
         return asset;
     }
 
@@ -231,11 +231,11 @@ public static class Resources
 
     internal static void Reset()
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            s_Registered.Clear();
-            s_Builtin.Clear();
-            s_FileCache.Clear();
+            s_registered.Clear();
+            s_builtin.Clear();
+            s_fileCache.Clear();
         }
     }
 }

@@ -5,33 +5,33 @@ namespace Engine;
 /// <summary>A text or binary file as an asset.</summary>
 public class TextAsset : Object
 {
-    private readonly byte[] m_Bytes;
-    private string? m_Text;
+    private readonly byte[] _bytes;
+    private string? _text;
 
     public TextAsset() : this("") { }
 
     public TextAsset(string text)
     {
-        m_Text = text ?? "";
-        m_Bytes = Encoding.UTF8.GetBytes(m_Text);
+        _text = text ?? "";
+        _bytes = Encoding.UTF8.GetBytes(_text);
         AssetRegistry.Track(this);
     }
 
     internal TextAsset(string name, byte[] bytes)
     {
         this.name = name;
-        m_Bytes = bytes;
+        _bytes = bytes;
         AssetRegistry.Track(this);
     }
 
     public static TextAsset FromBytes(string name, byte[] bytes) => new(name, bytes ?? Array.Empty<byte>());
 
     /// <summary>The bytes as UTF-8 text (a leading byte-order mark is dropped).</summary>
-    public string text => m_Text ??= DecodeUtf8(m_Bytes);
+    public string text => _text ??= DecodeUtf8(_bytes);
 
-    public byte[] bytes => (byte[])m_Bytes.Clone();
+    public byte[] bytes => (byte[])_bytes.Clone();
 
-    public long dataSize => m_Bytes.LongLength;
+    public long dataSize => _bytes.LongLength;
 
     public override string ToString() => text;
 

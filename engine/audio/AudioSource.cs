@@ -19,27 +19,27 @@ public sealed class AudioSource : Behaviour
         public int voice;
     }
 
-    private static readonly LiveSet<AudioSource> s_Sources = new();
-    private static int s_HookGeneration = -1;
+    private static readonly LiveSet<AudioSource> s_sources = new();
+    private static int s_hookGeneration = -1;
 
-    private AudioClip? m_Clip;
-    private State m_State;
-    private float m_Time;
-    private float m_Delay;
-    private int m_Voice;
-    private float m_Volume = 1f;
-    private float m_Pitch = 1f;
-    private readonly List<OneShot> m_OneShots = new();
+    private AudioClip? _clip;
+    private State _state;
+    private float _time;
+    private float _delay;
+    private int _voice;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private readonly List<OneShot> _oneShots = new();
 
     public AudioClip? clip
     {
-        get => m_Clip;
+        get => _clip;
         set
         {
-            if (ReferenceEquals(m_Clip, value)) return;
+            if (ReferenceEquals(_clip, value)) return;
             // A new clip replaces the sound; the old one stops as the engine does.
-            if (m_State != State.Stopped) Stop();
-            m_Clip = value;
+            if (_state != State.Stopped) Stop();
+            _clip = value;
         }
     }
 
@@ -55,14 +55,14 @@ public sealed class AudioSource : Behaviour
 
     public float volume
     {
-        get => m_Volume;
-        set => m_Volume = Mathf.Clamp01(value);
+        get => _volume;
+        set => _volume = Mathf.Clamp01(value);
     }
 
     public float pitch
     {
-        get => m_Pitch;
-        set => m_Pitch = Mathf.Clamp(value, -3f, 3f);
+        get => _pitch;
+        set => _pitch = Mathf.Clamp(value, -3f, 3f);
     }
 
     public float panStereo { get; set; }
@@ -75,58 +75,58 @@ public sealed class AudioSource : Behaviour
     public float maxDistance { get; set; } = 500f;
 
     /// <summary>True from <see cref="Play"/> until the clip ends or the source stops; a pause keeps it false.</summary>
-    public bool isPlaying => m_State == State.Playing;
+    public bool isPlaying => _state == State.Playing;
 
-    public bool isVirtual => m_State == State.Playing && AudioOutput.device == null;
+    public bool isVirtual => _state == State.Playing && AudioOutput.device == null;
 
     /// <summary>Play position in seconds.</summary>
     public float time
     {
-        get => m_Time;
+        get => _time;
         set
         {
-            float len = m_Clip != null ? m_Clip.length : 0f;
-            m_Time = Mathf.Clamp(value, 0f, len);
-            if (m_State == State.Playing && m_Delay <= 0f) Restart();
+            float len = _clip != null ? _clip.length : 0f;
+            _time = Mathf.Clamp(value, 0f, len);
+            if (_state == State.Playing && _delay <= 0f) Restart();
         }
     }
 
     public int timeSamples
     {
-        get => m_Clip != null ? (int)(m_Time * m_Clip.frequency) : 0;
-        set => time = m_Clip != null && m_Clip.frequency > 0 ? value / (float)m_Clip.frequency : 0f;
+        get => _clip != null ? (int)(_time * _clip.frequency) : 0;
+        set => time = _clip != null && _clip.frequency > 0 ? value / (float)_clip.frequency : 0f;
     }
 
     internal override void EngineEnable()
     {
-        s_Sources.Add(this);
+        s_sources.Add(this);
         EnsureHook();
-        if (playOnAwake && m_Clip != null && m_State == State.Stopped) Play();
+        if (playOnAwake && _clip != null && _state == State.Stopped) Play();
     }
 
     internal override void EngineDisable()
     {
         Stop();
-        s_Sources.Remove(this);
+        s_sources.Remove(this);
     }
 
     internal override void OnAfterClone(Component original, ObjectCloner.Map map)
     {
         // A copy starts silent; it plays on its own when enabled with play-on-awake.
-        m_State = State.Stopped;
-        m_Voice = 0;
-        m_Time = 0f;
-        m_Delay = 0f;
-        m_OneShots.Clear();
+        _state = State.Stopped;
+        _voice = 0;
+        _time = 0f;
+        _delay = 0f;
+        _oneShots.Clear();
     }
 
     public void Play()
     {
-        if (m_Clip == null) return;
+        if (_clip == null) return;
         StopVoice();
-        m_State = State.Playing;
-        m_Time = 0f;
-        m_Delay = 0f;
+        _state = State.Playing;
+        _time = 0f;
+        _delay = 0f;
         Restart();
     }
 
@@ -136,12 +136,12 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts after <paramref name="delay"/> seconds; <see cref="isPlaying"/> is true meanwhile.</summary>
     public void PlayDelayed(float delay)
     {
-        if (m_Clip == null) return;
+        if (_clip == null) return;
         StopVoice();
-        m_State = State.Playing;
-        m_Time = 0f;
-        m_Delay = Mathf.Max(0f, delay);
-        if (m_Delay <= 0f) Restart();
+        _state = State.Playing;
+        _time = 0f;
+        _delay = Mathf.Max(0f, delay);
+        if (_delay <= 0f) Restart();
     }
 
     public void PlayScheduled(double time) => PlayDelayed((float)Math.Max(0.0, time - AudioSettings.dspTime));
@@ -149,26 +149,26 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         StopVoice();
-        m_State = State.Stopped;
-        m_Time = 0f;
-        m_Delay = 0f;
-        foreach (var s in m_OneShots) if (s.voice != 0) AudioOutput.device?.Stop(s.voice);
-        m_OneShots.Clear();
+        _state = State.Stopped;
+        _time = 0f;
+        _delay = 0f;
+        foreach (var s in _oneShots) if (s.voice != 0) AudioOutput.device?.Stop(s.voice);
+        _oneShots.Clear();
     }
 
     public void Pause()
     {
-        if (m_State != State.Playing) return;
-        m_State = State.Paused;
-        if (m_Voice != 0) AudioOutput.device?.Pause(m_Voice);
+        if (_state != State.Playing) return;
+        _state = State.Paused;
+        if (_voice != 0) AudioOutput.device?.Pause(_voice);
     }
 
     public void UnPause()
     {
-        if (m_State != State.Paused) return;
-        m_State = State.Playing;
-        if (m_Voice != 0) AudioOutput.device?.Resume(m_Voice);
-        else if (m_Delay <= 0f) Restart();
+        if (_state != State.Paused) return;
+        _state = State.Playing;
+        if (_voice != 0) AudioOutput.device?.Resume(_voice);
+        else if (_delay <= 0f) Restart();
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of the source's own sound; it does not change <see cref="isPlaying"/>.</summary>
@@ -176,8 +176,8 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null) return;
         var shot = new OneShot { clip = clip, scale = volumeScale };
-        shot.voice = AudioOutput.device?.Play(clip, 0f, EffectiveVolume() * volumeScale, Mathf.Abs(m_Pitch), Pan()) ?? 0;
-        m_OneShots.Add(shot);
+        shot.voice = AudioOutput.device?.Play(clip, 0f, EffectiveVolume() * volumeScale, Mathf.Abs(_pitch), Pan()) ?? 0;
+        _oneShots.Add(shot);
     }
 
     /// <summary>A sound at a point in the world, on a temporary object that goes when the clip has played.</summary>
@@ -197,32 +197,32 @@ public sealed class AudioSource : Behaviour
     private void Restart()
     {
         StopVoice();
-        if (m_Clip == null || AudioOutput.device == null) return;
-        m_Voice = AudioOutput.device.Play(m_Clip, m_Time, EffectiveVolume(), Mathf.Abs(m_Pitch), Pan());
+        if (_clip == null || AudioOutput.device == null) return;
+        _voice = AudioOutput.device.Play(_clip, _time, EffectiveVolume(), Mathf.Abs(_pitch), Pan());
     }
 
     private void StopVoice()
     {
-        if (m_Voice != 0) AudioOutput.device?.Stop(m_Voice);
-        m_Voice = 0;
+        if (_voice != 0) AudioOutput.device?.Stop(_voice);
+        _voice = 0;
     }
 
     private static void EnsureHook()
     {
-        if (s_HookGeneration == EngineLoop.generation) return;
-        s_HookGeneration = EngineLoop.generation;
+        if (s_hookGeneration == EngineLoop.generation) return;
+        s_hookGeneration = EngineLoop.generation;
         EngineLoop.Register(FramePhase.Audio, 0, AdvanceAll);
     }
 
-    private static readonly List<AudioSource> s_Advancing = new();
+    private static readonly List<AudioSource> s_advancing = new();
 
     private static void AdvanceAll()
     {
         float dt = Time.unscaledDeltaTime;
         // A kept copy: sources may stop or disable others while advancing.
-        s_Sources.CopyActive(s_Advancing);
-        foreach (var s in s_Advancing) s.Advance(dt);
-        s_Advancing.Clear();
+        s_sources.CopyActive(s_advancing);
+        foreach (var s in s_advancing) s.Advance(dt);
+        s_advancing.Clear();
         AudioOutput.device?.EndFrame();
     }
 
@@ -231,45 +231,45 @@ public sealed class AudioSource : Behaviour
     {
         bool held = AudioListener.pause && !ignoreListenerPause;
         var device = AudioOutput.device;
-        for (int i = m_OneShots.Count - 1; i >= 0; i--)
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
-            var s = m_OneShots[i];
+            var s = _oneShots[i];
             if (held) continue;
-            s.time += dt * Mathf.Abs(m_Pitch);
+            s.time += dt * Mathf.Abs(_pitch);
             if (s.time >= s.clip.length)
             {
                 if (s.voice != 0) device?.Stop(s.voice);
-                m_OneShots.RemoveAt(i);
+                _oneShots.RemoveAt(i);
             }
-            else if (s.voice != 0) device?.Set(s.voice, EffectiveVolume() * s.scale, Mathf.Abs(m_Pitch), Pan());
+            else if (s.voice != 0) device?.Set(s.voice, EffectiveVolume() * s.scale, Mathf.Abs(_pitch), Pan());
         }
 
-        if (m_State != State.Playing || m_Clip == null) return;
+        if (_state != State.Playing || _clip == null) return;
         if (held)
         {
-            if (m_Voice != 0) device?.Pause(m_Voice);
+            if (_voice != 0) device?.Pause(_voice);
             return;
         }
-        if (m_Delay > 0f)
+        if (_delay > 0f)
         {
-            m_Delay -= dt;
-            if (m_Delay > 0f) return;
-            m_Time = Mathf.Min(-m_Delay * Mathf.Abs(m_Pitch), m_Clip.length);
-            m_Delay = 0f;
+            _delay -= dt;
+            if (_delay > 0f) return;
+            _time = Mathf.Min(-_delay * Mathf.Abs(_pitch), _clip.length);
+            _delay = 0f;
             Restart();
         }
         else
         {
-            if (m_Voice != 0) device?.Resume(m_Voice);
-            m_Time += dt * Mathf.Abs(m_Pitch);
+            if (_voice != 0) device?.Resume(_voice);
+            _time += dt * Mathf.Abs(_pitch);
         }
 
-        float len = m_Clip.length;
-        if (m_Time >= len)
+        float len = _clip.length;
+        if (_time >= len)
         {
             if (loop && len > 0f)
             {
-                m_Time %= len;
+                _time %= len;
                 Restart();
             }
             else
@@ -278,14 +278,14 @@ public sealed class AudioSource : Behaviour
                 return;
             }
         }
-        if (m_Voice != 0) device?.Set(m_Voice, EffectiveVolume(), Mathf.Abs(m_Pitch), Pan());
+        if (_voice != 0) device?.Set(_voice, EffectiveVolume(), Mathf.Abs(_pitch), Pan());
     }
 
     /// <summary>Volume after mute, the listener's volume and distance.</summary>
     internal float EffectiveVolume()
     {
         if (mute) return 0f;
-        float v = m_Volume * (ignoreListenerVolume ? 1f : AudioListener.volume);
+        float v = _volume * (ignoreListenerVolume ? 1f : AudioListener.volume);
         if (spatialBlend > 0f)
         {
             var ears = ListenerPosition();

@@ -14,19 +14,19 @@ public static class AndroidBridge
     /// <summary>The engine's own player class; its static field "currentActivity" is the activity.</summary>
     public const string PlayerClass = "com.engine.player.EnginePlayer";
 
-    private static readonly ConcurrentDictionary<string, IJavaClassHost> s_Classes = new(StringComparer.Ordinal);
-    private static readonly ConcurrentQueue<(string target, string method, string? message)> s_Messages = new();
+    private static readonly ConcurrentDictionary<string, IJavaClassHost> s_classes = new(StringComparer.Ordinal);
+    private static readonly ConcurrentQueue<(string target, string method, string? message)> s_messages = new();
     // Held like the Android layer holds a listener: until the host lets go of it (ReleaseProxy).
-    private static readonly List<AndroidJavaProxy> s_Proxies = new();
+    private static readonly List<AndroidJavaProxy> s_proxies = new();
 
     /// <summary>True while at least one class is registered.</summary>
-    public static bool hasHost => !s_Classes.IsEmpty;
+    public static bool hasHost => !s_classes.IsEmpty;
 
     public static void Register(string className, IJavaClassHost implementation)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(implementation);
-        s_Classes[className] = implementation;
+        s_classes[className] = implementation;
     }
 
     public static void Register(JavaClassHost implementation)
@@ -35,16 +35,16 @@ public static class AndroidBridge
         Register(implementation.className, implementation);
     }
 
-    public static bool Unregister(string className) => className != null && s_Classes.TryRemove(className, out _);
+    public static bool Unregister(string className) => className != null && s_classes.TryRemove(className, out _);
 
-    public static bool IsRegistered(string className) => className != null && s_Classes.ContainsKey(className);
+    public static bool IsRegistered(string className) => className != null && s_classes.ContainsKey(className);
 
     /// <summary>Forgets every class, proxy and undelivered message (the host detaches).</summary>
     public static void Clear()
     {
-        s_Classes.Clear();
-        while (s_Messages.TryDequeue(out _)) { }
-        lock (s_Proxies) s_Proxies.Clear();
+        s_classes.Clear();
+        while (s_messages.TryDequeue(out _)) { }
+        lock (s_proxies) s_proxies.Clear();
     }
 
     /// <summary>Sends <paramref name="methodName"/> with <paramref name="message"/> to the engine object named
@@ -54,7 +54,7 @@ public static class AndroidBridge
     {
         ArgumentNullException.ThrowIfNull(objectName);
         ArgumentNullException.ThrowIfNull(methodName);
-        s_Messages.Enqueue((objectName, methodName, message));
+        s_messages.Enqueue((objectName, methodName, message));
     }
 
     /// <summary>The live proxies of <paramref name="interfaceName"/> that the engine has passed to host calls,
@@ -62,9 +62,9 @@ public static class AndroidBridge
     public static IReadOnlyList<AndroidJavaProxy> GetProxies(string interfaceName)
     {
         var found = new List<AndroidJavaProxy>();
-        lock (s_Proxies)
+        lock (s_proxies)
         {
-            foreach (var p in s_Proxies)
+            foreach (var p in s_proxies)
                 if (p.javaInterfaceName == interfaceName) found.Add(p);
         }
         return found;
@@ -73,19 +73,19 @@ public static class AndroidBridge
     /// <summary>The host is done with <paramref name="proxy"/>: it is no longer listed.</summary>
     public static bool ReleaseProxy(AndroidJavaProxy proxy)
     {
-        lock (s_Proxies) return s_Proxies.Remove(proxy);
+        lock (s_proxies) return s_proxies.Remove(proxy);
     }
 
     internal static IJavaClassHost? Find(string className) =>
-        className != null && s_Classes.TryGetValue(className, out var c) ? c : null;
+        className != null && s_classes.TryGetValue(className, out var c) ? c : null;
 
     internal static void TrackProxy(AndroidJavaProxy proxy)
     {
-        lock (s_Proxies)
+        lock (s_proxies)
         {
-            foreach (var p in s_Proxies)
+            foreach (var p in s_proxies)
                 if (ReferenceEquals(p, proxy)) return;
-            s_Proxies.Add(proxy);
+            s_proxies.Add(proxy);
         }
     }
 
@@ -138,8 +138,8 @@ public static class AndroidBridge
     /// delivering waits for the next frame.</summary>
     internal static void PumpMessages()
     {
-        int n = s_Messages.Count;
-        while (n-- > 0 && s_Messages.TryDequeue(out var m))
+        int n = s_messages.Count;
+        while (n-- > 0 && s_messages.TryDequeue(out var m))
         {
             try
             {

@@ -11,7 +11,7 @@ namespace Engine;
 /// </summary>
 public class AndroidJavaProxy
 {
-    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo[]> s_Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo[]> s_methods = new();
 
     public readonly AndroidJavaClass javaInterface;
 
@@ -28,7 +28,7 @@ public class AndroidJavaProxy
     public virtual object? Invoke(string methodName, object?[]? args)
     {
         args ??= Array.Empty<object?>();
-        var candidates = s_Methods.GetOrAdd((GetType(), methodName, args.Length), static key =>
+        var candidates = s_methods.GetOrAdd((GetType(), methodName, args.Length), static key =>
             key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
                 .Where(m => m.Name == key.Item2 && m.GetParameters().Length == key.Item3
                     && m.DeclaringType != typeof(AndroidJavaProxy) && m.DeclaringType != typeof(object))

@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>Values crossing the bridge: arguments on the way out, typed results on the way back.</summary>
 internal static class JavaValue
 {
-    private static readonly ConcurrentDictionary<string, byte> s_Warned = new();
+    private static readonly ConcurrentDictionary<string, byte> s_warned = new();
 
     /// <summary>A copy of the arguments as the Android layer receives them: arrays are copied (JNI hands
     /// over copies) and proxies become reachable by their interface.</summary>
@@ -88,7 +88,7 @@ internal static class JavaValue
 
     internal static void WarnOnce(string message)
     {
-        if (s_Warned.TryAdd(message, 0)) Debug.LogWarning(message);
+        if (s_warned.TryAdd(message, 0)) Debug.LogWarning(message);
     }
 
     private static bool IsNumeric(Type t) =>

@@ -7,13 +7,13 @@ internal static class Behaviours
     internal static readonly CallList s_FixedUpdate = new();
     internal static readonly CallList s_LateUpdate = new();
     internal static readonly CallList s_OnGUI = new();
-    private static List<MonoBehaviour> s_PendingStart = new();
-    private static List<MonoBehaviour> s_StartBatch = new();
-    private static long s_Seq;
+    private static List<MonoBehaviour> s_pendingStart = new();
+    private static List<MonoBehaviour> s_startBatch = new();
+    private static long s_seq;
 
     public static void OnEnabled(MonoBehaviour b)
     {
-        b.m_EnableSeq = ++s_Seq;
+        b.m_EnableSeq = ++s_seq;
         var t = b.Table;
         int order = t.executionOrder;
         if (t.Has(CallbackId.Update)) s_Update.Add(b, b.m_UpdateCall ??= b.MakeCall(CallbackId.Update)!, order, b.m_EnableSeq);
@@ -23,7 +23,7 @@ internal static class Behaviours
         if (!b.m_Started && !b.m_StartQueued)
         {
             b.m_StartQueued = true;
-            s_PendingStart.Add(b);
+            s_pendingStart.Add(b);
         }
     }
 
@@ -38,27 +38,27 @@ internal static class Behaviours
         if (t.Has(CallbackId.OnGUI)) s_OnGUI.Remove(b, order, seq);
     }
 
-    public static bool HasPendingStarts => s_PendingStart.Count > 0;
+    public static bool HasPendingStarts => s_pendingStart.Count > 0;
 
     /// <summary>Runs Start of every script enabled since the last call (execution order, then enable order).</summary>
     public static void RunPendingStarts()
     {
-        while (s_PendingStart.Count > 0)
+        while (s_pendingStart.Count > 0)
         {
-            (s_StartBatch, s_PendingStart) = (s_PendingStart, s_StartBatch);
-            if (s_StartBatch.Count > 1) s_StartBatch.Sort(CompareStart);
-            for (int i = 0; i < s_StartBatch.Count; i++)
+            (s_startBatch, s_pendingStart) = (s_pendingStart, s_startBatch);
+            if (s_startBatch.Count > 1) s_startBatch.Sort(s_compareStart);
+            for (int i = 0; i < s_startBatch.Count; i++)
             {
-                var b = s_StartBatch[i];
+                var b = s_startBatch[i];
                 b.m_StartQueued = false;
                 if (b.m_Started || b.m_Destroyed || !b.m_EnableNotified) continue;
                 b.RunStart();
             }
-            s_StartBatch.Clear();
+            s_startBatch.Clear();
         }
     }
 
-    private static readonly Comparison<MonoBehaviour> CompareStart = (a, b) =>
+    private static readonly Comparison<MonoBehaviour> s_compareStart = (a, b) =>
     {
         int c = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
         return c != 0 ? c : a.m_EnableSeq.CompareTo(b.m_EnableSeq);
@@ -70,8 +70,8 @@ internal static class Behaviours
         s_FixedUpdate.Clear();
         s_LateUpdate.Clear();
         s_OnGUI.Clear();
-        s_PendingStart.Clear();
-        s_StartBatch.Clear();
-        s_Seq = 0;
+        s_pendingStart.Clear();
+        s_startBatch.Clear();
+        s_seq = 0;
     }
 }

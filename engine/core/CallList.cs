@@ -18,18 +18,18 @@ internal sealed class CallList
         readonly long OrderedCalls.IKey.Seq => seq;
     }
 
-    private Entry[] m_Items = new Entry[64];
-    private int m_Count;
-    private Entry[] m_Pending = new Entry[16];
-    private int m_PendingCount;
-    private bool m_HasHoles;
+    private Entry[] _items = new Entry[64];
+    private int _count;
+    private Entry[] _pending = new Entry[16];
+    private int _pendingCount;
+    private bool _hasHoles;
 
-    public int Count => m_Count + m_PendingCount;
+    public int Count => _count + _pendingCount;
 
     public void Add(MonoBehaviour owner, Action call, int order, long seq)
     {
-        if (m_PendingCount == m_Pending.Length) Array.Resize(ref m_Pending, m_Pending.Length * 2);
-        m_Pending[m_PendingCount++] = new Entry { owner = owner, call = call, order = order, seq = seq };
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = new Entry { owner = owner, call = call, order = order, seq = seq };
     }
 
     /// <summary>
@@ -38,18 +38,18 @@ internal sealed class CallList
     /// </summary>
     public void Remove(MonoBehaviour owner, int order, long seq)
     {
-        for (int i = 0; i < m_PendingCount; i++)
-            if (ReferenceEquals(m_Pending[i].owner, owner))
+        for (int i = 0; i < _pendingCount; i++)
+            if (ReferenceEquals(_pending[i].owner, owner))
             {
-                m_Pending[i] = m_Pending[--m_PendingCount];
-                m_Pending[m_PendingCount] = default;
+                _pending[i] = _pending[--_pendingCount];
+                _pending[_pendingCount] = default;
                 return;
             }
-        int lo = 0, hi = m_Count - 1;
+        int lo = 0, hi = _count - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            ref var e = ref m_Items[mid];
+            ref var e = ref _items[mid];
             int c = e.order != order ? e.order.CompareTo(order) : e.seq.CompareTo(seq);
             if (c < 0) lo = mid + 1;
             else if (c > 0) hi = mid - 1;
@@ -58,7 +58,7 @@ internal sealed class CallList
                 if (ReferenceEquals(e.owner, owner))
                 {
                     e.owner = null;
-                    m_HasHoles = true;
+                    _hasHoles = true;
                 }
                 return;
             }
@@ -67,51 +67,51 @@ internal sealed class CallList
 
     private void Flush()
     {
-        if (m_HasHoles)
+        if (_hasHoles)
         {
             int w = 0;
-            for (int r = 0; r < m_Count; r++)
-                if (m_Items[r].owner is not null) m_Items[w++] = m_Items[r];
-            for (int i = w; i < m_Count; i++) m_Items[i] = default;
-            m_Count = w;
-            m_HasHoles = false;
+            for (int r = 0; r < _count; r++)
+                if (_items[r].owner is not null) _items[w++] = _items[r];
+            for (int i = w; i < _count; i++) _items[i] = default;
+            _count = w;
+            _hasHoles = false;
         }
-        if (m_PendingCount == 0) return;
-        if (m_Count + m_PendingCount > m_Items.Length)
+        if (_pendingCount == 0) return;
+        if (_count + _pendingCount > _items.Length)
         {
-            int size = m_Items.Length;
-            while (size < m_Count + m_PendingCount) size *= 2;
-            Array.Resize(ref m_Items, size);
+            int size = _items.Length;
+            while (size < _count + _pendingCount) size *= 2;
+            Array.Resize(ref _items, size);
         }
         // Insertion keeps (order, seq) sorting; pending entries are few per frame.
-        for (int p = 0; p < m_PendingCount; p++)
+        for (int p = 0; p < _pendingCount; p++)
         {
-            m_Count = OrderedCalls.Insert(m_Items, m_Count, m_Pending[p]);
-            m_Pending[p] = default;
+            _count = OrderedCalls.Insert(_items, _count, _pending[p]);
+            _pending[p] = default;
         }
-        m_PendingCount = 0;
+        _pendingCount = 0;
     }
 
     /// <summary>Calls every live entry whose script has had its Start.</summary>
     public void Run()
     {
         Flush();
-        int count = m_Count;
+        int count = _count;
         for (int i = 0; i < count; i++)
         {
-            var owner = m_Items[i].owner;
+            var owner = _items[i].owner;
             if (owner is null || !owner.m_Started || owner.m_Destroyed) continue;
-            try { m_Items[i].call(); }
+            try { _items[i].call(); }
             catch (Exception e) { Debug.LogException(e, owner); }
         }
     }
 
     public void Clear()
     {
-        Array.Clear(m_Items);
-        Array.Clear(m_Pending);
-        m_Count = 0;
-        m_PendingCount = 0;
-        m_HasHoles = false;
+        Array.Clear(_items);
+        Array.Clear(_pending);
+        _count = 0;
+        _pendingCount = 0;
+        _hasHoles = false;
     }
 }

@@ -5,10 +5,10 @@ namespace Engine;
 /// <summary>Per-class look-up of callback methods by name, done once per class.</summary>
 internal sealed class CallbackTable
 {
-    private static readonly Dictionary<Type, CallbackTable> s_Tables = new();
-    private static readonly object s_Lock = new();
+    private static readonly Dictionary<Type, CallbackTable> s_tables = new();
+    private static readonly object s_lock = new();
 
-    private static readonly (CallbackId id, Type[] args)[] s_Signatures =
+    private static readonly (CallbackId id, Type[] args)[] s_signatures =
     {
         (CallbackId.Awake, Type.EmptyTypes),
         (CallbackId.OnEnable, Type.EmptyTypes),
@@ -33,7 +33,7 @@ internal sealed class CallbackTable
 
     private CallbackTable(Type type)
     {
-        foreach (var (id, args) in s_Signatures)
+        foreach (var (id, args) in s_signatures)
             methods[(int)id] = FindMethod(type, id.ToString(), args);
         var start = methods[(int)CallbackId.Start];
         startIsRoutine = start is not null && typeof(IEnumerator).IsAssignableFrom(start.ReturnType);
@@ -44,12 +44,12 @@ internal sealed class CallbackTable
 
     public static CallbackTable For(Type type)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (!s_Tables.TryGetValue(type, out var t))
+            if (!s_tables.TryGetValue(type, out var t))
             {
                 t = new CallbackTable(type);
-                s_Tables[type] = t;
+                s_tables[type] = t;
             }
             return t;
         }

@@ -9,42 +9,42 @@ internal static class Destruction
         public double due;
     }
 
-    private static List<Object> s_Queue = new();
-    private static List<Object> s_Working = new();
-    private static readonly List<Delayed> s_Delayed = new();
+    private static List<Object> s_queue = new();
+    private static List<Object> s_working = new();
+    private static readonly List<Delayed> s_delayed = new();
 
     public static void Queue(Object obj, float delay)
     {
         if (delay > 0f)
         {
-            s_Delayed.Add(new Delayed { target = obj, due = Time.s_Time + delay });
+            s_delayed.Add(new Delayed { target = obj, due = Time.s_Time + delay });
             return;
         }
         if (obj.m_DestroyQueued) return;
         obj.m_DestroyQueued = true;
-        s_Queue.Add(obj);
+        s_queue.Add(obj);
     }
 
     /// <summary>Runs at the end of the frame; destructions asked for meanwhile (OnDestroy) are done in the same pass.</summary>
     public static void ProcessEndOfFrame()
     {
-        if (s_Delayed.Count > 0)
+        if (s_delayed.Count > 0)
         {
             double now = Time.s_Time;
             int w = 0;
-            for (int i = 0; i < s_Delayed.Count; i++)
+            for (int i = 0; i < s_delayed.Count; i++)
             {
-                var d = s_Delayed[i];
+                var d = s_delayed[i];
                 if (d.due <= now + 1e-9) { if (!d.target.m_Destroyed) Queue(d.target, 0f); }
-                else s_Delayed[w++] = d;
+                else s_delayed[w++] = d;
             }
-            s_Delayed.RemoveRange(w, s_Delayed.Count - w);
+            s_delayed.RemoveRange(w, s_delayed.Count - w);
         }
-        while (s_Queue.Count > 0)
+        while (s_queue.Count > 0)
         {
-            (s_Working, s_Queue) = (s_Queue, s_Working);
-            for (int i = 0; i < s_Working.Count; i++) DestroyNow(s_Working[i]);
-            s_Working.Clear();
+            (s_working, s_queue) = (s_queue, s_working);
+            for (int i = 0; i < s_working.Count; i++) DestroyNow(s_working[i]);
+            s_working.Clear();
         }
     }
 
@@ -120,9 +120,9 @@ internal static class Destruction
     {
         foreach (var scene in SceneRegistry.AllScenes())
             foreach (var root in scene.roots) MarkDestroyed(root);
-        foreach (var o in s_Queue) MarkDestroyed(o);
-        foreach (var o in s_Working) MarkDestroyed(o);
-        foreach (var d in s_Delayed) MarkDestroyed(d.target);
+        foreach (var o in s_queue) MarkDestroyed(o);
+        foreach (var o in s_working) MarkDestroyed(o);
+        foreach (var d in s_delayed) MarkDestroyed(d.target);
     }
 
     private static void MarkDestroyed(Object obj)
@@ -137,8 +137,8 @@ internal static class Destruction
 
     public static void Reset()
     {
-        s_Queue.Clear();
-        s_Working.Clear();
-        s_Delayed.Clear();
+        s_queue.Clear();
+        s_working.Clear();
+        s_delayed.Clear();
     }
 }

@@ -12,9 +12,9 @@ public sealed class GameObject : Object
     internal bool m_ActiveSelf = true;
     internal bool m_IsAsset;
     internal SceneData? m_Scene;   // set on roots only
-    private Transform m_Transform;
-    private string m_Tag = "Untagged";
-    private int m_Layer;
+    private Transform _transform;
+    private string _tag = "Untagged";
+    private int _layer;
 
     public GameObject() : this("New Game Object") { }
 
@@ -24,8 +24,8 @@ public sealed class GameObject : Object
     {
         this.name = name;
         m_IsAsset = Prefab.IsBuilding;
-        m_Transform = new Transform { m_GameObject = this };
-        m_Components.Add(m_Transform);
+        _transform = new Transform { m_GameObject = this };
+        m_Components.Add(_transform);
         if (!m_IsAsset) SceneRegistry.AddRoot(this, null);
         else Prefab.Track(this);
         if (components.Length > 0)
@@ -39,33 +39,33 @@ public sealed class GameObject : Object
         }
     }
 
-    public Transform transform => m_Transform;
+    public Transform transform => _transform;
     public GameObject gameObject => this;
 
     public int layer
     {
-        get => m_Layer;
+        get => _layer;
         set
         {
             if (value < 0 || value > 31) { Debug.LogError("A game object can only be in one layer. The layer needs to be in the range [0...31]"); return; }
-            m_Layer = value;
+            _layer = value;
         }
     }
 
     public string tag
     {
-        get => m_Tag;
-        set => m_Tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
     }
 
-    public bool CompareTag(string tag) => string.Equals(m_Tag, tag, StringComparison.Ordinal);
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     /// <summary>The scene of this object's root; an invalid scene for prefab assets.</summary>
     public Scene scene
     {
         get
         {
-            var root = m_Transform.root.gameObject;
+            var root = _transform.root.gameObject;
             return root.m_Scene is null ? default : new Scene(root.m_Scene);
         }
     }
@@ -77,7 +77,7 @@ public sealed class GameObject : Object
         get
         {
             if (m_Destroyed) return false;
-            var t = m_Transform;
+            var t = _transform;
             while (t is not null)
             {
                 var go = t.m_GameObject!;
@@ -114,7 +114,7 @@ public sealed class GameObject : Object
 
         if (typeof(Transform).IsAssignableFrom(componentType))
         {
-            if (m_Transform.GetType() == componentType) return m_Transform;
+            if (_transform.GetType() == componentType) return _transform;
             return ReplaceTransform(componentType);
         }
 
@@ -148,11 +148,11 @@ public sealed class GameObject : Object
 
     private Transform ReplaceTransform(Type type)
     {
-        var old = m_Transform;
+        var old = _transform;
         var t = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         t.m_GameObject = this;
         t.TakeOver(old);
-        m_Transform = t;
+        _transform = t;
         m_Components[0] = t;
         old.m_Destroyed = true;
         LifeCycle.Refresh(t);
@@ -242,7 +242,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !activeInHierarchy) return default;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in m_Transform.m_Children)
+        foreach (var child in _transform.m_Children)
         {
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -257,7 +257,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent(type);
         if (own is not null) return own;
-        foreach (var child in m_Transform.m_Children)
+        foreach (var child in _transform.m_Children)
         {
             var found = child.gameObject.GetComponentInChildren(type, includeInactive);
             if (found is not null) return found;
@@ -287,7 +287,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !go.activeInHierarchy) return;
         foreach (var c in go.m_Components)
             if (c is T t && !c.m_Destroyed) results.Add(t);
-        foreach (var child in go.m_Transform.m_Children) CollectInChildren(child.gameObject, includeInactive, results);
+        foreach (var child in go._transform.m_Children) CollectInChildren(child.gameObject, includeInactive, results);
     }
 
     public Component[] GetComponentsInChildren(Type type, bool includeInactive = false)
@@ -302,7 +302,7 @@ public sealed class GameObject : Object
         if (!includeInactive && !go.activeInHierarchy) return;
         foreach (var c in go.m_Components)
             if (type.IsInstanceOfType(c) && !c.m_Destroyed) results.Add(c);
-        foreach (var child in go.m_Transform.m_Children) CollectInChildren(child.gameObject, type, includeInactive, results);
+        foreach (var child in go._transform.m_Children) CollectInChildren(child.gameObject, type, includeInactive, results);
     }
 
     public T? GetComponentInParent<T>() => GetComponentInParent<T>(false);
@@ -310,7 +310,7 @@ public sealed class GameObject : Object
     /// <summary>This object first, then up its parents.</summary>
     public T? GetComponentInParent<T>(bool includeInactive)
     {
-        for (var t = m_Transform; t is not null; t = t.m_Parent)
+        for (var t = _transform; t is not null; t = t.m_Parent)
         {
             var go = t.gameObject;
             if (!includeInactive && !go.activeInHierarchy) continue;
@@ -324,7 +324,7 @@ public sealed class GameObject : Object
 
     public Component? GetComponentInParent(Type type, bool includeInactive)
     {
-        for (var t = m_Transform; t is not null; t = t.m_Parent)
+        for (var t = _transform; t is not null; t = t.m_Parent)
         {
             var go = t.gameObject;
             if (!includeInactive && !go.activeInHierarchy) continue;
@@ -346,7 +346,7 @@ public sealed class GameObject : Object
     public void GetComponentsInParent<T>(bool includeInactive, List<T> results)
     {
         results.Clear();
-        for (var t = m_Transform; t is not null; t = t.m_Parent)
+        for (var t = _transform; t is not null; t = t.m_Parent)
         {
             var go = t.gameObject;
             if (!includeInactive && !go.activeInHierarchy) continue;
@@ -376,7 +376,7 @@ public sealed class GameObject : Object
     public void SendMessageUpwards(string methodName, object? value, SendMessageOptions options)
     {
         bool received = false;
-        for (var t = m_Transform; t is not null; t = t.m_Parent)
+        for (var t = _transform; t is not null; t = t.m_Parent)
             if (t.gameObject.activeInHierarchy) received |= Messages.Send(t.gameObject, methodName, value);
         if (!received && options == SendMessageOptions.RequireReceiver)
             Debug.LogError($"SendMessage {methodName} has no receiver!");
@@ -398,7 +398,7 @@ public sealed class GameObject : Object
     {
         if (!go.activeInHierarchy) return false;
         bool received = Messages.Send(go, methodName, parameter);
-        var children = go.m_Transform.m_Children;
+        var children = go._transform.m_Children;
         for (int i = 0; i < children.Count; i++) received |= Broadcast(children[i].gameObject, methodName, parameter);
         return received;
     }

@@ -13,7 +13,7 @@ internal static class Invokes
         public bool cancelled;
     }
 
-    private static readonly List<Entry> s_Entries = new();
+    private static readonly List<Entry> s_entries = new();
 
     public static void Schedule(MonoBehaviour target, string methodName, float time, float repeat)
     {
@@ -23,7 +23,7 @@ internal static class Invokes
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        s_Entries.Add(new Entry
+        s_entries.Add(new Entry
         {
             target = target,
             name = methodName,
@@ -35,19 +35,19 @@ internal static class Invokes
 
     public static void Cancel(MonoBehaviour target, string methodName)
     {
-        foreach (var e in s_Entries)
+        foreach (var e in s_entries)
             if (ReferenceEquals(e.target, target) && e.name == methodName) e.cancelled = true;
     }
 
     public static void CancelAll(MonoBehaviour target)
     {
-        foreach (var e in s_Entries)
+        foreach (var e in s_entries)
             if (ReferenceEquals(e.target, target)) e.cancelled = true;
     }
 
     public static bool IsInvoking(MonoBehaviour target, string? methodName)
     {
-        foreach (var e in s_Entries)
+        foreach (var e in s_entries)
             if (!e.cancelled && ReferenceEquals(e.target, target) && (methodName is null || e.name == methodName)) return true;
         return false;
     }
@@ -55,12 +55,12 @@ internal static class Invokes
     /// <summary>Calls what is due; a repeating call fires at most once per frame.</summary>
     public static void Run()
     {
-        if (s_Entries.Count == 0) return;
+        if (s_entries.Count == 0) return;
         double now = Time.s_Time;
-        int count = s_Entries.Count;
+        int count = s_entries.Count;
         for (int i = 0; i < count; i++)
         {
-            var e = s_Entries[i];
+            var e = s_entries[i];
             if (e.cancelled || e.due > now + 1e-9) continue;
             if (e.target.m_Destroyed) { e.cancelled = true; continue; }
             if (e.repeat > 0f) e.due += e.repeat;
@@ -68,8 +68,8 @@ internal static class Invokes
             try { e.call!(); }
             catch (Exception ex) { Debug.LogException(ex, e.target); }
         }
-        s_Entries.RemoveAll(static e => e.cancelled);
+        s_entries.RemoveAll(static e => e.cancelled);
     }
 
-    public static void Reset() => s_Entries.Clear();
+    public static void Reset() => s_entries.Clear();
 }

@@ -7,23 +7,23 @@ namespace Engine;
 /// </summary>
 internal static class LifeCycle
 {
-    private static int s_DeferDepth;
-    private static readonly List<Component> s_Deferred = new();
-    private static readonly HashSet<Component> s_DeferredSet = new();
+    private static int s_deferDepth;
+    private static readonly List<Component> s_deferred = new();
+    private static readonly HashSet<Component> s_deferredSet = new();
 
-    public static bool IsDeferring => s_DeferDepth > 0;
+    public static bool IsDeferring => s_deferDepth > 0;
 
-    public static void BeginDefer() => s_DeferDepth++;
+    public static void BeginDefer() => s_deferDepth++;
 
     public static void EndDefer()
     {
-        if (s_DeferDepth <= 0) return;
-        if (--s_DeferDepth > 0) return;
-        while (s_Deferred.Count > 0)
+        if (s_deferDepth <= 0) return;
+        if (--s_deferDepth > 0) return;
+        while (s_deferred.Count > 0)
         {
-            var batch = s_Deferred.ToArray();
-            s_Deferred.Clear();
-            s_DeferredSet.Clear();
+            var batch = s_deferred.ToArray();
+            s_deferred.Clear();
+            s_deferredSet.Clear();
             var keys = new int[batch.Length];
             for (int i = 0; i < batch.Length; i++) keys[i] = OrderKey(batch[i]);
             // Stable: equal orders keep their creation order.
@@ -38,9 +38,9 @@ internal static class LifeCycle
 
     public static void Refresh(Component c)
     {
-        if (s_DeferDepth > 0)
+        if (s_deferDepth > 0)
         {
-            if (s_DeferredSet.Add(c)) s_Deferred.Add(c);
+            if (s_deferredSet.Add(c)) s_deferred.Add(c);
             return;
         }
         Apply(c);
@@ -96,8 +96,8 @@ internal static class LifeCycle
 
     public static void Reset()
     {
-        s_DeferDepth = 0;
-        s_Deferred.Clear();
-        s_DeferredSet.Clear();
+        s_deferDepth = 0;
+        s_deferred.Clear();
+        s_deferredSet.Clear();
     }
 }

@@ -5,14 +5,14 @@ namespace Engine;
 /// <summary>Calls by method name (SendMessage and friends), with the method look-up cached per class.</summary>
 internal static class Messages
 {
-    private static readonly Dictionary<(Type, string), MethodInfo[]> s_Cache = new();
-    private static readonly object s_Lock = new();
+    private static readonly Dictionary<(Type, string), MethodInfo[]> s_cache = new();
+    private static readonly object s_lock = new();
 
     private static MethodInfo[] Candidates(Type type, string name)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (s_Cache.TryGetValue((type, name), out var found)) return found;
+            if (s_cache.TryGetValue((type, name), out var found)) return found;
             var list = new List<MethodInfo>();
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             var seen = new HashSet<string>();
@@ -25,7 +25,7 @@ internal static class Messages
                     list.Add(m);
                 }
             found = list.ToArray();
-            s_Cache[(type, name)] = found;
+            s_cache[(type, name)] = found;
             return found;
         }
     }
@@ -39,13 +39,13 @@ internal static class Messages
         public MethodInvoker invoker = null!;
     }
 
-    private static readonly Dictionary<(Type, string), Target[]> s_Targets = new();
+    private static readonly Dictionary<(Type, string), Target[]> s_targets = new();
 
     private static Target[] Targets(Type type, string name)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (s_Targets.TryGetValue((type, name), out var found)) return found;
+            if (s_targets.TryGetValue((type, name), out var found)) return found;
             var methods = Candidates(type, name);
             found = new Target[methods.Length];
             for (int i = 0; i < methods.Length; i++)
@@ -54,7 +54,7 @@ internal static class Messages
                 var pt = ps.Length == 0 ? null : ps[0].ParameterType;
                 found[i] = new Target { method = methods[i], parameter = pt, missing = pt != null ? DefaultOf(pt) : null, invoker = MethodInvoker.Create(methods[i]) };
             }
-            s_Targets[(type, name)] = found;
+            s_targets[(type, name)] = found;
             return found;
         }
     }
@@ -77,12 +77,12 @@ internal static class Messages
     internal static MethodInfo? Pick(Type type, string name, object? value) => PickTarget(type, name, value)?.method;
 
     // Handlers send messages of their own, so each send borrows its own component list.
-    private static readonly Stack<List<Component>> s_Lists = new();
+    private static readonly Stack<List<Component>> s_lists = new();
 
     /// <summary>A copy of the object's components, safe to walk while handlers add or remove some; give it back with <see cref="Return"/>.</summary>
     internal static List<Component> Borrow(GameObject go)
     {
-        var list = s_Lists.Count > 0 ? s_Lists.Pop() : new List<Component>();
+        var list = s_lists.Count > 0 ? s_lists.Pop() : new List<Component>();
         list.AddRange(go.m_Components);
         return list;
     }
@@ -90,7 +90,7 @@ internal static class Messages
     internal static void Return(List<Component> list)
     {
         list.Clear();
-        s_Lists.Push(list);
+        s_lists.Push(list);
     }
 
     /// <summary>Calls the method on every live component of <paramref name="go"/> that has it; true when one did.</summary>

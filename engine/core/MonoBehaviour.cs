@@ -12,7 +12,7 @@ namespace Engine;
 /// </summary>
 public class MonoBehaviour : Behaviour
 {
-    private CallbackTable? m_Table;
+    private CallbackTable? _table;
     internal bool m_Started;
     internal bool m_StartQueued;
     internal Action? m_UpdateCall;
@@ -24,7 +24,7 @@ public class MonoBehaviour : Behaviour
 
     public bool useGUILayout { get; set; } = true;
 
-    internal CallbackTable Table => m_Table ??= CallbackTable.For(GetType());
+    internal CallbackTable Table => _table ??= CallbackTable.For(GetType());
     internal int ExecutionOrder => Table.executionOrder;
 
     public static void print(object? message) => Debug.Log(message);

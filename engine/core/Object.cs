@@ -8,17 +8,17 @@ namespace Engine;
 /// </summary>
 public class Object
 {
-    private static int s_NextId;
+    private static int s_nextId;
 
-    internal readonly int m_InstanceID = Interlocked.Increment(ref s_NextId);
+    internal readonly int m_InstanceID = Interlocked.Increment(ref s_nextId);
     internal bool m_Destroyed;
     internal bool m_DestroyQueued;
-    private string m_Name = "";
+    private string _name = "";
 
     public virtual string name
     {
-        get => m_Name;
-        set => m_Name = value ?? "";
+        get => _name;
+        set => _name = value ?? "";
     }
 
     public HideFlags hideFlags { get; set; }
@@ -134,8 +134,8 @@ public class Object
     public static Object? FindObjectOfType(Type type, bool includeInactive)
     {
         // A kept list for the one result; a search started from inside another takes a fresh one.
-        var list = s_FindLent ? new List<Object>() : s_Find;
-        s_FindLent = true;
+        var list = s_findLent ? new List<Object>() : s_find;
+        s_findLent = true;
         try
         {
             SceneRegistry.CollectObjects(type, includeInactive, list, firstOnly: true);
@@ -144,12 +144,12 @@ public class Object
         finally
         {
             list.Clear();
-            if (ReferenceEquals(list, s_Find)) s_FindLent = false;
+            if (ReferenceEquals(list, s_find)) s_findLent = false;
         }
     }
 
-    private static readonly List<Object> s_Find = new();
-    private static bool s_FindLent;
+    private static readonly List<Object> s_find = new();
+    private static bool s_findLent;
 
     /// <summary>All objects on active objects of type <typeparamref name="T"/> in the loaded scenes, in scene order.</summary>
     public static T[] FindObjectsOfType<T>() where T : Object => FindObjectsOfType<T>(false);

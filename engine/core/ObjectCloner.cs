@@ -22,9 +22,9 @@ internal static class ObjectCloner
             original is not null && objects.TryGetValue(original, out var c) ? (T)c : original;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> s_Fields = new();
-    private static readonly object s_Lock = new();
-    private static readonly Assembly s_EngineAssembly = typeof(Object).Assembly;
+    private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly object s_lock = new();
+    private static readonly Assembly s_engineAssembly = typeof(Object).Assembly;
 
     public static Object Clone(Object original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
@@ -134,23 +134,23 @@ internal static class ObjectCloner
         foreach (var f in FieldsOf(type))
         {
             object? v = f.GetValue(src);
-            if (!TryCopy(v, f.FieldType, map, depth, out var copy, engineOwned: f.DeclaringType!.Assembly == s_EngineAssembly)) continue;
+            if (!TryCopy(v, f.FieldType, map, depth, out var copy, engineOwned: f.DeclaringType!.Assembly == s_engineAssembly)) continue;
             f.SetValue(dst, copy);
         }
     }
 
     private static FieldInfo[] FieldsOf(Type type)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (s_Fields.TryGetValue(type, out var found)) return found;
+            if (s_fields.TryGetValue(type, out var found)) return found;
             var list = new List<FieldInfo>();
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             {
                 if (t == typeof(Object) || t == typeof(Component) || t == typeof(Behaviour) || t == typeof(MonoBehaviour) ||
                     t == typeof(Transform) || t == typeof(ScriptableObject)) continue;
-                bool engine = t.Assembly == s_EngineAssembly;
+                bool engine = t.Assembly == s_engineAssembly;
                 foreach (var f in t.GetFields(flags))
                 {
                     if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
@@ -165,7 +165,7 @@ internal static class ObjectCloner
                 }
             }
             found = list.ToArray();
-            s_Fields[type] = found;
+            s_fields[type] = found;
             return found;
         }
     }
@@ -178,7 +178,7 @@ internal static class ObjectCloner
         if (typeof(Object).IsAssignableFrom(t)) return true;
         if (t.IsArray) return t.GetArrayRank() == 1 && IsStorable(t.GetElementType()!);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsStorable(t.GetGenericArguments()[0]);
-        if (t.IsValueType) return IsMarkedSerializable(t) || t.Assembly == s_EngineAssembly;
+        if (t.IsValueType) return IsMarkedSerializable(t) || t.Assembly == s_engineAssembly;
         return t.IsClass && IsMarkedSerializable(t) && !typeof(Delegate).IsAssignableFrom(t) && !t.IsAbstract;
     }
 

@@ -8,18 +8,18 @@ namespace Engine;
 /// </summary>
 public static class Prefab
 {
-    [ThreadStatic] private static int t_Depth;
-    private static readonly List<WeakReference<GameObject>> s_Assets = new();
+    [ThreadStatic] private static int s_depth;
+    private static readonly List<WeakReference<GameObject>> s_assets = new();
 
-    internal static bool IsBuilding => t_Depth > 0;
+    internal static bool IsBuilding => s_depth > 0;
 
     public static GameObject Build(Func<GameObject> build)
     {
         if (build is null) throw new ArgumentNullException(nameof(build));
-        t_Depth++;
+        s_depth++;
         GameObject go;
         try { go = build(); }
-        finally { t_Depth--; }
+        finally { s_depth--; }
         if (go is null) throw new InvalidOperationException("prefab function returned no object");
         if (!go.m_IsAsset) throw new InvalidOperationException($"prefab function returned '{go.name}', which was not made inside it");
         return go;
@@ -32,22 +32,22 @@ public static class Prefab
 
     internal static void Track(GameObject go)
     {
-        lock (s_Assets) s_Assets.Add(new WeakReference<GameObject>(go));
+        lock (s_assets) s_assets.Add(new WeakReference<GameObject>(go));
     }
 
     internal static void CollectRoots(List<GameObject> into)
     {
-        lock (s_Assets)
+        lock (s_assets)
         {
-            s_Assets.RemoveAll(w => !w.TryGetTarget(out var g) || g.m_Destroyed || !g.m_IsAsset || g.transform.parent is not null);
-            foreach (var w in s_Assets)
+            s_assets.RemoveAll(w => !w.TryGetTarget(out var g) || g.m_Destroyed || !g.m_IsAsset || g.transform.parent is not null);
+            foreach (var w in s_assets)
                 if (w.TryGetTarget(out var g)) into.Add(g);
         }
     }
 
     internal static void Reset()
     {
-        t_Depth = 0;
-        lock (s_Assets) s_Assets.Clear();
+        s_depth = 0;
+        lock (s_assets) s_assets.Clear();
     }
 }

@@ -8,13 +8,13 @@ public class Transform : Component, IEnumerable
 {
     internal Transform? m_Parent;
     internal readonly List<Transform> m_Children = new();
-    private Vector3 m_LocalPosition;
-    private Quaternion m_LocalRotation = Quaternion.identity;
-    private Vector3 m_LocalScale = Vector3.one;
-    private Vector3 m_EulerHint;
-    private bool m_EulerHintValid = true;
-    private Matrix4x4 m_LocalToWorld = Matrix4x4.identity;
-    private bool m_WorldDirty = true;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.identity;
+    private Vector3 _localScale = Vector3.one;
+    private Vector3 _eulerHint;
+    private bool _eulerHintValid = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.identity;
+    private bool _worldDirty = true;
 
     internal Transform() { }
 
@@ -24,31 +24,31 @@ public class Transform : Component, IEnumerable
 
     public Vector3 localPosition
     {
-        get => m_LocalPosition;
-        set { m_LocalPosition = value; Changed(); }
+        get => _localPosition;
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion localRotation
     {
-        get => m_LocalRotation;
-        set { m_LocalRotation = Quaternion.Normalize(value); m_EulerHintValid = false; Changed(); }
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); _eulerHintValid = false; Changed(); }
     }
 
     public Vector3 localScale
     {
-        get => m_LocalScale;
-        set { m_LocalScale = value; Changed(); }
+        get => _localScale;
+        set { _localScale = value; Changed(); }
     }
 
     /// <summary>Gives back the angles last set when they still describe the rotation (so 270 stays 270, not -90).</summary>
     public Vector3 localEulerAngles
     {
-        get => m_EulerHintValid ? m_EulerHint : m_LocalRotation.eulerAngles;
+        get => _eulerHintValid ? _eulerHint : _localRotation.eulerAngles;
         set
         {
-            m_LocalRotation = Quaternion.Euler(value);
-            m_EulerHint = value;
-            m_EulerHintValid = true;
+            _localRotation = Quaternion.Euler(value);
+            _eulerHint = value;
+            _eulerHintValid = true;
             Changed();
         }
     }
@@ -57,10 +57,10 @@ public class Transform : Component, IEnumerable
 
     public Vector3 position
     {
-        get => m_Parent is null ? m_LocalPosition : localToWorldMatrix.GetPosition();
+        get => m_Parent is null ? _localPosition : localToWorldMatrix.GetPosition();
         set
         {
-            m_LocalPosition = m_Parent is null ? value : m_Parent.InverseTransformPoint(value);
+            _localPosition = m_Parent is null ? value : m_Parent.InverseTransformPoint(value);
             Changed();
         }
     }
@@ -69,14 +69,14 @@ public class Transform : Component, IEnumerable
     {
         get
         {
-            var q = m_LocalRotation;
-            for (var p = m_Parent; p is not null; p = p.m_Parent) q = p.m_LocalRotation * q;
+            var q = _localRotation;
+            for (var p = m_Parent; p is not null; p = p.m_Parent) q = p._localRotation * q;
             return q;
         }
         set
         {
-            m_LocalRotation = Quaternion.Normalize(m_Parent is null ? value : Quaternion.Inverse(m_Parent.rotation) * value);
-            m_EulerHintValid = false;
+            _localRotation = Quaternion.Normalize(m_Parent is null ? value : Quaternion.Inverse(m_Parent.rotation) * value);
+            _eulerHintValid = false;
             Changed();
         }
     }
@@ -96,8 +96,8 @@ public class Transform : Component, IEnumerable
     {
         get
         {
-            var s = m_LocalScale;
-            for (var p = m_Parent; p is not null; p = p.m_Parent) s = Vector3.Scale(p.m_LocalScale, s);
+            var s = _localScale;
+            for (var p = m_Parent; p is not null; p = p.m_Parent) s = Vector3.Scale(p._localScale, s);
             return s;
         }
     }
@@ -124,13 +124,13 @@ public class Transform : Component, IEnumerable
     {
         get
         {
-            if (m_WorldDirty)
+            if (_worldDirty)
             {
-                var local = Matrix4x4.TRS(m_LocalPosition, m_LocalRotation, m_LocalScale);
-                m_LocalToWorld = m_Parent is null ? local : m_Parent.localToWorldMatrix * local;
-                m_WorldDirty = false;
+                var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+                _localToWorld = m_Parent is null ? local : m_Parent.localToWorldMatrix * local;
+                _worldDirty = false;
             }
-            return m_LocalToWorld;
+            return _localToWorld;
         }
     }
 
@@ -144,9 +144,9 @@ public class Transform : Component, IEnumerable
 
     public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
     {
-        m_LocalPosition = localPosition;
-        m_LocalRotation = Quaternion.Normalize(localRotation);
-        m_EulerHintValid = false;
+        _localPosition = localPosition;
+        _localRotation = Quaternion.Normalize(localRotation);
+        _eulerHintValid = false;
         Changed();
     }
 
@@ -185,7 +185,7 @@ public class Transform : Component, IEnumerable
     public void Rotate(Vector3 eulers, Space relativeTo)
     {
         var q = Quaternion.Euler(eulers);
-        if (relativeTo == Space.Self) localRotation = m_LocalRotation * q;
+        if (relativeTo == Space.Self) localRotation = _localRotation * q;
         else rotation = q * rotation;
     }
 
@@ -195,7 +195,7 @@ public class Transform : Component, IEnumerable
 
     public void Rotate(Vector3 axis, float angle, Space relativeTo)
     {
-        if (relativeTo == Space.Self) localRotation = m_LocalRotation * Quaternion.AngleAxis(angle, axis);
+        if (relativeTo == Space.Self) localRotation = _localRotation * Quaternion.AngleAxis(angle, axis);
         else rotation = Quaternion.AngleAxis(angle, axis) * rotation;
     }
 
@@ -297,12 +297,12 @@ public class Transform : Component, IEnumerable
 
         if (worldPositionStays)
         {
-            m_LocalRotation = Quaternion.Normalize(parent is null ? worldRot : Quaternion.Inverse(parent.rotation) * worldRot);
-            m_EulerHintValid = false;
+            _localRotation = Quaternion.Normalize(parent is null ? worldRot : Quaternion.Inverse(parent.rotation) * worldRot);
+            _eulerHintValid = false;
             var ps = parent is null ? Vector3.one : parent.lossyScale;
-            m_LocalScale = new Vector3(SafeDiv(worldScale.x, ps.x), SafeDiv(worldScale.y, ps.y), SafeDiv(worldScale.z, ps.z));
+            _localScale = new Vector3(SafeDiv(worldScale.x, ps.x), SafeDiv(worldScale.y, ps.y), SafeDiv(worldScale.z, ps.z));
             MarkDirty();
-            m_LocalPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
+            _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
         }
         Changed();
 
@@ -385,14 +385,14 @@ public class Transform : Component, IEnumerable
 
     private void MarkDirty()
     {
-        if (m_WorldDirty && m_Children.Count == 0) return;
-        m_WorldDirty = true;
+        if (_worldDirty && m_Children.Count == 0) return;
+        _worldDirty = true;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirtyDeep();
     }
 
     private void MarkDirtyDeep()
     {
-        m_WorldDirty = true;
+        _worldDirty = true;
         hasChanged = true;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirtyDeep();
     }
@@ -411,7 +411,7 @@ public class Transform : Component, IEnumerable
         foreach (var c in m_Children) c.m_Parent = this;
         old.m_Children.Clear();
         old.m_Parent = null;
-        m_WorldDirty = true;
+        _worldDirty = true;
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -422,11 +422,11 @@ public class Transform : Component, IEnumerable
 
     private void CopyLocalValues(Transform other)
     {
-        m_LocalPosition = other.m_LocalPosition;
-        m_LocalRotation = other.m_LocalRotation;
-        m_LocalScale = other.m_LocalScale;
-        m_EulerHint = other.m_EulerHint;
-        m_EulerHintValid = other.m_EulerHintValid;
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        _eulerHint = other._eulerHint;
+        _eulerHintValid = other._eulerHintValid;
     }
 
     // Silent detach used by destruction: no callbacks, no pose keeping.

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public static class GUI
 {
-    private static GUISkin? s_Skin;
+    private static GUISkin? s_skin;
 
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.SubsystemRegistration)]
     private static void Hook() => GUIManager.Touch();
@@ -24,7 +24,7 @@ public static class GUI
     public static bool changed { get; set; }
     public static int depth { get; set; }
 
-    private static Matrix4x4 s_Matrix = Matrix4x4.identity;
+    private static Matrix4x4 s_matrix = Matrix4x4.identity;
 
     /// <summary>
     /// Maps GUI space to the screen for what follows in this pass (scale and offset; a turn is not
@@ -32,23 +32,23 @@ public static class GUI
     /// </summary>
     public static Matrix4x4 matrix
     {
-        get => s_Matrix;
+        get => s_matrix;
         set
         {
             var e = Event.current;
             if (e != null)
             {
-                var screen = s_Matrix.MultiplyPoint3x4(e.mousePosition);
+                var screen = s_matrix.MultiplyPoint3x4(e.mousePosition);
                 e.mousePosition = value.inverse.MultiplyPoint3x4(screen);
             }
-            s_Matrix = value;
+            s_matrix = value;
         }
     }
 
     public static GUISkin skin
     {
-        get => s_Skin ??= ScriptableObject.CreateInstance<GUISkin>();
-        set => s_Skin = value;
+        get => s_skin ??= ScriptableObject.CreateInstance<GUISkin>();
+        set => s_skin = value;
     }
 
     internal static void ResetState()
@@ -58,7 +58,7 @@ public static class GUI
         contentColor = Color.white;
         enabled = true;
         changed = false;
-        s_Matrix = Matrix4x4.identity;
+        s_matrix = Matrix4x4.identity;
     }
 
     // ---- label ----
@@ -201,9 +201,9 @@ public static class GUI
 
     private static Rect ToScreen(Rect r)
     {
-        if (s_Matrix.isIdentity) return r;
-        var a = s_Matrix.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin, 0f));
-        var b = s_Matrix.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax, 0f));
+        if (s_matrix.isIdentity) return r;
+        var a = s_matrix.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin, 0f));
+        var b = s_matrix.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax, 0f));
         return Rect.MinMaxRect(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
     }
 
@@ -216,7 +216,7 @@ public static class GUI
             color = c,
             texture = tex,
             text = text,
-            fontSize = s_Matrix.isIdentity ? size : Math.Max(1, (int)MathF.Round(size * MathF.Abs(s_Matrix.m11))),
+            fontSize = s_matrix.isIdentity ? size : Math.Max(1, (int)MathF.Round(size * MathF.Abs(s_matrix.m11))),
             alignment = align,
             wordWrap = wrap,
             fontStyle = fs,

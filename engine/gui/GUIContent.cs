@@ -15,14 +15,14 @@ public sealed class GUIContent
 
     public static GUIContent none => new("");
 
-    private static readonly GUIContent s_Temp = new();
+    private static readonly GUIContent s_temp = new();
 
     // Controls given a plain string read it at once, so one shared content carries it.
     internal static GUIContent Temp(string? text)
     {
-        s_Temp.text = text ?? "";
-        s_Temp.image = null;
-        s_Temp.tooltip = "";
-        return s_Temp;
+        s_temp.text = text ?? "";
+        s_temp.image = null;
+        s_temp.tooltip = "";
+        return s_temp;
     }
 }

@@ -18,18 +18,18 @@ public static class GUILayout
         public Group? parent;
     }
 
-    private static Group s_Root = new();
-    private static Group s_Current = s_Root;
+    private static Group s_root = new();
+    private static Group s_current = s_root;
 
     internal static void Reset()
     {
         // Several passes a frame: the root is reset in place.
-        s_Root.area = new Rect(0f, 0f, Screen.width, Screen.height);
-        s_Root.horizontal = false;
-        s_Root.extent = 0f;
-        s_Root.parent = null;
-        s_Root.cursor = s_Root.area.position;
-        s_Current = s_Root;
+        s_root.area = new Rect(0f, 0f, Screen.width, Screen.height);
+        s_root.horizontal = false;
+        s_root.extent = 0f;
+        s_root.parent = null;
+        s_root.cursor = s_root.area.position;
+        s_current = s_root;
     }
 
     // ---- options ----
@@ -64,23 +64,23 @@ public static class GUILayout
 
     private static void Push(Rect area, bool horizontal)
     {
-        s_Current = new Group { area = area, horizontal = horizontal, cursor = area.position, parent = s_Current };
+        s_current = new Group { area = area, horizontal = horizontal, cursor = area.position, parent = s_current };
     }
 
     private static void Pop()
     {
-        if (s_Current.parent != null) s_Current = s_Current.parent;
+        if (s_current.parent != null) s_current = s_current.parent;
     }
 
     /// <summary>Ends a nested group; the parent advances by what the group used.</summary>
     private static void PopAndClaim()
     {
-        var g = s_Current;
+        var g = s_current;
         if (g.parent == null) return;
-        s_Current = g.parent;
+        s_current = g.parent;
         float used = g.horizontal ? g.cursor.x - g.area.x : g.cursor.y - g.area.y;
         float cross = g.extent;
-        var p = s_Current;
+        var p = s_current;
         if (p.horizontal)
         {
             p.cursor.x = g.area.x + (g.horizontal ? used : cross);
@@ -121,7 +121,7 @@ public static class GUILayout
 
     public static void Space(float pixels)
     {
-        var g = s_Current;
+        var g = s_current;
         if (g.horizontal) g.cursor.x += pixels; else g.cursor.y += pixels;
     }
 
@@ -130,7 +130,7 @@ public static class GUILayout
     /// <summary>The next control's rectangle in the current group; the cursor moves past it.</summary>
     private static Rect Reserve(GUIContent? content, GUIStyle style, GUILayoutOption[]? options, bool flexible = false)
     {
-        var g = s_Current;
+        var g = s_current;
         float? w = null, h = null, minW = null, minH = null;
         bool? expandW = null;
         if (options != null)

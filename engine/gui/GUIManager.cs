@@ -24,14 +24,14 @@ internal static class GUIManager
         public bool wordWrap;
     }
 
-    private static readonly List<Event> s_Events = new();
-    private static readonly List<Event> s_Pool = new();
-    private static readonly HashSet<KeyCode> s_HeldKeys = new();
-    private static readonly List<KeyCode> s_Released = new();
-    private static KeyCode[]? s_AllKeys;
-    private static Vector2 s_LastMouse = new(float.NaN, float.NaN);
-    private static int s_Generation = -1;
-    private static int s_ControlId;
+    private static readonly List<Event> s_events = new();
+    private static readonly List<Event> s_pool = new();
+    private static readonly HashSet<KeyCode> s_heldKeys = new();
+    private static readonly List<KeyCode> s_released = new();
+    private static KeyCode[]? s_allKeys;
+    private static Vector2 s_lastMouse = new(float.NaN, float.NaN);
+    private static int s_generation = -1;
+    private static int s_controlId;
 
     internal static readonly List<DrawCommand> s_Draw = new();
     internal static bool s_InRepaint;
@@ -48,14 +48,14 @@ internal static class GUIManager
     /// <summary>What the last Repaint pass drew.</summary>
     internal static IReadOnlyList<DrawCommand> lastFrame => s_Draw;
 
-    internal static int NextControlId() => ++s_ControlId;
+    internal static int NextControlId() => ++s_controlId;
 
     private static void CheckGeneration()
     {
-        if (s_Generation == EngineLoop.generation) return;
-        s_Generation = EngineLoop.generation;
-        s_HeldKeys.Clear();
-        s_LastMouse = new Vector2(float.NaN, float.NaN);
+        if (s_generation == EngineLoop.generation) return;
+        s_generation = EngineLoop.generation;
+        s_heldKeys.Clear();
+        s_lastMouse = new Vector2(float.NaN, float.NaN);
         s_Draw.Clear();
         GUIUtility.hotControl = 0;
         GUI.ResetState();
@@ -73,7 +73,7 @@ internal static class GUIManager
             RecycleEvents();
             return;
         }
-        foreach (var e in s_Events)
+        foreach (var e in s_events)
         {
             Pass(EventType.Layout, e.mousePosition);
             Pass(e);
@@ -94,12 +94,12 @@ internal static class GUIManager
         e.type = e.rawType = type;
         e.mousePosition = mouse;
         Pass(e);
-        s_Pool.Add(e);
+        s_pool.Add(e);
     }
 
     private static void Pass(Event e)
     {
-        s_ControlId = 0;
+        s_controlId = 0;
         GUI.ResetState();
         GUILayout.Reset();
         Event.current = e;
@@ -122,9 +122,9 @@ internal static class GUIManager
 
     private static Event Rent()
     {
-        if (s_Pool.Count == 0) return new Event();
-        var e = s_Pool[^1];
-        s_Pool.RemoveAt(s_Pool.Count - 1);
+        if (s_pool.Count == 0) return new Event();
+        var e = s_pool[^1];
+        s_pool.RemoveAt(s_pool.Count - 1);
         e.delta = Vector2.zero;
         e.button = 0;
         e.keyCode = KeyCode.None;
@@ -136,8 +136,8 @@ internal static class GUIManager
 
     private static void RecycleEvents()
     {
-        s_Pool.AddRange(s_Events);
-        s_Events.Clear();
+        s_pool.AddRange(s_events);
+        s_events.Clear();
     }
 
     private static EventModifiers Modifiers()
@@ -153,9 +153,9 @@ internal static class GUIManager
     private static void CollectEvents()
     {
         var mouse = GuiMouse();
-        bool moved = !float.IsNaN(s_LastMouse.x) && (mouse - s_LastMouse).sqrMagnitude > 1e-6f;
-        var delta = float.IsNaN(s_LastMouse.x) ? Vector2.zero : mouse - s_LastMouse;
-        s_LastMouse = mouse;
+        bool moved = !float.IsNaN(s_lastMouse.x) && (mouse - s_lastMouse).sqrMagnitude > 1e-6f;
+        var delta = float.IsNaN(s_lastMouse.x) ? Vector2.zero : mouse - s_lastMouse;
+        s_lastMouse = mouse;
         for (int b = 0; b < 3; b++)
             if (Input.GetMouseButtonDown(b)) Add(EventType.MouseDown, mouse, b, delta);
         bool held = Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2);
@@ -167,23 +167,23 @@ internal static class GUIManager
         var scroll = Input.mouseScrollDelta;
         if (scroll != Vector2.zero) Add(EventType.ScrollWheel, mouse, 0, new Vector2(scroll.x, -scroll.y));
 
-        if (Input.anyKeyDown || s_HeldKeys.Count > 0)
+        if (Input.anyKeyDown || s_heldKeys.Count > 0)
         {
-            s_AllKeys ??= Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None && !(k >= KeyCode.Mouse0 && k <= KeyCode.Mouse6)).Distinct().ToArray();
+            s_allKeys ??= Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None && !(k >= KeyCode.Mouse0 && k <= KeyCode.Mouse6)).Distinct().ToArray();
             if (Input.anyKeyDown)
-                foreach (var k in s_AllKeys)
+                foreach (var k in s_allKeys)
                     if (Input.GetKeyDown(k))
                     {
-                        s_HeldKeys.Add(k);
+                        s_heldKeys.Add(k);
                         var e = Add(EventType.KeyDown, mouse, 0, Vector2.zero);
                         e.keyCode = k;
                     }
-            s_Released.Clear();
-            foreach (var k in s_HeldKeys)
-                if (!Input.GetKey(k)) s_Released.Add(k);
-            foreach (var k in s_Released)
+            s_released.Clear();
+            foreach (var k in s_heldKeys)
+                if (!Input.GetKey(k)) s_released.Add(k);
+            foreach (var k in s_released)
             {
-                s_HeldKeys.Remove(k);
+                s_heldKeys.Remove(k);
                 var e = Add(EventType.KeyUp, mouse, 0, Vector2.zero);
                 e.keyCode = k;
             }
@@ -203,7 +203,7 @@ internal static class GUIManager
         e.button = button;
         e.delta = delta;
         e.clickCount = type is EventType.MouseDown or EventType.MouseUp ? 1 : 0;
-        s_Events.Add(e);
+        s_events.Add(e);
         return e;
     }
 }

@@ -17,36 +17,36 @@ internal static class GUIOverlay
         public Text text = null!;
     }
 
-    private static readonly List<Slot> s_Slots = new();
-    private static readonly ConditionalWeakTable<Texture, Sprite> s_Sprites = new();
-    private static GameObject? s_Canvas;
-    private static int s_Generation = -1;
-    private static int s_Shown;
+    private static readonly List<Slot> s_slots = new();
+    private static readonly ConditionalWeakTable<Texture, Sprite> s_sprites = new();
+    private static GameObject? s_canvas;
+    private static int s_generation = -1;
+    private static int s_shown;
 
     public static void Show(List<GUIManager.DrawCommand> commands)
     {
-        if (s_Generation != EngineLoop.generation)
+        if (s_generation != EngineLoop.generation)
         {
-            s_Generation = EngineLoop.generation;
-            s_Slots.Clear();
-            s_Canvas = null;
-            s_Shown = 0;
+            s_generation = EngineLoop.generation;
+            s_slots.Clear();
+            s_canvas = null;
+            s_shown = 0;
         }
-        if (commands.Count == 0 && s_Shown == 0) return;
-        if (s_Canvas == null)
+        if (commands.Count == 0 && s_shown == 0) return;
+        if (s_canvas == null)
         {
-            s_Slots.Clear();
-            s_Canvas = new GameObject("~gui", typeof(RectTransform), typeof(Canvas)) { hideFlags = HideFlags.HideAndDontSave };
-            Object.DontDestroyOnLoad(s_Canvas);
-            var canvas = s_Canvas.GetComponent<Canvas>()!;
+            s_slots.Clear();
+            s_canvas = new GameObject("~gui", typeof(RectTransform), typeof(Canvas)) { hideFlags = HideFlags.HideAndDontSave };
+            Object.DontDestroyOnLoad(s_canvas);
+            var canvas = s_canvas.GetComponent<Canvas>()!;
             canvas.renderMode = RenderMode.ScreenSpaceOverlay;
             canvas.sortingOrder = short.MaxValue;
         }
-        while (s_Slots.Count < commands.Count) s_Slots.Add(MakeSlot(s_Slots.Count));
+        while (s_slots.Count < commands.Count) s_slots.Add(MakeSlot(s_slots.Count));
         float screenH = Screen.height;
-        for (int i = 0; i < s_Slots.Count; i++)
+        for (int i = 0; i < s_slots.Count; i++)
         {
-            var slot = s_Slots[i];
+            var slot = s_slots[i];
             if (i >= commands.Count)
             {
                 if (slot.root.activeSelf) slot.root.SetActive(false);
@@ -75,16 +75,16 @@ internal static class GUIOverlay
                 slot.image.sprite = c.texture is Texture2D t ? SpriteOf(t) : null;
             }
         }
-        s_Shown = commands.Count;
+        s_shown = commands.Count;
     }
 
-    private static Sprite SpriteOf(Texture2D t) => s_Sprites.GetValue(t, tex => Sprite.Create((Texture2D)tex));
+    private static Sprite SpriteOf(Texture2D t) => s_sprites.GetValue(t, tex => Sprite.Create((Texture2D)tex));
 
     private static Slot MakeSlot(int index)
     {
         var go = new GameObject("~gui " + index, typeof(RectTransform), typeof(Image), typeof(Text)) { hideFlags = HideFlags.HideAndDontSave };
         var rt = (RectTransform)go.transform;
-        rt.SetParent(s_Canvas!.transform, false);
+        rt.SetParent(s_canvas!.transform, false);
         rt.anchorMin = rt.anchorMax = Vector2.zero;
         rt.pivot = Vector2.zero;
         var image = go.GetComponent<Image>()!;

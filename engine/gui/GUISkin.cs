@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>The styles controls use when given none: soft light text on dark, rounded-free panels.</summary>
 public sealed class GUISkin : ScriptableObject
 {
-    private static Texture2D? s_Button, s_ButtonHover, s_ButtonActive, s_Box;
+    private static Texture2D? s_button, s_buttonHover, s_buttonActive, s_box;
 
     public GUISkin()
     {
@@ -16,11 +16,11 @@ public sealed class GUISkin : ScriptableObject
             padding = new RectOffset(6, 6, 3, 3),
             margin = new RectOffset(4, 4, 4, 4),
         };
-        button.normal.background = s_Button ??= Solid(new Color(0.28f, 0.3f, 0.34f, 0.92f));
+        button.normal.background = s_button ??= Solid(new Color(0.28f, 0.3f, 0.34f, 0.92f));
         button.normal.textColor = new Color(0.95f, 0.95f, 0.95f, 1f);
-        button.hover.background = s_ButtonHover ??= Solid(new Color(0.36f, 0.39f, 0.44f, 0.95f));
+        button.hover.background = s_buttonHover ??= Solid(new Color(0.36f, 0.39f, 0.44f, 0.95f));
         button.hover.textColor = Color.white;
-        button.active.background = s_ButtonActive ??= Solid(new Color(0.2f, 0.22f, 0.25f, 0.95f));
+        button.active.background = s_buttonActive ??= Solid(new Color(0.2f, 0.22f, 0.25f, 0.95f));
         button.active.textColor = Color.white;
         box = new GUIStyle
         {
@@ -29,7 +29,7 @@ public sealed class GUISkin : ScriptableObject
             padding = new RectOffset(4, 4, 4, 4),
             margin = new RectOffset(4, 4, 4, 4),
         };
-        box.normal.background = s_Box ??= Solid(new Color(0.08f, 0.09f, 0.1f, 0.6f));
+        box.normal.background = s_box ??= Solid(new Color(0.08f, 0.09f, 0.1f, 0.6f));
         box.normal.textColor = new Color(0.85f, 0.85f, 0.85f, 1f);
         textField = new GUIStyle(box) { name = "textfield", alignment = TextAnchor.MiddleLeft };
         window = new GUIStyle(box) { name = "window" };

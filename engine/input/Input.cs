@@ -20,20 +20,20 @@ public static class Input
         public int tapCount = 1;
     }
 
-    private static readonly HashSet<KeyCode> s_Held = new();
-    private static readonly HashSet<KeyCode> s_Down = new();
-    private static readonly HashSet<KeyCode> s_Up = new();
-    private static readonly List<Pointer> s_Pointers = new();
-    private static readonly List<Pointer> s_Pool = new();
-    private static readonly System.Text.StringBuilder s_Text = new();
-    private static Touch[] s_Touches = Array.Empty<Touch>();
-    private static int s_TouchCount;
-    private static Vector2 s_MousePosition;
-    private static Vector2 s_MouseDelta;
-    private static Vector2 s_Scroll;
-    private static int s_Primary = -1;
-    private static InputEvents.Event? s_Carry;
-    private static readonly HashSet<int> s_ChangedThisFrame = new();
+    private static readonly HashSet<KeyCode> s_held = new();
+    private static readonly HashSet<KeyCode> s_down = new();
+    private static readonly HashSet<KeyCode> s_up = new();
+    private static readonly List<Pointer> s_pointers = new();
+    private static readonly List<Pointer> s_pool = new();
+    private static readonly System.Text.StringBuilder s_text = new();
+    private static Touch[] s_touches = Array.Empty<Touch>();
+    private static int s_touchCount;
+    private static Vector2 s_mousePosition;
+    private static Vector2 s_mouseDelta;
+    private static Vector2 s_scroll;
+    private static int s_primary = -1;
+    private static InputEvents.Event? s_carry;
+    private static readonly HashSet<int> s_changedThisFrame = new();
 
     public static bool multiTouchEnabled { get; set; } = true;
     public static bool touchSupported => true;
@@ -42,33 +42,33 @@ public static class Input
     public static bool backButtonLeavesApp { get; set; }
     public static bool compensateSensors { get; set; } = true;
     public static Vector3 acceleration => new(0f, 0f, -1f);
-    public static int touchCount => s_TouchCount;
+    public static int touchCount => s_touchCount;
 
     public static Touch[] touches
     {
         get
         {
-            var r = new Touch[s_TouchCount];
-            Array.Copy(s_Touches, r, s_TouchCount);
+            var r = new Touch[s_touchCount];
+            Array.Copy(s_touches, r, s_touchCount);
             return r;
         }
     }
 
     public static Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)s_TouchCount) throw new ArgumentException("Index out of bounds.", nameof(index));
-        return s_Touches[index];
+        if ((uint)index >= (uint)s_touchCount) throw new ArgumentException("Index out of bounds.", nameof(index));
+        return s_touches[index];
     }
 
-    public static Vector3 mousePosition => new(s_MousePosition.x, s_MousePosition.y, 0f);
-    public static Vector2 mouseScrollDelta => s_Scroll;
-    public static string inputString => s_Text.ToString();
-    public static bool anyKey => s_Held.Count > 0;
-    public static bool anyKeyDown => s_Down.Count > 0;
+    public static Vector3 mousePosition => new(s_mousePosition.x, s_mousePosition.y, 0f);
+    public static Vector2 mouseScrollDelta => s_scroll;
+    public static string inputString => s_text.ToString();
+    public static bool anyKey => s_held.Count > 0;
+    public static bool anyKeyDown => s_down.Count > 0;
 
-    public static bool GetKey(KeyCode key) => s_Held.Contains(key);
-    public static bool GetKeyDown(KeyCode key) => s_Down.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => s_Up.Contains(key);
+    public static bool GetKey(KeyCode key) => s_held.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => s_down.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => s_up.Contains(key);
     public static bool GetKey(string name) => GetKey(KeyFromName(name));
     public static bool GetKeyDown(string name) => GetKeyDown(KeyFromName(name));
     public static bool GetKeyUp(string name) => GetKeyUp(KeyFromName(name));
@@ -85,9 +85,9 @@ public static class Input
     {
         "Horizontal" => (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1f : 0f) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1f : 0f),
         "Vertical" => (GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W) ? 1f : 0f) - (GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S) ? 1f : 0f),
-        "Mouse X" => s_MouseDelta.x * 0.1f,
-        "Mouse Y" => s_MouseDelta.y * 0.1f,
-        "Mouse ScrollWheel" => s_Scroll.y * 0.1f,
+        "Mouse X" => s_mouseDelta.x * 0.1f,
+        "Mouse Y" => s_mouseDelta.y * 0.1f,
+        "Mouse ScrollWheel" => s_scroll.y * 0.1f,
         _ => 0f,
     };
 
@@ -95,9 +95,9 @@ public static class Input
 
     public static void ResetInputAxes()
     {
-        s_Down.Clear();
-        s_Up.Clear();
-        s_Held.Clear();
+        s_down.Clear();
+        s_up.Clear();
+        s_held.Clear();
     }
 
     private static KeyCode MouseKey(int button) => button is >= 0 and <= 6 ? KeyCode.Mouse0 + button : KeyCode.None;
@@ -151,31 +151,31 @@ public static class Input
     /// <summary>Input phase: clears last frame's edges and applies this frame's events.</summary>
     internal static void BeginFrame()
     {
-        s_Down.Clear();
-        s_Up.Clear();
-        s_Text.Clear();
-        s_Scroll = Vector2.zero;
-        s_ChangedThisFrame.Clear();
-        var mouseBefore = s_MousePosition;
+        s_down.Clear();
+        s_up.Clear();
+        s_text.Clear();
+        s_scroll = Vector2.zero;
+        s_changedThisFrame.Clear();
+        var mouseBefore = s_mousePosition;
 
         // Fingers that ended last frame leave now; the rest start the frame stationary.
-        for (int i = s_Pointers.Count - 1; i >= 0; i--)
+        for (int i = s_pointers.Count - 1; i >= 0; i--)
         {
-            var p = s_Pointers[i];
-            if (p.ended || p.canceled) { s_Pointers.RemoveAt(i); s_Pool.Add(p); continue; }
+            var p = s_pointers[i];
+            if (p.ended || p.canceled) { s_pointers.RemoveAt(i); s_pool.Add(p); continue; }
             p.began = false;
             p.framePrevious = p.position;
         }
 
-        if (s_Carry is { } carried)
+        if (s_carry is { } carried)
         {
-            s_Carry = null;
-            if (!Apply(carried)) s_Carry = carried;
+            s_carry = null;
+            if (!Apply(carried)) s_carry = carried;
         }
-        while (s_Carry is null && InputEvents.s_Queue.TryDequeue(out var e))
-            if (!Apply(e)) s_Carry = e;
+        while (s_carry is null && InputEvents.s_Queue.TryDequeue(out var e))
+            if (!Apply(e)) s_carry = e;
 
-        s_MouseDelta = s_MousePosition - mouseBefore;
+        s_mouseDelta = s_mousePosition - mouseBefore;
         BuildTouches();
     }
 
@@ -187,19 +187,19 @@ public static class Input
             case InputEvents.Kind.KeyDown:
             {
                 var k = (KeyCode)e.id;
-                if (s_Held.Contains(k)) return true;
-                if (!s_ChangedThisFrame.Add(e.id)) return false;
-                s_Held.Add(k);
-                s_Down.Add(k);
+                if (s_held.Contains(k)) return true;
+                if (!s_changedThisFrame.Add(e.id)) return false;
+                s_held.Add(k);
+                s_down.Add(k);
                 return true;
             }
             case InputEvents.Kind.KeyUp:
             {
                 var k = (KeyCode)e.id;
-                if (!s_Held.Contains(k)) return true;
-                if (!s_ChangedThisFrame.Add(e.id)) return false;
-                s_Held.Remove(k);
-                s_Up.Add(k);
+                if (!s_held.Contains(k)) return true;
+                if (!s_changedThisFrame.Add(e.id)) return false;
+                s_held.Remove(k);
+                s_up.Add(k);
                 return true;
             }
             case InputEvents.Kind.MouseButtonDown:
@@ -207,13 +207,13 @@ public static class Input
             case InputEvents.Kind.MouseButtonUp:
                 return Apply(new InputEvents.Event { kind = InputEvents.Kind.KeyUp, id = (int)MouseKey(e.id) });
             case InputEvents.Kind.Char:
-                s_Text.Append(e.ch);
+                s_text.Append(e.ch);
                 return true;
             case InputEvents.Kind.Scroll:
-                s_Scroll += e.position;
+                s_scroll += e.position;
                 return true;
             case InputEvents.Kind.Hover:
-                if (s_Primary < 0) s_MousePosition = e.position;
+                if (s_primary < 0) s_mousePosition = e.position;
                 return true;
             case InputEvents.Kind.PointerDown:
                 return PointerDown(e.id, e.position);
@@ -222,7 +222,7 @@ public static class Input
                 var p = Find(e.id);
                 if (p is null || p.ended) return true;
                 p.position = e.position;
-                if (e.id == s_Primary) s_MousePosition = e.position;
+                if (e.id == s_primary) s_mousePosition = e.position;
                 return true;
             }
             case InputEvents.Kind.PointerUp:
@@ -233,12 +233,12 @@ public static class Input
                 if (p.began) return false; // let the press be seen for a frame first
                 if (e.kind == InputEvents.Kind.PointerUp) { p.position = e.position; p.ended = true; }
                 else p.canceled = true;
-                if (e.id == s_Primary)
+                if (e.id == s_primary)
                 {
-                    if (e.kind == InputEvents.Kind.PointerUp) s_MousePosition = e.position;
-                    s_Primary = -1;
-                    if (!s_ChangedThisFrame.Add((int)KeyCode.Mouse0)) return true;
-                    if (s_Held.Remove(KeyCode.Mouse0)) s_Up.Add(KeyCode.Mouse0);
+                    if (e.kind == InputEvents.Kind.PointerUp) s_mousePosition = e.position;
+                    s_primary = -1;
+                    if (!s_changedThisFrame.Add((int)KeyCode.Mouse0)) return true;
+                    if (s_held.Remove(KeyCode.Mouse0)) s_up.Add(KeyCode.Mouse0);
                 }
                 return true;
             }
@@ -254,49 +254,49 @@ public static class Input
             if (existing.ended || existing.canceled) return false; // lifted this frame: press again next frame
             return true;
         }
-        if (!multiTouchEnabled && s_Primary >= 0) return true;
-        bool primary = s_Primary < 0;
-        if (primary && !s_ChangedThisFrame.Add((int)KeyCode.Mouse0)) return false;
-        var p = s_Pool.Count > 0 ? s_Pool[^1] : new Pointer();
-        if (s_Pool.Count > 0) s_Pool.RemoveAt(s_Pool.Count - 1);
+        if (!multiTouchEnabled && s_primary >= 0) return true;
+        bool primary = s_primary < 0;
+        if (primary && !s_changedThisFrame.Add((int)KeyCode.Mouse0)) return false;
+        var p = s_pool.Count > 0 ? s_pool[^1] : new Pointer();
+        if (s_pool.Count > 0) s_pool.RemoveAt(s_pool.Count - 1);
         p.id = id;
         p.position = p.previous = p.framePrevious = pos;
         p.began = true;
         p.ended = p.canceled = false;
         p.startTime = Time.unscaledTime;
         p.tapCount = 1;
-        s_Pointers.Add(p);
+        s_pointers.Add(p);
         if (primary)
         {
-            s_Primary = id;
-            s_MousePosition = pos;
-            if (s_Held.Add(KeyCode.Mouse0)) s_Down.Add(KeyCode.Mouse0);
+            s_primary = id;
+            s_mousePosition = pos;
+            if (s_held.Add(KeyCode.Mouse0)) s_down.Add(KeyCode.Mouse0);
         }
         return true;
     }
 
     private static Pointer? Find(int id)
     {
-        for (int i = 0; i < s_Pointers.Count; i++)
-            if (s_Pointers[i].id == id) return s_Pointers[i];
+        for (int i = 0; i < s_pointers.Count; i++)
+            if (s_pointers[i].id == id) return s_pointers[i];
         return null;
     }
 
     private static void BuildTouches()
     {
-        if (s_Touches.Length < s_Pointers.Count) s_Touches = new Touch[Math.Max(4, s_Pointers.Count * 2)];
-        s_TouchCount = 0;
+        if (s_touches.Length < s_pointers.Count) s_touches = new Touch[Math.Max(4, s_pointers.Count * 2)];
+        s_touchCount = 0;
         float dt = Time.unscaledDeltaTime;
-        for (int i = 0; i < s_Pointers.Count; i++)
+        for (int i = 0; i < s_pointers.Count; i++)
         {
-            var p = s_Pointers[i];
+            var p = s_pointers[i];
             var delta = p.position - p.framePrevious;
             var phase = p.canceled ? TouchPhase.Canceled
                 : p.ended ? TouchPhase.Ended
                 : p.began ? TouchPhase.Began
                 : delta.sqrMagnitude > 0f ? TouchPhase.Moved
                 : TouchPhase.Stationary;
-            s_Touches[s_TouchCount++] = new Touch
+            s_touches[s_touchCount++] = new Touch
             {
                 fingerId = p.id,
                 position = p.position,
@@ -315,19 +315,19 @@ public static class Input
 
     internal static void Reset()
     {
-        s_Held.Clear();
-        s_Down.Clear();
-        s_Up.Clear();
-        s_Pointers.Clear();
-        s_Pool.Clear();
-        s_Text.Clear();
-        s_TouchCount = 0;
-        s_MousePosition = Vector2.zero;
-        s_MouseDelta = Vector2.zero;
-        s_Scroll = Vector2.zero;
-        s_Primary = -1;
-        s_Carry = null;
-        s_ChangedThisFrame.Clear();
+        s_held.Clear();
+        s_down.Clear();
+        s_up.Clear();
+        s_pointers.Clear();
+        s_pool.Clear();
+        s_text.Clear();
+        s_touchCount = 0;
+        s_mousePosition = Vector2.zero;
+        s_mouseDelta = Vector2.zero;
+        s_scroll = Vector2.zero;
+        s_primary = -1;
+        s_carry = null;
+        s_changedThisFrame.Clear();
         multiTouchEnabled = true;
         simulateMouseWithTouches = true;
         backButtonLeavesApp = false;

@@ -132,14 +132,14 @@ public static partial class AtomicFile
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
-            if (s_Swept.TryAdd(folder, true)) SweepStale(folder);
+            if (s_swept.TryAdd(folder, true)) SweepStale(folder);
         }
         return full;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> s_Swept = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> s_swept = new(StringComparer.Ordinal);
     // No temporary file of this run is older than the writer itself.
-    private static readonly DateTime s_RunStarted = DateTime.UtcNow;
+    private static readonly DateTime s_runStarted = DateTime.UtcNow;
 
     // Only files named as this writer names them and last written before this run began: a save in
     // flight (of this run or of another one started meanwhile) is never touched.
@@ -150,7 +150,7 @@ public static partial class AtomicFile
             foreach (var file in Directory.EnumerateFiles(folder, ".*" + TempSuffix))
             {
                 if (!IsOurTemp(Path.GetFileName(file.AsSpan()))) continue;
-                if (File.GetLastWriteTimeUtc(file) >= s_RunStarted) continue;
+                if (File.GetLastWriteTimeUtc(file) >= s_runStarted) continue;
                 TryDelete(file);
             }
         }
@@ -196,8 +196,8 @@ public static partial class AtomicFile
     // The errors of a file system that has no sync for this kind of file (a folder on some, anything on
     // a read-only mount): nothing is lost that a sync would keep.
     private const int EINVAL = 22, EROFS = 30;
-    private static readonly int s_ENOTSUP = OperatingSystem.IsLinux() ? 95 : 45;
-    private static bool Unsupported(int errno) => errno is EINVAL or EROFS || errno == s_ENOTSUP;
+    private static readonly int s_enotsup = OperatingSystem.IsLinux() ? 95 : 45;
+    private static bool Unsupported(int errno) => errno is EINVAL or EROFS || errno == s_enotsup;
 
     private static void FlushToDisk(FileStream stream, string path)
     {

@@ -88,13 +88,13 @@ public static class BoundedFile
     private const int TypeRegular = 0x8000;
     private const int TypeSocket = 0xC000;
 
-    private static bool s_NoStat;
+    private static bool s_noStat;
 
     // The runtime's own native layer reports the type bits of a file the same way on every Unix; the
     // mode is its second 32-bit field. Windows has no pipes or devices under ordinary paths.
     private static unsafe FileKind Kind(string path)
     {
-        if (OperatingSystem.IsWindows() || s_NoStat) return FileKind.Unknown;
+        if (OperatingSystem.IsWindows() || s_noStat) return FileKind.Unknown;
         byte* status = stackalloc byte[512];
         try
         {
@@ -102,7 +102,7 @@ public static class BoundedFile
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            s_NoStat = true;
+            s_noStat = true;
             return FileKind.Unknown;
         }
         int mode = *(int*)(status + 4);

@@ -29,42 +29,42 @@ public static class EngineLoop
 {
     private sealed class HookList
     {
-        private EngineHook[] m_Items = new EngineHook[8];
-        private int m_Count;
-        private readonly List<EngineHook> m_Pending = new();
-        private bool m_Dirty;
+        private EngineHook[] _items = new EngineHook[8];
+        private int _count;
+        private readonly List<EngineHook> _pending = new();
+        private bool _dirty;
 
-        public void Add(EngineHook h) => m_Pending.Add(h);
+        public void Add(EngineHook h) => _pending.Add(h);
 
         private void Flush()
         {
-            if (!m_Dirty && m_Pending.Count == 0) return;
-            lock (s_Hooks)
+            if (!_dirty && _pending.Count == 0) return;
+            lock (s_hooks)
             {
                 int w = 0;
-                for (int i = 0; i < m_Count; i++)
-                    if (!m_Items[i].m_Removed) m_Items[w++] = m_Items[i];
-                for (int i = w; i < m_Count; i++) m_Items[i] = null!;
-                m_Count = w;
-                foreach (var h in m_Pending)
+                for (int i = 0; i < _count; i++)
+                    if (!_items[i].m_Removed) _items[w++] = _items[i];
+                for (int i = w; i < _count; i++) _items[i] = null!;
+                _count = w;
+                foreach (var h in _pending)
                 {
                     if (h.m_Removed) continue;
-                    if (m_Count == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
-                    m_Count = OrderedCalls.Insert(m_Items, m_Count, h);
+                    if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+                    _count = OrderedCalls.Insert(_items, _count, h);
                 }
-                m_Pending.Clear();
-                m_Dirty = false;
+                _pending.Clear();
+                _dirty = false;
             }
         }
 
         public void Run(int minOrder, int maxOrder)
         {
             Flush();
-            for (int i = 0; i < m_Count; i++)
+            for (int i = 0; i < _count; i++)
             {
-                var h = m_Items[i];
+                var h = _items[i];
                 if (h.m_Order < minOrder || h.m_Order > maxOrder) continue;
-                if (h.m_Removed) { m_Dirty = true; continue; }
+                if (h.m_Removed) { _dirty = true; continue; }
                 try { h.m_Step(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
@@ -73,23 +73,23 @@ public static class EngineLoop
         public void DropNonPersistent()
         {
             Flush();
-            for (int i = 0; i < m_Count; i++)
-                if (!m_Items[i].m_Persistent) m_Items[i].m_Removed = true;
-            m_Dirty = true;
+            for (int i = 0; i < _count; i++)
+                if (!_items[i].m_Persistent) _items[i].m_Removed = true;
+            _dirty = true;
             Flush();
         }
     }
 
-    private static readonly HookList[] s_Hooks = CreateHookLists();
-    private static long s_HookSeq;
-    private static readonly ConcurrentQueue<Action> s_Posted = new();
-    private static readonly Queue<(bool isPause, bool value)> s_AppEvents = new();
-    private static int s_MainThreadId = Environment.CurrentManagedThreadId;
-    private static IEngineBackend? s_Backend;
-    private static double s_LastNow;
-    private static double s_FixedAccumulator;
-    private static bool s_QuitDone;
-    private static readonly object s_ResetLock = new();
+    private static readonly HookList[] s_hooks = CreateHookLists();
+    private static long s_hookSeq;
+    private static readonly ConcurrentQueue<Action> s_posted = new();
+    private static readonly Queue<(bool isPause, bool value)> s_appEvents = new();
+    private static int s_mainThreadId = Environment.CurrentManagedThreadId;
+    private static IEngineBackend? s_backend;
+    private static double s_lastNow;
+    private static double s_fixedAccumulator;
+    private static bool s_quitDone;
+    private static readonly object s_resetLock = new();
 
     private static HookList[] CreateHookLists()
     {
@@ -113,10 +113,10 @@ public static class EngineLoop
     /// <summary>Raised by <see cref="Start"/> after the engine is set up, before the start hooks and the first scene.</summary>
     public static event Action? Started;
 
-    public static IEngineBackend? Backend => s_Backend;
+    public static IEngineBackend? Backend => s_backend;
 
     /// <summary>True on the thread that runs the frames.</summary>
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == s_MainThreadId;
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;
 
     /// <summary>
     /// Adds a frame step. It stays until disposed or until the engine is reset (a new host starts):
@@ -131,9 +131,9 @@ public static class EngineLoop
     private static EngineHook Add(FramePhase phase, int order, Action step, bool persistent)
     {
         if (step is null) throw new ArgumentNullException(nameof(step));
-        if ((int)phase < 0 || (int)phase >= s_Hooks.Length) throw new ArgumentOutOfRangeException(nameof(phase));
-        var h = new EngineHook(phase, order, Interlocked.Increment(ref s_HookSeq), step, persistent);
-        lock (s_Hooks) s_Hooks[(int)phase].Add(h);
+        if ((int)phase < 0 || (int)phase >= s_hooks.Length) throw new ArgumentOutOfRangeException(nameof(phase));
+        var h = new EngineHook(phase, order, Interlocked.Increment(ref s_hookSeq), step, persistent);
+        lock (s_hooks) s_hooks[(int)phase].Add(h);
         return h;
     }
 
@@ -141,19 +141,19 @@ public static class EngineLoop
     public static void Post(Action action)
     {
         if (action is null) throw new ArgumentNullException(nameof(action));
-        s_Posted.Enqueue(action);
+        s_posted.Enqueue(action);
     }
 
     /// <summary>The app lost or regained the foreground (OnApplicationPause on every script, next frame).</summary>
     public static void SetPause(bool paused)
     {
-        lock (s_AppEvents) s_AppEvents.Enqueue((true, paused));
+        lock (s_appEvents) s_appEvents.Enqueue((true, paused));
     }
 
     /// <summary>The app lost or gained focus (OnApplicationFocus on every script and <see cref="Application.focusChanged"/>, next frame).</summary>
     public static void SetFocus(bool focused)
     {
-        lock (s_AppEvents) s_AppEvents.Enqueue((false, focused));
+        lock (s_appEvents) s_appEvents.Enqueue((false, focused));
     }
 
     // ---- run ----
@@ -167,8 +167,8 @@ public static class EngineLoop
         if (options is null) throw new ArgumentNullException(nameof(options));
         Reset();
         if (buildList is not null) BuildSettings.SetScenes(buildList);
-        s_MainThreadId = Environment.CurrentManagedThreadId;
-        s_Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        s_mainThreadId = Environment.CurrentManagedThreadId;
+        s_backend = backend ?? throw new ArgumentNullException(nameof(backend));
 
         if (string.IsNullOrEmpty(options.temporaryCachePath) && !string.IsNullOrEmpty(options.persistentDataPath))
             options.temporaryCachePath = Path.Combine(options.persistentDataPath, "cache");
@@ -184,7 +184,7 @@ public static class EngineLoop
         Screen.Reset(options);
         Time.Reset(backend.clock);
         Time.fixedDeltaTime = options.fixedDeltaTime;
-        s_LastNow = backend.clock.now;
+        s_lastNow = backend.clock.now;
         isRunning = true;
         Application.isPlaying = true;
 
@@ -199,14 +199,14 @@ public static class EngineLoop
     /// <summary>Runs one frame; false once the run has ended (quit).</summary>
     public static bool RunFrame()
     {
-        if (!isRunning || s_Backend is null) return false;
-        s_MainThreadId = Environment.CurrentManagedThreadId;
-        var clock = s_Backend.clock;
+        if (!isRunning || s_backend is null) return false;
+        s_mainThreadId = Environment.CurrentManagedThreadId;
+        var clock = s_backend.clock;
 
         clock.Tick();
         double now = clock.now;
-        float unscaled = (float)Math.Clamp(now - s_LastNow, 0.0, Time.maximumDeltaTime);
-        s_LastNow = now;
+        float unscaled = (float)Math.Clamp(now - s_lastNow, 0.0, Time.maximumDeltaTime);
+        s_lastNow = now;
         Time.frameCount++;
         Time.s_UnscaledDeltaTime = unscaled;
         float dt = unscaled * Time.timeScale;
@@ -220,7 +220,7 @@ public static class EngineLoop
         DeliverAppEvents();
 
         // Input.
-        s_Backend.BeginFrame();
+        s_backend.BeginFrame();
         Input.BeginFrame();
         RunPhase(FramePhase.Input);
         RunPhase(FramePhase.EventSystem);
@@ -228,13 +228,13 @@ public static class EngineLoop
         Behaviours.RunPendingStarts();
 
         // Fixed steps.
-        s_FixedAccumulator += dt;
+        s_fixedAccumulator += dt;
         float fixedDt = Time.fixedDeltaTime;
         int maxSteps = Math.Max(1, (int)Math.Ceiling(Time.maximumDeltaTime / fixedDt));
         int steps = 0;
-        while (s_FixedAccumulator >= fixedDt - 1e-7 && steps < maxSteps)
+        while (s_fixedAccumulator >= fixedDt - 1e-7 && steps < maxSteps)
         {
-            s_FixedAccumulator -= fixedDt;
+            s_fixedAccumulator -= fixedDt;
             Time.s_FixedTime += fixedDt;
             Time.s_FixedUnscaledTime += fixedDt;
             Time.inFixedTimeStep = true;
@@ -249,7 +249,7 @@ public static class EngineLoop
             steps++;
             if (Behaviours.HasPendingStarts) Behaviours.RunPendingStarts();
         }
-        if (steps == maxSteps && s_FixedAccumulator > fixedDt) s_FixedAccumulator = 0; // drop what cannot be caught up
+        if (steps == maxSteps && s_fixedAccumulator > fixedDt) s_fixedAccumulator = 0; // drop what cannot be caught up
 
         Behaviours.RunPendingStarts();
 
@@ -270,7 +270,7 @@ public static class EngineLoop
         RunPhase(FramePhase.Audio);
 
         RunPhase(FramePhase.Draw, int.MinValue, -1);
-        try { s_Backend.Draw(); }
+        try { s_backend.Draw(); }
         catch (Exception e) { Debug.LogException(e); }
         RunPhase(FramePhase.Draw, 0, int.MaxValue);
 
@@ -298,8 +298,8 @@ public static class EngineLoop
 
     private static void Quit()
     {
-        if (s_QuitDone) { isRunning = false; return; }
-        s_QuitDone = true;
+        if (s_quitDone) { isRunning = false; return; }
+        s_quitDone = true;
         foreach (var mb in AllBehaviours()) mb.Call(CallbackId.OnApplicationQuit);
         try { Application.RaiseQuitting(); }
         catch (Exception e) { Debug.LogException(e); }
@@ -308,14 +308,14 @@ public static class EngineLoop
         Application.isPlaying = false;
     }
 
-    private static void RunPhase(FramePhase phase) => s_Hooks[(int)phase].Run(int.MinValue, int.MaxValue);
+    private static void RunPhase(FramePhase phase) => s_hooks[(int)phase].Run(int.MinValue, int.MaxValue);
 
-    private static void RunPhase(FramePhase phase, int min, int max) => s_Hooks[(int)phase].Run(min, max);
+    private static void RunPhase(FramePhase phase, int min, int max) => s_hooks[(int)phase].Run(min, max);
 
     private static void DrainPosted()
     {
-        int n = s_Posted.Count;
-        for (int i = 0; i < n && s_Posted.TryDequeue(out var a); i++)
+        int n = s_posted.Count;
+        for (int i = 0; i < n && s_posted.TryDequeue(out var a); i++)
         {
             try { a(); }
             catch (Exception e) { Debug.LogException(e); }
@@ -327,10 +327,10 @@ public static class EngineLoop
         while (true)
         {
             (bool isPause, bool value) ev;
-            lock (s_AppEvents)
+            lock (s_appEvents)
             {
-                if (s_AppEvents.Count == 0) return;
-                ev = s_AppEvents.Dequeue();
+                if (s_appEvents.Count == 0) return;
+                ev = s_appEvents.Dequeue();
             }
             if (!ev.isPause) Application.RaiseFocus(ev.value);
             else if (ev.value) PlayerPrefs.Save(); // a paused phone app may be killed without notice
@@ -355,17 +355,17 @@ public static class EngineLoop
     /// The scene objects of the ended run count as destroyed (== null) from then on.</summary>
     public static void Reset()
     {
-        lock (s_ResetLock)
+        lock (s_resetLock)
         {
             isRunning = false;
-            s_Backend = null;
-            s_QuitDone = false;
-            s_FixedAccumulator = 0;
-            s_LastNow = 0;
-            while (s_Posted.TryDequeue(out _)) { }
-            lock (s_AppEvents) s_AppEvents.Clear();
-            lock (s_Hooks)
-                foreach (var h in s_Hooks) h.DropNonPersistent();
+            s_backend = null;
+            s_quitDone = false;
+            s_fixedAccumulator = 0;
+            s_lastNow = 0;
+            while (s_posted.TryDequeue(out _)) { }
+            lock (s_appEvents) s_appEvents.Clear();
+            lock (s_hooks)
+                foreach (var h in s_hooks) h.DropNonPersistent();
 
             Destruction.EndRun();
             LifeCycle.Reset();
@@ -410,7 +410,7 @@ public static class EngineLoop
                 if (!asm.IsDynamic && !IsPlatformAssembly(asm.GetName().Name ?? "") && SeesEngine(asm)) Scan(asm);
         }
 
-        private static readonly Dictionary<Assembly, (MethodInfo m, RuntimeInitializeLoadType t)[]> s_Cache = new();
+        private static readonly Dictionary<Assembly, (MethodInfo m, RuntimeInitializeLoadType t)[]> s_cache = new();
 
         public static void Run(bool before)
         {
@@ -438,9 +438,9 @@ public static class EngineLoop
 
         private static (MethodInfo, RuntimeInitializeLoadType)[] Scan(Assembly asm)
         {
-            lock (s_Cache)
+            lock (s_cache)
             {
-                if (s_Cache.TryGetValue(asm, out var hit)) return hit;
+                if (s_cache.TryGetValue(asm, out var hit)) return hit;
                 var list = new List<(MethodInfo, RuntimeInitializeLoadType)>();
                 Type[] types;
                 try { types = asm.GetTypes(); }
@@ -454,19 +454,19 @@ public static class EngineLoop
                         if (a is not null && m.GetParameters().Length == 0 && !m.ContainsGenericParameters) list.Add((m, a.loadType));
                     }
                 hit = list.ToArray();
-                s_Cache[asm] = hit;
+                s_cache[asm] = hit;
                 return hit;
             }
         }
 
-        private static readonly string s_EngineName = typeof(EngineLoop).Assembly.GetName().Name!;
+        private static readonly string s_engineName = typeof(EngineLoop).Assembly.GetName().Name!;
 
         /// <summary>Only the engine and assemblies built on it can hold start hooks; the rest are not scanned.</summary>
         private static bool SeesEngine(Assembly asm)
         {
             if (asm == typeof(EngineLoop).Assembly) return true;
             foreach (var r in asm.GetReferencedAssemblies())
-                if (r.Name == s_EngineName) return true;
+                if (r.Name == s_engineName) return true;
             return false;
         }
 

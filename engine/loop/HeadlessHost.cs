@@ -22,30 +22,30 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    private static HeadlessHost? s_Current;
-    private readonly SteppedClock m_Clock = new(1.0 / 60.0);
-    private readonly string? m_OwnedFolder;
-    private bool m_Disposed;
+    private static HeadlessHost? s_current;
+    private readonly SteppedClock _clock = new(1.0 / 60.0);
+    private readonly string? _ownedFolder;
+    private bool _disposed;
 
     public HeadlessHost() : this(null, null) { }
 
     public HeadlessHost(IEnumerable<SceneEntry>? scenes, EngineOptions? options = null, bool loadFirstScene = true)
     {
-        var previous = s_Current;
-        if (previous is not null && !previous.m_Disposed) previous.Dispose();
+        var previous = s_current;
+        if (previous is not null && !previous._disposed) previous.Dispose();
 
         options ??= new EngineOptions { logToConsole = false };
         if (string.IsNullOrEmpty(options.persistentDataPath))
         {
-            m_OwnedFolder = Path.Combine(Path.GetTempPath(), "popsicle-headless-" + Guid.NewGuid().ToString("N"));
-            options.persistentDataPath = Path.Combine(m_OwnedFolder, "data");
-            if (string.IsNullOrEmpty(options.temporaryCachePath)) options.temporaryCachePath = Path.Combine(m_OwnedFolder, "cache");
+            _ownedFolder = Path.Combine(Path.GetTempPath(), "popsicle-headless-" + Guid.NewGuid().ToString("N"));
+            options.persistentDataPath = Path.Combine(_ownedFolder, "data");
+            if (string.IsNullOrEmpty(options.temporaryCachePath)) options.temporaryCachePath = Path.Combine(_ownedFolder, "cache");
         }
         if (string.IsNullOrEmpty(options.dataPath)) options.dataPath = Path.Combine(AppContext.BaseDirectory, "data");
         this.options = options;
         Pointer = new PointerDriver(this);
         Keys = new KeyDriver();
-        s_Current = this;
+        s_current = this;
         WorkerFence.SetWaiting(true);
         EngineLoop.Start(options, this, scenes ?? Array.Empty<SceneEntry>(), loadFirstScene);
     }
@@ -65,9 +65,9 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
     public KeyDriver Keys { get; }
 
     /// <summary>False once the app quit (or the host was disposed).</summary>
-    public bool isRunning => !m_Disposed && EngineLoop.isRunning;
+    public bool isRunning => !_disposed && EngineLoop.isRunning;
 
-    IEngineClock IEngineBackend.clock => m_Clock;
+    IEngineClock IEngineBackend.clock => _clock;
 
     // Work handed to workers in earlier frames reports before this frame's input, so it completes on
     // the same frame on every machine.
@@ -124,7 +124,7 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
 
     private void CheckAlive()
     {
-        if (m_Disposed) throw new ObjectDisposedException(nameof(HeadlessHost), "this host was disposed (or replaced by a newer one)");
+        if (_disposed) throw new ObjectDisposedException(nameof(HeadlessHost), "this host was disposed (or replaced by a newer one)");
     }
 
     /// <summary>
@@ -133,29 +133,29 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
     /// </summary>
     public void Abandon()
     {
-        if (m_Disposed) return;
-        m_Disposed = true;
-        if (!ReferenceEquals(s_Current, this)) return;
+        if (_disposed) return;
+        _disposed = true;
+        if (!ReferenceEquals(s_current, this)) return;
         EngineLog.CloseFile();
         EngineLoop.Reset();
         WorkerFence.SetWaiting(false);
-        s_Current = null;
+        s_current = null;
     }
 
     public void Dispose()
     {
-        if (m_Disposed) return;
-        m_Disposed = true;
-        if (ReferenceEquals(s_Current, this))
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(s_current, this))
         {
             EngineLoop.Shutdown();
             EngineLoop.Reset();
             WorkerFence.SetWaiting(false);
-            s_Current = null;
+            s_current = null;
         }
-        if (m_OwnedFolder is not null)
+        if (_ownedFolder is not null)
         {
-            try { Directory.Delete(m_OwnedFolder, true); }
+            try { Directory.Delete(_ownedFolder, true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
@@ -163,57 +163,57 @@ public sealed class HeadlessHost : IEngineBackend, IDisposable
     /// <summary>Scripted pointer 0 (the mouse / first finger); other fingers by id. Each call acts on the next frame.</summary>
     public sealed class PointerDriver
     {
-        private readonly HeadlessHost m_Host;
-        private Vector2 m_Last;
+        private readonly HeadlessHost _host;
+        private Vector2 _last;
 
-        internal PointerDriver(HeadlessHost host) => m_Host = host;
+        internal PointerDriver(HeadlessHost host) => _host = host;
 
-        public Vector2 position => m_Last;
+        public Vector2 position => _last;
 
         public void Down(float x, float y, int pointerId = 0)
         {
-            m_Last = new Vector2(x, y);
-            InputEvents.PointerDown(pointerId, m_Last);
+            _last = new Vector2(x, y);
+            InputEvents.PointerDown(pointerId, _last);
         }
 
         public void Move(float x, float y, int pointerId = 0)
         {
-            m_Last = new Vector2(x, y);
-            InputEvents.PointerMove(pointerId, m_Last);
+            _last = new Vector2(x, y);
+            InputEvents.PointerMove(pointerId, _last);
         }
 
-        public void Up(int pointerId = 0) => InputEvents.PointerUp(pointerId, m_Last);
+        public void Up(int pointerId = 0) => InputEvents.PointerUp(pointerId, _last);
 
         public void Up(float x, float y, int pointerId = 0)
         {
-            m_Last = new Vector2(x, y);
-            InputEvents.PointerUp(pointerId, m_Last);
+            _last = new Vector2(x, y);
+            InputEvents.PointerUp(pointerId, _last);
         }
 
         /// <summary>Press, one frame, release, one frame.</summary>
         public void Tap(float x, float y)
         {
             Down(x, y);
-            m_Host.Step();
+            _host.Step();
             Up(x, y);
-            m_Host.Step();
+            _host.Step();
         }
 
         /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="frames"/> even steps (one frame each) to <paramref name="to"/>, then releases (one more frame) unless told not to.</summary>
         public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
         {
             Down(from.x, from.y);
-            m_Host.Step();
+            _host.Step();
             frames = Math.Max(1, frames);
             for (int i = 1; i <= frames; i++)
             {
                 var p = Vector2.Lerp(from, to, i / (float)frames);
                 Move(p.x, p.y);
-                m_Host.Step();
+                _host.Step();
             }
             if (!release) return;
             Up(to.x, to.y);
-            m_Host.Step();
+            _host.Step();
         }
     }
 

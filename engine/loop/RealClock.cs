@@ -5,9 +5,9 @@ namespace Engine;
 /// <summary>Real time, for the window host.</summary>
 public sealed class RealClock : IEngineClock
 {
-    private readonly Stopwatch m_Watch = Stopwatch.StartNew();
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
 
-    public double now => m_Watch.Elapsed.TotalSeconds;
+    public double now => _watch.Elapsed.TotalSeconds;
 
     public void Tick() { }
 }

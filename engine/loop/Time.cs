@@ -6,8 +6,8 @@ namespace Engine;
 /// </summary>
 public static class Time
 {
-    private static float s_TimeScale = 1f;
-    private static float s_FixedDeltaTime = 0.02f;
+    private static float s_timeScale = 1f;
+    private static float s_fixedDeltaTime = 0.02f;
 
     internal static double s_Time;
     internal static double s_UnscaledTime;
@@ -31,7 +31,7 @@ public static class Time
     public static double unscaledTimeAsDouble => inFixedTimeStep ? s_FixedUnscaledTime : s_UnscaledTime;
     public static float fixedTime => (float)s_FixedTime;
     public static float fixedUnscaledTime => (float)s_FixedUnscaledTime;
-    public static float fixedUnscaledDeltaTime => s_TimeScale > 0f ? fixedDeltaTime / s_TimeScale : fixedDeltaTime;
+    public static float fixedUnscaledDeltaTime => s_timeScale > 0f ? fixedDeltaTime / s_timeScale : fixedDeltaTime;
     public static float timeSinceLevelLoad => (float)(s_Time - s_LevelLoadTime);
 
     /// <summary>Seconds of real time since the engine started, read from the clock at the moment of the call.</summary>
@@ -44,7 +44,7 @@ public static class Time
     /// <summary>Scale of game time; 0 pauses scaled time, fixed steps, <c>WaitForSeconds</c> and <c>Invoke</c>.</summary>
     public static float timeScale
     {
-        get => s_TimeScale;
+        get => s_timeScale;
         set
         {
             if (float.IsNaN(value) || value < 0f)
@@ -52,14 +52,14 @@ public static class Time
                 Debug.LogError("Time.timeScale is out of range. Needs to be between 0 and 100.");
                 return;
             }
-            s_TimeScale = Math.Min(value, 100f);
+            s_timeScale = Math.Min(value, 100f);
         }
     }
 
     public static float fixedDeltaTime
     {
-        get => s_FixedDeltaTime;
-        set => s_FixedDeltaTime = value < 0.0001f ? 0.0001f : value;
+        get => s_fixedDeltaTime;
+        set => s_fixedDeltaTime = value < 0.0001f ? 0.0001f : value;
     }
 
     /// <summary>Upper bound of one frame's delta time (a long hitch does not jump the game far ahead).</summary>
@@ -71,8 +71,8 @@ public static class Time
     internal static void Reset(IEngineClock? clock)
     {
         s_Clock = clock;
-        s_TimeScale = 1f;
-        s_FixedDeltaTime = 0.02f;
+        s_timeScale = 1f;
+        s_fixedDeltaTime = 0.02f;
         s_Time = s_UnscaledTime = s_FixedTime = s_FixedUnscaledTime = s_LevelLoadTime = 0;
         s_DeltaTime = s_UnscaledDeltaTime = 0f;
         s_SmoothDeltaTime = 0f;

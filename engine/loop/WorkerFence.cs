@@ -9,10 +9,10 @@ namespace Engine;
 /// </summary>
 public static class WorkerFence
 {
-    private static readonly object s_Lock = new();
-    private static int s_Pending;
-    private static int s_Generation = 1;
-    private static bool s_Waiting;
+    private static readonly object s_lock = new();
+    private static int s_pending;
+    private static int s_generation = 1;
+    private static bool s_waiting;
 
     public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(10);
 
@@ -25,17 +25,17 @@ public static class WorkerFence
     /// <summary>Whether frames wait for workers (headless runs).</summary>
     public static bool waiting
     {
-        get { lock (s_Lock) return s_Waiting; }
+        get { lock (s_lock) return s_waiting; }
     }
 
     /// <summary>Call when work goes to a worker; hand the answer to <see cref="Done"/>. Zero when no frame waits.</summary>
     public static int Started()
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (!s_Waiting) return 0;
-            s_Pending++;
-            return s_Generation;
+            if (!s_waiting) return 0;
+            s_pending++;
+            return s_generation;
         }
     }
 
@@ -43,25 +43,25 @@ public static class WorkerFence
     public static void Done(int token)
     {
         if (token == 0) return;
-        lock (s_Lock)
+        lock (s_lock)
         {
             // Work of an earlier run (or given up on) counts no more.
-            if (token != s_Generation) return;
-            s_Pending--;
-            if (s_Pending == 0) Monitor.PulseAll(s_Lock);
+            if (token != s_generation) return;
+            s_pending--;
+            if (s_pending == 0) Monitor.PulseAll(s_lock);
         }
     }
 
     /// <summary>Starts or stops waiting; either way, work started before no longer counts.</summary>
     internal static void SetWaiting(bool on)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            s_Waiting = on;
-            s_Pending = 0;
+            s_waiting = on;
+            s_pending = 0;
             patience = DefaultPatience;
-            s_Generation++;
-            Monitor.PulseAll(s_Lock);
+            s_generation++;
+            Monitor.PulseAll(s_lock);
         }
     }
 
@@ -69,20 +69,20 @@ public static class WorkerFence
     internal static void WaitForWorkers()
     {
         int given;
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (!s_Waiting || s_Pending == 0) return;
+            if (!s_waiting || s_pending == 0) return;
             long end = Environment.TickCount64 + (long)patience.TotalMilliseconds;
-            while (s_Pending > 0)
+            while (s_pending > 0)
             {
                 long left = end - Environment.TickCount64;
                 if (left <= 0) break;
-                Monitor.Wait(s_Lock, (int)Math.Min(left, int.MaxValue));
+                Monitor.Wait(s_lock, (int)Math.Min(left, int.MaxValue));
             }
-            if (s_Pending == 0) return;
-            given = s_Pending;
-            s_Pending = 0;
-            s_Generation++;
+            if (s_pending == 0) return;
+            given = s_pending;
+            s_pending = 0;
+            s_generation++;
         }
         Debug.LogWarning($"{given} worker(s) did not report within {patience.TotalSeconds:0.#} s; the frame goes on without them");
     }

@@ -6,21 +6,21 @@ namespace Engine;
 [Serializable]
 public struct Bounds : IEquatable<Bounds>
 {
-    private Vector3 m_Center;
-    private Vector3 m_Extents;
+    private Vector3 _center;
+    private Vector3 _extents;
 
-    public Bounds(Vector3 center, Vector3 size) { m_Center = center; m_Extents = size * 0.5f; }
+    public Bounds(Vector3 center, Vector3 size) { _center = center; _extents = size * 0.5f; }
 
-    public Vector3 center { readonly get => m_Center; set => m_Center = value; }
-    public Vector3 size { readonly get => m_Extents * 2f; set => m_Extents = value * 0.5f; }
-    public Vector3 extents { readonly get => m_Extents; set => m_Extents = value; }
-    public Vector3 min { readonly get => m_Center - m_Extents; set => SetMinMax(value, max); }
-    public Vector3 max { readonly get => m_Center + m_Extents; set => SetMinMax(min, value); }
+    public Vector3 center { readonly get => _center; set => _center = value; }
+    public Vector3 size { readonly get => _extents * 2f; set => _extents = value * 0.5f; }
+    public Vector3 extents { readonly get => _extents; set => _extents = value; }
+    public Vector3 min { readonly get => _center - _extents; set => SetMinMax(value, max); }
+    public Vector3 max { readonly get => _center + _extents; set => SetMinMax(min, value); }
 
     public void SetMinMax(Vector3 min, Vector3 max)
     {
-        m_Extents = (max - min) * 0.5f;
-        m_Center = min + m_Extents;
+        _extents = (max - min) * 0.5f;
+        _center = min + _extents;
     }
 
     public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
@@ -31,8 +31,8 @@ public struct Bounds : IEquatable<Bounds>
         Encapsulate(bounds.center + bounds.extents);
     }
 
-    public void Expand(float amount) { amount *= 0.5f; m_Extents += new Vector3(amount, amount, amount); }
-    public void Expand(Vector3 amount) => m_Extents += amount * 0.5f;
+    public void Expand(float amount) { amount *= 0.5f; _extents += new Vector3(amount, amount, amount); }
+    public void Expand(Vector3 amount) => _extents += amount * 0.5f;
 
     public readonly bool Intersects(Bounds bounds) =>
         min.x <= bounds.max.x && max.x >= bounds.min.x &&
@@ -85,9 +85,9 @@ public struct Bounds : IEquatable<Bounds>
 
     public static bool operator ==(Bounds lhs, Bounds rhs) => lhs.center == rhs.center && lhs.extents == rhs.extents;
     public static bool operator !=(Bounds lhs, Bounds rhs) => !(lhs == rhs);
-    public readonly bool Equals(Bounds other) => m_Center.Equals(other.m_Center) && m_Extents.Equals(other.m_Extents);
+    public readonly bool Equals(Bounds other) => _center.Equals(other._center) && _extents.Equals(other._extents);
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
-    public override readonly int GetHashCode() => HashCode.Combine(m_Center, m_Extents);
+    public override readonly int GetHashCode() => HashCode.Combine(_center, _extents);
     public override readonly string ToString() =>
-        $"Center: {m_Center.ToString("F2", CultureInfo.InvariantCulture)}, Extents: {m_Extents.ToString("F2", CultureInfo.InvariantCulture)}";
+        $"Center: {_center.ToString("F2", CultureInfo.InvariantCulture)}, Extents: {_extents.ToString("F2", CultureInfo.InvariantCulture)}";
 }

@@ -3,7 +3,7 @@ namespace Engine;
 // Classic 2D gradient noise in [0, 1]; a fixed permutation keeps it deterministic.
 internal static class Noise
 {
-    private static readonly int[] Perm = BuildPermutation();
+    private static readonly int[] s_perm = BuildPermutation();
 
     private static int[] BuildPermutation()
     {
@@ -37,8 +37,8 @@ internal static class Noise
         float xf = x - MathF.Floor(x);
         float yf = y - MathF.Floor(y);
         float u = Fade(xf), v = Fade(yf);
-        int aa = Perm[Perm[xi] + yi], ab = Perm[Perm[xi] + yi + 1];
-        int ba = Perm[Perm[xi + 1] + yi], bb = Perm[Perm[xi + 1] + yi + 1];
+        int aa = s_perm[s_perm[xi] + yi], ab = s_perm[s_perm[xi] + yi + 1];
+        int ba = s_perm[s_perm[xi + 1] + yi], bb = s_perm[s_perm[xi + 1] + yi + 1];
         float x1 = Lerp(Grad(aa, xf, yf), Grad(ba, xf - 1f, yf), u);
         float x2 = Lerp(Grad(ab, xf, yf - 1f), Grad(bb, xf - 1f, yf - 1f), u);
         float r = Lerp(x1, x2, v);

@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public static class Random
 {
-    private static uint s0, s1, s2, s3;
+    private static uint s_s0, s_s1, s_s2, s_s3;
 
     static Random() => InitState(Environment.TickCount);
 
@@ -19,27 +19,27 @@ public static class Random
 
     public static State state
     {
-        get => new() { s0 = s0, s1 = s1, s2 = s2, s3 = s3 };
-        set { s0 = value.s0; s1 = value.s1; s2 = value.s2; s3 = value.s3; }
+        get => new() { s0 = s_s0, s1 = s_s1, s2 = s_s2, s3 = s_s3 };
+        set { s_s0 = value.s0; s_s1 = value.s1; s_s2 = value.s2; s_s3 = value.s3; }
     }
 
     public static void InitState(int seed)
     {
         // Spread the seed over the state; an all-zero state would stick at zero.
         uint x = (uint)seed;
-        s0 = x;
-        s1 = x = 1812433253u * (x ^ (x >> 30)) + 1;
-        s2 = x = 1812433253u * (x ^ (x >> 30)) + 2;
-        s3 = 1812433253u * (x ^ (x >> 30)) + 3;
-        if ((s0 | s1 | s2 | s3) == 0) s3 = 1;
+        s_s0 = x;
+        s_s1 = x = 1812433253u * (x ^ (x >> 30)) + 1;
+        s_s2 = x = 1812433253u * (x ^ (x >> 30)) + 2;
+        s_s3 = 1812433253u * (x ^ (x >> 30)) + 3;
+        if ((s_s0 | s_s1 | s_s2 | s_s3) == 0) s_s3 = 1;
     }
 
     private static uint NextUInt()
     {
-        uint t = s0 ^ (s0 << 11);
-        s0 = s1; s1 = s2; s2 = s3;
-        s3 = s3 ^ (s3 >> 19) ^ t ^ (t >> 8);
-        return s3;
+        uint t = s_s0 ^ (s_s0 << 11);
+        s_s0 = s_s1; s_s1 = s_s2; s_s2 = s_s3;
+        s_s3 = s_s3 ^ (s_s3 >> 19) ^ t ^ (t >> 8);
+        return s_s3;
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>

@@ -4,18 +4,18 @@ namespace Engine;
 [Serializable]
 public struct Ray : IFormattable
 {
-    private Vector3 m_Origin;
-    private Vector3 m_Direction;
+    private Vector3 _origin;
+    private Vector3 _direction;
 
-    public Ray(Vector3 origin, Vector3 direction) { m_Origin = origin; m_Direction = direction.normalized; }
+    public Ray(Vector3 origin, Vector3 direction) { _origin = origin; _direction = direction.normalized; }
 
-    public Vector3 origin { readonly get => m_Origin; set => m_Origin = value; }
-    public Vector3 direction { readonly get => m_Direction; set => m_Direction = value.normalized; }
+    public Vector3 origin { readonly get => _origin; set => _origin = value; }
+    public Vector3 direction { readonly get => _direction; set => _direction = value.normalized; }
 
-    public readonly Vector3 GetPoint(float distance) => m_Origin + m_Direction * distance;
+    public readonly Vector3 GetPoint(float distance) => _origin + _direction * distance;
 
     public override readonly string ToString() => ToString(null, null);
     public readonly string ToString(string? format) => ToString(format, null);
     public readonly string ToString(string? format, IFormatProvider? formatProvider) =>
-        $"Origin: {m_Origin.ToString(format, formatProvider)}, Dir: {m_Direction.ToString(format, formatProvider)}";
+        $"Origin: {_origin.ToString(format, formatProvider)}, Dir: {_direction.ToString(format, formatProvider)}";
 }

@@ -6,12 +6,12 @@ namespace Engine;
 [Serializable]
 public struct Rect : IEquatable<Rect>
 {
-    private float m_XMin;
-    private float m_YMin;
-    private float m_Width;
-    private float m_Height;
+    private float _xMin;
+    private float _yMin;
+    private float _width;
+    private float _height;
 
-    public Rect(float x, float y, float width, float height) { m_XMin = x; m_YMin = y; m_Width = width; m_Height = height; }
+    public Rect(float x, float y, float width, float height) { _xMin = x; _yMin = y; _width = width; _height = height; }
     public Rect(Vector2 position, Vector2 size) : this(position.x, position.y, size.x, size.y) { }
     public Rect(Rect source) : this(source.x, source.y, source.width, source.height) { }
 
@@ -19,35 +19,35 @@ public struct Rect : IEquatable<Rect>
 
     public static Rect MinMaxRect(float xmin, float ymin, float xmax, float ymax) => new(xmin, ymin, xmax - xmin, ymax - ymin);
 
-    public void Set(float x, float y, float width, float height) { m_XMin = x; m_YMin = y; m_Width = width; m_Height = height; }
+    public void Set(float x, float y, float width, float height) { _xMin = x; _yMin = y; _width = width; _height = height; }
 
-    public float x { readonly get => m_XMin; set => m_XMin = value; }
-    public float y { readonly get => m_YMin; set => m_YMin = value; }
-    public float width { readonly get => m_Width; set => m_Width = value; }
-    public float height { readonly get => m_Height; set => m_Height = value; }
+    public float x { readonly get => _xMin; set => _xMin = value; }
+    public float y { readonly get => _yMin; set => _yMin = value; }
+    public float width { readonly get => _width; set => _width = value; }
+    public float height { readonly get => _height; set => _height = value; }
 
-    public Vector2 position { readonly get => new(m_XMin, m_YMin); set { m_XMin = value.x; m_YMin = value.y; } }
-    public Vector2 size { readonly get => new(m_Width, m_Height); set { m_Width = value.x; m_Height = value.y; } }
+    public Vector2 position { readonly get => new(_xMin, _yMin); set { _xMin = value.x; _yMin = value.y; } }
+    public Vector2 size { readonly get => new(_width, _height); set { _width = value.x; _height = value.y; } }
     public Vector2 center
     {
-        readonly get => new(m_XMin + m_Width / 2f, m_YMin + m_Height / 2f);
-        set { m_XMin = value.x - m_Width / 2f; m_YMin = value.y - m_Height / 2f; }
+        readonly get => new(_xMin + _width / 2f, _yMin + _height / 2f);
+        set { _xMin = value.x - _width / 2f; _yMin = value.y - _height / 2f; }
     }
     public Vector2 min { readonly get => new(xMin, yMin); set { xMin = value.x; yMin = value.y; } }
     public Vector2 max { readonly get => new(xMax, yMax); set { xMax = value.x; yMax = value.y; } }
 
     public float xMin
     {
-        readonly get => m_XMin;
-        set { float oldMax = xMax; m_XMin = value; m_Width = oldMax - m_XMin; }
+        readonly get => _xMin;
+        set { float oldMax = xMax; _xMin = value; _width = oldMax - _xMin; }
     }
     public float yMin
     {
-        readonly get => m_YMin;
-        set { float oldMax = yMax; m_YMin = value; m_Height = oldMax - m_YMin; }
+        readonly get => _yMin;
+        set { float oldMax = yMax; _yMin = value; _height = oldMax - _yMin; }
     }
-    public float xMax { readonly get => m_Width + m_XMin; set => m_Width = value - m_XMin; }
-    public float yMax { readonly get => m_Height + m_YMin; set => m_Height = value - m_YMin; }
+    public float xMax { readonly get => _width + _xMin; set => _width = value - _xMin; }
+    public float yMax { readonly get => _height + _yMin; set => _height = value - _yMin; }
 
     public readonly bool Contains(Vector2 point) => point.x >= xMin && point.x < xMax && point.y >= yMin && point.y < yMax;
     public readonly bool Contains(Vector3 point) => Contains((Vector2)point);
@@ -91,7 +91,7 @@ public struct Rect : IEquatable<Rect>
 
     public readonly bool Equals(Rect other) => this == other;
     public override readonly bool Equals(object? obj) => obj is Rect r && r == this;
-    public override readonly int GetHashCode() => HashCode.Combine(m_XMin, m_YMin, m_Width, m_Height);
+    public override readonly int GetHashCode() => HashCode.Combine(_xMin, _yMin, _width, _height);
 
     public override readonly string ToString()
     {

@@ -4,29 +4,29 @@ namespace Engine;
 [Serializable]
 public struct RectInt : IEquatable<RectInt>
 {
-    private int m_XMin;
-    private int m_YMin;
-    private int m_Width;
-    private int m_Height;
+    private int _xMin;
+    private int _yMin;
+    private int _width;
+    private int _height;
 
-    public RectInt(int xMin, int yMin, int width, int height) { m_XMin = xMin; m_YMin = yMin; m_Width = width; m_Height = height; }
+    public RectInt(int xMin, int yMin, int width, int height) { _xMin = xMin; _yMin = yMin; _width = width; _height = height; }
     public RectInt(Vector2Int position, Vector2Int size) : this(position.x, position.y, size.x, size.y) { }
 
-    public int x { readonly get => m_XMin; set => m_XMin = value; }
-    public int y { readonly get => m_YMin; set => m_YMin = value; }
-    public int width { readonly get => m_Width; set => m_Width = value; }
-    public int height { readonly get => m_Height; set => m_Height = value; }
+    public int x { readonly get => _xMin; set => _xMin = value; }
+    public int y { readonly get => _yMin; set => _yMin = value; }
+    public int width { readonly get => _width; set => _width = value; }
+    public int height { readonly get => _height; set => _height = value; }
 
-    public int xMin { readonly get => Math.Min(m_XMin, m_XMin + m_Width); set { int oldMax = xMax; m_XMin = value; m_Width = oldMax - m_XMin; } }
-    public int yMin { readonly get => Math.Min(m_YMin, m_YMin + m_Height); set { int oldMax = yMax; m_YMin = value; m_Height = oldMax - m_YMin; } }
-    public int xMax { readonly get => Math.Max(m_XMin, m_XMin + m_Width); set => m_Width = value - m_XMin; }
-    public int yMax { readonly get => Math.Max(m_YMin, m_YMin + m_Height); set => m_Height = value - m_YMin; }
+    public int xMin { readonly get => Math.Min(_xMin, _xMin + _width); set { int oldMax = xMax; _xMin = value; _width = oldMax - _xMin; } }
+    public int yMin { readonly get => Math.Min(_yMin, _yMin + _height); set { int oldMax = yMax; _yMin = value; _height = oldMax - _yMin; } }
+    public int xMax { readonly get => Math.Max(_xMin, _xMin + _width); set => _width = value - _xMin; }
+    public int yMax { readonly get => Math.Max(_yMin, _yMin + _height); set => _height = value - _yMin; }
 
-    public Vector2Int position { readonly get => new(m_XMin, m_YMin); set { m_XMin = value.x; m_YMin = value.y; } }
-    public Vector2Int size { readonly get => new(m_Width, m_Height); set { m_Width = value.x; m_Height = value.y; } }
+    public Vector2Int position { readonly get => new(_xMin, _yMin); set { _xMin = value.x; _yMin = value.y; } }
+    public Vector2Int size { readonly get => new(_width, _height); set { _width = value.x; _height = value.y; } }
     public Vector2Int min { readonly get => new(xMin, yMin); set { xMin = value.x; yMin = value.y; } }
     public Vector2Int max { readonly get => new(xMax, yMax); set { xMax = value.x; yMax = value.y; } }
-    public readonly Vector2 center => new(x + m_Width / 2f, y + m_Height / 2f);
+    public readonly Vector2 center => new(x + _width / 2f, y + _height / 2f);
 
     public void SetMinMax(Vector2Int minPosition, Vector2Int maxPosition) { min = minPosition; max = maxPosition; }
 
@@ -42,10 +42,10 @@ public struct RectInt : IEquatable<RectInt>
     public readonly bool Overlaps(RectInt other) =>
         other.xMin < xMax && other.xMax > xMin && other.yMin < yMax && other.yMax > yMin;
 
-    public static bool operator ==(RectInt a, RectInt b) => a.m_XMin == b.m_XMin && a.m_YMin == b.m_YMin && a.m_Width == b.m_Width && a.m_Height == b.m_Height;
+    public static bool operator ==(RectInt a, RectInt b) => a._xMin == b._xMin && a._yMin == b._yMin && a._width == b._width && a._height == b._height;
     public static bool operator !=(RectInt a, RectInt b) => !(a == b);
     public readonly bool Equals(RectInt other) => this == other;
     public override readonly bool Equals(object? obj) => obj is RectInt r && r == this;
-    public override readonly int GetHashCode() => HashCode.Combine(m_XMin, m_YMin, m_Width, m_Height);
+    public override readonly int GetHashCode() => HashCode.Combine(_xMin, _yMin, _width, _height);
     public override readonly string ToString() => $"(x:{x}, y:{y}, width:{width}, height:{height})";
 }

@@ -33,7 +33,7 @@ public sealed class WebRequest : IDisposable
         DataProcessingError,
     }
 
-    private static readonly HttpClient s_Client = new(new SocketsHttpHandler
+    private static readonly HttpClient s_client = new(new SocketsHttpHandler
     {
         AllowAutoRedirect = true,
         MaxAutomaticRedirections = 32,
@@ -297,7 +297,7 @@ public sealed class WebRequest : IDisposable
         HttpResponseMessage response;
         try
         {
-            response = await s_Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {

@@ -27,8 +27,8 @@ internal static class DrawProxies
         public Material?[] materials = Array.Empty<Material?>();
     }
 
-    private static readonly List<Entry> s_Entries = new();
-    private static int s_Generation = -1;
+    private static readonly List<Entry> s_entries = new();
+    private static int s_generation = -1;
 
     static DrawProxies()
     {
@@ -38,15 +38,15 @@ internal static class DrawProxies
 
     private static void CheckGeneration()
     {
-        if (s_Generation == EngineLoop.generation) return;
-        s_Generation = EngineLoop.generation;
-        s_Entries.Clear();
+        if (s_generation == EngineLoop.generation) return;
+        s_generation = EngineLoop.generation;
+        s_entries.Clear();
     }
 
     public static void Register<T>(T owner) where T : Renderer, IOwner
     {
         CheckGeneration();
-        foreach (var e in s_Entries)
+        foreach (var e in s_entries)
             if (ReferenceEquals(e.owner, owner)) return;
         var go = new GameObject("~draw " + owner.name) { hideFlags = HideFlags.HideAndDontSave };
         Object.DontDestroyOnLoad(go);
@@ -59,32 +59,32 @@ internal static class DrawProxies
             renderer = go.AddComponent<MeshRenderer>(),
         };
         go.SetActive(false);
-        s_Entries.Add(entry);
+        s_entries.Add(entry);
     }
 
     public static void Unregister(Renderer owner)
     {
-        for (int i = s_Entries.Count - 1; i >= 0; i--)
+        for (int i = s_entries.Count - 1; i >= 0; i--)
         {
-            if (!ReferenceEquals(s_Entries[i].owner, owner)) continue;
-            Object.Destroy(s_Entries[i].proxy);
-            s_Entries.RemoveAt(i);
+            if (!ReferenceEquals(s_entries[i].owner, owner)) continue;
+            Object.Destroy(s_entries[i].proxy);
+            s_entries.RemoveAt(i);
         }
     }
 
     internal static void Sync()
     {
         CheckGeneration();
-        for (int i = s_Entries.Count - 1; i >= 0; i--)
+        for (int i = s_entries.Count - 1; i >= 0; i--)
         {
-            var e = s_Entries[i];
+            var e = s_entries[i];
             if (e.owner == null)
             {
                 if (e.proxy != null) Object.Destroy(e.proxy);
-                s_Entries.RemoveAt(i);
+                s_entries.RemoveAt(i);
                 continue;
             }
-            if (e.proxy == null) { s_Entries.RemoveAt(i); continue; }
+            if (e.proxy == null) { s_entries.RemoveAt(i); continue; }
             bool show = e.owner.enabled && e.owner.gameObject.activeInHierarchy;
             Mesh? mesh = null;
             bool world = false;

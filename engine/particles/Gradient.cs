@@ -7,21 +7,21 @@ namespace Engine;
 [Serializable]
 public sealed class Gradient
 {
-    private GradientColorKey[] m_ColorKeys = { new(Color.white, 0f), new(Color.white, 1f) };
-    private GradientAlphaKey[] m_AlphaKeys = { new(1f, 0f), new(1f, 1f) };
+    private GradientColorKey[] _colorKeys = { new(Color.white, 0f), new(Color.white, 1f) };
+    private GradientAlphaKey[] _alphaKeys = { new(1f, 0f), new(1f, 1f) };
 
     public GradientMode mode { get; set; } = GradientMode.Blend;
 
     public GradientColorKey[] colorKeys
     {
-        get => (GradientColorKey[])m_ColorKeys.Clone();
-        set => m_ColorKeys = Sorted(value ?? Array.Empty<GradientColorKey>(), k => k.time);
+        get => (GradientColorKey[])_colorKeys.Clone();
+        set => _colorKeys = Sorted(value ?? Array.Empty<GradientColorKey>(), k => k.time);
     }
 
     public GradientAlphaKey[] alphaKeys
     {
-        get => (GradientAlphaKey[])m_AlphaKeys.Clone();
-        set => m_AlphaKeys = Sorted(value ?? Array.Empty<GradientAlphaKey>(), k => k.time);
+        get => (GradientAlphaKey[])_alphaKeys.Clone();
+        set => _alphaKeys = Sorted(value ?? Array.Empty<GradientAlphaKey>(), k => k.time);
     }
 
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
@@ -39,7 +39,7 @@ public sealed class Gradient
 
     private Color EvaluateColor(float t)
     {
-        var k = m_ColorKeys;
+        var k = _colorKeys;
         if (k.Length == 0) return Color.white;
         if (t <= k[0].time) return k[0].color;
         for (int i = 1; i < k.Length; i++)
@@ -55,7 +55,7 @@ public sealed class Gradient
 
     private float EvaluateAlpha(float t)
     {
-        var k = m_AlphaKeys;
+        var k = _alphaKeys;
         if (k.Length == 0) return 1f;
         if (t <= k[0].time) return k[0].alpha;
         for (int i = 1; i < k.Length; i++)

@@ -3,17 +3,17 @@ namespace Engine;
 /// <summary>A particle system's own random stream (xorshift128), so a seed always gives the same particles.</summary>
 internal struct ParticleRandom
 {
-    private uint m_S0, m_S1, m_S2, m_S3;
+    private uint _s0, _s1, _s2, _s3;
 
     public ParticleRandom(uint seed)
     {
         // SplitMix32 spreads a small seed over the whole state.
         uint x = seed;
-        m_S0 = Mix(ref x);
-        m_S1 = Mix(ref x);
-        m_S2 = Mix(ref x);
-        m_S3 = Mix(ref x);
-        if ((m_S0 | m_S1 | m_S2 | m_S3) == 0) m_S3 = 1;
+        _s0 = Mix(ref x);
+        _s1 = Mix(ref x);
+        _s2 = Mix(ref x);
+        _s3 = Mix(ref x);
+        if ((_s0 | _s1 | _s2 | _s3) == 0) _s3 = 1;
     }
 
     private static uint Mix(ref uint x)
@@ -26,12 +26,12 @@ internal struct ParticleRandom
 
     public uint NextUInt()
     {
-        uint t = m_S0 ^ (m_S0 << 11);
-        m_S0 = m_S1;
-        m_S1 = m_S2;
-        m_S2 = m_S3;
-        m_S3 = m_S3 ^ (m_S3 >> 19) ^ t ^ (t >> 8);
-        return m_S3;
+        uint t = _s0 ^ (_s0 << 11);
+        _s0 = _s1;
+        _s1 = _s2;
+        _s2 = _s3;
+        _s3 = _s3 ^ (_s3 >> 19) ^ t ^ (t >> 8);
+        return _s3;
     }
 
     /// <summary>[0, 1).</summary>

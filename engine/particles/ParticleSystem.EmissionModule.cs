@@ -5,7 +5,7 @@ public sealed partial class ParticleSystem
     /// <summary>How many particles are born: a rate per second over the cycle, plus bursts.</summary>
     public sealed class EmissionModule
     {
-        private Burst[] m_Bursts = Array.Empty<Burst>();
+        private Burst[] _bursts = Array.Empty<Burst>();
 
         internal EmissionModule() { }
 
@@ -26,28 +26,28 @@ public sealed partial class ParticleSystem
 
         public int burstCount
         {
-            get => m_Bursts.Length;
-            set => Array.Resize(ref m_Bursts, Math.Max(0, value));
+            get => _bursts.Length;
+            set => Array.Resize(ref _bursts, Math.Max(0, value));
         }
 
-        public void SetBursts(Burst[] bursts) => m_Bursts = bursts == null ? Array.Empty<Burst>() : (Burst[])bursts.Clone();
-        public void SetBursts(Burst[] bursts, int size) => m_Bursts = bursts == null ? Array.Empty<Burst>() : bursts.Take(size).ToArray();
+        public void SetBursts(Burst[] bursts) => _bursts = bursts == null ? Array.Empty<Burst>() : (Burst[])bursts.Clone();
+        public void SetBursts(Burst[] bursts, int size) => _bursts = bursts == null ? Array.Empty<Burst>() : bursts.Take(size).ToArray();
         public int GetBursts(Burst[] bursts)
         {
-            int n = Math.Min(bursts.Length, m_Bursts.Length);
-            Array.Copy(m_Bursts, bursts, n);
+            int n = Math.Min(bursts.Length, _bursts.Length);
+            Array.Copy(_bursts, bursts, n);
             return n;
         }
-        public Burst GetBurst(int index) => m_Bursts[index];
-        public void SetBurst(int index, Burst burst) => m_Bursts[index] = burst;
+        public Burst GetBurst(int index) => _bursts[index];
+        public void SetBurst(int index, Burst burst) => _bursts[index] = burst;
 
-        internal Burst[] bursts => m_Bursts;
+        internal Burst[] bursts => _bursts;
 
         internal void CopyFrom(EmissionModule o)
         {
             enabled = o.enabled;
             rateOverTime = o.rateOverTime;
-            m_Bursts = (Burst[])o.m_Bursts.Clone();
+            _bursts = (Burst[])o._bursts.Clone();
         }
     }
 }

@@ -6,62 +6,62 @@ public sealed partial class ParticleSystem
     [Serializable]
     public struct MinMaxCurve
     {
-        private ParticleSystemCurveMode m_Mode;
-        private float m_ConstantMin, m_ConstantMax, m_Multiplier;
-        private AnimationCurve? m_CurveMin, m_CurveMax;
+        private ParticleSystemCurveMode _mode;
+        private float _constantMin, _constantMax, _multiplier;
+        private AnimationCurve? _curveMin, _curveMax;
 
         public MinMaxCurve(float constant)
         {
             this = default;
-            m_Mode = ParticleSystemCurveMode.Constant;
-            m_ConstantMax = constant;
-            m_Multiplier = 1f;
+            _mode = ParticleSystemCurveMode.Constant;
+            _constantMax = constant;
+            _multiplier = 1f;
         }
 
         public MinMaxCurve(float min, float max)
         {
             this = default;
-            m_Mode = ParticleSystemCurveMode.TwoConstants;
-            m_ConstantMin = min;
-            m_ConstantMax = max;
-            m_Multiplier = 1f;
+            _mode = ParticleSystemCurveMode.TwoConstants;
+            _constantMin = min;
+            _constantMax = max;
+            _multiplier = 1f;
         }
 
         public MinMaxCurve(float multiplier, AnimationCurve curve)
         {
             this = default;
-            m_Mode = ParticleSystemCurveMode.Curve;
-            m_Multiplier = multiplier;
-            m_CurveMax = curve;
+            _mode = ParticleSystemCurveMode.Curve;
+            _multiplier = multiplier;
+            _curveMax = curve;
         }
 
         public MinMaxCurve(float multiplier, AnimationCurve min, AnimationCurve max)
         {
             this = default;
-            m_Mode = ParticleSystemCurveMode.TwoCurves;
-            m_Multiplier = multiplier;
-            m_CurveMin = min;
-            m_CurveMax = max;
+            _mode = ParticleSystemCurveMode.TwoCurves;
+            _multiplier = multiplier;
+            _curveMin = min;
+            _curveMax = max;
         }
 
-        public ParticleSystemCurveMode mode { readonly get => m_Mode; set => m_Mode = value; }
-        public float constant { readonly get => m_ConstantMax; set => m_ConstantMax = value; }
-        public float constantMin { readonly get => m_ConstantMin; set => m_ConstantMin = value; }
-        public float constantMax { readonly get => m_ConstantMax; set => m_ConstantMax = value; }
-        public float curveMultiplier { readonly get => m_Multiplier; set => m_Multiplier = value; }
-        public AnimationCurve? curve { readonly get => m_CurveMax; set => m_CurveMax = value; }
-        public AnimationCurve? curveMin { readonly get => m_CurveMin; set => m_CurveMin = value; }
-        public AnimationCurve? curveMax { readonly get => m_CurveMax; set => m_CurveMax = value; }
+        public ParticleSystemCurveMode mode { readonly get => _mode; set => _mode = value; }
+        public float constant { readonly get => _constantMax; set => _constantMax = value; }
+        public float constantMin { readonly get => _constantMin; set => _constantMin = value; }
+        public float constantMax { readonly get => _constantMax; set => _constantMax = value; }
+        public float curveMultiplier { readonly get => _multiplier; set => _multiplier = value; }
+        public AnimationCurve? curve { readonly get => _curveMax; set => _curveMax = value; }
+        public AnimationCurve? curveMin { readonly get => _curveMin; set => _curveMin = value; }
+        public AnimationCurve? curveMax { readonly get => _curveMax; set => _curveMax = value; }
 
         public readonly float Evaluate(float time) => Evaluate(time, 1f);
 
         /// <summary>The value at <paramref name="time"/> (0..1) with <paramref name="lerpFactor"/> choosing between min and max.</summary>
-        public readonly float Evaluate(float time, float lerpFactor) => m_Mode switch
+        public readonly float Evaluate(float time, float lerpFactor) => _mode switch
         {
-            ParticleSystemCurveMode.Constant => m_ConstantMax,
-            ParticleSystemCurveMode.TwoConstants => m_ConstantMin + (m_ConstantMax - m_ConstantMin) * lerpFactor,
-            ParticleSystemCurveMode.Curve => (m_CurveMax?.Evaluate(time) ?? 0f) * m_Multiplier,
-            _ => Mathf.LerpUnclamped(m_CurveMin?.Evaluate(time) ?? 0f, m_CurveMax?.Evaluate(time) ?? 0f, lerpFactor) * m_Multiplier,
+            ParticleSystemCurveMode.Constant => _constantMax,
+            ParticleSystemCurveMode.TwoConstants => _constantMin + (_constantMax - _constantMin) * lerpFactor,
+            ParticleSystemCurveMode.Curve => (_curveMax?.Evaluate(time) ?? 0f) * _multiplier,
+            _ => Mathf.LerpUnclamped(_curveMin?.Evaluate(time) ?? 0f, _curveMax?.Evaluate(time) ?? 0f, lerpFactor) * _multiplier,
         };
 
         public static implicit operator MinMaxCurve(float constant) => new(constant);

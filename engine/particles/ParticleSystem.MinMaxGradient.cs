@@ -6,57 +6,57 @@ public sealed partial class ParticleSystem
     [Serializable]
     public struct MinMaxGradient
     {
-        private ParticleSystemGradientMode m_Mode;
-        private Color m_ColorMin, m_ColorMax;
-        private Gradient? m_GradientMin, m_GradientMax;
+        private ParticleSystemGradientMode _mode;
+        private Color _colorMin, _colorMax;
+        private Gradient? _gradientMin, _gradientMax;
 
         public MinMaxGradient(Color color)
         {
             this = default;
-            m_Mode = ParticleSystemGradientMode.Color;
-            m_ColorMax = color;
+            _mode = ParticleSystemGradientMode.Color;
+            _colorMax = color;
         }
 
         public MinMaxGradient(Color min, Color max)
         {
             this = default;
-            m_Mode = ParticleSystemGradientMode.TwoColors;
-            m_ColorMin = min;
-            m_ColorMax = max;
+            _mode = ParticleSystemGradientMode.TwoColors;
+            _colorMin = min;
+            _colorMax = max;
         }
 
         public MinMaxGradient(Gradient gradient)
         {
             this = default;
-            m_Mode = ParticleSystemGradientMode.Gradient;
-            m_GradientMax = gradient;
+            _mode = ParticleSystemGradientMode.Gradient;
+            _gradientMax = gradient;
         }
 
         public MinMaxGradient(Gradient min, Gradient max)
         {
             this = default;
-            m_Mode = ParticleSystemGradientMode.TwoGradients;
-            m_GradientMin = min;
-            m_GradientMax = max;
+            _mode = ParticleSystemGradientMode.TwoGradients;
+            _gradientMin = min;
+            _gradientMax = max;
         }
 
-        public ParticleSystemGradientMode mode { readonly get => m_Mode; set => m_Mode = value; }
-        public Color color { readonly get => m_ColorMax; set => m_ColorMax = value; }
-        public Color colorMin { readonly get => m_ColorMin; set => m_ColorMin = value; }
-        public Color colorMax { readonly get => m_ColorMax; set => m_ColorMax = value; }
-        public Gradient? gradient { readonly get => m_GradientMax; set => m_GradientMax = value; }
-        public Gradient? gradientMin { readonly get => m_GradientMin; set => m_GradientMin = value; }
-        public Gradient? gradientMax { readonly get => m_GradientMax; set => m_GradientMax = value; }
+        public ParticleSystemGradientMode mode { readonly get => _mode; set => _mode = value; }
+        public Color color { readonly get => _colorMax; set => _colorMax = value; }
+        public Color colorMin { readonly get => _colorMin; set => _colorMin = value; }
+        public Color colorMax { readonly get => _colorMax; set => _colorMax = value; }
+        public Gradient? gradient { readonly get => _gradientMax; set => _gradientMax = value; }
+        public Gradient? gradientMin { readonly get => _gradientMin; set => _gradientMin = value; }
+        public Gradient? gradientMax { readonly get => _gradientMax; set => _gradientMax = value; }
 
         public readonly Color Evaluate(float time) => Evaluate(time, 1f);
 
-        public readonly Color Evaluate(float time, float lerpFactor) => m_Mode switch
+        public readonly Color Evaluate(float time, float lerpFactor) => _mode switch
         {
-            ParticleSystemGradientMode.Color => m_ColorMax,
-            ParticleSystemGradientMode.TwoColors => Color.LerpUnclamped(m_ColorMin, m_ColorMax, lerpFactor),
-            ParticleSystemGradientMode.Gradient => m_GradientMax?.Evaluate(time) ?? Color.white,
-            ParticleSystemGradientMode.RandomColor => m_GradientMax?.Evaluate(lerpFactor) ?? Color.white,
-            _ => Color.LerpUnclamped(m_GradientMin?.Evaluate(time) ?? Color.white, m_GradientMax?.Evaluate(time) ?? Color.white, lerpFactor),
+            ParticleSystemGradientMode.Color => _colorMax,
+            ParticleSystemGradientMode.TwoColors => Color.LerpUnclamped(_colorMin, _colorMax, lerpFactor),
+            ParticleSystemGradientMode.Gradient => _gradientMax?.Evaluate(time) ?? Color.white,
+            ParticleSystemGradientMode.RandomColor => _gradientMax?.Evaluate(lerpFactor) ?? Color.white,
+            _ => Color.LerpUnclamped(_gradientMin?.Evaluate(time) ?? Color.white, _gradientMax?.Evaluate(time) ?? Color.white, lerpFactor),
         };
 
         public static implicit operator MinMaxGradient(Color color) => new(color);

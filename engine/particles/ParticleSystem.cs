@@ -15,21 +15,21 @@ namespace Engine;
 [RequireComponent(typeof(ParticleSystemRenderer))]
 public sealed partial class ParticleSystem : Component
 {
-    private static readonly List<ParticleSystem> s_Enabled = new();
-    private static readonly List<ParticleSystem> s_Scratch = new();
-    private static uint s_AutoSeedCounter;
-    private static int s_Generation = -1;
+    private static readonly List<ParticleSystem> s_enabled = new();
+    private static readonly List<ParticleSystem> s_scratch = new();
+    private static uint s_autoSeedCounter;
+    private static int s_generation = -1;
 
-    private Particle[] m_Particles = Array.Empty<Particle>();
-    private int m_Count;
-    private float m_Time;
-    private float m_DelayLeft;
-    private float m_EmitAccum;
-    private int[] m_BurstCycles = Array.Empty<int>();
-    private bool m_Playing, m_Emitting, m_Paused;
-    private ParticleRandom m_Random;
-    private bool m_InList;
-    private bool m_PlayOnAwakePending;
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private float _time;
+    private float _delayLeft;
+    private float _emitAccum;
+    private int[] _burstCycles = Array.Empty<int>();
+    private bool _playing, _emitting, _paused;
+    private ParticleRandom _random;
+    private bool _inList;
+    private bool _playOnAwakePending;
     internal bool m_IsSubEmitter;
 
     static ParticleSystem()
@@ -59,17 +59,17 @@ public sealed partial class ParticleSystem : Component
 
     public bool useAutoRandomSeed { get; set; } = true;
 
-    public bool isPlaying => m_Playing && !m_Paused;
-    public bool isEmitting => m_Playing && m_Emitting && !m_Paused;
-    public bool isPaused => m_Paused;
-    public bool isStopped => !m_Playing && !m_Paused;
-    public int particleCount => m_Count;
+    public bool isPlaying => _playing && !_paused;
+    public bool isEmitting => _playing && _emitting && !_paused;
+    public bool isPaused => _paused;
+    public bool isStopped => !_playing && !_paused;
+    public int particleCount => _count;
 
     /// <summary>Seconds into the current cycle.</summary>
     public float time
     {
-        get => m_Time;
-        set => m_Time = Mathf.Clamp(value, 0f, Math.Max(main.duration, 0f));
+        get => _time;
+        set => _time = Mathf.Clamp(value, 0f, Math.Max(main.duration, 0f));
     }
 
     // ---- control ----
@@ -95,7 +95,7 @@ public sealed partial class ParticleSystem : Component
     public void Pause(bool withChildren)
     {
         foreach (var ps in Family(withChildren))
-            if (ps.m_Playing) ps.m_Paused = true;
+            if (ps._playing) ps._paused = true;
     }
 
     /// <summary>Removes the live particles; emission goes on if the system is playing.</summary>
@@ -114,11 +114,11 @@ public sealed partial class ParticleSystem : Component
     public new bool IsAlive(bool withChildren)
     {
         if (!withChildren) return AliveOne();
-        s_Scratch.Clear();
-        CollectFamily(s_Scratch, true);
+        s_scratch.Clear();
+        CollectFamily(s_scratch, true);
         bool alive = false;
-        foreach (var ps in s_Scratch) alive |= ps.AliveOne();
-        s_Scratch.Clear();
+        foreach (var ps in s_scratch) alive |= ps.AliveOne();
+        s_scratch.Clear();
         return alive;
     }
 
@@ -126,12 +126,12 @@ public sealed partial class ParticleSystem : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
-        if (!m_Playing)
+        if (!_playing)
         {
             // Emitting into a stopped system makes it simulate until those particles are gone.
-            if (m_Count == 0) Restart(keepParticles: false);
-            m_Playing = true;
-            m_Emitting = false;
+            if (_count == 0) Restart(keepParticles: false);
+            _playing = true;
+            _emitting = false;
         }
         EnsureRegistered();
         for (int i = 0; i < count; i++) EmitOne(0f);
@@ -148,10 +148,10 @@ public sealed partial class ParticleSystem : Component
             if (restart)
             {
                 ps.Restart(keepParticles: false);
-                ps.m_Playing = true;
-                ps.m_Emitting = true;
+                ps._playing = true;
+                ps._emitting = true;
             }
-            ps.m_Paused = false;
+            ps._paused = false;
             float left = t;
             const float step = 1f / 30f;
             while (left > 1e-6f)
@@ -160,7 +160,7 @@ public sealed partial class ParticleSystem : Component
                 ps.StepOne(dt);
                 left -= dt;
             }
-            ps.m_Paused = true;
+            ps._paused = true;
         }
     }
 
@@ -169,8 +169,8 @@ public sealed partial class ParticleSystem : Component
     public int GetParticles(Particle[] particles, int size, int offset = 0)
     {
         if (particles == null) throw new ArgumentNullException(nameof(particles));
-        int n = Math.Max(0, Math.Min(Math.Min(size, particles.Length), m_Count - offset));
-        Array.Copy(m_Particles, offset, particles, 0, n);
+        int n = Math.Max(0, Math.Min(Math.Min(size, particles.Length), _count - offset));
+        Array.Copy(_particles, offset, particles, 0, n);
         return n;
     }
 
@@ -180,12 +180,12 @@ public sealed partial class ParticleSystem : Component
     {
         int n = Math.Min(size, particles.Length);
         Reserve(offset + n);
-        Array.Copy(particles, 0, m_Particles, offset, n);
-        m_Count = Math.Max(m_Count, offset + n);
+        Array.Copy(particles, 0, _particles, offset, n);
+        _count = Math.Max(_count, offset + n);
         int w = 0;
-        for (int i = 0; i < m_Count; i++)
-            if (m_Particles[i].remainingLifetime > 0f) m_Particles[w++] = m_Particles[i];
-        m_Count = w;
+        for (int i = 0; i < _count; i++)
+            if (_particles[i].remainingLifetime > 0f) _particles[w++] = _particles[i];
+        _count = w;
     }
 
     /// <summary>
@@ -194,12 +194,12 @@ public sealed partial class ParticleSystem : Component
     /// </summary>
     public int GetDrawData(ParticleDrawData[] buffer)
     {
-        int n = Math.Min(buffer.Length, m_Count);
+        int n = Math.Min(buffer.Length, _count);
         bool local = main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var m = local ? transform.localToWorldMatrix : Matrix4x4.identity;
         for (int i = 0; i < n; i++)
         {
-            ref readonly var p = ref m_Particles[i];
+            ref readonly var p = ref _particles[i];
             buffer[i] = new ParticleDrawData
             {
                 position = local ? m.MultiplyPoint3x4(p.position) : p.position,
@@ -242,14 +242,14 @@ public sealed partial class ParticleSystem : Component
     {
         EnsureRegistered();
         // Starts with the next particle step, so code that adds the component can set it up first.
-        m_PlayOnAwakePending = true;
+        _playOnAwakePending = true;
     }
 
     internal override void EngineDisable()
     {
         ClearOne();
-        m_Playing = m_Emitting = m_Paused = false;
-        m_PlayOnAwakePending = false;
+        _playing = _emitting = _paused = false;
+        _playOnAwakePending = false;
         Unregister();
     }
 
@@ -264,47 +264,47 @@ public sealed partial class ParticleSystem : Component
         colorOverLifetime = new ColorOverLifetimeModule(); colorOverLifetime.CopyFrom(o.colorOverLifetime);
         sizeOverLifetime = new SizeOverLifetimeModule(); sizeOverLifetime.CopyFrom(o.sizeOverLifetime);
         subEmitters = new SubEmittersModule(); subEmitters.CopyFrom(o.subEmitters, map);
-        m_Particles = (Particle[])o.m_Particles.Clone();
-        m_BurstCycles = (int[])o.m_BurstCycles.Clone();
-        m_InList = false;
+        _particles = (Particle[])o._particles.Clone();
+        _burstCycles = (int[])o._burstCycles.Clone();
+        _inList = false;
     }
 
     private static void CheckGeneration()
     {
-        if (s_Generation == EngineLoop.generation) return;
-        s_Generation = EngineLoop.generation;
-        s_AutoSeedCounter = 0;
-        s_Enabled.Clear();
+        if (s_generation == EngineLoop.generation) return;
+        s_generation = EngineLoop.generation;
+        s_autoSeedCounter = 0;
+        s_enabled.Clear();
     }
 
     private void EnsureRegistered()
     {
         CheckGeneration();
-        if (m_InList) return;
-        m_InList = true;
-        s_Enabled.Add(this);
+        if (_inList) return;
+        _inList = true;
+        s_enabled.Add(this);
     }
 
     private void Unregister()
     {
-        if (!m_InList) return;
-        m_InList = false;
-        s_Enabled.Remove(this);
+        if (!_inList) return;
+        _inList = false;
+        s_enabled.Remove(this);
     }
 
     private static void StepAll()
     {
         CheckGeneration();
-        for (int i = 0; i < s_Enabled.Count; i++)
+        for (int i = 0; i < s_enabled.Count; i++)
         {
-            var ps = s_Enabled[i];
+            var ps = s_enabled[i];
             if (ps.m_Destroyed) continue;
-            if (ps.m_PlayOnAwakePending)
+            if (ps._playOnAwakePending)
             {
-                ps.m_PlayOnAwakePending = false;
-                if (ps.main.playOnAwake && !ps.m_IsSubEmitter && !ps.m_Playing) ps.PlayOne();
+                ps._playOnAwakePending = false;
+                if (ps.main.playOnAwake && !ps.m_IsSubEmitter && !ps._playing) ps.PlayOne();
             }
-            if (!ps.m_Playing || ps.m_Paused) continue;
+            if (!ps._playing || ps._paused) continue;
             float dt = (ps.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * ps.main.simulationSpeed;
             if (dt > 0f) ps.StepOne(dt);
         }
@@ -330,49 +330,49 @@ public sealed partial class ParticleSystem : Component
         list.Insert(0, this);
     }
 
-    private bool AliveOne() => m_Count > 0 || (m_Playing && m_Emitting);
+    private bool AliveOne() => _count > 0 || (_playing && _emitting);
 
     private void PlayOne()
     {
-        if (m_Paused) { m_Paused = false; if (m_Playing) return; }
-        if (m_Playing && m_Emitting) return;
+        if (_paused) { _paused = false; if (_playing) return; }
+        if (_playing && _emitting) return;
         Restart(keepParticles: true);
-        m_Playing = true;
-        m_Emitting = true;
+        _playing = true;
+        _emitting = true;
         EnsureRegistered();
     }
 
     private void StopOne(ParticleSystemStopBehavior behaviour)
     {
-        m_Emitting = false;
-        m_Paused = false;
+        _emitting = false;
+        _paused = false;
         if (behaviour == ParticleSystemStopBehavior.StopEmittingAndClear) ClearOne();
-        if (m_Count == 0) m_Playing = false;
+        if (_count == 0) _playing = false;
     }
 
     private void ClearOne()
     {
-        m_Count = 0;
-        if (m_Playing && !m_Emitting) m_Playing = false;
+        _count = 0;
+        if (_playing && !_emitting) _playing = false;
     }
 
     private void Restart(bool keepParticles)
     {
-        if (!keepParticles) m_Count = 0;
-        m_Time = 0f;
-        m_EmitAccum = 0f;
+        if (!keepParticles) _count = 0;
+        _time = 0f;
+        _emitAccum = 0f;
         uint seed = useAutoRandomSeed ? NextAutoSeed() : randomSeed;
-        m_Random = new ParticleRandom(seed);
-        m_DelayLeft = Math.Max(0f, main.startDelay.Evaluate(0f, m_Random.Next01()));
+        _random = new ParticleRandom(seed);
+        _delayLeft = Math.Max(0f, main.startDelay.Evaluate(0f, _random.Next01()));
         var bursts = emission.bursts;
-        if (m_BurstCycles.Length != bursts.Length) m_BurstCycles = new int[bursts.Length];
-        else Array.Clear(m_BurstCycles);
+        if (_burstCycles.Length != bursts.Length) _burstCycles = new int[bursts.Length];
+        else Array.Clear(_burstCycles);
     }
 
     private static uint NextAutoSeed()
     {
         CheckGeneration();
-        uint x = ++s_AutoSeedCounter * 0x9E3779B9u;
+        uint x = ++s_autoSeedCounter * 0x9E3779B9u;
         x ^= x >> 15;
         x *= 0x2C1B3C6Du;
         x ^= x >> 12;
@@ -381,46 +381,46 @@ public sealed partial class ParticleSystem : Component
 
     private void Reserve(int n)
     {
-        if (m_Particles.Length >= n) return;
-        Array.Resize(ref m_Particles, Math.Max(n, Math.Max(16, m_Particles.Length * 2)));
+        if (_particles.Length >= n) return;
+        Array.Resize(ref _particles, Math.Max(n, Math.Max(16, _particles.Length * 2)));
     }
 
     // ---- simulation ----
 
     private void StepOne(float dt)
     {
-        if (m_DelayLeft > 0f)
+        if (_delayLeft > 0f)
         {
-            m_DelayLeft -= dt;
-            if (m_DelayLeft > 0f) { AgeParticles(dt); return; }
-            AgeParticles(dt + m_DelayLeft);
-            dt = -m_DelayLeft;
-            m_DelayLeft = 0f;
+            _delayLeft -= dt;
+            if (_delayLeft > 0f) { AgeParticles(dt); return; }
+            AgeParticles(dt + _delayLeft);
+            dt = -_delayLeft;
+            _delayLeft = 0f;
         }
         else
         {
             AgeParticles(dt);
         }
-        if (m_Emitting) EmitOver(dt);
-        if (!m_Emitting && m_Count == 0) m_Playing = false;
+        if (_emitting) EmitOver(dt);
+        if (!_emitting && _count == 0) _playing = false;
     }
 
     private void AgeParticles(float dt)
     {
-        if (m_Count == 0 || dt <= 0f) return;
-        var g = Physics.gravity * main.gravityModifier.Evaluate(Normalized(m_Time), 0.5f);
+        if (_count == 0 || dt <= 0f) return;
+        var g = Physics.gravity * main.gravityModifier.Evaluate(Normalized(_time), 0.5f);
         if (main.simulationSpace == ParticleSystemSimulationSpace.Local && g != Vector3.zero)
             g = transform.InverseTransformDirection(g);
         bool subs = subEmitters.enabled && subEmitters.m_Subs.Count > 0;
-        for (int i = 0; i < m_Count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            ref var p = ref m_Particles[i];
+            ref var p = ref _particles[i];
             float left = p.remainingLifetime - dt;
             if (left <= 0f)
             {
                 if (subs) TriggerSubs(ParticleSystemSubEmitterType.Death, p);
-                m_Particles[i] = m_Particles[m_Count - 1];
-                m_Count--;
+                _particles[i] = _particles[_count - 1];
+                _count--;
                 i--;
                 continue;
             }
@@ -441,20 +441,20 @@ public sealed partial class ParticleSystem : Component
     {
         float duration = Math.Max(main.duration, 0.05f);
         var bursts = emission.bursts;
-        if (m_BurstCycles.Length != bursts.Length) m_BurstCycles = new int[bursts.Length];
+        if (_burstCycles.Length != bursts.Length) _burstCycles = new int[bursts.Length];
         float left = dt;
-        while (left > 0f && m_Emitting)
+        while (left > 0f && _emitting)
         {
-            float step = MathF.Min(left, duration - m_Time);
-            float t0 = m_Time, t1 = m_Time + step;
+            float step = MathF.Min(left, duration - _time);
+            float t0 = _time, t1 = _time + step;
             if (emission.enabled)
             {
-                float rate = emission.rateOverTime.Evaluate(Normalized(t0), m_Random.Next01());
+                float rate = emission.rateOverTime.Evaluate(Normalized(t0), _random.Next01());
                 if (rate > 0f)
                 {
-                    m_EmitAccum += rate * step;
-                    int n = (int)m_EmitAccum;
-                    m_EmitAccum -= n;
+                    _emitAccum += rate * step;
+                    int n = (int)_emitAccum;
+                    _emitAccum -= n;
                     // Spread the births over the step, so a long frame does not clump them.
                     for (int k = 0; k < n; k++) EmitOne(step * (n - k - 0.5f) / n);
                 }
@@ -463,31 +463,31 @@ public sealed partial class ParticleSystem : Component
                     var burst = bursts[b];
                     while (true)
                     {
-                        int c = m_BurstCycles[b];
+                        int c = _burstCycles[b];
                         if (burst.cycleCount > 0 && c >= burst.cycleCount) break;
                         float at = burst.time + c * Math.Max(burst.repeatInterval, 0.0001f);
                         if (at >= t1 || (at > duration && c > 0)) break;
-                        m_BurstCycles[b] = c + 1;
+                        _burstCycles[b] = c + 1;
                         if (at < t0 - 1e-6f && !(t0 == 0f)) continue;
-                        if (burst.probability < 1f && m_Random.Next01() >= burst.probability) continue;
-                        int count = (int)MathF.Round(burst.count.Evaluate(Normalized(at), m_Random.Next01()));
+                        if (burst.probability < 1f && _random.Next01() >= burst.probability) continue;
+                        int count = (int)MathF.Round(burst.count.Evaluate(Normalized(at), _random.Next01()));
                         for (int k = 0; k < count; k++) EmitOne(t1 - at);
                     }
                 }
             }
-            m_Time = t1;
+            _time = t1;
             left -= step;
-            if (m_Time >= duration - 1e-6f)
+            if (_time >= duration - 1e-6f)
             {
                 if (main.loop)
                 {
-                    m_Time = 0f;
-                    Array.Clear(m_BurstCycles);
+                    _time = 0f;
+                    Array.Clear(_burstCycles);
                 }
                 else
                 {
-                    m_Time = duration;
-                    m_Emitting = false;
+                    _time = duration;
+                    _emitting = false;
                 }
             }
         }
@@ -496,12 +496,12 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Births one particle that has already lived <paramref name="age"/> seconds.</summary>
     private void EmitOne(float age)
     {
-        if (m_Count >= Math.Max(0, main.maxParticles)) return;
-        Reserve(m_Count + 1);
-        float tn = Normalized(m_Time);
+        if (_count >= Math.Max(0, main.maxParticles)) return;
+        Reserve(_count + 1);
+        float tn = Normalized(_time);
         SampleShape(out var pos, out var dir);
-        float speed = main.startSpeed.Evaluate(tn, m_Random.Next01());
-        float life = main.startLifetime.Evaluate(tn, m_Random.Next01());
+        float speed = main.startSpeed.Evaluate(tn, _random.Next01());
+        float life = main.startLifetime.Evaluate(tn, _random.Next01());
         if (life <= 0f) return;
         var vel = dir * speed;
         if (main.simulationSpace == ParticleSystemSimulationSpace.World && m_GameObject is not null)
@@ -515,13 +515,13 @@ public sealed partial class ParticleSystem : Component
             velocity = vel,
             startLifetime = life,
             remainingLifetime = life - age,
-            startSize = main.startSize.Evaluate(tn, m_Random.Next01()),
-            startColor = main.startColor.Evaluate(tn, m_Random.Next01()),
-            rotation = main.startRotation.Evaluate(tn, m_Random.Next01()),
-            randomSeed = m_Random.NextUInt(),
+            startSize = main.startSize.Evaluate(tn, _random.Next01()),
+            startColor = main.startColor.Evaluate(tn, _random.Next01()),
+            rotation = main.startRotation.Evaluate(tn, _random.Next01()),
+            randomSeed = _random.NextUInt(),
         };
         if (p.remainingLifetime <= 0f) p.remainingLifetime = life * 0.01f;
-        m_Particles[m_Count++] = p;
+        _particles[_count++] = p;
         if (subEmitters.enabled && subEmitters.m_Subs.Count > 0) TriggerSubs(ParticleSystemSubEmitterType.Birth, p);
     }
 
@@ -541,23 +541,23 @@ public sealed partial class ParticleSystem : Component
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
             {
-                dir = m_Random.OnUnitSphere();
+                dir = _random.OnUnitSphere();
                 if (sh.shapeType == ParticleSystemShapeType.Hemisphere && dir.z < 0f) dir.z = -dir.z;
-                float r = sh.radius * (1f - thick * (1f - MathF.Cbrt(m_Random.Next01())));
+                float r = sh.radius * (1f - thick * (1f - MathF.Cbrt(_random.Next01())));
                 pos = dir * r;
                 break;
             }
             case ParticleSystemShapeType.Box:
             {
-                pos = new Vector3(m_Random.Range(-0.5f, 0.5f), m_Random.Range(-0.5f, 0.5f), m_Random.Range(-0.5f, 0.5f));
+                pos = new Vector3(_random.Range(-0.5f, 0.5f), _random.Range(-0.5f, 0.5f), _random.Range(-0.5f, 0.5f));
                 dir = Vector3.forward;
                 break;
             }
             default:
             {
                 // Cone: a point on the base disk; its direction leans out by the angle times its distance from the axis.
-                float a = m_Random.Next01() * arc;
-                float f = 1f - thick * (1f - MathF.Sqrt(m_Random.Next01()));
+                float a = _random.Next01() * arc;
+                float f = 1f - thick * (1f - MathF.Sqrt(_random.Next01()));
                 var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
                 pos = radial * (sh.radius * f);
                 float lean = Mathf.Clamp(sh.angle, 0f, 90f) * Mathf.Deg2Rad * f;
@@ -566,7 +566,7 @@ public sealed partial class ParticleSystem : Component
             }
         }
         if (sh.randomDirectionAmount > 0f)
-            dir = Vector3.Slerp(dir, m_Random.OnUnitSphere(), Mathf.Clamp01(sh.randomDirectionAmount)).normalized;
+            dir = Vector3.Slerp(dir, _random.OnUnitSphere(), Mathf.Clamp01(sh.randomDirectionAmount)).normalized;
         if (sh.scale != Vector3.one) pos = Vector3.Scale(pos, sh.scale);
         if (sh.rotation != Vector3.zero)
         {
@@ -585,7 +585,7 @@ public sealed partial class ParticleSystem : Component
         foreach (var (sys, t, props, probability) in subEmitters.m_Subs)
         {
             if (t != type || sys == null || sys == this) continue;
-            if (probability < 1f && m_Random.Next01() >= probability) continue;
+            if (probability < 1f && _random.Next01() >= probability) continue;
             Color? tint = (props & ParticleSystemSubEmitterProperties.InheritColor) != 0 ? CurrentColorF(parent) : null;
             sys.EmitFromParent(world, tint);
         }
@@ -594,24 +594,24 @@ public sealed partial class ParticleSystem : Component
     private void EmitFromParent(Vector3 world, Color? tint)
     {
         if (m_GameObject is null || !gameObject.activeInHierarchy) return;
-        if (!m_Playing)
+        if (!_playing)
         {
             Restart(keepParticles: true);
-            m_Playing = true;
-            m_Emitting = false;
+            _playing = true;
+            _emitting = false;
         }
         EnsureRegistered();
         int count = 0;
-        foreach (var b in emission.bursts) count += Math.Max(0, (int)MathF.Round(b.count.Evaluate(0f, m_Random.Next01())));
+        foreach (var b in emission.bursts) count += Math.Max(0, (int)MathF.Round(b.count.Evaluate(0f, _random.Next01())));
         if (emission.bursts.Length == 0) count = 1;
         var at = main.simulationSpace == ParticleSystemSimulationSpace.Local ? transform.InverseTransformPoint(world) : world;
         var shift = main.simulationSpace == ParticleSystemSimulationSpace.Local ? at : world - transform.position;
         for (int k = 0; k < count; k++)
         {
-            int before = m_Count;
+            int before = _count;
             EmitOne(0f);
-            if (m_Count == before) break;
-            ref var p = ref m_Particles[m_Count - 1];
+            if (_count == before) break;
+            ref var p = ref _particles[_count - 1];
             p.position += shift;
             if (tint.HasValue) p.startColor = (Color)p.startColor * tint.Value;
         }

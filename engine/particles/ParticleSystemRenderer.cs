@@ -8,26 +8,26 @@ namespace Engine;
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
 {
-    private static Texture2D? s_Dot;
-    private static Vector3 s_SortForward;
-    private static readonly Comparison<ParticleDrawData> s_FarFirst =
-        (a, b) => Vector3.Dot(b.position, s_SortForward).CompareTo(Vector3.Dot(a.position, s_SortForward));
-    private ParticleSystem? m_System;
-    private ParticleDrawData[] m_Draw = Array.Empty<ParticleDrawData>();
-    private Mesh? m_Mesh;
-    private Material? m_DrawMaterial;
-    private Material?[] m_DrawMaterials = Array.Empty<Material?>();
-    private Vector3[] m_V = Array.Empty<Vector3>();
-    private Color[] m_C = Array.Empty<Color>();
-    private Vector2[] m_Uv = Array.Empty<Vector2>();
-    private int[] m_T = Array.Empty<int>();
+    private static Texture2D? s_dot;
+    private static Vector3 s_sortForward;
+    private static readonly Comparison<ParticleDrawData> s_farFirst =
+        (a, b) => Vector3.Dot(b.position, s_sortForward).CompareTo(Vector3.Dot(a.position, s_sortForward));
+    private ParticleSystem? _system;
+    private ParticleDrawData[] _draw = Array.Empty<ParticleDrawData>();
+    private Mesh? _mesh;
+    private Material? _drawMaterial;
+    private Material?[] _drawMaterials = Array.Empty<Material?>();
+    private Vector3[] _v = Array.Empty<Vector3>();
+    private Color[] _c = Array.Empty<Color>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private int[] _t = Array.Empty<int>();
 
     public ParticleSystemRenderMode renderMode { get; set; } = ParticleSystemRenderMode.Billboard;
 
     /// <summary>Sizes are multiplied by this when drawn.</summary>
     public float sizeScale { get; set; } = 1f;
 
-    public ParticleSystem? system => m_System != null ? m_System : m_System = GetComponent<ParticleSystem>();
+    public ParticleSystem? system => _system != null ? _system : _system = GetComponent<ParticleSystem>();
 
     /// <summary>Bounds of the live particles in the object's own space.</summary>
     public override Bounds localBounds
@@ -37,8 +37,8 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
             var ps = system;
             if (ps == null || ps.particleCount == 0) return new Bounds(Vector3.zero, Vector3.zero);
             // Shares the drawing scratch: both refill it before reading.
-            if (m_Draw.Length < ps.particleCount) m_Draw = new ParticleDrawData[Math.Max(ps.particleCount, m_Draw.Length * 2)];
-            var buf = m_Draw;
+            if (_draw.Length < ps.particleCount) _draw = new ParticleDrawData[Math.Max(ps.particleCount, _draw.Length * 2)];
+            var buf = _draw;
             int n = ps.GetDrawData(buf);
             var toLocal = transform.worldToLocalMatrix;
             var b = new Bounds(toLocal.MultiplyPoint3x4(buf[0].position), Vector3.zero);
@@ -65,7 +65,7 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
     {
         get
         {
-            if (s_Dot != null) return s_Dot;
+            if (s_dot != null) return s_dot;
             const int size = 32;
             var tex = new Texture2D(size, size) { name = "soft particle" };
             for (int y = 0; y < size; y++)
@@ -77,7 +77,7 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
                 tex.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
             }
             tex.Apply();
-            return s_Dot = tex;
+            return s_dot = tex;
         }
     }
 
@@ -93,36 +93,36 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
         var fwd = rot * Vector3.forward;
 
         int count = ps.particleCount;
-        if (m_Draw.Length < count) m_Draw = new ParticleDrawData[Math.Max(count, m_Draw.Length * 2)];
-        int n = ps.GetDrawData(m_Draw);
+        if (_draw.Length < count) _draw = new ParticleDrawData[Math.Max(count, _draw.Length * 2)];
+        int n = ps.GetDrawData(_draw);
         // The mesh keeps room for the most particles seen; unused quads collapse to a point.
-        int cap = m_V.Length / 4;
+        int cap = _v.Length / 4;
         bool grown = n > cap;
         if (grown)
         {
             cap = Math.Max(n, cap * 2);
-            m_V = new Vector3[cap * 4];
-            m_C = new Color[cap * 4];
-            m_Uv = new Vector2[cap * 4];
-            m_T = new int[cap * 6];
+            _v = new Vector3[cap * 4];
+            _c = new Color[cap * 4];
+            _uv = new Vector2[cap * 4];
+            _t = new int[cap * 6];
             for (int i = 0; i < cap; i++)
             {
-                m_Uv[i * 4] = new Vector2(0, 0);
-                m_Uv[i * 4 + 1] = new Vector2(1, 0);
-                m_Uv[i * 4 + 2] = new Vector2(0, 1);
-                m_Uv[i * 4 + 3] = new Vector2(1, 1);
+                _uv[i * 4] = new Vector2(0, 0);
+                _uv[i * 4 + 1] = new Vector2(1, 0);
+                _uv[i * 4 + 2] = new Vector2(0, 1);
+                _uv[i * 4 + 3] = new Vector2(1, 1);
                 int v = i * 4, t = i * 6;
                 // Clockwise as seen from the camera: front faces.
-                m_T[t] = v; m_T[t + 1] = v + 2; m_T[t + 2] = v + 1;
-                m_T[t + 3] = v + 1; m_T[t + 4] = v + 2; m_T[t + 5] = v + 3;
+                _t[t] = v; _t[t + 1] = v + 2; _t[t + 2] = v + 1;
+                _t[t + 3] = v + 1; _t[t + 4] = v + 2; _t[t + 5] = v + 3;
             }
         }
         // Far ones first, so the blend looks right within the system.
-        s_SortForward = fwd;
-        m_Draw.AsSpan(0, n).Sort(s_FarFirst);
+        s_sortForward = fwd;
+        _draw.AsSpan(0, n).Sort(s_farFirst);
         for (int i = 0; i < n; i++)
         {
-            var p = m_Draw[i];
+            var p = _draw[i];
             float h = p.size * sizeScale * 0.5f;
             Vector3 r = right, u = up;
             if (p.rotation != 0f)
@@ -134,44 +134,44 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
             r *= h;
             u *= h;
             int v = i * 4;
-            m_V[v] = p.position - r - u;
-            m_V[v + 1] = p.position + r - u;
-            m_V[v + 2] = p.position - r + u;
-            m_V[v + 3] = p.position + r + u;
-            m_C[v] = m_C[v + 1] = m_C[v + 2] = m_C[v + 3] = p.color;
+            _v[v] = p.position - r - u;
+            _v[v + 1] = p.position + r - u;
+            _v[v + 2] = p.position - r + u;
+            _v[v + 3] = p.position + r + u;
+            _c[v] = _c[v + 1] = _c[v + 2] = _c[v + 3] = p.color;
         }
-        var rest = n > 0 ? m_Draw[0].position : Vector3.zero;
+        var rest = n > 0 ? _draw[0].position : Vector3.zero;
         for (int i = n; i < cap; i++)
         {
             int v = i * 4;
-            if (m_C[v].a == 0f && m_V[v] == rest) continue;
-            m_V[v] = m_V[v + 1] = m_V[v + 2] = m_V[v + 3] = rest;
-            m_C[v] = m_C[v + 1] = m_C[v + 2] = m_C[v + 3] = default;
+            if (_c[v].a == 0f && _v[v] == rest) continue;
+            _v[v] = _v[v + 1] = _v[v + 2] = _v[v + 3] = rest;
+            _c[v] = _c[v + 1] = _c[v + 2] = _c[v + 3] = default;
         }
-        m_Mesh ??= new Mesh("particles");
+        _mesh ??= new Mesh("particles");
         // Copied into the mesh's own storage: nothing is allocated once it has room.
-        if (grown || m_Mesh.vertexCount != m_V.Length)
+        if (grown || _mesh.vertexCount != _v.Length)
         {
-            m_Mesh.Clear();
-            m_Mesh.SetVertices(m_V);
-            m_Mesh.SetUVs(m_Uv);
-            m_Mesh.SetTriangles(m_T, 0);
+            _mesh.Clear();
+            _mesh.SetVertices(_v);
+            _mesh.SetUVs(_uv);
+            _mesh.SetTriangles(_t, 0);
         }
         else
         {
-            m_Mesh.SetVertices(m_V);
+            _mesh.SetVertices(_v);
         }
-        m_Mesh.SetColors(m_C);
-        return m_Mesh;
+        _mesh.SetColors(_c);
+        return _mesh;
     }
 
     Material?[] DrawProxies.IOwner.ProxyMaterials()
     {
-        m_DrawMaterial ??= new Material(Shader.Find("Particles/Alpha Blended")) { name = "particles", mainTexture = SoftDot };
+        _drawMaterial ??= new Material(Shader.Find("Particles/Alpha Blended")) { name = "particles", mainTexture = SoftDot };
         var c = tint;
-        if (m_DrawMaterial.color != c) m_DrawMaterial.color = c;
-        if (m_DrawMaterials.Length != 1) m_DrawMaterials = new Material?[] { m_DrawMaterial };
-        return m_DrawMaterials;
+        if (_drawMaterial.color != c) _drawMaterial.color = c;
+        if (_drawMaterials.Length != 1) _drawMaterials = new Material?[] { _drawMaterial };
+        return _drawMaterials;
     }
 
     internal override void EngineEnable()
@@ -189,11 +189,11 @@ public sealed class ParticleSystemRenderer : Renderer, DrawProxies.IOwner
     internal override void OnAfterClone(Component original, ObjectCloner.Map map)
     {
         base.OnAfterClone(original, map);
-        m_System = null;
-        m_Mesh = null;
-        m_DrawMaterial = null;
-        m_DrawMaterials = Array.Empty<Material?>();
-        m_Draw = Array.Empty<ParticleDrawData>();
-        m_V = Array.Empty<Vector3>();
+        _system = null;
+        _mesh = null;
+        _drawMaterial = null;
+        _drawMaterials = Array.Empty<Material?>();
+        _draw = Array.Empty<ParticleDrawData>();
+        _v = Array.Empty<Vector3>();
     }
 }

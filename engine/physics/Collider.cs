@@ -6,13 +6,13 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static readonly LiveSet<Collider> s_Colliders = new();
+    private static readonly LiveSet<Collider> s_colliders = new();
 
     /// <summary>A disabled collider is not hit by ray casts.</summary>
     public bool enabled { get => m_Enabled; set => SetEnabled(value); }
 
-    internal override void EngineEnable() => s_Colliders.Add(this);
-    internal override void EngineDisable() => s_Colliders.Remove(this);
+    internal override void EngineEnable() => s_colliders.Add(this);
+    internal override void EngineDisable() => s_colliders.Remove(this);
 
     /// <summary>A trigger zone: ray casts hit it only when asked to (see <see cref="Physics.queriesHitTriggers"/>).</summary>
     public bool isTrigger { get; set; }
@@ -44,10 +44,10 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract bool Intersect(Vector3 origin, Vector3 direction, out RaycastHit hit);
 
-    internal static List<Collider> ActiveColliders() => s_Colliders.Active();
+    internal static List<Collider> ActiveColliders() => s_colliders.Active();
 
     /// <summary>The live colliders into <paramref name="into"/> (cleared first), without a new list.</summary>
-    internal static void ActiveColliders(List<Collider> into) => s_Colliders.CopyActive(into);
+    internal static void ActiveColliders(List<Collider> into) => s_colliders.CopyActive(into);
 
     /// <summary>The ray against a box in the object's space, with the hit carried back to world space.</summary>
     internal bool IntersectLocalBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, out RaycastHit hit)

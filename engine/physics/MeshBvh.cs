@@ -16,21 +16,21 @@ internal sealed class MeshBvh
         public int first, count;  // triangle range for leaves
     }
 
-    private static readonly ConditionalWeakTable<Mesh, MeshBvh> s_Cache = new();
+    private static readonly ConditionalWeakTable<Mesh, MeshBvh> s_cache = new();
 
-    private readonly Vector3[] m_A, m_B, m_C, m_N;
-    private readonly int[] m_Order;
-    private readonly Node[] m_Nodes;
-    private int m_NodeCount;
-    private readonly int[] m_Stack = new int[128];
+    private readonly Vector3[] _a, _b, _c, _n;
+    private readonly int[] _order;
+    private readonly Node[] _nodes;
+    private int _nodeCount;
+    private readonly int[] _stack = new int[128];
     public readonly int version;
     public readonly Vector3[] supportPoints;
 
     public static MeshBvh For(Mesh mesh)
     {
-        if (s_Cache.TryGetValue(mesh, out var bvh) && bvh.version == mesh.version) return bvh;
+        if (s_cache.TryGetValue(mesh, out var bvh) && bvh.version == mesh.version) return bvh;
         bvh = new MeshBvh(mesh);
-        s_Cache.AddOrUpdate(mesh, bvh);
+        s_cache.AddOrUpdate(mesh, bvh);
         return bvh;
     }
 
@@ -40,44 +40,44 @@ internal sealed class MeshBvh
         var v = mesh.vertexSpan;
         int count = 0;
         for (int s = 0; s < mesh.subMeshCount; s++) count += mesh.TriangleSpan(s).Length / 3;
-        m_A = new Vector3[count];
-        m_B = new Vector3[count];
-        m_C = new Vector3[count];
-        m_N = new Vector3[count];
+        _a = new Vector3[count];
+        _b = new Vector3[count];
+        _c = new Vector3[count];
+        _n = new Vector3[count];
         int k = 0;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var t = mesh.TriangleSpan(s);
             for (int i = 0; i + 2 < t.Length; i += 3, k++)
             {
-                m_A[k] = v[t[i]];
-                m_B[k] = v[t[i + 1]];
-                m_C[k] = v[t[i + 2]];
-                m_N[k] = Vector3.Cross(m_B[k] - m_A[k], m_C[k] - m_A[k]).normalized;
+                _a[k] = v[t[i]];
+                _b[k] = v[t[i + 1]];
+                _c[k] = v[t[i + 2]];
+                _n[k] = Vector3.Cross(_b[k] - _a[k], _c[k] - _a[k]).normalized;
             }
         }
-        m_Order = new int[count];
-        for (int i = 0; i < count; i++) m_Order[i] = i;
-        m_Nodes = new Node[Math.Max(1, count * 2)];
+        _order = new int[count];
+        for (int i = 0; i < count; i++) _order[i] = i;
+        _nodes = new Node[Math.Max(1, count * 2)];
         if (count > 0) Build(0, count);
         supportPoints = Support(v);
     }
 
     private int Build(int first, int count)
     {
-        int index = m_NodeCount++;
+        int index = _nodeCount++;
         Vector3 min = Vector3.positiveInfinity, max = Vector3.negativeInfinity;
         Vector3 cmin = Vector3.positiveInfinity, cmax = Vector3.negativeInfinity;
         for (int i = first; i < first + count; i++)
         {
-            int t = m_Order[i];
-            min = Vector3.Min(min, Vector3.Min(m_A[t], Vector3.Min(m_B[t], m_C[t])));
-            max = Vector3.Max(max, Vector3.Max(m_A[t], Vector3.Max(m_B[t], m_C[t])));
-            var c = (m_A[t] + m_B[t] + m_C[t]) / 3f;
+            int t = _order[i];
+            min = Vector3.Min(min, Vector3.Min(_a[t], Vector3.Min(_b[t], _c[t])));
+            max = Vector3.Max(max, Vector3.Max(_a[t], Vector3.Max(_b[t], _c[t])));
+            var c = (_a[t] + _b[t] + _c[t]) / 3f;
             cmin = Vector3.Min(cmin, c);
             cmax = Vector3.Max(cmax, c);
         }
-        m_Nodes[index] = new Node { min = min, max = max, left = -1, right = -1, first = first, count = count };
+        _nodes[index] = new Node { min = min, max = max, left = -1, right = -1, first = first, count = count };
         if (count <= 4) return index;
 
         var ext = cmax - cmin;
@@ -86,17 +86,17 @@ internal sealed class MeshBvh
         int lo = first, hi = first + count - 1;
         while (lo <= hi)
         {
-            int t = m_Order[lo];
-            float c = (m_A[t][axis] + m_B[t][axis] + m_C[t][axis]) / 3f;
+            int t = _order[lo];
+            float c = (_a[t][axis] + _b[t][axis] + _c[t][axis]) / 3f;
             if (c < split) lo++;
-            else { (m_Order[lo], m_Order[hi]) = (m_Order[hi], m_Order[lo]); hi--; }
+            else { (_order[lo], _order[hi]) = (_order[hi], _order[lo]); hi--; }
         }
         int leftCount = lo - first;
         if (leftCount == 0 || leftCount == count) leftCount = count / 2;
         int l = Build(first, leftCount);
         int r = Build(first + leftCount, count - leftCount);
-        m_Nodes[index].left = l;
-        m_Nodes[index].right = r;
+        _nodes[index].left = l;
+        _nodes[index].right = r;
         return index;
     }
 
@@ -108,21 +108,21 @@ internal sealed class MeshBvh
     {
         point = normal = Vector3.zero;
         signedDistance = float.PositiveInfinity;
-        if (m_NodeCount == 0) return false;
+        if (_nodeCount == 0) return false;
         float best2 = maxDistance * maxDistance;
         int bestTri = -1;
         int sp = 0;
-        m_Stack[sp++] = 0;
+        _stack[sp++] = 0;
         while (sp > 0)
         {
-            ref readonly var n = ref m_Nodes[m_Stack[--sp]];
+            ref readonly var n = ref _nodes[_stack[--sp]];
             if (BoxDistance2(p, n.min, n.max) > best2) continue;
             if (n.left < 0)
             {
                 for (int i = n.first; i < n.first + n.count; i++)
                 {
-                    int t = m_Order[i];
-                    var q = ClosestOnTriangle(p, m_A[t], m_B[t], m_C[t]);
+                    int t = _order[i];
+                    var q = ClosestOnTriangle(p, _a[t], _b[t], _c[t]);
                     float d2 = (q - p).sqrMagnitude;
                     if (d2 < best2 - 1e-12f || (bestTri >= 0 && MathF.Abs(d2 - best2) <= 1e-12f && Facing(p, q, t) > Facing(p, point, bestTri)))
                     {
@@ -133,16 +133,16 @@ internal sealed class MeshBvh
                 }
                 continue;
             }
-            if (sp + 2 > m_Stack.Length) continue;
+            if (sp + 2 > _stack.Length) continue;
             // Visit the nearer child first.
-            ref readonly var a = ref m_Nodes[n.left];
-            ref readonly var b = ref m_Nodes[n.right];
-            if (BoxDistance2(p, a.min, a.max) < BoxDistance2(p, b.min, b.max)) { m_Stack[sp++] = n.right; m_Stack[sp++] = n.left; }
-            else { m_Stack[sp++] = n.left; m_Stack[sp++] = n.right; }
+            ref readonly var a = ref _nodes[n.left];
+            ref readonly var b = ref _nodes[n.right];
+            if (BoxDistance2(p, a.min, a.max) < BoxDistance2(p, b.min, b.max)) { _stack[sp++] = n.right; _stack[sp++] = n.left; }
+            else { _stack[sp++] = n.left; _stack[sp++] = n.right; }
         }
         if (bestTri < 0) return false;
         float d = MathF.Sqrt(best2);
-        var fn = m_N[bestTri];
+        var fn = _n[bestTri];
         var away = p - point;
         bool behind = Vector3.Dot(away, fn) < 0f;
         // Outward: from the surface towards p outside, from p towards the surface inside.
@@ -151,7 +151,7 @@ internal sealed class MeshBvh
         return true;
     }
 
-    private float Facing(Vector3 p, Vector3 q, int t) => MathF.Abs(Vector3.Dot((p - q).normalized, m_N[t]));
+    private float Facing(Vector3 p, Vector3 q, int t) => MathF.Abs(Vector3.Dot((p - q).normalized, _n[t]));
 
     private static float BoxDistance2(Vector3 p, Vector3 min, Vector3 max)
     {

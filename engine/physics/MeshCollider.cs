@@ -6,21 +6,21 @@ namespace Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Mesh? m_Mesh;
-    private bool m_Set;
+    private Mesh? _mesh;
+    private bool _set;
 
     public Mesh? sharedMesh
     {
         get
         {
-            if (!m_Set)
+            if (!_set)
             {
-                m_Mesh = GetComponent<MeshFilter>()?.sharedMesh;
-                m_Set = m_Mesh != null;
+                _mesh = GetComponent<MeshFilter>()?.sharedMesh;
+                _set = _mesh != null;
             }
-            return m_Mesh;
+            return _mesh;
         }
-        set { m_Mesh = value; m_Set = true; }
+        set { _mesh = value; _set = true; }
     }
 
     public bool convex { get; set; }

@@ -58,7 +58,7 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var hits = s_Hits.Count == 0 ? s_Hits : new List<RaycastHit>();
+        var hits = s_hits.Count == 0 ? s_hits : new List<RaycastHit>();
         try
         {
             RaycastAll(ray, hits, maxDistance, layerMask, queryTriggerInteraction);
@@ -90,7 +90,7 @@ public static class Physics
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var hits = s_Hits.Count == 0 ? s_Hits : new List<RaycastHit>();
+        var hits = s_hits.Count == 0 ? s_hits : new List<RaycastHit>();
         try
         {
             RaycastAll(ray, hits, maxDistance, layerMask, queryTriggerInteraction);
@@ -128,14 +128,14 @@ public static class Physics
     }
 
     // Per-query lists kept between calls; a nested query (from a shape test) takes a fresh one.
-    private static readonly List<Collider> s_Colliders = new();
-    private static readonly List<RaycastHit> s_Hits = new();
-    private static bool s_CollidersLent;
+    private static readonly List<Collider> s_colliders = new();
+    private static readonly List<RaycastHit> s_hits = new();
+    private static bool s_collidersLent;
 
     private static List<Collider> Borrow()
     {
-        var list = s_CollidersLent ? new List<Collider>() : s_Colliders;
-        s_CollidersLent = true;
+        var list = s_collidersLent ? new List<Collider>() : s_colliders;
+        s_collidersLent = true;
         Collider.ActiveColliders(list);
         return list;
     }
@@ -143,7 +143,7 @@ public static class Physics
     private static void Return(List<Collider> list)
     {
         list.Clear();
-        if (ReferenceEquals(list, s_Colliders)) s_CollidersLent = false;
+        if (ReferenceEquals(list, s_colliders)) s_collidersLent = false;
     }
 
     private static bool Usable(Ray ray, float maxDistance) =>

@@ -36,29 +36,29 @@ internal static class PhysicsWorld
         public (int, int, int) key;   // collider ids and point index, to carry impulses to the next step
     }
 
-    private static readonly List<Rigidbody> s_Bodies = new();
-    private static Body[] s_B = new Body[16];
-    private static int s_BodyCount;
-    private static PhysicsShape[] s_Shapes = new PhysicsShape[64];
-    private static int s_ShapeCount;
-    private static Contact[] s_Contacts = new Contact[256];
-    private static int s_ContactCount;
-    private static Dictionary<(int, int, int), (float n, float t1, float t2)> s_Warm = new();
-    private static Dictionary<(int, int, int), (float n, float t1, float t2)> s_WarmNext = new();
-    private static readonly Dictionary<Rigidbody, int> s_Index = new(ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<(Collider, Collider)> s_Overlaps = new();
-    private static readonly HashSet<(Collider, Collider)> s_Now = new();
-    private static readonly List<(Collider, Collider)> s_Changes = new();
-    private static readonly List<Rigidbody> s_ParentScratch = new();
-    private static readonly List<Collider> s_StepColliders = new();
-    private static int s_Generation = -1;
+    private static readonly List<Rigidbody> s_bodies = new();
+    private static Body[] s_b = new Body[16];
+    private static int s_bodyCount;
+    private static PhysicsShape[] s_shapes = new PhysicsShape[64];
+    private static int s_shapeCount;
+    private static Contact[] s_contacts = new Contact[256];
+    private static int s_contactCount;
+    private static Dictionary<(int, int, int), (float n, float t1, float t2)> s_warm = new();
+    private static Dictionary<(int, int, int), (float n, float t1, float t2)> s_warmNext = new();
+    private static readonly Dictionary<Rigidbody, int> s_index = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<(Collider, Collider)> s_overlaps = new();
+    private static readonly HashSet<(Collider, Collider)> s_now = new();
+    private static readonly List<(Collider, Collider)> s_changes = new();
+    private static readonly List<Rigidbody> s_parentScratch = new();
+    private static readonly List<Collider> s_stepColliders = new();
+    private static int s_generation = -1;
     // Broad phase, kept between steps.
-    private static int[] s_Order = new int[64];
-    private static float[] s_MinX = new float[64];
-    private static Bounds[] s_Sweep = new Bounds[64];
-    private static bool[] s_Active = new bool[64];
-    private static readonly List<long> s_Pairs = new();
-    private static bool s_TriggersSeen = true;
+    private static int[] s_order = new int[64];
+    private static float[] s_minX = new float[64];
+    private static Bounds[] s_sweep = new Bounds[64];
+    private static bool[] s_active = new bool[64];
+    private static readonly List<long> s_pairs = new();
+    private static bool s_triggersSeen = true;
 
     public const int Iterations = 10;
     public const float Friction = 0.6f;
@@ -73,28 +73,28 @@ internal static class PhysicsWorld
 
     private static void CheckGeneration()
     {
-        if (s_Generation == EngineLoop.generation) return;
-        s_Generation = EngineLoop.generation;
-        s_Bodies.Clear();
-        s_Overlaps.Clear();
-        s_Warm.Clear();
+        if (s_generation == EngineLoop.generation) return;
+        s_generation = EngineLoop.generation;
+        s_bodies.Clear();
+        s_overlaps.Clear();
+        s_warm.Clear();
     }
 
     public static void Add(Rigidbody rb)
     {
         CheckGeneration();
-        if (!s_Bodies.Contains(rb)) s_Bodies.Add(rb);
+        if (!s_bodies.Contains(rb)) s_bodies.Add(rb);
         rb.m_InWorld = true;
     }
 
     public static void Remove(Rigidbody rb)
     {
-        s_Bodies.Remove(rb);
+        s_bodies.Remove(rb);
         rb.m_InWorld = false;
     }
 
     /// <summary>Number of contacts made in the last step (for tests and benchmarks).</summary>
-    public static int lastContactCount => s_ContactCount;
+    public static int lastContactCount => s_contactCount;
 
     // ---- mass properties ----
 
@@ -190,11 +190,11 @@ internal static class PhysicsWorld
         CheckGeneration();
         float dt = Time.fixedDeltaTime;
         if (dt <= 0f) return;
-        if (s_Bodies.Count == 0 && s_Overlaps.Count == 0 && !s_TriggersSeen) return;
+        if (s_bodies.Count == 0 && s_overlaps.Count == 0 && !s_triggersSeen) return;
 
-        var colliders = s_StepColliders;
+        var colliders = s_stepColliders;
         Collider.ActiveColliders(colliders);
-        s_TriggersSeen = colliders.Exists(c => c.isTrigger);
+        s_triggersSeen = colliders.Exists(c => c.isTrigger);
         PrepareBodies();
         PrepareShapes(colliders);
         MassProperties();
@@ -208,34 +208,34 @@ internal static class PhysicsWorld
 
     private static void PrepareBodies()
     {
-        s_Index.Clear();
-        s_BodyCount = 0;
-        for (int i = s_Bodies.Count - 1; i >= 0; i--)
-            if (s_Bodies[i] == null) s_Bodies.RemoveAt(i);
-        if (s_B.Length < s_Bodies.Count) s_B = new Body[s_Bodies.Count * 2];
-        foreach (var rb in s_Bodies)
+        s_index.Clear();
+        s_bodyCount = 0;
+        for (int i = s_bodies.Count - 1; i >= 0; i--)
+            if (s_bodies[i] == null) s_bodies.RemoveAt(i);
+        if (s_b.Length < s_bodies.Count) s_b = new Body[s_bodies.Count * 2];
+        foreach (var rb in s_bodies)
         {
-            s_B[s_BodyCount] = new Body { rb = rb, dynamic = !rb.m_Kinematic, rot = rb.transform.rotation };
-            s_Index[rb] = s_BodyCount;
-            s_BodyCount++;
+            s_b[s_bodyCount] = new Body { rb = rb, dynamic = !rb.m_Kinematic, rot = rb.transform.rotation };
+            s_index[rb] = s_bodyCount;
+            s_bodyCount++;
         }
     }
 
     /// <summary>Mass, centre and inertia of each body from the boxes of its own shapes this step.</summary>
     private static void MassProperties()
     {
-        for (int i = 0; i < s_BodyCount; i++)
+        for (int i = 0; i < s_bodyCount; i++)
         {
-            ref var b = ref s_B[i];
+            ref var b = ref s_b[i];
             var rb = b.rb;
             var t = rb.transform;
             var toLocal = t.worldToLocalMatrix;
             Bounds lb = default;
             bool any = false, sphere = false;
             int count = 0;
-            for (int k = 0; k < s_ShapeCount; k++)
+            for (int k = 0; k < s_shapeCount; k++)
             {
-                ref readonly var sh = ref s_Shapes[k];
+                ref readonly var sh = ref s_shapes[k];
                 if (sh.body != i || sh.isTrigger) continue;
                 var box = Renderer.TransformBounds(OwnBounds(sh.collider), toLocal * sh.collider.transform.localToWorldMatrix);
                 if (!any) { lb = box; any = true; } else lb.Encapsulate(box);
@@ -293,24 +293,24 @@ internal static class PhysicsWorld
 
     private static void PrepareShapes(List<Collider> colliders)
     {
-        s_ShapeCount = 0;
-        if (s_Shapes.Length < colliders.Count) s_Shapes = new PhysicsShape[colliders.Count * 2];
+        s_shapeCount = 0;
+        if (s_shapes.Length < colliders.Count) s_shapes = new PhysicsShape[colliders.Count * 2];
         foreach (var c in colliders)
         {
             if (!InLoadedScene(c.gameObject)) continue;
             var owner = OwnerOf(c);
-            int body = owner != null && s_Index.TryGetValue(owner, out int bi) ? bi : -1;
+            int body = owner != null && s_index.TryGetValue(owner, out int bi) ? bi : -1;
             if (owner != null && !owner.detectCollisions && !c.isTrigger) continue;
-            if (PhysicsShape.TryMake(c, body, out var s)) s_Shapes[s_ShapeCount++] = s;
+            if (PhysicsShape.TryMake(c, body, out var s)) s_shapes[s_shapeCount++] = s;
         }
     }
 
     private static void Integrate(float dt)
     {
         var g = Physics.gravity;
-        for (int i = 0; i < s_BodyCount; i++)
+        for (int i = 0; i < s_bodyCount; i++)
         {
-            ref var b = ref s_B[i];
+            ref var b = ref s_b[i];
             var rb = b.rb;
             if (!b.dynamic) { rb.m_Force = rb.m_Torque = Vector3.zero; continue; }
             if (rb.m_Sleeping && rb.m_Force == Vector3.zero && rb.m_Torque == Vector3.zero) continue;
@@ -331,66 +331,66 @@ internal static class PhysicsWorld
     /// </summary>
     private static void BroadPhase()
     {
-        int n = s_ShapeCount;
-        if (s_Order.Length < n)
+        int n = s_shapeCount;
+        if (s_order.Length < n)
         {
-            int size = Math.Max(n, s_Order.Length * 2);
-            s_Order = new int[size];
-            s_MinX = new float[size];
-            s_Sweep = new Bounds[size];
-            s_Active = new bool[size];
+            int size = Math.Max(n, s_order.Length * 2);
+            s_order = new int[size];
+            s_minX = new float[size];
+            s_sweep = new Bounds[size];
+            s_active = new bool[size];
         }
         for (int i = 0; i < n; i++)
         {
-            ref readonly var sh = ref s_Shapes[i];
+            ref readonly var sh = ref s_shapes[i];
             var box = sh.aabb;
-            bool moving = !sh.isTrigger && sh.body >= 0 && s_B[sh.body].dynamic;
-            if (moving) box.Expand(s_B[sh.body].margin * 2f + 0.04f);
-            s_Sweep[i] = box;
-            s_Active[i] = moving || sh.isTrigger;
-            s_Order[i] = i;
-            s_MinX[i] = box.min.x;
+            bool moving = !sh.isTrigger && sh.body >= 0 && s_b[sh.body].dynamic;
+            if (moving) box.Expand(s_b[sh.body].margin * 2f + 0.04f);
+            s_sweep[i] = box;
+            s_active[i] = moving || sh.isTrigger;
+            s_order[i] = i;
+            s_minX[i] = box.min.x;
         }
-        Array.Sort(s_MinX, s_Order, 0, n);
-        s_Pairs.Clear();
+        Array.Sort(s_minX, s_order, 0, n);
+        s_pairs.Clear();
         for (int k = 0; k < n; k++)
         {
-            int a = s_Order[k];
-            var boxA = s_Sweep[a];
+            int a = s_order[k];
+            var boxA = s_sweep[a];
             float maxX = boxA.max.x;
-            for (int m = k + 1; m < n && s_MinX[m] <= maxX; m++)
+            for (int m = k + 1; m < n && s_minX[m] <= maxX; m++)
             {
-                int b = s_Order[m];
-                if (!s_Active[a] && !s_Active[b]) continue;
-                if (!boxA.Intersects(s_Sweep[b])) continue;
-                if (s_Active[a]) s_Pairs.Add(((long)a << 32) | (uint)b);
-                if (s_Active[b]) s_Pairs.Add(((long)b << 32) | (uint)a);
+                int b = s_order[m];
+                if (!s_active[a] && !s_active[b]) continue;
+                if (!boxA.Intersects(s_sweep[b])) continue;
+                if (s_active[a]) s_pairs.Add(((long)a << 32) | (uint)b);
+                if (s_active[b]) s_pairs.Add(((long)b << 32) | (uint)a);
             }
         }
-        s_Pairs.Sort();
+        s_pairs.Sort();
     }
 
     private static void MakeContacts()
     {
-        s_ContactCount = 0;
+        s_contactCount = 0;
         Span<Vector3> pts = stackalloc Vector3[128];
-        foreach (long pair in s_Pairs)
+        foreach (long pair in s_pairs)
         {
             int i = (int)(pair >> 32), j = (int)(uint)pair;
-            ref readonly var sa = ref s_Shapes[i];
+            ref readonly var sa = ref s_shapes[i];
             if (sa.isTrigger || sa.body < 0) continue;
-            ref var ba = ref s_B[sa.body];
+            ref var ba = ref s_b[sa.body];
             if (!ba.dynamic) continue;
             bool aAwake = !ba.rb.m_Sleeping;
             var grown = sa.aabb;
             grown.Expand(ba.margin * 2f + 0.04f);
-            ref readonly var sb = ref s_Shapes[j];
+            ref readonly var sb = ref s_shapes[j];
             if (sb.isTrigger || sb.body == sa.body) continue;
-            bool bDynamic = sb.body >= 0 && s_B[sb.body].dynamic;
+            bool bDynamic = sb.body >= 0 && s_b[sb.body].dynamic;
             // Both asleep: nothing to do.
-            if (!aAwake && (sb.body < 0 || !bDynamic || s_B[sb.body].rb.m_Sleeping)) continue;
+            if (!aAwake && (sb.body < 0 || !bDynamic || s_b[sb.body].rb.m_Sleeping)) continue;
             if (!grown.Intersects(sb.aabb)) continue;
-            float margin = ba.margin + (bDynamic ? s_B[sb.body].margin : 0f);
+            float margin = ba.margin + (bDynamic ? s_b[sb.body].margin : 0f);
             ShapeContacts(sa, sb, margin, pts);
         }
     }
@@ -428,8 +428,8 @@ internal static class PhysicsWorld
 
     private static void AddContact(in PhysicsShape sa, in PhysicsShape sb, int feature, Vector3 point, Vector3 normal, float separation)
     {
-        if (s_ContactCount == s_Contacts.Length) Array.Resize(ref s_Contacts, s_Contacts.Length * 2);
-        ref var c = ref s_Contacts[s_ContactCount++];
+        if (s_contactCount == s_contacts.Length) Array.Resize(ref s_contacts, s_contacts.Length * 2);
+        ref var c = ref s_contacts[s_contactCount++];
         c = new Contact
         {
             a = sa.body, b = sb.body, point = point, normal = normal, separation = separation, friction = Friction,
@@ -440,12 +440,12 @@ internal static class PhysicsWorld
     private static void Solve(float dt)
     {
         float invDt = 1f / dt;
-        for (int k = 0; k < s_ContactCount; k++)
+        for (int k = 0; k < s_contactCount; k++)
         {
-            ref var c = ref s_Contacts[k];
-            ref var a = ref s_B[c.a];
+            ref var c = ref s_contacts[k];
+            ref var a = ref s_b[c.a];
             c.ra = c.point - a.com;
-            c.rb = c.b >= 0 ? c.point - s_B[c.b].com : Vector3.zero;
+            c.rb = c.b >= 0 ? c.point - s_b[c.b].com : Vector3.zero;
             var n = c.normal;
             c.t1 = Vector3.Cross(n, MathF.Abs(n.y) < 0.9f ? Vector3.up : Vector3.right).normalized;
             c.t2 = Vector3.Cross(n, c.t1);
@@ -453,7 +453,7 @@ internal static class PhysicsWorld
             c.massT1 = EffectiveMass(c, c.t1);
             c.massT2 = EffectiveMass(c, c.t2);
             // Start from last step's impulses at the same point: resting contacts settle in few iterations.
-            if (s_Warm.TryGetValue(c.key, out var w))
+            if (s_warm.TryGetValue(c.key, out var w))
             {
                 c.lambdaN = w.n * 0.9f;
                 c.lambdaT1 = w.t1 * 0.9f;
@@ -464,10 +464,10 @@ internal static class PhysicsWorld
 
         for (int it = 0; it < Iterations; it++)
         {
-            for (int k = 0; k < s_ContactCount; k++)
+            for (int k = 0; k < s_contactCount; k++)
             {
-                ref var c = ref s_Contacts[k];
-                ref var a = ref s_B[c.a];
+                ref var c = ref s_contacts[k];
+                ref var a = ref s_b[c.a];
                 var vrel = RelativeVelocity(c);
                 float vn = Vector3.Dot(vrel, c.normal);
                 float target = c.separation > 0f
@@ -492,23 +492,23 @@ internal static class PhysicsWorld
             }
         }
 
-        s_WarmNext.Clear();
-        for (int k = 0; k < s_ContactCount; k++)
+        s_warmNext.Clear();
+        for (int k = 0; k < s_contactCount; k++)
         {
-            ref readonly var c = ref s_Contacts[k];
-            if (c.lambdaN > 0f) s_WarmNext[c.key] = (c.lambdaN, c.lambdaT1, c.lambdaT2);
+            ref readonly var c = ref s_contacts[k];
+            if (c.lambdaN > 0f) s_warmNext[c.key] = (c.lambdaN, c.lambdaT1, c.lambdaT2);
         }
-        (s_Warm, s_WarmNext) = (s_WarmNext, s_Warm);
+        (s_warm, s_warmNext) = (s_warmNext, s_warm);
     }
 
     private static float EffectiveMass(in Contact c, Vector3 dir)
     {
-        ref readonly var a = ref s_B[c.a];
+        ref readonly var a = ref s_b[c.a];
         var ca = Vector3.Cross(c.ra, dir);
         float k = a.invMass + Vector3.Dot(Vector3.Cross(InvInertiaWorld(a, ca), c.ra), dir);
         if (c.b >= 0)
         {
-            ref readonly var b = ref s_B[c.b];
+            ref readonly var b = ref s_b[c.b];
             var cb = Vector3.Cross(c.rb, dir);
             k += b.invMass + Vector3.Dot(Vector3.Cross(InvInertiaWorld(b, cb), c.rb), dir);
         }
@@ -517,11 +517,11 @@ internal static class PhysicsWorld
 
     private static Vector3 RelativeVelocity(in Contact c)
     {
-        ref readonly var a = ref s_B[c.a];
+        ref readonly var a = ref s_b[c.a];
         var v = a.v + Vector3.Cross(a.w, c.ra);
         if (c.b >= 0)
         {
-            ref readonly var b = ref s_B[c.b];
+            ref readonly var b = ref s_b[c.b];
             v -= b.v + Vector3.Cross(b.w, c.rb);
         }
         return v;
@@ -530,12 +530,12 @@ internal static class PhysicsWorld
     private static void Apply(in Contact c, Vector3 impulse)
     {
         if (impulse == Vector3.zero) return;
-        ref var a = ref s_B[c.a];
+        ref var a = ref s_b[c.a];
         a.v += impulse * a.invMass;
         a.w += InvInertiaWorld(a, Vector3.Cross(c.ra, impulse));
         if (c.b >= 0)
         {
-            ref var b = ref s_B[c.b];
+            ref var b = ref s_b[c.b];
             if (!b.dynamic) return;
             b.v -= impulse * b.invMass;
             b.w -= InvInertiaWorld(b, Vector3.Cross(c.rb, impulse));
@@ -545,9 +545,9 @@ internal static class PhysicsWorld
 
     private static void Move(float dt)
     {
-        for (int i = 0; i < s_BodyCount; i++)
+        for (int i = 0; i < s_bodyCount; i++)
         {
-            ref var b = ref s_B[i];
+            ref var b = ref s_b[i];
             var rb = b.rb;
             if (!b.dynamic) continue;
             if (b.touched && rb.m_Sleeping) rb.WakeUp();
@@ -592,37 +592,37 @@ internal static class PhysicsWorld
 
     private static void Triggers()
     {
-        s_Now.Clear();
-        foreach (long pair in s_Pairs)
+        s_now.Clear();
+        foreach (long pair in s_pairs)
         {
             int i = (int)(pair >> 32), j = (int)(uint)pair;
-            ref readonly var a = ref s_Shapes[i];
+            ref readonly var a = ref s_shapes[i];
             if (!a.isTrigger) continue;
-            ref readonly var b = ref s_Shapes[j];
+            ref readonly var b = ref s_shapes[j];
             if (b.isTrigger && j < i) continue; // two triggers: one pair
             if (a.body >= 0 && a.body == b.body) continue;
             bool hasBody = a.body >= 0 || b.body >= 0 || OwnerOf(a.collider) != null || OwnerOf(b.collider) != null;
             if (!hasBody) continue;
             if (!PhysicsShape.Overlap(a, b)) continue;
-            s_Now.Add(Key(a.collider, b.collider));
+            s_now.Add(Key(a.collider, b.collider));
         }
 
-        s_Changes.Clear();
-        foreach (var pair in s_Overlaps)
-            if (!s_Now.Contains(pair)) s_Changes.Add(pair);
-        foreach (var pair in s_Changes)
+        s_changes.Clear();
+        foreach (var pair in s_overlaps)
+            if (!s_now.Contains(pair)) s_changes.Add(pair);
+        foreach (var pair in s_changes)
         {
-            s_Overlaps.Remove(pair);
+            s_overlaps.Remove(pair);
             var (x, y) = pair;
             // Only colliders still in play hear that the other left.
             if (x == null || y == null || !IsLive(x) || !IsLive(y)) continue;
             Notify(x, y, "OnTriggerExit");
         }
-        s_Changes.Clear();
-        foreach (var pair in s_Now)
-            if (s_Overlaps.Add(pair)) s_Changes.Add(pair);
-        foreach (var (x, y) in s_Changes) Notify(x, y, "OnTriggerEnter");
-        s_Changes.Clear();
+        s_changes.Clear();
+        foreach (var pair in s_now)
+            if (s_overlaps.Add(pair)) s_changes.Add(pair);
+        foreach (var (x, y) in s_changes) Notify(x, y, "OnTriggerEnter");
+        s_changes.Clear();
     }
 
     private static bool IsLive(Collider c) => c.enabled && c.gameObject.activeInHierarchy;

@@ -23,13 +23,13 @@ public sealed class Rigidbody : Component
     internal bool m_Sleeping;
     internal float m_SleepTimer;
     internal bool m_InWorld;
-    private float m_Mass = 1f;
+    private float _mass = 1f;
     internal Vector3? m_CenterOfMassSet;
 
     public float mass
     {
-        get => m_Mass;
-        set => m_Mass = value > 1e-7f ? value : 1e-7f;
+        get => _mass;
+        set => _mass = value > 1e-7f ? value : 1e-7f;
     }
 
     public float drag { get; set; }
@@ -108,8 +108,8 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force: m_Force += force; break;
-            case ForceMode.Acceleration: m_Force += force * m_Mass; break;
-            case ForceMode.Impulse: m_Velocity += force / m_Mass; break;
+            case ForceMode.Acceleration: m_Force += force * _mass; break;
+            case ForceMode.Impulse: m_Velocity += force / _mass; break;
             case ForceMode.VelocityChange: m_Velocity += force; break;
         }
         WakeUp();

@@ -10,22 +10,22 @@ public static class Application
 {
     public delegate void LogCallback(string condition, string stackTrace, LogType type);
 
-    private static LogCallback? s_LogMain;
-    private static LogCallback? s_LogThreaded;
-    private static readonly object s_LogLock = new();
+    private static LogCallback? s_logMain;
+    private static LogCallback? s_logThreaded;
+    private static readonly object s_logLock = new();
 
     /// <summary>Log lines on the main thread (lines from other threads arrive on the next frame).</summary>
     public static event LogCallback? logMessageReceived
     {
-        add { lock (s_LogLock) s_LogMain += value; }
-        remove { lock (s_LogLock) s_LogMain -= value; }
+        add { lock (s_logLock) s_logMain += value; }
+        remove { lock (s_logLock) s_logMain -= value; }
     }
 
     /// <summary>Log lines on the thread that wrote them, at once.</summary>
     public static event LogCallback? logMessageReceivedThreaded
     {
-        add { lock (s_LogLock) s_LogThreaded += value; }
-        remove { lock (s_LogLock) s_LogThreaded -= value; }
+        add { lock (s_logLock) s_logThreaded += value; }
+        remove { lock (s_logLock) s_logThreaded -= value; }
     }
 
     /// <summary>The app gains (true) or loses (false) focus.</summary>
@@ -102,7 +102,7 @@ public static class Application
     private static void RaiseLog(bool threaded, string message, string trace, LogType type)
     {
         LogCallback? cb;
-        lock (s_LogLock) cb = threaded ? s_LogThreaded : s_LogMain;
+        lock (s_logLock) cb = threaded ? s_logThreaded : s_logMain;
         if (cb == null) return;
         try { cb(message, trace, type); }
         catch (Exception e) { if (EngineLog.consoleEnabled) Console.Error.WriteLine("log handler failed: " + e.Message); }
@@ -135,7 +135,7 @@ public static class Application
 
     internal static void Reset()
     {
-        lock (s_LogLock) { s_LogMain = null; s_LogThreaded = null; }
+        lock (s_logLock) { s_logMain = null; s_logThreaded = null; }
         focusChanged = null;
         quitting = null;
         wantsToQuit = null;

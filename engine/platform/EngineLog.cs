@@ -14,10 +14,10 @@ public static class EngineLog
     public const string FileName = "Player.log";
     public const string PreviousFileName = "Player-prev.log";
 
-    private static readonly object s_Lock = new();
-    private static StreamWriter? s_File;
-    private static readonly Queue<(string, string, LogType)> s_Pending = new();
-    private static int s_InCallback;
+    private static readonly object s_lock = new();
+    private static StreamWriter? s_file;
+    private static readonly Queue<(string, string, LogType)> s_pending = new();
+    private static int s_inCallback;
 
     /// <summary>Echo every line to standard output (warnings and errors to standard error).</summary>
     public static bool consoleEnabled { get; set; } = true;
@@ -28,7 +28,7 @@ public static class EngineLog
     /// <summary>Opens the log file in <paramref name="folder"/>; the last run's file is moved aside first.</summary>
     public static void OpenFile(string folder)
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
             CloseFileLocked();
             try
@@ -38,12 +38,12 @@ public static class EngineLog
                 string prev = Path.Combine(folder, PreviousFileName);
                 if (File.Exists(path)) File.Move(path, prev, true);
                 var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-                s_File = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 filePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                s_File = null;
+                s_file = null;
                 filePath = null;
                 if (consoleEnabled) Console.Error.WriteLine($"log file not opened in {folder}: {e.Message}");
             }
@@ -52,21 +52,21 @@ public static class EngineLog
 
     public static void CloseFile()
     {
-        lock (s_Lock) CloseFileLocked();
+        lock (s_lock) CloseFileLocked();
     }
 
     private static void CloseFileLocked()
     {
-        try { s_File?.Dispose(); }
+        try { s_file?.Dispose(); }
         catch (IOException) { }
-        s_File = null;
+        s_file = null;
         filePath = null;
     }
 
     internal static void Write(LogType type, string message, string? stackTrace)
     {
         string trace = stackTrace ?? "";
-        lock (s_Lock)
+        lock (s_lock)
         {
             if (consoleEnabled)
             {
@@ -74,25 +74,25 @@ public static class EngineLog
                 w.WriteLine(message);
                 if (trace.Length > 0) w.WriteLine(trace);
             }
-            if (s_File != null)
+            if (s_file != null)
             {
                 try
                 {
-                    s_File.WriteLine(message);
-                    if (trace.Length > 0) s_File.WriteLine(trace);
+                    s_file.WriteLine(message);
+                    if (trace.Length > 0) s_file.WriteLine(trace);
                 }
                 catch (IOException) { }
             }
         }
         // A handler that logs must not recurse without end.
-        if (Interlocked.Increment(ref s_InCallback) > 8) { Interlocked.Decrement(ref s_InCallback); return; }
+        if (Interlocked.Increment(ref s_inCallback) > 8) { Interlocked.Decrement(ref s_inCallback); return; }
         try
         {
             Application.RaiseThreaded(message, trace, type);
             if (EngineLoop.IsMainThread) Application.RaiseMain(message, trace, type);
-            else lock (s_Pending) s_Pending.Enqueue((message, trace, type));
+            else lock (s_pending) s_pending.Enqueue((message, trace, type));
         }
-        finally { Interlocked.Decrement(ref s_InCallback); }
+        finally { Interlocked.Decrement(ref s_inCallback); }
     }
 
     // Called by the loop on the main thread each frame.
@@ -101,10 +101,10 @@ public static class EngineLog
         while (true)
         {
             (string, string, LogType) item;
-            lock (s_Pending)
+            lock (s_pending)
             {
-                if (s_Pending.Count == 0) return;
-                item = s_Pending.Dequeue();
+                if (s_pending.Count == 0) return;
+                item = s_pending.Dequeue();
             }
             Application.RaiseMain(item.Item1, item.Item2, item.Item3);
         }
@@ -112,7 +112,7 @@ public static class EngineLog
 
     internal static void Reset()
     {
-        lock (s_Pending) s_Pending.Clear();
+        lock (s_pending) s_pending.Clear();
         CloseFile();
     }
 }

@@ -33,11 +33,11 @@ public static class PlayerPrefs
         public Value(string v) { kind = Kind.String; i = 0; f = 0; s = v; }
     }
 
-    private static readonly object s_Lock = new();
-    private static Dictionary<string, Value>? s_Values;
-    private static string? s_LoadedFrom;
-    private static bool s_Dirty;
-    private static bool s_SaveSoon;
+    private static readonly object s_lock = new();
+    private static Dictionary<string, Value>? s_values;
+    private static string? s_loadedFrom;
+    private static bool s_dirty;
+    private static bool s_saveSoon;
 
     private static string? FilePath =>
         string.IsNullOrEmpty(Application.persistentDataPath) ? null : Path.Combine(Application.persistentDataPath, FileName);
@@ -49,43 +49,43 @@ public static class PlayerPrefs
     public static int GetInt(string key) => GetInt(key, 0);
     public static int GetInt(string key, int defaultValue)
     {
-        lock (s_Lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.Int ? v.i : defaultValue;
+        lock (s_lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.Int ? v.i : defaultValue;
     }
 
     public static float GetFloat(string key) => GetFloat(key, 0f);
     public static float GetFloat(string key, float defaultValue)
     {
-        lock (s_Lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.Float ? v.f : defaultValue;
+        lock (s_lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.Float ? v.f : defaultValue;
     }
 
     public static string GetString(string key) => GetString(key, "");
     public static string GetString(string key, string defaultValue)
     {
-        lock (s_Lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.String ? v.s! : defaultValue;
+        lock (s_lock) return Values.TryGetValue(key ?? "", out var v) && v.kind == Kind.String ? v.s! : defaultValue;
     }
 
     public static bool HasKey(string key)
     {
-        lock (s_Lock) return Values.ContainsKey(key ?? "");
+        lock (s_lock) return Values.ContainsKey(key ?? "");
     }
 
     public static void DeleteKey(string key)
     {
-        lock (s_Lock) { if (Values.Remove(key ?? "")) s_Dirty = true; }
+        lock (s_lock) { if (Values.Remove(key ?? "")) s_dirty = true; }
     }
 
     public static void DeleteAll()
     {
-        lock (s_Lock) { Values.Clear(); s_Dirty = true; }
+        lock (s_lock) { Values.Clear(); s_dirty = true; }
     }
 
     private static void Set(string key, Value v)
     {
         if (key is null) throw new ArgumentNullException(nameof(key));
-        lock (s_Lock)
+        lock (s_lock)
         {
             Values[key] = v;
-            s_Dirty = true;
+            s_dirty = true;
         }
     }
 
@@ -101,15 +101,15 @@ public static class PlayerPrefs
             Save();
             return;
         }
-        lock (s_Lock) s_SaveSoon = true;
+        lock (s_lock) s_saveSoon = true;
     }
 
     /// <summary>The end-of-frame write that <see cref="SaveSoon"/> asked for.</summary>
     internal static void SaveIfAsked()
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            if (!s_SaveSoon) return;
+            if (!s_saveSoon) return;
             Save();
         }
     }
@@ -117,16 +117,16 @@ public static class PlayerPrefs
     /// <summary>Writes the settings to disk now (nothing happens when nothing changed).</summary>
     public static void Save()
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            s_SaveSoon = false;
-            if (s_Values is null || !s_Dirty) return;
+            s_saveSoon = false;
+            if (s_values is null || !s_dirty) return;
             var path = FilePath;
             if (path is null) return;
             try
             {
-                Write(path, s_Values);
-                s_Dirty = false;
+                Write(path, s_values);
+                s_dirty = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -140,13 +140,13 @@ public static class PlayerPrefs
         get
         {
             var path = FilePath;
-            if (s_Values is null || s_LoadedFrom != path)
+            if (s_values is null || s_loadedFrom != path)
             {
-                s_Values = path is null ? new Dictionary<string, Value>() : Load(path);
-                s_LoadedFrom = path;
-                s_Dirty = false;
+                s_values = path is null ? new Dictionary<string, Value>() : Load(path);
+                s_loadedFrom = path;
+                s_dirty = false;
             }
-            return s_Values;
+            return s_values;
         }
     }
 
@@ -270,12 +270,12 @@ public static class PlayerPrefs
 
     internal static void Reset()
     {
-        lock (s_Lock)
+        lock (s_lock)
         {
-            s_Values = null;
-            s_LoadedFrom = null;
-            s_Dirty = false;
-            s_SaveSoon = false;
+            s_values = null;
+            s_loadedFrom = null;
+            s_dirty = false;
+            s_saveSoon = false;
         }
     }
 }

@@ -3,11 +3,11 @@ namespace Engine;
 /// <summary>The screen (or window) size in pixels and its settings; hosts report size changes with <see cref="SetHostSize"/>.</summary>
 public static class Screen
 {
-    private static int s_Width = 1366;
-    private static int s_Height = 768;
+    private static int s_width = 1366;
+    private static int s_height = 768;
 
-    public static int width => s_Width;
-    public static int height => s_Height;
+    public static int width => s_width;
+    public static int height => s_height;
     public static float dpi { get; private set; } = 160f;
 
     /// <summary>Minutes before the display dims; <see cref="SleepTimeout.NeverSleep"/> keeps it on.</summary>
@@ -19,8 +19,8 @@ public static class Screen
     public static bool autorotateToLandscapeLeft { get; set; } = true;
     public static bool autorotateToLandscapeRight { get; set; } = true;
     public static bool fullScreen { get; set; }
-    public static Rect safeArea => new(0f, 0f, s_Width, s_Height);
-    public static Resolution currentResolution => new() { width = s_Width, height = s_Height, refreshRate = 60 };
+    public static Rect safeArea => new(0f, 0f, s_width, s_height);
+    public static Resolution currentResolution => new() { width = s_width, height = s_height, refreshRate = 60 };
     public static Resolution[] resolutions => new[] { currentResolution };
 
     /// <summary>Raised after the host changed the size.</summary>
@@ -39,17 +39,17 @@ public static class Screen
     /// <summary>For hosts: the drawable size in pixels (and the pixel density when known).</summary>
     public static void SetHostSize(int width, int height, float? dpi = null)
     {
-        bool changed = width != s_Width || height != s_Height;
-        s_Width = Math.Max(1, width);
-        s_Height = Math.Max(1, height);
+        bool changed = width != s_width || height != s_height;
+        s_width = Math.Max(1, width);
+        s_height = Math.Max(1, height);
         if (dpi is > 0f) Screen.dpi = dpi.Value;
         if (changed) sizeChanged?.Invoke();
     }
 
     internal static void Reset(EngineOptions o)
     {
-        s_Width = Math.Max(1, o.screenWidth);
-        s_Height = Math.Max(1, o.screenHeight);
+        s_width = Math.Max(1, o.screenWidth);
+        s_height = Math.Max(1, o.screenHeight);
         dpi = o.screenDpi;
         sleepTimeout = SleepTimeout.SystemSetting;
         orientation = ScreenOrientation.LandscapeLeft;

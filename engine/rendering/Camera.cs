@@ -7,14 +7,14 @@ namespace Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly LiveSet<Camera> s_Cameras = new();
+    private static readonly LiveSet<Camera> s_cameras = new();
 
-    private float m_Aspect = -1f;
-    private Matrix4x4? m_Projection;
-    private Rect m_Rect = new(0f, 0f, 1f, 1f);
+    private float _aspect = -1f;
+    private Matrix4x4? _projection;
+    private Rect _rect = new(0f, 0f, 1f, 1f);
 
-    internal override void EngineEnable() => s_Cameras.Add(this);
-    internal override void EngineDisable() => s_Cameras.Remove(this);
+    internal override void EngineEnable() => s_cameras.Add(this);
+    internal override void EngineDisable() => s_cameras.Remove(this);
 
     public float fieldOfView { get; set; } = 60f;
     public float nearClipPlane { get; set; } = 0.3f;
@@ -34,8 +34,8 @@ public sealed class Camera : Behaviour
     /// <summary>The part of the screen drawn into, in 0..1 of its width and height.</summary>
     public Rect rect
     {
-        get => m_Rect;
-        set => m_Rect = value;
+        get => _rect;
+        set => _rect = value;
     }
 
     /// <summary>The part of the screen drawn into, in pixels.</summary>
@@ -44,14 +44,14 @@ public sealed class Camera : Behaviour
         get
         {
             var (w, h) = TargetSize();
-            float x0 = Mathf.Clamp01(m_Rect.xMin), y0 = Mathf.Clamp01(m_Rect.yMin);
-            float x1 = Mathf.Clamp01(m_Rect.xMax), y1 = Mathf.Clamp01(m_Rect.yMax);
+            float x0 = Mathf.Clamp01(_rect.xMin), y0 = Mathf.Clamp01(_rect.yMin);
+            float x1 = Mathf.Clamp01(_rect.xMax), y1 = Mathf.Clamp01(_rect.yMax);
             return new Rect(x0 * w, y0 * h, Mathf.Max(0f, x1 - x0) * w, Mathf.Max(0f, y1 - y0) * h);
         }
         set
         {
             var (w, h) = TargetSize();
-            m_Rect = new Rect(value.x / w, value.y / h, value.width / w, value.height / h);
+            _rect = new Rect(value.x / w, value.y / h, value.width / w, value.height / h);
         }
     }
 
@@ -63,14 +63,14 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (m_Aspect > 0f) return m_Aspect;
+            if (_aspect > 0f) return _aspect;
             var r = pixelRect;
             return r.height > 0f ? r.width / r.height : 1f;
         }
-        set => m_Aspect = value;
+        set => _aspect = value;
     }
 
-    public void ResetAspect() => m_Aspect = -1f;
+    public void ResetAspect() => _aspect = -1f;
 
     /// <summary>World to view space: the camera at the origin looking down -z (the usual GL view convention).</summary>
     public Matrix4x4 worldToCameraMatrix
@@ -89,7 +89,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (m_Projection.HasValue) return m_Projection.Value;
+            if (_projection.HasValue) return _projection.Value;
             if (orthographic)
             {
                 float h = orthographicSize, w = h * aspect;
@@ -97,18 +97,18 @@ public sealed class Camera : Behaviour
             }
             return Matrix4x4.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
         }
-        set => m_Projection = value;
+        set => _projection = value;
     }
 
-    public void ResetProjectionMatrix() => m_Projection = null;
+    public void ResetProjectionMatrix() => _projection = null;
 
     public Vector3 velocity => Vector3.zero;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
-    public static Camera? main => s_Cameras.Find(s_IsMain);
+    public static Camera? main => s_cameras.Find(s_isMain);
 
     // Asked for every frame by particles and scripts: no snapshot list, no new delegate.
-    private static readonly Predicate<Camera> s_IsMain = c => c.CompareTag("MainCamera");
+    private static readonly Predicate<Camera> s_isMain = c => c.CompareTag("MainCamera");
 
     /// <summary>The camera being drawn at the moment (null outside drawing).</summary>
     public static Camera? current { get; internal set; }
@@ -127,7 +127,7 @@ public sealed class Camera : Behaviour
     /// <summary>As <see cref="allCameras"/>, into a list the caller keeps, for per-frame drawing.</summary>
     internal static void CopyOrdered(List<Camera> into)
     {
-        s_Cameras.CopyActive(into);
+        s_cameras.CopyActive(into);
         // Insertion sort: stable, so equal depths keep creation order; a handful of cameras.
         for (int i = 1; i < into.Count; i++)
         {
@@ -138,7 +138,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public static int allCamerasCount => s_Cameras.Active().Count;
+    public static int allCamerasCount => s_cameras.Active().Count;
 
     public static int GetAllCameras(Camera[] cameras)
     {

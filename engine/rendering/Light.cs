@@ -13,10 +13,10 @@ public enum LightType
 /// </summary>
 public sealed class Light : Behaviour
 {
-    private static readonly LiveSet<Light> s_Lights = new();
+    private static readonly LiveSet<Light> s_lights = new();
 
-    internal override void EngineEnable() => s_Lights.Add(this);
-    internal override void EngineDisable() => s_Lights.Remove(this);
+    internal override void EngineEnable() => s_lights.Add(this);
+    internal override void EngineDisable() => s_lights.Remove(this);
 
     public LightType type { get; set; } = LightType.Directional;
     public Color color { get; set; } = Color.white;
@@ -26,8 +26,8 @@ public sealed class Light : Behaviour
     public int cullingMask { get; set; } = -1;
 
     /// <summary>The first enabled directional light, or null.</summary>
-    public static Light? sun => s_Lights.Find(s_IsDirectional);
+    public static Light? sun => s_lights.Find(s_isDirectional);
 
     // Asked for by every camera each frame: no snapshot, no new delegate.
-    private static readonly Predicate<Light> s_IsDirectional = l => l.type == LightType.Directional;
+    private static readonly Predicate<Light> s_isDirectional = l => l.type == LightType.Directional;
 }

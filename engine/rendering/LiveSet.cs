@@ -7,58 +7,58 @@ namespace Engine;
 /// </summary>
 internal sealed class LiveSet<T> where T : Component
 {
-    private readonly List<T> m_Items = new();
-    private int m_Generation = -1;
+    private readonly List<T> _items = new();
+    private int _generation = -1;
 
     public void Add(T item)
     {
         Check();
-        if (!m_Items.Contains(item)) m_Items.Add(item);
+        if (!_items.Contains(item)) _items.Add(item);
     }
 
     public void Remove(T item)
     {
         Check();
-        m_Items.Remove(item);
+        _items.Remove(item);
     }
 
     /// <summary>A snapshot, safe to walk while callbacks enable or disable members.</summary>
     public List<T> Active()
     {
         Check();
-        m_Items.RemoveAll(x => x == null);
-        return new List<T>(m_Items);
+        _items.RemoveAll(x => x == null);
+        return new List<T>(_items);
     }
 
     /// <summary>As <see cref="Active"/>, into a list the caller keeps (cleared first), for per-frame callers.</summary>
     public void CopyActive(List<T> into)
     {
         Check();
-        m_Items.RemoveAll(x => x == null);
+        _items.RemoveAll(x => x == null);
         into.Clear();
-        into.AddRange(m_Items);
+        into.AddRange(_items);
     }
 
     /// <summary>The first live member that passes <paramref name="match"/>, without a snapshot: the test must not enable or disable members.</summary>
     public T? Find(Predicate<T> match)
     {
         Check();
-        foreach (var x in m_Items)
+        foreach (var x in _items)
             if (x != null && match(x)) return x;
         return null;
     }
 
     public int Count
     {
-        get { Check(); return m_Items.Count; }
+        get { Check(); return _items.Count; }
     }
 
     private void Check()
     {
-        if (m_Generation != EngineLoop.generation)
+        if (_generation != EngineLoop.generation)
         {
-            m_Items.Clear();
-            m_Generation = EngineLoop.generation;
+            _items.Clear();
+            _generation = EngineLoop.generation;
         }
     }
 }

@@ -7,24 +7,24 @@ namespace Engine;
 /// </summary>
 public class Material : Object
 {
-    private static readonly Dictionary<string, int> s_Ids = new(StringComparer.Ordinal);
-    private static readonly List<string> s_Names = new();
+    private static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
+    private static readonly List<string> s_names = new();
 
-    private readonly Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector4> m_Vectors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture?> m_Textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector2> m_Offsets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector2> m_Scales = new(StringComparer.Ordinal);
-    private readonly HashSet<string> m_Keywords = new(StringComparer.Ordinal);
-    private Shader m_Shader;
-    private int m_RenderQueue = -1;
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _scales = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private Shader _shader;
+    private int _renderQueue = -1;
 
     public Material(Shader? shader)
     {
-        m_Shader = shader ?? Shader.standard;
-        name = m_Shader.name;
-        m_Colors["_Color"] = Color.white;
+        _shader = shader ?? Shader.standard;
+        name = _shader.name;
+        _colors["_Color"] = Color.white;
     }
 
     /// <summary>A copy of <paramref name="source"/> with all its values.</summary>
@@ -32,16 +32,16 @@ public class Material : Object
     {
         if (source is null)
             throw new ArgumentNullException(nameof(source));
-        m_Shader = source.m_Shader;
+        _shader = source._shader;
         name = source.name;
         CopyPropertiesFromMaterial(source);
-        m_RenderQueue = source.m_RenderQueue;
+        _renderQueue = source._renderQueue;
     }
 
     public Shader shader
     {
-        get => m_Shader;
-        set { m_Shader = value ?? Shader.standard; version++; }
+        get => _shader;
+        set { _shader = value ?? Shader.standard; version++; }
     }
 
     /// <summary>Rises on every change; lets a drawing backend skip unchanged materials.</summary>
@@ -74,30 +74,30 @@ public class Material : Object
     /// <summary>Draw order group: 2000 opaque, 3000 transparent; -1 takes the shader's.</summary>
     public int renderQueue
     {
-        get => m_RenderQueue >= 0 ? m_RenderQueue : m_Shader.renderQueue;
-        set { m_RenderQueue = value; version++; }
+        get => _renderQueue >= 0 ? _renderQueue : _shader.renderQueue;
+        set { _renderQueue = value; version++; }
     }
 
     public bool enableInstancing { get; set; }
     public string[] shaderKeywords
     {
-        get => m_Keywords.ToArray();
-        set { m_Keywords.Clear(); foreach (var k in value ?? Array.Empty<string>()) m_Keywords.Add(k); }
+        get => _keywords.ToArray();
+        set { _keywords.Clear(); foreach (var k in value ?? Array.Empty<string>()) _keywords.Add(k); }
     }
 
-    public void EnableKeyword(string keyword) => m_Keywords.Add(keyword);
-    public void DisableKeyword(string keyword) => m_Keywords.Remove(keyword);
-    public bool IsKeywordEnabled(string keyword) => m_Keywords.Contains(keyword);
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     public static int PropertyToID(string name)
     {
-        lock (s_Ids)
+        lock (s_ids)
         {
-            if (!s_Ids.TryGetValue(name, out int id))
+            if (!s_ids.TryGetValue(name, out int id))
             {
-                id = s_Names.Count;
-                s_Names.Add(name);
-                s_Ids[name] = id;
+                id = s_names.Count;
+                s_names.Add(name);
+                s_ids[name] = id;
             }
             return id;
         }
@@ -105,85 +105,85 @@ public class Material : Object
 
     private static string NameOf(int id)
     {
-        lock (s_Ids)
+        lock (s_ids)
         {
-            if ((uint)id >= (uint)s_Names.Count)
+            if ((uint)id >= (uint)s_names.Count)
                 throw new ArgumentException($"Unknown property id {id}.");
-            return s_Names[id];
+            return s_names[id];
         }
     }
 
     /// <summary>True when the property was set (or is one every material has).</summary>
     public bool HasProperty(string name) =>
-        name is "_Color" or "_MainTex" || m_Colors.ContainsKey(name) || m_Floats.ContainsKey(name)
-        || m_Vectors.ContainsKey(name) || m_Textures.ContainsKey(name);
+        name is "_Color" or "_MainTex" || _colors.ContainsKey(name) || _floats.ContainsKey(name)
+        || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
 
     public bool HasProperty(int nameID) => HasProperty(NameOf(nameID));
 
-    public void SetColor(string name, Color value) { m_Colors[name] = value; version++; }
+    public void SetColor(string name, Color value) { _colors[name] = value; version++; }
     public void SetColor(int nameID, Color value) => SetColor(NameOf(nameID), value);
     public Color GetColor(string name) =>
-        m_Colors.TryGetValue(name, out var c) ? c : m_Vectors.TryGetValue(name, out var v) ? (Color)v : Color.white;
+        _colors.TryGetValue(name, out var c) ? c : _vectors.TryGetValue(name, out var v) ? (Color)v : Color.white;
     public Color GetColor(int nameID) => GetColor(NameOf(nameID));
-    public bool HasColor(string name) => m_Colors.ContainsKey(name);
+    public bool HasColor(string name) => _colors.ContainsKey(name);
 
-    public void SetFloat(string name, float value) { m_Floats[name] = value; version++; }
+    public void SetFloat(string name, float value) { _floats[name] = value; version++; }
     public void SetFloat(int nameID, float value) => SetFloat(NameOf(nameID), value);
-    public float GetFloat(string name) => m_Floats.TryGetValue(name, out var f) ? f : 0f;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
     public float GetFloat(int nameID) => GetFloat(NameOf(nameID));
-    public bool HasFloat(string name) => m_Floats.ContainsKey(name);
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
 
     public void SetInt(string name, int value) => SetFloat(name, value);
     public int GetInt(string name) => (int)GetFloat(name);
     public void SetInteger(string name, int value) => SetFloat(name, value);
     public int GetInteger(string name) => (int)GetFloat(name);
 
-    public void SetVector(string name, Vector4 value) { m_Vectors[name] = value; version++; }
+    public void SetVector(string name, Vector4 value) { _vectors[name] = value; version++; }
     public void SetVector(int nameID, Vector4 value) => SetVector(NameOf(nameID), value);
     public Vector4 GetVector(string name) =>
-        m_Vectors.TryGetValue(name, out var v) ? v : m_Colors.TryGetValue(name, out var c) ? (Vector4)c : Vector4.zero;
+        _vectors.TryGetValue(name, out var v) ? v : _colors.TryGetValue(name, out var c) ? (Vector4)c : Vector4.zero;
     public Vector4 GetVector(int nameID) => GetVector(NameOf(nameID));
 
-    public void SetTexture(string name, Texture? value) { m_Textures[name] = value; version++; }
+    public void SetTexture(string name, Texture? value) { _textures[name] = value; version++; }
     public void SetTexture(int nameID, Texture? value) => SetTexture(NameOf(nameID), value);
-    public Texture? GetTexture(string name) => m_Textures.TryGetValue(name, out var t) ? t : null;
+    public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
     public Texture? GetTexture(int nameID) => GetTexture(NameOf(nameID));
-    public bool HasTexture(string name) => m_Textures.ContainsKey(name);
+    public bool HasTexture(string name) => _textures.ContainsKey(name);
 
-    public void SetTextureOffset(string name, Vector2 value) { m_Offsets[name] = value; version++; }
+    public void SetTextureOffset(string name, Vector2 value) { _offsets[name] = value; version++; }
     public void SetTextureOffset(int nameID, Vector2 value) => SetTextureOffset(NameOf(nameID), value);
-    public Vector2 GetTextureOffset(string name) => m_Offsets.TryGetValue(name, out var v) ? v : Vector2.zero;
+    public Vector2 GetTextureOffset(string name) => _offsets.TryGetValue(name, out var v) ? v : Vector2.zero;
     public Vector2 GetTextureOffset(int nameID) => GetTextureOffset(NameOf(nameID));
 
-    public void SetTextureScale(string name, Vector2 value) { m_Scales[name] = value; version++; }
+    public void SetTextureScale(string name, Vector2 value) { _scales[name] = value; version++; }
     public void SetTextureScale(int nameID, Vector2 value) => SetTextureScale(NameOf(nameID), value);
-    public Vector2 GetTextureScale(string name) => m_Scales.TryGetValue(name, out var v) ? v : Vector2.one;
+    public Vector2 GetTextureScale(string name) => _scales.TryGetValue(name, out var v) ? v : Vector2.one;
     public Vector2 GetTextureScale(int nameID) => GetTextureScale(NameOf(nameID));
 
-    public string[] GetTexturePropertyNames() => m_Textures.Keys.ToArray();
+    public string[] GetTexturePropertyNames() => _textures.Keys.ToArray();
 
     /// <summary>Takes every value of <paramref name="mat"/>; the shader stays.</summary>
     public void CopyPropertiesFromMaterial(Material mat)
     {
         if (mat is null)
             throw new ArgumentNullException(nameof(mat));
-        Copy(mat.m_Colors, m_Colors);
-        Copy(mat.m_Floats, m_Floats);
-        Copy(mat.m_Vectors, m_Vectors);
-        Copy(mat.m_Textures, m_Textures);
-        Copy(mat.m_Offsets, m_Offsets);
-        Copy(mat.m_Scales, m_Scales);
-        m_Keywords.Clear();
-        m_Keywords.UnionWith(mat.m_Keywords);
+        Copy(mat._colors, _colors);
+        Copy(mat._floats, _floats);
+        Copy(mat._vectors, _vectors);
+        Copy(mat._textures, _textures);
+        Copy(mat._offsets, _offsets);
+        Copy(mat._scales, _scales);
+        _keywords.Clear();
+        _keywords.UnionWith(mat._keywords);
         version++;
     }
 
     public void Lerp(Material start, Material end, float t)
     {
-        foreach (var key in start.m_Colors.Keys.Union(end.m_Colors.Keys))
-            m_Colors[key] = Color.Lerp(start.GetColor(key), end.GetColor(key), t);
-        foreach (var key in start.m_Floats.Keys.Union(end.m_Floats.Keys))
-            m_Floats[key] = Mathf.Lerp(start.GetFloat(key), end.GetFloat(key), t);
+        foreach (var key in start._colors.Keys.Union(end._colors.Keys))
+            _colors[key] = Color.Lerp(start.GetColor(key), end.GetColor(key), t);
+        foreach (var key in start._floats.Keys.Union(end._floats.Keys))
+            _floats[key] = Mathf.Lerp(start.GetFloat(key), end.GetFloat(key), t);
         version++;
     }
 
@@ -194,9 +194,9 @@ public class Material : Object
     }
 
     /// <summary>The colour the drawing multiplies with: "_Color", else "_TintColor" where only that is set.</summary>
-    public Color drawColor => m_Colors.TryGetValue("_Color", out var c) && !(m_Colors.ContainsKey("_TintColor") && c == Color.white)
-        ? c : m_Colors.TryGetValue("_TintColor", out var tint) ? tint : Color.white;
+    public Color drawColor => _colors.TryGetValue("_Color", out var c) && !(_colors.ContainsKey("_TintColor") && c == Color.white)
+        ? c : _colors.TryGetValue("_TintColor", out var tint) ? tint : Color.white;
 
     /// <summary>Drawn blended: a transparent shader, a transparent render queue, or a colour with alpha below one.</summary>
-    public bool isBlended => m_Shader.isTransparent || renderQueue >= 2500 || drawColor.a < 0.999f;
+    public bool isBlended => _shader.isTransparent || renderQueue >= 2500 || drawColor.a < 0.999f;
 }

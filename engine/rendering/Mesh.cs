@@ -49,12 +49,12 @@ public class Mesh : Object
         }
     }
 
-    private readonly Buffer<Vector3> m_Vertices = new();
-    private readonly Buffer<Vector3> m_Normals = new();
-    private readonly Buffer<Vector2> m_Uv = new();
-    private readonly Buffer<Color> m_Colors = new();
-    private readonly List<Buffer<int>> m_SubMeshes = new() { new Buffer<int>() };
-    private Bounds m_Bounds;
+    private readonly Buffer<Vector3> _vertices = new();
+    private readonly Buffer<Vector3> _normals = new();
+    private readonly Buffer<Vector2> _uv = new();
+    private readonly Buffer<Color> _colors = new();
+    private readonly List<Buffer<int>> _subMeshes = new() { new Buffer<int>() };
+    private Bounds _bounds;
 
     public Mesh() { }
 
@@ -66,42 +66,42 @@ public class Mesh : Object
     /// <summary>Kept for callers; geometry stays readable either way.</summary>
     public bool isReadable => true;
 
-    public int vertexCount => m_Vertices.count;
+    public int vertexCount => _vertices.count;
 
     public Vector3[] vertices
     {
-        get => m_Vertices.ToArray();
+        get => _vertices.ToArray();
         set
         {
-            m_Vertices.Assign(value ?? Array.Empty<Vector3>());
+            _vertices.Assign(value ?? Array.Empty<Vector3>());
             RecalculateBounds();
         }
     }
 
     public Vector3[] normals
     {
-        get => m_Normals.ToArray();
-        set { CheckLength(value, "normals"); m_Normals.Assign(value ?? Array.Empty<Vector3>()); Touch(); }
+        get => _normals.ToArray();
+        set { CheckLength(value, "normals"); _normals.Assign(value ?? Array.Empty<Vector3>()); Touch(); }
     }
 
     public Vector2[] uv
     {
-        get => m_Uv.ToArray();
-        set { CheckLength(value, "uv"); m_Uv.Assign(value ?? Array.Empty<Vector2>()); Touch(); }
+        get => _uv.ToArray();
+        set { CheckLength(value, "uv"); _uv.Assign(value ?? Array.Empty<Vector2>()); Touch(); }
     }
 
     public Color[] colors
     {
-        get => m_Colors.ToArray();
-        set { CheckLength(value, "colors"); m_Colors.Assign(value ?? Array.Empty<Color>()); Touch(); }
+        get => _colors.ToArray();
+        set { CheckLength(value, "colors"); _colors.Assign(value ?? Array.Empty<Color>()); Touch(); }
     }
 
     public Color32[] colors32
     {
         get
         {
-            var c = new Color32[m_Colors.count];
-            for (int i = 0; i < c.Length; i++) c[i] = (Color32)m_Colors.items[i];
+            var c = new Color32[_colors.count];
+            for (int i = 0; i < c.Length; i++) c[i] = (Color32)_colors.items[i];
             return c;
         }
         set
@@ -118,10 +118,10 @@ public class Mesh : Object
         get
         {
             int n = 0;
-            foreach (var s in m_SubMeshes) n += s.count;
+            foreach (var s in _subMeshes) n += s.count;
             var all = new int[n];
             n = 0;
-            foreach (var s in m_SubMeshes)
+            foreach (var s in _subMeshes)
             {
                 s.Span.CopyTo(all.AsSpan(n));
                 n += s.count;
@@ -132,34 +132,34 @@ public class Mesh : Object
         {
             var t = value ?? Array.Empty<int>();
             CheckTriangles(t);
-            m_SubMeshes.RemoveRange(1, m_SubMeshes.Count - 1);
-            m_SubMeshes[0].Assign(t);
+            _subMeshes.RemoveRange(1, _subMeshes.Count - 1);
+            _subMeshes[0].Assign(t);
             RecalculateBounds();
         }
     }
 
     public int subMeshCount
     {
-        get => m_SubMeshes.Count;
+        get => _subMeshes.Count;
         set
         {
             int n = Math.Max(1, value);
-            while (m_SubMeshes.Count < n) m_SubMeshes.Add(new Buffer<int>());
-            while (m_SubMeshes.Count > n) m_SubMeshes.RemoveAt(m_SubMeshes.Count - 1);
+            while (_subMeshes.Count < n) _subMeshes.Add(new Buffer<int>());
+            while (_subMeshes.Count > n) _subMeshes.RemoveAt(_subMeshes.Count - 1);
             Touch();
         }
     }
 
     public Bounds bounds
     {
-        get => m_Bounds;
-        set => m_Bounds = value;
+        get => _bounds;
+        set => _bounds = value;
     }
 
     public int[] GetTriangles(int submesh)
     {
         CheckSubMesh(submesh);
-        return m_SubMeshes[submesh].ToArray();
+        return _subMeshes[submesh].ToArray();
     }
 
     public int[] GetIndices(int submesh) => GetTriangles(submesh);
@@ -168,11 +168,11 @@ public class Mesh : Object
     {
         if (submesh < 0)
             throw new ArgumentOutOfRangeException(nameof(submesh), "Sub-mesh index is negative.");
-        if (submesh >= m_SubMeshes.Count)
+        if (submesh >= _subMeshes.Count)
             subMeshCount = submesh + 1;
         var t = triangles ?? Array.Empty<int>();
         CheckTriangles(t);
-        m_SubMeshes[submesh].Assign(t);
+        _subMeshes[submesh].Assign(t);
         if (calculateBounds) RecalculateBounds(); else Touch();
     }
 
@@ -192,28 +192,28 @@ public class Mesh : Object
 
     public void SetVertices(ReadOnlySpan<Vector3> inVertices)
     {
-        m_Vertices.CopyFrom(inVertices);
+        _vertices.CopyFrom(inVertices);
         RecalculateBounds();
     }
 
     public void SetNormals(ReadOnlySpan<Vector3> inNormals)
     {
         CheckLength(inNormals.Length, "normals");
-        m_Normals.CopyFrom(inNormals);
+        _normals.CopyFrom(inNormals);
         Touch();
     }
 
     public void SetUVs(ReadOnlySpan<Vector2> uvs)
     {
         CheckLength(uvs.Length, "uv");
-        m_Uv.CopyFrom(uvs);
+        _uv.CopyFrom(uvs);
         Touch();
     }
 
     public void SetColors(ReadOnlySpan<Color> inColors)
     {
         CheckLength(inColors.Length, "colors");
-        m_Colors.CopyFrom(inColors);
+        _colors.CopyFrom(inColors);
         Touch();
     }
 
@@ -221,35 +221,35 @@ public class Mesh : Object
     {
         if (submesh < 0)
             throw new ArgumentOutOfRangeException(nameof(submesh), "Sub-mesh index is negative.");
-        if (submesh >= m_SubMeshes.Count)
+        if (submesh >= _subMeshes.Count)
             subMeshCount = submesh + 1;
         CheckTriangles(triangles);
-        m_SubMeshes[submesh].CopyFrom(triangles);
+        _subMeshes[submesh].CopyFrom(triangles);
         if (calculateBounds) RecalculateBounds(); else Touch();
     }
 
-    public void GetVertices(List<Vector3> list) { list.Clear(); list.AddRange(m_Vertices.Span); }
-    public void GetNormals(List<Vector3> list) { list.Clear(); list.AddRange(m_Normals.Span); }
+    public void GetVertices(List<Vector3> list) { list.Clear(); list.AddRange(_vertices.Span); }
+    public void GetNormals(List<Vector3> list) { list.Clear(); list.AddRange(_normals.Span); }
 
     /// <summary>Empties the mesh; sub-mesh count returns to one.</summary>
     public void Clear(bool keepVertexLayout = true)
     {
-        m_Vertices.Clear();
-        m_Normals.Clear();
-        m_Uv.Clear();
-        m_Colors.Clear();
-        m_SubMeshes.RemoveRange(1, m_SubMeshes.Count - 1);
-        m_SubMeshes[0].Clear();
-        m_Bounds = default;
+        _vertices.Clear();
+        _normals.Clear();
+        _uv.Clear();
+        _colors.Clear();
+        _subMeshes.RemoveRange(1, _subMeshes.Count - 1);
+        _subMeshes[0].Clear();
+        _bounds = default;
         Touch();
     }
 
     public void RecalculateBounds()
     {
-        var verts = m_Vertices.Span;
+        var verts = _vertices.Span;
         if (verts.Length == 0)
         {
-            m_Bounds = default;
+            _bounds = default;
         }
         else
         {
@@ -259,7 +259,7 @@ public class Mesh : Object
                 min = Vector3.Min(min, v);
                 max = Vector3.Max(max, v);
             }
-            m_Bounds = new Bounds((min + max) * 0.5f, max - min);
+            _bounds = new Bounds((min + max) * 0.5f, max - min);
         }
         Touch();
     }
@@ -267,11 +267,11 @@ public class Mesh : Object
     /// <summary>Area-weighted vertex normals from the triangles; shared vertices come out smooth.</summary>
     public void RecalculateNormals()
     {
-        var verts = m_Vertices.Span;
+        var verts = _vertices.Span;
         // The normals' own storage is reused when it fits, so a mesh reshaped every frame makes no garbage.
-        var n = m_Normals.items.Length == verts.Length ? m_Normals.items : new Vector3[verts.Length];
+        var n = _normals.items.Length == verts.Length ? _normals.items : new Vector3[verts.Length];
         Array.Clear(n);
-        foreach (var buffer in m_SubMeshes)
+        foreach (var buffer in _subMeshes)
         {
             var sub = buffer.Span;
             for (int i = 0; i + 2 < sub.Length; i += 3)
@@ -284,8 +284,8 @@ public class Mesh : Object
         }
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].sqrMagnitude > 0f ? n[i].normalized : Vector3.up;
-        m_Normals.items = n;
-        m_Normals.count = n.Length;
+        _normals.items = n;
+        _normals.count = n.Length;
         Touch();
     }
 
@@ -294,26 +294,26 @@ public class Mesh : Object
     public void UploadMeshData(bool markNoLongerReadable) { }
 
     /// <summary>Direct read access for drawing and ray casts, without copies.</summary>
-    public ReadOnlySpan<Vector3> vertexSpan => m_Vertices.Span;
-    public ReadOnlySpan<Vector3> normalSpan => m_Normals.Span;
-    public ReadOnlySpan<Vector2> uvSpan => m_Uv.Span;
-    public ReadOnlySpan<Color> colorSpan => m_Colors.Span;
+    public ReadOnlySpan<Vector3> vertexSpan => _vertices.Span;
+    public ReadOnlySpan<Vector3> normalSpan => _normals.Span;
+    public ReadOnlySpan<Vector2> uvSpan => _uv.Span;
+    public ReadOnlySpan<Color> colorSpan => _colors.Span;
     public ReadOnlySpan<int> TriangleSpan(int submesh)
     {
         CheckSubMesh(submesh);
-        return m_SubMeshes[submesh].Span;
+        return _subMeshes[submesh].Span;
     }
 
     /// <summary>A deep copy under a new name.</summary>
     public Mesh Copy(string newName)
     {
-        var m = new Mesh(newName) { m_Bounds = m_Bounds };
-        m.m_Vertices.Assign(m_Vertices.ToArray());
-        m.m_Normals.Assign(m_Normals.ToArray());
-        m.m_Uv.Assign(m_Uv.ToArray());
-        m.m_Colors.Assign(m_Colors.ToArray());
-        m.m_SubMeshes.Clear();
-        foreach (var s in m_SubMeshes) m.m_SubMeshes.Add(s.Copy());
+        var m = new Mesh(newName) { _bounds = _bounds };
+        m._vertices.Assign(_vertices.ToArray());
+        m._normals.Assign(_normals.ToArray());
+        m._uv.Assign(_uv.ToArray());
+        m._colors.Assign(_colors.ToArray());
+        m._subMeshes.Clear();
+        foreach (var s in _subMeshes) m._subMeshes.Add(s.Copy());
         return m;
     }
 
@@ -327,7 +327,7 @@ public class Mesh : Object
     // Empty always fits: it removes the channel.
     private void CheckLength(int length, string what)
     {
-        if (length != 0 && length != m_Vertices.count)
+        if (length != 0 && length != _vertices.count)
             throw new ArgumentException($"Mesh.{what} is out of bounds. The supplied array needs to be the same size as the Mesh.vertices array.");
     }
 
@@ -335,7 +335,7 @@ public class Mesh : Object
     {
         if (t.Length % 3 != 0)
             throw new ArgumentException("Failed setting triangles. The number of supplied triangle indices must be a multiple of 3.");
-        uint n = (uint)m_Vertices.count;
+        uint n = (uint)_vertices.count;
         foreach (int i in t)
             if ((uint)i >= n)
                 throw new ArgumentException("Failed setting triangles. Some indices are referencing out of bounds vertices.");
@@ -343,7 +343,7 @@ public class Mesh : Object
 
     private void CheckSubMesh(int submesh)
     {
-        if ((uint)submesh >= (uint)m_SubMeshes.Count)
-            throw new IndexOutOfRangeException($"Sub-mesh index {submesh} is out of range (count {m_SubMeshes.Count}).");
+        if ((uint)submesh >= (uint)_subMeshes.Count)
+            throw new IndexOutOfRangeException($"Sub-mesh index {submesh} is out of range (count {_subMeshes.Count}).");
     }
 }

@@ -59,7 +59,7 @@ public static class MeshBuilder
     {
         var b = new Builder();
         var h = size * 0.5f;
-        foreach (var (n, u, v) in Faces)
+        foreach (var (n, u, v) in s_faces)
         {
             int first = b.V.Count;
             for (int j = 0; j <= 1; j++)
@@ -86,7 +86,7 @@ public static class MeshBuilder
         segments = Math.Max(1, segments);
         var b = new Builder();
         var inner = h - new Vector3(r, r, r);
-        foreach (var (n, u, v) in Faces)
+        foreach (var (n, u, v) in s_faces)
         {
             float hu = Mathf.Abs(Vector3.Dot(h, u)), hv = Mathf.Abs(Vector3.Dot(h, v));
             float iu = Mathf.Abs(Vector3.Dot(inner, u)), iv = Mathf.Abs(Vector3.Dot(inner, v));
@@ -126,7 +126,7 @@ public static class MeshBuilder
         return list.ToArray();
     }
 
-    private static readonly (Vector3 N, Vector3 U, Vector3 V)[] Faces =
+    private static readonly (Vector3 N, Vector3 U, Vector3 V)[] s_faces =
     {
         (Vector3.right, Vector3.forward, Vector3.up),
         (Vector3.left, Vector3.back, Vector3.up),

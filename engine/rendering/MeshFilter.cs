@@ -6,32 +6,32 @@ namespace Engine;
 /// </summary>
 public sealed class MeshFilter : Component
 {
-    private Mesh? m_Mesh;
-    private bool m_Owned;
+    private Mesh? _mesh;
+    private bool _owned;
 
     internal override void OnAfterClone(Component original, ObjectCloner.Map map)
     {
-        m_Mesh = ((MeshFilter)original).m_Mesh;
-        m_Owned = false;
+        _mesh = ((MeshFilter)original)._mesh;
+        _owned = false;
     }
 
     public Mesh? sharedMesh
     {
-        get => m_Mesh;
-        set { m_Mesh = value; m_Owned = false; }
+        get => _mesh;
+        set { _mesh = value; _owned = false; }
     }
 
     public Mesh? mesh
     {
         get
         {
-            if (m_Mesh != null && !m_Owned)
+            if (_mesh != null && !_owned)
             {
-                m_Mesh = m_Mesh.Copy(m_Mesh.name + " Instance");
-                m_Owned = true;
+                _mesh = _mesh.Copy(_mesh.name + " Instance");
+                _owned = true;
             }
-            return m_Mesh;
+            return _mesh;
         }
-        set { m_Mesh = value; m_Owned = value != null; }
+        set { _mesh = value; _owned = value != null; }
     }
 }

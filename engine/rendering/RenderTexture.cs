@@ -6,41 +6,41 @@ namespace Engine;
 /// </summary>
 public class RenderTexture : Texture
 {
-    private int m_Width;
-    private int m_Height;
+    private int _width;
+    private int _height;
 
     public RenderTexture(int width, int height, int depth = 24)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentException($"Render texture size must be positive, not {width}x{height}.");
-        m_Width = width;
-        m_Height = height;
+        _width = width;
+        _height = height;
         this.depth = depth;
     }
 
     public override int width
     {
-        get => m_Width;
-        set { if (value > 0 && value != m_Width) { m_Width = value; version++; } }
+        get => _width;
+        set { if (value > 0 && value != _width) { _width = value; version++; } }
     }
 
     public override int height
     {
-        get => m_Height;
-        set { if (value > 0 && value != m_Height) { m_Height = value; version++; } }
+        get => _height;
+        set { if (value > 0 && value != _height) { _height = value; version++; } }
     }
 
     public int depth { get; set; }
 
-    public bool IsCreated() => created;
+    public bool IsCreated() => _created;
 
-    public bool Create() => created = true;
+    public bool Create() => _created = true;
 
-    public void Release() { created = false; version++; }
+    public void Release() { _created = false; version++; }
 
     public void DiscardContents() { }
 
-    private bool created;
+    private bool _created;
 
     /// <summary>The render texture drawn into at the moment (null: the screen).</summary>
     public static RenderTexture? active { get; set; }

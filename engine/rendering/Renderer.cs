@@ -6,22 +6,22 @@ namespace Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private static readonly LiveSet<Renderer> s_Renderers = new();
+    private static readonly LiveSet<Renderer> s_renderers = new();
 
-    private Material?[] m_Materials = Array.Empty<Material?>();
-    private bool[] m_Owned = Array.Empty<bool>();
-    private bool m_Visible;
+    private Material?[] _materials = Array.Empty<Material?>();
+    private bool[] _owned = Array.Empty<bool>();
+    private bool _visible;
 
     public bool enabled { get => m_Enabled; set => SetEnabled(value); }
 
-    internal override void EngineEnable() => s_Renderers.Add(this);
-    internal override void EngineDisable() => s_Renderers.Remove(this);
+    internal override void EngineEnable() => s_renderers.Add(this);
+    internal override void EngineDisable() => s_renderers.Remove(this);
 
     internal override void OnAfterClone(Component original, ObjectCloner.Map map)
     {
         // The copy shares the original's materials until it asks for its own.
-        m_Materials = ((Renderer)original).m_Materials.ToArray();
-        m_Owned = new bool[m_Materials.Length];
+        _materials = ((Renderer)original)._materials.ToArray();
+        _owned = new bool[_materials.Length];
     }
     public int sortingOrder { get; set; }
     public string sortingLayerName { get; set; } = "Default";
@@ -29,25 +29,25 @@ public abstract class Renderer : Component
 
     public Material? sharedMaterial
     {
-        get => m_Materials.Length > 0 ? m_Materials[0] : null;
+        get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (m_Materials.Length == 0) { m_Materials = new Material?[1]; m_Owned = new bool[1]; }
-            m_Materials[0] = value;
-            m_Owned[0] = false;
+            if (_materials.Length == 0) { _materials = new Material?[1]; _owned = new bool[1]; }
+            _materials[0] = value;
+            _owned[0] = false;
         }
     }
 
     /// <summary>The materials themselves, not a copy, for drawing each frame; callers must not change the array.</summary>
-    internal Material?[] drawMaterials => m_Materials;
+    internal Material?[] drawMaterials => _materials;
 
     public Material?[] sharedMaterials
     {
-        get => (Material?[])m_Materials.Clone();
+        get => (Material?[])_materials.Clone();
         set
         {
-            m_Materials = value == null ? Array.Empty<Material?>() : (Material?[])value.Clone();
-            m_Owned = new bool[m_Materials.Length];
+            _materials = value == null ? Array.Empty<Material?>() : (Material?[])value.Clone();
+            _owned = new bool[_materials.Length];
         }
     }
 
@@ -56,7 +56,7 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (m_Materials.Length == 0) return null;
+            if (_materials.Length == 0) return null;
             return Own(0);
         }
         set => sharedMaterial = value;
@@ -66,20 +66,20 @@ public abstract class Renderer : Component
     {
         get
         {
-            for (int i = 0; i < m_Materials.Length; i++) Own(i);
-            return (Material?[])m_Materials.Clone();
+            for (int i = 0; i < _materials.Length; i++) Own(i);
+            return (Material?[])_materials.Clone();
         }
         set => sharedMaterials = value;
     }
 
     private Material? Own(int i)
     {
-        var m = m_Materials[i];
-        if (m != null && !m_Owned[i])
+        var m = _materials[i];
+        if (m != null && !_owned[i])
         {
             m = new Material(m) { name = m.name + " (Instance)" };
-            m_Materials[i] = m;
-            m_Owned[i] = true;
+            _materials[i] = m;
+            _owned[i] = true;
         }
         return m;
     }
@@ -91,15 +91,15 @@ public abstract class Renderer : Component
     public Bounds bounds => TransformBounds(localBounds, transform.localToWorldMatrix);
 
     /// <summary>True once a camera has drawn it (set by the drawing backend).</summary>
-    public bool isVisible => m_Visible;
+    public bool isVisible => _visible;
 
-    internal void MarkVisible(bool visible) => m_Visible = visible;
+    internal void MarkVisible(bool visible) => _visible = visible;
 
     /// <summary>Renderers that draw now: enabled, on active objects.</summary>
-    public static List<Renderer> ActiveRenderers() => s_Renderers.Active();
+    public static List<Renderer> ActiveRenderers() => s_renderers.Active();
 
     /// <summary>As <see cref="ActiveRenderers"/>, into a list the caller keeps, for per-frame drawing.</summary>
-    internal static void CopyActiveRenderers(List<Renderer> into) => s_Renderers.CopyActive(into);
+    internal static void CopyActiveRenderers(List<Renderer> into) => s_renderers.CopyActive(into);
 
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {

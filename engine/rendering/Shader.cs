@@ -7,7 +7,7 @@ namespace Engine;
 /// </summary>
 public sealed class Shader : Object
 {
-    private static readonly Dictionary<string, Shader> s_Shaders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
 
     private Shader(string name) { this.name = name; }
 
@@ -16,10 +16,10 @@ public sealed class Shader : Object
     {
         if (string.IsNullOrEmpty(name))
             return null;
-        lock (s_Shaders)
+        lock (s_shaders)
         {
-            if (!s_Shaders.TryGetValue(name, out var s))
-                s_Shaders[name] = s = new Shader(name);
+            if (!s_shaders.TryGetValue(name, out var s))
+                s_shaders[name] = s = new Shader(name);
             return s;
         }
     }

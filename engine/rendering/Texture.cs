@@ -18,25 +18,25 @@ public enum FilterMode
 /// <summary>Base of textures: size and sampling settings. <see cref="version"/> rises when pixels or settings change.</summary>
 public abstract class Texture : Object
 {
-    private TextureWrapMode m_WrapMode = TextureWrapMode.Repeat;
-    private FilterMode m_FilterMode = FilterMode.Bilinear;
+    private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
+    private FilterMode _filterMode = FilterMode.Bilinear;
 
     public virtual int width { get; set; }
     public virtual int height { get; set; }
 
     public TextureWrapMode wrapMode
     {
-        get => m_WrapMode;
-        set { m_WrapMode = value; version++; }
+        get => _wrapMode;
+        set { _wrapMode = value; version++; }
     }
 
-    public TextureWrapMode wrapModeU { get => m_WrapMode; set => wrapMode = value; }
-    public TextureWrapMode wrapModeV { get => m_WrapMode; set => wrapMode = value; }
+    public TextureWrapMode wrapModeU { get => _wrapMode; set => wrapMode = value; }
+    public TextureWrapMode wrapModeV { get => _wrapMode; set => wrapMode = value; }
 
     public FilterMode filterMode
     {
-        get => m_FilterMode;
-        set { m_FilterMode = value; version++; }
+        get => _filterMode;
+        set { _filterMode = value; version++; }
     }
 
     public int anisoLevel { get; set; } = 1;

@@ -6,9 +6,9 @@ namespace Engine;
 /// </summary>
 public class Texture2D : Texture
 {
-    private Color32[] m_Pixels;
-    private int m_Width;
-    private int m_Height;
+    private Color32[] _pixels;
+    private int _width;
+    private int _height;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
 
@@ -16,17 +16,17 @@ public class Texture2D : Texture
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentException($"Texture size must be positive, not {width}x{height}.");
-        m_Width = width;
-        m_Height = height;
+        _width = width;
+        _height = height;
         format = textureFormat;
         mipmapCount = mipChain ? 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height))) : 1;
-        m_Pixels = new Color32[width * height];
+        _pixels = new Color32[width * height];
         // A new texture is not black in the classic engine either; a light grey shows it was never filled.
-        Array.Fill(m_Pixels, new Color32(205, 205, 205, 255));
+        Array.Fill(_pixels, new Color32(205, 205, 205, 255));
     }
 
-    public override int width { get => m_Width; set { } }
-    public override int height { get => m_Height; set { } }
+    public override int width { get => _width; set { } }
+    public override int height { get => _height; set { } }
     public TextureFormat format { get; }
     public int mipmapCount { get; }
     public bool isReadable => true;
@@ -43,33 +43,33 @@ public class Texture2D : Texture
         return t;
     }
 
-    public Color GetPixel(int x, int y) => m_Pixels[Index(x, y)];
+    public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
 
-    public void SetPixel(int x, int y, Color color) => m_Pixels[Index(x, y)] = color;
+    public void SetPixel(int x, int y, Color color) => _pixels[Index(x, y)] = color;
 
     /// <summary>Bilinear sample at normalized coordinates, wrapped or clamped by <see cref="Texture.wrapMode"/>.</summary>
     public Color GetPixelBilinear(float u, float v)
     {
-        float x = u * m_Width - 0.5f, y = v * m_Height - 0.5f;
+        float x = u * _width - 0.5f, y = v * _height - 0.5f;
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
         Color c00 = GetPixel(x0, y0), c10 = GetPixel(x0 + 1, y0), c01 = GetPixel(x0, y0 + 1), c11 = GetPixel(x0 + 1, y0 + 1);
         return Color.LerpUnclamped(Color.LerpUnclamped(c00, c10, fx), Color.LerpUnclamped(c01, c11, fx), fy);
     }
 
-    public Color[] GetPixels() => m_Pixels.Select(p => (Color)p).ToArray();
-    public Color32[] GetPixels32() => (Color32[])m_Pixels.Clone();
+    public Color[] GetPixels() => _pixels.Select(p => (Color)p).ToArray();
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
 
     public void SetPixels(Color[] colors)
     {
         CheckLength(colors?.Length ?? 0);
-        for (int i = 0; i < m_Pixels.Length; i++) m_Pixels[i] = colors![i];
+        for (int i = 0; i < _pixels.Length; i++) _pixels[i] = colors![i];
     }
 
     public void SetPixels32(Color32[] colors)
     {
         CheckLength(colors?.Length ?? 0);
-        Array.Copy(colors!, m_Pixels, m_Pixels.Length);
+        Array.Copy(colors!, _pixels, _pixels.Length);
     }
 
     /// <summary>Changes the size; pixels are lost (filled with clear).</summary>
@@ -77,9 +77,9 @@ public class Texture2D : Texture
     {
         if (width <= 0 || height <= 0)
             return false;
-        m_Width = width;
-        m_Height = height;
-        m_Pixels = new Color32[width * height];
+        _width = width;
+        _height = height;
+        _pixels = new Color32[width * height];
         version++;
         return true;
     }
@@ -90,26 +90,26 @@ public class Texture2D : Texture
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false) => version++;
 
     /// <summary>The pixels without a copy, for drawing backends.</summary>
-    public ReadOnlySpan<Color32> pixelSpan => m_Pixels;
+    public ReadOnlySpan<Color32> pixelSpan => _pixels;
 
     private int Index(int x, int y)
     {
         if (wrapMode == TextureWrapMode.Repeat)
         {
-            x = ((x % m_Width) + m_Width) % m_Width;
-            y = ((y % m_Height) + m_Height) % m_Height;
+            x = ((x % _width) + _width) % _width;
+            y = ((y % _height) + _height) % _height;
         }
         else
         {
-            x = Math.Clamp(x, 0, m_Width - 1);
-            y = Math.Clamp(y, 0, m_Height - 1);
+            x = Math.Clamp(x, 0, _width - 1);
+            y = Math.Clamp(y, 0, _height - 1);
         }
-        return y * m_Width + x;
+        return y * _width + x;
     }
 
     private void CheckLength(int n)
     {
-        if (n != m_Pixels.Length)
-            throw new ArgumentException($"Texture pixel array has {n} entries; {m_Pixels.Length} are needed.");
+        if (n != _pixels.Length)
+            throw new ArgumentException($"Texture pixel array has {n} entries; {_pixels.Length} are needed.");
     }
 }

@@ -9,17 +9,17 @@ namespace Engine;
 /// </summary>
 public class AsyncOperation : YieldInstruction
 {
-    private Action<AsyncOperation>? m_Completed;
+    private Action<AsyncOperation>? _completed;
     internal bool m_AllowActivation = true;
-    private bool m_Done;
-    private float m_Progress;
+    private bool _done;
+    private float _progress;
 
-    public virtual bool isDone => m_Done;
+    public virtual bool isDone => _done;
 
     public virtual float progress
     {
-        get => m_Progress;
-        protected internal set => m_Progress = value;
+        get => _progress;
+        protected internal set => _progress = value;
     }
 
     public int priority { get; set; }
@@ -35,23 +35,23 @@ public class AsyncOperation : YieldInstruction
     {
         add
         {
-            if (!m_Done) { m_Completed += value; return; }
+            if (!_done) { _completed += value; return; }
             if (value is null) return;
             try { value(this); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        remove => m_Completed -= value;
+        remove => _completed -= value;
     }
 
     /// <summary>Marks the operation done (progress 1) and raises <see cref="completed"/>.</summary>
     protected internal void Complete()
     {
         // The own flag, not the overridable one: a subclass may report done before it calls this.
-        if (m_Done) return;
-        m_Progress = 1f;
-        m_Done = true;
-        var cb = m_Completed;
-        m_Completed = null;
+        if (_done) return;
+        _progress = 1f;
+        _done = true;
+        var cb = _completed;
+        _completed = null;
         if (cb is null) return;
         try { cb(this); }
         catch (Exception e) { Debug.LogException(e); }

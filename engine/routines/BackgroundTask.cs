@@ -21,28 +21,28 @@ public sealed class BackgroundTask : IEnumerator
         public override string ToString() => name;
     }
 
-    private readonly IEnumerator m_Routine;
+    private readonly IEnumerator _routine;
     // Where the routine runs now. One field, so a worker handing over and the main thread
     // starting the next worker step can never both believe they own the routine.
     private const int WorkerPending = 0, WorkerRunning = 1, OnMain = 2;
-    private volatile int m_Where = WorkerPending;
-    private volatile int m_State;
-    private object? m_Current;
+    private volatile int _where = WorkerPending;
+    private volatile int _state;
+    private object? _current;
 
-    public BackgroundTask(IEnumerator routine) => m_Routine = routine ?? throw new ArgumentNullException(nameof(routine));
+    public BackgroundTask(IEnumerator routine) => _routine = routine ?? throw new ArgumentNullException(nameof(routine));
 
-    public TaskState state => (TaskState)m_State;
+    public TaskState state => (TaskState)_state;
 
     public Exception? exception { get; private set; }
 
     public bool isDone => state is TaskState.Done or TaskState.Cancelled or TaskState.Error;
 
-    public object? Current => m_Current;
+    public object? Current => _current;
 
     /// <summary>Stops the task at its next hop or step.</summary>
     public void Cancel()
     {
-        if (!isDone) m_State = (int)TaskState.Cancelled;
+        if (!isDone) _state = (int)TaskState.Cancelled;
     }
 
     public void Reset() => throw new NotSupportedException();
@@ -50,13 +50,13 @@ public sealed class BackgroundTask : IEnumerator
     public bool MoveNext()
     {
         if (isDone) return false;
-        if (state == TaskState.Init) m_State = (int)TaskState.Running;
-        m_Current = null;
-        if (m_Where != OnMain)
+        if (state == TaskState.Init) _state = (int)TaskState.Running;
+        _current = null;
+        if (_where != OnMain)
         {
-            if (m_Where == WorkerPending && state == TaskState.Running)
+            if (_where == WorkerPending && state == TaskState.Running)
             {
-                m_Where = WorkerRunning;
+                _where = WorkerRunning;
                 QueueWorker();
             }
             // Wait a frame; a routine that ended on the worker ends the task.
@@ -67,15 +67,15 @@ public sealed class BackgroundTask : IEnumerator
         {
             if (state != TaskState.Running) return false;
             if (!Step()) return false;
-            var y = m_Routine.Current;
+            var y = _routine.Current;
             if (ReferenceEquals(y, ToMain)) continue;
             if (ReferenceEquals(y, ToWorker))
             {
-                m_Where = WorkerRunning;
+                _where = WorkerRunning;
                 QueueWorker();
                 return true;
             }
-            m_Current = y;
+            _current = y;
             return true;
         }
     }
@@ -96,8 +96,8 @@ public sealed class BackgroundTask : IEnumerator
         while (state == TaskState.Running)
         {
             if (!Step()) return;
-            var y = m_Routine.Current;
-            if (ReferenceEquals(y, ToMain)) { m_Where = OnMain; return; }
+            var y = _routine.Current;
+            if (ReferenceEquals(y, ToMain)) { _where = OnMain; return; }
             if (y is WaitForSeconds w && w.m_Seconds > 0f) Thread.Sleep(TimeSpan.FromSeconds(w.m_Seconds));
         }
     }
@@ -107,14 +107,14 @@ public sealed class BackgroundTask : IEnumerator
     {
         try
         {
-            if (m_Routine.MoveNext()) return state == TaskState.Running;
-            if (state == TaskState.Running) m_State = (int)TaskState.Done;
+            if (_routine.MoveNext()) return state == TaskState.Running;
+            if (state == TaskState.Running) _state = (int)TaskState.Done;
             return false;
         }
         catch (Exception e)
         {
             exception = e;
-            m_State = (int)TaskState.Error;
+            _state = (int)TaskState.Error;
             Debug.LogException(e);
             return false;
         }

@@ -36,9 +36,9 @@ public sealed class Coroutine : YieldInstruction
         m_MethodName = methodName;
     }
 
-    private static readonly IEnumerator s_Empty = Array.Empty<object>().GetEnumerator();
+    private static readonly IEnumerator s_empty = Array.Empty<object>().GetEnumerator();
 
-    internal static Coroutine Finished(MonoBehaviour? owner) => new(owner, s_Empty, null) { m_Done = true, m_Stopped = true };
+    internal static Coroutine Finished(MonoBehaviour? owner) => new(owner, s_empty, null) { m_Done = true, m_Stopped = true };
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool isDone => m_Done || m_Stopped;

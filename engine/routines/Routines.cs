@@ -21,13 +21,13 @@ internal static class Routines
         Child,
     }
 
-    private static List<Coroutine> s_Frame = new(), s_FrameWork = new();
-    private static List<Coroutine> s_Timed = new(), s_TimedWork = new();
-    private static List<Coroutine> s_Polled = new(), s_PolledWork = new();
-    private static List<Coroutine> s_Fixed = new(), s_FixedWork = new();
-    private static List<Coroutine> s_End = new(), s_EndWork = new();
+    private static List<Coroutine> s_frame = new(), s_frameWork = new();
+    private static List<Coroutine> s_timed = new(), s_timedWork = new();
+    private static List<Coroutine> s_polled = new(), s_polledWork = new();
+    private static List<Coroutine> s_fixed = new(), s_fixedWork = new();
+    private static List<Coroutine> s_end = new(), s_endWork = new();
 
-    public static int ActiveCount => s_Frame.Count + s_Timed.Count + s_Polled.Count + s_Fixed.Count + s_End.Count;
+    public static int ActiveCount => s_frame.Count + s_timed.Count + s_polled.Count + s_fixed.Count + s_end.Count;
 
     /// <summary>Runs the routine until it yields something that waits.</summary>
     public static void Resume(Coroutine c)
@@ -66,25 +66,25 @@ internal static class Routines
             case null:
                 c.m_Wait = WaitKind.Frame;
                 c.m_ResumeFrame = nextFrame;
-                s_Frame.Add(c);
+                s_frame.Add(c);
                 return false;
             case WaitForSeconds w:
                 c.m_Wait = WaitKind.Seconds;
                 c.m_Until = Time.s_Time + w.m_Seconds;
                 c.m_ResumeFrame = nextFrame;
-                s_Timed.Add(c);
+                s_timed.Add(c);
                 return false;
             case WaitForFixedUpdate:
                 c.m_Wait = WaitKind.Fixed;
-                s_Fixed.Add(c);
+                s_fixed.Add(c);
                 return false;
             case WaitForEndOfFrame:
                 c.m_Wait = WaitKind.EndOfFrame;
-                s_End.Add(c);
+                s_end.Add(c);
                 return false;
             case Coroutine other:
                 if (other.m_Done) return true;
-                if (ReferenceEquals(other, c)) { c.m_Wait = WaitKind.Frame; c.m_ResumeFrame = nextFrame; s_Frame.Add(c); return false; }
+                if (ReferenceEquals(other, c)) { c.m_Wait = WaitKind.Frame; c.m_ResumeFrame = nextFrame; s_frame.Add(c); return false; }
                 c.m_Wait = WaitKind.Child;
                 (other.m_Waiters ??= new List<Coroutine>()).Add(c);
                 return false;
@@ -93,7 +93,7 @@ internal static class Routines
                 c.m_Wait = WaitKind.Polled;
                 c.m_WaitObject = op;
                 c.m_ResumeFrame = nextFrame;
-                s_Polled.Add(c);
+                s_polled.Add(c);
                 return false;
             case CustomYieldInstruction cy:
                 bool wait;
@@ -103,7 +103,7 @@ internal static class Routines
                 c.m_Wait = WaitKind.Polled;
                 c.m_WaitObject = cy;
                 c.m_ResumeFrame = nextFrame;
-                s_Polled.Add(c);
+                s_polled.Add(c);
                 return false;
             case IEnumerator nested:
                 var child = new Coroutine(c.m_Owner, nested, null) { m_Parent = c };
@@ -118,19 +118,19 @@ internal static class Routines
                 if (Debug.isDebugBuild && !IsNumber(y)) WarnUnknownYield(c, y);
                 c.m_Wait = WaitKind.Frame;
                 c.m_ResumeFrame = nextFrame;
-                s_Frame.Add(c);
+                s_frame.Add(c);
                 return false;
         }
     }
 
-    private static readonly HashSet<(Type? owner, Type value)> s_Warned = new();
+    private static readonly HashSet<(Type? owner, Type value)> s_warned = new();
 
     private static bool IsNumber(object y) => y is int or long or float or double or short or byte or uint or ulong or ushort or sbyte or decimal;
 
     private static void WarnUnknownYield(Coroutine c, object y)
     {
         var owner = c.m_Owner?.GetType();
-        if (!s_Warned.Add((owner, y.GetType()))) return;
+        if (!s_warned.Add((owner, y.GetType()))) return;
         Debug.LogWarning($"A routine of {owner?.Name ?? "the engine"} yielded a {y.GetType().Name}, which is no wait the engine knows; it waits one frame.", c.m_Owner);
     }
 
@@ -177,40 +177,40 @@ internal static class Routines
         int frame = Time.frameCount;
         double now = Time.s_Time;
 
-        if (s_Frame.Count > 0)
+        if (s_frame.Count > 0)
         {
-            (s_FrameWork, s_Frame) = (s_Frame, s_FrameWork);
-            for (int i = 0; i < s_FrameWork.Count; i++)
+            (s_frameWork, s_frame) = (s_frame, s_frameWork);
+            for (int i = 0; i < s_frameWork.Count; i++)
             {
-                var c = s_FrameWork[i];
+                var c = s_frameWork[i];
                 if (c.m_Stopped || c.m_Done || c.m_Wait != WaitKind.Frame) continue;
-                if (c.m_ResumeFrame > frame) { s_Frame.Add(c); continue; }
+                if (c.m_ResumeFrame > frame) { s_frame.Add(c); continue; }
                 Resume(c);
             }
-            s_FrameWork.Clear();
+            s_frameWork.Clear();
         }
 
-        if (s_Timed.Count > 0)
+        if (s_timed.Count > 0)
         {
-            (s_TimedWork, s_Timed) = (s_Timed, s_TimedWork);
-            for (int i = 0; i < s_TimedWork.Count; i++)
+            (s_timedWork, s_timed) = (s_timed, s_timedWork);
+            for (int i = 0; i < s_timedWork.Count; i++)
             {
-                var c = s_TimedWork[i];
+                var c = s_timedWork[i];
                 if (c.m_Stopped || c.m_Done || c.m_Wait != WaitKind.Seconds) continue;
-                if (c.m_ResumeFrame > frame || c.m_Until > now + 1e-7) { s_Timed.Add(c); continue; }
+                if (c.m_ResumeFrame > frame || c.m_Until > now + 1e-7) { s_timed.Add(c); continue; }
                 Resume(c);
             }
-            s_TimedWork.Clear();
+            s_timedWork.Clear();
         }
 
-        if (s_Polled.Count > 0)
+        if (s_polled.Count > 0)
         {
-            (s_PolledWork, s_Polled) = (s_Polled, s_PolledWork);
-            for (int i = 0; i < s_PolledWork.Count; i++)
+            (s_polledWork, s_polled) = (s_polled, s_polledWork);
+            for (int i = 0; i < s_polledWork.Count; i++)
             {
-                var c = s_PolledWork[i];
+                var c = s_polledWork[i];
                 if (c.m_Stopped || c.m_Done || c.m_Wait != WaitKind.Polled) continue;
-                if (c.m_ResumeFrame > frame) { s_Polled.Add(c); continue; }
+                if (c.m_ResumeFrame > frame) { s_polled.Add(c); continue; }
                 bool wait;
                 try
                 {
@@ -222,18 +222,18 @@ internal static class Routines
                     };
                 }
                 catch (Exception e) { Debug.LogException(e, c.m_Owner); Stop(c); continue; }
-                if (wait) { s_Polled.Add(c); continue; }
+                if (wait) { s_polled.Add(c); continue; }
                 Resume(c);
             }
-            s_PolledWork.Clear();
+            s_polledWork.Clear();
         }
     }
 
     /// <summary>After each fixed step.</summary>
-    public static void RunFixed() => ResumeAll(ref s_Fixed, ref s_FixedWork, WaitKind.Fixed);
+    public static void RunFixed() => ResumeAll(ref s_fixed, ref s_fixedWork, WaitKind.Fixed);
 
     /// <summary>After the frame is drawn.</summary>
-    public static void RunEndOfFrame() => ResumeAll(ref s_End, ref s_EndWork, WaitKind.EndOfFrame);
+    public static void RunEndOfFrame() => ResumeAll(ref s_end, ref s_endWork, WaitKind.EndOfFrame);
 
     // Resumes every routine still waiting for this point; those that wait for it again go to the fresh list.
     private static void ResumeAll(ref List<Coroutine> waiting, ref List<Coroutine> work, WaitKind wait)
@@ -251,11 +251,11 @@ internal static class Routines
 
     public static void Reset()
     {
-        s_Frame.Clear(); s_FrameWork.Clear();
-        s_Timed.Clear(); s_TimedWork.Clear();
-        s_Polled.Clear(); s_PolledWork.Clear();
-        s_Fixed.Clear(); s_FixedWork.Clear();
-        s_End.Clear(); s_EndWork.Clear();
-        s_Warned.Clear();
+        s_frame.Clear(); s_frameWork.Clear();
+        s_timed.Clear(); s_timedWork.Clear();
+        s_polled.Clear(); s_polledWork.Clear();
+        s_fixed.Clear(); s_fixedWork.Clear();
+        s_end.Clear(); s_endWork.Clear();
+        s_warned.Clear();
     }
 }

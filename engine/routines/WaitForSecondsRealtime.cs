@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>Like <see cref="WaitForSeconds"/> on real time: time scale does not affect it. Reusable after it ends.</summary>
 public sealed class WaitForSecondsRealtime : CustomYieldInstruction
 {
-    private double m_WaitUntil = -1;
+    private double _waitUntil = -1;
 
     public WaitForSecondsRealtime(float time) => waitTime = time;
 
@@ -14,12 +14,12 @@ public sealed class WaitForSecondsRealtime : CustomYieldInstruction
         get
         {
             double now = Time.realtimeSinceStartupAsDouble;
-            if (m_WaitUntil < 0) m_WaitUntil = now + waitTime;
-            bool wait = now < m_WaitUntil - 1e-9;
+            if (_waitUntil < 0) _waitUntil = now + waitTime;
+            bool wait = now < _waitUntil - 1e-9;
             if (!wait) Reset();
             return wait;
         }
     }
 
-    public override void Reset() => m_WaitUntil = -1;
+    public override void Reset() => _waitUntil = -1;
 }

@@ -6,18 +6,18 @@ namespace Engine;
 /// </summary>
 public static class BuildSettings
 {
-    private static readonly List<SceneEntry> s_Scenes = new();
-    private static readonly List<SceneEntry> s_Extra = new();
+    private static readonly List<SceneEntry> s_scenes = new();
+    private static readonly List<SceneEntry> s_extra = new();
 
-    public static IReadOnlyList<SceneEntry> scenes => s_Scenes;
+    public static IReadOnlyList<SceneEntry> scenes => s_scenes;
 
     public static void SetScenes(IEnumerable<SceneEntry> scenes)
     {
-        s_Scenes.Clear();
+        s_scenes.Clear();
         foreach (var s in scenes)
         {
-            s.buildIndex = s_Scenes.Count;
-            s_Scenes.Add(s);
+            s.buildIndex = s_scenes.Count;
+            s_scenes.Add(s);
         }
     }
 
@@ -25,18 +25,18 @@ public static class BuildSettings
     public static void AddLoadable(SceneEntry scene)
     {
         scene.buildIndex = -1;
-        s_Extra.RemoveAll(e => e.name == scene.name || e.path == scene.path);
-        s_Extra.Add(scene);
+        s_extra.RemoveAll(e => e.name == scene.name || e.path == scene.path);
+        s_extra.Add(scene);
     }
 
-    public static bool RemoveLoadable(string nameOrPath) => s_Extra.RemoveAll(e => e.name == nameOrPath || e.path == nameOrPath) > 0;
+    public static bool RemoveLoadable(string nameOrPath) => s_extra.RemoveAll(e => e.name == nameOrPath || e.path == nameOrPath) > 0;
 
     internal static SceneEntry? Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
-        for (int i = s_Extra.Count - 1; i >= 0; i--)
-            if (Matches(s_Extra[i], nameOrPath)) return s_Extra[i];
-        foreach (var s in s_Scenes)
+        for (int i = s_extra.Count - 1; i >= 0; i--)
+            if (Matches(s_extra[i], nameOrPath)) return s_extra[i];
+        foreach (var s in s_scenes)
             if (Matches(s, nameOrPath)) return s;
         return null;
     }
@@ -47,11 +47,11 @@ public static class BuildSettings
         (!key.EndsWith(".unity", StringComparison.Ordinal) && key.Contains('/') && s.path == "Assets/" + key + ".unity");
 
     internal static SceneEntry? Find(int buildIndex) =>
-        buildIndex >= 0 && buildIndex < s_Scenes.Count ? s_Scenes[buildIndex] : null;
+        buildIndex >= 0 && buildIndex < s_scenes.Count ? s_scenes[buildIndex] : null;
 
     internal static void Reset()
     {
-        s_Scenes.Clear();
-        s_Extra.Clear();
+        s_scenes.Clear();
+        s_extra.Clear();
     }
 }

@@ -3,9 +3,9 @@ namespace Engine;
 /// <summary>The state behind a <see cref="Scene"/> handle.</summary>
 internal sealed class SceneData
 {
-    private static int s_NextHandle;
+    private static int s_nextHandle;
 
-    public readonly int handle = Interlocked.Increment(ref s_NextHandle);
+    public readonly int handle = Interlocked.Increment(ref s_nextHandle);
     public string name;
     public string path;
     public int buildIndex;

@@ -16,8 +16,8 @@ public static class SceneManager
     public static event Action<Scene>? sceneUnloaded;
     public static event Action<Scene, Scene>? activeSceneChanged;
 
-    private static readonly List<SceneOperation> s_Async = new();
-    private static readonly List<SceneOperation> s_Sync = new();
+    private static readonly List<SceneOperation> s_async = new();
+    private static readonly List<SceneOperation> s_sync = new();
 
     public static int sceneCount => SceneRegistry.s_Loaded.Count;
     public static int sceneCountInBuildSettings => BuildSettings.scenes.Count;
@@ -90,14 +90,14 @@ public static class SceneManager
     {
         var entry = BuildSettings.Find(sceneName);
         if (entry is null) { LogMissing(sceneName); return; }
-        s_Sync.Add(new SceneOperation(entry, mode, unload: null));
+        s_sync.Add(new SceneOperation(entry, mode, unload: null));
     }
 
     public static void LoadScene(int sceneBuildIndex, LoadSceneMode mode)
     {
         var entry = BuildSettings.Find(sceneBuildIndex);
         if (entry is null) { LogMissing("#" + sceneBuildIndex); return; }
-        s_Sync.Add(new SceneOperation(entry, mode, unload: null));
+        s_sync.Add(new SceneOperation(entry, mode, unload: null));
     }
 
     public static AsyncOperation? LoadSceneAsync(string sceneName) => LoadSceneAsync(sceneName, LoadSceneMode.Single);
@@ -109,7 +109,7 @@ public static class SceneManager
         var entry = BuildSettings.Find(sceneName);
         if (entry is null) { LogMissing(sceneName); return null; }
         var op = new SceneOperation(entry, mode, unload: null);
-        s_Async.Add(op);
+        s_async.Add(op);
         return op;
     }
 
@@ -118,7 +118,7 @@ public static class SceneManager
         var entry = BuildSettings.Find(sceneBuildIndex);
         if (entry is null) { LogMissing("#" + sceneBuildIndex); return null; }
         var op = new SceneOperation(entry, mode, unload: null);
-        s_Async.Add(op);
+        s_async.Add(op);
         return op;
     }
 
@@ -140,30 +140,30 @@ public static class SceneManager
             return null;
         }
         var op = new SceneOperation(null, LoadSceneMode.Additive, unload: data);
-        s_Async.Add(op);
+        s_async.Add(op);
         return op;
     }
 
     private static void LogMissing(string key) =>
         Debug.LogError($"Scene '{key}' couldn't be loaded because it has not been added to the build settings or the AssetBundle has not been loaded.");
 
-    internal static bool HasPendingWork => s_Sync.Count > 0 || s_Async.Count > 0;
+    internal static bool HasPendingWork => s_sync.Count > 0 || s_async.Count > 0;
 
     /// <summary>End of frame: carry out synchronous loads, then advance the first asynchronous operation.</summary>
     internal static void ProcessEndOfFrame()
     {
-        while (s_Sync.Count > 0)
+        while (s_sync.Count > 0)
         {
-            var op = s_Sync[0];
-            s_Sync.RemoveAt(0);
+            var op = s_sync[0];
+            s_sync.RemoveAt(0);
             Activate(op.entry!, op.mode);
             op.Finish();
         }
-        if (s_Async.Count == 0) return;
-        var first = s_Async[0];
+        if (s_async.Count == 0) return;
+        var first = s_async[0];
         if (first.unload is not null)
         {
-            s_Async.RemoveAt(0);
+            s_async.RemoveAt(0);
             Unload(first.unload);
             first.Finish();
             return;
@@ -174,7 +174,7 @@ public static class SceneManager
             return;
         }
         if (!first.allowSceneActivation) return;
-        s_Async.RemoveAt(0);
+        s_async.RemoveAt(0);
         Activate(first.entry!, first.mode);
         first.Finish();
     }
@@ -247,8 +247,8 @@ public static class SceneManager
         sceneLoaded = null;
         sceneUnloaded = null;
         activeSceneChanged = null;
-        s_Async.Clear();
-        s_Sync.Clear();
+        s_async.Clear();
+        s_sync.Clear();
     }
 
     private sealed class SceneOperation : AsyncOperation

@@ -18,7 +18,7 @@ namespace Engine;
 public static class JsonUtility
 {
     private const int MaxDepth = 10;
-    private static readonly Dictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
 
     public static T? FromJson<T>(string json) => (T?)FromJson(json, typeof(T));
 
@@ -88,9 +88,9 @@ public static class JsonUtility
 
     private static FieldInfo[] FieldsOf(Type type)
     {
-        lock (s_Fields)
+        lock (s_fields)
         {
-            if (s_Fields.TryGetValue(type, out var found)) return found;
+            if (s_fields.TryGetValue(type, out var found)) return found;
             var list = new List<FieldInfo>();
             var chain = new List<Type>();
             for (var t = type; t != null && t != typeof(object) && t != typeof(Object) && t != typeof(Component)
@@ -107,7 +107,7 @@ public static class JsonUtility
                     list.Add(f);
                 }
             found = list.ToArray();
-            s_Fields[type] = found;
+            s_fields[type] = found;
             return found;
         }
     }

@@ -10,34 +10,34 @@ namespace Engine;
 /// </summary>
 public sealed class MeshCutter
 {
-    private float[] m_Dist = new float[256];
-    private int[] m_FrontMap = new int[256];
-    private int[] m_BackMap = new int[256];
+    private float[] _dist = new float[256];
+    private int[] _frontMap = new int[256];
+    private int[] _backMap = new int[256];
     // Weld classes: a parent per vertex (a root is its class's lowest index), and the vertices
     // sorted along one slanted axis, so near pairs are found by a short sweep.
-    private int[] m_Weld = new int[256];
-    private float[] m_Along = new float[256];
-    private int[] m_Sorted = new int[256];
-    private bool[] m_ClassOnPlane = new bool[256];
-    private readonly Dictionary<long, int> m_FrontEdge = new();
-    private readonly Dictionary<long, int> m_BackEdge = new();
-    private readonly Dictionary<long, int> m_CapPointOfEdge = new();
-    private readonly Dictionary<long, int> m_PlaneEdgeSides = new();
-    private readonly List<Vector3> m_CapPos = new();
+    private int[] _weld = new int[256];
+    private float[] _along = new float[256];
+    private int[] _sorted = new int[256];
+    private bool[] _classOnPlane = new bool[256];
+    private readonly Dictionary<long, int> _frontEdge = new();
+    private readonly Dictionary<long, int> _backEdge = new();
+    private readonly Dictionary<long, int> _capPointOfEdge = new();
+    private readonly Dictionary<long, int> _planeEdgeSides = new();
+    private readonly List<Vector3> _capPos = new();
     // Outline segments, directed as the back piece's cap runs, kept per start point.
-    private readonly List<int> m_FirstOut = new();
-    private readonly List<bool> m_HasIn = new();
-    private readonly List<int> m_SegTo = new();
-    private readonly List<int> m_SegNextOut = new();
-    private readonly List<bool> m_SegUsed = new();
-    private readonly List<int> m_ChainPos = new();
-    private readonly List<Vector2> m_LoopPts = new();
-    private readonly List<Vector3> m_LoopPos = new();
-    private readonly List<int> m_LoopStarts = new();
-    private readonly List<int> m_CapTris = new();
-    private readonly List<int> m_Chain = new();
-    private readonly PolygonTriangulator m_Triangulator = new();
-    private float m_WeldTol;
+    private readonly List<int> _firstOut = new();
+    private readonly List<bool> _hasIn = new();
+    private readonly List<int> _segTo = new();
+    private readonly List<int> _segNextOut = new();
+    private readonly List<bool> _segUsed = new();
+    private readonly List<int> _chainPos = new();
+    private readonly List<Vector2> _loopPts = new();
+    private readonly List<Vector3> _loopPos = new();
+    private readonly List<int> _loopStarts = new();
+    private readonly List<int> _capTris = new();
+    private readonly List<int> _chain = new();
+    private readonly PolygonTriangulator _triangulator = new();
+    private float _weldTol;
 
     public MeshCutPiece front { get; } = new();
     public MeshCutPiece back { get; } = new();
@@ -74,8 +74,8 @@ public sealed class MeshCutter
         // corner's welded copies.
         var box = mesh.bounds;
         float reach = box.center.magnitude + box.extents.magnitude;
-        m_WeldTol = MathF.Max(size, reach) * 1e-6f;
-        float eps = MathF.Max(MathF.Max(size * 1e-5f, 1e-7f), m_WeldTol);
+        _weldTol = MathF.Max(size, reach) * 1e-6f;
+        float eps = MathF.Max(MathF.Max(size * 1e-5f, 1e-7f), _weldTol);
 
         Grow(n);
         float most = 0f, least = 0f;
@@ -86,9 +86,9 @@ public sealed class MeshCutter
             most = MathF.Max(most, d);
             least = MathF.Min(least, d);
             if (d <= eps && d >= -eps) d = 0f;
-            m_Dist[i] = d;
-            m_FrontMap[i] = -1;
-            m_BackMap[i] = -1;
+            _dist[i] = d;
+            _frontMap[i] = -1;
+            _backMap[i] = -1;
         }
         // A side thinner than this is rounding, not fruit: a cut along an earlier cut's face (the
         // same guide line twice) finds that face a hair off the plane and would peel off a paper-thin,
@@ -102,17 +102,17 @@ public sealed class MeshCutter
             return false;
         }
 
-        m_FrontEdge.Clear();
-        m_BackEdge.Clear();
+        _frontEdge.Clear();
+        _backEdge.Clear();
         Weld(v, mesh);
-        m_CapPointOfEdge.Clear();
-        m_PlaneEdgeSides.Clear();
-        m_CapPos.Clear();
-        m_FirstOut.Clear();
-        m_HasIn.Clear();
-        m_SegTo.Clear();
-        m_SegNextOut.Clear();
-        m_SegUsed.Clear();
+        _capPointOfEdge.Clear();
+        _planeEdgeSides.Clear();
+        _capPos.Clear();
+        _firstOut.Clear();
+        _hasIn.Clear();
+        _segTo.Clear();
+        _segNextOut.Clear();
+        _segUsed.Clear();
 
         for (int s = 0; s < srcSubs; s++)
         {
@@ -134,7 +134,7 @@ public sealed class MeshCutter
                         toFront = Vector3.Dot(fn, pn) < 0f;
                     }
                     var piece = toFront ? front : back;
-                    var map = toFront ? m_FrontMap : m_BackMap;
+                    var map = toFront ? _frontMap : _backMap;
                     piece.AddTriangle(s, Map(piece, map, i0, v, nrm, uv, col, hasN, hasUv, hasC),
                         Map(piece, map, i1, v, nrm, uv, col, hasN, hasUv, hasC),
                         Map(piece, map, i2, v, nrm, uv, col, hasN, hasUv, hasC));
@@ -157,13 +157,13 @@ public sealed class MeshCutter
                     if (s0 == 0) { o = i0; b = i1; c = i2; }
                     else if (s1 == 0) { o = i1; b = i2; c = i0; }
                     else { o = i2; b = i0; c = i1; }
-                    bool bFront = m_Dist[b] > 0f;
+                    bool bFront = _dist[b] > 0f;
                     var pb = bFront ? front : back;
                     var pc = bFront ? back : front;
-                    var mb = bFront ? m_FrontMap : m_BackMap;
-                    var mc = bFront ? m_BackMap : m_FrontMap;
-                    var eb = bFront ? m_FrontEdge : m_BackEdge;
-                    var ec = bFront ? m_BackEdge : m_FrontEdge;
+                    var mb = bFront ? _frontMap : _backMap;
+                    var mc = bFront ? _backMap : _frontMap;
+                    var eb = bFront ? _frontEdge : _backEdge;
+                    var ec = bFront ? _backEdge : _frontEdge;
                     pb.AddTriangle(s, Map(pb, mb, o, v, nrm, uv, col, hasN, hasUv, hasC),
                         Map(pb, mb, b, v, nrm, uv, col, hasN, hasUv, hasC),
                         EdgeVertex(pb, eb, b, c, v, nrm, uv, col, hasN, hasUv, hasC));
@@ -191,13 +191,13 @@ public sealed class MeshCutter
     private void CutThrough(int s, int a, int b, int c, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> nrm,
         ReadOnlySpan<Vector2> uv, ReadOnlySpan<Color> col, bool hasN, bool hasUv, bool hasC)
     {
-        bool loneFront = m_Dist[a] > 0f;
+        bool loneFront = _dist[a] > 0f;
         var lone = loneFront ? front : back;
         var pair = loneFront ? back : front;
-        var loneMap = loneFront ? m_FrontMap : m_BackMap;
-        var pairMap = loneFront ? m_BackMap : m_FrontMap;
-        var loneEdges = loneFront ? m_FrontEdge : m_BackEdge;
-        var pairEdges = loneFront ? m_BackEdge : m_FrontEdge;
+        var loneMap = loneFront ? _frontMap : _backMap;
+        var pairMap = loneFront ? _backMap : _frontMap;
+        var loneEdges = loneFront ? _frontEdge : _backEdge;
+        var pairEdges = loneFront ? _backEdge : _frontEdge;
 
         int la = Map(lone, loneMap, a, v, nrm, uv, col, hasN, hasUv, hasC);
         int lab = EdgeVertex(lone, loneEdges, a, b, v, nrm, uv, col, hasN, hasUv, hasC);
@@ -215,7 +215,7 @@ public sealed class MeshCutter
         if (q0 != q1) { if (loneFront) Link(q0, q1); else Link(q1, q0); }
     }
 
-    private int Side(int i) => m_Dist[i] > 0f ? 1 : m_Dist[i] < 0f ? -1 : 0;
+    private int Side(int i) => _dist[i] > 0f ? 1 : _dist[i] < 0f ? -1 : 0;
 
     /// <summary>An edge lying in the plane is cap outline only where the skin crosses there: seen from both pieces.</summary>
     private void PlaneEdge(int i, int j, int side, ReadOnlySpan<Vector3> v)
@@ -223,9 +223,9 @@ public sealed class MeshCutter
         int wi = WeldId(i), wj = WeldId(j);
         if (wi == wj) return;
         long key = Key(wi, wj);
-        int had = m_PlaneEdgeSides.GetValueOrDefault(key);
+        int had = _planeEdgeSides.GetValueOrDefault(key);
         if ((had | side) == had) return;
-        m_PlaneEdgeSides[key] = had | side;
+        _planeEdgeSides[key] = had | side;
         if ((had | side) != 3) return;
         int qi = CapPoint(i, i, v), qj = CapPoint(j, j, v);
         if (side == 1) Link(qi, qj);
@@ -234,15 +234,15 @@ public sealed class MeshCutter
 
     private void Grow(int n)
     {
-        if (m_Dist.Length >= n) return;
-        int len = Math.Max(n, m_Dist.Length * 2);
-        m_Dist = new float[len];
-        m_FrontMap = new int[len];
-        m_BackMap = new int[len];
-        m_Weld = new int[len];
-        m_Along = new float[len];
-        m_Sorted = new int[len];
-        m_ClassOnPlane = new bool[len];
+        if (_dist.Length >= n) return;
+        int len = Math.Max(n, _dist.Length * 2);
+        _dist = new float[len];
+        _frontMap = new int[len];
+        _backMap = new int[len];
+        _weld = new int[len];
+        _along = new float[len];
+        _sorted = new int[len];
+        _classOnPlane = new bool[len];
     }
 
     private static int Map(MeshCutPiece piece, int[] map, int i, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n,
@@ -264,10 +264,10 @@ public sealed class MeshCutter
         if (edges.TryGetValue(key, out int m)) return m;
         // Always interpolate from the lower index, so both pieces get the very same point.
         if (i > j) (i, j) = (j, i);
-        float t = m_Dist[i] / (m_Dist[i] - m_Dist[j]);
+        float t = _dist[i] / (_dist[i] - _dist[j]);
         // The position comes from the outline point, so seam copies of an edge lying almost in the
         // plane still meet each other and the cap exactly.
-        var p = m_CapPos[CapPoint(i, j, v)];
+        var p = _capPos[CapPoint(i, j, v)];
         var nn = hasN ? Vector3.LerpUnclamped(n[i], n[j], t).normalized : Vector3.zero;
         var u = hasUv ? Vector2.LerpUnclamped(uv[i], uv[j], t) : default;
         var cc = hasC ? Color.LerpUnclamped(c[i], c[j], t) : Color.white;
@@ -280,39 +280,39 @@ public sealed class MeshCutter
     private int CapPoint(int i, int j, ReadOnlySpan<Vector3> v)
     {
         long key = Key(WeldId(i), WeldId(j));
-        if (m_CapPointOfEdge.TryGetValue(key, out int q)) return q;
+        if (_capPointOfEdge.TryGetValue(key, out int q)) return q;
         if (i > j) (i, j) = (j, i);
-        q = m_CapPos.Count;
-        if (i == j) m_CapPos.Add(v[i]);
+        q = _capPos.Count;
+        if (i == j) _capPos.Add(v[i]);
         else
         {
-            float t = m_Dist[i] / (m_Dist[i] - m_Dist[j]);
-            m_CapPos.Add(Vector3.LerpUnclamped(v[i], v[j], t));
+            float t = _dist[i] / (_dist[i] - _dist[j]);
+            _capPos.Add(Vector3.LerpUnclamped(v[i], v[j], t));
         }
-        m_FirstOut.Add(-1);
-        m_HasIn.Add(false);
-        m_CapPointOfEdge[key] = q;
+        _firstOut.Add(-1);
+        _hasIn.Add(false);
+        _capPointOfEdge[key] = q;
         return q;
     }
 
     private void Link(int a, int b)
     {
-        m_SegTo.Add(b);
-        m_SegNextOut.Add(m_FirstOut[a]);
-        m_SegUsed.Add(false);
-        m_FirstOut[a] = m_SegTo.Count - 1;
-        m_HasIn[b] = true;
+        _segTo.Add(b);
+        _segNextOut.Add(_firstOut[a]);
+        _segUsed.Add(false);
+        _firstOut[a] = _segTo.Count - 1;
+        _hasIn[b] = true;
     }
 
     private int UnusedOut(int p)
     {
-        for (int e = m_FirstOut[p]; e >= 0; e = m_SegNextOut[e])
-            if (!m_SegUsed[e]) return e;
+        for (int e = _firstOut[p]; e >= 0; e = _segNextOut[e])
+            if (!_segUsed[e]) return e;
         return -1;
     }
 
     // Not parallel to any axis, so the rings and grids our meshes are made of do not tie along it.
-    private static readonly Vector3 s_SweepAxis = new Vector3(3f, 2f, 1f).normalized;
+    private static readonly Vector3 s_sweepAxis = new Vector3(3f, 2f, 1f).normalized;
 
     /// <summary>
     /// Joins every two corners closer than the weld tolerance into one class, and chains of them too:
@@ -323,63 +323,63 @@ public sealed class MeshCutter
     private void Weld(ReadOnlySpan<Vector3> v, Mesh mesh)
     {
         int n = v.Length, count = 0;
-        for (int i = 0; i < n; i++) m_Weld[i] = m_Dist[i] == 0f ? -1 : i;
+        for (int i = 0; i < n; i++) _weld[i] = _dist[i] == 0f ? -1 : i;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var tris = mesh.TriangleSpan(s);
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
-                float d0 = m_Dist[i0], d1 = m_Dist[i1], d2 = m_Dist[i2];
+                float d0 = _dist[i0], d1 = _dist[i1], d2 = _dist[i2];
                 if (!((d0 > 0f || d1 > 0f || d2 > 0f) && (d0 < 0f || d1 < 0f || d2 < 0f))) continue;
-                m_Weld[i0] = m_Weld[i1] = m_Weld[i2] = -1;
+                _weld[i0] = _weld[i1] = _weld[i2] = -1;
             }
         }
         for (int i = 0; i < n; i++)
         {
-            if (m_Weld[i] >= 0) continue;
-            m_Weld[i] = i;
-            m_Sorted[count] = i;
-            m_Along[count++] = Vector3.Dot(v[i], s_SweepAxis);
+            if (_weld[i] >= 0) continue;
+            _weld[i] = i;
+            _sorted[count] = i;
+            _along[count++] = Vector3.Dot(v[i], s_sweepAxis);
         }
-        Array.Sort(m_Along, m_Sorted, 0, count);
-        float tol = m_WeldTol, tol2 = tol * tol;
+        Array.Sort(_along, _sorted, 0, count);
+        float tol = _weldTol, tol2 = tol * tol;
         for (int k = 0; k < count; k++)
         {
-            int i = m_Sorted[k];
-            for (int m = k + 1; m < count && m_Along[m] - m_Along[k] <= tol; m++)
+            int i = _sorted[k];
+            for (int m = k + 1; m < count && _along[m] - _along[k] <= tol; m++)
             {
-                int j = m_Sorted[m];
+                int j = _sorted[m];
                 if ((v[i] - v[j]).sqrMagnitude > tol2) continue;
                 int ri = WeldId(i), rj = WeldId(j);
-                if (ri < rj) m_Weld[rj] = ri;
-                else if (rj < ri) m_Weld[ri] = rj;
+                if (ri < rj) _weld[rj] = ri;
+                else if (rj < ri) _weld[ri] = rj;
             }
         }
 
         // Copies of one corner a hair either side of the tolerance would be on the plane and off it
         // at once, and the outline would break there: one on the plane puts them all on it.
-        for (int k = 0; k < count; k++) m_ClassOnPlane[m_Sorted[k]] = false;
+        for (int k = 0; k < count; k++) _classOnPlane[_sorted[k]] = false;
         for (int k = 0; k < count; k++)
-            if (m_Dist[m_Sorted[k]] == 0f) m_ClassOnPlane[WeldId(m_Sorted[k])] = true;
+            if (_dist[_sorted[k]] == 0f) _classOnPlane[WeldId(_sorted[k])] = true;
         for (int k = 0; k < count; k++)
-            if (m_ClassOnPlane[WeldId(m_Sorted[k])]) m_Dist[m_Sorted[k]] = 0f;
+            if (_classOnPlane[WeldId(_sorted[k])]) _dist[_sorted[k]] = 0f;
     }
 
     /// <summary>Position-based vertex identity, so seam copies of one corner count as one.</summary>
     private int WeldId(int i)
     {
-        while (m_Weld[i] != i)
+        while (_weld[i] != i)
         {
-            m_Weld[i] = m_Weld[m_Weld[i]];
-            i = m_Weld[i];
+            _weld[i] = _weld[_weld[i]];
+            i = _weld[i];
         }
         return i;
     }
 
     private void BuildCaps(Vector3 normal, int cap, float size, bool hasC)
     {
-        int count = m_CapPos.Count;
+        int count = _capPos.Count;
         if (count < 3) return;
 
         // Plane basis: (u, w, normal) is right-handed in the maths, so a counter-clockwise
@@ -387,11 +387,11 @@ public sealed class MeshCutter
         var u = Vector3.Cross(normal, MathF.Abs(normal.y) < 0.9f ? Vector3.up : Vector3.right).normalized;
         var w = Vector3.Cross(normal, u);
 
-        m_ChainPos.Clear();
-        for (int i = 0; i < count; i++) m_ChainPos.Add(-1);
-        m_LoopPts.Clear();
-        m_LoopPos.Clear();
-        m_LoopStarts.Clear();
+        _chainPos.Clear();
+        for (int i = 0; i < count; i++) _chainPos.Add(-1);
+        _loopPts.Clear();
+        _loopPos.Clear();
+        _loopStarts.Clear();
 
         // Open chains (holes in the source mesh) first, from their ends, then closed loops. Where the
         // outline touches itself (a cut tangent at a vertex) a point has two ways on; each return to a
@@ -400,51 +400,51 @@ public sealed class MeshCutter
         {
             for (int start = 0; start < count; start++)
             {
-                if (pass == 0 && m_HasIn[start]) continue;
+                if (pass == 0 && _hasIn[start]) continue;
                 while (UnusedOut(start) >= 0)
                 {
-                    m_Chain.Clear();
+                    _chain.Clear();
                     int cur = start;
                     while (true)
                     {
-                        m_ChainPos[cur] = m_Chain.Count;
-                        m_Chain.Add(cur);
+                        _chainPos[cur] = _chain.Count;
+                        _chain.Add(cur);
                         int e = UnusedOut(cur);
                         if (e < 0) break;
-                        m_SegUsed[e] = true;
-                        int next = m_SegTo[e];
-                        int at = m_ChainPos[next];
+                        _segUsed[e] = true;
+                        int next = _segTo[e];
+                        int at = _chainPos[next];
                         if (at >= 0)
                         {
-                            AddLoop(u, w, at, m_Chain.Count);
-                            for (int k = at; k < m_Chain.Count; k++) m_ChainPos[m_Chain[k]] = -1;
-                            m_Chain.RemoveRange(at, m_Chain.Count - at);
+                            AddLoop(u, w, at, _chain.Count);
+                            for (int k = at; k < _chain.Count; k++) _chainPos[_chain[k]] = -1;
+                            _chain.RemoveRange(at, _chain.Count - at);
                         }
                         cur = next;
                     }
-                    if (m_Chain.Count > 1) AddLoop(u, w, 0, m_Chain.Count);
-                    foreach (int q in m_Chain) m_ChainPos[q] = -1;
+                    if (_chain.Count > 1) AddLoop(u, w, 0, _chain.Count);
+                    foreach (int q in _chain) _chainPos[q] = -1;
                 }
             }
         }
 
-        m_CapTris.Clear();
-        m_Triangulator.Triangulate(m_LoopPts, m_LoopStarts, m_CapTris);
-        if (m_CapTris.Count == 0) return;
+        _capTris.Clear();
+        _triangulator.Triangulate(_loopPts, _loopStarts, _capTris);
+        if (_capTris.Count == 0) return;
 
         // Each piece gets its own cap vertices, facing out of that piece.
         int fBase = front.vertexCount, bBase = back.vertexCount;
         float invSize = 1f / size;
-        for (int i = 0; i < m_LoopPos.Count; i++)
+        for (int i = 0; i < _loopPos.Count; i++)
         {
-            var p = m_LoopPos[i];
+            var p = _loopPos[i];
             var tuv = new Vector2(Vector3.Dot(p, u) * invSize + 0.5f, Vector3.Dot(p, w) * invSize + 0.5f);
             front.AddVertex(p, -normal, tuv, Color.white);
             back.AddVertex(p, normal, tuv, Color.white);
         }
-        for (int i = 0; i + 2 < m_CapTris.Count; i += 3)
+        for (int i = 0; i + 2 < _capTris.Count; i += 3)
         {
-            int a = m_CapTris[i], b = m_CapTris[i + 1], c = m_CapTris[i + 2];
+            int a = _capTris[i], b = _capTris[i + 1], c = _capTris[i + 2];
             back.AddTriangle(cap, bBase + a, bBase + b, bBase + c);
             front.AddTriangle(cap, fBase + a, fBase + c, fBase + b);
         }
@@ -452,28 +452,28 @@ public sealed class MeshCutter
 
     private void AddLoop(Vector3 u, Vector3 w, int from, int to)
     {
-        int start = m_LoopPts.Count;
+        int start = _loopPts.Count;
         // Only true repeats go: a point a hair from its neighbour is still a corner the skin uses.
         const float tol2 = 0f;
         for (int k = from; k < to; k++)
         {
-            var p = m_CapPos[m_Chain[k]];
+            var p = _capPos[_chain[k]];
             // Points a vertex-grazing cut makes almost on top of each other add nothing.
-            if (m_LoopPos.Count > start && (m_LoopPos[^1] - p).sqrMagnitude <= tol2) continue;
-            m_LoopPos.Add(p);
-            m_LoopPts.Add(new Vector2(Vector3.Dot(p, u), Vector3.Dot(p, w)));
+            if (_loopPos.Count > start && (_loopPos[^1] - p).sqrMagnitude <= tol2) continue;
+            _loopPos.Add(p);
+            _loopPts.Add(new Vector2(Vector3.Dot(p, u), Vector3.Dot(p, w)));
         }
-        while (m_LoopPos.Count - start > 1 && (m_LoopPos[^1] - m_LoopPos[start]).sqrMagnitude <= tol2)
+        while (_loopPos.Count - start > 1 && (_loopPos[^1] - _loopPos[start]).sqrMagnitude <= tol2)
         {
-            m_LoopPos.RemoveAt(m_LoopPos.Count - 1);
-            m_LoopPts.RemoveAt(m_LoopPts.Count - 1);
+            _loopPos.RemoveAt(_loopPos.Count - 1);
+            _loopPts.RemoveAt(_loopPts.Count - 1);
         }
-        if (m_LoopPos.Count - start < 3)
+        if (_loopPos.Count - start < 3)
         {
-            m_LoopPos.RemoveRange(start, m_LoopPos.Count - start);
-            m_LoopPts.RemoveRange(start, m_LoopPts.Count - start);
+            _loopPos.RemoveRange(start, _loopPos.Count - start);
+            _loopPts.RemoveRange(start, _loopPts.Count - start);
             return;
         }
-        m_LoopStarts.Add(start);
+        _loopStarts.Add(start);
     }
 }

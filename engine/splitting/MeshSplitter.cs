@@ -14,7 +14,7 @@ namespace Engine;
 /// </summary>
 public sealed class MeshSplitter : MonoBehaviour
 {
-    private static readonly MeshCutter s_Cutter = new();
+    private static readonly MeshCutter s_cutter = new();
 
     /// <summary>Material of the cut faces; without one they take the mesh's last material.</summary>
     public Material? capMaterial;
@@ -60,14 +60,14 @@ public sealed class MeshSplitter : MonoBehaviour
             var next = new List<Mesh>();
             foreach (var piece in pieces)
             {
-                if (!s_Cutter.Cut(piece, local, cap))
+                if (!s_cutter.Cut(piece, local, cap))
                 {
                     next.Add(piece);
                     continue;
                 }
                 cutAny = true;
-                next.Add(s_Cutter.front.ToMesh(source.name));
-                next.Add(s_Cutter.back.ToMesh(source.name));
+                next.Add(s_cutter.front.ToMesh(source.name));
+                next.Add(s_cutter.back.ToMesh(source.name));
             }
             pieces = next;
         }

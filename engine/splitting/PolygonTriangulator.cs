@@ -7,31 +7,31 @@ namespace Engine;
 /// </summary>
 internal sealed class PolygonTriangulator
 {
-    private readonly List<Vector2> m_P = new();
-    private readonly List<float> m_Area = new();
-    private readonly List<int> m_Depth = new();
-    private readonly List<int> m_Poly = new();
-    private readonly List<int> m_Hole = new();
-    private readonly List<int> m_Merged = new();
-    private readonly List<int> m_Holes = new();
-    private readonly List<int> m_Order = new();
+    private readonly List<Vector2> _p = new();
+    private readonly List<float> _area = new();
+    private readonly List<int> _depth = new();
+    private readonly List<int> _poly = new();
+    private readonly List<int> _hole = new();
+    private readonly List<int> _merged = new();
+    private readonly List<int> _holes = new();
+    private readonly List<int> _order = new();
     // Cached, so a cut allocates no comparer.
-    private readonly Comparison<int> m_RightmostFirst;
-    private List<int>? m_SortStarts;
-    private readonly List<int> m_Dropped = new();
-    private int[] m_Prev = new int[64];
-    private int[] m_Next = new int[64];
+    private readonly Comparison<int> _rightmostFirst;
+    private List<int>? _sortStarts;
+    private readonly List<int> _dropped = new();
+    private int[] _prev = new int[64];
+    private int[] _next = new int[64];
     // Per point: the points dropped as flat after it (a run in m_Dropped), and the corner they lead to.
-    private int[] m_RunStart = new int[64];
-    private int[] m_RunLen = new int[64];
-    private int[] m_NextCorner = new int[64];
+    private int[] _runStart = new int[64];
+    private int[] _runLen = new int[64];
+    private int[] _nextCorner = new int[64];
 
     // How far off the line through its neighbours a point may sit and still count as flat, in the unit frame.
     private const float kFlat = 2e-6f;
 
     private const float kEps = 1e-9f;
 
-    public PolygonTriangulator() => m_RightmostFirst = (a, b) => MaxX(m_SortStarts!, b).CompareTo(MaxX(m_SortStarts!, a));
+    public PolygonTriangulator() => _rightmostFirst = (a, b) => MaxX(_sortStarts!, b).CompareTo(MaxX(_sortStarts!, a));
 
     /// <summary>
     /// <paramref name="points"/> holds the loops one after another; loop k runs from
@@ -48,46 +48,46 @@ internal sealed class PolygonTriangulator
         foreach (var p in points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         float scale = MathF.Max(max.x - min.x, max.y - min.y);
         if (scale <= 0f) return;
-        m_P.Clear();
-        foreach (var p in points) m_P.Add((p - min) / scale);
+        _p.Clear();
+        foreach (var p in points) _p.Add((p - min) / scale);
 
-        m_Area.Clear();
+        _area.Clear();
         for (int k = 0; k < loops; k++)
         {
             GetRange(loopStarts, k, out int s, out int e);
-            m_Area.Add(e - s >= 3 ? SignedArea(s, e) : 0f);
+            _area.Add(e - s >= 3 ? SignedArea(s, e) : 0f);
         }
 
-        int count = m_P.Count;
-        if (m_RunLen.Length < count)
+        int count = _p.Count;
+        if (_runLen.Length < count)
         {
-            m_RunLen = new int[count * 2];
-            m_RunStart = new int[count * 2];
-            m_NextCorner = new int[count * 2];
+            _runLen = new int[count * 2];
+            _runStart = new int[count * 2];
+            _nextCorner = new int[count * 2];
         }
-        Array.Clear(m_RunLen, 0, count);
-        m_Dropped.Clear();
+        Array.Clear(_runLen, 0, count);
+        _dropped.Clear();
 
-        m_Depth.Clear();
+        _depth.Clear();
         for (int k = 0; k < loops; k++)
         {
             int depth = 0;
-            if (MathF.Abs(m_Area[k]) > kEps)
+            if (MathF.Abs(_area[k]) > kEps)
             {
                 GetRange(loopStarts, k, out int s, out int e);
                 for (int j = 0; j < loops; j++)
                 {
-                    if (j == k || MathF.Abs(m_Area[j]) <= kEps) continue;
+                    if (j == k || MathF.Abs(_area[j]) <= kEps) continue;
                     GetRange(loopStarts, j, out int js, out int je);
                     if (LoopInside(s, e, js, je)) depth++;
                 }
             }
-            m_Depth.Add(depth);
+            _depth.Add(depth);
         }
 
         for (int k = 0; k < loops; k++)
         {
-            if (MathF.Abs(m_Area[k]) <= kEps)
+            if (MathF.Abs(_area[k]) <= kEps)
             {
                 // A loop with no area to speak of (a cut grazing a pole a few millionths off an
                 // earlier cut) still has edges the skin meets: a fan in its own order covers each once.
@@ -95,27 +95,27 @@ internal sealed class PolygonTriangulator
                 for (int i = fs + 1; i + 1 < fe; i++) Add(triangles, fs, i, i + 1);
                 continue;
             }
-            if ((m_Depth[k] & 1) != 0) continue;
+            if ((_depth[k] & 1) != 0) continue;
             GetRange(loopStarts, k, out int s, out int e);
-            m_Poly.Clear();
-            AddCorners(m_Poly, s, e, reverse: m_Area[k] < 0f);
+            _poly.Clear();
+            AddCorners(_poly, s, e, reverse: _area[k] < 0f);
 
             // Holes of this outline: one level deeper and inside it, rightmost first.
-            m_Holes.Clear();
+            _holes.Clear();
             for (int j = 0; j < loops; j++)
             {
-                if (m_Depth[j] != m_Depth[k] + 1 || MathF.Abs(m_Area[j]) <= kEps) continue;
+                if (_depth[j] != _depth[k] + 1 || MathF.Abs(_area[j]) <= kEps) continue;
                 GetRange(loopStarts, j, out int js, out int je);
-                if (LoopInside(js, je, s, e)) m_Holes.Add(j);
+                if (LoopInside(js, je, s, e)) _holes.Add(j);
             }
-            m_SortStarts = loopStarts;
-            m_Holes.Sort(m_RightmostFirst);
-            foreach (int j in m_Holes)
+            _sortStarts = loopStarts;
+            _holes.Sort(_rightmostFirst);
+            foreach (int j in _holes)
             {
                 GetRange(loopStarts, j, out int js, out int je);
-                m_Hole.Clear();
-                AddCorners(m_Hole, js, je, reverse: m_Area[j] > 0f);
-                if (m_Hole.Count >= 3) Bridge();
+                _hole.Clear();
+                AddCorners(_hole, js, je, reverse: _area[j] > 0f);
+                if (_hole.Count >= 3) Bridge();
             }
             EarClip(triangles);
         }
@@ -129,22 +129,22 @@ internal sealed class PolygonTriangulator
     /// </summary>
     private void AddCorners(List<int> dst, int s, int e, bool reverse)
     {
-        m_Order.Clear();
-        if (reverse) for (int i = e - 1; i >= s; i--) m_Order.Add(i);
-        else for (int i = s; i < e; i++) m_Order.Add(i);
-        int n = m_Order.Count;
-        if (m_Prev.Length < n) { m_Prev = new int[n * 2]; m_Next = new int[n * 2]; }
-        for (int i = 0; i < n; i++) { m_Prev[i] = (i + n - 1) % n; m_Next[i] = (i + 1) % n; }
+        _order.Clear();
+        if (reverse) for (int i = e - 1; i >= s; i--) _order.Add(i);
+        else for (int i = s; i < e; i++) _order.Add(i);
+        int n = _order.Count;
+        if (_prev.Length < n) { _prev = new int[n * 2]; _next = new int[n * 2]; }
+        for (int i = 0; i < n; i++) { _prev[i] = (i + n - 1) % n; _next[i] = (i + 1) % n; }
 
         int left = n, cur = 0, checkedInRow = 0;
         while (left > 3 && checkedInRow < left)
         {
-            int a = m_Prev[cur], c = m_Next[cur];
-            if (Flat(m_P[m_Order[a]], m_P[m_Order[cur]], m_P[m_Order[c]]))
+            int a = _prev[cur], c = _next[cur];
+            if (Flat(_p[_order[a]], _p[_order[cur]], _p[_order[c]]))
             {
-                m_Next[a] = c;
-                m_Prev[c] = a;
-                m_Prev[cur] = -1;
+                _next[a] = c;
+                _prev[c] = a;
+                _prev[cur] = -1;
                 left--;
                 checkedInRow = 0;
                 cur = a; // its own neighbours changed
@@ -158,26 +158,26 @@ internal sealed class PolygonTriangulator
 
         // Start at a kept corner so every run of flat points follows the corner before it.
         int first = 0;
-        while (m_Prev[first] < 0) first++;
+        while (_prev[first] < 0) first++;
         int corner = -1;
         for (int k = 0; k < n; k++)
         {
-            int i = (first + k) % n, idx = m_Order[i];
-            if (m_Prev[i] >= 0)
+            int i = (first + k) % n, idx = _order[i];
+            if (_prev[i] >= 0)
             {
-                if (corner >= 0) m_NextCorner[corner] = idx;
+                if (corner >= 0) _nextCorner[corner] = idx;
                 corner = idx;
-                m_RunStart[idx] = m_Dropped.Count;
-                m_RunLen[idx] = 0;
+                _runStart[idx] = _dropped.Count;
+                _runLen[idx] = 0;
                 dst.Add(idx);
             }
             else
             {
-                m_Dropped.Add(idx);
-                m_RunLen[corner]++;
+                _dropped.Add(idx);
+                _runLen[corner]++;
             }
         }
-        m_NextCorner[corner] = m_Order[first];
+        _nextCorner[corner] = _order[first];
     }
 
     private static bool Flat(Vector2 a, Vector2 b, Vector2 c)
@@ -192,21 +192,21 @@ internal sealed class PolygonTriangulator
     {
         GetRange(starts, k, out int s, out int e);
         float mx = float.NegativeInfinity;
-        for (int i = s; i < e; i++) mx = MathF.Max(mx, m_P[i].x);
+        for (int i = s; i < e; i++) mx = MathF.Max(mx, _p[i].x);
         return mx;
     }
 
     private void GetRange(List<int> starts, int k, out int s, out int e)
     {
         s = starts[k];
-        e = k + 1 < starts.Count ? starts[k + 1] : m_P.Count;
+        e = k + 1 < starts.Count ? starts[k + 1] : _p.Count;
     }
 
     private float SignedArea(int s, int e)
     {
         double a = 0;
         for (int i = s, j = e - 1; i < e; j = i++)
-            a += (double)m_P[j].x * m_P[i].y - (double)m_P[i].x * m_P[j].y;
+            a += (double)_p[j].x * _p[i].y - (double)_p[i].x * _p[j].y;
         return (float)(a * 0.5);
     }
 
@@ -218,7 +218,7 @@ internal sealed class PolygonTriangulator
     {
         for (int i = s; i < e; i++)
         {
-            var q = m_P[i];
+            var q = _p[i];
             if (!OnLine(q, js, je)) return Inside(q, js, je);
         }
         return false;
@@ -229,7 +229,7 @@ internal sealed class PolygonTriangulator
         const float tol2 = 1e-10f;
         for (int i = s, j = e - 1; i < e; j = i++)
         {
-            Vector2 a = m_P[j], ab = m_P[i] - a;
+            Vector2 a = _p[j], ab = _p[i] - a;
             float len2 = ab.sqrMagnitude;
             float t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
             if ((a + ab * t - q).sqrMagnitude <= tol2) return true;
@@ -242,7 +242,7 @@ internal sealed class PolygonTriangulator
         bool inside = false;
         for (int i = s, j = e - 1; i < e; j = i++)
         {
-            Vector2 a = m_P[i], b = m_P[j];
+            Vector2 a = _p[i], b = _p[j];
             if ((a.y > q.y) != (b.y > q.y) && q.x < (b.x - a.x) * (q.y - a.y) / (b.y - a.y) + a.x)
                 inside = !inside;
         }
@@ -251,21 +251,21 @@ internal sealed class PolygonTriangulator
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.x - o.x) * (b.y - o.y) - (a.y - o.y) * (b.x - o.x);
 
-    /// <summary>Splices <see cref="m_Hole"/> (clockwise) into <see cref="m_Poly"/> (counter-clockwise) through a visible pair of vertices.</summary>
+    /// <summary>Splices <see cref="_hole"/> (clockwise) into <see cref="_poly"/> (counter-clockwise) through a visible pair of vertices.</summary>
     private void Bridge()
     {
         int mPos = 0;
-        for (int i = 1; i < m_Hole.Count; i++)
-            if (m_P[m_Hole[i]].x > m_P[m_Hole[mPos]].x) mPos = i;
-        Vector2 m = m_P[m_Hole[mPos]];
+        for (int i = 1; i < _hole.Count; i++)
+            if (_p[_hole[i]].x > _p[_hole[mPos]].x) mPos = i;
+        Vector2 m = _p[_hole[mPos]];
 
         // Nearest outline edge hit by a ray from M towards +x.
-        int n = m_Poly.Count;
+        int n = _poly.Count;
         float bestX = float.PositiveInfinity;
         int pPos = -1;
         for (int i = 0; i < n; i++)
         {
-            Vector2 a = m_P[m_Poly[i]], b = m_P[m_Poly[(i + 1) % n]];
+            Vector2 a = _p[_poly[i]], b = _p[_poly[(i + 1) % n]];
             if ((a.y > m.y) == (b.y > m.y) && a.y != m.y && b.y != m.y) continue;
             if (a.y == b.y)
             {
@@ -285,14 +285,14 @@ internal sealed class PolygonTriangulator
             float best = float.PositiveInfinity;
             for (int i = 0; i < n; i++)
             {
-                float d = (m_P[m_Poly[i]] - m).sqrMagnitude;
+                float d = (_p[_poly[i]] - m).sqrMagnitude;
                 if (d < best) { best = d; pPos = i; }
             }
         }
         else
         {
             // A reflex vertex inside triangle (M, I, P) would block the view; take the one nearest in angle.
-            Vector2 ip = new(bestX, m.y), p = m_P[m_Poly[pPos]];
+            Vector2 ip = new(bestX, m.y), p = _p[_poly[pPos]];
             if ((p - ip).sqrMagnitude > kEps * kEps)
             {
                 float bestCos = -2f, bestDist = float.PositiveInfinity;
@@ -300,8 +300,8 @@ internal sealed class PolygonTriangulator
                 for (int i = 0; i < n; i++)
                 {
                     if (i == pPos) continue;
-                    Vector2 r = m_P[m_Poly[i]];
-                    Vector2 prev = m_P[m_Poly[(i + n - 1) % n]], next = m_P[m_Poly[(i + 1) % n]];
+                    Vector2 r = _p[_poly[i]];
+                    Vector2 prev = _p[_poly[(i + n - 1) % n]], next = _p[_poly[(i + 1) % n]];
                     if (Cross(prev, r, next) > 0f) continue;
                     if (!InTriangle(r, m, ip, p)) continue;
                     Vector2 d = r - m;
@@ -319,14 +319,14 @@ internal sealed class PolygonTriangulator
             }
         }
 
-        m_Merged.Clear();
-        for (int i = 0; i <= pPos; i++) m_Merged.Add(m_Poly[i]);
-        for (int k = 0; k < m_Hole.Count; k++) m_Merged.Add(m_Hole[(mPos + k) % m_Hole.Count]);
-        m_Merged.Add(m_Hole[mPos]);
-        m_Merged.Add(m_Poly[pPos]);
-        for (int i = pPos + 1; i < n; i++) m_Merged.Add(m_Poly[i]);
-        m_Poly.Clear();
-        m_Poly.AddRange(m_Merged);
+        _merged.Clear();
+        for (int i = 0; i <= pPos; i++) _merged.Add(_poly[i]);
+        for (int k = 0; k < _hole.Count; k++) _merged.Add(_hole[(mPos + k) % _hole.Count]);
+        _merged.Add(_hole[mPos]);
+        _merged.Add(_poly[pPos]);
+        for (int i = pPos + 1; i < n; i++) _merged.Add(_poly[i]);
+        _poly.Clear();
+        _poly.AddRange(_merged);
     }
 
     private static bool InTriangle(Vector2 q, Vector2 a, Vector2 b, Vector2 c)
@@ -339,16 +339,16 @@ internal sealed class PolygonTriangulator
 
     private void EarClip(List<int> triangles)
     {
-        int n = m_Poly.Count;
+        int n = _poly.Count;
         if (n < 3) return;
-        if (m_Prev.Length < n) { m_Prev = new int[n * 2]; m_Next = new int[n * 2]; }
-        for (int i = 0; i < n; i++) { m_Prev[i] = (i + n - 1) % n; m_Next[i] = (i + 1) % n; }
+        if (_prev.Length < n) { _prev = new int[n * 2]; _next = new int[n * 2]; }
+        for (int i = 0; i < n; i++) { _prev[i] = (i + n - 1) % n; _next[i] = (i + 1) % n; }
 
         int remaining = n, cur = 0, sinceLastEar = 0;
         while (remaining > 3)
         {
-            int p = m_Prev[cur], nx = m_Next[cur];
-            Vector2 a = m_P[m_Poly[p]], b = m_P[m_Poly[cur]], c = m_P[m_Poly[nx]];
+            int p = _prev[cur], nx = _next[cur];
+            Vector2 a = _p[_poly[p]], b = _p[_poly[cur]], c = _p[_poly[nx]];
             float cr = Cross(a, b, c);
             bool clip;
             if (MathF.Abs(cr) <= kEps && (c - a).sqrMagnitude <= kEps)
@@ -365,9 +365,9 @@ internal sealed class PolygonTriangulator
             {
                 // Every clipped corner emits its triangle, even a flat or forced one: each edge of the
                 // outline is then covered once, so the cap stays closed against the skin.
-                Emit(triangles, m_Poly[p], m_Poly[cur], m_Poly[nx]);
-                m_Next[p] = nx;
-                m_Prev[nx] = p;
+                Emit(triangles, _poly[p], _poly[cur], _poly[nx]);
+                _next[p] = nx;
+                _prev[nx] = p;
                 remaining--;
                 sinceLastEar = 0;
                 cur = p;
@@ -378,7 +378,7 @@ internal sealed class PolygonTriangulator
                 sinceLastEar++;
             }
         }
-        Emit(triangles, m_Poly[m_Prev[cur]], m_Poly[cur], m_Poly[m_Next[cur]]);
+        Emit(triangles, _poly[_prev[cur]], _poly[cur], _poly[_next[cur]]);
     }
 
     /// <summary>Adds triangle (a, b, c), split at the flat points that lie on its outline edges.</summary>
@@ -418,21 +418,21 @@ internal sealed class PolygonTriangulator
         triangles.Add(c);
     }
 
-    private int Run(int from, int to) => m_NextCorner[from] == to ? m_RunLen[from] : 0;
+    private int Run(int from, int to) => _nextCorner[from] == to ? _runLen[from] : 0;
 
     /// <summary>Point k along the outline edge from corner <paramref name="from"/>: the corner, its flat points, then the next corner.</summary>
     private int EdgePoint(int from, int run, int k) =>
-        k == 0 ? from : k <= run ? m_Dropped[m_RunStart[from] + k - 1] : m_NextCorner[from];
+        k == 0 ? from : k <= run ? _dropped[_runStart[from] + k - 1] : _nextCorner[from];
 
     private bool IsEar(int p, int cur, int nx, Vector2 a, Vector2 b, Vector2 c)
     {
-        for (int v = m_Next[nx]; v != p; v = m_Next[v])
+        for (int v = _next[nx]; v != p; v = _next[v])
         {
-            Vector2 q = m_P[m_Poly[v]];
+            Vector2 q = _p[_poly[v]];
             // Points on a corner (bridge copies) do not block the ear.
             if ((q - a).sqrMagnitude <= kEps * kEps || (q - b).sqrMagnitude <= kEps * kEps || (q - c).sqrMagnitude <= kEps * kEps)
                 continue;
-            Vector2 qp = m_P[m_Poly[m_Prev[v]]], qn = m_P[m_Poly[m_Next[v]]];
+            Vector2 qp = _p[_poly[_prev[v]]], qn = _p[_poly[_next[v]]];
             if (Cross(qp, q, qn) > kEps) continue; // only reflex vertices can lie inside an ear
             if (InTriangle(q, a, b, c)) return false;
         }

@@ -12,8 +12,8 @@ namespace Engine;
 /// </summary>
 internal static class TweenManager
 {
-    private static readonly List<Tween> _tweens = new(64);
-    private static readonly Action s_Step = () => Update(Time.deltaTime, Time.unscaledDeltaTime);
+    private static readonly List<Tween> s_tweens = new(64);
+    private static readonly Action s_step = () => Update(Time.deltaTime, Time.unscaledDeltaTime);
 
     static TweenManager() => EngineLoop.Resetting += Reset;
 
@@ -22,7 +22,7 @@ internal static class TweenManager
     private static void Install()
     {
         Reset();
-        EngineLoop.Register(FramePhase.Tweens, 0, s_Step);
+        EngineLoop.Register(FramePhase.Tweens, 0, s_step);
     }
 
     /// <summary>The frame a new tween belongs to.</summary>
@@ -33,13 +33,13 @@ internal static class TweenManager
         get
         {
             int n = 0;
-            foreach (var t in _tweens)
+            foreach (var t in s_tweens)
                 if (t.active && t.parent == null) n++;
             return n;
         }
     }
 
-    internal static void Register(Tween tween) => _tweens.Add(tween);
+    internal static void Register(Tween tween) => s_tweens.Add(tween);
 
     internal static void Adopt(Tween tween, Sequence parent) => tween.parent = parent;
 
@@ -48,10 +48,10 @@ internal static class TweenManager
     internal static void Update(float deltaTime, float unscaledDeltaTime)
     {
         int frame = CurrentFrame;
-        int count = _tweens.Count;
+        int count = s_tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            var t = _tweens[i];
+            var t = s_tweens[i];
             if (!t.active || t.parent != null || !t.playing || t.complete) continue;
             if (IsTargetGone(t))
             {
@@ -76,10 +76,10 @@ internal static class TweenManager
     internal static int Kill(object target, bool complete)
     {
         int n = 0;
-        int count = _tweens.Count;
+        int count = s_tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            var t = _tweens[i];
+            var t = s_tweens[i];
             if (!t.active || t.parent != null || !ReferenceEquals(t.target, target)) continue;
             t.Kill(complete);
             n++;
@@ -90,10 +90,10 @@ internal static class TweenManager
     internal static int KillAll(bool complete)
     {
         int n = 0;
-        int count = _tweens.Count;
+        int count = s_tweens.Count;
         for (int i = 0; i < count; i++)
         {
-            var t = _tweens[i];
+            var t = s_tweens[i];
             if (!t.active || t.parent != null) continue;
             t.Kill(complete);
             n++;
@@ -103,7 +103,7 @@ internal static class TweenManager
 
     internal static bool IsTweening(object target)
     {
-        foreach (var t in _tweens)
+        foreach (var t in s_tweens)
             if (t.active && t.parent == null && !t.complete && ReferenceEquals(t.target, target)) return true;
         return false;
     }
@@ -111,12 +111,12 @@ internal static class TweenManager
     /// <summary>Forgets every tween without callbacks (a fresh engine start).</summary>
     internal static void Reset()
     {
-        foreach (var t in _tweens)
+        foreach (var t in s_tweens)
         {
             t.active = false;
             t.playing = false;
         }
-        _tweens.Clear();
+        s_tweens.Clear();
     }
 
     internal static bool IsTargetGone(Tween t) => t.target is Object o && o == null;
@@ -128,12 +128,12 @@ internal static class TweenManager
     private static void Compact()
     {
         int w = 0;
-        for (int r = 0; r < _tweens.Count; r++)
+        for (int r = 0; r < s_tweens.Count; r++)
         {
-            var t = _tweens[r];
+            var t = s_tweens[r];
             if (!t.active || t.parent != null) continue;
-            _tweens[w++] = t;
+            s_tweens[w++] = t;
         }
-        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+        if (w < s_tweens.Count) s_tweens.RemoveRange(w, s_tweens.Count - w);
     }
 }

@@ -16,19 +16,19 @@ public sealed class WaterSurface : Behaviour
     /// <summary>The tag that marks water surfaces.</summary>
     public const string SurfaceTag = "WaterSurface";
 
-    private static readonly List<WaterSurface> s_Enabled = new();
-    private static int s_Generation = -1;
+    private static readonly List<WaterSurface> s_enabled = new();
+    private static int s_generation = -1;
 
-    private float[] m_H = Array.Empty<float>(), m_V = Array.Empty<float>();
-    private int m_N;
-    private Mesh? m_Mesh;
-    private Vector3[] m_Verts = Array.Empty<Vector3>(), m_Normals = Array.Empty<Vector3>();
-    private float m_Time;
-    private bool m_InList;
+    private float[] _h = Array.Empty<float>(), _v = Array.Empty<float>();
+    private int _n;
+    private Mesh? _mesh;
+    private Vector3[] _verts = Array.Empty<Vector3>(), _normals = Array.Empty<Vector3>();
+    private float _time;
+    private bool _inList;
     // A flat, still grid needs no stepping, and its mesh no rewriting while nothing it is drawn from changes.
-    private bool m_Calm = true;
-    private (int n, float size, float scale, float toLocalY, bool round) m_Written;
-    private bool m_WrittenCalm;
+    private bool _calm = true;
+    private (int n, float size, float scale, float toLocalY, bool round) _written;
+    private bool _writtenCalm;
 
     /// <summary>Below this (world units, and per second) a ripple is gone: snapped to rest, which also keeps the grid out of denormal floats.</summary>
     private const float RestEpsilon = 1e-6f;
@@ -73,11 +73,11 @@ public sealed class WaterSurface : Behaviour
         var local = transform.InverseTransformPoint(worldPoint);
         float scale = WorldScale();
         float cx = local.x * scale, cz = local.z * scale;
-        float cell = size / m_N;
+        float cell = size / _n;
         int i0 = Math.Max(0, (int)MathF.Floor((cx - radius + size * 0.5f) / cell));
-        int i1 = Math.Min(m_N, (int)MathF.Ceiling((cx + radius + size * 0.5f) / cell));
+        int i1 = Math.Min(_n, (int)MathF.Ceiling((cx + radius + size * 0.5f) / cell));
         int j0 = Math.Max(0, (int)MathF.Floor((cz - radius + size * 0.5f) / cell));
-        int j1 = Math.Min(m_N, (int)MathF.Ceiling((cz + radius + size * 0.5f) / cell));
+        int j1 = Math.Min(_n, (int)MathF.Ceiling((cz + radius + size * 0.5f) / cell));
         for (int j = j0; j <= j1; j++)
         for (int i = i0; i <= i1; i++)
         {
@@ -85,8 +85,8 @@ public sealed class WaterSurface : Behaviour
             float d = MathF.Sqrt((x - cx) * (x - cx) + (z - cz) * (z - cz));
             if (d > radius) continue;
             float f = 0.5f * (1f + MathF.Cos(MathF.PI * d / radius));
-            m_V[j * (m_N + 1) + i] += force * f;
-            m_Calm = false;
+            _v[j * (_n + 1) + i] += force * f;
+            _calm = false;
         }
     }
 
@@ -99,19 +99,19 @@ public sealed class WaterSurface : Behaviour
         float wx = local.x * scale, wz = local.z * scale;
         float h = Ripple(wx, wz);
         var amb = ambientWaves;
-        if (amb != null && amb.isActiveAndEnabled) h += amb.HeightAt(wx, wz, m_Time);
+        if (amb != null && amb.isActiveAndEnabled) h += amb.HeightAt(wx, wz, _time);
         return transform.position.y + h;
     }
 
     /// <summary>Ripple height (no ambient waves) at a point in world units across the surface.</summary>
     internal float Ripple(float wx, float wz)
     {
-        float cell = size / m_N;
-        float fx = Mathf.Clamp((wx + size * 0.5f) / cell, 0f, m_N), fz = Mathf.Clamp((wz + size * 0.5f) / cell, 0f, m_N);
-        int i = Math.Min((int)fx, m_N - 1), j = Math.Min((int)fz, m_N - 1);
+        float cell = size / _n;
+        float fx = Mathf.Clamp((wx + size * 0.5f) / cell, 0f, _n), fz = Mathf.Clamp((wz + size * 0.5f) / cell, 0f, _n);
+        int i = Math.Min((int)fx, _n - 1), j = Math.Min((int)fz, _n - 1);
         float u = fx - i, v = fz - j;
-        int w = m_N + 1;
-        float a = m_H[j * w + i], b = m_H[j * w + i + 1], c = m_H[(j + 1) * w + i], d = m_H[(j + 1) * w + i + 1];
+        int w = _n + 1;
+        float a = _h[j * w + i], b = _h[j * w + i + 1], c = _h[(j + 1) * w + i], d = _h[(j + 1) * w + i + 1];
         return (a * (1 - u) + b * u) * (1 - v) + (c * (1 - u) + d * u) * v;
     }
 
@@ -121,7 +121,7 @@ public sealed class WaterSurface : Behaviour
         get
         {
             float m = 0f;
-            foreach (var h in m_H) m = MathF.Max(m, MathF.Abs(h));
+            foreach (var h in _h) m = MathF.Max(m, MathF.Abs(h));
             return m;
         }
     }
@@ -135,23 +135,23 @@ public sealed class WaterSurface : Behaviour
     private void EnsureGrid()
     {
         int n = Math.Clamp(resolution, 2, 256);
-        if (m_N == n && m_H.Length == (n + 1) * (n + 1)) return;
-        m_N = n;
-        m_H = new float[(n + 1) * (n + 1)];
-        m_V = new float[(n + 1) * (n + 1)];
-        m_Verts = new Vector3[(n + 1) * (n + 1)];
-        m_Normals = new Vector3[(n + 1) * (n + 1)];
-        m_Mesh = null;
-        m_Calm = true;
+        if (_n == n && _h.Length == (n + 1) * (n + 1)) return;
+        _n = n;
+        _h = new float[(n + 1) * (n + 1)];
+        _v = new float[(n + 1) * (n + 1)];
+        _verts = new Vector3[(n + 1) * (n + 1)];
+        _normals = new Vector3[(n + 1) * (n + 1)];
+        _mesh = null;
+        _calm = true;
     }
 
     internal void Simulate(float dt)
     {
         EnsureGrid();
         if (dt <= 0f) return;
-        m_Time += dt;
-        if (m_Calm) return;
-        int n = m_N, w = n + 1;
+        _time += dt;
+        if (_calm) return;
+        int n = _n, w = n + 1;
         float cell = size / n;
         // Enough sub-steps that a ripple crosses at most half a cell per step.
         int steps = Math.Clamp((int)MathF.Ceiling(waveSpeed * dt / (0.5f * cell)), 1, 16);
@@ -166,25 +166,25 @@ public sealed class WaterSurface : Behaviour
             for (int i = 0; i <= n; i++)
             {
                 int k = j * w + i;
-                float c = m_H[k];
+                float c = _h[k];
                 // The rim reflects: a missing neighbour counts as the cell itself.
-                float l = i > 0 ? m_H[k - 1] : c, r = i < n ? m_H[k + 1] : c;
-                float dn = j > 0 ? m_H[k - w] : c, up = j < n ? m_H[k + w] : c;
+                float l = i > 0 ? _h[k - 1] : c, r = i < n ? _h[k + 1] : c;
+                float dn = j > 0 ? _h[k - w] : c, up = j < n ? _h[k + w] : c;
                 float acc = c2 * (l + r + dn + up - 4f * c) - restoring * c;
-                m_V[k] = (m_V[k] + acc * h) * keep;
-                most = MathF.Max(most, MathF.Abs(m_V[k]));
+                _v[k] = (_v[k] + acc * h) * keep;
+                most = MathF.Max(most, MathF.Abs(_v[k]));
             }
-            for (int k = 0; k < m_H.Length; k++)
+            for (int k = 0; k < _h.Length; k++)
             {
-                m_H[k] = Mathf.Clamp(m_H[k] + m_V[k] * h, -maxHeight, maxHeight);
-                most = MathF.Max(most, MathF.Abs(m_H[k]));
+                _h[k] = Mathf.Clamp(_h[k] + _v[k] * h, -maxHeight, maxHeight);
+                most = MathF.Max(most, MathF.Abs(_h[k]));
             }
         }
         if (most < RestEpsilon)
         {
-            Array.Clear(m_H);
-            Array.Clear(m_V);
-            m_Calm = true;
+            Array.Clear(_h);
+            Array.Clear(_v);
+            _calm = true;
         }
     }
 
@@ -192,7 +192,7 @@ public sealed class WaterSurface : Behaviour
     {
         var filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
         if (GetComponent<Renderer>() == null) gameObject.AddComponent<MeshRenderer>();
-        int n = m_N, w = n + 1;
+        int n = _n, w = n + 1;
         float scale = WorldScale();
         var sy = transform.lossyScale.y;
         float toLocalY = MathF.Abs(sy) > 1e-6f ? 1f / sy : 1f;
@@ -200,37 +200,37 @@ public sealed class WaterSurface : Behaviour
         var amb = ambientWaves;
         bool ambient = amb != null && amb.isActiveAndEnabled && amb.waveHeight != 0f;
         var inputs = (n, size, scale, toLocalY, round);
-        bool still = m_Calm && !ambient;
-        if (still && m_WrittenCalm && m_Mesh != null && inputs == m_Written && ReferenceEquals(filter.sharedMesh, m_Mesh)) return;
-        m_Written = inputs;
-        m_WrittenCalm = still;
+        bool still = _calm && !ambient;
+        if (still && _writtenCalm && _mesh != null && inputs == _written && ReferenceEquals(filter.sharedMesh, _mesh)) return;
+        _written = inputs;
+        _writtenCalm = still;
         for (int j = 0; j <= n; j++)
         for (int i = 0; i <= n; i++)
         {
             int k = j * w + i;
             float x = i * cell - size * 0.5f, z = j * cell - size * 0.5f;
-            float y = m_H[k] + (ambient ? amb!.HeightAt(x, z, m_Time) : 0f);
+            float y = _h[k] + (ambient ? amb!.HeightAt(x, z, _time) : 0f);
             if (round)
             {
                 float r = MathF.Sqrt(x * x + z * z), rim = size * 0.5f;
                 if (r > rim) { x *= rim / r; z *= rim / r; }
             }
-            m_Verts[k] = new Vector3(x / scale, y * toLocalY, z / scale);
+            _verts[k] = new Vector3(x / scale, y * toLocalY, z / scale);
         }
         for (int j = 0; j <= n; j++)
         for (int i = 0; i <= n; i++)
         {
             int k = j * w + i;
-            float l = m_Verts[i > 0 ? k - 1 : k].y, r = m_Verts[i < n ? k + 1 : k].y;
-            float d = m_Verts[j > 0 ? k - w : k].y, u = m_Verts[j < n ? k + w : k].y;
+            float l = _verts[i > 0 ? k - 1 : k].y, r = _verts[i < n ? k + 1 : k].y;
+            float d = _verts[j > 0 ? k - w : k].y, u = _verts[j < n ? k + w : k].y;
             float span = 2f * cell / scale;
-            m_Normals[k] = new Vector3(l - r, span, d - u).normalized;
+            _normals[k] = new Vector3(l - r, span, d - u).normalized;
         }
-        if (m_Mesh == null)
+        if (_mesh == null)
         {
-            m_Mesh = new Mesh("water surface");
-            m_Mesh.vertices = m_Verts;
-            var uv = new Vector2[m_Verts.Length];
+            _mesh = new Mesh("water surface");
+            _mesh.vertices = _verts;
+            var uv = new Vector2[_verts.Length];
             var tris = new int[n * n * 6];
             int t = 0;
             for (int j = 0; j <= n; j++)
@@ -244,15 +244,15 @@ public sealed class WaterSurface : Behaviour
                 tris[t++] = a; tris[t++] = c; tris[t++] = b;
                 tris[t++] = b; tris[t++] = c; tris[t++] = d;
             }
-            m_Mesh.uv = uv;
-            m_Mesh.triangles = tris;
+            _mesh.uv = uv;
+            _mesh.triangles = tris;
         }
         else
         {
-            m_Mesh.SetVertices(m_Verts);
+            _mesh.SetVertices(_verts);
         }
-        m_Mesh.SetNormals(m_Normals);
-        if (!ReferenceEquals(filter.sharedMesh, m_Mesh)) filter.sharedMesh = m_Mesh;
+        _mesh.SetNormals(_normals);
+        if (!ReferenceEquals(filter.sharedMesh, _mesh)) filter.sharedMesh = _mesh;
     }
 
     internal override void EngineAwake()
@@ -262,33 +262,33 @@ public sealed class WaterSurface : Behaviour
 
     internal override void EngineEnable()
     {
-        if (s_Generation != EngineLoop.generation) { s_Generation = EngineLoop.generation; s_Enabled.Clear(); }
-        if (!m_InList) { s_Enabled.Add(this); m_InList = true; }
+        if (s_generation != EngineLoop.generation) { s_generation = EngineLoop.generation; s_enabled.Clear(); }
+        if (!_inList) { s_enabled.Add(this); _inList = true; }
     }
 
     internal override void EngineDisable()
     {
-        if (m_InList) { s_Enabled.Remove(this); m_InList = false; }
+        if (_inList) { s_enabled.Remove(this); _inList = false; }
     }
 
     internal override void EngineDestroy() => EngineDisable();
 
     internal override void OnAfterClone(Component original, ObjectCloner.Map map)
     {
-        m_InList = false;
-        m_Mesh = null;
-        m_H = (float[])((WaterSurface)original).m_H.Clone();
-        m_V = (float[])((WaterSurface)original).m_V.Clone();
-        m_Verts = (Vector3[])m_Verts.Clone();
-        m_Normals = (Vector3[])m_Normals.Clone();
+        _inList = false;
+        _mesh = null;
+        _h = (float[])((WaterSurface)original)._h.Clone();
+        _v = (float[])((WaterSurface)original)._v.Clone();
+        _verts = (Vector3[])_verts.Clone();
+        _normals = (Vector3[])_normals.Clone();
     }
 
     private static void StepAll()
     {
-        if (s_Generation != EngineLoop.generation) { s_Generation = EngineLoop.generation; s_Enabled.Clear(); }
-        for (int i = 0; i < s_Enabled.Count; i++)
+        if (s_generation != EngineLoop.generation) { s_generation = EngineLoop.generation; s_enabled.Clear(); }
+        for (int i = 0; i < s_enabled.Count; i++)
         {
-            var w = s_Enabled[i];
+            var w = s_enabled[i];
             if (w.m_Destroyed || !w.isActiveAndEnabled) continue;
             w.Simulate(Time.deltaTime);
             w.WriteMesh();

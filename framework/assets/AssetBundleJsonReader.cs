@@ -10,8 +10,8 @@ public static class AssetBundleJsonReader
     public const long MaxFileBytes = 64 * 1024 * 1024;
 
     private const string DefaultReaderName = "Zobra.Quenta.AssetBundleManager.DefaultAssetBundleJsonReader";
-    private static IAssetBundleJsonReader? _reader;
-    private static readonly object ReaderLock = new();
+    private static IAssetBundleJsonReader? s_reader;
+    private static readonly object s_readerLock = new();
     internal const long MaxUnpackedBytes = 256L << 20;
 
     /// <summary>The reader in use: the last non-default implementation found in the loaded code, else the default.</summary>
@@ -20,10 +20,10 @@ public static class AssetBundleJsonReader
         get
         {
             // The launch reads on a worker while the main thread may read too; choose once.
-            lock (ReaderLock)
-                return _reader ??= ChooseReader();
+            lock (s_readerLock)
+                return s_reader ??= ChooseReader();
         }
-        set { lock (ReaderLock) _reader = value; }
+        set { lock (s_readerLock) s_reader = value; }
     }
 
     private static IAssetBundleJsonReader ChooseReader()

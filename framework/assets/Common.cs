@@ -91,14 +91,14 @@ public static class Common
         CommonUrlName = u + (u.EndsWith('/') ? "" : "/") + ROOT_FOLDER_NAME + "/" + PLATFORM_FOLDER_ROOT_NAME + "/";
     }
 
-    private static readonly Regex EscapedPair = new(@"%25\w{2}", RegexOptions.CultureInvariant);
+    private static readonly Regex s_escapedPair = new(@"%25\w{2}", RegexOptions.CultureInvariant);
 
     public static string EscapeURL(string urlName)
     {
         string s = WebRequest.EscapeURL(WebRequest.EscapeURL(urlName));
         // The engine writes escapes in upper case ("%2F"), so the folder separators come back either way.
         s = s.Replace("%252f", "/", StringComparison.OrdinalIgnoreCase);
-        return EscapedPair.Replace(s, m => m.Value.ToUpperInvariant());
+        return s_escapedPair.Replace(s, m => m.Value.ToUpperInvariant());
     }
 
     public static string UnEscapeURL(string urlName)

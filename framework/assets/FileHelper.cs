@@ -5,7 +5,7 @@ namespace Zobra.Quenta.AssetBundleManager;
 /// <summary>The file toolbox of the asset-bundle services. Stateless; safe on any thread except the web-request copy.</summary>
 public static class FileHelper
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
+    private static readonly UTF8Encoding s_utf8NoBom = new(false);
 
     public static bool RenameFile(string src, string dest, bool overwrite)
     {
@@ -94,7 +94,7 @@ public static class FileHelper
         try
         {
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            using var w = new StreamWriter(fs, Utf8NoBom);
+            using var w = new StreamWriter(fs, s_utf8NoBom);
             w.WriteLine(text);
             w.Flush();
         }
@@ -106,7 +106,7 @@ public static class FileHelper
 
     public static void WriteTextToFile(string path, string text)
     {
-        var bytes = Utf8NoBom.GetBytes(text);
+        var bytes = s_utf8NoBom.GetBytes(text);
         WriteBytesToFile(path, bytes, bytes.Length);
     }
 
@@ -220,11 +220,11 @@ public static class FileHelper
     public static string GetPathWithoutExtension(string full_name)
     {
         int dot = full_name.LastIndexOf('.');
-        int separator = full_name.LastIndexOfAny(PathSeparators);
+        int separator = full_name.LastIndexOfAny(s_pathSeparators);
         return dot <= separator ? full_name : full_name.Substring(0, dot);
     }
 
-    private static readonly char[] PathSeparators = { '/', '\\' };
+    private static readonly char[] s_pathSeparators = { '/', '\\' };
 
     public static string GetMd5(string filePath)
     {

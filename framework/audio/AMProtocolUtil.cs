@@ -11,14 +11,14 @@ public static class AMProtocolUtil
 {
     public const string PROTOCOL = "am://";
 
-    private static readonly Regex ThreePart = new("am://(.+?)/(.+?)/(.+)", RegexOptions.CultureInvariant);
-    private static readonly Regex TwoPart = new("am://(.+?)/(.+)", RegexOptions.CultureInvariant);
+    private static readonly Regex s_threePart = new("am://(.+?)/(.+?)/(.+)", RegexOptions.CultureInvariant);
+    private static readonly Regex s_twoPart = new("am://(.+?)/(.+)", RegexOptions.CultureInvariant);
 
     public static bool TryResolveProtocol(string? protocol, out string? codeName, out string? bundleName, out string? fileName)
     {
         codeName = bundleName = fileName = null;
         if (string.IsNullOrEmpty(protocol)) return false;
-        var m = ThreePart.Match(protocol);
+        var m = s_threePart.Match(protocol);
         if (m.Success)
         {
             codeName = m.Groups[1].Value;
@@ -26,7 +26,7 @@ public static class AMProtocolUtil
             fileName = m.Groups[3].Value;
             return true;
         }
-        m = TwoPart.Match(protocol);
+        m = s_twoPart.Match(protocol);
         if (!m.Success) return false;
         bundleName = m.Groups[1].Value;
         fileName = m.Groups[2].Value;

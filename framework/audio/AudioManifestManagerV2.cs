@@ -16,9 +16,9 @@ public class AudioManifestManagerV2 : LazyEasyAccess<AudioManifestManagerV2>
     private const string Prefix = "audio_master";
     private const string Exclude = "__exclude__";
 
-    private static readonly Regex OneLevel = new(@"audio_master\/(.+)", RegexOptions.CultureInvariant);
-    private static readonly Regex TwoLevels = new(@"audio_master\/(.+)\/(.+)", RegexOptions.CultureInvariant);
-    private static readonly Regex ThreeLevels = new(@"audio_master\/(.+)\/(.+)\/(.+)", RegexOptions.CultureInvariant);
+    private static readonly Regex s_oneLevel = new(@"audio_master\/(.+)", RegexOptions.CultureInvariant);
+    private static readonly Regex s_twoLevels = new(@"audio_master\/(.+)\/(.+)", RegexOptions.CultureInvariant);
+    private static readonly Regex s_threeLevels = new(@"audio_master\/(.+)\/(.+)\/(.+)", RegexOptions.CultureInvariant);
 
     public AudioManifestManagerV2()
     {
@@ -183,14 +183,14 @@ public class AudioManifestManagerV2 : LazyEasyAccess<AudioManifestManagerV2>
         {
             case 1:
             {
-                var m = OneLevel.Match(name);
+                var m = s_oneLevel.Match(name);
                 if (!m.Success) return false;
                 bundleName = m.Groups[1].Value;
                 return true;
             }
             case 2:
             {
-                var m = TwoLevels.Match(name);
+                var m = s_twoLevels.Match(name);
                 if (!m.Success) return false;
                 codeName = m.Groups[1].Value;
                 bundleName = m.Groups[2].Value;
@@ -208,7 +208,7 @@ public class AudioManifestManagerV2 : LazyEasyAccess<AudioManifestManagerV2>
         {
             case 2:
             {
-                var m = TwoLevels.Match(name);
+                var m = s_twoLevels.Match(name);
                 if (!m.Success) return false;
                 bundleName = m.Groups[1].Value.Substring(1);
                 lang = m.Groups[2].Value;
@@ -216,7 +216,7 @@ public class AudioManifestManagerV2 : LazyEasyAccess<AudioManifestManagerV2>
             }
             case 3:
             {
-                var m = ThreeLevels.Match(name);
+                var m = s_threeLevels.Match(name);
                 if (!m.Success) return false;
                 codeName = m.Groups[1].Value;
                 bundleName = m.Groups[2].Value.Substring(1);

@@ -10,13 +10,13 @@ namespace Zobra.Quenta;
 /// </summary>
 public static class AudioMaster
 {
-    private static List<AudioChannel>? _channels;
-    private static ReadOnlyCollection<AudioChannel>? _channelsView;
+    private static List<AudioChannel>? s_channels;
+    private static ReadOnlyCollection<AudioChannel>? s_channelsView;
     private static GameObject? thisGameObject;
     private static GameObjectPool? _pool;
-    private static List<AudioRelationship>? _relationships;
-    private static ReadOnlyCollection<AudioRelationship>? _relationshipsView;
-    private static AudioManifestManagerOld? _manifestMgr;
+    private static List<AudioRelationship>? s_relationships;
+    private static ReadOnlyCollection<AudioRelationship>? s_relationshipsView;
+    private static AudioManifestManagerOld? s_manifestMgr;
 
     static AudioMaster()
     {
@@ -29,7 +29,7 @@ public static class AudioMaster
         get
         {
             SetUp();
-            return _channelsView!;
+            return s_channelsView!;
         }
     }
 
@@ -39,18 +39,18 @@ public static class AudioMaster
         get
         {
             SetUp();
-            return _relationshipsView!;
+            return s_relationshipsView!;
         }
     }
 
     /// <summary>The older manifest manager (set by the start-up step on the older road); may be set once.</summary>
     public static AudioManifestManagerOld? ManifestManager
     {
-        get => _manifestMgr;
+        get => s_manifestMgr;
         set
         {
-            if (_manifestMgr != null) throw new InvalidOperationException("不允许重复设置ManifestManager");
-            _manifestMgr = value;
+            if (s_manifestMgr != null) throw new InvalidOperationException("不允许重复设置ManifestManager");
+            s_manifestMgr = value;
         }
     }
 
@@ -85,14 +85,14 @@ public static class AudioMaster
         // The default of this moment: a later change does not reach existing channels.
         var loader = audioLoader ?? DefaultAudioLoader;
         var ch = new AudioChannel(id, loader, _pool) { DefaultPlayMode = defaultPlayMode };
-        _channels!.Add(ch);
+        s_channels!.Add(ch);
         return ch;
     }
 
     public static AudioChannel? Get(string id)
     {
         SetUp();
-        foreach (var ch in _channels!)
+        foreach (var ch in s_channels!)
             if (string.Equals(ch.ID, id, StringComparison.Ordinal)) return ch;
         return null;
     }
@@ -108,7 +108,7 @@ public static class AudioMaster
     public static void Destroy(AudioChannel ch)
     {
         SetUp();
-        if (ch == null || !_channels!.Remove(ch)) return;
+        if (ch == null || !s_channels!.Remove(ch)) return;
         ch.Purge();
     }
 
@@ -116,7 +116,7 @@ public static class AudioMaster
     public static AudioData? GetAudioData(string key)
     {
         SetUp();
-        foreach (var ch in _channels!)
+        foreach (var ch in s_channels!)
         {
             var data = ch.GetAudio(key);
             if (data != null) return data;
@@ -178,21 +178,21 @@ public static class AudioMaster
     public static void AddRelationship(AudioRelationship r)
     {
         SetUp();
-        _relationships!.Add(r);
+        s_relationships!.Add(r);
     }
 
     public static void RemoveRelationship(string key)
     {
         SetUp();
-        for (int i = _relationships!.Count - 1; i >= 0; i--)
-            if (string.Equals(_relationships[i].Key, key, StringComparison.Ordinal)) _relationships.RemoveAt(i);
+        for (int i = s_relationships!.Count - 1; i >= 0; i--)
+            if (string.Equals(s_relationships[i].Key, key, StringComparison.Ordinal)) s_relationships.RemoveAt(i);
     }
 
     public static AudioRelationship[] GetRelationships(string key)
     {
         SetUp();
         var found = new List<AudioRelationship>();
-        foreach (var r in _relationships!)
+        foreach (var r in s_relationships!)
             if (string.Equals(r.Key, key, StringComparison.Ordinal)) found.Add(r);
         return found.ToArray();
     }
@@ -201,9 +201,9 @@ public static class AudioMaster
     public static AudioRelationship[] GetRelationships(AudioChannel ch, string key)
     {
         SetUp();
-        if (_relationships!.Count == 0) return Array.Empty<AudioRelationship>();
+        if (s_relationships!.Count == 0) return Array.Empty<AudioRelationship>();
         var found = new List<AudioRelationship>();
-        foreach (var r in _relationships)
+        foreach (var r in s_relationships)
         {
             if (!string.Equals(r.Key, key, StringComparison.Ordinal)) continue;
             if (r.CrossChannel || r.SourceChannels == null || r.SourceChannels.Length == 0 || Array.IndexOf(r.SourceChannels, ch.ID) >= 0)
@@ -229,18 +229,18 @@ public static class AudioMaster
     {
         SetUp();
         var found = new List<IAudioUnload>();
-        foreach (var ch in _channels!)
+        foreach (var ch in s_channels!)
             if (ch.AudioLoader is IAudioUnload u && !found.Contains(u)) found.Add(u);
         return found;
     }
 
     private static void SetUp()
     {
-        if (_channels != null) return;
-        _channels = new List<AudioChannel>();
-        _channelsView = _channels.AsReadOnly();
-        _relationships = new List<AudioRelationship>();
-        _relationshipsView = _relationships.AsReadOnly();
+        if (s_channels != null) return;
+        s_channels = new List<AudioChannel>();
+        s_channelsView = s_channels.AsReadOnly();
+        s_relationships = new List<AudioRelationship>();
+        s_relationshipsView = s_relationships.AsReadOnly();
         thisGameObject = new GameObject("[AudioMaster]");
         thisGameObject.AddComponent<MonoAudioMasterScript>();
         // Once per run, whether or not the engine's reset dropped the previous subscription.
@@ -252,8 +252,8 @@ public static class AudioMaster
     /// <summary>The output was reset or changed: every live sound restarts where it was on its monitor's next frame.</summary>
     private static void OnAudioConfigurationChanged(bool deviceWasChanged)
     {
-        if (_channels == null) return;
-        foreach (var ch in _channels)
+        if (s_channels == null) return;
+        foreach (var ch in s_channels)
             foreach (var data in ch.AudioDataList)
                 data.AudioJustReset = true;
     }
@@ -261,11 +261,11 @@ public static class AudioMaster
     // The engine's reset ends a run: its objects are gone, so the registry starts afresh on next use.
     private static void ForgetRun()
     {
-        _channels = null;
-        _channelsView = null;
-        _relationships = null;
-        _relationshipsView = null;
-        _manifestMgr = null;
+        s_channels = null;
+        s_channelsView = null;
+        s_relationships = null;
+        s_relationshipsView = null;
+        s_manifestMgr = null;
         thisGameObject = null;
         _pool = null;
         LocalizedKey = null;

@@ -12,7 +12,7 @@ public class CustomAudioLoader : IAudioLoader, IAudioUnload
 {
     public const string AM_PROTOCOL_MATCHING_PATTERN = "am://(.+?)/(.+)";
 
-    private static readonly Regex Pattern = new(AM_PROTOCOL_MATCHING_PATTERN, RegexOptions.CultureInvariant);
+    private static readonly Regex s_pattern = new(AM_PROTOCOL_MATCHING_PATTERN, RegexOptions.CultureInvariant);
 
     private readonly string m_root_dir = "";
     private readonly bool m_islocalized;
@@ -44,7 +44,7 @@ public class CustomAudioLoader : IAudioLoader, IAudioUnload
         }
         if (!key.StartsWith(AMProtocolUtil.PROTOCOL, StringComparison.Ordinal))
             throw new ArgumentException(AssetBundleManagerAudioLoader.NotAProtocolKey);
-        var m = Pattern.Match(key);
+        var m = s_pattern.Match(key);
         if (!m.Success) throw new ArgumentException("不合法的协议");
         var filePart = m.Groups[2].Value;
 

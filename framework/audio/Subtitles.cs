@@ -17,7 +17,7 @@ public class Subtitles : MonoBehaviour
 
     public Dictionary<string, string> keyValuePairs = new(StringComparer.Ordinal);
 
-    private bool isHasInitial;
+    private bool _isHasInitial;
 
     static Subtitles()
     {
@@ -58,7 +58,7 @@ public class Subtitles : MonoBehaviour
     /// <summary>Shows key + ":" + its text; a key missing from the table is logged and the caption stays.</summary>
     public void ShowAudioSubtitles(string key)
     {
-        if (!isHasInitial)
+        if (!_isHasInitial)
         {
             LoadTable();
             var template = Resources.Load<GameObject>(CaptionResource);
@@ -68,7 +68,7 @@ public class Subtitles : MonoBehaviour
                 ShowSubtitles = caption.GetComponent<ShowSubtitles>();
             }
             else Debug.LogError("字幕界面资源" + CaptionResource + "不存在");
-            isHasInitial = true;
+            _isHasInitial = true;
         }
 
         if (!keyValuePairs.TryGetValue(key, out var text))

@@ -45,7 +45,7 @@ public static partial class UNI
 
             public static string? CodeName() => Ret<string?>(Invoke(QuentaInternal, ZobraEntry, nameof(CodeName), defaultValue: ""));
 
-            public static bool IsCodeNameValid() => Ret<bool>(Invoke(QuentaInternal, ZobraEntry, nameof(IsCodeNameValid), defaultValue: BoxedTrue));
+            public static bool IsCodeNameValid() => Ret<bool>(Invoke(QuentaInternal, ZobraEntry, nameof(IsCodeNameValid), defaultValue: s_boxedTrue));
 
             public static bool NoZobraAtAll() => Ret<bool>(Invoke(QuentaInternal, ZobraEntry, nameof(NoZobraAtAll)));
 

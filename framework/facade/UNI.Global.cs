@@ -13,7 +13,7 @@ public static partial class UNI
         private const string Audio = "Zobra.Product.ZBAudio";
 
         // The marked default of Channel, boxed once.
-        private static readonly object DefaultChannel = ZobraChannel.A000;
+        private static readonly object s_defaultChannel = ZobraChannel.A000;
 
         public static bool IsInMainThread() => Ret<bool>(Invoke(Quenta, Module, nameof(IsInMainThread)));
 
@@ -27,19 +27,19 @@ public static partial class UNI
 
         public static string? CodeName() => Ret<string?>(Invoke(QuentaInternal, Entry, nameof(CodeName), defaultValue: ""));
 
-        public static ZobraChannel Channel() => Ret<ZobraChannel>(Invoke(QuentaInternal, Entry, nameof(Channel), defaultValue: DefaultChannel));
+        public static ZobraChannel Channel() => Ret<ZobraChannel>(Invoke(QuentaInternal, Entry, nameof(Channel), defaultValue: s_defaultChannel));
 
         public static string? ChannelString() => Ret<string?>(Invoke(QuentaInternal, Entry, nameof(ChannelString), defaultValue: "A000"));
 
-        public static bool IsChannelInternational() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsChannelInternational), defaultValue: BoxedFalse));
+        public static bool IsChannelInternational() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsChannelInternational), defaultValue: s_boxedFalse));
 
-        public static bool IsKindofInternational() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsKindofInternational), defaultValue: BoxedFalse));
+        public static bool IsKindofInternational() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsKindofInternational), defaultValue: s_boxedFalse));
 
-        public static bool IsChineseInternational() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsChineseInternational), defaultValue: BoxedFalse));
+        public static bool IsChineseInternational() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsChineseInternational), defaultValue: s_boxedFalse));
 
-        public static bool IsSimplifiedChineseOnly() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsSimplifiedChineseOnly), defaultValue: BoxedFalse));
+        public static bool IsSimplifiedChineseOnly() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsSimplifiedChineseOnly), defaultValue: s_boxedFalse));
 
-        public static bool IsLanguageKindofChinese() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsLanguageKindofChinese), defaultValue: BoxedFalse));
+        public static bool IsLanguageKindofChinese() => Ret<bool>(Invoke(QuentaInternal, Entry, nameof(IsLanguageKindofChinese), defaultValue: s_boxedFalse));
 
         public static string? GetLanguage() => Ret<string?>(Invoke(QuentaInternal, Entry, nameof(GetLanguage), defaultValue: "zh"));
 

@@ -6,8 +6,8 @@ public static partial class UNI
     public static class SpeechEval
     {
         private const string C = "Zobra.Product.SpeechEvaluation.SpeechEvalUniApi";
-        private static readonly Type[] Initialize14Types = { typeof(bool), typeof(bool), typeof(int), typeof(string), typeof(bool), typeof(int), typeof(int), typeof(bool), typeof(bool), typeof(int), typeof(int), typeof(int), typeof(int), typeof(int) };
-        private static readonly Type[] Start15Types = { typeof(int), typeof(string), typeof(int), typeof(bool), typeof(float), typeof(float), typeof(int), typeof(bool), typeof(bool), typeof(bool), typeof(bool), typeof(string), typeof(bool), typeof(int), typeof(string) };
+        private static readonly Type[] s_initialize14Types = { typeof(bool), typeof(bool), typeof(int), typeof(string), typeof(bool), typeof(int), typeof(int), typeof(bool), typeof(bool), typeof(int), typeof(int), typeof(int), typeof(int), typeof(int) };
+        private static readonly Type[] s_start15Types = { typeof(int), typeof(string), typeof(int), typeof(bool), typeof(float), typeof(float), typeof(int), typeof(bool), typeof(bool), typeof(bool), typeof(bool), typeof(string), typeof(bool), typeof(int), typeof(string) };
 
         public static bool IsAvaliable() =>
             Ret<bool>(Invoke(Game, C, nameof(IsAvaliable)));
@@ -19,13 +19,13 @@ public static partial class UNI
             Invoke(Game, C, nameof(Initialize));
 
         public static void Initialize(bool isLogEnable, bool isOutputLog, int logLevel, string? userId, bool isOpenVAD, int frontVADTime, int backVADTime, bool isOpenVolume, bool isOpenRealTimeMode, int serverTimeout, int connectTimeout, int sampleRate, int sampleBytes, int channel) =>
-            Invoke(Game, C, nameof(Initialize), new object?[] { isLogEnable, isOutputLog, logLevel, userId, isOpenVAD, frontVADTime, backVADTime, isOpenVolume, isOpenRealTimeMode, serverTimeout, connectTimeout, sampleRate, sampleBytes, channel }, Initialize14Types);
+            Invoke(Game, C, nameof(Initialize), new object?[] { isLogEnable, isOutputLog, logLevel, userId, isOpenVAD, frontVADTime, backVADTime, isOpenVolume, isOpenRealTimeMode, serverTimeout, connectTimeout, sampleRate, sampleBytes, channel }, s_initialize14Types);
 
         public static void Start(int evalType, string? refText) =>
             Invoke(Game, C, nameof(Start), new object?[] { evalType, refText }, Types<int, string>.Value);
 
         public static void Start(int evalType, string? refText, int rank, bool symbol, float precision, float rateScale, int typeThreshold, bool phdet, bool feedback, bool syllable, bool syldet, string? phones, bool outputPhones, int enableCompareAudio, string? stdAudioUrl) =>
-            Invoke(Game, C, nameof(Start), new object?[] { evalType, refText, rank, symbol, precision, rateScale, typeThreshold, phdet, feedback, syllable, syldet, phones, outputPhones, enableCompareAudio, stdAudioUrl }, Start15Types);
+            Invoke(Game, C, nameof(Start), new object?[] { evalType, refText, rank, symbol, precision, rateScale, typeThreshold, phdet, feedback, syllable, syldet, phones, outputPhones, enableCompareAudio, stdAudioUrl }, s_start15Types);
 
         public static void RequestRecordPermission(Action<bool>? onResult) =>
             Invoke(Game, C, nameof(RequestRecordPermission), new object?[] { onResult }, Types<Action<bool>>.Value);

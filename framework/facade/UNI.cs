@@ -13,8 +13,8 @@ public static partial class UNI
     private const string Game = UniApiModules.Game;
 
     // Marked defaults boxed once, so a call does not box them again.
-    private static readonly object BoxedFalse = false;
-    private static readonly object BoxedTrue = true;
+    private static readonly object s_boxedFalse = false;
+    private static readonly object s_boxedTrue = true;
 
     private static object? Invoke(string module, string type, string method, object?[]? args = null, Type[]? types = null, Type[]? generic = null, object? defaultValue = null) =>
         UniApi.ReflectInvoke(module, type, method, args, types, generic, defaultValue);

@@ -19,7 +19,7 @@ public static class UniApi
 
     // In front of the cache: the same entries by the identity of interned name texts and types,
     // so a warm stub call hashes a few references instead of its texts.
-    private static readonly ConcurrentDictionary<CallKey, Entry> _sites = new ConcurrentDictionary<CallKey, Entry>(CallKey.ByIdentity);
+    private static readonly ConcurrentDictionary<CallKey, Entry> s_sites = new ConcurrentDictionary<CallKey, Entry>(CallKey.ByIdentity);
 
     /// <summary>Sees every call instead of the dispatcher, on this thread only (the facade's own tests).</summary>
     [ThreadStatic]
@@ -46,7 +46,7 @@ public static class UniApi
         if (dev) Debug.Log("正在使用UniApi调用接口：" + KeyText(asmName, typeName, methodName, parameterTypes));
 
         var key = new CallKey(asmName, typeName, methodName, parameterTypes, genericCount);
-        if (!_sites.TryGetValue(key, out var entry)) entry = Lookup(key, genericTypes);
+        if (!s_sites.TryGetValue(key, out var entry)) entry = Lookup(key, genericTypes);
 
         var method = entry.Method;
         if (method == null)
@@ -92,7 +92,7 @@ public static class UniApi
             entry = _methodCache.GetOrAdd(owned, stored);
         }
         // Only texts of the program's own code (interned literals): names built per call would grow it.
-        if (owned.IsInterned) _sites.TryAdd(owned, entry);
+        if (owned.IsInterned) s_sites.TryAdd(owned, entry);
         return entry;
     }
 

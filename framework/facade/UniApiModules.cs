@@ -17,7 +17,7 @@ public static class UniApiModules
     /// <summary>The game's main code module, where the product layer lives.</summary>
     public const string Game = "Product";
 
-    private static readonly object Gate = new object();
+    private static readonly object s_gate = new object();
 
     private static Dictionary<string, string> s_map = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -37,7 +37,7 @@ public static class UniApiModules
     /// <summary>Adds a module (test fixtures). Existing names keep their assembly.</summary>
     internal static void Add(string moduleName, string assemblySimpleName)
     {
-        lock (Gate)
+        lock (s_gate)
         {
             if (s_map.ContainsKey(moduleName)) return;
             var copy = new Dictionary<string, string>(s_map, StringComparer.Ordinal) { [moduleName] = assemblySimpleName };

@@ -9,7 +9,7 @@ public static class SimpleJsonReader
     /// <summary>No file of the manager comes near this; a bigger one is refused before it is read.</summary>
     public const long MaxFileBytes = 16L << 20;
 
-    private static readonly JsonSerializerOptions s_Reflection = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions s_reflection = new() { IncludeFields = true };
 
     public static bool ReadFromFile<T>(ref T data, string? file_name)
     {
@@ -49,7 +49,7 @@ public static class SimpleJsonReader
     }
 
     internal static JsonTypeInfo<T> TypeInfo<T>() =>
-        ResJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T> ?? (JsonTypeInfo<T>)s_Reflection.GetTypeInfo(typeof(T));
+        ResJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T> ?? (JsonTypeInfo<T>)s_reflection.GetTypeInfo(typeof(T));
 
     // Null for a missing file; none above the ceiling.
     private static string? ReadBoundedText(string path)

@@ -6,7 +6,7 @@ namespace ResManager;
 /// <summary>Plain records to JSON text by public field name; never throws, errors are logged and answered with false.</summary>
 public static class SimpleJsonWriter
 {
-    private static readonly UTF8Encoding s_Utf8WithBom = new(true);
+    private static readonly UTF8Encoding s_utf8WithBom = new(true);
 
     public static bool WriteToString<T>(T json, out string? str)
     {
@@ -31,10 +31,10 @@ public static class SimpleJsonWriter
         {
             var folder = Path.GetDirectoryName(file_name);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var preamble = s_Utf8WithBom.GetPreamble();
-            var bytes = new byte[preamble.Length + s_Utf8WithBom.GetByteCount(str!)];
+            var preamble = s_utf8WithBom.GetPreamble();
+            var bytes = new byte[preamble.Length + s_utf8WithBom.GetByteCount(str!)];
             preamble.CopyTo(bytes, 0);
-            s_Utf8WithBom.GetBytes(str!, 0, str!.Length, bytes, preamble.Length);
+            s_utf8WithBom.GetBytes(str!, 0, str!.Length, bytes, preamble.Length);
             AtomicFile.WriteAllBytes(file_name, bytes);
             return true;
         }

@@ -8,7 +8,7 @@ public static class SFX
 {
     public const string KeyPrefix = "am://zobra/SFX/";
 
-    private static readonly Dictionary<string, string> Table = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> s_table = new(StringComparer.Ordinal)
     {
         { "001标题弹出", "001标题弹出" },
         { "002机房运行", "002机房运行" },
@@ -136,12 +136,12 @@ public static class SFX
     };
 
     /// <summary>Every sound name, in table order.</summary>
-    public static IReadOnlyCollection<string> Keys => Table.Keys;
+    public static IReadOnlyCollection<string> Keys => s_table.Keys;
 
     /// <summary>The audio key of a sound name; null, with a log line, when the table does not hold it.</summary>
     public static string? Val(string? key)
     {
-        if (key != null && Table.TryGetValue(key, out var file)) return KeyPrefix + file;
+        if (key != null && s_table.TryGetValue(key, out var file)) return KeyPrefix + file;
         ULog.Error("在SFX没有对应的key:" + key);
         return null;
     }

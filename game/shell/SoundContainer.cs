@@ -15,8 +15,8 @@ public class SoundContainer : MonoBehaviour
     public const string SfxChannelId = "frostel.sfx";
     public const string VoiceChannelId = "frostel.voice";
 
-    private static AudioChannel? sfx;
-    private static AudioChannel? voice;
+    private static AudioChannel? s_sfx;
+    private static AudioChannel? s_voice;
 
     /// <summary>The source that the "To" forms use when the caller gives none (scene data).</summary>
     public AudioSource? defaultAudioSource;
@@ -24,12 +24,12 @@ public class SoundContainer : MonoBehaviour
     static SoundContainer()
     {
         // The channels belong to the audio master of one engine run.
-        EngineLoop.Resetting += () => sfx = voice = null;
+        EngineLoop.Resetting += () => s_sfx = s_voice = null;
     }
 
-    public static AudioChannel Sfx => sfx ??= Channel(SfxChannelId, "Assets/_Sound/SFX", false, Zobra.Quenta.AudioPlayMode.Multiple);
+    public static AudioChannel Sfx => s_sfx ??= Channel(SfxChannelId, "Assets/_Sound/SFX", false, Zobra.Quenta.AudioPlayMode.Multiple);
 
-    public static AudioChannel Voice => voice ??= Channel(VoiceChannelId, "Assets/_Sound/VOICE", true, Zobra.Quenta.AudioPlayMode.IgnoreFromSameKey);
+    public static AudioChannel Voice => s_voice ??= Channel(VoiceChannelId, "Assets/_Sound/VOICE", true, Zobra.Quenta.AudioPlayMode.IgnoreFromSameKey);
 
     private static AudioChannel Channel(string id, string folder, bool localized, Zobra.Quenta.AudioPlayMode mode)
     {
@@ -120,7 +120,7 @@ public class SoundContainer : MonoBehaviour
     public GameObject? GetPlayingSoundObject(string key)
     {
         var child = LastChildNamed(key);
-        return child != null ? child!.gameObject : null;
+        return child != null ? child.gameObject : null;
     }
 
     /// <summary>Starts the source: at once for a delay of exactly 0, else after that many seconds.</summary>

@@ -5,7 +5,7 @@ public static class VOICE
 {
     public const string KeyPrefix = "am://zobra/VOICE/";
 
-    private static readonly Dictionary<string, string> Table = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> s_table = new(StringComparer.Ordinal)
     {
         { "00001", "00001" },
         { "00002", "00002" },
@@ -53,12 +53,12 @@ public static class VOICE
     };
 
     /// <summary>Every voice-line number, in table order.</summary>
-    public static IReadOnlyCollection<string> Keys => Table.Keys;
+    public static IReadOnlyCollection<string> Keys => s_table.Keys;
 
     /// <summary>The audio key of a voice line; null, with a log line, when the table does not hold it.</summary>
     public static string? Val(string? key)
     {
-        if (key != null && Table.TryGetValue(key, out var file)) return KeyPrefix + file;
+        if (key != null && s_table.TryGetValue(key, out var file)) return KeyPrefix + file;
         ULog.Error("在VOICE没有对应的key:" + key);
         return null;
     }

@@ -3,9 +3,9 @@ namespace Host;
 /// <summary>The gate's texts in the phone's language: Chinese (simplified or traditional) or English.</summary>
 public static class GateWords
 {
-    private static readonly string[] EnglishUnits = { "", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
-    private static readonly string[] EnglishTens = { "", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety" };
-    private static readonly string[] ChineseDigits = { "零", "一", "二", "三", "四", "五", "六", "七", "八", "九" };
+    private static readonly string[] s_englishUnits = { "", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
+    private static readonly string[] s_englishTens = { "", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety" };
+    private static readonly string[] s_chineseDigits = { "零", "一", "二", "三", "四", "五", "六", "七", "八", "九" };
 
     public static bool IsChinese(string? language) => language is "zh" or "zht";
 
@@ -13,8 +13,8 @@ public static class GateWords
     public static string Number(int n, string? language)
     {
         if (n < 21 || n > 99 || n % 10 == 0) throw new ArgumentOutOfRangeException(nameof(n));
-        if (IsChinese(language)) return ChineseDigits[n / 10] + "十" + ChineseDigits[n % 10];
-        return EnglishTens[n / 10] + "-" + EnglishUnits[n % 10];
+        if (IsChinese(language)) return s_chineseDigits[n / 10] + "十" + s_chineseDigits[n % 10];
+        return s_englishTens[n / 10] + "-" + s_englishUnits[n % 10];
     }
 
     /// <summary>The heading for each kind of gate (the kinds the product asks for; unknown ones read as the first).</summary>

@@ -15,7 +15,7 @@ public sealed class HostParentalGate : MonoBehaviour
     public const int SortingOrder = 32000;
     public const float WrongFlashSeconds = 0.45f;
 
-    private static HostParentalGate? s_Current;
+    private static HostParentalGate? s_current;
 
     private readonly Dictionary<string, Action<bool>> _listeners = new(StringComparer.Ordinal);
     private readonly GameObject[] _keys = new GameObject[10];
@@ -32,7 +32,7 @@ public sealed class HostParentalGate : MonoBehaviour
     private bool _answered;
 
     /// <summary>The open gate, or null.</summary>
-    public static HostParentalGate? Current => s_Current != null ? s_Current : null;
+    public static HostParentalGate? Current => s_current != null ? s_current : null;
 
     public GatePuzzle Puzzle { get; private set; } = null!;
 
@@ -69,13 +69,13 @@ public sealed class HostParentalGate : MonoBehaviour
         gate.Language = language;
         gate.Puzzle = new GatePuzzle(random);
         gate.Build();
-        s_Current = gate;
+        s_current = gate;
         return gate;
     }
 
     private void OnDestroy()
     {
-        if (ReferenceEquals(s_Current, this)) s_Current = null;
+        if (ReferenceEquals(s_current, this)) s_current = null;
     }
 
     private void Build()
@@ -181,7 +181,7 @@ public sealed class HostParentalGate : MonoBehaviour
         if (outcome != GatePuzzle.Outcome.Open)
         {
             _answered = true;
-            s_Current = null;
+            s_current = null;
             Destroy(gameObject);
             Debug.Log(outcome == GatePuzzle.Outcome.Passed ? "native host: parental gate passed" : "native host: parental gate cancelled");
             bool passed = outcome == GatePuzzle.Outcome.Passed;

@@ -20,8 +20,8 @@ public class NativeEntry : LazyEasyAccess<NativeEntry>
     public const string NoSpaceFigure = "1048576";
     public const string ReceiverObjectName = "NativePluginEventHandler";
 
-    private static readonly Regex SpaceNumber = new(@"([1-9]\d*|0)(\.\d{1,9})?", RegexOptions.CultureInvariant);
-    private static readonly Regex StoreId = new("id([0-9]+)", RegexOptions.CultureInvariant);
+    private static readonly Regex s_spaceNumber = new(@"([1-9]\d*|0)(\.\d{1,9})?", RegexOptions.CultureInvariant);
+    private static readonly Regex s_storeId = new("id([0-9]+)", RegexOptions.CultureInvariant);
 
     /// <summary>Run when the store page the Android layer showed is closed; it stays set.</summary>
     public Action? showAppStoreFinishAction { get; set; }
@@ -119,7 +119,7 @@ public class NativeEntry : LazyEasyAccess<NativeEntry>
         }
         if (!long.TryParse(identifier, NumberStyles.None, CultureInfo.InvariantCulture, out _))
         {
-            var m = StoreId.Match(identifier ?? "");
+            var m = s_storeId.Match(identifier ?? "");
             if (!m.Success)
             {
                 Debug.LogError("identifier [" + identifier + "] Error");
@@ -287,7 +287,7 @@ public class NativeEntry : LazyEasyAccess<NativeEntry>
     /// <summary>A size text such as "12.5 MB" or "2 GB" in kilobytes; 0 for another unit, empty without a number.</summary>
     public string GetSpaceInKb(string text)
     {
-        var m = SpaceNumber.Match(text ?? "");
+        var m = s_spaceNumber.Match(text ?? "");
         if (!m.Success) return "";
         double value = double.Parse(m.Value, NumberStyles.Float, CultureInfo.InvariantCulture);
         if (text!.Contains('m', StringComparison.OrdinalIgnoreCase) || text.Contains('兆')) value *= 1024;

@@ -11,7 +11,7 @@ public class ProductBasicWindow : QuentaWindow
 {
     public Transform? windowContent;
 
-    private Action? m_PendingOpen;
+    private Action? _pendingOpen;
 
     public override void PlayOpenAnimation(Action onComplete)
     {
@@ -21,10 +21,10 @@ public class ProductBasicWindow : QuentaWindow
             return;
         }
         windowContent.DoKill();
-        m_PendingOpen = onComplete;
+        _pendingOpen = onComplete;
         windowContent.DoScale(Vector3.one, 0.35f).SetTarget(windowContent).OnComplete(() =>
         {
-            m_PendingOpen = null;
+            _pendingOpen = null;
             onComplete();
         });
     }
@@ -37,8 +37,8 @@ public class ProductBasicWindow : QuentaWindow
             return;
         }
         windowContent.DoKill();
-        var open = m_PendingOpen;
-        m_PendingOpen = null;
+        var open = _pendingOpen;
+        _pendingOpen = null;
         open?.Invoke();
         windowContent.DoScale(Vector3.zero, 0.25f).SetTarget(windowContent).OnComplete(onComplete);
     }

@@ -13,8 +13,8 @@ public static class ZBAudio
     public const string CHANNEL_PREFIX = "ZBAudio.";
 
     private static AudioChannel[]? channels;
-    private static int s_Generation = -1;
-    private static readonly Dictionary<AudioSource, float> s_PausedVolumes = new();
+    private static int s_generation = -1;
+    private static readonly Dictionary<AudioSource, float> s_pausedVolumes = new();
 
     public static AudioChannel? Sfx => Channels?[0];
 
@@ -25,11 +25,11 @@ public static class ZBAudio
     {
         get
         {
-            if (s_Generation != EngineLoop.generation)
+            if (s_generation != EngineLoop.generation)
             {
-                s_Generation = EngineLoop.generation;
+                s_generation = EngineLoop.generation;
                 channels = null;
-                s_PausedVolumes.Clear();
+                s_pausedVolumes.Clear();
             }
             return channels;
         }
@@ -67,13 +67,13 @@ public static class ZBAudio
         {
             foreach (var source in sources)
             {
-                s_PausedVolumes.TryAdd(source, source.volume);
+                s_pausedVolumes.TryAdd(source, source.volume);
                 source.volume = 0f;
             }
             return;
         }
         foreach (var source in sources)
-            if (s_PausedVolumes.TryGetValue(source, out var volume)) source.volume = volume;
-        s_PausedVolumes.Clear();
+            if (s_pausedVolumes.TryGetValue(source, out var volume)) source.volume = volume;
+        s_pausedVolumes.Clear();
     }
 }

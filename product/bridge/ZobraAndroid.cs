@@ -15,20 +15,20 @@ public static class ZobraAndroid
 {
     public const string PlatformSystemClassName = "com.zobra.zbmodule.system.jni.PlatformSystem";
 
-    private static AndroidJavaClass? s_PlatformSystemClass;
-    private static int s_BoundGeneration = -1;
+    private static AndroidJavaClass? s_platformSystemClass;
+    private static int s_boundGeneration = -1;
 
     /// <summary>The handle on the system class; null where it is not bound.</summary>
     public static AndroidJavaClass? platformSystemClass
     {
         get
         {
-            if (s_BoundGeneration != EngineLoop.generation)
+            if (s_boundGeneration != EngineLoop.generation)
             {
-                s_BoundGeneration = EngineLoop.generation;
-                s_PlatformSystemClass = Application.platform == RuntimePlatform.Android ? new AndroidJavaClass(PlatformSystemClassName) : null;
+                s_boundGeneration = EngineLoop.generation;
+                s_platformSystemClass = Application.platform == RuntimePlatform.Android ? new AndroidJavaClass(PlatformSystemClassName) : null;
             }
-            return s_PlatformSystemClass;
+            return s_platformSystemClass;
         }
     }
 

@@ -13,8 +13,8 @@ public static class ZobraAndroidExpand
     public const string WriteExternalStorage = "android.permission.WRITE_EXTERNAL_STORAGE";
     public const string PluginSystemClassName = "com.veltro.zobra.plugins.PluginSystem";
 
-    private static AndroidJavaClass? s_PluginSystem;
-    private static int s_Generation = -1;
+    private static AndroidJavaClass? s_pluginSystem;
+    private static int s_generation = -1;
 
     // One handle per engine run, never in the editor.
     private static AndroidJavaClass? _pluginSystem
@@ -22,12 +22,12 @@ public static class ZobraAndroidExpand
         get
         {
             if (Application.isEditor) return null;
-            if (s_Generation != EngineLoop.generation)
+            if (s_generation != EngineLoop.generation)
             {
-                s_Generation = EngineLoop.generation;
-                s_PluginSystem = new AndroidJavaClass(PluginSystemClassName);
+                s_generation = EngineLoop.generation;
+                s_pluginSystem = new AndroidJavaClass(PluginSystemClassName);
             }
-            return s_PluginSystem;
+            return s_pluginSystem;
         }
     }
 

@@ -9,12 +9,12 @@ namespace Zobra.Product;
 /// </summary>
 public class ZobraLocalizer : ILocalization
 {
-    private string[]? supportedLanguages;
-    private readonly DefaultLocalization defaultLocalizer;
+    private string[]? _supportedLanguages;
+    private readonly DefaultLocalization _defaultLocalizer;
 
     public ZobraLocalizer()
     {
-        defaultLocalizer = new DefaultLocalization();
+        _defaultLocalizer = new DefaultLocalization();
         Debug.Log("=====App Language: " + GetLanguageString());
     }
 
@@ -42,7 +42,7 @@ public class ZobraLocalizer : ILocalization
             }
             return lang == "id" ? "in" : lang;
         }
-        return defaultLocalizer.GetLanguageString();
+        return _defaultLocalizer.GetLanguageString();
     }
 
     public string GetAndroidLanguage(string? lang)
@@ -62,7 +62,7 @@ public class ZobraLocalizer : ILocalization
 
     public bool IsLanguageSupported(string lang)
     {
-        if (supportedLanguages != null) return Array.IndexOf(supportedLanguages, lang) >= 0;
+        if (_supportedLanguages != null) return Array.IndexOf(_supportedLanguages, lang) >= 0;
         var value = QuentaCfg.App.GetString("supported_languages");
         if (string.IsNullOrEmpty(value)) return true;
         var list = new List<string>();
@@ -72,7 +72,7 @@ public class ZobraLocalizer : ILocalization
             if (code.Length == 0) continue;
             list.Add(code == "id" ? "in" : code);
         }
-        supportedLanguages = list.ToArray();
-        return Array.IndexOf(supportedLanguages, lang) >= 0;
+        _supportedLanguages = list.ToArray();
+        return Array.IndexOf(_supportedLanguages, lang) >= 0;
     }
 }

@@ -10,14 +10,14 @@ namespace Zobra.Product;
 /// </summary>
 public static class AdChannel
 {
-    private static ZobraChannel? s_Channel;
+    private static ZobraChannel? s_channel;
 
     static AdChannel()
     {
-        EngineLoop.Resetting += () => s_Channel = null;
+        EngineLoop.Resetting += () => s_channel = null;
     }
 
-    public static ZobraChannel Current => s_Channel ??= Read();
+    public static ZobraChannel Current => s_channel ??= Read();
 
     public static bool IsA005 => Current == ZobraChannel.A005;
 

@@ -15,8 +15,8 @@ public partial class Analytics
     private static string? lastViewName;
 
     // Boxed once: the flag travels with most events, and a fresh box per event is waste.
-    private static readonly object s_False = false;
-    private static readonly object s_True = true;
+    private static readonly object s_false = false;
+    private static readonly object s_true = true;
 
     static Analytics()
     {
@@ -33,7 +33,7 @@ public partial class Analytics
 
     private static bool OnIOS => BasicEntry.Ins.IsIOSPlatform();
 
-    private static object Box(bool value) => value ? s_True : s_False;
+    private static object Box(bool value) => value ? s_true : s_false;
 
     private static string Hash(string eventName, bool toHash) => toHash ? ZBFileUtil.GetMD5Hash(eventName) : eventName;
 
@@ -41,11 +41,11 @@ public partial class Analytics
 
     // The game's events and sections go out many times a visit: their argument lists are reused
     // (main thread only; the bridge copies what it hands on) and emptied after, so no text is kept.
-    private static readonly object?[] s_Three = new object?[3];
+    private static readonly object?[] s_three = new object?[3];
 
     private static void Send(string method, object? a, object? b, object? c)
     {
-        var args = s_Three;
+        var args = s_three;
         args[0] = a;
         args[1] = b;
         args[2] = c;

@@ -12,42 +12,42 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class AdsRoadTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "app-ads-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_Faults = new();
-    private NativeHost? m_Native;
-    private HeadlessHost? m_Host;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "app-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _faults = new();
+    private NativeHost? _native;
+    private HeadlessHost? _host;
 
     public void Dispose()
     {
         Application.logMessageReceivedThreaded -= OnLog;
-        m_Host?.Dispose();
-        m_Native?.Dispose();
+        _host?.Dispose();
+        _native?.Dispose();
         AndroidBridge.Clear();
         Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private void OnLog(string text, string trace, LogType type)
     {
-        if (type is LogType.Exception or LogType.Assert) lock (m_Faults) m_Faults.Add(text + "\n" + trace);
+        if (type is LogType.Exception or LogType.Assert) lock (_faults) _faults.Add(text + "\n" + trace);
     }
 
     // A birthday four years and a month ago: the age label is "4-".
-    private static readonly string FourYearsOld = DateTime.Now.AddYears(-4).AddMonths(-1).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+    private static readonly string s_fourYearsOld = DateTime.Now.AddYears(-4).AddMonths(-1).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
 
-    private HeadlessHost H => m_Host ?? throw new InvalidOperationException("not started");
+    private HeadlessHost H => _host ?? throw new InvalidOperationException("not started");
 
     private ScriptedPlayer Start(string? birthday, Action<NativeHost>? set = null, string? channel = null)
     {
-        (m_Native, m_Host) = SimulatedDevice.Start(m_Dir, 0.3f, OnLog, channel, set);
+        (_native, _host) = SimulatedDevice.Start(_dir, 0.3f, OnLog, channel, set);
         // The host's store is read from the data folder as the engine starts; the parents set the birthday after.
-        if (birthday != null) m_Native.Store.SetKeyChain(ParentCenterData.BirthdayKey, birthday);
-        return new ScriptedPlayer(m_Host);
+        if (birthday != null) _native.Store.SetKeyChain(ParentCenterData.BirthdayKey, birthday);
+        return new ScriptedPlayer(_host);
     }
 
     private sealed record Line(string method, string[] args);
 
-    private List<Line> Analytics() => HostAnalytics.ReadLines(m_Dir).Select(l =>
+    private List<Line> Analytics() => HostAnalytics.ReadLines(_dir).Select(l =>
     {
         using var doc = JsonDocument.Parse(l);
         var args = doc.RootElement.GetProperty("args").EnumerateArray().Select(a => a.ValueKind == JsonValueKind.String ? a.GetString()! : a.GetRawText()).ToArray();
@@ -55,7 +55,7 @@ public sealed class AdsRoadTests : IDisposable
     }).ToList();
 
     // The entry events of the line's scenes and steps, in the order a child meets them.
-    private static readonly string[] EntryOrder =
+    private static readonly string[] s_entryOrder =
     {
         "qmtr061", "qmtr062", "qmtr063", "qmtr025", "qmtr019", "qmtr029", "qmtr064", "qmtr022", "qmtr033",
         "qmtr065", "qmtr066", "qmtr067", "qmtr068", "qmtr061",
@@ -64,15 +64,15 @@ public sealed class AdsRoadTests : IDisposable
     [Fact]
     public void The_whole_road_writes_every_event_in_order_with_the_age_and_closes_every_section()
     {
-        var player = Start(FourYearsOld);
+        var player = Start(s_fourYearsOld);
         player.Play();
         player.PlayWholeLine();
         H.Step(5);
 
         var lines = Analytics();
         var events = lines.Where(l => l.method == "sendEventUMeng").ToList();
-        var entries = events.Where(e => EntryOrder.Contains(e.args[0])).ToArray();
-        Assert.Equal(EntryOrder, entries.Select(e => e.args[0]));
+        var entries = events.Where(e => s_entryOrder.Contains(e.args[0])).ToArray();
+        Assert.Equal(s_entryOrder, entries.Select(e => e.args[0]));
         Assert.All(entries, e => Assert.StartsWith("4-", e.args[1]));
         Assert.Contains(events, e => e.args[0] == "qmtr068" && e.args[1] == "4-场景进入-雪糕售卖");
 
@@ -86,11 +86,11 @@ public sealed class AdsRoadTests : IDisposable
         }
 
         // The banner comes with the fruit tick and goes on the fruit belt and the way back.
-        var banner = m_Native!.Recorder.Entries.Where(e => e.name is "addAd" or "removeAd").Select(e => e.name + ":" + e.argument).ToArray();
+        var banner = _native!.Recorder.Entries.Where(e => e.name is "addAd" or "removeAd").Select(e => e.name + ":" + e.argument).ToArray();
         Assert.Contains("addAd:2", banner);
         Assert.Equal("removeAd:", banner[^1]);
         Assert.False(BannerAD.IsShown);
-        lock (m_Faults) Assert.Empty(m_Faults);
+        lock (_faults) Assert.Empty(_faults);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class AdsRoadTests : IDisposable
 
     private void PassGate()
     {
-        var host = m_Host!;
+        var host = _host!;
         host.RunUntil(() => HostParentalGate.Current != null, 600);
         var gate = HostParentalGate.Current!;
         foreach (var digit in gate.Puzzle.Digits) host.TapOn(gate.KeyFor(digit));
@@ -140,14 +140,14 @@ public sealed class AdsRoadTests : IDisposable
     [Fact]
     public void An_installed_sister_app_is_opened_only_after_the_gate_and_the_camera_flies_back_on_return()
     {
-        var player = Start(FourYearsOld, n => n.Ads.sisterAppInstalled = true);
+        var player = Start(s_fourYearsOld, n => n.Ads.sisterAppInstalled = true);
         player.ReachWelcome();
         var button = Button();
         H.TapOn(button.gameObject);
         Assert.True(button.isDown);
         Assert.False(button.Ui!.activeSelf);
         PassGate();
-        Assert.Equal(new[] { "launchApp:" + HostAds.SisterPackage }, m_Native!.Ads.leaveRequests);
+        Assert.Equal(new[] { "launchApp:" + HostAds.SisterPackage }, _native!.Ads.leaveRequests);
         H.RunUntil(() => !button.isDown, 600);
         AssertBack(button);
 
@@ -155,32 +155,32 @@ public sealed class AdsRoadTests : IDisposable
         var taps = Analytics().Where(l => l.args.Length > 1 && l.args[1].Contains("蜜果坊", StringComparison.Ordinal)).Select(l => l.args[0] + " " + l.args[1]).ToArray();
         Assert.Equal(new[] { "qmtr001 4-首次点击-蜜果坊", "qmtr002 4-点击-蜜果坊" }, taps);
         Assert.Equal(1, PlayerPrefs.GetInt(NectarMgr.FirstTapKey, 0));
-        lock (m_Faults) Assert.Empty(m_Faults);
+        lock (_faults) Assert.Empty(_faults);
     }
 
     [Fact]
     public void A_cancelled_gate_opens_nothing_and_the_camera_comes_back_by_itself()
     {
-        var player = Start(FourYearsOld);
+        var player = Start(s_fourYearsOld);
         player.ReachWelcome();
         var button = Button();
         H.TapOn(button.gameObject);
         CloseGate();
         H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
         AssertBack(button);
-        Assert.Empty(m_Native!.Ads.leaveRequests);
-        Assert.DoesNotContain(m_Native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
+        Assert.Empty(_native!.Ads.leaveRequests);
+        Assert.DoesNotContain(_native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
     }
 
     [Fact]
     public void Without_the_app_on_wifi_the_download_page_is_asked_for_behind_the_gate()
     {
-        var player = Start(FourYearsOld);
+        var player = Start(s_fourYearsOld);
         player.ReachWelcome();
         var button = Button();
         H.TapOn(button.gameObject);
         PassGate();
-        var link = Assert.Single(m_Native!.Recorder.Entries, e => e.kind == HostRecorder.Kind.Route && e.name == "apk/openLink");
+        var link = Assert.Single(_native!.Recorder.Entries, e => e.kind == HostRecorder.Kind.Route && e.name == "apk/openLink");
         using (var doc = JsonDocument.Parse(link.argument!))
         {
             Assert.Equal(HostAds.SisterPackage, doc.RootElement.GetProperty("appKey").GetString());
@@ -193,7 +193,7 @@ public sealed class AdsRoadTests : IDisposable
     [Fact]
     public void A_downloaded_package_is_installed_behind_the_gate_and_offline_taps_still_work_with_it()
     {
-        var player = Start(FourYearsOld, n => n.Ads.sisterAppPackage = true);
+        var player = Start(s_fourYearsOld, n => n.Ads.sisterAppPackage = true);
         player.ReachWelcome();
         var button = Button();
         Assert.True(File.Exists(button.apkpath), "the host placed no package file at " + button.apkpath);
@@ -204,14 +204,14 @@ public sealed class AdsRoadTests : IDisposable
         // Installing opens nothing in this build, so the close-up ends by itself.
         H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
         AssertBack(button);
-        Assert.Empty(m_Native!.Ads.leaveRequests);
-        Assert.DoesNotContain(m_Native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
+        Assert.Empty(_native!.Ads.leaveRequests);
+        Assert.DoesNotContain(_native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
     }
 
     [Fact]
     public void Offline_without_the_app_or_its_package_a_tap_does_nothing()
     {
-        var player = Start(FourYearsOld);
+        var player = Start(s_fourYearsOld);
         player.ReachWelcome();
         Application.internetReachability = NetworkReachability.NotReachable;
         var button = Button();
@@ -225,12 +225,12 @@ public sealed class AdsRoadTests : IDisposable
     [Fact]
     public void On_A005_a_return_without_an_ad_in_play_brings_the_older_age_ad_after_a_moment()
     {
-        var player = Start(FourYearsOld, channel: "A005");
+        var player = Start(s_fourYearsOld, channel: "A005");
         player.Play();
         // The play press cleared the mark, the way in cleared the lock: the countdown runs afresh in the making scene.
         Assert.False(Zobra.AD.Appodeal.ShowADctr.isAlreadyShowADinGameScene);
         Assert.True(Zobra.AD.Appodeal.ShowADctr.timerLock);
-        int Native() => m_Native!.Recorder.Names(HostRecorder.Kind.Call).Count(n => n == "showNative");
+        int Native() => _native!.Recorder.Names(HostRecorder.Kind.Call).Count(n => n == "showNative");
         Assert.Equal(0, Native());
         KTG.Ins!.ui.GotoMainScene();
         H.RunUntil(() => ScriptedPlayer.ActiveScene == KTUI.WelcomeSceneName && Object.FindObjectOfType<WelcomeMrg>() != null, 600);
@@ -238,14 +238,14 @@ public sealed class AdsRoadTests : IDisposable
         Assert.Equal(0, Native());
         H.StepSeconds(0.4f);
         Assert.Equal(1, Native());
-        Assert.True(m_Native!.Ads.view!.cardShowing);
-        lock (m_Faults) Assert.Empty(m_Faults);
+        Assert.True(_native!.Ads.view!.cardShowing);
+        lock (_faults) Assert.Empty(_faults);
     }
 
     [Fact]
     public void On_A005_the_welcome_scene_has_no_sister_app_button()
     {
-        var player = Start(FourYearsOld, channel: "A005");
+        var player = Start(s_fourYearsOld, channel: "A005");
         player.ReachWelcome();
         H.Step(2);
         Assert.Null(Object.FindObjectOfType<NectarMgr>());

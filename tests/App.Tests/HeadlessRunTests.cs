@@ -3,26 +3,26 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "app-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "app-test-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     [Fact]
     public void Headless_run_of_N_frames_exits_0_and_writes_its_log_in_the_data_folder()
     {
-        int rc = Program.Main(new[] { "--headless", "--frames", "12", "--data-dir", m_Dir });
+        int rc = Program.Main(new[] { "--headless", "--frames", "12", "--data-dir", _dir });
         Assert.Equal(0, rc);
-        var log = File.ReadAllText(Path.Combine(m_Dir, EngineLog.FileName));
+        var log = File.ReadAllText(Path.Combine(_dir, EngineLog.FileName));
         Assert.Contains("headless run ended after 12 frames", log);
     }
 
     [Fact]
     public void The_simulated_device_answers_the_channel_from_the_command_line()
     {
-        int rc = Program.Main(new[] { "--headless", "--frames", "1", "--data-dir", m_Dir, "--channel", "A023_1", "--meta-data", "FIRST_PUBLISH=true" });
+        int rc = Program.Main(new[] { "--headless", "--frames", "1", "--data-dir", _dir, "--channel", "A023_1", "--meta-data", "FIRST_PUBLISH=true" });
         Assert.Equal(0, rc);
         var activity = new AndroidJavaClass(AndroidBridge.PlayerClass).GetStatic<AndroidJavaObject>("currentActivity");
         var info = activity.Call<AndroidJavaObject>("getPackageManager").Call<AndroidJavaObject>("getApplicationInfo", "p", 128);

@@ -28,7 +28,7 @@ public sealed class ProductRoadTests : IDisposable
     private const string SubPackage = "zoo";
 
     // A birthday four years and a month ago: the age label is "4-".
-    private static readonly string FourYearsOld = DateTime.Now.AddYears(-4).AddMonths(-1).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+    private static readonly string s_fourYearsOld = DateTime.Now.AddYears(-4).AddMonths(-1).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "app-product-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _faults = new();
@@ -282,7 +282,7 @@ public sealed class ProductRoadTests : IDisposable
         // The splash covers the start and ends by itself.
         H.Step();
         Assert.True(N.splashShowing);
-        N.Store.SetKeyChain(ParentCenterData.BirthdayKey, FourYearsOld);
+        N.Store.SetKeyChain(ParentCenterData.BirthdayKey, s_fourYearsOld);
         var probe = new FrameProbe();
         probe.Start();
         WatchForAdCards();

@@ -7,33 +7,33 @@ namespace App.Tests;
 public sealed class SceneInsertAdTests : IDisposable
 {
     private const string FacadeCall = "正在使用UniApi调用接口：Product|Zobra.Product.AdsUniApi|InsertVideoShow|()";
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "app-insert-ad-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_Log = new();
-    private NativeHost? m_Native;
-    private HeadlessHost? m_Host;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "app-insert-ad-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = new();
+    private NativeHost? _native;
+    private HeadlessHost? _host;
 
     public void Dispose()
     {
-        m_Host?.Dispose();
-        m_Native?.Dispose();
+        _host?.Dispose();
+        _native?.Dispose();
         AndroidBridge.Clear();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private void OnLog(string text, string trace, LogType type)
     {
-        lock (m_Log) m_Log.Add(text);
+        lock (_log) _log.Add(text);
     }
 
     private string[] Log
     {
-        get { lock (m_Log) return m_Log.ToArray(); }
+        get { lock (_log) return _log.ToArray(); }
     }
 
     /// <summary>The shipped read-only data with one [app] key switched.</summary>
     private string DataWith(string key, string value)
     {
-        var data = SimulatedDevice.CopyData(Path.Combine(m_Dir, "data"));
+        var data = SimulatedDevice.CopyData(Path.Combine(_dir, "data"));
         var cfg = Path.Combine(data, "quenta.cfg");
         var lines = File.ReadAllLines(cfg);
         int at = Array.FindIndex(lines, l => l.Split('=')[0].Trim() == key);
@@ -48,13 +48,13 @@ public sealed class SceneInsertAdTests : IDisposable
     [InlineData("false", 0)]
     public void Entering_the_making_scene_offers_the_insert_ad_through_the_facade_when_switched_on(string optimize, int offers)
     {
-        (m_Native, m_Host) = SimulatedDevice.Start(Path.Combine(m_Dir, "save"), 0.3f, OnLog, dataDir: DataWith("insert_ad_optimze", optimize));
+        (_native, _host) = SimulatedDevice.Start(Path.Combine(_dir, "save"), 0.3f, OnLog, dataDir: DataWith("insert_ad_optimze", optimize));
         // A development build shows the dispatcher's trace.
         Debug.isDebugBuild = true;
         try
         {
-            new ScriptedPlayer(m_Host).Play();
-            m_Host.Step(2);
+            new ScriptedPlayer(_host).Play();
+            _host.Step(2);
         }
         finally
         {

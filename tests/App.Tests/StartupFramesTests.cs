@@ -8,13 +8,13 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class StartupFramesTests
 {
-    private static readonly string AppData = Path.Combine(AppContext.BaseDirectory, "data");
+    private static readonly string s_appData = Path.Combine(AppContext.BaseDirectory, "data");
 
     // Each main-thread log line and each change of scene, start-up state and bundle readiness, with its frame.
     private static List<string> StartOnce()
     {
         var seen = new List<string>();
-        using var world = new World(new WorldOptions { Scenes = SceneList.Build(), DataPath = AppData });
+        using var world = new World(new WorldOptions { Scenes = SceneList.Build(), DataPath = s_appData });
         Application.logMessageReceived += (text, _, type) => seen.Add($"{Time.frameCount}: {type} {text}");
         string last = "";
         using (EngineLoop.Register(FramePhase.LateUpdate, 0, () =>

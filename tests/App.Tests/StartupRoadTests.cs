@@ -10,27 +10,27 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class StartupRoadTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "app-road-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_Log = new();
-    private NativeHost? m_Native;
-    private HeadlessHost? m_Host;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "app-road-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = new();
+    private NativeHost? _native;
+    private HeadlessHost? _host;
 
     public void Dispose()
     {
-        m_Host?.Dispose();
-        m_Native?.Dispose();
+        _host?.Dispose();
+        _native?.Dispose();
         AndroidBridge.Clear();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private void OnLog(string text, string trace, LogType type)
     {
-        lock (m_Log) m_Log.Add(type == LogType.Log ? text : type + ": " + text);
+        lock (_log) _log.Add(type == LogType.Log ? text : type + ": " + text);
     }
 
     private string[] Log
     {
-        get { lock (m_Log) return m_Log.ToArray(); }
+        get { lock (_log) return _log.ToArray(); }
     }
 
     private static string ActiveScene => SceneManager.GetActiveScene().name;
@@ -38,16 +38,16 @@ public sealed class StartupRoadTests : IDisposable
     /// <summary>Starts the app's build list as a simulated device whose splash lasts <paramref name="splashSeconds"/>.</summary>
     private void Start(float splashSeconds, Action? beforeFirstFrame = null, string? channel = null)
     {
-        (m_Native, m_Host) = SimulatedDevice.Start(m_Dir, splashSeconds, OnLog, channel);
+        (_native, _host) = SimulatedDevice.Start(_dir, splashSeconds, OnLog, channel);
         beforeFirstFrame?.Invoke();
     }
 
-    private bool StepUntilWelcome() => m_Host!.StepUntil(() => ActiveScene == SceneList.WelcomeSceneName, TimeSpan.FromSeconds(60));
+    private bool StepUntilWelcome() => _host!.StepUntil(() => ActiveScene == SceneList.WelcomeSceneName, TimeSpan.FromSeconds(60));
 
     [Fact]
     public void The_headless_app_shows_the_splash_then_opens_the_welcome_scene_with_the_host_answering()
     {
-        var dir = Path.Combine(m_Dir, "run");
+        var dir = Path.Combine(_dir, "run");
         void QuitOnWelcome() => SceneManager.activeSceneChanged += (_, to) => { if (to.name == SceneList.WelcomeSceneName) Application.Quit(); };
         EngineLoop.Started += QuitOnWelcome;
         int code;
@@ -81,7 +81,7 @@ public sealed class StartupRoadTests : IDisposable
     [Fact]
     public void On_the_desktop_the_same_start_reaches_the_welcome_scene_with_every_call_at_its_default()
     {
-        var dir = Path.Combine(m_Dir, "desktop");
+        var dir = Path.Combine(_dir, "desktop");
         void QuitOnWelcome() => SceneManager.activeSceneChanged += (_, to) => { if (to.name == SceneList.WelcomeSceneName) Application.Quit(); };
         EngineLoop.Started += QuitOnWelcome;
         int code;
@@ -115,15 +115,15 @@ public sealed class StartupRoadTests : IDisposable
     public void A_late_END_SPLASH_holds_the_welcome_scene_until_it_comes()
     {
         Start(-1f);
-        Assert.True(m_Host!.StepUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(60)));
-        m_Host.Step(120);
+        Assert.True(_host!.StepUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(60)));
+        _host.Step(120);
         Assert.Equal(SceneList.InitSceneName, ActiveScene);
-        Assert.True(m_Native!.splashShowing);
+        Assert.True(_native!.splashShowing);
         var init = Object.FindObjectOfType<ZBInitScene>()!;
         Assert.False(init.IsAbleToJumpNextScene());
 
         AndroidBridge.SendMessage("NativePluginEventHandler", "END_SPLASH", "");
-        Assert.True(m_Host.StepUntil(() => ActiveScene == SceneList.WelcomeSceneName, 10));
+        Assert.True(_host.StepUntil(() => ActiveScene == SceneList.WelcomeSceneName, 10));
         Assert.Contains("AppInitalizer is Completed, Changing to Next Scene", Log);
     }
 
@@ -135,18 +135,18 @@ public sealed class StartupRoadTests : IDisposable
         init.SplashTimeout = 2f;
         Assert.True(StepUntilWelcome());
         Assert.Contains(Log, l => l == "Warning: ZBInitScene: END_SPLASH did not arrive within 2 s; going on without it");
-        Assert.DoesNotContain("Callback:END_SPLASH", m_Native!.Recorder.Entries.Select(e => e.kind + ":" + e.name));
+        Assert.DoesNotContain("Callback:END_SPLASH", _native!.Recorder.Entries.Select(e => e.kind + ":" + e.name));
     }
 
     [Fact]
     public void The_splash_ends_by_itself_and_the_welcome_scene_opens_with_its_play_button()
     {
         Start(0.5f);
-        Assert.True(m_Native!.splashShowing);
+        Assert.True(_native!.splashShowing);
         Assert.True(StepUntilWelcome());
-        Assert.False(m_Native.splashShowing);
+        Assert.False(_native.splashShowing);
         Assert.NotNull(Object.FindObjectOfType<PlayBtnClick>());
-        Assert.Contains("Callback:END_SPLASH", m_Native.Recorder.Entries.Select(e => e.kind + ":" + e.name));
+        Assert.Contains("Callback:END_SPLASH", _native.Recorder.Entries.Select(e => e.kind + ":" + e.name));
         // The receiver came with the product's start-up and stays for the run.
         var receiver = GameObject.Find("NativePluginEventHandler");
         Assert.NotNull(receiver);
@@ -161,12 +161,12 @@ public sealed class StartupRoadTests : IDisposable
         int frames = 0;
         while (ActiveScene != SceneList.WelcomeSceneName && frames < 600)
         {
-            Assert.True(m_Native!.splashShowing, $"the bare init scene showed on frame {frames}");
-            m_Host!.Step();
+            Assert.True(_native!.splashShowing, $"the bare init scene showed on frame {frames}");
+            _host!.Step();
             frames++;
         }
         Assert.Equal(SceneList.WelcomeSceneName, ActiveScene);
-        Assert.False(m_Native!.splashShowing);
+        Assert.False(_native!.splashShowing);
         var log = Log;
         int ended = Array.IndexOf(log, "END_SPLASH");
         Assert.True(ended >= 0 && ended < Array.IndexOf(log, "AppInitalizer is Completed, Changing to Next Scene"));
@@ -174,14 +174,14 @@ public sealed class StartupRoadTests : IDisposable
     }
 
 
-    private static readonly string[] s_HomePageCalls =
+    private static readonly string[] s_homePageCalls =
         { "Call:intoGame", "Call:initHomePage", "Call:goBackToHomePage", "Route:business/addWelcomeUI", "Route:business/removeWelcomeUI" };
 
     /// <summary>What the product layer asked the host about its splash and home page, in order.</summary>
     private IReadOnlyList<string> HostCalls() =>
-        m_Native!.Recorder.Entries.Select(e => e.kind + ":" + e.name).Where(s_HomePageCalls.Contains).ToList();
+        _native!.Recorder.Entries.Select(e => e.kind + ":" + e.name).Where(s_homePageCalls.Contains).ToList();
 
-    private Vector2 PlayButtonOnScreen() => m_Host!.ScreenOf(GameObject.Find(WelcomeScene.PlayButtonName)!);
+    private Vector2 PlayButtonOnScreen() => _host!.ScreenOf(GameObject.Find(WelcomeScene.PlayButtonName)!);
 
     [Fact]
     public void Play_leads_through_the_fly_in_to_the_making_scene_and_Escape_brings_the_child_back_to_the_home_page()
@@ -189,46 +189,46 @@ public sealed class StartupRoadTests : IDisposable
         // On an international channel the back key leaves the making scene for the welcome scene.
         Start(0f, channel: "A005");
         Assert.True(StepUntilWelcome());
-        Assert.True(m_Host!.StepUntil(() => HostCalls().Contains("Call:initHomePage"), TimeSpan.FromSeconds(5)), string.Join(", ", HostCalls()) + " / " + string.Join(" / ", Log.TakeLast(15)));
+        Assert.True(_host!.StepUntil(() => HostCalls().Contains("Call:initHomePage"), TimeSpan.FromSeconds(5)), string.Join(", ", HostCalls()) + " / " + string.Join(" / ", Log.TakeLast(15)));
         var welcome = Object.FindObjectOfType<WelcomeMrg>()!;
         Assert.True(welcome.tipic!.activeSelf);
 
         // The button is ready 1.2 s after the scene starts; a tap before then is not the start of the road.
-        m_Host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
-        m_Host.Step(5);
+        _host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
+        _host.Step(5);
         Assert.False(welcome.isClickBtn);
-        m_Host.Step(80);
+        _host.Step(80);
         var calls = HostCalls().ToList();
         int before = calls.Count;
-        m_Host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
-        m_Host.Step(3);
+        _host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
+        _host.Step(3);
         Assert.True(welcome.isClickBtn);
         Assert.False(welcome.EventSystemP!.activeSelf);
         Assert.Equal(new[] { "Call:intoGame", "Route:business/removeWelcomeUI" }, HostCalls().Skip(before));
 
         // A second tap replays only the press: no second home-page close, no second load.
-        m_Host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
+        _host.Pointer.Tap(PlayButtonOnScreen().x, PlayButtonOnScreen().y);
         float wipe = ControlUV.Instance.AnimaTime;
         // 1.5 s before the walk, 2 s of walking, 4 s of greeting, 0.5 s of quiet, then the wipe: only then the load.
         int frames = 5;
         while (!QuentaSceneLoader.IsLoading && frames < 1200)
         {
-            m_Host.Step();
+            _host.Step();
             frames++;
         }
         Assert.InRange(frames / 60f, 8f - 0.1f, 8f + wipe + 0.2f);
-        Assert.True(m_Host.StepUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, TimeSpan.FromSeconds(30)));
+        Assert.True(_host.StepUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, TimeSpan.FromSeconds(30)));
         Assert.Equal(new[] { "Call:intoGame", "Route:business/removeWelcomeUI" }, HostCalls().Skip(before));
-        m_Host.Step(30);
+        _host.Step(30);
         Assert.NotNull(KTG.Ins.CurrentStage);
 
         // Calls on the first visit: the splash closes, then the full home page.
         Assert.Equal(new[] { "Call:intoGame", "Call:initHomePage" }, calls);
 
         int beforeBack = HostCalls().Count;
-        m_Host.Keys.Press(KeyCode.Escape);
+        _host.Keys.Press(KeyCode.Escape);
         Assert.True(StepUntilWelcome());
-        Assert.True(m_Host.StepUntil(() => HostCalls().Contains("Route:business/addWelcomeUI"), TimeSpan.FromSeconds(5)));
+        Assert.True(_host.StepUntil(() => HostCalls().Contains("Route:business/addWelcomeUI"), TimeSpan.FromSeconds(5)));
         var back = HostCalls().Skip(beforeBack).ToList();
         Assert.Equal(new[] { "Call:goBackToHomePage", "Route:business/addWelcomeUI" }, back);
         Assert.False(WelcomeMrg.isFirstWelcome);
@@ -242,30 +242,30 @@ public sealed class StartupRoadTests : IDisposable
         ParentCenterData.BabyName = "Xiaoyu Secret";
         ParentCenterData.Birthday = "20180615";
 
-        m_Host!.Dispose();
-        m_Native!.Dispose();
+        _host!.Dispose();
+        _native!.Dispose();
         AndroidBridge.Clear();
         Start(0f);
         Assert.Equal("Xiaoyu Secret", ParentCenterData.BabyName);
         Assert.True(ParentCenterData.IsBirthdaySet);
         Assert.InRange(ParentCenterData.BabyAge, 0, 10);
-        Assert.True(File.Exists(Path.Combine(m_Dir, HostStore.FileName)));
+        Assert.True(File.Exists(Path.Combine(_dir, HostStore.FileName)));
         Assert.DoesNotContain(Log, l => l.Contains("Xiaoyu") || l.Contains("20180615"));
     }
 
-    private int Count(HostRecorder.Kind kind, string name) => m_Native!.Recorder.Names(kind).Count(n => n == name);
+    private int Count(HostRecorder.Kind kind, string name) => _native!.Recorder.Names(kind).Count(n => n == name);
 
     private void PressEscape()
     {
-        m_Host!.Keys.Press(KeyCode.Escape);
-        m_Host.Step(2);
+        _host!.Keys.Press(KeyCode.Escape);
+        _host.Step(2);
     }
 
     private void OpenMakingScene()
     {
         SceneManager.LoadScene(WelcomeMrg.MakingSceneName);
-        Assert.True(m_Host!.StepUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, TimeSpan.FromSeconds(30)));
-        m_Host.Step(30);
+        Assert.True(_host!.StepUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, TimeSpan.FromSeconds(30)));
+        _host.Step(30);
     }
 
     // A000 domestic, A004 Chinese-international (not international for the back key), A005 international.
@@ -284,10 +284,10 @@ public sealed class StartupRoadTests : IDisposable
 
         PressEscape();
         Assert.Equal(1, Count(HostRecorder.Kind.Call, "showExitGameDialog"));
-        m_Host!.Step(90);
+        _host!.Step(90);
         Assert.Equal(at, ActiveScene);
         Assert.Equal(0, Count(HostRecorder.Kind.Route, "base/exit"));
-        Assert.Null(m_Native!.toastText);
+        Assert.Null(_native!.toastText);
     }
 
     [Fact]
@@ -300,15 +300,15 @@ public sealed class StartupRoadTests : IDisposable
         Assert.IsType<GoogleChannelBack>(ZobraAndroidEscapeController.CurrentInstance);
 
         PressEscape();
-        Assert.Equal("Press back again to exit", m_Native!.toastText);
-        m_Host!.Step((int)(2.1f / HeadlessHost.FrameTime));
+        Assert.Equal("Press back again to exit", _native!.toastText);
+        _host!.Step((int)(2.1f / HeadlessHost.FrameTime));
         PressEscape();
         Assert.Equal(2, Count(HostRecorder.Kind.Call, "showToast"));
-        Assert.Equal(0, m_Native.exitRequests);
+        Assert.Equal(0, _native.exitRequests);
 
-        m_Host.Step(60);
+        _host.Step(60);
         PressEscape();
-        Assert.Equal(1, m_Native.exitRequests);
+        Assert.Equal(1, _native.exitRequests);
         Assert.Equal(2, Count(HostRecorder.Kind.Call, "showToast"));
         Assert.Equal(SceneList.WelcomeSceneName, ActiveScene);
         Assert.Equal(0, Count(HostRecorder.Kind.Call, "showExitGameDialog"));
@@ -318,9 +318,9 @@ public sealed class StartupRoadTests : IDisposable
         try
         {
             PressEscape();
-            m_Host.Step((int)(2.1f / HeadlessHost.FrameTime));
+            _host.Step((int)(2.1f / HeadlessHost.FrameTime));
             PressEscape();
-            Assert.Equal(1, m_Native.exitRequests);
+            Assert.Equal(1, _native.exitRequests);
             Assert.Equal(4, Count(HostRecorder.Kind.Call, "showToast"));
         }
         finally
@@ -342,9 +342,9 @@ public sealed class StartupRoadTests : IDisposable
 
         PressEscape();
         Assert.Equal(1, before);
-        Assert.Null(m_Native!.toastText);
+        Assert.Null(_native!.toastText);
         Assert.True(StepUntilWelcome());
-        Assert.Equal(0, m_Native.exitRequests);
+        Assert.Equal(0, _native.exitRequests);
         // The owner lived in the making scene; its handler went with it.
         PressEscape();
         Assert.Equal(1, before);

@@ -12,37 +12,37 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class WholeRoadTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "app-whole-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_Faults = new();
-    private NativeHost? m_Native;
-    private HeadlessHost? m_Host;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "app-whole-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _faults = new();
+    private NativeHost? _native;
+    private HeadlessHost? _host;
 
     public void Dispose()
     {
         Stop();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private void OnLog(string text, string trace, LogType type)
     {
-        if (type is LogType.Exception or LogType.Assert) lock (m_Faults) m_Faults.Add(text + "\n" + trace);
+        if (type is LogType.Exception or LogType.Assert) lock (_faults) _faults.Add(text + "\n" + trace);
     }
 
     /// <summary>The app on the simulated device, over this test's writable folder.</summary>
     private ScriptedPlayer Start()
     {
-        (m_Native, m_Host) = SimulatedDevice.Start(m_Dir, 0.3f, OnLog);
-        return new ScriptedPlayer(m_Host);
+        (_native, _host) = SimulatedDevice.Start(_dir, 0.3f, OnLog);
+        return new ScriptedPlayer(_host);
     }
 
     /// <summary>Ends the run as the app ends.</summary>
     private void Stop()
     {
         Application.logMessageReceivedThreaded -= OnLog;
-        m_Host?.Dispose();
-        m_Native?.Dispose();
-        m_Host = null;
-        m_Native = null;
+        _host?.Dispose();
+        _native?.Dispose();
+        _host = null;
+        _native = null;
         AndroidBridge.Clear();
     }
 
@@ -131,6 +131,6 @@ public sealed class WholeRoadTests : IDisposable
         Assert.Equal(Sorted(third.Frozen), Sorted(kept.Skip(3).Select(c => c.Mould)));
         Assert.Equal(balance + third.Paid, new KTStore(Array.Empty<ProductInfoData>()).Money);
 
-        lock (m_Faults) Assert.Empty(m_Faults);
+        lock (_faults) Assert.Empty(_faults);
     }
 }

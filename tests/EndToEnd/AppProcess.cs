@@ -7,11 +7,11 @@ namespace EndToEnd;
 /// <summary>The game's executable, run as a separate process with its output collected.</summary>
 public sealed class AppProcess : IDisposable
 {
-    private readonly Process m_Process;
-    private readonly StringBuilder m_Out = new();
-    private readonly Dictionary<string, int> m_Lines = new();
+    private readonly Process _process;
+    private readonly StringBuilder _out = new();
+    private readonly Dictionary<string, int> _lines = new();
     private readonly List<string> _ordered = new();
-    private bool m_Ended;
+    private bool _ended;
 
     public static string AppDll
     {
@@ -29,16 +29,16 @@ public sealed class AppProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
-        m_Process = Process.Start(psi) ?? throw new InvalidOperationException("the app did not start");
-        m_Process.OutputDataReceived += (_, e) => Add(e.Data);
-        m_Process.ErrorDataReceived += (_, e) => Add(e.Data);
-        m_Process.BeginOutputReadLine();
-        m_Process.BeginErrorReadLine();
+        _process = Process.Start(psi) ?? throw new InvalidOperationException("the app did not start");
+        _process.OutputDataReceived += (_, e) => Add(e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
     }
 
     public string Output
     {
-        get { lock (m_Out) return m_Out.ToString(); }
+        get { lock (_out) return _out.ToString(); }
     }
 
     /// <summary>
@@ -48,13 +48,13 @@ public sealed class AppProcess : IDisposable
     public bool WaitForLine(string line, TimeSpan timeout)
     {
         long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (m_Out)
+        lock (_out)
         {
-            while (!m_Lines.ContainsKey(line))
+            while (!_lines.ContainsKey(line))
             {
                 long left = end - Environment.TickCount64;
-                if (left <= 0 || m_Ended) return false;
-                Monitor.Wait(m_Out, (int)Math.Min(left, 200));
+                if (left <= 0 || _ended) return false;
+                Monitor.Wait(_out, (int)Math.Min(left, 200));
             }
             return true;
         }
@@ -63,20 +63,20 @@ public sealed class AppProcess : IDisposable
     /// <summary>How many times the app has written <paramref name="line"/> so far.</summary>
     public int Count(string line)
     {
-        lock (m_Out) return m_Lines.GetValueOrDefault(line);
+        lock (_out) return _lines.GetValueOrDefault(line);
     }
 
     /// <summary>Waits until the app has written <paramref name="line"/> at least <paramref name="times"/> times.</summary>
     public bool WaitForCount(string line, int times, TimeSpan timeout)
     {
         long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (m_Out)
+        lock (_out)
         {
-            while (m_Lines.GetValueOrDefault(line) < times)
+            while (_lines.GetValueOrDefault(line) < times)
             {
                 long left = end - Environment.TickCount64;
-                if (left <= 0 || m_Ended) return false;
-                Monitor.Wait(m_Out, (int)Math.Min(left, 200));
+                if (left <= 0 || _ended) return false;
+                Monitor.Wait(_out, (int)Math.Min(left, 200));
             }
             return true;
         }
@@ -88,17 +88,17 @@ public sealed class AppProcess : IDisposable
 
     private void Add(string? line)
     {
-        lock (m_Out)
+        lock (_out)
         {
-            if (line == null) m_Ended = true;
+            if (line == null) _ended = true;
             else
             {
-                m_Out.AppendLine(line);
+                _out.AppendLine(line);
                 var key = line.TrimEnd('\r');
-                m_Lines[key] = m_Lines.GetValueOrDefault(key) + 1;
+                _lines[key] = _lines.GetValueOrDefault(key) + 1;
                 _ordered.Add(key);
             }
-            Monitor.PulseAll(m_Out);
+            Monitor.PulseAll(_out);
         }
     }
 
@@ -111,15 +111,15 @@ public sealed class AppProcess : IDisposable
     {
         string at = "Object at: " + path + " ", missing = "Object not found: " + path + " (";
         int from;
-        lock (m_Out) from = _ordered.Count;
+        lock (_out) from = _ordered.Count;
         try
         {
-            m_Process.StandardInput.WriteLine("where " + path);
-            m_Process.StandardInput.Flush();
+            _process.StandardInput.WriteLine("where " + path);
+            _process.StandardInput.Flush();
         }
         catch (IOException) { return null; }
         long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (m_Out)
+        lock (_out)
         {
             while (true)
             {
@@ -130,8 +130,8 @@ public sealed class AppProcess : IDisposable
                     if (line.StartsWith(at, StringComparison.Ordinal) && TryParsePlace(line.AsSpan(at.Length), out var place)) return place;
                 }
                 long left = end - Environment.TickCount64;
-                if (left <= 0 || m_Ended) return null;
-                Monitor.Wait(m_Out, (int)Math.Min(left, 200));
+                if (left <= 0 || _ended) return null;
+                Monitor.Wait(_out, (int)Math.Min(left, 200));
             }
         }
     }
@@ -162,18 +162,18 @@ public sealed class AppProcess : IDisposable
     /// <summary>Waits for the end of the run; the exit code, or null after the time-out.</summary>
     public int? WaitForExit(TimeSpan timeout)
     {
-        if (!m_Process.WaitForExit((int)timeout.TotalMilliseconds)) return null;
-        m_Process.WaitForExit();
-        return m_Process.ExitCode;
+        if (!_process.WaitForExit((int)timeout.TotalMilliseconds)) return null;
+        _process.WaitForExit();
+        return _process.ExitCode;
     }
 
     public void Dispose()
     {
         try
         {
-            if (!m_Process.HasExited) { m_Process.Kill(); m_Process.WaitForExit(3000); }
+            if (!_process.HasExited) { _process.Kill(); _process.WaitForExit(3000); }
         }
         catch (InvalidOperationException) { }
-        m_Process.Dispose();
+        _process.Dispose();
     }
 }

@@ -7,36 +7,36 @@ namespace EndToEnd;
 /// </summary>
 public sealed class BlenderWindowTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "blender-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "blender-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public BlenderWindowTests() => Directory.CreateDirectory(m_Dir);
+    public BlenderWindowTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, recursive: true); }
+        try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }
 
     // Where the blender's poses put things in a 1280x720 window.
-    private static readonly (int X, int Y)[] Bottles = { (1120, 93), (1120, 324), (1120, 554) };
-    private static readonly (int X, int Y) Jar = (717, 303);
-    private static readonly (int X, int Y) RunButton = (721, 491);
+    private static readonly (int X, int Y)[] s_bottles = { (1120, 93), (1120, 324), (1120, 554) };
+    private static readonly (int X, int Y) s_jar = (717, 303);
+    private static readonly (int X, int Y) s_runButton = (721, 491);
 
     [WindowFact]
     public void Two_bowls_blended_by_hand_show_their_flavours_beside_the_blender()
     {
         using var screen = VirtualScreen.Rent();
-        var shot = Path.Combine(m_Dir, "blender.png");
+        var shot = Path.Combine(_dir, "blender.png");
         using var app = new AppProcess(screen.Display, "--debug", "--making", "--at-blender", "--platform", "desktop",
-            "--data-dir", Path.Combine(m_Dir, "data"), "--window", "1280x720", "--screenshot", shot, "--frames", "1000000");
+            "--data-dir", Path.Combine(_dir, "data"), "--window", "1280x720", "--screenshot", shot, "--frames", "1000000");
         var line = new WindowLine(app, screen.Display);
         Assert.True(app.WaitForLine("口味选择开始", TimeSpan.FromSeconds(90)), "the blender never started\n" + app.Output);
         line.FindWindow();
 
         // Strawberry and mango, then blueberry and strawberry.
-        Blend(line, app, 1, Bottles[0], Bottles[1]);
+        Blend(line, app, 1, s_bottles[0], s_bottles[1]);
         Assert.True(app.WaitForLine("bowl 2 waits for its flavours", TimeSpan.FromSeconds(30)), "the second bowl never came\n" + app.Output);
-        Blend(line, app, 2, Bottles[2], Bottles[0]);
+        Blend(line, app, 2, s_bottles[2], s_bottles[0]);
         Assert.True(app.WaitForLine("bowl 3 waits for its flavours", TimeSpan.FromSeconds(30)), "the third bowl never came\n" + app.Output);
 
         var image = line.Screenshot(shot);
@@ -61,21 +61,21 @@ public sealed class BlenderWindowTests : IDisposable
     private static void Blend(WindowLine line, AppProcess app, int bowl, (int X, int Y) first, (int X, int Y) second)
     {
         string prefix = "bowl " + bowl + " ";
-        line.Until(() => line.Xdo.Drag(line.Window, first, Jar, 12), app, prefix + "waits for its second flavour", "the first flavour of bowl " + bowl);
-        line.Until(() => line.Xdo.Drag(line.Window, second, Jar, 12), app, prefix + "ready to blend", "the second flavour of bowl " + bowl);
-        line.Until(() => line.Xdo.Click(line.Window, RunButton.X, RunButton.Y), app, prefix + "run 1 ended", "the first run of bowl " + bowl);
-        line.Until(() => line.Xdo.Click(line.Window, RunButton.X, RunButton.Y), app, prefix + "poured", "the pour of bowl " + bowl);
+        line.Until(() => line.Xdo.Drag(line.Window, first, s_jar, 12), app, prefix + "waits for its second flavour", "the first flavour of bowl " + bowl);
+        line.Until(() => line.Xdo.Drag(line.Window, second, s_jar, 12), app, prefix + "ready to blend", "the second flavour of bowl " + bowl);
+        line.Until(() => line.Xdo.Click(line.Window, s_runButton.X, s_runButton.Y), app, prefix + "run 1 ended", "the first run of bowl " + bowl);
+        line.Until(() => line.Xdo.Click(line.Window, s_runButton.X, s_runButton.Y), app, prefix + "poured", "the pour of bowl " + bowl);
     }
 }
 
 /// <summary>Drives a developer run of the making scene: skips stages with Space and takes pictures with F12.</summary>
 internal sealed class WindowLine
 {
-    private readonly AppProcess m_App;
+    private readonly AppProcess _app;
 
     public WindowLine(AppProcess app, string display)
     {
-        m_App = app;
+        _app = app;
         Xdo = new XDoTool(display);
     }
 
@@ -88,7 +88,7 @@ internal sealed class WindowLine
     /// </summary>
     public void SkipTo(params string[] stages)
     {
-        Assert.True(m_App.WaitForLine(stages[0] + " stage initiated!", TimeSpan.FromSeconds(60)), "the " + stages[0] + " stage never began\n" + m_App.Output);
+        Assert.True(_app.WaitForLine(stages[0] + " stage initiated!", TimeSpan.FromSeconds(60)), "the " + stages[0] + " stage never began\n" + _app.Output);
         FindWindow();
         for (int i = 1; i < stages.Length; i++)
         {
@@ -97,9 +97,9 @@ internal sealed class WindowLine
             for (int attempt = 0; attempt < 6 && !reached; attempt++)
             {
                 Press("space");
-                reached = m_App.WaitForLine(next, TimeSpan.FromSeconds(20));
+                reached = _app.WaitForLine(next, TimeSpan.FromSeconds(20));
             }
-            Assert.True(reached, "the " + stages[i] + " stage never began\n" + m_App.Output);
+            Assert.True(reached, "the " + stages[i] + " stage never began\n" + _app.Output);
         }
     }
 
@@ -128,9 +128,9 @@ internal sealed class WindowLine
         for (int attempt = 0; attempt < 6; attempt++)
         {
             Press("F12");
-            if (m_App.WaitForLine("Screenshot written to " + path, TimeSpan.FromSeconds(10))) return PngImage.Load(path);
+            if (_app.WaitForLine("Screenshot written to " + path, TimeSpan.FromSeconds(10))) return PngImage.Load(path);
         }
-        Assert.Fail("no screenshot\n" + m_App.Output);
+        Assert.Fail("no screenshot\n" + _app.Output);
         return null!;
     }
 }

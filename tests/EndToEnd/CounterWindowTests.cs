@@ -8,7 +8,7 @@ public sealed class CounterWindowTests
     private const string Customer = "Selling(Clone)/顾客接收区";
 
     /// <summary>What should show where, as (what, box, colour, at least this many pixels).</summary>
-    private static readonly (string What, (int X, int Y, int W, int H) Box, Func<byte, byte, byte, bool> Colour, int AtLeast)[] Expected =
+    private static readonly (string What, (int X, int Y, int W, int H) Box, Func<byte, byte, byte, bool> Colour, int AtLeast)[] s_expected =
     {
         // The customer (whichever animal came first) stands behind the counter, its head above it.
         ("a customer", (480, 160, 230, 190), (r, g, b) =>
@@ -26,7 +26,7 @@ public sealed class CounterWindowTests
     private static List<string> Missing(PngImage image)
     {
         var missing = new List<string>();
-        foreach (var (what, (x, y, w, h), colour, atLeast) in Expected)
+        foreach (var (what, (x, y, w, h), colour, atLeast) in s_expected)
         {
             int n = image.Count(x, y, w, h, colour);
             if (n < atLeast) missing.Add($"{what}: {n} pixels in ({x}, {y}, {w}x{h}), at least {atLeast} expected");

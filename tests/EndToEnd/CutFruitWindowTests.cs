@@ -8,7 +8,7 @@ public sealed class CutFruitWindowTests
     private const string DropZone = "切水果机/水果拖出触发器";
     private const string Kiwi = "传送带容器/猕猴桃(Clone)";
     private const string FirstLine = "引导线/猕猴桃/GuideLines0/线0/触摸";
-    private static readonly string[] Bowls = { "切水果机/托盘/果汁碗/碗", "切水果机/托盘/果汁碗/碗 (1)", "切水果机/托盘/果汁碗/碗 (2)" };
+    private static readonly string[] s_bowls = { "切水果机/托盘/果汁碗/碗", "切水果机/托盘/果汁碗/碗 (1)", "切水果机/托盘/果汁碗/碗 (2)" };
 
     private static bool BoardWood(byte r, byte g, byte b) => r > 220 && g > 180 && g < 230 && b > 110 && b < 180;
     private static bool KiwiSkin(byte r, byte g, byte b) => r > 90 && r < 200 && g > 50 && g < 150 && b < 100 && r > g;
@@ -24,7 +24,7 @@ public sealed class CutFruitWindowTests
         s.WaitForLine("qmtr019 进入-吸取原汁");
         for (int k = 0; k < 3; k++)
         {
-            string syringe = "针筒组/针筒" + (k + 1), bowl = Bowls[k];
+            string syringe = "针筒组/针筒" + (k + 1), bowl = s_bowls[k];
             s.UntilCount(() => s.DragObject(syringe, bowl, 15), "显示另一个针筒", k + 1, "dragging syringe " + (k + 1) + " onto a bowl", patience: 8);
         }
         s.WaitForLine("水果显示UI");

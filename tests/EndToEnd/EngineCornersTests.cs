@@ -6,20 +6,20 @@ namespace EndToEnd;
 /// </summary>
 public sealed class EngineCornersTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "corners-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "corners-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public EngineCornersTests() => Directory.CreateDirectory(m_Dir);
+    public EngineCornersTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, recursive: true); }
+        try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }
 
     // Screen places at 1280x720 (the scene's camera and corners are fixed).
-    private static readonly (int X, int Y) GuiButton = (150, 95);
-    private static readonly (int X, int Y) FruitTop = (1100, 350), FruitBottom = (1102, 490);
-    private static readonly (int X, int Y) Jelly = (995, 300);
+    private static readonly (int X, int Y) s_guiButton = (150, 95);
+    private static readonly (int X, int Y) s_fruitTop = (1100, 350), s_fruitBottom = (1102, 490);
+    private static readonly (int X, int Y) s_jelly = (995, 300);
 
     private static bool Flesh(byte r, byte g, byte b) => r > 190 && g > 170 && b > 90 && b < 200 && r - b > 50;
     private static bool Juice(byte r, byte g, byte b) => r > 200 && g > 90 && g < 190 && b < 90;
@@ -33,17 +33,17 @@ public sealed class EngineCornersTests : IDisposable
     public void Each_corner_is_drawn_and_answers_the_pointer()
     {
         using var screen = VirtualScreen.Rent();
-        var shot = Path.Combine(m_Dir, "corners.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
+        var shot = Path.Combine(_dir, "corners.png");
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(_dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "360");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
         app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
 
-        xdo.Click(window, GuiButton.X, GuiButton.Y);
-        xdo.Drag(window, FruitTop, FruitBottom, steps: 7);
-        xdo.PressAt(window, Jelly.X, Jelly.Y); // held until the app ends: the jelly stays squeezed
+        xdo.Click(window, s_guiButton.X, s_guiButton.Y);
+        xdo.Drag(window, s_fruitTop, s_fruitBottom, steps: 7);
+        xdo.PressAt(window, s_jelly.X, s_jelly.Y); // held until the app ends: the jelly stays squeezed
 
         var code = app.WaitForExit(TimeSpan.FromSeconds(40));
         xdo.Release();

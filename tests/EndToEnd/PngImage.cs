@@ -11,13 +11,13 @@ public sealed class PngImage
 {
     public int Width { get; }
     public int Height { get; }
-    private readonly byte[] m_Rgba;
+    private readonly byte[] _rgba;
 
     private PngImage(int width, int height, byte[] rgba)
     {
         Width = width;
         Height = height;
-        m_Rgba = rgba;
+        _rgba = rgba;
     }
 
     public (byte R, byte G, byte B, byte A) this[int x, int y]
@@ -25,7 +25,7 @@ public sealed class PngImage
         get
         {
             int i = (y * Width + x) * 4;
-            return (m_Rgba[i], m_Rgba[i + 1], m_Rgba[i + 2], m_Rgba[i + 3]);
+            return (_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
         }
     }
 
@@ -54,9 +54,9 @@ public sealed class PngImage
                 for (int x = 0; x < Width; x++)
                 {
                     int i = (y * Width + x) * 4;
-                    row[1 + x * 3] = m_Rgba[i];
-                    row[2 + x * 3] = m_Rgba[i + 1];
-                    row[3 + x * 3] = m_Rgba[i + 2];
+                    row[1 + x * 3] = _rgba[i];
+                    row[2 + x * 3] = _rgba[i + 1];
+                    row[3 + x * 3] = _rgba[i + 2];
                 }
                 z.Write(row);
             }

@@ -5,13 +5,13 @@ namespace EndToEnd;
 /// <summary>The window on the real start-up road: the simulated device's splash, then the welcome scene.</summary>
 public sealed class StartupRoadTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "road-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "road-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public StartupRoadTests() => Directory.CreateDirectory(m_Dir);
+    public StartupRoadTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, recursive: true); }
+        try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }
 
@@ -23,8 +23,8 @@ public sealed class StartupRoadTests : IDisposable
     private PngImage Run(string name, int frames)
     {
         using var screen = VirtualScreen.Rent();
-        var shot = Path.Combine(m_Dir, name + ".png");
-        using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(m_Dir, "data-" + name),
+        var shot = Path.Combine(_dir, name + ".png");
+        using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(_dir, "data-" + name),
             "--window", "1280x720", "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture));
         var code = app.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(code == 0, $"exit code {code}\n{app.Output}");

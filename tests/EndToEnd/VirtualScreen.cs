@@ -10,32 +10,32 @@ namespace EndToEnd;
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
-    private readonly Process m_Process;
+    private readonly Process _process;
 
     public string Display { get; }
 
     private VirtualScreen(Process process, string display)
     {
-        m_Process = process;
+        _process = process;
         Display = display;
     }
 
-    private static readonly Lazy<(VirtualScreen? Screen, string Why)> s_Shared = new(() => TryStart(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<(VirtualScreen? Screen, string Why)> s_shared = new(() => TryStart(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static VirtualScreen? Shared => s_Shared.Value.Screen;
-    public static string Unavailable => s_Shared.Value.Why;
+    public static VirtualScreen? Shared => s_shared.Value.Screen;
+    public static string Unavailable => s_shared.Value.Why;
 
-    private static readonly Stack<VirtualScreen> s_Free = new();
-    private static bool s_SharedPooled;
+    private static readonly Stack<VirtualScreen> s_free = new();
+    private static bool s_sharedPooled;
 
     /// <summary>A screen no other test is using, started when all are taken; back in the pool on dispose.</summary>
     public static ScreenLease Rent()
     {
         var first = Shared ?? throw new InvalidOperationException(Unavailable);
-        lock (s_Free)
+        lock (s_free)
         {
-            if (!s_SharedPooled) { s_SharedPooled = true; return new ScreenLease(first); }
-            if (s_Free.Count > 0) return new ScreenLease(s_Free.Pop());
+            if (!s_sharedPooled) { s_sharedPooled = true; return new ScreenLease(first); }
+            if (s_free.Count > 0) return new ScreenLease(s_free.Pop());
             // Display numbers are picked one start at a time, so two tests never race for the same one.
             var (more, why) = TryStart();
             return new ScreenLease(more ?? throw new InvalidOperationException(why));
@@ -44,7 +44,7 @@ public sealed class VirtualScreen : IDisposable
 
     internal static void GiveBack(VirtualScreen screen)
     {
-        lock (s_Free) s_Free.Push(screen);
+        lock (s_free) s_free.Push(screen);
     }
 
     public static string? FindTool(string name)
@@ -107,12 +107,12 @@ public sealed class VirtualScreen : IDisposable
     {
         try
         {
-            if (!m_Process.HasExited)
+            if (!_process.HasExited)
             {
                 // A polite stop lets the server remove its lock and socket files.
-                Terminate(m_Process.Id);
-                if (!m_Process.WaitForExit(2000)) m_Process.Kill();
-                m_Process.WaitForExit(2000);
+                Terminate(_process.Id);
+                if (!_process.WaitForExit(2000)) _process.Kill();
+                _process.WaitForExit(2000);
             }
         }
         catch (InvalidOperationException) { }

@@ -3,13 +3,13 @@ namespace EndToEnd;
 /// <summary>The welcome scene in a real window: a press on the play button leads into the making scene.</summary>
 public sealed class WelcomeWindowTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "welcome-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "welcome-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public WelcomeWindowTests() => Directory.CreateDirectory(m_Dir);
+    public WelcomeWindowTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, recursive: true); }
+        try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }
 
@@ -17,9 +17,9 @@ public sealed class WelcomeWindowTests : IDisposable
     public void A_press_on_the_play_button_flies_in_and_opens_the_making_scene()
     {
         using var screen = VirtualScreen.Rent();
-        var shot = Path.Combine(m_Dir, "after-play.png");
+        var shot = Path.Combine(_dir, "after-play.png");
         // Splash, the button's readiness, the 7.5 s fly-in and walk, the wipe and the loading scene fit well in 1800 frames.
-        using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(m_Dir, "data"),
+        using var app = new AppProcess(screen.Display, "--data-dir", Path.Combine(_dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "1800");
         app.WaitForSceneDrawn("欢迎界面", TimeSpan.FromSeconds(40));
         var xdo = new XDoTool(screen.Display);

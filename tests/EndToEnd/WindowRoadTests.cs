@@ -10,21 +10,21 @@ namespace EndToEnd;
 /// </summary>
 public sealed class WindowRoadTests
 {
-    private static readonly (int X, int Y)[] Valves = [(513, 291), (640, 291), (766, 291)];
-    private static readonly (int X, int Y) MachineButton = (775, 555);
-    private static readonly (int X, int Y)[] BeltSlots = [(1120, 93), (1120, 324)];
-    private static readonly (int X, int Y) Jar = (620, 300);
-    private static readonly (int X, int Y) BlenderButton = (680, 530);
-    private static readonly (int X, int Y) OkButton = (140, 570);
+    private static readonly (int X, int Y)[] s_valves = [(513, 291), (640, 291), (766, 291)];
+    private static readonly (int X, int Y) s_machineButton = (775, 555);
+    private static readonly (int X, int Y)[] s_beltSlots = [(1120, 93), (1120, 324)];
+    private static readonly (int X, int Y) s_jar = (620, 300);
+    private static readonly (int X, int Y) s_blenderButton = (680, 530);
+    private static readonly (int X, int Y) s_okButton = (140, 570);
     private const string Welcome = "欢迎界面";
     private const string Kiwi = "传送带容器/猕猴桃(Clone)";
     private const string DropZone = "切水果机/水果拖出触发器";
     private const string FirstLine = "引导线/猕猴桃/GuideLines0/线0/触摸";
-    private static readonly string[] Bowls = { "切水果机/托盘/果汁碗/碗", "切水果机/托盘/果汁碗/碗 (1)", "切水果机/托盘/果汁碗/碗 (2)" };
+    private static readonly string[] s_bowls = { "切水果机/托盘/果汁碗/碗", "切水果机/托盘/果汁碗/碗 (1)", "切水果机/托盘/果汁碗/碗 (2)" };
 
     /// <summary>A bottle dragged off the belt into the jar; held and moved slowly, since a starved window reads the pointer once a frame.</summary>
     private static void DropFlavour(WindowSession s, (int X, int Y) slot, string until) =>
-        s.Until(() => s.Xdo.Drag(s.Window, slot, Jar, steps: 6, hold: 1.0, pause: 0.25), until, "a bottle dragged into the jar");
+        s.Until(() => s.Xdo.Drag(s.Window, slot, s_jar, steps: 6, hold: 1.0, pause: 0.25), until, "a bottle dragged into the jar");
 
     [WindowFact]
     public void A_child_plays_from_the_welcome_scene_along_the_line_to_the_closed_sign_and_back()
@@ -36,35 +36,35 @@ public sealed class WindowRoadTests
 
         // Each valve over the tank circled until its bottle has run out.
         s.WaitForLine("原汁导入开始");
-        for (int v = 0; v < Valves.Length; v++)
+        for (int v = 0; v < s_valves.Length; v++)
         {
             for (int attempt = 0; s.App.Count("valve complete") <= v; attempt++)
             {
                 Assert.True(attempt < 20, $"valve {v} never ran out\n{s.App.Output}");
-                s.Xdo.Circle(s.Window, Valves[v], 34, 3);
+                s.Xdo.Circle(s.Window, s_valves[v], 34, 3);
                 s.App.WaitForCount("valve complete", v + 1, TimeSpan.FromSeconds(1));
             }
         }
         s.WaitForLine("原汁导入结束");
         s.WaitForLine("机器准备启动");
         // The red button: pressed again for each run until the mix is done.
-        s.ClickUntil(MachineButton, "混合完毕");
+        s.ClickUntil(s_machineButton, "混合完毕");
 
         // Two flavours into the blender, its button pressed until the bowl is poured.
         s.WaitForLine("口味选择开始");
-        DropFlavour(s, BeltSlots[0], "bowl 1 waits for its second flavour");
-        DropFlavour(s, BeltSlots[1], "bowl 1 ready to blend");
+        DropFlavour(s, s_beltSlots[0], "bowl 1 waits for its second flavour");
+        DropFlavour(s, s_beltSlots[1], "bowl 1 ready to blend");
         s.Keep(s.Capture(), "road-blender");
-        s.ClickUntil(BlenderButton, "bowl 1 poured");
+        s.ClickUntil(s_blenderButton, "bowl 1 poured");
 
         // The tick with bowls left: they get the plain juice, and the line goes on to the next machines.
-        s.ClickUntil(OkButton, "口味选择完毕");
+        s.ClickUntil(s_okButton, "口味选择完毕");
         // The cutting step: each syringe onto its bowl, the kiwi onto the board and cut along its first line.
         s.WaitForLine("cut-fruit stage initiated!");
         s.Keep(s.Capture(), "road-cutting");
         s.WaitForLine("qmtr019 进入-吸取原汁");
         for (int k = 0; k < 3; k++)
-            s.UntilCount(() => s.DragObject("针筒组/针筒" + (k + 1), Bowls[k], 15), "显示另一个针筒", k + 1, "dragging syringe " + (k + 1) + " onto a bowl");
+            s.UntilCount(() => s.DragObject("针筒组/针筒" + (k + 1), s_bowls[k], 15), "显示另一个针筒", k + 1, "dragging syringe " + (k + 1) + " onto a bowl");
         s.WaitForLine("水果显示UI");
         s.Until(() => s.DragObject(Kiwi, DropZone, 20), "切水果-道具使用明细", "dragging the kiwi onto the board");
         var (lx, ly) = s.Place(FirstLine);

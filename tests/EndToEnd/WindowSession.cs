@@ -12,19 +12,19 @@ public sealed class WindowSession : IDisposable
 {
     public static readonly TimeSpan Long = TimeSpan.FromSeconds(60);
 
-    private readonly ScreenLease m_Screen;
-    private readonly string m_Dir;
+    private readonly ScreenLease _screen;
+    private readonly string _dir;
 
     public WindowSession(int width, int height, params string[] args)
     {
-        m_Screen = VirtualScreen.Rent();
+        _screen = VirtualScreen.Rent();
         Width = width;
         Height = height;
-        m_Dir = Path.Combine(Path.GetTempPath(), "session-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_Dir);
-        App = new AppProcess(m_Screen.Display, [.. args, "--data-dir", Path.Combine(m_Dir, "data"),
+        _dir = Path.Combine(Path.GetTempPath(), "session-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        App = new AppProcess(_screen.Display, [.. args, "--data-dir", Path.Combine(_dir, "data"),
             "--window", width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture)]);
-        Xdo = new XDoTool(m_Screen.Display);
+        Xdo = new XDoTool(_screen.Display);
         try
         {
             Window = Xdo.FindWindow("Popsicle Line", Long);
@@ -66,7 +66,7 @@ public sealed class WindowSession : IDisposable
 
     /// <summary>What the window shows now; fails when it cannot be read.</summary>
     public PngImage Capture() =>
-        XCapture.Window(m_Screen.Display, Window) ?? throw new Xunit.Sdk.XunitException("the window could not be read\n" + App.Output);
+        XCapture.Window(_screen.Display, Window) ?? throw new Xunit.Sdk.XunitException("the window could not be read\n" + App.Output);
 
     /// <summary>
     /// Takes pictures until one shows what <paramref name="shows"/> looks for and the view has come to
@@ -252,8 +252,8 @@ public sealed class WindowSession : IDisposable
     public void Dispose()
     {
         App.Dispose();
-        m_Screen.Dispose();
-        try { Directory.Delete(m_Dir, recursive: true); }
+        _screen.Dispose();
+        try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }
 }

@@ -3,22 +3,22 @@ namespace EndToEnd;
 /// <summary>The real executable in a window under a virtual X screen, driven like a child would.</summary>
 public sealed class WindowTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "window-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "window-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public WindowTests() => Directory.CreateDirectory(m_Dir);
+    public WindowTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, recursive: true); }
+        try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }
 
     // Screen places of the test scene at 1280x720 (camera and objects are fixed in the scene).
-    private static readonly (int X, int Y) BlockStart = (365, 422);
-    private static readonly (int X, int Y) DragTo = (850, 500);
-    private static readonly (int X, int Y) ButtonCentre = (1120, 635);
-    private static readonly (int X, int Y) SoundButton = (504, 635);
-    private static readonly (int X, int Y) SceneButton = (776, 635);
+    private static readonly (int X, int Y) s_blockStart = (365, 422);
+    private static readonly (int X, int Y) s_dragTo = (850, 500);
+    private static readonly (int X, int Y) s_buttonCentre = (1120, 635);
+    private static readonly (int X, int Y) s_soundButton = (504, 635);
+    private static readonly (int X, int Y) s_sceneButton = (776, 635);
 
     private static bool Red(byte r, byte g, byte b) => r > 170 && g < 120 && b < 120;
     private static bool Yellow(byte r, byte g, byte b) => r > 220 && g > 200 && b < 150;
@@ -43,16 +43,16 @@ public sealed class WindowTests : IDisposable
     public void Dragging_the_block_and_pressing_the_button_show_in_the_screenshot()
     {
         using var screen = VirtualScreen.Rent();
-        var shot = Path.Combine(m_Dir, "window.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
+        var shot = Path.Combine(_dir, "window.png");
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(_dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "600");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
         app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
 
-        xdo.Drag(window, BlockStart, DragTo);
-        xdo.Click(window, ButtonCentre.X, ButtonCentre.Y);
+        xdo.Drag(window, s_blockStart, s_dragTo);
+        xdo.Click(window, s_buttonCentre.X, s_buttonCentre.Y);
 
         var code = app.WaitForExit(TimeSpan.FromSeconds(40));
         Assert.True(code == 0, $"exit code {code}\n{app.Output}");
@@ -66,8 +66,8 @@ public sealed class WindowTests : IDisposable
         // The red block left its place and stands to the right, on the drag's line.
         var red = Centroid(img, Red, 150, 560);
         Assert.True(red.Count > 2000, $"red block not found ({red.Count} px)");
-        Assert.True(red.X > BlockStart.X + 250, $"red block at x {red.X:0}, not dragged");
-        Assert.Equal(0, img.Count(BlockStart.X - 30, BlockStart.Y - 30, 60, 60, Red));
+        Assert.True(red.X > s_blockStart.X + 250, $"red block at x {red.X:0}, not dragged");
+        Assert.Equal(0, img.Count(s_blockStart.X - 30, s_blockStart.Y - 30, 60, 60, Red));
 
         // The click turned the floor yellow (a floor patch with nothing on it).
         Assert.True(img.Count(60, 560, 200, 80, Yellow) > 10000, "floor did not change colour");
@@ -80,17 +80,17 @@ public sealed class WindowTests : IDisposable
     public void The_window_starts_the_framework_and_the_scene_button_comes_back_through_the_loading_scenes()
     {
         using var screen = VirtualScreen.Rent();
-        var shot = Path.Combine(m_Dir, "scene-change.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(m_Dir, "data"),
+        var shot = Path.Combine(_dir, "scene-change.png");
+        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(_dir, "data"),
             "--window", "1280x720", "--screenshot", shot, "--frames", "300");
         var xdo = new XDoTool(screen.Display);
         string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
         Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
         app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
 
-        xdo.Click(window, ButtonCentre.X, ButtonCentre.Y); // the floor turns yellow...
-        xdo.Click(window, SoundButton.X, SoundButton.Y);
-        xdo.Click(window, SceneButton.X, SceneButton.Y);   // ...and is green again in the fresh scene
+        xdo.Click(window, s_buttonCentre.X, s_buttonCentre.Y); // the floor turns yellow...
+        xdo.Click(window, s_soundButton.X, s_soundButton.Y);
+        xdo.Click(window, s_sceneButton.X, s_sceneButton.Y);   // ...and is green again in the fresh scene
 
         var code = app.WaitForExit(TimeSpan.FromSeconds(40));
         var output = app.Output;
@@ -111,7 +111,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void Without_a_display_the_app_says_so_and_exits()
     {
-        using var app = new AppProcess(":4711", "--platform", "desktop", "--data-dir", Path.Combine(m_Dir, "data"), "--frames", "1");
+        using var app = new AppProcess(":4711", "--platform", "desktop", "--data-dir", Path.Combine(_dir, "data"), "--frames", "1");
         var code = app.WaitForExit(TimeSpan.FromSeconds(30));
         Assert.Equal(3, code);
         Assert.Contains("Cannot open the game window", app.Output);

@@ -31,19 +31,19 @@ public static class XCapture
 
     // The default handler ends the process on an X error (a window closing mid-read); ours ignores it.
     private delegate int ErrorHandler(IntPtr display, IntPtr error);
-    private static readonly ErrorHandler s_Ignore = (_, _) => 0;
-    private static bool s_HandlerSet;
+    private static readonly ErrorHandler s_ignore = (_, _) => 0;
+    private static bool s_handlerSet;
 
     /// <summary>The window's picture, or null when the window is gone or cannot be read.</summary>
     public static PngImage? Window(string display, string windowId)
     {
         if (!ulong.TryParse(windowId, out var id)) return null;
-        lock (s_Ignore)
+        lock (s_ignore)
         {
-            if (!s_HandlerSet)
+            if (!s_handlerSet)
             {
-                XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(s_Ignore));
-                s_HandlerSet = true;
+                XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(s_ignore));
+                s_handlerSet = true;
             }
         }
         var dpy = XOpenDisplay(display);

@@ -6,15 +6,15 @@ namespace EndToEnd;
 /// <summary>xdotool against one display; presses are held long enough for a frame-polled input to see them.</summary>
 public sealed class XDoTool
 {
-    private readonly string m_Display;
+    private readonly string _display;
 
-    public XDoTool(string display) { m_Display = display; }
+    public XDoTool(string display) { _display = display; }
 
     public string Run(TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = m_Display;
+        psi.Environment["DISPLAY"] = _display;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit((int)timeout.TotalMilliseconds))
@@ -34,8 +34,8 @@ public sealed class XDoTool
     private static string[] Move(string window, int x, int y) =>
         ["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.05"];
 
-    private static readonly string[] PressArgs = ["mousedown", "1", "sleep", "0.1"];
-    private static readonly string[] ReleaseArgs = ["mouseup", "1", "sleep", "0.1"];
+    private static readonly string[] s_pressArgs = ["mousedown", "1", "sleep", "0.1"];
+    private static readonly string[] s_releaseArgs = ["mouseup", "1", "sleep", "0.1"];
 
     /// <summary>
     /// Presses at one point, moves in steps to another, releases there. <paramref name="hold"/> seconds
@@ -45,7 +45,7 @@ public sealed class XDoTool
     public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 10, double hold = 0.3, double pause = 0.05, double settle = 0)
     {
         var args = new List<string>(Move(window, from.X, from.Y));
-        args.AddRange(PressArgs);
+        args.AddRange(s_pressArgs);
         // The window polls the button once a frame and reads the pointer where it is then: on a
         // starved machine a move right after the press would be taken as the press position.
         args.AddRange(["sleep", hold.ToString(CultureInfo.InvariantCulture)]);
@@ -54,7 +54,7 @@ public sealed class XDoTool
                 (from.Y + (to.Y - from.Y) * i / steps).ToString(CultureInfo.InvariantCulture), "sleep", pause.ToString(CultureInfo.InvariantCulture)]);
         // A slow frame reads the pointer late: it must still be over the target when the release is seen.
         if (settle > 0) args.AddRange(["sleep", settle.ToString(CultureInfo.InvariantCulture)]);
-        args.AddRange(ReleaseArgs);
+        args.AddRange(s_releaseArgs);
         Run(TimeSpan.FromSeconds(10 + hold + settle + steps * pause), args.ToArray());
     }
 
@@ -69,21 +69,21 @@ public sealed class XDoTool
             (int)Math.Round(centre.Y - radius * Math.Sin(deg * Math.PI / 180)));
         var (x, y) = At(90);
         args.AddRange(Move(window, x, y));
-        args.AddRange(PressArgs);
+        args.AddRange(s_pressArgs);
         for (int step = 1; step <= turns * 30; step++)
         {
             (x, y) = At(90 - 12 * step);
             args.AddRange(["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.02"]);
         }
-        args.AddRange(ReleaseArgs);
+        args.AddRange(s_releaseArgs);
         Run(TimeSpan.FromSeconds(10 + turns * 2), args.ToArray());
     }
 
     public void Click(string window, int x, int y) =>
-        Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. PressArgs, .. ReleaseArgs]);
+        Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. s_pressArgs, .. s_releaseArgs]);
 
     /// <summary>Moves to a point and presses there, leaving the button held until <see cref="Release"/>.</summary>
-    public void PressAt(string window, int x, int y) => Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. PressArgs]);
+    public void PressAt(string window, int x, int y) => Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. s_pressArgs]);
 
-    public void Release() => Run(TimeSpan.FromSeconds(10), ReleaseArgs);
+    public void Release() => Run(TimeSpan.FromSeconds(10), s_releaseArgs);
 }

@@ -5,11 +5,11 @@ namespace Engine.Raylib.Tests;
 
 public sealed class FontFileTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "font-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "font-tests-" + Guid.NewGuid().ToString("N"));
 
-    public FontFileTests() => Directory.CreateDirectory(m_Dir);
+    public FontFileTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(m_Dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>A font-shaped file: an offset table and tables whose bytes spell their tag.</summary>
     private static byte[] Sfnt(params string[] tags)
@@ -103,13 +103,13 @@ public sealed class FontFileTests : IDisposable
     [Fact]
     public void The_finder_takes_the_best_known_font_from_the_folders()
     {
-        Assert.Null(FontFinder.Find(new[] { m_Dir, Path.Combine(m_Dir, "missing") }));
-        Directory.CreateDirectory(Path.Combine(m_Dir, "deep", "er"));
-        File.WriteAllBytes(Path.Combine(m_Dir, "deep", "er", "NotoSansCJK-Regular.ttc"), new byte[1]);
-        File.WriteAllBytes(Path.Combine(m_Dir, "DejaVuSans.ttf"), new byte[1]);
-        Assert.EndsWith("NotoSansCJK-Regular.ttc", FontFinder.Find(new[] { m_Dir }));
-        File.WriteAllBytes(Path.Combine(m_Dir, "wqy-microhei.ttc"), new byte[1]);
-        Assert.EndsWith("wqy-microhei.ttc", FontFinder.Find(new[] { m_Dir }));
+        Assert.Null(FontFinder.Find(new[] { _dir, Path.Combine(_dir, "missing") }));
+        Directory.CreateDirectory(Path.Combine(_dir, "deep", "er"));
+        File.WriteAllBytes(Path.Combine(_dir, "deep", "er", "NotoSansCJK-Regular.ttc"), new byte[1]);
+        File.WriteAllBytes(Path.Combine(_dir, "DejaVuSans.ttf"), new byte[1]);
+        Assert.EndsWith("NotoSansCJK-Regular.ttc", FontFinder.Find(new[] { _dir }));
+        File.WriteAllBytes(Path.Combine(_dir, "wqy-microhei.ttc"), new byte[1]);
+        Assert.EndsWith("wqy-microhei.ttc", FontFinder.Find(new[] { _dir }));
     }
 
     [Theory]
@@ -118,7 +118,7 @@ public sealed class FontFileTests : IDisposable
     [InlineData("/data/xdg", "/data/xdg/fonts")]
     public void Font_folders_come_from_fontconfig_with_home_and_xdg_expanded(string? xdgDataHome, string xdgFonts)
     {
-        var conf = Path.Combine(m_Dir, "fonts.conf");
+        var conf = Path.Combine(_dir, "fonts.conf");
         File.WriteAllText(conf, """
             <fontconfig>
               <dir>/opt/fonts</dir>
@@ -130,7 +130,7 @@ public sealed class FontFileTests : IDisposable
         Assert.Equal(new[] { "/opt/fonts", xdgFonts, "/home/kid/.myfonts" }, folders.Take(3));
         Assert.Contains("/usr/share/fonts", folders);
         Assert.Contains("/home/kid/.fonts", folders);
-        Assert.Contains("/usr/share/fonts", FontFinder.FontFolders(Path.Combine(m_Dir, "none.conf"), "/home/kid", xdgDataHome));
+        Assert.Contains("/usr/share/fonts", FontFinder.FontFolders(Path.Combine(_dir, "none.conf"), "/home/kid", xdgDataHome));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// </summary>
 public sealed class ByNameCallTests
 {
-    private static readonly Assembly[] Scanned =
+    private static readonly Assembly[] s_scanned =
     {
         typeof(Zobra.ULog).Assembly,               // framework
         typeof(Zobra.Product.ZBBuildTarget).Assembly, // product
@@ -20,7 +20,7 @@ public sealed class ByNameCallTests
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     // Engine callbacks and the parameter lists the engine calls them with.
-    private static readonly Dictionary<string, Type[][]> Callbacks = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Type[][]> s_callbacks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Awake"] = new[] { Type.EmptyTypes },
         ["OnEnable"] = new[] { Type.EmptyTypes },
@@ -42,7 +42,7 @@ public sealed class ByNameCallTests
     };
 
     private static IEnumerable<Type> Behaviours() =>
-        Scanned.SelectMany(a => a.GetTypes()).Where(t => typeof(MonoBehaviour).IsAssignableFrom(t));
+        s_scanned.SelectMany(a => a.GetTypes()).Where(t => typeof(MonoBehaviour).IsAssignableFrom(t));
 
     [Fact]
     public void Every_method_named_like_an_engine_callback_has_the_signature_the_engine_calls() =>
@@ -87,10 +87,10 @@ public sealed class ByNameCallTests
         // or it is never called. Helpers that answer a value (a pool's "uint Start(owner, routine)") are no callbacks.
         var wrong = new List<string>();
         foreach (var type in types)
-        foreach (var group in type.GetMethods(Declared).Where(m => !m.IsStatic && Callbacks.ContainsKey(m.Name) && (m.ReturnType == typeof(void) || m.ReturnType == typeof(IEnumerator))).GroupBy(m => m.Name.ToUpperInvariant()))
+        foreach (var group in type.GetMethods(Declared).Where(m => !m.IsStatic && s_callbacks.ContainsKey(m.Name) && (m.ReturnType == typeof(void) || m.ReturnType == typeof(IEnumerator))).GroupBy(m => m.Name.ToUpperInvariant()))
         {
-            string exact = Callbacks.Keys.First(k => string.Equals(k, group.Key, StringComparison.OrdinalIgnoreCase));
-            var shapes = Callbacks[exact];
+            string exact = s_callbacks.Keys.First(k => string.Equals(k, group.Key, StringComparison.OrdinalIgnoreCase));
+            var shapes = s_callbacks[exact];
             bool called = group.Any(m => m.Name == exact && !m.IsGenericMethodDefinition
                 && (m.ReturnType == typeof(void) || (exact == "Start" && m.ReturnType == typeof(IEnumerator)))
                 && shapes.Any(sh => sh.SequenceEqual(m.GetParameters().Select(p => p.ParameterType))));
@@ -101,7 +101,7 @@ public sealed class ByNameCallTests
     }
 
     // By-name calls whose first argument is a method name, and whether that method must be on the caller's own type.
-    private static readonly Dictionary<MethodBase, bool> ByName = FindByName();
+    private static readonly Dictionary<MethodBase, bool> s_byName = FindByName();
 
     private static Dictionary<MethodBase, bool> FindByName()
     {
@@ -126,9 +126,9 @@ public sealed class ByNameCallTests
     [Fact]
     public void Every_constant_method_name_handed_to_a_by_name_call_names_a_method()
     {
-        Assert.True(ByName.Count >= 10, "the by-name calls were not found on the engine types");
+        Assert.True(s_byName.Count >= 10, "the by-name calls were not found on the engine types");
         var anywhere = new HashSet<string>(Behaviours().SelectMany(t => t.GetMethods(Declared)).Select(m => m.Name), StringComparer.Ordinal);
-        Assert.Empty(WrongNames(Scanned.SelectMany(a => a.GetTypes()), anywhere));
+        Assert.Empty(WrongNames(s_scanned.SelectMany(a => a.GetTypes()), anywhere));
     }
 
     private static List<string> WrongNames(IEnumerable<Type> types, HashSet<string> anywhere)
@@ -140,7 +140,7 @@ public sealed class ByNameCallTests
         {
             if (optional) continue;
             var caller = Outer(type);
-            bool found = ByName[call]
+            bool found = s_byName[call]
                 ? Hierarchy(caller).Any(t => t.GetMethods(Declared).Any(m => m.Name == name))
                 : anywhere.Contains(name);
             if (!found) wrong.Add($"{caller.FullName}.{method.Name}: {call.DeclaringType!.Name}.{call.Name}(\"{name}\")");
@@ -160,7 +160,7 @@ public sealed class ByNameCallTests
         for (var x = t; x != null && x != typeof(MonoBehaviour); x = x.BaseType) yield return x;
     }
 
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+    private static readonly Dictionary<short, OpCode> s_opCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (OpCode)f.GetValue(null)!).ToDictionary(o => o.Value);
 
     // A string constant followed (after at most a few plain loads of the other arguments) by a call to a
@@ -180,7 +180,7 @@ public sealed class ByNameCallTests
         {
             short value = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
             i += il[i] == 0xFE ? 2 : 1;
-            if (!OpCodesByValue.TryGetValue(value, out var op)) yield break;
+            if (!s_opCodesByValue.TryGetValue(value, out var op)) yield break;
             int token = op.OperandType is OperandType.InlineString or OperandType.InlineMethod ? BitConverter.ToInt32(il, i) : 0;
             int size = OperandSize(op, il, i);
             if (op == OpCodes.Ldc_I4_S) lastInt = (sbyte)il[i];
@@ -196,7 +196,7 @@ public sealed class ByNameCallTests
                 continue;
             }
             if (pending == null) continue;
-            if ((op == OpCodes.Call || op == OpCodes.Callvirt) && Resolve(module, token, method) is { } callee && ByName.ContainsKey(callee))
+            if ((op == OpCodes.Call || op == OpCodes.Callvirt) && Resolve(module, token, method) is { } callee && s_byName.ContainsKey(callee))
             {
                 // A message sent with DontRequireReceiver may have no receiver at all.
                 bool optional = callee.GetParameters().Any(p => p.ParameterType == typeof(SendMessageOptions)) && lastInt == (int)SendMessageOptions.DontRequireReceiver;

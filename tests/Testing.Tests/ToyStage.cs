@@ -57,22 +57,22 @@ public sealed class BowlStage : MonoBehaviour
     public Transform? bowl;
     public Button? go;
     public const float Celebration = 0.5f;
-    private bool m_Gone;
-    private float m_Since;
+    private bool _gone;
+    private float _since;
 
     public bool CherryInBowl => cherry != null && bowl != null &&
         Vector3.Distance(new Vector3(cherry.transform.position.x, 0f, cherry.transform.position.z), new Vector3(bowl.position.x, 0f, bowl.position.z)) < 0.3f;
 
     public bool IsComplete { get; private set; }
 
-    public void Go() => m_Gone = lid != null && lid.open && CherryInBowl;
+    public void Go() => _gone = lid != null && lid.open && CherryInBowl;
 
     private void Update()
     {
         // Hands on after a little celebration, as stages do.
-        if (!m_Gone) return;
-        m_Since += Time.deltaTime;
-        if (m_Since >= Celebration - 1e-4f) IsComplete = true;
+        if (!_gone) return;
+        _since += Time.deltaTime;
+        if (_since >= Celebration - 1e-4f) IsComplete = true;
     }
 }
 

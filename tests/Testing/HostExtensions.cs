@@ -12,7 +12,7 @@ public static class HostExtensions
     /// <summary>The frame budget of <see cref="RunUntil(HeadlessHost, Func{bool}, int, string)"/>: ten seconds of play.</summary>
     public const int DefaultMaxFrames = 600;
 
-    private static readonly List<RaycastResult> s_Hits = new();
+    private static readonly List<RaycastResult> s_hits = new();
 
     /// <summary>
     /// Where <paramref name="target"/> is on the screen, in pointer pixels: the centre of a UI element's
@@ -181,10 +181,10 @@ public static class HostExtensions
     {
         var events = EventSystem.current;
         if (events == null) return;
-        s_Hits.Clear();
-        events.RaycastAll(new PointerEventData(events) { position = at }, s_Hits);
-        int mine = s_Hits.FindIndex(h => h.gameObject != null && h.gameObject.transform.IsChildOf(target.transform));
+        s_hits.Clear();
+        events.RaycastAll(new PointerEventData(events) { position = at }, s_hits);
+        int mine = s_hits.FindIndex(h => h.gameObject != null && h.gameObject.transform.IsChildOf(target.transform));
         if (mine > 0)
-            throw new XunitException($"{gesture}({target.name}): '{s_Hits[0].gameObject!.name}' covers it at ({at.x:0.#}, {at.y:0.#})");
+            throw new XunitException($"{gesture}({target.name}): '{s_hits[0].gameObject!.name}' covers it at ({at.x:0.#}, {at.y:0.#})");
     }
 }

@@ -3,8 +3,8 @@ namespace Testing;
 /// <summary>Records what reaches the engine log while it is alive.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly List<(LogType type, string text)> entries = new List<(LogType, string)>();
-    private readonly List<double> times = new List<double>();
+    private readonly List<(LogType type, string text)> _entries = new List<(LogType, string)>();
+    private readonly List<double> _times = new List<double>();
 
     public LogCapture()
     {
@@ -22,7 +22,7 @@ public sealed class LogCapture : IDisposable
     {
         get
         {
-            lock (entries) return entries.ToArray();
+            lock (_entries) return _entries.ToArray();
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class LogCapture : IDisposable
     {
         get
         {
-            lock (entries) return entries.Select((e, i) => (e.type, e.text, times[i])).ToArray();
+            lock (_entries) return _entries.Select((e, i) => (e.type, e.text, _times[i])).ToArray();
         }
     }
 
@@ -44,10 +44,10 @@ public sealed class LogCapture : IDisposable
 
     public void Clear()
     {
-        lock (entries)
+        lock (_entries)
         {
-            entries.Clear();
-            times.Clear();
+            _entries.Clear();
+            _times.Clear();
         }
     }
 
@@ -58,10 +58,10 @@ public sealed class LogCapture : IDisposable
 
     private void OnLog(string condition, string stackTrace, LogType type)
     {
-        lock (entries)
+        lock (_entries)
         {
-            entries.Add((type, condition));
-            times.Add(Time.realtimeSinceStartupAsDouble);
+            _entries.Add((type, condition));
+            _times.Add(Time.realtimeSinceStartupAsDouble);
         }
     }
 }

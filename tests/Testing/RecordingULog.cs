@@ -5,12 +5,12 @@ namespace Testing;
 /// <summary>Stands in for the logger's end point and keeps every call with its level.</summary>
 public sealed class RecordingULog : IULog, IDisposable
 {
-    private readonly IULog previous;
-    private readonly List<(string level, object?[] objs)> calls = new List<(string, object?[])>();
+    private readonly IULog _previous;
+    private readonly List<(string level, object?[] objs)> _calls = new List<(string, object?[])>();
 
     public RecordingULog()
     {
-        previous = ULog.Logger;
+        _previous = ULog.Logger;
         ULog.Logger = this;
     }
 
@@ -18,7 +18,7 @@ public sealed class RecordingULog : IULog, IDisposable
     {
         get
         {
-            lock (calls) return calls.ToArray();
+            lock (_calls) return _calls.ToArray();
         }
     }
 
@@ -37,10 +37,10 @@ public sealed class RecordingULog : IULog, IDisposable
 
     public void Exception(params object?[] objs) => Add("Exception", objs);
 
-    public void Dispose() => ULog.Logger = previous;
+    public void Dispose() => ULog.Logger = _previous;
 
     private void Add(string level, object?[] objs)
     {
-        lock (calls) calls.Add((level, objs));
+        lock (_calls) _calls.Add((level, objs));
     }
 }

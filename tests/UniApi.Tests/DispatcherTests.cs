@@ -8,7 +8,7 @@ namespace UniApi.Tests;
 public sealed class DispatcherTests : IDisposable
 {
     private const string M = FixtureModules.Name;
-    private static readonly string T = typeof(DispatchTargets).FullName!;
+    private static readonly string s_t = typeof(DispatchTargets).FullName!;
     private readonly LogCapture _log = new();
     private readonly bool _debug = Debug.isDebugBuild;
 
@@ -25,7 +25,7 @@ public sealed class DispatcherTests : IDisposable
     }
 
     private static object? Call(string method, object?[]? args, Type[]? types, Type[]? generic = null, object? def = null, string? type = null, string module = M) =>
-        Dispatcher.ReflectInvoke(module, type ?? T, method, args, types, generic, def);
+        Dispatcher.ReflectInvoke(module, type ?? s_t, method, args, types, generic, def);
 
     [Theory]
     [InlineData("no-such-module", null, "Get")]
@@ -90,9 +90,9 @@ public sealed class DispatcherTests : IDisposable
         Call("Throws", new object?[] { "x" }, new[] { typeof(string) }, def: UniApiPlatform.Android);
 
         var lines = _log.Lines.ToArray();
-        Assert.Equal("正在使用UniApi调用接口：" + M + "|" + T + "|Count|System.Int32", lines[0]);
+        Assert.Equal("正在使用UniApi调用接口：" + M + "|" + s_t + "|Count|System.Int32", lines[0]);
         Assert.Equal("接口调用成功,返回值:2", lines[1]);
-        Assert.Equal("正在使用UniApi调用接口：" + M + "|" + T + "|Nope|()", lines[2]);
+        Assert.Equal("正在使用UniApi调用接口：" + M + "|" + s_t + "|Nope|()", lines[2]);
         Assert.Equal("终端接口不存在，返回默认值:True", lines[3]);
         Assert.Equal(LogType.Exception, _log.Entries[5].type);
         Assert.Equal("终端接口调用出现异常，返回默认值:Android", lines[6]);
@@ -185,14 +185,14 @@ public sealed class DispatcherTests : IDisposable
     {
         const int keys = 64;
         var results = new string?[keys * 8];
-        Dispatcher.ReflectInvoke(M, T, "Unique", new object?[] { 0 }, new[] { typeof(int) }, null, null);
+        Dispatcher.ReflectInvoke(M, s_t, "Unique", new object?[] { 0 }, new[] { typeof(int) }, null, null);
         int before = Dispatcher.CacheCount;
         Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
         {
             // Each key is a distinct class/method text, so the threads race on first searches.
             int k = i % keys;
-            results[i] = (string?)Dispatcher.ReflectInvoke(M, T, "Unique", new object?[] { k }, new[] { typeof(int) }, null, null)
-                + (string?)Dispatcher.ReflectInvoke(M, T + k, "Unique", new object?[] { k }, new[] { typeof(int) }, null, "-");
+            results[i] = (string?)Dispatcher.ReflectInvoke(M, s_t, "Unique", new object?[] { k }, new[] { typeof(int) }, null, null)
+                + (string?)Dispatcher.ReflectInvoke(M, s_t + k, "Unique", new object?[] { k }, new[] { typeof(int) }, null, "-");
         });
         for (int i = 0; i < results.Length; i++) Assert.Equal("u" + (i % keys) + "-", results[i]);
         Assert.Equal(keys, Dispatcher.CacheCount - before);

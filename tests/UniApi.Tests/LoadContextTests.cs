@@ -10,7 +10,7 @@ namespace UniApi.Tests;
 /// </summary>
 public sealed class LoadContextTests : IDisposable
 {
-    private static readonly string[] ProductFacades =
+    private static readonly string[] s_productFacades =
         { "Ads", "Vexa", "Umeng", "Native", "GameCenter", "ParentCenterData", "Welcome", "Social", "SpeechEval", "SubPkgManager", "SelfAD" };
 
     private static int s_callbacks;
@@ -68,7 +68,7 @@ public sealed class LoadContextTests : IDisposable
     public void Every_product_operation_gives_its_default_on_every_call_and_each_key_is_searched_once()
     {
         s_callbacks = 0;
-        var operations = ProductFacades.SelectMany(f => Facade(f).GetMethods(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+        var operations = s_productFacades.SelectMany(f => Facade(f).GetMethods(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
             .Select(m => m.IsGenericMethodDefinition ? m.MakeGenericMethod(typeof(int)) : m)
             .ToList();
         var keyChain = Facade("Global").GetMethods().Where(m => m.Name.StartsWith("KeyChain", StringComparison.Ordinal) || m.Name == "SetMuteAll");

@@ -9,7 +9,7 @@ namespace UniApi.Tests;
 /// </summary>
 public class RegistryTests
 {
-    private static readonly Lazy<(List<StubCall> calls, List<string> silent)> Recorded = new(FacadeAudit.RecordAll);
+    private static readonly Lazy<(List<StubCall> calls, List<string> silent)> s_recorded = new(FacadeAudit.RecordAll);
 
     // Operation counts of the facades' tables.
     public static TheoryData<string, int> Facades() => new()
@@ -35,21 +35,21 @@ public class RegistryTests
         var type = FacadeAudit.Facades().Single(t => FacadeAudit.FacadeName(t) == facade);
         Assert.Equal(operations, FacadeAudit.Operations(type).Count());
 
-        var problems = Recorded.Value.calls.Where(c => c.Facade == facade).SelectMany(FacadeAudit.Check).ToList();
+        var problems = s_recorded.Value.calls.Where(c => c.Facade == facade).SelectMany(FacadeAudit.Check).ToList();
         Assert.True(problems.Count == 0, problems.Count + " problem(s):\n" + string.Join("\n", problems));
     }
 
     [Fact]
     public void Every_stub_dispatches_except_the_one_with_an_empty_body()
     {
-        Assert.Equal(new[] { FacadeAudit.EmptyStub }, Recorded.Value.silent);
+        Assert.Equal(new[] { FacadeAudit.EmptyStub }, s_recorded.Value.silent);
     }
 
     [Fact]
     public void Every_marked_function_is_reached_by_exactly_one_stub_and_editor_only_ones_by_none()
     {
         var assemblies = new[] { typeof(Zobra.Quenta.ToolsUniApi).Assembly, typeof(Zobra.Product.NativeUniApi).Assembly };
-        var problems = FacadeAudit.Unreached(Recorded.Value.calls, assemblies);
+        var problems = FacadeAudit.Unreached(s_recorded.Value.calls, assemblies);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -86,7 +86,7 @@ public class RegistryTests
     [MemberData(nameof(Mistakes))]
     public void A_broken_stub_is_named_with_what_is_wrong(string mistake, Func<StubCall, StubCall> breakIt, string reported)
     {
-        var good = Recorded.Value.calls.Single(c => c.Name == "UNI.Util.BuildPath(String, String[])");
+        var good = s_recorded.Value.calls.Single(c => c.Name == "UNI.Util.BuildPath(String, String[])");
         Assert.Empty(FacadeAudit.Check(good));
 
         var problems = FacadeAudit.Check(breakIt(good));

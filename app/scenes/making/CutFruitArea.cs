@@ -39,7 +39,7 @@ public static class CutFruitArea
     };
 
     /// <summary>Half height of each fruit body as it lies on the board, by belt id.</summary>
-    private static readonly float[] HalfHeight = { 0.08f, 0.045f, 0.09f, 0.042f, 0.05f, 0.075f, 0.085f, 0.015f, 0.16f };
+    private static readonly float[] s_halfHeight = { 0.08f, 0.045f, 0.09f, 0.042f, 0.05f, 0.075f, 0.085f, 0.015f, 0.16f };
 
     /// <summary>Where the body of fruit <paramref name="id"/> is as it is cut, round its centre: the melon's meat in its cutting pose, one bar piece.</summary>
     private static Bounds CutBounds(int id)
@@ -64,8 +64,8 @@ public static class CutFruitArea
     public static Vector3 FruitCentre(int id) => id switch
     {
         7 => new Vector3(-0.84f, BoardTop, 2.77f),
-        8 => new Vector3(-0.8f, BoardTop + HalfHeight[8], 2.8f),
-        _ => new Vector3(FruitX, BoardTop + HalfHeight[id], 2.8f),
+        8 => new Vector3(-0.8f, BoardTop + s_halfHeight[8], 2.8f),
+        _ => new Vector3(FruitX, BoardTop + s_halfHeight[id], 2.8f),
     };
 
     /// <summary>The world point over tray bowl <paramref name="i"/> (0 to 2), where a syringe sucks it.</summary>

@@ -5,13 +5,13 @@ public class DotRow : MonoBehaviour
 {
     public float spacing = 40f;
     public float size = 26f;
-    private int m_Laid = -1;
+    private int _laid = -1;
 
     private void LateUpdate()
     {
         int n = transform.childCount;
-        if (n == m_Laid) return;
-        m_Laid = n;
+        if (n == _laid) return;
+        _laid = n;
         for (int i = 0; i < n; i++)
         {
             if (transform.GetChild(i) is not RectTransform rt) continue;

@@ -10,10 +10,10 @@ public static class FreezerAnimators
 {
     public const float DoorOpenAngle = -100f;
 
-    private static readonly Type T = typeof(Transform);
+    private static readonly Type s_t = typeof(Transform);
 
     private static (string, Type, string, AnimationCurve) Hold(string path, string property, float value) =>
-        (path, T, property, Curve((0f, value), (0.1f, value)));
+        (path, s_t, property, Curve((0f, value), (0.1f, value)));
 
     /// <summary>
     /// Layer "door": bool "open" swings the door on its hinge and back. Layer "run": "ready" starts the
@@ -29,9 +29,9 @@ public static class FreezerAnimators
 
         var door = c.layers[0].stateMachine;
         var shut = door.AddState("Shut", AnimClip("door shut", false, Hold(hingePath, "localEulerAngles.y", 0f)));
-        var opening = door.AddState("Opening", AnimClip("door opening", false, (hingePath, T, "localEulerAngles.y", Curve((0f, 0f), (0.5f, DoorOpenAngle)))));
+        var opening = door.AddState("Opening", AnimClip("door opening", false, (hingePath, s_t, "localEulerAngles.y", Curve((0f, 0f), (0.5f, DoorOpenAngle)))));
         var open = door.AddState("Open", AnimClip("door open", false, Hold(hingePath, "localEulerAngles.y", DoorOpenAngle)));
-        var closing = door.AddState("Closing", AnimClip("door closing", false, (hingePath, T, "localEulerAngles.y", Curve((0f, DoorOpenAngle), (0.4f, 0f)))));
+        var closing = door.AddState("Closing", AnimClip("door closing", false, (hingePath, s_t, "localEulerAngles.y", Curve((0f, DoorOpenAngle), (0.4f, 0f)))));
         door.defaultState = shut;
         OnBool(shut, opening, "open", true);
         AtEnd(opening, open);
@@ -43,13 +43,13 @@ public static class FreezerAnimators
         var run = runLayer.stateMachine;
         var idle = run.AddState("Idle", AnimClip("freezer idle", false, Hold(bodyPath, "localScale.x", 1f), Hold(bodyPath, "localScale.y", 1f)));
         var hum = run.AddState("Run", AnimClip("freezer run", true,
-            (bodyPath, T, "localScale.x", Curve((0f, 1f), (0.08f, 1.02f), (0.16f, 1f))),
-            (bodyPath, T, "localScale.y", Curve((0f, 1.02f), (0.08f, 1f), (0.16f, 1.02f)))));
+            (bodyPath, s_t, "localScale.x", Curve((0f, 1f), (0.08f, 1.02f), (0.16f, 1f))),
+            (bodyPath, s_t, "localScale.y", Curve((0f, 1.02f), (0.08f, 1f), (0.16f, 1.02f)))));
         hum.speedParameter = "speed";
         hum.speedParameterActive = true;
         var hop = run.AddState("Done", AnimClip("freezer done", false,
-            (bodyPath, T, "localScale.x", Curve((0f, 1f), (0.15f, 0.94f), (0.35f, 1.05f), (0.5f, 1f))),
-            (bodyPath, T, "localScale.y", Curve((0f, 1f), (0.15f, 1.08f), (0.35f, 0.96f), (0.5f, 1f)))));
+            (bodyPath, s_t, "localScale.x", Curve((0f, 1f), (0.15f, 0.94f), (0.35f, 1.05f), (0.5f, 1f))),
+            (bodyPath, s_t, "localScale.y", Curve((0f, 1f), (0.15f, 1.08f), (0.35f, 0.96f), (0.5f, 1f)))));
         run.defaultState = idle;
         OnTrigger(idle, hum, "ready");
         OnTrigger(hum, hop, "done");
@@ -66,8 +66,8 @@ public static class FreezerAnimators
         // The open bag animates nothing, so the table's pop-in scale is left alone.
         var idle = sm.AddState("Open");
         var pack = sm.AddState("Pack", AnimClip("bag pack", false,
-            (bandPath, T, "localScale.x", Curve((0f, 1f), (0.2f, 0.9f), (0.45f, 1.06f), (0.6f, 1f))),
-            (bandPath, T, "localScale.y", Curve((0f, 1f), (0.2f, 1.7f), (0.6f, 1.3f)))));
+            (bandPath, s_t, "localScale.x", Curve((0f, 1f), (0.2f, 0.9f), (0.45f, 1.06f), (0.6f, 1f))),
+            (bandPath, s_t, "localScale.y", Curve((0f, 1f), (0.2f, 1.7f), (0.6f, 1.3f)))));
         var packed = sm.AddState("Packed", AnimClip("bag packed", false, Hold(bandPath, "localScale.y", 1.3f)));
         sm.defaultState = idle;
         OnTrigger(idle, pack, "pack");
@@ -82,10 +82,10 @@ public static class FreezerAnimators
         c.AddParameter("seal", AnimatorControllerParameterType.Bool);
         var sm = c.layers[0].stateMachine;
         var idle = sm.AddState("Idle", AnimClip("seal idle", false, Hold(barPath, "localPosition.y", restY)));
-        var press = sm.AddState("Press", AnimClip("seal press", false, (barPath, T, "localPosition.y", Curve((0f, restY), (0.3f, downY)))));
+        var press = sm.AddState("Press", AnimClip("seal press", false, (barPath, s_t, "localPosition.y", Curve((0f, restY), (0.3f, downY)))));
         var hold = sm.AddState("Hold", AnimClip("seal hold", true,
-            (barPath, T, "localPosition.y", Curve((0f, downY), (0.1f, downY + 0.015f), (0.2f, downY)))));
-        var lift = sm.AddState("Lift", AnimClip("seal lift", false, (barPath, T, "localPosition.y", Curve((0f, downY), (0.3f, restY)))));
+            (barPath, s_t, "localPosition.y", Curve((0f, downY), (0.1f, downY + 0.015f), (0.2f, downY)))));
+        var lift = sm.AddState("Lift", AnimClip("seal lift", false, (barPath, s_t, "localPosition.y", Curve((0f, downY), (0.3f, restY)))));
         sm.defaultState = idle;
         OnBool(idle, press, "seal", true);
         AtEnd(press, hold);

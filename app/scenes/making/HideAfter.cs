@@ -4,13 +4,13 @@ namespace App.Scenes.Making;
 public class HideAfter : MonoBehaviour
 {
     public float seconds = 1f;
-    private float m_Left;
+    private float _left;
 
-    private void OnEnable() => m_Left = seconds;
+    private void OnEnable() => _left = seconds;
 
     private void Update()
     {
-        m_Left -= Time.deltaTime;
-        if (m_Left <= 0f) gameObject.SetActive(false);
+        _left -= Time.deltaTime;
+        if (_left <= 0f) gameObject.SetActive(false);
     }
 }

@@ -14,7 +14,7 @@ public static class LogPanelArea
     public const int SortingOrder = 1000;
     public const int LineViews = 9;
 
-    private static readonly Vector2 SmallSize = new(600f, 300f);
+    private static readonly Vector2 s_smallSize = new(600f, 300f);
     private const float BarHeight = 44f;
 
     public static AutoAddLogMessage Build()
@@ -27,24 +27,24 @@ public static class LogPanelArea
 
         // Both layouts keep the frame's pivot in the middle, so copying one onto the frame places it exactly.
         var small = Layout("SmallWindow", root, new Vector2(1f, 0f), new Vector2(1f, 0f),
-            new Vector2(-8f - SmallSize.x / 2f, BarHeight + 12f + SmallSize.y / 2f), SmallSize);
+            new Vector2(-8f - s_smallSize.x / 2f, BarHeight + 12f + s_smallSize.y / 2f), s_smallSize);
         var big = Layout("BigWindow", root, Vector2.zero, Vector2.one, new Vector2(0f, (BarHeight + 12f) / 2f), new Vector2(-16f, -(BarHeight + 20f)));
 
         // The frame: the panel's root, its first child the list's content with the nine line views.
-        var frame = SceneKit.Ui(RootName, root, Vector2.zero, Vector2.zero, SmallSize);
+        var frame = SceneKit.Ui(RootName, root, Vector2.zero, Vector2.zero, s_smallSize);
         frame.CopyFrom(small);
         var back = frame.gameObject.AddComponent<Image>();
         back.color = new Color(0.1f, 0.08f, 0.16f, 0.82f);
-        var content = SceneKit.Ui("Content", frame, new Vector2(0.5f, 0.5f), Vector2.zero, SmallSize);
+        var content = SceneKit.Ui("Content", frame, new Vector2(0.5f, 0.5f), Vector2.zero, s_smallSize);
         content.pivot = new Vector2(0f, 1f);
-        content.anchoredPosition = new Vector2(-SmallSize.x / 2f, SmallSize.y / 2f);
+        content.anchoredPosition = new Vector2(-s_smallSize.x / 2f, s_smallSize.y / 2f);
         for (int i = 0; i < LineViews; i++)
         {
-            var view = SceneKit.Ui("Line" + i, content, new Vector2(0f, 1f), new Vector2(SmallSize.x / 2f, -10f - i * 20f), new Vector2(SmallSize.x, 20f));
+            var view = SceneKit.Ui("Line" + i, content, new Vector2(0f, 1f), new Vector2(s_smallSize.x / 2f, -10f - i * 20f), new Vector2(s_smallSize.x, 20f));
             // Invisible, but it takes the pointer so the line can be dragged.
             view.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
             view.gameObject.AddComponent<AutoItemController>();
-            var text = SceneKit.Ui(AutoScrollController.TextName, view, new Vector2(0f, 1f), Vector2.zero, new Vector2(SmallSize.x, 20f)).gameObject.AddComponent<Text>();
+            var text = SceneKit.Ui(AutoScrollController.TextName, view, new Vector2(0f, 1f), Vector2.zero, new Vector2(s_smallSize.x, 20f)).gameObject.AddComponent<Text>();
             text.fontSize = 15;
             text.horizontalOverflow = HorizontalWrapMode.Overflow;
             text.verticalOverflow = VerticalWrapMode.Overflow;

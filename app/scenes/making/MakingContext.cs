@@ -33,10 +33,10 @@ public sealed class MakingContext
     /// <summary>Parent of the scene's machines and props.</summary>
     public Transform World { get; }
 
-    private MouldLine? mouldLine;
+    private MouldLine? _mouldLine;
 
     /// <summary>The mould line's shared objects (syringes, tray, slots, ticks, moulds), built on first use.</summary>
-    public MouldLine MouldLine => mouldLine ??= MouldArea.BuildLine(this);
+    public MouldLine MouldLine => _mouldLine ??= MouldArea.BuildLine(this);
 
     /// <summary>Puts a stage template in the driver's slot of <paramref name="stageName"/> (see <see cref="MakingScene.StageOrder"/>).</summary>
     public void SetStage(string stageName, GameObject template)

@@ -32,20 +32,20 @@ public static class MixingArea
     public const float BowlRadius = 0.45f;
 
     // Where things stand, from the corner's spot.
-    private static readonly Vector3 TankAt = new(-1.2f, 0f, 0.6f);
-    private static readonly Vector3 DiskUnderSpout = new(-1.2f, 0f, -0.65f);
-    private static readonly Vector3 DiskAtBlender = new(0.9f, 0f, -0.45f);
-    private static readonly Vector3 BlenderAt = new(1.9f, 0f, 0.1f);
+    private static readonly Vector3 s_tankAt = new(-1.2f, 0f, 0.6f);
+    private static readonly Vector3 s_diskUnderSpout = new(-1.2f, 0f, -0.65f);
+    private static readonly Vector3 s_diskAtBlender = new(0.9f, 0f, -0.45f);
+    private static readonly Vector3 s_blenderAt = new(1.9f, 0f, 0.1f);
     /// <summary>A flavour bottle's place over the blender, left of the jar's axis and above its rim.</summary>
     public static readonly Vector3 BottleAt = new(-0.42f, 1.62f, 0f);
 
     public static void Build(MakingContext ctx)
     {
         var spot = MakingScene.Spots.Mixing;
-        var machine = BuildMachine(ctx, spot + TankAt, out var tour);
+        var machine = BuildMachine(ctx, spot + s_tankAt, out var tour);
         var disk = BuildDisk(ctx, spot, machine);
         var ui = BuildOkOverlay(ctx);
-        var blender = BuildBlender(ctx, spot + BlenderAt, disk, ui);
+        var blender = BuildBlender(ctx, spot + s_blenderAt, disk, ui);
 
         ctx.Pose("混合机", spot + new Vector3(-1.2f, 2.55f, -2.75f), spot + new Vector3(-1.2f, 1.5f, 0.4f));
         ctx.Pose("托盘机", spot + new Vector3(-1.2f, 1.75f, -2.35f), spot + new Vector3(-1.2f, 0.6f, -0.4f));
@@ -260,7 +260,7 @@ public static class MixingArea
     {
         var root = new GameObject("托盘机");
         root.transform.SetParent(ctx.World, false);
-        root.transform.position = spot + DiskUnderSpout;
+        root.transform.position = spot + s_diskUnderSpout;
         var t = root.transform;
         Solid("支架", MeshBuilder.Capsule(0.1f, 0.6f), Palette.Cream, t, new Vector3(0f, 0.2f, 0f));
         var disk = Solid("转盘", MixingArt.Disk(), Palette.DiskAccent, t, new Vector3(0f, 0.3f, 0f));
@@ -287,7 +287,7 @@ public static class MixingArea
         con.fluids = bowls;
         con.bowls = Array.Empty<GameObject>();
         // Enabled from the start, so the disk also slides over after a shortened fill.
-        Animate(root, MixingAnimators.Disk(t.localPosition, ctx.World.InverseTransformPoint(spot + DiskAtBlender)));
+        Animate(root, MixingAnimators.Disk(t.localPosition, ctx.World.InverseTransformPoint(spot + s_diskAtBlender)));
         return con;
     }
 

@@ -6,7 +6,7 @@ namespace App.Scenes.Making;
 /// <summary>Small builders the mixing corner uses: lit solids, glass, clips made from sound names, and animator controllers in code.</summary>
 public static class MixingRig
 {
-    private static readonly Dictionary<string, AudioClip> s_Clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip> s_clips = new(StringComparer.Ordinal);
 
     public static GameObject Solid(string name, Mesh mesh, Color color, Transform parent, Vector3 localPosition, string shader = "Standard")
     {
@@ -37,13 +37,13 @@ public static class MixingRig
     /// <summary>The synthesised clip of a sound name, made once per run.</summary>
     public static AudioClip Clip(string soundName)
     {
-        lock (s_Clips)
+        lock (s_clips)
         {
-            if (s_Clips.TryGetValue(soundName, out var c) && c != null) return c;
+            if (s_clips.TryGetValue(soundName, out var c) && c != null) return c;
             var samples = SoundSynth.Synthesize(soundName);
             c = AudioClip.Create(soundName, samples.Length, 1, SoundSynth.SampleRate, false);
             c.SetData(samples, 0);
-            s_Clips[soundName] = c;
+            s_clips[soundName] = c;
             return c;
         }
     }

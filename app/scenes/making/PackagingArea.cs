@@ -14,7 +14,7 @@ public static class PackagingArea
     /// <summary>The layer of the carousel's bags, drawn by its own camera over the dimmed scene.</summary>
     public const int CarouselLayer = 10;
 
-    private static readonly IcePackingBagType[] Bags = { IcePackingBagType.包装01, IcePackingBagType.包装02, IcePackingBagType.包装03, IcePackingBagType.包装04 };
+    private static readonly IcePackingBagType[] s_bags = { IcePackingBagType.包装01, IcePackingBagType.包装02, IcePackingBagType.包装03, IcePackingBagType.包装04 };
 
     public static void Build(MakingContext ctx)
     {
@@ -51,12 +51,12 @@ public static class PackagingArea
         table.tableCollider = boardBox;
         // Inside the bag, in the middle of its depth: the wrapper is drawn over it.
         table.popPackPosition = new Vector3(0f, -0.1f, 0f);
-        table.packages = new GameObject[Bags.Length];
-        for (int i = 0; i < Bags.Length; i++)
+        table.packages = new GameObject[s_bags.Length];
+        for (int i = 0; i < s_bags.Length; i++)
         {
             // Shared materials stay those of the art, so their names tell the bag kind.
-            var bag = Object.Instantiate(ItemArt.Bag(Bags[i], seeThrough: true), tableGo.transform, false);
-            bag.name = Bags[i].ToString();
+            var bag = Object.Instantiate(ItemArt.Bag(s_bags[i], seeThrough: true), tableGo.transform, false);
+            bag.name = s_bags[i].ToString();
             var cover = bag.AddComponent<PopCoverStage1>();
             cover.rend = bag.GetComponent<Renderer>();
             cover.popsicleScale = 0.6f;
@@ -74,8 +74,8 @@ public static class PackagingArea
         carousel.anchorTrans = anchor;
         carousel.stepSize = new Vector3(1.05f, 0f, 0f);
         carousel.hideOffset = new Vector3(0f, 6f, 0f);
-        carousel.bagModels = new GameObject[Bags.Length];
-        for (int i = 0; i < Bags.Length; i++) carousel.bagModels[i] = ItemArt.Bag(Bags[i], CarouselLayer);
+        carousel.bagModels = new GameObject[s_bags.Length];
+        for (int i = 0; i < s_bags.Length; i++) carousel.bagModels[i] = ItemArt.Bag(s_bags[i], CarouselLayer);
         BuildCarouselOverlay(ctx, carousel);
 
         var machine = BuildSealMachine(ctx, root, spot + new Vector3(1.6f, 0f, 0f));

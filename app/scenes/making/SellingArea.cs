@@ -12,7 +12,7 @@ public static class SellingArea
 {
     public static readonly string[] CustomerNames = { "刺猬", "熊", "河马", "朵朵" };
 
-    private static readonly Type T = typeof(Transform);
+    private static readonly Type s_t = typeof(Transform);
 
     private static void Forward(AnimatorState state, string message, string arg)
     {
@@ -68,8 +68,8 @@ public static class SellingArea
         var fridgeCtl = new AnimatorController { name = "fridge" };
         fridgeCtl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var fsm = fridgeCtl.layers[0].stateMachine;
-        var shut = fsm.AddState("Shut", AnimClip("fridge shut", false, ("门", T, "localPosition.z", Curve((0f, 0f), (0.1f, 0f)))));
-        var open = fsm.AddState("Open", AnimClip("fridge open", false, ("门", T, "localPosition.z", Curve((0f, 0f), (0.3f, -0.75f)))));
+        var shut = fsm.AddState("Shut", AnimClip("fridge shut", false, ("门", s_t, "localPosition.z", Curve((0f, 0f), (0.1f, 0f)))));
+        var open = fsm.AddState("Open", AnimClip("fridge open", false, ("门", s_t, "localPosition.z", Curve((0f, 0f), (0.3f, -0.75f)))));
         fsm.defaultState = shut;
         OnBool(shut, open, "open", true);
         OnBool(open, shut, "open", false);
@@ -233,8 +233,8 @@ public static class SellingArea
         var ctl = new AnimatorController { name = "register" };
         ctl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var sm = ctl.layers[0].stateMachine;
-        var shut = sm.AddState("Shut", AnimClip("register shut", false, ("抽屉", T, "localPosition.z", Curve((0f, 0.1f), (0.1f, 0.1f)))));
-        var open = sm.AddState("Open", AnimClip("register open", false, ("抽屉", T, "localPosition.z", Curve((0f, 0.1f), (0.3f, 0.35f)))));
+        var shut = sm.AddState("Shut", AnimClip("register shut", false, ("抽屉", s_t, "localPosition.z", Curve((0f, 0.1f), (0.1f, 0.1f)))));
+        var open = sm.AddState("Open", AnimClip("register open", false, ("抽屉", s_t, "localPosition.z", Curve((0f, 0.1f), (0.3f, 0.35f)))));
         sm.defaultState = shut;
         OnBool(shut, open, "open", true);
         OnBool(open, shut, "open", false);
@@ -323,8 +323,8 @@ public static class SellingArea
     {
         var c = new AnimatorController { name = "eat popsicle" };
         var sm = c.layers[0].stateMachine;
-        var idle = sm.AddState("idle", AnimClip("pop idle", false, ("", T, "localScale.y", Curve((0f, 1f), (0.1f, 1f)))));
-        sm.AddState("binggun", AnimClip("binggun", false, ("", T, "localScale.y", Curve((0f, 1f), (0.8f, 0.4f)))));
+        var idle = sm.AddState("idle", AnimClip("pop idle", false, ("", s_t, "localScale.y", Curve((0f, 1f), (0.1f, 1f)))));
+        sm.AddState("binggun", AnimClip("binggun", false, ("", s_t, "localScale.y", Curve((0f, 1f), (0.8f, 0.4f)))));
         sm.defaultState = idle;
         return c;
     }
@@ -386,7 +386,7 @@ public static class SellingArea
     }
 
     private static (string, Type, string, AnimationCurve) Bob(float len, float depth) =>
-        ("身体", T, "localScale.y", Curve((0f, 1f), (len * 0.5f, depth), (len, 1f)));
+        ("身体", s_t, "localScale.y", Curve((0f, 1f), (len * 0.5f, depth), (len, 1f)));
 
     /// <summary>Idle "daiji"; walk, anticipation, eating, five reactions that pay, and sad; every branch comes back to "daiji".</summary>
     public static AnimatorController CustomerAnimator(string name)

@@ -5,7 +5,7 @@ namespace App.Scenes.Making;
 /// <summary>A developer key of debug runs: F3 opens the host's share board with every platform, to see it answer.</summary>
 public sealed class ShareBoardKey : MonoBehaviour
 {
-    private static readonly Social.Platform[] All =
+    private static readonly Social.Platform[] s_all =
     {
         Social.Platform.WEIXIN, Social.Platform.WEIXIN_CIRCLE, Social.Platform.QQ, Social.Platform.QZONE,
         Social.Platform.SINA, Social.Platform.FACEBOOK, Social.Platform.TWITTER,
@@ -14,6 +14,6 @@ public sealed class ShareBoardKey : MonoBehaviour
     private void Update()
     {
         if (Debug.isDebugBuild && Input.GetKeyDown(KeyCode.F3))
-            Social.OpenShareWithImagePath(All, "Popsicle Line", "", "Popsicle Line", "");
+            Social.OpenShareWithImagePath(s_all, "Popsicle Line", "", "Popsicle Line", "");
     }
 }

@@ -9,20 +9,20 @@ public class TextOutline : MonoBehaviour
 {
     public Text? source;
     public Text[] copies = Array.Empty<Text>();
-    private string? m_Shown;
-    private bool m_Active = true;
+    private string? _shown;
+    private bool _active = true;
 
     private void LateUpdate()
     {
         if (source == null) return;
         bool active = source.gameObject.activeSelf;
-        if (active != m_Active)
+        if (active != _active)
         {
-            m_Active = active;
+            _active = active;
             foreach (var c in copies) c.gameObject.SetActive(active);
         }
-        if (ReferenceEquals(source.text, m_Shown)) return;
-        m_Shown = source.text;
-        foreach (var c in copies) c.text = m_Shown;
+        if (ReferenceEquals(source.text, _shown)) return;
+        _shown = source.text;
+        foreach (var c in copies) c.text = _shown;
     }
 }

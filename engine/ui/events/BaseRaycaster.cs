@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public abstract class BaseRaycaster : UIBehaviour
 {
-    private static readonly LiveSet<BaseRaycaster> s_Raycasters = new();
+    private static readonly LiveSet<BaseRaycaster> s_raycasters = new();
 
     /// <summary>Adds the objects under <paramref name="eventData"/>'s position to <paramref name="resultAppendList"/>.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList);
@@ -22,16 +22,16 @@ public abstract class BaseRaycaster : UIBehaviour
     internal override void EngineEnable()
     {
         base.EngineEnable();
-        if (m_EnableNotified) s_Raycasters.Add(this);
+        if (m_EnableNotified) s_raycasters.Add(this);
     }
 
     internal override void EngineDisable()
     {
-        s_Raycasters.Remove(this);
+        s_raycasters.Remove(this);
         base.EngineDisable();
     }
 
-    internal static void CopyAll(List<BaseRaycaster> into) => s_Raycasters.CopyActive(into);
+    internal static void CopyAll(List<BaseRaycaster> into) => s_raycasters.CopyActive(into);
 
     public override string ToString() => $"Name: {name}\neventCamera: {eventCamera}\nsortOrderPriority: {sortOrderPriority}\nrenderOrderPriority: {renderOrderPriority}";
 }

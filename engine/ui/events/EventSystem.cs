@@ -10,32 +10,32 @@ namespace Engine;
 /// </summary>
 public class EventSystem : UIBehaviour
 {
-    private static readonly List<EventSystem> s_Systems = new();
-    private static int s_HookGeneration = -1;
+    private static readonly List<EventSystem> s_systems = new();
+    private static int s_hookGeneration = -1;
 
-    private readonly Dictionary<int, PointerEventData> m_Pointers = new();
-    private readonly List<RaycastResult> m_Results = new();
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly List<RaycastResult> _results = new();
     // Kept between frames so pointer handling allocates nothing.
-    private readonly HashSet<int> m_Seen = new();
-    private readonly List<int> m_Ids = new();
-    private readonly List<BaseRaycaster> m_Raycasters = new();
-    private static readonly List<GameObject> s_Leaving = new();
-    private static readonly Comparison<RaycastResult> s_Order = Compare;
-    private GameObject? m_Selected;
+    private readonly HashSet<int> _seen = new();
+    private readonly List<int> _ids = new();
+    private readonly List<BaseRaycaster> _raycasters = new();
+    private static readonly List<GameObject> s_leaving = new();
+    private static readonly Comparison<RaycastResult> s_order = Compare;
+    private GameObject? _selected;
 
     /// <summary>The event system that processes input, or null.</summary>
     public static EventSystem? current
     {
         get
         {
-            s_Systems.RemoveAll(s => s == null);
-            return s_Systems.Count > 0 ? s_Systems[^1] : null;
+            s_systems.RemoveAll(s => s == null);
+            return s_systems.Count > 0 ? s_systems[^1] : null;
         }
         set
         {
             if (value == null) return;
-            s_Systems.Remove(value!);
-            s_Systems.Add(value!);
+            s_systems.Remove(value!);
+            s_systems.Add(value!);
         }
     }
 
@@ -44,34 +44,34 @@ public class EventSystem : UIBehaviour
 
     public bool sendNavigationEvents { get; set; } = true;
     public GameObject? firstSelectedGameObject { get; set; }
-    public GameObject? currentSelectedGameObject => m_Selected;
+    public GameObject? currentSelectedGameObject => _selected;
     public bool alreadySelecting { get; private set; }
     public bool isFocused => true;
 
-    public void SetSelectedGameObject(GameObject? selected) => m_Selected = selected;
+    public void SetSelectedGameObject(GameObject? selected) => _selected = selected;
 
     internal override void EngineEnable()
     {
         base.EngineEnable();
         if (!m_EnableNotified) return;
-        if (s_HookGeneration != EngineLoop.generation)
+        if (s_hookGeneration != EngineLoop.generation)
         {
-            s_Systems.Clear();
-            s_HookGeneration = EngineLoop.generation;
+            s_systems.Clear();
+            s_hookGeneration = EngineLoop.generation;
             EngineLoop.Register(FramePhase.EventSystem, 0, () => current?.Process());
         }
-        s_Systems.Remove(this);
-        s_Systems.Add(this);
-        if (m_Selected == null) m_Selected = firstSelectedGameObject;
+        s_systems.Remove(this);
+        s_systems.Add(this);
+        if (_selected == null) _selected = firstSelectedGameObject;
     }
 
     internal override void EngineDisable()
     {
-        s_Systems.Remove(this);
+        s_systems.Remove(this);
         // Pressed pointers end without further events; objects under them see the pointer leave.
-        foreach (var data in m_Pointers.Values)
+        foreach (var data in _pointers.Values)
             HandleEnterExit(data, null);
-        m_Pointers.Clear();
+        _pointers.Clear();
         base.EngineDisable();
     }
 
@@ -81,7 +81,7 @@ public class EventSystem : UIBehaviour
     public bool IsPointerOverGameObject(int pointerId)
     {
         if (pointerId < 0) pointerId = 0;
-        return m_Pointers.TryGetValue(pointerId, out var d) && d.pointerEnter != null;
+        return _pointers.TryGetValue(pointerId, out var d) && d.pointerEnter != null;
     }
 
     /// <summary>Everything under the pointer from all enabled ray casters, the topmost first.</summary>
@@ -89,7 +89,7 @@ public class EventSystem : UIBehaviour
     {
         raycastResults.Clear();
         // A caster's own ray casts may call back in here, so the shared list is borrowed only when free.
-        var modules = m_Raycasters.Count == 0 ? m_Raycasters : new List<BaseRaycaster>();
+        var modules = _raycasters.Count == 0 ? _raycasters : new List<BaseRaycaster>();
         BaseRaycaster.CopyAll(modules);
         try
         {
@@ -100,7 +100,7 @@ public class EventSystem : UIBehaviour
             }
         }
         finally { modules.Clear(); }
-        raycastResults.Sort(s_Order);
+        raycastResults.Sort(s_order);
     }
 
     /// <summary>
@@ -133,28 +133,28 @@ public class EventSystem : UIBehaviour
 
     private PointerEventData GetPointer(int id, out bool created)
     {
-        created = !m_Pointers.TryGetValue(id, out var data);
+        created = !_pointers.TryGetValue(id, out var data);
         if (created)
         {
             data = new PointerEventData(this) { pointerId = id };
-            m_Pointers[id] = data;
+            _pointers[id] = data;
         }
         return data!;
     }
 
     private GameObject? RaycastPointer(PointerEventData data)
     {
-        RaycastAll(data, m_Results);
-        var first = m_Results.Count > 0 ? m_Results[0] : default;
+        RaycastAll(data, _results);
+        var first = _results.Count > 0 ? _results[0] : default;
         data.pointerCurrentRaycast = first;
-        m_Results.Clear();
+        _results.Clear();
         return first.gameObject;
     }
 
     /// <summary>One frame of pointer events.</summary>
     internal void Process()
     {
-        var seen = m_Seen;
+        var seen = _seen;
         seen.Clear();
         int touchCount = Input.touchCount;
         for (int ti = 0; ti < touchCount; ti++)
@@ -188,18 +188,18 @@ public class EventSystem : UIBehaviour
         }
 
         // A pointer that vanished without an end (the host lost it) is released where it was.
-        m_Ids.Clear();
-        foreach (var id in m_Pointers.Keys) m_Ids.Add(id);
-        foreach (var id in m_Ids)
+        _ids.Clear();
+        foreach (var id in _pointers.Keys) _ids.Add(id);
+        foreach (var id in _ids)
         {
             if (seen.Contains(id)) continue;
-            var data = m_Pointers[id];
+            var data = _pointers[id];
             if (data.pointerPress != null || data.pointerDrag != null || data.rawPointerPress != null)
                 Release(data, data.pointerCurrentRaycast.gameObject);
             if (id != 0)
             {
                 HandleEnterExit(data, null);
-                m_Pointers.Remove(id);
+                _pointers.Remove(id);
             }
         }
 
@@ -301,7 +301,7 @@ public class EventSystem : UIBehaviour
         if (newEnter == null || data.pointerEnter == null)
         {
             // Exit handlers may change the hovered list, so they walk a copy.
-            var leaving = s_Leaving.Count == 0 ? s_Leaving : new List<GameObject>();
+            var leaving = s_leaving.Count == 0 ? s_leaving : new List<GameObject>();
             leaving.AddRange(data.hovered);
             try
             {

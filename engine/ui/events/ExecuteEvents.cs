@@ -75,18 +75,18 @@ public static class ExecuteEvents
         finally { Return(components); }
     }
 
-    [ThreadStatic] private static Stack<List<Component>>? t_Lists;
+    [ThreadStatic] private static Stack<List<Component>>? s_lists;
 
     private static List<Component> Borrow()
     {
-        var pool = t_Lists ??= new Stack<List<Component>>();
+        var pool = s_lists ??= new Stack<List<Component>>();
         return pool.Count > 0 ? pool.Pop() : new List<Component>(8);
     }
 
     private static void Return(List<Component> list)
     {
         list.Clear();
-        t_Lists!.Push(list);
+        s_lists!.Push(list);
     }
 
     /// <summary>The nearest object up from <paramref name="root"/> (itself included) that handles <typeparamref name="T"/>.</summary>

@@ -14,10 +14,10 @@ public class GraphicRaycaster : BaseRaycaster
         All = 3,
     }
 
-    private Canvas? m_Canvas;
-    private readonly List<Graphic> m_Graphics = new();
-    private readonly List<Graphic> m_Found = new();
-    private static readonly Comparison<Graphic> s_TopFirst = (a, b) => b.depth.CompareTo(a.depth);
+    private Canvas? _canvas;
+    private readonly List<Graphic> _graphics = new();
+    private readonly List<Graphic> _found = new();
+    private static readonly Comparison<Graphic> s_topFirst = (a, b) => b.depth.CompareTo(a.depth);
 
     public bool ignoreReversedGraphics { get; set; } = true;
     public BlockingObjects blockingObjects { get; set; } = BlockingObjects.None;
@@ -27,8 +27,8 @@ public class GraphicRaycaster : BaseRaycaster
     {
         get
         {
-            if (m_Canvas == null) m_Canvas = GetComponent<Canvas>();
-            return m_Canvas;
+            if (_canvas == null) _canvas = GetComponent<Canvas>();
+            return _canvas;
         }
     }
 
@@ -56,18 +56,18 @@ public class GraphicRaycaster : BaseRaycaster
             if (Physics.Raycast(ray, out var hit, cam.farClipPlane - cam.nearClipPlane, blockingMask)) hitDistance = hit.distance;
         }
 
-        var found = m_Found;
+        var found = _found;
         found.Clear();
-        UIDrawing.GraphicsInOrder(c, m_Graphics);
-        foreach (var g in m_Graphics)
+        UIDrawing.GraphicsInOrder(c, _graphics);
+        foreach (var g in _graphics)
         {
             if (!g.raycastTarget || g.depth < 0 || g.rectTransform == null) continue;
             if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform!, pos, cam)) continue;
             if (!g.Raycast(pos, cam)) continue;
             found.Add(g);
         }
-        m_Graphics.Clear();
-        found.Sort(s_TopFirst);
+        _graphics.Clear();
+        found.Sort(s_topFirst);
 
         foreach (var g in found)
         {

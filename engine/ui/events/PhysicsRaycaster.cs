@@ -7,8 +7,8 @@ namespace Engine;
 /// </summary>
 public class PhysicsRaycaster : BaseRaycaster
 {
-    private Camera? m_Camera;
-    private readonly List<RaycastHit> m_Hits = new();
+    private Camera? _camera;
+    private readonly List<RaycastHit> _hits = new();
 
     public int eventMask { get; set; } = -1;
 
@@ -19,9 +19,9 @@ public class PhysicsRaycaster : BaseRaycaster
     {
         get
         {
-            if (m_Camera == null)
-                m_Camera = GetComponent<Camera>();
-            return m_Camera != null ? m_Camera : Camera.main;
+            if (_camera == null)
+                _camera = GetComponent<Camera>();
+            return _camera != null ? _camera : Camera.main;
         }
     }
 
@@ -39,7 +39,7 @@ public class PhysicsRaycaster : BaseRaycaster
             return;
         var ray = cam.ScreenPointToRay(new Vector3(pos.x, pos.y, 0f));
         float dist = cam.farClipPlane - cam.nearClipPlane;
-        var hits = m_Hits;
+        var hits = _hits;
         Physics.RaycastAll(ray, hits, dist, finalEventMask, QueryTriggerInteraction.UseGlobal);
         int n = maxRayIntersections > 0 ? Math.Min(maxRayIntersections, hits.Count) : hits.Count;
         for (int i = 0; i < n; i++)

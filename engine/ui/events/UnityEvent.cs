@@ -8,30 +8,30 @@ namespace Engine;
 [Serializable]
 public class UnityEvent
 {
-    private readonly List<UnityAction> m_Listeners = new();
+    private readonly List<UnityAction> _listeners = new();
 
     public void AddListener(UnityAction call)
     {
-        if (call != null) m_Listeners.Add(call);
+        if (call != null) _listeners.Add(call);
     }
 
-    public void RemoveListener(UnityAction call) => m_Listeners.Remove(call);
+    public void RemoveListener(UnityAction call) => _listeners.Remove(call);
 
-    public void RemoveAllListeners() => m_Listeners.Clear();
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public int GetPersistentEventCount() => 0;
 
     internal void CopyFrom(UnityEvent other)
     {
-        m_Listeners.Clear();
-        m_Listeners.AddRange(other.m_Listeners);
+        _listeners.Clear();
+        _listeners.AddRange(other._listeners);
     }
 
-    public int listenerCount => m_Listeners.Count;
+    public int listenerCount => _listeners.Count;
 
     public void Invoke()
     {
-        foreach (var l in m_Listeners.ToArray())
+        foreach (var l in _listeners.ToArray())
         {
             try { l(); }
             catch (Exception e) { Debug.LogException(e); }

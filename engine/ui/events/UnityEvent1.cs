@@ -4,22 +4,22 @@ namespace Engine;
 [Serializable]
 public class UnityEvent<T0>
 {
-    private readonly List<UnityAction<T0>> m_Listeners = new();
+    private readonly List<UnityAction<T0>> _listeners = new();
 
     public void AddListener(UnityAction<T0> call)
     {
-        if (call != null) m_Listeners.Add(call);
+        if (call != null) _listeners.Add(call);
     }
 
-    public void RemoveListener(UnityAction<T0> call) => m_Listeners.Remove(call);
+    public void RemoveListener(UnityAction<T0> call) => _listeners.Remove(call);
 
-    public void RemoveAllListeners() => m_Listeners.Clear();
+    public void RemoveAllListeners() => _listeners.Clear();
 
-    public int listenerCount => m_Listeners.Count;
+    public int listenerCount => _listeners.Count;
 
     public void Invoke(T0 arg0)
     {
-        foreach (var l in m_Listeners.ToArray())
+        foreach (var l in _listeners.ToArray())
         {
             try { l(arg0); }
             catch (Exception e) { Debug.LogException(e); }

@@ -4,22 +4,22 @@ namespace Engine;
 [Serializable]
 public class UnityEvent<T0, T1>
 {
-    private readonly List<UnityAction<T0, T1>> m_Listeners = new();
+    private readonly List<UnityAction<T0, T1>> _listeners = new();
 
     public void AddListener(UnityAction<T0, T1> call)
     {
-        if (call != null) m_Listeners.Add(call);
+        if (call != null) _listeners.Add(call);
     }
 
-    public void RemoveListener(UnityAction<T0, T1> call) => m_Listeners.Remove(call);
+    public void RemoveListener(UnityAction<T0, T1> call) => _listeners.Remove(call);
 
-    public void RemoveAllListeners() => m_Listeners.Clear();
+    public void RemoveAllListeners() => _listeners.Clear();
 
-    public int listenerCount => m_Listeners.Count;
+    public int listenerCount => _listeners.Count;
 
     public void Invoke(T0 arg0, T1 arg1)
     {
-        foreach (var l in m_Listeners.ToArray())
+        foreach (var l in _listeners.ToArray())
         {
             try { l(arg0, arg1); }
             catch (Exception e) { Debug.LogException(e); }

@@ -9,9 +9,9 @@ namespace Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static readonly LiveSet<Canvas> s_Canvases = new();
-    private static int s_HookGeneration = -1;
-    private float m_ScaleFactor = 1f;
+    private static readonly LiveSet<Canvas> s_canvases = new();
+    private static int s_hookGeneration = -1;
+    private float _scaleFactor = 1f;
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
     public Camera? worldCamera { get; set; }
@@ -26,8 +26,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvas units to pixels; set by a <see cref="CanvasScaler"/> when there is one.</summary>
     public float scaleFactor
     {
-        get => m_ScaleFactor;
-        set => m_ScaleFactor = value > 0.0001f ? value : 0.0001f;
+        get => _scaleFactor;
+        set => _scaleFactor = value > 0.0001f ? value : 0.0001f;
     }
 
     public bool isRootCanvas => rootCanvas == this;
@@ -52,8 +52,8 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var list = s_OrderLent ? new List<Canvas>() : s_Order;
-            s_OrderLent = true;
+            var list = s_orderLent ? new List<Canvas>() : s_order;
+            s_orderLent = true;
             try
             {
                 OrderedRoots(list);
@@ -63,7 +63,7 @@ public sealed class Canvas : Behaviour
             finally
             {
                 list.Clear();
-                if (ReferenceEquals(list, s_Order)) s_OrderLent = false;
+                if (ReferenceEquals(list, s_order)) s_orderLent = false;
             }
         }
     }
@@ -76,29 +76,29 @@ public sealed class Canvas : Behaviour
 
     internal override void EngineEnable()
     {
-        s_Canvases.Add(this);
+        s_canvases.Add(this);
         EnsureHooks();
         UpdateLayout(this);
     }
 
-    internal override void EngineDisable() => s_Canvases.Remove(this);
+    internal override void EngineDisable() => s_canvases.Remove(this);
 
     /// <summary>Brings every canvas's size, place and rectangles up to date now.</summary>
     public static void ForceUpdateCanvases()
     {
         // Runs twice a frame: a kept list, and a fresh one only when a layout callback lands in here again.
-        var list = s_LayoutLent ? new List<Canvas>() : s_Layout;
-        s_LayoutLent = true;
+        var list = s_layoutLent ? new List<Canvas>() : s_layout;
+        s_layoutLent = true;
         try
         {
-            s_Canvases.CopyActive(list);
+            s_canvases.CopyActive(list);
             foreach (var c in list)
                 if (c.isRootCanvas) UpdateLayout(c);
         }
         finally
         {
             list.Clear();
-            if (ReferenceEquals(list, s_Layout)) s_LayoutLent = false;
+            if (ReferenceEquals(list, s_layout)) s_layoutLent = false;
         }
     }
 
@@ -113,8 +113,8 @@ public sealed class Canvas : Behaviour
     /// <summary>As <see cref="OrderedRoots()"/>, into a list the caller keeps (cleared first), for per-frame drawing.</summary>
     internal static void OrderedRoots(List<Canvas> into)
     {
-        s_Canvases.CopyActive(into);
-        into.RemoveAll(s_NotRoot);
+        s_canvases.CopyActive(into);
+        into.RemoveAll(s_notRoot);
         // Insertion sort: stable, so equal sorting orders keep the order they were enabled.
         for (int i = 1; i < into.Count; i++)
         {
@@ -125,17 +125,17 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    private static readonly List<Canvas> s_Layout = new();
-    private static readonly List<Canvas> s_Order = new();
-    private static bool s_OrderLent;
-    private static bool s_LayoutLent;
+    private static readonly List<Canvas> s_layout = new();
+    private static readonly List<Canvas> s_order = new();
+    private static bool s_orderLent;
+    private static bool s_layoutLent;
 
-    private static readonly Predicate<Canvas> s_NotRoot = c => !c.isRootCanvas;
+    private static readonly Predicate<Canvas> s_notRoot = c => !c.isRootCanvas;
 
     private static void EnsureHooks()
     {
-        if (s_HookGeneration == EngineLoop.generation) return;
-        s_HookGeneration = EngineLoop.generation;
+        if (s_hookGeneration == EngineLoop.generation) return;
+        s_hookGeneration = EngineLoop.generation;
         // Before pointer events are found and before drawing, rectangles follow the screen.
         EngineLoop.Register(FramePhase.EventSystem, -100, ForceUpdateCanvases);
         EngineLoop.Register(FramePhase.Draw, -100, ForceUpdateCanvases);

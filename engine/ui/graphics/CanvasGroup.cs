@@ -8,12 +8,12 @@ namespace Engine;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    private float m_Alpha = 1f;
+    private float _alpha = 1f;
 
     public float alpha
     {
-        get => m_Alpha;
-        set => m_Alpha = Mathf.Clamp01(value);
+        get => _alpha;
+        set => _alpha = Mathf.Clamp01(value);
     }
 
     public bool interactable { get; set; } = true;

@@ -7,16 +7,16 @@ namespace Engine;
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
-    private Color m_Color = Color.white;
-    private Material? m_Material;
-    private Color m_FadeFrom, m_FadeTo;
-    private float m_FadeTime, m_FadeDuration;
-    private bool m_FadeIgnoreTimeScale;
+    private Color _color = Color.white;
+    private Material? _material;
+    private Color _fadeFrom, _fadeTo;
+    private float _fadeTime, _fadeDuration;
+    private bool _fadeIgnoreTimeScale;
 
     public virtual Color color
     {
-        get => m_Color;
-        set => m_Color = value;
+        get => _color;
+        set => _color = value;
     }
 
     public bool raycastTarget { get; set; } = true;
@@ -26,8 +26,8 @@ public abstract class Graphic : UIBehaviour
 
     public virtual Material? material
     {
-        get => m_Material;
-        set => m_Material = value;
+        get => _material;
+        set => _material = value;
     }
 
     public Material? materialForRendering => material;
@@ -78,24 +78,24 @@ public abstract class Graphic : UIBehaviour
         if (duration <= 0f)
         {
             fadeColor = target;
-            m_FadeDuration = 0f;
+            _fadeDuration = 0f;
             return;
         }
-        m_FadeFrom = fadeColor;
-        m_FadeTo = target;
-        m_FadeTime = 0f;
-        m_FadeDuration = duration;
-        m_FadeIgnoreTimeScale = ignoreTimeScale;
+        _fadeFrom = fadeColor;
+        _fadeTo = target;
+        _fadeTime = 0f;
+        _fadeDuration = duration;
+        _fadeIgnoreTimeScale = ignoreTimeScale;
     }
 
     /// <summary>Advances a running cross-fade; the layout pass calls it once per frame.</summary>
     internal void StepFade()
     {
-        if (m_FadeDuration <= 0f) return;
-        m_FadeTime += m_FadeIgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
-        float k = Mathf.Clamp01(m_FadeTime / m_FadeDuration);
-        fadeColor = Color.Lerp(m_FadeFrom, m_FadeTo, k);
-        if (k >= 1f) m_FadeDuration = 0f;
+        if (_fadeDuration <= 0f) return;
+        _fadeTime += _fadeIgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
+        float k = Mathf.Clamp01(_fadeTime / _fadeDuration);
+        fadeColor = Color.Lerp(_fadeFrom, _fadeTo, k);
+        if (k >= 1f) _fadeDuration = 0f;
     }
 
     public virtual void SetAllDirty() { }
@@ -108,7 +108,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The colour drawn: own colour times cross-fade times the groups' alpha.</summary>
     internal Color DrawColor()
     {
-        var c = m_Color * fadeColor;
+        var c = _color * fadeColor;
         c.a *= CanvasGroup.Effect(transform).Alpha;
         return c;
     }

@@ -28,7 +28,7 @@ public class Image : Graphic
     public enum OriginVertical { Bottom = 0, Top = 1 }
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
-    private float m_FillAmount = 1f;
+    private float _fillAmount = 1f;
 
     public Sprite? sprite { get; set; }
     public Sprite? overrideSprite { get; set; }
@@ -39,8 +39,8 @@ public class Image : Graphic
     /// <summary>Part drawn when filled, 0..1.</summary>
     public float fillAmount
     {
-        get => m_FillAmount;
-        set => m_FillAmount = Mathf.Clamp01(value);
+        get => _fillAmount;
+        set => _fillAmount = Mathf.Clamp01(value);
     }
 
     public bool fillClockwise { get; set; } = true;

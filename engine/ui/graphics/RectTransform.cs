@@ -11,12 +11,12 @@ namespace Engine;
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    private Vector2 m_AnchorMin = new(0.5f, 0.5f);
-    private Vector2 m_AnchorMax = new(0.5f, 0.5f);
-    private Vector2 m_SizeDelta = new(100f, 100f);
-    private Vector2 m_Pivot = new(0.5f, 0.5f);
-    private Vector2 m_LastReference;
-    private bool m_HasReference;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _lastReference;
+    private bool _hasReference;
 
     internal RectTransform() { }
 
@@ -25,26 +25,26 @@ public sealed class RectTransform : Transform
 
     public Vector2 anchorMin
     {
-        get => m_AnchorMin;
-        set { var ap = anchoredPosition; m_AnchorMin = value; anchoredPosition = ap; }
+        get => _anchorMin;
+        set { var ap = anchoredPosition; _anchorMin = value; anchoredPosition = ap; }
     }
 
     public Vector2 anchorMax
     {
-        get => m_AnchorMax;
-        set { var ap = anchoredPosition; m_AnchorMax = value; anchoredPosition = ap; }
+        get => _anchorMax;
+        set { var ap = anchoredPosition; _anchorMax = value; anchoredPosition = ap; }
     }
 
     public Vector2 pivot
     {
-        get => m_Pivot;
-        set { var ap = anchoredPosition; m_Pivot = value; anchoredPosition = ap; }
+        get => _pivot;
+        set { var ap = anchoredPosition; _pivot = value; anchoredPosition = ap; }
     }
 
     public Vector2 sizeDelta
     {
-        get => m_SizeDelta;
-        set => m_SizeDelta = value;
+        get => _sizeDelta;
+        set => _sizeDelta = value;
     }
 
     /// <summary>The pivot's position relative to the anchor reference point.</summary>
@@ -60,8 +60,8 @@ public sealed class RectTransform : Transform
             var r = AnchorReference();
             var lp = localPosition;
             localPosition = new Vector3(value.x + r.x, value.y + r.y, lp.z);
-            m_LastReference = r;
-            m_HasReference = true;
+            _lastReference = r;
+            _hasReference = true;
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class RectTransform : Transform
         get
         {
             var size = Size();
-            return new Rect(-m_Pivot.x * size.x, -m_Pivot.y * size.y, size.x, size.y);
+            return new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
         }
     }
 
@@ -109,9 +109,9 @@ public sealed class RectTransform : Transform
     {
         int i = (int)axis;
         var parentSize = ParentSize();
-        var sd = m_SizeDelta;
-        sd[i] = size - parentSize[i] * (m_AnchorMax[i] - m_AnchorMin[i]);
-        m_SizeDelta = sd;
+        var sd = _sizeDelta;
+        sd[i] = size - parentSize[i] * (_anchorMax[i] - _anchorMin[i]);
+        _sizeDelta = sd;
     }
 
     public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
@@ -119,12 +119,12 @@ public sealed class RectTransform : Transform
         int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
         bool end = edge is Edge.Top or Edge.Right;
         float anchor = end ? 1f : 0f;
-        var min = m_AnchorMin; min[axis] = anchor;
-        var max = m_AnchorMax; max[axis] = anchor;
+        var min = _anchorMin; min[axis] = anchor;
+        var max = _anchorMax; max[axis] = anchor;
         var ap = anchoredPosition;
-        m_AnchorMin = min; m_AnchorMax = max;
-        var sd = m_SizeDelta; sd[axis] = size; m_SizeDelta = sd;
-        ap[axis] = end ? -inset - size * (1f - m_Pivot[axis]) : inset + size * m_Pivot[axis];
+        _anchorMin = min; _anchorMax = max;
+        var sd = _sizeDelta; sd[axis] = size; _sizeDelta = sd;
+        ap[axis] = end ? -inset - size * (1f - _pivot[axis]) : inset + size * _pivot[axis];
         anchoredPosition = ap;
     }
 
@@ -172,7 +172,7 @@ public sealed class RectTransform : Transform
     {
         if (rootSize is { } s && parent is not RectTransform) return s;
         var ps = ParentSize();
-        return new Vector2(ps.x * (m_AnchorMax.x - m_AnchorMin.x) + m_SizeDelta.x, ps.y * (m_AnchorMax.y - m_AnchorMin.y) + m_SizeDelta.y);
+        return new Vector2(ps.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x, ps.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y);
     }
 
     private Vector2 ParentSize() => parent is RectTransform p ? p.Size() : Vector2.zero;
@@ -183,7 +183,7 @@ public sealed class RectTransform : Transform
         if (parent is not RectTransform p) return Vector2.zero;
         var pr = p.rect;
         // With stretched anchors the rectangle's pivot point sits between them by the pivot.
-        var anchor = new Vector2(Mathf.Lerp(m_AnchorMin.x, m_AnchorMax.x, m_Pivot.x), Mathf.Lerp(m_AnchorMin.y, m_AnchorMax.y, m_Pivot.y));
+        var anchor = new Vector2(Mathf.Lerp(_anchorMin.x, _anchorMax.x, _pivot.x), Mathf.Lerp(_anchorMin.y, _anchorMax.y, _pivot.y));
         return new Vector2(pr.x + pr.width * anchor.x, pr.y + pr.height * anchor.y);
     }
 
@@ -194,12 +194,12 @@ public sealed class RectTransform : Transform
     internal void KeepAnchoredPosition()
     {
         var r = AnchorReference();
-        if (m_HasReference && r != m_LastReference)
+        if (_hasReference && r != _lastReference)
         {
             var lp = localPosition;
-            localPosition = new Vector3(lp.x + r.x - m_LastReference.x, lp.y + r.y - m_LastReference.y, lp.z);
+            localPosition = new Vector3(lp.x + r.x - _lastReference.x, lp.y + r.y - _lastReference.y, lp.z);
         }
-        m_LastReference = r;
-        m_HasReference = true;
+        _lastReference = r;
+        _hasReference = true;
     }
 }

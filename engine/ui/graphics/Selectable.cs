@@ -15,9 +15,9 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         Animation = 3,
     }
 
-    private bool m_Interactable = true;
-    private bool m_Pointer;
-    private bool m_Pressed;
+    private bool _interactable = true;
+    private bool _pointer;
+    private bool _pressed;
 
     public Transition transition { get; set; } = Transition.ColorTint;
     public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
@@ -31,15 +31,15 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     public bool interactable
     {
-        get => m_Interactable;
-        set { m_Interactable = value; Tint(true); }
+        get => _interactable;
+        set { _interactable = value; Tint(true); }
     }
 
     /// <summary>Interactable here and in every canvas group above.</summary>
-    public virtual bool IsInteractable() => m_Interactable && CanvasGroup.Effect(transform).Interactable;
+    public virtual bool IsInteractable() => _interactable && CanvasGroup.Effect(transform).Interactable;
 
-    protected bool isPointerInside => m_Pointer;
-    protected bool isPointerDown => m_Pressed;
+    protected bool isPointerInside => _pointer;
+    protected bool isPointerDown => _pressed;
 
     internal override void EngineAwake()
     {
@@ -55,7 +55,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     internal override void EngineDisable()
     {
-        m_Pointer = m_Pressed = false;
+        _pointer = _pressed = false;
         Tint(true);
         base.EngineDisable();
     }
@@ -63,26 +63,26 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
-        m_Pressed = true;
+        _pressed = true;
         Tint(false);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
-        m_Pressed = false;
+        _pressed = false;
         Tint(false);
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
-        m_Pointer = true;
+        _pointer = true;
         Tint(false);
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {
-        m_Pointer = false;
+        _pointer = false;
         Tint(false);
     }
 
@@ -91,8 +91,8 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         if (transition != Transition.ColorTint || targetGraphic == null) return;
         var cb = colors;
         var c = !IsInteractable() ? cb.disabledColor
-            : m_Pressed ? cb.pressedColor
-            : m_Pointer ? cb.highlightedColor
+            : _pressed ? cb.pressedColor
+            : _pointer ? cb.highlightedColor
             : cb.normalColor;
         targetGraphic!.CrossFadeColor(c * cb.colorMultiplier, instant ? 0f : cb.fadeDuration, true, true);
     }

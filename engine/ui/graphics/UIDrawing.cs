@@ -6,9 +6,9 @@ namespace Engine;
 /// </summary>
 public static class UIDrawing
 {
-    private static readonly List<Graphic> s_OnObject = new();
-    private static readonly List<Graphic> s_Order = new();
-    private static bool s_OrderLent;
+    private static readonly List<Graphic> s_onObject = new();
+    private static readonly List<Graphic> s_order = new();
+    private static bool s_orderLent;
 
     /// <summary>Active, enabled graphics under the canvas in hierarchy order; sets their depth.</summary>
     public static List<Graphic> GraphicsInOrder(Canvas canvas)
@@ -31,11 +31,11 @@ public static class UIDrawing
     {
         if (!t.gameObject.activeInHierarchy) return;
         // The object's own graphics are taken before the children's, so one scratch list serves the walk.
-        t.GetComponents(s_OnObject);
-        foreach (var g in s_OnObject)
+        t.GetComponents(s_onObject);
+        foreach (var g in s_onObject)
             if (g.enabled) list.Add(g);
             else g.depth = -1;
-        s_OnObject.Clear();
+        s_onObject.Clear();
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), list);
     }
 
@@ -61,8 +61,8 @@ public static class UIDrawing
     public static void Build(Canvas canvas, Camera? cam, bool stepFades, List<UIDrawItem> items)
     {
         items.Clear();
-        var graphics = s_OrderLent ? new List<Graphic>() : s_Order;
-        s_OrderLent = true;
+        var graphics = s_orderLent ? new List<Graphic>() : s_order;
+        s_orderLent = true;
         try
         {
             GraphicsInOrder(canvas, graphics);
@@ -85,7 +85,7 @@ public static class UIDrawing
         finally
         {
             graphics.Clear();
-            if (ReferenceEquals(graphics, s_Order)) s_OrderLent = false;
+            if (ReferenceEquals(graphics, s_order)) s_orderLent = false;
         }
     }
 
@@ -104,12 +104,12 @@ public static class UIDrawing
             var r = key.rect;
             item.local = Quad(r);
             item.uvs = Quad(new Rect(0, 0, 1, 1));
-            item.triangles = s_QuadTriangles;
+            item.triangles = s_quadTriangles;
         }
         return Place(item, rt, cam, color, null);
     }
 
-    private static readonly int[] s_QuadTriangles = { 0, 1, 2, 0, 2, 3 };
+    private static readonly int[] s_quadTriangles = { 0, 1, 2, 0, 2, 3 };
 
     private static Vector2[] Quad(Rect r) =>
         new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMin, r.yMax), new Vector2(r.xMax, r.yMax), new Vector2(r.xMax, r.yMin) };
@@ -225,7 +225,7 @@ public static class UIDrawing
             tris = new int[Math.Max(0, local.Length - 2) * 3];
             for (int i = 1, k = 0; i + 1 < local.Length; i++) { tris[k++] = 0; tris[k++] = i; tris[k++] = i + 1; }
         }
-        else tris = s_QuadTriangles;
+        else tris = s_quadTriangles;
         var uvs = new Vector2[local.Length];
         float rw = Mathf.Max(r.width, 1e-6f), rh = Mathf.Max(r.height, 1e-6f);
         for (int i = 0; i < local.Length; i++)

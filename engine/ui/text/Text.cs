@@ -6,15 +6,15 @@ namespace Engine;
 /// </summary>
 public class Text : Graphic
 {
-    private string m_Text = "";
+    private string _text = "";
 
     public string text
     {
-        get => m_Text;
+        get => _text;
         set
         {
-            m_Text = value ?? "";
-            TextMetrics.Request(m_Text);
+            _text = value ?? "";
+            TextMetrics.Request(_text);
         }
     }
 
@@ -32,7 +32,7 @@ public class Text : Graphic
     public int resizeTextMaxSize { get; set; } = 40;
 
     /// <summary>The text with rich-text tags taken out when those are on.</summary>
-    public string displayText => supportRichText ? StripTags(m_Text) : m_Text;
+    public string displayText => supportRichText ? StripTags(_text) : _text;
 
     public float pixelsPerUnit
     {
@@ -84,11 +84,11 @@ public class Text : Graphic
 
     // The last fit and what it was made for: the search lays the text out at every size, so it runs
     // again only when the text, the rectangle, the limits or the measure change, not every frame.
-    private string? m_FitText;
-    private Rect m_FitRect;
-    private (int max, int min, HorizontalWrapMode wrap, float spacing) m_FitLimits;
-    private Func<string, float, float>? m_FitMeasure;
-    private int m_FitSize = -1;
+    private string? _fitText;
+    private Rect _fitRect;
+    private (int max, int min, HorizontalWrapMode wrap, float spacing) _fitLimits;
+    private Func<string, float, float>? _fitMeasure;
+    private int _fitSize = -1;
 
     /// <summary>The size drawn: the font size, or the best fit in the rectangle.</summary>
     public int FittedFontSize()
@@ -97,15 +97,15 @@ public class Text : Graphic
         var r = rectTransform!.rect;
         var text = displayText;
         var limits = (resizeTextMaxSize, resizeTextMinSize, horizontalOverflow, lineSpacing);
-        if (m_FitSize >= 0 && string.Equals(text, m_FitText, StringComparison.Ordinal) && r == m_FitRect
-            && limits == m_FitLimits && ReferenceEquals(TextMetrics.measureLine, m_FitMeasure))
-            return m_FitSize;
-        m_FitText = text;
-        m_FitRect = r;
-        m_FitLimits = limits;
-        m_FitMeasure = TextMetrics.measureLine;
-        m_FitSize = FitSize(text, r);
-        return m_FitSize;
+        if (_fitSize >= 0 && string.Equals(text, _fitText, StringComparison.Ordinal) && r == _fitRect
+            && limits == _fitLimits && ReferenceEquals(TextMetrics.measureLine, _fitMeasure))
+            return _fitSize;
+        _fitText = text;
+        _fitRect = r;
+        _fitLimits = limits;
+        _fitMeasure = TextMetrics.measureLine;
+        _fitSize = FitSize(text, r);
+        return _fitSize;
     }
 
     private int FitSize(string text, Rect r)

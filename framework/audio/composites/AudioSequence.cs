@@ -13,99 +13,99 @@ public class AudioSequence : MonoBehaviour
         PlayLastSound = 2,
     }
 
-    private AudioChannel? channel;
-    private List<AudioPlayOptions> playOptions = new();
-    private int nextIndex;
-    private AudioData? currentAudio;
-    private readonly List<AudioPreWarmData> preWarmDataList = new();
+    private AudioChannel? _channel;
+    private List<AudioPlayOptions> _playOptions = new();
+    private int _nextIndex;
+    private AudioData? _currentAudio;
+    private readonly List<AudioPreWarmData> _preWarmDataList = new();
     // A loaded-ahead sound object serves its first play only; it goes with that sound.
     private readonly HashSet<int> _usedPreWarm = new();
 
     public bool AutoDispose { get; set; }
     public bool Disposed { get; private set; }
-    public AudioData? CurrentAudio => currentAudio;
+    public AudioData? CurrentAudio => _currentAudio;
 
     public void SetData(AudioChannel channel, IList<AudioPlayOptions> playOptions)
     {
         if (Disposed) return;
-        this.channel = channel;
-        this.playOptions = new List<AudioPlayOptions>(playOptions);
+        this._channel = channel;
+        this._playOptions = new List<AudioPlayOptions>(playOptions);
     }
 
     private IEnumerator Start()
     {
-        if (channel == null) yield break;
-        foreach (var o in playOptions) preWarmDataList.Add(AudioMaster.LoadAudio(o.Key, channel.AudioLoader));
+        if (_channel == null) yield break;
+        foreach (var o in _playOptions) _preWarmDataList.Add(AudioMaster.LoadAudio(o.Key, _channel.AudioLoader));
         while (AnyLoading()) yield return null;
         PlayNext();
     }
 
-    private bool AnyLoading() => AudioPreWarmData.AnyLoading(preWarmDataList);
+    private bool AnyLoading() => AudioPreWarmData.AnyLoading(_preWarmDataList);
 
     private void PlayNext()
     {
-        if (Disposed || channel == null) return;
-        while (nextIndex < playOptions.Count && nextIndex < preWarmDataList.Count)
+        if (Disposed || _channel == null) return;
+        while (_nextIndex < _playOptions.Count && _nextIndex < _preWarmDataList.Count)
         {
-            var options = playOptions[nextIndex];
-            var pre = preWarmDataList[nextIndex];
-            nextIndex++;
+            var options = _playOptions[_nextIndex];
+            var pre = _preWarmDataList[_nextIndex];
+            _nextIndex++;
             if (pre.IsEmpty)
             {
                 ULog.Error("无法加载及播放:", options.Key);
                 continue;
             }
             options.PlayMode = AudioPlayMode.Multiple;
-            if (_usedPreWarm.Add(nextIndex - 1)) currentAudio = channel.Play(pre, options);
+            if (_usedPreWarm.Add(_nextIndex - 1)) _currentAudio = _channel.Play(pre, options);
             else
             {
                 pre.Clip!.name = options.Key;
-                currentAudio = channel.Play(pre.Clip, options);
+                _currentAudio = _channel.Play(pre.Clip, options);
             }
-            currentAudio.Complete += PlayNext;
+            _currentAudio.Complete += PlayNext;
             return;
         }
         if (AutoDispose) Dispose();
     }
 
-    private bool CurrentValid => currentAudio != null && !currentAudio.IsEmpty && !currentAudio.Disposed;
+    private bool CurrentValid => _currentAudio != null && !_currentAudio.IsEmpty && !_currentAudio.Disposed;
 
     public AudioSequence PauseCurrent(bool immediate = false)
     {
-        if (!Disposed && CurrentValid) currentAudio!.Pause(immediate);
+        if (!Disposed && CurrentValid) _currentAudio!.Pause(immediate);
         return this;
     }
 
     public AudioSequence UnPauseCurrent()
     {
-        if (!Disposed && CurrentValid) currentAudio!.UnPause();
+        if (!Disposed && CurrentValid) _currentAudio!.UnPause();
         return this;
     }
 
     public AudioSequence RestartCurrent(float delay = 0f)
     {
-        if (!Disposed && CurrentValid) currentAudio!.ReStart(delay);
+        if (!Disposed && CurrentValid) _currentAudio!.ReStart(delay);
         return this;
     }
 
     public AudioSequence PlayCurrent(float delay = 0f)
     {
-        if (!Disposed && CurrentValid) currentAudio!.Play(delay);
+        if (!Disposed && CurrentValid) _currentAudio!.Play(delay);
         return this;
     }
 
     /// <summary>Stops the current sound with its completion, so the sequence goes on with the next.</summary>
     public AudioSequence StopCurrent(bool force)
     {
-        if (!Disposed && CurrentValid) currentAudio!.Stop(force, true);
+        if (!Disposed && CurrentValid) _currentAudio!.Stop(force, true);
         return this;
     }
 
     public AudioSequence RestartSequence()
     {
-        if (Disposed || AnyLoading() || preWarmDataList.Count == 0) return this;
-        if (CurrentValid) currentAudio!.DisposeAudio();
-        nextIndex = 0;
+        if (Disposed || AnyLoading() || _preWarmDataList.Count == 0) return this;
+        if (CurrentValid) _currentAudio!.DisposeAudio();
+        _nextIndex = 0;
         PlayNext();
         return this;
     }
@@ -113,14 +113,14 @@ public class AudioSequence : MonoBehaviour
     public AudioSequence StopSequence(StopStrategy strategy)
     {
         if (Disposed) return this;
-        if (strategy == StopStrategy.PlayLastSound && nextIndex < playOptions.Count)
+        if (strategy == StopStrategy.PlayLastSound && _nextIndex < _playOptions.Count)
         {
-            nextIndex = playOptions.Count - 1;
-            if (CurrentValid) currentAudio!.Stop(true, true);
+            _nextIndex = _playOptions.Count - 1;
+            if (CurrentValid) _currentAudio!.Stop(true, true);
             return this;
         }
-        nextIndex = playOptions.Count;
-        if (CurrentValid) currentAudio!.Stop(strategy == StopStrategy.StopImmeditate, true);
+        _nextIndex = _playOptions.Count;
+        if (CurrentValid) _currentAudio!.Stop(strategy == StopStrategy.StopImmeditate, true);
         return this;
     }
 
@@ -128,8 +128,8 @@ public class AudioSequence : MonoBehaviour
     {
         if (Disposed) return;
         Disposed = true;
-        if (CurrentValid) currentAudio!.DisposeAudio();
-        foreach (var p in preWarmDataList) p.Unload();
+        if (CurrentValid) _currentAudio!.DisposeAudio();
+        foreach (var p in _preWarmDataList) p.Unload();
         Destroy(gameObject);
     }
 }

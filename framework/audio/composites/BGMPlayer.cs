@@ -9,24 +9,24 @@ namespace Zobra.Quenta;
 public class BGMPlayer : LazyMonoSingleton<BGMPlayer>
 {
     public const float ALMOST_ZERO = 0.0001f;
-    private static bool firstTimePlayBGM = true;
+    private static bool s_firstTimePlayBGM = true;
 
     static BGMPlayer()
     {
-        EngineLoop.Resetting += () => firstTimePlayBGM = true;
+        EngineLoop.Resetting += () => s_firstTimePlayBGM = true;
     }
 
-    private float fadeTime = ALMOST_ZERO;
-    private float currentFadeTime;
-    private bool isStopping;
-    private float stoppingVolume;
-    private readonly AudioData?[] bgms = new AudioData?[2];
-    private AudioChannel? ch;
+    private float _fadeTime = ALMOST_ZERO;
+    private float _currentFadeTime;
+    private bool _isStopping;
+    private float _stoppingVolume;
+    private readonly AudioData?[] _bgms = new AudioData?[2];
+    private AudioChannel? _ch;
     public float _volume = 1f;
 
     public IAudioLoader? AudioLoader { get; set; }
 
-    public bool IsPlaying => bgms[0] != null && bgms[0]!.IsPlaying;
+    public bool IsPlaying => _bgms[0] != null && _bgms[0]!.IsPlaying;
 
     public float Volume
     {
@@ -38,9 +38,9 @@ public class BGMPlayer : LazyMonoSingleton<BGMPlayer>
         }
     }
 
-    public string? CurrentBGMKey => bgms[0]?.Key;
+    public string? CurrentBGMKey => _bgms[0]?.Key;
 
-    public AudioChannel? Channel => ch;
+    public AudioChannel? Channel => _ch;
 
     protected override void OnAwake()
     {
@@ -49,109 +49,109 @@ public class BGMPlayer : LazyMonoSingleton<BGMPlayer>
             _volume = 0f;
             UpdateVolume();
         }
-        ch = AudioMaster.Create("quenta.bgmplayer", null, AudioPlayMode.Multiple);
+        _ch = AudioMaster.Create("quenta.bgmplayer", null, AudioPlayMode.Multiple);
         DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroying()
     {
-        if (ch != null) AudioMaster.Destroy(ch);
+        if (_ch != null) AudioMaster.Destroy(_ch);
     }
 
     public void Play(string key, float fadeInTime = 1f)
     {
-        bool first = firstTimePlayBGM;
-        firstTimePlayBGM = false;
+        bool first = s_firstTimePlayBGM;
+        s_firstTimePlayBGM = false;
         CheckAudioChannel();
         // The very first music of the run starts at full volume.
         float fade = first && fadeInTime == 1f ? 0f : fadeInTime;
 
-        if (bgms[0] != null && bgms[0]!.Key == key)
+        if (_bgms[0] != null && _bgms[0]!.Key == key)
         {
-            if (!bgms[0]!.IsPlaying) bgms[0]!.Play(0f);
+            if (!_bgms[0]!.IsPlaying) _bgms[0]!.Play(0f);
         }
-        else if (bgms[1] != null && bgms[1]!.Key == key)
+        else if (_bgms[1] != null && _bgms[1]!.Key == key)
         {
-            (bgms[0], bgms[1]) = (bgms[1], bgms[0]);
-            if (!bgms[0]!.IsPlaying) bgms[0]!.ReStart(0f);
+            (_bgms[0], _bgms[1]) = (_bgms[1], _bgms[0]);
+            if (!_bgms[0]!.IsPlaying) _bgms[0]!.ReStart(0f);
         }
         else
         {
-            var h = ch!.Play(key, true);
+            var h = _ch!.Play(key, true);
             h.MarkAsCrossSceneAudio();
             h.AutoDispose = false;
-            bgms[1]?.DisposeAudio();
-            bgms[1] = bgms[0];
-            bgms[0] = h;
+            _bgms[1]?.DisposeAudio();
+            _bgms[1] = _bgms[0];
+            _bgms[0] = h;
         }
-        isStopping = false;
+        _isStopping = false;
         SetFadeTime(fade);
     }
 
     public void Play(float fadeInTime = 1f)
     {
-        if (bgms[0] != null && !bgms[0]!.IsPlaying) bgms[0]!.Play(0f);
-        isStopping = false;
+        if (_bgms[0] != null && !_bgms[0]!.IsPlaying) _bgms[0]!.Play(0f);
+        _isStopping = false;
         SetFadeTime(fadeInTime);
     }
 
     public void Stop(float fadeOutTime = 1f)
     {
-        if (bgms[0] != null && bgms[0]!.IsLoaded) stoppingVolume = bgms[0]!.Volume;
-        isStopping = true;
+        if (_bgms[0] != null && _bgms[0]!.IsLoaded) _stoppingVolume = _bgms[0]!.Volume;
+        _isStopping = true;
         SetFadeTime(fadeOutTime);
     }
 
     public void SetFadeTime(float time)
     {
-        fadeTime = time;
-        currentFadeTime = time;
+        _fadeTime = time;
+        _currentFadeTime = time;
         if (time <= ALMOST_ZERO)
         {
-            fadeTime = ALMOST_ZERO;
-            currentFadeTime = 0f;
+            _fadeTime = ALMOST_ZERO;
+            _currentFadeTime = 0f;
             UpdateVolume();
         }
     }
 
     private void CheckAudioChannel()
     {
-        ch ??= AudioMaster.Create("general.bgmplayer", AudioLoader ?? AudioMaster.DefaultAudioLoader, AudioPlayMode.Multiple);
-        for (int i = 0; i < bgms.Length; i++)
+        _ch ??= AudioMaster.Create("general.bgmplayer", AudioLoader ?? AudioMaster.DefaultAudioLoader, AudioPlayMode.Multiple);
+        for (int i = 0; i < _bgms.Length; i++)
         {
-            if (bgms[i] != null && !bgms[i]!.IsLoaded)
+            if (_bgms[i] != null && !_bgms[i]!.IsLoaded)
             {
-                bgms[i]!.DisposeAudio();
-                bgms[i] = null;
+                _bgms[i]!.DisposeAudio();
+                _bgms[i] = null;
             }
         }
     }
 
     private void Update()
     {
-        if (currentFadeTime <= 0f) return;
-        currentFadeTime = Mathf.Max(0f, currentFadeTime - Time.deltaTime);
+        if (_currentFadeTime <= 0f) return;
+        _currentFadeTime = Mathf.Max(0f, _currentFadeTime - Time.deltaTime);
         UpdateVolume();
     }
 
     private void UpdateVolume()
     {
-        float p = (fadeTime - currentFadeTime) / fadeTime;
-        var current = bgms[0];
+        float p = (_fadeTime - _currentFadeTime) / _fadeTime;
+        var current = _bgms[0];
         if (current != null && current.IsPlaying)
         {
-            if (!isStopping) current.Volume = _volume * p;
+            if (!_isStopping) current.Volume = _volume * p;
             else
             {
-                current.Volume = stoppingVolume * (1f - p);
+                current.Volume = _stoppingVolume * (1f - p);
                 // Silent pieces stop also at a master volume of 0, where every volume is below the mark.
                 if (current.Volume < ALMOST_ZERO) current.Stop(false, true);
             }
         }
-        var previous = bgms[1];
+        var previous = _bgms[1];
         if (previous != null && previous.IsPlaying)
         {
-            previous.Volume = (isStopping ? stoppingVolume : _volume) * (1f - p);
+            previous.Volume = (_isStopping ? _stoppingVolume : _volume) * (1f - p);
             if (previous.Volume < ALMOST_ZERO) previous.Stop(false, true);
         }
     }

@@ -14,103 +14,103 @@ public class MultiTrackAudio : MonoBehaviour
         Stopping = 2,
     }
 
-    private AudioChannel? channel;
-    private List<AudioPlayOptions> playOptionsList = new();
-    private AudioPreWarmData[] prewarmDataList = Array.Empty<AudioPreWarmData>();
-    private AudioData[] tracks = Array.Empty<AudioData>();
+    private AudioChannel? _channel;
+    private List<AudioPlayOptions> _playOptionsList = new();
+    private AudioPreWarmData[] _prewarmDataList = Array.Empty<AudioPreWarmData>();
+    private AudioData[] _tracks = Array.Empty<AudioData>();
     private MultiTrackAudioOptions options = new();
-    private Action? fadeComplete;
-    private float currentFadeTime;
-    private int currentTrackIndex;
-    private PlayState playState;
+    private Action? _fadeComplete;
+    private float _currentFadeTime;
+    private int _currentTrackIndex;
+    private PlayState _playState;
 
     public bool Disposed { get; private set; }
-    public PlayState State => playState;
-    public int CurrentTrackIndex => currentTrackIndex;
-    public IReadOnlyList<AudioData> Tracks => tracks;
+    public PlayState State => _playState;
+    public int CurrentTrackIndex => _currentTrackIndex;
+    public IReadOnlyList<AudioData> Tracks => _tracks;
 
-    private bool HasTracks => tracks.Length > 0;
+    private bool HasTracks => _tracks.Length > 0;
 
     public float Volume
     {
-        get => HasTracks ? tracks[currentTrackIndex].Volume : 0f;
+        get => HasTracks ? _tracks[_currentTrackIndex].Volume : 0f;
         set
         {
             options.targetVolume = value;
-            if (HasTracks && !Fading) tracks[currentTrackIndex].Volume = value;
+            if (HasTracks && !Fading) _tracks[_currentTrackIndex].Volume = value;
         }
     }
 
     public bool Mute
     {
-        get => HasTracks && tracks[0].Mute;
+        get => HasTracks && _tracks[0].Mute;
         set
         {
-            foreach (var t in tracks) t.Mute = value;
+            foreach (var t in _tracks) t.Mute = value;
         }
     }
 
-    private bool Fading => options.fadeDuration > 0f && currentFadeTime < options.fadeDuration;
+    private bool Fading => options.fadeDuration > 0f && _currentFadeTime < options.fadeDuration;
 
     public void SetData(AudioChannel channel, IList<AudioPlayOptions> playOptionsList, MultiTrackAudioOptions? options = null)
     {
-        this.channel = channel;
-        this.playOptionsList = new List<AudioPlayOptions>(playOptionsList.Count);
+        this._channel = channel;
+        this._playOptionsList = new List<AudioPlayOptions>(playOptionsList.Count);
         // Only this component fades the tracks.
         foreach (var o in playOptionsList)
         {
             var copy = o;
             copy.FadeOptions = null;
-            this.playOptionsList.Add(copy);
+            this._playOptionsList.Add(copy);
         }
         this.options = options ?? new MultiTrackAudioOptions();
     }
 
     private IEnumerator Start()
     {
-        if (channel == null) yield break;
-        prewarmDataList = new AudioPreWarmData[playOptionsList.Count];
-        for (int i = 0; i < prewarmDataList.Length; i++) prewarmDataList[i] = AudioMaster.LoadAudio(playOptionsList[i].Key, channel.AudioLoader);
+        if (_channel == null) yield break;
+        _prewarmDataList = new AudioPreWarmData[_playOptionsList.Count];
+        for (int i = 0; i < _prewarmDataList.Length; i++) _prewarmDataList[i] = AudioMaster.LoadAudio(_playOptionsList[i].Key, _channel.AudioLoader);
         while (AnyLoading()) yield return null;
         RollTracks();
-        int first = options.initTrackIndex >= 0 && options.initTrackIndex < tracks.Length ? options.initTrackIndex : 0;
+        int first = options.initTrackIndex >= 0 && options.initTrackIndex < _tracks.Length ? options.initTrackIndex : 0;
         SwitchTrack(first);
     }
 
-    private bool AnyLoading() => AudioPreWarmData.AnyLoading(prewarmDataList);
+    private bool AnyLoading() => AudioPreWarmData.AnyLoading(_prewarmDataList);
 
     private void RollTracks()
     {
-        if (Disposed || channel == null) return;
+        if (Disposed || _channel == null) return;
         var rolled = new List<AudioData>();
-        for (int i = 0; i < prewarmDataList.Length; i++)
+        for (int i = 0; i < _prewarmDataList.Length; i++)
         {
-            if (prewarmDataList[i].IsEmpty) continue;
-            var o = playOptionsList[i];
+            if (_prewarmDataList[i].IsEmpty) continue;
+            var o = _playOptionsList[i];
             o.PlayMode = AudioPlayMode.Multiple;
-            var h = channel.Play(prewarmDataList[i], o);
+            var h = _channel.Play(_prewarmDataList[i], o);
             if (!h.IsLoaded) continue;
             h.Volume = 0f;
             h.AutoDispose = false;
             rolled.Add(h);
         }
-        tracks = rolled.ToArray();
-        playState = PlayState.Playing;
+        _tracks = rolled.ToArray();
+        _playState = PlayState.Playing;
     }
 
     /// <summary>Makes that track the audible one with a new cross-fade; an index outside the tracks is ignored.</summary>
     public void SwitchTrack(int trackIndex)
     {
-        if (Disposed || !HasTracks || trackIndex < 0 || trackIndex >= tracks.Length) return;
-        currentTrackIndex = trackIndex;
-        currentFadeTime = 0f;
+        if (Disposed || !HasTracks || trackIndex < 0 || trackIndex >= _tracks.Length) return;
+        _currentTrackIndex = trackIndex;
+        _currentFadeTime = 0f;
     }
 
     public MultiTrackAudio SyncTracks()
     {
         if (Disposed || !HasTracks) return this;
-        float at = tracks[currentTrackIndex].Source != null ? tracks[currentTrackIndex].Source!.time : 0f;
-        foreach (var t in tracks)
+        float at = _tracks[_currentTrackIndex].Source != null ? _tracks[_currentTrackIndex].Source!.time : 0f;
+        foreach (var t in _tracks)
         {
             if (t.Source != null) t.Source!.time = at;
             t.Play(0f);
@@ -121,8 +121,8 @@ public class MultiTrackAudio : MonoBehaviour
     /// <summary>Plays every track again (also after a stop) and fades the audible one in.</summary>
     public MultiTrackAudio Play(float delay = 0f)
     {
-        if (Disposed || !HasTracks || playState == PlayState.Playing) return this;
-        foreach (var t in tracks) t.Play(delay);
+        if (Disposed || !HasTracks || _playState == PlayState.Playing) return this;
+        foreach (var t in _tracks) t.Play(delay);
         // Stopped tracks are silent: the state goes back to playing so the audible one fades in.
         return FadeAudibleIn();
     }
@@ -130,32 +130,32 @@ public class MultiTrackAudio : MonoBehaviour
     public MultiTrackAudio Pause(bool immediate = false)
     {
         if (Disposed || !HasTracks) return this;
-        fadeComplete = PauseAll;
-        if (playState != PlayState.Playing) return this;
+        _fadeComplete = PauseAll;
+        if (_playState != PlayState.Playing) return this;
         if (immediate)
         {
             RunPending();
             // Paused at once: UnPause has something to resume.
-            playState = PlayState.NotPlaying;
+            _playState = PlayState.NotPlaying;
             return this;
         }
-        playState = PlayState.Stopping;
-        currentFadeTime = 0f;
+        _playState = PlayState.Stopping;
+        _currentFadeTime = 0f;
         return this;
     }
 
     public MultiTrackAudio UnPause()
     {
-        if (Disposed || !HasTracks || playState == PlayState.Playing) return this;
-        foreach (var t in tracks) t.UnPause();
+        if (Disposed || !HasTracks || _playState == PlayState.Playing) return this;
+        foreach (var t in _tracks) t.UnPause();
         return FadeAudibleIn();
     }
 
     private MultiTrackAudio FadeAudibleIn()
     {
-        playState = PlayState.Playing;
-        fadeComplete = null;
-        currentFadeTime = 0f;
+        _playState = PlayState.Playing;
+        _fadeComplete = null;
+        _currentFadeTime = 0f;
         FadeStep(0f);
         return this;
     }
@@ -163,28 +163,28 @@ public class MultiTrackAudio : MonoBehaviour
     public MultiTrackAudio Stop(bool force = false)
     {
         if (Disposed || !HasTracks) return this;
-        fadeComplete = StopAll;
+        _fadeComplete = StopAll;
         if (force)
         {
             RunPending();
-            playState = PlayState.NotPlaying;
+            _playState = PlayState.NotPlaying;
             return this;
         }
-        currentFadeTime = 0f;
-        playState = PlayState.Stopping;
+        _currentFadeTime = 0f;
+        _playState = PlayState.Stopping;
         return this;
     }
 
     public MultiTrackAudio Restart(float delay = 0f)
     {
         if (Disposed || !HasTracks) return this;
-        fadeComplete = null;
-        if (playState == PlayState.Playing)
+        _fadeComplete = null;
+        if (_playState == PlayState.Playing)
         {
-            foreach (var t in tracks) t.ReStart(delay);
+            foreach (var t in _tracks) t.ReStart(delay);
             return this;
         }
-        foreach (var t in tracks)
+        foreach (var t in _tracks)
             if (t.Source != null) t.Source!.time = 0f;
         return Play(delay);
     }
@@ -192,26 +192,26 @@ public class MultiTrackAudio : MonoBehaviour
     public void Dispose()
     {
         if (Disposed) return;
-        fadeComplete = null;
+        _fadeComplete = null;
         Disposed = true;
-        foreach (var t in tracks) t.DisposeAudio();
+        foreach (var t in _tracks) t.DisposeAudio();
         Destroy(gameObject);
     }
 
     private void PauseAll()
     {
-        foreach (var t in tracks) t.Pause(true);
+        foreach (var t in _tracks) t.Pause(true);
     }
 
     private void StopAll()
     {
-        foreach (var t in tracks) t.Stop(true, true);
+        foreach (var t in _tracks) t.Stop(true, true);
     }
 
     private void RunPending()
     {
-        var action = fadeComplete;
-        fadeComplete = null;
+        var action = _fadeComplete;
+        _fadeComplete = null;
         action?.Invoke();
     }
 
@@ -219,9 +219,9 @@ public class MultiTrackAudio : MonoBehaviour
 
     private void FadeStep(float dt)
     {
-        if (Disposed || options.fadeDuration <= 0f || currentFadeTime >= options.fadeDuration) return;
-        currentFadeTime += dt;
-        float t = Mathf.Clamp01(currentFadeTime / options.fadeDuration);
+        if (Disposed || options.fadeDuration <= 0f || _currentFadeTime >= options.fadeDuration) return;
+        _currentFadeTime += dt;
+        float t = Mathf.Clamp01(_currentFadeTime / options.fadeDuration);
         float target = options.targetVolume;
         float a = options.fadeOption switch
         {
@@ -229,13 +229,13 @@ public class MultiTrackAudio : MonoBehaviour
             AnimationCurve curve => curve.Evaluate(t) * target,
             _ => t * target,
         };
-        for (int i = 0; i < tracks.Length; i++)
+        for (int i = 0; i < _tracks.Length; i++)
         {
-            var track = tracks[i];
+            var track = _tracks[i];
             if (!track.IsLoaded) continue;
-            if (playState == PlayState.Stopping) track.Volume = Mathf.Min(track.Volume, target - a);
-            else if (playState == PlayState.Playing)
-                track.Volume = i == currentTrackIndex ? Mathf.Max(track.Volume, a) : Mathf.Min(track.Volume, target - a);
+            if (_playState == PlayState.Stopping) track.Volume = Mathf.Min(track.Volume, target - a);
+            else if (_playState == PlayState.Playing)
+                track.Volume = i == _currentTrackIndex ? Mathf.Max(track.Volume, a) : Mathf.Min(track.Volume, target - a);
         }
         if (t >= 1f) RunPending();
     }

@@ -11,12 +11,12 @@ public class AudioRelationHanderDucking : IAudioRelationHandler
 {
     public float duckingVolume = 0.4f;
     public float fadeDuration = 0.5f;
-    private bool fadeOut;
-    private float fadeTimeLeft;
+    private bool _fadeOut;
+    private float _fadeTimeLeft;
     // Per target: the level to come back to, and the level the running fade started from.
-    private readonly List<AudioData> targets = new();
-    private readonly List<float> fromVals = new();
-    private readonly List<float> startVals = new();
+    private readonly List<AudioData> _targets = new();
+    private readonly List<float> _fromVals = new();
+    private readonly List<float> _startVals = new();
     private readonly List<AudioData> _triggers = new();
 
     public void Handle(AudioRelationship relationship, AudioData src, IList<AudioData> targets)
@@ -35,10 +35,10 @@ public class AudioRelationHanderDucking : IAudioRelationHandler
         }
         foreach (var t in targets)
         {
-            if (this.targets.Contains(t)) continue;
-            this.targets.Add(t);
-            fromVals.Add(t.Volume);
-            startVals.Add(t.Volume);
+            if (this._targets.Contains(t)) continue;
+            this._targets.Add(t);
+            _fromVals.Add(t.Volume);
+            _startVals.Add(t.Volume);
         }
         StartFade(true);
     }
@@ -51,9 +51,9 @@ public class AudioRelationHanderDucking : IAudioRelationHandler
 
     private void StartFade(bool down)
     {
-        fadeOut = down;
-        fadeTimeLeft = fadeDuration;
-        for (int i = 0; i < targets.Count; i++) startVals[i] = targets[i].Volume;
+        _fadeOut = down;
+        _fadeTimeLeft = fadeDuration;
+        for (int i = 0; i < _targets.Count; i++) _startVals[i] = _targets[i].Volume;
         // One loop at a time, so a fade that replaces another runs its full length.
         TimerSystem.RemoveTimer(this);
         TimerSystem.FrameLoop(this, Step);
@@ -64,29 +64,29 @@ public class AudioRelationHanderDucking : IAudioRelationHandler
 
     private void Step(float dt)
     {
-        fadeTimeLeft -= dt;
-        float t = fadeDuration <= 0f ? 1f : Mathf.Clamp01(1f - fadeTimeLeft / fadeDuration);
-        for (int i = targets.Count - 1; i >= 0; i--)
+        _fadeTimeLeft -= dt;
+        float t = fadeDuration <= 0f ? 1f : Mathf.Clamp01(1f - _fadeTimeLeft / fadeDuration);
+        for (int i = _targets.Count - 1; i >= 0; i--)
         {
-            var target = targets[i];
+            var target = _targets[i];
             if (!target.IsLoaded)
             {
                 // Ended while ducked: nothing to bring back.
-                targets.RemoveAt(i);
-                fromVals.RemoveAt(i);
-                startVals.RemoveAt(i);
+                _targets.RemoveAt(i);
+                _fromVals.RemoveAt(i);
+                _startVals.RemoveAt(i);
                 continue;
             }
-            float to = fadeOut ? duckingVolume : fromVals[i];
-            target.Volume = startVals[i] + t * (to - startVals[i]);
+            float to = _fadeOut ? duckingVolume : _fromVals[i];
+            target.Volume = _startVals[i] + t * (to - _startVals[i]);
         }
         if (t < 1f) return;
         TimerSystem.RemoveTimer(this);
-        if (!fadeOut)
+        if (!_fadeOut)
         {
-            targets.Clear();
-            fromVals.Clear();
-            startVals.Clear();
+            _targets.Clear();
+            _fromVals.Clear();
+            _startVals.Clear();
         }
     }
 }

@@ -23,15 +23,15 @@ public class AudioRelationHandlerChangeVolume : IAudioRelationHandler
         public Tween tween { get; }
     }
 
-    private TweenWrapper[]? currentTweens;
+    private TweenWrapper[]? _currentTweens;
     public ChangeMode mode;
     public float targetVolume;
     public float fadeDuration;
-    private List<AudioData> targets = new();
+    private List<AudioData> _targets = new();
 
     public void Handle(AudioRelationship relationship, AudioData src, IList<AudioData> targets)
     {
-        this.targets = new List<AudioData>(targets);
+        this._targets = new List<AudioData>(targets);
         if (mode == ChangeMode.ChangeWhileFinished)
         {
             void Finished()
@@ -46,15 +46,15 @@ public class AudioRelationHandlerChangeVolume : IAudioRelationHandler
 
     private void Change()
     {
-        if (currentTweens != null)
-            foreach (var w in currentTweens) w.tween.Kill(true);
-        var made = new TweenWrapper[targets.Count];
-        for (int i = 0; i < targets.Count; i++) made[i] = new TweenWrapper(targetVolume, fadeDuration, targets[i]);
-        currentTweens = made;
+        if (_currentTweens != null)
+            foreach (var w in _currentTweens) w.tween.Kill(true);
+        var made = new TweenWrapper[_targets.Count];
+        for (int i = 0; i < _targets.Count; i++) made[i] = new TweenWrapper(targetVolume, fadeDuration, _targets[i]);
+        _currentTweens = made;
         if (made.Length > 0)
             made[made.Length - 1].tween.onComplete += () =>
             {
-                if (ReferenceEquals(currentTweens, made)) currentTweens = null;
+                if (ReferenceEquals(_currentTweens, made)) _currentTweens = null;
             };
     }
 }

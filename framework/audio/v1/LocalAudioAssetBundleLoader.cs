@@ -21,8 +21,8 @@ public class LocalAudioAssetBundleLoader : IAudioLoader, IAudioUnload
         }
     }
 
-    private static readonly Regex ThreePart = new(AudioAssetBundleUtil.AM2_PROTOCOL_MATCHING_PATTERN, RegexOptions.CultureInvariant);
-    private static readonly Regex TwoPart = new(AudioAssetBundleUtil.AM_PROTOCOL_MATCHING_PATTERN, RegexOptions.CultureInvariant);
+    private static readonly Regex s_threePart = new(AudioAssetBundleUtil.AM2_PROTOCOL_MATCHING_PATTERN, RegexOptions.CultureInvariant);
+    private static readonly Regex s_twoPart = new(AudioAssetBundleUtil.AM_PROTOCOL_MATCHING_PATTERN, RegexOptions.CultureInvariant);
 
     private readonly string? _codeName;
     private List<CachedAudioAssetBundle> _cachedAssetBundles = new();
@@ -96,7 +96,7 @@ public class LocalAudioAssetBundleLoader : IAudioLoader, IAudioUnload
             throw new ArgumentException("当前key使用了并未使用\"am://\"协议,旧的路径key已经被弃用");
 
         string? codeName;
-        var m = ThreePart.Match(key);
+        var m = s_threePart.Match(key);
         if (m.Success)
         {
             codeName = m.Groups[1].Value;
@@ -105,7 +105,7 @@ public class LocalAudioAssetBundleLoader : IAudioLoader, IAudioUnload
         }
         else
         {
-            m = TwoPart.Match(key);
+            m = s_twoPart.Match(key);
             if (!m.Success)
             {
                 Debug.LogError("检测到不合法的key");

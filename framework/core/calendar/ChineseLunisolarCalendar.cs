@@ -11,11 +11,11 @@ public partial class ChineseLunisolarCalendar
     private const int BaseYear = 1887;
     private const int FirstYear = 1888;
     private const int LastYear = 2111;
-    private static readonly DateTime MinDay = new DateTime(1888, 2, 12);
-    private static readonly DateTime MaxDay = new DateTime(2111, 12, 31);
+    private static readonly DateTime s_minDay = new DateTime(1888, 2, 12);
+    private static readonly DateTime s_maxDay = new DateTime(2111, 12, 31);
 
     private const int GanZhiStartYear = 1864;
-    private static readonly DateTime GanZhiStartDay = new DateTime(1899, 12, 22);
+    private static readonly DateTime s_ganZhiStartDay = new DateTime(1899, 12, 22);
     private const int AnimalStartYear = 1900;
     private const string HZNum = "零一二三四五六七八九";
     private const string _ganStr = "甲乙丙丁戊己庚辛壬癸";
@@ -24,19 +24,19 @@ public partial class ChineseLunisolarCalendar
     private const string _nStr1 = "日一二三四五六七八九";
     private const string _nStr2 = "初十廿卅";
 
-    private static readonly string[] _monthString =
+    private static readonly string[] s_monthString =
     {
         "出错", "正月", "二月", "三月", "四月", "五月", "六月", "七月", "八月", "九月", "十月", "十一月", "腊月",
     };
 
-    private static readonly string[] _lunarHolidayName =
+    private static readonly string[] s_lunarHolidayName =
     {
         "小寒", "大寒", "立春", "雨水", "惊蛰", "春分", "清明", "谷雨", "立夏", "小满", "芒种", "夏至",
         "小暑", "大暑", "立秋", "处暑", "白露", "秋分", "寒露", "霜降", "立冬", "小雪", "大雪", "冬至",
     };
 
     // Stem offsets of the first month by the year's stem position.
-    private static readonly int[] MonthStemBase = { 1, 3, 5, 7, -1, 1, 3, 5, 7, -1 };
+    private static readonly int[] s_monthStemBase = { 1, 3, 5, 7, -1, 1, 3, 5, 7, -1 };
 
     internal static readonly LunarHoliday[] _lHolidayInfo =
     {
@@ -53,7 +53,7 @@ public partial class ChineseLunisolarCalendar
     };
 
     // Days of the 24 solar terms per Gregorian year, reckoned on first use of that year.
-    private static readonly DateTime[]?[] SolarTermCache = new DateTime[]?[LastYear - FirstYear + 1];
+    private static readonly DateTime[]?[] s_solarTermCache = new DateTime[]?[LastYear - FirstYear + 1];
 
     private readonly DateTime _datetime;
     private readonly int _lYear;
@@ -66,9 +66,9 @@ public partial class ChineseLunisolarCalendar
     {
         _datetime = dt;
         DateTime date = dt.Date;
-        if (date < MinDay || date > MaxDay)
+        if (date < s_minDay || date > s_maxDay)
             throw new ChineseLunisolarCalendarException(
-                $"Date {date:yyyy-MM-dd} is outside the supported range {MinDay:yyyy-MM-dd} to {MaxDay:yyyy-MM-dd}.");
+                $"Date {date:yyyy-MM-dd} is outside the supported range {s_minDay:yyyy-MM-dd} to {s_maxDay:yyyy-MM-dd}.");
 
         int y = date.Year, m = date.Month, d = date.Day;
         int k = y - BaseYear;
@@ -136,7 +136,7 @@ public partial class ChineseLunisolarCalendar
         get
         {
             int zhi = _lMonth <= 10 ? _lMonth + 1 : _lMonth - 11;
-            int s = MonthStemBase[Mod(_lYear - GanZhiStartYear, 60) % 10];
+            int s = s_monthStemBase[Mod(_lYear - GanZhiStartYear, 60) % 10];
             return $"{_ganStr[Mod(s + _lMonth, 10)]}{_zhiStr[zhi]}月";
         }
     }
@@ -165,7 +165,7 @@ public partial class ChineseLunisolarCalendar
         }
     }
 
-    public string MonthInChinese => _monthString[_lMonth];
+    public string MonthInChinese => s_monthString[_lMonth];
 
     public string DayInChinese => _lDay switch
     {
@@ -186,7 +186,7 @@ public partial class ChineseLunisolarCalendar
             DateTime date = _datetime.Date;
             for (int i = 0; i < days.Length; i++)
                 if (days[i] == date)
-                    return _lunarHolidayName[i];
+                    return s_lunarHolidayName[i];
             return "";
         }
     }
@@ -215,17 +215,17 @@ public partial class ChineseLunisolarCalendar
 
     private int DaysFromGanZhiStart() =>
         (int)(SolarToInt(_datetime.Year, _datetime.Month, _datetime.Day)
-              - SolarToInt(GanZhiStartDay.Year, GanZhiStartDay.Month, GanZhiStartDay.Day));
+              - SolarToInt(s_ganZhiStartDay.Year, s_ganZhiStartDay.Month, s_ganZhiStartDay.Day));
 
     private static DateTime[] SolarTermDays(int year)
     {
         int index = year - FirstYear;
-        DateTime[]? days = Volatile.Read(ref SolarTermCache[index]);
+        DateTime[]? days = Volatile.Read(ref s_solarTermCache[index]);
         if (days == null)
         {
             // Two threads may both reckon a year; they get equal arrays and either may be kept.
             days = LunisolarReckoning.SolarTermDays(year);
-            Volatile.Write(ref SolarTermCache[index], days);
+            Volatile.Write(ref s_solarTermCache[index], days);
         }
         return days;
     }

@@ -27,7 +27,7 @@ public static class HolidayUtil
     }
 
     // The order is the priority: the Spring Festival wins over a weekend, the Dragon Boat festival over Children's Day.
-    private static readonly HolidayRules[] rules =
+    private static readonly HolidayRules[] s_rules =
     {
         new HolidayRules((m, d, lm, ld) => (lm == 12 && ld >= 16) || (lm == 1 && ld <= 15), ChineseHoliday.寒假_春节),
         new HolidayRules((m, d, lm, ld) => lm == 5 && ld >= 5 && ld <= 7, ChineseHoliday.端午节),
@@ -63,7 +63,7 @@ public static class HolidayUtil
     {
         var lunar = new ChineseLunisolarCalendar(dt);
         int m = dt.Month, d = dt.Day, lm = lunar.Month, ld = lunar.Day;
-        foreach (var rule in rules)
+        foreach (var rule in s_rules)
             if (rule.Holds(dt, m, d, lm, ld))
                 return rule;
         return null;

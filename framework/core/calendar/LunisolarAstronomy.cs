@@ -156,9 +156,9 @@ internal static class LunisolarAstronomy
     public static double SunApparentLongitude(double jde)
     {
         double tau = (jde - J2000) / 365250.0;
-        double l = Series(L0, tau) + tau * (Series(L1, tau) + tau * (Series(L2, tau)
-                   + tau * (Series(L3, tau) + tau * (Series(L4, tau) + tau * Series(L5, tau)))));
-        double r = Series(R0, tau) + tau * (Series(R1, tau) + tau * Series(R2, tau));
+        double l = Series(s_l0, tau) + tau * (Series(s_l1, tau) + tau * (Series(s_l2, tau)
+                   + tau * (Series(s_l3, tau) + tau * (Series(s_l4, tau) + tau * Series(s_l5, tau)))));
+        double r = Series(s_r0, tau) + tau * (Series(s_r1, tau) + tau * Series(s_r2, tau));
         l /= 1e8;
         r /= 1e8;
 
@@ -205,7 +205,7 @@ internal static class LunisolarAstronomy
 
     // VSOP87 Earth heliocentric longitude (units of 1e-8 rad) and radius vector (1e-8 AU):
     // amplitude, phase, frequency per Julian millennium.
-    private static readonly double[] L0 =
+    private static readonly double[] s_l0 =
     {
         175347046, 0, 0,
         3341656, 4.6692568, 6283.0758500,
@@ -273,7 +273,7 @@ internal static class LunisolarAstronomy
         25, 3.16, 4690.48,
     };
 
-    private static readonly double[] L1 =
+    private static readonly double[] s_l1 =
     {
         628331966747, 0, 0,
         206059, 2.678235, 6283.075850,
@@ -311,7 +311,7 @@ internal static class LunisolarAstronomy
         6, 4.67, 4690.48,
     };
 
-    private static readonly double[] L2 =
+    private static readonly double[] s_l2 =
     {
         52919, 0, 0,
         8720, 1.0721, 6283.0758,
@@ -335,7 +335,7 @@ internal static class LunisolarAstronomy
         2, 3.75, 0.98,
     };
 
-    private static readonly double[] L3 =
+    private static readonly double[] s_l3 =
     {
         289, 5.844, 6283.076,
         35, 0, 0,
@@ -346,16 +346,16 @@ internal static class LunisolarAstronomy
         1, 5.97, 242.73,
     };
 
-    private static readonly double[] L4 =
+    private static readonly double[] s_l4 =
     {
         114, 3.142, 0,
         8, 4.13, 6283.08,
         1, 3.84, 12566.15,
     };
 
-    private static readonly double[] L5 = { 1, 3.14, 0 };
+    private static readonly double[] s_l5 = { 1, 3.14, 0 };
 
-    private static readonly double[] R0 =
+    private static readonly double[] s_r0 =
     {
         100013989, 0, 0,
         1670700, 3.0984635, 6283.0758500,
@@ -371,14 +371,14 @@ internal static class LunisolarAstronomy
         307, 0.299, 5573.143,
     };
 
-    private static readonly double[] R1 =
+    private static readonly double[] s_r1 =
     {
         103019, 1.107490, 6283.075850,
         1721, 1.0644, 12566.1517,
         702, 3.142, 0,
     };
 
-    private static readonly double[] R2 =
+    private static readonly double[] s_r2 =
     {
         4359, 5.7846, 6283.0758,
         124, 5.579, 12566.152,

@@ -12,12 +12,12 @@ public class QuentaCfg
 {
     public const string BUILD_EXPORT_PATH = "quenta.cfg";
 
-    private static QuentaCfg? _ins;
+    private static QuentaCfg? s_ins;
 
     private readonly IniDocument _data;
     private AppClass? _app;
 
-    public static QuentaCfg Ins => _ins ??= new QuentaCfg(LoadWithDiscoveredLoader);
+    public static QuentaCfg Ins => s_ins ??= new QuentaCfg(LoadWithDiscoveredLoader);
 
     /// <summary>The parsed document of the current instance.</summary>
     public static IniDocument RawFile => Ins._data;
@@ -26,7 +26,7 @@ public class QuentaCfg
     public static AppClass App => Ins._app ??= new AppClass(Ins._data);
 
     /// <summary>Reads and parses the file again and makes the result current.</summary>
-    public static void Reload() => _ins = new QuentaCfg(LoadWithDiscoveredLoader);
+    public static void Reload() => s_ins = new QuentaCfg(LoadWithDiscoveredLoader);
 
     internal QuentaCfg(Func<string?> load)
     {
@@ -65,7 +65,7 @@ public class QuentaCfg
     }
 
     /// <summary>Makes <paramref name="cfg"/> current; for tests and tools that bring their own text.</summary>
-    internal static void SetCurrent(QuentaCfg? cfg) => _ins = cfg;
+    internal static void SetCurrent(QuentaCfg? cfg) => s_ins = cfg;
 
     internal static QuentaCfg FromText(string? text) => new(() => text);
 
@@ -94,7 +94,7 @@ public class QuentaCfg
     /// other value (keys, signatures, passwords, credentials, a child's age, server names) stays out
     /// of the log, whatever its key is called.
     /// </summary>
-    private static readonly HashSet<string> HarmlessKeys = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_harmlessKeys = new(StringComparer.Ordinal)
     {
         "code_name", "build_target", "manual_initialize", "disable_auto_init", "loading_scene_name", "supported_languages",
         "am_resources_mode", "disable_audio_master_v2", "am_display_subtitles", "am_assetbundle_path", "am_google_bundle_enabled",
@@ -106,7 +106,7 @@ public class QuentaCfg
     };
 
     /// <summary>Whether the value of a key of that name may reach a log.</summary>
-    public static bool IsHarmlessKey(string key) => HarmlessKeys.Contains(key);
+    public static bool IsHarmlessKey(string key) => s_harmlessKeys.Contains(key);
 
     /// <summary>Every key of the document by section, with its value only when the key is harmless.</summary>
     internal static string Describe(IniDocument doc)
@@ -129,7 +129,7 @@ public class QuentaCfg
     /// <summary>A view of one section of the parsed document.</summary>
     public class ConfClass
     {
-        private static readonly IniKeyCollection NoKeys = new();
+        private static readonly IniKeyCollection s_noKeys = new();
 
         protected readonly IniDocument data;
         protected readonly string sectionName;
@@ -142,7 +142,7 @@ public class QuentaCfg
         }
 
         /// <summary>The section's keys; empty when the document has no such section.</summary>
-        public IniKeyCollection Raw => data[sectionName] ?? NoKeys;
+        public IniKeyCollection Raw => data[sectionName] ?? s_noKeys;
 
         public string? this[string key] => GetString(key);
 

@@ -8,7 +8,7 @@ public static class Activity
 
     public static AndroidJavaObject? CurrentActivity { get; set; }
 
-    private static int sdkLevel;
+    private static int s_sdkLevel;
 
     static Activity() => Fetch();
 
@@ -16,12 +16,12 @@ public static class Activity
     internal static void Fetch()
     {
         CurrentActivity = null;
-        sdkLevel = 0;
+        s_sdkLevel = 0;
         if (Application.isEditor) return;
         try
         {
             CurrentActivity = new AndroidJavaClass(AndroidBridge.PlayerClass).GetStatic<AndroidJavaObject>("currentActivity");
-            sdkLevel = new AndroidJavaClass("android.os.Build$VERSION").GetStatic<int>("SDK_INT");
+            s_sdkLevel = new AndroidJavaClass("android.os.Build$VERSION").GetStatic<int>("SDK_INT");
         }
         catch (Exception e)
         {
@@ -30,9 +30,9 @@ public static class Activity
     }
 
     /// <summary>The Android SDK level the activity reported at start.</summary>
-    public static int SdkLevel => sdkLevel;
+    public static int SdkLevel => s_sdkLevel;
 
-    private static bool PermissionsApply => !Application.isEditor && sdkLevel >= RuntimePermissionLevel;
+    private static bool PermissionsApply => !Application.isEditor && s_sdkLevel >= RuntimePermissionLevel;
 
     /// <summary>Hands the action to the activity's UI thread; it runs there, not on the engine's main thread.</summary>
     public static void RunOnUiThread(Action action)

@@ -10,14 +10,14 @@ namespace Zobra.Quenta;
 /// </summary>
 public static class ApplicationMetaData
 {
-    private static readonly ConcurrentDictionary<string, byte> Reported = new(StringComparer.Ordinal);
-    private static AndroidJavaObject? metaData = Fetch();
+    private static readonly ConcurrentDictionary<string, byte> s_reported = new(StringComparer.Ordinal);
+    private static AndroidJavaObject? s_metaData = Fetch();
 
     /// <summary>Fetches the bundle again (after the activity was fetched again); for tests.</summary>
     internal static void Refetch()
     {
-        Reported.Clear();
-        metaData = Fetch();
+        s_reported.Clear();
+        s_metaData = Fetch();
     }
 
     private static AndroidJavaObject? Fetch()
@@ -56,13 +56,13 @@ public static class ApplicationMetaData
     {
         try
         {
-            if (metaData == null) throw new InvalidOperationException("manifest meta-data unavailable, " + kind + "(" + key + ")");
-            var value = get(metaData);
+            if (s_metaData == null) throw new InvalidOperationException("manifest meta-data unavailable, " + kind + "(" + key + ")");
+            var value = get(s_metaData);
             return value == null ? defaultValue : value;
         }
         catch (Exception e)
         {
-            if (Reported.TryAdd(kind + "|" + key + "|" + e.GetType().FullName, 0)) Debug.LogException(e);
+            if (s_reported.TryAdd(kind + "|" + key + "|" + e.GetType().FullName, 0)) Debug.LogException(e);
             return defaultValue;
         }
     }

@@ -14,8 +14,8 @@ public static class BasicEntryInternalExt
     /// <summary>The channel a build without a channel entry in its manifest counts as.</summary>
     public const ZobraChannel DefaultChannel = ZobraChannel.A000;
 
-    private static bool? _isArabicApp;
-    private static int _missingChannelReported;
+    private static bool? s_isArabicApp;
+    private static int s_missingChannelReported;
 
     public static string? CodeName(this BasicEntry entry) => QuentaCfg.App.CodeName();
 
@@ -32,7 +32,7 @@ public static class BasicEntryInternalExt
         var code = ApplicationMetaData.GetString(ChannelMetaDataKey, "");
         if (string.IsNullOrWhiteSpace(code))
         {
-            if (Interlocked.Exchange(ref _missingChannelReported, 1) == 0)
+            if (Interlocked.Exchange(ref s_missingChannelReported, 1) == 0)
                 ULog.Error("manifest meta-data " + ChannelMetaDataKey + " missing; channel taken as " + DefaultChannel);
             return DefaultChannel;
         }
@@ -96,14 +96,14 @@ public static class BasicEntryInternalExt
 
     [Obsolete("Editions are told apart by channel and language.")]
     public static bool IsArabicApp(this BasicEntry entry) =>
-        _isArabicApp ??= entry.Identifier().EndsWith(".ar", StringComparison.Ordinal);
+        s_isArabicApp ??= entry.Identifier().EndsWith(".ar", StringComparison.Ordinal);
 
     public static float IOSSystemVersion(this BasicEntry entry) => 9f;
 
     /// <summary>Forgets the cached answers; for tests.</summary>
     internal static void ResetCaches()
     {
-        _isArabicApp = null;
-        _missingChannelReported = 0;
+        s_isArabicApp = null;
+        s_missingChannelReported = 0;
     }
 }

@@ -36,7 +36,7 @@ public class Notifier
     }
 
     private Dictionary<string, List<Item>> itemsDict = new Dictionary<string, List<Item>>();
-    private readonly List<Item>?[] listPool = new List<Item>?[3];
+    private readonly List<Item>?[] _listPool = new List<Item>?[3];
 
     public void Watch(string key, Action handler, bool autoRemove = false) => Add(key, handler, autoRemove);
 
@@ -126,12 +126,12 @@ public class Notifier
 
     private List<Item> TakeList()
     {
-        for (int i = 0; i < listPool.Length; i++)
+        for (int i = 0; i < _listPool.Length; i++)
         {
-            var spare = listPool[i];
+            var spare = _listPool[i];
             if (spare != null)
             {
-                listPool[i] = null;
+                _listPool[i] = null;
                 return spare;
             }
         }
@@ -141,11 +141,11 @@ public class Notifier
     private void Recycle(List<Item> list)
     {
         list.Clear();
-        for (int i = 0; i < listPool.Length; i++)
+        for (int i = 0; i < _listPool.Length; i++)
         {
-            if (listPool[i] == null)
+            if (_listPool[i] == null)
             {
-                listPool[i] = list;
+                _listPool[i] = list;
                 return;
             }
         }

@@ -21,7 +21,7 @@ public static class ReflectionExtensions
     private const BindingFlags BothKinds = InstanceKinds | BindingFlags.Static;
 
     // Made once and reused by every lookup.
-    private static readonly Func<Type?, bool> IsAbsentType = t => t == null;
+    private static readonly Func<Type?, bool> s_isAbsentType = t => t == null;
 
     public static ReflectionExtensionsObject Reflection(this object o) => new() { Target = o };
 
@@ -178,7 +178,7 @@ public static class ReflectionExtensions
         for (var t = type; t != null; t = t.BaseType)
         {
             MethodInfo? found = null;
-            if (types != null && !types.Any(IsAbsentType))
+            if (types != null && !types.Any(s_isAbsentType))
                 found = t.GetMethod(methodName, kinds, null, CallingConventions.Any, types!, null);
             found ??= t.GetMethod(methodName, kinds);
             if (found != null) return found;

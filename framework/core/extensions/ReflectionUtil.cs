@@ -12,7 +12,7 @@ public static class ReflectionUtil
     /// <summary>Simple-name patterns of the platform's modules (unanchored search, case-sensitive).</summary>
     public static readonly string[] CommonAsmExceptions;
 
-    private static readonly List<string> skipAsms;
+    private static readonly List<string> s_skipAsms;
 
     static ReflectionUtil()
     {
@@ -28,7 +28,7 @@ public static class ReflectionUtil
             "^Tween",             // the tweening package
             "Newtonsoft\\.Json",  // a published JSON package
         };
-        skipAsms = new List<string>();
+        s_skipAsms = new List<string>();
     }
 
     // ---- type scans -------------------------------------------------------------------------
@@ -64,7 +64,7 @@ public static class ReflectionUtil
         var baseType = typeof(T);
         foreach (var asm in asms)
         {
-            if (skipAsms.Contains(asm.FullName ?? "")) continue;
+            if (s_skipAsms.Contains(asm.FullName ?? "")) continue;
             if (patterns != null && MatchesAny(SimpleName(asm), patterns)) continue;
             var classes = ListTypes(asm);
             if (classes == null || classes.Length == 0) continue;
@@ -106,7 +106,7 @@ public static class ReflectionUtil
         var result = new List<Type>();
         foreach (var asm in asms)
         {
-            if (skipAsms.Contains(asm.FullName ?? "")) continue;
+            if (s_skipAsms.Contains(asm.FullName ?? "")) continue;
             var classes = ListTypes(asm);
             if (classes != null) result.AddRange(classes);
         }
@@ -168,7 +168,7 @@ public static class ReflectionUtil
         {
             ULog.Info("无法加载程序集内的类： " + asm.FullName);
             ULog.Exception(e);
-            skipAsms.Add(asm.FullName ?? "");
+            s_skipAsms.Add(asm.FullName ?? "");
             return null;
         }
     }

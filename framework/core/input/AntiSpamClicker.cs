@@ -15,7 +15,7 @@ public class AntiSpamClicker : MonoBehaviour
     [SerializeField] public float _interval = 1f;
     private Button? _button;
     // No click yet: the first one counts however soon after the app's start it comes.
-    private float lastClickRealTime = float.NegativeInfinity;
+    private float _lastClickRealTime = float.NegativeInfinity;
 
     private void Awake()
     {
@@ -34,8 +34,8 @@ public class AntiSpamClicker : MonoBehaviour
     public void OnClick()
     {
         float now = Time.realtimeSinceStartup;
-        if (now - lastClickRealTime < _interval) return;
-        lastClickRealTime = now;
+        if (now - _lastClickRealTime < _interval) return;
+        _lastClickRealTime = now;
         Click?.Invoke(this, EventArgs.Empty);
         clickEvent?.Invoke();
     }

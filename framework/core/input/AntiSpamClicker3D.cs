@@ -13,14 +13,14 @@ public class AntiSpamClicker3D : MonoBehaviour
     public AntiSpamClickMode clickMode = AntiSpamClickMode.MouseClick;
     [SerializeField] public float _interval = 1f;
     // No click yet: the first one counts however soon after the app's start it comes.
-    private float lastClickRealTime = float.NegativeInfinity;
+    private float _lastClickRealTime = float.NegativeInfinity;
     private bool isMouseDown;
-    private Vector3 lastMousePoint;
+    private Vector3 _lastMousePoint;
 
     private void Update()
     {
         float now = Time.realtimeSinceStartup;
-        if (now - lastClickRealTime < _interval) return;
+        if (now - _lastClickRealTime < _interval) return;
         if (clickMode == AntiSpamClickMode.MouseDown)
         {
             if (Input.GetMouseButtonDown(0) && UniversalRaycaster.IsOnTop(gameObject, -5)) Fire(now);
@@ -29,21 +29,21 @@ public class AntiSpamClicker3D : MonoBehaviour
         if (Input.GetMouseButtonDown(0) && UniversalRaycaster.IsOnTop(gameObject, -5))
         {
             isMouseDown = true;
-            lastMousePoint = Input.mousePosition;
+            _lastMousePoint = Input.mousePosition;
             return;
         }
         if (isMouseDown && Input.GetMouseButtonUp(0) && UniversalRaycaster.IsOnTop(gameObject, -5))
         {
             var es = EventSystem.current;
             float threshold = es != null ? es.pixelDragThreshold : 0;
-            if ((Input.mousePosition - lastMousePoint).magnitude < threshold) Fire(now);
+            if ((Input.mousePosition - _lastMousePoint).magnitude < threshold) Fire(now);
             isMouseDown = false;
         }
     }
 
     private void Fire(float now)
     {
-        lastClickRealTime = now;
+        _lastClickRealTime = now;
         Click?.Invoke(this, EventArgs.Empty);
         clickEvent?.Invoke();
     }

@@ -7,8 +7,8 @@ namespace Zobra.Quenta;
 /// </summary>
 public class MouseSlideDetector
 {
-    private Vector3 startMouse;
-    private float dirAngle;
+    private Vector3 _startMouse;
+    private float _dirAngle;
 
     public float AngleTolerance { get; set; } = 45f;
     public float MinSlideLength { get; set; } = 0.1f;
@@ -17,21 +17,21 @@ public class MouseSlideDetector
     public void Start(Vector3 direction)
     {
         var dir = direction.magnitude > 1e-5f ? direction.normalized : Vector3.zero;
-        startMouse = Input.mousePosition;
-        dirAngle = Mathf.Atan2(dir.y, dir.x) * 57.29578f;
+        _startMouse = Input.mousePosition;
+        _dirAngle = Mathf.Atan2(dir.y, dir.x) * 57.29578f;
         Started = true;
     }
 
     public bool Stop()
     {
         Started = false;
-        var delta = Input.mousePosition - startMouse;
+        var delta = Input.mousePosition - _startMouse;
         float a = Mathf.Atan2(delta.y, delta.x);
         float c = Mathf.Cos(a), s = Mathf.Sin(a);
         float w = Screen.width, h = Screen.height;
         float reach = Mathf.Abs(s) * w < Mathf.Abs(c) * h ? Mathf.Abs(w / c) * 0.5f : Mathf.Abs(h / s) * 0.5f;
         if (delta.magnitude < reach * MinSlideLength) return false;
         float deg = a * 57.29578f;
-        return Mathf.Abs(Mathf.DeltaAngle(dirAngle, deg)) < AngleTolerance;
+        return Mathf.Abs(Mathf.DeltaAngle(_dirAngle, deg)) < AngleTolerance;
     }
 }

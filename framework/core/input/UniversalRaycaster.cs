@@ -4,18 +4,18 @@ namespace Zobra.Quenta;
 public static class UniversalRaycaster
 {
     // Shared and refilled by every call, so frequent callers do not make a list each time.
-    private static List<RaycastResult>? _results;
+    private static List<RaycastResult>? s_results;
 
     public static IReadOnlyList<RaycastResult> Cast(int layerMask = -5)
     {
         var es = EventSystem.current;
         if (es == null) return Array.Empty<RaycastResult>();
-        _results ??= new List<RaycastResult>();
-        _results.Clear();
+        s_results ??= new List<RaycastResult>();
+        s_results.Clear();
         var data = new PointerEventData(es) { position = new Vector2(Input.mousePosition.x, Input.mousePosition.y) };
-        es.RaycastAll(data, _results);
-        var filtered = new List<RaycastResult>(_results.Count);
-        foreach (var r in _results)
+        es.RaycastAll(data, s_results);
+        var filtered = new List<RaycastResult>(s_results.Count);
+        foreach (var r in s_results)
             if (r.gameObject != null && (layerMask & (1 << r.gameObject.layer)) != 0) filtered.Add(r);
         return filtered.ToArray();
     }

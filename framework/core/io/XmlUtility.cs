@@ -11,7 +11,7 @@ namespace Zobra;
 /// </summary>
 public static class XmlUtility
 {
-    private static readonly XmlReaderSettings SafeReading = new()
+    private static readonly XmlReaderSettings s_safeReading = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
@@ -53,7 +53,7 @@ public static class XmlUtility
         try
         {
             using var stream = new MemoryStream(bytes);
-            using var reader = XmlReader.Create(stream, SafeReading);
+            using var reader = XmlReader.Create(stream, s_safeReading);
             return Read<T>(reader);
         }
         catch (Exception e)
@@ -68,7 +68,7 @@ public static class XmlUtility
         try
         {
             using var sr = new StringReader(text);
-            using var reader = XmlReader.Create(sr, SafeReading);
+            using var reader = XmlReader.Create(sr, s_safeReading);
             return Read<T>(reader);
         }
         catch (Exception e)

@@ -10,7 +10,7 @@ namespace Zobra;
 /// </summary>
 public static class ZBFileUtil
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
+    private static readonly UTF8Encoding s_utf8NoBom = new(false);
 
     /// <summary>The largest file of the read-only data folder read in one piece.</summary>
     public const long MaxDataFileBytes = 1L << 30;
@@ -67,7 +67,7 @@ public static class ZBFileUtil
         try
         {
             CreateParentDirectory(path);
-            WriteReplacing(path, Utf8NoBom.GetBytes(content ?? ""));
+            WriteReplacing(path, s_utf8NoBom.GetBytes(content ?? ""));
         }
         catch (Exception e)
         {
@@ -273,7 +273,7 @@ public static class ZBFileUtil
 
     // ---- digests ----
 
-    public static byte[] GetBytes(string text) => Utf8NoBom.GetBytes(text);
+    public static byte[] GetBytes(string text) => s_utf8NoBom.GetBytes(text);
 
     public static string? GetMD5HashFromFile(string path)
     {
@@ -291,7 +291,7 @@ public static class ZBFileUtil
     public static string GetMD5Hash(string text)
     {
         if (text == null) throw new ArgumentNullException(nameof(text));
-        return GetMD5Hash(Utf8NoBom.GetBytes(text));
+        return GetMD5Hash(s_utf8NoBom.GetBytes(text));
     }
 
     private static string ToHex(byte[] digest) => Convert.ToHexString(digest);

@@ -10,10 +10,10 @@ namespace Zobra.Quenta;
 /// </summary>
 public class ZBJsonObject
 {
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly CultureInfo s_inv = CultureInfo.InvariantCulture;
 
     // Stands in for an empty slot when an element has to be converted.
-    private static readonly ZBJsonObject None = new ZBJsonObject(null);
+    private static readonly ZBJsonObject s_none = new ZBJsonObject(null);
 
     private readonly object? _obj;
     private readonly ZBJsonOptions? _options;
@@ -49,7 +49,7 @@ public class ZBJsonObject
         var list = AsList();
         if (list == null) return null;
         var result = Array.CreateInstance(t, list.Count);
-        for (int i = 0; i < list.Count; i++) result.SetValue((list[i] ?? None).To(t), i);
+        for (int i = 0; i < list.Count; i++) result.SetValue((list[i] ?? s_none).To(t), i);
         return result;
     }
 
@@ -58,7 +58,7 @@ public class ZBJsonObject
         var list = AsList();
         if (list == null) return null;
         var result = new T[list.Count];
-        for (int i = 0; i < list.Count; i++) result[i] = (list[i] ?? None).To<T>();
+        for (int i = 0; i < list.Count; i++) result[i] = (list[i] ?? s_none).To<T>();
         return result;
     }
 
@@ -67,7 +67,7 @@ public class ZBJsonObject
         var list = AsList();
         if (list == null) return null;
         var result = new List<T>(list.Count);
-        foreach (var w in list) result.Add((w ?? None).To<T>());
+        foreach (var w in list) result.Add((w ?? s_none).To<T>());
         return result;
     }
 
@@ -77,7 +77,7 @@ public class ZBJsonObject
     {
         if (_obj is not IDictionary<string, ZBJsonObject?> map) return null;
         var result = new Dictionary<string, T>(map.Count);
-        foreach (var pair in map) result[pair.Key] = (pair.Value ?? None).To<T>();
+        foreach (var pair in map) result[pair.Key] = (pair.Value ?? s_none).To<T>();
         return result;
     }
 
@@ -97,7 +97,7 @@ public class ZBJsonObject
             case IDictionary dict:
                 var map = new Dictionary<string, object?>(dict.Count);
                 foreach (DictionaryEntry e in dict)
-                    map[Convert.ToString(e.Key, Inv) ?? ""] = UnwrapValue(e.Value);
+                    map[Convert.ToString(e.Key, s_inv) ?? ""] = UnwrapValue(e.Value);
                 return map;
             case IEnumerable items:
                 var list = new List<object?>();
@@ -108,15 +108,15 @@ public class ZBJsonObject
         }
     }
 
-    public bool AsBool() => Convert.ToBoolean(_obj, Inv);
+    public bool AsBool() => Convert.ToBoolean(_obj, s_inv);
 
-    public int AsInt() => Convert.ToInt32(_obj, Inv);
+    public int AsInt() => Convert.ToInt32(_obj, s_inv);
 
     // Sign, digits, '.', exponent and white space: a ',' would otherwise be skipped as a group
     // separator and "1,5" read as 15.
     private const NumberStyles NumberText = NumberStyles.Float;
 
-    public float AsFloat() => _obj is string s ? float.Parse(s, NumberText, Inv) : Convert.ToSingle(_obj, Inv);
+    public float AsFloat() => _obj is string s ? float.Parse(s, NumberText, s_inv) : Convert.ToSingle(_obj, s_inv);
 
     public string? AsString()
     {
@@ -124,9 +124,9 @@ public class ZBJsonObject
         {
             case null: return null;
             case string s: return s;
-            case double d: return d.ToString("G15", Inv);
+            case double d: return d.ToString("G15", s_inv);
             case IEnumerable: return ZBJsonSerializer.Serialize(_obj, null);
-            default: return Convert.ToString(_obj, Inv);
+            default: return Convert.ToString(_obj, s_inv);
         }
     }
 
@@ -158,18 +158,18 @@ public class ZBJsonObject
         switch (Type.GetTypeCode(t))
         {
             case TypeCode.Boolean: return _obj is bool b ? b : AsBool();
-            case TypeCode.Char: return Convert.ToChar(_obj, Inv);
-            case TypeCode.SByte: return Convert.ToSByte(_obj, Inv);
-            case TypeCode.Byte: return Convert.ToByte(_obj, Inv);
-            case TypeCode.Int16: return Convert.ToInt16(_obj, Inv);
-            case TypeCode.UInt16: return Convert.ToUInt16(_obj, Inv);
+            case TypeCode.Char: return Convert.ToChar(_obj, s_inv);
+            case TypeCode.SByte: return Convert.ToSByte(_obj, s_inv);
+            case TypeCode.Byte: return Convert.ToByte(_obj, s_inv);
+            case TypeCode.Int16: return Convert.ToInt16(_obj, s_inv);
+            case TypeCode.UInt16: return Convert.ToUInt16(_obj, s_inv);
             case TypeCode.Int32: return AsInt();
-            case TypeCode.UInt32: return Convert.ToUInt32(_obj, Inv);
-            case TypeCode.Int64: return _obj is long l ? l : Convert.ToInt64(_obj, Inv);
-            case TypeCode.UInt64: return Convert.ToUInt64(_obj, Inv);
+            case TypeCode.UInt32: return Convert.ToUInt32(_obj, s_inv);
+            case TypeCode.Int64: return _obj is long l ? l : Convert.ToInt64(_obj, s_inv);
+            case TypeCode.UInt64: return Convert.ToUInt64(_obj, s_inv);
             case TypeCode.Single: return AsFloat();
-            case TypeCode.Double: return _obj is double d ? d : _obj is string ds ? double.Parse(ds, NumberText, Inv) : Convert.ToDouble(_obj, Inv);
-            case TypeCode.Decimal: return _obj is string ms ? decimal.Parse(ms, NumberText, Inv) : Convert.ToDecimal(_obj, Inv);
+            case TypeCode.Double: return _obj is double d ? d : _obj is string ds ? double.Parse(ds, NumberText, s_inv) : Convert.ToDouble(_obj, s_inv);
+            case TypeCode.Decimal: return _obj is string ms ? decimal.Parse(ms, NumberText, s_inv) : Convert.ToDecimal(_obj, s_inv);
             case TypeCode.DateTime: return ToDate();
             case TypeCode.String: return AsString();
         }
@@ -194,7 +194,7 @@ public class ZBJsonObject
 
     private object ToEnum(Type t)
     {
-        if (_obj is string s && int.TryParse(s, NumberStyles.Integer, Inv, out var n))
+        if (_obj is string s && int.TryParse(s, NumberStyles.Integer, s_inv, out var n))
             return Enum.ToObject(t, n);
         var text = AsString();
         if (text == null) throw new InvalidCastException("ZBJsonObject: none cannot be converted to " + t);
@@ -207,20 +207,20 @@ public class ZBJsonObject
         if (options != null && !string.IsNullOrEmpty(options.customDatetimeFromatString))
         {
             var text = AsString() ?? throw new FormatException("ZBJsonObject: none is not a date");
-            return DateTime.ParseExact(text, options.customDatetimeFromatString, Inv);
+            return DateTime.ParseExact(text, options.customDatetimeFromatString, s_inv);
         }
         switch (options?.datetimeFormat ?? DateTimeFormat.Unix)
         {
             case DateTimeFormat.UnixMilliseconds:
-                double seconds = Math.Truncate(Convert.ToDouble(_obj, Inv) / 1000.0);
+                double seconds = Math.Truncate(Convert.ToDouble(_obj, s_inv) / 1000.0);
                 uint stamp = seconds > uint.MaxValue ? uint.MaxValue : unchecked((uint)(long)seconds);
                 return TimeUtil.FromTimeStamp(stamp);
             case DateTimeFormat.RFC1123:
             case DateTimeFormat.Sortable:
             case DateTimeFormat.Universal:
-                return DateTime.TryParse(AsString(), Inv, DateTimeStyles.RoundtripKind, out var date) ? date : DateTime.MinValue;
+                return DateTime.TryParse(AsString(), s_inv, DateTimeStyles.RoundtripKind, out var date) ? date : DateTime.MinValue;
             default:
-                return TimeUtil.FromTimeStamp(Convert.ToUInt32(_obj, Inv));
+                return TimeUtil.FromTimeStamp(Convert.ToUInt32(_obj, s_inv));
         }
     }
 
@@ -231,7 +231,7 @@ public class ZBJsonObject
         try
         {
             var result = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType), list.Count)!;
-            foreach (var w in list) result.Add((w ?? None).To(itemType));
+            foreach (var w in list) result.Add((w ?? s_none).To(itemType));
             return result;
         }
         catch (Exception e)
@@ -250,7 +250,7 @@ public class ZBJsonObject
             foreach (var pair in map)
             {
                 var key = new ZBJsonObject(pair.Key, _options).To(keyType)!;
-                result.Add(key, (pair.Value ?? None).To(valueType));
+                result.Add(key, (pair.Value ?? s_none).To(valueType));
             }
             return result;
         }
@@ -269,12 +269,12 @@ public class ZBJsonObject
         foreach (var field in members.Fields)
         {
             if (map.TryGetValue(field.Name, out var w))
-                field.SetValue(instance, (w ?? None).To(field.FieldType));
+                field.SetValue(instance, (w ?? s_none).To(field.FieldType));
         }
         foreach (var property in members.Properties)
         {
             if (map.TryGetValue(property.Name, out var w) || map.TryGetValue(ZBJsonReflection.LowerFirst(property.Name), out w))
-                property.SetValue(instance, (w ?? None).To(property.PropertyType));
+                property.SetValue(instance, (w ?? s_none).To(property.PropertyType));
         }
         return instance;
     }

@@ -34,15 +34,15 @@ public sealed class ZBJsonParser : IDisposable
         NULL = 11,
     }
 
-    private static readonly object BoxedTrue = true;
-    private static readonly object BoxedFalse = false;
+    private static readonly object s_boxedTrue = true;
+    private static readonly object s_boxedFalse = false;
 
     // The character reader: the text and the position of the next unit. Null once closed.
-    private string? json;
+    private string? _json;
     private int _pos;
     private readonly int _len;
-    private readonly bool noWrapper;
-    private readonly ZBJsonOptions? options;
+    private readonly bool _noWrapper;
+    private readonly ZBJsonOptions? _options;
     private StringBuilder? _buffer;
     private int _depth;
 
@@ -52,8 +52,8 @@ public sealed class ZBJsonParser : IDisposable
 
     // Many small texts are parsed one after another (the native layer's replies): the pending
     // array and the key cache pass from one parse to the next on the same thread.
-    [ThreadStatic] private static object?[]? t_Pending;
-    [ThreadStatic] private static Dictionary<string, string>? t_Keys;
+    [ThreadStatic] private static object?[]? s_pending;
+    [ThreadStatic] private static Dictionary<string, string>? s_keys;
 
     // Keys repeat across records; one instance per distinct short key saves most key allocations.
     private const int KeyCacheLimit = 1024;
@@ -62,18 +62,18 @@ public sealed class ZBJsonParser : IDisposable
     private Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _keyLookup;
 
     // Small integers are shared boxes; boxes are immutable, so sharing them is safe.
-    private static readonly object[] SmallIntegers = Enumerable.Range(-128, 1152).Select(i => (object)(long)i).ToArray();
+    private static readonly object[] s_smallIntegers = Enumerable.Range(-128, 1152).Select(i => (object)(long)i).ToArray();
 
     private ZBJsonParser(string jsonString, bool noWrapperObj, ZBJsonOptions? options)
     {
-        json = jsonString;
+        _json = jsonString;
         _len = jsonString.Length;
-        noWrapper = noWrapperObj;
-        this.options = options;
-        _pending = t_Pending ?? new object?[64];
-        t_Pending = null;
-        _keys = t_Keys;
-        t_Keys = null;
+        _noWrapper = noWrapperObj;
+        this._options = options;
+        _pending = s_pending ?? new object?[64];
+        s_pending = null;
+        _keys = s_keys;
+        s_keys = null;
         if (_keys != null) _keyLookup = _keys.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
@@ -94,14 +94,14 @@ public sealed class ZBJsonParser : IDisposable
 
     public void Dispose()
     {
-        json = null;
+        _json = null;
         Array.Clear(_pending, 0, _pendingCount);
         _pendingCount = 0;
-        t_Pending = _pending;
-        if (_keys != null) t_Keys = _keys;
+        s_pending = _pending;
+        if (_keys != null) s_keys = _keys;
     }
 
-    private string Text => json ?? throw new ObjectDisposedException(nameof(ZBJsonParser));
+    private string Text => _json ?? throw new ObjectDisposedException(nameof(ZBJsonParser));
 
     private bool AtEnd => _pos >= _len;
 
@@ -186,15 +186,15 @@ public sealed class ZBJsonParser : IDisposable
         return TOKEN.NONE;
     }
 
-    private object? Wrap(object? value) => noWrapper ? value : new ZBJsonObject(value, options);
+    private object? Wrap(object? value) => _noWrapper ? value : new ZBJsonObject(value, _options);
 
     // Without options the wrappers of none, the booleans and small integers are shared (wrappers never change).
-    private static readonly ZBJsonObject SharedNone = new ZBJsonObject(null);
-    private static readonly ZBJsonObject SharedTrue = new ZBJsonObject(BoxedTrue);
-    private static readonly ZBJsonObject SharedFalse = new ZBJsonObject(BoxedFalse);
-    private static readonly ZBJsonObject[] SharedSmallIntegers = SmallIntegers.Select(box => new ZBJsonObject(box)).ToArray();
+    private static readonly ZBJsonObject s_sharedNone = new ZBJsonObject(null);
+    private static readonly ZBJsonObject s_sharedTrue = new ZBJsonObject(s_boxedTrue);
+    private static readonly ZBJsonObject s_sharedFalse = new ZBJsonObject(s_boxedFalse);
+    private static readonly ZBJsonObject[] s_sharedSmallIntegers = s_smallIntegers.Select(box => new ZBJsonObject(box)).ToArray();
 
-    private object? WrapShared(object? value, ZBJsonObject shared) => noWrapper ? value : options == null ? shared : new ZBJsonObject(value, options);
+    private object? WrapShared(object? value, ZBJsonObject shared) => _noWrapper ? value : _options == null ? shared : new ZBJsonObject(value, _options);
 
     /// <summary>The value that <paramref name="token"/> begins, or null for an empty slot.</summary>
     private object? ParseByToken(TOKEN token)
@@ -204,12 +204,12 @@ public sealed class ZBJsonParser : IDisposable
             case TOKEN.STRING: return Wrap(ParseString());
             case TOKEN.NUMBER:
                 var number = ParseNumber();
-                return number is long l && l >= -128 && l < 1024 ? WrapShared(number, SharedSmallIntegers[l + 128]) : Wrap(number);
-            case TOKEN.CURLY_OPEN: return noWrapper ? ParseObject<object>() : ParseObject<ZBJsonObject>();
-            case TOKEN.SQUARED_OPEN: return noWrapper ? ParseArray<object>() : ParseArray<ZBJsonObject>();
-            case TOKEN.TRUE: return WrapShared(BoxedTrue, SharedTrue);
-            case TOKEN.FALSE: return WrapShared(BoxedFalse, SharedFalse);
-            case TOKEN.NULL: return WrapShared(null, SharedNone);
+                return number is long l && l >= -128 && l < 1024 ? WrapShared(number, s_sharedSmallIntegers[l + 128]) : Wrap(number);
+            case TOKEN.CURLY_OPEN: return _noWrapper ? ParseObject<object>() : ParseObject<ZBJsonObject>();
+            case TOKEN.SQUARED_OPEN: return _noWrapper ? ParseArray<object>() : ParseArray<ZBJsonObject>();
+            case TOKEN.TRUE: return WrapShared(s_boxedTrue, s_sharedTrue);
+            case TOKEN.FALSE: return WrapShared(s_boxedFalse, s_sharedFalse);
+            case TOKEN.NULL: return WrapShared(null, s_sharedNone);
             default: return null;
         }
     }
@@ -393,7 +393,7 @@ public sealed class ZBJsonParser : IDisposable
         if (word.IndexOf('.') < 0)
         {
             if (long.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l))
-                return l >= -128 && l < 1024 ? SmallIntegers[l + 128] : l;
+                return l >= -128 && l < 1024 ? s_smallIntegers[l + 128] : l;
             // An exponent, or digits beyond the 64-bit range: the number still has a value.
             if (IsNumberText(word) && double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var big))
                 return big;

@@ -14,7 +14,7 @@ public class ZBJsonSerializer
     /// <summary>Deeper values are refused, which also stops a graph that refers back to itself.</summary>
     public const int MaxDepth = ZBJsonParser.MaxDepth;
 
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly CultureInfo s_inv = CultureInfo.InvariantCulture;
 
     /// <summary>The value-type plug-ins, in registration order; built once, never changed.</summary>
     public static readonly IReadOnlyList<IZBJsonCustomSerializer> CustomSerializers = CreateCustomSerializers();
@@ -25,8 +25,8 @@ public class ZBJsonSerializer
     // First registered plug-in per exact type, so a lookup is one probe.
     private static readonly Dictionary<Type, IZBJsonCustomSerializer> s_byType = IndexCustomSerializers();
 
-    private readonly StringBuilder builder = new StringBuilder();
-    private readonly ZBJsonOptions? options;
+    private readonly StringBuilder _builder = new StringBuilder();
+    private readonly ZBJsonOptions? _options;
     private int _depth;
 
     public ZBJsonSerializer()
@@ -35,14 +35,14 @@ public class ZBJsonSerializer
 
     public ZBJsonSerializer(ZBJsonOptions? options)
     {
-        this.options = options;
+        this._options = options;
     }
 
     public static string Serialize(object? obj, ZBJsonOptions? options)
     {
         var writer = new ZBJsonSerializer(options);
         writer.SerializeValue(obj);
-        return writer.builder.ToString();
+        return writer._builder.ToString();
     }
 
     public static IZBJsonCustomSerializer? GetCustomSerializer(Type type) =>
@@ -75,18 +75,18 @@ public class ZBJsonSerializer
         switch (value)
         {
             case null:
-                builder.Append("null");
+                _builder.Append("null");
                 return;
             case string s:
                 SerializeString(s);
                 return;
             case bool b:
-                builder.Append(b ? "true" : "false");
+                _builder.Append(b ? "true" : "false");
                 return;
         }
         if (s_byType.TryGetValue(value.GetType(), out var plugin))
         {
-            builder.Append(plugin.Serialize(value));
+            _builder.Append(plugin.Serialize(value));
             return;
         }
         switch (value)
@@ -108,7 +108,7 @@ public class ZBJsonSerializer
                 SerializeString(c.ToString());
                 return;
             case DateTime date:
-                builder.Append(SerializeDatetime(date));
+                _builder.Append(SerializeDatetime(date));
                 return;
             default:
                 SerializeOther(value);
@@ -117,46 +117,46 @@ public class ZBJsonSerializer
     }
 
     // Printable ASCII but the quote and the backslash: written as they are.
-    private static readonly System.Buffers.SearchValues<char> PlainUnits = System.Buffers.SearchValues.Create(
+    private static readonly System.Buffers.SearchValues<char> s_plainUnits = System.Buffers.SearchValues.Create(
         Enumerable.Range(' ', '~' - ' ' + 1).Select(c => (char)c).Where(c => c != '"' && c != '\\').ToArray());
 
     internal void SerializeString(string str)
     {
-        bool escapeOthers = options == null || !options.disableUnicodeString;
-        builder.Append('"');
+        bool escapeOthers = _options == null || !_options.disableUnicodeString;
+        _builder.Append('"');
         var rest = str.AsSpan();
         while (true)
         {
-            int run = rest.IndexOfAnyExcept(PlainUnits);
+            int run = rest.IndexOfAnyExcept(s_plainUnits);
             if (run < 0)
             {
-                builder.Append(rest);
+                _builder.Append(rest);
                 break;
             }
-            builder.Append(rest.Slice(0, run));
+            _builder.Append(rest.Slice(0, run));
             char c = rest[run];
             rest = rest.Slice(run + 1);
             switch (c)
             {
-                case '\b': builder.Append("\\b"); break;
-                case '\t': builder.Append("\\t"); break;
-                case '\n': builder.Append("\\n"); break;
-                case '\f': builder.Append("\\f"); break;
-                case '\r': builder.Append("\\r"); break;
-                case '"': builder.Append("\\\""); break;
-                case '\\': builder.Append("\\\\"); break;
+                case '\b': _builder.Append("\\b"); break;
+                case '\t': _builder.Append("\\t"); break;
+                case '\n': _builder.Append("\\n"); break;
+                case '\f': _builder.Append("\\f"); break;
+                case '\r': _builder.Append("\\r"); break;
+                case '"': _builder.Append("\\\""); break;
+                case '\\': _builder.Append("\\\\"); break;
                 default:
                     if (!escapeOthers)
                     {
-                        builder.Append(c);
+                        _builder.Append(c);
                         break;
                     }
-                    builder.Append("\\u");
-                    builder.Append(HexDigit(c >> 12)).Append(HexDigit(c >> 8)).Append(HexDigit(c >> 4)).Append(HexDigit(c));
+                    _builder.Append("\\u");
+                    _builder.Append(HexDigit(c >> 12)).Append(HexDigit(c >> 8)).Append(HexDigit(c >> 4)).Append(HexDigit(c));
                     break;
             }
         }
-        builder.Append('"');
+        _builder.Append('"');
     }
 
     private static char HexDigit(int value)
@@ -168,62 +168,62 @@ public class ZBJsonSerializer
     internal void SerializeArray(IList anArray)
     {
         Enter();
-        builder.Append('[');
+        _builder.Append('[');
         for (int i = 0; i < anArray.Count; i++)
         {
-            if (i > 0) builder.Append(',');
+            if (i > 0) _builder.Append(',');
             SerializeValue(anArray[i]);
         }
-        builder.Append(']');
+        _builder.Append(']');
         _depth--;
     }
 
     private void SerializeMap<T>(Dictionary<string, T> map)
     {
         Enter();
-        builder.Append('{');
+        _builder.Append('{');
         bool first = true;
         foreach (var pair in map)
         {
-            if (!first) builder.Append(',');
+            if (!first) _builder.Append(',');
             first = false;
             SerializeString(pair.Key);
-            builder.Append(':');
+            _builder.Append(':');
             SerializeValue(pair.Value);
         }
-        builder.Append('}');
+        _builder.Append('}');
         _depth--;
     }
 
     internal void SerializeObject(IDictionary obj)
     {
         Enter();
-        builder.Append('{');
+        _builder.Append('{');
         bool first = true;
         foreach (DictionaryEntry entry in obj)
         {
-            if (!first) builder.Append(',');
+            if (!first) _builder.Append(',');
             first = false;
-            SerializeString(entry.Key as string ?? Convert.ToString(entry.Key, Inv) ?? "");
-            builder.Append(':');
+            SerializeString(entry.Key as string ?? Convert.ToString(entry.Key, s_inv) ?? "");
+            _builder.Append(':');
             SerializeValue(entry.Value);
         }
-        builder.Append('}');
+        _builder.Append('}');
         _depth--;
     }
 
     private void SerializeMembers(List<KeyValuePair<string, object?>> members)
     {
         Enter();
-        builder.Append('{');
+        _builder.Append('{');
         for (int i = 0; i < members.Count; i++)
         {
-            if (i > 0) builder.Append(',');
+            if (i > 0) _builder.Append(',');
             SerializeString(members[i].Key);
-            builder.Append(':');
+            _builder.Append(':');
             SerializeValue(members[i].Value);
         }
-        builder.Append('}');
+        _builder.Append('}');
         _depth--;
     }
 
@@ -239,14 +239,14 @@ public class ZBJsonSerializer
         int written;
         switch (value)
         {
-            case int i: i.TryFormat(buffer, out written, default, Inv); break;
-            case long l: l.TryFormat(buffer, out written, default, Inv); break;
-            case uint ui: ui.TryFormat(buffer, out written, default, Inv); break;
-            case ulong ul: ul.TryFormat(buffer, out written, default, Inv); break;
-            case short sh: sh.TryFormat(buffer, out written, default, Inv); break;
-            case ushort us: us.TryFormat(buffer, out written, default, Inv); break;
-            case byte by: by.TryFormat(buffer, out written, default, Inv); break;
-            case sbyte sb: sb.TryFormat(buffer, out written, default, Inv); break;
+            case int i: i.TryFormat(buffer, out written, default, s_inv); break;
+            case long l: l.TryFormat(buffer, out written, default, s_inv); break;
+            case uint ui: ui.TryFormat(buffer, out written, default, s_inv); break;
+            case ulong ul: ul.TryFormat(buffer, out written, default, s_inv); break;
+            case short sh: sh.TryFormat(buffer, out written, default, s_inv); break;
+            case ushort us: us.TryFormat(buffer, out written, default, s_inv); break;
+            case byte by: by.TryFormat(buffer, out written, default, s_inv); break;
+            case sbyte sb: sb.TryFormat(buffer, out written, default, s_inv); break;
             case float f:
                 AppendFloat(f);
                 return;
@@ -260,7 +260,7 @@ public class ZBJsonSerializer
                 TrySerializeObject(value);
                 return;
         }
-        builder.Append(buffer.Slice(0, written));
+        _builder.Append(buffer.Slice(0, written));
     }
 
     // Round-trip text: 7 significant digits when they read back exactly, else 9.
@@ -268,13 +268,13 @@ public class ZBJsonSerializer
     {
         if (!float.IsFinite(f))
         {
-            builder.Append("null");
+            _builder.Append("null");
             return;
         }
         Span<char> buffer = stackalloc char[32];
-        f.TryFormat(buffer, out int written, "G7", Inv);
-        if (float.Parse(buffer.Slice(0, written), NumberStyles.Float, Inv) != f)
-            f.TryFormat(buffer, out written, "G9", Inv);
+        f.TryFormat(buffer, out int written, "G7", s_inv);
+        if (float.Parse(buffer.Slice(0, written), NumberStyles.Float, s_inv) != f)
+            f.TryFormat(buffer, out written, "G9", s_inv);
         AppendWithPoint(buffer.Slice(0, written));
     }
 
@@ -283,13 +283,13 @@ public class ZBJsonSerializer
     {
         if (!double.IsFinite(d))
         {
-            builder.Append("null");
+            _builder.Append("null");
             return;
         }
         Span<char> buffer = stackalloc char[40];
-        d.TryFormat(buffer, out int written, "G15", Inv);
-        if (double.Parse(buffer.Slice(0, written), NumberStyles.Float, Inv) != d)
-            d.TryFormat(buffer, out written, "G17", Inv);
+        d.TryFormat(buffer, out int written, "G15", s_inv);
+        if (double.Parse(buffer.Slice(0, written), NumberStyles.Float, s_inv) != d)
+            d.TryFormat(buffer, out written, "G17", s_inv);
         AppendWithPoint(buffer.Slice(0, written));
     }
 
@@ -299,35 +299,35 @@ public class ZBJsonSerializer
     {
         if (text.IndexOf('.') >= 0)
         {
-            builder.Append(text);
+            _builder.Append(text);
             return;
         }
         int e = text.IndexOf('E');
         if (e < 0)
         {
-            builder.Append(text).Append(".0");
+            _builder.Append(text).Append(".0");
             return;
         }
-        builder.Append(text.Slice(0, e)).Append(".0").Append(text.Slice(e));
+        _builder.Append(text.Slice(0, e)).Append(".0").Append(text.Slice(e));
     }
 
     internal string SerializeDatetime(DateTime value)
     {
-        var o = options;
+        var o = _options;
         if (o != null && !string.IsNullOrEmpty(o.customDatetimeFromatString))
-            return "\"" + value.ToString(o.customDatetimeFromatString, Inv) + "\"";
+            return "\"" + value.ToString(o.customDatetimeFromatString, s_inv) + "\"";
         switch (o?.datetimeFormat ?? DateTimeFormat.Unix)
         {
             case DateTimeFormat.UnixMilliseconds:
-                return ((double)TimeUtil.ToTimeStamp(value) * 1000.0).ToString("G15", Inv);
+                return ((double)TimeUtil.ToTimeStamp(value) * 1000.0).ToString("G15", s_inv);
             case DateTimeFormat.RFC1123:
-                return "\"" + value.ToString("r", Inv) + "\"";
+                return "\"" + value.ToString("r", s_inv) + "\"";
             case DateTimeFormat.Sortable:
-                return "\"" + value.ToString("s", Inv) + "\"";
+                return "\"" + value.ToString("s", s_inv) + "\"";
             case DateTimeFormat.Universal:
-                return "\"" + value.ToString("u", Inv) + "\"";
+                return "\"" + value.ToString("u", s_inv) + "\"";
             default:
-                return TimeUtil.ToTimeStamp(value).ToString(Inv);
+                return TimeUtil.ToTimeStamp(value).ToString(s_inv);
         }
     }
 
@@ -337,7 +337,7 @@ public class ZBJsonSerializer
         {
             if (wrapper.Raw == null)
             {
-                builder.Append("null");
+                _builder.Append("null");
                 return;
             }
             o = wrapper.Raw;
@@ -370,7 +370,7 @@ public class ZBJsonSerializer
         }
         else
         {
-            var ignored = options?.ignoredNames;
+            var ignored = _options?.ignoredNames;
             foreach (var field in members.Fields)
             {
                 if (ignored != null && ignored.Contains(field.Name, StringComparer.Ordinal)) continue;

@@ -4,9 +4,9 @@ namespace Zobra;
 
 public static class StreamExtensions
 {
-    private static readonly Encoding Utf8 = new UTF8Encoding(false);
+    private static readonly Encoding s_utf8 = new UTF8Encoding(false);
 
-    public static void WriteString(this Stream stream, string str) => WriteString(stream, str, Utf8);
+    public static void WriteString(this Stream stream, string str) => WriteString(stream, str, s_utf8);
 
     public static void WriteString(this Stream stream, string str, Encoding encoding)
     {

@@ -14,7 +14,7 @@ public class ObjectPool<T> : IObjectPool<T> where T : class
     protected Action<T>? outPoolFn;
 
     // Mirrors the queue by identity, so an object handed back twice is queued once only.
-    private readonly HashSet<T> queued = new HashSet<T>(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<T> _queued = new HashSet<T>(ReferenceEqualityComparer.Instance);
 
     public ObjectPool(int capacity = 20, int maxCapacity = 500)
     {
@@ -40,7 +40,7 @@ public class ObjectPool<T> : IObjectPool<T> where T : class
     {
         ThrowIfDisposed();
         if (obj == null) return false;
-        if (queued.Contains(obj))
+        if (_queued.Contains(obj))
         {
             Debug.LogWarning("Object is already in the pool, ignored: " + GetType().FullName);
             return false;
@@ -52,7 +52,7 @@ public class ObjectPool<T> : IObjectPool<T> where T : class
             {
                 inPoolFn?.Invoke(obj);
                 pool.Enqueue(obj);
-                queued.Add(obj);
+                _queued.Add(obj);
                 return true;
             }
             Debug.LogError("缓存池溢出!请检查缓存操作是否正确!");
@@ -68,7 +68,7 @@ public class ObjectPool<T> : IObjectPool<T> where T : class
         while (pool.Count > 0)
         {
             var obj = pool.Dequeue();
-            queued.Remove(obj);
+            _queued.Remove(obj);
             // An engine object can be destroyed while parked (a scene load); never hand that out.
             if (obj is Object engineObj && engineObj == null) continue;
             outPoolFn?.Invoke(obj);
@@ -101,7 +101,7 @@ public class ObjectPool<T> : IObjectPool<T> where T : class
     {
         var items = pool.ToArray();
         pool.Clear();
-        queued.Clear();
+        _queued.Clear();
         if (disposeFn == null) return;
         foreach (var obj in items) disposeFn(obj);
     }

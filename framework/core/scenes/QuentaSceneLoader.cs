@@ -8,21 +8,21 @@ public static class QuentaSceneLoader
 {
     public const string LOADING_SCENE_NAME = "quenta-loading";
 
-    private static bool loadingStarted;
+    private static bool s_loadingStarted;
 
     static QuentaSceneLoader()
     {
         // A new engine run starts with no change under way.
         EngineLoop.Resetting += () =>
         {
-            loadingStarted = false;
+            s_loadingStarted = false;
             NextSceneName = null;
             LoadingSceneName = null;
             PreviousSceneName = null;
         };
     }
 
-    public static bool IsLoading => loadingStarted;
+    public static bool IsLoading => s_loadingStarted;
 
     /// <summary>The target of the current or last change.</summary>
     public static string? NextSceneName { get; set; }
@@ -51,7 +51,7 @@ public static class QuentaSceneLoader
             Debug.LogError("场景 " + LOADING_SCENE_NAME + " 不存在, 无法加载 " + nextSceneName + ".");
             return;
         }
-        if (loadingStarted)
+        if (s_loadingStarted)
             Debug.LogError("当前正在加载:" + NextSceneName + ",即将覆盖为:" + nextSceneName +
                            ", 极为不推荐在场景未加载完成之前加载新的场景,如此操作的结果不可预期!");
         else
@@ -59,7 +59,7 @@ public static class QuentaSceneLoader
         NextSceneName = nextSceneName;
         LoadingSceneName = string.IsNullOrEmpty(otherLoadingSceneName) ? ConfiguredLoadingSceneName() : otherLoadingSceneName;
         SceneManager.LoadScene(LOADING_SCENE_NAME, LoadSceneMode.Single);
-        loadingStarted = true;
+        s_loadingStarted = true;
     }
 
     internal static string ConfiguredLoadingSceneName() => QuentaCfg.App.LoadingSceneName();
@@ -67,7 +67,7 @@ public static class QuentaSceneLoader
     /// <summary>Called by <see cref="QuentaLoading"/> when it releases the target.</summary>
     internal static void LoadSceneComplete()
     {
-        loadingStarted = false;
+        s_loadingStarted = false;
         LoadingSceneName = "";
     }
 }

@@ -6,7 +6,7 @@ namespace Zobra.Quenta;
 /// </summary>
 public static class AppSettings
 {
-    private static IAppSettingsProvider? _current;
+    private static IAppSettingsProvider? s_current;
 
     /// <summary>The store class used when <see cref="Current"/> is first created; later changes have no effect.</summary>
     public static Type DefaultAppSettingsProviderType { get; set; } = typeof(BinaryDataStorage);
@@ -14,7 +14,7 @@ public static class AppSettings
     /// <summary>The persistence provider of every load and save.</summary>
     public static AppSettingsPersistantProvider PersistProvider { get; set; } = new AppSettingsPersistantProvider();
 
-    public static IAppSettingsProvider Current => _current ??= Create();
+    public static IAppSettingsProvider Current => s_current ??= Create();
 
     private static IAppSettingsProvider Create()
     {
@@ -48,7 +48,7 @@ public static class AppSettings
     /// <summary>Forgets the store and restores the start values, so each test starts afresh.</summary>
     internal static void ResetForTests()
     {
-        _current = null;
+        s_current = null;
         DefaultAppSettingsProviderType = typeof(BinaryDataStorage);
         PersistProvider = new AppSettingsPersistantProvider();
     }

@@ -5,7 +5,7 @@ namespace Zobra.Quenta;
 /// <summary>A store kept as one JSON object in UTF-8 without a byte-order mark; values are held wrapped.</summary>
 public class JsonDataStorage : DictionaryBasedDataStorageProvider
 {
-    private static readonly UTF8Encoding Utf8 = new UTF8Encoding(false, true);
+    private static readonly UTF8Encoding s_utf8 = new UTF8Encoding(false, true);
 
     public JsonDataStorage()
     {
@@ -27,7 +27,7 @@ public class JsonDataStorage : DictionaryBasedDataStorageProvider
     {
         try
         {
-            var text = Utf8.GetString(bytes);
+            var text = s_utf8.GetString(bytes);
             if (text.Length == 0) return false;
             var map = ZBJson.Deserialize(text)?.AsDictionary();
             if (map == null) return false;
@@ -45,7 +45,7 @@ public class JsonDataStorage : DictionaryBasedDataStorageProvider
     {
         try
         {
-            return Utf8.GetBytes(ZBJson.Serialize(_dataDict));
+            return s_utf8.GetBytes(ZBJson.Serialize(_dataDict));
         }
         catch (Exception e)
         {

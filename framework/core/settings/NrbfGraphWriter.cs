@@ -65,30 +65,30 @@ public static class NrbfGraphWriter
 
     private sealed class Session
     {
-        private readonly BinaryWriter w;
-        private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
-        private readonly Dictionary<string, int> strings = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, int> libraries = new(StringComparer.Ordinal);
-        private readonly Dictionary<(string, string?), int> metadata = new();
-        private readonly Queue<(object Obj, int Id, bool LibraryKnown)> queue = new();
-        private int currentId = 1;
-        private object? previous;
-        private int previousId;
+        private readonly BinaryWriter _w;
+        private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
+        private readonly Dictionary<(string, string?), int> _metadata = new();
+        private readonly Queue<(object Obj, int Id, bool LibraryKnown)> _queue = new();
+        private int _currentId = 1;
+        private object? _previous;
+        private int _previousId;
 
-        public Session(BinaryWriter w) => this.w = w;
+        public Session(BinaryWriter w) => this._w = w;
 
         public void Run(NrbfClass root)
         {
             var (topId, _) = GetId(root);
-            w.Write(SerializedStreamHeader);
-            w.Write(topId);
-            w.Write(-1); // header id
-            w.Write(1);  // major version
-            w.Write(0);  // minor version
-            queue.Enqueue((root, topId, false));
-            while (queue.Count > 0)
+            _w.Write(SerializedStreamHeader);
+            _w.Write(topId);
+            _w.Write(-1); // header id
+            _w.Write(1);  // major version
+            _w.Write(0);  // minor version
+            _queue.Enqueue((root, topId, false));
+            while (_queue.Count > 0)
             {
-                var (obj, id, libraryKnown) = queue.Dequeue();
+                var (obj, id, libraryKnown) = _queue.Dequeue();
                 if (obj is NrbfClass c)
                 {
                     if (!libraryKnown) LibraryId(c.Library);
@@ -101,44 +101,44 @@ public static class NrbfGraphWriter
                     WriteArray(a, id);
                 }
             }
-            w.Write(MessageEnd);
+            _w.Write(MessageEnd);
         }
 
         // As the formatter: every object met takes the next number (a known one keeps its own),
         // except the object met just before, which is answered without taking one.
         private (int Id, bool IsNew) GetId(object obj)
         {
-            if (previous != null && (ReferenceEquals(obj, previous) || (obj is string s && previous is string p && s == p)))
-                return (previousId, false);
-            int candidate = currentId++;
+            if (_previous != null && (ReferenceEquals(obj, _previous) || (obj is string s && _previous is string p && s == p)))
+                return (_previousId, false);
+            int candidate = _currentId++;
             bool isNew;
             int id;
             if (obj is string text)
             {
-                isNew = !strings.TryGetValue(text, out id);
-                if (isNew) strings[text] = id = candidate;
+                isNew = !_strings.TryGetValue(text, out id);
+                if (isNew) _strings[text] = id = candidate;
             }
             else
             {
-                isNew = !ids.TryGetValue(obj, out id);
-                if (isNew) ids[obj] = id = candidate;
+                isNew = !_ids.TryGetValue(obj, out id);
+                if (isNew) _ids[obj] = id = candidate;
             }
-            previous = obj;
-            previousId = id;
+            _previous = obj;
+            _previousId = id;
             return (id, isNew);
         }
 
-        private int ValueId() => -(currentId++);
+        private int ValueId() => -(_currentId++);
 
         private int LibraryId(string? library)
         {
             if (library == null) return 0;
-            if (libraries.TryGetValue(library, out int known)) return known;
+            if (_libraries.TryGetValue(library, out int known)) return known;
             var (id, _) = GetId(new LibraryMark());
-            libraries[library] = id;
-            w.Write(BinaryLibrary);
-            w.Write(id);
-            w.Write(library);
+            _libraries[library] = id;
+            _w.Write(BinaryLibrary);
+            _w.Write(id);
+            _w.Write(library);
             return id;
         }
 
@@ -164,23 +164,23 @@ public static class NrbfGraphWriter
             }
 
             var key = (c.TypeName, c.Library);
-            if (metadata.TryGetValue(key, out int metadataId))
+            if (_metadata.TryGetValue(key, out int metadataId))
             {
-                w.Write(ClassWithId);
-                w.Write(id);
-                w.Write(metadataId);
+                _w.Write(ClassWithId);
+                _w.Write(id);
+                _w.Write(metadataId);
             }
             else
             {
-                metadata[key] = id;
-                w.Write(c.Library == null ? SystemClassWithMembersAndTypes : ClassWithMembersAndTypes);
-                w.Write(id);
-                w.Write(c.TypeName);
-                w.Write(c.Members.Count);
-                foreach (var m in c.Members) w.Write(m.Name);
-                foreach (var m in c.Members) w.Write(m.Type.Kind);
+                _metadata[key] = id;
+                _w.Write(c.Library == null ? SystemClassWithMembersAndTypes : ClassWithMembersAndTypes);
+                _w.Write(id);
+                _w.Write(c.TypeName);
+                _w.Write(c.Members.Count);
+                foreach (var m in c.Members) _w.Write(m.Name);
+                foreach (var m in c.Members) _w.Write(m.Type.Kind);
                 foreach (var m in c.Members) WriteTypeInfo(m.Type);
-                if (c.Library != null) w.Write(LibraryId(c.Library));
+                if (c.Library != null) _w.Write(LibraryId(c.Library));
             }
 
             foreach (var (name, type, value) in c.Members) WriteMember(name, type, value);
@@ -191,14 +191,14 @@ public static class NrbfGraphWriter
             switch (type.Kind)
             {
                 case NrbfType.KindPrimitive:
-                    w.Write((byte)type.Primitive);
+                    _w.Write((byte)type.Primitive);
                     break;
                 case NrbfType.KindSystemClass:
-                    w.Write(type.ClassName!);
+                    _w.Write(type.ClassName!);
                     break;
                 case NrbfType.KindClass:
-                    w.Write(type.ClassName!);
-                    w.Write(LibraryId(type.Library));
+                    _w.Write(type.ClassName!);
+                    _w.Write(LibraryId(type.Library));
                     break;
             }
         }
@@ -213,14 +213,14 @@ public static class NrbfGraphWriter
                     WritePrimitive(value);
                     return;
                 case NrbfType.KindString:
-                    if (value == null) w.Write(ObjectNull);
+                    if (value == null) _w.Write(ObjectNull);
                     else if (value is string s) WriteString(s);
                     else throw new ArgumentException("member " + name + " needs a text");
                     return;
             }
             if (value == null)
             {
-                w.Write(ObjectNull);
+                _w.Write(ObjectNull);
                 return;
             }
             if (value is string text)
@@ -231,8 +231,8 @@ public static class NrbfGraphWriter
             if (KindOf(value) is { } kind)
             {
                 if (type.Kind != NrbfType.KindObject) throw new ArgumentException("member " + name + " of a class type holds a primitive value");
-                w.Write(MemberPrimitiveTyped);
-                w.Write((byte)kind);
+                _w.Write(MemberPrimitiveTyped);
+                _w.Write((byte)kind);
                 WritePrimitive(value);
                 return;
             }
@@ -243,20 +243,20 @@ public static class NrbfGraphWriter
             }
             if (value is not (NrbfClass or NrbfArray)) throw new ArgumentException("member " + name + " holds a " + value.GetType() + ", which cannot be written");
             var (id, isNew) = GetId(value);
-            if (isNew) queue.Enqueue((value, id, true));
-            w.Write(MemberReference);
-            w.Write(id);
+            if (isNew) _queue.Enqueue((value, id, true));
+            _w.Write(MemberReference);
+            _w.Write(id);
         }
 
         private void WriteArray(NrbfArray a, int id)
         {
             var element = a.ElementType;
-            w.Write(BinaryArray);
-            w.Write(id);
-            w.Write((byte)0); // single-dimensional
-            w.Write(1);       // rank
-            w.Write(a.Items.Count);
-            w.Write(element.Kind);
+            _w.Write(BinaryArray);
+            _w.Write(id);
+            _w.Write((byte)0); // single-dimensional
+            _w.Write(1);       // rank
+            _w.Write(a.Items.Count);
+            _w.Write(element.Kind);
             WriteTypeInfo(element);
 
             int nulls = 0;
@@ -275,9 +275,9 @@ public static class NrbfGraphWriter
                 }
                 if (item is not (NrbfClass or NrbfArray)) throw new ArgumentException("array element " + item.GetType() + " cannot be written");
                 var (itemId, isNew) = GetId(item);
-                if (isNew) queue.Enqueue((item, itemId, false));
-                w.Write(MemberReference);
-                w.Write(itemId);
+                if (isNew) _queue.Enqueue((item, itemId, false));
+                _w.Write(MemberReference);
+                _w.Write(itemId);
             }
             FlushNulls(ref nulls);
         }
@@ -287,17 +287,17 @@ public static class NrbfGraphWriter
             if (nulls == 0) return;
             if (nulls == 1)
             {
-                w.Write(ObjectNull);
+                _w.Write(ObjectNull);
             }
             else if (nulls < 256)
             {
-                w.Write(ObjectNullMultiple256);
-                w.Write((byte)nulls);
+                _w.Write(ObjectNullMultiple256);
+                _w.Write((byte)nulls);
             }
             else
             {
-                w.Write(ObjectNullMultiple);
-                w.Write(nulls);
+                _w.Write(ObjectNullMultiple);
+                _w.Write(nulls);
             }
             nulls = 0;
         }
@@ -307,14 +307,14 @@ public static class NrbfGraphWriter
             var (id, isNew) = GetId(value);
             if (isNew)
             {
-                w.Write(BinaryObjectString);
-                w.Write(id);
-                w.Write(value);
+                _w.Write(BinaryObjectString);
+                _w.Write(id);
+                _w.Write(value);
             }
             else
             {
-                w.Write(MemberReference);
-                w.Write(id);
+                _w.Write(MemberReference);
+                _w.Write(id);
             }
         }
 
@@ -322,21 +322,21 @@ public static class NrbfGraphWriter
         {
             switch (value)
             {
-                case bool v: w.Write(v); break;
-                case byte v: w.Write(v); break;
-                case char v: w.Write(v); break;
-                case decimal v: w.Write(v.ToString(CultureInfo.InvariantCulture)); break;
-                case double v: w.Write(v); break;
-                case short v: w.Write(v); break;
-                case int v: w.Write(v); break;
-                case long v: w.Write(v); break;
-                case sbyte v: w.Write(v); break;
-                case float v: w.Write(v); break;
-                case TimeSpan v: w.Write(v.Ticks); break;
-                case DateTime v: w.Write(v.Ticks | ((long)v.Kind << 62)); break;
-                case ushort v: w.Write(v); break;
-                case uint v: w.Write(v); break;
-                case ulong v: w.Write(v); break;
+                case bool v: _w.Write(v); break;
+                case byte v: _w.Write(v); break;
+                case char v: _w.Write(v); break;
+                case decimal v: _w.Write(v.ToString(CultureInfo.InvariantCulture)); break;
+                case double v: _w.Write(v); break;
+                case short v: _w.Write(v); break;
+                case int v: _w.Write(v); break;
+                case long v: _w.Write(v); break;
+                case sbyte v: _w.Write(v); break;
+                case float v: _w.Write(v); break;
+                case TimeSpan v: _w.Write(v.Ticks); break;
+                case DateTime v: _w.Write(v.Ticks | ((long)v.Kind << 62)); break;
+                case ushort v: _w.Write(v); break;
+                case uint v: _w.Write(v); break;
+                case ulong v: _w.Write(v); break;
             }
         }
     }

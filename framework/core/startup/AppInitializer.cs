@@ -19,7 +19,7 @@ public static class AppInitializer
 
     private const string Banner = "━━━━━━━━━━━━━━━项目初始化完毕━━━━━━━━━━━━━━━";
 
-    private static List<IAppAsyncInitializer>? runningAsyncInitializers;
+    private static List<IAppAsyncInitializer>? s_runningAsyncInitializers;
 
     // Where the steps come from; tests hand in their own lists.
     internal static Func<IEnumerable<IAppInitializer>> findSteps = DiscoverSteps;
@@ -31,7 +31,7 @@ public static class AppInitializer
         EngineLoop.Resetting += () =>
         {
             CurrentState = State.NotInitialized;
-            runningAsyncInitializers = null;
+            s_runningAsyncInitializers = null;
             findSteps = DiscoverSteps;
             findAsyncSteps = DiscoverAsyncSteps;
         };
@@ -70,10 +70,10 @@ public static class AppInitializer
         }
         ULog.Info("项目初始化Initialzing总花费：", Ms(total.Elapsed.TotalMilliseconds));
 
-        runningAsyncInitializers = QuentaExecutionOrderUtil.SortItemsByExecutionOrder(findAsyncSteps());
-        if (runningAsyncInitializers.Count == 0)
+        s_runningAsyncInitializers = QuentaExecutionOrderUtil.SortItemsByExecutionOrder(findAsyncSteps());
+        if (s_runningAsyncInitializers.Count == 0)
         {
-            runningAsyncInitializers = null;
+            s_runningAsyncInitializers = null;
             CurrentState = State.Initialized;
             ULog.Info(Banner);
             return;
@@ -81,7 +81,7 @@ public static class AppInitializer
         var routines = EasyCoroutine.Ins;
         // Without a running engine there are no frames to poll on; the state stays Initalizing.
         if (routines == null) return;
-        routines.StartCoroutine(runningAsyncInitializers, RunAsyncInitializers(runningAsyncInitializers));
+        routines.StartCoroutine(s_runningAsyncInitializers, RunAsyncInitializers(s_runningAsyncInitializers));
     }
 
     private static IEnumerator RunAsyncInitializers(List<IAppAsyncInitializer> pending)
@@ -110,7 +110,7 @@ public static class AppInitializer
         ULog.Info("项目初始化Async Initialzing总花费：", Ms(poll.ElapsedMs()));
         CurrentState = State.Initialized;
         ULog.Info(Banner);
-        runningAsyncInitializers = null;
+        s_runningAsyncInitializers = null;
     }
 
     // The engine's real-time clock rather than the wall clock: it is monotonic, so a clock change
@@ -122,29 +122,29 @@ public static class AppInitializer
     /// <summary>The values the asynchronous routine keeps between frames.</summary>
     private sealed class AsyncPoll
     {
-        private readonly List<IAppAsyncInitializer> pending;
-        private readonly List<int> thresholds = new List<int> { 5, 10, 15 };
-        private readonly double startTime;
-        private float overtime = 1.0f;
+        private readonly List<IAppAsyncInitializer> _pending;
+        private readonly List<int> _thresholds = new List<int> { 5, 10, 15 };
+        private readonly double _startTime;
+        private float _overtime = 1.0f;
 
         public AsyncPoll(List<IAppAsyncInitializer> pending, double startTime)
         {
-            this.pending = pending;
-            this.startTime = startTime;
+            this._pending = pending;
+            this._startTime = startTime;
         }
 
-        public double ElapsedMs() => (Now() - startTime) * 1000.0;
+        public double ElapsedMs() => (Now() - _startTime) * 1000.0;
 
         /// <summary>One poll pass; true when every step still listed reported done.</summary>
         public bool Pass()
         {
             bool complete = true;
             double now = Now();
-            if (thresholds.Count == 0 && overtime > 0f) overtime -= Time.deltaTime;
+            if (_thresholds.Count == 0 && _overtime > 0f) _overtime -= Time.deltaTime;
             bool warned = false;
-            for (int i = pending.Count - 1; i >= 0; i--)
+            for (int i = _pending.Count - 1; i >= 0; i--)
             {
-                var step = pending[i];
+                var step = _pending[i];
                 bool done;
                 try
                 {
@@ -159,24 +159,24 @@ public static class AppInitializer
                 complete = complete && done;
                 if (done)
                 {
-                    pending.RemoveAt(i);
+                    _pending.RemoveAt(i);
                     ULog.Info("项目初始化AysncInit：", step.GetType().Name, "花费：", Ms(ElapsedMs()));
                 }
-                else if (thresholds.Count > 0)
+                else if (_thresholds.Count > 0)
                 {
-                    if (now - startTime > thresholds[0])
+                    if (now - _startTime > _thresholds[0])
                     {
-                        Warn(step, thresholds[0]);
+                        Warn(step, _thresholds[0]);
                         warned = true;
                     }
                 }
-                else if (overtime <= 0f)
+                else if (_overtime <= 0f)
                 {
                     Warn(step, 15);
                 }
             }
-            if (warned && thresholds.Count > 0) thresholds.RemoveAt(0);
-            if (overtime <= 0f) overtime = 1.0f;
+            if (warned && _thresholds.Count > 0) _thresholds.RemoveAt(0);
+            if (_overtime <= 0f) _overtime = 1.0f;
             return complete;
         }
 

@@ -7,16 +7,16 @@ namespace Zobra.Quenta;
 /// </summary>
 public class EasyCoroutineScript : MonoBehaviour
 {
-    private static uint __ID__;
+    private static uint s_id;
 
     internal WeakReference<object>? refObject;
     internal IEnumerator? targetCoroutine;
-    private bool isRunning;
+    private bool _isRunning;
 
     /// <summary>The identifier of the current routine; 0 before the first one.</summary>
     public uint ID { get; private set; }
 
-    public bool IsRunning => isRunning;
+    public bool IsRunning => _isRunning;
 
     /// <summary>The owner is still held and, if it is an engine object, not destroyed.</summary>
     public bool IsAlive()
@@ -27,11 +27,11 @@ public class EasyCoroutineScript : MonoBehaviour
 
     internal void Begin(IEnumerator routine, object owner)
     {
-        ID = ++__ID__;
-        if (ID == 0) ID = ++__ID__; // after a wrap, 0 still means none
+        ID = ++s_id;
+        if (ID == 0) ID = ++s_id; // after a wrap, 0 still means none
         targetCoroutine = routine;
         refObject = new WeakReference<object>(owner);
-        isRunning = true;
+        _isRunning = true;
     }
 
     public void Run()
@@ -48,7 +48,7 @@ public class EasyCoroutineScript : MonoBehaviour
             var routine = targetCoroutine;
             if (routine == null)
             {
-                isRunning = false;
+                _isRunning = false;
                 yield break;
             }
             bool moved;
@@ -59,12 +59,12 @@ public class EasyCoroutineScript : MonoBehaviour
             catch (Exception e)
             {
                 Debug.LogException(e);
-                isRunning = false;
+                _isRunning = false;
                 yield break;
             }
             if (!moved)
             {
-                isRunning = false;
+                _isRunning = false;
                 yield break;
             }
             yield return routine.Current;
@@ -82,7 +82,7 @@ public class EasyCoroutineScript : MonoBehaviour
     {
         StopAllCoroutines();
         enabled = false;
-        isRunning = false;
+        _isRunning = false;
         refObject = null;
         targetCoroutine = null;
     }

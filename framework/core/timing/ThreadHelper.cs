@@ -6,7 +6,7 @@ namespace Zobra.Quenta;
 /// </summary>
 public class ThreadHelper : MonoBehaviour
 {
-    private static readonly List<Action?> actions = new List<Action?>();
+    private static readonly List<Action?> s_actions = new List<Action?>();
     private static Thread? mainThread;
 
     static ThreadHelper()
@@ -15,7 +15,7 @@ public class ThreadHelper : MonoBehaviour
         EngineLoop.Resetting += () =>
         {
             mainThread = null;
-            lock (actions) actions.Clear();
+            lock (s_actions) s_actions.Clear();
         };
     }
 
@@ -36,7 +36,7 @@ public class ThreadHelper : MonoBehaviour
             action();
             return;
         }
-        lock (actions) actions.Add(action);
+        lock (s_actions) s_actions.Add(action);
     }
 
     public static void QueueOnThreadPool(WaitCallback? callBack, object? state = null)
@@ -63,11 +63,11 @@ public class ThreadHelper : MonoBehaviour
 
     protected void Update()
     {
-        lock (actions)
+        lock (s_actions)
         {
-            if (actions.Count == 0) return;
-            _batch.AddRange(actions);
-            actions.Clear();
+            if (s_actions.Count == 0) return;
+            _batch.AddRange(s_actions);
+            s_actions.Clear();
         }
         try
         {

@@ -5,7 +5,7 @@ namespace Zobra.Quenta;
 /// <summary>Unix time stamps as unsigned 32-bit seconds, taken and given as local clock time.</summary>
 public static class TimeUtil
 {
-    private static readonly DateTime Epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime s_epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>
     /// Unix seconds of <paramref name="dt"/> read as a clock time of the device's zone, with the
@@ -28,14 +28,14 @@ public static class TimeUtil
         var clock = DateTime.SpecifyKind(dt, DateTimeKind.Unspecified);
         // A clock time skipped or repeated by a daylight-saving change takes the zone's standard offset.
         TimeSpan offset = zone.GetUtcOffset(clock);
-        long seconds = (clock.Ticks - offset.Ticks - Epoch.Ticks) / TimeSpan.TicksPerSecond;
+        long seconds = (clock.Ticks - offset.Ticks - s_epoch.Ticks) / TimeSpan.TicksPerSecond;
         if (seconds > uint.MaxValue) return uint.MaxValue;
         return unchecked((uint)seconds);
     }
 
     internal static DateTime FromTimeStamp(uint timeStamp, TimeZoneInfo zone)
     {
-        DateTime local = TimeZoneInfo.ConvertTimeFromUtc(Epoch.AddSeconds(timeStamp), zone);
+        DateTime local = TimeZoneInfo.ConvertTimeFromUtc(s_epoch.AddSeconds(timeStamp), zone);
         return DateTime.SpecifyKind(local, DateTimeKind.Local);
     }
 }

@@ -19,11 +19,11 @@ public static class DataCollector
     public static Func<int> AgeSource { get; set; } = ChildAge.Current;
 
     // Full names of open sections, so a section closes under the name it was opened with even if the age changed.
-    private static readonly Dictionary<string, string> s_OpenSections = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_openSections = new(StringComparer.Ordinal);
 
     static DataCollector()
     {
-        EngineLoop.Resetting += () => s_OpenSections.Clear();
+        EngineLoop.Resetting += () => s_openSections.Clear();
     }
 
     public static string GetAgeString() => AgeSource().ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -59,13 +59,13 @@ public static class DataCollector
             return;
         }
         string name = Prefixed(age, sectionName);
-        s_OpenSections[sectionName] = name;
+        s_openSections[sectionName] = name;
         Sink.EventBegin(name);
     }
 
     public static void StopSection(string sectionName)
     {
-        if (s_OpenSections.Remove(sectionName, out var opened))
+        if (s_openSections.Remove(sectionName, out var opened))
         {
             Sink.EventEnd(opened);
             return;

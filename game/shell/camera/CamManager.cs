@@ -17,9 +17,9 @@ public class CamManager : Singleton<CamManager>
     public Camera AddStickCam { get; set; } = null!;
     public Camera ImportCam { get; set; } = null!;
 
-    private Tween? moveRotation;
-    private Tween? movePosition;
-    private Action? moveAction;
+    private Tween? _moveRotation;
+    private Tween? _movePosition;
+    private Action? _moveAction;
 
     public void Init()
     {
@@ -55,38 +55,38 @@ public class CamManager : Singleton<CamManager>
         StopCurrentMove();
         var pose = cam.transform;
         var mainTransform = main.transform;
-        moveRotation = mainTransform.DoRotate(pose.eulerAngles, time, RotateMode.Fast).SetEase(Ease.Linear);
-        moveAction = action;
+        _moveRotation = mainTransform.DoRotate(pose.eulerAngles, time, RotateMode.Fast).SetEase(Ease.Linear);
+        _moveAction = action;
         Tween? position = null;
         position = mainTransform.DoMove(pose.position, time, false).SetEase(Ease.Linear).OnComplete(() =>
         {
             // Nothing outlives the scene: a move ending after the manager is gone calls nothing.
             if (!this) return;
-            if (ReferenceEquals(movePosition, position))
+            if (ReferenceEquals(_movePosition, position))
             {
-                movePosition = null;
-                moveRotation = null;
-                moveAction = null;
+                _movePosition = null;
+                _moveRotation = null;
+                _moveAction = null;
             }
             action?.Invoke();
         });
-        movePosition = position;
+        _movePosition = position;
     }
 
     private void StopCurrentMove()
     {
-        if (movePosition == null || !movePosition.IsActive())
+        if (_movePosition == null || !_movePosition.IsActive())
         {
-            movePosition = null;
+            _movePosition = null;
             return;
         }
-        float left = Math.Max(0f, movePosition.Duration(false) - movePosition.Elapsed());
-        var pending = moveAction;
-        moveRotation?.Kill(false);
-        movePosition.Kill(false);
-        movePosition = null;
-        moveRotation = null;
-        moveAction = null;
+        float left = Math.Max(0f, _movePosition.Duration(false) - _movePosition.Elapsed());
+        var pending = _moveAction;
+        _moveRotation?.Kill(false);
+        _movePosition.Kill(false);
+        _movePosition = null;
+        _moveRotation = null;
+        _moveAction = null;
         if (pending != null)
             Tweens.DelayedCall(left, () =>
             {

@@ -17,15 +17,15 @@ public class BannerUtility : HelperSingleton<BannerUtility>
     public bool IsHasCreat;
 
     /// <summary>The channel is read once per run: it comes from the package and cannot change.</summary>
-    private static bool? onA005;
+    private static bool? s_onA005;
 
     static BannerUtility()
     {
-        EngineLoop.Resetting += () => onA005 = null;
+        EngineLoop.Resetting += () => s_onA005 = null;
     }
 
     // Only a phone package names a channel; elsewhere there is no banner to keep clear of.
-    internal static bool OnA005 => onA005 ??= Application.platform == RuntimePlatform.Android && BasicEntry.Ins.Channel() == ZobraChannel.A005;
+    internal static bool OnA005 => s_onA005 ??= Application.platform == RuntimePlatform.Android && BasicEntry.Ins.Channel() == ZobraChannel.A005;
 
     public void Initial(Vector3 relevantPosition, Vector3 originPosition, Camera camera)
     {

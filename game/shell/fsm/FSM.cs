@@ -17,15 +17,15 @@ public class FSM : MonoBehaviour
 {
     public const string ANY_PROC_NAME = "___(ANY)___";
 
-    private MethodInfo? currentMethodInfo;
-    private IEnumerator? currentEnumerator;
-    private Coroutine? runningCorutine;
-    private Dictionary<string, MethodInfo> procedures = null!;
-    private Dictionary<string, FieldInfo> variables = null!;
-    private Dictionary<string, List<FsmTransitionInfo>> transitionInfos = null!;
+    private MethodInfo? _currentMethodInfo;
+    private IEnumerator? _currentEnumerator;
+    private Coroutine? _runningCorutine;
+    private Dictionary<string, MethodInfo> _procedures = null!;
+    private Dictionary<string, FieldInfo> _variables = null!;
+    private Dictionary<string, List<FsmTransitionInfo>> _transitionInfos = null!;
 
     // Set while a runner routine is going, also during its first step inside StartCoroutine, before its handle exists.
-    private bool runnerActive;
+    private bool _runnerActive;
 
     /// <summary>Set in the scene data: the machine starts itself when its scene starts.</summary>
     public bool autoStart;
@@ -40,7 +40,7 @@ public class FSM : MonoBehaviour
 
     public bool IsDebug { get; set; }
 
-    public string CurrentProcedureName => currentMethodInfo!.Name;
+    public string CurrentProcedureName => _currentMethodInfo!.Name;
 
     public FSM()
     {
@@ -51,9 +51,9 @@ public class FSM : MonoBehaviour
 
     protected virtual void Initialize()
     {
-        procedures = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
-        variables = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-        transitionInfos = new Dictionary<string, List<FsmTransitionInfo>>(StringComparer.Ordinal)
+        _procedures = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
+        _variables = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        _transitionInfos = new Dictionary<string, List<FsmTransitionInfo>>(StringComparer.Ordinal)
         {
             [ANY_PROC_NAME] = new List<FsmTransitionInfo>(),
         };
@@ -61,14 +61,14 @@ public class FSM : MonoBehaviour
         var type = GetType();
         foreach (var m in CollectProcedures(type))
         {
-            if (!procedures.TryAdd(m.Name, m))
+            if (!_procedures.TryAdd(m.Name, m))
                 throw new ArgumentException("duplicated procedure name " + m.Name + " in type " + type.FullName);
         }
-        if (procedures.Count == 0) throw new MissingMemberException("there is no valid Methods in type " + type.FullName);
+        if (_procedures.Count == 0) throw new MissingMemberException("there is no valid Methods in type " + type.FullName);
 
         foreach (var f in CollectFields(type))
-            if (FieldFilter(f)) variables.TryAdd(f.Name, f);
-        if (variables.Count == 0) throw new MissingMemberException("there is no valid Variables in type " + type.FullName);
+            if (FieldFilter(f)) _variables.TryAdd(f.Name, f);
+        if (_variables.Count == 0) throw new MissingMemberException("there is no valid Variables in type " + type.FullName);
 
         SetupDefaultMethodInfo();
     }
@@ -124,54 +124,54 @@ public class FSM : MonoBehaviour
     protected void SetupDefaultMethodInfo()
     {
         if (DefaultProcedure != null) TrySetCurrentProcedure(DefaultProcedure.Method);
-        else TrySetCurrentProcedure(procedures.Values.First());
+        else TrySetCurrentProcedure(_procedures.Values.First());
     }
 
     private void TrySetCurrentProcedure(MethodInfo? procedure)
     {
         if (procedure == null) throw new ArgumentNullException(nameof(procedure), "procedure that you want to set is null");
-        string? last = currentMethodInfo?.Name;
-        currentMethodInfo = procedure;
+        string? last = _currentMethodInfo?.Name;
+        _currentMethodInfo = procedure;
         LastProcedureName = last;
-        currentEnumerator = procedure.Invoke(this, null) as IEnumerator;
-        if (currentEnumerator == null) throw new NullReferenceException(procedure.Name);
+        _currentEnumerator = procedure.Invoke(this, null) as IEnumerator;
+        if (_currentEnumerator == null) throw new NullReferenceException(procedure.Name);
         if (IsDebug) Debug.Log("running state: " + procedure.Name);
     }
 
-    public bool DoesProcedureExists(string name) => name != null && procedures.ContainsKey(name);
+    public bool DoesProcedureExists(string name) => name != null && _procedures.ContainsKey(name);
 
     public void StartStateMachine()
     {
-        if (currentMethodInfo == null) SetupDefaultMethodInfo();
+        if (_currentMethodInfo == null) SetupDefaultMethodInfo();
         Status = FsmStatus.Running;
-        runnerActive = true;
+        _runnerActive = true;
         var c = StartCoroutine(RunFsm());
         // The first pass ran inside StartCoroutine; keep the handle only if the runner is still going.
-        if (runnerActive) runningCorutine = c;
+        if (_runnerActive) _runningCorutine = c;
     }
 
     public void StopStateMachine()
     {
-        if (!runnerActive) return;
-        if (runningCorutine != null) StopCoroutine(runningCorutine);
-        runningCorutine = null;
-        runnerActive = false;
+        if (!_runnerActive) return;
+        if (_runningCorutine != null) StopCoroutine(_runningCorutine);
+        _runningCorutine = null;
+        _runnerActive = false;
         Status = FsmStatus.Stopped;
     }
 
     public void GoTo(string name)
     {
-        if (name != null && procedures.TryGetValue(name, out var m)) TrySetCurrentProcedure(m);
+        if (name != null && _procedures.TryGetValue(name, out var m)) TrySetCurrentProcedure(m);
     }
 
     public void GoTo(ProcedureAction action) => GoTo(action.Method.Name);
 
     private void EndRunner()
     {
-        currentMethodInfo = null;
-        currentEnumerator = null;
-        runningCorutine = null;
-        runnerActive = false;
+        _currentMethodInfo = null;
+        _currentEnumerator = null;
+        _runningCorutine = null;
+        _runnerActive = false;
     }
 
     protected virtual IEnumerator RunFsm()
@@ -190,18 +190,18 @@ public class FSM : MonoBehaviour
                 continue;
             }
 
-            var stepped = currentEnumerator!;
+            var stepped = _currentEnumerator!;
             bool alive = stepped.MoveNext();
 
             // Stopped from inside the step: the step may have stopped this very routine, so end here.
-            if (Status == FsmStatus.Stopped || !runnerActive)
+            if (Status == FsmStatus.Stopped || !_runnerActive)
             {
                 if (Status == FsmStatus.Stopped) EndRunner();
                 yield break;
             }
 
             // A GoTo inside the step replaced the routine: what the old one yielded or that it ended is not the new one's outcome.
-            if (!ReferenceEquals(stepped, currentEnumerator))
+            if (!ReferenceEquals(stepped, _currentEnumerator))
             {
                 yield return null;
                 continue;
@@ -233,14 +233,14 @@ public class FSM : MonoBehaviour
 
     private FsmStatus HandleProcedureData(FsmProcState state)
     {
-        if (state != FsmProcState.Running) ProcedureTransition(currentMethodInfo!.Name, state);
+        if (state != FsmProcState.Running) ProcedureTransition(_currentMethodInfo!.Name, state);
         return Status;
     }
 
     protected virtual void ProcedureTransition(string from, FsmProcState state)
     {
-        if (transitionInfos.TryGetValue(from, out var own) && TransistByList(own, state)) return;
-        TransistByList(transitionInfos[ANY_PROC_NAME], state);
+        if (_transitionInfos.TryGetValue(from, out var own) && TransistByList(own, state)) return;
+        TransistByList(_transitionInfos[ANY_PROC_NAME], state);
     }
 
     protected bool TransistByList(List<FsmTransitionInfo> list, FsmProcState state)
@@ -249,7 +249,7 @@ public class FSM : MonoBehaviour
         {
             var rule = list[i];
             if (!CheckTransitionStateMatch(rule.state, state) || !AreAllExtraConditionsFit(rule)) continue;
-            TrySetCurrentProcedure(procedures.TryGetValue(rule.toState, out var m) ? m : null);
+            TrySetCurrentProcedure(_procedures.TryGetValue(rule.toState, out var m) ? m : null);
             return true;
         }
         return false;
@@ -263,7 +263,7 @@ public class FSM : MonoBehaviour
         {
             foreach (var pair in rule.extraConditions)
             {
-                object? current = variables[pair.variableName].GetValue(this);
+                object? current = _variables[pair.variableName].GetValue(this);
                 // A null variable matches only a null condition value.
                 bool equal = current == null ? pair.value == null : current.Equals(pair.value);
                 if (!equal) return false;
@@ -281,12 +281,12 @@ public class FSM : MonoBehaviour
     public void AddTransitionRule(string? from, string to, FsmProcState? state = null,
         FsmConditionPair[]? extraConditions = null, Func<bool>[]? conditionFns = null)
     {
-        if (to == null || !procedures.ContainsKey(to)) throw new NullReferenceException("procedure " + to + " doesn't exist.");
+        if (to == null || !_procedures.ContainsKey(to)) throw new NullReferenceException("procedure " + to + " doesn't exist.");
         if (extraConditions != null)
         {
             foreach (var pair in extraConditions)
             {
-                if (pair.variableName == null || !variables.TryGetValue(pair.variableName, out var field))
+                if (pair.variableName == null || !_variables.TryGetValue(pair.variableName, out var field))
                     throw new NullReferenceException("variable " + pair.variableName + " doesn't exist.");
                 if (pair.value != null && pair.value.GetType() != field.FieldType)
                     throw new InvalidCastException("cannot cast value type " + pair.value.GetType().Name + " to destination type " + field.FieldType.Name);
@@ -294,7 +294,7 @@ public class FSM : MonoBehaviour
         }
 
         string key = from ?? ANY_PROC_NAME;
-        if (transitionInfos.TryGetValue(key, out var list))
+        if (_transitionInfos.TryGetValue(key, out var list))
         {
             foreach (var rule in list)
             {
@@ -308,7 +308,7 @@ public class FSM : MonoBehaviour
         else
         {
             list = new List<FsmTransitionInfo>();
-            transitionInfos[key] = list;
+            _transitionInfos[key] = list;
         }
         list.Add(new FsmTransitionInfo
         {
@@ -329,7 +329,7 @@ public class FSM : MonoBehaviour
 
     public void RemoveTransitionRule(string from, string to)
     {
-        if (from != null && transitionInfos.TryGetValue(from, out var list))
+        if (from != null && _transitionInfos.TryGetValue(from, out var list))
             list.RemoveAll(r => string.Equals(r.toState, to, StringComparison.Ordinal));
     }
 

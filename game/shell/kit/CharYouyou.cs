@@ -16,7 +16,7 @@ public class CharYouyou : MonoBehaviour
     public GameObject bowlObj = null!;
     public Animator[] anims = Array.Empty<Animator>();
 
-    private Tween? walk;
+    private Tween? _walk;
 
     private void Awake()
     {
@@ -45,11 +45,11 @@ public class CharYouyou : MonoBehaviour
     /// </summary>
     public void Move()
     {
-        walk?.Kill();
+        _walk?.Kill();
         gameObject.SetActive(true);
         AnimatorBatch.Play(anims, "walk", 0, 0f);
         SetWalk(true);
-        walk = transform.DoMove(WalkTarget, WalkTime, false).SetEase(Ease.Linear).OnComplete(() => SetWalk(false));
+        _walk = transform.DoMove(WalkTarget, WalkTime, false).SetEase(Ease.Linear).OnComplete(() => SetWalk(false));
     }
 
     public void HideAndSetPosToStick()

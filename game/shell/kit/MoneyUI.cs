@@ -17,15 +17,15 @@ public class MoneyUI : MonoBehaviour
     public Text changeText = null!;
     public Vector2 changeTextOriginPos;
 
-    private CanvasGroup? group;
+    private CanvasGroup? _group;
 
     private CanvasGroup Group
     {
         get
         {
-            if (group == null) group = GetComponent<CanvasGroup>();
-            if (group == null) group = gameObject.AddComponent<CanvasGroup>();
-            return group;
+            if (_group == null) _group = GetComponent<CanvasGroup>();
+            if (_group == null) _group = gameObject.AddComponent<CanvasGroup>();
+            return _group;
         }
     }
 

@@ -8,19 +8,19 @@ namespace Vantor;
 /// </summary>
 public static class ProductLink
 {
-    private static readonly Dictionary<string, Type?> s_Types = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type?> s_types = new(StringComparer.Ordinal);
 
     static ProductLink()
     {
-        EngineLoop.Resetting += () => { lock (s_Types) s_Types.Clear(); };
+        EngineLoop.Resetting += () => { lock (s_types) s_types.Clear(); };
     }
 
     /// <summary>The product type of that simple name, from the product assembly; null when it is not built in.</summary>
     public static Type? FindType(string simpleName)
     {
-        lock (s_Types)
+        lock (s_types)
         {
-            if (s_Types.TryGetValue(simpleName, out var t)) return t;
+            if (s_types.TryGetValue(simpleName, out var t)) return t;
             t = null;
             foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             {
@@ -31,7 +31,7 @@ public static class ProductLink
                 foreach (var x in types)
                     if (x.Name == simpleName && !x.IsNested) { t = x; break; }
             }
-            s_Types[simpleName] = t;
+            s_types[simpleName] = t;
             return t;
         }
     }

@@ -5,35 +5,35 @@ public class HelperSingleton<T> : MonoBehaviour where T : HelperSingleton<T>
 {
     public const string HelperObjectName = "_Helper";
 
-    private static T? instance;
+    private static T? s_instance;
 
     static HelperSingleton()
     {
-        EngineLoop.Resetting += () => instance = null;
+        EngineLoop.Resetting += () => s_instance = null;
     }
 
     public static T Instance
     {
         get
         {
-            if (instance == null) instance = FindObjectOfType<T>();
-            if (instance == null)
+            if (s_instance == null) s_instance = FindObjectOfType<T>();
+            if (s_instance == null)
             {
                 var helper = GameObject.Find(HelperObjectName);
                 if (helper == null) helper = new GameObject(HelperObjectName);
-                instance = helper!.AddComponent<T>();
+                s_instance = helper!.AddComponent<T>();
             }
-            return instance!;
+            return s_instance!;
         }
     }
 
     protected virtual void Awake()
     {
-        instance = (T)this;
+        s_instance = (T)this;
     }
 
     protected virtual void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 }

@@ -3,23 +3,23 @@ namespace Vantor;
 /// <summary>The first instance registers; a later one destroys itself or reports itself, as its flags say.</summary>
 public class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>
 {
-    private static T? instance;
+    private static T? s_instance;
 
     protected bool destroyWhenMultiple;
     protected bool logErrorWhenMultiple = true;
 
     static MonoSingleton()
     {
-        EngineLoop.Resetting += () => instance = null;
+        EngineLoop.Resetting += () => s_instance = null;
     }
 
-    public static T Ins => instance!;
+    public static T Ins => s_instance!;
 
     private void Awake()
     {
-        if (instance == null)
+        if (s_instance == null)
         {
-            instance = (T)this;
+            s_instance = (T)this;
             OnAwake();
         }
         else if (destroyWhenMultiple) Destroy(this);
@@ -29,7 +29,7 @@ public class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>
     private void OnDestroy()
     {
         OnDestroying();
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
     protected virtual void OnAwake()

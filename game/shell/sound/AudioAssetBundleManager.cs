@@ -15,16 +15,16 @@ public class AudioAssetBundleManager : HelperSingleton<AudioAssetBundleManager>
     public AssetBundle? audioAssetBundle;
     public AudioGroupData? humanSounds;
 
-    private bool bundleMissingLogged;
+    private bool _bundleMissingLogged;
 
     public void LoadAsset()
     {
         if (audioAssetBundle != null) return;
         var path = Path.Combine(Application.dataPath, BundleFileName);
         audioAssetBundle = File.Exists(path) ? AssetBundle.LoadFromFile(path) : null;
-        if (audioAssetBundle == null && !bundleMissingLogged)
+        if (audioAssetBundle == null && !_bundleMissingLogged)
         {
-            bundleMissingLogged = true;
+            _bundleMissingLogged = true;
             Debug.LogWarning("voice bundle " + BundleFileName + " could not be loaded from " + path);
         }
     }

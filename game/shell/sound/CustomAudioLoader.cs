@@ -14,8 +14,8 @@ public class CustomAudioLoader : IAudioLoader, IAudioUnload
     public const string AM_PROTOCOL_MATCHING_PATTERN = "am://(.+?)/(.+)";
     public const string AM2_PROTOCOL_MATCHING_PATTERN = "am://(.+?)/(.+)/(.+)";
 
-    private static readonly Regex s_Pattern = new(AM_PROTOCOL_MATCHING_PATTERN, RegexOptions.CultureInvariant);
-    private static readonly string[] s_DefaultExtensions = { ".ogg" };
+    private static readonly Regex s_pattern = new(AM_PROTOCOL_MATCHING_PATTERN, RegexOptions.CultureInvariant);
+    private static readonly string[] s_defaultExtensions = { ".ogg" };
 
     private readonly string m_root_dir = "";
     private readonly bool m_islocalized;
@@ -47,12 +47,12 @@ public class CustomAudioLoader : IAudioLoader, IAudioUnload
         }
         if (!key.StartsWith(AMProtocolUtil.PROTOCOL, StringComparison.Ordinal))
             throw new ArgumentException("当前key使用了并未使用\"am://\"协议,旧的路径key已经被弃用");
-        var m = s_Pattern.Match(key);
+        var m = s_pattern.Match(key);
         if (!m.Success) throw new ArgumentException("不合法的协议");
         var filePart = m.Groups[2].Value;
 
         var path = (m_root_dir + (m_islocalized ? lang + "/" : "/") + filePart).Replace("//", "/");
-        var extensions = m_extensions.Length == 0 ? s_DefaultExtensions : m_extensions;
+        var extensions = m_extensions.Length == 0 ? s_defaultExtensions : m_extensions;
         foreach (var ext in extensions)
         {
             var clip = GameResources.Load<AudioClip>(path + ext);

@@ -35,8 +35,8 @@ internal static class CreationsCodec
     private sealed class GraphBuilder
     {
         // Lists made empty share the platform's one empty array per element type.
-        private readonly Dictionary<string, NrbfArray> emptyArrays = new(StringComparer.Ordinal);
-        private readonly Dictionary<object, NrbfClass> made = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<string, NrbfArray> _emptyArrays = new(StringComparer.Ordinal);
+        private readonly Dictionary<object, NrbfClass> _made = new(ReferenceEqualityComparer.Instance);
 
         public object? Value(string key, object? value) => value switch
         {
@@ -51,12 +51,12 @@ internal static class CreationsCodec
 
         private NrbfClass List<T>(string element, List<T> list, Func<T, NrbfClass> map) where T : class
         {
-            if (made.TryGetValue(list, out var known)) return known;
+            if (_made.TryGetValue(list, out var known)) return known;
             NrbfArray items;
             if (list.Capacity == 0)
             {
-                if (!emptyArrays.TryGetValue(element, out items!))
-                    emptyArrays[element] = items = new NrbfArray(Class(element), Array.Empty<object?>());
+                if (!_emptyArrays.TryGetValue(element, out items!))
+                    _emptyArrays[element] = items = new NrbfArray(Class(element), Array.Empty<object?>());
             }
             else
             {
@@ -68,15 +68,15 @@ internal static class CreationsCodec
                 .Add("_items", Class(element + "[]"), items)
                 .Add("_size", Int32, list.Count)
                 .Add("_version", Int32, list.Count);
-            made[list] = record;
+            _made[list] = record;
             return record;
         }
 
         private NrbfClass Config(IceConfigData c)
         {
-            if (made.TryGetValue(c, out var known)) return known;
+            if (_made.TryGetValue(c, out var known)) return known;
             var record = new NrbfClass(nameof(IceConfigData), Library);
-            made[c] = record;
+            _made[c] = record;
             record.Add(nameof(IceConfigData.PackingBag), Class(nameof(IcePackingBagType)), Enum(nameof(IcePackingBagType), (int)c.PackingBag))
                 .Add(nameof(IceConfigData.Mould), Class(nameof(IceMouldType)), Enum(nameof(IceMouldType), (int)c.Mould))
                 .Add(nameof(IceConfigData.SnowList), NrbfType.Class(ListName(nameof(IceSnow)), null), c.SnowList == null ? null : List(nameof(IceSnow), c.SnowList, Snow))
@@ -87,43 +87,43 @@ internal static class CreationsCodec
 
         private NrbfClass Snow(IceSnow s)
         {
-            if (made.TryGetValue(s, out var known)) return known;
+            if (_made.TryGetValue(s, out var known)) return known;
             var record = new NrbfClass(nameof(IceSnow), Library)
                 .Add(nameof(IceSnow.IsActive), NrbfType.Of(NrbfPrimitive.Boolean), s.IsActive)
                 .Add(nameof(IceSnow.SnowColor), Class(nameof(SerializableV4)), V4(s.SnowColor))
                 .Add(nameof(IceSnow.Trans), Class(nameof(SerializableTrans)), s.Trans == null ? null : Trans(s.Trans));
-            made[s] = record;
+            _made[s] = record;
             return record;
         }
 
         private NrbfClass Fruit(IceFruit f)
         {
-            if (made.TryGetValue(f, out var known)) return known;
+            if (_made.TryGetValue(f, out var known)) return known;
             var record = new NrbfClass(nameof(IceFruit), Library)
                 .Add(nameof(IceFruit.FruitType), Class(nameof(IceFruitType)), Enum(nameof(IceFruitType), (int)f.FruitType))
                 .Add(nameof(IceFruit.Trans), Class(nameof(SerializableTrans)), f.Trans == null ? null : Trans(f.Trans));
-            made[f] = record;
+            _made[f] = record;
             return record;
         }
 
         private NrbfClass Stick(IceStick s)
         {
-            if (made.TryGetValue(s, out var known)) return known;
+            if (_made.TryGetValue(s, out var known)) return known;
             var record = new NrbfClass(nameof(IceStick), Library)
                 .Add(nameof(IceStick.StickType), Class(nameof(IceStickType)), Enum(nameof(IceStickType), (int)s.StickType))
                 .Add(nameof(IceStick.Trans), Class(nameof(SerializableTrans)), s.Trans == null ? null : Trans(s.Trans));
-            made[s] = record;
+            _made[s] = record;
             return record;
         }
 
         private NrbfClass Trans(SerializableTrans t)
         {
-            if (made.TryGetValue(t, out var known)) return known;
+            if (_made.TryGetValue(t, out var known)) return known;
             var record = new NrbfClass(nameof(SerializableTrans), Library)
                 .Add(nameof(SerializableTrans.LocalPos), Class(nameof(SerializableV3)), V3(t.LocalPos))
                 .Add(nameof(SerializableTrans.LocalEulerAngles), Class(nameof(SerializableV3)), V3(t.LocalEulerAngles))
                 .Add(nameof(SerializableTrans.LocalScale), Class(nameof(SerializableV3)), V3(t.LocalScale));
-            made[t] = record;
+            _made[t] = record;
             return record;
         }
 
@@ -161,7 +161,7 @@ internal static class CreationsCodec
 
     private sealed class GraphReader
     {
-        private readonly Dictionary<SerializationRecordId, object> read = new();
+        private readonly Dictionary<SerializationRecordId, object> _read = new();
 
         public object? Value(object? raw)
         {
@@ -204,7 +204,7 @@ internal static class CreationsCodec
 
         private List<T> List<T>(ClassRecord record, string element, Func<ClassRecord, T> map) where T : class
         {
-            if (read.TryGetValue(record.Id, out var known)) return (List<T>)known;
+            if (_read.TryGetValue(record.Id, out var known)) return (List<T>)known;
             int size = record.GetInt32("_size");
             var items = record.GetArrayRecord("_items") as SZArrayRecord<SerializationRecord>
                 ?? throw new InvalidDataException("list items are not a single-dimensional array");
@@ -213,7 +213,7 @@ internal static class CreationsCodec
             if (size < 0 || size > items.Length) throw new InvalidDataException("list size " + size + " beyond its " + items.Length + " slots");
             var slots = items.GetArray();
             var list = new List<T>(size);
-            read[record.Id] = list;
+            _read[record.Id] = list;
             for (int i = 0; i < size; i++)
             {
                 var slot = slots[i];
@@ -226,9 +226,9 @@ internal static class CreationsCodec
         private IceConfigData Config(ClassRecord record)
         {
             record = Expect(record, nameof(IceConfigData));
-            if (read.TryGetValue(record.Id, out var known)) return (IceConfigData)known;
+            if (_read.TryGetValue(record.Id, out var known)) return (IceConfigData)known;
             var c = new IceConfigData();
-            read[record.Id] = c;
+            _read[record.Id] = c;
             c.PackingBag = (IcePackingBagType)EnumValue(record, nameof(IceConfigData.PackingBag), nameof(IcePackingBagType));
             c.Mould = (IceMouldType)EnumValue(record, nameof(IceConfigData.Mould), nameof(IceMouldType));
             c.SnowList = OptionalList(record, nameof(IceConfigData.SnowList), nameof(IceSnow), Snow) ?? new List<IceSnow>();
@@ -248,22 +248,22 @@ internal static class CreationsCodec
 
         private IceSnow Snow(ClassRecord record)
         {
-            if (read.TryGetValue(record.Id, out var known)) return (IceSnow)known;
+            if (_read.TryGetValue(record.Id, out var known)) return (IceSnow)known;
             var s = new IceSnow
             {
                 IsActive = record.GetBoolean(nameof(IceSnow.IsActive)),
                 SnowColor = V4(Expect(record.GetClassRecord(nameof(IceSnow.SnowColor)), nameof(SerializableV4))),
             };
-            read[record.Id] = s;
+            _read[record.Id] = s;
             s.Trans = OptionalTrans(record, nameof(IceSnow.Trans))!;
             return s;
         }
 
         private IceFruit Fruit(ClassRecord record)
         {
-            if (read.TryGetValue(record.Id, out var known)) return (IceFruit)known;
+            if (_read.TryGetValue(record.Id, out var known)) return (IceFruit)known;
             var f = new IceFruit { FruitType = (IceFruitType)EnumValue(record, nameof(IceFruit.FruitType), nameof(IceFruitType)) };
-            read[record.Id] = f;
+            _read[record.Id] = f;
             f.Trans = OptionalTrans(record, nameof(IceFruit.Trans))!;
             return f;
         }
@@ -271,9 +271,9 @@ internal static class CreationsCodec
         private IceStick Stick(ClassRecord record)
         {
             record = Expect(record, nameof(IceStick));
-            if (read.TryGetValue(record.Id, out var known)) return (IceStick)known;
+            if (_read.TryGetValue(record.Id, out var known)) return (IceStick)known;
             var s = new IceStick { StickType = (IceStickType)EnumValue(record, nameof(IceStick.StickType), nameof(IceStickType)) };
-            read[record.Id] = s;
+            _read[record.Id] = s;
             s.Trans = OptionalTrans(record, nameof(IceStick.Trans))!;
             return s;
         }
@@ -283,14 +283,14 @@ internal static class CreationsCodec
             var record = owner.GetClassRecord(member);
             if (record == null) return null;
             record = Expect(record, nameof(SerializableTrans));
-            if (read.TryGetValue(record.Id, out var known)) return (SerializableTrans)known;
+            if (_read.TryGetValue(record.Id, out var known)) return (SerializableTrans)known;
             var t = new SerializableTrans
             {
                 LocalPos = V3(Expect(record.GetClassRecord(nameof(SerializableTrans.LocalPos)), nameof(SerializableV3))),
                 LocalEulerAngles = V3(Expect(record.GetClassRecord(nameof(SerializableTrans.LocalEulerAngles)), nameof(SerializableV3))),
                 LocalScale = V3(Expect(record.GetClassRecord(nameof(SerializableTrans.LocalScale)), nameof(SerializableV3))),
             };
-            read[record.Id] = t;
+            _read[record.Id] = t;
             return t;
         }
 

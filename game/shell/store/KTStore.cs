@@ -16,14 +16,14 @@ public class KTStore
 
     public static MoneySettingBase moneySetting = new MoneySettingModule();
 
-    private ProductInfoData[] dataList = Array.Empty<ProductInfoData>();
+    private ProductInfoData[] _dataList = Array.Empty<ProductInfoData>();
 
     public KTStore(IEnumerable<ProductInfoData> dataList)
     {
         SetData(dataList);
     }
 
-    public void SetData(IEnumerable<ProductInfoData> dataList) => this.dataList = dataList?.ToArray() ?? Array.Empty<ProductInfoData>();
+    public void SetData(IEnumerable<ProductInfoData> dataList) => this._dataList = dataList?.ToArray() ?? Array.Empty<ProductInfoData>();
 
     /// <summary>The balance; a stored value near the 32-bit limit reads as the limit.</summary>
     public int Money => Saturate((long)moneySetting.PlayerMoney + INIT_MONEY);
@@ -78,14 +78,14 @@ public class KTStore
     /// <summary>Forgets every unlock of the price list; the balance stays.</summary>
     public void ClearRecord()
     {
-        foreach (var entry in dataList) PlayerPrefs.DeleteKey(ProductPrefix + entry.id);
+        foreach (var entry in _dataList) PlayerPrefs.DeleteKey(ProductPrefix + entry.id);
         PlayerPrefs.SaveSoon();
         GNotify.GAME.Send(GNotify.Messages.GNR_MONEY_CHANGE, this, Money);
     }
 
     private ProductInfoData? Find(string id)
     {
-        foreach (var entry in dataList)
+        foreach (var entry in _dataList)
             if (entry.id == id) return entry;
         return null;
     }

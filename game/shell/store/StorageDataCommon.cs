@@ -14,26 +14,26 @@ public static class StorageDataCommon
     public const long MaxFileBytes = DataFiles.MaxFileBytes;
 
     public static IData data = new DataFiles();
-    private static Dictionary<string, object?>? storageData;
-    private static bool isDataLoaded;
+    private static Dictionary<string, object?>? s_storageData;
+    private static bool s_isDataLoaded;
 
     static StorageDataCommon()
     {
         EngineLoop.Resetting += () =>
         {
             data = new DataFiles();
-            storageData = null;
-            isDataLoaded = false;
+            s_storageData = null;
+            s_isDataLoaded = false;
         };
     }
 
-    public static bool IsDataLoaded => isDataLoaded;
+    public static bool IsDataLoaded => s_isDataLoaded;
 
     public static void Load()
     {
-        if (isDataLoaded) return;
-        storageData = ReadFile() ?? new Dictionary<string, object?>();
-        isDataLoaded = true;
+        if (s_isDataLoaded) return;
+        s_storageData = ReadFile() ?? new Dictionary<string, object?>();
+        s_isDataLoaded = true;
     }
 
     private static Dictionary<string, object?>? ReadFile()
@@ -54,10 +54,10 @@ public static class StorageDataCommon
 
     public static void Save()
     {
-        if (!isDataLoaded || storageData == null) return;
+        if (!s_isDataLoaded || s_storageData == null) return;
         try
         {
-            var text = Convert.ToBase64String(CreationsCodec.Encode(storageData));
+            var text = Convert.ToBase64String(CreationsCodec.Encode(s_storageData));
             data.SetString(KEY, text);
         }
         catch (Exception e)
@@ -69,13 +69,13 @@ public static class StorageDataCommon
     public static object? GetObject(string key, object? defaultValue)
     {
         Load();
-        return storageData!.TryGetValue(key, out var value) ? value : defaultValue;
+        return s_storageData!.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
     public static void SetObject(string key, object? value)
     {
         Load();
-        storageData![key] = value;
+        s_storageData![key] = value;
         Save();
     }
 }

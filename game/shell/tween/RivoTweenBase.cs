@@ -37,9 +37,9 @@ public abstract class RivoTweenBase : MonoBehaviour
     public bool isTweenerPlaying;
 
     // The ends as set, before the starting value is added: a relative tween adds it once per run, not once per Play.
-    private Vector3 setFrom;
-    private Vector3 setTo;
-    private bool hasSetEnds;
+    private Vector3 _setFrom;
+    private Vector3 _setTo;
+    private bool _hasSetEnds;
 
     /// <summary>The straight ramp from 0 to 1.</summary>
     public static AnimationCurve Ramp() => new(new Keyframe(0f, 0f, 0f, 1f), new Keyframe(1f, 1f, 1f, 0f));
@@ -67,14 +67,14 @@ public abstract class RivoTweenBase : MonoBehaviour
         accumulatedTime = 0f;
         if (useRelativeValueBasedOnStartingValue)
         {
-            if (!hasSetEnds)
+            if (!_hasSetEnds)
             {
-                setFrom = fromValue;
-                setTo = toValue;
-                hasSetEnds = true;
+                _setFrom = fromValue;
+                _setTo = toValue;
+                _hasSetEnds = true;
             }
-            fromValue = setFrom + startingValue;
-            toValue = setTo + startingValue;
+            fromValue = _setFrom + startingValue;
+            toValue = _setTo + startingValue;
         }
         currentValue = fromValue;
         diffValue = toValue - fromValue;
@@ -90,7 +90,7 @@ public abstract class RivoTweenBase : MonoBehaviour
     {
         fromValue = start;
         toValue = end;
-        hasSetEnds = false;
+        _hasSetEnds = false;
         startDelay = delay;
         duration = time;
         Init();

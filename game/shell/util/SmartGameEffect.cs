@@ -7,9 +7,9 @@ public class SmartGameEffect : MonoBehaviour, ISmartEffect
     public bool autoHide;
     public bool isHiding;
 
-    private ParticleSystem? particles;
+    private ParticleSystem? _particles;
 
-    private ParticleSystem? Particles => particles != null ? particles : (particles = GetComponent<ParticleSystem>());
+    private ParticleSystem? Particles => _particles != null ? _particles : (_particles = GetComponent<ParticleSystem>());
 
     public void Play()
     {

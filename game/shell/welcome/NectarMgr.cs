@@ -31,8 +31,8 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
 
     public static bool checkingUpdateInfo;
 
-    private bool m_LeftApp;
-    private int m_Step;
+    private bool _leftApp;
+    private int _step;
 
     static NectarMgr()
     {
@@ -69,7 +69,7 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
         }
         paused = true;
         isDown = true;
-        m_LeftApp = false;
+        _leftApp = false;
         if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSoundTo("00002", null, false, -1f);
         ShowButton(false);
         var cam = Camera.main;
@@ -138,21 +138,21 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
     // Nothing took the child away within the wait: the camera comes back by itself.
     private void ComeBackLater()
     {
-        int step = ++m_Step;
+        int step = ++_step;
         StartCoroutine(ReturnAfterWait(step));
     }
 
     private IEnumerator ReturnAfterWait(int step)
     {
         yield return new WaitForSecondsRealtime(returnSeconds);
-        if (step == m_Step && paused && !m_LeftApp) Return();
+        if (step == _step && paused && !_leftApp) Return();
     }
 
     private void OnApplicationFocus(bool focused)
     {
         if (!focused)
         {
-            if (paused) m_LeftApp = true;
+            if (paused) _leftApp = true;
             return;
         }
         if (paused) Return();
@@ -160,7 +160,7 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
 
     private void Return()
     {
-        m_Step++;
+        _step++;
         var cam = Camera.main;
         if (cam == null || CamOriginPos == null)
         {
@@ -177,7 +177,7 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
         isDown = false;
         ShowButton(true);
         paused = false;
-        m_LeftApp = false;
+        _leftApp = false;
     }
 
     private void ShowButton(bool show)

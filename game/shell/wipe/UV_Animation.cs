@@ -12,11 +12,11 @@ public class UV_Animation : MonoBehaviour
     public Vector2[] uvs = Array.Empty<Vector2>();
     public Vector2 m_offset;
 
-    private Renderer? rend;
+    private Renderer? _rend;
 
     private void Start()
     {
-        rend = GetComponent<Renderer>();
+        _rend = GetComponent<Renderer>();
         if (WSpeed == 0f) return;
         meshFilter = GetComponent<MeshFilter>()!;
         mesh = meshFilter.mesh!;
@@ -30,7 +30,7 @@ public class UV_Animation : MonoBehaviour
         {
             m_offset.x = Wrap(m_offset.x + USpeed * dt);
             m_offset.y = Wrap(m_offset.y + VSpeed * dt);
-            if (rend != null && rend.material != null) rend.material.mainTextureOffset = m_offset;
+            if (_rend != null && _rend.material != null) _rend.material.mainTextureOffset = m_offset;
         }
         if (WSpeed != 0f && mesh != null)
         {

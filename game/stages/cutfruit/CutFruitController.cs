@@ -49,7 +49,7 @@ public class CutFruitController : Singleton<CutFruitController>
     private TransitionsAnimController? transitionsAnim;
     private PlateController? plates;
     private CamManager? camManager;
-    private UiFruitDrag? fruitDrag;
+    private UiFruitDrag? _fruitDrag;
 
     static CutFruitController()
     {
@@ -66,7 +66,7 @@ public class CutFruitController : Singleton<CutFruitController>
 
     public CamManager? Cameras => camManager != null ? camManager : camManager = GetComponent<CamManager>();
 
-    public UiFruitDrag? FruitDrag => fruitDrag != null ? fruitDrag : fruitDrag = GetComponent<UiFruitDrag>();
+    public UiFruitDrag? FruitDrag => _fruitDrag != null ? _fruitDrag : _fruitDrag = GetComponent<UiFruitDrag>();
 
     /// <summary>World x of a board-frame x.</summary>
     public float BoardX(float x) => BoardFrame != null ? BoardFrame.position.x + x : x;
@@ -80,7 +80,7 @@ public class CutFruitController : Singleton<CutFruitController>
         transitionsAnim = GetComponent<TransitionsAnimController>();
         plates = PlateController.InstanceIsNull() ? null : PlateController.Instance;
         NewCutFruits = new List<GameObject>();
-        fruitDrag = GetComponent<UiFruitDrag>();
+        _fruitDrag = GetComponent<UiFruitDrag>();
         SetNewCutFruitParentInit(false);
         if (DragCutCompleteGO != null) DragCutCompleteOriginPos = DragCutCompleteGO.position;
     }

@@ -11,7 +11,7 @@ public class CutFruitStage : KTStage
     public FlavorData[]? fd;
 
     private readonly object? data = null;
-    private bool skipped;
+    private bool _skipped;
 
     /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
     public const string Name = "CutFruitStage";
@@ -29,7 +29,7 @@ public class CutFruitStage : KTStage
     public override void Initiate()
     {
         Debug.Log("cut-fruit stage initiated!");
-        skipped = false;
+        _skipped = false;
         transitionsAnim = GetComponent<TransitionsAnimController>();
         var youGo = KTG.Ins.youYou;
         var you = youGo != null ? youGo.GetComponent<CharYouyou>() : null;
@@ -68,7 +68,7 @@ public class CutFruitStage : KTStage
 
     private void StartWalk()
     {
-        if (!skipped && transitionsAnim != null) transitionsAnim.StartPlayerAnim();
+        if (!_skipped && transitionsAnim != null) transitionsAnim.StartPlayerAnim();
     }
 
     /// <summary>
@@ -101,7 +101,7 @@ public class CutFruitStage : KTStage
     public override void Skip()
     {
         Debug.Log(gameObject.name);
-        skipped = true;
+        _skipped = true;
         var c = CutFruitController.Current;
         var cheat = c != null && c.UiController != null ? c.UiController.GetComponentInChildren<Cheat>(true) : null;
         var lay = c != null ? c.mouldSlices : null;

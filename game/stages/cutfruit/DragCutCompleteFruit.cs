@@ -15,7 +15,7 @@ public class DragCutCompleteFruit : MonoBehaviour, IPointerDownHandler, IDragHan
     public bool isStop;
     public bool isReturn = true;
 
-    private readonly RaycastHit[] hits = new RaycastHit[8];
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     private static CutFruitController? Cut => CutFruitController.Current;
 
@@ -91,10 +91,10 @@ public class DragCutCompleteFruit : MonoBehaviour, IPointerDownHandler, IDragHan
         var cam = Camera.main;
         if (cam != null)
         {
-            int n = Physics.RaycastNonAlloc(cam.ScreenPointToRay(Input.mousePosition), hits, 100f);
+            int n = Physics.RaycastNonAlloc(cam.ScreenPointToRay(Input.mousePosition), _hits, 100f);
             for (int i = 0; i < n; i++)
             {
-                if (hits[i].collider.gameObject.name != PlateTrigger) continue;
+                if (_hits[i].collider.gameObject.name != PlateTrigger) continue;
                 Land(c);
                 // One release lands once, even where two plate triggers overlap under the finger.
                 break;

@@ -22,10 +22,10 @@ public class GuideLineDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     private CutFruitController? cutFruitController;
     private GuideLinesController? iGuideLineController;
-    private float hintTime;
-    private static readonly GameObject[] NoPieces = Array.Empty<GameObject>();
-    private static readonly List<GameObject> s_Fruits = new();
-    private readonly Plane[] plane = new Plane[1];
+    private float _hintTime;
+    private static readonly GameObject[] s_noPieces = Array.Empty<GameObject>();
+    private static readonly List<GameObject> s_fruits = new();
+    private readonly Plane[] _plane = new Plane[1];
 
     private void Awake()
     {
@@ -46,15 +46,15 @@ public class GuideLineDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     private void Update()
     {
         if (!isStart || Image == null) return;
-        hintTime += Time.deltaTime;
+        _hintTime += Time.deltaTime;
         var target = IsBanana ? BananaHintTarget : new Vector3(imageoriginPos.x, HintTarget.y, imageoriginPos.z);
-        if (hintTime >= HintTime)
+        if (_hintTime >= HintTime)
         {
-            hintTime = 0f;
+            _hintTime = 0f;
             Image.transform.localPosition = imageoriginPos;
             return;
         }
-        Image.transform.localPosition = Vector3.Lerp(imageoriginPos, target, hintTime / HintTime);
+        Image.transform.localPosition = Vector3.Lerp(imageoriginPos, target, _hintTime / HintTime);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -186,37 +186,37 @@ public class GuideLineDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         if (!g.IsInputUp || g.CutPosIndex >= g.CutPos.Length) return;
         var at = g.CutPos[g.CutPosIndex];
         Splash(at);
-        plane[0] = new Plane(new Vector3(-1f, 0f, 0f), at.position);
+        _plane[0] = new Plane(new Vector3(-1f, 0f, 0f), at.position);
         int before = g.CutPosIndex;
         int pieces = 0;
         bool reported = false;
-        s_Fruits.Clear();
+        s_fruits.Clear();
         foreach (var go in GameObject.FindGameObjectsWithTag("Fruit"))
-            if (go.activeInHierarchy && go.name.Contains('1')) s_Fruits.Add(go);
-        foreach (var go in s_Fruits)
+            if (go.activeInHierarchy && go.name.Contains('1')) s_fruits.Add(go);
+        foreach (var go in s_fruits)
         {
             g.CutPosIndex += 1;
             var splitter = go.GetComponent<MeshSplitter>();
             if (splitter != null)
             {
                 splitter.sendPostSplitMessage = true;
-                pieces += splitter.Split(plane).Length;
+                pieces += splitter.Split(_plane).Length;
             }
             else
             {
                 // A body of another kind reports its own pieces; only the cutter's count is known here.
-                go.SendMessage("Split", plane, SendMessageOptions.DontRequireReceiver);
+                go.SendMessage("Split", _plane, SendMessageOptions.DontRequireReceiver);
                 reported = true;
             }
         }
-        s_Fruits.Clear();
+        s_fruits.Clear();
         g.IsInputUp = false;
         if (pieces > 0 || reported) return;
         // Nothing was split (no fruit body under the line, or the cutter refused): the cut position is
         // used up and the next line shows, so the child is never left on a line that cannot cut.
         Debug.LogError("切水果失败: 第" + (before + 1) + "刀没有切开水果");
         if (g.CutPosIndex == before) g.CutPosIndex += 1;
-        g.SetGuideLineAndGo(NoPieces);
+        g.SetGuideLineAndGo(s_noPieces);
     }
 
     private void Splash(Transform at)

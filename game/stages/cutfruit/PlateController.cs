@@ -20,8 +20,8 @@ public class PlateController : Singleton<PlateController>
     public GameObject? currentFruit;
     public GameObject? curOperatorPlate;
 
-    private CutFruitController? cutFruitController;
-    private Sequence? guide;
+    private CutFruitController? _cutFruitController;
+    private Sequence? _guide;
 
     private static int M => CutFruitController.m_CutFruitNumber;
 
@@ -31,7 +31,7 @@ public class PlateController : Singleton<PlateController>
     {
         var select = Select;
         if (select != null) select.CompleteFruit = new List<GameObject>();
-        cutFruitController = CutFruitController.Current;
+        _cutFruitController = CutFruitController.Current;
         ShowPlates(false);
     }
 
@@ -73,7 +73,7 @@ public class PlateController : Singleton<PlateController>
     {
         if (curOperatorPlate == null) return;
         var t = curOperatorPlate.transform;
-        guide?.Kill();
+        _guide?.Kill();
         var seq = Tweens.Sequence().SetTarget(t);
         seq.Append(t.DoScale(scale, 0.3f).SetEase(Ease.OutSine));
         seq.Append(t.DoRotate(new Vector3(0f, 0f, -10f), 0.1f).SetEase(Ease.Linear));
@@ -81,17 +81,17 @@ public class PlateController : Singleton<PlateController>
         seq.Append(t.DoRotate(new Vector3(0f, 0f, -10f), 0.1f).SetEase(Ease.Linear));
         seq.Append(t.DoRotate(new Vector3(0f, 0f, 10f), 0.1f).SetEase(Ease.Linear));
         seq.Append(t.DoRotate(Vector3.zero, 0.05f));
-        var c = cutFruitController != null ? cutFruitController : CutFruitController.Current;
+        var c = _cutFruitController != null ? _cutFruitController : CutFruitController.Current;
         if (c != null && c.CurFuitIsOk)
         {
             // The pieces already lie on the plate: no reminder.
             seq.Kill();
             t.localScale = new Vector3(0.7f, 0.7f, 0.7f);
-            guide = null;
+            _guide = null;
             return;
         }
         seq.Append(t.DoScale(1f, 0.2f).SetEase(Ease.OutSine));
-        guide = seq;
+        _guide = seq;
     }
 
     public void ChangePlateScale(float scale)
@@ -112,7 +112,7 @@ public class PlateController : Singleton<PlateController>
         float time = Vector3.Distance(plate.position, PlatesPos[m].position);
         plate.DoLocalMove(PlatesPos[m].localPosition, time).SetEase(Ease.Linear).OnComplete(() =>
         {
-            var c = cutFruitController != null ? cutFruitController : CutFruitController.Current;
+            var c = _cutFruitController != null ? _cutFruitController : CutFruitController.Current;
             if (c == null) return;
             if (c.BoxCollider != null) c.BoxCollider.SetActive(false);
             c.ReSetCutFruitInit();

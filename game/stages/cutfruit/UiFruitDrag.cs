@@ -31,40 +31,40 @@ public class UiFruitDrag : MonoBehaviour
     public GameObject? Fruit { get; set; }
     public KTConveyorBelt? ui { get; set; }
 
-    private CutFruitController? cutFruitController;
-    private EventHandler<ConveyorBeltEventArgs>? onDragStart, onSelect;
-    private EventHandler<ConveyorBeltDragValidationArgs>? onDragStop;
-    private readonly RaycastHit[] hits = new RaycastHit[16];
+    private CutFruitController? _cutFruitController;
+    private EventHandler<ConveyorBeltEventArgs>? _onDragStart, _onSelect;
+    private EventHandler<ConveyorBeltDragValidationArgs>? _onDragStop;
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
 
     private void Awake()
     {
-        onDragStart = ItemDragStart;
-        onSelect = ItemSelect;
-        onDragStop = ItemDragValidate;
+        _onDragStart = ItemDragStart;
+        _onSelect = ItemSelect;
+        _onDragStop = ItemDragValidate;
     }
 
     public void Init()
     {
         ui = KTG.Ins.ui.belt;
-        cutFruitController = CutFruitController.Current;
+        _cutFruitController = CutFruitController.Current;
         StartDrag();
     }
 
     public void StartDrag()
     {
         if (ui == null) return;
-        ui.OnDragStart += onDragStart;
-        ui.OnDragStop += onDragStop;
-        ui.OnSelect += onSelect;
+        ui.OnDragStart += _onDragStart;
+        ui.OnDragStop += _onDragStop;
+        ui.OnSelect += _onSelect;
     }
 
     public void StopDrag()
     {
         if (ui == null) return;
         ui.CanDrag = false;
-        ui.OnDragStart -= onDragStart;
-        ui.OnDragStop -= onDragStop;
-        ui.OnSelect -= onSelect;
+        ui.OnDragStart -= _onDragStart;
+        ui.OnDragStop -= _onDragStop;
+        ui.OnSelect -= _onSelect;
         ui.Hide();
     }
 
@@ -76,7 +76,7 @@ public class UiFruitDrag : MonoBehaviour
     public void SetFruitString(int id)
     {
         if (id < 0 || id >= Fruits.Length) return;
-        var c = cutFruitController != null ? cutFruitController : CutFruitController.Current;
+        var c = _cutFruitController != null ? _cutFruitController : CutFruitController.Current;
         fruitName = Fruits[id].Name;
         if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSoundTo(Fruits[id].Voice, null, false, 0f);
         if (c == null || c.GuideLineGo == null || id >= c.GuideLineGo.transform.childCount) return;
@@ -102,10 +102,10 @@ public class UiFruitDrag : MonoBehaviour
         bool canDrag = tag == null || tag.buyProp == null || tag.buyProp.IsCanDrag;
         Debug.Log("IsCanDrag " + canDrag);
         var cam = Camera.main;
-        int n = cam != null ? Physics.RaycastNonAlloc(cam.ScreenPointToRay(Input.mousePosition), hits, 100f) : 0;
+        int n = cam != null ? Physics.RaycastNonAlloc(cam.ScreenPointToRay(Input.mousePosition), _hits, 100f) : 0;
         for (int i = 0; i < n; i++)
         {
-            if (hits[i].collider.gameObject.name != DropZone || !canDrag) continue;
+            if (_hits[i].collider.gameObject.name != DropZone || !canDrag) continue;
             Accept(e, item.itemId);
             break;
         }
@@ -120,7 +120,7 @@ public class UiFruitDrag : MonoBehaviour
         e.IsValid = true;
         index = itemId;
         GetGuideLine();
-        var c = cutFruitController != null ? cutFruitController : CutFruitController.Current;
+        var c = _cutFruitController != null ? _cutFruitController : CutFruitController.Current;
         var cam = c != null ? c.Cameras : null;
         if (cam != null) cam.ToCutFruitCloseCam(ShowFruitGuideLines);
         else ShowFruitGuideLines();
@@ -129,7 +129,7 @@ public class UiFruitDrag : MonoBehaviour
 
     public void GetGuideLine()
     {
-        var c = cutFruitController != null ? cutFruitController : CutFruitController.Current;
+        var c = _cutFruitController != null ? _cutFruitController : CutFruitController.Current;
         if (c == null || c.GuideLineGo == null) return;
         var child = c.GuideLineGo.transform.Find(fruitName);
         c.IGuideLinesController = child != null ? child.GetComponent<GuideLinesController>() : null;
@@ -137,7 +137,7 @@ public class UiFruitDrag : MonoBehaviour
 
     public void ShowFruitGuideLines()
     {
-        var c = cutFruitController != null ? cutFruitController : CutFruitController.Current;
+        var c = _cutFruitController != null ? _cutFruitController : CutFruitController.Current;
         if (c != null && c.IGuideLinesController != null) c.IGuideLinesController.ShowFruitGuideLines(0);
     }
 
@@ -145,7 +145,7 @@ public class UiFruitDrag : MonoBehaviour
     {
         var item = e.CurrentItem;
         if (item == null) return;
-        var c = cutFruitController != null ? cutFruitController : CutFruitController.Current;
+        var c = _cutFruitController != null ? _cutFruitController : CutFruitController.Current;
         SyringesManager.Play("012点选口味");
         if (c != null && c.UiController != null) c.UiController.DestoryCutFruitOkBtnTrigger();
         CreateFruitGo(item.itemId);

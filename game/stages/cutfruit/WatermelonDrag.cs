@@ -18,7 +18,7 @@ public class WatermelonDrag : MonoBehaviour
     public bool isComplete;
     public float angleAll;
 
-    private readonly RaycastHit[] hits = new RaycastHit[8];
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     private void Start()
     {
@@ -46,10 +46,10 @@ public class WatermelonDrag : MonoBehaviour
             var cam = Camera.main;
             if (cam != null)
             {
-                int n = Physics.RaycastNonAlloc(cam.ScreenPointToRay(pointer), hits);
+                int n = Physics.RaycastNonAlloc(cam.ScreenPointToRay(pointer), _hits);
                 for (int i = 0; i < n; i++)
                 {
-                    if (!hits[i].collider.gameObject.name.Contains("Collider")) continue;
+                    if (!_hits[i].collider.gameObject.name.Contains("Collider")) continue;
                     angleAll += ClockwiseDegrees(prePos, pointer, startPos);
                     prePos = pointer;
                 }

@@ -21,8 +21,8 @@ public class FreezingStage : KTStage
     public Transform? plateMoveEndPos;
     public FreezerTour? tour;
     public bool ended;
-    private bool popsPrepared;
-    private readonly List<Renderer> m_Renderers = new();
+    private bool _popsPrepared;
+    private readonly List<Renderer> _renderers = new();
 
     /// <summary>The stage's name in the driver's list and in the "sys_next_stage" message.</summary>
     public const string Name = "freezing";
@@ -63,7 +63,7 @@ public class FreezingStage : KTStage
     {
         StopStateMachine();
         // Skipped before the mascot carried them in, the moulds still need the one collider the table picks by.
-        if (!popsPrepared) PreparePops();
+        if (!_popsPrepared) PreparePops();
         UpdateMoldAlpha(0.9f);
         finalData = molds;
         if (dragDrop != null && dragDrop.targetPlate != null)
@@ -167,7 +167,7 @@ public class FreezingStage : KTStage
     /// <summary>The frozen look on, and one box collider per mould round its shell, for the drag.</summary>
     public void PreparePops()
     {
-        popsPrepared = true;
+        _popsPrepared = true;
         foreach (var m in molds)
         {
             if (m == null || m.transform.childCount == 0) continue;
@@ -193,7 +193,7 @@ public class FreezingStage : KTStage
     public void UpdateMoldAlpha(float alpha)
     {
         // Called every frame while the dial turns: one reused list, and only the renderers that fade get their own material.
-        var renderers = m_Renderers;
+        var renderers = _renderers;
         foreach (var m in molds)
         {
             if (m == null) continue;

@@ -54,7 +54,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
 
     public FlavorData?[] FinalFlavorData { get; private set; } = Array.Empty<FlavorData?>();
 
-    private int BowlCount => srcCon != null ? srcCon!.fluids.Length : 0;
+    private int BowlCount => srcCon != null ? srcCon.fluids.Length : 0;
 
     private void Start()
     {
@@ -62,7 +62,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         selectedFlavors = new[] { -1, -1 };
         anim = GetComponent<Animator>();
         if (KTG.Ins != null && KTG.Ins.ui != null) beltUi = KTG.Ins.ui.belt;
-        if (exportFX != null && exportFX!.transform.childCount > 0) exportFxRend = exportFX.transform.GetChild(0).GetComponent<Renderer>();
+        if (exportFX != null && exportFX.transform.childCount > 0) exportFxRend = exportFX.transform.GetChild(0).GetComponent<Renderer>();
         eachPressMixingTimesFloat = RunTimes.Parse(eachPressMixingTimes, nameof(BlenderMachine));
         targetMixingTime = RunTimes.Sum(eachPressMixingTimesFloat);
         GNotify.GAME.Watch(GNotify.Messages.MIX_BLEND_COMPLETE, OnUIClick);
@@ -82,7 +82,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         _operating = true;
         if (beltUi != null)
         {
-            beltUi!.OnDragStart += OnDragStart;
+            beltUi.OnDragStart += OnDragStart;
             beltUi.OnDragStop += OnDragValidation;
             beltUi.OnSelect += OnItemSelect;
             beltUi.SetDataSource(new List<GameObject>(bottleIconTemplates));
@@ -92,7 +92,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         bowlIndex = 0;
         blenderReady = false;
         flavorIndex = 0;
-        if (srcCon != null) StartCoroutine(srcCon!.SelectBowl(0));
+        if (srcCon != null) StartCoroutine(srcCon.SelectBowl(0));
     }
 
     private void DetachBelt()
@@ -107,7 +107,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     {
         if (item == null) return false;
         var tag = item!.GetComponentInChildren<PriceTag>(true);
-        return tag != null && tag!.buyProp != null && !tag.buyProp!.IsCanDrag;
+        return tag != null && tag.buyProp != null && !tag.buyProp.IsCanDrag;
     }
 
     public void OnDragStart(object? sender, ConveyorBeltEventArgs e)
@@ -122,7 +122,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     {
         var item = e.CurrentItem;
         var cam = Camera.main;
-        bool hit = cam != null && Physics.Raycast(cam!.ScreenPointToRay(Input.mousePosition), out _, DropRayLength, DropLayerMask);
+        bool hit = cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out _, DropRayLength, DropLayerMask);
         if (hit)
         {
             if (!IsLocked(item))
@@ -130,43 +130,43 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
                 e.IsValid = true;
                 if (SoundMaster.instance != null && item != null)
                 {
-                    SoundMaster.instance!.PlayObjectSoundTo((item!.itemId + 1006).ToString("D5", CultureInfo.InvariantCulture), null, false, -1f);
+                    SoundMaster.instance.PlayObjectSoundTo((item.itemId + 1006).ToString("D5", CultureInfo.InvariantCulture), null, false, -1f);
                     SoundMaster.instance.PlayObjectSound("012点选口味", false, -1f);
                 }
             }
         }
         else
         {
-            if (flavorIndex == 0 && anim != null) anim!.SetBool("open", false);
+            if (flavorIndex == 0 && anim != null) anim.SetBool("open", false);
             // Let go beside the jar: the bottle goes back, and the jar says where it belongs.
-            if (notYet != null) notYet!.Answer();
+            if (notYet != null) notYet.Answer();
         }
-        if (item != null) item!.Show();
+        if (item != null) item.Show();
     }
 
     public void OnItemSelect(object? sender, ConveyorBeltEventArgs e)
     {
-        if (e.CurrentItem != null) StartCoroutine(AddFlavor(e.CurrentItem!.itemId));
-        if (beltUi != null) beltUi!.Hide();
+        if (e.CurrentItem != null) StartCoroutine(AddFlavor(e.CurrentItem.itemId));
+        if (beltUi != null) beltUi.Hide();
     }
 
     public IEnumerator AddFlavor(int index)
     {
         // A third flavour cannot be taken: the jar holds two.
         if (OperationCompleted || index < 0 || index >= bottles.Length || flavorIndex >= selectedFlavors.Length) yield break;
-        if (mixingUi != null) mixingUi!.HideOkButton();
-        if (beltUi != null) beltUi!.CanDrag = false;
+        if (mixingUi != null) mixingUi.HideOkButton();
+        if (beltUi != null) beltUi.CanDrag = false;
         selectedFlavors[flavorIndex] = index;
         flavorIndex++;
         var bottle = bottles[index];
         if (bottle.dropFxPf != null && dropFxRoot != null)
         {
-            var drop = Instantiate(bottle.dropFxPf!, dropFxRoot, false);
+            var drop = Instantiate(bottle.dropFxPf, dropFxRoot, false);
             Tweens.DelayedCall(tuning.SplashDelay, () =>
             {
                 if (drop == null) return;
                 var ps = drop.GetComponent<ParticleSystem>();
-                if (ps != null) ps!.Play(true);
+                if (ps != null) ps.Play(true);
             });
         }
         DataCollector.CollectByAge(FLAVOR_EVENT_ID_LIST, "原汁id:" + index);
@@ -174,14 +174,14 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         yield return new WaitForSeconds(tuning.PourBeforeStain);
         StainTween(tuning.StainSeconds, true, flavorIndex * 0.5f, -1f);
         // The stain alone hardly shows through the liquid: the liquid itself takes on the flavour as it goes in.
-        if (water != null) water!.TintTowards(CurrentColor(), flavorIndex == 1 ? 0.55f : 0.8f, tuning.StainSeconds);
+        if (water != null) water.TintTowards(CurrentColor(), flavorIndex == 1 ? 0.55f : 0.8f, tuning.StainSeconds);
         yield return new WaitForSeconds(tuning.StainSeconds);
         yield return StartCoroutine(bottle.StopPouring());
         if (flavorIndex == 1)
         {
             if (beltUi != null)
             {
-                beltUi!.CanDrag = true;
+                beltUi.CanDrag = true;
                 beltUi.Show(false);
             }
             // The lines below are what a window driver waits for before its next touch.
@@ -189,21 +189,21 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         }
         else
         {
-            if (anim != null) anim!.SetBool("open", false);
+            if (anim != null) anim.SetBool("open", false);
             Tweens.DelayedCall(tuning.ReadyDelay, () =>
             {
                 if (this == null) return;
-                if (Camera.main != null && blendCam != null) CameraUtil.MoveCameraTween(Camera.main!, blendCam!, 1f, false);
+                if (Camera.main != null && blendCam != null) CameraUtil.MoveCameraTween(Camera.main, blendCam, 1f, false);
                 blenderReady = true;
                 Debug.Log("bowl " + (bowlIndex + 1) + " ready to blend");
-                if (btnFx != null) btnFx!.SetActive(true);
-                if (pressFx != null) pressFx!.SetActive(false);
+                if (btnFx != null) btnFx.SetActive(true);
+                if (pressFx != null) pressFx.SetActive(false);
             });
         }
     }
 
     private Color CurrentColor() =>
-        config != null ? config!.GetColor(selectedFlavors[0], selectedFlavors[1]) : FlavorConfig.Missing;
+        config != null ? config.GetColor(selectedFlavors[0], selectedFlavors[1]) : FlavorConfig.Missing;
 
     /// <summary>Stains the jar towards the pair's colour, to the level <see cref="BlenderTuning.StainTarget"/> gives for the amount.</summary>
     public Tween? StainTween(float time, bool tweenColor, float amount, float initP)
@@ -227,7 +227,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     {
         if (minMixingDuration > 0f || !blenderReady)
         {
-            if (!OperationCompleted && notYet != null) notYet!.Answer();
+            if (!OperationCompleted && notYet != null) notYet.Answer();
             return;
         }
         Sound("007点击按钮");
@@ -245,10 +245,10 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         minMixingDuration = eachPressMixingTimesFloat[pressTimes];
         pressTimes++;
         blenderStarted = true;
-        if (btnFx != null) btnFx!.SetActive(false);
-        if (pressFx != null) pressFx!.SetActive(true);
-        if (anim != null) anim!.SetTrigger("start");
-        if (water != null) water!.StartWave();
+        if (btnFx != null) btnFx.SetActive(false);
+        if (pressFx != null) pressFx.SetActive(true);
+        if (anim != null) anim.SetTrigger("start");
+        if (water != null) water.StartWave();
         var root = dropFxRoot;
         Tweens.DelayedCall(0.3f, () =>
         {
@@ -258,12 +258,12 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         StainTween(tuning.WashSeconds, true, 0f, -1f)?.SetDelay(tuning.WashDelay);
         if (runAudio != null)
         {
-            runAudio!.volume = 0f;
+            runAudio.volume = 0f;
             runAudio.loop = true;
             runAudio.Play();
             runAudio.DoFade(1f, 1f);
         }
-        if (currentMixingTime == 0f && water != null) StartCoroutine(water!.WaterChangeColor(colour));
+        if (currentMixingTime == 0f && water != null) StartCoroutine(water.WaterChangeColor(colour));
         pressed = false;
     }
 
@@ -271,7 +271,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
 
     private void Update()
     {
-        if (_operating && Input.GetMouseButtonDown(0) && beltUi != null && !(beltUi!.IsShown && beltUi.CanDrag)) AnswerBusyBelt();
+        if (_operating && Input.GetMouseButtonDown(0) && beltUi != null && !(beltUi.IsShown && beltUi.CanDrag)) AnswerBusyBelt();
         if (!blenderStarted) return;
         float dt = Time.deltaTime;
         if (pressed || minMixingDuration > 0f)
@@ -284,12 +284,12 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
             minMixingDuration -= dt;
             if (minMixingDuration <= 0f)
             {
-                if (anim != null) anim!.SetTrigger("stop");
-                if (water != null) water!.StopWave();
+                if (anim != null) anim.SetTrigger("stop");
+                if (water != null) water.StopWave();
                 FadeOutRunAudio();
-                if (btnFx != null) btnFx!.SetActive(true);
-                if (pressFx != null) pressFx!.SetActive(false);
-                if (pressTimes == 1 && water != null) water!.InstantChangeWaterColor(CurrentColor());
+                if (btnFx != null) btnFx.SetActive(true);
+                if (pressFx != null) pressFx.SetActive(false);
+                if (pressTimes == 1 && water != null) water.InstantChangeWaterColor(CurrentColor());
                 Debug.Log("bowl " + (bowlIndex + 1) + " run " + pressTimes + " ended");
             }
         }
@@ -316,8 +316,8 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         currentMixingTime = 0f;
         pressTimes = 0;
         pressed = false;
-        if (anim != null) anim!.SetTrigger("stop");
-        if (water != null) water!.StopWave();
+        if (anim != null) anim.SetTrigger("stop");
+        if (water != null) water.StopWave();
         FadeOutRunAudio();
         StainTween(tuning.WashSeconds, true, 0f, -1f)?.SetDelay(tuning.WashDelay);
         StartCoroutine(Export());
@@ -333,18 +333,18 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>Pours the blend into the selected bowl, then turns to the next bowl or shows the finish OK.</summary>
     public IEnumerator Export()
     {
-        if (btnFx != null) btnFx!.SetActive(false);
-        if (pressFx != null) pressFx!.SetActive(false);
+        if (btnFx != null) btnFx.SetActive(false);
+        if (pressFx != null) pressFx.SetActive(false);
         var colour = CurrentColor();
-        if (water != null) StartCoroutine(water!.WaterDrain());
-        if (anim != null) anim!.SetTrigger("export");
-        if (SoundMaster.instance != null) SoundMaster.instance!.PlayObjectSound("009吐出液体", false, 0.4f);
+        if (water != null) StartCoroutine(water.WaterDrain());
+        if (anim != null) anim.SetTrigger("export");
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("009吐出液体", false, 0.4f);
         yield return new WaitForSeconds(1f);
-        if (exportFxRend != null) exportFxRend!.material!.SetColor("_TintColor", new Color(colour.r, colour.g, colour.b, 0.4f));
-        if (exportFX != null) exportFX!.Play();
+        if (exportFxRend != null) exportFxRend.material!.SetColor("_TintColor", new Color(colour.r, colour.g, colour.b, 0.4f));
+        if (exportFX != null) exportFX.Play();
         yield return new WaitForSeconds(0.2f);
-        if (srcCon != null) yield return StartCoroutine(srcCon!.FillWithColor(bowlIndex, 1f, 0.5f, colour));
-        if (exportFX != null) exportFX!.Hide();
+        if (srcCon != null) yield return StartCoroutine(srcCon.FillWithColor(bowlIndex, 1f, 0.5f, colour));
+        if (exportFX != null) exportFX.Hide();
         yield return new WaitForSeconds(1f);
         Debug.Log("bowl " + (bowlIndex + 1) + " poured");
         bowlIndex++;
@@ -355,10 +355,10 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
             Tweens.DelayedCall(0.5f, () =>
             {
                 if (this == null || OperationCompleted) return;
-                if (mixingUi != null) mixingUi!.ShowOkButton(false);
+                if (mixingUi != null) mixingUi.ShowOkButton(false);
                 if (beltUi != null)
                 {
-                    beltUi!.Show(false);
+                    beltUi.Show(false);
                     beltUi.CanDrag = true;
                 }
             });
@@ -367,11 +367,11 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         }
         else
         {
-            if (srcCon != null) srcCon!.FillComplete(0f);
+            if (srcCon != null) srcCon.FillComplete(0f);
             yield return new WaitForSeconds(2f);
             if (mixingUi != null)
             {
-                mixingUi!.SetOkBtnToTopRight();
+                mixingUi.SetOkBtnToTopRight();
                 mixingUi.ShowOkButton(true);
             }
             yield return MoveCamera();
@@ -380,7 +380,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
 
     private IEnumerator MoveCamera()
     {
-        if (Camera.main != null && flavorCam != null) yield return CameraUtil.MoveCameraYield(Camera.main!, flavorCam!, 1f, false);
+        if (Camera.main != null && flavorCam != null) yield return CameraUtil.MoveCameraYield(Camera.main, flavorCam, 1f, false);
     }
 
     public IEnumerator ResetColors()
@@ -388,7 +388,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         Debug.Log("reset colors");
         flavorIndex = 0;
         selectedFlavors = new[] { -1, -1 };
-        if (water != null) yield return StartCoroutine(water!.WaterRefill());
+        if (water != null) yield return StartCoroutine(water.WaterRefill());
     }
 
     /// <summary>The OK button's message.</summary>
@@ -408,9 +408,9 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     {
         OperationCompleted = true;
         _operating = false;
-        if (beltUi != null) beltUi!.CanDrag = false;
+        if (beltUi != null) beltUi.CanDrag = false;
         DetachBelt();
-        if (beltUi != null) beltUi!.Hide();
+        if (beltUi != null) beltUi.Hide();
         ShowMoney(false);
     }
 
@@ -427,13 +427,13 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
             for (int i = 0; i < count; i++)
             {
                 int first = Random.Range(0, 4), second = Random.Range(0, 4);
-                var colour = config != null ? config!.GetColor(first, second) : FlavorConfig.Missing;
+                var colour = config != null ? config.GetColor(first, second) : FlavorConfig.Missing;
                 FinalFlavorData[i] = new FlavorData(colour, first == second ? 1 : 2);
                 srcCon!.fluids[i].InstantChangeColor(colour);
             }
             if (srcCon != null)
             {
-                srcCon!.SkipFill(1f);
+                srcCon.SkipFill(1f);
                 srcCon.GoToFinalPosition();
             }
             BlendOver();
@@ -444,7 +444,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         for (int i = 0; i < count; i++)
         {
             if (FinalFlavorData[i] != null) continue;
-            var colour = config != null ? config!.GetColor(-1, -1) : FlavorConfig.Missing;
+            var colour = config != null ? config.GetColor(-1, -1) : FlavorConfig.Missing;
             FinalFlavorData[i] = new FlavorData(colour, 0);
             Debug.Log(colour.ToString());
             srcCon!.fluids[i].InstantFill(1f);
@@ -455,7 +455,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     private IEnumerator SkipRoutine()
     {
         BlendOver();
-        if (srcCon != null) srcCon!.FillComplete(0.5f);
+        if (srcCon != null) srcCon.FillComplete(0.5f);
         yield return new WaitForSeconds(0.8f);
     }
 
@@ -471,6 +471,6 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
 
     private static void Sound(string key)
     {
-        if (SoundMaster.instance != null) SoundMaster.instance!.PlayObjectSound(key, false, -1f);
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound(key, false, -1f);
     }
 }

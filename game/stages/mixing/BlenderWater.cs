@@ -9,15 +9,15 @@ public class BlenderWater : MonoBehaviour
     private void Start()
     {
         rend = GetComponent<Renderer>();
-        initColor = rend != null ? rend!.material!.GetColor("_Color") : Color.white;
+        initColor = rend != null ? rend.material!.GetColor("_Color") : Color.white;
     }
 
     public IEnumerator WaterChangeColor(Color col)
     {
         var target = new Color(col.r, col.g, col.b, 0.8f);
-        var mat = rend != null ? rend!.material : null;
-        var start = mat != null ? mat!.GetColor("_Color") : Color.white;
-        yield return Tweens.Virtual.Float(0f, 1f, 1.5f, t => { if (mat != null) mat!.SetColor("_Color", Color.Lerp(start, target, t)); })
+        var mat = rend != null ? rend.material : null;
+        var start = mat != null ? mat.GetColor("_Color") : Color.white;
+        yield return Tweens.Virtual.Float(0f, 1f, 1.5f, t => { if (mat != null) mat.SetColor("_Color", Color.Lerp(start, target, t)); })
             .WaitForCompletion();
     }
 
@@ -37,7 +37,7 @@ public class BlenderWater : MonoBehaviour
 
     public IEnumerator WaterRefill()
     {
-        if (rend != null) rend!.material!.SetColor("_Color", initColor);
+        if (rend != null) rend.material!.SetColor("_Color", initColor);
         gameObject.SetActive(true);
         yield return transform.DoScale(Vector3.one, 1f).WaitForCompletion();
     }

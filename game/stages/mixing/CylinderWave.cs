@@ -15,17 +15,17 @@ public class CylinderWave : MonoBehaviour
     public Material? material;
     public Mesh? mesh;
 
-    private Vector3[] m_Vertices = Array.Empty<Vector3>();
+    private Vector3[] _vertices = Array.Empty<Vector3>();
 
     private void Awake()
     {
-        if (material != null) material!.color = new Color(1f, 0.886f, 0.545f, 0.6f);
+        if (material != null) material.color = new Color(1f, 0.886f, 0.545f, 0.6f);
     }
 
     private void Start()
     {
         var rend = GetComponent<MeshRenderer>();
-        if (rend != null) rend!.sharedMaterial = material;
+        if (rend != null) rend.sharedMaterial = material;
         var filter = GetComponent<MeshFilter>();
         if (filter == null) return;
         var m = filter!.mesh;
@@ -35,7 +35,7 @@ public class CylinderWave : MonoBehaviour
         m.vertices = vertices;
         m.normals = normals;
         m.triangles = triangles;
-        m_Vertices = vertices;
+        _vertices = vertices;
         mesh = m;
     }
 
@@ -79,18 +79,18 @@ public class CylinderWave : MonoBehaviour
 
     private void Update()
     {
-        if (mesh == null || m_Vertices.Length == 0) return;
+        if (mesh == null || _vertices.Length == 0) return;
         int n = VertexCount;
         float t = Time.time;
-        for (int k = 0; k < 2 * n; k++) m_Vertices[k].y = WaveHeight(m_Vertices[k].x, t);
+        for (int k = 0; k < 2 * n; k++) _vertices[k].y = WaveHeight(_vertices[k].x, t);
         for (int i = 0; i < 2 * n; i++)
         {
             int top = 2 * n + 2 * i + 1;
-            m_Vertices[top].y = WaveHeight(m_Vertices[top].x, t);
+            _vertices[top].y = WaveHeight(_vertices[top].x, t);
         }
         // Normals come from the heights the mesh still holds, a frame behind the new ones.
         mesh!.RecalculateNormals();
         // The span form copies into the mesh's storage; the array property would clone every frame.
-        mesh.SetVertices(m_Vertices);
+        mesh.SetVertices(_vertices);
     }
 }

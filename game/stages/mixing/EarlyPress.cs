@@ -10,6 +10,6 @@ public class EarlyPress : MonoBehaviour, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (machine != null) machine!.RefusePress();
+        if (machine != null) machine.RefusePress();
     }
 }

@@ -19,17 +19,17 @@ public class FlavorBottle : MonoBehaviour
         }
         transform.position = origin;
         anim = GetComponent<Animator>();
-        if (anim != null) anim!.SetBool("pour", true);
+        if (anim != null) anim.SetBool("pour", true);
         yield return new WaitForSeconds(0.8f);
-        if (SoundMaster.instance != null) SoundMaster.instance!.PlayObjectSound("013口味倒入", false, -1f);
-        if (pourFx != null) pourFx!.Play(true);
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("013口味倒入", false, -1f);
+        if (pourFx != null) pourFx.Play(true);
     }
 
     public IEnumerator StopPouring()
     {
-        if (pourFx != null) pourFx!.Stop(true);
+        if (pourFx != null) pourFx.Stop(true);
         yield return new WaitForSeconds(0.6f);
-        if (anim != null) anim!.SetBool("pour", false);
+        if (anim != null) anim.SetBool("pour", false);
         yield return new WaitForSeconds(0.6f);
         var go = gameObject;
         transform.DoMove(origin + new Vector3(0f, 1f, 0f), 0.5f).OnComplete(() => { if (go != null) go.SetActive(false); });

@@ -46,11 +46,11 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
         anim = GetComponent<Animator>();
         if (button != null)
         {
-            col = button!.col;
+            col = button.col;
             button.PointerDown += ButtonOnPointerDown;
             button.PointerUp += ButtonOnPointerUp;
         }
-        if (col != null) col!.enabled = false;
+        if (col != null) col.enabled = false;
         eachPressMixingTimesFloat = RunTimes.Parse(eachPressMixingTimes, nameof(MixingMachine));
         targetMixingTime = RunTimes.Sum(eachPressMixingTimesFloat);
     }
@@ -59,7 +59,7 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     {
         if (button != null)
         {
-            button!.PointerDown -= ButtonOnPointerDown;
+            button.PointerDown -= ButtonOnPointerDown;
             button.PointerUp -= ButtonOnPointerUp;
         }
     }
@@ -69,16 +69,16 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
         Sound("006按钮盖子打开");
         if (anim != null)
         {
-            anim!.enabled = true;
+            anim.enabled = true;
             anim.SetTrigger("ready");
         }
-        if (col != null) col!.enabled = true;
-        if (btnFx != null) btnFx!.SetActive(true);
+        if (col != null) col.enabled = true;
+        if (btnFx != null) btnFx.SetActive(true);
         foreach (var v in valves)
         {
             if (v == null) continue;
             var c = v.GetComponent<Collider>();
-            if (c != null) c!.enabled = false;
+            if (c != null) c.enabled = false;
         }
     }
 
@@ -105,7 +105,7 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
         }
         if (runAudio != null)
         {
-            runAudio!.volume = 0f;
+            runAudio.volume = 0f;
             runAudio.loop = true;
             runAudio.Play();
             runAudio.DoFade(1f, 1f);
@@ -113,9 +113,9 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
         anim.SetTrigger("start");
         minDurationTime = eachPressMixingTimesFloat[pressTimes];
         pressTimes++;
-        if (water != null) water!.Spin();
-        if (btnFx != null) btnFx!.SetActive(false);
-        if (greenBtn != null) greenBtn!.SetActive(true);
+        if (water != null) water.Spin();
+        if (btnFx != null) btnFx.SetActive(false);
+        if (greenBtn != null) greenBtn.SetActive(true);
     }
 
     public void OnPointerUp(PointerEventData eventData) => pressed = false;
@@ -123,7 +123,7 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     /// <summary>A press the machine cannot take yet (valves still running, a run going on) is answered, never silent.</summary>
     public void RefusePress()
     {
-        if (!MixCompleted && notYet != null) notYet!.Answer();
+        if (!MixCompleted && notYet != null) notYet.Answer();
     }
 
     private void Update()
@@ -132,7 +132,7 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
         {
             float sum = 0f;
             foreach (var v in valves) sum += 1f - (v != null ? v.FluidLeft : 1f);
-            water!.SetWaterLevel(sum / valves.Length);
+            water.SetWaterLevel(sum / valves.Length);
         }
 
         if (!Started || MixCompleted || anim == null || !anim!.enabled) return;
@@ -144,10 +144,10 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
             if (minDurationTime <= 0f)
             {
                 anim.SetTrigger("stop");
-                if (water != null) water!.StopSpinning();
-                if (btnFx != null) btnFx!.SetActive(true);
+                if (water != null) water.StopSpinning();
+                if (btnFx != null) btnFx.SetActive(true);
                 FadeOutRunAudio();
-                if (greenBtn != null) greenBtn!.SetActive(false);
+                if (greenBtn != null) greenBtn.SetActive(false);
             }
         }
         if (totalPressedTime >= targetMixingTime) Complete();
@@ -157,13 +157,13 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     {
         MixCompleted = true;
         Debug.Log("BoilCompleted");
-        if (anim != null) anim!.SetTrigger("stop");
-        if (water != null) water!.StopSpinning();
-        if (btnFx != null) btnFx!.SetActive(false);
-        if (greenBtn != null) greenBtn!.SetActive(false);
+        if (anim != null) anim.SetTrigger("stop");
+        if (water != null) water.StopSpinning();
+        if (btnFx != null) btnFx.SetActive(false);
+        if (greenBtn != null) greenBtn.SetActive(false);
         Sound("020完成粒子");
         FadeOutRunAudio();
-        if (finishFx != null) finishFx!.SetActive(true);
+        if (finishFx != null) finishFx.SetActive(true);
     }
 
     private void FadeOutRunAudio()
@@ -177,8 +177,8 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     public void Export()
     {
         Sound("009吐出液体");
-        if (anim != null) anim!.SetTrigger("export");
-        if (exportFx != null) exportFx!.Play();
+        if (anim != null) anim.SetTrigger("export");
+        if (exportFx != null) exportFx.Play();
     }
 
     public void DeactivateVavles()
@@ -189,6 +189,6 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
 
     private static void Sound(string key)
     {
-        if (SoundMaster.instance != null) SoundMaster.instance!.PlayObjectSound(key, false, -1f);
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound(key, false, -1f);
     }
 }

@@ -14,7 +14,7 @@ public class MixingMachineButton : MonoBehaviour, IPointerDownHandler, IPointerU
 
     private void Start()
     {
-        if (outTrans != null) localPosition = outTrans!.localPosition;
+        if (outTrans != null) localPosition = outTrans.localPosition;
     }
 
     private void LateUpdate() => transform.localPosition = localPosition;
@@ -40,7 +40,7 @@ public class MixingMachineButton : MonoBehaviour, IPointerDownHandler, IPointerU
 
     private Tween Slide(Transform? to)
     {
-        var target = to != null ? to!.localPosition : localPosition;
+        var target = to != null ? to.localPosition : localPosition;
         return Tweens.To(() => localPosition, v => localPosition = v, target, 0.2f);
     }
 }

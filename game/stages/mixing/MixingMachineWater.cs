@@ -28,16 +28,16 @@ public class MixingMachineWater : MonoBehaviour
         isOn = true;
         if (water != null)
         {
-            var c = water!.GetComponent<Collider>();
-            if (c != null) splashVec.y = c!.bounds.center.y;
+            var c = water.GetComponent<Collider>();
+            if (c != null) splashVec.y = c.bounds.center.y;
         }
-        if (splashFx != null) splashFx!.Play();
+        if (splashFx != null) splashFx.Play();
     }
 
     public void StopSpinning()
     {
         isOn = false;
-        if (splashFx != null) splashFx!.Hide();
+        if (splashFx != null) splashFx.Hide();
     }
 
     private void Update()
@@ -46,10 +46,10 @@ public class MixingMachineWater : MonoBehaviour
         if (isOn)
         {
             mixingSpd = MathF.Min(mixingSpd + step, maxMixingSpd);
-            if (water != null) water!.Splash(splashVec, 0.15f, mixingSpd * 0.15f / maxMixingSpd);
+            if (water != null) water.Splash(splashVec, 0.15f, mixingSpd * 0.15f / maxMixingSpd);
         }
         else mixingSpd = MathF.Max(mixingSpd - step / 3f, 0f);
-        if (waterRend != null) waterRend!.material!.SetFloat("_RotVal", mixingSpd * bumpScale / maxMixingSpd);
+        if (waterRend != null) waterRend.material!.SetFloat("_RotVal", mixingSpd * bumpScale / maxMixingSpd);
         transform.Rotate(0f, mixingSpd, 0f);
     }
 
@@ -60,13 +60,13 @@ public class MixingMachineWater : MonoBehaviour
         transform.position = p;
         if (column != null)
         {
-            var c = column!.localScale;
+            var c = column.localScale;
             c.y = MathF.Max(0.001f, p.y - columnBottom);
             column.localScale = c;
         }
         if (water == null) return;
         var waves = water!.ambientWaves;
-        if (waves != null) waves!.waveHeight = AmbientWaveHeight(level);
+        if (waves != null) waves.waveHeight = AmbientWaveHeight(level);
     }
 
     /// <summary>No waves up to level 0.15, then rising linearly to 0.015 at level 1.</summary>

@@ -12,7 +12,7 @@ public class MixingMachineWaves : MonoBehaviour, IPointerDownHandler, IPointerUp
     public bool trigger;
     public WaterSurface? water;
 
-    private bool m_Held;
+    private bool _held;
 
     private void Start()
     {
@@ -28,7 +28,7 @@ public class MixingMachineWaves : MonoBehaviour, IPointerDownHandler, IPointerUp
             {
                 var at = transform.position - forcePos
                     + new Vector3(Random.Range(forceBiasMinMax.x, forceBiasMinMax.y), 0f, Random.Range(forceBiasMinMax.x, forceBiasMinMax.y));
-                water!.Splash(at, 0.1f, Random.Range(forceMinMax.x, forceMinMax.y));
+                water.Splash(at, 0.1f, Random.Range(forceMinMax.x, forceMinMax.y));
             }
             // Counted by hand: a fresh wait object every splash would be garbage on steady frames.
             float wait = Random.value * 0.3f;
@@ -42,18 +42,18 @@ public class MixingMachineWaves : MonoBehaviour, IPointerDownHandler, IPointerUp
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        m_Held = true;
+        _held = true;
         Touch();
     }
 
-    public void OnPointerUp(PointerEventData eventData) => m_Held = false;
+    public void OnPointerUp(PointerEventData eventData) => _held = false;
 
     private void Update()
     {
-        if (!m_Held) return;
+        if (!_held) return;
         if (!Input.GetMouseButton(0))
         {
-            m_Held = false;
+            _held = false;
             return;
         }
         if (!Input.GetMouseButtonDown(0)) Touch();

@@ -10,21 +10,21 @@ public class MixingTour : MonoBehaviour
     public Vector2 tourIdleTimeRange = new(4f, 6f);
     public float idleTimeLeft;
 
-    private EventHandler? m_OnValveComplete;
+    private EventHandler? _onValveComplete;
 
     private void Start()
     {
         GNotify.GAME.Watch(GNotify.Messages.MIX_HIDE_MIXER_TOUR, HideTour);
-        m_OnValveComplete = (_, _) => idleTimeLeft = 0f;
+        _onValveComplete = (_, _) => idleTimeLeft = 0f;
         foreach (var v in valves)
-            if (v != null) v.OnComplete += m_OnValveComplete;
+            if (v != null) v.OnComplete += _onValveComplete;
     }
 
     private void OnDestroy()
     {
         GNotify.GAME.Unwatch(GNotify.Messages.MIX_HIDE_MIXER_TOUR, HideTour);
         foreach (var v in valves)
-            if (v != null) v.OnComplete -= m_OnValveComplete;
+            if (v != null) v.OnComplete -= _onValveComplete;
     }
 
     private void OnEnable() => SpiningIndicator.ResetVoiceCounter();
@@ -32,7 +32,7 @@ public class MixingTour : MonoBehaviour
     public void HideTour()
     {
         foreach (var v in valves)
-            if (v != null && v.tour != null) v.tour!.gameObject.SetActive(false);
+            if (v != null && v.tour != null) v.tour.gameObject.SetActive(false);
         ResetTime();
     }
 

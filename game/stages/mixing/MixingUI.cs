@@ -16,8 +16,8 @@ public class MixingUI : MonoBehaviour
 
     private void Awake()
     {
-        if (okBtn != null) okBtnOriginScale = okBtn!.transform.localScale;
-        if (okBtnFinish != null) okBtnFinishOriginScale = okBtnFinish!.transform.localScale;
+        if (okBtn != null) okBtnOriginScale = okBtn.transform.localScale;
+        if (okBtnFinish != null) okBtnFinishOriginScale = okBtnFinish.transform.localScale;
         currentBtn = okBtn;
         currentScale = okBtnOriginScale;
     }
@@ -42,7 +42,7 @@ public class MixingUI : MonoBehaviour
         if (btn == null || !btn!.activeInHierarchy) return;
         SetButtonEnabled(btn, false);
         // The object hidden at the end is whichever button is current by then.
-        btn.transform.DoScale(0f, 0.5f).OnComplete(() => { if (currentBtn != null) currentBtn!.SetActive(false); });
+        btn.transform.DoScale(0f, 0.5f).OnComplete(() => { if (currentBtn != null) currentBtn.SetActive(false); });
         SetChildrenActive(btn, false);
     }
 
@@ -58,14 +58,14 @@ public class MixingUI : MonoBehaviour
         if (btn == null || !btn!.activeInHierarchy || (clickTween != null && clickTween.IsPlaying())) return;
         var t = btn.transform;
         clickTween = Tweens.Sequence().Append(t.DoScale(currentScale * 0.7f, 0.2f)).Append(t.DoScale(currentScale, 0.2f));
-        if (SoundMaster.instance != null) SoundMaster.instance!.PlayObjectSound("021点击打钩", false, -1f);
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("021点击打钩", false, -1f);
         GNotify.GAME.Send(GNotify.Messages.MIX_BLEND_COMPLETE, this);
     }
 
     private static void SetButtonEnabled(GameObject btn, bool on)
     {
         var b = btn.GetComponent<Button>();
-        if (b != null) b!.enabled = on;
+        if (b != null) b.enabled = on;
     }
 
     private static void SetChildrenActive(GameObject btn, bool on)

@@ -27,10 +27,10 @@ public class NotYet : MonoBehaviour
     public void Answer(Transform? what)
     {
         Answers++;
-        if (sound != null && !sound!.isPlaying) sound.Play();
+        if (sound != null && !sound.isPlaying) sound.Play();
         if (what == null) return;
         // A wiggle already running on another thing ends at rest first.
-        if (_left > 0f && _wiggling != null && !ReferenceEquals(_wiggling, what)) _wiggling!.localRotation = _rest;
+        if (_left > 0f && _wiggling != null && !ReferenceEquals(_wiggling, what)) _wiggling.localRotation = _rest;
         if (_left <= 0f || !ReferenceEquals(_wiggling, what)) _rest = what!.localRotation;
         _wiggling = what;
         _left = duration;

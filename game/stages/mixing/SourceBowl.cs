@@ -35,23 +35,23 @@ public class SourceBowl : MonoBehaviour
         float t = 0f;
         float tarY = fluidInitY + (fluidEndY - fluidInitY) * amount;
         float tarScale = initScale + (endScale - initScale) * amount;
-        var mat = rend != null ? rend!.material : null;
-        var c = mat != null ? mat!.GetColor("_Color") : Color.white;
-        if (splashFx != null) splashFx!.Play();
+        var mat = rend != null ? rend.material : null;
+        var c = mat != null ? mat.GetColor("_Color") : Color.white;
+        if (splashFx != null) splashFx.Play();
         while (t < time)
         {
             t += Time.deltaTime;
             float f = Mathf.Clamp01(t / time);
             if (fluid != null)
             {
-                var ft = fluid!.transform;
+                var ft = fluid.transform;
                 ft.localScale = Vector3.one * Mathf.Lerp(initScale, tarScale, f);
                 ft.localPosition = new Vector3(curPos.x, Mathf.Lerp(curPos.y, tarY, f), curPos.z);
             }
-            if (color.HasValue && mat != null) mat!.SetColor("_Color", Color.Lerp(c, color.Value, f));
+            if (color.HasValue && mat != null) mat.SetColor("_Color", Color.Lerp(c, color.Value, f));
             yield return null;
         }
-        if (splashFx != null) splashFx!.Hide();
+        if (splashFx != null) splashFx.Hide();
         initScale = tarScale;
         curPos = new Vector3(initPosition.x, tarY, initPosition.z);
     }
@@ -68,9 +68,9 @@ public class SourceBowl : MonoBehaviour
 
     public void InstantChangeColor(Color col)
     {
-        if (rend != null) rend!.material!.SetColor("_Color", col);
+        if (rend != null) rend.material!.SetColor("_Color", col);
     }
 
     /// <summary>The juice colour now.</summary>
-    public Color CurrentColor => rend != null ? rend!.material!.GetColor("_Color") : Color.white;
+    public Color CurrentColor => rend != null ? rend.material!.GetColor("_Color") : Color.white;
 }

@@ -22,13 +22,13 @@ public class SourceContainer : MonoBehaviour
         GNotify.GAME.Watch(GNotify.Messages.MIX_HIDE_SOURCE_BOWLS, onHideSourceBowls);
         bowlScales = new float[fluids.Length];
         for (int i = 0; i < fluids.Length; i++) bowlScales[i] = fluids[i].transform.localScale.x;
-        if (bowlDisk != null) rotation = bowlDisk!.transform.localRotation;
+        if (bowlDisk != null) rotation = bowlDisk.transform.localRotation;
         anim = GetComponent<Animator>();
     }
 
     private void LateUpdate()
     {
-        if (bowlDisk != null) bowlDisk!.transform.localRotation = rotation;
+        if (bowlDisk != null) bowlDisk.transform.localRotation = rotation;
         for (int i = 0; i < fluids.Length && i < bowlScales.Length; i++)
             fluids[i].transform.localScale = Vector3.one * bowlScales[i];
     }
@@ -44,7 +44,7 @@ public class SourceContainer : MonoBehaviour
         if (n == 0) yield break;
         int step = 360 / n;
         Debug.Log(step.ToString(CultureInfo.InvariantCulture));
-        if (machine != null) machine!.Export();
+        if (machine != null) machine.Export();
         yield return new WaitForSeconds(0.2f);
         yield return StartCoroutine(fluids[0].Fill(fillAmount, duration));
         yield return new WaitForSeconds(0.5f);
@@ -61,12 +61,12 @@ public class SourceContainer : MonoBehaviour
                 yield return null;
             }
             yield return new WaitForSeconds(0.2f);
-            if (machine != null) machine!.Export();
+            if (machine != null) machine.Export();
             yield return new WaitForSeconds(0.2f);
             yield return StartCoroutine(fluids[i + 1].Fill(fillAmount, duration));
             yield return new WaitForSeconds(0.5f);
         }
-        if (anim != null) anim!.enabled = true;
+        if (anim != null) anim.enabled = true;
     }
 
     public IEnumerator FillWithColor(int bowlIndex, float fillAmount, float duration, Color col)
@@ -94,7 +94,7 @@ public class SourceContainer : MonoBehaviour
         }, 90f, 0.8f);
         Sound("010托盘转动");
         Sound("011机械转场1");
-        if (anim != null) anim!.SetTrigger("move");
+        if (anim != null) anim.SetTrigger("move");
     }
 
     /// <summary>Enlarges bowl <paramref name="index"/> and turns it to the blender.</summary>
@@ -125,7 +125,7 @@ public class SourceContainer : MonoBehaviour
     {
         for (int i = 0; i < bowlScales.Length; i++) bowlScales[i] = 1f;
         rotation = Yaw(90f);
-        if (anim != null) anim!.Play("Move", 0, 1f);
+        if (anim != null) anim.Play("Move", 0, 1f);
     }
 
     public void onHideSourceBowls()
@@ -144,6 +144,6 @@ public class SourceContainer : MonoBehaviour
 
     private static void Sound(string key)
     {
-        if (SoundMaster.instance != null) SoundMaster.instance!.PlayObjectSound(key, false, -1f);
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound(key, false, -1f);
     }
 }

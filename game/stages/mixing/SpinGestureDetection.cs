@@ -34,7 +34,7 @@ public class SpinGestureDetection : MonoBehaviour
     public float rotation;
     public Tween? scaleTween;
 
-    private bool m_Started;
+    private bool _started;
 
     public float Rotation => rotation;
 
@@ -45,13 +45,13 @@ public class SpinGestureDetection : MonoBehaviour
         originScale = transform.localScale;
         if (pivot == null) pivot = transform;
         if (rotationMultiplier == 0f) rotationMultiplier = 1f;
-        m_Started = true;
+        _started = true;
     }
 
     private void OnDisable()
     {
         // Only a press in progress is let go; an idle dial keeps its scale.
-        if (fingerDown && m_Started) Release();
+        if (fingerDown && _started) Release();
     }
 
     private void Update()
@@ -59,7 +59,7 @@ public class SpinGestureDetection : MonoBehaviour
         if (Input.GetMouseButton(0) && Input.GetMouseButtonDown(0))
         {
             var cam = Camera.main;
-            if (cam != null && Physics.Raycast(cam!.ScreenPointToRay(Input.mousePosition), out var hit, RayLength)
+            if (cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, RayLength)
                 && hit.transform == transform)
                 Press();
         }

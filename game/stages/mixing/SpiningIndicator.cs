@@ -26,7 +26,7 @@ public class SpiningIndicator : MonoBehaviour
         timeLeft = spiningDuration;
         int c = voiceCounter;
         voiceCounter = c + 1;
-        if (c % 2 == 0 && SoundMaster.instance != null) SoundMaster.instance!.PlayObjectSoundTo(tourVoiceId, null, false, -1f);
+        if (c % 2 == 0 && SoundMaster.instance != null) SoundMaster.instance.PlayObjectSoundTo(tourVoiceId, null, false, -1f);
     }
 
     private void Update()

@@ -23,12 +23,12 @@ public class StreamSim : MonoBehaviour
     public float spawnTimeInterval;
     public float spawnTimer;
 
-    private EventHandler? m_ToPool;
+    private EventHandler? _toPool;
 
     private void Awake()
     {
         pool = new Queue<StreamSimChild>();
-        m_ToPool = (sender, _) => pool.Enqueue((StreamSimChild)sender!);
+        _toPool = (sender, _) => pool.Enqueue((StreamSimChild)sender!);
     }
 
     public void Toggle() => started = !started;
@@ -64,7 +64,7 @@ public class StreamSim : MonoBehaviour
     {
         var go = Instantiate(particleTemplate!, transform, true);
         var curve = go.GetComponent<StreamSimCurve>()!;
-        curve.onDisable += m_ToPool;
+        curve.onDisable += _toPool;
         return curve;
     }
 }

@@ -36,18 +36,18 @@ public class ValveControl : MonoBehaviour
 
     private void Start()
     {
-        if (valve != null) valve!.PointerDown += OnValvePointerDown;
+        if (valve != null) valve.PointerDown += OnValvePointerDown;
     }
 
     private void OnDestroy()
     {
-        if (valve != null) valve!.PointerDown -= OnValvePointerDown;
+        if (valve != null) valve.PointerDown -= OnValvePointerDown;
     }
 
     private void OnValvePointerDown(object? sender, EventArgs e)
     {
         if (completed) return;
-        if (SoundMaster.instance != null) SoundMaster.instance!.PlayObjectSoundTo(guideSoundId, null, false, -1f);
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSoundTo(guideSoundId, null, false, -1f);
         GNotify.GAME.Send(GNotify.Messages.MIX_HIDE_MIXER_TOUR, this);
     }
 
@@ -73,22 +73,22 @@ public class ValveControl : MonoBehaviour
             else curFlowSpd = Mathf.Clamp(curFlowSpd - step, 0f, maxFlowSpd);
             if (curFlowSpd > 0f)
             {
-                if (flowSound != null && !flowSound!.isPlaying) flowSound.Play();
-                if (spinNoise != null && !spinNoise!.isPlaying) spinNoise.Play();
+                if (flowSound != null && !flowSound.isPlaying) flowSound.Play();
+                if (spinNoise != null && !spinNoise.isPlaying) spinNoise.Play();
             }
             else if (curFlowSpd == 0f)
             {
-                if (flowSound != null && flowSound!.isPlaying) flowSound.Stop();
-                if (spinNoise != null && spinNoise!.isPlaying) spinNoise.Stop();
+                if (flowSound != null && flowSound.isPlaying) flowSound.Stop();
+                if (spinNoise != null && spinNoise.isPlaying) spinNoise.Stop();
             }
             FluidLeft = MathF.Max(0f, FluidLeft - curFlowSpd * dt * FluidPerFlow);
-            if (container != null) container!.SetFloat("speed", curFlowSpd);
+            if (container != null) container.SetFloat("speed", curFlowSpd);
             if (!over && (container == null || container!.GetCurrentAnimatorStateInfo(0).IsName("Over")))
             {
-                if (tube != null) tube!.SetBool("flow", false);
-                if (flowSound != null) flowSound!.Stop();
+                if (tube != null) tube.SetBool("flow", false);
+                if (flowSound != null) flowSound.Stop();
                 // The turning noise finishes the play it is in.
-                if (spinNoise != null) spinNoise!.loop = false;
+                if (spinNoise != null) spinNoise.loop = false;
                 over = true;
             }
             lastRotation = valve.rotation;
@@ -97,8 +97,8 @@ public class ValveControl : MonoBehaviour
         if (MathF.Abs(valve!.rotation) > StartAngle)
         {
             started = true;
-            if (container != null) container!.SetTrigger("start");
-            if (tube != null) tube!.SetBool("flow", true);
+            if (container != null) container.SetTrigger("start");
+            if (tube != null) tube.SetBool("flow", true);
             DataCollector.RecordOnlyOnceByAge("qmtr017", "添加奶油、蛋奶液 - 首次旋转成功");
         }
     }
@@ -106,7 +106,7 @@ public class ValveControl : MonoBehaviour
     /// <summary>Hides the container and tube.</summary>
     public void Deactivate()
     {
-        if (container != null) container!.gameObject.SetActive(false);
-        if (tube != null) tube!.gameObject.SetActive(false);
+        if (container != null) container.gameObject.SetActive(false);
+        if (tube != null) tube.gameObject.SetActive(false);
     }
 }

@@ -13,11 +13,11 @@ public class EffectMgr : MonoBehaviour
     /// <summary>The cut-fruit step's current completion effect (second mode); set by that step.</summary>
     public Func<GameObject?>? CurFruitCompleteEffect;
 
-    private bool ownMode;
+    private bool _ownMode;
 
     private void Start()
     {
-        ownMode = transform.parent != null && transform.parent.name.Contains("雪糕");
+        _ownMode = transform.parent != null && transform.parent.name.Contains("雪糕");
         isStart = true;
         time = 3f;
         SyringesManager.Play("020完成粒子");
@@ -44,7 +44,7 @@ public class EffectMgr : MonoBehaviour
         {
             time -= Time.deltaTime;
             if (time > 0f || fruitPhase) return;
-            if (ownMode) gameObject.SetActive(true);
+            if (_ownMode) gameObject.SetActive(true);
             else SetEffect(false);
             time = 0f;
             isStart = false;
@@ -53,7 +53,7 @@ public class EffectMgr : MonoBehaviour
         {
             time += Time.deltaTime;
             if (time < 3f || fruitPhase) return;
-            if (ownMode) gameObject.SetActive(false);
+            if (_ownMode) gameObject.SetActive(false);
             else
             {
                 SetEffect(true);

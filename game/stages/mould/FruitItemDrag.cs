@@ -11,29 +11,29 @@ public class FruitItemDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     public Vector3 originScale;
     public Transform? Reference;
 
-    private SelectMouldController? selectMould;
+    private SelectMouldController? _selectMould;
 
     private void Start()
     {
         originPos = transform.position;
-        selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
+        _selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
         if (Reference == null) Reference = transform;
     }
 
-    private bool Open => selectMould != null && selectMould.mouldOperatorType == MouldOperatorType.LoadFruit && !selectMould.IsMouldTurntabling;
+    private bool Open => _selectMould != null && _selectMould.mouldOperatorType == MouldOperatorType.LoadFruit && !_selectMould.IsMouldTurntabling;
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (!Open || selectMould!.IsFruitDragging) return;
+        if (!Open || _selectMould!.IsFruitDragging) return;
         if (KTUtil.IsTouchCountGreaterOne())
         {
             ReturnOrigin();
             return;
         }
         SyringesManager.Play("012点选口味");
-        selectMould.IsFruitDragging = true;
+        _selectMould.IsFruitDragging = true;
         var attr = transform.parent != null ? transform.parent.GetComponent<FruitAttributes>() : null;
-        if (attr != null) selectMould.CurPlatesIndex = attr.ID;
+        if (attr != null) _selectMould.CurPlatesIndex = attr.ID;
         originPos = transform.position;
         originScale = transform.localScale;
         transform.localScale = Vector3.one;
@@ -54,7 +54,7 @@ public class FruitItemDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         {
             var mesh = GetComponent<MeshCollider>();
             if (mesh != null) mesh.enabled = false;
-            selectMould!.IsFruitDragging = false;
+            _selectMould!.IsFruitDragging = false;
             SyringesManager.Play("035果肉放入模具");
             SetFruitToMould();
             return;
@@ -64,14 +64,14 @@ public class FruitItemDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     public void ReturnOrigin()
     {
-        if (selectMould != null) selectMould.IsFruitDragging = false;
+        if (_selectMould != null) _selectMould.IsFruitDragging = false;
         transform.position = originPos;
         transform.localScale = originScale;
     }
 
     public void SetFruitToMould()
     {
-        var select = selectMould;
+        var select = _selectMould;
         var mc = select != null ? select.IMouldController : null;
         var mould = mc != null && mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
         if (select == null || mc == null || mould == null || mould.FruitPos.Count == 0)

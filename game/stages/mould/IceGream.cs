@@ -16,9 +16,9 @@ public class IceGream : MonoBehaviour
     public float targetValue;
     public float curTargetScale;
 
-    private SyringesManager? sm;
-    private SelectMouldController? select;
-    private MouldController? mc;
+    private SyringesManager? _sm;
+    private SelectMouldController? _select;
+    private MouldController? _mc;
 
     // On first showing, not before the first frame: a release in the same call must find the layer set up.
     private void Awake()
@@ -26,7 +26,7 @@ public class IceGream : MonoBehaviour
         Bind();
         transform.localScale = new Vector3(1f, 0f, 1f);
         startTimer = true;
-        float total = sm != null ? sm.curIceGreamAllScale : 0f;
+        float total = _sm != null ? _sm.curIceGreamAllScale : 0f;
         temp = total * 100f;
         var p = transform.localPosition;
         float y = total > 0f && total <= 0.33f ? 0.0205f : total > 0.33f && total <= 0.66f ? 0.041f : 0f;
@@ -35,22 +35,22 @@ public class IceGream : MonoBehaviour
 
     private void Bind()
     {
-        if (sm == null && !SyringesManager.InstanceIsNull()) sm = SyringesManager.Instance;
-        if (select == null && !SelectMouldController.InstanceIsNull()) select = SelectMouldController.Instance;
-        if (mc == null && select != null) mc = select.IMouldController;
+        if (_sm == null && !SyringesManager.InstanceIsNull()) _sm = SyringesManager.Instance;
+        if (_select == null && !SelectMouldController.InstanceIsNull()) _select = SelectMouldController.Instance;
+        if (_mc == null && _select != null) _mc = _select.IMouldController;
     }
 
     private void Update()
     {
-        if (sm == null) return;
+        if (_sm == null) return;
         float dt = Time.deltaTime;
-        float level = sm.GetBlendShapeWeight(sm.syringesID, SyringesManager.JuiceChild, 1);
+        float level = _sm.GetBlendShapeWeight(_sm.syringesID, SyringesManager.JuiceChild, 1);
         if (level <= 0f)
         {
-            if (sm.curIceGreamAllScale >= Full && select != null && select.IsSyrinesLoserComplete)
+            if (_sm.curIceGreamAllScale >= Full && _select != null && _select.IsSyrinesLoserComplete)
             {
                 Debug.Log("完成一个模具添加雪糕");
-                sm.curIceGreamAllScale = 0f;
+                _sm.curIceGreamAllScale = 0f;
                 CompleteMouldAddIceGream();
             }
             return;
@@ -59,39 +59,39 @@ public class IceGream : MonoBehaviour
         {
             temp += 20f * dt;
             scale = temp / 100f;
-            curScale = scale - sm.curIceGreamAllScale;
-            sm.CalculateBlendShapeWeight(sm.syringesID, -20f * dt);
+            curScale = scale - _sm.curIceGreamAllScale;
+            _sm.CalculateBlendShapeWeight(_sm.syringesID, -20f * dt);
             if (scale >= Full)
             {
                 Debug.Log("完成一个模具添加雪糕");
                 CompleteMouldAddIceGream();
-                transform.localScale = new Vector3(1f, Full - sm.curIceGreamAllScale, 1f);
-                sm.curIceGreamAllScale = 0f;
+                transform.localScale = new Vector3(1f, Full - _sm.curIceGreamAllScale, 1f);
+                _sm.curIceGreamAllScale = 0f;
                 return;
             }
-            transform.localScale = new Vector3(1f, scale - sm.curIceGreamAllScale, 1f);
+            transform.localScale = new Vector3(1f, scale - _sm.curIceGreamAllScale, 1f);
         }
         if (!isReduce) return;
-        sm.isAddIceGream = true;
+        _sm.isAddIceGream = true;
         if (curTargetScale >= targetValue * 100f)
         {
-            if (mc != null) mc.IsSyringesUp = false;
+            if (_mc != null) _mc.IsSyringesUp = false;
             transform.localScale = new Vector3(1f, targetValue, 1f);
             Debug.Log("退出添加，需自动添加");
             curScale = 0f;
-            sm.isAddIceGream = false;
+            _sm.isAddIceGream = false;
             isReduce = false;
-            sm.ReturnOriginPos();
-            if (sm.curIceGreamAllScale >= Full)
+            _sm.ReturnOriginPos();
+            if (_sm.curIceGreamAllScale >= Full)
             {
                 Debug.Log("完成一个模具添加雪糕");
-                sm.curIceGreamAllScale = 0f;
+                _sm.curIceGreamAllScale = 0f;
                 CompleteMouldAddIceGream();
             }
             return;
         }
         curTargetScale += 30f * dt;
-        if (curTargetScale < targetValue * 100f) sm.CalculateBlendShapeWeight(sm.syringesID, -30f * dt);
+        if (curTargetScale < targetValue * 100f) _sm.CalculateBlendShapeWeight(_sm.syringesID, -30f * dt);
         curScale = curTargetScale / 100f;
         transform.localScale = new Vector3(1f, curScale, 1f);
     }
@@ -101,10 +101,10 @@ public class IceGream : MonoBehaviour
         Bind();
         Debug.Log("雪糕：" + (isTrue ? "True" : "False"));
         startTimer = isTrue;
-        if (mc != null && mc.startAddIceGream) return;
-        bool complete = mc != null && mc.currentMouldIsComplete;
+        if (_mc != null && _mc.startAddIceGream) return;
+        bool complete = _mc != null && _mc.currentMouldIsComplete;
         if (!isTrue && !complete) CalculateIceGream();
-        if (complete) mc!.currentMouldIsComplete = false;
+        if (complete) _mc!.currentMouldIsComplete = false;
     }
 
     public void SetStartTimer() => startTimer = false;
@@ -115,13 +115,13 @@ public class IceGream : MonoBehaviour
         Bind();
         curTargetScale = curScale * 100f;
         Debug.Log("========自行添加果汁");
-        if (mc != null)
+        if (_mc != null)
         {
-            mc.currentMouldIceGreamIndex += 1;
-            mc.operatorIceGreamIndex += 1;
+            _mc.currentMouldIceGreamIndex += 1;
+            _mc.operatorIceGreamIndex += 1;
         }
         targetValue = Snap(curScale);
-        if (sm != null) sm.curIceGreamAllScale += targetValue;
+        if (_sm != null) _sm.curIceGreamAllScale += targetValue;
         isReduce = true;
     }
 
@@ -130,21 +130,21 @@ public class IceGream : MonoBehaviour
     public void CompleteMouldAddIceGream()
     {
         Bind();
-        if (sm != null) sm.LoserCompleteCount += 1;
-        if (select != null) select.IsIceGreamComplete = true;
-        if (mc != null)
+        if (_sm != null) _sm.LoserCompleteCount += 1;
+        if (_select != null) _select.IsIceGreamComplete = true;
+        if (_mc != null)
         {
-            mc.currentMouldIsComplete = true;
-            mc.operatorIceGreamIndex = 0;
-            mc.currentMouldIceGreamIndex = 0;
+            _mc.currentMouldIsComplete = true;
+            _mc.operatorIceGreamIndex = 0;
+            _mc.currentMouldIceGreamIndex = 0;
         }
         startTimer = false;
         scale = Full;
-        if (sm == null || sm.GetStartLoser()) return;
+        if (_sm == null || _sm.GetStartLoser()) return;
         Debug.Log("雪糕完成，针筒汁液没放完");
-        if (sm.LoserCompleteCount <= 2) sm.ReturnOriginPos();
-        if (select == null) return;
-        select.IsIceGreamComplete = false;
-        sm.TurnToNextMould(select);
+        if (_sm.LoserCompleteCount <= 2) _sm.ReturnOriginPos();
+        if (_select == null) return;
+        _select.IsIceGreamComplete = false;
+        _sm.TurnToNextMould(_select);
     }
 }

@@ -27,13 +27,13 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
     /// <summary>Fruit kinds cut in the cut-fruit step.</summary>
     public Func<int>? cutFruitNumber;
 
-    private SelectMouldController? selectMould;
-    private BoxCollider? box;
+    private SelectMouldController? _selectMould;
+    private BoxCollider? _box;
 
     private void Start()
     {
-        selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
-        box = GetComponent<BoxCollider>();
+        _selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
+        _box = GetComponent<BoxCollider>();
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -41,7 +41,7 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
         if (isComplete) return;
         transform.DoScale(1.1f, 0.3f).SetEase(Ease.Linear);
         isStartOperetion = false;
-        if (selectMould != null) selectMould.StopGuideHand();
+        if (_selectMould != null) _selectMould.StopGuideHand();
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -95,10 +95,10 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
         else if (name == "盘子Collider" && !isHaveFruit)
         {
             var plate = hit.GetComponentInParent<FruitAttributes>();
-            var fruit = selectMould != null ? selectMould.CompleteFruit : null;
+            var fruit = _selectMould != null ? _selectMould.CompleteFruit : null;
             if (plate == null || fruit == null || plate.ID < 0 || plate.ID >= fruit.Count || fruit[plate.ID] == null
                 || fruit[plate.ID].transform.childCount == 0) return false;
-            if (box != null) box.enabled = false;
+            if (_box != null) _box.enabled = false;
             Debug.Log("将水果拾取");
             isMouldBig = true;
             StartCoroutine(WaitPickUp(plate.ID));
@@ -109,22 +109,22 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
     public IEnumerator WaitPickUp(int id)
     {
         yield return new WaitForSeconds(0.5f);
-        var fruit = selectMould != null ? selectMould.CompleteFruit : null;
+        var fruit = _selectMould != null ? _selectMould.CompleteFruit : null;
         if (fruit != null && id < fruit.Count && fruit[id] != null && fruit[id].transform.childCount > 0)
             fruit[id].transform.GetChild(0).gameObject.SetActive(false);
         isHaveFruit = true;
-        if (box != null) box.enabled = true;
+        if (_box != null) _box.enabled = true;
     }
 
     public IEnumerator SetFruitToMould(GameObject go, int index, bool isleft)
     {
-        if (box != null) box.enabled = false;
+        if (_box != null) _box.enabled = false;
         isMouldBig = false;
         allNum += 1;
         Debug.Log("将水果放在模具中");
         yield return new WaitForSeconds(0.5f);
-        if (box != null) box.enabled = true;
-        var select = selectMould;
+        if (_box != null) _box.enabled = true;
+        var select = _selectMould;
         var mould = go.GetComponent<Mould>();
         if (select == null || mould == null) yield break;
         foreach (var c in select.MachineHandChild) if (c != null) c.SetActive(false);

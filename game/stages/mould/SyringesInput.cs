@@ -20,21 +20,21 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     public bool isMove;
     public Transform? Reference;
 
-    private SelectMouldController? selectMould;
-    private SyringesManager? syringesManager;
-    private Animator? animator;
-    private Collider? pick;
-    private readonly RaycastHit[] noHits = Array.Empty<RaycastHit>();
+    private SelectMouldController? _selectMould;
+    private SyringesManager? _syringesManager;
+    private Animator? _animator;
+    private Collider? _pick;
+    private readonly RaycastHit[] _noHits = Array.Empty<RaycastHit>();
 
     private static bool InMouldStep => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == SelectMouldStage.Name;
 
     private void Start()
     {
         originScale = 0.9f;
-        selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
-        syringesManager = SyringesManager.InstanceIsNull() ? null : SyringesManager.Instance;
-        animator = GetComponent<Animator>();
-        pick = GetComponent<Collider>();
+        _selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
+        _syringesManager = SyringesManager.InstanceIsNull() ? null : SyringesManager.Instance;
+        _animator = GetComponent<Animator>();
+        _pick = GetComponent<Collider>();
         if (Reference == null) Reference = transform;
     }
 
@@ -49,12 +49,12 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     /// A press or drag is ignored while the line is busy; a second finger also sends the syringe home
     /// in the mould step.
     /// </summary>
-    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(false, nameof(selectMould), nameof(syringesManager))]
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(false, nameof(_selectMould), nameof(_syringesManager))]
     private bool Ignored(out bool mould)
     {
         mould = InMouldStep;
-        if (selectMould == null || syringesManager == null) return true;
-        if (selectMould.IsSyringesPlaying || syringesManager.isSuck) return true;
+        if (_selectMould == null || _syringesManager == null) return true;
+        if (_selectMould.IsSyringesPlaying || _syringesManager.isSuck) return true;
         if (!KTUtil.IsTouchCountGreaterOne()) return false;
         if (mould) GlideBack(true);
         return true;
@@ -64,26 +64,26 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     {
         if (Ignored(out bool mould)) return;
         SyringesManager.Play("025点选吊臂");
-        var mc = selectMould.IMouldController;
+        var mc = _selectMould.IMouldController;
         if (mc != null) mc.IsSyringesUp = false;
         transform.localScale = Vector3.one;
-        if (animator != null) animator.Play("待机", 0, 0f);
+        if (_animator != null) _animator.Play("待机", 0, 0f);
         var cam = Camera.main;
         if (cam != null) ScreenSpace = cam.WorldToScreenPoint(transform.position);
         if (!mould)
         {
-            selectMould.IsGuideTimer = false;
-            syringesManager.syringesID = SyringesID;
+            _selectMould.IsGuideTimer = false;
+            _syringesManager.syringesID = SyringesID;
         }
         else
         {
             if (!isMove)
             {
-                syringesManager.SetBoxCollider(SyringesID);
+                _syringesManager.SetBoxCollider(SyringesID);
                 if (collider != null) collider.gameObject.SetActive(true);
             }
-            selectMould.StopGuideSyringesRandom();
-            selectMould.GuideTime = 0f;
+            _selectMould.StopGuideSyringesRandom();
+            _selectMould.GuideTime = 0f;
         }
     }
 
@@ -93,10 +93,10 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         if (mould)
         {
             if (!isMove && collider != null) collider.gameObject.SetActive(true);
-            selectMould.StopGuideSyringesRandom();
-            if (syringesManager.GetBlendShapeWeight(SyringesID, SyringesManager.JuiceChild, 1) <= 0f)
+            _selectMould.StopGuideSyringesRandom();
+            if (_syringesManager.GetBlendShapeWeight(SyringesID, SyringesManager.JuiceChild, 1) <= 0f)
             {
-                syringesManager.CurSyrinesTweenHide();
+                _syringesManager.CurSyrinesTweenHide();
                 return;
             }
         }
@@ -107,19 +107,19 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (selectMould == null || syringesManager == null) return;
+        if (_selectMould == null || _syringesManager == null) return;
         if (collider != null) collider.gameObject.SetActive(false);
         transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
         bool mould = InMouldStep;
-        if (KTUtil.IsTouchCountGreaterOne() && !selectMould.IsSyringesPlaying)
+        if (KTUtil.IsTouchCountGreaterOne() && !_selectMould.IsSyringesPlaying)
         {
-            if (mould) syringesManager.SetEnableCollider(false);
+            if (mould) _syringesManager.SetEnableCollider(false);
             isMove = true;
             var target = mould ? returnPos : ShowPos();
             transform.DoMove(target, Vector3.Distance(transform.position, target)).SetEase(Ease.Linear).OnComplete(() =>
             {
                 isMove = false;
-                syringesManager.SetEnableCollider(true);
+                _syringesManager.SetEnableCollider(true);
                 Debug.Log("up return");
             });
             return;
@@ -129,8 +129,8 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
             SuckJuice(eventData.position);
             return;
         }
-        syringesManager.SetEnableCollider(false);
-        var mc = selectMould.IMouldController;
+        _syringesManager.SetEnableCollider(false);
+        var mc = _selectMould.IMouldController;
         if (mc != null)
         {
             mc.startAddIceGream = false;
@@ -141,10 +141,10 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
             StartCoroutine(WaitMe());
             return;
         }
-        if (syringesManager.curSyrinesIsHide || selectMould.mouldOperatorType == MouldOperatorType.LoadFruit)
+        if (_syringesManager.curSyrinesIsHide || _selectMould.mouldOperatorType == MouldOperatorType.LoadFruit)
         {
             // Nothing else will give the pick colliders back.
-            syringesManager.SetEnableCollider(true);
+            _syringesManager.SetEnableCollider(true);
             return;
         }
         dragloserCount += 1;
@@ -193,14 +193,14 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     private void GlideBack(bool rescale)
     {
-        if (syringesManager == null) return;
-        syringesManager.SetEnableCollider(false);
+        if (_syringesManager == null) return;
+        _syringesManager.SetEnableCollider(false);
         if (collider != null) collider.gameObject.SetActive(false);
         isMove = true;
         transform.DoMove(returnPos, Vector3.Distance(transform.position, returnPos)).SetEase(Ease.Linear).OnComplete(() =>
         {
             isMove = false;
-            syringesManager.SetEnableCollider(true);
+            _syringesManager.SetEnableCollider(true);
             if (rescale) transform.DoScale(originScale, 0.1f).SetEase(Ease.Linear);
             Debug.Log("drag return");
         });
@@ -209,16 +209,16 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     // The cut-fruit release: over a tray bowl the syringe goes to suck it, anywhere else it waits again.
     private void SuckJuice(Vector2 pointer)
     {
-        if (selectMould == null || syringesManager == null) return;
-        if (syringesManager.isSuck)
+        if (_selectMould == null || _syringesManager == null) return;
+        if (_syringesManager.isSuck)
         {
-            selectMould.IsGuideTimer = false;
+            _selectMould.IsGuideTimer = false;
             return;
         }
-        selectMould.GuideTime = 0f;
-        selectMould.IsGuideTimer = true;
+        _selectMould.GuideTime = 0f;
+        _selectMould.IsGuideTimer = true;
         var cam = Camera.main;
-        var hits = cam != null ? Physics.RaycastAll(cam.ScreenPointToRay(pointer), 10f) : noHits;
+        var hits = cam != null ? Physics.RaycastAll(cam.ScreenPointToRay(pointer), 10f) : _noHits;
         int bowl = -1;
         Collider? bowlCollider = null;
         for (int i = 0; i < hits.Length; i++)
@@ -242,12 +242,12 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         if (isCollider) return;
         isCollider = true;
         if (bowlCollider != null) bowlCollider.enabled = false;
-        if (pick != null) pick.enabled = false;
-        syringesManager.isSuck = true;
+        if (_pick != null) _pick.enabled = false;
+        _syringesManager.isSuck = true;
         Debug.Log(bowlCollider != null ? bowlCollider.gameObject.name : "");
         var pos = PosMgr.InstanceIsNull() ? null : PosMgr.Instance;
         var point = pos == null ? null : bowl switch { 0 => pos.autoSuckJuice, 1 => pos.autoSuckJuice1, _ => pos.autoSuckJuice2 };
-        color = bowl < syringesManager.JuiceColor.Length ? syringesManager.JuiceColor[bowl] : Color.white;
+        color = bowl < _syringesManager.JuiceColor.Length ? _syringesManager.JuiceColor[bowl] : Color.white;
         if (dragjuiceCount == 0f)
         {
             DataCollector.CollectByAge("qmtr020", "成功 - 吸取原汁");
@@ -256,7 +256,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         var target = point != null ? point.position : transform.localPosition;
         transform.DoLocalMove(target, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
-            syringesManager.SuckJuice(color, bowl);
+            _syringesManager.SuckJuice(color, bowl);
             isCollider = false;
         });
     }
@@ -264,17 +264,17 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     /// <summary>The syringe's trigger entered the operated mould's zone: fly to the injection point and inject.</summary>
     public void SyringesEnter()
     {
-        if (selectMould == null || syringesManager == null || selectMould.IsSyringesPlaying) return;
-        var mc = selectMould.IMouldController;
+        if (_selectMould == null || _syringesManager == null || _selectMould.IsSyringesPlaying) return;
+        var mc = _selectMould.IMouldController;
         var mould = mc != null && mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
         if (mould != null)
             foreach (var layer in mould.IceGream)
                 SetEffects(layer, false, false);
-        syringesManager.SetEnableCollider(false);
+        _syringesManager.SetEnableCollider(false);
         if (collider != null) collider.gameObject.SetActive(false);
         transform.DoScale(originScale, 0.3f).SetEase(Ease.Linear);
         isEnter = true;
-        selectMould.IsSyringesPlaying = true;
+        _selectMould.IsSyringesPlaying = true;
         if (dragloserCount == 0f)
         {
             DataCollector.CollectByAge("qmtr023", "成功-添加原汁");
@@ -290,16 +290,16 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
                 mc.SetIceGreamMeshPos();
             }
             if (mould != null) mould.SetIceGreamPauseTimer(true);
-            syringesManager.SetIndex(SyringesID);
+            _syringesManager.SetIndex(SyringesID);
             StartCoroutine(nameof(SetEffect));
-            syringesManager.syringesID = SyringesID;
+            _syringesManager.syringesID = SyringesID;
             var data = mould != null ? mould.GetComponent<PopsicleData>() : null;
             if (data != null) data.SetSourceCount(SyringesID);
             if (mc != null) mc.color = color;
-            if (animator != null)
+            if (_animator != null)
             {
-                animator.SetTrigger("Suck");
-                animator.SetBool("isMould", true);
+                _animator.SetTrigger("Suck");
+                _animator.SetBool("isMould", true);
             }
         });
     }
@@ -308,7 +308,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     {
         isEnter = false;
         Debug.Log("退出");
-        var mc = selectMould != null ? selectMould.IMouldController : null;
+        var mc = _selectMould != null ? _selectMould.IMouldController : null;
         if (mc != null)
         {
             mc.StopSetIceGream();
@@ -316,7 +316,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
             if (mould != null) mould.SetIceGreamPauseTimer(false);
         }
         if (collider != null) collider.gameObject.SetActive(false);
-        if (syringesManager != null) syringesManager.HideSyringesEffect();
+        if (_syringesManager != null) _syringesManager.HideSyringesEffect();
         Idle();
         StopCoroutine(nameof(SetEffect));
         if (syrinegesEffect != null) syrinegesEffect.SetActive(false);
@@ -324,19 +324,19 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     public void CurrentSyringesReturnOriginPos()
     {
-        if (syringesManager != null) syringesManager.HideSyringesEffect();
+        if (_syringesManager != null) _syringesManager.HideSyringesEffect();
         StopCoroutine(nameof(SetEffect));
         if (syrinegesEffect != null) syrinegesEffect.SetActive(false);
         Idle();
-        var mc = selectMould != null ? selectMould.IMouldController : null;
+        var mc = _selectMould != null ? _selectMould.IMouldController : null;
         var mould = mc != null && mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
         if (mould != null)
             foreach (var layer in mould.IceGream)
                 SetEffects(layer, false, true);
         transform.DoMove(returnPos, Vector3.Distance(transform.position, returnPos)).OnComplete(() =>
         {
-            if (syringesManager != null) syringesManager.SetEnableCollider(true);
-            if (selectMould != null) selectMould.IsSyringesPlaying = false;
+            if (_syringesManager != null) _syringesManager.SetEnableCollider(true);
+            if (_selectMould != null) _selectMould.IsSyringesPlaying = false;
             isEnter = false;
             SyringesManager.StopSound("033原浆注入模具-1");
             SyringesManager.StopSound("033原浆注入模具-2");
@@ -345,10 +345,10 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     private void Idle()
     {
-        if (animator == null) return;
-        animator.Play("待机", 0, 0f);
-        animator.SetTrigger("idle");
-        animator.SetBool("isMould", false);
+        if (_animator == null) return;
+        _animator.Play("待机", 0, 0f);
+        _animator.SetTrigger("idle");
+        _animator.SetBool("isMould", false);
     }
 
     private static void SetEffects(GameObject? layer, bool pouring, bool? end)
@@ -361,7 +361,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     private IEnumerator WaitMe()
     {
         yield return new WaitForSeconds(0.6f);
-        var mc = selectMould != null ? selectMould.IMouldController : null;
+        var mc = _selectMould != null ? _selectMould.IMouldController : null;
         if (mc == null || mc.IsPause) yield break;
         mc.IsPause = true;
         var mould = mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;

@@ -37,39 +37,39 @@ public class SyringesManager : Singleton<SyringesManager>
     public int LoserCompleteCount;
     public int SyringesTurntableCount;
 
-    private bool startSuck;
-    private float syringesWeight;
-    private Vector3[] originPos = Array.Empty<Vector3>();
-    private Color color;
-    private bool startLose;
-    private int syringesCompleteCount;
-    private SkinnedMeshRenderer?[] juice = Array.Empty<SkinnedMeshRenderer?>();
-    private SyringesInput?[] inputs = Array.Empty<SyringesInput?>();
-    private Animator?[] animators = Array.Empty<Animator?>();
-    private Collider?[] pickColliders = Array.Empty<Collider?>();
+    private bool _startSuck;
+    private float _syringesWeight;
+    private Vector3[] _originPos = Array.Empty<Vector3>();
+    private Color _color;
+    private bool _startLose;
+    private int _syringesCompleteCount;
+    private SkinnedMeshRenderer?[] _juice = Array.Empty<SkinnedMeshRenderer?>();
+    private SyringesInput?[] _inputs = Array.Empty<SyringesInput?>();
+    private Animator?[] _animators = Array.Empty<Animator?>();
+    private Collider?[] _pickColliders = Array.Empty<Collider?>();
 
-    public int SyringesCompleteCount => syringesCompleteCount;
+    public int SyringesCompleteCount => _syringesCompleteCount;
 
     protected override void Awake()
     {
         base.Awake();
         int n = transform.childCount;
         cutSyringesList.Clear();
-        originPos = new Vector3[n];
-        juice = new SkinnedMeshRenderer?[n];
-        inputs = new SyringesInput?[n];
-        animators = new Animator?[n];
-        pickColliders = new Collider?[n];
+        _originPos = new Vector3[n];
+        _juice = new SkinnedMeshRenderer?[n];
+        _inputs = new SyringesInput?[n];
+        _animators = new Animator?[n];
+        _pickColliders = new Collider?[n];
         for (int i = 0; i < n; i++)
         {
             var t = transform.GetChild(i);
             cutSyringesList.Add(t);
-            originPos[i] = t.position;
+            _originPos[i] = t.position;
             var j = t.Find(JuiceChild);
-            juice[i] = j != null ? j.GetComponent<SkinnedMeshRenderer>() : null;
-            inputs[i] = t.GetComponent<SyringesInput>();
-            animators[i] = t.GetComponent<Animator>();
-            pickColliders[i] = t.GetComponent<Collider>();
+            _juice[i] = j != null ? j.GetComponent<SkinnedMeshRenderer>() : null;
+            _inputs[i] = t.GetComponent<SyringesInput>();
+            _animators[i] = t.GetComponent<Animator>();
+            _pickColliders[i] = t.GetComponent<Collider>();
         }
     }
 
@@ -96,8 +96,8 @@ public class SyringesManager : Singleton<SyringesManager>
             Debug.LogError("没有针筒展示位置");
             return;
         }
-        for (int i = 0; i < inputs.Length; i++)
-            if (inputs[i] != null) inputs[i]!.SetOriginPos(pos.suckJuiceSyringesShowPos);
+        for (int i = 0; i < _inputs.Length; i++)
+            if (_inputs[i] != null) _inputs[i]!.SetOriginPos(pos.suckJuiceSyringesShowPos);
         var s = cutSyringesList[syringesIndex];
         s.gameObject.SetActive(true);
         s.DoMove(pos.suckJuiceSyringesShowPos.position, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
@@ -113,8 +113,8 @@ public class SyringesManager : Singleton<SyringesManager>
     public void SuckJuice(Color color, int index)
     {
         Play("026针筒吸取原浆");
-        this.color = color;
-        var anim = animators[syringesIndex];
+        this._color = color;
+        var anim = _animators[syringesIndex];
         if (anim != null) anim.SetTrigger("Suck");
         SetSyringesJuice(100f, true);
         if (tray != null) StartCoroutine(tray.HideBowl(index));
@@ -122,12 +122,12 @@ public class SyringesManager : Singleton<SyringesManager>
 
     private void Update()
     {
-        if (startSuck)
+        if (_startSuck)
         {
-            syringesWeight += 2f * Time.deltaTime;
-            CalculateBlendShapeWeight(syringesWeight);
+            _syringesWeight += 2f * Time.deltaTime;
+            CalculateBlendShapeWeight(_syringesWeight);
         }
-        if (startLose) Drain(Time.deltaTime);
+        if (_startLose) Drain(Time.deltaTime);
     }
 
     private void LateUpdate()
@@ -161,9 +161,9 @@ public class SyringesManager : Singleton<SyringesManager>
         // A few frames of grace: tween ends and routines hand over between phases of one frame.
         if (++_idleWhilePlaying < 3) return;
         _idleWhilePlaying = 0;
-        for (int i = 0; i < inputs.Length; i++)
+        for (int i = 0; i < _inputs.Length; i++)
         {
-            var s = inputs[i];
+            var s = _inputs[i];
             if (s == null || !s.isEnter || !s.gameObject.activeInHierarchy) continue;
             Debug.Log("针筒停在半路，返回原位");
             s.CurrentSyringesReturnOriginPos();
@@ -175,7 +175,7 @@ public class SyringesManager : Singleton<SyringesManager>
 
     private bool AnySyringeBusy(SelectMouldController select)
     {
-        if (startLose || curSyrinesIsHide) return true;
+        if (_startLose || curSyrinesIsHide) return true;
         var mc = select.IMouldController;
         if (mc != null && mc.startAddIceGream) return true;
         var mould = mc != null && mc.operationMouldGo != null ? mc.operationMouldGo.GetComponent<Mould>() : null;
@@ -198,15 +198,15 @@ public class SyringesManager : Singleton<SyringesManager>
     /// <summary>One frame of the suck: the fill first, then the level, both growing with the time since the suck began.</summary>
     public void CalculateBlendShapeWeight(float weight)
     {
-        var j = juice[syringesID];
-        if (j == null) { startSuck = false; return; }
+        var j = _juice[syringesID];
+        if (j == null) { _startSuck = false; return; }
         float fill = j.GetBlendShapeWeight(Fill);
         if (fill < 100f) j.SetBlendShapeWeight(Fill, Mathf.Min(fill + 6f * weight, 100f));
         if (j.GetBlendShapeWeight(Fill) < 100f) return;
         float s = j.GetBlendShapeWeight(Level) + weight;
         if (s > 99f)
         {
-            startSuck = false;
+            _startSuck = false;
             if (StageName == CutFruitStage.Name)
             {
                 Debug.Log("显示另一个针筒");
@@ -229,7 +229,7 @@ public class SyringesManager : Singleton<SyringesManager>
         yield return new WaitForSeconds(0.7f);
         Play("024吊臂针筒出现");
         var full = cutSyringesList[syringesIndex];
-        full.DoMove(originPos[syringesIndex], 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        full.DoMove(_originPos[syringesIndex], 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             full.gameObject.SetActive(false);
             syringesIndex += 1;
@@ -283,7 +283,7 @@ public class SyringesManager : Singleton<SyringesManager>
     {
         for (int i = 0; i < cutSyringesList.Count; i++)
         {
-            if (pickColliders[i] != null) pickColliders[i]!.enabled = isShow;
+            if (_pickColliders[i] != null) _pickColliders[i]!.enabled = isShow;
             cutSyringesList[i].gameObject.SetActive(isShow);
         }
         if (isShow && PosMgr.Instance != null) PosMgr.Instance.SetTargetPos(cutSyringesList);
@@ -303,23 +303,23 @@ public class SyringesManager : Singleton<SyringesManager>
     /// <summary>An injecting frame: the current syringe's level falls by <paramref name="weight"/>; at 10 it starts to drain.</summary>
     public void CalculateBlendShapeWeight(int i, float weight)
     {
-        var j = juice[syringesID];
+        var j = _juice[syringesID];
         if (j == null) return;
         float level = j.GetBlendShapeWeight(Level);
         if (level >= 0f) j.SetBlendShapeWeight(Level, Mathf.Max(level + weight, 0f));
-        if (j.GetBlendShapeWeight(Level) <= 10f) startLose = true;
+        if (j.GetBlendShapeWeight(Level) <= 10f) _startLose = true;
     }
 
     private void Drain(float dt)
     {
-        var j = juice[syringesID];
-        if (j == null) { startLose = false; return; }
+        var j = _juice[syringesID];
+        if (j == null) { _startLose = false; return; }
         float d = j.GetBlendShapeWeight(Fill) - 90f * dt;
         if (d < 0f)
         {
             if (Select != null) Select.IsSyrinesLoserComplete = true;
-            startLose = false;
-            var anim = animators[syringesID];
+            _startLose = false;
+            var anim = _animators[syringesID];
             if (anim != null)
             {
                 anim.Play("待机", 0, 0f);
@@ -336,72 +336,72 @@ public class SyringesManager : Singleton<SyringesManager>
 
     public void CalculateBlndShapeWeight(int i, float weight, bool isLose)
     {
-        var j = juice[i];
+        var j = _juice[i];
         if (j == null) return;
         float f = j.GetBlendShapeWeight(Fill) + weight;
         float l = j.GetBlendShapeWeight(Level) + weight;
-        if (f >= 99f) { f = 99f; startSuck = false; }
+        if (f >= 99f) { f = 99f; _startSuck = false; }
         l = Mathf.Min(l, 99f);
         j.SetBlendShapeWeight(Fill, f <= 0f ? 0f : f);
         j.SetBlendShapeWeight(Level, l <= 0f ? 0f : l);
         CurSyrinesTweenHide();
     }
 
-    public void SetSyringesJuice(float weight, bool isHide) => SetSyringesJuice(syringesIndex, weight, isHide, color);
+    public void SetSyringesJuice(float weight, bool isHide) => SetSyringesJuice(syringesIndex, weight, isHide, _color);
 
     public void SetSyringesJuice(int i, int index, float weight, bool isHide) => SetSyringesJuice(i, weight, isHide, JuiceColor[index]);
 
     private void SetSyringesJuice(int i, float weight, bool isHide, Color c)
     {
-        if (inputs[i] != null) inputs[i]!.color = c;
-        var j = juice[i];
+        if (_inputs[i] != null) _inputs[i]!.color = c;
+        var j = _juice[i];
         var m = j != null ? j.material : null;
         if (m != null) m.color = c;
         if (isHide)
         {
             syringesID = i;
-            syringesWeight = 0f;
-            startSuck = true;
+            _syringesWeight = 0f;
+            _startSuck = true;
         }
         else CalculateBlndShapeWeight(i, weight, false);
     }
 
     public void SetSyringesBlendShapeWeight(float sum)
     {
-        var j = juice[syringesID];
+        var j = _juice[syringesID];
         if (j == null) return;
         j.SetBlendShapeWeight(Level, sum);
-        if (j.GetBlendShapeWeight(Level) <= 10f) startLose = true;
+        if (j.GetBlendShapeWeight(Level) <= 10f) _startLose = true;
         else ReturnOriginPos();
     }
 
     /// <summary>Sets a syringe's level without the drain or return checks (developer and bench use).</summary>
     public void SetSyringesBlendShapeWeightQuiet(int i, float level)
     {
-        if (juice[i] is { } j) j.SetBlendShapeWeight(Level, level);
+        if (_juice[i] is { } j) j.SetBlendShapeWeight(Level, level);
     }
 
     public float GetBlendShapeWeight(int i, string st, int index)
     {
         // The juice meshes are cached; only another child needs the lookup.
-        if (st == JuiceChild) return juice[i] is { } cached ? cached.GetBlendShapeWeight(index) : 0f;
+        if (st == JuiceChild) return _juice[i] is { } cached ? cached.GetBlendShapeWeight(index) : 0f;
         var t = cutSyringesList[i].Find(st);
         var r = t != null ? t.GetComponent<SkinnedMeshRenderer>() : null;
         return r != null ? r.GetBlendShapeWeight(index) : 0f;
     }
 
-    public float GetBlendShapeWeight() => juice[syringesID] is { } j ? j.GetBlendShapeWeight(Level) : 0f;
+    public float GetBlendShapeWeight() => _juice[syringesID] is { } j ? j.GetBlendShapeWeight(Level) : 0f;
 
     public bool GetSyrinesWeight() => GetBlendShapeWeight() <= 10f;
 
-    public bool GetStartLoser() => startLose;
+    public bool GetStartLoser() => _startLose;
 
-    public bool IsSucking => startSuck;
+    public bool IsSucking => _startSuck;
 
     public void LoserJuiceSyrines()
     {
         Debug.Log("当前针筒汁液放完");
-        var input = inputs[syringesID];
+        var input = _inputs[syringesID];
         if (input != null) input.SetEffectShow();
         curSyrinesIsHide = true;
         StopSound("033原浆注入模具-1");
@@ -411,7 +411,7 @@ public class SyringesManager : Singleton<SyringesManager>
         s.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             SetEnableCollider(true);
-            syringesCompleteCount += 1;
+            _syringesCompleteCount += 1;
             var select = Select;
             if (select != null)
             {
@@ -420,8 +420,8 @@ public class SyringesManager : Singleton<SyringesManager>
             }
             s.gameObject.SetActive(false);
             curSyrinesIsHide = false;
-            Debug.Log("syringesCompleteCount " + syringesCompleteCount + " SyringesTurntableCount " + SyringesTurntableCount);
-            if (syringesCompleteCount >= 3 && SyringesTurntableCount <= 2) OutOfJuice(select);
+            Debug.Log("syringesCompleteCount " + _syringesCompleteCount + " SyringesTurntableCount " + SyringesTurntableCount);
+            if (_syringesCompleteCount >= 3 && SyringesTurntableCount <= 2) OutOfJuice(select);
         });
     }
 
@@ -499,12 +499,12 @@ public class SyringesManager : Singleton<SyringesManager>
     public void ReturnOriginPos()
     {
         Debug.Log("添加完成返回原点:" + syringesID);
-        if (GetBlendShapeWeight() > 10f && inputs[syringesID] != null) inputs[syringesID]!.CurrentSyringesReturnOriginPos();
+        if (GetBlendShapeWeight() > 10f && _inputs[syringesID] != null) _inputs[syringesID]!.CurrentSyringesReturnOriginPos();
     }
 
     public void CurSyrinesTweenHide()
     {
-        var j = juice[syringesID];
+        var j = _juice[syringesID];
         if (j == null || j.GetBlendShapeWeight(Fill) > 10f) return;
         curSyrinesIsHide = true;
         var s = cutSyringesList[syringesID];
@@ -518,14 +518,14 @@ public class SyringesManager : Singleton<SyringesManager>
 
     public void SetEnableCollider(bool isEnable)
     {
-        foreach (var c in pickColliders)
+        foreach (var c in _pickColliders)
             if (c != null) c.enabled = isEnable;
     }
 
     public void SetBoxCollider(int id)
     {
-        for (int i = 0; i < pickColliders.Length; i++)
-            if (i != id && pickColliders[i] != null) pickColliders[i]!.enabled = false;
+        for (int i = 0; i < _pickColliders.Length; i++)
+            if (i != id && _pickColliders[i] != null) _pickColliders[i]!.enabled = false;
     }
 
     public void SetIndex(int index) => Index = index;
@@ -550,11 +550,11 @@ public class SyringesManager : Singleton<SyringesManager>
         if (Index >= SyringesEffect.Length || SyringesEffect[Index] == null) return;
         var sub = SyringesEffect[Index].transform.Find("SubEmitter");
         var ps = sub != null ? sub.GetComponent<ParticleSystem>() : null;
-        if (ps != null) { var main = ps.main; main.startColor = color; }
+        if (ps != null) { var main = ps.main; main.startColor = _color; }
     }
 
     /// <summary>The fill (0) and level (1) of syringe <paramref name="i"/>.</summary>
-    public Vector2 Juice(int i) => juice[i] is { } j ? new Vector2(j.GetBlendShapeWeight(Fill), j.GetBlendShapeWeight(Level)) : default;
+    public Vector2 Juice(int i) => _juice[i] is { } j ? new Vector2(j.GetBlendShapeWeight(Fill), j.GetBlendShapeWeight(Level)) : default;
 
     internal static void Play(string key)
     {

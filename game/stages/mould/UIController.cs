@@ -24,14 +24,14 @@ public class UIController : MonoBehaviour
     /// <summary>Continues once the camera reaches the conveyor: the machine lowers and the moulds ride on.</summary>
     public Action? selectMouldComplete;
 
-    private Action<GameObject>? onCut, onMould, onPickUp, onStick;
+    private Action<GameObject>? _onCut, _onMould, _onPickUp, _onStick;
 
     private void Awake()
     {
-        onCut = OnCutFruitBtnClick;
-        onMould = OnMouldBtnClick;
-        onPickUp = OnPickUpBtnClick;
-        onStick = OnStickBtnClick;
+        _onCut = OnCutFruitBtnClick;
+        _onMould = OnMouldBtnClick;
+        _onPickUp = OnPickUpBtnClick;
+        _onStick = OnStickBtnClick;
     }
 
     private void Start()
@@ -92,18 +92,18 @@ public class UIController : MonoBehaviour
             if (CutFruitOkbtn != null && FruitToMouldOkbtn != null) CutFruitOkbtn.transform.position = FruitToMouldOkbtn.transform.position;
             SyringesManager.Play("02010");
             Glow(CutFruitOkbtn);
-            Add(AllCutFruitOkBtn, onCut);
+            Add(AllCutFruitOkBtn, _onCut);
             return;
         }
         ShowHideBtn(CutFruitOkbtn, true, 1f);
         Children(CutFruitOkbtn, false);
-        Add(CutFruitOkbtn, onCut);
+        Add(CutFruitOkbtn, _onCut);
     }
 
     public void DestoryCutFruitOkBtnTrigger()
     {
         Hide(CutFruitOkbtn);
-        Remove(CutFruitOkbtn, onCut);
+        Remove(CutFruitOkbtn, _onCut);
     }
 
     public void OnCutFruitBtnClick(GameObject go)
@@ -118,8 +118,8 @@ public class UIController : MonoBehaviour
         cutFruitDone?.Invoke();
         Hide(CutFruitOkbtn);
         Hide(AllCutFruitOkBtn);
-        Remove(CutFruitOkbtn, onCut);
-        Remove(AllCutFruitOkBtn, onCut);
+        Remove(CutFruitOkbtn, _onCut);
+        Remove(AllCutFruitOkBtn, _onCut);
     }
 
     // ---- moulds ----
@@ -129,7 +129,7 @@ public class UIController : MonoBehaviour
         Debug.Log("模具选择完毕，显示确认按钮");
         ShowHideBtn(MouldOkBtn, true, 1f);
         Children(MouldOkBtn, true);
-        Add(MouldOkBtn, onMould);
+        Add(MouldOkBtn, _onMould);
     }
 
     public void OnMouldBtnClick(GameObject go)
@@ -142,14 +142,14 @@ public class UIController : MonoBehaviour
         Hide(MouldOkBtn);
         if (drag != null) drag.BlendOver();
         if (select != null) select.ShowSyringes();
-        Remove(MouldOkBtn, onMould);
+        Remove(MouldOkBtn, _onMould);
     }
 
     // ---- fruit loading ----
 
     public void ShowPickUpBtnEffect(bool isShowEffect, int num)
     {
-        Remove(FruitToMouldOkbtn, onPickUp);
+        Remove(FruitToMouldOkbtn, _onPickUp);
         GameObject? target;
         if (num == 9)
         {
@@ -169,7 +169,7 @@ public class UIController : MonoBehaviour
             Children(FruitToMouldOkbtn, false);
             target = FruitToMouldOkbtn;
         }
-        Add(target, onPickUp);
+        Add(target, _onPickUp);
     }
 
     public void OnPickUpBtnClick(GameObject go)
@@ -188,8 +188,8 @@ public class UIController : MonoBehaviour
         LinePose.MoveTo("传送带_活动", 1f, selectMouldComplete);
         Hide(FruitToMouldOkbtn);
         Hide(AllFruitToMouldOkbtn);
-        Remove(FruitToMouldOkbtn, onPickUp);
-        Remove(AllFruitToMouldOkbtn, onPickUp);
+        Remove(FruitToMouldOkbtn, _onPickUp);
+        Remove(AllFruitToMouldOkbtn, _onPickUp);
     }
 
     // ---- sticks ----
@@ -197,7 +197,7 @@ public class UIController : MonoBehaviour
     public void ShowStickBtnEffect()
     {
         ShowHideBtn(StickOkbtn, true, 1f);
-        Add(StickOkbtn, onStick);
+        Add(StickOkbtn, _onStick);
     }
 
     public void OnStickBtnClick(GameObject go)
@@ -216,6 +216,6 @@ public class UIController : MonoBehaviour
         LinePose.MoveTo("送入冰箱_活动", 0f, null);
         var stick = SelectStickController.InstanceIsNull() ? null : SelectStickController.Instance;
         SelectStickController.Iris(UVAnimaType.In, stick != null ? stick.NextGameAction : null);
-        Remove(StickOkbtn, onStick);
+        Remove(StickOkbtn, _onStick);
     }
 }

@@ -19,25 +19,25 @@ public class UiMouldDrag : MonoBehaviour
     public KTConveyorBelt? ui { get; set; }
 
     private SelectMouldController? selectMould;
-    private EventHandler<ConveyorBeltEventArgs>? show, hide, start;
-    private EventHandler<ConveyorBeltDragValidationArgs>? validate;
+    private EventHandler<ConveyorBeltEventArgs>? _show, _hide, _start;
+    private EventHandler<ConveyorBeltDragValidationArgs>? _validate;
 
     public void Init()
     {
         ui = KTG.Ins != null && KTG.Ins.ui != null ? KTG.Ins.ui.belt : ui;
         selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
         if (ui == null) return;
-        show ??= ShowEffect;
-        hide ??= HideEffect;
-        start ??= ItemDragStart;
-        validate ??= ItemDragValidate;
+        _show ??= ShowEffect;
+        _hide ??= HideEffect;
+        _start ??= ItemDragStart;
+        _validate ??= ItemDragValidate;
         if (ui.belt != null)
         {
-            ui.belt.OnMouldDownAction += show;
-            ui.belt.OnMouldUpAction += hide;
+            ui.belt.OnMouldDownAction += _show;
+            ui.belt.OnMouldUpAction += _hide;
         }
-        ui.OnDragStart += start;
-        ui.OnDragStop += validate;
+        ui.OnDragStart += _start;
+        ui.OnDragStop += _validate;
     }
 
     public void BlendOver()
@@ -45,12 +45,12 @@ public class UiMouldDrag : MonoBehaviour
         if (ui == null) return;
         if (ui.belt != null)
         {
-            ui.belt.OnMouldDownAction -= show;
-            ui.belt.OnMouldUpAction -= hide;
+            ui.belt.OnMouldDownAction -= _show;
+            ui.belt.OnMouldUpAction -= _hide;
         }
         ui.CanDrag = false;
-        ui.OnDragStart -= start;
-        ui.OnDragStop -= validate;
+        ui.OnDragStart -= _start;
+        ui.OnDragStop -= _validate;
         ui.Hide();
     }
 

@@ -15,7 +15,7 @@ public class SealMachine : MonoBehaviour, IBeginDragHandler, IDragHandler
     public PopCoverStage1? package;
     public SealTuning tuning = new();
 
-    private Coroutine? sealRun;
+    private Coroutine? _sealRun;
 
     public bool Completed { get; set; }
     public GameObject? CompletedPackage { get; set; }
@@ -47,7 +47,7 @@ public class SealMachine : MonoBehaviour, IBeginDragHandler, IDragHandler
             tour.StopLeverMovement();
             tour.enabled = false;
         }
-        sealRun = StartCoroutine(Seal());
+        _sealRun = StartCoroutine(Seal());
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -67,15 +67,15 @@ public class SealMachine : MonoBehaviour, IBeginDragHandler, IDragHandler
         if (package != null) copy.GetComponent<PopCoverStage2>()!.Form(package);
         CompletedPackage = copy;
         Completed = true;
-        sealRun = null;
+        _sealRun = null;
     }
 
     public void End()
     {
         readyToSeal = false;
         Completed = false;
-        if (sealRun != null) StopCoroutine(sealRun);
-        sealRun = null;
+        if (_sealRun != null) StopCoroutine(_sealRun);
+        _sealRun = null;
         CompletedPackage = null;
     }
 }

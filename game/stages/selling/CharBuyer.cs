@@ -176,21 +176,21 @@ public class CharBuyer : MonoBehaviour
         _ => "DZ00_",
     };
 
-    private static readonly string[] Keys = { "eat", "good0", "good1", "good2", "bad", "pay", "qidai", "walk", "sad", "hot" };
-    private static readonly string[] Labels = { "吃东西", "好吃反馈1", "好吃反馈2", "好吃反馈3", "难吃反馈", "付钱", "期待", "走路", "失望反馈", "吃辣椒雪糕" };
-    private static readonly string[] Hedgehog = { "02", "04", "05", "06", "06", "07", "09", "10", "12", "13" };
-    private static readonly string[] Bear = { "01", "03", "04", "05", "06", "07", "09", "10", "12", "13" };
-    private static readonly string[] Hippo = { "01", "03", "04", "05", "05", "06", "11", "08", "10", "12" };
-    private static readonly string[] Mascot = { "01", "03", "04", "05", "04", "05", "10", "07", "09", "11" };
+    private static readonly string[] s_keys = { "eat", "good0", "good1", "good2", "bad", "pay", "qidai", "walk", "sad", "hot" };
+    private static readonly string[] s_labels = { "吃东西", "好吃反馈1", "好吃反馈2", "好吃反馈3", "难吃反馈", "付钱", "期待", "走路", "失望反馈", "吃辣椒雪糕" };
+    private static readonly string[] s_hedgehog = { "02", "04", "05", "06", "06", "07", "09", "10", "12", "13" };
+    private static readonly string[] s_bear = { "01", "03", "04", "05", "06", "07", "09", "10", "12", "13" };
+    private static readonly string[] s_hippo = { "01", "03", "04", "05", "05", "06", "11", "08", "10", "12" };
+    private static readonly string[] s_mascot = { "01", "03", "04", "05", "04", "05", "10", "07", "09", "11" };
 
     public static string GetSoundIdNameForKey(string key, string name)
     {
-        int i = Array.IndexOf(Keys, key);
+        int i = Array.IndexOf(s_keys, key);
         if (i < 0) return "";
-        var ids = name switch { "刺猬" => Hedgehog, "大笨熊" => Bear, "河马" => Hippo, "朵朵" => Mascot, _ => null };
+        var ids = name switch { "刺猬" => s_hedgehog, "大笨熊" => s_bear, "河马" => s_hippo, "朵朵" => s_mascot, _ => null };
         if (ids == null) return "";
         // The mascot's sad sound is filed under its own label.
-        string label = name == "朵朵" && key == "sad" ? "难过反馈" : Labels[i];
+        string label = name == "朵朵" && key == "sad" ? "难过反馈" : s_labels[i];
         return ids[i] + name + label;
     }
 

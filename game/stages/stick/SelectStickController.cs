@@ -13,14 +13,14 @@ public class SelectStickController : Singleton<SelectStickController>
     public Action? NextGameAction { get; set; }
     public KTConveyorBelt? ui { get; set; }
 
-    private Material? conveyorMaterial;
+    private Material? _conveyorMaterial;
 
     private void Start()
     {
         if (KTG.Ins != null && KTG.Ins.ui != null) ui = KTG.Ins.ui.belt;
         NextGameAction = NextGame;
         var r = ConveyorBelts != null ? ConveyorBelts.GetComponent<Renderer>() : null;
-        conveyorMaterial = r != null ? r.material : null;
+        _conveyorMaterial = r != null ? r.material : null;
     }
 
     protected override void OnDestroy()
@@ -54,7 +54,7 @@ public class SelectStickController : Singleton<SelectStickController>
     {
         if (!startUvMove) return;
         uvOffsetX += Time.deltaTime;
-        if (conveyorMaterial != null) conveyorMaterial.SetTextureOffset("_MainTex", new Vector2(uvOffsetX, 0f));
+        if (_conveyorMaterial != null) _conveyorMaterial.SetTextureOffset("_MainTex", new Vector2(uvOffsetX, 0f));
     }
 
     public void NextGame()

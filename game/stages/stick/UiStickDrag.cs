@@ -9,8 +9,8 @@ public class UiStickDrag : MonoBehaviour
     public KTConveyorBelt? ui { get; set; }
 
     private SelectMouldController? selectMould;
-    private EventHandler<ConveyorBeltEventArgs>? start;
-    private EventHandler<ConveyorBeltDragValidationArgs>? stop, validate;
+    private EventHandler<ConveyorBeltEventArgs>? _start;
+    private EventHandler<ConveyorBeltDragValidationArgs>? _stop, _validate;
 
     private MouldController? Line => selectMould != null ? selectMould.IMouldController : null;
 
@@ -19,21 +19,21 @@ public class UiStickDrag : MonoBehaviour
         ui = KTG.Ins != null && KTG.Ins.ui != null ? KTG.Ins.ui.belt : ui;
         selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
         if (ui == null) return;
-        start ??= ItemDragStart;
-        stop ??= ItemDragStop;
-        validate ??= ItemDragValidate;
-        ui.OnDragStart += start;
-        ui.OnDragStop += stop;
-        ui.OnDragStop += validate;
+        _start ??= ItemDragStart;
+        _stop ??= ItemDragStop;
+        _validate ??= ItemDragValidate;
+        ui.OnDragStart += _start;
+        ui.OnDragStop += _stop;
+        ui.OnDragStop += _validate;
     }
 
     public void BlendOver()
     {
         if (ui == null) return;
         ui.CanDrag = false;
-        ui.OnDragStart -= start;
-        ui.OnDragStop -= stop;
-        ui.OnDragStop -= validate;
+        ui.OnDragStart -= _start;
+        ui.OnDragStop -= _stop;
+        ui.OnDragStop -= _validate;
         ui.Hide();
     }
 

@@ -23,42 +23,42 @@ public static class PluginGameCenterExt
     public const string NoGameIdInfo = "AccountCenter的重要参数gameID无法获取，请在config.ini中添加";
     public const string NotLoggedInInfo = "AccountCenter: 未登录";
 
-    private static string? _gameID;
-    private static bool _gameIdRead;
-    private static string? _ident;
-    private static readonly List<ZBServerDataExchange> _requestList = new();
-    private static SimpleTimer? _timer;
-    private static readonly object _this = new();
+    private static string? s_gameID;
+    private static bool s_gameIdRead;
+    private static string? s_ident;
+    private static readonly List<ZBServerDataExchange> s_requestList = new();
+    private static SimpleTimer? s_timer;
+    private static readonly object s_this = new();
 
     static PluginGameCenterExt()
     {
         EngineLoop.Resetting += () =>
         {
-            _gameIdRead = false;
-            _gameID = null;
-            _ident = null;
-            _requestList.Clear();
-            _timer = null;
+            s_gameIdRead = false;
+            s_gameID = null;
+            s_ident = null;
+            s_requestList.Clear();
+            s_timer = null;
         };
     }
 
-    public static bool IsLogedIn => !string.IsNullOrEmpty(_ident);
+    public static bool IsLogedIn => !string.IsNullOrEmpty(s_ident);
 
-    internal static int RequestCount => _requestList.Count;
+    internal static int RequestCount => s_requestList.Count;
 
-    internal static bool Polling => _timer != null;
+    internal static bool Polling => s_timer != null;
 
     private static string? GameID
     {
         get
         {
-            if (!_gameIdRead)
+            if (!s_gameIdRead)
             {
-                _gameIdRead = true;
-                _gameID = QuentaCfg.App.GetString(GameIdKey);
-                if (string.IsNullOrEmpty(_gameID)) ULog.Error(NoGameIdInfo);
+                s_gameIdRead = true;
+                s_gameID = QuentaCfg.App.GetString(GameIdKey);
+                if (string.IsNullOrEmpty(s_gameID)) ULog.Error(NoGameIdInfo);
             }
-            return _gameID;
+            return s_gameID;
         }
     }
 
@@ -70,7 +70,7 @@ public static class PluginGameCenterExt
     {
         ULog.Info("AccountCenter:正在刷新登入状态");
         if (string.IsNullOrEmpty(GameID)) return;
-        _ident = null;
+        s_ident = null;
         if (!OpenProtocol.Invoke("account/getUserInfo", null, out var data) || data == null) return;
         // The user info is JSON text of an object, possibly wrapped again; an object given at once is no user info.
         var current = data;
@@ -93,7 +93,7 @@ public static class PluginGameCenterExt
                 var map = parsed.AsDictionary()!;
                 if (map.TryGetValue("ident", out var ident) && ident?.AsString() is { } value)
                 {
-                    _ident = value;
+                    s_ident = value;
                     ULog.Info("AccountCenter: ident read");
                 }
                 return;
@@ -172,8 +172,8 @@ public static class PluginGameCenterExt
     {
         if (!CanSend(onFailed)) return;
         StartPolling();
-        var form = new Dictionary<string, string> { ["ident"] = _ident!, ["game_data"] = gameData, ["platform_id"] = GameID! };
-        _requestList.Add(new ZBServerDataExchange(AccountServerUrl, "sysgamedata", form,
+        var form = new Dictionary<string, string> { ["ident"] = s_ident!, ["game_data"] = gameData, ["platform_id"] = GameID! };
+        s_requestList.Add(new ZBServerDataExchange(AccountServerUrl, "sysgamedata", form,
             _ => onSuccess?.Invoke(),
             fail => onFailed?.Invoke(fail.info),
             RequestTimeout));
@@ -183,8 +183,8 @@ public static class PluginGameCenterExt
     {
         if (!CanSend(onFailed)) return;
         StartPolling();
-        var form = new Dictionary<string, string> { ["ident"] = _ident!, ["platform_id"] = GameID! };
-        _requestList.Add(new ZBServerDataExchange(AccountServerUrl, "getgamedata", form,
+        var form = new Dictionary<string, string> { ["ident"] = s_ident!, ["platform_id"] = GameID! };
+        s_requestList.Add(new ZBServerDataExchange(AccountServerUrl, "getgamedata", form,
             list => onText(GameDataOf(list)),
             fail => onFailed?.Invoke(fail.info),
             RequestTimeout));
@@ -208,22 +208,22 @@ public static class PluginGameCenterExt
 
     private static void StartPolling()
     {
-        if (_requestList.Count != 0) return;
-        if (_timer != null) TimerSystem.RemoveTimer(_timer);
-        _timer = TimerSystem.FrameLoop(_this, HoldRequest);
+        if (s_requestList.Count != 0) return;
+        if (s_timer != null) TimerSystem.RemoveTimer(s_timer);
+        s_timer = TimerSystem.FrameLoop(s_this, HoldRequest);
     }
 
     private static void HoldRequest()
     {
-        for (int i = _requestList.Count - 1; i >= 0; i--)
+        for (int i = s_requestList.Count - 1; i >= 0; i--)
         {
-            if (i >= _requestList.Count) continue;
-            if (!_requestList[i].keepWaiting) _requestList.RemoveAt(i);
+            if (i >= s_requestList.Count) continue;
+            if (!s_requestList[i].keepWaiting) s_requestList.RemoveAt(i);
         }
-        if (_requestList.Count == 0 && _timer != null)
+        if (s_requestList.Count == 0 && s_timer != null)
         {
-            TimerSystem.RemoveTimer(_timer);
-            _timer = null;
+            TimerSystem.RemoveTimer(s_timer);
+            s_timer = null;
         }
     }
 

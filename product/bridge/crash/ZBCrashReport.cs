@@ -18,18 +18,18 @@ public static class ZBCrashReport
     public readonly record struct Record(string message, string stackTrace);
 
     private static bool initialized;
-    private static readonly List<Record> exceptions = new();
-    private static bool s_Attached;
-    private static bool s_Reporting;
+    private static readonly List<Record> s_exceptions = new();
+    private static bool s_attached;
+    private static bool s_reporting;
 
     static ZBCrashReport()
     {
         // A new engine run starts with an empty queue and its own log hook.
         EngineLoop.Resetting += () =>
         {
-            lock (exceptions) exceptions.Clear();
-            if (s_Attached) AppDomain.CurrentDomain.UnhandledException -= OnUnHandledException;
-            s_Attached = false;
+            lock (s_exceptions) s_exceptions.Clear();
+            if (s_attached) AppDomain.CurrentDomain.UnhandledException -= OnUnHandledException;
+            s_attached = false;
             initialized = false;
         };
     }
@@ -38,7 +38,7 @@ public static class ZBCrashReport
 
     internal static int QueuedCount
     {
-        get { lock (exceptions) return exceptions.Count; }
+        get { lock (s_exceptions) return s_exceptions.Count; }
     }
 
     public static void Initialize()
@@ -49,7 +49,7 @@ public static class ZBCrashReport
             {
                 AppDomain.CurrentDomain.UnhandledException += OnUnHandledException;
                 Application.logMessageReceivedThreaded += OnLogMessage;
-                s_Attached = true;
+                s_attached = true;
                 Debug.Log("ZBCrashReport Initialized.");
             }
             catch (Exception e)
@@ -62,12 +62,12 @@ public static class ZBCrashReport
 
     public static void UnInitialize()
     {
-        if (!initialized || !s_Attached) return;
+        if (!initialized || !s_attached) return;
         try
         {
             AppDomain.CurrentDomain.UnhandledException -= OnUnHandledException;
             Application.logMessageReceivedThreaded -= OnLogMessage;
-            s_Attached = false;
+            s_attached = false;
         }
         catch (Exception e)
         {
@@ -84,18 +84,18 @@ public static class ZBCrashReport
     // The engine logs an exception it caught with its text and the exception's full form as the trace.
     private static void OnLogMessage(string condition, string stackTrace, LogType type)
     {
-        if (type != LogType.Exception || !initialized || s_Reporting) return;
+        if (type != LogType.Exception || !initialized || s_reporting) return;
         Add(new Record(condition, stackTrace ?? ""));
     }
 
     private static void Add(Record record)
     {
         int count;
-        lock (exceptions)
+        lock (s_exceptions)
         {
-            if (exceptions.Count > MaxQueued - 1) exceptions.RemoveAt(0);
-            exceptions.Add(record);
-            count = exceptions.Count;
+            if (s_exceptions.Count > MaxQueued - 1) s_exceptions.RemoveAt(0);
+            s_exceptions.Add(record);
+            count = s_exceptions.Count;
         }
         Debug.LogError("UnhandledException added:" + count);
     }
@@ -104,14 +104,14 @@ public static class ZBCrashReport
     {
         if (!initialized) return;
         Record record;
-        lock (exceptions)
+        lock (s_exceptions)
         {
-            if (exceptions.Count == 0) return;
-            record = exceptions[0];
-            exceptions.RemoveAt(0);
+            if (s_exceptions.Count == 0) return;
+            record = s_exceptions[0];
+            s_exceptions.RemoveAt(0);
         }
         // A failure of the report itself is written as an error, so it does not queue itself again.
-        s_Reporting = true;
+        s_reporting = true;
         try
         {
             var text = record.message + "\n" + record.stackTrace;
@@ -125,7 +125,7 @@ public static class ZBCrashReport
         }
         finally
         {
-            s_Reporting = false;
+            s_reporting = false;
         }
     }
 

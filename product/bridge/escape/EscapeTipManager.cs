@@ -7,20 +7,20 @@ public static class EscapeTipManager
 {
     public const string ResourcePath = "config/back_tip";
 
-    private static PList? s_Plist;
-    private static int s_LoadedGeneration = -1;
+    private static PList? s_plist;
+    private static int s_loadedGeneration = -1;
 
     /// <summary>The tip table; read once per engine run. A missing or unreadable resource gives an empty table.</summary>
     public static PList plist
     {
         get
         {
-            if (s_Plist == null || s_LoadedGeneration != EngineLoop.generation)
+            if (s_plist == null || s_loadedGeneration != EngineLoop.generation)
             {
-                s_LoadedGeneration = EngineLoop.generation;
-                s_Plist = Load();
+                s_loadedGeneration = EngineLoop.generation;
+                s_plist = Load();
             }
-            return s_Plist;
+            return s_plist;
         }
     }
 

@@ -14,7 +14,7 @@ public static class ArabicShaper
     private enum Joining : byte { None, Right, Dual, Causing, Transparent }
 
     // Letter -> (isolated, final, initial, medial); initial and medial are 0 for right-joining letters.
-    private static readonly Dictionary<char, (char iso, char fin, char ini, char med)> Forms = BuildForms();
+    private static readonly Dictionary<char, (char iso, char fin, char ini, char med)> s_forms = BuildForms();
 
     private static Dictionary<char, (char, char, char, char)> BuildForms()
     {
@@ -50,7 +50,7 @@ public static class ArabicShaper
     {
         if (c == '\u0640') return Joining.Causing;
         if (IsMark(c)) return Joining.Transparent;
-        if (Forms.TryGetValue(c, out var f)) return f.ini == '\0' ? (c == '\u0621' ? Joining.None : Joining.Right) : Joining.Dual;
+        if (s_forms.TryGetValue(c, out var f)) return f.ini == '\0' ? (c == '\u0621' ? Joining.None : Joining.Right) : Joining.Dual;
         return Joining.None;
     }
 
@@ -74,12 +74,12 @@ public static class ArabicShaper
             if (j is Joining.None or Joining.Transparent or Joining.Causing)
             {
                 // Hamza joins nothing but has a form of its own.
-                sb.Append(Forms.TryGetValue(c, out var lone) ? lone.iso : c);
+                sb.Append(s_forms.TryGetValue(c, out var lone) ? lone.iso : c);
                 continue;
             }
             bool prev = JoinsForward(text, i);
             int next = NextJoiner(text, i);
-            var f = Forms[c];
+            var f = s_forms[c];
             if (c == '\u0644' && next >= 0 && LamAlef(text[next]) is { } lig && OnlyMarksBetween(text, i, next))
             {
                 sb.Append(prev ? lig.fin : lig.iso);

@@ -38,10 +38,10 @@ public class ZBServerDataExchange : CustomYieldInstruction
     private const int MaxHeaderCount = 32;
     private const int MaxHeaderValueLength = 4096;
 
-    private WebRequest? req;
-    private WebRequestAsyncOperation? ao;
-    private float timeout;
-    private Action<IList<ZBJsonObject>>? onSuccess;
+    private WebRequest? _req;
+    private WebRequestAsyncOperation? _ao;
+    private float _timeout;
+    private Action<IList<ZBJsonObject>>? _onSuccess;
     private Action<ZBServerDataExchangeFailInfo>? onFail;
     private readonly string _url;
     private ZBServerDataExchangeFailInfo? _notSent;
@@ -50,7 +50,7 @@ public class ZBServerDataExchange : CustomYieldInstruction
     public string url => _url;
 
     /// <summary>The request, for tests and for callers that read its headers.</summary>
-    internal WebRequest? request => req;
+    internal WebRequest? request => _req;
 
     public ZBServerDataExchange(string apiUrl, string json, Action<IList<ZBJsonObject>> onSuccess, Action<ZBServerDataExchangeFailInfo>? onFailed = null, bool? beta = null, float timeout = 10)
         : this(BaseFor(beta), apiUrl, json, onSuccess, onFailed, timeout)
@@ -59,7 +59,7 @@ public class ZBServerDataExchange : CustomYieldInstruction
 
     public ZBServerDataExchange(string baseUrl, string apiUrl, string json, Action<IList<ZBJsonObject>> onSuccess, Action<ZBServerDataExchangeFailInfo>? onFailed = null, float timeout = 10)
     {
-        this.onSuccess = onSuccess;
+        this._onSuccess = onSuccess;
         onFail = onFailed;
         _url = Join(baseUrl, apiUrl);
         if (!CheckAddress(baseUrl)) return;
@@ -75,7 +75,7 @@ public class ZBServerDataExchange : CustomYieldInstruction
 
     public ZBServerDataExchange(string baseUrl, string apiUrl, Dictionary<string, string>? formData, Action<IList<ZBJsonObject>> onSuccess, Action<ZBServerDataExchangeFailInfo>? onFailed = null, float timeout = 10)
     {
-        this.onSuccess = onSuccess;
+        this._onSuccess = onSuccess;
         onFail = onFailed;
         _url = Join(baseUrl, apiUrl);
         if (!CheckAddress(baseUrl)) return;
@@ -149,10 +149,10 @@ public class ZBServerDataExchange : CustomYieldInstruction
 
     private void Send(byte[]? body, string? contentType, float seconds)
     {
-        req = new WebRequest(_url, WebRequest.kHttpVerbPOST, new DownloadHandlerBuffer(), body != null ? new UploadHandlerRaw(body, contentType) : null);
-        ApplyHostHeaders(req);
-        ao = req.SendWebRequest();
-        timeout = seconds;
+        _req = new WebRequest(_url, WebRequest.kHttpVerbPOST, new DownloadHandlerBuffer(), body != null ? new UploadHandlerRaw(body, contentType) : null);
+        ApplyHostHeaders(_req);
+        _ao = _req.SendWebRequest();
+        _timeout = seconds;
     }
 
     // ---------------------------------------------------------------- the Android layer's headers
@@ -243,11 +243,11 @@ public class ZBServerDataExchange : CustomYieldInstruction
                 Forget();
                 return false;
             }
-            if (ao == null || req == null) return false;
-            if (req.isDone)
+            if (_ao == null || _req == null) return false;
+            if (_req.isDone)
             {
-                var done = req;
-                ao = null;
+                var done = _req;
+                _ao = null;
                 var reply = done.downloadHandler?.data;
                 if (done.isNetworkError || done.isHttpError || done.result == WebRequest.Result.DataProcessingError)
                     ReportFailure((int)done.responseCode, "无法连接:" + _url + "\n" + done.error);
@@ -258,21 +258,21 @@ public class ZBServerDataExchange : CustomYieldInstruction
                 Forget();
                 return false;
             }
-            if ((long)req.downloadedBytes > MaxReplyBytes)
+            if ((long)_req.downloadedBytes > MaxReplyBytes)
             {
-                ao = null;
-                req.Abort();
+                _ao = null;
+                _req.Abort();
                 ReportFailure(TooLargeStatus, "服务器返回的数据过大:" + _url);
                 Forget();
                 return false;
             }
-            if (timeout > 0f)
+            if (_timeout > 0f)
             {
-                timeout -= Time.deltaTime;
-                if (timeout <= 0f)
+                _timeout -= Time.deltaTime;
+                if (_timeout <= 0f)
                 {
-                    ao = null;
-                    req.Abort();
+                    _ao = null;
+                    _req.Abort();
                     ReportFailure(TimeoutStatus, "请求超时:" + _url);
                     Forget();
                     return false;
@@ -285,17 +285,17 @@ public class ZBServerDataExchange : CustomYieldInstruction
     /// <summary>Stops the request; neither callback runs.</summary>
     public void Abort()
     {
-        if (req != null) req.Abort();
+        if (_req != null) _req.Abort();
         Forget();
         _notSent = null;
     }
 
     private void Forget()
     {
-        req?.Dispose();
-        req = null;
-        ao = null;
-        onSuccess = null;
+        _req?.Dispose();
+        _req = null;
+        _ao = null;
+        _onSuccess = null;
         onFail = null;
     }
 
@@ -335,7 +335,7 @@ public class ZBServerDataExchange : CustomYieldInstruction
         if (status == 1 && map.TryGetValue("data", out var data))
         {
             ULog.Info("请求成功：" + _url);
-            var success = onSuccess;
+            var success = _onSuccess;
             if (success == null) return;
             try
             {

@@ -23,7 +23,7 @@ public static class SpeechEval
     private static bool _inited;
     private static bool _isReady;
     private static bool _isEvaluating;
-    private static Action<bool>? _recordPermissionAction;
+    private static Action<bool>? s_recordPermissionAction;
 
     public static readonly UnityEvent onReady = new();
     public static readonly UnityEvent onBegin = new();
@@ -45,7 +45,7 @@ public static class SpeechEval
         EngineLoop.Resetting += () =>
         {
             _inited = _isReady = _isEvaluating = false;
-            _recordPermissionAction = null;
+            s_recordPermissionAction = null;
         };
     }
 
@@ -113,7 +113,7 @@ public static class SpeechEval
     {
         CheckInit();
         OpenProtocol.Invoke("soundevaluation/requestRecordAudioPermssion", null);
-        _recordPermissionAction = onResult;
+        s_recordPermissionAction = onResult;
     }
 
     public static void Start(EvalType evalType, string refText, int rank = 100, bool symbol = false, float precision = 1f, float rateScale = 1f,
@@ -193,9 +193,9 @@ public static class SpeechEval
 
     private static void OnRecordPermissionCallback(string data)
     {
-        var pending = _recordPermissionAction;
+        var pending = s_recordPermissionAction;
         if (pending == null) return;
-        _recordPermissionAction = null;
+        s_recordPermissionAction = null;
         pending(data == "1");
     }
 

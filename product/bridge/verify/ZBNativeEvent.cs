@@ -12,30 +12,30 @@ public class ZBNativeEvent : LazyMonoSingleton<ZBNativeEvent>
     /// <summary>Handlers take the answer as the Android layer sent it.</summary>
     public event Action<string>? VerifyCallback;
 
-    private readonly List<string> callbacks = new();
+    private readonly List<string> _callbacks = new();
     private Action? _kivoTrainCustomExit;
 
     /// <summary>The live instance, without making one (for code that runs while objects are torn down).</summary>
     internal static ZBNativeEvent? Existing => _instance != null ? _instance : null;
 
     /// <summary>Answers waiting for the next frame.</summary>
-    internal int PendingCount => callbacks.Count;
+    internal int PendingCount => _callbacks.Count;
 
     protected override void OnAwake() => DontDestroyOnLoad(gameObject);
 
     public void DoVerifyCallback(string callback)
     {
         if (VerifyCallback == null) return;
-        callbacks.Add(callback ?? "");
+        _callbacks.Add(callback ?? "");
     }
 
     private void Update()
     {
         // Newest first; an entry added meanwhile lands after the walk's index and waits for the next frame.
-        for (int i = callbacks.Count - 1; i >= 0 && i < callbacks.Count; i--)
+        for (int i = _callbacks.Count - 1; i >= 0 && i < _callbacks.Count; i--)
         {
-            var entry = callbacks[i];
-            callbacks.RemoveAt(i);
+            var entry = _callbacks[i];
+            _callbacks.RemoveAt(i);
             Deliver(entry);
         }
     }

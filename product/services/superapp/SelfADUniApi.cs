@@ -8,7 +8,7 @@ namespace Zobra.Product.SuperApp;
 [UniApiModule("SelfAD", "超级App自媒体模块")]
 public static class SelfADUniApi
 {
-    private static readonly string[] NoPars = Array.Empty<string>();
+    private static readonly string[] s_noPars = Array.Empty<string>();
 
     [UniApi(typeof(SelfADUniApi), UniApiPlatform.All, "是否可用（在特定情况下本模块不会运行）")]
     public static bool IsAvaliable() => SelfAD.Ins != null && SelfAD.Ins.IsAvailable;
@@ -20,10 +20,10 @@ public static class SelfADUniApi
     public static SelfADOutputUniData? ShowSelfAD() => Convert<SelfADOutputUniData>(SelfAD.Ins?.ShowSelfAD());
 
     [UniApi(typeof(SelfADUniApi), UniApiPlatform.All, "接受推送")]
-    public static void AcceptAD() => SelfAD.Ins?.AcceptAD(NoPars);
+    public static void AcceptAD() => SelfAD.Ins?.AcceptAD(s_noPars);
 
     [UniApi(typeof(SelfADUniApi), UniApiPlatform.All, "取消推送")]
-    public static void RejectAD() => SelfAD.Ins?.RejectAD(NoPars);
+    public static void RejectAD() => SelfAD.Ins?.RejectAD(s_noPars);
 
     [UniApi(typeof(SelfADUniApi), UniApiPlatform.All, "添加子模块(如果添加时name重复则覆盖原重名数据)")]
     public static void AddModule(string name) => SelfAD.Ins?.AddModule(name);

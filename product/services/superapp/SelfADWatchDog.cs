@@ -11,20 +11,20 @@ public class SelfADWatchDog : MonoBehaviour, ISelfADWatchDog
     /// <summary>Reported instead of the measured time with the debug switch 2 in a debug build.</summary>
     public static float DebugUpTime { get; set; }
 
-    private float uptime;
+    private float _uptime;
 
     public event Action<bool>? AppPause;
 
     public event Action? AppQuit;
 
     public float UpTime =>
-        BasicEntry.Ins.IsDebugBuild() && QuentaCfg.App.GetInt("super_app_debug_selfad") == 2 ? DebugUpTime : uptime;
+        BasicEntry.Ins.IsDebugBuild() && QuentaCfg.App.GetInt("super_app_debug_selfad") == 2 ? DebugUpTime : _uptime;
 
     public DateTime CurrentTime => DateTime.Now;
 
     private void Start() => StartCoroutine(TieBackKey());
 
-    private void Update() => uptime += Time.unscaledDeltaTime;
+    private void Update() => _uptime += Time.unscaledDeltaTime;
 
     private void OnApplicationPause(bool paused) => AppPause?.Invoke(paused);
 

@@ -16,7 +16,7 @@ public sealed class FruitCuttingProperties
         "kiwi", "banana", "small apple", "chili", "ginger", "onion", "star fruit", "chocolate", "melon",
     };
 
-    private static readonly string[] s_BoardFruits = { "kiwi", "banana", "small apple", "chili", "ginger", "onion", "star fruit", "chocolate", "melon" };
+    private static readonly string[] s_boardFruits = { "kiwi", "banana", "small apple", "chili", "ginger", "onion", "star fruit", "chocolate", "melon" };
 
     private static Mesh Make(string name) => name switch
     {
@@ -29,12 +29,12 @@ public sealed class FruitCuttingProperties
         "button collar" => MixingArt.ButtonCollar(),
         "hand palm" => MixingArt.HandPalm(),
         "hand finger" => MixingArt.HandFinger(),
-        _ when Array.IndexOf(s_BoardFruits, name) >= 0 => CuttingFruitArt.Body(Array.IndexOf(s_BoardFruits, name)),
+        _ when Array.IndexOf(s_boardFruits, name) >= 0 => CuttingFruitArt.Body(Array.IndexOf(s_boardFruits, name)),
         _ => throw new ArgumentException(name),
     };
 
     // A unit normal and where the plane sits along it, as a share of the mesh's extent there (0 and 1 are its faces).
-    private static readonly Gen<(Vector3 Normal, float At)> s_Through =
+    private static readonly Gen<(Vector3 Normal, float At)> s_through =
         Gen.Select(Gen.Float[-1f, 1f], Gen.Float[-1f, 1f], Gen.Float[-1f, 1f], Gen.Float[0.03f, 0.97f])
             .Where(t => t.Item1 * t.Item1 + t.Item2 * t.Item2 + t.Item3 * t.Item3 > 0.01f)
             .Select(t => (new Vector3(t.Item1, t.Item2, t.Item3).normalized, t.Item4));
@@ -63,7 +63,7 @@ public sealed class FruitCuttingProperties
         int cap = mesh.subMeshCount;
 
         // Samples run on several threads; a cutter reuses its buffers, so each sample has its own.
-        s_Through.Sample(t =>
+        s_through.Sample(t =>
         {
             var (lo, hi) = Extent(mesh, t.Normal);
             CutAndCheck(mesh, new Plane(t.Normal, -(lo + (hi - lo) * t.At)), whole, size, cap);
@@ -251,7 +251,7 @@ public sealed class FruitCuttingProperties
     public void A_plane_that_misses_leaves_the_mesh_whole(string name)
     {
         var mesh = Make(name);
-        Gen.Select(s_Through, Gen.Float[0.01f, 2f], Gen.Bool).Sample((t, gap, beyond) =>
+        Gen.Select(s_through, Gen.Float[0.01f, 2f], Gen.Bool).Sample((t, gap, beyond) =>
         {
             var cutter = new MeshCutter();
             var (lo, hi) = Extent(mesh, t.Normal);

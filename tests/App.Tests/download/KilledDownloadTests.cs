@@ -42,7 +42,7 @@ public sealed class KilledDownloadTests : IDisposable
     }
 
     [Fact]
-    public async Task AKilledDownloadResumesFromTheSavedOffsetAndFinishesWhole()
+    public async Task A_killed_download_resumes_from_the_saved_offset_and_finishes_whole()
     {
         string served = Path.Combine(_root, "served"), data = Path.Combine(_root, "data");
         Directory.CreateDirectory(served);

@@ -9,7 +9,7 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class LoadingScenesTests : IDisposable
 {
-    private static readonly string DataPath = Path.Combine(AppContext.BaseDirectory, "data");
+    private static readonly string s_dataPath = Path.Combine(AppContext.BaseDirectory, "data");
     private readonly HeadlessHost _host;
     private readonly IULog _previous = ULog.Logger;
     private readonly List<string> _log = new();
@@ -19,7 +19,7 @@ public sealed class LoadingScenesTests : IDisposable
         var scenes = SceneList.Build().Append(new SceneEntry("Target", () => new GameObject("target-object"))).ToList();
         _host = new HeadlessHost(scenes, new EngineOptions
         {
-            dataPath = DataPath,
+            dataPath = s_dataPath,
             platform = RuntimePlatform.LinuxPlayer,
             logToConsole = false,
             logToFile = false,
@@ -50,9 +50,9 @@ public sealed class LoadingScenesTests : IDisposable
     }
 
     [Fact]
-    public void TheGeneratedDataFolderHoldsTheLoadingPictureAndTheManagerBecomesReadyFromIt()
+    public void The_generated_data_folder_holds_the_loading_picture_and_the_manager_becomes_ready_from_it()
     {
-        Assert.True(File.Exists(Path.Combine(DataPath, "app/AssetBundle/Android/ResourcesManifest.cfg")));
+        Assert.True(File.Exists(Path.Combine(s_dataPath, "app/AssetBundle/Android/ResourcesManifest.cfg")));
         var m = Ready();
         _host.Step();
         lock (_log) Assert.Contains(_log, l => l.StartsWith("数据量：", StringComparison.Ordinal) && l != "数据量：0");
@@ -62,7 +62,7 @@ public sealed class LoadingScenesTests : IDisposable
     }
 
     [Fact]
-    public void ASceneChangeShowsThePictureFillsTheBarAndEndsInTheTarget()
+    public void A_scene_change_shows_the_picture_fills_the_bar_and_ends_in_the_target()
     {
         var manager = Ready();
         var kept = new GameObject("kept");

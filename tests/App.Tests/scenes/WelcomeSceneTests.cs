@@ -7,9 +7,9 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class WelcomeSceneTests : IDisposable
 {
-    private static readonly string AppData = Path.Combine(AppContext.BaseDirectory, "data");
+    private static readonly string s_appData = Path.Combine(AppContext.BaseDirectory, "data");
 
-    private readonly World _world = new(new WorldOptions { Scenes = SceneList.Build(), DataPath = AppData });
+    private readonly World _world = new(new WorldOptions { Scenes = SceneList.Build(), DataPath = s_appData });
 
     public void Dispose() => _world.Dispose();
 

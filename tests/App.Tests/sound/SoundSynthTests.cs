@@ -11,12 +11,12 @@ public class SoundSynthTests
     private const float Rate = SoundSynth.SampleRate;
 
     // Every clip the build packs, made once for the whole class.
-    private static readonly Lazy<Dictionary<string, float[]>> Clips = new(() =>
+    private static readonly Lazy<Dictionary<string, float[]>> s_clips = new(() =>
         SFX.Keys.Concat(VOICE.Keys).Distinct().ToDictionary(n => n, SoundSynth.Synthesize));
 
-    private static IEnumerable<KeyValuePair<string, float[]>> Effects => Clips.Value.Where(c => !IsMusic(c.Key));
+    private static IEnumerable<KeyValuePair<string, float[]>> Effects => s_clips.Value.Where(c => !IsMusic(c.Key));
 
-    private static IEnumerable<KeyValuePair<string, float[]>> Music => Clips.Value.Where(c => IsMusic(c.Key));
+    private static IEnumerable<KeyValuePair<string, float[]>> Music => s_clips.Value.Where(c => IsMusic(c.Key));
 
     private static bool IsMusic(string name) => name.StartsWith("BGM-", StringComparison.Ordinal);
 
@@ -24,7 +24,7 @@ public class SoundSynthTests
     public void Every_sound_is_audible_short_and_never_clips()
     {
         var wrong = new List<string>();
-        foreach (var (name, s) in Clips.Value)
+        foreach (var (name, s) in s_clips.Value)
         {
             float peak = s.Max(Math.Abs);
             float seconds = s.Length / Rate;
@@ -56,7 +56,7 @@ public class SoundSynthTests
     [Fact]
     public void No_two_sound_names_share_one_clip()
     {
-        var shared = Clips.Value
+        var shared = s_clips.Value
             .GroupBy(c => Convert.ToHexString(SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c.Value.AsSpan()))))
             .Where(g => g.Count() > 1)
             .Select(g => string.Join(" = ", g.Select(c => c.Key)))
@@ -91,20 +91,20 @@ public class SoundSynthTests
     [InlineData("DZ04_11大笨熊开心反馈", "DZ03_11刺猬开心反馈")]
     public void The_first_sound_is_lower_than_the_second(string lower, string higher)
     {
-        Assert.True(ZeroCrossings(Clips.Value[lower]) < ZeroCrossings(Clips.Value[higher]),
+        Assert.True(ZeroCrossings(s_clips.Value[lower]) < ZeroCrossings(s_clips.Value[higher]),
             lower + " should sound lower than " + higher);
     }
 
     [Fact]
     public void Spending_coins_falls_in_pitch_and_the_register_rings_after_its_drawer()
     {
-        var spent = Clips.Value["064花费金币"];
+        var spent = s_clips.Value["064花费金币"];
         int half = spent.Length / 2;
         Assert.True(ZeroCrossings(spent[..(half / 2)]) > ZeroCrossings(spent[(half / 2)..half]),
             "spent " + ZeroCrossings(spent[..(half / 2)]) + " " + ZeroCrossings(spent[(half / 2)..half]));
 
         // the drawer's rumble first, the bell's ring at the end
-        var register = Clips.Value["057收银机打开"];
+        var register = s_clips.Value["057收银机打开"];
         int quarter = (int)(0.2f * Rate);
         Assert.True(ZeroCrossings(register[..quarter]) * 2 < ZeroCrossings(register[(int)(0.3f * Rate)..(int)(0.6f * Rate)]),
             "register " + ZeroCrossings(register[..quarter]) + " " + ZeroCrossings(register[(int)(0.3f * Rate)..(int)(0.6f * Rate)]));

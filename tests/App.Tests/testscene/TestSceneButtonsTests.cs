@@ -11,19 +11,19 @@ namespace App.Tests;
 public sealed class TestSceneButtonsTests : IDisposable
 {
     private const string Banner = "━━━━━━━━━━━━━━━项目初始化完毕━━━━━━━━━━━━━━━";
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "app-buttons-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost m_Host;
-    private readonly List<string> m_Log = new();
-    private readonly List<string> m_Loaded = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "app-buttons-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+    private readonly List<string> _log = new();
+    private readonly List<string> _loaded = new();
 
     public TestSceneButtonsTests()
     {
         // The engine's start clears its listeners: listen from its start on, so the start-up's lines are heard too.
         EngineLoop.Started += Listen;
-        m_Host = new HeadlessHost(SceneList.Build(), new EngineOptions
+        _host = new HeadlessHost(SceneList.Build(), new EngineOptions
         {
             dataPath = Path.Combine(AppContext.BaseDirectory, "data"),
-            persistentDataPath = m_Dir,
+            persistentDataPath = _dir,
             platform = RuntimePlatform.LinuxPlayer,
             logToConsole = false,
             logToFile = false,
@@ -31,7 +31,7 @@ public sealed class TestSceneButtonsTests : IDisposable
         EngineLoop.Started -= Listen;
         SceneManager.LoadScene(WindowTestScene.Name);
         // The first scene started the framework; the buttons need its bundles and audio.
-        m_Host.RunUntil(() => AppInitializer.Initialized, 600);
+        _host.RunUntil(() => AppInitializer.Initialized, 600);
         Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady);
     }
 
@@ -39,8 +39,8 @@ public sealed class TestSceneButtonsTests : IDisposable
     {
         SceneManager.sceneLoaded -= OnLoaded;
         Application.logMessageReceivedThreaded -= OnLog;
-        m_Host.Dispose();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        _host.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private void Listen()
@@ -51,22 +51,22 @@ public sealed class TestSceneButtonsTests : IDisposable
 
     private void OnLog(string text, string trace, LogType type)
     {
-        lock (m_Log) m_Log.Add(type == LogType.Log ? text : type + ": " + text);
+        lock (_log) _log.Add(type == LogType.Log ? text : type + ": " + text);
     }
 
-    private void OnLoaded(Scene scene, LoadSceneMode mode) => m_Loaded.Add(scene.name);
+    private void OnLoaded(Scene scene, LoadSceneMode mode) => _loaded.Add(scene.name);
 
     private string[] Problems()
     {
         // Off Android the product's start-up asks the open protocol and logs that no Android layer answered.
-        lock (m_Log) return m_Log.Where(l => (l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal) || l.StartsWith("Warning", StringComparison.Ordinal)) && l != "Error: 应用层openprotocol接口返回有误！").ToArray();
+        lock (_log) return _log.Where(l => (l.StartsWith("Error", StringComparison.Ordinal) || l.StartsWith("Exception", StringComparison.Ordinal) || l.StartsWith("Warning", StringComparison.Ordinal)) && l != "Error: 应用层openprotocol接口返回有误！").ToArray();
     }
 
     /// <summary>Taps a point of the canvas's reference layout (1366 x 768, matched by height) given from the bottom centre.</summary>
     private void TapBottomCentre(Vector2 at)
     {
         float s = Screen.height / 768f;
-        m_Host.Pointer.Tap(Screen.width / 2f + at.x * s, at.y * s);
+        _host.Pointer.Tap(Screen.width / 2f + at.x * s, at.y * s);
     }
 
     [Fact]
@@ -84,13 +84,13 @@ public sealed class TestSceneButtonsTests : IDisposable
         Assert.True(sound!.IsPlaying);
         float length = sound.Length;
         Assert.True(length > 0.05f);
-        int start = m_Host.frame, endedAt = -1, ends = 0;
-        sound.Complete += () => { endedAt = m_Host.frame; ends++; };
+        int start = _host.frame, endedAt = -1, ends = 0;
+        sound.Complete += () => { endedAt = _host.frame; ends++; };
 
-        m_Host.RunUntil(() => endedAt >= 0, (int)((length + 1f) / HeadlessHost.FrameTime));
+        _host.RunUntil(() => endedAt >= 0, (int)((length + 1f) / HeadlessHost.FrameTime));
         // The play began on the tap's last frame; the monitor counts the last 0.05 s as the end.
         Assert.InRange((endedAt - start) * HeadlessHost.FrameTime, length - 0.05f - 2 * HeadlessHost.FrameTime, length + 2 * HeadlessHost.FrameTime);
-        m_Host.Step(5);
+        _host.Step(5);
         Assert.Equal(1, ends);
 
         // The next press plays the next name, and the names come round again.
@@ -110,15 +110,15 @@ public sealed class TestSceneButtonsTests : IDisposable
         var kept = new GameObject("kept");
         Object.DontDestroyOnLoad(kept);
         var manager = AssetBundleManager.Ins!;
-        m_Loaded.Clear();
+        _loaded.Clear();
 
         TapBottomCentre(TestSceneButtons.SceneAt);
         Assert.True(QuentaSceneLoader.IsLoading);
-        m_Host.RunUntil(() => Object.FindObjectOfType<LoadingScreen>() != null, 10);
-        m_Host.RunUntil(() => !QuentaSceneLoader.IsLoading && SceneManager.GetActiveScene().name == WindowTestScene.Name, 120);
-        m_Host.Step(2);
+        _host.RunUntil(() => Object.FindObjectOfType<LoadingScreen>() != null, 10);
+        _host.RunUntil(() => !QuentaSceneLoader.IsLoading && SceneManager.GetActiveScene().name == WindowTestScene.Name, 120);
+        _host.Step(2);
 
-        Assert.Equal(new[] { SceneList.QuentaLoadingSceneName, SceneList.LoadingSceneName, WindowTestScene.Name }, m_Loaded);
+        Assert.Equal(new[] { SceneList.QuentaLoadingSceneName, SceneList.LoadingSceneName, WindowTestScene.Name }, _loaded);
         Assert.True(oldFloor == null);
         Assert.True(oldMaster == null);
         Assert.Null(GameObject.Find("QuentaLoading"));
@@ -127,12 +127,12 @@ public sealed class TestSceneButtonsTests : IDisposable
         Assert.NotNull(GameObject.Find("Floor"));
         Assert.True(kept != null);
         Assert.True(manager != null && manager.IsReady);
-        lock (m_Log)
+        lock (_log)
         {
-            Assert.Contains("Loading screen shown on the way to " + WindowTestScene.Name, m_Log);
+            Assert.Contains("Loading screen shown on the way to " + WindowTestScene.Name, _log);
             // The first scene came back, but the start-up ran once.
-            Assert.Single(m_Log, l => l == Banner);
-            Assert.Single(m_Log, l => l == "项目初始化Initializer: AudioMasterInitializer");
+            Assert.Single(_log, l => l == Banner);
+            Assert.Single(_log, l => l == "项目初始化Initializer: AudioMasterInitializer");
         }
 
         // The fresh scene's buttons work: its own sound master plays through the same channel.

@@ -21,7 +21,7 @@ public class AssetBundleFileTests
     }
 
     [Fact]
-    public void RoundTripKeepsEveryEntryAndPayload()
+    public void Round_trip_keeps_every_entry_and_payload()
     {
         var f = AssetBundleFile.Parse(Sample().ToArray());
 
@@ -52,7 +52,7 @@ public class AssetBundleFileTests
     }
 
     [Fact]
-    public void EveryTruncationIsRefusedAsInvalidData()
+    public void Every_truncation_is_refused_as_invalid_data()
     {
         var bytes = Sample().ToArray();
         for (int n = 0; n < bytes.Length; n++)
@@ -68,7 +68,7 @@ public class AssetBundleFileTests
     }
 
     [Fact]
-    public void DamagedTableIsRefusedAndDamagedPayloadFailsOnlyItsEntry()
+    public void Damaged_table_is_refused_and_damaged_payload_fails_only_its_entry()
     {
         var bytes = Sample().ToArray();
         var badTable = (byte[])bytes.Clone();
@@ -98,7 +98,7 @@ public class AssetBundleFileTests
 
     [Theory]
     [MemberData(nameof(HostileTables))]
-    public void HostileTablesWithValidChecksumAreRefused(string what, byte[] file)
+    public void Hostile_tables_with_valid_checksum_are_refused(string what, byte[] file)
     {
         _ = what; // names the case in the test list
         Assert.Throws<InvalidDataException>(() => AssetBundleFile.Parse(file));
@@ -129,10 +129,10 @@ public class AssetBundleFileTests
     [InlineData(new byte[] { })]
     [InlineData(new byte[] { (byte)'P', (byte)'L', (byte)'A', (byte)'B', 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 })]
     [InlineData(new byte[] { (byte)'{', (byte)'}' })]
-    public void NonBundleBytesAreRefused(byte[] data) => Assert.Throws<InvalidDataException>(() => AssetBundleFile.Parse(data));
+    public void Non_bundle_bytes_are_refused(byte[] data) => Assert.Throws<InvalidDataException>(() => AssetBundleFile.Parse(data));
 
     [Fact]
-    public void WriterRefusesMisuse()
+    public void Writer_refuses_misuse()
     {
         var w = new AssetBundleWriter("b").AddText("a", "x");
         Assert.Throws<ArgumentException>(() => w.AddBytes("a", new byte[1]));
@@ -145,7 +145,7 @@ public class AssetBundleFileTests
     }
 
     [Fact]
-    public void WriteToFileReplacesTheTargetAndLeavesNoTemporaryFile()
+    public void Write_to_file_replaces_the_target_and_leaves_no_temporary_file()
     {
         string dir = Path.Combine(Path.GetTempPath(), "abf-" + Guid.NewGuid().ToString("N"));
         try
@@ -162,7 +162,7 @@ public class AssetBundleFileTests
 
     /// <summary>A bundle read from a path reads each payload when asked, from the file as it was opened.</summary>
     [Fact]
-    public void FileReadPayloadsComeFromTheFileAsOpenedAndFailCleanlyWhenItShrinks()
+    public void File_read_payloads_come_from_the_file_as_opened_and_fail_cleanly_when_it_shrinks()
     {
         string dir = Path.Combine(Path.GetTempPath(), "abf-" + Guid.NewGuid().ToString("N"));
         try
@@ -197,7 +197,7 @@ public class AssetBundleFileTests
     [InlineData(0)]
     [InlineData(10)]
     [InlineData(AssetBundleFile.HeaderSize + 3)]
-    public void TruncatedFileIsRefusedWhenOpened(int keep)
+    public void Truncated_file_is_refused_when_opened(int keep)
     {
         string dir = Path.Combine(Path.GetTempPath(), "abf-" + Guid.NewGuid().ToString("N"));
         try

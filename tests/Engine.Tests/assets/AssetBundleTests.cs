@@ -40,12 +40,12 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     // 2 x 2 pixels, rows bottom-up: red, green / blue, half-transparent white.
-    private static readonly byte[] Pixels = { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128 };
+    private static readonly byte[] s_pixels = { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128 };
 
     private static AssetBundleWriter Sample(string name = "ui/sample") => new AssetBundleWriter(name)
         .AddDependency("shared")
         .AddText("assets/ui/tips.txt", "hello")
-        .AddTexture("assets/ui/dot.png", 2, 2, Pixels)
+        .AddTexture("assets/ui/dot.png", 2, 2, s_pixels)
         .AddAudio("assets/sfx/pop.wav", 2, 22050, new[] { 0.5f, -0.5f, 0.25f, -0.25f }, AudioSampleFormat.Float32);
 
     [Theory]
@@ -73,7 +73,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void AssetsLoadByPathOrShortNameAsTheirOwnTypeOnceEach()
+    public void Assets_load_by_path_or_short_name_as_their_own_type_once_each()
     {
         var b = AssetBundle.LoadFromFile(Write(Sample()))!;
         Assert.True(b != null);
@@ -106,7 +106,7 @@ public sealed class AssetBundleTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void UnloadReleasesTheBundleAndDestroysItsObjectsOnlyWhenAsked(bool unloadAll)
+    public void Unload_releases_the_bundle_and_destroys_its_objects_only_when_asked(bool unloadAll)
     {
         string path = Write(Sample());
         var b = AssetBundle.LoadFromFile(path)!;
@@ -122,7 +122,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void ABundleCannotBeLoadedTwiceAtOnce()
+    public void A_bundle_cannot_be_loaded_twice_at_once()
     {
         string path = Write(Sample());
         var first = AssetBundle.LoadFromFile(path);
@@ -132,7 +132,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void MissingOrDamagedFilesGiveNullWithAnErrorLine()
+    public void Missing_or_damaged_files_give_null_with_an_error_line()
     {
         Assert.Null(AssetBundle.LoadFromFile(Path.Combine(_dir, "none_1")));
         Assert.True(Logged(LogType.Error, "Unable to open archive file"));
@@ -147,7 +147,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void DamagedPayloadFailsOnlyItsAsset()
+    public void Damaged_payload_fails_only_its_asset()
     {
         var bytes = Sample().ToArray();
         var f = AssetBundleFile.Parse(bytes);
@@ -161,7 +161,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void AsynchronousLoadsCompleteOnLaterFrames()
+    public void Asynchronous_loads_complete_on_later_frames()
     {
         var request = AssetBundle.LoadFromFileAsync(Write(Sample()));
         Assert.False(request.isDone);
@@ -183,7 +183,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void ScenesOfALoadedBundleAreLoadableUntilItUnloads()
+    public void Scenes_of_a_loaded_bundle_are_loadable_until_it_unloads()
     {
         BundleScenes.Register(new SceneEntry("Bonus", () => new GameObject("bonus-obj")));
         string path = Write(new AssetBundleWriter("scenes/bonus").AddScene("assets/scenes/bonus.unity", "Bonus"));
@@ -205,7 +205,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void ASceneWithoutDataIsReportedAndStaysUnloadable()
+    public void A_scene_without_data_is_reported_and_stays_unloadable()
     {
         var b = AssetBundle.LoadFromFile(Write(new AssetBundleWriter("scenes/ghost").AddScene("assets/scenes/ghost.unity", "Ghost")));
         Assert.True(b != null);

@@ -3,21 +3,21 @@ namespace Engine.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class ResourcesTests : IDisposable
 {
-    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "res-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "res-test-" + Guid.NewGuid().ToString("N"));
 
     public ResourcesTests()
     {
-        Directory.CreateDirectory(Path.Combine(m_Data, "Resources", "cfg"));
-        File.WriteAllText(Path.Combine(m_Data, "Resources", "cfg", "table.json"), "\uFEFF{\"a\":1}");
-        File.WriteAllText(Path.Combine(m_Data, "secret.txt"), "outside");
+        Directory.CreateDirectory(Path.Combine(_data, "Resources", "cfg"));
+        File.WriteAllText(Path.Combine(_data, "Resources", "cfg", "table.json"), "\uFEFF{\"a\":1}");
+        File.WriteAllText(Path.Combine(_data, "secret.txt"), "outside");
     }
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Data, true); } catch (IOException) { }
+        try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 
-    private HeadlessHost Host() => new(null, new EngineOptions { dataPath = m_Data, logToConsole = false });
+    private HeadlessHost Host() => new(null, new EngineOptions { dataPath = _data, logToConsole = false });
 
     [Fact]
     public void Text_files_under_the_resources_folder_load_as_text_assets()

@@ -7,12 +7,12 @@ public sealed class AudioSourceTests
     private sealed class FakeDevice : IAudioOutput
     {
         public readonly List<string> Calls = new();
-        private int m_Next = 1;
+        private int _next = 1;
 
         public int Play(AudioClip clip, float fromSeconds, float volume, float pitch, float pan)
         {
             Calls.Add($"play {clip.name} {fromSeconds:0.##}");
-            return m_Next++;
+            return _next++;
         }
 
         public void Set(int voice, float volume, float pitch, float pan) { }

@@ -7,13 +7,13 @@ public sealed class AudioStartInFrameTests
     {
         public AudioSource? source;
         public float timeAfterOneFrame = -1f;
-        private int m_Frames;
+        private int _frames;
 
         private void Update()
         {
-            m_Frames++;
-            if (m_Frames == 1) source!.Play();
-            else if (m_Frames == 2) timeAfterOneFrame = source!.time;
+            _frames++;
+            if (_frames == 1) source!.Play();
+            else if (_frames == 2) timeAfterOneFrame = source!.time;
         }
     }
 

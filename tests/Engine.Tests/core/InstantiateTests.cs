@@ -18,12 +18,12 @@ public sealed class InstantiateTests
         public List<Layer> layers = new();
         public int[] grid = Array.Empty<int>();
         [SerializeField] private float secret;
-        private int runtimeOnly;
+        private int _runtimeOnly;
         public Dictionary<string, int> notStored = new();
         public int awakeCount;
 
         public float Secret { get => secret; set => secret = value; }
-        public int RuntimeOnly { get => runtimeOnly; set => runtimeOnly = value; }
+        public int RuntimeOnly { get => _runtimeOnly; set => _runtimeOnly = value; }
         private void Awake() => awakeCount++;
     }
 

@@ -105,7 +105,7 @@ public sealed class MathTests
     [InlineData(0.5f, 1f, 0.5f)]
     [InlineData(1.5f, 1f, 0.5f)]
     [InlineData(2f, 1f, 0f)]
-    public void PingPong(float t, float len, float expected) => Assert.Equal(expected, Mathf.PingPong(t, len), 4);
+    public void Ping_pong(float t, float len, float expected) => Assert.Equal(expected, Mathf.PingPong(t, len), 4);
 
     [Fact]
     public void Mathf_helpers()

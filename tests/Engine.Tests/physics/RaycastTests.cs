@@ -11,7 +11,7 @@ public sealed class RaycastTests
         return go;
     }
 
-    private static readonly Ray Forward = new(new Vector3(0f, 0f, -10f), Vector3.forward);
+    private static readonly Ray s_forward = new(new Vector3(0f, 0f, -10f), Vector3.forward);
 
     [Fact]
     public void Nearest_hit_wins_and_all_hits_come_nearest_first()
@@ -24,13 +24,13 @@ public sealed class RaycastTests
         sphere.AddComponent<SphereCollider>().radius = 0.5f;
         Box("near", new Vector3(0, 0, -2));
 
-        Assert.True(Physics.Raycast(Forward, out var hit));
+        Assert.True(Physics.Raycast(s_forward, out var hit));
         Assert.Equal("near", hit.collider.name);
         Assert.Equal(7.5f, hit.distance, 3);
         Assert.Equal(new Vector3(0, 0, -2.5f), hit.point);
         Assert.Equal(Vector3.back, hit.normal);
 
-        var all = Physics.RaycastAll(Forward);
+        var all = Physics.RaycastAll(s_forward);
         Assert.Equal(new[] { "near", "sphere", "far" }, all.Select(h => h.collider.name));
         Assert.Equal(11.5f, all[1].distance, 3);
     }
@@ -83,7 +83,7 @@ public sealed class RaycastTests
     {
         using var host = new HeadlessHost();
         Box("near", new Vector3(0, 0, -2));
-        Assert.Equal(hits, Physics.Raycast(Forward, out _, length));
+        Assert.Equal(hits, Physics.Raycast(s_forward, out _, length));
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public sealed class RaycastTests
         using var host = new HeadlessHost();
         Box("layer2", new Vector3(0, 0, -3), layer: 2);
         Box("layer1", new Vector3(0, 0, 0), layer: 1);
-        bool hit = Physics.Raycast(Forward, out var info, 100f, mask);
+        bool hit = Physics.Raycast(s_forward, out var info, 100f, mask);
         Assert.Equal(expected, hit ? info.collider.name : null);
     }
 
@@ -108,16 +108,16 @@ public sealed class RaycastTests
         zone.GetComponent<BoxCollider>()!.isTrigger = true;
         Box("solid", new Vector3(0, 0, 0));
 
-        Physics.Raycast(Forward, out var hit);
+        Physics.Raycast(s_forward, out var hit);
         Assert.Equal("zone", hit.collider.name);
-        Physics.Raycast(Forward, out hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        Physics.Raycast(s_forward, out hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         Assert.Equal("solid", hit.collider.name);
         try
         {
             Physics.queriesHitTriggers = false;
-            Physics.Raycast(Forward, out hit);
+            Physics.Raycast(s_forward, out hit);
             Assert.Equal("solid", hit.collider.name);
-            Physics.Raycast(Forward, out hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
+            Physics.Raycast(s_forward, out hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
             Assert.Equal("zone", hit.collider.name);
         }
         finally { Physics.queriesHitTriggers = true; }
@@ -132,14 +132,14 @@ public sealed class RaycastTests
         var c = Box("c", new Vector3(0, 0, 3));
         a.GetComponent<BoxCollider>()!.enabled = false;
         b.SetActive(false);
-        Assert.Equal("c", Physics.RaycastAll(Forward).Single().collider.name);
+        Assert.Equal("c", Physics.RaycastAll(s_forward).Single().collider.name);
 
         a.GetComponent<BoxCollider>()!.enabled = true;
-        Assert.Equal("a", Physics.RaycastAll(Forward).First().collider.name);
+        Assert.Equal("a", Physics.RaycastAll(s_forward).First().collider.name);
         Object.Destroy(a);
         host.Step();
         b.SetActive(true);
-        Assert.Equal(new[] { "b", "c" }, Physics.RaycastAll(Forward).Select(h => h.collider.name));
+        Assert.Equal(new[] { "b", "c" }, Physics.RaycastAll(s_forward).Select(h => h.collider.name));
     }
 
     [Fact]

@@ -3,16 +3,16 @@ namespace Engine.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class PlayerPrefsTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private HeadlessHost Host() => new(null, new EngineOptions { persistentDataPath = m_Dir, logToConsole = false });
+    private HeadlessHost Host() => new(null, new EngineOptions { persistentDataPath = _dir, logToConsole = false });
 
-    private string PrefsFile => Path.Combine(m_Dir, PlayerPrefs.FileName);
+    private string PrefsFile => Path.Combine(_dir, PlayerPrefs.FileName);
 
     [Fact]
     public void Values_survive_a_restart()
@@ -83,7 +83,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData("[1,2,3]")]
     public void A_hostile_file_without_backup_starts_empty(string content)
     {
-        Directory.CreateDirectory(m_Dir);
+        Directory.CreateDirectory(_dir);
         File.WriteAllText(PrefsFile, content);
         using (Host())
         {
@@ -142,7 +142,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData(true)]  // the main file damaged as well
     public void A_damaged_backup_is_said_and_kept_aside(bool damagedMain)
     {
-        Directory.CreateDirectory(m_Dir);
+        Directory.CreateDirectory(_dir);
         File.WriteAllText(PrefsFile + ".bak", "{\"entries\":[{\"k\":");
         if (damagedMain) File.WriteAllText(PrefsFile, "[");
 
@@ -166,7 +166,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData("huge")]
     public async Task A_pipe_device_or_huge_file_in_place_of_the_settings_never_blocks_and_is_set_aside(string kind)
     {
-        Directory.CreateDirectory(m_Dir);
+        Directory.CreateDirectory(_dir);
         OddFiles.Place(PrefsFile, kind);
         var run = Task.Run(() =>
         {

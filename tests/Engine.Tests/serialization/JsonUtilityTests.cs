@@ -24,9 +24,9 @@ public sealed class JsonUtilityTests
         public bool enabled;
         public float scale = 1f;
         [SerializeField] private int secret = 3;
-        private int notStored = 9;
+        private int _notStored = 9;
         public int Secret => secret;
-        public int NotStored { get => notStored; set => notStored = value; }
+        public int NotStored { get => _notStored; set => _notStored = value; }
         public string Property { get; set; } = "p";
         [NonSerialized] public int skipped = 5;
     }

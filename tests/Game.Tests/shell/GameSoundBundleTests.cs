@@ -9,19 +9,19 @@ namespace Game.Tests.shell;
 [Collection(EngineCollection.Name)]
 public sealed class GameSoundBundleTests : IDisposable, IClassFixture<GameSoundData>
 {
-    private readonly SoundWorld w;
-    private readonly SoundMaster master;
+    private readonly SoundWorld _w;
+    private readonly SoundMaster _master;
 
     public GameSoundBundleTests(GameSoundData data)
     {
-        w = new SoundWorld("[app]\ncode_name = zobra\n", data.Folder);
-        w.LaunchBundles();
+        _w = new SoundWorld("[app]\ncode_name = zobra\n", data.Folder);
+        _w.LaunchBundles();
         new AudioMasterInitializer().Initialize();
-        master = new GameObject("SoundMaster").AddComponent<SoundMaster>();
-        w.ClearLog();
+        _master = new GameObject("SoundMaster").AddComponent<SoundMaster>();
+        _w.ClearLog();
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void Every_sound_name_resolves_through_the_manifest_to_a_clip_of_its_own()
@@ -31,16 +31,16 @@ public sealed class GameSoundBundleTests : IDisposable, IClassFixture<GameSoundD
         {
             var key = isVoice ? VOICE.KeyPrefix + name : SFX.Val(name)!;
             var channel = isVoice ? SoundContainer.Voice : SoundContainer.Sfx;
-            w.ClearLog();
+            _w.ClearLog();
 
-            master.PlayObjectSound(name, false, -1);
+            _master.PlayObjectSound(name, false, -1);
 
             var sound = channel.GetAudio(key);
             Assert.True(sound != null, "no sound for " + name);
             Assert.True(sound!.Length > 0.05f, name + " has no length");
             Assert.True(sound.IsPlaying, name + " does not play");
             // A voice line is looked up among the effects first, which logs its miss.
-            Assert.Equal(isVoice ? new[] { "在SFX没有对应的key:" + name } : Array.Empty<string>(), w.Errors);
+            Assert.Equal(isVoice ? new[] { "在SFX没有对应的key:" + name } : Array.Empty<string>(), _w.Errors);
             lengths[name] = sound.Length;
             SoundContainer.Sfx.Purge();
         }
@@ -51,13 +51,13 @@ public sealed class GameSoundBundleTests : IDisposable, IClassFixture<GameSoundD
     [Fact]
     public void A_voice_line_from_its_bundle_completes_on_time_without_a_device()
     {
-        master.PlayObjectSound("01001", false, -1);
+        _master.PlayObjectSound("01001", false, -1);
         var line = SoundContainer.Voice.CurrentAudio!;
         float length = line.Length;
-        int start = w.Host.frame, endedAt = -1;
-        line.Complete += () => endedAt = w.Host.frame;
+        int start = _w.Host.frame, endedAt = -1;
+        line.Complete += () => endedAt = _w.Host.frame;
 
-        w.Run(length + 0.5f);
+        _w.Run(length + 0.5f);
 
         Assert.NotEqual(-1, endedAt);
         Assert.InRange((endedAt - start) * HeadlessHost.FrameTime, length - 0.05f - HeadlessHost.FrameTime, length + 2 * HeadlessHost.FrameTime);
@@ -69,14 +69,14 @@ public sealed class GameSoundBundleTests : IDisposable, IClassFixture<GameSoundD
     {
         var result = SoundContainer.Sfx.Play("am://zobra/SFX/not-built");
         Assert.Same(AudioData.Empty, result);
-        Assert.Contains("无法无法从路径:am://zobra/SFX/not-built加载音频", w.Errors);
+        Assert.Contains("无法无法从路径:am://zobra/SFX/not-built加载音频", _w.Errors);
     }
 
     [Fact]
     public void Playing_a_clip_to_a_source_uses_the_same_bundle_road()
     {
         var speaker = new GameObject("speaker").AddComponent<AudioSource>();
-        master.PlaySoundTo("DZ03_07刺猬付钱", speaker, false, -1);
+        _master.PlaySoundTo("DZ03_07刺猬付钱", speaker, false, -1);
         Assert.NotNull(speaker.clip);
         Assert.True(speaker.clip!.length > 0.05f);
         Assert.True(speaker.isPlaying);

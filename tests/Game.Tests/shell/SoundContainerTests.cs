@@ -8,45 +8,45 @@ namespace Game.Tests.shell;
 [Collection(EngineCollection.Name)]
 public sealed class SoundContainerTests : IDisposable
 {
-    private readonly SoundWorld w = new();
-    private readonly KeyLoader loader = new(1f);
-    private readonly SoundMaster master;
-    private readonly AudioSource source;
+    private readonly SoundWorld _w = new();
+    private readonly KeyLoader _loader = new(1f);
+    private readonly SoundMaster _master;
+    private readonly AudioSource _source;
 
     public SoundContainerTests()
     {
-        AudioMaster.DefaultAudioLoader = loader;
+        AudioMaster.DefaultAudioLoader = _loader;
         var go = new GameObject("SoundMaster");
-        source = go.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        master = go.AddComponent<SoundMaster>();
-        master.defaultAudioSource = source;
+        _source = go.AddComponent<AudioSource>();
+        _source.playOnAwake = false;
+        _master = go.AddComponent<SoundMaster>();
+        _master.defaultAudioSource = _source;
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void The_channels_are_made_once_with_their_modes_and_the_default_loader()
     {
-        Assert.Same(master, SoundMaster.Ins);
+        Assert.Same(_master, SoundMaster.Ins);
         Assert.Equal("frostel.sfx", SoundContainer.Sfx.ID);
         Assert.Equal(AudioPlayMode.Multiple, SoundContainer.Sfx.DefaultPlayMode);
         Assert.Equal("frostel.voice", SoundContainer.Voice.ID);
         Assert.Equal(AudioPlayMode.IgnoreFromSameKey, SoundContainer.Voice.DefaultPlayMode);
-        Assert.Same(loader, SoundContainer.Sfx.AudioLoader);
+        Assert.Same(_loader, SoundContainer.Sfx.AudioLoader);
         Assert.Same(SoundContainer.Sfx, AudioMaster.Get("frostel.sfx"));
     }
 
     [Fact]
     public void A_voice_line_logs_the_effects_miss_once_and_plays_at_once_on_the_voice_channel()
     {
-        master.PlayObjectSound("02010", false, -1);
+        _master.PlayObjectSound("02010", false, -1);
 
-        Assert.Equal(new[] { "在SFX没有对应的key:02010" }, w.Errors);
+        Assert.Equal(new[] { "在SFX没有对应的key:02010" }, _w.Errors);
         var line = SoundContainer.Voice.CurrentAudio!;
         Assert.Equal("am://zobra/VOICE/02010", line.Key);
         Assert.Empty(SoundContainer.Sfx.AudioDataList);
-        w.Host.Step();
+        _w.Host.Step();
         Assert.True(line.Source!.time > 0f);
     }
 
@@ -55,46 +55,46 @@ public sealed class SoundContainerTests : IDisposable
     [InlineData(-1f, false)]
     public void An_effect_plays_on_the_effects_channel_after_its_delay(float delay, bool waits)
     {
-        master.PlayObjectSound("009吐出液体", false, delay);
+        _master.PlayObjectSound("009吐出液体", false, delay);
         var fx = SoundContainer.Sfx.GetAudio("am://zobra/SFX/009吐出液体")!;
         Assert.NotNull(fx);
         Assert.Null(SoundContainer.Sfx.CurrentAudio);
-        w.Run(0.3f);
+        _w.Run(0.3f);
         Assert.Equal(waits, fx.Source!.time == 0f);
-        w.Run(0.2f);
+        _w.Run(0.2f);
         Assert.True(fx.Source.time > 0f);
-        Assert.Empty(w.Errors);
+        Assert.Empty(_w.Errors);
     }
 
     [Fact]
     public void Music_plays_looped_under_its_lowered_key()
     {
-        master.PlaySound("BGM-欢迎", true, -1);
+        _master.PlaySound("BGM-欢迎", true, -1);
         var bgm = SoundContainer.Sfx.GetAudio("am://zobra/SFX/bgm-欢迎")!;
         Assert.True(bgm.IsLoop);
-        w.Run(2.5f);
+        _w.Run(2.5f);
         Assert.True(bgm.IsPlaying);
     }
 
     [Fact]
     public void Effects_play_side_by_side_and_a_voice_line_is_not_doubled()
     {
-        master.PlayObjectSound("022通用点击", false, -1);
-        master.PlayObjectSound("022通用点击", false, -1);
-        master.PlayObjectSound("00001", false, -1);
+        _master.PlayObjectSound("022通用点击", false, -1);
+        _master.PlayObjectSound("022通用点击", false, -1);
+        _master.PlayObjectSound("00001", false, -1);
         var first = SoundContainer.Voice.CurrentAudio;
-        master.PlayObjectSound("00001", false, -1);
+        _master.PlayObjectSound("00001", false, -1);
         Assert.Equal(2, SoundContainer.Sfx.AudioDataList.Count);
         Assert.Same(first, SoundContainer.Voice.CurrentAudio);
-        master.PlayObjectSound("00002", false, -1);
+        _master.PlayObjectSound("00002", false, -1);
         Assert.True(first!.Disposed);
     }
 
     [Fact]
     public void A_name_in_neither_table_logs_both_misses_and_plays_nothing()
     {
-        master.PlayObjectSound("no-such-sound", false, -1);
-        Assert.Equal(new[] { "在SFX没有对应的key:no-such-sound", "在VOICE没有对应的key:no-such-sound" }, w.Errors);
+        _master.PlayObjectSound("no-such-sound", false, -1);
+        Assert.Equal(new[] { "在SFX没有对应的key:no-such-sound", "在VOICE没有对应的key:no-such-sound" }, _w.Errors);
         Assert.Empty(SoundContainer.Sfx.AudioDataList);
         Assert.Empty(SoundContainer.Voice.AudioDataList);
     }
@@ -102,39 +102,39 @@ public sealed class SoundContainerTests : IDisposable
     [Fact]
     public void Playing_to_a_source_lets_a_voice_line_wait_and_an_effect_cut_in()
     {
-        master.PlayObjectSoundTo("00001", null, false, -1);
-        var line = source.clip;
+        _master.PlayObjectSoundTo("00001", null, false, -1);
+        var line = _source.clip;
         Assert.Equal("am://zobra/VOICE/00001", line!.name);
-        w.Run(0.2f);
+        _w.Run(0.2f);
 
-        master.PlayObjectSoundTo("00002", null, false, -1);
-        Assert.Same(line, source.clip);
-        Assert.True(source.time > 0.1f);
+        _master.PlayObjectSoundTo("00002", null, false, -1);
+        Assert.Same(line, _source.clip);
+        Assert.True(_source.time > 0.1f);
 
-        master.PlayObjectSoundTo("021点击打钩", null, true, -1);
-        Assert.Equal("am://zobra/SFX/021点击打钩", source.clip!.name);
-        Assert.True(source.isPlaying && source.loop);
-        Assert.Equal(0f, source.time);
+        _master.PlayObjectSoundTo("021点击打钩", null, true, -1);
+        Assert.Equal("am://zobra/SFX/021点击打钩", _source.clip!.name);
+        Assert.True(_source.isPlaying && _source.loop);
+        Assert.Equal(0f, _source.time);
     }
 
     [Fact]
     public void Play_sound_to_keeps_a_playing_line_replaces_another_and_replays_a_finished_one()
     {
         var other = new GameObject("speaker").AddComponent<AudioSource>();
-        master.PlaySoundTo("01001", other, false, -1);
+        _master.PlaySoundTo("01001", other, false, -1);
         var clip = other.clip;
-        w.Run(0.3f);
+        _w.Run(0.3f);
 
-        master.PlaySoundTo("01001", other, false, -1);
+        _master.PlaySoundTo("01001", other, false, -1);
         Assert.True(other.time > 0.2f); // the same line playing: left alone
 
-        master.PlaySoundTo("01002", other, false, -1);
+        _master.PlaySoundTo("01002", other, false, -1);
         Assert.Equal("am://zobra/VOICE/01002", other.clip!.name);
         Assert.Equal(0f, other.time);
 
-        w.Run(1.2f);
+        _w.Run(1.2f);
         Assert.False(other.isPlaying);
-        master.PlaySoundTo("01002", other, false, -1);
+        _master.PlaySoundTo("01002", other, false, -1);
         Assert.True(other.isPlaying);
         Assert.NotSame(clip, other.clip);
     }
@@ -142,41 +142,41 @@ public sealed class SoundContainerTests : IDisposable
     [Fact]
     public void Playing_to_no_source_at_all_does_nothing()
     {
-        master.defaultAudioSource = null;
-        master.PlayObjectSoundTo("00001", null, false, -1);
-        master.PlaySoundTo("00001", null, false, -1);
-        Assert.Empty(w.Errors);
+        _master.defaultAudioSource = null;
+        _master.PlayObjectSoundTo("00001", null, false, -1);
+        _master.PlaySoundTo("00001", null, false, -1);
+        Assert.Empty(_w.Errors);
     }
 
     [Fact]
     public void Stopping_a_name_stops_its_sound_on_its_channel_and_logs_the_other_tables_miss()
     {
-        master.PlayObjectSound("00005", false, -1);
-        master.PlayObjectSound("033原浆注入模具-1", false, -1);
+        _master.PlayObjectSound("00005", false, -1);
+        _master.PlayObjectSound("033原浆注入模具-1", false, -1);
         var line = SoundContainer.Voice.CurrentAudio!;
         var fx = SoundContainer.Sfx.AudioDataList.Single();
         int completes = 0;
         line.Complete += () => completes++;
-        w.ClearLog();
+        _w.ClearLog();
 
-        master.StopObjectSound("00005");
-        master.StopObjectSound("033原浆注入模具-1");
-        w.Host.Step();
+        _master.StopObjectSound("00005");
+        _master.StopObjectSound("033原浆注入模具-1");
+        _w.Host.Step();
 
         Assert.True(line.Disposed);
         Assert.True(fx.Disposed);
         Assert.Equal(1, completes);
-        Assert.Equal(new[] { "在SFX没有对应的key:00005", "在VOICE没有对应的key:033原浆注入模具-1" }, w.Errors);
+        Assert.Equal(new[] { "在SFX没有对应的key:00005", "在VOICE没有对应的key:033原浆注入模具-1" }, _w.Errors);
     }
 
     [Fact]
     public void Stopping_all_effects_leaves_the_voice_playing()
     {
-        master.PlayObjectSound("00005", false, -1);
-        master.PlayObjectSound("022通用点击", false, -1);
-        master.PlayObjectSound("050包装过程", false, -1);
-        master.StopSound();
-        w.Host.Step();
+        _master.PlayObjectSound("00005", false, -1);
+        _master.PlayObjectSound("022通用点击", false, -1);
+        _master.PlayObjectSound("050包装过程", false, -1);
+        _master.StopSound();
+        _w.Host.Step();
         Assert.Empty(SoundContainer.Sfx.AudioDataList);
         Assert.True(SoundContainer.Voice.CurrentAudio!.IsPlaying);
     }
@@ -190,20 +190,20 @@ public sealed class SoundContainerTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             var c = new GameObject("loop-sound");
-            c.transform.SetParent(master.transform, false);
+            c.transform.SetParent(_master.transform, false);
             children.Add(c);
         }
-        new GameObject("other").transform.SetParent(master.transform, false);
-        Assert.Same(children[2], master.GetPlayingSoundObject("loop-sound"));
+        new GameObject("other").transform.SetParent(_master.transform, false);
+        Assert.Same(children[2], _master.GetPlayingSoundObject("loop-sound"));
 
-        master.StopSound("loop-sound", all);
-        w.Host.Step();
+        _master.StopSound("loop-sound", all);
+        _w.Host.Step();
 
-        Assert.Equal(left, Enumerable.Range(0, master.transform.childCount).Count(i => master.transform.GetChild(i).name == "loop-sound"));
+        Assert.Equal(left, Enumerable.Range(0, _master.transform.childCount).Count(i => _master.transform.GetChild(i).name == "loop-sound"));
         Assert.True(children[2] == null);
-        if (!all) Assert.Same(children[1], master.GetPlayingSoundObject("loop-sound"));
-        else Assert.Null(master.GetPlayingSoundObject("loop-sound"));
-        master.StopSound("nothing", true);
+        if (!all) Assert.Same(children[1], _master.GetPlayingSoundObject("loop-sound"));
+        else Assert.Null(_master.GetPlayingSoundObject("loop-sound"));
+        _master.StopSound("nothing", true);
     }
 
     [Fact]
@@ -211,13 +211,13 @@ public sealed class SoundContainerTests : IDisposable
     {
         var second = new GameObject("second");
         var extra = second.AddComponent<SoundMaster>();
-        w.Host.Step();
+        _w.Host.Step();
         Assert.True(extra == null);
         Assert.True(second != null);
-        Assert.Same(master, SoundMaster.instance);
+        Assert.Same(_master, SoundMaster.instance);
 
-        Object.Destroy(master);
-        w.Host.Step();
+        Object.Destroy(_master);
+        _w.Host.Step();
         Assert.True(SoundMaster.Ins == null);
         var third = new GameObject("third").AddComponent<SoundMaster>();
         Assert.Same(third, SoundMaster.Ins);

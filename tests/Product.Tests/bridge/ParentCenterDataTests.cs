@@ -6,11 +6,11 @@ namespace Product.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class ParentCenterDataTests : IDisposable
 {
-    private static readonly DateTime Today = new(2021, 6, 1, 10, 0, 0);
+    private static readonly DateTime s_today = new(2021, 6, 1, 10, 0, 0);
     private readonly FakeDevice _device = new();
     private readonly Func<DateTime> _clock = ParentCenterData.now;
 
-    public ParentCenterDataTests() => ParentCenterData.now = () => Today;
+    public ParentCenterDataTests() => ParentCenterData.now = () => s_today;
 
     public void Dispose()
     {
@@ -46,7 +46,7 @@ public sealed class ParentCenterDataTests : IDisposable
     {
         for (int years = 0; years <= 12; years++)
         {
-            var born = Today.AddYears(-years);
+            var born = s_today.AddYears(-years);
             _device.KeyChain[ParentCenterData.BirthdayKey] = born.AddMonths(1).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
             Assert.Equal(Math.Clamp(years - 1, 0, 10), ParentCenterData.BabyAge);
             _device.KeyChain[ParentCenterData.BirthdayKey] = born.AddDays(1 - born.Day).ToString("yyyyMMdd", CultureInfo.InvariantCulture);

@@ -7,7 +7,7 @@ namespace Product.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class AnalyticsTests : IDisposable
 {
-    private static readonly string[] Methods =
+    private static readonly string[] s_methods =
     {
         "sendEventUMeng", "sendEventWithMap", "sendEventUMengWithJson", "onEventBegin", "onEventEnd", "sendDurationUMeng",
         "beginPage", "endPage", "ugPay", "ugBuy", "ugBonus", "recordEvent", "startTrack", "startTrackMap", "startEvent", "endEvent", "viewActivating",
@@ -17,7 +17,7 @@ public sealed class AnalyticsTests : IDisposable
 
     public AnalyticsTests()
     {
-        foreach (var name in Methods)
+        foreach (var name in s_methods)
         {
             var method = name;
             _device.PlatformSystem.OnStatic(method, a => { _device.Calls.Add((method, a)); return null; });
@@ -26,7 +26,7 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose() => _device.Dispose();
 
-    private (string method, object?[] args)[] Sent() => _device.Calls.Where(c => Methods.Contains(c.method)).ToArray();
+    private (string method, object?[] args)[] Sent() => _device.Calls.Where(c => s_methods.Contains(c.method)).ToArray();
 
     private static string Show(object?[] args) => string.Join("|", args.Select(a => a switch
     {

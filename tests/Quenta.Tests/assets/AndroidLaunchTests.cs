@@ -5,52 +5,52 @@ namespace Quenta.Tests.assets;
 [Collection(EngineCollection.Name)]
 public sealed class AndroidLaunchTests : IDisposable
 {
-    private readonly BundleWorld w = new(RuntimePlatform.Android);
+    private readonly BundleWorld _w = new(RuntimePlatform.Android);
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void TheAndroidLaunchFetchesTheManifestsAndEndsReady()
+    public void The_android_launch_fetches_the_manifests_and_ends_ready()
     {
-        w.Set.Version = 9;
-        w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
-        w.Write();
-        w.Launch();
-        Assert.True(w.Manager.IsReady);
-        Assert.Equal(9, w.Manager.Version);
-        Assert.True(w.Logged(LogType.Log, "initial_full_name 路径: " + w.ManifestPath));
-        Assert.True(w.Logged(LogType.Log, "initial_pkg_full_name 路径: " + w.PackagePath));
-        Assert.Equal("a", w.Manager.LoadAsset<TextAsset>("Assets/UI/A.txt", true, false)!.text);
+        _w.Set.Version = 9;
+        _w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
+        _w.Write();
+        _w.Launch();
+        Assert.True(_w.Manager.IsReady);
+        Assert.Equal(9, _w.Manager.Version);
+        Assert.True(_w.Logged(LogType.Log, "initial_full_name 路径: " + _w.ManifestPath));
+        Assert.True(_w.Logged(LogType.Log, "initial_pkg_full_name 路径: " + _w.PackagePath));
+        Assert.Equal("a", _w.Manager.LoadAsset<TextAsset>("Assets/UI/A.txt", true, false)!.text);
     }
 
     [Fact]
-    public void AMissingManifestFailsTheAndroidLaunchWithTheRequestErrorAndAMissingPackageListIsSilent()
+    public void A_missing_manifest_fails_the_android_launch_with_the_request_error_and_a_missing_package_list_is_silent()
     {
-        w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
-        w.Write();
-        File.Delete(w.PackagePath);
-        w.Launch();
-        Assert.True(w.Manager.IsReady);
-        Assert.False(w.Logged(LogType.Warning, "加载Package配置文件失败"));
+        _w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
+        _w.Write();
+        File.Delete(_w.PackagePath);
+        _w.Launch();
+        Assert.True(_w.Manager.IsReady);
+        Assert.False(_w.Logged(LogType.Warning, "加载Package配置文件失败"));
 
-        File.Delete(w.ManifestPath);
-        Assert.True(w.Manager.Relaunch());
+        File.Delete(_w.ManifestPath);
+        Assert.True(_w.Manager.Relaunch());
         // The error is recorded when the request fails and logged when the launch ends.
-        w.Host.RunUntil(() => w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed\n加载主配置文件失败:"), 600);
-        Assert.True(w.Manager.IsFailed);
-        Assert.False(w.Manager.IsReady);
+        _w.Host.RunUntil(() => _w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed\n加载主配置文件失败:"), 600);
+        Assert.True(_w.Manager.IsFailed);
+        Assert.False(_w.Manager.IsReady);
     }
 
     [Fact]
-    public void UnparsableBytesFailTheAndroidLaunchAsUnconvertible()
+    public void Unparsable_bytes_fail_the_android_launch_as_unconvertible()
     {
-        w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
-        w.Write();
-        File.WriteAllText(w.ManifestPath, "not a manifest");
-        File.WriteAllText(w.PackagePath, "not a package list");
-        w.Launch();
-        Assert.True(w.Manager.IsFailed);
-        Assert.True(w.Logged(LogType.Error, "加载主配置文件失败:无法转换数据"));
-        Assert.True(w.Logged(LogType.Warning, "加载Package配置文件失败"));
+        _w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
+        _w.Write();
+        File.WriteAllText(_w.ManifestPath, "not a manifest");
+        File.WriteAllText(_w.PackagePath, "not a package list");
+        _w.Launch();
+        Assert.True(_w.Manager.IsFailed);
+        Assert.True(_w.Logged(LogType.Error, "加载主配置文件失败:无法转换数据"));
+        Assert.True(_w.Logged(LogType.Warning, "加载Package配置文件失败"));
     }
 }

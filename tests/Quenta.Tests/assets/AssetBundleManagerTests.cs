@@ -6,42 +6,42 @@ namespace Quenta.Tests.assets;
 [Collection(EngineCollection.Name)]
 public sealed class AssetBundleManagerTests : IDisposable
 {
-    private readonly BundleWorld w = new();
+    private readonly BundleWorld _w = new();
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     // "ui/a" needs "shared/b"; "ui/p" is permanent; "dl/c" is downloaded (not native).
     private void StandardSet()
     {
-        w.Set.Version = 5;
-        w.Set.Bundle("shared/b").AddText("Assets/Shared/B.txt", "b");
-        w.Set.Bundle("ui/a").DependsOn("shared/b").AddText("Assets/UI/A.txt", "a").AddText("Assets/UI/A2.txt", "a2");
-        var p = w.Set.Bundle("ui/p");
+        _w.Set.Version = 5;
+        _w.Set.Bundle("shared/b").AddText("Assets/Shared/B.txt", "b");
+        _w.Set.Bundle("ui/a").DependsOn("shared/b").AddText("Assets/UI/A.txt", "a").AddText("Assets/UI/A2.txt", "a2");
+        var p = _w.Set.Bundle("ui/p");
         p.IsPermanent = true;
         p.AddText("Assets/UI/P.txt", "p");
-        var c = w.Set.Bundle("dl/c");
+        var c = _w.Set.Bundle("dl/c");
         c.IsNative = false;
         c.VersionCode = 3;
         c.AddText("Assets/DL/C.txt", "c");
-        w.Set.AddToPackage("native-only", "ui/a", emPackAssetType.AssetBundle);
-        w.Set.AddToPackage("downloads", "dl/c", emPackAssetType.AssetBundle);
-        w.Write();
+        _w.Set.AddToPackage("native-only", "ui/a", emPackAssetType.AssetBundle);
+        _w.Set.AddToPackage("downloads", "dl/c", emPackAssetType.AssetBundle);
+        _w.Write();
     }
 
     [Fact]
-    public void StartUpStepReachesReadyFromTheDataFolder()
+    public void Start_up_step_reaches_ready_from_the_data_folder()
     {
         StandardSet();
-        var init = w.Launch();
+        var init = _w.Launch();
         Assert.True(init.Done);
-        var m = w.Manager;
+        var m = _w.Manager;
         Assert.True(m.IsReady);
         Assert.False(m.IsFailed);
         Assert.Equal(emErrorCode.None, m.ErrorCode);
         Assert.Equal(5, m.Version);
         Assert.Equal("[AssetBundleManager]", m.gameObject.name);
-        Assert.True(w.Logged(LogType.Log, "res_full_name 路径: " + w.ManifestPath));
-        Assert.True(w.Logged(LogType.Log, "数据量：4"));
+        Assert.True(_w.Logged(LogType.Log, "res_full_name 路径: " + _w.ManifestPath));
+        Assert.True(_w.Logged(LogType.Log, "数据量：4"));
 
         // A second start-up step finds the manager and has nothing to do.
         var again = new AssetBundleManagerInitializer();
@@ -51,13 +51,13 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void AMissingPackageListStillEndsReady()
+    public void A_missing_package_list_still_ends_ready()
     {
         StandardSet();
-        File.Delete(w.PackagePath);
-        w.Launch();
-        Assert.True(w.Manager.IsReady);
-        Assert.True(w.Logged(LogType.Warning, "没有正确加载Packge配置文件"));
+        File.Delete(_w.PackagePath);
+        _w.Launch();
+        Assert.True(_w.Manager.IsReady);
+        Assert.True(_w.Logged(LogType.Warning, "没有正确加载Packge配置文件"));
     }
 
     public static IEnumerable<object[]> BrokenManifests() => new[]
@@ -71,49 +71,49 @@ public sealed class AssetBundleManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenManifests))]
-    public void ABrokenManifestFailsTheLaunchLoggedAndLoadsAnswerNone(string what, byte[]? bytes)
+    public void A_broken_manifest_fails_the_launch_logged_and_loads_answer_none(string what, byte[]? bytes)
     {
         StandardSet();
-        if (bytes == null) File.Delete(w.ManifestPath);
-        else File.WriteAllBytes(w.ManifestPath, bytes);
+        if (bytes == null) File.Delete(_w.ManifestPath);
+        else File.WriteAllBytes(_w.ManifestPath, bytes);
 
-        var init = w.Launch();
-        var m = w.Manager;
+        var init = _w.Launch();
+        var m = _w.Manager;
         Assert.True(init.Done, what);
         Assert.False(m.IsReady);
         Assert.True(m.IsFailed);
         Assert.Equal(emErrorCode.LoadResourcesManiFestFailed, m.ErrorCode);
-        Assert.True(w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed\n加载主配置文件失败"));
+        Assert.True(_w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed\n加载主配置文件失败"));
 
         Assert.Null(m.LoadAsset<TextAsset>("Assets/UI/A.txt", true, false));
         Assert.False(m.LoadScene("anything", LoadSceneMode.Single, true, false));
-        w.Host.Step();
-        Assert.True(w.Logged(LogType.Error, "拒绝加载 Asset: Assets/UI/A.txt"));
+        _w.Host.Step();
+        Assert.True(_w.Logged(LogType.Error, "拒绝加载 Asset: Assets/UI/A.txt"));
     }
 
     [Fact]
-    public void ALaunchThatThrowsEndsFailedInsteadOfHalfAlive()
+    public void A_launch_that_throws_ends_failed_instead_of_half_alive()
     {
         StandardSet();
         // A manifest too large to read makes the read throw inside the launch.
-        using (var fs = new FileStream(w.ManifestPath, FileMode.Create)) fs.SetLength(3L << 30);
-        var init = w.Launch();
-        var m = w.Manager;
+        using (var fs = new FileStream(_w.ManifestPath, FileMode.Create)) fs.SetLength(3L << 30);
+        var init = _w.Launch();
+        var m = _w.Manager;
         Assert.True(init.Done);
         Assert.True(m.IsFailed);
         Assert.False(m.IsReady);
         Assert.True(m.WaitForLaunch());
-        Assert.True(w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed"));
+        Assert.True(_w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed"));
         Assert.Null(m.LoadAssetBundle("ui/a"));
         Assert.True(m.Relaunch());
     }
 
     [Fact]
-    public void AnAssetLoadsWithItsDependenciesAndTheSetsFollowTheReleaseFlags()
+    public void An_asset_loads_with_its_dependencies_and_the_sets_follow_the_release_flags()
     {
         StandardSet();
-        w.Launch();
-        var m = w.Manager;
+        _w.Launch();
+        var m = _w.Manager;
 
         var a = m.LoadAsset<TextAsset>("Assets/UI/A.txt", false, false)!;
         Assert.Equal("a", a.text);
@@ -121,7 +121,7 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.Empty(m.assetbundle_temporary_!);
 
         // From the cache: no file is read again.
-        File.Delete(w.InitialFolder + "/ui/a_1");
+        File.Delete(_w.InitialFolder + "/ui/a_1");
         Assert.Equal("a2", m.LoadAsset<TextAsset>("assets/ui/a2.txt", true, false)!.text);
 
         m.UnloadAssetBundleCache(false);
@@ -131,11 +131,11 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void ReleaseWithUnloadDropsTemporaryBundlesAndOptionallyTheirObjects()
+    public void Release_with_unload_drops_temporary_bundles_and_optionally_their_objects()
     {
         StandardSet();
-        w.Launch();
-        var m = w.Manager;
+        _w.Launch();
+        var m = _w.Manager;
         var kept = m.LoadAsset<TextAsset>("Assets/UI/A.txt", true, false)!;
         Assert.Empty(m.assetbundle_temporary_!);
         Assert.Empty(m.assetbundle_cache_!);
@@ -147,11 +147,11 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void PermanentBundlesOutliveReleaseStepsAndUnloadAllLeavesTemporaryOnes()
+    public void Permanent_bundles_outlive_release_steps_and_unload_all_leaves_temporary_ones()
     {
         StandardSet();
-        w.Launch();
-        var m = w.Manager;
+        _w.Launch();
+        var m = _w.Manager;
         for (int i = 0; i < 3; i++) Assert.Equal("p", m.LoadAsset<TextAsset>("Assets/UI/P.txt", true, true)!.text);
         Assert.True(m.assetbundle_permanent_!.ContainsKey("ui/p"));
 
@@ -167,32 +167,32 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void AMissingBundleFileIsRememberedAsEmptyUntilItsSetIsEmptied()
+    public void A_missing_bundle_file_is_remembered_as_empty_until_its_set_is_emptied()
     {
         StandardSet();
-        w.Launch();
-        var m = w.Manager;
-        var c = w.Set.Bundle("dl/c");
+        _w.Launch();
+        var m = _w.Manager;
+        var c = _w.Set.Bundle("dl/c");
         Assert.Null(m.LoadAssetBundle("dl/c"));
-        Assert.True(w.Logged(LogType.Error, w.WritableFolder + "/dl/c_3 is error"));
+        Assert.True(_w.Logged(LogType.Error, _w.WritableFolder + "/dl/c_3 is error"));
         Assert.True(m.assetbundle_temporary_!.ContainsKey("dl/c"));
 
-        w.PlaceDownloaded(c);
+        _w.PlaceDownloaded(c);
         Assert.Null(m.LoadAssetBundle("dl/c"));
         m.UnloadAssetBundleTemporary(false);
         Assert.NotNull(m.LoadAssetBundle("dl/c"));
     }
 
     [Fact]
-    public void AsyncLoadTakesDependenciesAlreadyLoadedAndRegistersTheOthersWhenDone()
+    public void Async_load_takes_dependencies_already_loaded_and_registers_the_others_when_done()
     {
-        w.Set.Bundle("audio/shared").AddText("Assets/Audio/S.txt", "s");
-        w.Set.Bundle("dep/fresh").AddText("Assets/Dep/F.txt", "f");
-        w.Set.Bundle("scene/x").DependsOn("audio/shared").DependsOn("dep/fresh").AddText("Assets/X.txt", "x");
-        w.Set.Bundle("scene/y").DependsOn("audio/shared").DependsOn("dep/fresh").AddText("Assets/Y.txt", "y");
-        w.Write();
-        w.Launch();
-        var m = w.Manager;
+        _w.Set.Bundle("audio/shared").AddText("Assets/Audio/S.txt", "s");
+        _w.Set.Bundle("dep/fresh").AddText("Assets/Dep/F.txt", "f");
+        _w.Set.Bundle("scene/x").DependsOn("audio/shared").DependsOn("dep/fresh").AddText("Assets/X.txt", "x");
+        _w.Set.Bundle("scene/y").DependsOn("audio/shared").DependsOn("dep/fresh").AddText("Assets/Y.txt", "y");
+        _w.Write();
+        _w.Launch();
+        var m = _w.Manager;
         var shared = m.LoadAssetBundle("audio/shared");
         Assert.True(shared != null);
 
@@ -200,63 +200,63 @@ public sealed class AssetBundleManagerTests : IDisposable
         var y = m.GetAssetBundleAsyncByName("scene/y");
         Assert.NotNull(x);
         Assert.NotNull(y);
-        for (int i = 0; i < 10 && !(x!.isDone && y!.isDone); i++) w.Host.Step();
-        w.Host.Step();
+        for (int i = 0; i < 10 && !(x!.isDone && y!.isDone); i++) _w.Host.Step();
+        _w.Host.Step();
         Assert.True(x!.assetBundle != null);
         Assert.True(y!.assetBundle != null);
         // both asked for "dep/fresh" in one frame: read once, registered, never replaced by a refusal
         Assert.True(m.assetbundle_temporary_!["dep/fresh"] != null);
         Assert.Same(shared, m.assetbundle_temporary_["audio/shared"]);
-        Assert.False(w.Logged(LogType.Error, "already loaded"));
+        Assert.False(_w.Logged(LogType.Error, "already loaded"));
         Assert.Equal("f", m.LoadAsset<TextAsset>("Assets/Dep/F.txt", false, false)!.text);
     }
 
     [Fact]
-    public void AMissingDependencyRefusesTheBundleAndKeepsTheOnesLoadedBefore()
+    public void A_missing_dependency_refuses_the_bundle_and_keeps_the_ones_loaded_before()
     {
-        w.Set.Bundle("dep/one").AddText("one.txt", "1");
-        w.Set.Bundle("dep/two").AddText("two.txt", "2");
-        w.Set.Bundle("top").DependsOn("dep/one").DependsOn("dep/two").AddText("Assets/Top.txt", "t");
-        w.Write();
-        File.Delete(w.InitialFolder + "/dep/two_1");
-        w.Launch();
-        var m = w.Manager;
+        _w.Set.Bundle("dep/one").AddText("one.txt", "1");
+        _w.Set.Bundle("dep/two").AddText("two.txt", "2");
+        _w.Set.Bundle("top").DependsOn("dep/one").DependsOn("dep/two").AddText("Assets/Top.txt", "t");
+        _w.Write();
+        File.Delete(_w.InitialFolder + "/dep/two_1");
+        _w.Launch();
+        var m = _w.Manager;
         Assert.Null(m.LoadAssetBundleAndDependencies("top"));
-        w.Host.Step();
-        Assert.True(w.Logged(LogType.Warning, "top's Dependencie AssetBundle can't find. Name is dep/two!"));
+        _w.Host.Step();
+        Assert.True(_w.Logged(LogType.Warning, "top's Dependencie AssetBundle can't find. Name is dep/two!"));
         Assert.True(m.assetbundle_temporary_!["dep/one"] != null);
         Assert.False(m.assetbundle_temporary_.ContainsKey("top"));
     }
 
     [Fact]
-    public void AnAssetMissingFromTheFirstBundleComesFromTheNextThatHoldsIt()
+    public void An_asset_missing_from_the_first_bundle_comes_from_the_next_that_holds_it()
     {
         // Both bundles list the asset; the first one's file is missing, then it loads but lacks the asset.
-        w.Set.Bundle("first").AddText("Assets/Other.txt", "o");
-        w.Set.Bundle("second").AddText("Assets/Shared.txt", "from second");
-        w.Write();
+        _w.Set.Bundle("first").AddText("Assets/Other.txt", "o");
+        _w.Set.Bundle("second").AddText("Assets/Shared.txt", "from second");
+        _w.Write();
         var manifest = new ResourcesManifest();
-        Assert.True(manifest.Load(w.ManifestPath));
+        Assert.True(manifest.Load(_w.ManifestPath));
         manifest.Data.AssetBundles["first"].Assets.Add("assets/shared.txt");
-        Assert.True(manifest.Save(w.ManifestPath));
-        w.Launch();
-        var m = w.Manager;
+        Assert.True(manifest.Save(_w.ManifestPath));
+        _w.Launch();
+        var m = _w.Manager;
         Assert.Equal(new[] { "first", "second" }, m.FindAllAssetBundleNameByAsset("assets/shared.txt"));
 
         Assert.Equal("from second", m.LoadAsset<TextAsset>("Assets/Shared.txt", true, false)!.text);
-        File.Delete(w.InitialFolder + "/first_1");
+        File.Delete(_w.InitialFolder + "/first_1");
         Assert.Equal("from second", m.LoadAsset<TextAsset>("Assets/Shared.txt", true, false)!.text);
         var request = m.LoadAssetAsync<TextAsset>("Assets/Shared.txt", true, false)!;
-        w.Host.Step();
+        _w.Host.Step();
         Assert.Equal("from second", ((TextAsset)request.asset!).text);
     }
 
     [Fact]
-    public void PresenceAnswersFollowNativeFlagsFilesAndKnownPackages()
+    public void Presence_answers_follow_native_flags_files_and_known_packages()
     {
         StandardSet();
-        w.Launch();
-        var m = w.Manager;
+        _w.Launch();
+        var m = _w.Manager;
         Assert.True(m.IsExist("ui/a"));
         Assert.False(m.IsExist("dl/c"));
         Assert.False(m.IsExist("nope"));
@@ -268,21 +268,21 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.False(m.IsExistPackage(new List<string> { "native-only", "unknown" }));
         Assert.True(m.IsExistPackage(new List<string>()));
 
-        w.PlaceDownloaded(w.Set.Bundle("dl/c"));
+        _w.PlaceDownloaded(_w.Set.Bundle("dl/c"));
         Assert.True(m.IsExist("dl/c"));
         Assert.True(m.IsExistPackage("downloads"));
         Assert.Equal(new[] { "dl/c" }, m.FindAllAssetBundleFilesNameByPackage("downloads"));
     }
 
     [Fact]
-    public void APackageWithoutEntriesIsPresentInsteadOfThrowing()
+    public void A_package_without_entries_is_present_instead_of_throwing()
     {
         StandardSet();
-        File.WriteAllText(w.PackagePath, "{\"Packages\":{\"p\":{\"AssetsAndBundles\":null},\"q\":{\"AssetsAndBundles\":{\"dl/c\":null}}}}");
-        w.Launch();
-        Assert.True(w.Manager.IsExistPackage("p"));
-        Assert.True(w.Manager.IsExistPackage(new List<string> { "p", "q" }));
-        Assert.Null(w.Manager.FindAllAssetBundleFilesNameByPackage("p"));
+        File.WriteAllText(_w.PackagePath, "{\"Packages\":{\"p\":{\"AssetsAndBundles\":null},\"q\":{\"AssetsAndBundles\":{\"dl/c\":null}}}}");
+        _w.Launch();
+        Assert.True(_w.Manager.IsExistPackage("p"));
+        Assert.True(_w.Manager.IsExistPackage(new List<string> { "p", "q" }));
+        Assert.Null(_w.Manager.FindAllAssetBundleFilesNameByPackage("p"));
     }
 
     [Theory]
@@ -290,40 +290,40 @@ public sealed class AssetBundleManagerTests : IDisposable
     [InlineData("a/../../escape")]
     [InlineData("/abs/escape")]
     [InlineData("a\\..\\escape")]
-    public void BundleNamesFromTheManifestNeverLeadOutsideTheDataFolders(string hostile)
+    public void Bundle_names_from_the_manifest_never_lead_outside_the_data_folders(string hostile)
     {
-        w.Set.Bundle("ok").AddText("Assets/Ok.txt", "ok");
-        w.Write();
+        _w.Set.Bundle("ok").AddText("Assets/Ok.txt", "ok");
+        _w.Write();
         // A real bundle placed where the hostile name points must not be loaded.
-        new AssetBundleWriter(hostile).AddText("assets/evil.txt", "evil").WriteToFile(w.Root + "/escape_1");
+        new AssetBundleWriter(hostile).AddText("assets/evil.txt", "evil").WriteToFile(_w.Root + "/escape_1");
         var manifest = new ResourcesManifest();
-        Assert.True(manifest.Load(w.ManifestPath));
+        Assert.True(manifest.Load(_w.ManifestPath));
         manifest.Data.AssetBundles[hostile] = new ResourcesManifestData.AssetBundle
         {
             AssetBundleName = hostile, VersionCode = 1, IsNative = true, Assets = { "assets/evil.txt" },
         };
-        Assert.True(manifest.Save(w.ManifestPath));
-        w.Launch();
-        var m = w.Manager;
+        Assert.True(manifest.Save(_w.ManifestPath));
+        _w.Launch();
+        var m = _w.Manager;
         Assert.True(m.IsReady);
         Assert.Null(m.LoadAsset<TextAsset>("assets/evil.txt", true, false));
         Assert.Null(m.LoadAssetBundle(hostile));
         Assert.Null(m.LoadAssetBundleAsync(hostile));
-        w.Host.Step();
-        Assert.True(w.Logged(LogType.Error, "非法的assetbundle名称"));
+        _w.Host.Step();
+        Assert.True(_w.Logged(LogType.Error, "非法的assetbundle名称"));
         Assert.Equal("ok", m.LoadAsset<TextAsset>("Assets/Ok.txt", true, false)!.text);
     }
 
     [Fact]
-    public void ScenesLoadFromTheirBundleAndASceneInNoBundleIsRefused()
+    public void Scenes_load_from_their_bundle_and_a_scene_in_no_bundle_is_refused()
     {
         BundleScenes.Register(new SceneEntry("Bonus", () => new GameObject("bonus-object")));
         try
         {
-            w.Set.Bundle("scenes/bonus").AddScene("Assets/Scenes/Bonus.unity", "Bonus");
-            w.Write();
-            w.Launch();
-            var m = w.Manager;
+            _w.Set.Bundle("scenes/bonus").AddScene("Assets/Scenes/Bonus.unity", "Bonus");
+            _w.Write();
+            _w.Launch();
+            var m = _w.Manager;
             Assert.True(m.IsSceneExist("Bonus"));
             Assert.Equal("scenes/bonus", m.FindAssetBundleNameByScene("Bonus"));
             Assert.False(m.LoadScene("Start", LoadSceneMode.Single, true, false));
@@ -332,7 +332,7 @@ public sealed class AssetBundleManagerTests : IDisposable
             var kept = new GameObject("kept");
             Object.DontDestroyOnLoad(kept);
             Assert.True(m.LoadScene("Bonus", LoadSceneMode.Single, false, false));
-            w.Host.Step();
+            _w.Host.Step();
             Assert.Equal("Bonus", SceneManager.GetActiveScene().name);
             Assert.NotNull(GameObject.Find("bonus-object"));
             Assert.Null(GameObject.Find("start-object"));
@@ -343,19 +343,19 @@ public sealed class AssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void RelaunchWaitsForTheFirstLaunchThenReadsTheFilesAgain()
+    public void Relaunch_waits_for_the_first_launch_then_reads_the_files_again()
     {
         StandardSet();
         var init = new AssetBundleManagerInitializer();
         init.Initialize();
-        var m = w.Manager;
+        var m = _w.Manager;
         Assert.False(m.Relaunch());
-        w.Host.RunUntil(() => init.Done, 600);
+        _w.Host.RunUntil(() => init.Done, 600);
         Assert.Equal(5, m.Version);
 
-        w.Set.Version = 6;
-        w.Write();
+        _w.Set.Version = 6;
+        _w.Write();
         Assert.True(m.Relaunch());
-        w.Host.RunUntil(() => m.IsReady && m.Version == 6, 600);
+        _w.Host.RunUntil(() => m.IsReady && m.Version == 6, 600);
     }
 }

@@ -5,15 +5,15 @@ namespace Quenta.Tests.assets;
 [Collection(EngineCollection.Name)]
 public sealed class CommonTests : IDisposable
 {
-    private readonly BundleWorld w = new();
+    private readonly BundleWorld _w = new();
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
-    public void FoldersFollowTheEngineFoldersOfTheRun()
+    public void Folders_follow_the_engine_folders_of_the_run()
     {
-        Assert.Equal(w.PersistentPath + "/AssetBundle/Android", Common.PATH);
-        Assert.Equal(w.DataPath + "/app/AssetBundle/Android", Common.INITIAL_PATH);
+        Assert.Equal(_w.PersistentPath + "/AssetBundle/Android", Common.PATH);
+        Assert.Equal(_w.DataPath + "/app/AssetBundle/Android", Common.INITIAL_PATH);
         Assert.Equal(Common.PATH + "/Cache/DownloadCache.cfg", Common.DOWNLOADCACHE_FILE_PATH);
         Assert.Equal(Common.PATH + "/x_1", Common.GetFileFullName("x_1"));
         Assert.Equal(Common.INITIAL_PATH + "/ResourcesManifest.cfg", Common.GetInitialFileFullName(Common.RESOURCES_MANIFEST_FILE_NAME));
@@ -24,7 +24,7 @@ public sealed class CommonTests : IDisposable
     [Theory]
     [InlineData("http://cdn.example", "http://cdn.example/AssetBundle/Android/")]
     [InlineData("http://cdn.example/", "http://cdn.example/AssetBundle/Android/")]
-    public void DownloadAddressesGetTheBundleFolder(string url, string expected)
+    public void Download_addresses_get_the_bundle_folder(string url, string expected)
     {
         Assert.Equal(expected, Common.CalcAssetBundleDownloadURL(url));
         Common.CalCommonURL("popsicle");
@@ -35,7 +35,7 @@ public sealed class CommonTests : IDisposable
     [InlineData("audio_master/zobra/sfx_1")]
     [InlineData("a b/c%d_2")]
     [InlineData("中文/名字_3")]
-    public void EscapingKeepsFolderSeparatorsAndRoundTrips(string name)
+    public void Escaping_keeps_folder_separators_and_round_trips(string name)
     {
         string escaped = Common.EscapeURL(name);
         Assert.Equal(name.Count(c => c == '/'), escaped.Count(c => c == '/'));
@@ -54,40 +54,40 @@ public sealed class CommonTests : IDisposable
     [InlineData("a\\b", false)]
     [InlineData("C:/x", false)]
     [InlineData("a\nb", false)]
-    public void OnlyCleanRelativeNamesAreSafe(string name, bool safe) => Assert.Equal(safe, Common.IsSafeRelativeName(name));
+    public void Only_clean_relative_names_are_safe(string name, bool safe) => Assert.Equal(safe, Common.IsSafeRelativeName(name));
 
     [Fact]
-    public void CopyingNativeBundlesIntoTheWritableFolderRunsAfterTheLaunchWhenConfigured()
+    public void Copying_native_bundles_into_the_writable_folder_runs_after_the_launch_when_configured()
     {
         Zobra.Quenta.QuentaCfg.SetCurrent(Zobra.Quenta.QuentaCfg.FromText("[app]\nis_copy_streamingassets_ab = true\n"));
         try
         {
-            w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
-            w.Set.Bundle("ui/b").AddText("Assets/UI/B.txt", "b");
-            var dl = w.Set.Bundle("dl/c");
+            _w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
+            _w.Set.Bundle("ui/b").AddText("Assets/UI/B.txt", "b");
+            var dl = _w.Set.Bundle("dl/c");
             dl.IsNative = false;
             dl.AddText("Assets/DL/C.txt", "c");
-            w.Write();
-            w.Launch();
-            w.Host.RunUntil(() => File.Exists(w.WritableFolder + "/ui/a_1") && File.Exists(w.WritableFolder + "/ui/b_1"), 600);
-            Assert.Equal(File.ReadAllBytes(w.InitialFolder + "/ui/a_1"), File.ReadAllBytes(w.WritableFolder + "/ui/a_1"));
-            Assert.False(File.Exists(w.WritableFolder + "/dl/c_1"));
+            _w.Write();
+            _w.Launch();
+            _w.Host.RunUntil(() => File.Exists(_w.WritableFolder + "/ui/a_1") && File.Exists(_w.WritableFolder + "/ui/b_1"), 600);
+            Assert.Equal(File.ReadAllBytes(_w.InitialFolder + "/ui/a_1"), File.ReadAllBytes(_w.WritableFolder + "/ui/a_1"));
+            Assert.False(File.Exists(_w.WritableFolder + "/dl/c_1"));
         }
         finally { Zobra.Quenta.QuentaCfg.SetCurrent(null); }
     }
 
     [Fact]
-    public void TheSynchronousLaunchAndARefreshReplaceTheManifests()
+    public void The_synchronous_launch_and_a_refresh_replace_the_manifests()
     {
-        w.Set.Version = 3;
-        w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
-        w.Write();
+        _w.Set.Version = 3;
+        _w.Set.Bundle("ui/a").AddText("Assets/UI/A.txt", "a");
+        _w.Write();
         var m = new GameObject("[AssetBundleManager]").AddComponent<AssetBundleManager>();
         m.LaunchSync();
         Assert.True(m.IsReady);
         Assert.Equal(3, m.Version);
 
-        var same = Common.LoadResourcesManifestByPath(w.ManifestPath);
+        var same = Common.LoadResourcesManifestByPath(_w.ManifestPath);
         var before = m.ResourcesManifest;
         m.RefreshConfig(same, null);
         Assert.Same(before, m.ResourcesManifest);
@@ -95,14 +95,14 @@ public sealed class CommonTests : IDisposable
         m.RefreshConfig(other, new ResourcesPackages());
         Assert.Same(other, m.ResourcesManifest);
 
-        File.Delete(w.ManifestPath);
+        File.Delete(_w.ManifestPath);
         m.LaunchSync();
         Assert.True(m.IsFailed);
         Assert.Equal("[AssetBundleError] - LoadResourcesManiFestFailed", m.ErrorStr(emErrorCode.LoadResourcesManiFestFailed, ""));
     }
 
     [Fact]
-    public void DataAssetsFillTheManifestAndPackageModels()
+    public void Data_assets_fill_the_manifest_and_package_models()
     {
         var so = ScriptableObject.CreateInstance<AssetBundleScriptableObject>();
         so.Version = 4;

@@ -26,7 +26,7 @@ public sealed class DownloadSoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheSameTipWhilePlayingDoesNotRestartAnotherOneDoes()
+    public void The_same_tip_while_playing_does_not_restart_another_one_does()
     {
         var m = DownloadSoundManager.Ins;
         var source = m.GetComponent<AudioSource>()!;

@@ -12,7 +12,7 @@ public class FileHelperTests
     [InlineData("/data/AssetBundle", "/data/AssetBundle", "")]
     [InlineData("/elsewhere", @"a\b\c.txt", "a/b/c.txt")]
     [InlineData("Assets/Resources/", "Assets/Resources/Sounds/click", "Sounds/click")]
-    public void AbsoluteToRelativePathCutsAfterTheLastRoot(string root, string path, string expected) =>
+    public void Absolute_to_relative_path_cuts_after_the_last_root(string root, string path, string expected) =>
         Assert.Equal(expected, FileHelper.AbsoluteToRelativePath(root, path));
 
     [Theory]
@@ -23,11 +23,11 @@ public class FileHelperTests
     [InlineData("a/b.png", "a/b")]
     [InlineData("noext", "noext")]
     [InlineData("b.png", "b")]
-    public void GetPathWithoutExtensionCutsOnlyTheLastPartsExtension(string path, string expected) =>
+    public void Get_path_without_extension_cuts_only_the_last_parts_extension(string path, string expected) =>
         Assert.Equal(expected, FileHelper.GetPathWithoutExtension(path));
 
     [Fact]
-    public void RenameFileRefusesOrOverwritesAnExistingTarget()
+    public void Rename_file_refuses_or_overwrites_an_existing_target()
     {
         using var dir = new TempFolder();
         string a = dir.Write("a", "A"), b = dir.Write("b", "B");
@@ -42,7 +42,7 @@ public class FileHelperTests
     }
 
     [Fact]
-    public void WriteBytesToFileWithNoBytesLeavesAnEmptyFileAndMakesFolders()
+    public void Write_bytes_to_file_with_no_bytes_leaves_an_empty_file_and_makes_folders()
     {
         using var dir = new TempFolder();
         string p = dir.Write("f.bin", "old content");
@@ -54,7 +54,7 @@ public class FileHelperTests
     }
 
     [Fact]
-    public void SizesCountWholeKilobytesPerFile()
+    public void Sizes_count_whole_kilobytes_per_file()
     {
         using var dir = new TempFolder();
         File.WriteAllBytes(dir.Write("s/a", ""), new byte[1023]);
@@ -67,7 +67,7 @@ public class FileHelperTests
     }
 
     [Fact]
-    public void DigestsAgreeAcrossFileBytesAndText()
+    public void Digests_agree_across_file_bytes_and_text()
     {
         using var dir = new TempFolder();
         string p = dir.Write("t.txt", "popsicle");
@@ -80,7 +80,7 @@ public class FileHelperTests
     }
 
     [Fact]
-    public void CopyTreeSkipsIgnoredExtensionsAndFoldersAtAnyDepthAndRespectsCover()
+    public void Copy_tree_skips_ignored_extensions_and_folders_at_any_depth_and_respects_cover()
     {
         using var src = new TempFolder();
         using var dst = new TempFolder();
@@ -103,7 +103,7 @@ public class FileHelperTests
     }
 
     [Fact]
-    public void CopyTreeReportsAFailureAsFalse()
+    public void Copy_tree_reports_a_failure_as_false()
     {
         using var src = new TempFolder();
         using var dst = new TempFolder();
@@ -117,7 +117,7 @@ public class FileHelperTests
     }
 
     [Fact]
-    public void DeleteAllChildKeepsHiddenEntriesAndTheFolder()
+    public void Delete_all_child_keeps_hidden_entries_and_the_folder()
     {
         // On this platform a leading dot makes a file or folder hidden.
         using var dir = new TempFolder();
@@ -131,7 +131,7 @@ public class FileHelperTests
     }
 
     [Fact]
-    public void DeleteFilesAnswersWhetherItDeleted()
+    public void Delete_files_answers_whether_it_deleted()
     {
         using var dir = new TempFolder();
         dir.Write("f/x.txt", "x");

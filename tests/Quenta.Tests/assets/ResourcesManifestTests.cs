@@ -24,7 +24,7 @@ public class ResourcesManifestTests
     }
 
     [Fact]
-    public void IndexesFollowManifestOrderAndKeepEachBundleOncePerAsset()
+    public void Indexes_follow_manifest_order_and_keep_each_bundle_once_per_asset()
     {
         var m = Loaded();
         Assert.Equal(7, m.Data.Version);
@@ -42,7 +42,7 @@ public class ResourcesManifestTests
     }
 
     [Fact]
-    public void UnknownNamesGiveNeutralAnswersAndCopiesAreIndependent()
+    public void Unknown_names_give_neutral_answers_and_copies_are_independent()
     {
         var m = Loaded();
         Assert.Empty(m.GetAllDependencies("nope"));
@@ -70,7 +70,7 @@ public class ResourcesManifestTests
 
     [Theory]
     [MemberData(nameof(Encodings))]
-    public void EveryEncodingOfTheFileLoadsTheSame(string what, byte[] bytes)
+    public void Every_encoding_of_the_file_loads_the_same(string what, byte[] bytes)
     {
         using var dir = new TempFolder();
         string path = dir["m/" + what + ".cfg"];
@@ -93,7 +93,7 @@ public class ResourcesManifestTests
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void UnreadableFilesFailAndLeaveTheIndexesAbsent(string what, byte[] bytes)
+    public void Unreadable_files_fail_and_leave_the_indexes_absent(string what, byte[] bytes)
     {
         using var dir = new TempFolder();
         string path = dir[what.Replace(' ', '_') + ".cfg"];
@@ -105,7 +105,7 @@ public class ResourcesManifestTests
     }
 
     [Fact]
-    public void MissingFileFailsWithEmptyDigest()
+    public void Missing_file_fails_with_empty_digest()
     {
         using var dir = new TempFolder();
         var m = new ResourcesManifest();
@@ -115,7 +115,7 @@ public class ResourcesManifestTests
     }
 
     [Fact]
-    public void SavedManifestReadsBackWithTheRecordMemberOrder()
+    public void Saved_manifest_reads_back_with_the_record_member_order()
     {
         using var dir = new TempFolder();
         var m = Loaded();

@@ -28,7 +28,7 @@ public class ResourcesPackagesTests
     }
 
     [Fact]
-    public void BundlesOfAPackageComeInEntryOrderWithScenesRepeated()
+    public void Bundles_of_a_package_come_in_entry_order_with_scenes_repeated()
     {
         var p = Packages(
             ("p", "assets/d.png", false, false, emPackAssetType.NormalAsset),
@@ -41,7 +41,7 @@ public class ResourcesPackagesTests
     }
 
     [Fact]
-    public void DownloadItemsSkipNativeBundlesAndUseTheCompressedSize()
+    public void Download_items_skip_native_bundles_and_use_the_compressed_size()
     {
         var p = Packages(
             ("p", "native", true, false, emPackAssetType.AssetBundle),
@@ -57,7 +57,7 @@ public class ResourcesPackagesTests
     }
 
     [Fact]
-    public void APackageMissingEverythingYieldsOnlyItsFiles()
+    public void A_package_missing_everything_yields_only_its_files()
     {
         var p = Packages(
             ("p", "assets/unknown.png", false, false, emPackAssetType.NormalAsset),
@@ -73,7 +73,7 @@ public class ResourcesPackagesTests
     [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":{\"dl\":{\"IsAssetBundle\":true,\"AssetType\":7},\"odd\":{\"Name\":\"odd\",\"AssetType\":-1}}}}}", new[] { "dl_4" })]
     [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":{\"dl\":{\"IsAssetBundle\":true,\"AssetType\":\"Movie\"}}}}}", new string[0])]
     [InlineData("{\"Packages\":{\"p\":{\"AssetsAndBundles\":{\"f\":{\"AssetType\":1}}}}}", new string[0])]
-    public void DamagedPackageEntriesGiveAListNeverAnError(string json, string[] expected)
+    public void Damaged_package_entries_give_a_list_never_an_error(string json, string[] expected)
     {
         var p = new ResourcesPackages();
         Assert.True(p.LoadFromBytes(Encoding.UTF8.GetBytes(json)));
@@ -83,7 +83,7 @@ public class ResourcesPackagesTests
     }
 
     [Fact]
-    public void LoadsFromBytesAndRefusesBrokenText()
+    public void Loads_from_bytes_and_refuses_broken_text()
     {
         var p = new ResourcesPackages();
         const string json = "{\"Packages\":{\"p\":{\"Name\":\"p\",\"AssetsAndBundles\":{\"dl\":{\"Name\":\"dl\",\"IsAssetBundle\":true,\"IsScene\":false,\"AssetType\":0,\"Size\":5}}}}}";

@@ -6,20 +6,20 @@ namespace Quenta.Tests.audio;
 [Collection(EngineCollection.Name)]
 public sealed class BundleManifestTests : IDisposable
 {
-    private readonly AudioWorld w;
-    private static readonly float[] Tone = Enumerable.Range(0, 200).Select(i => MathF.Sin(i * 0.3f) * 0.5f).ToArray();
+    private readonly AudioWorld _w;
+    private static readonly float[] s_tone = Enumerable.Range(0, 200).Select(i => MathF.Sin(i * 0.3f) * 0.5f).ToArray();
 
     public BundleManifestTests()
     {
-        w = new AudioWorld(channel: "A000", language: "zh");
+        _w = new AudioWorld(channel: "A000", language: "zh");
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private void Add(string bundle, params string[] assets)
     {
-        var b = w.Set.Bundle(bundle);
-        foreach (var a in assets) b.AddAudio(a, 1, 1000, Tone);
+        var b = _w.Set.Bundle(bundle);
+        foreach (var a in assets) b.AddAudio(a, 1, 1000, s_tone);
     }
 
     private void StandardSet()
@@ -31,7 +31,7 @@ public sealed class BundleManifestTests : IDisposable
         Add("audio_master/a/b/c", "Assets/x/c.wav");
         Add("audio_master/zobra/sfx__exclude__", "Assets/x/excluded.wav");
         Add("other/sfx", "Assets/x/other.wav");
-        w.LaunchBundles();
+        _w.LaunchBundles();
     }
 
     private static AudioManifestV2 Index()
@@ -58,7 +58,7 @@ public sealed class BundleManifestTests : IDisposable
         Assert.Equal(new[] { "zh", "en" }, voice.LocalizedFiles!.Keys);
         Assert.Null(index.GetManifestByCodeName("a"));
         Assert.Null(index.GetManifestByCodeName("Zobra"));
-        Assert.DoesNotContain(w.Errors, e => e.Contains("audio_master/a/b/c") || e.Contains("__exclude__"));
+        Assert.DoesNotContain(_w.Errors, e => e.Contains("audio_master/a/b/c") || e.Contains("__exclude__"));
     }
 
     [Fact]
@@ -72,15 +72,15 @@ public sealed class BundleManifestTests : IDisposable
         Assert.Equal("assets/sound/tap.wav", m.GetFilePath(null, "sfx", "tap", "zh"));
 
         Assert.Null(m.GetFilePath("zobra", "VOICE", "intro/hello", "zh"));
-        Assert.True(w.Logged(LogType.Log, "在bundle\"voice\"没有找到名为：\"intro/hello\"的文件."));
+        Assert.True(_w.Logged(LogType.Log, "在bundle\"voice\"没有找到名为：\"intro/hello\"的文件."));
         Assert.Null(m.GetFilePath("zobra", "voice", "hello", "fr"));
-        Assert.True(w.Logged(LogType.Log, "在bundle\"voice\"没有找到相关语言\"fr\"配置."));
+        Assert.True(_w.Logged(LogType.Log, "在bundle\"voice\"没有找到相关语言\"fr\"配置."));
         Assert.Null(m.GetFilePath("zobra", "voice", "hello", null));
-        Assert.True(w.Logged(LogType.Log, "在bundle\"voice\"没有找到相关语言\"\"配置."));
+        Assert.True(_w.Logged(LogType.Log, "在bundle\"voice\"没有找到相关语言\"\"配置."));
         Assert.Null(m.GetFilePath("nobody", "sfx", "tap", null));
-        Assert.True(w.Logged(LogType.Error, "没有找到相关的ManifestData, CodeName: nobody"));
+        Assert.True(_w.Logged(LogType.Error, "没有找到相关的ManifestData, CodeName: nobody"));
         Assert.Null(m.GetFilePath("zobra", "music", "tap", null));
-        Assert.True(w.Logged(LogType.Error, "没有在名为zobra的manifest中找到相关bundle: music"));
+        Assert.True(_w.Logged(LogType.Error, "没有在名为zobra的manifest中找到相关bundle: music"));
     }
 
     [Fact]
@@ -90,13 +90,13 @@ public sealed class BundleManifestTests : IDisposable
         Add("audio_master/zobra/voice", "Assets/Voice/plain/hello.wav");
         Add("audio_master/zobra/sfx", "Assets/Sound/tap.wav", "Assets/Other/tap.ogg");
         Add("audio_master/zobra/$sfx/en", "Assets/Sound/en/tap.wav");
-        w.LaunchBundles();
+        _w.LaunchBundles();
 
         var zobra = Index().GetManifestByCodeName("zobra")!;
 
         Assert.True(zobra.GetAssetBundleByName("voice")!.IsLocalized);
-        Assert.True(w.Logged(LogType.Error, "audio_master/zobra/voice已经存在，放弃重复的assetbundle"));
-        Assert.True(w.Logged(LogType.Error, "找到相同Assetbundle Name却不是多语言AssetBundle: sfx"));
+        Assert.True(_w.Logged(LogType.Error, "audio_master/zobra/voice已经存在，放弃重复的assetbundle"));
+        Assert.True(_w.Logged(LogType.Error, "找到相同Assetbundle Name却不是多语言AssetBundle: sfx"));
         // Two files of one name in one bundle: the first listed stays and the rest of the index is built.
         Assert.Equal("assets/sound/tap.wav", zobra.GetAssetBundleByName("sfx")!.Files["tap"]);
     }
@@ -105,13 +105,13 @@ public sealed class BundleManifestTests : IDisposable
     public void A_parsed_bundle_without_a_record_is_refused()
     {
         Add("audio_master/zobra/sfx", "Assets/Sound/tap.wav");
-        var manager = w.LaunchBundles();
+        var manager = _w.LaunchBundles();
         manager.ResourcesManifest!.Data.AssetBundles["audio_master/zobra/ghost"] = null!;
 
         var zobra = Index().GetManifestByCodeName("zobra")!;
 
         Assert.Null(zobra.GetAssetBundleByName("ghost"));
-        Assert.True(w.Logged(LogType.Error, "名为：audio_master/zobra/ghost的AssetBundle信息不存在"));
+        Assert.True(_w.Logged(LogType.Error, "名为：audio_master/zobra/ghost的AssetBundle信息不存在"));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class BundleManifestTests : IDisposable
     {
         var m = AudioManifestManagerV2.Ins;
         Assert.Null(m.GetFilePath("zobra", "sfx", "tap", null));
-        Assert.True(w.Logged(LogType.Error, "读取AudioManifest失败. 可能是:\n1. 过早执行加载行为.\n2. AssetBundleManager有问题导致无法读取到有效数据."));
+        Assert.True(_w.Logged(LogType.Error, "读取AudioManifest失败. 可能是:\n1. 过早执行加载行为.\n2. AssetBundleManager有问题导致无法读取到有效数据."));
         Assert.Null(m.Mainfest);
         Assert.False(new AssetBundleManagerAudioLoader().IsLocalizedKey("am://zobra/voice/hello"));
 
@@ -143,10 +143,10 @@ public sealed class BundleManifestTests : IDisposable
     [InlineData("A005", "fr", "only_zh", null)]
     public void The_default_loader_falls_back_for_spoken_sounds(string channel, string lang, string file, string? expectedLang)
     {
-        w.Dispose();
+        _w.Dispose();
         using var world = new AudioWorld(channel: channel, language: lang);
-        world.Set.Bundle("audio_master/zobra/$voice/zh").AddAudio("Assets/Voice/zh/hello.wav", 1, 1000, Tone).AddAudio("Assets/Voice/zh/only_zh.wav", 1, 1000, Tone);
-        world.Set.Bundle("audio_master/zobra/$voice/en").AddAudio("Assets/Voice/en/hello.wav", 1, 1000, Tone);
+        world.Set.Bundle("audio_master/zobra/$voice/zh").AddAudio("Assets/Voice/zh/hello.wav", 1, 1000, s_tone).AddAudio("Assets/Voice/zh/only_zh.wav", 1, 1000, s_tone);
+        world.Set.Bundle("audio_master/zobra/$voice/en").AddAudio("Assets/Voice/en/hello.wav", 1, 1000, s_tone);
         world.LaunchBundles();
         new AudioMasterInitializer().Initialize();
 
@@ -166,15 +166,15 @@ public sealed class BundleManifestTests : IDisposable
     public void A_plain_sound_that_is_missing_is_not_tried_in_other_languages()
     {
         Add("audio_master/zobra/sfx", "Assets/Sound/tap.wav");
-        w.LaunchBundles();
-        w.Language = "zht";
+        _w.LaunchBundles();
+        _w.Language = "zht";
         var loader = new ZobraAssetBundleAudioLoader();
         AudioMaster.LocalizedKey = new ZobraAudioLocalizedKey();
 
         Assert.Null(loader.Load("am://zobra/SFX/none"));
-        Assert.Single(w.Infos, t => t.Contains("没有找到名为：\"none\"的文件"));
+        Assert.Single(_w.Infos, t => t.Contains("没有找到名为：\"none\"的文件"));
         Assert.Null(loader.Load("am://SFX/tap"));
-        Assert.True(w.Logged(LogType.Error, "没有找到相关的ManifestData, CodeName: "));
+        Assert.True(_w.Logged(LogType.Error, "没有找到相关的ManifestData, CodeName: "));
         Assert.NotNull(new ZobraAssetBundleAudioLoader("zobra").Load("am://SFX/tap"));
     }
 
@@ -182,13 +182,13 @@ public sealed class BundleManifestTests : IDisposable
     public void The_bundle_loader_reports_bad_keys_and_refuses_old_paths()
     {
         Add("audio_master/zobra/sfx", "Assets/Sound/tap.wav");
-        w.LaunchBundles();
+        _w.LaunchBundles();
         var loader = new AssetBundleManagerAudioLoader();
 
         Assert.Null(loader.Load("", "zh"));
-        Assert.True(w.Logged(LogType.Error, "参数key为空"));
+        Assert.True(_w.Logged(LogType.Error, "参数key为空"));
         Assert.Null(loader.Load("am://tap", "zh"));
-        Assert.True(w.Logged(LogType.Error, "检测到不合法的key:am://tap"));
+        Assert.True(_w.Logged(LogType.Error, "检测到不合法的key:am://tap"));
         var e = Assert.Throws<ArgumentException>(() => loader.Load("Audio/tap", "zh"));
         Assert.Equal("当前key使用了并未使用\"am://\"协议,旧的路径key已经被弃用", e.Message);
         Assert.Throws<NotImplementedException>(() => loader.Load("am://zobra/sfx/tap", _ => { }));
@@ -198,11 +198,11 @@ public sealed class BundleManifestTests : IDisposable
     [Fact]
     public void The_custom_loader_tries_its_extensions_in_order_under_its_folder()
     {
-        var b = w.Set.Bundle("sounds/custom");
-        b.AddAudio("Assets/_Sound/SFX/SFX/tap.mp3", 1, 1000, Tone);
-        b.AddAudio("Assets/_Sound/SFX/SFX/tap.ogg", 1, 2000, Tone);
-        b.AddAudio("Assets/_Sound/VOICE/zh/VOICE/00001.mp3", 1, 1000, Tone);
-        w.LaunchBundles();
+        var b = _w.Set.Bundle("sounds/custom");
+        b.AddAudio("Assets/_Sound/SFX/SFX/tap.mp3", 1, 1000, s_tone);
+        b.AddAudio("Assets/_Sound/SFX/SFX/tap.ogg", 1, 2000, s_tone);
+        b.AddAudio("Assets/_Sound/VOICE/zh/VOICE/00001.mp3", 1, 1000, s_tone);
+        _w.LaunchBundles();
 
         var sfx = new CustomAudioLoader("Assets\\_Sound\\SFX", false, new[] { ".mp3", ".ogg" });
         Assert.Equal(1000, sfx.Load("am://zobra/SFX/tap", "zh")!.frequency);
@@ -211,9 +211,9 @@ public sealed class BundleManifestTests : IDisposable
         Assert.NotNull(voice.Load("am://zobra/VOICE/00001", "zh"));
 
         Assert.Null(voice.Load("am://zobra/VOICE/00001", "en"));
-        Assert.True(w.Logged(LogType.Error, "没有找到en语言的名为: VOICE/00001的音频资源"));
+        Assert.True(_w.Logged(LogType.Error, "没有找到en语言的名为: VOICE/00001的音频资源"));
         Assert.Null(sfx.Load("am://zobra/SFX/none", "zh"));
-        Assert.True(w.Logged(LogType.Error, "没有找到名为: SFX/none的音频资源."));
+        Assert.True(_w.Logged(LogType.Error, "没有找到名为: SFX/none的音频资源."));
         Assert.Equal("不合法的协议", Assert.Throws<ArgumentException>(() => sfx.Load("am://nothing", "zh")).Message);
         bool called = false;
         sfx.Load("am://zobra/SFX/tap", _ => called = true);

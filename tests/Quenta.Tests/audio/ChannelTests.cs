@@ -5,13 +5,13 @@ namespace Quenta.Tests.audio;
 [Collection(EngineCollection.Name)]
 public sealed class ChannelTests : IDisposable
 {
-    private readonly AudioWorld w = new();
-    private readonly TableLoader loader = new(("a", 2f), ("b", 2f), ("c", 2f));
+    private readonly AudioWorld _w = new();
+    private readonly TableLoader _loader = new(("a", 2f), ("b", 2f), ("c", 2f));
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private AudioChannel Channel(AudioPlayMode mode = AudioPlayMode.IgnoreFromSameKey, string id = "test") =>
-        AudioMaster.Create(id, loader, mode);
+        AudioMaster.Create(id, _loader, mode);
 
     private static AudioPlayOptions Options(string key, AudioPlayMode mode, int priority = 0) =>
         new() { Key = key, PlayMode = mode, Priority = priority };
@@ -43,7 +43,7 @@ public sealed class ChannelTests : IDisposable
         var ch = Channel(mode);
         var first = ch.Play(Options("a", mode, 5));
         Assert.False(first.IsEmpty);
-        w.Host.Step(3);
+        _w.Host.Step(3);
         int completes = 0;
         first.Complete += () => completes++;
 
@@ -59,7 +59,7 @@ public sealed class ChannelTests : IDisposable
         if (firstAlive) expectedList.Add(first);
         if (admitted) expectedList.Add(second);
         Assert.Equal(expectedList, ch.AudioDataList);
-        w.Host.Step(2);
+        _w.Host.Step(2);
         Assert.Equal(0, completes); // a replaced sound ends without its event
     }
 
@@ -119,11 +119,11 @@ public sealed class ChannelTests : IDisposable
     [Fact]
     public void Ignore_from_any_admits_again_once_the_current_sound_ended()
     {
-        loader.With("short", 0.2f);
+        _loader.With("short", 0.2f);
         var ch = Channel(AudioPlayMode.IgnoreFromAny);
         var first = ch.Play("short");
         Assert.Same(AudioData.Empty, ch.Play("a"));
-        w.Run(0.4f);
+        _w.Run(0.4f);
         Assert.True(first.Disposed);
         Assert.Null(ch.CurrentAudio);
         Assert.False(ch.Play("a").IsEmpty);
@@ -156,8 +156,8 @@ public sealed class ChannelTests : IDisposable
 
         Assert.Same(AudioData.Empty, result);
         Assert.Same(AudioData.Empty, viaCallback);
-        Assert.True(w.Logged(LogType.Error, "无法无法从路径:am://zobra/SFX/none加载音频"));
-        Assert.True(w.Logged(LogType.Error, "无法无法从路径:am://zobra/SFX/none2加载音频"));
+        Assert.True(_w.Logged(LogType.Error, "无法无法从路径:am://zobra/SFX/none加载音频"));
+        Assert.True(_w.Logged(LogType.Error, "无法无法从路径:am://zobra/SFX/none2加载音频"));
         Assert.Same(before, ch.CurrentAudio);
         Assert.Equal(new[] { before }, ch.AudioDataList);
     }
@@ -168,8 +168,8 @@ public sealed class ChannelTests : IDisposable
         var ch = AudioMaster.Create("bundles", new AssetBundleManagerAudioLoader());
         var result = ch.Play("Audio/old-style-path");
         Assert.Same(AudioData.Empty, result);
-        Assert.Contains(w.Log.Entries, e => e.type == LogType.Exception && e.text.Contains("旧的路径key已经被弃用"));
-        Assert.True(w.Logged(LogType.Error, "无法无法从路径:Audio/old-style-path加载音频"));
+        Assert.Contains(_w.Log.Entries, e => e.type == LogType.Exception && e.text.Contains("旧的路径key已经被弃用"));
+        Assert.True(_w.Logged(LogType.Error, "无法无法从路径:Audio/old-style-path加载音频"));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class ChannelTests : IDisposable
         var ch = AudioMaster.Create("bare");
         Assert.Null(ch.AudioLoader);
         Assert.Same(AudioData.Empty, ch.Play("a"));
-        Assert.True(w.Logged(LogType.Error, "无法无法从路径:a加载音频"));
+        Assert.True(_w.Logged(LogType.Error, "无法无法从路径:a加载音频"));
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public sealed class ChannelTests : IDisposable
         Assert.Equal(new[] { h }, ch.AudioDataList);
         Assert.NotNull(viaCallback);
         Assert.True(viaCallback!.Disposed);
-        Assert.True(w.Logged(LogType.Error, "无法无法从路径:missing加载音频"));
+        Assert.True(_w.Logged(LogType.Error, "无法无法从路径:missing加载音频"));
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class ChannelTests : IDisposable
         Assert.Equal("Y", h.Key);
         Assert.Same(h, ch.GetAudio("Y"));
         Assert.Null(ch.GetAudio("X"));
-        Assert.Empty(loader.Asked);
+        Assert.Empty(_loader.Asked);
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public sealed class ChannelTests : IDisposable
         var objects = sounds.Select(s => s.Source!.gameObject).ToArray();
 
         ch.Purge();
-        w.Host.Step();
+        _w.Host.Step();
 
         Assert.All(sounds, s => Assert.True(s.Disposed));
         Assert.Empty(ch.AudioDataList);
@@ -298,7 +298,7 @@ public sealed class ChannelTests : IDisposable
 
         ch.StopAll();
         Assert.Equal(2, ch.AudioDataList.Count); // they leave when their monitors see them stopped
-        w.Host.Step();
+        _w.Host.Step();
 
         Assert.Equal(2, completes);
         Assert.Empty(ch.AudioDataList);
@@ -307,7 +307,7 @@ public sealed class ChannelTests : IDisposable
     [Fact]
     public void A_sound_started_on_a_paused_channel_waits_paused_and_plays_on_after_unpause()
     {
-        loader.With("short", 0.5f);
+        _loader.With("short", 0.5f);
         var ch = Channel();
         ch.Pause(immediate: true);
         Assert.True(ch.IsPaused);
@@ -315,14 +315,14 @@ public sealed class ChannelTests : IDisposable
         int completes = 0;
         h.Complete += () => completes++;
 
-        w.Run(1f);
+        _w.Run(1f);
         Assert.False(h.Disposed);
         Assert.False(h.IsPlaying);
 
         ch.UnPause();
         Assert.False(ch.IsPaused);
         Assert.True(h.IsPlaying);
-        w.Run(1f);
+        _w.Run(1f);
         Assert.Equal(1, completes);
         Assert.True(h.Disposed);
     }
@@ -332,14 +332,14 @@ public sealed class ChannelTests : IDisposable
     {
         var ch = Channel();
         var h = ch.Play("a");
-        w.Run(0.5f);
+        _w.Run(0.5f);
         ch.Pause(immediate: true);
         float held = h.Source!.time;
-        w.Run(0.5f);
+        _w.Run(0.5f);
         Assert.Equal(held, h.Source.time);
         Assert.False(h.Disposed);
         ch.UnPause();
-        w.Run(0.25f);
+        _w.Run(0.25f);
         Assert.InRange(h.Source.time, held + 0.2f, held + 0.3f);
     }
 }

@@ -5,17 +5,17 @@ namespace Quenta.Tests.audio;
 [Collection(EngineCollection.Name)]
 public sealed class MasterTests : IDisposable
 {
-    private readonly AudioWorld w = new();
-    private readonly TableLoader loader = new(("a", 1f), ("b", 1f));
+    private readonly AudioWorld _w = new();
+    private readonly TableLoader _loader = new(("a", 1f), ("b", 1f));
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void Channel_ids_are_unique_until_the_channel_is_destroyed()
     {
-        var first = AudioMaster.Create("x", loader);
+        var first = AudioMaster.Create("x", _loader);
         var sound = first.Play("a");
-        var e = Assert.Throws<ArgumentException>(() => AudioMaster.Create("x", loader));
+        var e = Assert.Throws<ArgumentException>(() => AudioMaster.Create("x", _loader));
         Assert.Equal("声道ID重复", e.Message);
         Assert.Same(first, AudioMaster.Get("x"));
         Assert.Null(AudioMaster.Get("X"));
@@ -23,7 +23,7 @@ public sealed class MasterTests : IDisposable
         AudioMaster.Destroy("x");
         Assert.True(sound.Disposed);
         Assert.False(AudioMaster.HasChannel("x"));
-        var again = AudioMaster.Create("x", loader);
+        var again = AudioMaster.Create("x", _loader);
         Assert.NotSame(first, again);
         Assert.Equal(new[] { again }, AudioMaster.Channels);
         AudioMaster.Destroy(first); // no longer registered: nothing happens
@@ -36,19 +36,19 @@ public sealed class MasterTests : IDisposable
         var early = new TableLoader(("a", 1f));
         AudioMaster.DefaultAudioLoader = early;
         var ch = AudioMaster.Create("early", null, AudioPlayMode.Interrupt);
-        AudioMaster.DefaultAudioLoader = loader;
+        AudioMaster.DefaultAudioLoader = _loader;
 
         Assert.Same(early, ch.AudioLoader);
         Assert.Equal(AudioPlayMode.Interrupt, ch.DefaultPlayMode);
-        Assert.Same(loader, AudioMaster.Create("late").AudioLoader);
+        Assert.Same(_loader, AudioMaster.Create("late").AudioLoader);
         Assert.Equal(AudioPlayMode.IgnoreFromSameKey, AudioMaster.Get("late")!.DefaultPlayMode);
     }
 
     [Fact]
     public void Sound_look_up_asks_channels_in_creation_order()
     {
-        var one = AudioMaster.Create("one", loader, AudioPlayMode.Multiple);
-        var two = AudioMaster.Create("two", loader, AudioPlayMode.Multiple);
+        var one = AudioMaster.Create("one", _loader, AudioPlayMode.Multiple);
+        var two = AudioMaster.Create("two", _loader, AudioPlayMode.Multiple);
         var inTwo = two.Play("a");
         var firstInOne = one.Play("a");
         one.Play("a");
@@ -66,7 +66,7 @@ public sealed class MasterTests : IDisposable
         AudioMaster.Create("s1", shared);
         AudioMaster.Create("s2", shared);
         AudioMaster.Create("o", own);
-        AudioMaster.Create("plain", loader);
+        AudioMaster.Create("plain", _loader);
 
         AudioMaster.UnloadAllResources();
         AudioMaster.UnloadResources("k");
@@ -88,7 +88,7 @@ public sealed class MasterTests : IDisposable
         Assert.NotNull(master!.GetComponent<MonoAudioMasterScript>());
 
         SceneManager.LoadScene("Second");
-        w.Host.Step(2);
+        _w.Host.Step(2);
 
         Assert.True(master != null);
         var watchers = Resources.FindObjectsOfTypeAll<MonoAudioMasterDestroyScript>().Where(s => s != null).ToArray();
@@ -99,11 +99,11 @@ public sealed class MasterTests : IDisposable
     [Fact]
     public void A_new_engine_run_starts_with_an_empty_registry()
     {
-        AudioMaster.Create("x", loader);
-        AudioMaster.DefaultAudioLoader = loader;
+        AudioMaster.Create("x", _loader);
+        AudioMaster.DefaultAudioLoader = _loader;
         using var next = new HeadlessHost();
         Assert.Empty(AudioMaster.Channels);
         Assert.Null(AudioMaster.DefaultAudioLoader);
-        AudioMaster.Create("x", loader);
+        AudioMaster.Create("x", _loader);
     }
 }

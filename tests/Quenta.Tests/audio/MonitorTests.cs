@@ -6,19 +6,19 @@ namespace Quenta.Tests.audio;
 public sealed class MonitorTests : IDisposable
 {
     private const float Frame = HeadlessHost.FrameTime;
-    private readonly AudioWorld w = new();
-    private readonly TableLoader loader = new(("half", 0.5f), ("one", 1f), ("three", 3f), ("ten", 10f));
-    private readonly AudioChannel ch;
+    private readonly AudioWorld _w = new();
+    private readonly TableLoader _loader = new(("half", 0.5f), ("one", 1f), ("three", 3f), ("ten", 10f));
+    private readonly AudioChannel _ch;
 
     public MonitorTests()
     {
-        ch = AudioMaster.Create("monitor", loader, AudioPlayMode.Multiple);
+        _ch = AudioMaster.Create("monitor", _loader, AudioPlayMode.Multiple);
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private AudioData Play(string key, AudioFadeOptions? fade = null, float delay = 0f, bool loop = false) =>
-        ch.Play(new AudioPlayOptions { Key = key, PlayMode = AudioPlayMode.Multiple, FadeOptions = fade, Delay = delay, Loop = loop });
+        _ch.Play(new AudioPlayOptions { Key = key, PlayMode = AudioPlayMode.Multiple, FadeOptions = fade, Delay = delay, Loop = loop });
 
     /// <summary>The volume after each of <paramref name="frames"/> frames.</summary>
     private List<float> Sample(AudioData h, int frames)
@@ -26,7 +26,7 @@ public sealed class MonitorTests : IDisposable
         var v = new List<float>();
         for (int i = 0; i < frames; i++)
         {
-            w.Host.Step();
+            _w.Host.Step();
             v.Add(h.Source!.volume);
         }
         return v;
@@ -42,10 +42,10 @@ public sealed class MonitorTests : IDisposable
         var h = Play("half");
         var obj = h.Source!.gameObject;
         var at = new List<int>();
-        h.Complete += () => at.Add(w.Host.frame);
-        int start = w.Host.frame;
+        h.Complete += () => at.Add(_w.Host.frame);
+        int start = _w.Host.frame;
 
-        w.Run(1.5f);
+        _w.Run(1.5f);
 
         Assert.Single(at);
         // Play time starts the frame after the play; the end is taken 0.05 s before the clip runs out.
@@ -55,7 +55,7 @@ public sealed class MonitorTests : IDisposable
         Assert.Equal(-1f, h.Volume);
         Assert.Null(h.Key);
         Assert.True(obj == null);
-        Assert.Empty(ch.AudioDataList);
+        Assert.Empty(_ch.AudioDataList);
         if (device) Assert.Equal("play half", rec.Calls[0]);
     }
 
@@ -67,18 +67,18 @@ public sealed class MonitorTests : IDisposable
         int completes = 0;
         h.Complete += () => completes++;
 
-        w.Run(1.5f);
+        _w.Run(1.5f);
         Assert.Equal(1, completes);
         Assert.False(h.Disposed);
-        Assert.Equal(new[] { h }, ch.AudioDataList);
+        Assert.Equal(new[] { h }, _ch.AudioDataList);
 
         h.ReStart();
-        w.Run(1.5f);
+        _w.Run(1.5f);
         Assert.Equal(2, completes);
 
         h.DisposeAudio();
         Assert.True(h.Disposed);
-        Assert.Empty(ch.AudioDataList);
+        Assert.Empty(_ch.AudioDataList);
     }
 
     [Fact]
@@ -87,11 +87,11 @@ public sealed class MonitorTests : IDisposable
         var h = Play("ten");
         int completes = 0;
         h.Complete += () => completes++;
-        w.Host.Step(3);
+        _w.Host.Step(3);
 
         h.Stop(force: true, callComplete: false);
         Assert.False(h.Disposed);
-        w.Host.Step();
+        _w.Host.Step();
 
         Assert.True(h.Disposed);
         Assert.Equal(0, completes);
@@ -100,7 +100,7 @@ public sealed class MonitorTests : IDisposable
     [Fact]
     public void A_fade_in_without_time_sets_its_volume_at_once_over_the_channel_volume()
     {
-        ch.Volume = 0.8f;
+        _ch.Volume = 0.8f;
         var h = Play("one", new AudioFadeOptions(0f, 0f, 0.5f));
         Assert.Equal(0.5f, h.Volume, 4);
     }
@@ -135,7 +135,7 @@ public sealed class MonitorTests : IDisposable
 
         for (int i = 0; i < 40; i++)
         {
-            w.Host.Step();
+            _w.Host.Step();
             float te = Math.Min(1f, eFade.currentFadeTime / 0.5f);
             float tc = Math.Min(1f, cFade.currentFadeTime / 0.5f);
             Assert.Equal(Tweens.EasedValue(0f, 0.8f, te, Ease.OutSine), eased.Volume, 3);
@@ -151,17 +151,17 @@ public sealed class MonitorTests : IDisposable
     {
         var h = Play("three", new AudioFadeOptions(0f, 1f, 0.9f));
         var monitor = h.Source!.GetComponent<AudioMonitor>()!;
-        w.Run(1.9f);
+        _w.Run(1.9f);
         Assert.Equal(0.9f, h.Volume, 4);
 
         // Run until the fade-out begins, then follow it.
-        w.Host.RunUntil(() => monitor.CurrentFade?.currentMode == AudioMonitor.FadeMode.FadeOut, 20);
+        _w.Host.RunUntil(() => monitor.CurrentFade?.currentMode == AudioMonitor.FadeMode.FadeOut, 20);
         float left = 3f - h.Source.time;
         Assert.InRange(left, 1f - 2 * Frame, 1f);
         var v = new List<float> { h.Volume };
         while (!h.Disposed)
         {
-            w.Host.Step();
+            _w.Host.Step();
             if (!h.Disposed) v.Add(h.Volume);
         }
         // Linear from 0.9 to 0 over 1 s: the same step every frame.
@@ -173,24 +173,24 @@ public sealed class MonitorTests : IDisposable
     public void A_soft_pause_fades_out_before_pausing_and_unpause_fades_back_in()
     {
         var h = Play("ten", new AudioFadeOptions(0.5f, 2f, 1f));
-        w.Run(1f);
+        _w.Run(1f);
         Assert.Equal(1f, h.Volume);
 
         h.Pause();
         var down = Sample(h, 60);
         Assert.True(h.IsPlaying); // still fading
         Assert.Equal(0.5f, down[59], 2);
-        w.Run(1.1f);
+        _w.Run(1.1f);
         Assert.False(h.IsPlaying);
         Assert.Equal(0f, h.Volume);
         float held = h.Source!.time;
-        w.Run(0.5f);
+        _w.Run(0.5f);
         Assert.False(h.Disposed);
         Assert.Equal(held, h.Source.time);
 
         h.UnPause();
         Assert.True(h.IsPlaying);
-        w.Run(0.6f);
+        _w.Run(0.6f);
         Assert.Equal(1f, h.Volume);
     }
 
@@ -199,19 +199,19 @@ public sealed class MonitorTests : IDisposable
     {
         var playing = Play("ten");
         var paused = Play("three");
-        var other = AudioMaster.Create("other", loader, AudioPlayMode.Multiple);
+        var other = AudioMaster.Create("other", _loader, AudioPlayMode.Multiple);
         var third = other.Play("one");
-        w.Run(0.5f);
+        _w.Run(0.5f);
         paused.Pause(immediate: true);
         float pausedAt = paused.Source!.time;
 
         AudioSettings.RaiseConfigurationChanged(true);
-        var later = ch.Play("one");
+        var later = _ch.Play("one");
 
         Assert.True(playing.AudioJustReset && paused.AudioJustReset && third.AudioJustReset);
         Assert.False(later.AudioJustReset);
         float playingAt = playing.Source!.time;
-        w.Host.Step();
+        _w.Host.Step();
 
         Assert.False(playing.AudioJustReset || paused.AudioJustReset || third.AudioJustReset);
         Assert.True(paused.IsPlaying);
@@ -230,15 +230,15 @@ public sealed class MonitorTests : IDisposable
         Assert.False(kept.IsQualifiedForPooling);
 
         SceneManager.LoadScene("Second");
-        w.Host.Step(2);
+        _w.Host.Step(2);
 
         Assert.True(h.Disposed);
         Assert.Equal(0, completes);
-        Assert.Equal(new[] { kept }, ch.AudioDataList);
+        Assert.Equal(new[] { kept }, _ch.AudioDataList);
         Assert.True(kept.IsPlaying);
         var keptObject = kept.Source!.gameObject;
         kept.DisposeAudio();
-        w.Host.Step();
+        _w.Host.Step();
         Assert.True(keptObject == null);
     }
 
@@ -246,9 +246,9 @@ public sealed class MonitorTests : IDisposable
     public void A_delayed_start_begins_after_its_delay()
     {
         var h = Play("half", delay: 0.4f);
-        w.Run(0.3f);
+        _w.Run(0.3f);
         Assert.Equal(0f, h.Source!.time);
-        w.Run(0.2f);
+        _w.Run(0.2f);
         Assert.True(h.Source.time > 0f);
     }
 

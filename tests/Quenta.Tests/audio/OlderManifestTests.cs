@@ -9,11 +9,11 @@ namespace Quenta.Tests.audio;
 public sealed class OlderManifestTests : IDisposable
 {
     private const string OlderConfig = "[app]\ndisable_audio_master_v2 = true\n";
-    private readonly AudioWorld w = new(config: OlderConfig);
+    private readonly AudioWorld _w = new(config: OlderConfig);
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
-    private string ManifestPath => w.DataPath + "/app/audio/audiomanifest.bin";
+    private string ManifestPath => _w.DataPath + "/app/audio/audiomanifest.bin";
 
     private void WriteManifest(string json)
     {
@@ -25,7 +25,7 @@ public sealed class OlderManifestTests : IDisposable
     {
         var writer = new AssetBundleWriter(bundleName);
         foreach (var c in clipNames) writer.AddAudio("assets/sound/" + c + ".wav", 1, 1000, new float[500]);
-        var path = w.DataPath + "/app/audio/android/" + url;
+        var path = _w.DataPath + "/app/audio/android/" + url;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, writer.ToArray());
     }
@@ -56,9 +56,9 @@ public sealed class OlderManifestTests : IDisposable
         if (json != null) WriteManifest(json);
         var ch = StartUp();
         Assert.Empty(AudioMaster.ManifestManager!.manifestList);
-        Assert.True(w.Logged(type, message), string.Join(" | ", w.Log.Texts(type)));
+        Assert.True(_w.Logged(type, message), string.Join(" | ", _w.Log.Texts(type)));
         Assert.Same(AudioData.Empty, ch.Play("am://zobra/sfx/tap"));
-        Assert.True(w.Logged(LogType.Error, "找不到名为:sfx的音频配置组"));
+        Assert.True(_w.Logged(LogType.Error, "找不到名为:sfx的音频配置组"));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class OlderManifestTests : IDisposable
 
         ch.UnloadResources("SFX");
         Assert.Empty(inner.Cached);
-        Assert.True(w.Logged(LogType.Log, "已卸载AssetBundle:sfx"));
+        Assert.True(_w.Logged(LogType.Log, "已卸载AssetBundle:sfx"));
         // Opened again on the next play.
         Assert.True(ch.Play("am://zobra/sfx/tap").IsLoaded);
         ch.UnloadAllResources();
@@ -95,18 +95,18 @@ public sealed class OlderManifestTests : IDisposable
         Assert.NotNull(loader.Load("am://zobra/voice/hello", "zh"));
 
         Assert.Null(loader.Load("am://zobra/voice/hello", "fr"));
-        Assert.True(w.Logged(LogType.Error, "找不到音频配置组:voice下名为:fr的subData"));
+        Assert.True(_w.Logged(LogType.Error, "找不到音频配置组:voice下名为:fr的subData"));
         Assert.Null(loader.Load("am://zobra/voice/hello", "en"));
-        Assert.True(w.Logged(LogType.Error, "无法加载路径为: " + w.DataPath + "/app/audio/android/voice_en的AssetBundle"));
-        Assert.True(w.Logged(LogType.Error, "没有对应的AssetBundle被找到: voice_en"));
+        Assert.True(_w.Logged(LogType.Error, "无法加载路径为: " + _w.DataPath + "/app/audio/android/voice_en的AssetBundle"));
+        Assert.True(_w.Logged(LogType.Error, "没有对应的AssetBundle被找到: voice_en"));
         Assert.Null(loader.Load("am://zobra/voice/missing", "zh"));
-        Assert.True(w.Logged(LogType.Error, "AssetBundle: voice中并没有找到zh语言的名为: missing的音频资源"));
+        Assert.True(_w.Logged(LogType.Error, "AssetBundle: voice中并没有找到zh语言的名为: missing的音频资源"));
         Assert.Null(loader.Load("am://sfx/missing", "zh"));
-        Assert.True(w.Logged(LogType.Error, "AssetBundle: sfx中并没有找到名为: missing的音频资源"));
+        Assert.True(_w.Logged(LogType.Error, "AssetBundle: sfx中并没有找到名为: missing的音频资源"));
         Assert.Null(loader.Load("am://tap", "zh"));
-        Assert.True(w.Logged(LogType.Error, "检测到不合法的key"));
+        Assert.True(_w.Logged(LogType.Error, "检测到不合法的key"));
         Assert.Null(loader.Load("", "zh"));
-        Assert.True(w.Logged(LogType.Error, "参数key为空"));
+        Assert.True(_w.Logged(LogType.Error, "参数key为空"));
         Assert.Throws<ArgumentException>(() => loader.Load("Audio/tap", "zh"));
         Assert.Throws<NotSupportedException>(() => loader.Load("am://sfx/tap", _ => { }));
 
@@ -133,7 +133,7 @@ public sealed class OlderManifestTests : IDisposable
         var ex = Assert.Throws<InvalidOperationException>(() => AudioMaster.ManifestManager = new AudioManifestManagerOld());
         Assert.Equal("不允许重复设置ManifestManager", ex.Message);
         Assert.Same(first, AudioMaster.ManifestManager);
-        Assert.True(w.Logged(LogType.Log, "AudioManifestLoaderInternal is running"));
+        Assert.True(_w.Logged(LogType.Log, "AudioManifestLoaderInternal is running"));
     }
 
 #pragma warning disable CS0618 // the deprecated loader is still the framework's

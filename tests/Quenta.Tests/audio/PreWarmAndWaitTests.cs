@@ -19,19 +19,19 @@ internal sealed class WaitProbe : MonoBehaviour
 [Collection(EngineCollection.Name)]
 public sealed class PreWarmAndWaitTests : IDisposable
 {
-    private readonly AudioWorld w = new();
-    private readonly TableLoader loader = new(("a", 0.5f), ("b", 2f));
-    private readonly AudioChannel ch;
-    private readonly WaitProbe probe;
+    private readonly AudioWorld _w = new();
+    private readonly TableLoader _loader = new(("a", 0.5f), ("b", 2f));
+    private readonly AudioChannel _ch;
+    private readonly WaitProbe _probe;
 
     public PreWarmAndWaitTests()
     {
-        AudioMaster.DefaultAudioLoader = loader;
-        ch = AudioMaster.Create("pw", loader, AudioPlayMode.IgnoreFromAny);
-        probe = new GameObject("probe").AddComponent<WaitProbe>();
+        AudioMaster.DefaultAudioLoader = _loader;
+        _ch = AudioMaster.Create("pw", _loader, AudioPlayMode.IgnoreFromAny);
+        _probe = new GameObject("probe").AddComponent<WaitProbe>();
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void A_synchronous_pre_warm_is_ready_at_once_and_plays_on_its_prepared_object()
@@ -42,16 +42,16 @@ public sealed class PreWarmAndWaitTests : IDisposable
         var prepared = data.Source!;
         Assert.Equal("Audio", prepared.gameObject.name);
 
-        int start = w.Host.frame;
-        probe.Wait(new WaitForAudioPreWarmDataLoaded(data));
-        w.Host.Step(2);
-        Assert.InRange(probe.resumedAt, start, start + 1);
+        int start = _w.Host.frame;
+        _probe.Wait(new WaitForAudioPreWarmDataLoaded(data));
+        _w.Host.Step(2);
+        Assert.InRange(_probe.resumedAt, start, start + 1);
 
-        var h = ch.Play(data, loop: true);
+        var h = _ch.Play(data, loop: true);
         Assert.Same(prepared, h.Source);
         Assert.Equal("a", h.Key);
         Assert.True(h.IsLoop);
-        Assert.Equal(new[] { "a" }, loader.Asked);
+        Assert.Equal(new[] { "a" }, _loader.Asked);
     }
 
     [Fact]
@@ -59,20 +59,20 @@ public sealed class PreWarmAndWaitTests : IDisposable
     {
         var data = AudioMaster.LoadAudio("nope");
         Assert.True(data.IsEmpty);
-        Assert.True(w.Logged(LogType.Error, "无法无法从路径:nope加载音频"));
-        Assert.Same(AudioData.Empty, ch.Play(data));
-        Assert.Same(AudioData.Empty, ch.Play((AudioPreWarmData)null!));
+        Assert.True(_w.Logged(LogType.Error, "无法无法从路径:nope加载音频"));
+        Assert.Same(AudioData.Empty, _ch.Play(data));
+        Assert.Same(AudioData.Empty, _ch.Play((AudioPreWarmData)null!));
     }
 
     [Fact]
     public void A_refused_pre_warmed_play_destroys_its_prepared_object()
     {
-        ch.Play("b");
+        _ch.Play("b");
         var data = AudioMaster.LoadAudio("a");
         var prepared = data.Source!.gameObject;
 
-        Assert.Same(AudioData.Empty, ch.Play(data, AudioPlayMode.IgnoreFromAny));
-        w.Host.Step();
+        Assert.Same(AudioData.Empty, _ch.Play(data, AudioPlayMode.IgnoreFromAny));
+        _w.Host.Step();
         Assert.True(prepared == null);
     }
 
@@ -80,14 +80,14 @@ public sealed class PreWarmAndWaitTests : IDisposable
     public void Pre_warmed_forms_carry_their_priority_and_unload_destroys_an_unplayed_object()
     {
         var data = AudioMaster.LoadAudio("a");
-        var h = ch.Play(data, 3);
+        var h = _ch.Play(data, 3);
         Assert.Equal(3, h.Priority);
-        Assert.Equal(AudioPlayMode.IgnoreFromAny, ch.DefaultPlayMode);
+        Assert.Equal(AudioPlayMode.IgnoreFromAny, _ch.DefaultPlayMode);
 
         var spare = AudioMaster.LoadAudio("b");
         var obj = spare.Source!.gameObject;
         spare.Unload();
-        w.Host.Step();
+        _w.Host.Step();
         Assert.True(obj == null);
     }
 
@@ -97,39 +97,39 @@ public sealed class PreWarmAndWaitTests : IDisposable
         var later = new LaterLoader(("a", 1f));
         var data = AudioMaster.LoadAudio("a", later);
         Assert.True(data.IsLoading);
-        probe.Wait(new WaitForAudioPreWarmDataLoaded(data));
-        w.Host.Step(3);
-        Assert.Equal(-1, probe.resumedAt);
+        _probe.Wait(new WaitForAudioPreWarmDataLoaded(data));
+        _w.Host.Step(3);
+        Assert.Equal(-1, _probe.resumedAt);
 
         later.Deliver();
-        w.Host.Step();
+        _w.Host.Step();
         Assert.False(data.IsLoading);
         Assert.False(data.IsEmpty);
-        Assert.NotEqual(-1, probe.resumedAt);
+        Assert.NotEqual(-1, _probe.resumedAt);
     }
 
     [Fact]
     public void Waiting_for_a_sound_resumes_at_its_end()
     {
-        var h = ch.Play("a");
-        probe.Wait(h.WaitForComplete());
+        var h = _ch.Play("a");
+        _probe.Wait(h.WaitForComplete());
         int ended = -1;
-        h.Complete += () => ended = w.Host.frame;
-        w.Run(1f);
+        h.Complete += () => ended = _w.Host.frame;
+        _w.Run(1f);
         Assert.NotEqual(-1, ended);
-        Assert.InRange(probe.resumedAt, ended, ended + 1);
+        Assert.InRange(_probe.resumedAt, ended, ended + 1);
     }
 
     [Fact]
     public void Waiting_on_the_empty_handle_or_a_disposed_one_ends_at_once()
     {
-        var h = ch.Play("b");
+        var h = _ch.Play("b");
         var onReplaced = h.WaitForComplete();
         var onEmpty = AudioData.Empty.WaitForComplete();
         Assert.False(onEmpty.keepWaiting);
         Assert.True(onReplaced.keepWaiting);
 
-        ch.Play("a", AudioPlayMode.Interrupt); // replaces "b" without its end event
+        _ch.Play("a", AudioPlayMode.Interrupt); // replaces "b" without its end event
 
         Assert.True(h.Disposed);
         Assert.False(onReplaced.keepWaiting);
@@ -154,7 +154,7 @@ public sealed class PreWarmAndWaitTests : IDisposable
         var first = GameObjectButtonizeSoundPlayer.ButtonSoundChannel;
         Assert.Equal("ButtonSoundChannel", first.ID);
         Assert.Equal(AudioPlayMode.Interrupt, first.DefaultPlayMode);
-        Assert.Same(loader, first.AudioLoader);
+        Assert.Same(_loader, first.AudioLoader);
 
         GameObjectButtonizeSoundPlayer.PlayButtonSound("b");
         var click1 = first.CurrentAudio!;
@@ -165,7 +165,7 @@ public sealed class PreWarmAndWaitTests : IDisposable
         int completes = 0;
         first.CurrentAudio!.Complete += () => completes++;
         GameObjectButtonizeSoundPlayer.StopButtonSound();
-        w.Host.Step();
+        _w.Host.Step();
         Assert.Equal(1, completes);
         Assert.Same(first, GameObjectButtonizeSoundPlayer.ButtonSoundChannel);
     }

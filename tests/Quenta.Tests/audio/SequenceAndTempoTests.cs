@@ -5,13 +5,13 @@ namespace Quenta.Tests.audio;
 [Collection(EngineCollection.Name)]
 public sealed class SequenceTests : IDisposable
 {
-    private readonly AudioWorld w = new();
-    private readonly TableLoader loader = new(("A", 0.5f), ("B", 0.5f), ("C", 0.5f));
-    private readonly AudioChannel ch;
+    private readonly AudioWorld _w = new();
+    private readonly TableLoader _loader = new(("A", 0.5f), ("B", 0.5f), ("C", 0.5f));
+    private readonly AudioChannel _ch;
 
-    public SequenceTests() => ch = AudioMaster.Create("seq", loader, AudioPlayMode.Multiple);
+    public SequenceTests() => _ch = AudioMaster.Create("seq", _loader, AudioPlayMode.Multiple);
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     /// <summary>The keys the sequence played, in order, until it is gone or <paramref name="seconds"/> pass; <paramref name="act"/> runs each frame.</summary>
     private List<string> Follow(AudioSequence seq, float seconds, Action<List<string>>? act = null)
@@ -19,7 +19,7 @@ public sealed class SequenceTests : IDisposable
         var heard = new List<string>();
         for (int i = 0; i < seconds * 60 && seq != null; i++)
         {
-            w.Host.Step();
+            _w.Host.Step();
             var key = seq != null && seq.CurrentAudio != null && !seq.CurrentAudio.Disposed ? seq.CurrentAudio.Key : null;
             if (key != null && (heard.Count == 0 || heard[^1] != key)) heard.Add(key);
             act?.Invoke(heard);
@@ -30,22 +30,22 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void Plays_one_after_another_and_disposes_itself_after_the_last()
     {
-        var seq = ch.PlaySequence(new[] { "A", "B", "C" });
+        var seq = _ch.PlaySequence(new[] { "A", "B", "C" });
         var obj = seq.gameObject;
         Assert.Equal("AudioSequence", obj.name);
         var heard = Follow(seq, 3f);
         Assert.Equal(new[] { "A", "B", "C" }, heard);
         Assert.True(obj == null);
         Assert.True(seq.Disposed);
-        Assert.Empty(ch.AudioDataList);
+        Assert.Empty(_ch.AudioDataList);
     }
 
     [Fact]
     public void A_sound_that_cannot_load_is_skipped_with_its_error()
     {
-        var seq = ch.PlaySequence(new[] { "A", "missing", "C" });
+        var seq = _ch.PlaySequence(new[] { "A", "missing", "C" });
         Assert.Equal(new[] { "A", "C" }, Follow(seq, 3f));
-        Assert.Contains(w.Errors, e => e.Contains("无法加载及播放: missing"));
+        Assert.Contains(_w.Errors, e => e.Contains("无法加载及播放: missing"));
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public sealed class SequenceTests : IDisposable
     [InlineData(AudioSequence.StopStrategy.PlayLastSound, new[] { "A", "C" })]
     public void Stop_strategies_during_the_first_sound(AudioSequence.StopStrategy strategy, string[] expected)
     {
-        var seq = ch.PlaySequence(new[] { "A", "B", "C" });
+        var seq = _ch.PlaySequence(new[] { "A", "B", "C" });
         bool stopped = false;
         var heard = Follow(seq, 3f, h =>
         {
@@ -72,7 +72,7 @@ public sealed class SequenceTests : IDisposable
     public void Stopping_the_current_sound_goes_on_with_the_next_and_the_last_sound_may_fade_out()
     {
         var fade = new AudioFadeOptions(0f, 0.3f);
-        var seq = ch.PlaySequence(new List<AudioPlayOptions>
+        var seq = _ch.PlaySequence(new List<AudioPlayOptions>
         {
             new() { Key = "A", FadeOptions = fade }, new() { Key = "B" }, new() { Key = "C", FadeOptions = new AudioFadeOptions(0f, 0.3f) },
         });
@@ -89,9 +89,9 @@ public sealed class SequenceTests : IDisposable
             {
                 seq.StopSequence(AudioSequence.StopStrategy.PlayLastSound);
                 stoppedC = true;
-                cStoppedAt = w.Host.frame;
+                cStoppedAt = _w.Host.frame;
             }
-            if (stoppedC && cEndedAt < 0 && seq.Disposed) cEndedAt = w.Host.frame;
+            if (stoppedC && cEndedAt < 0 && seq.Disposed) cEndedAt = _w.Host.frame;
         });
         Assert.Equal(new[] { "A", "B", "C" }, heard);
         // The last sound was let fade out (0.3 s) rather than cut.
@@ -105,7 +105,7 @@ public sealed class SequenceTests : IDisposable
         var slow = AudioMaster.Create("slow", later, AudioPlayMode.Multiple);
         var seq = slow.PlaySequence(new[] { "A", "B" });
         seq.AutoDispose = false;
-        w.Host.Step(3);
+        _w.Host.Step(3);
         seq.RestartSequence();
         Assert.Null(seq.CurrentAudio);
         later.Deliver();
@@ -117,7 +117,7 @@ public sealed class SequenceTests : IDisposable
         // Without auto-dispose it stays until disposed.
         Assert.False(seq.Disposed);
         seq.Dispose();
-        w.Host.Step();
+        _w.Host.Step();
         Assert.True(seq == null);
     }
 }

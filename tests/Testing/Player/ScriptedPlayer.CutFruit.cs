@@ -223,7 +223,7 @@ public sealed partial class ScriptedPlayer
     }
 
     // The peel strokes run up-right, up-right, right, up; each half the screen wide is enough.
-    private static readonly Vector2[] PeelDirections = { new(0.7f, 0.7f), new(0.7f, 0.7f), new(1f, 0f), new(0f, 1f) };
+    private static readonly Vector2[] s_peelDirections = { new(0.7f, 0.7f), new(0.7f, 0.7f), new(1f, 0f), new(0f, 1f) };
 
     /// <summary>The gesture the shown line asks for: a peel stroke on an unpeeled banana, else a cut down it (across for the chocolate's last lines).</summary>
     private void CutShownLine()
@@ -231,7 +231,7 @@ public sealed partial class ScriptedPlayer
         var cut = Cutter;
         var g = cut.IGuideLinesController!;
         if (g.IFuiFruitName == Vantor.FruitName.Banana && !g.IsBananaSecond)
-            SwipeLine(PeelDirections[Math.Clamp(cut.bananaIndex, 0, PeelDirections.Length - 1)] * Screen.width * 0.4f, 10);
+            SwipeLine(s_peelDirections[Math.Clamp(cut.bananaIndex, 0, s_peelDirections.Length - 1)] * Screen.width * 0.4f, 10);
         else if (g.IFuiFruitName == Vantor.FruitName.Chocolate && g.GuideLineItemIndex >= 2)
             SwipeLine(new Vector2(260f, 0f));
         else

@@ -108,14 +108,14 @@ public static class StageRandomPlay
             || RectTransformUtility.RectangleContainsScreenPoint(rect, at - new Vector2(20f, 20f), cam);
     }
 
-    private static readonly List<Vector2> s_Targets = new();
+    private static readonly List<Vector2> s_targets = new();
 
     /// <summary>The screen points of every collider the main camera shows and of the belt's items.</summary>
     private static IReadOnlyList<Vector2> Targets()
     {
-        s_Targets.Clear();
+        s_targets.Clear();
         var cam = Camera.main;
-        if (cam == null) return s_Targets;
+        if (cam == null) return s_targets;
         foreach (var c in Object.FindObjectsOfType<Collider>())
         {
             if (!c.enabled || !cam.SeesLayer(c.gameObject.layer)) continue;
@@ -125,12 +125,12 @@ public static class StageRandomPlay
         if (belt != null && belt.belt != null && belt.IsShown && belt.OriginBelt.uiCamera != null)
             foreach (var item in belt.OriginBelt.items)
                 if (item != null) Add(belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position));
-        return s_Targets;
+        return s_targets;
     }
 
     private static void Add(Vector3 p)
     {
-        if (p.z > 0f && p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height) s_Targets.Add(new Vector2(p.x, p.y));
+        if (p.z > 0f && p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height) s_targets.Add(new Vector2(p.x, p.y));
     }
 
     /// <summary>What still follows the finger, or null.</summary>

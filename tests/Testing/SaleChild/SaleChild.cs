@@ -16,12 +16,12 @@ namespace Testing;
 /// </summary>
 public static class SaleChild
 {
-    private static readonly (int juices, string[] fruits)[] Contents =
+    private static readonly (int juices, string[] fruits)[] s_contents =
     {
         (1, new[] { "苹果片" }), (2, new[] { "西瓜片", "杨桃片" }), (1, Array.Empty<string>()),
     };
 
-    private static Timer? s_Limit;
+    private static Timer? s_limit;
 
     public static int Main(string[] args)
     {
@@ -32,7 +32,7 @@ public static class SaleChild
             Environment.Exit(3);
         }) { IsBackground = true };
         watch.Start();
-        s_Limit = new Timer(_ => Environment.Exit(4), null, TimeSpan.FromMinutes(2), Timeout.InfiniteTimeSpan);
+        s_limit = new Timer(_ => Environment.Exit(4), null, TimeSpan.FromMinutes(2), Timeout.InfiniteTimeSpan);
         try
         {
             Run(args[0]);
@@ -55,7 +55,7 @@ public static class SaleChild
         {
             Scenes = new[]
             {
-                new SceneEntry(MakingScene.Name, () => SellingKit.BuildScene(Contents)),
+                new SceneEntry(MakingScene.Name, () => SellingKit.BuildScene(s_contents)),
                 new SceneEntry(KTUI.WelcomeSceneName, () => new GameObject("welcome")),
             },
             Config = "[app]\n",

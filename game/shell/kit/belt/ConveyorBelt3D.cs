@@ -39,9 +39,9 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
     public int steps = 3;
     public float panelWidth;
 
-    private Tween? slideTween;
-    private Tween? rowTween;
-    private Tween? uvTween;
+    private Tween? _slideTween;
+    private Tween? _rowTween;
+    private Tween? _uvTween;
 
     public GameObject this[int i] => items[i];
 
@@ -101,8 +101,8 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
     public void Show(bool scroll)
     {
         UpdateItemPositions();
-        slideTween?.Kill();
-        slideTween = transform.DoLocalMoveX(0f, SlideTime).OnComplete(() =>
+        _slideTween?.Kill();
+        _slideTween = transform.DoLocalMoveX(0f, SlideTime).OnComplete(() =>
         {
             IsShown = true;
             CanDrag = true;
@@ -117,8 +117,8 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
         CanDrag = false;
         IsShown = false;
         if (DragStart) StopDrag();
-        slideTween?.Kill();
-        slideTween = transform.DoLocalMoveX(panelWidth, SlideTime);
+        _slideTween?.Kill();
+        _slideTween = transform.DoLocalMoveX(panelWidth, SlideTime);
     }
 
     /// <summary>
@@ -131,10 +131,10 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
         CanDrag = false;
         int hidden = Math.Max(0, items.Count - VisibleItems);
         float v = moveSpeed > 0f ? moveSpeed : 1f;
-        rowTween?.Kill();
-        rowTween = anchorParent.DoLocalMove(anchorParentOrigin - stepSize * hidden, (0.5f + hidden * 0.15f) / v).OnComplete(() =>
+        _rowTween?.Kill();
+        _rowTween = anchorParent.DoLocalMove(anchorParentOrigin - stepSize * hidden, (0.5f + hidden * 0.15f) / v).OnComplete(() =>
         {
-            rowTween = anchorParent.DoLocalMove(anchorParentOrigin, (0.4f + hidden * 0.1f) / v).OnComplete(() =>
+            _rowTween = anchorParent.DoLocalMove(anchorParentOrigin, (0.4f + hidden * 0.1f) / v).OnComplete(() =>
             {
                 CanDrag = true;
                 CanMoveNext = true;
@@ -149,8 +149,8 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
         if (items.Count == 0) return;
         CanMoveNext = false;
         float duration = 1f / (moveSpeed > 0f ? moveSpeed : 1f);
-        rowTween?.Kill();
-        rowTween = anchorParent.DoLocalMove(anchorParentOrigin - stepSize * steps, duration).OnComplete(() =>
+        _rowTween?.Kill();
+        _rowTween = anchorParent.DoLocalMove(anchorParentOrigin - stepSize * steps, duration).OnComplete(() =>
         {
             for (int i = 0; i < steps; i++)
             {
@@ -167,8 +167,8 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
         var start = mat != null ? mat.GetTextureOffset("_MainTex") : Vector2.zero;
         var target = start + uvStepSize * steps;
         OnMoveNext?.Invoke(this, new EventArgs());
-        uvTween?.Kill();
-        uvTween = Tweens.To(() => 0f, value =>
+        _uvTween?.Kill();
+        _uvTween = Tweens.To(() => 0f, value =>
         {
             if (mat != null) mat.SetTextureOffset("_MainTex", Vector2.Lerp(start, target, value));
         }, 1f, duration);

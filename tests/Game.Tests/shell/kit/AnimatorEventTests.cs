@@ -6,9 +6,9 @@ namespace Game.Tests.shell.kit;
 [Collection(EngineCollection.Name)]
 public sealed class AnimatorEventTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(false)]
@@ -19,7 +19,7 @@ public sealed class AnimatorEventTests : IDisposable
         var effects = new[] { new GameObject("fx0"), new GameObject("fx1") };
         sm.SyringesEffect = effects;
         var syringe = new GameObject("针筒", typeof(AnimatorEvent));
-        host.Step();
+        _host.Step();
         SyringesManager.m_IsChooseMould = atMoulds;
 
         syringe.SendMessage("HideSyringesEffect");
@@ -35,7 +35,7 @@ public sealed class AnimatorEventTests : IDisposable
         go.GetComponent<CutFruitController>()!.IGuideLinesController = lines;
         lines.bananaDragDistance = 0.37f;
         var clipOwner = new GameObject("香蕉", typeof(AnimatorEvent));
-        host.Step();
+        _host.Step();
 
         clipOwner.SendMessage("CutFruitBananaInitValue");
 

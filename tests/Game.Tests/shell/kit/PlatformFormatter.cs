@@ -14,7 +14,7 @@ public static class PlatformFormatter
     private const string Library = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
     private const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
 
-    private static readonly Type[] Records =
+    private static readonly Type[] s_records =
     {
         typeof(IceConfigData), typeof(IceSnow), typeof(IceFruit), typeof(IceStick), typeof(SerializableTrans),
         typeof(SerializableV3), typeof(SerializableV4), typeof(IcePackingBagType), typeof(IceMouldType),
@@ -27,18 +27,18 @@ public static class PlatformFormatter
         {
             assemblyName = null;
             typeName = null;
-            if (Array.IndexOf(Records, serializedType) >= 0)
+            if (Array.IndexOf(s_records, serializedType) >= 0)
             {
                 assemblyName = Library;
                 typeName = serializedType.Name;
             }
-            else if (serializedType.IsArray && Array.IndexOf(Records, serializedType.GetElementType()) >= 0)
+            else if (serializedType.IsArray && Array.IndexOf(s_records, serializedType.GetElementType()) >= 0)
             {
                 assemblyName = Library;
                 typeName = serializedType.GetElementType()!.Name + "[]";
             }
             else if (serializedType.IsGenericType && serializedType.GetGenericTypeDefinition() == typeof(List<>)
-                     && Array.IndexOf(Records, serializedType.GetGenericArguments()[0]) >= 0)
+                     && Array.IndexOf(s_records, serializedType.GetGenericArguments()[0]) >= 0)
             {
                 assemblyName = CoreLibrary;
                 typeName = "System.Collections.Generic.List`1[[" + serializedType.GetGenericArguments()[0].Name + ", " + Library + "]]";
@@ -47,7 +47,7 @@ public static class PlatformFormatter
 
         public override Type? BindToType(string assemblyName, string typeName)
         {
-            foreach (var t in Records)
+            foreach (var t in s_records)
             {
                 if (typeName == t.Name) return t;
                 if (typeName == t.Name + "[]") return t.MakeArrayType();

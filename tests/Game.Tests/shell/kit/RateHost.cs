@@ -3,13 +3,13 @@ namespace Game.Tests.shell.kit;
 /// <summary>A headless run at a frame rate of the test's choosing (the standard host runs at 60).</summary>
 public sealed class RateHost : IEngineBackend, IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "rate-host-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rate-host-" + Guid.NewGuid().ToString("N"));
 
     public RateHost(int framesPerSecond)
     {
         FrameTime = 1f / framesPerSecond;
         clock = new SteppedClock(1.0 / framesPerSecond);
-        EngineLoop.Start(new EngineOptions { persistentDataPath = folder, logToConsole = false, logToFile = false }, this);
+        EngineLoop.Start(new EngineOptions { persistentDataPath = _folder, logToConsole = false, logToFile = false }, this);
     }
 
     public float FrameTime { get; }
@@ -35,7 +35,7 @@ public sealed class RateHost : IEngineBackend, IDisposable
     {
         EngineLoop.Shutdown();
         EngineLoop.Reset();
-        try { Directory.Delete(folder, true); }
+        try { Directory.Delete(_folder, true); }
         catch (IOException) { }
     }
 }

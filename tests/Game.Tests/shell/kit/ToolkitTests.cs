@@ -6,9 +6,9 @@ namespace Game.Tests.shell.kit;
 [Collection(EngineCollection.Name)]
 public sealed class ToolkitTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private static T Tween<T>(Action<T> setUp) where T : RivoTweenBase
     {
@@ -32,11 +32,11 @@ public sealed class ToolkitTests : IDisposable
             t.toValue = new Vector3(0f, 2f, 0f);
             t.transform.localPosition = new Vector3(5f, 5f, 5f);
         });
-        host.StepSeconds(0.4f);
+        _host.StepSeconds(0.4f);
         Assert.Equal(new Vector3(5f, 5f, 5f), t.transform.localPosition);
-        host.StepSeconds(0.6f); // half way through the period
+        _host.StepSeconds(0.6f); // half way through the period
         Assert.InRange(t.transform.localPosition.y, 0.9f, 1.15f);
-        host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         Assert.Equal(new Vector3(0f, 2f, 0f), t.transform.localPosition);
         Assert.False(t.isTweenerPlaying);
     }
@@ -51,11 +51,11 @@ public sealed class ToolkitTests : IDisposable
             t.fromValue = Vector3.one;
             t.toValue = new Vector3(3f, 3f, 3f);
         });
-        host.Step();
+        _host.Step();
         t.PlayReverse();
-        host.StepSeconds(0.25f);
+        _host.StepSeconds(0.25f);
         Assert.InRange(t.transform.localScale.x, 2.3f, 2.7f); // running back from the end
-        host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         Assert.InRange(t.transform.localScale.x, 1.3f, 1.7f); // the second half runs forwards
         float clock = t.accumulatedTime;
         t.SetToPercentagePoint(1.5f); // outside 0..1: ignored
@@ -75,14 +75,14 @@ public sealed class ToolkitTests : IDisposable
             t.toValue = new Vector3(0f, 2f, 0f);
             t.transform.localPosition = new Vector3(1f, 0f, 0f);
         });
-        host.StepSeconds(1.1f);
+        _host.StepSeconds(1.1f);
         Assert.Equal(new Vector3(1f, 2f, 0f), t.transform.localPosition);
         for (int i = 0; i < 3; i++)
         {
             t.Play();
-            host.Step();
+            _host.Step();
             Assert.Equal(new Vector3(1f, 0f, 0f), t.fromValue);
-            host.StepSeconds(1.1f);
+            _host.StepSeconds(1.1f);
             Assert.Equal(new Vector3(1f, 2f, 0f), t.transform.localPosition);
         }
     }
@@ -91,7 +91,7 @@ public sealed class ToolkitTests : IDisposable
     public void A_colour_tween_without_a_target_never_runs_and_one_on_a_renderer_tints_it()
     {
         var idle = Tween<RivoTweenColor>(t => t.autoPlay = true);
-        host.StepSeconds(0.2f);
+        _host.StepSeconds(0.2f);
         Assert.False(idle.isTweenerPlaying);
 
         var lit = Tween<RivoTweenColor>(t =>
@@ -104,7 +104,7 @@ public sealed class ToolkitTests : IDisposable
             t.alphaFromValue = 1f;
             t.alphaToValue = 0.5f;
         });
-        host.StepSeconds(1.1f);
+        _host.StepSeconds(1.1f);
         var c = lit.GetComponent<MeshRenderer>()!.material!.color;
         Assert.Equal(new Color(0f, 0f, 1f, 0.5f), c);
     }
@@ -156,13 +156,13 @@ public sealed class ToolkitTests : IDisposable
         var go = new GameObject("btn", typeof(BtnEffectMgr));
         var child = new GameObject("glow");
         child.transform.SetParent(go.transform, false);
-        host.StepSeconds(4.9f);
+        _host.StepSeconds(4.9f);
         Assert.True(child.activeSelf);
-        host.StepSeconds(0.2f);
+        _host.StepSeconds(0.2f);
         Assert.False(child.activeSelf);
-        host.StepSeconds(2.8f);
+        _host.StepSeconds(2.8f);
         Assert.False(child.activeSelf);
-        host.StepSeconds(0.2f);
+        _host.StepSeconds(0.2f);
         Assert.True(child.activeSelf);
     }
 
@@ -174,9 +174,9 @@ public sealed class ToolkitTests : IDisposable
         go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard"));
         var scroll = go.AddComponent<UV_Animation>();
         scroll.USpeed = 0.5f;
-        host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         Assert.Equal(0.5f, go.GetComponent<MeshRenderer>()!.material!.mainTextureOffset.x, 2);
-        host.StepSeconds(1.1f);
+        _host.StepSeconds(1.1f);
         Assert.InRange(go.GetComponent<MeshRenderer>()!.material!.mainTextureOffset.x, 0f, 0.1f);
 
         var turner = new GameObject("disc", typeof(MeshFilter), typeof(MeshRenderer));
@@ -184,7 +184,7 @@ public sealed class ToolkitTests : IDisposable
         turner.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard"));
         var before = turner.GetComponent<MeshFilter>()!.sharedMesh!.uv.ToArray();
         turner.AddComponent<UV_Animation>().WSpeed = 90f;
-        host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         Assert.Equal(Vector2.zero, turner.GetComponent<MeshRenderer>()!.material!.mainTextureOffset);
         Assert.NotEqual(before, turner.GetComponent<MeshFilter>()!.mesh!.uv);
     }
@@ -211,10 +211,10 @@ public sealed class ToolkitTests : IDisposable
         var scale = go.AddComponent<IButtonScale>();
         go.SetActive(true);
         scale.OnPointerDown(new PointerEventData(null));
-        host.Step(3);
+        _host.Step(3);
         Assert.Equal(new Vector3(1.05f, 1.05f, 1.05f), go.transform.localScale);
         scale.OnPointerUp(new PointerEventData(null));
-        host.Step(3);
+        _host.Step(3);
         Assert.Equal(Vector3.one, go.transform.localScale);
     }
 }

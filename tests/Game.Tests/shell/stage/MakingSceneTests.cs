@@ -118,14 +118,14 @@ public sealed class MakingSceneTests
         Assert.Equal(Array.Empty<string>(), world.Errors);
     }
 
-    private static readonly SceneEntry Welcome = new(KTUI.WelcomeSceneName, () => new GameObject("welcome-marker"));
+    private static readonly SceneEntry s_welcome = new(KTUI.WelcomeSceneName, () => new GameObject("welcome-marker"));
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Escape_in_the_making_scene_goes_back_to_the_welcome_scene_after_a_moment_when_it_is_in_the_build_list(bool welcomeExists)
     {
-        var scenes = welcomeExists ? new[] { Scenes()[0], Welcome } : Scenes();
+        var scenes = welcomeExists ? new[] { Scenes()[0], s_welcome } : Scenes();
         using var world = new ShellWorld(scenes);
         world.Host.Step();
         // The back key's module on an international channel, as the product's start-up would pick it.
@@ -143,7 +143,7 @@ public sealed class MakingSceneTests
     [Fact]
     public void The_back_button_goes_back_like_the_back_key()
     {
-        using var world = new ShellWorld(new[] { Scenes()[0], Welcome });
+        using var world = new ShellWorld(new[] { Scenes()[0], s_welcome });
         world.Host.Step();
         var button = KTG.Ins.ui.backBtn.GetComponent<Button>()!;
         button.onClick.Invoke();

@@ -47,7 +47,7 @@ public sealed class PlayedLineTests
         Assert.Equal(3, IceDataTool.GetCreatedIceData().Count);
         // A whole line played logs no error but those the game's rules write.
         Assert.Equal(Array.Empty<string>(), world.Errors);
-        AssertInOrder(analytics.Lines, LineAnalytics);
+        AssertInOrder(analytics.Lines, s_lineAnalytics);
     }
 
     /// <summary>
@@ -55,7 +55,7 @@ public sealed class PlayedLineTests
     /// cuts an apple, a banana and a watermelon, places the first three moulds and sticks them all
     /// with the first stick. Dropped items are named by their kind.
     /// </summary>
-    private static readonly string[] LineAnalytics =
+    private static readonly string[] s_lineAnalytics =
     {
         "begin 3-场景时长-抽取原汁", "qmtr019 3-进入-吸取原汁",
         "qmtr020 3-成功 - 吸取原汁", "qmtr020 3-成功 - 吸取原汁", "qmtr020 3-成功 - 吸取原汁", "end 3-场景时长-抽取原汁",

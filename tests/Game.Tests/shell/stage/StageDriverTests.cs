@@ -64,7 +64,7 @@ public sealed class StageDriverTests
         return go;
     });
 
-    private static readonly string[] Names = { "S1", "S2", "S3", "S4", "S5", "S6", "S7", "S8" };
+    private static readonly string[] s_names = { "S1", "S2", "S3", "S4", "S5", "S6", "S7", "S8" };
 
     /// <summary>A scene with a driver over journal stages (and optionally extra templates), and a background under a parent.</summary>
     private static SceneEntry StageScene(string name = "stages", Func<GameObject>? extra = null, int drivers = 1) => new(name, () =>
@@ -75,7 +75,7 @@ public sealed class StageDriverTests
         for (int d = 0; d < drivers; d++)
         {
             var driver = new GameObject("KTG" + d, typeof(KTGIns)).GetComponent<KTGIns>()!;
-            var templates = Names.Select(StageTemplate).ToList();
+            var templates = s_names.Select(StageTemplate).ToList();
             if (extra != null) templates.Insert(2, extra());
             driver.stagePrefabs = templates.ToArray();
             driver.cameraList = new GameObject("CameraList", typeof(TransformChildFinder)).GetComponent<TransformChildFinder>()!;
@@ -97,16 +97,16 @@ public sealed class StageDriverTests
         var driver = KTG.Ins;
         Assert.Equal(new[] { "S1.SetData(null)", "S1.Initiate" }, JournalStage.Journal);
 
-        for (int i = 1; i < Names.Length; i++)
+        for (int i = 1; i < s_names.Length; i++)
         {
             JournalStage.Journal.Clear();
             var leaving = driver.CurrentStage;
             leaving.NextStage();
-            string from = Names[i - 1], to = Names[i];
+            string from = s_names[i - 1], to = s_names[i];
             Assert.Equal(new[] { from + ".OnNextStage", from + ".FinalData", to + ".SetData(" + from + "-result)", to + ".Initiate" }, JournalStage.Journal);
             Assert.Equal(to, driver.CurrentStage.StageName);
         }
-        Assert.Equal(Names, driver.stages.Select(s => s.StageName));
+        Assert.Equal(s_names, driver.stages.Select(s => s.StageName));
         Assert.False(Input.multiTouchEnabled);
     }
 
@@ -246,7 +246,7 @@ public sealed class StageDriverTests
     {
         using var world = World(new SceneEntry("empty", () => { }));
         var manager = new GameObject("data").AddComponent<KTDataManager>();
-        manager.stagePrefabs = Names.Take(3).Select(StageTemplate).ToArray();
+        manager.stagePrefabs = s_names.Take(3).Select(StageTemplate).ToArray();
         manager.Initialize();
         Assert.Equal(new[] { "S1", "S2", "S3" }, manager.stages.Select(s => s.StageName));
         Assert.True(manager.youYou == null);

@@ -6,9 +6,9 @@ namespace Game.Tests.shell.store;
 [Collection(EngineCollection.Name)]
 public sealed class KTStoreTests : IDisposable
 {
-    private readonly World w = new(WorldOptions.Bare);
-    private readonly List<object?> sent = new();
-    private readonly KTStore store = new(new[]
+    private readonly World _w = new(WorldOptions.Bare);
+    private readonly List<object?> _sent = new();
+    private readonly KTStore _store = new(new[]
     {
         new ProductInfoData { id = "模具03", price = 5 },
         new ProductInfoData { id = "模具04", price = 12 },
@@ -23,30 +23,30 @@ public sealed class KTStoreTests : IDisposable
     private void OnChange(Notifier.Args a)
     {
         Assert.IsType<KTStore>(a.sender);
-        sent.Add(a.data);
+        _sent.Add(a.data);
     }
 
     public void Dispose()
     {
         GNotify.GAME.Unwatch(GNotify.Messages.GNR_MONEY_CHANGE, OnChange);
-        w.Dispose();
+        _w.Dispose();
     }
 
     [Fact]
     public void A_first_run_has_ten_coins_and_spending_stops_at_zero()
     {
-        Assert.Equal(10, store.Money);
-        Assert.True(store.ChangeMoney(-10));
+        Assert.Equal(10, _store.Money);
+        Assert.True(_store.ChangeMoney(-10));
         Assert.Equal(-10, PlayerPrefs.GetInt("money", 99));
-        Assert.False(store.ChangeMoney(-1));
-        Assert.Equal(0, store.Money);
-        Assert.Equal(new object?[] { 0 }, sent);
+        Assert.False(_store.ChangeMoney(-1));
+        Assert.Equal(0, _store.Money);
+        Assert.Equal(new object?[] { 0 }, _sent);
 
-        Assert.True(store.ChangeMoney(7));
-        Assert.Equal(7, store.Money);
+        Assert.True(_store.ChangeMoney(7));
+        Assert.Equal(7, _store.Money);
         Assert.Equal(-3, PlayerPrefs.GetInt("money"));
-        Assert.True(store.ChangeMoney(100000)); // a gain has no ceiling
-        Assert.Equal(100007, store.Money);
+        Assert.True(_store.ChangeMoney(100000)); // a gain has no ceiling
+        Assert.Equal(100007, _store.Money);
     }
 
     [Theory]
@@ -56,49 +56,49 @@ public sealed class KTStoreTests : IDisposable
     [InlineData("不在价目表", 10, false, 10)] // not for sale
     public void A_purchase_pays_the_price_once_and_stores_the_unlock(string id, int balance, bool bought, int left)
     {
-        store.ChangeMoney(balance - store.Money);
-        sent.Clear();
+        _store.ChangeMoney(balance - _store.Money);
+        _sent.Clear();
 
-        Assert.Equal(bought, store.Purchase(id));
+        Assert.Equal(bought, _store.Purchase(id));
 
-        Assert.Equal(left, store.Money);
-        Assert.Equal(bought, store.HasProduct(id));
+        Assert.Equal(left, _store.Money);
+        Assert.Equal(bought, _store.HasProduct(id));
         Assert.Equal(bought, PlayerPrefs.HasKey("product-" + id));
-        Assert.Equal(bought ? new object?[] { left } : Array.Empty<object?>(), sent);
+        Assert.Equal(bought ? new object?[] { left } : Array.Empty<object?>(), _sent);
         if (!bought) return;
 
         // Buying what is owned grants it again without charging.
-        Assert.True(store.Purchase(id));
-        Assert.Equal(left, store.Money);
+        Assert.True(_store.Purchase(id));
+        Assert.Equal(left, _store.Money);
     }
 
     [Fact]
     public void Prices_and_what_can_be_afforded()
     {
-        Assert.Equal(5, store.GetPrice("模具03"));
-        Assert.Equal(0, store.GetPrice("unknown"));
-        Assert.True(store.IsAffordable("unknown"));
-        Assert.True(store.IsAffordable("模具03"));
-        Assert.False(store.IsAffordable("模具04"));
-        store.ChangeMoney(2);
-        Assert.True(store.IsAffordable("模具04"));
+        Assert.Equal(5, _store.GetPrice("模具03"));
+        Assert.Equal(0, _store.GetPrice("unknown"));
+        Assert.True(_store.IsAffordable("unknown"));
+        Assert.True(_store.IsAffordable("模具03"));
+        Assert.False(_store.IsAffordable("模具04"));
+        _store.ChangeMoney(2);
+        Assert.True(_store.IsAffordable("模具04"));
     }
 
     [Fact]
     public void Coins_and_unlocks_reach_the_disk_within_their_frame_in_one_write_and_survive_a_kill()
     {
         using var watch = SaveCrash.Watch();
-        Assert.True(store.Purchase("模具03"));
-        store.ChangeMoney(20);
-        store.ChangeMoney(-1);
-        w.Host.Step();
-        var prefs = Path.GetFullPath(w.PersistentFile(PlayerPrefs.FileName));
+        Assert.True(_store.Purchase("模具03"));
+        _store.ChangeMoney(20);
+        _store.ChangeMoney(-1);
+        _w.Host.Step();
+        var prefs = Path.GetFullPath(_w.PersistentFile(PlayerPrefs.FileName));
         Assert.Single(watch.Steps, s => s.path == prefs && s.step == AtomicFile.Replaced);
-        w.Host.Step(3); // nothing changed: nothing written
+        _w.Host.Step(3); // nothing changed: nothing written
         Assert.Single(watch.Steps, s => s.path == prefs && s.step == AtomicFile.Replaced);
 
         // A kill: nothing is saved on the way out.
-        w.Restart();
+        _w.Restart();
 
         var again = new KTStore(new[] { new ProductInfoData { id = "模具03", price = 5 } });
         Assert.Equal(24, again.Money);
@@ -110,9 +110,9 @@ public sealed class KTStoreTests : IDisposable
     {
         // The first purchase's analytics write the settings at once, before the frame ends.
         using var analytics = new AnalyticsRecorder(() => 3);
-        Assert.True(store.Purchase("模具03"));
+        Assert.True(_store.Purchase("模具03"));
         Assert.Contains(analytics.Lines, l => l.StartsWith("qmtr015", StringComparison.Ordinal));
-        w.Restart();
+        _w.Restart();
 
         var again = new KTStore(new[] { new ProductInfoData { id = "模具03", price = 5 } });
         Assert.True(again.HasProduct("模具03"));
@@ -127,31 +127,31 @@ public sealed class KTStoreTests : IDisposable
     public void A_balance_near_the_32_bit_limit_saturates(int stored, int change, int expected)
     {
         PlayerPrefs.SetInt("money", stored);
-        Assert.True(store.ChangeMoney(change));
-        Assert.Equal(expected, store.Money);
-        Assert.Equal(expected, Assert.IsType<int>(sent[^1]));
-        Assert.True(store.Money > 0);
+        Assert.True(_store.ChangeMoney(change));
+        Assert.Equal(expected, _store.Money);
+        Assert.Equal(expected, Assert.IsType<int>(_sent[^1]));
+        Assert.True(_store.Money > 0);
     }
 
     [Fact]
     public void Clearing_forgets_only_the_unlocks_and_survives_a_kill()
     {
-        Assert.True(store.Purchase("模具03"));
-        store.ChangeMoney(20);
-        w.Host.Step();
-        w.Restart();
+        Assert.True(_store.Purchase("模具03"));
+        _store.ChangeMoney(20);
+        _w.Host.Step();
+        _w.Restart();
 
         var again = new KTStore(new[] { new ProductInfoData { id = "模具03", price = 5 } });
         Assert.Equal(25, again.Money);
         Assert.True(again.HasProduct("模具03"));
 
-        sent.Clear();
+        _sent.Clear();
         again.ClearRecord();
         Assert.False(again.HasProduct("模具03"));
         Assert.Equal(25, again.Money);
-        Assert.Single(sent);
-        w.Host.Step();
-        w.Restart();
+        Assert.Single(_sent);
+        _w.Host.Step();
+        _w.Restart();
         Assert.False(again.HasProduct("模具03"));
         Assert.Equal(25, again.Money);
     }

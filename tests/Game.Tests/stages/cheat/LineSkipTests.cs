@@ -8,36 +8,36 @@ namespace Game.Tests.stages.cheat;
 [Collection(EngineCollection.Name)]
 public sealed class LineSkipTests : IDisposable
 {
-    private readonly ShellWorld world = new(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: true);
-    private readonly KTGIns driver;
+    private readonly ShellWorld _world = new(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: true);
+    private readonly KTGIns _driver;
 
     public LineSkipTests()
     {
-        world.Host.Step();
-        driver = KTG.Ins;
+        _world.Host.Step();
+        _driver = KTG.Ins;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private void RunTo(string stage)
     {
-        new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage.StageName == stage, s => s is MixingStage or CutFruitStage, 40f, stage);
+        new ScriptedPlayer(_world.Host).SkipUntil(() => _driver.CurrentStage.StageName == stage, s => s is MixingStage or CutFruitStage, 40f, stage);
     }
 
     [Fact]
     public void A_skipped_cut_fruit_step_leaves_filled_syringes_three_slices_and_the_mould_belt()
     {
         RunTo(CutFruitStage.Name);
-        driver.Skip();
-        world.Run(1.5f);
-        Assert.Equal(SelectMouldStage.Name, driver.CurrentStage.StageName);
+        _driver.Skip();
+        _world.Run(1.5f);
+        Assert.Equal(SelectMouldStage.Name, _driver.CurrentStage.StageName);
         var sm = SyringesManager.Instance;
         for (int i = 0; i < 3; i++) Assert.Equal(new Vector2(99f, 99f), sm.Juice(i));
         var select = SelectMouldController.Instance;
         var slices = Enumerable.Range(0, select.plates!.transform.childCount).Select(i => select.plates.transform.GetChild(i)).Where(t => t.GetComponent<FruitAttributes>() != null).ToArray();
         Assert.Equal(3, slices.Length);
-        world.RunUntil("the mould belt", () => driver.ui.belt.IsShown, 3f);
-        Assert.Equal(9, driver.ui.belt.OriginBelt.items.Count);
+        _world.RunUntil("the mould belt", () => _driver.ui.belt.IsShown, 3f);
+        Assert.Equal(9, _driver.ui.belt.OriginBelt.items.Count);
         Assert.Equal(3, select.cutFruitNumber!());
         // The cut counter and the cutting plates' slices agree with the three fruits handed on.
         Assert.Equal(3, CutFruitController.m_CutFruitNumber);
@@ -49,15 +49,15 @@ public sealed class LineSkipTests : IDisposable
     public void A_skipped_mould_step_puts_three_full_moulds_on_the_stick_conveyor_and_a_skipped_stick_step_the_first_stick_on_each()
     {
         RunTo(SelectMouldStage.Name);
-        world.Run(0.5f);
-        driver.Skip();
-        Assert.Equal(SelectStickStage.Name, driver.CurrentStage.StageName);
+        _world.Run(0.5f);
+        _driver.Skip();
+        Assert.Equal(SelectStickStage.Name, _driver.CurrentStage.StageName);
         var line = SelectMouldController.Instance.IMouldController!;
         var moulds = line.mouldList.ToArray();
         Assert.Equal(new[] { "模具01(Clone)", "模具02(Clone)", "模具03(Clone)" }, moulds.Select(m => m.name).ToArray());
         Assert.True(Vector3.Distance(moulds[0].transform.position, line.mouldOperatorInStickPos!.position) < 0.01f);
-        world.RunUntil("the stick belt", () => driver.ui.belt.IsShown, 3f);
-        Assert.Equal(10, driver.ui.belt.OriginBelt.items.Count);
+        _world.RunUntil("the stick belt", () => _driver.ui.belt.IsShown, 3f);
+        Assert.Equal(10, _driver.ui.belt.OriginBelt.items.Count);
         foreach (var m in moulds)
         {
             var mould = m.GetComponent<Mould>()!;
@@ -68,9 +68,9 @@ public sealed class LineSkipTests : IDisposable
             Assert.Empty(m.GetComponent<PopsicleData>()!.Fruits);
         }
 
-        driver.Skip();
-        Assert.Equal(FreezingStage.Name, driver.CurrentStage.StageName);
-        Assert.Equal(moulds, ((FreezingStage)driver.CurrentStage).molds);
+        _driver.Skip();
+        Assert.Equal(FreezingStage.Name, _driver.CurrentStage.StageName);
+        Assert.Equal(moulds, ((FreezingStage)_driver.CurrentStage).molds);
         Assert.All(moulds, m => Assert.Equal("雪糕棒01(Clone)", m.GetComponent<Mould>()!.StickParent.GetChild(0).name));
     }
 
@@ -78,13 +78,13 @@ public sealed class LineSkipTests : IDisposable
     public void The_panels_fruit_drop_puts_a_plate_slices_piece_in_a_mould_at_its_anchor_and_counts_it()
     {
         RunTo(CutFruitStage.Name);
-        driver.Skip();
-        world.Run(1.5f);
+        _driver.Skip();
+        _world.Run(1.5f);
         var select = SelectMouldController.Instance;
         var line = select.IMouldController!;
         line.selectMouldID = 0;
         line.SetInstantiate();
-        world.Host.Step();
+        _world.Host.Step();
         var mould = line.curMouldGo!.GetComponent<Mould>()!;
         var slice = select.CompleteFruit[0];
         int pieces = slice.transform.childCount;
@@ -108,29 +108,29 @@ public sealed class LineSkipTests : IDisposable
     {
         RunTo(SelectMouldStage.Name);
         var select = SelectMouldController.Instance;
-        var belt = driver.ui.belt;
-        world.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
+        var belt = _driver.ui.belt;
+        _world.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
         var target = select.IMouldController!.transform.Find(UiMouldDrag.Target)!;
         for (int i = 0; i < placed; i++)
         {
             var from = belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[i].transform.position);
-            world.Host.Pointer.Drag(from, world.Host.ScreenOf(target.position), 20);
-            world.RunUntil("the turntable stops", () => !select.IsMouldTurntabling, 3f);
+            _world.Host.Pointer.Drag(from, _world.Host.ScreenOf(target.position), 20);
+            _world.RunUntil("the turntable stops", () => !select.IsMouldTurntabling, 3f);
         }
         var before = select.IMouldController!.mouldList.ToArray();
         Assert.Equal(placed, before.Length);
 
-        driver.Skip();
-        world.Run(0.1f);
+        _driver.Skip();
+        _world.Run(0.1f);
         var moulds = select.IMouldController!.mouldList;
         Assert.Equal(3, moulds.Count);
         Assert.All(before, m => Assert.True(m == null, "a mould placed before the skip stays on the line"));
         Assert.Equal(3, SelectMouldController.m_SelectMouldNumber);
 
-        var player = new ScriptedPlayer(world.Host);
+        var player = new ScriptedPlayer(_world.Host);
         var handed = (GameObject[])player.PlaySticks()!;
         Assert.Equal(moulds, handed);
-        Assert.Equal(Array.Empty<string>(), world.Errors);
+        Assert.Equal(Array.Empty<string>(), _world.Errors);
     }
 
     [Theory]
@@ -140,22 +140,22 @@ public sealed class LineSkipTests : IDisposable
     public void A_stick_skip_within_the_mould_skips_wait_keeps_the_stick_belt_away_and_hands_on_stuck_moulds(float wait)
     {
         RunTo(SelectMouldStage.Name);
-        world.Run(0.5f);
-        driver.Skip();
-        world.Run(wait);
-        driver.Skip();
-        Assert.Equal(FreezingStage.Name, driver.CurrentStage.StageName);
-        world.Run(1f); // past the mould skip's wait
-        Assert.False(driver.ui.belt.IsShown, "the stick belt came back after the stick step was skipped");
-        var moulds = ((FreezingStage)driver.CurrentStage).molds;
+        _world.Run(0.5f);
+        _driver.Skip();
+        _world.Run(wait);
+        _driver.Skip();
+        Assert.Equal(FreezingStage.Name, _driver.CurrentStage.StageName);
+        _world.Run(1f); // past the mould skip's wait
+        Assert.False(_driver.ui.belt.IsShown, "the stick belt came back after the stick step was skipped");
+        var moulds = ((FreezingStage)_driver.CurrentStage).molds;
         Assert.Equal(3, moulds.Length);
         Assert.All(moulds, m => Assert.Equal(1, m.GetComponent<Mould>()!.StickParent.childCount));
         // The layers stopped filling at the skip's wait, whichever stage runs by then.
         Assert.All(moulds, m => Assert.Equal(0.99f, m.GetComponent<Mould>()!.IceGream[0].transform.localScale.y, 3));
 
-        var player = new ScriptedPlayer(world.Host);
+        var player = new ScriptedPlayer(_world.Host);
         Assert.Equal(3, player.PlayFreezing().Length);
-        Assert.Equal(Array.Empty<string>(), world.Errors);
+        Assert.Equal(Array.Empty<string>(), _world.Errors);
     }
 }
 

@@ -7,60 +7,60 @@ namespace Game.Tests.stages.cutfruit;
 [Collection(EngineCollection.Name)]
 public sealed class CutFruitMendTests : IDisposable
 {
-    private readonly CutFruitRoad road = new();
+    private readonly CutFruitRoad _road = new();
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => _road.Dispose();
 
     [Fact]
     public void Missing_flavours_give_the_bowls_left_over_the_plain_juice_and_say_so()
     {
         var red = new Color(1f, 0f, 0f, 1f);
-        road.Stage.SetData(new[] { new FlavorData(red, 1) });
-        road.World.ClearLog();
-        road.Stage.Initiate();
+        _road.Stage.SetData(new[] { new FlavorData(red, 1) });
+        _road.World.ClearLog();
+        _road.Stage.Initiate();
         var you = KTG.Ins.youYou.GetComponent<CharYouyou>()!;
         Assert.Equal(red, you.Bowls[0].CurrentColor);
         Assert.Equal(CutFruitStage.PlainJuice, you.Bowls[1].CurrentColor);
         Assert.Equal(CutFruitStage.PlainJuice, you.Bowls[2].CurrentColor);
-        Assert.Equal(2, road.World.Errors.Count(e => e.StartsWith("切水果: 第", StringComparison.Ordinal)));
+        Assert.Equal(2, _road.World.Errors.Count(e => e.StartsWith("切水果: 第", StringComparison.Ordinal)));
 
-        road.Stage.SetData(null);
-        Assert.Null(road.Stage.fd);
+        _road.Stage.SetData(null);
+        Assert.Null(_road.Stage.fd);
         Assert.Equal(new[] { CutFruitStage.PlainJuice, CutFruitStage.PlainJuice, CutFruitStage.PlainJuice }, CutFruitStage.Colours(null, 3));
-        Assert.Throws<InvalidCastException>(() => road.Stage.SetData("three juices"));
+        Assert.Throws<InvalidCastException>(() => _road.Stage.SetData("three juices"));
     }
 
     [Fact]
     public void A_swipe_that_splits_nothing_uses_up_its_cut_and_shows_the_next_line()
     {
-        road.UntilBelt();
-        road.Choose(0);
-        var g = road.Cut.IGuideLinesController!;
+        _road.UntilBelt();
+        _road.Choose(0);
+        var g = _road.Cut.IGuideLinesController!;
         // The body is gone (as if the cutter had refused it): the first swipe finds nothing to split.
-        var body = road.FruitDrag.Fruit!.transform.Find("猕猴桃1")!.gameObject;
+        var body = _road.FruitDrag.Fruit!.transform.Find("猕猴桃1")!.gameObject;
         Object.DestroyImmediate(body);
-        road.World.ClearLog();
-        road.Swipe(new Vector2(0f, -260f));
-        Assert.Contains(road.World.Errors, e => e.StartsWith("切水果失败", StringComparison.Ordinal));
+        _road.World.ClearLog();
+        _road.Swipe(new Vector2(0f, -260f));
+        Assert.Contains(_road.World.Errors, e => e.StartsWith("切水果失败", StringComparison.Ordinal));
         Assert.Equal(1, g.CutPosIndex);
         Assert.True(g.GuideLineItem[1].activeSelf, "the next line shows");
-        road.Swipe(new Vector2(0f, -260f));
-        road.Swipe(new Vector2(0f, -260f));
-        Assert.True(road.Cut.CutIsComplete, "the fruit still completes");
+        _road.Swipe(new Vector2(0f, -260f));
+        _road.Swipe(new Vector2(0f, -260f));
+        Assert.True(_road.Cut.CutIsComplete, "the fruit still completes");
     }
 
     [Fact]
     public void A_belt_item_without_a_price_tag_counts_as_free()
     {
-        road.UntilBelt();
-        foreach (var item in road.Belt.OriginBelt.items)
+        _road.UntilBelt();
+        foreach (var item in _road.Belt.OriginBelt.items)
         {
             var tag = item.GetComponentInChildren<PriceTag>(true);
             if (tag != null) Object.DestroyImmediate(tag);
         }
-        road.Choose(2);
-        Assert.Equal("苹果", road.Cut.IGuideLinesController!.name);
-        Assert.Equal(FruitArtName(2), road.FruitDrag.Fruit!.name.Replace("(Clone)", "", StringComparison.Ordinal));
+        _road.Choose(2);
+        Assert.Equal("苹果", _road.Cut.IGuideLinesController!.name);
+        Assert.Equal(FruitArtName(2), _road.FruitDrag.Fruit!.name.Replace("(Clone)", "", StringComparison.Ordinal));
     }
 
     private static string FruitArtName(int id) => App.Art.CuttingFruitArt.Kinds[id].Name;
@@ -68,48 +68,48 @@ public sealed class CutFruitMendTests : IDisposable
     [Fact]
     public void A_release_over_the_stacked_plates_lands_once()
     {
-        road.UntilBelt();
-        road.Choose(5);
-        road.CutThrough(5);
-        var holder = road.Cut.DragCutCompleteGO.GetComponent<DragCutCompleteFruit>()!;
-        road.World.RunUntil("the pieces can be taken", () => holder.enabled, 3f);
-        var plate = road.Plates.Plates[0];
-        var at = road.Host.ScreenOf(plate.transform.position);
+        _road.UntilBelt();
+        _road.Choose(5);
+        _road.CutThrough(5);
+        var holder = _road.Cut.DragCutCompleteGO.GetComponent<DragCutCompleteFruit>()!;
+        _road.World.RunUntil("the pieces can be taken", () => holder.enabled, 3f);
+        var plate = _road.Plates.Plates[0];
+        var at = _road.Host.ScreenOf(plate.transform.position);
         int triggers = Physics.RaycastAll(Camera.main!.ScreenPointToRay(at), 100f).Count(h => h.collider.gameObject.name == DragCutCompleteFruit.PlateTrigger);
         Assert.True(triggers >= 2, "the ray meets " + triggers + " plate triggers");
-        road.World.ClearLog();
-        road.Host.Pointer.Drag(road.Host.ScreenOf(road.Cut.DragCutCompleteGO.gameObject), at, 20);
-        road.World.RunUntil("the plate is in its place", () => CutFruitController.m_CutFruitNumber == 1, 6f);
-        road.World.Run(1f);
-        Assert.Equal(1, road.World.Lines().Count(l => l == "将水果放进盘子里"));
+        _road.World.ClearLog();
+        _road.Host.Pointer.Drag(_road.Host.ScreenOf(_road.Cut.DragCutCompleteGO.gameObject), at, 20);
+        _road.World.RunUntil("the plate is in its place", () => CutFruitController.m_CutFruitNumber == 1, 6f);
+        _road.World.Run(1f);
+        Assert.Equal(1, _road.World.Lines().Count(l => l == "将水果放进盘子里"));
         Assert.Equal(1, CutFruitController.m_CutFruitNumber);
-        Assert.True(road.Plates.currentFruit!.activeSelf, "the slice shows");
+        Assert.True(_road.Plates.currentFruit!.activeSelf, "the slice shows");
     }
 
     [Fact]
     public void A_release_off_the_plate_puts_the_pieces_back_and_the_next_press_shows_the_plate_again()
     {
-        road.UntilBelt();
-        road.Choose(5);
-        road.CutThrough(5);
-        var holder = road.Cut.DragCutCompleteGO;
+        _road.UntilBelt();
+        _road.Choose(5);
+        _road.CutThrough(5);
+        var holder = _road.Cut.DragCutCompleteGO;
         var drag = holder.GetComponent<DragCutCompleteFruit>()!;
-        road.World.RunUntil("the pieces can be taken", () => drag.enabled, 3f);
-        road.World.Run(1f);
+        _road.World.RunUntil("the pieces can be taken", () => drag.enabled, 3f);
+        _road.World.Run(1f);
         var origin = holder.position;
-        road.Host.Pointer.Drag(road.Host.ScreenOf(holder.gameObject), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 15);
-        road.World.Run(0.2f);
+        _road.Host.Pointer.Drag(_road.Host.ScreenOf(holder.gameObject), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 15);
+        _road.World.Run(0.2f);
         Assert.Equal(origin, holder.position);
         Assert.Equal(Vector3.one, holder.localScale);
         Assert.Equal(0, CutFruitController.m_CutFruitNumber);
-        Assert.False(road.Cut.IsCanClickPlate);
+        Assert.False(_road.Cut.IsCanClickPlate);
 
-        var plate = road.Plates.Plates[0].transform;
-        var at = road.Host.ScreenOf(holder.gameObject);
-        road.Host.Pointer.Down(at.x, at.y);
-        road.World.Run(0.3f);
+        var plate = _road.Plates.Plates[0].transform;
+        var at = _road.Host.ScreenOf(holder.gameObject);
+        _road.Host.Pointer.Down(at.x, at.y);
+        _road.World.Run(0.3f);
         Assert.True(plate.localScale.x > 1.1f, "the plate grows as a hint: " + plate.localScale.x);
-        road.Host.Pointer.Up(at.x, at.y);
-        road.Host.Step();
+        _road.Host.Pointer.Up(at.x, at.y);
+        _road.Host.Step();
     }
 }

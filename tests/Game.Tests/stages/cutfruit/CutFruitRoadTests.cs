@@ -7,20 +7,20 @@ namespace Game.Tests.stages.cutfruit;
 [Collection(EngineCollection.Name)]
 public sealed class CutFruitRoadTests : IDisposable
 {
-    private readonly CutFruitRoad road = new();
+    private readonly CutFruitRoad _road = new();
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => _road.Dispose();
 
     [Fact]
     public void The_flavours_colour_the_tray_then_three_fruits_are_cut_and_plated_and_the_large_tick_hands_over_once()
     {
-        var fd = road.Stage.fd!;
+        var fd = _road.Stage.fd!;
         Assert.Equal(3, fd.Length);
         var you = KTG.Ins.youYou.GetComponent<CharYouyou>()!;
         for (int i = 0; i < 3; i++) Assert.Equal(fd[i].color, you.Bowls[i].CurrentColor);
-        Assert.Null(road.Stage.FinalData);
+        Assert.Null(_road.Stage.FinalData);
 
-        road.UntilBelt();
+        _road.UntilBelt();
         // The three syringes drew the three juices from the tray the mascot brought.
         var sm = SyringesManager.Instance;
         for (int i = 0; i < 3; i++)
@@ -32,30 +32,30 @@ public sealed class CutFruitRoadTests : IDisposable
         Assert.True(SyringesManager.m_IsChooseMould, "the full syringes are stowed for the mould step");
 
         int[] fruits = { 0, 2, 5 };
-        var ui = road.Cut.UiController!;
+        var ui = _road.Cut.UiController!;
         for (int n = 0; n < 3; n++)
         {
-            road.Choose(fruits[n]);
-            Assert.False(road.Belt.IsShown && road.Belt.CanDrag, "the belt goes while a fruit is on the board");
-            road.CutThrough(fruits[n]);
-            road.Plate();
+            _road.Choose(fruits[n]);
+            Assert.False(_road.Belt.IsShown && _road.Belt.CanDrag, "the belt goes while a fruit is on the board");
+            _road.CutThrough(fruits[n]);
+            _road.Plate();
             Assert.Equal(n + 1, CutFruitController.m_CutFruitNumber);
-            road.World.Run(1f);
+            _road.World.Run(1f);
             if (n < 2)
             {
                 Assert.True(ui.CutFruitOkbtn!.activeSelf, "the small tick after fruit " + (n + 1));
-                Assert.True(road.Belt.IsShown && road.Belt.CanDrag, "the belt returns after fruit " + (n + 1));
+                Assert.True(_road.Belt.IsShown && _road.Belt.CanDrag, "the belt returns after fruit " + (n + 1));
             }
         }
         Assert.True(ui.AllCutFruitOkBtn!.activeSelf, "the large tick after the third fruit");
-        Assert.False(road.Belt.IsShown, "no belt after the third fruit");
+        Assert.False(_road.Belt.IsShown, "no belt after the third fruit");
 
         var slices = SelectMouldSlices();
         Assert.Equal(new[] { "猕猴桃片(Clone)", "苹果片(Clone)", "洋葱片(Clone)" }, slices.Select(s => s.name));
         for (int k = 0; k < 3; k++)
         {
             Assert.True(slices[k].activeSelf, "slice " + k + " shows on its plate");
-            Assert.Equal(road.Plates.Plates[k].transform, slices[k].transform.parent);
+            Assert.Equal(_road.Plates.Plates[k].transform, slices[k].transform.parent);
         }
 
         var entered = new List<string>();
@@ -64,33 +64,33 @@ public sealed class CutFruitRoadTests : IDisposable
         GNotify.SYS.Watch(GNotify.Messages.SYS_NEXT_STAGE, count, false);
         try
         {
-            road.Tick();
-            road.World.RunUntil("the mould stage", () => road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
-            road.World.Run(3f);
+            _road.Tick();
+            _road.World.RunUntil("the mould stage", () => _road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
+            _road.World.Run(3f);
         }
         finally
         {
             GNotify.SYS.Unwatch(GNotify.Messages.SYS_NEXT_STAGE, count);
         }
         Assert.Equal(1, nextStage);
-        Assert.Equal(SelectMouldStage.Name, road.Driver.CurrentStage.StageName);
+        Assert.Equal(SelectMouldStage.Name, _road.Driver.CurrentStage.StageName);
         Assert.Equal(3, CutFruitController.m_CutFruitNumber);
         var select = SelectMouldController.Instance;
         Assert.Equal(slices, select.CompleteFruit);
         Assert.Equal(3, select.cutFruitNumber!());
-        Assert.Contains("显示模具UI", road.World.Lines());
+        Assert.Contains("显示模具UI", _road.World.Lines());
         // The mould step's plates carry the three fruits on.
         var mouldSlices = Children(select.plates!.transform).Where(t => t.GetComponent<FruitAttributes>() != null).Select(t => t.name);
         Assert.Equal(new[] { "猕猴桃片盘", "苹果片盘", "洋葱片盘" }, mouldSlices);
-        Assert.All(road.Plates.Plates, p => Assert.Empty(Children(p.transform.Find("临时存放")!)));
+        Assert.All(_road.Plates.Plates, p => Assert.Empty(Children(p.transform.Find("临时存放")!)));
 
         // The mould belt takes drops after a played cutting step, as after a skipped one.
-        var belt = road.Belt;
-        road.World.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
+        var belt = _road.Belt;
+        _road.World.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
         int placed = SelectMouldController.m_SelectMouldNumber;
         Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[0].transform.position);
-        road.Host.Pointer.Drag(from, road.Host.ScreenOf(select.IMouldController!.transform.Find(UiMouldDrag.Target)!.gameObject), 20);
-        road.Host.Step(2);
+        _road.Host.Pointer.Drag(from, _road.Host.ScreenOf(select.IMouldController!.transform.Find(UiMouldDrag.Target)!.gameObject), 20);
+        _road.Host.Step(2);
         Assert.Equal(placed + 1, SelectMouldController.m_SelectMouldNumber);
     }
 
@@ -99,17 +99,17 @@ public sealed class CutFruitRoadTests : IDisposable
     [InlineData(2)]
     public void The_small_tick_after_one_or_two_fruits_hands_over_with_that_count(int fruits)
     {
-        road.UntilBelt();
+        _road.UntilBelt();
         for (int n = 0; n < fruits; n++)
         {
-            road.Choose(n == 0 ? 6 : 4);
-            road.CutThrough(n == 0 ? 6 : 4);
-            road.Plate();
+            _road.Choose(n == 0 ? 6 : 4);
+            _road.CutThrough(n == 0 ? 6 : 4);
+            _road.Plate();
         }
-        road.Tick();
-        road.World.RunUntil("the mould stage", () => road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
+        _road.Tick();
+        _road.World.RunUntil("the mould stage", () => _road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
         Assert.Equal(fruits, CutFruitController.m_CutFruitNumber);
-        Assert.False(road.Cut.CutFruitCollider!.GetComponent<BoxCollider>()!.enabled, "the drop zone is off for the mould stage");
+        Assert.False(_road.Cut.CutFruitCollider!.GetComponent<BoxCollider>()!.enabled, "the drop zone is off for the mould stage");
     }
 
     public static TheoryData<string> Halfway() => new()
@@ -128,41 +128,41 @@ public sealed class CutFruitRoadTests : IDisposable
         {
             var select = SelectMouldController.Instance;
             var syringe = sm.cutSyringesList[0];
-            road.World.RunUntil("syringe 0 waits", () => select.IsGuideTimer && !sm.isSuck && syringe.gameObject.activeInHierarchy && !Tweens.IsTweening(syringe), 15f);
-            road.Host.DragTo(syringe.gameObject, sm.tray!.Bowls[1], 15);
-            road.World.RunUntil("syringe 0 full", () => sm.Juice(0).y >= 98f, 10f);
+            _road.World.RunUntil("syringe 0 waits", () => select.IsGuideTimer && !sm.isSuck && syringe.gameObject.activeInHierarchy && !Tweens.IsTweening(syringe), 15f);
+            _road.Host.DragTo(syringe.gameObject, sm.tray!.Bowls[1], 15);
+            _road.World.RunUntil("syringe 0 full", () => sm.Juice(0).y >= 98f, 10f);
         }
         else
         {
-            road.UntilBelt();
+            _road.UntilBelt();
             first = where switch { "banana half peeled" => 1, "watermelon half scooped" => 8, "apple cut, not plated" => 2, _ => 6 };
-            road.Choose(first);
+            _road.Choose(first);
             switch (where)
             {
                 case "banana half peeled":
                     for (int p = 0; p < 2; p++)
                     {
-                        road.World.RunUntil("peel line " + p, road.AnyLineShown, 3f);
-                        road.Swipe(new Vector2(0.7f, 0.7f) * Screen.width * 0.4f, 10);
+                        _road.World.RunUntil("peel line " + p, _road.AnyLineShown, 3f);
+                        _road.Swipe(new Vector2(0.7f, 0.7f) * Screen.width * 0.4f, 10);
                     }
-                    Assert.Equal(2, road.Cut.bananaIndex);
+                    Assert.Equal(2, _road.Cut.bananaIndex);
                     break;
                 case "watermelon half scooped":
-                    road.Scoop(clockwise: true, turns: 0.5f);
-                    Assert.False(road.FruitDrag.Fruit!.GetComponent<WatermelonDrag>()!.isComplete, "half a turn does not scoop the melon");
+                    _road.Scoop(clockwise: true, turns: 0.5f);
+                    Assert.False(_road.FruitDrag.Fruit!.GetComponent<WatermelonDrag>()!.isComplete, "half a turn does not scoop the melon");
                     break;
                 case "apple cut, not plated":
-                    road.CutThrough(first);
+                    _road.CutThrough(first);
                     break;
                 default:
-                    road.CutThrough(first);
-                    road.Plate();
+                    _road.CutThrough(first);
+                    _road.Plate();
                     break;
             }
         }
 
-        var plated = road.Player.PlayCutFruit();
-        Assert.Equal(SelectMouldStage.Name, road.Driver.CurrentStage.StageName);
+        var plated = _road.Player.PlayCutFruit();
+        Assert.Equal(SelectMouldStage.Name, _road.Driver.CurrentStage.StageName);
         Assert.Equal(3, plated.Length);
         if (first >= 0) Assert.Equal(first, plated[0]);
         Assert.Equal(3, CutFruitController.m_CutFruitNumber);

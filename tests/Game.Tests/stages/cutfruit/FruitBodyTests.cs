@@ -7,9 +7,9 @@ namespace Game.Tests.stages.cutfruit;
 [Collection(EngineCollection.Name)]
 public sealed class FruitBodyTests : IDisposable
 {
-    private readonly CutFruitRoad road = new();
+    private readonly CutFruitRoad _road = new();
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => _road.Dispose();
 
     public static TheoryData<int> Sliced() => new() { 0, 1, 2, 3, 4, 5, 6, 8 };
 
@@ -17,10 +17,10 @@ public sealed class FruitBodyTests : IDisposable
     [MemberData(nameof(Sliced))]
     public void Each_cut_plane_splits_what_is_left_of_the_body_in_two(int id)
     {
-        var body = road.CuttableBody(id);
+        var body = _road.CuttableBody(id);
         Assert.Equal("Fruit", body.tag);
         Assert.Contains('1', body.name);
-        var g = road.LinesOf(id);
+        var g = _road.LinesOf(id);
         Assert.NotEmpty(g.CutPos);
         var rest = body;
         foreach (var at in g.CutPos)
@@ -39,9 +39,9 @@ public sealed class FruitBodyTests : IDisposable
 [Collection(EngineCollection.Name)]
 public sealed class GuideRotateTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void It_spins_1500_degrees_in_five_seconds_rests_two_and_a_hidden_hint_keeps_its_place()
@@ -53,7 +53,7 @@ public sealed class GuideRotateTests : IDisposable
         {
             for (int i = 0; i < n; i++)
             {
-                host.Step();
+                _host.Step();
                 float z = go.transform.eulerAngles.z;
                 turned += Mathf.Repeat(z - last, 360f);
                 last = z;
@@ -67,7 +67,7 @@ public sealed class GuideRotateTests : IDisposable
 
         go.SetActive(false);
         float timer = spin.timer, rest = spin.showTimer;
-        host.StepSeconds(3f);
+        _host.StepSeconds(3f);
         Assert.Equal(timer, spin.timer);
         Assert.Equal(rest, spin.showTimer);
     }

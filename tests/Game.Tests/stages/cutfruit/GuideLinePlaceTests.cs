@@ -6,9 +6,9 @@ namespace Game.Tests.stages.cutfruit;
 [Collection(EngineCollection.Name)]
 public sealed class GuideLinePlaceTests : IDisposable
 {
-    private readonly CutFruitRoad road = new();
+    private readonly CutFruitRoad _road = new();
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => _road.Dispose();
 
     public static TheoryData<int> Sliced() => new() { 0, 1, 2, 3, 4, 5, 6, 8 };
 
@@ -16,8 +16,8 @@ public sealed class GuideLinePlaceTests : IDisposable
     [MemberData(nameof(Sliced))]
     public void Cut_lines_lie_across_the_fruits_front_face(int id)
     {
-        var bounds = road.CuttableBody(id).GetComponent<Renderer>()!.bounds;
-        var g = road.LinesOf(id);
+        var bounds = _road.CuttableBody(id).GetComponent<Renderer>()!.bounds;
+        var g = _road.LinesOf(id);
         var lines = g switch
         {
             BananaGuideLine b => b.SecondGuideLine,

@@ -5,9 +5,9 @@ namespace Game.Tests.stages.freezing;
 [Collection(EngineCollection.Name)]
 public sealed class FreezingStageTests : IDisposable
 {
-    private readonly LineFixture line = new();
+    private readonly LineFixture _line = new();
 
-    public void Dispose() => line.Dispose();
+    public void Dispose() => _line.Dispose();
 
     private static Transform Slots(string name, Vector3 at, float y)
     {
@@ -34,7 +34,7 @@ public sealed class FreezingStageTests : IDisposable
         var stage = new GameObject("freezing").AddComponent<FreezingStage>();
         stage.SetData(new[] { mould });
         stage.PreparePops();
-        line.Host.Step();
+        _line.Host.Step();
 
         var shell = mould.transform.GetChild(0).GetComponent<Renderer>()!.bounds;
         var grab = mould.GetComponent<BoxCollider>()!.bounds;
@@ -51,10 +51,10 @@ public sealed class FreezingStageTests : IDisposable
         var stage = new GameObject("freezing").AddComponent<FreezingStage>();
         stage.freezer = new GameObject("freezer").AddComponent<Freezer>();
         stage.SetData(molds);
-        line.Host.Step();
+        _line.Host.Step();
 
         stage.Skip();
-        line.Host.Step();
+        _line.Host.Step();
 
         foreach (var m in molds)
             Assert.Same(m.GetComponent<BoxCollider>(), Assert.Single(m.GetComponentsInChildren<Collider>(true)));
@@ -82,36 +82,36 @@ public sealed class FreezingStageTests : IDisposable
         stage.platePos = Slots("platePos", Vector3.zero, 0f);
         stage.plateMoveEndPos = new GameObject("plateEnd").transform;
         stage.plateMoveEndPos.position = new Vector3(0f, -1.1f, 0.3f);
-        line.Host.Step();
+        _line.Host.Step();
 
         stage.SetData(molds);
         stage.Initiate();
-        line.Host.RunUntil(() => freezer.IsFreezing);
+        _line.Host.RunUntil(() => freezer.IsFreezing);
         Assert.Equal(freezer.transform, molds[2].transform.parent);
         Assert.NotNull(molds[0].GetComponent<BoxCollider>());
-        line.Host.Step(40);
+        _line.Host.Step(40);
         Assert.Equal(0.5f, ShellAlpha(molds[0]), 3);
 
         // No turning, no freezing.
-        line.Host.Step(60);
+        _line.Host.Step(60);
         Assert.False(freezer.FreezeCompleted);
         while (!freezer.FreezeCompleted)
         {
             dial.rotation -= 6f;
-            line.Host.Step();
+            _line.Host.Step();
         }
         Assert.InRange(ShellAlpha(molds[1]), 0.88f, 0.9f);
 
-        line.Host.RunUntil(() => drag.Started, 300);
+        _line.Host.RunUntil(() => drag.Started, 300);
         Assert.Equal(stage.plateMoveEndPos.position, plateGo.transform.position);
         var (a, b, c) = (molds[0], molds[1], molds[2]);
         // They stand in the freezer, whose door drag must not take the popsicle's drag over.
-        line.Host.DragTo(c, plateGo);
-        line.Host.DragTo(a, plateGo);
+        _line.Host.DragTo(c, plateGo);
+        _line.Host.DragTo(a, plateGo);
         Assert.False(stage.ended);
-        line.Host.DragTo(b, plateGo);
+        _line.Host.DragTo(b, plateGo);
         Assert.Equal(3, drag.targetPlate.PopIndex);
-        line.Host.RunUntil(() => stage.ended, 5);
+        _line.Host.RunUntil(() => stage.ended, 5);
 
         Assert.Equal(new[] { c, a, b }, (GameObject?[])stage.FinalData!);
     }

@@ -5,45 +5,45 @@ namespace Game.Tests.stages.freezing;
 [Collection(EngineCollection.Name)]
 public sealed class PlateDragTests : IDisposable
 {
-    private readonly LineFixture line = new();
-    private readonly GameObject[] molds;
-    private readonly FreezingStage stage;
-    private readonly PopsicleDragDrop drag;
-    private readonly FreezerExportPlate plate;
+    private readonly LineFixture _line = new();
+    private readonly GameObject[] _molds;
+    private readonly FreezingStage _stage;
+    private readonly PopsicleDragDrop _drag;
+    private readonly FreezerExportPlate _plate;
 
     public PlateDragTests()
     {
-        molds = LineFixture.Three();
+        _molds = LineFixture.Three();
         var plateGo = new GameObject("plate", typeof(BoxCollider)) { layer = 1 };
         plateGo.transform.position = new Vector3(0f, -1.1f, 0.3f);
         plateGo.GetComponent<BoxCollider>()!.size = new Vector3(2.4f, 0.1f, 1.2f);
         for (int i = 0; i < 3; i++)
             new GameObject("place" + i).transform.SetParent(plateGo.transform, false);
         for (int i = 0; i < 3; i++) plateGo.transform.GetChild(i).localPosition = new Vector3(-0.7f + 0.7f * i, 0.2f, 0f);
-        plate = plateGo.AddComponent<FreezerExportPlate>();
+        _plate = plateGo.AddComponent<FreezerExportPlate>();
 
-        drag = new GameObject("drag").AddComponent<PopsicleDragDrop>();
-        drag.targetPlate = plate;
-        stage = new GameObject("freezing").AddComponent<FreezingStage>();
-        stage.dragDrop = drag;
-        stage.freezer = new GameObject("freezer").AddComponent<Freezer>();
-        stage.SetData(molds);
-        stage.PreparePops();
-        line.Host.Step();
-        drag.StartProcess(molds);
+        _drag = new GameObject("drag").AddComponent<PopsicleDragDrop>();
+        _drag.targetPlate = _plate;
+        _stage = new GameObject("freezing").AddComponent<FreezingStage>();
+        _stage.dragDrop = _drag;
+        _stage.freezer = new GameObject("freezer").AddComponent<Freezer>();
+        _stage.SetData(_molds);
+        _stage.PreparePops();
+        _line.Host.Step();
+        _drag.StartProcess(_molds);
     }
 
-    public void Dispose() => line.Dispose();
+    public void Dispose() => _line.Dispose();
 
-    private GameObject A => molds[0];
-    private GameObject B => molds[1];
-    private GameObject C => molds[2];
+    private GameObject A => _molds[0];
+    private GameObject B => _molds[1];
+    private GameObject C => _molds[2];
 
     [Fact]
     public void An_empty_hand_over_needs_no_drop_to_go_on()
     {
         var empty = new GameObject("drag").AddComponent<PopsicleDragDrop>();
-        empty.targetPlate = plate;
+        empty.targetPlate = _plate;
         empty.StartProcess(Array.Empty<GameObject>());
 
         Assert.True(empty.Completed);
@@ -53,54 +53,54 @@ public sealed class PlateDragTests : IDisposable
     [Fact]
     public void The_placing_order_is_the_hand_over()
     {
-        line.Host.DragTo(B, plate.gameObject);
-        Assert.False(drag.Completed);
-        line.Host.DragTo(A, plate.gameObject);
-        line.Host.DragTo(C, plate.gameObject);
+        _line.Host.DragTo(B, _plate.gameObject);
+        Assert.False(_drag.Completed);
+        _line.Host.DragTo(A, _plate.gameObject);
+        _line.Host.DragTo(C, _plate.gameObject);
 
-        Assert.True(drag.Completed);
-        Assert.Equal(new[] { B, A, C }, drag.finalData);
+        Assert.True(_drag.Completed);
+        Assert.Equal(new[] { B, A, C }, _drag.finalData);
         for (int i = 0; i < 3; i++)
-            Assert.Equal(plate.transform.GetChild(i).position, drag.finalData[i]!.transform.position);
+            Assert.Equal(_plate.transform.GetChild(i).position, _drag.finalData[i]!.transform.position);
     }
 
     [Fact]
     public void A_popsicle_on_the_plate_is_not_picked_again()
     {
-        line.Host.DragTo(B, plate.gameObject);
+        _line.Host.DragTo(B, _plate.gameObject);
         var placed = B.transform.position;
-        line.Host.DragTo(B, new Vector3(0.5f, 1.6f, 0.5f));
+        _line.Host.DragTo(B, new Vector3(0.5f, 1.6f, 0.5f));
 
         Assert.Equal(placed, B.transform.position);
-        Assert.Equal(1, plate.PopIndex);
-        Assert.Equal(new GameObject?[] { B, null, null }, drag.finalData);
+        Assert.Equal(1, _plate.PopIndex);
+        Assert.Equal(new GameObject?[] { B, null, null }, _drag.finalData);
     }
 
     [Fact]
     public void Dropped_in_empty_space_it_flies_back_and_cannot_be_picked_meanwhile()
     {
         var start = A.transform.position;
-        line.Host.DragTo(A, new Vector3(-0.5f, 1.7f, 0.5f));
-        Assert.Contains(A, drag.notDraggables);
+        _line.Host.DragTo(A, new Vector3(-0.5f, 1.7f, 0.5f));
+        Assert.Contains(A, _drag.notDraggables);
 
-        line.Host.Step(5);
-        line.Host.TapOn(A);
-        Assert.Null(drag.selectedMold);
+        _line.Host.Step(5);
+        _line.Host.TapOn(A);
+        Assert.Null(_drag.selectedMold);
 
-        line.Host.Step(30);
-        Assert.DoesNotContain(A, drag.notDraggables);
+        _line.Host.Step(30);
+        Assert.DoesNotContain(A, _drag.notDraggables);
         Assert.Equal(start, A.transform.position);
-        Assert.Equal(0, plate.PopIndex);
+        Assert.Equal(0, _plate.PopIndex);
 
         // Back in place it can be taken to the plate.
-        line.Host.DragTo(A, plate.gameObject);
-        Assert.Equal(A, drag.finalData[0]);
+        _line.Host.DragTo(A, _plate.gameObject);
+        Assert.Equal(A, _drag.finalData[0]);
     }
 
     [Fact]
     public void Preparing_gives_each_mould_one_box_collider_and_the_frozen_look()
     {
-        foreach (var m in molds)
+        foreach (var m in _molds)
         {
             Assert.Single(m.GetComponentsInChildren<Collider>(true));
             Assert.NotNull(m.GetComponent<BoxCollider>());
@@ -111,12 +111,12 @@ public sealed class PlateDragTests : IDisposable
     [Fact]
     public void A_skip_hands_on_the_line_order_at_alpha_point_nine()
     {
-        line.Host.DragTo(C, plate.gameObject);
-        stage.Skip();
+        _line.Host.DragTo(C, _plate.gameObject);
+        _stage.Skip();
 
-        Assert.Same(molds, stage.FinalData);
-        Assert.Equal(3, plate.PopIndex);
-        Assert.Equal(plate.transform.GetChild(0).position, A.transform.position);
+        Assert.Same(_molds, _stage.FinalData);
+        Assert.Equal(3, _plate.PopIndex);
+        Assert.Equal(_plate.transform.GetChild(0).position, A.transform.position);
         var shell = A.transform.GetChild(0).GetComponent<Renderer>()!.material!;
         Assert.Equal(0.9f, shell.color.a, 4);
     }

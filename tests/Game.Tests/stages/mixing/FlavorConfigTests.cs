@@ -4,7 +4,7 @@ namespace Game.Tests.stages.mixing;
 
 public sealed class FlavorConfigTests
 {
-    private static readonly Color Red = new(1f, 0f, 0f, 1f), Blue = new(0f, 0f, 1f, 1f), Green = new(0f, 1f, 0f, 1f);
+    private static readonly Color s_red = new(1f, 0f, 0f, 1f), s_blue = new(0f, 0f, 1f, 1f), s_green = new(0f, 1f, 0f, 1f);
 
     private static FlavorConfig Table(params FlavorConfigItem[] rows)
     {
@@ -16,14 +16,14 @@ public sealed class FlavorConfigTests
     public static TheoryData<FlavorConfigItem[], int, int, Color> Cases => new()
     {
         // The order in which the two flavours went in picks the row.
-        { new[] { new FlavorConfigItem(0, 1, Red), new FlavorConfigItem(1, 0, Blue) }, 0, 1, Red },
-        { new[] { new FlavorConfigItem(0, 1, Red), new FlavorConfigItem(1, 0, Blue) }, 1, 0, Blue },
+        { new[] { new FlavorConfigItem(0, 1, s_red), new FlavorConfigItem(1, 0, s_blue) }, 0, 1, s_red },
+        { new[] { new FlavorConfigItem(0, 1, s_red), new FlavorConfigItem(1, 0, s_blue) }, 1, 0, s_blue },
         // Only one order present: the other is missing and shows magenta.
-        { new[] { new FlavorConfigItem(0, 1, Red) }, 1, 0, FlavorConfig.Missing },
+        { new[] { new FlavorConfigItem(0, 1, s_red) }, 1, 0, FlavorConfig.Missing },
         // Two rows for one pair: the first wins.
-        { new[] { new FlavorConfigItem(2, 2, Green), new FlavorConfigItem(2, 2, Red) }, 2, 2, Green },
+        { new[] { new FlavorConfigItem(2, 2, s_green), new FlavorConfigItem(2, 2, s_red) }, 2, 2, s_green },
         // The unblended bowl asks for (-1, -1).
-        { new[] { new FlavorConfigItem(0, 0, Red), new FlavorConfigItem(-1, -1, Blue) }, -1, -1, Blue },
+        { new[] { new FlavorConfigItem(0, 0, s_red), new FlavorConfigItem(-1, -1, s_blue) }, -1, -1, s_blue },
         { Array.Empty<FlavorConfigItem>(), 0, 0, FlavorConfig.Missing },
     };
 

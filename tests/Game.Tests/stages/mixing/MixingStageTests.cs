@@ -12,7 +12,7 @@ public sealed class MixingStageTests
         Assert.Equal(expected.b, actual.b, 3);
     }
 
-    private static readonly (int first, int second)[] Pairs = { (0, 1), (2, 2), (1, 0) };
+    private static readonly (int first, int second)[] s_pairs = { (0, 1), (2, 2), (1, 0) };
 
     [Fact]
     public void The_whole_road_hands_three_blends_to_the_next_stage()
@@ -23,9 +23,9 @@ public sealed class MixingStageTests
 
         for (int bowl = 0; bowl < 3; bowl++)
         {
-            Assert.True(road.DropFlavour(Pairs[bowl].first));
+            Assert.True(road.DropFlavour(s_pairs[bowl].first));
             road.RunUntil("the first flavour poured", () => road.Blender.flavorIndex == 1 && road.Driver.ui.belt.CanDrag, 6f);
-            Assert.True(road.DropFlavour(Pairs[bowl].second));
+            Assert.True(road.DropFlavour(s_pairs[bowl].second));
             road.BlendBowl(bowl);
         }
         road.TapOk(finish: true);
@@ -35,8 +35,8 @@ public sealed class MixingStageTests
         Assert.Equal(3, handed.Length);
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal(road.Blender.config!.GetColor(Pairs[i].first, Pairs[i].second), handed[i].color);
-            Assert.Equal(Pairs[i].first == Pairs[i].second ? 1 : 2, handed[i].flavorCount);
+            Assert.Equal(road.Blender.config!.GetColor(s_pairs[i].first, s_pairs[i].second), handed[i].color);
+            Assert.Equal(s_pairs[i].first == s_pairs[i].second ? 1 : 2, handed[i].flavorCount);
             AssertColour(handed[i].color, road.Disk.fluids[i].CurrentColor);
             Assert.Equal(1f, road.Disk.fluids[i].fluid!.transform.localScale.x, 3);
         }

@@ -8,24 +8,24 @@ public sealed class MixingTourTests : IDisposable
 {
     private const string VoiceLookup = "在SFX没有对应的key:01002"; // written each time the hint's voice line plays
 
-    private readonly MixingRoad road = new();
+    private readonly MixingRoad _road = new();
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => _road.Dispose();
 
-    private int Voices() => road.World.Lines(LogType.Error).Count(l => l == VoiceLookup);
+    private int Voices() => _road.World.Lines(LogType.Error).Count(l => l == VoiceLookup);
 
-    private SpiningIndicator? Showing() => road.Mixer.valves.Select(v => v.tour).FirstOrDefault(t => t != null && t.gameObject.activeSelf);
+    private SpiningIndicator? Showing() => _road.Mixer.valves.Select(v => v.tour).FirstOrDefault(t => t != null && t.gameObject.activeSelf);
 
     [Fact]
     public void Left_alone_the_hint_spins_every_four_to_six_seconds_over_an_unturned_valve_and_speaks_every_other_time()
     {
-        var tour = road.Stage.mixingTour!;
-        road.World.RunUntil("the valves open", () => tour.enabled, 5f);
+        var tour = _road.Stage.mixingTour!;
+        _road.World.RunUntil("the valves open", () => tour.enabled, 5f);
         var starts = new List<(float at, int voices)>();
         bool was = false;
         for (int f = 0; f < ScriptedPlayer.Frames(17f); f++)
         {
-            road.Host.Step();
+            _road.Host.Step();
             bool now = Showing() != null;
             if (now && !was) starts.Add((Time.time, Voices()));
             was = now;
@@ -40,24 +40,24 @@ public sealed class MixingTourTests : IDisposable
     [Fact]
     public void A_touch_on_a_valve_hides_the_hint_and_once_it_is_finished_the_hints_go_to_the_others()
     {
-        var tour = road.Stage.mixingTour!;
-        road.World.RunUntil("the valves open", () => tour.enabled, 5f);
-        road.World.RunUntil("a hint", () => Showing() != null, 1f);
+        var tour = _road.Stage.mixingTour!;
+        _road.World.RunUntil("the valves open", () => tour.enabled, 5f);
+        _road.World.RunUntil("a hint", () => Showing() != null, 1f);
 
-        var first = road.Mixer.valves[0];
-        road.Host.Pointer.Down(road.Host.ScreenOf(first.transform.position).x, road.Host.ScreenOf(first.transform.position).y);
-        road.Host.Step(2);
+        var first = _road.Mixer.valves[0];
+        _road.Host.Pointer.Down(_road.Host.ScreenOf(first.transform.position).x, _road.Host.ScreenOf(first.transform.position).y);
+        _road.Host.Step(2);
         Assert.Null(Showing());
-        road.Host.Pointer.Up();
-        road.Host.Step();
+        _road.Host.Pointer.Up();
+        _road.Host.Step();
 
-        road.TurnUntilDone(first);
+        _road.TurnUntilDone(first);
         // The lift of the finger starts a new idle wait; every hint after it is over a valve still to turn.
         for (int i = 0; i < 2; i++)
         {
-            road.World.RunUntil("the next hint", () => Showing() != null, 6.1f);
+            _road.World.RunUntil("the next hint", () => Showing() != null, 6.1f);
             Assert.NotSame(first.tour, Showing());
-            road.World.RunUntil("the hint gone", () => Showing() == null, 3.1f);
+            _road.World.RunUntil("the hint gone", () => Showing() == null, 3.1f);
         }
     }
 }

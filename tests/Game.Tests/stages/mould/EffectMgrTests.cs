@@ -6,11 +6,11 @@ namespace Game.Tests.stages.mould;
 [Collection(EngineCollection.Name)]
 public sealed class EffectMgrTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
-    private void Seconds(float s) => host.StepSeconds(s);
+    private void Seconds(float s) => _host.StepSeconds(s);
 
     [Fact]
     public void Beside_the_board_it_blinks_the_fruits_effect_every_three_seconds_freezes_when_held_and_resumes_three_seconds_after_release()
@@ -21,7 +21,7 @@ public sealed class EffectMgrTests : IDisposable
         mgrGo.transform.SetParent(holder.transform, false);
         var mgr = mgrGo.AddComponent<EffectMgr>();
         mgr.CurFruitCompleteEffect = () => fruitDone;
-        host.Step();
+        _host.Step();
 
         Seconds(2.9f);
         Assert.True(fruitDone.activeSelf);
@@ -55,7 +55,7 @@ public sealed class EffectMgrTests : IDisposable
         var effect = new GameObject("effect");
         effect.transform.SetParent(popsicle.transform, false);
         effect.AddComponent<EffectMgr>();
-        host.Step();
+        _host.Step();
 
         Seconds(5.9f);
         Assert.True(effect.activeSelf);
@@ -69,7 +69,7 @@ public sealed class EffectMgrTests : IDisposable
         Seconds(4f);
         Assert.True(effect.activeSelf);
         select.mouldOperatorType = MouldOperatorType.AddStick;
-        host.Step();
+        _host.Step();
         Assert.False(effect.activeSelf);
     }
 }

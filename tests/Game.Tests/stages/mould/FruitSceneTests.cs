@@ -6,54 +6,54 @@ namespace Game.Tests.stages.mould;
 [Collection(EngineCollection.Name)]
 public sealed class FruitSceneTests : IDisposable
 {
-    private readonly MouldRoad road = new();
+    private readonly MouldRoad _road = new();
 
     public FruitSceneTests()
     {
-        road.ToJuice();
-        for (int s = 0; s < 3; s++) road.HoldUntilDone(s);
+        _road.ToJuice();
+        for (int s = 0; s < 3; s++) _road.HoldUntilDone(s);
     }
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => _road.Dispose();
 
     [Fact]
     public void With_one_fruit_cut_the_fifth_piece_ends_the_loading_without_a_turn()
     {
-        road.Select.cutFruitNumber = () => 1;
-        road.WaitForFruit();
-        var pieces = road.Pieces();
+        _road.Select.cutFruitNumber = () => 1;
+        _road.WaitForFruit();
+        var pieces = _road.Pieces();
         float yaw = 0f;
         for (int i = 0; i < 5; i++)
         {
-            road.DropFruit(pieces[i]);
-            if (i == 0) Assert.True(road.Ticks.FruitToMouldOkbtn!.activeSelf, "the small tick after the first piece");
-            if (i == 2) yaw = road.Turntable.transform.eulerAngles.y;
+            _road.DropFruit(pieces[i]);
+            if (i == 0) Assert.True(_road.Ticks.FruitToMouldOkbtn!.activeSelf, "the small tick after the first piece");
+            if (i == 2) yaw = _road.Turntable.transform.eulerAngles.y;
         }
         Assert.Equal(1, SelectMouldController.m_mouldAddFruitCount);
-        Assert.Equal(yaw, road.Turntable.transform.eulerAngles.y);
-        Assert.True(road.Ticks.AllFruitToMouldOkbtn!.activeSelf);
-        Assert.False(road.Target.activeSelf, "the drop target goes once the loading is over");
-        var second = road.Line.mouldList[1].GetComponent<PopsicleData>()!;
+        Assert.Equal(yaw, _road.Turntable.transform.eulerAngles.y);
+        Assert.True(_road.Ticks.AllFruitToMouldOkbtn!.activeSelf);
+        Assert.False(_road.Target.activeSelf, "the drop target goes once the loading is over");
+        var second = _road.Line.mouldList[1].GetComponent<PopsicleData>()!;
         Assert.Equal(2, second.Fruits.Count);
-        Assert.Equal(Array.Empty<string>(), road.Errors);
+        Assert.Equal(Array.Empty<string>(), _road.Errors);
     }
 
     [Fact]
     public void A_piece_dropped_beside_the_moulds_goes_back_to_its_plate()
     {
-        road.WaitForFruit();
-        var piece = road.Pieces()[0];
+        _road.WaitForFruit();
+        var piece = _road.Pieces()[0];
         var home = piece.transform.position;
         var scale = piece.transform.localScale;
-        road.Host.DragTo(piece, road.Turntable.transform.position + new Vector3(-2.2f, 0.6f, -0.6f), 12);
-        road.Host.Step(2);
+        _road.Host.DragTo(piece, _road.Turntable.transform.position + new Vector3(-2.2f, 0.6f, -0.6f), 12);
+        _road.Host.Step(2);
         Assert.Equal(home, piece.transform.position);
         Assert.Equal(scale, piece.transform.localScale);
-        Assert.False(road.Select.IsFruitDragging);
-        Assert.Empty(road.Front.GetComponent<PopsicleData>()!.Fruits);
+        Assert.False(_road.Select.IsFruitDragging);
+        Assert.Empty(_road.Front.GetComponent<PopsicleData>()!.Fruits);
         // And it can still be loaded.
-        road.DropFruit(piece);
-        Assert.Equal(new[] { piece.name }, road.Front.GetComponent<PopsicleData>()!.Fruits);
-        Assert.Same(road.Front.FruitParent.transform, piece.transform.parent);
+        _road.DropFruit(piece);
+        Assert.Equal(new[] { piece.name }, _road.Front.GetComponent<PopsicleData>()!.Fruits);
+        Assert.Same(_road.Front.FruitParent.transform, piece.transform.parent);
     }
 }

@@ -6,10 +6,10 @@ namespace Game.Tests.stages.packaging;
 [Collection(EngineCollection.Name)]
 public sealed class CarouselTests : IDisposable
 {
-    private readonly World world;
-    private readonly HeadlessHost host;
-    private readonly LineFixture line;
-    private readonly PackageSelector selector;
+    private readonly World _world;
+    private readonly HeadlessHost _host;
+    private readonly LineFixture _line;
+    private readonly PackageSelector _selector;
 
     public CarouselTests() : this(false)
     {
@@ -19,11 +19,11 @@ public sealed class CarouselTests : IDisposable
     {
         var options = WorldOptions.Bare;
         options.Debug = debug;
-        world = new World(options);
-        host = world.Host;
-        line = new LineFixture(host);
-        selector = Build();
-        host.Step();
+        _world = new World(options);
+        _host = _world.Host;
+        _line = new LineFixture(_host);
+        _selector = Build();
+        _host.Step();
     }
 
     public static PackageSelector Build(int bags = 4)
@@ -51,17 +51,17 @@ public sealed class CarouselTests : IDisposable
 
     public void Dispose()
     {
-        line.Dispose();
-        world.Dispose();
+        _line.Dispose();
+        _world.Dispose();
     }
 
-    private int[] Order() => selector.items.Select(i => i.GetComponent<ConveyorBeltItem>()!.itemId).ToArray();
+    private int[] Order() => _selector.items.Select(i => i.GetComponent<ConveyorBeltItem>()!.itemId).ToArray();
 
     private int LitDot()
     {
         var lit = new List<int>();
-        for (int i = 0; i < selector.indicatorContainer!.childCount; i++)
-            if (selector.indicatorContainer.GetChild(i).GetComponent<Image>()!.color.a >= 1f) lit.Add(i);
+        for (int i = 0; i < _selector.indicatorContainer!.childCount; i++)
+            if (_selector.indicatorContainer.GetChild(i).GetComponent<Image>()!.color.a >= 1f) lit.Add(i);
         return Assert.Single(lit);
     }
 
@@ -75,42 +75,42 @@ public sealed class CarouselTests : IDisposable
     [InlineData("change", 5, new[] { 2, 3, 0, 1 }, 1)]
     public void Turning_the_row(string how, int by, int[] order, int index)
     {
-        selector.Show();
-        host.RunUntil(() => selector.CanMove);
+        _selector.Show();
+        _host.RunUntil(() => _selector.CanMove);
         if (how == "move")
         {
-            selector.Move(by);
+            _selector.Move(by);
             // A second turn during the slide is dropped.
-            selector.Move(by);
-            host.StepSeconds(1.1f);
+            _selector.Move(by);
+            _host.StepSeconds(1.1f);
         }
-        else if (how == "change") selector.ChangePositions(by);
+        else if (how == "change") _selector.ChangePositions(by);
 
         Assert.Equal(order, Order());
-        Assert.Equal(index, selector.currentIndex);
+        Assert.Equal(index, _selector.currentIndex);
         Assert.Equal(index, LitDot());
-        Assert.Equal(Vector3.zero, selector.anchorTrans.localPosition);
-        Assert.Equal(Vector3.zero, selector.items[1].transform.localPosition);
-        Assert.Equal(PackageSelector.OutOfView, selector.items[3].transform.localPosition);
+        Assert.Equal(Vector3.zero, _selector.anchorTrans.localPosition);
+        Assert.Equal(Vector3.zero, _selector.items[1].transform.localPosition);
+        Assert.Equal(PackageSelector.OutOfView, _selector.items[3].transform.localPosition);
     }
 
     [Fact]
     public void The_index_wraps_at_the_end()
     {
-        selector.currentIndex = 3;
-        selector.ChangePositions(1);
-        Assert.Equal(0, selector.currentIndex);
+        _selector.currentIndex = 3;
+        _selector.ChangePositions(1);
+        Assert.Equal(0, _selector.currentIndex);
     }
 
     [Fact]
     public void Hiding_during_the_slide_in_leaves_it_unable_to_turn()
     {
-        selector.Show();
-        host.Step(5);
-        selector.Hide();
-        host.StepSeconds(1f);
-        Assert.False(selector.IsShown);
-        Assert.False(selector.CanMove);
+        _selector.Show();
+        _host.Step(5);
+        _selector.Hide();
+        _host.StepSeconds(1f);
+        Assert.False(_selector.IsShown);
+        Assert.False(_selector.CanMove);
     }
 
     [Theory]
@@ -120,19 +120,19 @@ public sealed class CarouselTests : IDisposable
     {
         Dispose();
         using var t = new CarouselTests(debug);
-        t.host.Keys.Press(KeyCode.Alpha1);
-        t.host.Step(2);
-        Assert.Equal(shows, t.selector.IsShown);
+        t._host.Keys.Press(KeyCode.Alpha1);
+        t._host.Step(2);
+        Assert.Equal(shows, t._selector.IsShown);
     }
 
     [Fact]
     public void A_press_on_a_side_bag_chooses_it()
     {
         ConveyorBeltItem? chosen = null;
-        selector.OnSelect += (_, e) => chosen = e.CurrentItem;
-        selector.Show();
-        host.RunUntil(() => selector.CanMove);
-        host.TapOn(selector.items[2]);
+        _selector.OnSelect += (_, e) => chosen = e.CurrentItem;
+        _selector.Show();
+        _host.RunUntil(() => _selector.CanMove);
+        _host.TapOn(_selector.items[2]);
         Assert.Equal(1, chosen!.itemId);
     }
 }

@@ -8,11 +8,11 @@ namespace Game.Tests.stages.packaging;
 [Collection(EngineCollection.Name)]
 public sealed class PackagingLineTests : IDisposable
 {
-    private readonly ShellWorld world = new(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: true);
+    private readonly ShellWorld _world = new(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: true);
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
-    private HeadlessHost Host => world.Host;
+    private HeadlessHost Host => _world.Host;
 
     /// <summary>What a popsicle holds as the child sees it in its mould: layer colours, fruit names, stick name.</summary>
     private sealed record Seen(string Mould, (float, float, float)[] Layers, string[] Fruits, string? Stick);
@@ -30,7 +30,7 @@ public sealed class PackagingLineTests : IDisposable
     private PackagingStage ReachPackaging(KTGIns driver)
     {
         // The stages before wait for a child: skipped, the moulds reach the table in line order.
-        new ScriptedPlayer(world.Host).SkipUntil(() => driver.CurrentStage is PackagingStage,
+        new ScriptedPlayer(_world.Host).SkipUntil(() => driver.CurrentStage is PackagingStage,
             s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage or FreezingStage, 60f, "the packaging stage");
         return (PackagingStage)driver.CurrentStage;
     }
@@ -52,24 +52,24 @@ public sealed class PackagingLineTests : IDisposable
         foreach (var (entry, pop) in passes)
         {
             int before = stage.completePops;
-            world.RunUntil("the carousel", () => carousel.CanMove, 12f);
+            _world.RunUntil("the carousel", () => carousel.CanMove, 12f);
             Assert.True(carousel.overlayCamera!.gameObject.activeSelf, "the carousel's camera is off while it is shown");
             chosen.Add(carousel.items[entry].GetComponent<ConveyorBeltItem>()!.itemId);
             Host.TapOn(carousel.items[entry]);
-            world.RunUntil("the bag on the table", () => table.currentPackage != null && table.plate.transform.position == table.plateTarget.position, 4f);
-            world.Run(0.4f);
+            _world.RunUntil("the bag on the table", () => table.currentPackage != null && table.plate.transform.position == table.plateTarget.position, 4f);
+            _world.Run(0.4f);
             Host.DragTo(pop, table.currentPackage!.gameObject, frames: 12);
-            world.Run(0.1f);
+            _world.Run(0.1f);
             Assert.True(table.CompleteProduct != null, "the drop left " + pop.name + " out of the bag");
-            world.RunUntil("the bag in the seal machine", () => machine.readyToSeal, 8f);
+            _world.RunUntil("the bag in the seal machine", () => machine.readyToSeal, 8f);
             var lever = machine.tour!.transform.Find("杆头")!.gameObject;
             Host.DragTo(lever, lever.transform.position + new Vector3(0f, -0.4f, 0f), frames: 8);
-            world.RunUntil("the sealed package on the tray", () => stage.completePops == before + 1, 8f);
+            _world.RunUntil("the sealed package on the tray", () => stage.completePops == before + 1, 8f);
         }
         // Pass by pass the carousel turned by one, so the same entries gave different bags.
         Assert.Equal(new[] { 1, 2, 3 }, chosen);
 
-        world.RunUntil("the selling stage", () => driver.CurrentStage is SellingStage, 8f);
+        _world.RunUntil("the selling stage", () => driver.CurrentStage is SellingStage, 8f);
         var packages = ((SellingStage)driver.CurrentStage).popsicles;
         Assert.Equal(new[] { c.name, a.name, b.name }, packages.Select(p => p.GetComponent<PopCoverStage2>()!.popsicle!.name).ToArray());
         Assert.Equal(new[] { "包装02", "包装03", "包装04" }, packages.Select(p => p.GetComponent<Renderer>()!.sharedMaterial!.name).ToArray());
@@ -91,6 +91,6 @@ public sealed class PackagingLineTests : IDisposable
             Assert.Equal(want.Fruits, s.FruitList.Select(f => f.FruitType.ToString()).ToArray());
             Assert.Equal(want.Stick, s.Stick?.StickType.ToString());
         }
-        Assert.DoesNotContain(world.Errors, e => e.Contains("Exception"));
+        Assert.DoesNotContain(_world.Errors, e => e.Contains("Exception"));
     }
 }

@@ -14,13 +14,13 @@ public sealed class SaleSoundTests
     /// <summary>The game's own clips for its audio keys, as the build packs them: made from the sound's name.</summary>
     private sealed class SynthLoader : IAudioLoader
     {
-        private static readonly Dictionary<string, string> Names = Zobra.SFX.Keys.Select(k => (Key: Zobra.SFX.Val(k)!, Name: k))
+        private static readonly Dictionary<string, string> s_names = Zobra.SFX.Keys.Select(k => (Key: Zobra.SFX.Val(k)!, Name: k))
             .Concat(Zobra.VOICE.Keys.Select(k => (Key: Zobra.VOICE.Val(k)!, Name: k)))
             .GroupBy(x => x.Key).ToDictionary(g => g.Key, g => g.First().Name, StringComparer.Ordinal);
 
         public bool IsAsyncLoader => false;
         public AudioClip? Load(string key) => Load(key, (string?)null);
-        public AudioClip? Load(string key, string? lang) => Names.TryGetValue(key, out var name) ? App.Scenes.Making.MixingRig.Clip(name) : null;
+        public AudioClip? Load(string key, string? lang) => s_names.TryGetValue(key, out var name) ? App.Scenes.Making.MixingRig.Clip(name) : null;
         public void Load(string key, Action<AudioClip?> onComplete) => onComplete(Load(key));
         public void Load(string key, string? lang, Action<AudioClip?> onComplete) => onComplete(Load(key));
     }

@@ -6,7 +6,7 @@ namespace Product.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class AccountCentreTests : IDisposable
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(15);
     private const string GameId = "77";
 
     private readonly AccountServer _server = new();
@@ -32,7 +32,7 @@ public sealed class AccountCentreTests : IDisposable
         Host.Step(2);
     }
 
-    private void RunUntilIdle() => Host.RunUntil(() => PluginGameCenterExt.RequestCount == 0, Wait);
+    private void RunUntilIdle() => Host.RunUntil(() => PluginGameCenterExt.RequestCount == 0, s_wait);
 
     public sealed class Save
     {

@@ -5,9 +5,9 @@ namespace Product.Tests.bridge.escape;
 [Collection(EngineCollection.Name)]
 public sealed class EscapeModuleTests : IDisposable
 {
-    private readonly World m_World = new(new WorldOptions { Platform = RuntimePlatform.Android, Language = "en" });
+    private readonly World _world = new(new WorldOptions { Platform = RuntimePlatform.Android, Language = "en" });
 
-    public void Dispose() => m_World.Dispose();
+    public void Dispose() => _world.Dispose();
 
     /// <summary>A module that records its own action after the handlers'.</summary>
     private sealed class Recording : ZobraEscapeModuleBase
@@ -21,14 +21,14 @@ public sealed class EscapeModuleTests : IDisposable
     {
         var m = new GameObject("AndroidEscape").AddComponent<Recording>();
         m.IsActive = true;
-        m_World.Host.Step();
+        _world.Host.Step();
         return m;
     }
 
     private void Press()
     {
-        m_World.Host.Keys.Press(KeyCode.Escape);
-        m_World.Host.Step(2);
+        _world.Host.Keys.Press(KeyCode.Escape);
+        _world.Host.Step(2);
     }
 
     [Fact]
@@ -42,8 +42,8 @@ public sealed class EscapeModuleTests : IDisposable
         m.AddExtraEscape(owner, () => m.calls.Add("newest action"));
         Press();
         Assert.Equal(new[] { "newest action", "declining function", "oldest action", "own" }, m.calls);
-        Assert.True(m_World.Log.Has(LogType.Exception, "handler broke"));
-        Assert.True(m_World.Log.Has(LogType.Log, "Android Escape Handling!!!"));
+        Assert.True(_world.Log.Has(LogType.Exception, "handler broke"));
+        Assert.True(_world.Log.Has(LogType.Log, "Android Escape Handling!!!"));
 
         m.calls.Clear();
         m.AddExtraEscapeWithInterupt(owner, () => { m.calls.Add("consumer"); return true; });
@@ -70,7 +70,7 @@ public sealed class EscapeModuleTests : IDisposable
         m.AddExtraEscape(owner, () => m.calls.Add("destroyed owner"));
         m.AddExtraEscape(this, () => m.calls.Add("live owner"));
         Object.Destroy(owner);
-        m_World.Host.Step();
+        _world.Host.Step();
         Press();
         Assert.Equal(new[] { "live owner", "own" }, m.calls);
         Assert.Single(m.ExtraObjects);
@@ -84,9 +84,9 @@ public sealed class EscapeModuleTests : IDisposable
         m.AddExtraEscape(owner, () => m.calls.Add("destroyed owner"));
         m.AddExtraEscape(this, () => m.calls.Add("live owner"));
         Object.Destroy(owner);
-        m_World.Host.Step(2);
+        _world.Host.Step(2);
         Assert.Equal(2, m.ExtraObjects.Count);
-        m_World.Host.Step((int)(10.2f / HeadlessHost.FrameTime));
+        _world.Host.Step((int)(10.2f / HeadlessHost.FrameTime));
         Assert.Same(this, Assert.Single(m.ExtraObjects).Ref);
         Assert.Empty(m.calls);
     }

@@ -6,69 +6,69 @@ namespace Product.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class ProductBasicWindowTests : IDisposable
 {
-    private readonly FakeDevice m_Device = new();
-    private readonly ProductBasicWindow m_Window;
-    private readonly Transform m_Content;
-    private readonly List<string> m_Events = new();
+    private readonly FakeDevice _device = new();
+    private readonly ProductBasicWindow _window;
+    private readonly Transform _content;
+    private readonly List<string> _events = new();
 
     public ProductBasicWindowTests()
     {
         var go = new GameObject("window");
-        m_Content = new GameObject("content").transform;
-        m_Content.SetParent(go.transform, false);
-        m_Content.localScale = Vector3.zero;
-        m_Window = go.AddComponent<ProductBasicWindow>();
-        m_Window.windowContent = m_Content;
-        m_Window.OnOpenComplete += (_, _) => m_Events.Add("opened");
-        m_Window.OnCloseComplete += (_, _) => m_Events.Add("closed");
+        _content = new GameObject("content").transform;
+        _content.SetParent(go.transform, false);
+        _content.localScale = Vector3.zero;
+        _window = go.AddComponent<ProductBasicWindow>();
+        _window.windowContent = _content;
+        _window.OnOpenComplete += (_, _) => _events.Add("opened");
+        _window.OnCloseComplete += (_, _) => _events.Add("closed");
         go.SetActive(false);
     }
 
-    public void Dispose() => m_Device.Dispose();
+    public void Dispose() => _device.Dispose();
 
-    private void Seconds(float s) => m_Device.Host.Step((int)Math.Ceiling(s * 60f));
+    private void Seconds(float s) => _device.Host.Step((int)Math.Ceiling(s * 60f));
 
     [Fact]
     public void Open_grows_the_content_to_full_size_and_close_shrinks_it_away()
     {
-        m_Window.Open();
+        _window.Open();
         Seconds(0.4f);
-        Assert.Equal(Vector3.one, m_Content.localScale);
-        m_Window.Close();
+        Assert.Equal(Vector3.one, _content.localScale);
+        _window.Close();
         Seconds(0.3f);
-        Assert.Equal(Vector3.zero, m_Content.localScale);
-        Assert.False(m_Window.gameObject.activeSelf);
-        Assert.Equal(new[] { "opened", "closed" }, m_Events);
+        Assert.Equal(Vector3.zero, _content.localScale);
+        Assert.False(_window.gameObject.activeSelf);
+        Assert.Equal(new[] { "opened", "closed" }, _events);
     }
 
     [Fact]
     public void A_close_during_the_open_still_ends_the_open_and_shrinks_from_where_it_was()
     {
-        m_Window.Open();
+        _window.Open();
         Seconds(0.15f);
-        float partial = m_Content.localScale.x;
+        float partial = _content.localScale.x;
         Assert.InRange(partial, 0.05f, 0.95f);
-        m_Window.Close();
-        Assert.Equal(new[] { "opened" }, m_Events);
-        m_Device.Host.Step(1);
-        Assert.True(m_Content.localScale.x <= partial);
+        _window.Close();
+        Assert.Equal(new[] { "opened" }, _events);
+        _device.Host.Step(1);
+        Assert.True(_content.localScale.x <= partial);
         Seconds(0.3f);
-        Assert.Equal(Vector3.zero, m_Content.localScale);
-        Assert.Equal(new[] { "opened", "closed" }, m_Events);
+        Assert.Equal(Vector3.zero, _content.localScale);
+        Assert.Equal(new[] { "opened", "closed" }, _events);
     }
 
     [Fact]
     public void A_window_reopened_while_it_is_closing_stays_open()
     {
-        m_Window.Open();
+        _window.Open();
         Seconds(0.4f);
-        m_Window.Close();
+        _window.Close();
         Seconds(0.1f);
-        m_Window.Open();
+        _window.Open();
         Seconds(0.6f);
-        Assert.True(m_Window.IsOpen);
-        Assert.True(m_Window.gameObject.activeSelf);
-        Assert.Equal(Vector3.one, m_Content.localScale);
-        Assert.Equal(new[] { "opened", "opened" }, m_Events);
+        Assert.True(_window.IsOpen);
+        Assert.True(_window.gameObject.activeSelf);
+        Assert.Equal(Vector3.one, _content.localScale);
+        Assert.Equal(new[] { "opened", "opened" }, _events);
     }
 }

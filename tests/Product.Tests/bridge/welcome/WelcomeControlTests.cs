@@ -6,20 +6,20 @@ namespace Product.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class WelcomeControlTests : IDisposable
 {
-    private readonly FakeDevice m_Device = new();
+    private readonly FakeDevice _device = new();
 
-    public void Dispose() => m_Device.Dispose();
+    public void Dispose() => _device.Dispose();
 
 
     private string[] Sent()
     {
         var list = new List<string>();
         int route = 0;
-        foreach (var c in m_Device.Calls)
+        foreach (var c in _device.Calls)
         {
             if (c.method == "openProtocol")
             {
-                var r = m_Device.Requests[route++];
+                var r = _device.Requests[route++];
                 if (r.Contains("WelcomeUI")) list.Add(r.Contains("add") ? "addWelcomeUI" : "removeWelcomeUI");
             }
             else if (c.method is "intoGame" or "initHomePage" or "goBackToHomePage") list.Add(c.method);
@@ -34,14 +34,14 @@ public sealed class WelcomeControlTests : IDisposable
     {
         Control.StartWelcomeScene();
         Control.StartWelcomeScene();
-        m_Device.Host.Step(5);
+        _device.Host.Step(5);
         Assert.Empty(Sent());
         Control.CloseSplashScreen();
-        m_Device.Host.Step(3);
+        _device.Host.Step(3);
         Assert.Equal(new[] { "intoGame", "initHomePage" }, Sent());
         // The first visit's lines are written at error level, the return visit's line is plain.
-        Assert.Contains("Error: StartWelcomeSceneCoroutine", m_Device.Log);
-        Assert.Contains("Error: StartWelcomeScene 0", m_Device.Log);
+        Assert.Contains("Error: StartWelcomeSceneCoroutine", _device.Log);
+        Assert.Contains("Error: StartWelcomeScene 0", _device.Log);
 
         Control.Hide();
         Control.EndWelcomeScene();
@@ -51,10 +51,10 @@ public sealed class WelcomeControlTests : IDisposable
         // Back from the game: no splash to wait for, the return page and the overlay.
         Control.StartWelcomeScene();
         Control.CloseSplashScreen();
-        m_Device.Host.Step(3);
+        _device.Host.Step(3);
         Assert.Equal(new[] { "intoGame", "initHomePage", "intoGame", "removeWelcomeUI", "goBackToHomePage", "addWelcomeUI" }, Sent());
-        Assert.Contains("StartWelcomeScene 1", m_Device.Log);
-        Assert.DoesNotContain("Error: StartWelcomeScene 1", m_Device.Log);
+        Assert.Contains("StartWelcomeScene 1", _device.Log);
+        Assert.DoesNotContain("Error: StartWelcomeScene 1", _device.Log);
     }
 
     [Fact]
@@ -62,10 +62,10 @@ public sealed class WelcomeControlTests : IDisposable
     {
         Control.StartWelcomeScene();
         Control.CloseSplashScreen();
-        m_Device.Host.Step(3);
+        _device.Host.Step(3);
         Assert.True(ShowInsertAD.Instance.isWelcomeEntry);
         Assert.False(ShowNativeAD.Instance.isPlaying);
-        m_Device.Host.StepSeconds(2f);
+        _device.Host.StepSeconds(2f);
         Control.EndWelcomeScene();
         Assert.True(ShowNativeAD.Instance.isPlaying);
         Assert.Equal(Time.time, ShowNativeAD.Instance.currentTime);
@@ -74,7 +74,7 @@ public sealed class WelcomeControlTests : IDisposable
         ShowInsertAD.Instance.BeginShowInsertAD();
         Assert.False(ShowInsertAD.Instance.isWelcomeEntry);
         Control.StartWelcomeScene();
-        m_Device.Host.Step(3);
+        _device.Host.Step(3);
         Assert.True(ShowInsertAD.Instance.isWelcomeEntry);
         Assert.False(ShowNativeAD.Instance.isPlaying);
     }
@@ -83,14 +83,14 @@ public sealed class WelcomeControlTests : IDisposable
     public void Ending_before_the_splash_closed_abandons_the_wait_so_the_next_visit_still_gets_the_first_home_page()
     {
         Control.StartWelcomeScene();
-        m_Device.Host.Step(3);
+        _device.Host.Step(3);
         Control.EndWelcomeScene();
         Control.CloseSplashScreen();
-        m_Device.Host.Step(5);
+        _device.Host.Step(5);
         Assert.DoesNotContain("initHomePage", Sent());
 
         Control.StartWelcomeScene();
-        m_Device.Host.Step(3);
+        _device.Host.Step(3);
         Assert.Equal("initHomePage", Sent()[^1]);
     }
 
@@ -99,12 +99,12 @@ public sealed class WelcomeControlTests : IDisposable
     {
         Control.CloseSplashScreen();
         Control.StartWelcomeScene();
-        m_Device.Host.Step(3);
+        _device.Host.Step(3);
         Control.EndWelcomeScene();
         int before = Sent().Length;
 
         Control.Skip();
-        m_Device.Host.Step(5);
+        _device.Host.Step(5);
         Assert.Equal(new[] { "goBackToHomePage", "addWelcomeUI", "intoGame", "removeWelcomeUI" }, Sent().Skip(before));
         Assert.False(Control.WelcomeSceneStarted);
     }
@@ -113,11 +113,11 @@ public sealed class WelcomeControlTests : IDisposable
     public void The_welcome_marker_closes_the_splash_on_the_third_frame()
     {
         new GameObject("welcome", typeof(ZBWelcomeScene));
-        m_Device.Host.Step(2);
+        _device.Host.Step(2);
         Assert.DoesNotContain("intoGame", Sent());
-        m_Device.Host.Step(1);
+        _device.Host.Step(1);
         Assert.Equal(new[] { "intoGame" }, Sent());
-        m_Device.Host.Step(3);
+        _device.Host.Step(3);
         Assert.Single(Sent());
     }
 }

@@ -6,28 +6,28 @@ namespace Quenta.Tests.assets.download;
 
 public sealed class AssetBundleDownloaderTests : IDisposable
 {
-    private readonly DownloadServer s = new();
+    private readonly DownloadServer _s = new();
 
-    public void Dispose() => s.Dispose();
+    public void Dispose() => _s.Dispose();
 
     private List<AssetDownloadItem> Serve(int count, int size)
     {
         var items = new List<AssetDownloadItem>();
         for (int i = 0; i < count; i++)
         {
-            s.Serve("f" + i + "_1", DownloadServer.RandomBytes(size, i));
+            _s.Serve("f" + i + "_1", DownloadServer.RandomBytes(size, i));
             items.Add(new AssetDownloadItem("f" + i + "_1", size, false));
         }
         return items;
     }
 
     [Fact]
-    public void ThreeRunAtOnceInListOrderAndTheFourthWaitsForAFreeSlot()
+    public void Three_run_at_once_in_list_order_and_the_fourth_waits_for_a_free_slot()
     {
         var items = Serve(4, 400_000);
-        Interlocked.Exchange(ref s.Faults.BytesPerSecond, 1_000_000);
-        var d = new AssetBundleDownloader(s.Host.BaseUrl, AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER, s.Settings);
-        Assert.True(d.Start(s.TargetFolder, items, null));
+        Interlocked.Exchange(ref _s.Faults.BytesPerSecond, 1_000_000);
+        var d = new AssetBundleDownloader(_s.Host.BaseUrl, AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER, _s.Settings);
+        Assert.True(d.Start(_s.TargetFolder, items, null));
         Assert.Equal(new[] { true, true, true, false }, items.Select(i => d.IsDownLoading(i.Name)));
         Waiting.Until(() => d.IsDownLoading("f3_1") || d.IsDone, "the fourth starts");
         Assert.True(d.Snapshot().finished.Length >= 1, "the fourth started before a slot was free");
@@ -42,64 +42,64 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
-    public void EachFileIsFetchedOnceEvenWhileAnArchiveUnpacks()
+    public void Each_file_is_fetched_once_even_while_an_archive_unpacks()
     {
         // The archive finishes first and unpacks while the others finish and fill the free slots.
         var plain = DownloadServer.RandomBytes(1_000_000, 11);
-        string src = s.Folder + "/z_1";
+        string src = _s.Folder + "/z_1";
         File.WriteAllBytes(src, plain);
-        Compress.CompressFileLZMA(src, s.ServedFolder + "/z_1.7z");
-        var items = new List<AssetDownloadItem> { new("z_1", new FileInfo(s.ServedFolder + "/z_1.7z").Length, true) };
+        Compress.CompressFileLZMA(src, _s.ServedFolder + "/z_1.7z");
+        var items = new List<AssetDownloadItem> { new("z_1", new FileInfo(_s.ServedFolder + "/z_1.7z").Length, true) };
         items.AddRange(Serve(5, 100_000));
-        var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
-        d.Start(s.TargetFolder, items, null);
+        var d = new AssetBundleDownloader(_s.Host.BaseUrl, 3, _s.Settings);
+        d.Start(_s.TargetFolder, items, null);
         Waiting.Until(() => d.IsDone, "the downloader ends");
         Assert.False(d.IsFailed);
         Assert.Equal(d.TotalSize, d.CompletedSize);
-        Assert.All(s.Host.Requests.GroupBy(r => r.Path), g => Assert.Single(g));
-        Assert.Equal(6, s.Host.Requests.Length);
-        Assert.Equal(plain, File.ReadAllBytes(s.Target("z_1")));
-        Assert.False(File.Exists(s.Target("z_1.7z")));
-        Assert.Empty(s.Leftovers());
+        Assert.All(_s.Host.Requests.GroupBy(r => r.Path), g => Assert.Single(g));
+        Assert.Equal(6, _s.Host.Requests.Length);
+        Assert.Equal(plain, File.ReadAllBytes(_s.Target("z_1")));
+        Assert.False(File.Exists(_s.Target("z_1.7z")));
+        Assert.Empty(_s.Leftovers());
     }
 
     [Fact]
-    public void APackageCutAtRandomOffsetsEndsWithTheServersBytes()
+    public void A_package_cut_at_random_offsets_ends_with_the_servers_bytes()
     {
         var plain = DownloadServer.RandomBytes(150_000, 13);
-        File.WriteAllBytes(s.Folder + "/z_1", plain);
-        Compress.CompressFileLZMA(s.Folder + "/z_1", s.ServedFolder + "/z_1.7z");
+        File.WriteAllBytes(_s.Folder + "/z_1", plain);
+        Compress.CompressFileLZMA(_s.Folder + "/z_1", _s.ServedFolder + "/z_1.7z");
         var items = Serve(3, 150_000);
-        items.Add(new AssetDownloadItem("z_1", new FileInfo(s.ServedFolder + "/z_1.7z").Length, true));
-        var expected = items.Take(3).ToDictionary(i => i.Name, i => File.ReadAllBytes(s.ServedFolder + "/" + i.Name));
+        items.Add(new AssetDownloadItem("z_1", new FileInfo(_s.ServedFolder + "/z_1.7z").Length, true));
+        var expected = items.Take(3).ToDictionary(i => i.Name, i => File.ReadAllBytes(_s.ServedFolder + "/" + i.Name));
         expected["z_1"] = plain;
         Gen.Int[1, 149_999].Array[1, 6].Sample(cuts =>
         {
-            foreach (var f in Directory.GetFiles(s.TargetFolder)) File.Delete(f);
-            s.Faults.CutAfter(-1, 0);
+            foreach (var f in Directory.GetFiles(_s.TargetFolder)) File.Delete(f);
+            _s.Faults.CutAfter(-1, 0);
             int round = 0;
             while (true)
             {
-                if (round < cuts.Length) s.Faults.CutAfter(cuts[round], 1);
-                else s.Faults.CutAfter(-1, 0);
-                var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
-                d.Start(s.TargetFolder, items, null);
+                if (round < cuts.Length) _s.Faults.CutAfter(cuts[round], 1);
+                else _s.Faults.CutAfter(-1, 0);
+                var d = new AssetBundleDownloader(_s.Host.BaseUrl, 3, _s.Settings);
+                d.Start(_s.TargetFolder, items, null);
                 Waiting.Until(() => d.IsDone, "a round ends");
                 if (!d.IsFailed) break;
                 Assert.True(++round <= cuts.Length + 2, "the package did not complete after its cuts");
             }
-            foreach (var (name, bytes) in expected) Assert.Equal(bytes, File.ReadAllBytes(s.Target(name)));
-            Assert.Empty(s.Leftovers());
+            foreach (var (name, bytes) in expected) Assert.Equal(bytes, File.ReadAllBytes(_s.Target(name)));
+            Assert.Empty(_s.Leftovers());
         }, iter: 15, threads: 1);
     }
 
     [Fact]
-    public void AbortEndsTheRunningOnesInTheFailedList()
+    public void Abort_ends_the_running_ones_in_the_failed_list()
     {
         var items = Serve(4, 2_000_000);
-        Interlocked.Exchange(ref s.Faults.BytesPerSecond, 1_000_000);
-        var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
-        d.Start(s.TargetFolder, items, null);
+        Interlocked.Exchange(ref _s.Faults.BytesPerSecond, 1_000_000);
+        var d = new AssetBundleDownloader(_s.Host.BaseUrl, 3, _s.Settings);
+        d.Start(_s.TargetFolder, items, null);
         Waiting.Until(() => d.CompletedSize > 0, "bytes arrive");
         d.Abort();
         Assert.True(d.IsDone);
@@ -111,25 +111,25 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
-    public void HostileNamesFromAPackageListFailWithoutARequest()
+    public void Hostile_names_from_a_package_list_fail_without_a_request()
     {
         var items = Serve(1, 1000);
         items.Add(new AssetDownloadItem("../../outside_1", 10, false));
         items.Add(new AssetDownloadItem("/etc/passwd", 10, false));
-        var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
-        d.Start(s.TargetFolder, items, null);
+        var d = new AssetBundleDownloader(_s.Host.BaseUrl, 3, _s.Settings);
+        d.Start(_s.TargetFolder, items, null);
         Waiting.Until(() => d.IsDone, "the downloader ends");
         Assert.Equal(emErrorCode.DownloadFailed, d.ErrorCode);
         Assert.Equal(new[] { "../../outside_1", "/etc/passwd" }, d.Snapshot().failed.OrderBy(n => n, StringComparer.Ordinal));
         Assert.Equal(new[] { "f0_1" }, d.Snapshot().finished);
-        Assert.Equal(new[] { "/f0_1" }, s.Host.Requests.Select(r => r.Path));
+        Assert.Equal(new[] { "/f0_1" }, _s.Host.Requests.Select(r => r.Path));
     }
 
     [Fact]
-    public void WithoutAManifestTheStartIsAParameterError()
+    public void Without_a_manifest_the_start_is_a_parameter_error()
     {
-        var d = new AssetBundleDownloader(s.Host.BaseUrl, 3, s.Settings);
-        Assert.False(d.Start(s.TargetFolder, new List<string> { "x" }, null, null));
+        var d = new AssetBundleDownloader(_s.Host.BaseUrl, 3, _s.Settings);
+        Assert.False(d.Start(_s.TargetFolder, new List<string> { "x" }, null, null));
         Assert.True(d.IsDone);
         Assert.Equal(emErrorCode.ParameterError, d.ErrorCode);
     }

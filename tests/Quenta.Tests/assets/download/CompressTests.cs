@@ -23,7 +23,7 @@ public sealed class CompressTests : IDisposable
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(300_000)]
-    public void AnArchiveDecodesToTheSameBytesInTheLzmaAloneLayout(int size)
+    public void An_archive_decodes_to_the_same_bytes_in_the_lzma_alone_layout(int size)
     {
         var plain = new byte[size];
         for (int i = 0; i < size; i++) plain[i] = (byte)(i % 251 ^ (i >> 7));
@@ -38,7 +38,7 @@ public sealed class CompressTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void ABrokenArchiveFailsAndLeavesNoOutput(string what)
+    public void A_broken_archive_fails_and_leaves_no_output(string what)
     {
         var archive = Archive(DownloadServer.RandomBytes(100_000, 3));
         byte[] bad = what switch
@@ -56,7 +56,7 @@ public sealed class CompressTests : IDisposable
     }
 
     [Fact]
-    public void TheDeclaredLengthIsBoundedByTheCallersSize()
+    public void The_declared_length_is_bounded_by_the_callers_size()
     {
         Archive(DownloadServer.RandomBytes(10_000, 5));
         Assert.False(Compress.DecompressFile(P("x.7z"), P("x"), 9_999));
@@ -69,7 +69,7 @@ public sealed class CompressTests : IDisposable
     [InlineData("a_1.7z", true, "a_1")]
     [InlineData("a_1", false, "a_1")]
     [InlineData("a.7z_1.7z", true, "a_1")]
-    public void NamesOfCompressedFiles(string name, bool compressed, string plain)
+    public void Names_of_compressed_files(string name, bool compressed, string plain)
     {
         Assert.Equal(compressed, Compress.IsCompressFile(name));
         Assert.Equal(plain, Compress.GetDefaultFileName(name));

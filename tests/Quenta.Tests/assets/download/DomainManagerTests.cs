@@ -22,7 +22,7 @@ public sealed class DomainManagerTests
 
     [Theory]
     [MemberData(nameof(Order))]
-    public void TheDomainOfAPackage(string what, string stored, string? cached, bool listUp, string expectedBase, string expectedStored, int expectedType)
+    public void The_domain_of_a_package(string what, string stored, string? cached, bool listUp, string expectedBase, string expectedStored, int expectedType)
     {
         using var p = new PackageWorld();
         p.S.Host.Options.Domains.AddRange(new[] { A, B, "http://evil.example" });
@@ -50,7 +50,7 @@ public sealed class DomainManagerTests
     }
 
     [Fact]
-    public void TheDomainAndBackupServicesFillThePackagesDomain()
+    public void The_domain_and_backup_services_fill_the_packages_domain()
     {
         using var p = new PackageWorld();
         p.S.Host.Options.Domains.Add("http://evil.example");
@@ -79,7 +79,7 @@ public sealed class DomainManagerTests
     [InlineData(2, A, "", null)]
     [InlineData(2, A, B, B)]
     [InlineData(3, A, B, null)]
-    public void TheBackupDomainChoice(int type, string first, string second, string? expected)
+    public void The_backup_domain_choice(int type, string first, string second, string? expected)
     {
         Assert.Equal(expected, DomainManager.ChooseStandby(new List<string> { first, second }, type));
     }

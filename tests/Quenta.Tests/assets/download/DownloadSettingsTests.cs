@@ -6,7 +6,7 @@ namespace Quenta.Tests.assets.download;
 public sealed class DownloadSettingsTests
 {
     [Fact]
-    public void SettingsComeFromTheConfigurationAndTheEnvironmentWinsForSecrets()
+    public void Settings_come_from_the_configuration_and_the_environment_wins_for_secrets()
     {
         using var w = new World(new WorldOptions
         {
@@ -36,7 +36,7 @@ public sealed class DownloadSettingsTests
     }
 
     [Fact]
-    public void NothingIsSetByDefault()
+    public void Nothing_is_set_by_default()
     {
         using var w = new World();
         var s = DownloadSettings.FromConfiguration();

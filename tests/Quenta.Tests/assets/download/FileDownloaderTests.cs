@@ -4,21 +4,21 @@ namespace Quenta.Tests.assets.download;
 
 public sealed class FileDownloaderTests : IDisposable
 {
-    private readonly DownloadServer s = new();
+    private readonly DownloadServer _s = new();
 
-    public void Dispose() => s.Dispose();
+    public void Dispose() => _s.Dispose();
 
     [Fact]
-    public void CountersAddTheResumedBytesToTheNewOnes()
+    public void Counters_add_the_resumed_bytes_to_the_new_ones()
     {
-        var bytes = s.Serve("icon_1", DownloadServer.RandomBytes(400_000, 12));
-        s.Faults.CutAfter(200_000);
-        var f = new FileDownloader(s.Host.BaseUrl, s.TargetFolder, "icon_1", s.Settings);
+        var bytes = _s.Serve("icon_1", DownloadServer.RandomBytes(400_000, 12));
+        _s.Faults.CutAfter(200_000);
+        var f = new FileDownloader(_s.Host.BaseUrl, _s.TargetFolder, "icon_1", _s.Settings);
         f.Start(null);
         Waiting.Until(() => f.IsDone, "the first attempt ends");
         Assert.True(f.IsFailed);
         f.HttpDownload!.Wait(TimeSpan.FromSeconds(10));
-        long held = new FileInfo(s.Target("icon_1") + ".download").Length;
+        long held = new FileInfo(_s.Target("icon_1") + ".download").Length;
 
         long calls = 0;
         f.Start((_, n) => Interlocked.Add(ref calls, n));
@@ -28,20 +28,20 @@ public sealed class FileDownloaderTests : IDisposable
         Assert.Equal(bytes.Length - held, f.CompletedSize);
         Assert.Equal(bytes.Length, f.CompletedSizeTotal);
         Assert.Equal(bytes.Length - held, Interlocked.Read(ref calls));
-        Assert.Equal(bytes, File.ReadAllBytes(s.Target("icon_1")));
+        Assert.Equal(bytes, File.ReadAllBytes(_s.Target("icon_1")));
     }
 
     [Fact]
-    public void TheVerifierKeepsTheFirstAddressThatAnswers200()
+    public void The_verifier_keeps_the_first_address_that_answers_200()
     {
-        s.Serve("here_1", new byte[] { 1 });
-        var v = new URLVerifier(new List<string> { s.Host.Url("missing_1"), "https://not-allowed.example/x", s.Host.Url("here_1") }, s.Settings);
+        _s.Serve("here_1", new byte[] { 1 });
+        var v = new URLVerifier(new List<string> { _s.Host.Url("missing_1"), "https://not-allowed.example/x", _s.Host.Url("here_1") }, _s.Settings);
         v.Start();
         Waiting.Until(() => v.IsDone, "the probe ends");
-        Assert.Equal(s.Host.Url("here_1"), v.URL);
-        Assert.Equal(new[] { "HEAD /missing_1", "HEAD /here_1" }, s.Host.Requests.Select(r => r.Method + " " + r.Path));
+        Assert.Equal(_s.Host.Url("here_1"), v.URL);
+        Assert.Equal(new[] { "HEAD /missing_1", "HEAD /here_1" }, _s.Host.Requests.Select(r => r.Method + " " + r.Path));
 
-        var empty = new URLVerifier(new List<string>(), s.Settings);
+        var empty = new URLVerifier(new List<string>(), _s.Settings);
         empty.Start();
         Assert.True(empty.IsDone);
         Assert.Null(empty.URL);

@@ -8,7 +8,7 @@ namespace Quenta.Tests.assets.download;
 public sealed class PackageDownloaderTests
 {
     [Fact]
-    public void APackageOfFourBundlesOneCompressedDownloadsAndLoads()
+    public void A_package_of_four_bundles_one_compressed_downloads_and_loads()
     {
         using var p = new PackageWorld();
         var d = p.Downloader();
@@ -41,7 +41,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public void APackageCutAtRandomOffsetsCompletesOverRetriesWithTheServersBytes()
+    public void A_package_cut_at_random_offsets_completes_over_retries_with_the_servers_bytes()
     {
         Gen.Int[1, 15_000].Array[1, 5].Sample(cuts =>
         {
@@ -64,7 +64,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public void WithoutKeysDownloadsAreOffWithOneLogLineAndNoRequest()
+    public void Without_keys_downloads_are_off_with_one_log_line_and_no_request()
     {
         using var p = new PackageWorld(keys: false);
         var d = p.Downloader();
@@ -78,7 +78,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public async Task TheTrueAddressIsAskedWithoutBlocking()
+    public async Task The_true_address_is_asked_without_blocking()
     {
         using var p = new PackageWorld();
         Assert.Equal(Common.CommonUrlName, await ZobraSigner.GetTrueUrlAsync(Common.CommonUrlName, 1800));
@@ -89,7 +89,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public void LosingTheNetworkDuringTheBundlesFailsTheDownloadAndKeepsWhatArrived()
+    public void Losing_the_network_during_the_bundles_fails_the_download_and_keeps_what_arrived()
     {
         using var p = new PackageWorld();
         Interlocked.Exchange(ref p.S.Faults.BytesPerSecond, 20_000);
@@ -112,7 +112,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public void AWrongSecretIsRefusedByTheServiceAndTheDownloadFails()
+    public void A_wrong_secret_is_refused_by_the_service_and_the_download_fails()
     {
         using var p = new PackageWorld();
         p.S.Host.Options.SecretKey = "another";
@@ -124,7 +124,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public void ABundleThatFailsEndsTheStageFailedAndKeepsTheOthers()
+    public void A_bundle_that_fails_ends_the_stage_failed_and_keeps_the_others()
     {
         using var p = new PackageWorld();
         File.Delete(p.ServedBundleFolder + "/dl/b1_2");
@@ -137,7 +137,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public void AnArchiveThatDoesNotDecodeIsAFailedDownload()
+    public void An_archive_that_does_not_decode_is_a_failed_download()
     {
         using var p = new PackageWorld();
         string archive = p.ServedBundleFolder + "/dl/b3_2.7z";
@@ -153,7 +153,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public void AFileUrlReplyNamingAnotherHostIsRefused()
+    public void A_file_url_reply_naming_another_host_is_refused()
     {
         using var p = new PackageWorld();
         p.S.Host.Options.TrueUrl = "https://elsewhere.example/x/";
@@ -165,7 +165,7 @@ public sealed class PackageDownloaderTests
     }
 
     [Fact]
-    public void ASlowFileUrlServiceFailsTheDownloadAfterThreeSeconds()
+    public void A_slow_file_url_service_fails_the_download_after_three_seconds()
     {
         using var p = new PackageWorld();
         // Frames step faster than real time here: the 3 s limit is play time, the answer would come much later.

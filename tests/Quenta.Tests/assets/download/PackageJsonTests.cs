@@ -6,7 +6,7 @@ namespace Quenta.Tests.assets.download;
 public sealed class PackageJsonTests
 {
     [Fact]
-    public void SubPackagePathsAreJoinedToTheBundleFolderAndHostileOnesDropped()
+    public void Sub_package_paths_are_joined_to_the_bundle_folder_and_hostile_ones_dropped()
     {
         using var w = new BundleWorld();
         w.Write();
@@ -27,7 +27,7 @@ public sealed class PackageJsonTests
     }
 
     [Fact]
-    public void TheDownloadCacheRoundTrips()
+    public void The_download_cache_round_trips()
     {
         using var w = new BundleWorld();
         string file = w.Root + "/DownloadCache.cfg";

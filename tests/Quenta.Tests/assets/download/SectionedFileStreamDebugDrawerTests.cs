@@ -11,7 +11,7 @@ public sealed class SectionedFileStreamDebugDrawerTests
     [InlineData(-1, SectionedFileStreamDebugDrawer.TextMode.SizePercent)]
     [InlineData(7, SectionedFileStreamDebugDrawer.TextMode.StartPercent)]
     [InlineData(5, SectionedFileStreamDebugDrawer.TextMode.Index)]
-    public void TheTextModeWraps(int value, SectionedFileStreamDebugDrawer.TextMode expected)
+    public void The_text_mode_wraps(int value, SectionedFileStreamDebugDrawer.TextMode expected)
     {
         using var w = new World(new WorldOptions { Debug = true });
         var d = Drawer(w);
@@ -20,7 +20,7 @@ public sealed class SectionedFileStreamDebugDrawerTests
     }
 
     [Fact]
-    public void OldActionsFadeAndTheNewestStaysFaintlyVisible()
+    public void Old_actions_fade_and_the_newest_stays_faintly_visible()
     {
         using var w = new World(new WorldOptions { Debug = true });
         var d = Drawer(w);
@@ -33,7 +33,7 @@ public sealed class SectionedFileStreamDebugDrawerTests
     }
 
     [Fact]
-    public void ActionsFromManyThreadsAreAllKept()
+    public void Actions_from_many_threads_are_all_kept()
     {
         using var w = new World(new WorldOptions { Debug = true });
         var d = Drawer(w);
@@ -42,7 +42,7 @@ public sealed class SectionedFileStreamDebugDrawerTests
     }
 
     [Fact]
-    public void WithoutTheDebugFlagTheViewStaysOff()
+    public void Without_the_debug_flag_the_view_stays_off()
     {
         using var w = new World(new WorldOptions { Debug = false });
         var d = Drawer(w);
@@ -52,7 +52,7 @@ public sealed class SectionedFileStreamDebugDrawerTests
     }
 
     [Fact]
-    public void ASectionStartingAtARowsEndIsDrawnFromTheNextRow()
+    public void A_section_starting_at_a_rows_end_is_drawn_from_the_next_row()
     {
         var rect = new Rect(0, 0, 500, 600);
         // Byte 1999 of a 10000-byte file lies 0.2 px before the first row's end.

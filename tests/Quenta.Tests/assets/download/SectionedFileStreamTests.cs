@@ -19,7 +19,7 @@ public sealed class SectionedFileStreamTests : IDisposable
     private static byte[] Bytes(int n, int seed) => DownloadServer.RandomBytes(n, seed);
 
     [Fact]
-    public void WritesLandInTheirSectionsAndNeverGrowOverTheNext()
+    public void Writes_land_in_their_sections_and_never_grow_over_the_next()
     {
         using var s = new SectionedFileStream(_f, 1000);
         Assert.Equal((0L, 999L), s.GenerateRequestRange(0));
@@ -40,7 +40,7 @@ public sealed class SectionedFileStreamTests : IDisposable
     }
 
     [Fact]
-    public void AWriteIntoAHoleFailsAndWritesNothing()
+    public void A_write_into_a_hole_fails_and_writes_nothing()
     {
         using var s = new SectionedFileStream(_f, 1000);
         s.SmallestSectionGap = 10;
@@ -65,7 +65,7 @@ public sealed class SectionedFileStreamTests : IDisposable
 
     [Theory]
     [MemberData(nameof(GapCases))]
-    public void TheNextRangeContinuesASectionWithinTheGap(long position, long first, long last, bool creates)
+    public void The_next_range_continues_a_section_within_the_gap(long position, long first, long last, bool creates)
     {
         using (var seed = new SectionedFileStream(_f, 1000))
         {
@@ -80,7 +80,7 @@ public sealed class SectionedFileStreamTests : IDisposable
     }
 
     [Fact]
-    public void ANewStreamAdoptsTheSectionsInOrderAndDropsUnreadableOnes()
+    public void A_new_stream_adopts_the_sections_in_order_and_drops_unreadable_ones()
     {
         File.WriteAllBytes(_f + "+5", Bytes(5, 4));
         File.WriteAllBytes(_f + "+0", Bytes(5, 5));
@@ -96,7 +96,7 @@ public sealed class SectionedFileStreamTests : IDisposable
     }
 
     [Fact]
-    public void StartsParseTheSameWhateverTheCulture()
+    public void Starts_parse_the_same_whatever_the_culture()
     {
         var before = CultureInfo.CurrentCulture;
         try
@@ -114,7 +114,7 @@ public sealed class SectionedFileStreamTests : IDisposable
     }
 
     [Fact]
-    public void TheMergeIsRefusedWhileBytesAreMissingAndThenWritesTheWholeFile()
+    public void The_merge_is_refused_while_bytes_are_missing_and_then_writes_the_whole_file()
     {
         var data = Bytes(250_000, 6);
         using (var s = new SectionedFileStream(_f, data.Length) { SmallestSectionGap = 10 })
@@ -140,7 +140,7 @@ public sealed class SectionedFileStreamTests : IDisposable
     }
 
     [Fact]
-    public void SeekAndTheStreamStyleCalls()
+    public void Seek_and_the_stream_style_calls()
     {
         using var s = new SectionedFileStream(_f, 100);
         s.GenerateRequestRange(0);
@@ -157,7 +157,7 @@ public sealed class SectionedFileStreamTests : IDisposable
     }
 
     [Fact]
-    public void ObserversHearOfReadsAndWritesFromManyThreads()
+    public void Observers_hear_of_reads_and_writes_from_many_threads()
     {
         using var s = new SectionedFileStream(_f, 64_000) { SmallestSectionGap = 1 };
         var seen = new List<DebugActionInfo>();

@@ -18,7 +18,7 @@ public class ChineseLunisolarCalendarTests
     [InlineData("1900-06-01", 1900, 5, 5, false)]
     [InlineData("2111-02-08", 2111, 1, 1, false)]
     [InlineData("2111-12-31 23:59:59", 2111, 12, 1, false)]
-    public void ConvertsGregorianDates(string date, int year, int month, int day, bool leap)
+    public void Converts_gregorian_dates(string date, int year, int month, int day, bool leap)
     {
         var c = At(date);
         Assert.Equal((year, month, day, leap), (c.Year, c.Month, c.Day, c.IsLeapMonth));
@@ -29,13 +29,13 @@ public class ChineseLunisolarCalendarTests
     [InlineData("2112-01-01")]
     [InlineData("0001-01-01")]
     [InlineData("9999-12-31")]
-    public void RefusesDatesOutsideTheTables(string date)
+    public void Refuses_dates_outside_the_tables(string date)
     {
         Assert.Throws<ChineseLunisolarCalendarException>(() => At(date));
     }
 
     [Fact]
-    public void KeepsTheDateTimeItWasGiven()
+    public void Keeps_the_date_time_it_was_given()
     {
         var dt = new DateTime(2020, 5, 23, 13, 45, 7, DateTimeKind.Local);
         var c = new ChineseLunisolarCalendar(dt);
@@ -47,7 +47,7 @@ public class ChineseLunisolarCalendarTests
     [InlineData("2020-05-23", true)]   // 2020 has a leap fourth month
     [InlineData("2020-01-24", false)]  // still lunar 2019
     [InlineData("2024-06-01", false)]
-    public void LeapYearMeansTheLunarYearHasThirteenMonths(string date, bool leapYear)
+    public void Leap_year_means_the_lunar_year_has_thirteen_months(string date, bool leapYear)
     {
         Assert.Equal(leapYear, At(date).IsChineseLeapYear);
     }
@@ -60,7 +60,7 @@ public class ChineseLunisolarCalendarTests
     [InlineData("1889-06-01", 2, "牛")]
     [InlineData("1888-02-12", 1, "鼠")]
     [InlineData("2111-12-31", 8, "羊")]
-    public void ZodiacFollowsTheLunarYear(string date, int animal, string text)
+    public void Zodiac_follows_the_lunar_year(string date, int animal, string text)
     {
         var c = At(date);
         Assert.Equal(animal, c.Animal);
@@ -75,7 +75,7 @@ public class ChineseLunisolarCalendarTests
     [InlineData("2020-01-25", "庚子年")]
     [InlineData("2024-02-10", "甲辰年")]
     [InlineData("1888-02-12", "戊子年")]
-    public void GanZhiYear(string date, string expected) => Assert.Equal(expected, At(date).GanZhiYearString);
+    public void Gan_zhi_year(string date, string expected) => Assert.Equal(expected, At(date).GanZhiYearString);
 
     [Theory]
     [InlineData("2024-02-10", "丙寅月")] // year stem 甲: the first month is 丙寅
@@ -86,7 +86,7 @@ public class ChineseLunisolarCalendarTests
     [InlineData("2021-01-13", "己丑月")]
     [InlineData("2023-01-22", "甲寅月")] // 癸
     [InlineData("2018-02-16", "甲寅月")] // 戊
-    public void GanZhiMonth(string date, string expected) => Assert.Equal(expected, At(date).GanZhiMonthString);
+    public void Gan_zhi_month(string date, string expected) => Assert.Equal(expected, At(date).GanZhiMonthString);
 
     [Theory]
     [InlineData("1899-12-22", "甲子日")]
@@ -96,10 +96,10 @@ public class ChineseLunisolarCalendarTests
     [InlineData("2000-01-01", "戊午日")]
     [InlineData("2024-02-10", "甲辰日")]
     [InlineData("2024-02-10 23:59", "甲辰日")]
-    public void GanZhiDay(string date, string expected) => Assert.Equal(expected, At(date).GanZhiDayString);
+    public void Gan_zhi_day(string date, string expected) => Assert.Equal(expected, At(date).GanZhiDayString);
 
     [Fact]
-    public void GanZhiDateJoinsYearMonthAndDay()
+    public void Gan_zhi_date_joins_year_month_and_day()
     {
         Assert.Equal("甲辰年丙寅月甲辰日", At("2024-02-10").GanZhiDateString);
     }
@@ -113,14 +113,14 @@ public class ChineseLunisolarCalendarTests
     [InlineData("21:01", "乙亥")]
     [InlineData("23:00", "乙亥")]
     [InlineData("23:30", "甲子")]
-    public void DoubleHourOnAJiaDay(string time, string expected)
+    public void Double_hour_on_a_jia_day(string time, string expected)
     {
         var c = At("1899-12-22 " + time);
         Assert.Equal(expected, c.HourInChinese);
     }
 
     [Fact]
-    public void DoubleHourTakesItsStemFromTheCalendarsOwnDay()
+    public void Double_hour_takes_its_stem_from_the_calendars_own_day()
     {
         var wuDay = At("2000-01-01");   // a 戊 day: the 子 hour is 壬子
         Assert.Equal("壬子", wuDay.HourInChinese);
@@ -135,7 +135,7 @@ public class ChineseLunisolarCalendarTests
     [InlineData("2020-01-15", "廿一")]
     [InlineData("2020-01-23", "廿九")]
     [InlineData("2020-01-24", "三十")]
-    public void DayInChinese(string date, string expected) => Assert.Equal(expected, At(date).DayInChinese);
+    public void Day_in_chinese(string date, string expected) => Assert.Equal(expected, At(date).DayInChinese);
 
     [Theory]
     [InlineData("2020-05-23", "农历二零二零年闰四月初一")]
@@ -143,7 +143,7 @@ public class ChineseLunisolarCalendarTests
     [InlineData("2020-01-25", "农历二零二零年正月初一")]
     [InlineData("2020-12-20", "农历二零二零年十一月初六")]
     [InlineData("1900-06-01", "农历一九零零年五月初五")]
-    public void DateInChinese(string date, string expected)
+    public void Date_in_chinese(string date, string expected)
     {
         var c = At(date);
         Assert.Equal(expected, c.DateInChinese);
@@ -157,7 +157,7 @@ public class ChineseLunisolarCalendarTests
     [InlineData('a', "")]
     [InlineData('-', "")]
     [InlineData('٣', "")] // a digit of another script is not one of ours
-    public void DigitsToNumerals(char digit, string expected) =>
+    public void Digits_to_numerals(char digit, string expected) =>
         Assert.Equal(expected, At("2020-01-01").ConvertNumToChineseNum(digit));
 
     [Theory]
@@ -167,11 +167,11 @@ public class ChineseLunisolarCalendarTests
     [InlineData(0x8E95, 4, 13, 4)]
     [InlineData(0x8E95, 1, 12, 0)]
     [InlineData(0x8E95, 1, 11, 1)]
-    public void BitFields(int data, int length, int shift, int expected) =>
+    public void Bit_fields(int data, int length, int shift, int expected) =>
         Assert.Equal(expected, At("2020-01-01").GetBitInt(data, length, shift));
 
     [Fact]
-    public void DayNumbersCountTheDaysBetween()
+    public void Day_numbers_count_the_days_between()
     {
         var c = At("2020-01-01");
         long first = c.SolarToInt(1887, 1, 1);
@@ -190,10 +190,10 @@ public class ChineseLunisolarCalendarTests
     [InlineData("2020-12-06", "")]
     [InlineData("1888-02-12", "")]
     [InlineData("2111-12-22", "冬至")]
-    public void SolarTermOfTheDay(string date, string expected) => Assert.Equal(expected, At(date).ChineseTwentyFourDay);
+    public void Solar_term_of_the_day(string date, string expected) => Assert.Equal(expected, At(date).ChineseTwentyFourDay);
 
     [Fact]
-    public void EveryYearNamesEachSolarTermOnceAndInOrder()
+    public void Every_year_names_each_solar_term_once_and_in_order()
     {
         string[] names =
         {
@@ -218,7 +218,7 @@ public class ChineseLunisolarCalendarTests
     }
 
     [Fact]
-    public void SolarTermsFitTheMonthsOfTheTable()
+    public void Solar_terms_fit_the_months_of_the_table()
     {
         // The calendar's own rules tie the two together: the winter solstice lies in the eleventh
         // month, and a leap month holds no major term (the odd-numbered terms from 大寒 on).
@@ -235,7 +235,7 @@ public class ChineseLunisolarCalendarTests
     }
 
     [Fact]
-    public void HolidayTableOfTheCalendar()
+    public void Holiday_table_of_the_calendar()
     {
         var info = ChineseLunisolarCalendar._lHolidayInfo;
         Assert.Equal(10, info.Length);

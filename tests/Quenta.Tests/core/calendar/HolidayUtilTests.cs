@@ -34,21 +34,21 @@ public class HolidayUtilTests
     [InlineData("2020-02-29", ChineseHoliday.周末)]     // leap day on a Saturday, lunar 2-7
     [InlineData("2024-02-29", ChineseHoliday.无)]       // leap day on a Thursday, lunar 1-20
     [InlineData("2111-12-31", ChineseHoliday.无)]       // last day, a Thursday
-    public void HolidayOfKnownDates(string date, ChineseHoliday expected)
+    public void Holiday_of_known_dates(string date, ChineseHoliday expected)
     {
         Assert.Equal(expected, HolidayUtil.GetHoliday(D(date)));
         Assert.Equal(expected != ChineseHoliday.无, HolidayUtil.IsInHoliday(D(date)));
     }
 
     [Fact]
-    public void TimeOfDayAndKindDoNotMatter()
+    public void Time_of_day_and_kind_do_not_matter()
     {
         Assert.Equal(ChineseHoliday.周末, HolidayUtil.GetHoliday(new DateTime(2022, 10, 8, 23, 59, 59, DateTimeKind.Utc)));
         Assert.Equal(ChineseHoliday.寒假_春节, HolidayUtil.GetHoliday(new DateTime(2024, 1, 26, 0, 0, 1, DateTimeKind.Local)));
     }
 
     [Fact]
-    public void EveryWeekendCountsAsAHoliday()
+    public void Every_weekend_counts_as_a_holiday()
     {
         for (var d = new DateTime(2024, 1, 1); d.Year == 2024; d = d.AddDays(1))
             if (d.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday)
@@ -56,7 +56,7 @@ public class HolidayUtilTests
     }
 
     [Fact]
-    public void ComplexMatchReportsOnceWhatItFound()
+    public void Complex_match_reports_once_what_it_found()
     {
         var calls = new List<(bool, ChineseHoliday)>();
         Assert.False(HolidayUtil.ComplexMatch(D("2024-10-08"), (m, h) => calls.Add((m, h))));
@@ -66,7 +66,7 @@ public class HolidayUtilTests
     }
 
     [Fact]
-    public void DatesOutsideTheCalendarAreRefused()
+    public void Dates_outside_the_calendar_are_refused()
     {
         var early = new DateTime(1888, 2, 11);
         Assert.Throws<ChineseLunisolarCalendarException>(() => HolidayUtil.GetHoliday(early));
@@ -77,7 +77,7 @@ public class HolidayUtilTests
     }
 
     [Fact]
-    public void HolidayTextIsTheMemberName()
+    public void Holiday_text_is_the_member_name()
     {
         Assert.Equal("寒假_春节", ChineseHoliday.寒假_春节.ToString());
         Assert.Equal(99, (int)ChineseHoliday.周末);

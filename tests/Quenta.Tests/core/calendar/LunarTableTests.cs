@@ -6,37 +6,37 @@ namespace Quenta.Tests.core;
 /// <summary>The calendar's year tables against the platform's calendar and against the astronomy.</summary>
 public class LunarTableTests
 {
-    private static readonly PlatformCalendar Platform = new PlatformCalendar();
+    private static readonly PlatformCalendar s_platform = new PlatformCalendar();
 
     private static LunarYearRow PlatformRow(int year)
     {
-        int leapIndex = Platform.GetLeapMonth(year);
-        var days = Enumerable.Range(1, Platform.GetMonthsInYear(year)).Select(m => Platform.GetDaysInMonth(year, m)).ToArray();
-        return new LunarYearRow(year, Platform.ToDateTime(year, 1, 1, 0, 0, 0, 0), leapIndex == 0 ? 0 : leapIndex - 1, days);
+        int leapIndex = s_platform.GetLeapMonth(year);
+        var days = Enumerable.Range(1, s_platform.GetMonthsInYear(year)).Select(m => s_platform.GetDaysInMonth(year, m)).ToArray();
+        return new LunarYearRow(year, s_platform.ToDateTime(year, 1, 1, 0, 0, 0, 0), leapIndex == 0 ? 0 : leapIndex - 1, days);
     }
 
     [Fact]
-    public void EveryDayFrom1901To2100AgreesWithThePlatform()
+    public void Every_day_from_1901_to_2100_agrees_with_the_platform()
     {
         var mismatches = new List<string>();
-        for (var day = Platform.MinSupportedDateTime.Date; day <= Platform.MaxSupportedDateTime.Date; day = day.AddDays(1))
+        for (var day = s_platform.MinSupportedDateTime.Date; day <= s_platform.MaxSupportedDateTime.Date; day = day.AddDays(1))
         {
             var ours = new ChineseLunisolarCalendar(day);
-            int year = Platform.GetYear(day);
-            int month = Platform.GetMonth(day);
-            int leap = Platform.GetLeapMonth(year);
+            int year = s_platform.GetYear(day);
+            int month = s_platform.GetMonth(day);
+            int leap = s_platform.GetLeapMonth(year);
             bool isLeap = leap != 0 && month == leap;
             int number = leap != 0 && month >= leap ? month - 1 : month;
-            if (ours.Year != year || ours.Month != number || ours.Day != Platform.GetDayOfMonth(day) || ours.IsLeapMonth != isLeap
+            if (ours.Year != year || ours.Month != number || ours.Day != s_platform.GetDayOfMonth(day) || ours.IsLeapMonth != isLeap
                 || ours.IsChineseLeapYear != (leap != 0))
-                mismatches.Add($"{day:yyyy-MM-dd}: ours {ours.Year}-{(ours.IsLeapMonth ? "L" : "")}{ours.Month}-{ours.Day}, platform {year}-{month}-{Platform.GetDayOfMonth(day)} (leap {leap})");
+                mismatches.Add($"{day:yyyy-MM-dd}: ours {ours.Year}-{(ours.IsLeapMonth ? "L" : "")}{ours.Month}-{ours.Day}, platform {year}-{month}-{s_platform.GetDayOfMonth(day)} (leap {leap})");
             if (mismatches.Count > 20) break;
         }
         Assert.Empty(mismatches);
     }
 
     [Fact]
-    public void ReckonedMonthsAgreeWithThePlatformSave1906And2057()
+    public void Reckoned_months_agree_with_the_platform_save_1906_and_2057()
     {
         // Two years where a new moon falls within minutes of midnight (1906-04-23 23:52 Beijing
         // mean time, 2057-09-28 23:59:58 UTC+8): too close for any reckoning to settle the day.
@@ -48,7 +48,7 @@ public class LunarTableTests
     }
 
     [Fact]
-    public void TableRowsAreThePlatformsInsideItsRangeAndReckonedOutside()
+    public void Table_rows_are_the_platforms_inside_its_range_and_reckoned_outside()
     {
         var reckoned = LunisolarReckoning.ComputeYears(1888, 2111).ToDictionary(r => r.Year);
         for (int year = 1888; year <= 2111; year++)
@@ -59,7 +59,7 @@ public class LunarTableTests
     }
 
     [Fact]
-    public void EachYearEndsWhereTheNextBegins()
+    public void Each_year_ends_where_the_next_begins()
     {
         for (int year = 1888; year < 2111; year++)
         {
@@ -78,7 +78,7 @@ public class LunarTableTests
     [InlineData(2020, 0xFC839, 0x8E95)]
     [InlineData(2024, 0xFD04A, 0x96C)]
     [InlineData(2111, 0x107E48, 0x15AC)]
-    public void KnownRowsAreInTheTable(int year, int newYear, int months)
+    public void Known_rows_are_in_the_table(int year, int newYear, int months)
     {
         var row = TableRow(year);
         Assert.Equal(newYear, row.PackedNewYear);

@@ -6,14 +6,14 @@ namespace Quenta.Tests.core;
 public class LunisolarAstronomyTests
 {
     [Fact]
-    public void NewMoonOfFebruary1977()
+    public void New_moon_of_february_1977()
     {
         // 1977 February 18, 3:37:42 terrestrial time.
         Assert.Equal(2443192.65118, LunisolarAstronomy.NewMoon(-283), 4);
     }
 
     [Fact]
-    public void SunLongitudeOn1992October13()
+    public void Sun_longitude_on_1992_october_13()
     {
         // 199°54'21.8" apparent, at 0h terrestrial time; within one arc-second.
         Assert.Equal(199.906061, LunisolarAstronomy.SunApparentLongitude(2448908.5), 3);
@@ -21,7 +21,7 @@ public class LunisolarAstronomyTests
     }
 
     [Fact]
-    public void JuneSolsticeOf1962()
+    public void June_solstice_of_1962()
     {
         // 1962 June 21, 21:24:42 terrestrial time; within ten seconds.
         double expected = LunisolarAstronomy.ToJulianDay(new DateTime(1962, 6, 21, 21, 24, 42));
@@ -29,7 +29,7 @@ public class LunisolarAstronomyTests
     }
 
     [Fact]
-    public void LunationsAreNumberedFromJanuary2000()
+    public void Lunations_are_numbered_from_january_2000()
     {
         double jde = LunisolarAstronomy.NewMoon(0);
         Assert.Equal(new DateTime(2000, 1, 6), LunisolarAstronomy.FromJulianDay(jde).Date);
@@ -40,7 +40,7 @@ public class LunisolarAstronomyTests
     [Theory]
     [InlineData("1928-12-31 12:00", 7.7611)]  // Beijing mean time until 1929
     [InlineData("1929-01-01 12:00", 8.0)]
-    public void ChinaClockChangedIn1929(string moment, double hours)
+    public void China_clock_changed_in_1929(string moment, double hours)
     {
         double jde = LunisolarAstronomy.ToJulianDay(DateTime.Parse(moment, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(hours, LunisolarReckoning.ChinaOffsetHours(jde), 3);

@@ -99,7 +99,7 @@ public class QuentaCfgSectionTests
     [InlineData("loading_scene_name=custom", "custom")]
     [InlineData("loading_scene_name=", "loading")]
     [InlineData("", "loading")]
-    public void LoadingSceneName(string line, string expected) => Assert.Equal(expected, App(line).LoadingSceneName());
+    public void Loading_scene_name(string line, string expected) => Assert.Equal(expected, App(line).LoadingSceneName());
 
     [Theory]
     [InlineData("code_name=zobra", true)]
@@ -108,7 +108,7 @@ public class QuentaCfgSectionTests
     [InlineData("code_name=zobra)", true)]
     [InlineData("code_name=", false)]
     [InlineData("", false)]
-    public void IsCodeNameValid(string line, bool expected) => Assert.Equal(expected, App(line).IsCodeNameValid());
+    public void Is_code_name_valid(string line, bool expected) => Assert.Equal(expected, App(line).IsCodeNameValid());
 
     [Fact]
     public void Extension_readers_read_their_own_keys()

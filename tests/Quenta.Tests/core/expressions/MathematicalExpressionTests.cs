@@ -5,7 +5,7 @@ namespace Quenta.Tests.core.expressions;
 
 public class MathematicalExpressionTests
 {
-    private static readonly Dictionary<string, float> Vars = new() { ["x"] = 2f, ["y"] = 1.5f, ["speed"] = -4f };
+    private static readonly Dictionary<string, float> s_vars = new() { ["x"] = 2f, ["y"] = 1.5f, ["speed"] = -4f };
 
     public static TheoryData<string> Expressions => new()
     {
@@ -21,13 +21,13 @@ public class MathematicalExpressionTests
     [MemberData(nameof(Expressions))]
     public void Agrees_with_a_straightforward_recursive_evaluation(string text)
     {
-        float expected = new Reference(text, Vars).Parse();
+        float expected = new Reference(text, s_vars).Parse();
         foreach (var cached in new[] { false, true })
         {
             var e = new MathematicalExpression(cached);
-            Assert.Equal(expected, e.Evaluate(text, Vars), 5);
+            Assert.Equal(expected, e.Evaluate(text, s_vars), 5);
             // A second run on the same instance: cached buffers were emptied.
-            Assert.Equal(expected, e.Evaluate(text, Vars), 5);
+            Assert.Equal(expected, e.Evaluate(text, s_vars), 5);
         }
     }
 
@@ -66,9 +66,9 @@ public class MathematicalExpressionTests
         foreach (var cached in new[] { false, true })
         {
             var e = new MathematicalExpression(cached);
-            var ex = Assert.Throws(error, () => e.Evaluate(text, Vars));
+            var ex = Assert.Throws(error, () => e.Evaluate(text, s_vars));
             Assert.Contains(message, ex.Message);
-            Assert.Equal(9f, e.Evaluate("pow(x + 1, 2)", Vars));
+            Assert.Equal(9f, e.Evaluate("pow(x + 1, 2)", s_vars));
         }
     }
 

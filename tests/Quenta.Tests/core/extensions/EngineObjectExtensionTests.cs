@@ -10,10 +10,10 @@ public class Marker : MonoBehaviour
 public class Settings : MonoBehaviour
 {
     public int count;
-    private string label = "";
+    private string _label = "";
     public float Speed { get; set; }
-    public string Label => label;
-    public void SetLabel(string l) => label = l;
+    public string Label => _label;
+    public void SetLabel(string l) => _label = l;
 }
 
 public class OtherSettings : MonoBehaviour

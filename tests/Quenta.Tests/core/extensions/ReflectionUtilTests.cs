@@ -39,9 +39,9 @@ public class ProbeZ : IDiscoveryProbe
 [Collection(EngineCollection.Name)]
 public class ReflectionUtilTests : IDisposable
 {
-    private readonly RecordingULog log = new RecordingULog();
+    private readonly RecordingULog _log = new RecordingULog();
 
-    public void Dispose() => log.Dispose();
+    public void Dispose() => _log.Dispose();
 
     [Fact]
     public void Type_scan_finds_abstract_classes_but_never_the_interface()
@@ -58,7 +58,7 @@ public class ReflectionUtilTests : IDisposable
         var found = ReflectionUtil.FindSubClassesInAllAssemblies<IDiscoveryProbe>().ToList();
 
         Assert.Equal(new[] { typeof(ProbeA), typeof(ProbeFromAbstract), typeof(ProbeZ) }, found.Select(o => o.GetType()));
-        var errors = log.Exceptions.ToList();
+        var errors = _log.Exceptions.ToList();
         Assert.Equal(2, errors.Count);
         Assert.IsType<MissingMethodException>(errors[0]);
         Assert.Equal("probe constructor failed", Assert.IsType<InvalidOperationException>(errors[1]).Message);
@@ -102,13 +102,13 @@ public class ReflectionUtilTests : IDisposable
         var first = ReflectionUtil.FindSubTypesInAssemblies<IDiscoveryProbe>(new Assembly[] { broken, good }, null);
 
         Assert.Equal(new[] { typeof(ProbeA) }, first);
-        Assert.Equal(new[] { "无法加载程序集内的类： " + broken.FullName }, log.Lines("Info"));
-        Assert.Single(log.Exceptions);
+        Assert.Equal(new[] { "无法加载程序集内的类： " + broken.FullName }, _log.Lines("Info"));
+        Assert.Single(_log.Exceptions);
 
         Assert.Empty(ReflectionUtil.GetTypes(broken));
         Assert.Empty(ReflectionUtil.FindSubClassesInAssemblies<IDiscoveryProbe>(new Assembly[] { broken }, null));
         Assert.Equal(1, broken.GetTypesCalls);
-        Assert.Single(log.Lines("Info"));
+        Assert.Single(_log.Lines("Info"));
     }
 
     [Fact]
@@ -162,37 +162,37 @@ public class ReflectionUtilTests : IDisposable
     /// <summary>A module with a chosen name and class list, or one whose class list cannot be read.</summary>
     private sealed class FakeAssembly : Assembly
     {
-        private readonly string name;
-        private readonly Type[] types;
-        private readonly bool throwOnGetTypes;
+        private readonly string _name;
+        private readonly Type[] _types;
+        private readonly bool _throwOnGetTypes;
 
         public FakeAssembly(string name, params Type[] types)
         {
-            this.name = name;
-            this.types = types;
+            this._name = name;
+            this._types = types;
         }
 
         public FakeAssembly(string name, bool throwOnGetTypes)
         {
-            this.name = name;
-            types = Type.EmptyTypes;
-            this.throwOnGetTypes = throwOnGetTypes;
+            this._name = name;
+            _types = Type.EmptyTypes;
+            this._throwOnGetTypes = throwOnGetTypes;
         }
 
         public int GetTypesCalls { get; private set; }
 
-        public override string FullName => name + ", Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+        public override string FullName => _name + ", Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
         public override AssemblyName GetName() => new AssemblyName(FullName);
 
         public override Type[] GetTypes()
         {
             GetTypesCalls++;
-            if (throwOnGetTypes) throw new ReflectionTypeLoadException(new Type?[] { null }, new Exception?[] { new TypeLoadException("missing dependency") });
-            return types;
+            if (_throwOnGetTypes) throw new ReflectionTypeLoadException(new Type?[] { null }, new Exception?[] { new TypeLoadException("missing dependency") });
+            return _types;
         }
 
         public override Type? GetType(string typeName, bool throwOnError, bool ignoreCase)
-            => types.FirstOrDefault(t => t.FullName == typeName);
+            => _types.FirstOrDefault(t => t.FullName == typeName);
     }
 }

@@ -19,7 +19,7 @@ public class TextAndCollectionHelperTests
     [InlineData("/opt/x", "file:///opt/x")]
     [InlineData("http://h\\p", "http://h/p")]
     [InlineData("file:///already", "file:///already")]
-    public void ToWWWUrl(string path, string expected) => Assert.Equal(expected, path.ToWWWUrl());
+    public void To_WWW_url(string path, string expected) => Assert.Equal(expected, path.ToWWWUrl());
 
     [Theory]
     [InlineData("abc", '-', "a-b-c")]
@@ -29,7 +29,7 @@ public class TextAndCollectionHelperTests
     [InlineData("a", ' ', "a")]
     [InlineData("", ' ', "")]
     [InlineData("--", '-', "--")]
-    public void AddSplit(string value, char sep, string expected) => Assert.Equal(expected, value.AddSplit(sep));
+    public void Add_split(string value, char sep, string expected) => Assert.Equal(expected, value.AddSplit(sep));
 
     [Fact]
     public void AddSplit_of_null_is_null() => Assert.Null(((string?)null).AddSplit());
@@ -68,7 +68,7 @@ public class TextAndCollectionHelperTests
     [InlineData(-4, 2, new[] { 1, 2 })]
     [InlineData(4, 10, new[] { 5 })]
     [InlineData(9, -1, new int[0])]
-    public void SubArray(int start, int length, int[] expected) =>
+    public void Sub_array(int start, int length, int[] expected) =>
         Assert.Equal(expected, new[] { 1, 2, 3, 4, 5 }.SubArray(start, length));
 
     [Fact]

@@ -188,6 +188,6 @@ public class ZBFileUtilTests
     [InlineData("a/b/c.txt", "a/b/c")]
     [InlineData("a/b/c.tar.gz", "a/b/c.tar")]
     [InlineData("c.txt", "c")]
-    public void GetFullPathWithoutExtension(string path, string expected) =>
+    public void Get_full_path_without_extension(string path, string expected) =>
         Assert.Equal(expected, ZBFileUtil.GetFullPathWithoutExtension(path));
 }

@@ -7,9 +7,9 @@ public class ObjectPoolTests : IDisposable
 {
     private const string Overflow = "缓存池溢出!请检查缓存操作是否正确!";
 
-    private readonly LogCapture log = new LogCapture();
+    private readonly LogCapture _log = new LogCapture();
 
-    public void Dispose() => log.Dispose();
+    public void Dispose() => _log.Dispose();
 
     private sealed class Thing
     {
@@ -22,11 +22,11 @@ public class ObjectPoolTests : IDisposable
     private sealed class RecordingPool : ObjectPool<Thing>
     {
         public readonly List<string> Events = new List<string>();
-        private int made;
+        private int _made;
 
         public RecordingPool(int capacity = 20, int maxCapacity = 500, bool withMaker = true) : base(capacity, maxCapacity)
         {
-            if (withMaker) instantiateFn = () => new Thing(1000 + made++);
+            if (withMaker) instantiateFn = () => new Thing(1000 + _made++);
             disposeFn = t => Events.Add("dispose " + t.Id);
             inPoolFn = t => Events.Add("in " + t.Id);
             outPoolFn = t => Events.Add("out " + t.Id);
@@ -38,11 +38,11 @@ public class ObjectPoolTests : IDisposable
     {
         var pool = new RecordingPool();
         for (int i = 0; i < 500; i++) Assert.True(pool.Set(new Thing(i)));
-        Assert.DoesNotContain(Overflow, log.Lines);
+        Assert.DoesNotContain(Overflow, _log.Lines);
 
         Assert.False(pool.Set(new Thing(500)));
 
-        Assert.Equal(new[] { Overflow }, log.Texts(LogType.Error));
+        Assert.Equal(new[] { Overflow }, _log.Texts(LogType.Error));
         Assert.Equal("dispose 500", pool.Events[^1]);
         Assert.Equal(500, pool.Count);
     }
@@ -55,7 +55,7 @@ public class ObjectPoolTests : IDisposable
         Assert.True(pool.Set(new Thing(2)));
         Assert.False(pool.Set(new Thing(3)));
         Assert.Equal(new[] { "in 1", "in 2", "dispose 3" }, pool.Events);
-        Assert.Empty(log.Entries);
+        Assert.Empty(_log.Entries);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class ObjectPoolTests : IDisposable
         var pool = new RecordingPool(capacity: 5, maxCapacity: 1) { AutoExpand = false };
         Assert.True(pool.Set(new Thing(1)));
         Assert.False(pool.Set(new Thing(2)));
-        Assert.Equal(new[] { Overflow }, log.Texts(LogType.Error));
+        Assert.Equal(new[] { Overflow }, _log.Texts(LogType.Error));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class QuentaLoadingPauseTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void WithAGlobalPauseThePictureSceneIsAddedWhenTheLoaderStartsNotWhenItIsMade()
+    public void With_a_global_pause_the_picture_scene_is_added_when_the_loader_starts_not_when_it_is_made()
     {
         QuentaSceneLoader.LoadScene("Target");
         _host.Step();

@@ -66,7 +66,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ASceneChangeGoesThroughBothLoadingScenesKeepsWhatIsKeptAndFillsTheBar()
+    public void A_scene_change_goes_through_both_loading_scenes_keeps_what_is_kept_and_fills_the_bar()
     {
         var kept = new GameObject("kept");
         Object.DontDestroyOnLoad(kept);
@@ -100,7 +100,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void AnotherLoadingSceneServesOneChangeOnly()
+    public void Another_loading_scene_serves_one_change_only()
     {
         QuentaSceneLoader.LoadScene("Target", "other-loading");
         Assert.Equal("other-loading", QuentaSceneLoader.LoadingSceneName);
@@ -118,7 +118,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData("NoSuchScene")]
-    public void AnEmptyOrUnknownTargetIsRefusedAndTheAppStaysWhereItIs(string? target)
+    public void An_empty_or_unknown_target_is_refused_and_the_app_stays_where_it_is(string? target)
     {
         QuentaSceneLoader.LoadScene(target);
         Assert.False(QuentaSceneLoader.IsLoading);
@@ -128,7 +128,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void EnteringTheLoadingSceneWithoutATargetReturnsInsteadOfHanging()
+    public void Entering_the_loading_scene_without_a_target_returns_instead_of_hanging()
     {
         QuentaSceneLoader.NextSceneName = null;
         SceneManager.LoadScene(QuentaSceneLoader.LOADING_SCENE_NAME);
@@ -137,7 +137,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ATargetThatCannotStartLeadsBackToTheSceneTheChangeBeganIn()
+    public void A_target_that_cannot_start_leads_back_to_the_scene_the_change_began_in()
     {
         QuentaSceneLoader.LoadScene("Target");
         QuentaSceneLoader.NextSceneName = "Gone";
@@ -148,7 +148,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ASecondChangeDuringTheFirstIsLoggedAndTheLaterTargetWins()
+    public void A_second_change_during_the_first_is_logged_and_the_later_target_wins()
     {
         QuentaSceneLoader.LoadScene("Target");
         _host.Step();
@@ -159,7 +159,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void FacadeEntriesForwardToTheLoader()
+    public void Facade_entries_forward_to_the_loader()
     {
         QuentaLoadingUniApi.LoadScene("Target", "other-loading");
         Assert.True(QuentaLoadingUniApi.IsLoading());

@@ -42,7 +42,7 @@ public sealed class QuentaWindowTests : IDisposable
     }
 
     [Fact]
-    public void DefaultAnimationsCompleteWithinTheCallAndCloseDeactivatesAfterItsEvent()
+    public void Default_animations_complete_within_the_call_and_close_deactivates_after_its_event()
     {
         var w = Make<QuentaWindow>("a");
         w.Open();
@@ -57,7 +57,7 @@ public sealed class QuentaWindowTests : IDisposable
     }
 
     [Fact]
-    public void ACancelledOpenOrCloseChangesNothing()
+    public void A_cancelled_open_or_close_changes_nothing()
     {
         var w = Make<QuentaWindow>("a");
         EventHandler<CancelableEventArgs> refuse = (s, e) => e.Canceled = true;
@@ -76,7 +76,7 @@ public sealed class QuentaWindowTests : IDisposable
     }
 
     [Fact]
-    public void IsOpenChangesWhenAcceptedBeforeASlowAnimationEnds()
+    public void Is_open_changes_when_accepted_before_a_slow_animation_ends()
     {
         var w = Make<SlowWindow>("s");
         w.Open();
@@ -92,7 +92,7 @@ public sealed class QuentaWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheStackKeepsEachWindowOnceAndReportsWronglyClosedOnes()
+    public void The_stack_keeps_each_window_once_and_reports_wrongly_closed_ones()
     {
         var sys = WindowSystem.Ins;
         Assert.Null(sys.TopWindow);

@@ -8,7 +8,7 @@ public class AppInitializerTests : HostFixture
 {
     private const string Banner = "━━━━━━━━━━━━━━━项目初始化完毕━━━━━━━━━━━━━━━";
 
-    private static readonly string[] OwnSteps =
+    private static readonly string[] s_ownSteps =
     {
         nameof(ThreadHelperInitializer), nameof(StepUnorderedA), nameof(StepExplicitDefault), nameof(StepThrows),
         nameof(StepUnorderedB), nameof(StepEarly), nameof(StepSubOfEarly), nameof(StepNeedsArgs),
@@ -52,7 +52,7 @@ public class AppInitializerTests : HostFixture
             StartupRecord.Ran);
 
         var starts = Infos.Where(t => t.StartsWith("项目初始化Initializer: ", StringComparison.Ordinal) && !t.Contains("，消耗："))
-            .Select(t => t["项目初始化Initializer: ".Length..]).Where(OwnSteps.Contains).ToList();
+            .Select(t => t["项目初始化Initializer: ".Length..]).Where(s_ownSteps.Contains).ToList();
         Assert.Equal(
             new[] { nameof(ThreadHelperInitializer), nameof(StepThrows), nameof(StepEarly), nameof(StepUnorderedA), nameof(StepExplicitDefault), nameof(StepUnorderedB), nameof(StepSubOfEarly) },
             starts);

@@ -4,11 +4,11 @@ namespace Quenta.Tests.core;
 
 public class TimeUtilTests
 {
-    private static readonly TimeZoneInfo East8 =
+    private static readonly TimeZoneInfo s_east8 =
         TimeZoneInfo.CreateCustomTimeZone("Test+8", TimeSpan.FromHours(8), "Test+8", "Test+8");
 
     // Central-European rules: +1, +2 from the last Sunday of March 02:00 to the last Sunday of October 03:00.
-    private static readonly TimeZoneInfo Summer = TimeZoneInfo.CreateCustomTimeZone(
+    private static readonly TimeZoneInfo s_summer = TimeZoneInfo.CreateCustomTimeZone(
         "TestSummer", TimeSpan.FromHours(1), "TestSummer", "TestWinter", "TestSummer",
         new[]
         {
@@ -27,28 +27,28 @@ public class TimeUtilTests
     [InlineData("2106-02-07 14:28:15", 4294967295u)]
     [InlineData("2200-01-01 00:00:00", 4294967295u)]   // past the range
     [InlineData("1901-12-14 04:45:52", 2147483648u)]   // -2^31 keeps its bits
-    public void ToTimeStampInAZoneEightHoursEast(string local, uint expected)
+    public void To_time_stamp_in_a_zone_eight_hours_east(string local, uint expected)
     {
         var dt = DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(expected, TimeUtil.ToTimeStamp(dt, East8));
+        Assert.Equal(expected, TimeUtil.ToTimeStamp(dt, s_east8));
     }
 
     [Theory]
     [InlineData(DateTimeKind.Unspecified)]
     [InlineData(DateTimeKind.Utc)]
     [InlineData(DateTimeKind.Local)]
-    public void TheClockFieldsCountWhateverTheKind(DateTimeKind kind)
+    public void The_clock_fields_count_whatever_the_kind(DateTimeKind kind)
     {
-        Assert.Equal(1577808000u, TimeUtil.ToTimeStamp(new DateTime(2020, 1, 1, 0, 0, 0, kind), East8));
+        Assert.Equal(1577808000u, TimeUtil.ToTimeStamp(new DateTime(2020, 1, 1, 0, 0, 0, kind), s_east8));
     }
 
     [Fact]
-    public void FromTimeStampGivesLocalTime()
+    public void From_time_stamp_gives_local_time()
     {
-        var dt = TimeUtil.FromTimeStamp(0, East8);
+        var dt = TimeUtil.FromTimeStamp(0, s_east8);
         Assert.Equal(new DateTime(1970, 1, 1, 8, 0, 0), dt);
         Assert.Equal(DateTimeKind.Local, dt.Kind);
-        Assert.Equal(new DateTime(2106, 2, 7, 14, 28, 15), TimeUtil.FromTimeStamp(uint.MaxValue, East8));
+        Assert.Equal(new DateTime(2106, 2, 7, 14, 28, 15), TimeUtil.FromTimeStamp(uint.MaxValue, s_east8));
     }
 
     [Theory]
@@ -56,44 +56,44 @@ public class TimeUtilTests
     [InlineData("2021-07-15 12:00:00", 1626343200u)]  // summer, +2
     [InlineData("2021-03-28 01:59:59", 1616893199u)]  // last second before the change
     [InlineData("2021-03-28 03:00:00", 1616893200u)]  // first second after it
-    public void ToTimeStampUsesTheOffsetInForceThatDay(string local, uint expected)
+    public void To_time_stamp_uses_the_offset_in_force_that_day(string local, uint expected)
     {
         var dt = DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(expected, TimeUtil.ToTimeStamp(dt, Summer));
-        Assert.Equal(dt, TimeUtil.FromTimeStamp(expected, Summer));
+        Assert.Equal(expected, TimeUtil.ToTimeStamp(dt, s_summer));
+        Assert.Equal(dt, TimeUtil.FromTimeStamp(expected, s_summer));
     }
 
     [Fact]
-    public void ThereAndBackIsTheIdentityAcrossDaylightSaving()
+    public void There_and_back_is_the_identity_across_daylight_saving()
     {
         // Every quarter-hour of two years, through both changes of each.
         for (var dt = new DateTime(2020, 1, 1); dt.Year < 2022; dt = dt.AddMinutes(15))
         {
-            if (Summer.IsInvalidTime(dt)) continue; // skipped by the spring change: no such clock time
-            uint ts = TimeUtil.ToTimeStamp(dt, Summer);
-            Assert.Equal(dt, TimeUtil.FromTimeStamp(ts, Summer));
+            if (s_summer.IsInvalidTime(dt)) continue; // skipped by the spring change: no such clock time
+            uint ts = TimeUtil.ToTimeStamp(dt, s_summer);
+            Assert.Equal(dt, TimeUtil.FromTimeStamp(ts, s_summer));
         }
         for (uint ts = 1577836800; ts < 1640995200; ts += 900)
         {
-            var local = TimeUtil.FromTimeStamp(ts, Summer);
+            var local = TimeUtil.FromTimeStamp(ts, s_summer);
             // The autumn hour shows twice: the clock cannot tell which. (Marked local, so unmark it for the zone.)
-            if (Summer.IsAmbiguousTime(DateTime.SpecifyKind(local, DateTimeKind.Unspecified))) continue;
-            Assert.Equal(ts, TimeUtil.ToTimeStamp(local, Summer));
+            if (s_summer.IsAmbiguousTime(DateTime.SpecifyKind(local, DateTimeKind.Unspecified))) continue;
+            Assert.Equal(ts, TimeUtil.ToTimeStamp(local, s_summer));
         }
     }
 
     [Fact]
-    public void ClockTimesThatDaylightSavingSkipsOrRepeatsStillConvert()
+    public void Clock_times_that_daylight_saving_skips_or_repeats_still_convert()
     {
         // Both take the standard offset: the skipped spring 02:30 lands on 03:30 summer time,
         // the repeated autumn 02:30 on its second showing.
-        Assert.Equal(1616895000u, TimeUtil.ToTimeStamp(new DateTime(2021, 3, 28, 2, 30, 0), Summer));
-        Assert.Equal(new DateTime(2021, 3, 28, 3, 30, 0), TimeUtil.FromTimeStamp(1616895000u, Summer));
-        Assert.Equal(1635643800u, TimeUtil.ToTimeStamp(new DateTime(2021, 10, 31, 2, 30, 0), Summer));
+        Assert.Equal(1616895000u, TimeUtil.ToTimeStamp(new DateTime(2021, 3, 28, 2, 30, 0), s_summer));
+        Assert.Equal(new DateTime(2021, 3, 28, 3, 30, 0), TimeUtil.FromTimeStamp(1616895000u, s_summer));
+        Assert.Equal(1635643800u, TimeUtil.ToTimeStamp(new DateTime(2021, 10, 31, 2, 30, 0), s_summer));
     }
 
     [Fact]
-    public void TheDeviceZoneIsUsedByThePublicForms()
+    public void The_device_zone_is_used_by_the_public_forms()
     {
         var now = new DateTime(2024, 6, 1, 12, 34, 56);
         uint ts = TimeUtil.ToTimeStamp(now);
@@ -110,7 +110,7 @@ public class TimeUtilTests
     [InlineData("12a", typeof(FormatException))]
     [InlineData("", typeof(FormatException))]
     [InlineData("1.5", typeof(FormatException))]
-    public void TimeStampFromStringRefusesWhatIsNotUnsigned32Bit(string text, Type error)
+    public void Time_stamp_from_string_refuses_what_is_not_unsigned_32_bit(string text, Type error)
     {
         Assert.Throws(error, () => TimeUtil.TimeStampFromString(text));
     }

@@ -7,57 +7,57 @@ namespace Game.Tests.shell.kit.belt;
 [Collection(EngineCollection.Name)]
 public sealed class BeltSceneTests : IDisposable
 {
-    private readonly ShellWorld world;
-    private readonly KTConveyorBelt belt;
-    private readonly List<int> selected = new();
+    private readonly ShellWorld _world;
+    private readonly KTConveyorBelt _belt;
+    private readonly List<int> _selected = new();
 
     public BeltSceneTests()
     {
-        world = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) });
-        world.Host.Step();
-        belt = KTG.Ins.ui.belt;
+        _world = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) });
+        _world.Host.Step();
+        _belt = KTG.Ins.ui.belt;
         // The mixing and cutting stages wait for a child; skipped here.
-        new ScriptedPlayer(world.Host).SkipUntil(() => KTG.Ins.CurrentStage is SelectMouldStage && belt.CanDrag && belt.OriginBelt.CanMoveNext,
+        new ScriptedPlayer(_world.Host).SkipUntil(() => KTG.Ins.CurrentStage is SelectMouldStage && _belt.CanDrag && _belt.OriginBelt.CanMoveNext,
             s => s is MixingStage or CutFruitStage, 40f, "the mould belt, ready");
-        belt.OnSelect += (_, e) => selected.Add(e.CurrentItem!.itemId);
-        world.ClearLog();
+        _belt.OnSelect += (_, e) => _selected.Add(e.CurrentItem!.itemId);
+        _world.ClearLog();
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     // The banner limiter writes its sizes once at error level, as it always has.
-    private IEnumerable<string> Errors() => world.Errors;
+    private IEnumerable<string> Errors() => _world.Errors;
 
-    private Vector2 ItemOnScreen(int position) => belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[position].transform.position);
+    private Vector2 ItemOnScreen(int position) => _belt.OriginBelt.uiCamera.WorldToScreenPoint(_belt.OriginBelt[position].transform.position);
 
     private static Vector2 MachineOnScreen() => Camera.main!.WorldToScreenPoint(GameObject.Find(UiMouldDrag.Target)!.transform.position);
 
-    private BuyPropsMrg OverlayOf(int position) => belt.OriginBelt[position].GetComponent<PriceTag>()!.buyProp;
+    private BuyPropsMrg OverlayOf(int position) => _belt.OriginBelt[position].GetComponent<PriceTag>()!.buyProp;
 
     private void StepTheBelt()
     {
         var button = GameObject.Find("SwitchButton")!;
-        world.Host.Pointer.Tap(belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position).x, belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position).y);
-        world.RunUntil("the belt has stepped", () => belt.OriginBelt.CanMoveNext, 3f);
+        _world.Host.Pointer.Tap(_belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position).x, _belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position).y);
+        _world.RunUntil("the belt has stepped", () => _belt.OriginBelt.CanMoveNext, 3f);
     }
 
     [Fact]
     public void The_belt_and_the_coins_show_with_three_moulds_in_reach()
     {
-        Assert.True(belt.IsShown);
+        Assert.True(_belt.IsShown);
         Assert.True(KTG.Ins.ui.money.gameObject.activeInHierarchy);
         Assert.Equal("10", KTG.Ins.ui.money.textfield.text);
-        Assert.Equal(9, belt.OriginBelt.items.Count);
-        var cam = belt.OriginBelt.uiCamera;
+        Assert.Equal(9, _belt.OriginBelt.items.Count);
+        var cam = _belt.OriginBelt.uiCamera;
         for (int i = 0; i < 3; i++)
         {
             var p = ItemOnScreen(i);
             Assert.InRange(p.x, Screen.width * 0.6f, Screen.width);
             Assert.InRange(p.y, 0f, Screen.height);
-            Assert.Equal("模具0" + (i + 1) + "(Clone)", belt.OriginBelt[i].name);
+            Assert.Equal("模具0" + (i + 1) + "(Clone)", _belt.OriginBelt[i].name);
         }
         // The first moulds are free: no price, no lock; the fourth shows its price.
-        Assert.Null(belt.OriginBelt[0].GetComponent<PriceTag>());
+        Assert.Null(_belt.OriginBelt[0].GetComponent<PriceTag>());
         var priced = OverlayOf(3);
         Assert.True(priced.Glod.activeSelf);
         Assert.Equal("3", priced.GlodText.text);
@@ -68,7 +68,7 @@ public sealed class BeltSceneTests : IDisposable
     [Fact]
     public void A_step_of_three_items_shows_whole_above_the_step_button_the_next_waits_unseen_and_every_press_steps_the_row()
     {
-        var row = belt.OriginBelt;
+        var row = _belt.OriginBelt;
         var button = GameObject.Find("SwitchButton")!;
         var cam = row.uiCamera;
         float buttonTop = cam.WorldToScreenPoint(button.GetComponent<Collider>()!.bounds.max).y;
@@ -84,9 +84,9 @@ public sealed class BeltSceneTests : IDisposable
             Assert.True(Physics.Raycast(cam.ScreenPointToRay(at), out var hit), "nothing under the button's middle");
             Assert.True(hit.collider.gameObject == button, $"press {press}: {hit.collider.name} lies over the button");
             var first = row[0].name;
-            world.Host.Pointer.Tap(at.x, at.y);
-            world.Host.Step(2);
-            world.RunUntil("the belt has stepped", () => row.CanMoveNext, 3f);
+            _world.Host.Pointer.Tap(at.x, at.y);
+            _world.Host.Step(2);
+            _world.RunUntil("the belt has stepped", () => row.CanMoveNext, 3f);
             Assert.NotEqual(first, row[0].name);
         }
     }
@@ -94,16 +94,16 @@ public sealed class BeltSceneTests : IDisposable
     [Fact]
     public void A_free_mould_dropped_on_the_machine_is_chosen_and_one_dropped_on_nothing_is_not()
     {
-        world.Host.Pointer.Drag(ItemOnScreen(1), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 20);
-        world.Host.Step(2);
-        Assert.Empty(selected);
-        Assert.True(belt.OriginBelt[1].activeSelf, "the item is back on the belt");
-        Assert.Null(belt.draggingObj);
+        _world.Host.Pointer.Drag(ItemOnScreen(1), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 20);
+        _world.Host.Step(2);
+        Assert.Empty(_selected);
+        Assert.True(_belt.OriginBelt[1].activeSelf, "the item is back on the belt");
+        Assert.Null(_belt.draggingObj);
 
-        world.Host.Pointer.Drag(ItemOnScreen(1), MachineOnScreen(), 20);
-        world.Host.Step(2);
+        _world.Host.Pointer.Drag(ItemOnScreen(1), MachineOnScreen(), 20);
+        _world.Host.Step(2);
 
-        Assert.Equal(new[] { 1 }, selected);
+        Assert.Equal(new[] { 1 }, _selected);
         Assert.Equal(10, KTG.Ins.store.Money);
         Assert.Equal(new[] { "模具02(Clone)" }, SelectMouldController.Instance.IMouldController!.mouldList.Select(m => m.name).ToArray());
         Assert.Empty(Errors());
@@ -113,24 +113,24 @@ public sealed class BeltSceneTests : IDisposable
     public void An_affordable_locked_mould_is_bought_at_the_drop_and_the_coins_go_down()
     {
         StepTheBelt();
-        Assert.Equal("模具04(Clone)", belt.OriginBelt[0].name);
+        Assert.Equal("模具04(Clone)", _belt.OriginBelt[0].name);
         var overlay = OverlayOf(0);
         Assert.True(overlay.IsCanDrag);
 
         // A drop on nothing costs nothing.
-        world.Host.Pointer.Drag(ItemOnScreen(0), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 20);
-        world.Host.Step(2);
+        _world.Host.Pointer.Drag(ItemOnScreen(0), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 20);
+        _world.Host.Step(2);
         Assert.Equal(10, KTG.Ins.store.Money);
 
-        world.Host.Pointer.Drag(ItemOnScreen(0), MachineOnScreen(), 20);
-        world.Host.Step(2);
+        _world.Host.Pointer.Drag(ItemOnScreen(0), MachineOnScreen(), 20);
+        _world.Host.Step(2);
 
-        Assert.Equal(new[] { 3 }, selected);
+        Assert.Equal(new[] { 3 }, _selected);
         Assert.Equal(7, KTG.Ins.store.Money);
         Assert.True(KTG.Ins.store.HasProduct("模具04"));
         Assert.True(PlayerPrefs.HasKey("product-模具04"));
         Assert.False(overlay.Glod.activeSelf, "an owned mould shows no price");
-        world.Run(2.5f);
+        _world.Run(2.5f);
         Assert.Equal("7", KTG.Ins.ui.money.textfield.text);
     }
 
@@ -144,19 +144,19 @@ public sealed class BeltSceneTests : IDisposable
         Assert.False(overlay.IsCanDrag);
 
         var at = ItemOnScreen(1);
-        world.Host.Pointer.Down(at.x, at.y);
-        world.Host.Step(4);
+        _world.Host.Pointer.Down(at.x, at.y);
+        _world.Host.Step(4);
         Assert.NotEqual(0f, overlay.Lock.transform.localEulerAngles.z);
-        world.Host.Pointer.Up(at.x, at.y);
-        world.Host.Step(40);
+        _world.Host.Pointer.Up(at.x, at.y);
+        _world.Host.Step(40);
 
-        world.Host.Pointer.Drag(at, MachineOnScreen(), 20, release: false);
-        Assert.Null(belt.draggingObj);
-        Assert.True(belt.OriginBelt[1].activeSelf);
-        world.Host.Pointer.Up();
-        world.Host.Step(2);
+        _world.Host.Pointer.Drag(at, MachineOnScreen(), 20, release: false);
+        Assert.Null(_belt.draggingObj);
+        Assert.True(_belt.OriginBelt[1].activeSelf);
+        _world.Host.Pointer.Up();
+        _world.Host.Step(2);
 
-        Assert.Empty(selected);
+        Assert.Empty(_selected);
         Assert.Equal(0, KTG.Ins.store.Money);
         Assert.False(KTG.Ins.store.HasProduct("模具05"));
     }
@@ -175,10 +175,10 @@ public sealed class BeltSceneTests : IDisposable
         Assert.False(overlay.Glod.activeSelf);
         Assert.True(overlay.IsCanDrag);
 
-        world.Host.Pointer.Drag(ItemOnScreen(0), MachineOnScreen(), 20);
-        world.Host.Step(2);
+        _world.Host.Pointer.Drag(ItemOnScreen(0), MachineOnScreen(), 20);
+        _world.Host.Step(2);
 
-        Assert.Equal(granted ? new[] { 3 } : Array.Empty<int>(), selected);
+        Assert.Equal(granted ? new[] { 3 } : Array.Empty<int>(), _selected);
         Assert.Equal(0, KTG.Ins.store.Money);
         Assert.False(KTG.Ins.store.HasProduct(name));
     }
@@ -187,53 +187,53 @@ public sealed class BeltSceneTests : IDisposable
     public void Hiding_during_a_drag_ends_it_once_and_the_coins_go_two_seconds_after_the_belt()
     {
         int stops = 0;
-        belt.OriginBelt.OnDragStop += (_, _) => stops++;
-        world.Host.Pointer.Drag(ItemOnScreen(0), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 10, release: false);
-        Assert.True(belt.DragStart);
+        _belt.OriginBelt.OnDragStop += (_, _) => stops++;
+        _world.Host.Pointer.Drag(ItemOnScreen(0), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 10, release: false);
+        Assert.True(_belt.DragStart);
 
-        belt.Hide();
+        _belt.Hide();
         Assert.Equal(1, stops);
-        world.Host.Pointer.Up();
-        world.Host.Step(2);
+        _world.Host.Pointer.Up();
+        _world.Host.Step(2);
         Assert.Equal(1, stops);
-        Assert.Null(belt.draggingObj);
-        Assert.Empty(selected);
+        Assert.Null(_belt.draggingObj);
+        Assert.Empty(_selected);
 
         var coins = KTG.Ins.ui.money.gameObject;
-        world.Run(1.9f);
+        _world.Run(1.9f);
         Assert.True(coins.activeSelf);
-        world.Run(1.2f);
+        _world.Run(1.2f);
         Assert.False(coins.activeSelf);
 
         // Shown again within the two seconds, the coins stay.
-        belt.Show(false);
-        world.Run(1f);
-        belt.Hide();
-        world.Run(1f);
-        belt.Show(false);
-        world.Run(3f);
+        _belt.Show(false);
+        _world.Run(1f);
+        _belt.Hide();
+        _world.Run(1f);
+        _belt.Show(false);
+        _world.Run(3f);
         Assert.True(coins.activeSelf);
-        Assert.True(belt.IsShown);
+        Assert.True(_belt.IsShown);
     }
 
     [Fact]
     public void An_idle_belt_wiggles_a_takeable_item_and_a_press_restarts_the_wait()
     {
         KTG.Ins.store.ChangeMoney(-10);
-        belt.reminderTimer = 1f;
-        belt.reminderTime = 0f;
-        world.Run(0.9f);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(Vector3.one, belt.OriginBelt[i].transform.localScale));
-        world.Run(0.4f);
-        Assert.Contains(Enumerable.Range(0, 3), i => belt.OriginBelt[i].transform.localScale.x > 1.01f);
-        Assert.InRange(belt.reminderTime, -2f, -1.5f);
+        _belt.reminderTimer = 1f;
+        _belt.reminderTime = 0f;
+        _world.Run(0.9f);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(Vector3.one, _belt.OriginBelt[i].transform.localScale));
+        _world.Run(0.4f);
+        Assert.Contains(Enumerable.Range(0, 3), i => _belt.OriginBelt[i].transform.localScale.x > 1.01f);
+        Assert.InRange(_belt.reminderTime, -2f, -1.5f);
 
-        world.Run(2f);
+        _world.Run(2f);
         var empty = new Vector2(Screen.width * 0.1f, Screen.height * 0.9f);
-        world.Host.Pointer.Down(empty.x, empty.y);
-        world.Host.Step();
-        Assert.InRange(belt.reminderTime, -2f, -1.95f);
-        world.Host.Pointer.Up();
+        _world.Host.Pointer.Down(empty.x, empty.y);
+        _world.Host.Step();
+        Assert.InRange(_belt.reminderTime, -2f, -1.95f);
+        _world.Host.Pointer.Up();
     }
 
     [Fact]
@@ -242,27 +242,27 @@ public sealed class BeltSceneTests : IDisposable
         var money = KTG.Ins.ui.money;
         var store = KTG.Ins.store;
         money.Hide();
-        world.Run(1f);
+        _world.Run(1f);
         Assert.False(money.gameObject.activeSelf);
 
         store.ChangeMoney(2);
         store.ChangeMoney(3);
-        world.Run(1.2f);
+        _world.Run(1.2f);
         Assert.Equal("10", money.textfield.text);
 
         money.Show();
-        world.Run(0.9f);
+        _world.Run(0.9f);
         store.ChangeMoney(-1);
-        world.Run(1.1f);
+        _world.Run(1.1f);
 
         Assert.True(money.changeText.gameObject.activeSelf);
         Assert.Equal("+4", money.changeText.text);
         Assert.Equal("14", money.textfield.text);
-        world.Run(1.1f);
+        _world.Run(1.1f);
         Assert.False(money.changeText.gameObject.activeSelf);
 
         store.ChangeMoney(-3);
-        world.Run(1.1f);
+        _world.Run(1.1f);
         Assert.Equal("-3", money.changeText.text);
         Assert.Equal(1f, money.changeText.color.r);
         Assert.Equal("11", money.textfield.text);

@@ -6,9 +6,9 @@ namespace Game.Tests.shell.kit.belt;
 [Collection(EngineCollection.Name)]
 public sealed class ConveyorBeltTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private ConveyorBelt3D Belt(params string[] names)
     {
@@ -27,7 +27,7 @@ public sealed class ConveyorBeltTests : IDisposable
         belt.conveyorRenderer = surface.GetComponent<MeshRenderer>()!;
         belt.prefabs = names.Select(n => Prefab.Build(() => new GameObject(n, typeof(BoxCollider)))).ToArray();
         go.SetActive(true);
-        host.Step();
+        _host.Step();
         return belt;
     }
 
@@ -54,11 +54,11 @@ public sealed class ConveyorBeltTests : IDisposable
     {
         var belt = Belt(Enumerable.Range(0, count).Select(i => "I" + i).ToArray());
         belt.Show(true);
-        host.StepSeconds(0.8f + 0.02f);
+        _host.StepSeconds(0.8f + 0.02f);
         Assert.True(belt.IsShown);
         Assert.False(belt.CanDrag);
         float farthest = 0f;
-        host.RunUntil(() => { farthest = Math.Max(farthest, belt.anchorParent.localPosition.y); return belt.CanDrag; }, 600);
+        _host.RunUntil(() => { farthest = Math.Max(farthest, belt.anchorParent.localPosition.y); return belt.CanDrag; }, 600);
         Assert.InRange(Time.time, 0.8f + on + back - 0.05f, 0.8f + on + back + 0.1f);
         Assert.Equal(2f * Math.Max(0, count - 3), farthest, 2);
         Assert.True(belt.CanMoveNext);
@@ -73,13 +73,13 @@ public sealed class ConveyorBeltTests : IDisposable
     {
         var belt = Belt(names);
         belt.Show(false);
-        host.StepSeconds(0.9f);
+        _host.StepSeconds(0.9f);
         int started = 0;
         belt.OnMoveNext += (_, _) => started++;
 
         belt.MoveNext();
         belt.MoveNext(); // refused while the step runs
-        host.StepSeconds(1.05f);
+        _host.StepSeconds(1.05f);
 
         Assert.Equal(1, started);
         Assert.Equal(after, Order(belt));
@@ -93,9 +93,9 @@ public sealed class ConveyorBeltTests : IDisposable
     {
         var empty = Belt();
         empty.Show(false);
-        host.StepSeconds(0.9f);
+        _host.StepSeconds(0.9f);
         empty.MoveNext();
-        host.StepSeconds(1.1f);
+        _host.StepSeconds(1.1f);
         Assert.True(empty.CanMoveNext);
 
         var belt = Belt("A", "B", "C");

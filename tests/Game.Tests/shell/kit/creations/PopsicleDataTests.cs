@@ -6,17 +6,17 @@ namespace Game.Tests.shell.kit.creations;
 [Collection(EngineCollection.Name)]
 public sealed class PopsicleDataTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly List<(LogType Type, string Text)> log = new();
+    private readonly HeadlessHost _host = new();
+    private readonly List<(LogType Type, string Text)> _log = new();
 
     public PopsicleDataTests() => Application.logMessageReceived += OnLog;
 
-    private void OnLog(string text, string stack, LogType type) => log.Add((type, text));
+    private void OnLog(string text, string stack, LogType type) => _log.Add((type, text));
 
     public void Dispose()
     {
         Application.logMessageReceived -= OnLog;
-        host.Dispose();
+        _host.Dispose();
     }
 
     /// <summary>A mould with two coloured layers (one inactive) and a plain one, two fruit pieces and a stick.</summary>
@@ -135,8 +135,8 @@ public sealed class PopsicleDataTests : IDisposable
         var parsed = IceDataTool.ParseEnum(type, name);
         Assert.IsType(type, parsed);
         Assert.Equal(value, Convert.ToInt32(parsed, CultureInfo.InvariantCulture));
-        Assert.Equal(logged, log.Any(l => l.Type == LogType.Log && l.Text == type.Name + "类型中不存在" + name));
-        Assert.Equal(logged, log.Any(l => l.Type == LogType.Error));
+        Assert.Equal(logged, _log.Any(l => l.Type == LogType.Log && l.Text == type.Name + "类型中不存在" + name));
+        Assert.Equal(logged, _log.Any(l => l.Type == LogType.Error));
     }
 
     [Fact]

@@ -8,9 +8,9 @@ namespace Game.Tests.shell.kit.creations;
 [Collection(EngineCollection.Name)]
 public sealed class SavedCreationsTests : IDisposable
 {
-    private readonly World w = new(WorldOptions.Bare);
+    private readonly World _w = new(WorldOptions.Bare);
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     public static TheoryData<string> Cases => new() { "none", "one", "bare", "six", "shared", "odd values" };
 
@@ -78,23 +78,23 @@ public sealed class SavedCreationsTests : IDisposable
     {
         var made = Enumerable.Range(1, 7).Select(i => Creations.Popsicle(i, layers: i % 4, pieces: i % 3)).ToList();
         IceDataTool.AddCreatedIceData(made[0]);
-        var text = File.ReadAllText(w.PersistentFile("SELLDATA.txt"));
+        var text = File.ReadAllText(_w.PersistentFile("SELLDATA.txt"));
         Assert.DoesNotContain('\n', text);
         var first = CreationsCodec.Decode(Convert.FromBase64String(text));
         Assert.Equal(Creations.Describe(made.Take(1)), Creations.Describe((List<IceConfigData>)Assert.Single(first).Value!));
 
         foreach (var p in made.Skip(1)) IceDataTool.AddCreatedIceData(p);
-        w.Restart();
+        _w.Restart();
 
         Assert.Equal(Creations.Describe(made.Skip(1)), Creations.Describe(IceDataTool.GetCreatedIceData()));
-        Assert.Empty(w.Errors);
+        Assert.Empty(_w.Errors);
     }
 
     [Fact]
     public void Removing_a_record_not_in_the_list_still_rewrites_the_file_and_an_absent_key_gives_its_default()
     {
         IceDataTool.AddCreatedIceData(Creations.Popsicle(1));
-        var path = w.PersistentFile("SELLDATA.txt");
+        var path = _w.PersistentFile("SELLDATA.txt");
         File.Delete(path);
 
         IceDataTool.RemoveCreatedIce(Creations.Popsicle(1)); // equal, but not the very record
@@ -213,7 +213,7 @@ public sealed class SavedCreationsTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void An_unreadable_file_is_logged_and_set_aside_and_the_store_starts_empty(string name)
     {
-        var path = w.PersistentFile("SELLDATA.txt");
+        var path = _w.PersistentFile("SELLDATA.txt");
         var content = BadFile(name);
         File.WriteAllText(path, content);
 
@@ -223,7 +223,7 @@ public sealed class SavedCreationsTests : IDisposable
 
         Assert.Empty(list);
         Assert.InRange(allocated, 0, 32L * 1024 * 1024);
-        Assert.Contains(w.Errors, e => e.Contains("SELLDATA cannot be read"));
+        Assert.Contains(_w.Errors, e => e.Contains("SELLDATA cannot be read"));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
         Assert.False(File.Exists(path));
 
@@ -236,7 +236,7 @@ public sealed class SavedCreationsTests : IDisposable
     [Fact]
     public void A_file_far_too_large_is_not_read_into_memory()
     {
-        var path = w.PersistentFile("SELLDATA.txt");
+        var path = _w.PersistentFile("SELLDATA.txt");
         using (var f = File.Create(path)) f.SetLength(StorageDataCommon.MaxFileBytes + 1);
 
         Assert.Empty(IceDataTool.GetCreatedIceData());
@@ -248,13 +248,13 @@ public sealed class SavedCreationsTests : IDisposable
     [InlineData("device")]
     public async Task A_pipe_or_device_in_place_of_the_file_is_refused_at_once_and_set_aside(string kind)
     {
-        var path = OddFiles.Place(w.PersistentFile("SELLDATA.txt"), kind);
+        var path = OddFiles.Place(_w.PersistentFile("SELLDATA.txt"), kind);
 
         var read = Task.Run(IceDataTool.GetCreatedIceData);
         Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) == read, "the store blocked on a " + kind);
         Assert.Empty(await read);
 
-        Assert.Single(w.Errors, e => e.Contains("SELLDATA cannot be read") && e.Contains("not a regular file"));
+        Assert.Single(_w.Errors, e => e.Contains("SELLDATA cannot be read") && e.Contains("not a regular file"));
         Assert.False(File.Exists(path));
         IceDataTool.AddCreatedIceData(Creations.Popsicle(3));
         Assert.True(BoundedFile.IsRegularFile(path));
@@ -263,27 +263,27 @@ public sealed class SavedCreationsTests : IDisposable
     [Fact]
     public void A_write_that_fails_is_logged_and_the_creation_is_still_kept_for_the_run()
     {
-        Directory.CreateDirectory(w.PersistentFile("SELLDATA.txt")); // a folder where the file should go
+        Directory.CreateDirectory(_w.PersistentFile("SELLDATA.txt")); // a folder where the file should go
 
         IceDataTool.AddCreatedIceData(Creations.Popsicle(4));
 
         Assert.Single(IceDataTool.GetCreatedIceData());
-        Assert.NotEmpty(w.Errors);
+        Assert.NotEmpty(_w.Errors);
     }
 
     [Fact]
     public void The_first_entry_flag_starts_false_on_every_run()
     {
         StaticKey.NotFirstEnterWlecomeGameScene = true;
-        w.Restart();
+        _w.Restart();
         Assert.False(StaticKey.NotFirstEnterWlecomeGameScene);
     }
 
     // ---- damaged and hostile files, at random ----
 
     /// <summary>Where a slot count of 300 (0x12C) sits in a stream: after the array's rank, and after an empty-slot run.</summary>
-    private static readonly byte[] s_LengthAt = { 1, 0, 0, 0, 0x2C, 1, 0, 0 };
-    private static readonly byte[] s_RunAt = { 14, 0x2C, 1, 0, 0 };
+    private static readonly byte[] s_lengthAt = { 1, 0, 0, 0, 0x2C, 1, 0, 0 };
+    private static readonly byte[] s_runAt = { 14, 0x2C, 1, 0, 0 };
 
     private static byte[] Patch(byte[] bytes, byte[] at, int skip, int value)
     {
@@ -306,17 +306,17 @@ public sealed class SavedCreationsTests : IDisposable
                     NrbfType.Class("System.Collections.Generic.List`1[[" + (where == 1 ? nameof(IceSnow) : nameof(IceFruit)) + ", " + Lib + "]]", null), list),
         }, 1);
         var bytes = StoreOf(root);
-        Patch(bytes, s_LengthAt, 4, slots);
-        return Patch(bytes, s_RunAt, 1, slots);
+        Patch(bytes, s_lengthAt, 4, slots);
+        return Patch(bytes, s_runAt, 1, slots);
     }
 
-    private static readonly byte[] s_Good = CreationsCodec.Encode(Store(Case("six")));
+    private static readonly byte[] s_good = CreationsCodec.Encode(Store(Case("six")));
 
     /// <summary>Our own file damaged: bytes overwritten (with noise or with large counts), then perhaps cut short.</summary>
-    private static readonly Gen<byte[]> s_Damaged =
-        Gen.Select(Gen.Select(Gen.Int[0, s_Good.Length - 4], Gen.Int, Gen.Bool).Array[1, 6], Gen.Int[1, s_Good.Length]).Select((hits, keep) =>
+    private static readonly Gen<byte[]> s_damaged =
+        Gen.Select(Gen.Select(Gen.Int[0, s_good.Length - 4], Gen.Int, Gen.Bool).Array[1, 6], Gen.Int[1, s_good.Length]).Select((hits, keep) =>
         {
-            var bytes = (byte[])s_Good.Clone();
+            var bytes = (byte[])s_good.Clone();
             foreach (var (at, value, wide) in hits)
             {
                 if (wide) BitConverter.TryWriteBytes(bytes.AsSpan(at, 4), value);
@@ -325,20 +325,20 @@ public sealed class SavedCreationsTests : IDisposable
             return bytes[..keep];
         });
 
-    private static readonly Gen<byte[]> s_Hostile =
+    private static readonly Gen<byte[]> s_hostile =
         Gen.Select(Gen.Int[0, 2], Gen.OneOf(Gen.Int[0, 5000], Gen.Int[5000, int.MaxValue]), Gen.OneOf(Gen.Int[0, 8], Gen.Int)).Select((where, slots, size) => Declaring(where, slots, size));
 
     [Fact]
     public void Any_damaged_or_hostile_file_loads_or_falls_back_cleanly_within_bounded_memory()
     {
-        var path = w.PersistentFile("SELLDATA.txt");
-        Gen.Frequency((3, s_Damaged), (2, s_Hostile), (1, Gen.Byte.Array[0, 3000])).Sample(bytes =>
+        var path = _w.PersistentFile("SELLDATA.txt");
+        Gen.Frequency((3, s_damaged), (2, s_hostile), (1, Gen.Byte.Array[0, 3000])).Sample(bytes =>
         {
-            w.Restart();
+            _w.Restart();
             var text = Convert.ToBase64String(bytes);
             File.WriteAllText(path, text);
             File.Delete(path + ".corrupt");
-            w.ClearLog();
+            _w.ClearLog();
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             var list = IceDataTool.GetCreatedIceData();
@@ -348,12 +348,12 @@ public sealed class SavedCreationsTests : IDisposable
             Assert.InRange(allocated, 0, 4L * 1024 * 1024 + 200L * text.Length);
             if (File.Exists(path))
             {
-                Assert.Empty(w.Errors); // read as it is: a damage the records survive
+                Assert.Empty(_w.Errors); // read as it is: a damage the records survive
                 return;
             }
             Assert.Empty(list);
-            Assert.Single(w.Errors, e => e.Contains("SELLDATA cannot be read"));
-            Assert.Single(w.Errors);
+            Assert.Single(_w.Errors, e => e.Contains("SELLDATA cannot be read"));
+            Assert.Single(_w.Errors);
             Assert.Equal(text, File.ReadAllText(path + ".corrupt"));
         }, iter: 300, threads: 1);
     }
