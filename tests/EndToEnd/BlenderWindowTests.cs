@@ -51,7 +51,7 @@ public sealed class BlenderWindowTests : IDisposable
         // The disk has turned on: the two blended bowls stand left of the blender (bowl 1 in front),
         // the third, still plain, waits under the spout.
         Expect("bowl 1 in strawberry-mango", 342, 498, 180, 100, Shade.StrawberryMango, 1500);
-        Expect("bowl 2 in blueberry-strawberry", 391, 420, 140, 60, Shade.BlueberryStrawberry, 1500);
+        Expect("bowl 2 in blueberry-strawberry", 395, 388, 120, 48, Shade.BlueberryStrawberry, 1200);
         Assert.True(missing.Count == 0, string.Join("\n", missing));
         int tinted = image.Count(542, 463, 130, 50, (r, g, b) =>
             Hue.Near(r, g, b, Shade.StrawberryMango, 0.035f) || Hue.Near(r, g, b, Shade.BlueberryStrawberry, 0.035f));

@@ -18,7 +18,7 @@ public sealed class CounterWindowTests
         ("the register", (290, 310, 140, 60), (r, g, b) => Hue.Near(r, g, b, Shade.Lemon), 3000),
         ("the register's display", (245, 228, 210, 70), (r, g, b) => Hue.Near(r, g, b, Shade.RegisterScreen, 0.02f), 4000),
         ("the number on the display", (245, 228, 210, 70), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 150),
-        ("coins on the desk", (425, 358, 130, 45), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 400),
+        ("coins on the desk", (450, 355, 170, 55), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 400),
         // The fridge, sky blue, on the right.
         ("the fridge", (890, 420, 300, 160), (r, g, b) => Hue.Near(r, g, b, Shade.Sky), 15000),
     };

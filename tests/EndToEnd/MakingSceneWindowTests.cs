@@ -59,7 +59,7 @@ public sealed class MakingSceneWindowTests : IClassFixture<MakingSceneWindowTest
     }
 
     // The first mould (round, strawberry red) at the station and the next two (lemon heart before
-    // sky star) waiting on its left, each with the skip's amber juice in it.
+    // sky star) waiting on its right (the conveyor runs right to left), each with the skip's amber juice in it.
     private static bool Red(byte r, byte g, byte b) => r > 200 && g < 140 && b < 130;
     private static bool Amber(byte r, byte g, byte b) => r > 215 && g > 145 && g < 215 && b < 120;
     private static bool Lemon(byte r, byte g, byte b) => r > 215 && g > 195 && b < 150;
@@ -68,8 +68,8 @@ public sealed class MakingSceneWindowTests : IClassFixture<MakingSceneWindowTest
     private static ((int x, int y, int w, int h) Station, (int x, int y, int w, int h) Waiting) Boxes(PngImage img)
     {
         int w = img.Width, h = img.Height;
-        return (((int)(w * 0.385), (int)(h * 0.35), (int)(w * 0.155), (int)(h * 0.27)),
-            ((int)(w * 0.205), (int)(h * 0.35), (int)(w * 0.18), (int)(h * 0.27)));
+        return (((int)(w * 0.33), (int)(h * 0.35), (int)(w * 0.155), (int)(h * 0.27)),
+            ((int)(w * 0.495), (int)(h * 0.35), (int)(w * 0.18), (int)(h * 0.27)));
     }
 
     private static bool StationShows(PngImage img)

@@ -107,7 +107,8 @@ public sealed partial class ScriptedPlayer
             else if (belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext)
             {
                 DropFreeItem(Required(GameObject.Find(UiStickDrag.Target), "no stick target"));
-                Host.RunUntil(() => stick.isInput || Driver.CurrentStage != stage, Frames(2f), "a stick on the mould in front");
+                // A drop that missed (an ad's card came up under the finger) flies back: the loop drops again.
+                for (int wait = Frames(2f); wait > 0 && !stick.isInput && Driver.CurrentStage == stage; wait--) Host.Step();
             }
             else
             {

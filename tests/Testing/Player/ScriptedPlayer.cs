@@ -158,17 +158,27 @@ public sealed partial class ScriptedPlayer
         Host.RunUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its items");
         // The camera may still be on its way to the machine.
         Host.RunUntil(() => OnScreen(Host.ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
-        foreach (var item in belt.OriginBelt.items)
+        // The belt shows a few items at a time: a child steps it on until a priced one comes into view.
+        for (int step = 0; step <= belt.OriginBelt.items.Count; step++)
         {
-            var tag = item.GetComponentInChildren<PriceTag>(true);
-            if (tag == null || tag.itemName.Contains(BuyPropsMrg.Free) || store.HasProduct(tag.itemName) || !store.IsAffordable(tag.itemName)) continue;
-            Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
-            if (!OnScreen(from)) continue;
-            int price = store.GetPrice(tag.itemName);
-            Host.Pointer.Drag(from, Host.ScreenOf(onto), 20);
+            foreach (var item in belt.OriginBelt.items)
+            {
+                var tag = item.GetComponentInChildren<PriceTag>(true);
+                if (tag == null || tag.itemName.Contains(BuyPropsMrg.Free) || store.HasProduct(tag.itemName) || !store.IsAffordable(tag.itemName)) continue;
+                Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(item.transform.position);
+                if (!OnScreen(from)) continue;
+                int price = store.GetPrice(tag.itemName);
+                Host.Pointer.Drag(from, Host.ScreenOf(onto), 20);
+                Host.Step(2);
+                if (!store.HasProduct(tag.itemName)) throw new XunitException("dropping " + tag.itemName + " on " + onto.name + " did not buy it");
+                return (tag.itemName, price);
+            }
+            var button = GameObject.Find("SwitchButton");
+            if (button == null || !button.activeInHierarchy) break;
+            Vector2 at = belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position);
+            Host.Pointer.Tap(at.x, at.y);
             Host.Step(2);
-            if (!store.HasProduct(tag.itemName)) throw new XunitException("dropping " + tag.itemName + " on " + onto.name + " did not buy it");
-            return (tag.itemName, price);
+            Host.RunUntil(() => belt.OriginBelt.CanMoveNext, Frames(3f), "the belt has stepped");
         }
         throw new XunitException("no priced item the child can afford is on the screen");
     }
