@@ -97,12 +97,7 @@ public sealed class ProductRoadTests : IDisposable
 
     private void Stop()
     {
-        Application.logMessageReceivedThreaded -= OnLog;
-        _host?.Dispose();
-        _native?.Dispose();
-        _host = null;
-        _native = null;
-        AndroidBridge.Clear();
+        SimulatedDevice.Stop(ref _native, ref _host, OnLog);
     }
 
     /// <summary>Two earlier runs of five minutes and more, as the settings store keeps them, written by a short first start.</summary>

@@ -19,6 +19,17 @@ internal static class SimulatedDevice
         return folder;
     }
 
+    /// <summary>Ends a run <see cref="Start"/> began, as the app ends: the log listener off, host and native layer gone.</summary>
+    public static void Stop(ref NativeHost? native, ref HeadlessHost? host, Application.LogCallback onLog)
+    {
+        Application.logMessageReceivedThreaded -= onLog;
+        host?.Dispose();
+        native?.Dispose();
+        host = null;
+        native = null;
+        AndroidBridge.Clear();
+    }
+
     /// <summary>
     /// Attaches the native host (its splash lasting <paramref name="splashSeconds"/>), registers its
     /// manifest and starts the run over <paramref name="persistentDir"/> (and the read-only data of

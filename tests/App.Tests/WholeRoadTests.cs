@@ -38,12 +38,7 @@ public sealed class WholeRoadTests : IDisposable
     /// <summary>Ends the run as the app ends.</summary>
     private void Stop()
     {
-        Application.logMessageReceivedThreaded -= OnLog;
-        _host?.Dispose();
-        _native?.Dispose();
-        _host = null;
-        _native = null;
-        AndroidBridge.Clear();
+        SimulatedDevice.Stop(ref _native, ref _host, OnLog);
     }
 
     private sealed record Visit(int Paid, int Spent, IceMouldType[] Frozen);
