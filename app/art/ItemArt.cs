@@ -65,24 +65,28 @@ public static class ItemArt
     });
 
     /// <summary>How much of the bag's colour its wrapper keeps: enough to read as coloured film, clear enough to see the popsicle.</summary>
-    public const float BagAlpha = 0.45f;
+    public const float BagAlpha = 0.35f;
 
-    /// <param name="seeThrough">A wrapper a popsicle is packed in shows it through its film; the bags to choose from stay solid colour.</param>
-    public static GameObject Bag(IcePackingBagType kind, int layer = 0, bool seeThrough = false) => Prefab.Build(() =>
+    /// <summary>Each bag kind's film colour and the colour of its band and print.</summary>
+    public static (Color Film, Color Accent) BagColours(IcePackingBagType kind)
     {
         int i = (int)kind;
-        var colour = new[] { Palette.Bubblegum, Palette.Sky, Palette.Mint, Palette.Lemon }[i];
-        var go = Item(kind.ToString(), MeshBuilder.RoundedBox(new Vector3(0.8f, 1.2f, 0.2f), 0.12f), colour, layer);
+        return (new[] { Palette.Bubblegum, Palette.Sky, Palette.Mint, Palette.Lemon }[i], new[] { Palette.Strawberry, Palette.Grape, Palette.Orange, Palette.Lagoon }[i]);
+    }
+
+    /// <param name="seeThrough">A wrapper a popsicle is packed in shows it through its film; the bags to choose from stay solid colour, a popsicle printed on them.</param>
+    public static GameObject Bag(IcePackingBagType kind, int layer = 0, bool seeThrough = false) => Prefab.Build(() =>
+    {
+        var (colour, accent) = BagColours(kind);
+        var go = Item(kind.ToString(), BagArt.Pillow(), colour, layer);
         // The packaging stage reads the kind from the material's name.
         go.GetComponent<MeshRenderer>()!.sharedMaterial = seeThrough
             ? new Material(Shader.Find("Transparent/Diffuse")) { name = kind.ToString(), color = new Color(colour.r, colour.g, colour.b, BagAlpha) }
             : new Material(Shader.Find("Standard")) { name = kind.ToString(), color = colour };
-        var band = Child(go, "band", MeshBuilder.RoundedBox(new Vector3(0.82f, 0.22f, 0.22f), 0.06f), new[] { Palette.Strawberry, Palette.Grape, Palette.Orange, Palette.Lagoon }[i], layer);
-        band.transform.localPosition = new Vector3(0f, -0.15f + 0.1f * i, 0f);
-        // Crimped seals at both ends, as a wrapper has, in the bag's own colour.
-        var seal = MeshBuilder.RoundedBox(new Vector3(0.84f, 0.09f, 0.22f), 0.04f, 2);
-        for (int end = -1; end <= 1; end += 2)
-            Child(go, "seal" + (end < 0 ? "Bottom" : "Top"), seal, colour, layer).transform.localPosition = new Vector3(0f, end * 0.58f, 0f);
+        // The label band sits high, over the stick, so the popsicle's colours show below it.
+        var band = Child(go, "band", MeshBuilder.RoundedBox(new Vector3(BagArt.Width + 0.02f, 0.12f, BagArt.Thickness * 0.75f), 0.05f, 2), accent, layer);
+        band.transform.localPosition = new Vector3(0f, BagArt.Height * 0.36f, 0f);
+        BagArt.Dress(go.transform, colour, accent, !seeThrough, layer);
         return go;
     });
 

@@ -44,8 +44,11 @@ public static class MouldLineArt
 
         var snow = new GameObject("雪糕").transform;
         snow.SetParent(shell.transform, false);
-        var frost = Part("冰冻", snow, MeshBuilder.Extrude(CavityOutline(shellOutline), 0.002f), new Color(0.92f, 0.98f, 1f, 0.55f), "冰冻");
+        // Frost is a light coat: a pale rim and sparkles (they take the freezer's fade) over a faint film
+        // that keeps its own alpha, so the juice colours the child chose still show through.
+        var frost = Part("冰冻", snow, FrostArt.Rim(CavityOutline(shellOutline)), new Color(FrostArt.Frost.r, FrostArt.Frost.g, FrostArt.Frost.b, 0.55f), "冰冻");
         frost.transform.localPosition = new Vector3(0f, 0f, -0.0135f);
+        Part("霜膜", frost.transform, FrostArt.Film(CavityOutline(shellOutline)), new Color(FrostArt.Frost.r, FrostArt.Frost.g, FrostArt.Frost.b, FrostArt.FilmAlpha), "霜膜");
         frost.SetActive(false);
 
         // The layers fill the cavity's own shape, each cut to its band.

@@ -66,4 +66,15 @@ public static class Palette
 
     /// <summary>The cash register's display: a pale screen, so the outlined gold digits read from afar.</summary>
     public static readonly Color RegisterScreen = new(0.86f, 0.97f, 0.95f);
+
+    // Freezer and shop fridge: cold blue-white bodies, so they read as cold at a glance and never as an oven.
+    public static readonly Color FreezerBody = new(0.86f, 0.94f, 1f);
+    public static readonly Color FreezerTrim = new(0.42f, 0.68f, 0.98f);
+    public static readonly Color FreezerInside = new(0.72f, 0.88f, 1f);
+    public static readonly Color ColdMist = new(0.96f, 0.99f, 1f, 0.7f);
+
+    // The cutting board: light wood, its grain and the rim of its hanging hole a warmer brown.
+    public static readonly Color Wood = new(0.95f, 0.8f, 0.56f);
+    public static readonly Color WoodGrain = new(0.84f, 0.64f, 0.42f);
+    public static readonly Color WoodEdge = new(0.88f, 0.7f, 0.47f);
 }

@@ -24,6 +24,9 @@ internal sealed class SheetDriver
     private int _step;
     private int _welcomes;
     private int _frames;
+    private bool _circling;
+    private float _circleAngle = 90f;
+    private Vector2 _circleAt;
 
     public SheetDriver(ContactSheet sheet, string dir)
     {
@@ -89,6 +92,7 @@ internal sealed class SheetDriver
             Sell(selling);
             return;
         }
+        if (stage is FreezingStage freezing && Freeze(freezing)) return;
         if (!Settled) return;
         if (stage.StageName == "CutFruitStage" && _step < 2)
         {
@@ -124,6 +128,39 @@ internal sealed class SheetDriver
                 Drag(Centre(pop), Centre(process.targetCollider.gameObject));
                 return;
             }
+    }
+
+    /// <summary>
+    /// The dial circled as a child does until the moulds are frozen, so the frozen popsicles are cropped
+    /// in the freezer before the skip; true while the freezing still needs the finger.
+    /// </summary>
+    private bool Freeze(FreezingStage stage)
+    {
+        var freezer = stage.freezer;
+        if (freezer == null || freezer.FreezeCompleted || freezer.rotator == null)
+        {
+            if (_circling)
+            {
+                _circling = false;
+                InputEvents.PointerUp(0, _circleAt);
+            }
+            return false;
+        }
+        if (!freezer.IsFreezing) return true;
+        var cam = Camera.main;
+        if (cam == null) return true;
+        var dial = freezer.rotator.transform.position;
+        var c = cam.WorldToScreenPoint(dial);
+        float r = Mathf.Abs(cam.WorldToScreenPoint(dial + new Vector3(freezer.rotator.radius, 0f, 0f)).x - c.x) * 0.8f;
+        _circleAngle -= 6f;
+        _circleAt = new Vector2(c.x + Mathf.Cos(_circleAngle * Mathf.Deg2Rad) * r, c.y + Mathf.Sin(_circleAngle * Mathf.Deg2Rad) * r);
+        if (!_circling)
+        {
+            _circling = true;
+            InputEvents.PointerDown(0, _circleAt);
+        }
+        else InputEvents.PointerMove(0, _circleAt);
+        return true;
     }
 
     private void Key(KeyCode key)

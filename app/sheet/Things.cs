@@ -29,7 +29,20 @@ internal static class Things
         Of<ConveyorBeltItem>(into, "belt-" + stage);
         Of<Mould>(into, "mould");
         Of<Freezer>(into, "freezer", first: true);
+        foreach (var f in Object.FindObjectsOfType<Freezer>())
+            if (f.FreezeCompleted)
+            {
+                into.Add(("freezer-frozen", f.gameObject));
+                break;
+            }
         Of<PackageSelector>(into, "bag-carousel", first: true);
+        // The tray once it holds the frozen popsicles.
+        foreach (var tray in Object.FindObjectsOfType<PackagePlate>())
+            if (Array.Exists(tray.items, x => x != null))
+            {
+                into.Add(("frozen-popsicles", tray.gameObject));
+                break;
+            }
         Of<SealMachine>(into, "sealing-machine", first: true);
         Of<Fridge>(into, "fridge", first: true);
         Of<CashRegister>(into, "cash-register", first: true);

@@ -13,6 +13,17 @@ public static class FreezerArea
     /// <summary>The physics layer the popsicle drop looks on for the plate.</summary>
     public const int PlateLayer = 1;
 
+    /// <summary>The scale of a mould in the freezer and on the plate: the size it had on the line.</summary>
+    public const float SlotScale = 1f;
+
+    private const float SlotSpacing = 0.8f;
+    private const float BodyWidth = 3.4f;
+    private const float DoorWidth = 2.5f;
+    private const float DoorHeight = 1.4f;
+    private const float DoorX = -0.35f;
+    private const float DoorY = 1.2f;
+    private const float PanelX = 1.25f;
+
     public static void Build(MakingContext ctx)
     {
         var spot = MakingScene.Spots.Freezer;
@@ -21,68 +32,98 @@ public static class FreezerArea
         root.position = spot;
         var freezer = root.gameObject.AddComponent<Freezer>();
 
-        // The first three children are the slots the moulds are put in.
+        // The first three children are the slots the moulds are put in: at the moulds' own size, so a
+        // frozen popsicle is as big as the one the child made.
         for (int i = 0; i < 3; i++)
         {
             var slot = new GameObject("slot" + i).transform;
             slot.SetParent(root, false);
-            slot.localPosition = new Vector3(-0.5f + 0.5f * i, 1.05f, -0.62f);
-            slot.localScale = new Vector3(0.32f, 0.32f, 0.32f);
+            slot.localPosition = new Vector3(DoorX + (i - 1) * SlotSpacing, 0.78f, -0.68f);
+            slot.localScale = Vector3.one * SlotScale;
         }
 
-        var body = ctx.Solid("冰箱身", MeshBuilder.RoundedBox(new Vector3(1.9f, 2.3f, 1.3f), 0.35f), Palette.Cream, spot + new Vector3(0f, 1.15f, 0.15f), root);
+        // An upright freezer: a cold blue-white body on four feet, a sky-blue lid, a wide frosted glass
+        // door with a big handle, a snowflake over it and the gauge and dial on a panel at its side.
+        var body = ctx.Solid("冰箱身", MeshBuilder.RoundedBox(new Vector3(BodyWidth, 2.3f, 1.3f), 0.3f, 3), Palette.FreezerBody, spot + new Vector3(0f, 1.2f, 0.15f), root);
         // The swipe box sits behind the moulds and the inner wall, so a press on a popsicle finds the popsicle.
         var swipe = body.AddComponent<BoxCollider>();
-        swipe.size = new Vector3(1.9f, 2.3f, 0.5f);
+        swipe.size = new Vector3(BodyWidth, 2.3f, 0.5f);
         swipe.center = new Vector3(0f, 0f, 0.35f);
-        ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(1.6f, 0.22f, 1.1f), 0.1f), Palette.Sky, spot + new Vector3(0f, 2.34f, 0.15f), root);
-        var inner = ctx.Solid("内壁", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.05f), 0.04f), new Color(0.55f, 0.8f, 1f, 0f), spot + new Vector3(0f, 1.2f, -0.52f), root);
-        ctx.Solid("内壁底", MeshBuilder.RoundedBox(new Vector3(1.55f, 0.95f, 0.04f), 0.04f), Palette.Lagoon, spot + new Vector3(0f, 1.2f, -0.5f), root);
+        ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(BodyWidth - 0.1f, 0.24f, 1.36f), 0.11f, 2), Palette.Sky, spot + new Vector3(0f, 2.38f, 0.15f), root);
+        var foot = MeshBuilder.Cylinder(0.12f, 0.1f, 10);
+        for (int i = 0; i < 4; i++)
+            ctx.Solid("脚" + i, foot, Palette.FreezerTrim, spot + new Vector3((i % 2 == 0 ? -1f : 1f) * (BodyWidth / 2f - 0.3f), 0.05f, i < 2 ? -0.3f : 0.6f), root);
+        var flake = ctx.Solid("雪花", FrostArt.Snowflake(0.2f), Palette.FreezerTrim, spot + new Vector3(DoorX, 2.1f, -0.52f), root);
+        flake.transform.localEulerAngles = new Vector3(0f, 0f, 15f);
+        // The side panel the gauge and dial sit on.
+        ctx.Solid("面板", MeshBuilder.RoundedBox(new Vector3(0.78f, 1.7f, 0.06f), 0.08f, 2), Palette.Cream, spot + new Vector3(PanelX, 1.2f, -0.52f), root);
+
+        var inner = ctx.Solid("内壁", MeshBuilder.RoundedBox(new Vector3(DoorWidth - 0.1f, DoorHeight - 0.1f, 0.05f), 0.04f, 2), new Color(0.55f, 0.8f, 1f, 0f), spot + new Vector3(DoorX, DoorY, -0.54f), root);
+        ctx.Solid("内壁底", MeshBuilder.RoundedBox(new Vector3(DoorWidth - 0.1f, DoorHeight - 0.1f, 0.04f), 0.04f, 2), Palette.FreezerInside, spot + new Vector3(DoorX, DoorY, -0.52f), root);
+        // A wire shelf under the popsicles, as freezers have.
+        var wire = MeshBuilder.Cylinder(0.018f, DoorWidth - 0.2f, 6);
+        for (int i = 0; i < 2; i++)
+            ctx.Solid("架" + i, wire, Palette.FreezerTrim, spot + new Vector3(DoorX, 0.76f, -0.6f - 0.12f * i), root).transform.localEulerAngles = new Vector3(0f, 0f, 90f);
         // The door's frame follows the door's own edge: a ring round it read as a hint and hid the glass.
         var frame = new GameObject("门框").transform;
         frame.SetParent(root, false);
-        frame.position = spot + new Vector3(0f, 1.2f, -0.86f);
-        var bar = MeshBuilder.RoundedBox(new Vector3(1.62f, 0.08f, 0.08f), 0.04f, 2);
-        var post = MeshBuilder.RoundedBox(new Vector3(0.08f, 1.1f, 0.08f), 0.04f, 2);
+        frame.position = spot + new Vector3(DoorX, DoorY, -0.86f);
+        var bar = MeshBuilder.RoundedBox(new Vector3(DoorWidth + 0.1f, 0.1f, 0.1f), 0.05f, 1);
+        var post = MeshBuilder.RoundedBox(new Vector3(0.1f, DoorHeight, 0.1f), 0.05f, 1);
         for (int side = -1; side <= 1; side += 2)
         {
-            ctx.Solid("门框横" + side, bar, Palette.Sky, frame.position + new Vector3(0f, side * 0.51f, 0f), frame);
-            ctx.Solid("门框竖" + side, post, Palette.Sky, frame.position + new Vector3(side * 0.78f, 0f, 0f), frame);
+            ctx.Solid("门框横" + side, bar, Palette.FreezerTrim, frame.position + new Vector3(0f, side * DoorHeight / 2f, 0f), frame);
+            ctx.Solid("门框竖" + side, post, Palette.FreezerTrim, frame.position + new Vector3(side * DoorWidth / 2f, 0f, 0f), frame);
         }
         // The glass door swings on its left hinge and the frost grows on it. A swipe on the body opens it;
         // the door itself takes no presses, so the popsicles behind it can always be pulled out.
         var hinge = new GameObject("门轴").transform;
         hinge.SetParent(root, false);
-        hinge.position = spot + new Vector3(-0.74f, 1.2f, -0.9f);
-        var door = ctx.Solid("门", MeshBuilder.RoundedBox(new Vector3(1.48f, 0.95f, 0.03f), 0.05f), Palette.Glass, hinge.position + new Vector3(0.74f, 0f, 0f), hinge);
+        hinge.position = spot + new Vector3(DoorX - DoorWidth / 2f, DoorY, -0.9f);
+        var door = ctx.Solid("门", MeshBuilder.RoundedBox(new Vector3(DoorWidth - 0.04f, DoorHeight - 0.05f, 0.03f), 0.05f, 2), Palette.Glass, hinge.position + new Vector3(DoorWidth / 2f, 0f, 0f), hinge);
         door.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Transparent/Diffuse")) { name = "门", color = Palette.Glass };
-        ctx.Solid("门把", MeshBuilder.Capsule(0.05f, 0.4f), Palette.Lemon, hinge.position + new Vector3(1.36f, 0f, -0.05f), hinge);
-        var frostA = ctx.Solid("霜", MeshBuilder.RoundedBox(new Vector3(1.44f, 0.9f, 0.02f), 0.05f), new Color(0.92f, 0.97f, 1f, 0f), hinge.position + new Vector3(0.74f, 0f, 0.02f), hinge);
-        var frostB = ctx.Solid("霜角", MeshBuilder.Sphere(0.22f, 16, 10), new Color(1f, 1f, 1f, 0f), hinge.position + new Vector3(0.12f, 0.35f, -0.02f), hinge);
-        frostB.transform.localScale = new Vector3(1f, 0.6f, 0.2f);
+        // A big bar handle standing off the door on two feet, at the side away from the hinge.
+        var handleAt = hinge.position + new Vector3(DoorWidth - 0.16f, 0f, -0.1f);
+        ctx.Solid("门把", MeshBuilder.Capsule(0.06f, 0.7f, 10, 3), Palette.Cream, handleAt, hinge);
+        var handleFoot = MeshBuilder.RoundedBox(new Vector3(0.08f, 0.08f, 0.12f), 0.03f, 1);
+        for (int end = -1; end <= 1; end += 2)
+            ctx.Solid("门把脚" + end, handleFoot, Palette.Cream, handleAt + new Vector3(0f, end * 0.26f, 0.05f), hinge);
+        // Frost creeps in from the glass's edges and corners as the gauge rises, leaving the middle clear.
+        var frostA = ctx.Solid("霜", FrostArt.Rim(DoorOutline(), 0.22f, 7), new Color(0.92f, 0.97f, 1f, 0f), hinge.position + new Vector3(DoorWidth / 2f, 0f, -0.02f), hinge);
+        var frostB = ctx.Solid("霜角", MeshBuilder.Sphere(0.22f, 12, 6), new Color(1f, 1f, 1f, 0f), hinge.position + new Vector3(0.16f, DoorHeight / 2f - 0.16f, -0.03f), hinge);
+        frostB.transform.localScale = new Vector3(1.2f, 0.7f, 0.15f);
+        // Cold mist sinking from the door's foot, there all the time.
+        for (int i = 0; i < 3; i++)
+        {
+            var mistPuff = ctx.Solid("冷气团" + i, MeshBuilder.Sphere(0.2f, 10, 6), Palette.ColdMist, spot + new Vector3(DoorX - 0.8f + 0.8f * i, DoorY - DoorHeight / 2f + 0.02f * (i % 2), -1f), root);
+            mistPuff.transform.localScale = new Vector3(1.7f, 0.45f, 0.45f);
+        }
 
         // The gauge: a blue-to-white arc with a needle swinging over it as the gauge rises to 90.
-        var gaugeCentre = spot + new Vector3(0f, 1.82f, -0.82f);
+        var gaugeCentre = spot + new Vector3(PanelX, 1.62f, -0.58f);
+        var face = ctx.Solid("表盘", MeshBuilder.Cylinder(0.33f, 0.03f, 24), Color.white, gaugeCentre + new Vector3(0f, -0.04f, 0.02f), root);
+        face.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        var tick = MeshBuilder.Sphere(0.055f, 8, 5);
         for (int i = 0; i <= 6; i++)
         {
             float a = (180f - 15f * i) * Mathf.Deg2Rad;
-            var dot = ctx.Solid("刻度" + i, MeshBuilder.Sphere(0.055f, 12, 8), Color.Lerp(Palette.JuiceBlueberry, Color.white, i / 6f),
-                gaugeCentre + new Vector3(Mathf.Cos(a) * 0.3f, Mathf.Sin(a) * 0.3f - 0.06f, 0f), root);
+            var dot = ctx.Solid("刻度" + i, tick, Color.Lerp(Palette.JuiceBlueberry, Color.white, i / 6f),
+                gaugeCentre + new Vector3(Mathf.Cos(a) * 0.26f, Mathf.Sin(a) * 0.26f - 0.06f, 0f), root);
             dot.transform.localScale = new Vector3(1f, 1f, 0.5f);
         }
         var needle = new GameObject("指针").transform;
         needle.SetParent(root, false);
         needle.position = gaugeCentre + new Vector3(0f, -0.06f, -0.02f);
-        ctx.Solid("针", MeshBuilder.RoundedBox(new Vector3(0.28f, 0.05f, 0.03f), 0.02f), Palette.Strawberry, needle.position + new Vector3(-0.14f, 0f, 0f), needle);
-        ctx.Solid("针轴", MeshBuilder.Sphere(0.05f), Palette.Ink, needle.position, needle);
+        ctx.Solid("针", MeshBuilder.RoundedBox(new Vector3(0.24f, 0.05f, 0.03f), 0.02f, 1), Palette.Strawberry, needle.position + new Vector3(-0.12f, 0f, 0f), needle);
+        ctx.Solid("针轴", MeshBuilder.Sphere(0.05f, 10, 6), Palette.Ink, needle.position, needle);
 
         // The dial: big enough for a small finger, turned round and round.
-        var dial = ctx.Solid("旋钮", MeshBuilder.Extrude(Circle(0.34f), 0.12f), Palette.Sky, spot + new Vector3(0f, 0.36f, -0.58f), root);
-        ctx.Solid("把手", MeshBuilder.RoundedBox(new Vector3(0.56f, 0.12f, 0.1f), 0.05f), Palette.Lemon, dial.transform.position + new Vector3(0f, 0f, -0.1f), dial.transform);
+        var dial = ctx.Solid("旋钮", MeshBuilder.Extrude(Circle(0.3f), 0.12f), Palette.Sky, spot + new Vector3(PanelX, 0.78f, -0.62f), root);
+        ctx.Solid("把手", MeshBuilder.RoundedBox(new Vector3(0.5f, 0.12f, 0.1f), 0.05f, 2), Palette.Lemon, dial.transform.position + new Vector3(0f, 0f, -0.1f), dial.transform);
         var box = dial.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.7f, 0.7f, 0.3f);
+        box.size = new Vector3(0.66f, 0.66f, 0.3f);
         var spin = dial.AddComponent<SpinGestureDetection>();
-        spin.radius = 0.34f;
+        spin.radius = 0.3f;
         // Counted the negative way: the gauge rises as the dial value falls.
         spin.gestureClockwise = false;
         spin.rotationMultiplier = 1f;
@@ -93,19 +134,20 @@ public static class FreezerArea
         freezer.pointer = needle;
         freezer.frostRends = new Renderer[] { frostA.GetComponent<Renderer>()!, frostB.GetComponent<Renderer>()! };
         freezer.innerWall = inner.GetComponent<Renderer>();
-        var drop = ctx.Solid("降温", MeshBuilder.Sphere(0.08f), Palette.Sky, gaugeCentre + new Vector3(0.45f, 0.1f, 0f), root);
+        var drop = ctx.Solid("降温", MeshBuilder.Sphere(0.08f, 12, 8), Palette.Sky, gaugeCentre + new Vector3(0.45f, 0.1f, 0f), root);
         drop.SetActive(false);
         freezer.tempDropFx = drop;
-        var raise = ctx.Solid("升温", MeshBuilder.Sphere(0.08f), Color.white, gaugeCentre + new Vector3(0.45f, 0.1f, 0f), root);
+        var raise = ctx.Solid("升温", MeshBuilder.Sphere(0.08f, 12, 8), Color.white, gaugeCentre + new Vector3(0.45f, 0.1f, 0f), root);
         raise.SetActive(false);
         freezer.tempRaiseFx = raise;
-        var done = ctx.Solid("完成", MeshBuilder.Torus(0.2f, 0.04f), Palette.ButtonLit, gaugeCentre + new Vector3(0f, 0.3f, -0.05f), root);
+        var done = ctx.Solid("完成", MeshBuilder.Torus(0.35f, 0.035f, 24, 6), Palette.ButtonLit, gaugeCentre + new Vector3(0f, -0.04f, -0.03f), root);
+        done.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         done.SetActive(false);
         freezer.doneFx = done;
-        var mist = Sparkles("冷雾", root, new Vector3(0f, 2.55f, 0.1f), 0.45f, Palette.Sky);
+        var mist = Sparkles("冷雾", root, new Vector3(DoorX, 2.62f, 0.1f), 0.55f, Palette.Sky);
         mist.SetActive(false);
         freezer.freezeFx = mist.AddComponent<SmartGameEffect>();
-        var puff = Sparkles("开门冷气", root, new Vector3(0f, 1.2f, -1.1f), 0.6f, Color.white, 10);
+        var puff = Sparkles("开门冷气", root, new Vector3(DoorX, DoorY, -1.1f), 0.8f, Color.white, 6);
         puff.AddComponent<HideAfter>().seconds = 1.2f;
         puff.SetActive(false);
         freezer.openFx = puff;
@@ -113,7 +155,7 @@ public static class FreezerArea
         freezer.anim = Animate(root.gameObject, FreezerAnimators.Freezer("门轴", "冰箱身"));
 
         // Round the handle, on the door's edge, so the glass and the popsicles behind it stay in view.
-        var openHint = OpenHint(root, spot + new Vector3(0.62f, 1.2f, -0.97f));
+        var openHint = OpenHint(root, spot + new Vector3(DoorX + DoorWidth / 2f - 0.16f, DoorY, -1.05f));
         var tour = root.gameObject.AddComponent<FreezerTour>();
         tour.freezer = freezer;
         tour.openInd = openHint;
@@ -140,12 +182,12 @@ public static class FreezerArea
         plateEnd.position = spot + new Vector3(0f, 0.55f, -1.25f);
 
         // The mascot stands left of the freezer facing the child, then turns to the door.
-        var youYouPos = Mark(ctx.World, "悠悠冰箱起点", spot + new Vector3(-1.7f, 0f, -1.1f), 180f);
-        var youYouEndPos = Mark(ctx.World, "悠悠冰箱终点", spot + new Vector3(-1.7f, 0f, -1.1f), 90f);
+        var youYouPos = Mark(ctx.World, "悠悠冰箱起点", spot + new Vector3(-2.5f, 0f, -1.1f), 180f);
+        var youYouEndPos = Mark(ctx.World, "悠悠冰箱终点", spot + new Vector3(-2.5f, 0f, -1.1f), 90f);
 
-        ctx.Pose("送入冰箱_活动", spot + new Vector3(-1.5f, 2.6f, -3.8f), spot + new Vector3(-0.5f, 1.2f, 0f));
-        ctx.Pose("冰箱", spot + new Vector3(0f, 1.9f, -3.4f), spot + new Vector3(0f, 1.15f, 0f));
-        ctx.Pose("取冰棒", spot + new Vector3(0f, 2.3f, -3.2f), spot + new Vector3(0f, 0.8f, -0.6f));
+        ctx.Pose("送入冰箱_活动", spot + new Vector3(-1.9f, 2.7f, -4.6f), spot + new Vector3(-0.7f, 1.2f, 0f));
+        ctx.Pose("冰箱", spot + new Vector3(0f, 1.95f, -4.4f), spot + new Vector3(0f, 1.2f, 0f));
+        ctx.Pose("取冰棒", spot + new Vector3(0f, 2.5f, -3.9f), spot + new Vector3(0f, 0.9f, -0.6f));
 
         ctx.SetStage(FreezingStage.Name, Prefab.Build(() =>
         {
@@ -197,20 +239,20 @@ public static class FreezerArea
 
     private static FreezerExportPlate BuildPlate(MakingContext ctx, Vector3 spot)
     {
-        var go = ctx.Solid("出冰盘", MeshBuilder.RoundedBox(new Vector3(1.7f, 0.1f, 0.7f), 0.05f), Palette.Mint, spot + new Vector3(-3.5f, 0.55f, -1.25f));
+        var go = ctx.Solid("出冰盘", MeshBuilder.RoundedBox(new Vector3(2.6f, 0.1f, 0.8f), 0.05f, 2), Palette.Mint, spot + new Vector3(-3.5f, 0.55f, -1.25f));
         go.layer = PlateLayer;
-        go.AddComponent<BoxCollider>().size = new Vector3(1.7f, 0.3f, 0.7f);
+        go.AddComponent<BoxCollider>().size = new Vector3(2.6f, 0.3f, 0.8f);
         // The places come first among the children, in placing order.
         var places = new Transform[3];
         for (int i = 0; i < 3; i++)
         {
             places[i] = new GameObject("place" + i).transform;
             places[i].SetParent(go.transform, false);
-            places[i].localPosition = new Vector3(-0.55f + 0.55f * i, 0.3f, 0f);
-            places[i].localScale = new Vector3(0.32f, 0.32f, 0.32f);
+            places[i].localPosition = new Vector3((i - 1) * SlotSpacing, 0.05f, 0f);
+            places[i].localScale = Vector3.one * SlotScale;
         }
         for (int i = 0; i < 3; i++)
-            ctx.Solid("垫" + i, MeshBuilder.Cylinder(0.22f, 0.04f), Palette.Cream, places[i].position + new Vector3(0f, -0.24f, 0f), go.transform);
+            ctx.Solid("垫" + i, MeshBuilder.Cylinder(0.34f, 0.04f, 16), Palette.Cream, places[i].position + new Vector3(0f, 0.01f, 0f), go.transform);
         go.SetActive(false);
         return go.AddComponent<FreezerExportPlate>();
     }
@@ -247,6 +289,21 @@ public static class FreezerArea
         t.SetParent(parent, false);
         t.SetPositionAndRotation(at, Quaternion.Euler(0f, yaw, 0f));
         return t;
+    }
+
+    /// <summary>The glass's own outline, a rounded rectangle about its centre.</summary>
+    private static Vector2[] DoorOutline()
+    {
+        float w = (DoorWidth - 0.08f) / 2f, h = (DoorHeight - 0.08f) / 2f, r = 0.12f;
+        var pts = new Vector2[24];
+        for (int c = 0; c < 4; c++)
+            for (int k = 0; k < 6; k++)
+            {
+                float a = Mathf.PI / 2f * (c + k / 5f);
+                var corner = new Vector2(c == 0 || c == 3 ? w - r : -w + r, c < 2 ? h - r : -h + r);
+                pts[c * 6 + k] = corner + new Vector2(Mathf.Cos(a), Mathf.Sin(a)) * r;
+            }
+        return pts;
     }
 
     private static Vector2[] Circle(float r)

@@ -14,6 +14,9 @@ public static class PackagingArea
     /// <summary>The layer of the carousel's bags, drawn by its own camera over the dimmed scene.</summary>
     public const int CarouselLayer = 10;
 
+    /// <summary>A frozen popsicle's scale on the tray, and packed in its bag (which it fills, stick up).</summary>
+    public const float TrayScale = 0.45f, PackedScale = 0.85f;
+
     private static readonly IcePackingBagType[] s_bags = { IcePackingBagType.包装01, IcePackingBagType.包装02, IcePackingBagType.包装03, IcePackingBagType.包装04 };
 
     public static void Build(MakingContext ctx)
@@ -29,15 +32,16 @@ public static class PackagingArea
         boardBox.size = new Vector3(6f, 4f, 0.06f);
 
         // The tray on the left, its anchors one above the other.
-        var trayGo = ctx.Solid("托盘", MeshBuilder.RoundedBox(new Vector3(0.5f, 1.3f, 0.05f), 0.04f), Palette.Mint, spot + new Vector3(-4f, 1.65f, 0.42f), root);
+        // Big enough for the popsicles at a good half of their freezer size, one above the other.
+        var trayGo = ctx.Solid("托盘", MeshBuilder.RoundedBox(new Vector3(0.75f, 1.75f, 0.05f), 0.04f, 2), Palette.Mint, spot + new Vector3(-4f, 1.65f, 0.42f), root);
         var tray = trayGo.AddComponent<PackagePlate>();
         tray.anchors = new Transform[3];
         for (int i = 0; i < 3; i++)
         {
             var a = new GameObject("anchor" + i).transform;
             a.SetParent(trayGo.transform, false);
-            a.localPosition = new Vector3(0f, 0.42f - 0.42f * i, -0.08f);
-            a.localScale = new Vector3(0.26f, 0.26f, 0.26f);
+            a.localPosition = new Vector3(0f, 0.36f - 0.55f * i, -0.08f);
+            a.localScale = Vector3.one * TrayScale;
             tray.anchors[i] = a;
         }
 
@@ -49,8 +53,9 @@ public static class PackagingArea
         table.plateTarget = Mark(root, "托盘内", spot + new Vector3(-1.95f, 1.65f, 0.42f));
         table.packageParent = Mark(root, "袋子位置", spot + new Vector3(-0.8f, 1.6f, 0.38f));
         table.tableCollider = boardBox;
-        // Inside the bag, in the middle of its depth: the wrapper is drawn over it.
-        table.popPackPosition = new Vector3(0f, -0.1f, 0f);
+        // Inside the bag, low in it with the stick up, a little behind the middle of its depth so the
+        // film's front stays over it: the wrapper is drawn over it.
+        table.popPackPosition = new Vector3(0f, -0.41f, 0.03f);
         table.packages = new GameObject[s_bags.Length];
         for (int i = 0; i < s_bags.Length; i++)
         {
@@ -59,7 +64,7 @@ public static class PackagingArea
             bag.name = s_bags[i].ToString();
             var cover = bag.AddComponent<PopCoverStage1>();
             cover.rend = bag.GetComponent<Renderer>();
-            cover.popsicleScale = 0.6f;
+            cover.popsicleScale = PackedScale;
             Animate(bag, FreezerAnimators.Bag("band"));
             bag.SetActive(false);
             table.packages[i] = bag;
@@ -141,12 +146,10 @@ public static class PackagingArea
         arrow.transform.rotation = Quaternion.Euler(180f, 0f, 0f);
         arrow.AddComponent<SealArrowTour>();
 
-        var sealed_ = ctx.Solid("封口袋", MeshBuilder.RoundedBox(new Vector3(0.8f, 1.2f, 0.16f), 0.1f), Color.white, container.position, body.transform);
-        sealed_.AddComponent<BoxCollider>().size = new Vector3(0.8f, 1.2f, 0.16f);
-        // The sealed ends, crimped flat, so the package reads as a popsicle in its wrapper.
-        var crimp = MeshBuilder.RoundedBox(new Vector3(0.84f, 0.09f, 0.18f), 0.04f, 2);
-        for (int end = -1; end <= 1; end += 2)
-            ctx.Solid("封口" + end, crimp, Palette.Cream, container.position + new Vector3(0f, end * 0.58f, 0f), sealed_.transform);
+        var sealed_ = ctx.Solid("封口袋", BagArt.Pillow(), Color.white, container.position, body.transform);
+        sealed_.AddComponent<BoxCollider>().size = new Vector3(BagArt.Width, BagArt.Height + 2f * BagArt.CrimpHeight, BagArt.Thickness);
+        // The same wrapper as the open bag, its ends now crimped shut, so it reads as a popsicle in its wrapper.
+        BagArt.Dress(sealed_.transform, Palette.Cream, Palette.Cream, false, 0);
         sealed_.AddComponent<PopCoverStage2>().rend = sealed_.GetComponent<Renderer>();
         sealed_.SetActive(false);
         machine.stage2Pf = sealed_;

@@ -14,6 +14,14 @@ public static class SellingArea
 
     private static readonly Type s_t = typeof(Transform);
 
+    private const float FridgeX = -1.75f, FridgeWidth = 1.5f, FridgeHeight = 2.1f;
+
+    /// <summary>The fridge door's open angle: out towards the child, on the hinge away from the counter.</summary>
+    public const float FridgeDoorOpen = -100f;
+
+    /// <summary>The top of shelf <paramref name="k"/> (0 the floor, 1 the upper shelf), above the ground.</summary>
+    private static float ShelfY(int k) => k == 0 ? 0.36f : 1.06f;
+
     private static void Forward(AnimatorState state, string message, string arg)
     {
         var b = state.AddStateMachineBehaviour<CharBuyerEatBehaviour>();
@@ -48,44 +56,70 @@ public static class SellingArea
         BuildCounter(r);
         Solid("地面", MeshBuilder.RoundedBox(new Vector3(10f, 0.05f, 6f), 0.02f), Palette.Meadow, r, new Vector3(0f, -0.03f, -1f));
 
-        // Fridge: a sky-blue box whose door swings on "open"; the shelf holds the packages.
-        var fridgeGo = Solid("冰柜", MeshBuilder.RoundedBox(new Vector3(1.3f, 1.1f, 0.9f), 0.15f), Palette.Sky, r, new Vector3(-1.7f, 0.55f, 0f));
-        Solid("门", MeshBuilder.RoundedBox(new Vector3(1.2f, 0.08f, 0.8f), 0.04f), Palette.Glass, fridgeGo.transform, new Vector3(0f, 0.58f, 0f), "Unlit/Color");
-        // A shop fridge, not a box: a cream rim round the glass lid, a light lining inside, and a
-        // snowflake on its front.
+        // Fridge: an upright shop fridge, cold blue-white, with two shelves behind a tall glass door that
+        // swings out on its outer hinge on "open"; the packages stand on the shelves, facing the child.
+        // The cabinet is open at the front (back, sides and plinth), so what stands inside shows through the glass.
+        float front = 0.45f;
+        var wall = MeshBuilder.RoundedBox(new Vector3(0.12f, FridgeHeight, 0.9f), 0.05f, 2);
+        var cabinet = FrostArt.Combine(new List<CombineInstance>
+        {
+            FrostArt.Part(MeshBuilder.RoundedBox(new Vector3(FridgeWidth, FridgeHeight, 0.1f), 0.05f, 2), new Vector3(0f, 0f, -0.4f), Quaternion.identity),
+            FrostArt.Part(wall, new Vector3(-FridgeWidth / 2f + 0.06f, 0f, 0f), Quaternion.identity),
+            FrostArt.Part(wall, new Vector3(FridgeWidth / 2f - 0.06f, 0f, 0f), Quaternion.identity),
+            FrostArt.Part(MeshBuilder.RoundedBox(new Vector3(FridgeWidth, 0.3f, 0.9f), 0.05f, 2), new Vector3(0f, -FridgeHeight / 2f + 0.15f, 0f), Quaternion.identity),
+        }, "fridge cabinet");
+        var fridgeGo = Solid("冰柜", cabinet, Palette.FreezerBody, r, new Vector3(FridgeX, FridgeHeight / 2f, 0f));
         var f = fridgeGo.transform;
-        Solid("内衬", MeshBuilder.RoundedBox(new Vector3(1.16f, 0.04f, 0.76f), 0.02f, 2), Palette.Cream, f, new Vector3(0f, 0.5f, 0f));
-        var rimLong = MeshBuilder.RoundedBox(new Vector3(1.34f, 0.07f, 0.07f), 0.03f, 2);
-        var rimShort = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.07f, 0.9f), 0.03f, 2);
+        // Lit from inside, as a shop fridge is: the lining and shelves glow, whatever side the sun is on.
+        Solid("内衬", MeshBuilder.RoundedBox(new Vector3(FridgeWidth - 0.22f, FridgeHeight - 0.6f, 0.03f), 0.05f, 2), Palette.FreezerInside, f, new Vector3(0f, -0.05f, -0.33f), "Unlit/Color");
+        var shelfMesh = MeshBuilder.RoundedBox(new Vector3(FridgeWidth - 0.22f, 0.04f, 0.5f), 0.02f, 1);
+        for (int k = 0; k < 2; k++)
+            Solid("隔板" + k, shelfMesh, Palette.Cream, f, new Vector3(0f, ShelfY(k) - FridgeHeight / 2f - 0.02f, front - 0.25f), "Unlit/Color");
+        Solid("顶灯箱", MeshBuilder.RoundedBox(new Vector3(FridgeWidth + 0.04f, 0.3f, 0.96f), 0.1f, 2), Palette.Sky, f, new Vector3(0f, FridgeHeight / 2f - 0.12f, 0f));
+        Solid("雪花", FrostArt.Snowflake(0.12f, 0.02f), Palette.Cream, f, new Vector3(0f, FridgeHeight / 2f - 0.12f, 0.49f), "Unlit/Color");
+        var hinge = Empty("门轴", f, new Vector3(-FridgeWidth / 2f + 0.04f, -0.1f, front + 0.03f)).transform;
+        float doorW = FridgeWidth - 0.08f, doorH = FridgeHeight - 0.5f;
+        Solid("门", MeshBuilder.RoundedBox(new Vector3(doorW, doorH, 0.02f), 0.04f, 1), Palette.Glass, hinge, new Vector3(doorW / 2f, 0f, 0f), "Transparent/Diffuse");
+        var bar = MeshBuilder.RoundedBox(new Vector3(doorW, 0.07f, 0.05f), 0.025f, 1);
+        var post = MeshBuilder.RoundedBox(new Vector3(0.07f, doorH, 0.05f), 0.025f, 1);
         for (int side = -1; side <= 1; side += 2)
         {
-            Solid("边框长" + side, rimLong, Palette.Cream, f, new Vector3(0f, 0.56f, side * 0.43f));
-            Solid("边框短" + side, rimShort, Palette.Cream, f, new Vector3(side * 0.64f, 0.56f, 0f));
+            Solid("门框横" + side, bar, Palette.FreezerTrim, hinge, new Vector3(doorW / 2f, side * doorH / 2f, 0f));
+            Solid("门框竖" + side, post, Palette.FreezerTrim, hinge, new Vector3(doorW / 2f + side * doorW / 2f, 0f, 0f));
         }
-        var flakeArm = MeshBuilder.RoundedBox(new Vector3(0.36f, 0.05f, 0.02f), 0.02f, 2);
-        for (int k = 0; k < 3; k++)
-            Solid("雪花" + k, flakeArm, Palette.Cream, f, new Vector3(0f, 0f, 0.46f), "Unlit/Color").transform.localEulerAngles = new Vector3(0f, 0f, k * 60f);
+        Solid("门把", MeshBuilder.Capsule(0.045f, 0.6f, 8, 3), Palette.Cream, hinge, new Vector3(doorW - 0.12f, 0f, 0.08f));
         var fridgeCtl = new AnimatorController { name = "fridge" };
         fridgeCtl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var fsm = fridgeCtl.layers[0].stateMachine;
-        var shut = fsm.AddState("Shut", AnimClip("fridge shut", false, ("门", s_t, "localPosition.z", Curve((0f, 0f), (0.1f, 0f)))));
-        var open = fsm.AddState("Open", AnimClip("fridge open", false, ("门", s_t, "localPosition.z", Curve((0f, 0f), (0.3f, -0.75f)))));
+        var shut = fsm.AddState("Shut", AnimClip("fridge shut", false, ("门轴", s_t, "localEulerAngles.y", Curve((0f, 0f), (0.1f, 0f)))));
+        var open = fsm.AddState("Open", AnimClip("fridge open", false, ("门轴", s_t, "localEulerAngles.y", Curve((0f, 0f), (0.35f, FridgeDoorOpen)))));
         fsm.defaultState = shut;
         OnBool(shut, open, "open", true);
         OnBool(open, shut, "open", false);
         Animate(fridgeGo, fridgeCtl);
         var fridge = fridgeGo.AddComponent<Fridge>();
-        var openFx = Sparkles("冰柜开门光", fridgeGo.transform, new Vector3(0f, 0.8f, 0f), 0.5f, Palette.Cream);
+        var openFx = Sparkles("冰柜开门光", fridgeGo.transform, new Vector3(0f, 0.2f, 0.6f), 0.6f, Palette.Cream);
         openFx.SetActive(false);
         fridge.openFx = openFx.AddComponent<SmartGameEffect>();
 
-        // The packages stand in the fridge at half size, their upper halves over the rim and apart, so
-        // each shows whole and none shares a face with its neighbour; a second row stands lower in front.
-        var shelf = Empty("冰柜格子", r, new Vector3(-1.7f, 1.2f, 0.1f)).transform;
+        // The packages stand at half size on the two shelves, three a shelf and apart, turned to face the
+        // child (the shop is seen from behind), each standing on its shelf.
+        var shelf = Empty("冰柜格子", r, new Vector3(FridgeX, 0f, 0.2f)).transform;
+        float bagHalf = (BagArt.Height / 2f + BagArt.CrimpHeight) * 0.5f;
         for (int i = 0; i < 6; i++)
-            Empty("格" + i, shelf, new Vector3(-0.42f + (i % 3) * 0.42f, (i / 3) * -0.2f, (i / 3) * 0.3f)).transform.localScale = Vector3.one * 0.5f;
+        {
+            var slot = Empty("格" + i, shelf, new Vector3((i % 3 - 1) * 0.45f, ShelfY(1 - i / 3) + bagHalf + 0.01f, 0f)).transform;
+            slot.localScale = Vector3.one * 0.5f;
+            slot.localRotation = Quaternion.Euler(0f, 180f, 0f);
+        }
         var plateSlots = Empty("盘子格子", r, new Vector3(0f, -20f, 0f)).transform;
-        for (int i = 0; i < 6; i++) Empty("盘" + i, plateSlots, new Vector3(-0.2f + (i % 3) * 0.2f, 0.05f, (i / 3) * 0.15f));
+        // On the mascot's plate as it walks in sideways: in a row along its path, turned to face the child.
+        for (int i = 0; i < 6; i++)
+        {
+            var slot = Empty("盘" + i, plateSlots, new Vector3((i / 3) * 0.15f, 0.3f, (i % 3 - 1) * 0.3f)).transform;
+            slot.localRotation = Quaternion.Euler(0f, 90f, 0f);
+            slot.localScale = Vector3.one * 0.45f;
+        }
 
         var chars = Empty("顾客", r, Vector3.zero).AddComponent<CharManager>();
         // A customer walks in along -x and turns at the counter to face the child.

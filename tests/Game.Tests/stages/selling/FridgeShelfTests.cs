@@ -3,7 +3,7 @@ using Vantor;
 
 namespace Game.Tests.stages.selling;
 
-/// <summary>The sealed bags in the counter's fridge, as the child sees them when the first customer comes.</summary>
+/// <summary>The sealed bags in the counter's upright fridge, as the child sees them when the first customer comes.</summary>
 [Collection(EngineCollection.Name)]
 public sealed class FridgeShelfTests
 {
@@ -11,7 +11,7 @@ public sealed class FridgeShelfTests
         a.max.x <= b.min.x || b.max.x <= a.min.x || a.max.y <= b.min.y || b.max.y <= a.min.y || a.max.z <= b.min.z || b.max.z <= a.min.z;
 
     [Fact]
-    public void Three_bags_stand_apart_in_the_fridge_their_tops_over_the_rim_each_big_enough_for_a_finger()
+    public void Three_bags_stand_apart_on_the_fridges_shelves_behind_its_glass_facing_the_child_each_big_enough_for_a_finger()
     {
         using var road = new SellingRoad((1, Array.Empty<string>()), (2, new[] { "苹果片" }), (1, Array.Empty<string>()));
         road.WaitForCustomer();
@@ -26,16 +26,21 @@ public sealed class FridgeShelfTests
         }
         road.Host.Step();
 
-        var rim = road.Stage.fridge!.GetComponent<Renderer>()!.bounds.max.y;
+        var cabinet = road.Stage.fridge!.GetComponent<Renderer>()!.bounds;
         var cam = Camera.main!;
         for (int i = 0; i < 3; i++)
         {
             var b = bags[i].bounds;
             // Bags that share a face flicker in stripes where they meet.
             for (int j = i + 1; j < 3; j++) Assert.True(Apart(b, bags[j].bounds), $"bag {i} cuts into bag {j}");
-            // What stands over the fridge's top shows; the rest is inside.
-            float shown = cam.WorldToScreenPoint(new Vector3(b.center.x, b.max.y, b.max.z)).y - cam.WorldToScreenPoint(new Vector3(b.center.x, rim, b.max.z)).y;
-            Assert.True(shown >= Screen.height / 10f, $"bag {i} shows {shown:F0} px over the rim of a {Screen.height} px window");
+            // Inside the cabinet, behind the glass door at its front.
+            Assert.True(b.min.x >= cabinet.min.x && b.max.x <= cabinet.max.x && b.min.y >= cabinet.min.y && b.max.y <= cabinet.max.y && b.max.z <= cabinet.max.z,
+                $"bag {i} at {b.min}..{b.max} is not inside the fridge {cabinet.min}..{cabinet.max}");
+            // The wrapper's front (its -z side) is turned to the child, so the popsicle in it shows.
+            var t = bags[i].transform;
+            Assert.True(Vector3.Dot(-t.forward, cam.transform.position - t.position) > 0f, $"bag {i} shows the child its back");
+            float shown = cam.WorldToScreenPoint(new Vector3(b.center.x, b.max.y, b.max.z)).y - cam.WorldToScreenPoint(new Vector3(b.center.x, b.min.y, b.max.z)).y;
+            Assert.True(shown >= Screen.height / 10f, $"bag {i} shows {shown:F0} px of a {Screen.height} px window");
         }
     }
 }
