@@ -25,6 +25,7 @@ internal sealed class SheetDriver
     private int _welcomes;
     private int _frames;
     private bool _circling;
+    private int _carouselAt = -1;
     private float _circleAngle = 90f;
     private Vector2 _circleAt;
 
@@ -84,6 +85,7 @@ internal sealed class SheetDriver
             _stage = stage;
             _inStage = 0;
             _step = 0;
+            _carouselAt = -1;
             DumpTree(stage.StageName);
             return;
         }
@@ -94,6 +96,13 @@ internal sealed class SheetDriver
         }
         if (stage is FreezingStage freezing && Freeze(freezing)) return;
         if (!Settled) return;
+        // The bags come after the mascot's walk, which a slow window may not finish before the skip.
+        if (stage is PackagingStage packaging && packaging.selectorUI != null && _inStage < 60 * 30)
+        {
+            if (!packaging.selectorUI.CanMove) return;
+            if (_carouselAt < 0) _carouselAt = _inStage;
+            if (_inStage - _carouselAt < Quiet) return;
+        }
         if (stage.StageName == "CutFruitStage" && _step < 2)
         {
             Key(_step == 0 ? KeyCode.F2 : KeyCode.F1);

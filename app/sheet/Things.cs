@@ -44,12 +44,23 @@ internal static class Things
                 break;
             }
         Of<SealMachine>(into, "sealing-machine", first: true);
-        Of<Fridge>(into, "fridge", first: true);
+        // The fridge and the packages once the packages stand in it, and a package in a customer's hand.
+        foreach (var shop in Object.FindObjectsOfType<SellingStage>())
+        {
+            var shelf = shop.fridgeContainer;
+            if (shop.fridge != null && shelf != null && shelf.GetComponentInChildren<PopCoverStage2>() != null)
+            {
+                into.Add(("fridge", shop.fridge.gameObject));
+                into.Add(("packaged-popsicle", shelf.GetComponentInChildren<PopCoverStage2>()!.gameObject));
+            }
+            var hand = shop.finalPopPosition;
+            if (hand != null && hand.GetComponentInChildren<PopCoverStage2>() != null)
+                into.Add(("packaged-popsicle-in-hand", hand.GetComponentInChildren<PopCoverStage2>()!.gameObject));
+        }
         Of<CashRegister>(into, "cash-register", first: true);
         One(into, "counter", GameObject.Find("柜台"));
         Of<ClosedSign>(into, "closed-sign", first: true);
         Of<CharBuyer>(into, "customer");
-        Of<PopCoverStage2>(into, "packaged-popsicle", first: true);
         Of<PopsicleTransform>(into, "popsicle-eaten", first: true);
         foreach (var register in Object.FindObjectsOfType<CashRegister>())
             foreach (var coin in register.coins)

@@ -50,6 +50,13 @@ public static class FreezerArea
         swipe.size = new Vector3(BodyWidth, 2.3f, 0.5f);
         swipe.center = new Vector3(0f, 0f, 0.35f);
         ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(BodyWidth - 0.1f, 0.24f, 1.36f), 0.11f, 2), Palette.Sky, spot + new Vector3(0f, 2.38f, 0.15f), root);
+        // Icicles hanging from the lid's front edge.
+        for (int i = 0; i < 7; i++)
+        {
+            float len = 0.12f + 0.07f * ((i * 5) % 3);
+            var icicle = ctx.Solid("冰柱" + i, MeshBuilder.Cone(0f, 0.045f, len, 8), Palette.FreezerInside, spot + new Vector3(-BodyWidth / 2f + 0.35f + i * (BodyWidth - 0.7f) / 6f, 2.27f - len / 2f, -0.55f), root);
+            icicle.transform.localScale = new Vector3(1f, 1f, 0.7f);
+        }
         var foot = MeshBuilder.Cylinder(0.12f, 0.1f, 10);
         for (int i = 0; i < 4; i++)
             ctx.Solid("脚" + i, foot, Palette.FreezerTrim, spot + new Vector3((i % 2 == 0 ? -1f : 1f) * (BodyWidth / 2f - 0.3f), 0.05f, i < 2 ? -0.3f : 0.6f), root);
