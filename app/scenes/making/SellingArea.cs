@@ -104,11 +104,12 @@ public static class SellingArea
 
         // The packages stand at half size on the two shelves, three a shelf and apart, turned to face the
         // child (the shop is seen from behind), each standing on its shelf.
-        var shelf = Empty("冰柜格子", r, new Vector3(FridgeX, 0f, 0.2f)).transform;
+        // The slots stay near their layout's origin: a package handed over keeps its slot's local place.
         float bagHalf = (BagArt.Height / 2f + BagArt.CrimpHeight) * 0.5f;
+        var shelf = Empty("冰柜格子", r, new Vector3(FridgeX, ShelfY(1) + bagHalf + 0.01f, 0.2f)).transform;
         for (int i = 0; i < 6; i++)
         {
-            var slot = Empty("格" + i, shelf, new Vector3((i % 3 - 1) * 0.45f, ShelfY(1 - i / 3) + bagHalf + 0.01f, 0f)).transform;
+            var slot = Empty("格" + i, shelf, new Vector3((i % 3 - 1) * 0.45f, i < 3 ? 0f : ShelfY(0) - ShelfY(1), 0f)).transform;
             slot.localScale = Vector3.one * 0.5f;
             slot.localRotation = Quaternion.Euler(0f, 180f, 0f);
         }
