@@ -27,19 +27,24 @@ public static class BagArt
     /// </summary>
     public static void Dress(Transform bag, Color colour, Color accent, bool printed, int layer)
     {
-        var crimpMesh = Crimp();
-        for (int end = -1; end <= 1; end += 2)
+        // Both crimps in one mesh, and the print's cream parts in one: fewer draws for a row of bags.
+        var crimp = Crimp();
+        float ends = Height / 2f + CrimpHeight / 2f - 0.02f;
+        Part("seals", FrostArt.Combine(new List<CombineInstance>
         {
-            var crimp = Part(end < 0 ? "sealBottom" : "sealTop", crimpMesh, colour, bag, new Vector3(0f, end * (Height / 2f + CrimpHeight / 2f - 0.02f), 0f), layer);
-            if (end < 0) crimp.transform.localEulerAngles = new Vector3(0f, 0f, 180f);
-        }
+            FrostArt.Part(crimp, new Vector3(0f, ends, 0f), Quaternion.identity),
+            FrostArt.Part(crimp, new Vector3(0f, -ends, 0f), Quaternion.Euler(0f, 0f, 180f)),
+        }, "seals"), colour, bag, Vector3.zero, layer);
         var gloss = Part("gloss", Gloss(), new Color(1f, 1f, 1f, 0.55f), bag, new Vector3(-Width * 0.28f, 0.05f, -Thickness / 2f - 0.01f), layer, "Unlit/Color");
         gloss.transform.localEulerAngles = new Vector3(0f, 0f, -12f);
         if (!printed) return;
         // The print: a cream popsicle with a coloured top and its stick, standing on the film's front.
-        Part("print", MeshBuilder.Extrude(PopsicleOutline(0.36f, 0.5f), 0.01f), Palette.Cream, bag, new Vector3(0.04f, 0.02f, -Thickness / 2f - 0.005f), layer);
+        Part("print", FrostArt.Combine(new List<CombineInstance>
+        {
+            FrostArt.Part(MeshBuilder.Extrude(PopsicleOutline(0.36f, 0.5f), 0.01f), Vector3.zero, Quaternion.identity),
+            FrostArt.Part(MeshBuilder.RoundedBox(new Vector3(0.09f, 0.22f, 0.01f), 0.04f, 2), new Vector3(0f, -0.34f, 0f), Quaternion.identity),
+        }, "print"), Palette.Cream, bag, new Vector3(0.04f, 0.02f, -Thickness / 2f - 0.005f), layer);
         Part("printTop", MeshBuilder.Extrude(TopOutline(0.36f, 0.5f), 0.01f), accent, bag, new Vector3(0.04f, 0.02f, -Thickness / 2f - 0.012f), layer);
-        Part("printStick", MeshBuilder.RoundedBox(new Vector3(0.09f, 0.22f, 0.01f), 0.04f, 2), Palette.Cream, bag, new Vector3(0.04f, -0.32f, -Thickness / 2f - 0.005f), layer);
     }
 
     private static GameObject Part(string name, Mesh mesh, Color colour, Transform parent, Vector3 at, int layer, string shader = "Standard")

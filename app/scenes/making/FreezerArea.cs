@@ -50,38 +50,42 @@ public static class FreezerArea
         swipe.size = new Vector3(BodyWidth, 2.3f, 0.5f);
         swipe.center = new Vector3(0f, 0f, 0.35f);
         ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(BodyWidth - 0.1f, 0.24f, 1.36f), 0.11f, 2), Palette.Sky, spot + new Vector3(0f, 2.38f, 0.15f), root);
-        // Icicles hanging from the lid's front edge.
+        // Icicles hanging from the lid's front edge. Pieces of one colour are one mesh each: one draw.
+        var icicles = new List<CombineInstance>();
         for (int i = 0; i < 7; i++)
         {
             float len = 0.12f + 0.07f * ((i * 5) % 3);
-            var icicle = ctx.Solid("冰柱" + i, MeshBuilder.Cone(0f, 0.045f, len, 8), Palette.FreezerInside, spot + new Vector3(-BodyWidth / 2f + 0.35f + i * (BodyWidth - 0.7f) / 6f, 2.27f - len / 2f, -0.55f), root);
-            icicle.transform.localScale = new Vector3(1f, 1f, 0.7f);
+            icicles.Add(FrostArt.Part(MeshBuilder.Cone(0f, 0.045f, len, 8), new Vector3(-BodyWidth / 2f + 0.35f + i * (BodyWidth - 0.7f) / 6f, 2.27f - len / 2f, -0.55f), Quaternion.identity, new Vector3(1f, 1f, 0.7f)));
         }
+        ctx.Solid("冰柱", FrostArt.Combine(icicles, "icicles"), Palette.FreezerInside, spot, root);
+        // The feet, the snowflake over the door and a wire shelf under the popsicles, in the trim's blue.
+        var trim = new List<CombineInstance>();
         var foot = MeshBuilder.Cylinder(0.12f, 0.1f, 10);
         for (int i = 0; i < 4; i++)
-            ctx.Solid("脚" + i, foot, Palette.FreezerTrim, spot + new Vector3((i % 2 == 0 ? -1f : 1f) * (BodyWidth / 2f - 0.3f), 0.05f, i < 2 ? -0.3f : 0.6f), root);
-        var flake = ctx.Solid("雪花", FrostArt.Snowflake(0.2f), Palette.FreezerTrim, spot + new Vector3(DoorX, 2.1f, -0.52f), root);
-        flake.transform.localEulerAngles = new Vector3(0f, 0f, 15f);
+            trim.Add(FrostArt.Part(foot, new Vector3((i % 2 == 0 ? -1f : 1f) * (BodyWidth / 2f - 0.3f), 0.05f, i < 2 ? -0.3f : 0.6f), Quaternion.identity));
+        trim.Add(FrostArt.Part(FrostArt.Snowflake(0.2f), new Vector3(DoorX, 2.1f, -0.52f), Quaternion.Euler(0f, 0f, 15f)));
+        var wire = MeshBuilder.Cylinder(0.018f, DoorWidth - 0.2f, 6);
+        for (int i = 0; i < 2; i++)
+            trim.Add(FrostArt.Part(wire, new Vector3(DoorX, 0.76f, -0.6f - 0.12f * i), Quaternion.Euler(0f, 0f, 90f)));
+        ctx.Solid("饰件", FrostArt.Combine(trim, "freezer trim"), Palette.FreezerTrim, spot, root);
         // The side panel the gauge and dial sit on.
         ctx.Solid("面板", MeshBuilder.RoundedBox(new Vector3(0.78f, 1.7f, 0.06f), 0.08f, 2), Palette.Cream, spot + new Vector3(PanelX, 1.2f, -0.52f), root);
 
         var inner = ctx.Solid("内壁", MeshBuilder.RoundedBox(new Vector3(DoorWidth - 0.1f, DoorHeight - 0.1f, 0.05f), 0.04f, 2), new Color(0.55f, 0.8f, 1f, 0f), spot + new Vector3(DoorX, DoorY, -0.54f), root);
         ctx.Solid("内壁底", MeshBuilder.RoundedBox(new Vector3(DoorWidth - 0.1f, DoorHeight - 0.1f, 0.04f), 0.04f, 2), Palette.FreezerInside, spot + new Vector3(DoorX, DoorY, -0.52f), root);
-        // A wire shelf under the popsicles, as freezers have.
-        var wire = MeshBuilder.Cylinder(0.018f, DoorWidth - 0.2f, 6);
-        for (int i = 0; i < 2; i++)
-            ctx.Solid("架" + i, wire, Palette.FreezerTrim, spot + new Vector3(DoorX, 0.76f, -0.6f - 0.12f * i), root).transform.localEulerAngles = new Vector3(0f, 0f, 90f);
         // The door's frame follows the door's own edge: a ring round it read as a hint and hid the glass.
         var frame = new GameObject("门框").transform;
         frame.SetParent(root, false);
         frame.position = spot + new Vector3(DoorX, DoorY, -0.86f);
         var bar = MeshBuilder.RoundedBox(new Vector3(DoorWidth + 0.1f, 0.1f, 0.1f), 0.05f, 1);
         var post = MeshBuilder.RoundedBox(new Vector3(0.1f, DoorHeight, 0.1f), 0.05f, 1);
+        var bars = new List<CombineInstance>();
         for (int side = -1; side <= 1; side += 2)
         {
-            ctx.Solid("门框横" + side, bar, Palette.FreezerTrim, frame.position + new Vector3(0f, side * DoorHeight / 2f, 0f), frame);
-            ctx.Solid("门框竖" + side, post, Palette.FreezerTrim, frame.position + new Vector3(side * DoorWidth / 2f, 0f, 0f), frame);
+            bars.Add(FrostArt.Part(bar, new Vector3(0f, side * DoorHeight / 2f, 0f), Quaternion.identity));
+            bars.Add(FrostArt.Part(post, new Vector3(side * DoorWidth / 2f, 0f, 0f), Quaternion.identity));
         }
+        ctx.Solid("门框边", FrostArt.Combine(bars, "door frame"), Palette.FreezerTrim, frame.position, frame);
         // The glass door swings on its left hinge and the frost grows on it. A swipe on the body opens it;
         // the door itself takes no presses, so the popsicles behind it can always be pulled out.
         var hinge = new GameObject("门轴").transform;
@@ -91,33 +95,35 @@ public static class FreezerArea
         door.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Transparent/Diffuse")) { name = "门", color = Palette.Glass };
         // A big bar handle standing off the door on two feet, at the side away from the hinge.
         var handleAt = hinge.position + new Vector3(DoorWidth - 0.16f, 0f, -0.1f);
-        ctx.Solid("门把", MeshBuilder.Capsule(0.06f, 0.7f, 10, 3), Palette.Cream, handleAt, hinge);
         var handleFoot = MeshBuilder.RoundedBox(new Vector3(0.08f, 0.08f, 0.12f), 0.03f, 1);
+        var handle = new List<CombineInstance> { FrostArt.Part(MeshBuilder.Capsule(0.06f, 0.7f, 10, 3), Vector3.zero, Quaternion.identity) };
         for (int end = -1; end <= 1; end += 2)
-            ctx.Solid("门把脚" + end, handleFoot, Palette.Cream, handleAt + new Vector3(0f, end * 0.26f, 0.05f), hinge);
+            handle.Add(FrostArt.Part(handleFoot, new Vector3(0f, end * 0.26f, 0.05f), Quaternion.identity));
+        ctx.Solid("门把", FrostArt.Combine(handle, "door handle"), Palette.Cream, handleAt, hinge);
         // Frost creeps in from the glass's edges and corners as the gauge rises, leaving the middle clear.
         var frostA = ctx.Solid("霜", FrostArt.Rim(DoorOutline(), 0.22f, 7), new Color(0.92f, 0.97f, 1f, 0f), hinge.position + new Vector3(DoorWidth / 2f, 0f, -0.02f), hinge);
         var frostB = ctx.Solid("霜角", MeshBuilder.Sphere(0.22f, 12, 6), new Color(1f, 1f, 1f, 0f), hinge.position + new Vector3(0.16f, DoorHeight / 2f - 0.16f, -0.03f), hinge);
         frostB.transform.localScale = new Vector3(1.2f, 0.7f, 0.15f);
         // Cold mist sinking from the door's foot, there all the time.
+        var puffs = new List<CombineInstance>();
+        var puffMesh = MeshBuilder.Sphere(0.2f, 10, 6);
         for (int i = 0; i < 3; i++)
-        {
-            var mistPuff = ctx.Solid("冷气团" + i, MeshBuilder.Sphere(0.2f, 10, 6), Palette.ColdMist, spot + new Vector3(DoorX - 0.8f + 0.8f * i, DoorY - DoorHeight / 2f + 0.02f * (i % 2), -1f), root);
-            mistPuff.transform.localScale = new Vector3(1.7f, 0.45f, 0.45f);
-        }
+            puffs.Add(FrostArt.Part(puffMesh, new Vector3(DoorX - 0.8f + 0.8f * i, DoorY - DoorHeight / 2f + 0.02f * (i % 2), -1f), Quaternion.identity, new Vector3(1.7f, 0.45f, 0.45f)));
+        ctx.Solid("冷气团", FrostArt.Combine(puffs, "cold mist"), Palette.ColdMist, spot, root);
 
         // The gauge: a blue-to-white arc with a needle swinging over it as the gauge rises to 90.
         var gaugeCentre = spot + new Vector3(PanelX, 1.62f, -0.58f);
         var face = ctx.Solid("表盘", MeshBuilder.Cylinder(0.33f, 0.03f, 24), Color.white, gaugeCentre + new Vector3(0f, -0.04f, 0.02f), root);
         face.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-        var tick = MeshBuilder.Sphere(0.055f, 8, 5);
+        // The ticks, each its own shade, painted into one mesh.
+        var ticks = new List<CombineInstance>();
         for (int i = 0; i <= 6; i++)
         {
             float a = (180f - 15f * i) * Mathf.Deg2Rad;
-            var dot = ctx.Solid("刻度" + i, tick, Color.Lerp(Palette.JuiceBlueberry, Color.white, i / 6f),
-                gaugeCentre + new Vector3(Mathf.Cos(a) * 0.26f, Mathf.Sin(a) * 0.26f - 0.06f, 0f), root);
-            dot.transform.localScale = new Vector3(1f, 1f, 0.5f);
+            var tick = MeshBuilder.Paint(MeshBuilder.Sphere(0.055f, 8, 5), Color.Lerp(Palette.JuiceBlueberry, Color.white, i / 6f));
+            ticks.Add(FrostArt.Part(tick, new Vector3(Mathf.Cos(a) * 0.26f, Mathf.Sin(a) * 0.26f - 0.06f, 0f), Quaternion.identity, new Vector3(1f, 1f, 0.5f)));
         }
+        ctx.Solid("刻度", FrostArt.Combine(ticks, "gauge ticks"), Color.white, gaugeCentre, root);
         var needle = new GameObject("指针").transform;
         needle.SetParent(root, false);
         needle.position = gaugeCentre + new Vector3(0f, -0.06f, -0.02f);

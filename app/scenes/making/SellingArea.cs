@@ -73,8 +73,10 @@ public static class SellingArea
         // Lit from inside, as a shop fridge is: the lining and shelves glow, whatever side the sun is on.
         Solid("内衬", MeshBuilder.RoundedBox(new Vector3(FridgeWidth - 0.22f, FridgeHeight - 0.6f, 0.03f), 0.05f, 2), Palette.FreezerInside, f, new Vector3(0f, -0.05f, -0.33f), "Unlit/Color");
         var shelfMesh = MeshBuilder.RoundedBox(new Vector3(FridgeWidth - 0.22f, 0.04f, 0.5f), 0.02f, 1);
+        var shelves = new List<CombineInstance>();
         for (int k = 0; k < 2; k++)
-            Solid("隔板" + k, shelfMesh, Palette.Cream, f, new Vector3(0f, ShelfY(k) - FridgeHeight / 2f - 0.02f, front - 0.25f), "Unlit/Color");
+            shelves.Add(FrostArt.Part(shelfMesh, new Vector3(0f, ShelfY(k) - FridgeHeight / 2f - 0.02f, front - 0.25f), Quaternion.identity));
+        Solid("隔板", FrostArt.Combine(shelves, "fridge shelves"), Palette.Cream, f, Vector3.zero, "Unlit/Color");
         Solid("顶灯箱", MeshBuilder.RoundedBox(new Vector3(FridgeWidth + 0.04f, 0.3f, 0.96f), 0.1f, 2), Palette.Sky, f, new Vector3(0f, FridgeHeight / 2f - 0.12f, 0f));
         Solid("雪花", FrostArt.Snowflake(0.12f, 0.02f), Palette.Cream, f, new Vector3(0f, FridgeHeight / 2f - 0.12f, 0.49f), "Unlit/Color");
         var hinge = Empty("门轴", f, new Vector3(-FridgeWidth / 2f + 0.04f, -0.1f, front + 0.03f)).transform;
@@ -82,11 +84,13 @@ public static class SellingArea
         Solid("门", MeshBuilder.RoundedBox(new Vector3(doorW, doorH, 0.02f), 0.04f, 1), Palette.Glass, hinge, new Vector3(doorW / 2f, 0f, 0f), "Transparent/Diffuse");
         var bar = MeshBuilder.RoundedBox(new Vector3(doorW, 0.07f, 0.05f), 0.025f, 1);
         var post = MeshBuilder.RoundedBox(new Vector3(0.07f, doorH, 0.05f), 0.025f, 1);
+        var frame = new List<CombineInstance>();
         for (int side = -1; side <= 1; side += 2)
         {
-            Solid("门框横" + side, bar, Palette.FreezerTrim, hinge, new Vector3(doorW / 2f, side * doorH / 2f, 0f));
-            Solid("门框竖" + side, post, Palette.FreezerTrim, hinge, new Vector3(doorW / 2f + side * doorW / 2f, 0f, 0f));
+            frame.Add(FrostArt.Part(bar, new Vector3(doorW / 2f, side * doorH / 2f, 0f), Quaternion.identity));
+            frame.Add(FrostArt.Part(post, new Vector3(doorW / 2f + side * doorW / 2f, 0f, 0f), Quaternion.identity));
         }
+        Solid("门框", FrostArt.Combine(frame, "fridge door frame"), Palette.FreezerTrim, hinge, Vector3.zero);
         Solid("门把", MeshBuilder.Capsule(0.045f, 0.6f, 8, 3), Palette.Cream, hinge, new Vector3(doorW - 0.12f, 0f, 0.08f));
         var fridgeCtl = new AnimatorController { name = "fridge" };
         fridgeCtl.AddParameter("open", AnimatorControllerParameterType.Bool);
