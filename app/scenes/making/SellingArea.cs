@@ -70,28 +70,32 @@ public static class SellingArea
         }, "fridge cabinet");
         var fridgeGo = Solid("冰柜", cabinet, Palette.FreezerBody, r, new Vector3(FridgeX, FridgeHeight / 2f, 0f));
         var f = fridgeGo.transform;
-        // Lit from inside, as a shop fridge is: the lining and shelves glow, whatever side the sun is on.
-        Solid("内衬", MeshBuilder.RoundedBox(new Vector3(FridgeWidth - 0.22f, FridgeHeight - 0.6f, 0.03f), 0.05f, 2), Palette.FreezerInside, f, new Vector3(0f, -0.05f, -0.33f), "Unlit/Color");
-        var shelfMesh = MeshBuilder.RoundedBox(new Vector3(FridgeWidth - 0.22f, 0.04f, 0.5f), 0.02f, 1);
-        var shelves = new List<CombineInstance>();
+        // Lit from inside, as a shop fridge is: the lining, the shelves and the snowflake on the sign glow
+        // whatever side the sun is on; painted, they are one mesh.
+        var glow = new List<CombineInstance>
+        {
+            FrostArt.Part(MeshBuilder.Paint(MeshBuilder.RoundedBox(new Vector3(FridgeWidth - 0.22f, FridgeHeight - 0.6f, 0.03f), 0.05f, 2), Palette.FreezerInside), new Vector3(0f, -0.05f, -0.33f), Quaternion.identity),
+            FrostArt.Part(MeshBuilder.Paint(FrostArt.Snowflake(0.12f, 0.02f), Palette.Cream), new Vector3(0f, FridgeHeight / 2f - 0.12f, 0.49f), Quaternion.identity),
+        };
         for (int k = 0; k < 2; k++)
-            shelves.Add(FrostArt.Part(shelfMesh, new Vector3(0f, ShelfY(k) - FridgeHeight / 2f - 0.02f, front - 0.25f), Quaternion.identity));
-        Solid("隔板", FrostArt.Combine(shelves, "fridge shelves"), Palette.Cream, f, Vector3.zero, "Unlit/Color");
+            glow.Add(FrostArt.Part(MeshBuilder.Paint(MeshBuilder.RoundedBox(new Vector3(FridgeWidth - 0.22f, 0.04f, 0.5f), 0.02f, 1), Palette.Cream), new Vector3(0f, ShelfY(k) - FridgeHeight / 2f - 0.02f, front - 0.25f), Quaternion.identity));
+        Solid("内衬", FrostArt.Combine(glow, "fridge inside"), Color.white, f, Vector3.zero, "Unlit/Color");
         Solid("顶灯箱", MeshBuilder.RoundedBox(new Vector3(FridgeWidth + 0.04f, 0.3f, 0.96f), 0.1f, 2), Palette.Sky, f, new Vector3(0f, FridgeHeight / 2f - 0.12f, 0f));
-        Solid("雪花", FrostArt.Snowflake(0.12f, 0.02f), Palette.Cream, f, new Vector3(0f, FridgeHeight / 2f - 0.12f, 0.49f), "Unlit/Color");
         var hinge = Empty("门轴", f, new Vector3(-FridgeWidth / 2f + 0.04f, -0.1f, front + 0.03f)).transform;
         float doorW = FridgeWidth - 0.08f, doorH = FridgeHeight - 0.5f;
         Solid("门", MeshBuilder.RoundedBox(new Vector3(doorW, doorH, 0.02f), 0.04f, 1), Palette.Glass, hinge, new Vector3(doorW / 2f, 0f, 0f), "Transparent/Diffuse");
         var bar = MeshBuilder.RoundedBox(new Vector3(doorW, 0.07f, 0.05f), 0.025f, 1);
         var post = MeshBuilder.RoundedBox(new Vector3(0.07f, doorH, 0.05f), 0.025f, 1);
-        var frame = new List<CombineInstance>();
+        MeshBuilder.Paint(bar, Palette.FreezerTrim);
+        MeshBuilder.Paint(post, Palette.FreezerTrim);
+        var frame = new List<CombineInstance> { FrostArt.Part(MeshBuilder.Paint(MeshBuilder.Capsule(0.045f, 0.6f, 8, 3), Palette.Cream), new Vector3(doorW - 0.12f, 0f, 0.08f), Quaternion.identity) };
         for (int side = -1; side <= 1; side += 2)
         {
             frame.Add(FrostArt.Part(bar, new Vector3(doorW / 2f, side * doorH / 2f, 0f), Quaternion.identity));
             frame.Add(FrostArt.Part(post, new Vector3(doorW / 2f + side * doorW / 2f, 0f, 0f), Quaternion.identity));
         }
-        Solid("门框", FrostArt.Combine(frame, "fridge door frame"), Palette.FreezerTrim, hinge, Vector3.zero);
-        Solid("门把", MeshBuilder.Capsule(0.045f, 0.6f, 8, 3), Palette.Cream, hinge, new Vector3(doorW - 0.12f, 0f, 0.08f));
+        // The door's frame in the trim's blue and its big cream handle, painted into one mesh.
+        Solid("门框", FrostArt.Combine(frame, "fridge door frame"), Color.white, hinge, Vector3.zero);
         var fridgeCtl = new AnimatorController { name = "fridge" };
         fridgeCtl.AddParameter("open", AnimatorControllerParameterType.Bool);
         var fsm = fridgeCtl.layers[0].stateMachine;
