@@ -35,16 +35,17 @@ public static class BagArt
             FrostArt.Part(crimp, new Vector3(0f, ends, 0f), Quaternion.identity),
             FrostArt.Part(crimp, new Vector3(0f, -ends, 0f), Quaternion.Euler(0f, 0f, 180f)),
         }, "seals"), colour, bag, Vector3.zero, layer);
-        var gloss = Part("gloss", Gloss(), new Color(1f, 1f, 1f, 0.55f), bag, new Vector3(-Width * 0.28f, 0.05f, -Thickness / 2f - 0.01f), layer, "Unlit/Color");
+        var gloss = Part("gloss", Gloss(), new Color(1f, 1f, 1f, 0.55f), bag, new Vector3(-Width * 0.37f, 0.02f, -Thickness / 2f - 0.01f), layer, "Unlit/Color");
         gloss.transform.localEulerAngles = new Vector3(0f, 0f, -12f);
         if (!printed) return;
-        // The print: a cream popsicle with a coloured top and its stick, standing on the film's front.
+        // The print: a cream popsicle with a coloured top and its stick, low on the film's front, so the
+        // bag's own colour still fills its upper middle.
         Part("print", FrostArt.Combine(new List<CombineInstance>
         {
-            FrostArt.Part(MeshBuilder.Extrude(PopsicleOutline(0.36f, 0.5f), 0.01f), Vector3.zero, Quaternion.identity),
-            FrostArt.Part(MeshBuilder.RoundedBox(new Vector3(0.09f, 0.22f, 0.01f), 0.04f, 2), new Vector3(0f, -0.34f, 0f), Quaternion.identity),
-        }, "print"), Palette.Cream, bag, new Vector3(0.04f, 0.02f, -Thickness / 2f - 0.005f), layer);
-        Part("printTop", MeshBuilder.Extrude(TopOutline(0.36f, 0.5f), 0.01f), accent, bag, new Vector3(0.04f, 0.02f, -Thickness / 2f - 0.012f), layer);
+            FrostArt.Part(MeshBuilder.Extrude(PopsicleOutline(0.3f, 0.46f), 0.01f), Vector3.zero, Quaternion.identity),
+            FrostArt.Part(MeshBuilder.RoundedBox(new Vector3(0.09f, 0.22f, 0.01f), 0.04f, 2), new Vector3(0f, -0.31f, 0f), Quaternion.identity),
+        }, "print"), Palette.Cream, bag, new Vector3(0.1f, -0.08f, -Thickness / 2f - 0.005f), layer);
+        Part("printTop", MeshBuilder.Extrude(TopOutline(0.3f, 0.46f), 0.01f), accent, bag, new Vector3(0.1f, -0.08f, -Thickness / 2f - 0.012f), layer);
     }
 
     private static GameObject Part(string name, Mesh mesh, Color colour, Transform parent, Vector3 at, int layer, string shader = "Standard")

@@ -83,9 +83,9 @@ public static class ItemArt
         go.GetComponent<MeshRenderer>()!.sharedMaterial = seeThrough
             ? new Material(Shader.Find("Transparent/Diffuse")) { name = kind.ToString(), color = new Color(colour.r, colour.g, colour.b, BagAlpha) }
             : new Material(Shader.Find("Standard")) { name = kind.ToString(), color = colour };
-        // The label band sits high, over the stick, so the popsicle's colours show below it.
+        // The label band sits at the top, under the seal, so the popsicle's colours show below it.
         var band = Child(go, "band", MeshBuilder.RoundedBox(new Vector3(BagArt.Width * 0.9f, 0.1f, BagArt.Thickness + 0.01f), 0.05f, 2), accent, layer);
-        band.transform.localPosition = new Vector3(0f, BagArt.Height * 0.36f, 0f);
+        band.transform.localPosition = new Vector3(0f, BagArt.Height * 0.43f, 0f);
         BagArt.Dress(go.transform, colour, accent, !seeThrough, layer);
         return go;
     });

@@ -49,13 +49,13 @@ public static class FreezerArea
         var swipe = body.AddComponent<BoxCollider>();
         swipe.size = new Vector3(BodyWidth, 2.3f, 0.5f);
         swipe.center = new Vector3(0f, 0f, 0.35f);
-        ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(BodyWidth - 0.1f, 0.24f, 1.36f), 0.11f, 2), Palette.Sky, spot + new Vector3(0f, 2.38f, 0.15f), root);
+        ctx.Solid("冰箱顶", MeshBuilder.RoundedBox(new Vector3(BodyWidth - 0.1f, 0.34f, 1.36f), 0.1f, 2), Palette.Sky, spot + new Vector3(0f, 2.42f, 0.15f), root);
         // Icicles hanging from the lid's front edge. Pieces of one colour are one mesh each: one draw.
         var icicles = new List<CombineInstance>();
         for (int i = 0; i < 7; i++)
         {
             float len = 0.12f + 0.07f * ((i * 5) % 3);
-            icicles.Add(FrostArt.Part(MeshBuilder.Cone(0f, 0.045f, len, 8), new Vector3(-BodyWidth / 2f + 0.35f + i * (BodyWidth - 0.7f) / 6f, 2.27f - len / 2f, -0.55f), Quaternion.identity, new Vector3(1f, 1f, 0.7f)));
+            icicles.Add(FrostArt.Part(MeshBuilder.Cone(0f, 0.045f, len, 8), new Vector3(-BodyWidth / 2f + 0.35f + i * (BodyWidth - 0.7f) / 6f, 2.26f - len / 2f, -0.55f), Quaternion.identity, new Vector3(1f, 1f, 0.7f)));
         }
         ctx.Solid("冰柱", FrostArt.Combine(icicles, "icicles"), Palette.FreezerInside, spot, root);
         // The feet, the snowflake over the door and a wire shelf under the popsicles, in the trim's blue.
@@ -199,7 +199,7 @@ public static class FreezerArea
         var youYouEndPos = Mark(ctx.World, "悠悠冰箱终点", spot + new Vector3(-2.5f, 0f, -1.1f), 90f);
 
         ctx.Pose("送入冰箱_活动", spot + new Vector3(-1.9f, 2.7f, -4.6f), spot + new Vector3(-0.7f, 1.2f, 0f));
-        ctx.Pose("冰箱", spot + new Vector3(0f, 1.95f, -4.4f), spot + new Vector3(0f, 1.2f, 0f));
+        ctx.Pose("冰箱", spot + new Vector3(0f, 1.85f, -3.6f), spot + new Vector3(0f, 1.2f, 0f));
         ctx.Pose("取冰棒", spot + new Vector3(0f, 2.5f, -3.9f), spot + new Vector3(0f, 0.9f, -0.6f));
 
         ctx.SetStage(FreezingStage.Name, Prefab.Build(() =>
