@@ -106,7 +106,7 @@ public static class SellingArea
         OnBool(open, shut, "open", false);
         Animate(fridgeGo, fridgeCtl);
         var fridge = fridgeGo.AddComponent<Fridge>();
-        var openFx = Sparkles("冰柜开门光", fridgeGo.transform, new Vector3(0f, 0.2f, 0.6f), 0.6f, Palette.Cream);
+        var openFx = Sparkles("冰柜开门光", fridgeGo.transform, new Vector3(0f, 0.35f, 0.6f), 0.4f, Color.white);
         openFx.SetActive(false);
         fridge.openFx = openFx.AddComponent<SmartGameEffect>();
 
