@@ -36,15 +36,8 @@ internal static class Things
                 break;
             }
         Of<PackageSelector>(into, "bag-carousel", first: true);
-        // The tray once it holds the frozen popsicles.
-        foreach (var tray in Object.FindObjectsOfType<PackagePlate>())
-            if (Array.Exists(tray.items, x => x != null))
-            {
-                into.Add(("frozen-popsicles", tray.gameObject));
-                break;
-            }
         Of<SealMachine>(into, "sealing-machine", first: true);
-        // The fridge and the packages once the packages stand in it, and a package in a customer's hand.
+        // The fridge and a package once the packages stand in it.
         foreach (var shop in Object.FindObjectsOfType<SellingStage>())
         {
             var shelf = shop.fridgeContainer;
@@ -53,9 +46,6 @@ internal static class Things
                 into.Add(("fridge", shop.fridge.gameObject));
                 into.Add(("packaged-popsicle", shelf.GetComponentInChildren<PopCoverStage2>()!.gameObject));
             }
-            var hand = shop.finalPopPosition;
-            if (hand != null && hand.GetComponentInChildren<PopCoverStage2>() != null)
-                into.Add(("packaged-popsicle-in-hand", hand.GetComponentInChildren<PopCoverStage2>()!.gameObject));
         }
         Of<CashRegister>(into, "cash-register", first: true);
         One(into, "counter", GameObject.Find("柜台"));
