@@ -106,20 +106,16 @@ internal sealed class MouldRoad : IDisposable
     public List<GameObject> Pieces()
     {
         var list = new List<GameObject>();
-        var plates = Select.plates!.transform;
-        for (int i = 0; i < plates.childCount; i++)
-        {
-            var slice = plates.GetChild(i);
-            if (slice.GetComponent<FruitAttributes>() == null) continue;
-            for (int k = 0; k < slice.childCount; k++) list.Add(slice.GetChild(k).gameObject);
-        }
+        foreach (var slice in Select.CompleteFruit)
+            for (int k = 0; k < slice.transform.childCount; k++) list.Add(slice.transform.GetChild(k).gameObject);
         return list;
     }
 
     /// <summary>The fruit phase open: the camera has arrived and the plates have slid in.</summary>
     public void WaitForFruit()
     {
-        World.RunUntil("the fruit plates", () => Select.mouldOperatorType == MouldOperatorType.LoadFruit && Select.plates!.activeSelf && Mathf.Abs(Select.plates.transform.position.x) < 1e-3f, 5f);
+        var plates = PlateController.Instance;
+        World.RunUntil("the fruit plates", () => Select.mouldOperatorType == MouldOperatorType.LoadFruit && plates.gameObject.activeSelf && Mathf.Abs(plates.transform.position.x) < 1e-3f, 5f);
         World.Run(0.2f);
     }
 
