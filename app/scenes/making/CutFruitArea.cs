@@ -245,16 +245,17 @@ public static class CutFruitArea
             Empty(PlateController.Holder, plate.transform, new Vector3(0f, 0.03f, 0f));
             var trigger = new GameObject(DragCutCompleteFruit.PlateTrigger, typeof(BoxCollider));
             trigger.transform.SetParent(plate.transform, false);
-            // Both zones lie under the plate's face: a press on a slice's piece lying on it reaches the piece.
+            // Both zones lie well under the plate's face: a press on a piece lying on it, whose face leans
+            // down towards the camera, reaches the piece.
             var tb = trigger.GetComponent<BoxCollider>()!;
             tb.size = new Vector3(0.5f, 0.3f, 0.5f);
-            tb.center = new Vector3(0f, -0.15f, 0f);
+            tb.center = new Vector3(0f, -0.27f, 0f);
             tb.isTrigger = true;
             var hand = new GameObject("盘子Collider", typeof(BoxCollider));
             hand.transform.SetParent(plate.transform, false);
             var hb = hand.GetComponent<BoxCollider>()!;
             hb.size = new Vector3(0.4f, 0.08f, 0.4f);
-            hb.center = new Vector3(0f, -0.04f, 0f);
+            hb.center = new Vector3(0f, -0.16f, 0f);
             plates[k] = plate;
             rows[k] = Empty("盘子位置" + k, go.transform, new Vector3(0.32f + 0.3f * k, 0.6f, 2.95f));
         }
@@ -286,11 +287,14 @@ public static class CutFruitArea
     /// <summary>How large a piece lies on its plate; it shows at full size while a child holds it.</summary>
     private const float PieceOnPlate = 0.55f;
 
+    /// <summary>How far apart the three pieces lie on the plate, in the plate's units.</summary>
+    private const float PieceSpacing = 0.16f;
+
     /// <summary>
     /// A piece's touch area, in its own units: wider than the piece, nearly reaching its neighbours'
     /// middles, so each piece is a target for a small finger and the three together cover the plate.
     /// </summary>
-    private const float PieceTouch = 0.3f;
+    private const float PieceTouch = 0.22f;
 
     // The slice a fruit leaves on its plate: three pieces named as the fruit kind, which the mould step
     // takes one by one into the moulds.
@@ -307,10 +311,10 @@ public static class CutFruitArea
         for (int k = 0; k < 3; k++)
         {
             var piece = MouldLineArt.FruitPiece(kind.Slice, go.transform);
-            float a = k * Mathf.PI * 2f / 3f + Mathf.PI / 2f;
-            piece.transform.localPosition = new Vector3(Mathf.Cos(a) * 0.11f, 0.03f + 0.012f * k, Mathf.Sin(a) * 0.11f);
-            // Tilted towards the cameras that look down on the plates.
-            piece.transform.localEulerAngles = new Vector3(60f, 0f, 0f);
+            // Side by side across the plate, as the camera sees them: none hides another's middle.
+            piece.transform.localPosition = new Vector3(PieceSpacing * (k - 1), 0.03f + 0.01f * k, 0f);
+            // Leant back to face the cameras that look down on the plates, so the whole face takes presses.
+            piece.transform.localEulerAngles = new Vector3(125f, 0f, 0f);
             piece.transform.localScale = new Vector3(PieceOnPlate, PieceOnPlate, PieceOnPlate);
             piece.AddComponent<MeshCollider>().sharedMesh = touch;
             piece.AddComponent<FruitItemDrag>();
