@@ -4,7 +4,8 @@ namespace App.Scenes.Making;
 
 /// <summary>
 /// The mould line's scene objects that other areas work with: the syringe rig and the juice tray the
-/// cut-fruit step fills from, the slots, the tick buttons, the mould controller and its turntable. Built once, by whichever area asks first (<see cref="MakingContext.MouldLine"/>).
+/// cut-fruit step fills from, the slots, the tick buttons, the mould controller and its turntable.
+/// Built once, by whichever area asks first (<see cref="MakingContext.MouldLine"/>).
 /// The step controllers (<see cref="SelectMouldController"/>, <see cref="SelectStickController"/>)
 /// sit on the mould and stick stages' objects and are reached at run time through their instances.
 /// </summary>

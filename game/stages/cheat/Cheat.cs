@@ -108,7 +108,7 @@ public class Cheat : MonoBehaviour
         {
             plates.transform.position = CutFruitController.PlatesMouldStepPos;
             // Counted from the first plate, whatever was plated before: three fruits, three plates.
-            DropUnplated(plates);
+            DropEarlierSlices(plates);
             CutFruitController.m_CutFruitNumber = 0;
             for (int i = 0; i < 3; i++)
             {
@@ -130,7 +130,7 @@ public class Cheat : MonoBehaviour
     }
 
     // The slices of fruits plated or taken before the skip would lie under the skip's three.
-    private static void DropUnplated(PlateController plates)
+    private static void DropEarlierSlices(PlateController plates)
     {
         var select = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
         if (select == null) return;
@@ -204,6 +204,9 @@ public class Cheat : MonoBehaviour
                         var piece = Instantiate(skipFruitPiece, mould.FruitParent.transform, false);
                         piece.transform.position = spots[m][k].position;
                         piece.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+                        // In a mould, as a loaded piece: no longer a target.
+                        var touch = piece.GetComponent<Collider>();
+                        if (touch != null) touch.enabled = false;
                         piece.SetActive(true);
                     }
                 if (mould.IceGream.Length > 0 && mould.IceGream[0] != null)
