@@ -33,7 +33,8 @@ public sealed class WindowRoadTests
     private static readonly string[] s_sticks = { "雪糕棒01", "雪糕棒02", "雪糕棒03" };
     private const string MouldSlot = "模具控制/mouldCollider";
     private const string FillZone = "模具控制/addCollider";
-    private const string KiwiPiece = "果盘/猕猴桃片盘/猕猴桃片#1";
+    // The kiwi's pieces where the mould step offers them: on the cutting step's plate, or on plates of its own.
+    private static readonly string[] s_kiwiPieces = { "盘子组/盘子0/猕猴桃片(Clone)/猕猴桃片", "果盘/猕猴桃片盘/猕猴桃片" };
     private const string StickSlot = "选棒子";
     private const string SwipeArea = "滑动/滑动区";
     private const string SwipeHint = "滑动引导";
@@ -209,10 +210,12 @@ public sealed class WindowRoadTests
 
         // The kiwi pieces from the plate into the moulds, then the tick.
         s.WaitForLine("qmtr033 进入-添加果肉");
+        string pieces = "";
+        s.WaitUntil(() => (pieces = Array.Find(s_kiwiPieces, p => Shows(s, p + "#1")) ?? "").Length > 0, "the kiwi pieces in reach");
         for (int left = 3; left > 0; left--)
         {
-            string last = "果盘/猕猴桃片盘/猕猴桃片#" + left;
-            Until(s, () => s.DragObject(KiwiPiece, MouldSlot, 12), () => !Shows(s, last), "kiwi piece " + (4 - left) + " in a mould");
+            string last = pieces + "#" + left;
+            Until(s, () => s.DragObject(pieces + "#1", MouldSlot, 12), () => !Shows(s, last), "kiwi piece " + (4 - left) + " in a mould");
         }
         var tick = Shows(s, "AllFruitToMouldOkbtn") ? "AllFruitToMouldOkbtn" : "FruitToMouldOkbtn";
         s.ClickUntil(s.Place(tick), "设置模具在传送带上的位置");
