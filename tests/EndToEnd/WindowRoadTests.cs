@@ -93,15 +93,22 @@ public sealed class WindowRoadTests
         s.ClickUntil(s.At(0.5, 0.78), "EndWelcomeScene");
         s.WaitForScene("雪糕主场景");
 
-        Mixing(s);
-        Cutting(s);
-        Moulds(s);
-        Sticks(s);
-        Freezer(s);
-        Bags(s);
-
+        // Each stage's time is printed with the whole road's, for the CI log.
+        var times = new List<string>();
+        void Stage(string name, Action play)
+        {
+            var t = Stopwatch.StartNew();
+            play();
+            times.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {t.Elapsed.TotalSeconds:F0} s"));
+        }
+        Stage("mixing", () => Mixing(s));
+        Stage("cutting", () => Cutting(s));
+        Stage("moulds", () => Moulds(s));
+        Stage("sticks", () => Sticks(s));
+        Stage("freezer", () => Freezer(s));
+        Stage("bags", () => Bags(s));
         // The shop by hand: every package to its customer, every coin into the register, until the sign drops.
-        ScreenTourTests.SellEverything(s);
+        Stage("shop", () => ScreenTourTests.SellEverything(s));
         s.WaitForPicture("road-closed", "the closed sign over the counter", p => ScreenTourTests.ClosedSignShown(s, p), (a, b) => true);
         Assert.True(s.App.WaitForCount("Scene drawn: " + Welcome, 2, WindowSession.Long), "the welcome scene never came back\n" + s.App.Output);
         s.WaitForPicture("road-welcome-again", "the round play button low in the middle again",
@@ -113,7 +120,7 @@ public sealed class WindowRoadTests
         Assert.Equal(3, s.App.Count("当前针筒汁液放完"));
         Assert.Equal(3, s.App.Count("seal machine ready"));
         Assert.Equal(3, s.App.Count("coins counted"));
-        Console.WriteLine($"the window road took {clock.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the window road took {clock.Elapsed.TotalSeconds:F0} s: {string.Join(", ", times)}"));
     }
 
     private static void Mixing(WindowSession s)
