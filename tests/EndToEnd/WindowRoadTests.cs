@@ -10,17 +10,16 @@ namespace EndToEnd;
 /// into each, the kiwi pieces laid in), the sticks, the freezer's dial and the popsicles taken out,
 /// three bags filled and sealed, the shop to its closed sign, and back to the welcome scene. Every
 /// step waits for the line the app prints, or for the app's own answer where an object is or whether
-/// it shows; the mixing stage's places are those of the machines at 1280x720 as their camera poses
-/// frame them, the later ones the app's answers.
+/// it shows.
 /// </summary>
 public sealed class WindowRoadTests
 {
-    private static readonly (int X, int Y)[] s_valves = [(513, 291), (640, 291), (766, 291)];
-    private static readonly (int X, int Y) s_machineButton = (775, 555);
-    private static readonly (int X, int Y)[] s_beltSlots = [(1120, 93), (1120, 324)];
-    private static readonly (int X, int Y) s_jar = (620, 300);
-    private static readonly (int X, int Y) s_blenderButton = (680, 530);
-    private static readonly (int X, int Y) s_okButton = (140, 570);
+    private const string Valve = "混合机/阀门";
+    private const string MachineButton = "按钮座/按钮";
+    private static readonly string[] s_flavours = { "传送带容器/草莓免费(Clone)", "传送带容器/芒果免费(Clone)" };
+    private const string JarOpening = "搅拌机/口味投放口";
+    private const string BlenderButton = "搅拌机/按钮";
+    private const string FlavourTick = "OK";
     private const string Welcome = "欢迎界面";
     private const string Kiwi = "传送带容器/猕猴桃(Clone)";
     private const string DropZone = "切水果机/水果拖出触发器";
@@ -48,19 +47,27 @@ public sealed class WindowRoadTests
     private static bool SkyShell(byte r, byte g, byte b) => r < 190 && g > 150 && b > 215;
     private static bool KiwiGreen(byte r, byte g, byte b) => g > 150 && r < 170 && b < 100;
 
-    /// <summary>A bottle dragged off the belt into the jar; held and moved slowly, since a starved window reads the pointer once a frame.</summary>
-    private static void DropFlavour(WindowSession s, (int X, int Y) slot, string until) =>
-        s.Until(() => s.Xdo.Drag(s.Window, slot, s_jar, steps: 6, hold: 1.0, pause: 0.25), until, "a bottle dragged into the jar");
+    /// <summary>
+    /// A bottle dragged off the belt into the jar; held and moved slowly, since a starved window reads
+    /// the pointer once a frame. The jar answers only once the bottle has poured, when the belt has gone.
+    /// </summary>
+    private static void DropFlavour(WindowSession s, string bottle, string until) =>
+        Until(s, () => s.Xdo.Drag(s.Window, s.Place(bottle), s.Place(JarOpening), steps: 6, hold: 1.0, pause: 0.25), Wrote(s, until),
+            "a bottle dragged into the jar", patience: 6);
 
     /// <summary>Whether the app can aim at <paramref name="path"/> now: active, seen by a camera, its centre in the window.</summary>
     private static bool Shows(WindowSession s, string path) =>
         s.App.Where(path, TimeSpan.FromSeconds(10)) is { } p && p.X >= 0 && p.Y >= 0 && p.X < s.Width && p.Y < s.Height;
 
-    /// <summary>Repeats <paramref name="act"/>, as a child tries again, until <paramref name="done"/> holds; each try waits up to <paramref name="patience"/> seconds.</summary>
+    /// <summary>
+    /// Repeats <paramref name="act"/>, as a child tries again, until <paramref name="done"/> holds; each
+    /// try waits up to <paramref name="patience"/> seconds, and none is made once it holds (a late answer
+    /// must not send the finger after an object that has gone on).
+    /// </summary>
     private static void Until(WindowSession s, Action act, Func<bool> done, string what, double patience = 4)
     {
         var limit = Stopwatch.StartNew();
-        while (true)
+        while (!done())
         {
             act();
             var wait = Stopwatch.StartNew();
@@ -73,6 +80,9 @@ public sealed class WindowRoadTests
             if (limit.Elapsed > WindowSession.Long) Assert.Fail($"{what} never came\n{s.App.Output}");
         }
     }
+
+    /// <summary>The app has written <paramref name="line"/> at least <paramref name="times"/> times.</summary>
+    private static Func<bool> Wrote(WindowSession s, string line, int times = 1) => () => s.App.Count(line) >= times;
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> and keeps the finger down there (released by the caller).</summary>
     private static void PressAndHoldAt(WindowSession s, (int X, int Y) from, (int X, int Y) to, int steps = 15)
@@ -127,29 +137,33 @@ public sealed class WindowRoadTests
     {
         // Each valve over the tank circled until its bottle has run out.
         s.WaitForLine("原汁导入开始");
-        for (int v = 0; v < s_valves.Length; v++)
+        for (int v = 0; v < 3; v++)
         {
+            var valve = s.Place(Valve + v);
             for (int attempt = 0; s.App.Count("valve complete") <= v; attempt++)
             {
                 Assert.True(attempt < 20, $"valve {v} never ran out\n{s.App.Output}");
-                s.Xdo.Circle(s.Window, s_valves[v], 34, 3);
+                s.Xdo.Circle(s.Window, valve, 34, 3);
                 s.App.WaitForCount("valve complete", v + 1, TimeSpan.FromSeconds(1));
             }
         }
         s.WaitForLine("原汁导入结束");
         s.WaitForLine("机器准备启动");
         // The red button: pressed again for each run until the mix is done.
-        s.ClickUntil(s_machineButton, "混合完毕");
+        s.ClickUntil(s.Place(MachineButton), "混合完毕");
 
         // Two flavours into the blender, its button pressed until the bowl is poured.
         s.WaitForLine("口味选择开始");
-        DropFlavour(s, s_beltSlots[0], "bowl 1 waits for its second flavour");
-        DropFlavour(s, s_beltSlots[1], "bowl 1 ready to blend");
-        s.Keep(s.Capture(), "road-blender");
-        s.ClickUntil(s_blenderButton, "bowl 1 poured");
+        DropFlavour(s, s_flavours[0], "bowl 1 waits for its second flavour");
+        DropFlavour(s, s_flavours[1], "bowl 1 ready to blend");
+        // Strawberry and mango in the glass: a salmon juice where the app says the jar stands.
+        var ((jx, jy), (jw, jh)) = s.PlaceBox("搅拌机/杯子");
+        s.WaitForPicture("road-blender", "the two flavours mixed in the blender's jar",
+            p => p.Count(jx - jw / 2, jy - jh / 2, jw, jh, (r, g, b) => r > 190 && g > 120 && g < 190 && b > 110 && b < 180 && r - g > 40) > 3000);
+        s.ClickUntil(s.Place(BlenderButton), "bowl 1 poured");
 
         // The tick with bowls left: they get the plain juice, and the line goes on to the next machines.
-        s.ClickUntil(s_okButton, "口味选择完毕");
+        s.ClickUntil(s.Place(FlavourTick), "口味选择完毕");
     }
 
     private static void Cutting(WindowSession s)
@@ -159,16 +173,16 @@ public sealed class WindowRoadTests
         s.Keep(s.Capture(), "road-cutting");
         s.WaitForLine("qmtr019 进入-吸取原汁");
         for (int k = 0; k < 3; k++)
-            s.UntilCount(() => s.DragObject("针筒组/针筒" + (k + 1), s_bowls[k], 15), "显示另一个针筒", k + 1, "dragging syringe " + (k + 1) + " onto a bowl");
+            Until(s, () => s.DragObject("针筒组/针筒" + (k + 1), s_bowls[k], 15), Wrote(s, "显示另一个针筒", k + 1), "dragging syringe " + (k + 1) + " onto a bowl");
         s.WaitForLine("水果显示UI");
-        s.Until(() => s.DragObject(Kiwi, DropZone, 20), "切水果-道具使用明细", "dragging the kiwi onto the board");
+        Until(s, () => s.DragObject(Kiwi, DropZone, 20), Wrote(s, "切水果-道具使用明细"), "dragging the kiwi onto the board");
         for (int line = 0; !s.App.WaitForLine("当前水果切割完成", TimeSpan.Zero); line++)
         {
             Assert.True(line < 6, "the kiwi was never cut through\n" + s.App.Output);
             var (lx, ly) = s.Place(string.Format(CultureInfo.InvariantCulture, KiwiLine, line));
             // Press minus release, 280 px down the screen: a cut.
-            s.UntilCount(() => s.Xdo.Drag(s.Window, (lx, ly - 60), (lx, ly + 220), 12, hold: 0.3, pause: 0.05, settle: 0.3),
-                "temp 0, 280", line + 1, "the swipe down the kiwi's line " + line);
+            Until(s, () => s.Xdo.Drag(s.Window, (lx, ly - 60), (lx, ly + 220), 12, hold: 0.3, pause: 0.05, settle: 0.3),
+                Wrote(s, "temp 0, 280", line + 1), "the swipe down the kiwi's line " + line);
             if (line == 0)
                 s.WaitForPicture("road-kiwi-cut", "the kiwi's brown skin on the board's wood, the cut line over it",
                     p => p.Count(lx - 40, ly - 95, 230, 190, (r, g, b) => r > 90 && r < 200 && g > 50 && g < 150 && b < 100 && r > g) > 3000
@@ -177,7 +191,7 @@ public sealed class WindowRoadTests
         Assert.Equal(3, s.App.Count("temp 0, 280"));
 
         // The slices onto the first plate, which carries them aside; its green faces show there.
-        s.Until(() => s.DragObject(CutPieces, FirstPlate, 15), "当前切好水果数量：1", "dragging the cut kiwi onto a plate");
+        Until(s, () => s.DragObject(CutPieces, FirstPlate, 15), Wrote(s, "当前切好水果数量：1"), "dragging the cut kiwi onto a plate");
         var ((px, py), (pw, ph)) = s.PlaceBox(FirstPlate);
         s.WaitForPicture("road-plated", "the kiwi slices on the first plate",
             p => p.Count(px - pw / 2, py - ph / 2, pw, ph, KiwiGreen) > 400);
@@ -278,15 +292,15 @@ public sealed class WindowRoadTests
             Assert.True(s.App.WaitForCount("bag carousel ready", k + 1, WindowSession.Long), $"the carousel never came for bag {k + 1}\n{s.App.Output}");
             string bag = FrontBag(s);
             // Held until the bag is on the table, so the press is seen however slow the frames are.
-            s.UntilCount(() =>
+            Until(s, () =>
             {
                 var (x, y) = s.Place("包装袋转盘/anchor/" + bag);
                 s.Xdo.PressAt(s.Window, x, y);
                 s.App.WaitForCount("bag table ready", k + 1, TimeSpan.FromSeconds(5));
                 s.Xdo.Release();
-            }, "bag table ready", k + 1, "taps on the carousel's bag " + bag);
+            }, Wrote(s, "bag table ready", k + 1), "taps on the carousel's bag " + bag);
             // Once in the bag, the bag takes a second's glide into the machine.
-            s.UntilCount(() => s.DragObject("包装区/托盘/" + s_moulds[k] + "(Clone)", "包装区/袋子位置/" + bag), "seal machine ready", k + 1,
+            Until(s, () => s.DragObject("包装区/托盘/" + s_moulds[k] + "(Clone)", "包装区/袋子位置/" + bag), Wrote(s, "seal machine ready", k + 1),
                 "dragging the popsicle in " + s_moulds[k] + " into the bag", patience: 20);
             if (k == 0)
             {
@@ -296,11 +310,11 @@ public sealed class WindowRoadTests
             }
             string next = k < s_moulds.Length - 1 ? "bag carousel ready" : "selling stage initiated!";
             int times = k < s_moulds.Length - 1 ? k + 2 : 1;
-            s.UntilCount(() =>
+            Until(s, () =>
             {
                 var (lx, ly) = s.Place(Lever);
                 s.Xdo.Drag(s.Window, (lx, ly), (lx, Math.Min(s.Height - 5, ly + 120)), 6, hold: 0.2, pause: 0.08);
-            }, next, times, "pulling the seal machine's lever for bag " + (k + 1), patience: 8);
+            }, Wrote(s, next, times), "pulling the seal machine's lever for bag " + (k + 1), patience: 8);
         }
     }
 
