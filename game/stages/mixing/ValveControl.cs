@@ -8,9 +8,6 @@ namespace Vantor;
 /// </summary>
 public class ValveControl : MonoBehaviour
 {
-    private const float StartAngle = 5f;
-    private const float FluidPerFlow = 1.334f;
-
     public event EventHandler? OnComplete;
 
     public SpinGestureDetection? valve;
@@ -23,6 +20,7 @@ public class ValveControl : MonoBehaviour
     public AudioSource? flowSound;
     public AudioSource? spinNoise;
     public string guideSoundId = "";
+    public ValveTuning tuning = new();
 
     public bool completed;
     public bool started;
@@ -81,7 +79,7 @@ public class ValveControl : MonoBehaviour
                 if (flowSound != null && flowSound.isPlaying) flowSound.Stop();
                 if (spinNoise != null && spinNoise.isPlaying) spinNoise.Stop();
             }
-            FluidLeft = MathF.Max(0f, FluidLeft - curFlowSpd * dt * FluidPerFlow);
+            FluidLeft = MathF.Max(0f, FluidLeft - curFlowSpd * dt * tuning.FluidPerFlow);
             if (container != null) container.SetFloat("speed", curFlowSpd);
             if (!over && (container == null || container!.GetCurrentAnimatorStateInfo(0).IsName("Over")))
             {
@@ -94,7 +92,7 @@ public class ValveControl : MonoBehaviour
             lastRotation = valve.rotation;
             return;
         }
-        if (MathF.Abs(valve!.rotation) > StartAngle)
+        if (MathF.Abs(valve!.rotation) > tuning.StartAngle)
         {
             started = true;
             if (container != null) container.SetTrigger("start");
