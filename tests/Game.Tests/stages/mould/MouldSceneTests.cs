@@ -221,7 +221,7 @@ public sealed class MouldSceneTests : IDisposable
             // Not full: the same mould stays in front, the syringe is back in its slot with the rest of its juice.
             Assert.Same(mould.gameObject, _road.Line.operationMouldGo);
             Assert.True(Vector3.Distance(syringe.transform.position, syringe.GetComponent<SyringesInput>()!.returnPos) < 0.01f);
-            Assert.InRange(_road.Syringes.Juice(0).y, 10.5f, 95f);
+            Assert.InRange(_road.Syringes.Juice(0).y, _road.Syringes.tuning.SpentLevel + 0.5f, 95f);
             Assert.False(_road.Select.IsSyringesPlaying);
         }
         else
