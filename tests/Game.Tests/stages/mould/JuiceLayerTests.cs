@@ -40,14 +40,16 @@ public sealed class JuiceLayerTests
     public void A_layer_shows_after_half_a_second_in_the_syringe_colour_and_grows_twenty_a_second()
     {
         using var rig = new JuiceRig();
+        var tuning = rig.Line.tuning;
+        int wait = Mathf.RoundToInt(tuning.LayerStartWait * 60f);
         rig.Inject(1);
-        rig.Frames(29);
+        rig.Frames(wait - 1);
         var layer = rig.Moulds[0].IceGream[0];
         Assert.False(layer.activeSelf);
         rig.Frames(2);
         Assert.True(layer.activeSelf);
         var c = layer.GetComponent<MeshRenderer>()!.material!.GetColor("_Color");
-        Assert.Equal(new Color(0.2f, 1f, 0.2f, 0.78f), c);
+        Assert.Equal(new Color(0.2f, 1f, 0.2f, tuning.LayerAlpha), c);
         float level = rig.Manager.Juice(1).y;
         rig.Frames(60);
         Assert.Equal(0.2f, layer.transform.localScale.y, 1);

@@ -109,7 +109,7 @@ public sealed class StickSceneTests : IDisposable
         _road.World.Run(0.1f);
         Assert.Equal(new[] { "雪糕棒02(Clone)" }, Enumerable.Range(0, holder.childCount).Select(i => holder.GetChild(i).name).ToArray());
         var stick = holder.GetChild(0);
-        Assert.Equal(1.3f, stick.localScale.x, 3);
+        Assert.Equal(_road.Line.tuning.StickScale, stick.localScale.x, 3);
         Assert.True(Vector3.Distance(stick.position, _moulds[0].GetComponent<Mould>()!.StickPos.position) < 0.01f);
         _road.Swipe(-200f);
         _road.World.Run(1.2f);
