@@ -99,6 +99,21 @@ public sealed class StickSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_dragged_stick_grows_the_mould_at_the_station_and_the_drop_shrinks_it_back()
+    {
+        var tuning = _road.Stick.tuning;
+        Assert.Same(tuning, _road.Stick.GetComponent<UiStickDrag>()!.tuning);
+        var front = _moulds[0].transform;
+        _road.Host.Pointer.Drag(_road.ItemOnScreen(0), _road.Host.ScreenOf(_road.StickTarget), 20, release: false);
+        _road.World.Run(_road.Line.tuning.ScaleSeconds + 0.1f);
+        Assert.Equal(tuning.DragMouldScale, front.localScale.x, 2);
+        _road.Host.Pointer.Up();
+        _road.World.Run(_road.Line.tuning.ScaleSeconds + 0.1f);
+        Assert.Equal(1f, front.localScale.x, 2);
+        Assert.Equal(1, _moulds[0].GetComponent<Mould>()!.StickParent.childCount);
+    }
+
+    [Fact]
     public void A_second_stick_on_the_same_mould_takes_the_place_of_the_first()
     {
         _road.DropStick(0);
