@@ -261,6 +261,7 @@ public static class SellingArea
         reg.coinScale = body.AddComponent<CoinScale>();
         reg.coinScale.originScale = 1f;
         reg.coinScale.targetScale = 1.35f;
+        reg.coinScale.tuning = reg.tuning;
         reg.coinScale.enabled = false;
         reg.coinPrefab = Prefab.Build(() =>
         {
