@@ -388,6 +388,7 @@ public static class MixingArea
             shape.radius = 0.02f;
             ps.emission.rateOverTime = 40f;
             var fb = bottle.AddComponent<FlavorBottle>();
+            fb.tuning = tuning;
             fb.pourFx = ps;
             fb.dropFxPf = DropTemplate(color);
             Animate(bottle, bottleCtrl);
