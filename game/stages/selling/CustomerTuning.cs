@@ -40,6 +40,9 @@ public sealed class CustomerTuning
     /// <summary>Seconds after the last customer starts to leave before the closed sign drops.</summary>
     public float SignWait = 1f;
 
+    /// <summary>Seconds the closed sign takes to drop.</summary>
+    public float SignDropSeconds = 0.5f;
+
     /// <summary>Seconds the closed sign hangs before the game goes back to the main screen.</summary>
     public float ClosingWait = 2f;
 }
