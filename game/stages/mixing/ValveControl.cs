@@ -1,7 +1,7 @@
 namespace Vantor;
 
 /// <summary>
-/// One valve over the mixing machine. Turning its dial past 5 degrees starts the flow; the flow speed
+/// One valve over the mixing machine. Turning its dial past its start angle starts the flow; the flow speed
 /// rises while the finger keeps turning and falls when it stops. The valve completes when the
 /// container's animation, then the tube's, reach "Over"; <see cref="FluidLeft"/> only feeds the
 /// machine's liquid level.

@@ -1,7 +1,7 @@
 namespace Vantor;
 
 /// <summary>
-/// A completion effect in three-second halves. Under a popsicle ("雪糕") the object itself shows for two
+/// A completion effect in halves of <see cref="EffectCycleTuning.HalfSeconds"/>. Under a popsicle ("雪糕") the object itself shows for two
 /// halves and hides; elsewhere it blinks the cut-fruit step's current completion effect.
 /// </summary>
 public class EffectMgr : MonoBehaviour
