@@ -133,6 +133,10 @@ public static class CuttingFruitArt
         return m;
     }
 
+    /// <summary>The material of fruit <paramref name="face"/>'s cut faces: its inside picture, untinted.</summary>
+    public static Material FaceMaterial(string name, int face) =>
+        new(Shader.Find("Standard")) { name = name, color = Color.white, mainTexture = CutFacePattern.Face(face) };
+
     /// <summary>A lit object with one material.</summary>
     public static GameObject Solid(string name, Mesh mesh, Color colour, Transform? parent, int layer = 0)
     {
