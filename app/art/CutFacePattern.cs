@@ -177,7 +177,7 @@ public sealed class CutFaceMapping : MonoBehaviour
             var splitter = piece.GetComponent<MeshSplitter>();
             if (filter == null || splitter == null || filter.sharedMesh == null) continue;
             Map(filter.sharedMesh, splitter.capSubMesh, upsideDown);
-            if (piece.name == "0") Open(piece.transform);
+            if (piece.name == "0") Open(piece.transform, filter.sharedMesh);
         }
     }
 
@@ -207,12 +207,23 @@ public sealed class CutFaceMapping : MonoBehaviour
         mesh.uv = uv;
     }
 
-    private void Open(Transform slice)
+    /// <summary>
+    /// Turns the slice's own mesh about its middle, not its transform: the stage and its physics keep
+    /// the slice where they put it (a turned collider would shoulder its neighbours out of the row).
+    /// </summary>
+    private void Open(Transform slice, Mesh mesh)
     {
-        var renderer = slice.GetComponent<Renderer>();
-        var pivot = renderer != null ? renderer.bounds.center : slice.position;
-        var turn = Quaternion.Euler(0f, openDegrees, 0f);
-        slice.position = pivot + turn * (slice.position - pivot);
-        slice.rotation = turn * slice.rotation;
+        var turn = Quaternion.Inverse(slice.rotation) * Quaternion.Euler(0f, openDegrees, 0f) * slice.rotation;
+        var c = mesh.bounds.center;
+        var v = mesh.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = c + turn * (v[i] - c);
+        mesh.vertices = v;
+        var n = mesh.normals;
+        if (n.Length == v.Length)
+        {
+            for (int i = 0; i < n.Length; i++) n[i] = turn * n[i];
+            mesh.normals = n;
+        }
+        mesh.RecalculateBounds();
     }
 }

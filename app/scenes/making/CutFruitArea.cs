@@ -409,8 +409,9 @@ public static class CutFruitArea
             var hinge = new GameObject("皮" + k).transform;
             hinge.SetParent(model.transform, false);
             hinge.localPosition = new Vector3(0.17f, 0f, 0f);
-            var flap = CuttingFruitArt.Solid("皮片", MeshBuilder.RoundedBox(new Vector3(0.3f, 0.012f, 0.05f), 0.006f), CuttingFruitArt.BananaSkin, hinge);
-            flap.transform.localPosition = new Vector3(-0.15f, 0f, 0f);
+            var flap = CuttingFruitArt.Solid("皮片", CuttingFruitArt.PeelStrip(false), CuttingFruitArt.BananaSkin, hinge);
+            // Its underside shows the peel's pale inside once it opens.
+            CuttingFruitArt.Solid("皮里", CuttingFruitArt.PeelStrip(true), Palette.PeelInside, flap.transform);
             hinge.localEulerAngles = new Vector3(k * 90f, 0f, 0f);
             flap.transform.localPosition = new Vector3(-0.15f, 0.045f, 0f);
         }
