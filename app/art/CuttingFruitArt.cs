@@ -168,8 +168,8 @@ public static class CuttingFruitArt
             for (int j = 0; j < across; j++)
             {
                 int a = i * (across + 1) + j, b = a + 1, c = a + across + 1, d = c + 1;
-                Facing(tris, v, outward[a], a, b, d);
-                Facing(tris, v, outward[a], a, d, c);
+                ItemArt.Facing(tris, v, outward[a], a, b, d);
+                ItemArt.Facing(tris, v, outward[a], a, d, c);
             }
         var mesh = new Mesh { name = inside ? "peel inside" : "peel" };
         mesh.vertices = v;
@@ -177,15 +177,6 @@ public static class CuttingFruitArt
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
-    }
-
-    // A triangle wound to face along `towards`.
-    private static void Facing(List<int> tris, Vector3[] v, Vector3 towards, int a, int b, int c)
-    {
-        bool flip = Vector3.Dot(Vector3.Cross(v[b] - v[a], v[c] - v[a]), towards) < 0f;
-        tris.Add(a);
-        tris.Add(flip ? c : b);
-        tris.Add(flip ? b : c);
     }
 
     /// <summary>The material of fruit <paramref name="face"/>'s cut faces: its inside picture, untinted.</summary>

@@ -11,6 +11,9 @@ public static class MouldLineArt
     /// <summary>The inside height of a mould, in shell units: three thirds of juice fill it.</summary>
     public const float CavityHeight = 0.062f;
 
+    /// <summary>The shell's rim, in front of the juice layers, the fruit and the frost inside it.</summary>
+    private const float RimFront = -0.016f;
+
     /// <summary>Where the shell's cavity floor stands above the mould's own origin.</summary>
     public const float ShellLift = 0.06f;
 
@@ -33,7 +36,9 @@ public static class MouldLineArt
         var mould = root.GetComponent<Mould>()!;
         mould.MouldIndex = (int)kind;
 
-        var shell = Part("shell", root.transform, MeshBuilder.Extrude(shellOutline, 0.02f, true), ItemArt.Colour(kind), "Mould" + kind);
+        // A cup in the popsicle's shape: the juice layers stand inside it, below its rim.
+        var cup = ItemArt.Cup(shellOutline, CavityOutline(shellOutline), RimFront, -0.009f, 0.01f, 1f);
+        var shell = Part("shell", root.transform, cup, ItemArt.Colour(kind), "Mould" + kind);
         shell.transform.localPosition = new Vector3(0f, ShellLift, 0f);
         shell.transform.localScale = Vector3.one * ShellScale;
         // Clear until the freezer sets 1 on it.
@@ -41,6 +46,10 @@ public static class MouldLineArt
         var box = shell.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, CavityHeight / 2f, 0f);
         box.size = new Vector3(width, CavityHeight * 1.2f, 0.03f);
+
+        // The slot in the rim at the top, where the stick goes in.
+        var slot = Part("棒槽", shell.transform, MeshBuilder.RoundedBox(new Vector3(0.011f, 0.0045f, 0.004f), 0.0018f, 2), ItemArt.Shade(ItemArt.Colour(kind)), "slot" + kind);
+        slot.transform.localPosition = new Vector3(0f, max.y - (max.y - min.y) * 0.06f, RimFront);
 
         var snow = new GameObject("雪糕").transform;
         snow.SetParent(shell.transform, false);
@@ -89,7 +98,7 @@ public static class MouldLineArt
         for (int i = 0; i < 6; i++)
         {
             float a = i * Mathf.PI / 3f;
-            var dot = Part("星" + i, fx.transform, MeshBuilder.Sphere(0.035f, 10, 8), Palette.HintGlow, "sparkle", "Unlit/Color");
+            var dot = Part("星" + i, fx.transform, MeshBuilder.Sphere(0.035f, 8, 6), Palette.HintGlow, "sparkle", "Unlit/Color");
             dot.transform.localPosition = new Vector3(Mathf.Cos(a) * width * 5.5f, Mathf.Sin(a) * MouldHeight * 0.55f, 0f);
         }
         fx.SetActive(false);
@@ -140,17 +149,47 @@ public static class MouldLineArt
         ps.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, (short)(rate / 2f)) });
     }
 
-    /// <summary>One fruit piece: a round slice facing the camera, named as its kind so the popsicle's fruit list can parse it.</summary>
+    /// <summary>
+    /// One fruit piece: a slice facing the camera with the fruit's inside on its face (the picture its
+    /// cut faces show), its skin round the edge; named as its kind so the popsicle's fruit list can parse it.
+    /// </summary>
     public static GameObject FruitPiece(IceFruitType kind, Transform? parent)
     {
         var (flesh, rind) = FruitColours(kind);
         var go = Part(kind.ToString(), parent, MeshBuilder.Cylinder(0.13f, 0.04f), rind, kind + " rind");
         go.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-        var inner = Part("flesh", go.transform, MeshBuilder.Cylinder(0.105f, 0.045f), flesh, kind + " flesh");
-        inner.transform.localPosition = Vector3.zero;
-        var pips = Part("pips", go.transform, MeshBuilder.Sphere(0.025f, 8, 6), rind, kind + " pips");
-        pips.transform.localPosition = new Vector3(0f, -0.03f, 0f);
+        int face = FaceOf(kind);
+        var inner = Part("flesh", go.transform, MeshBuilder.Extrude(Circle(0.12f), 0.004f), face < 0 ? flesh : Color.white, kind + " flesh");
+        if (face >= 0) inner.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture = CutFacePattern.Face(face);
+        // Turned back to face the camera on the slice's front, just proud of its skin.
+        inner.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+        inner.transform.localPosition = new Vector3(0f, -0.022f, 0f);
         return go;
+    }
+
+    /// <summary>Which cut face picture a fruit piece shows; -1 for the chocolate, which is plain.</summary>
+    private static int FaceOf(IceFruitType kind) => kind switch
+    {
+        IceFruitType.猕猴桃片 => 0,
+        IceFruitType.香蕉片 => CutFacePattern.PeeledBanana,
+        IceFruitType.苹果片 => 2,
+        IceFruitType.辣椒片 => 3,
+        IceFruitType.生姜片 => 4,
+        IceFruitType.洋葱片 => 5,
+        IceFruitType.杨桃片 => 6,
+        IceFruitType.西瓜片 => 8,
+        _ => -1,
+    };
+
+    private static Vector2[] Circle(float r, int n = 24)
+    {
+        var pts = new Vector2[n];
+        for (int k = 0; k < n; k++)
+        {
+            float a = 2f * Mathf.PI * k / n;
+            pts[k] = new Vector2(Mathf.Cos(a) * r, Mathf.Sin(a) * r);
+        }
+        return pts;
     }
 
     public static (Color flesh, Color rind) FruitColours(IceFruitType kind) => kind switch

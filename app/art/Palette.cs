@@ -78,6 +78,11 @@ public static class Palette
     /// <summary>A banana peel's inside: paler than its yellow outside, so a strip shows both.</summary>
     public static readonly Color PeelInside = new(1f, 0.96f, 0.8f);
 
+    // Moulds and sticks: a soft gloss on the plastic, and wood.
+    public static readonly Color Gloss = new(1f, 1f, 1f, 0.75f);
+    public static readonly Color StickWood = new(0.93f, 0.78f, 0.55f);
+    public static readonly Color StickGrain = new(0.8f, 0.62f, 0.4f);
+
     /// <summary>The cash register's display: a pale screen, so the outlined gold digits read from afar.</summary>
     public static readonly Color RegisterScreen = new(0.86f, 0.97f, 0.95f);
 }
