@@ -41,15 +41,22 @@ public static class ItemArt
         var outline = Scale(MouldOutline(kind), 1.3f);
         Bounds(outline, out var min, out var max);
         var centre = (min + max) / 2f;
-        // A deep cup in the popsicle's shape: a rim, walls going down, a floor in the plastic's shade.
-        var go = Item(kind.ToString(), Cup(outline, Toward(outline, centre, 0.78f), -0.2f, 0.08f, 0.2f), s_colours[i % s_colours.Length], layer);
-        // The slot the stick goes through, cut in the rim at the top.
-        var slot = Child(go, "slot", MeshBuilder.RoundedBox(new Vector3(0.16f, 0.1f, 0.06f), 0.03f, 2), Shade(s_colours[i % s_colours.Length]), layer);
-        slot.transform.localPosition = new Vector3(centre.x, max.y - (max.y - min.y) * 0.055f, -0.2f);
+        // A deep cup in the popsicle's shape: a rim, walls going down, a floor in the plastic's shade;
+        // tipped back a little so the belt's camera looks into it.
+        var tip = Quaternion.Euler(BeltTilt, 0f, 0f);
+        var go = Item(kind.ToString(), Tipped(Cup(outline, Toward(outline, centre, 0.78f), -0.2f, 0.08f, 0.2f), tip), s_colours[i % s_colours.Length], layer);
+        float height = max.y - min.y;
+        // The stick's way in: a slot through the rim at the top, in a tab standing up from it.
+        var slot = Child(go, "slot", MeshBuilder.RoundedBox(new Vector3(0.1f, height * 0.16f, 0.08f), 0.035f, 2), Shade(s_colours[i % s_colours.Length]), layer);
+        slot.transform.localPosition = tip * new Vector3(centre.x, max.y - height * 0.05f, -0.19f);
+        slot.transform.localRotation = tip;
+        var tab = Child(go, "tab", MeshBuilder.RoundedBox(new Vector3(0.24f, height * 0.14f, 0.2f), 0.06f, 2), s_colours[i % s_colours.Length], layer);
+        tab.transform.localPosition = tip * new Vector3(centre.x, max.y + height * 0.02f, -0.08f);
+        tab.transform.localRotation = tip;
         // A gloss on the rim's upper left: shiny plastic.
         var shine = Child(go, "shine", MeshBuilder.Capsule(0.025f, 0.22f, 8, 2), Palette.Gloss, layer);
-        shine.transform.localPosition = new Vector3(min.x + (max.x - min.x) * 0.22f, min.y + (max.y - min.y) * 0.74f, -0.22f);
-        shine.transform.localEulerAngles = new Vector3(0f, 0f, -40f);
+        shine.transform.localPosition = tip * new Vector3(min.x + (max.x - min.x) * 0.22f, min.y + height * 0.74f, -0.22f);
+        shine.transform.localRotation = tip * Quaternion.Euler(0f, 0f, -40f);
         return go;
     });
 
@@ -72,7 +79,7 @@ public static class ItemArt
         var tris = new List<int>();
         var lit = new Color(1f, 1f, 1f);
         var wall = new Color(0.9f, 0.9f, 0.92f);
-        var inner = new Color(0.76f, 0.76f, 0.8f);
+        var inner = new Color(0.68f, 0.68f, 0.74f);
         var deep = new Color(0.9f, 0.9f, 0.93f);
         // Rim, outer wall and inner wall: bands between two loops of the same point count.
         void Band(Vector2[] a, float za, Vector2[] b, float zb, Color colour, Func<int, Vector3> facing)
@@ -115,6 +122,19 @@ public static class ItemArt
         mesh.vertices = v.ToArray();
         mesh.colors = c.ToArray();
         mesh.triangles = tris.ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>How far a belt mould tips back, in degrees: enough to see down its inner wall.</summary>
+    public const float BeltTilt = 22f;
+
+    private static Mesh Tipped(Mesh mesh, Quaternion q)
+    {
+        var v = mesh.vertices;
+        for (int k = 0; k < v.Length; k++) v[k] = q * v[k];
+        mesh.vertices = v;
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;

@@ -32,9 +32,9 @@ public sealed class MouldLookTests
     /// The z of the frontmost camera-facing surface over <paramref name="at"/>, in the mesh's space
     /// (what a camera in front sees there).
     /// </summary>
-    private static float Seen(Mesh mesh, Vector2 at)
+    private static float Seen(Mesh mesh, Vector2 at, Quaternion turn)
     {
-        var v = mesh.vertices;
+        var v = mesh.vertices.Select(p => turn * p).ToArray();
         var t = mesh.triangles;
         float front = float.MaxValue;
         for (int i = 0; i < t.Length; i += 3)
@@ -59,16 +59,19 @@ public sealed class MouldLookTests
         var item = Object.Instantiate(ItemArt.Mould(kind));
         Assert.InRange(Triangles(item), 1, 1999);
         var mesh = item.GetComponent<MeshFilter>()!.sharedMesh!;
+        // Measured as the mould stands before it tips back toward the belt's camera.
+        var upright = Quaternion.Euler(-ItemArt.BeltTilt, 0f, 0f);
+        var v = mesh.vertices.Select(p => upright * p).ToArray();
         var outline = ItemArt.Outline(kind);
         var size = new Vector2(outline.Max(p => p.x) - outline.Min(p => p.x), outline.Max(p => p.y) - outline.Min(p => p.y)) * 1.3f;
-        Assert.Equal(size.x, mesh.bounds.size.x, 2);
-        Assert.Equal(size.y, mesh.bounds.size.y, 2);
+        Assert.Equal(size.x, v.Max(p => p.x) - v.Min(p => p.x), 2);
+        Assert.Equal(size.y, v.Max(p => p.y) - v.Min(p => p.y), 2);
 
         // Straight on, the middle shows the cavity's floor, the edge the rim: a tenth of the mould's height apart.
-        var centre = new Vector2(mesh.bounds.center.x, mesh.bounds.center.y);
+        var centre = new Vector2((v.Max(p => p.x) + v.Min(p => p.x)) / 2f, (v.Max(p => p.y) + v.Min(p => p.y)) / 2f);
         var top = outline.OrderBy(p => p.y).Last() * 1.3f;
-        float rim = Seen(mesh, centre + (top - centre) * 0.9f);
-        float floor = Seen(mesh, centre);
+        float rim = Seen(mesh, centre + (top - centre) * 0.9f, upright);
+        float floor = Seen(mesh, centre, upright);
         Assert.True(floor - rim > size.y * 0.1f, $"{kind}: the floor stands {floor - rim:0.000} behind the rim");
     }
 
@@ -83,7 +86,7 @@ public sealed class MouldLookTests
         var mesh = shell.GetComponent<MeshFilter>()!.sharedMesh!;
         var c = MouldLineArt.CavityOutline(MouldLineArt.ShellOutline(kind));
         var middle = new Vector2((c.Min(p => p.x) + c.Max(p => p.x)) / 2f, MouldLineArt.CavityHeight / 2f);
-        float floor = Seen(mesh, middle);
+        float floor = Seen(mesh, middle, Quaternion.identity);
         float rim = mesh.bounds.min.z;
         foreach (var layer in mould.GetComponent<Mould>()!.IceGream)
         {
