@@ -214,16 +214,6 @@ public sealed class CutFaceMapping : MonoBehaviour
     private void Open(Transform slice, Mesh mesh)
     {
         var turn = Quaternion.Inverse(slice.rotation) * Quaternion.Euler(0f, openDegrees, 0f) * slice.rotation;
-        var c = mesh.bounds.center;
-        var v = mesh.vertices;
-        for (int i = 0; i < v.Length; i++) v[i] = c + turn * (v[i] - c);
-        mesh.vertices = v;
-        var n = mesh.normals;
-        if (n.Length == v.Length)
-        {
-            for (int i = 0; i < n.Length; i++) n[i] = turn * n[i];
-            mesh.normals = n;
-        }
-        mesh.RecalculateBounds();
+        CuttingFruitArt.Turn(mesh, turn, mesh.bounds.center);
     }
 }

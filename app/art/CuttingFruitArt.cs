@@ -118,10 +118,11 @@ public static class CuttingFruitArt
         return m;
     }
 
-    private static Mesh Turn(Mesh m, Quaternion q)
+    /// <summary>Turns a mesh's own corners and normals by <paramref name="q"/> about <paramref name="pivot"/>.</summary>
+    internal static Mesh Turn(Mesh m, Quaternion q, Vector3 pivot = default)
     {
         var v = m.vertices;
-        for (int i = 0; i < v.Length; i++) v[i] = q * v[i];
+        for (int i = 0; i < v.Length; i++) v[i] = pivot + q * (v[i] - pivot);
         m.vertices = v;
         var n = m.normals;
         if (n.Length == v.Length)

@@ -44,7 +44,7 @@ public static class ItemArt
         // A deep cup in the popsicle's shape: a rim, walls going down, a floor in the plastic's shade;
         // tipped back a little so the belt's camera looks into it.
         var tip = Quaternion.Euler(BeltTilt, 0f, 0f);
-        var go = Item(kind.ToString(), Tipped(Cup(outline, Toward(outline, centre, 0.78f), -0.2f, 0.08f, 0.2f), tip), s_colours[i % s_colours.Length], layer);
+        var go = Item(kind.ToString(), CuttingFruitArt.Turn(Cup(outline, Toward(outline, centre, 0.78f), -0.2f, 0.08f, 0.2f), tip), s_colours[i % s_colours.Length], layer);
         float height = max.y - min.y;
         // The stick's way in: a slot through the rim at the top, in a tab standing up from it.
         var slot = Child(go, "slot", MeshBuilder.RoundedBox(new Vector3(0.1f, height * 0.16f, 0.08f), 0.035f, 2), Shade(s_colours[i % s_colours.Length]), layer);
@@ -130,16 +130,6 @@ public static class ItemArt
     /// <summary>How far a belt mould tips back, in degrees: enough to see down its inner wall.</summary>
     public const float BeltTilt = 22f;
 
-    private static Mesh Tipped(Mesh mesh, Quaternion q)
-    {
-        var v = mesh.vertices;
-        for (int k = 0; k < v.Length; k++) v[k] = q * v[k];
-        mesh.vertices = v;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
-
     /// <summary>The stick slot's colour: the plastic's own, a shade deeper.</summary>
     public static Color Shade(Color c) => new(c.r * 0.62f, c.g * 0.62f, c.b * 0.66f, 1f);
 
@@ -160,7 +150,7 @@ public static class ItemArt
         return r;
     }
 
-    private static void Bounds(Vector2[] pts, out Vector2 min, out Vector2 max)
+    internal static void Bounds(Vector2[] pts, out Vector2 min, out Vector2 max)
     {
         min = new Vector2(float.MaxValue, float.MaxValue);
         max = new Vector2(float.MinValue, float.MinValue);

@@ -29,7 +29,7 @@ public static class MouldLineArt
     {
         // The outline stands a little past the cavity: a rim round the juice.
         var shellOutline = ShellOutline(kind);
-        Bounds2(shellOutline, out var min, out var max);
+        ItemArt.Bounds(shellOutline, out var min, out var max);
         float width = max.x - min.x;
 
         var root = new GameObject(kind.ToString(), typeof(Mould), typeof(PopsicleData));
@@ -158,15 +158,30 @@ public static class MouldLineArt
     public static GameObject FruitPiece(IceFruitType kind, Transform? parent)
     {
         var (flesh, rind) = FruitColours(kind);
-        var go = Part(kind.ToString(), parent, MeshBuilder.Cylinder(0.13f, 0.04f), rind, kind + " rind");
+        // Pieces are laid as the mould step opens: their two shapes are built once and shared.
+        var go = Part(kind.ToString(), parent, PieceRind(), rind, kind + " rind");
         go.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         int face = FaceOf(kind);
-        var inner = Part("flesh", go.transform, MeshBuilder.Extrude(Circle(0.12f), 0.004f), face < 0 ? flesh : Color.white, kind + " flesh");
+        var inner = Part("flesh", go.transform, PieceFace(), face < 0 ? flesh : Color.white, kind + " flesh");
         if (face >= 0) inner.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture = CutFacePattern.Face(face);
         // Turned back to face the camera on the slice's front, just proud of its skin.
         inner.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
         inner.transform.localPosition = new Vector3(0f, -0.022f, 0f);
         return go;
+    }
+
+    private static Mesh? s_pieceRind, s_pieceFace;
+
+    private static Mesh PieceRind()
+    {
+        if (s_pieceRind == null) s_pieceRind = MeshBuilder.Cylinder(0.13f, 0.04f);
+        return s_pieceRind;
+    }
+
+    private static Mesh PieceFace()
+    {
+        if (s_pieceFace == null) s_pieceFace = MeshBuilder.Extrude(FruitArt.Circle(0.12f, 24), 0.004f);
+        return s_pieceFace;
     }
 
     /// <summary>Which cut face picture a fruit piece shows; -1 for the chocolate, which is plain.</summary>
@@ -182,17 +197,6 @@ public static class MouldLineArt
         IceFruitType.西瓜片 => 8,
         _ => -1,
     };
-
-    private static Vector2[] Circle(float r, int n = 24)
-    {
-        var pts = new Vector2[n];
-        for (int k = 0; k < n; k++)
-        {
-            float a = 2f * Mathf.PI * k / n;
-            pts[k] = new Vector2(Mathf.Cos(a) * r, Mathf.Sin(a) * r);
-        }
-        return pts;
-    }
 
     public static (Color flesh, Color rind) FruitColours(IceFruitType kind) => kind switch
     {
@@ -233,7 +237,7 @@ public static class MouldLineArt
     public static Vector2[] ShellOutline(IceMouldType kind)
     {
         var outline = ItemArt.Outline(kind);
-        Bounds2(outline, out var min, out var max);
+        ItemArt.Bounds(outline, out var min, out var max);
         float k = CavityHeight * 1.16f / (max.y - min.y);
         var centre = new Vector2((min.x + max.x) / 2f, (min.y + max.y) / 2f);
         var shell = new Vector2[outline.Length];
@@ -247,17 +251,6 @@ public static class MouldLineArt
         var r = new Vector2[pts.Length];
         for (int i = 0; i < pts.Length; i++) r[i] = c + (pts[i] - c) * s;
         return r;
-    }
-
-    private static void Bounds2(Vector2[] pts, out Vector2 min, out Vector2 max)
-    {
-        min = new Vector2(float.MaxValue, float.MaxValue);
-        max = new Vector2(float.MinValue, float.MinValue);
-        foreach (var p in pts)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
     }
 
     /// <summary>

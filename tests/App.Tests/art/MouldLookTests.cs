@@ -11,17 +11,14 @@ namespace App.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class MouldLookTests
 {
-    public static TheoryData<IceMouldType> Moulds()
-    {
-        var data = new TheoryData<IceMouldType>();
-        foreach (var kind in Enum.GetValues<IceMouldType>()) data.Add(kind);
-        return data;
-    }
+    public static TheoryData<IceMouldType> Moulds() => All<IceMouldType>();
 
-    public static TheoryData<IceStickType> Sticks()
+    public static TheoryData<IceStickType> Sticks() => All<IceStickType>();
+
+    private static TheoryData<T> All<T>() where T : struct, Enum
     {
-        var data = new TheoryData<IceStickType>();
-        foreach (var kind in Enum.GetValues<IceStickType>()) data.Add(kind);
+        var data = new TheoryData<T>();
+        foreach (var kind in Enum.GetValues<T>()) data.Add(kind);
         return data;
     }
 
