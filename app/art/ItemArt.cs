@@ -46,13 +46,10 @@ public static class ItemArt
         var tip = Quaternion.Euler(BeltTilt, 0f, 0f);
         var go = Item(kind.ToString(), CuttingFruitArt.Turn(Cup(outline, Toward(outline, centre, 0.78f), -0.2f, 0.08f, 0.2f), tip), s_colours[i % s_colours.Length], layer);
         float height = max.y - min.y;
-        // The stick's way in: a slot through the rim at the top, in a tab standing up from it.
-        var slot = Child(go, "slot", MeshBuilder.RoundedBox(new Vector3(0.1f, height * 0.16f, 0.08f), 0.035f, 2), Shade(s_colours[i % s_colours.Length]), layer);
-        slot.transform.localPosition = tip * new Vector3(centre.x, max.y - height * 0.05f, -0.19f);
+        // The stick's way in: a notch across the rim at the top.
+        var slot = Child(go, "slot", MeshBuilder.RoundedBox(new Vector3(0.12f, height * 0.12f, 0.06f), 0.03f, 2), Shade(s_colours[i % s_colours.Length]), layer);
+        slot.transform.localPosition = tip * new Vector3(centre.x, max.y - height * 0.075f, -0.2f);
         slot.transform.localRotation = tip;
-        var tab = Child(go, "tab", MeshBuilder.RoundedBox(new Vector3(0.24f, height * 0.14f, 0.2f), 0.06f, 2), s_colours[i % s_colours.Length], layer);
-        tab.transform.localPosition = tip * new Vector3(centre.x, max.y + height * 0.02f, -0.08f);
-        tab.transform.localRotation = tip;
         // A gloss on the rim's upper left: shiny plastic.
         var shine = Child(go, "shine", MeshBuilder.Capsule(0.025f, 0.22f, 8, 2), Palette.Gloss, layer);
         shine.transform.localPosition = tip * new Vector3(min.x + (max.x - min.x) * 0.22f, min.y + height * 0.74f, -0.22f);

@@ -47,11 +47,9 @@ public static class MouldLineArt
         box.center = new Vector3(0f, CavityHeight / 2f, 0f);
         box.size = new Vector3(width, CavityHeight * 1.2f, 0.03f);
 
-        // The slot in the rim at the top, where the stick goes in.
-        var slot = Part("棒槽", shell.transform, MeshBuilder.RoundedBox(new Vector3(0.011f, 0.0045f, 0.004f), 0.0018f, 2), ItemArt.Shade(ItemArt.Colour(kind)), "slot" + kind);
-        slot.transform.localPosition = new Vector3(0f, max.y - (max.y - min.y) * 0.06f, RimFront);
-        var tab = Part("棒槽座", shell.transform, MeshBuilder.RoundedBox(new Vector3(0.017f, 0.008f, 0.014f), 0.004f, 2), ItemArt.Colour(kind), "tab" + kind);
-        tab.transform.localPosition = new Vector3(0f, max.y + (max.y - min.y) * 0.02f, RimFront + 0.008f);
+        // The notch across the rim at the top, where the stick goes in.
+        var slot = Part("棒槽", shell.transform, MeshBuilder.RoundedBox(new Vector3(0.009f, (max.y - min.y) * 0.08f, 0.003f), 0.002f, 2), ItemArt.Shade(ItemArt.Colour(kind)), "slot" + kind);
+        slot.transform.localPosition = new Vector3(0f, max.y - (max.y - min.y) * 0.05f, RimFront);
 
         var snow = new GameObject("雪糕").transform;
         snow.SetParent(shell.transform, false);
