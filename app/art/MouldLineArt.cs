@@ -37,7 +37,8 @@ public static class MouldLineArt
         mould.MouldIndex = (int)kind;
 
         // A cup in the popsicle's shape: the juice layers stand inside it, below its rim.
-        var cup = ItemArt.Cup(shellOutline, CavityOutline(shellOutline), RimFront, -0.009f, 0.01f, 1f);
+        // Its walls lean in, so straight on they show as a shaded band round the juice.
+        var cup = ItemArt.Cup(shellOutline, CavityOutline(shellOutline), RimFront, -0.009f, 0.01f, 0.9f);
         var shell = Part("shell", root.transform, cup, ItemArt.Colour(kind), "Mould" + kind);
         shell.transform.localPosition = new Vector3(0f, ShellLift, 0f);
         shell.transform.localScale = Vector3.one * ShellScale;
@@ -50,6 +51,11 @@ public static class MouldLineArt
         // The notch across the rim at the top, where the stick goes in.
         var slot = Part("棒槽", shell.transform, MeshBuilder.RoundedBox(new Vector3(0.009f, (max.y - min.y) * 0.08f, 0.003f), 0.002f, 2), ItemArt.Shade(ItemArt.Colour(kind)), "slot" + kind);
         slot.transform.localPosition = new Vector3(0f, max.y - (max.y - min.y) * 0.05f, RimFront);
+
+        // A gloss on the rim's upper left: shiny plastic.
+        var shine = Part("光", shell.transform, MeshBuilder.Capsule(0.0018f, 0.014f, 8, 2), Palette.Gloss, "shine" + kind);
+        shine.transform.localPosition = new Vector3(min.x + width * 0.2f, min.y + (max.y - min.y) * 0.78f, RimFront - 0.001f);
+        shine.transform.localEulerAngles = new Vector3(0f, 0f, -40f);
 
         var snow = new GameObject("雪糕").transform;
         snow.SetParent(shell.transform, false);
