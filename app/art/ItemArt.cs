@@ -47,8 +47,9 @@ public static class ItemArt
         var go = Item(kind.ToString(), CuttingFruitArt.Turn(Cup(outline, Toward(outline, centre, 0.78f), -0.2f, 0.08f, 0.2f), tip), s_colours[i % s_colours.Length], layer);
         float height = max.y - min.y;
         // The stick's way in: a notch across the rim at the top.
-        var slot = Child(go, "slot", MeshBuilder.RoundedBox(new Vector3(0.12f, height * 0.12f, 0.06f), 0.03f, 2), Shade(s_colours[i % s_colours.Length]), layer);
-        slot.transform.localPosition = tip * new Vector3(centre.x, max.y - height * 0.075f, -0.2f);
+        var slot = Child(go, "slot", MeshBuilder.RoundedBox(new Vector3(0.09f, height * 0.12f, 0.06f), 0.03f, 2), Shade(s_colours[i % s_colours.Length]), layer);
+        // Low enough to stay within a star's narrow top point.
+        slot.transform.localPosition = tip * new Vector3(centre.x, max.y - height * 0.11f, -0.2f);
         slot.transform.localRotation = tip;
         // A gloss on the rim's upper left: shiny plastic.
         var shine = Child(go, "shine", MeshBuilder.Capsule(0.025f, 0.22f, 8, 2), Palette.Gloss, layer);
