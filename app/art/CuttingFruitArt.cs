@@ -118,10 +118,11 @@ public static class CuttingFruitArt
         return m;
     }
 
-    private static Mesh Turn(Mesh m, Quaternion q)
+    /// <summary>Turns a mesh's own corners and normals by <paramref name="q"/> about <paramref name="pivot"/>.</summary>
+    internal static Mesh Turn(Mesh m, Quaternion q, Vector3 pivot = default)
     {
         var v = m.vertices;
-        for (int i = 0; i < v.Length; i++) v[i] = q * v[i];
+        for (int i = 0; i < v.Length; i++) v[i] = pivot + q * (v[i] - pivot);
         m.vertices = v;
         var n = m.normals;
         if (n.Length == v.Length)
@@ -132,6 +133,56 @@ public static class CuttingFruitArt
         m.RecalculateBounds();
         return m;
     }
+
+    /// <summary>
+    /// One of the banana's four peel strips, in its flap's space (the flap sits on the skin's top, its
+    /// hinge at +x by the tip): a curved band hugging the skin that narrows to the ends and curls out
+    /// at its free end. <paramref name="inside"/> gives the band's underside, a hair within, facing in.
+    /// </summary>
+    public static Mesh PeelStrip(bool inside)
+    {
+        const int along = 10, across = 6;
+        const float hingeX = 0.17f, length = 0.3f, onSkin = 0.045f, half = 0.18f;
+        var v = new Vector3[(along + 1) * (across + 1)];
+        var outward = new Vector3[v.Length];
+        for (int i = 0; i <= along; i++)
+        {
+            float s = (float)i / along;
+            float x = hingeX - length * s;
+            float t = (x + half) / (2f * half);
+            float r = 0.045f * MathF.Pow(MathF.Max(MathF.Sin(MathF.PI * t), 0.05f), 0.8f) * 1.06f + 0.001f - (inside ? 0.004f : 0f);
+            // The free end lifts off the skin: a peel strip curls.
+            float curl = 0.03f * s * s * s;
+            // Narrowing to a rounded point at the free end, as a strip torn off a peel.
+            float width = 1.45f * (1f - 0.75f * s * s * s * s);
+            for (int j = 0; j <= across; j++)
+            {
+                float phi = (j / (float)across - 0.5f) * width;
+                var radial = new Vector3(0f, MathF.Cos(phi), MathF.Sin(phi));
+                int k = i * (across + 1) + j;
+                v[k] = new Vector3(x - (hingeX - length / 2f), 0f, 0f) + radial * (r + curl) - new Vector3(0f, onSkin, 0f);
+                outward[k] = inside ? -radial : radial;
+            }
+        }
+        var tris = new List<int>();
+        for (int i = 0; i < along; i++)
+            for (int j = 0; j < across; j++)
+            {
+                int a = i * (across + 1) + j, b = a + 1, c = a + across + 1, d = c + 1;
+                ItemArt.Facing(tris, v, outward[a], a, b, d);
+                ItemArt.Facing(tris, v, outward[a], a, d, c);
+            }
+        var mesh = new Mesh { name = inside ? "peel inside" : "peel" };
+        mesh.vertices = v;
+        mesh.triangles = tris.ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>The material of fruit <paramref name="face"/>'s cut faces: its inside picture, untinted.</summary>
+    public static Material FaceMaterial(string name, int face) =>
+        new(Shader.Find("Standard")) { name = name, color = Color.white, mainTexture = CutFacePattern.Face(face) };
 
     /// <summary>A lit object with one material.</summary>
     public static GameObject Solid(string name, Mesh mesh, Color colour, Transform? parent, int layer = 0)

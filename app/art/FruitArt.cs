@@ -146,7 +146,7 @@ public static class FruitArt
         }
     }
 
-    private static Vector2[] Circle(float r, int n = 32)
+    internal static Vector2[] Circle(float r, int n = 32)
     {
         var pts = new Vector2[n];
         for (int k = 0; k < n; k++)

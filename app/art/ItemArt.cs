@@ -39,30 +39,163 @@ public static class ItemArt
         int i = (int)kind;
         // Big enough for a small finger on the belt: about 1.3 units tall.
         var outline = Scale(MouldOutline(kind), 1.3f);
-        var go = Item(kind.ToString(), MeshBuilder.Extrude(outline, 0.4f), s_colours[i % s_colours.Length], layer);
-        // A cream rim so the open top reads as a mould.
-        var rim = Child(go, "rim", MeshBuilder.Extrude(Scale(outline, 0.78f), 0.42f), Palette.Cream, layer);
-        rim.transform.localPosition = new Vector3(0f, 0f, -0.01f);
+        Bounds(outline, out var min, out var max);
+        var centre = (min + max) / 2f;
+        // A deep cup in the popsicle's shape: a rim, walls going down, a floor in the plastic's shade;
+        // tipped back a little so the belt's camera looks into it.
+        var tip = Quaternion.Euler(BeltTilt, 0f, 0f);
+        var go = Item(kind.ToString(), CuttingFruitArt.Turn(Cup(outline, Toward(outline, centre, 0.78f), -0.2f, 0.08f, 0.2f), tip), s_colours[i % s_colours.Length], layer);
+        float height = max.y - min.y;
+        // The stick's way in: a notch across the rim at the top.
+        var slot = Child(go, "slot", MeshBuilder.RoundedBox(new Vector3(0.09f, height * 0.12f, 0.06f), 0.03f, 2), Shade(s_colours[i % s_colours.Length]), layer);
+        // Low enough to stay within a star's narrow top point.
+        slot.transform.localPosition = tip * new Vector3(centre.x, max.y - height * 0.11f, -0.2f);
+        slot.transform.localRotation = tip;
+        // A gloss on the rim's upper left: shiny plastic.
+        var shine = Child(go, "shine", MeshBuilder.Capsule(0.025f, 0.22f, 8, 2), Palette.Gloss, layer);
+        shine.transform.localPosition = tip * new Vector3(min.x + (max.x - min.x) * 0.22f, min.y + height * 0.74f, -0.22f);
+        shine.transform.localRotation = tip * Quaternion.Euler(0f, 0f, -40f);
         return go;
     });
+
+    /// <summary>
+    /// A popsicle mould's cup facing -z: a flat rim between <paramref name="rim"/> and the cavity's
+    /// edge <paramref name="cavity"/> (the same points drawn in) at <paramref name="front"/>, walls down to
+    /// a floor at <paramref name="floor"/> a little narrower than the opening, outer walls back to
+    /// <paramref name="back"/>. The cavity's walls and floor are shaded darker in the vertex colours, so
+    /// its depth reads straight on.
+    /// </summary>
+    /// <param name="draft">How far the floor's outline is drawn in from the opening's (1 for straight walls).</param>
+    public static Mesh Cup(Vector2[] rim, Vector2[] cavity, float front, float floor, float back, float draft = 0.9f)
+    {
+        int n = rim.Length;
+        Bounds(cavity, out var min, out var max);
+        var centre = (min + max) / 2f;
+        var bottom = Toward(cavity, centre, draft);
+        var v = new List<Vector3>();
+        var c = new List<Color>();
+        var tris = new List<int>();
+        var lit = new Color(1f, 1f, 1f);
+        var wall = new Color(0.9f, 0.9f, 0.92f);
+        var inner = new Color(0.68f, 0.68f, 0.74f);
+        var deep = new Color(0.9f, 0.9f, 0.93f);
+        // Rim, outer wall and inner wall: bands between two loops of the same point count.
+        void Band(Vector2[] a, float za, Vector2[] b, float zb, Color colour, Func<int, Vector3> facing)
+        {
+            int first = v.Count;
+            for (int k = 0; k < n; k++)
+            {
+                v.Add(new Vector3(a[k].x, a[k].y, za));
+                v.Add(new Vector3(b[k].x, b[k].y, zb));
+                c.Add(colour);
+                c.Add(colour);
+            }
+            for (int k = 0; k < n; k++)
+            {
+                int p = first + 2 * k, q = first + 2 * ((k + 1) % n);
+                var towards = facing(k);
+                Facing(tris, v, towards, p, q, q + 1);
+                Facing(tris, v, towards, p, q + 1, p + 1);
+            }
+        }
+        Vector3 Out(Vector2[] loop, int k) => new Vector3(loop[k].x - centre.x, loop[k].y - centre.y, 0f);
+        Band(rim, front, cavity, front, lit, _ => Vector3.back);
+        Band(rim, front, rim, back, wall, k => Out(rim, k));
+        Band(cavity, front, bottom, floor, inner, k => -Out(cavity, k) + Vector3.back * 0.2f);
+        // The floor, and the back.
+        void Cap(Vector2[] loop, float z, Color colour, Vector3 towards)
+        {
+            var flat = JuiceLayerShape.Triangles(loop);
+            int first = v.Count;
+            for (int k = 0; k < flat.Length; k++)
+            {
+                v.Add(new Vector3(flat[k].x, flat[k].y, z));
+                c.Add(colour);
+            }
+            for (int k = 0; k + 2 < flat.Length; k += 3) Facing(tris, v, towards, first + k, first + k + 1, first + k + 2);
+        }
+        Cap(bottom, floor, deep, Vector3.back);
+        Cap(rim, back, wall, Vector3.forward);
+        var mesh = new Mesh { name = "mould cup" };
+        mesh.vertices = v.ToArray();
+        mesh.colors = c.ToArray();
+        mesh.triangles = tris.ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>How far a belt mould tips back, in degrees: enough to see down its inner wall.</summary>
+    public const float BeltTilt = 22f;
+
+    /// <summary>The stick slot's colour: the plastic's own, a shade deeper.</summary>
+    public static Color Shade(Color c) => new(c.r * 0.62f, c.g * 0.62f, c.b * 0.66f, 1f);
+
+    /// <summary>Adds a triangle wound to face along <paramref name="towards"/>.</summary>
+    internal static void Facing(List<int> tris, IReadOnlyList<Vector3> v, Vector3 towards, int a, int b, int c)
+    {
+        bool flip = Vector3.Dot(Vector3.Cross(v[b] - v[a], v[c] - v[a]), towards) < 0f;
+        tris.Add(a);
+        tris.Add(flip ? c : b);
+        tris.Add(flip ? b : c);
+    }
+
+    /// <summary>The points drawn toward <paramref name="centre"/> to <paramref name="share"/> of their distance.</summary>
+    public static Vector2[] Toward(Vector2[] pts, Vector2 centre, float share)
+    {
+        var r = new Vector2[pts.Length];
+        for (int i = 0; i < pts.Length; i++) r[i] = centre + (pts[i] - centre) * share;
+        return r;
+    }
+
+    internal static void Bounds(Vector2[] pts, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue, float.MaxValue);
+        max = new Vector2(float.MinValue, float.MinValue);
+        foreach (var p in pts)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+    }
 
     public static GameObject Stick(IceStickType kind, int layer = 0) => Prefab.Build(() =>
     {
         int i = (int)kind;
-        var go = Item(kind.ToString(), MeshBuilder.RoundedBox(new Vector3(0.22f, 1.1f, 0.08f), 0.08f), s_colours[i % s_colours.Length], layer);
-        // Each stick has its own tip: a ball, a heart, a star or a ring, in a second colour.
-        Mesh tip = (i % 4) switch
+        // A flat wooden popsicle stick with round ends; each kind has its own little picture printed near the handle end.
+        var go = Item(kind.ToString(), MeshBuilder.Extrude(Stadium(0.24f, 1.1f), 0.05f, true), Palette.StickWood, layer);
+        Vector2[] print = (i % 4) switch
         {
-            0 => MeshBuilder.Sphere(0.16f),
-            1 => MeshBuilder.Extrude(Scale(Heart(), 0.4f), 0.1f),
-            2 => MeshBuilder.Extrude(Polar(10, a => (int)Math.Round(a / (Math.PI / 5)) % 2 == 0 ? 0.2f : 0.1f), 0.1f),
-            _ => MeshBuilder.Torus(0.12f, 0.05f),
+            0 => Polar(16, a => 0.075f),
+            1 => Scale(Heart(), 0.18f),
+            2 => Polar(10, a => (int)Math.Round(a / (Math.PI / 5)) % 2 == 0 ? 0.09f : 0.045f),
+            _ => Polar(4, a => 0.075f, MathF.PI / 4),
         };
-        var t = Child(go, "tip", tip, s_colours[(i + 3) % s_colours.Length], layer);
-        t.transform.localPosition = new Vector3(0f, 0.62f, 0f);
-        if (i % 4 == 3) t.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        var mark = Child(go, "mark", MeshBuilder.Extrude(print, 0.01f), s_colours[(i + (i >= 4 ? 3 : 0)) % s_colours.Length], layer);
+        mark.transform.localPosition = new Vector3(0f, 0.3f, -0.027f);
+        // The wood's grain, faint lines along the stick.
+        for (int g = 0; g < 2; g++)
+        {
+            var grain = Child(go, "grain" + g, MeshBuilder.Box(new Vector3(0.012f, 0.5f, 0.002f)), Palette.StickGrain, layer);
+            grain.transform.localPosition = new Vector3(g == 0 ? -0.055f : 0.05f, -0.15f + 0.06f * g, -0.026f);
+        }
         return go;
     });
+
+    /// <summary>A flat bar with half-round ends, <paramref name="width"/> across and <paramref name="length"/> long, about the origin.</summary>
+    private static Vector2[] Stadium(float width, float length)
+    {
+        const int arc = 10;
+        float r = width / 2f, h = length / 2f - r;
+        var pts = new Vector2[2 * (arc + 1)];
+        for (int k = 0; k <= arc; k++)
+        {
+            float a = MathF.PI * k / arc;
+            pts[k] = new Vector2(MathF.Cos(a) * r, h + MathF.Sin(a) * r);
+            pts[arc + 1 + k] = new Vector2(-MathF.Cos(a) * r, -h - MathF.Sin(a) * r);
+        }
+        return pts;
+    }
 
     /// <summary>How much of the bag's colour its wrapper keeps: enough to read as coloured film, clear enough to see the popsicle.</summary>
     public const float BagAlpha = 0.35f;

@@ -11,6 +11,9 @@ public static class MouldLineArt
     /// <summary>The inside height of a mould, in shell units: three thirds of juice fill it.</summary>
     public const float CavityHeight = 0.062f;
 
+    /// <summary>The shell's rim, in front of the juice layers, the fruit and the frost inside it.</summary>
+    private const float RimFront = -0.016f;
+
     /// <summary>Where the shell's cavity floor stands above the mould's own origin.</summary>
     public const float ShellLift = 0.06f;
 
@@ -26,14 +29,17 @@ public static class MouldLineArt
     {
         // The outline stands a little past the cavity: a rim round the juice.
         var shellOutline = ShellOutline(kind);
-        Bounds2(shellOutline, out var min, out var max);
+        ItemArt.Bounds(shellOutline, out var min, out var max);
         float width = max.x - min.x;
 
         var root = new GameObject(kind.ToString(), typeof(Mould), typeof(PopsicleData));
         var mould = root.GetComponent<Mould>()!;
         mould.MouldIndex = (int)kind;
 
-        var shell = Part("shell", root.transform, MeshBuilder.Extrude(shellOutline, 0.02f, true), ItemArt.Colour(kind), "Mould" + kind);
+        // A cup in the popsicle's shape: the juice layers stand inside it, below its rim.
+        // Its walls lean in, so straight on they show as a shaded band round the juice.
+        var cup = ItemArt.Cup(shellOutline, CavityOutline(shellOutline), RimFront, -0.009f, 0.01f, 0.9f);
+        var shell = Part("shell", root.transform, cup, ItemArt.Colour(kind), "Mould" + kind);
         shell.transform.localPosition = new Vector3(0f, ShellLift, 0f);
         shell.transform.localScale = Vector3.one * ShellScale;
         // Clear until the freezer sets 1 on it.
@@ -41,6 +47,15 @@ public static class MouldLineArt
         var box = shell.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, CavityHeight / 2f, 0f);
         box.size = new Vector3(width, CavityHeight * 1.2f, 0.03f);
+
+        // The notch across the rim at the top, where the stick goes in.
+        var slot = Part("棒槽", shell.transform, MeshBuilder.RoundedBox(new Vector3(0.009f, (max.y - min.y) * 0.08f, 0.003f), 0.002f, 2), ItemArt.Shade(ItemArt.Colour(kind)), "slot" + kind);
+        slot.transform.localPosition = new Vector3(0f, max.y - (max.y - min.y) * 0.05f, RimFront);
+
+        // A gloss on the rim's upper left: shiny plastic.
+        var shine = Part("光", shell.transform, MeshBuilder.Capsule(0.0018f, 0.014f, 8, 2), Palette.Gloss, "shine" + kind);
+        shine.transform.localPosition = new Vector3(min.x + width * 0.2f, min.y + (max.y - min.y) * 0.78f, RimFront - 0.001f);
+        shine.transform.localEulerAngles = new Vector3(0f, 0f, -40f);
 
         var snow = new GameObject("雪糕").transform;
         snow.SetParent(shell.transform, false);
@@ -92,7 +107,7 @@ public static class MouldLineArt
         for (int i = 0; i < 6; i++)
         {
             float a = i * Mathf.PI / 3f;
-            var dot = Part("星" + i, fx.transform, MeshBuilder.Sphere(0.035f, 10, 8), Palette.HintGlow, "sparkle", "Unlit/Color");
+            var dot = Part("星" + i, fx.transform, MeshBuilder.Sphere(0.035f, 8, 6), Palette.HintGlow, "sparkle", "Unlit/Color");
             dot.transform.localPosition = new Vector3(Mathf.Cos(a) * width * 5.5f, Mathf.Sin(a) * MouldHeight * 0.55f, 0f);
         }
         fx.SetActive(false);
@@ -143,18 +158,52 @@ public static class MouldLineArt
         ps.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, (short)(rate / 2f)) });
     }
 
-    /// <summary>One fruit piece: a round slice facing the camera, named as its kind so the popsicle's fruit list can parse it.</summary>
+    /// <summary>
+    /// One fruit piece: a slice facing the camera with the fruit's inside on its face (the picture its
+    /// cut faces show), its skin round the edge; named as its kind so the popsicle's fruit list can parse it.
+    /// </summary>
     public static GameObject FruitPiece(IceFruitType kind, Transform? parent)
     {
         var (flesh, rind) = FruitColours(kind);
-        var go = Part(kind.ToString(), parent, MeshBuilder.Cylinder(0.13f, 0.04f), rind, kind + " rind");
+        // Pieces are laid as the mould step opens: their two shapes are built once and shared.
+        var go = Part(kind.ToString(), parent, PieceRind(), rind, kind + " rind");
         go.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-        var inner = Part("flesh", go.transform, MeshBuilder.Cylinder(0.105f, 0.045f), flesh, kind + " flesh");
-        inner.transform.localPosition = Vector3.zero;
-        var pips = Part("pips", go.transform, MeshBuilder.Sphere(0.025f, 8, 6), rind, kind + " pips");
-        pips.transform.localPosition = new Vector3(0f, -0.03f, 0f);
+        int face = FaceOf(kind);
+        var inner = Part("flesh", go.transform, PieceFace(), face < 0 ? flesh : Color.white, kind + " flesh");
+        if (face >= 0) inner.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture = CutFacePattern.Face(face);
+        // Turned back to face the camera on the slice's front, just proud of its skin.
+        inner.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+        inner.transform.localPosition = new Vector3(0f, -0.022f, 0f);
         return go;
     }
+
+    private static Mesh? s_pieceRind, s_pieceFace;
+
+    private static Mesh PieceRind()
+    {
+        if (s_pieceRind == null) s_pieceRind = MeshBuilder.Cylinder(0.13f, 0.04f);
+        return s_pieceRind;
+    }
+
+    private static Mesh PieceFace()
+    {
+        if (s_pieceFace == null) s_pieceFace = MeshBuilder.Extrude(FruitArt.Circle(0.12f, 24), 0.004f);
+        return s_pieceFace;
+    }
+
+    /// <summary>Which cut face picture a fruit piece shows; -1 for the chocolate, which is plain.</summary>
+    private static int FaceOf(IceFruitType kind) => kind switch
+    {
+        IceFruitType.猕猴桃片 => 0,
+        IceFruitType.香蕉片 => CutFacePattern.PeeledBanana,
+        IceFruitType.苹果片 => 2,
+        IceFruitType.辣椒片 => 3,
+        IceFruitType.生姜片 => 4,
+        IceFruitType.洋葱片 => 5,
+        IceFruitType.杨桃片 => 6,
+        IceFruitType.西瓜片 => 8,
+        _ => -1,
+    };
 
     public static (Color flesh, Color rind) FruitColours(IceFruitType kind) => kind switch
     {
@@ -195,7 +244,7 @@ public static class MouldLineArt
     public static Vector2[] ShellOutline(IceMouldType kind)
     {
         var outline = ItemArt.Outline(kind);
-        Bounds2(outline, out var min, out var max);
+        ItemArt.Bounds(outline, out var min, out var max);
         float k = CavityHeight * 1.16f / (max.y - min.y);
         var centre = new Vector2((min.x + max.x) / 2f, (min.y + max.y) / 2f);
         var shell = new Vector2[outline.Length];
@@ -209,17 +258,6 @@ public static class MouldLineArt
         var r = new Vector2[pts.Length];
         for (int i = 0; i < pts.Length; i++) r[i] = c + (pts[i] - c) * s;
         return r;
-    }
-
-    private static void Bounds2(Vector2[] pts, out Vector2 min, out Vector2 max)
-    {
-        min = new Vector2(float.MaxValue, float.MaxValue);
-        max = new Vector2(float.MinValue, float.MinValue);
-        foreach (var p in pts)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
     }
 
     /// <summary>

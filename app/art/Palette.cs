@@ -64,6 +64,25 @@ public static class Palette
     public static readonly Color GingerTan = new(0.95f, 0.8f, 0.48f);
     public static readonly Color StarFruit = new(1f, 0.85f, 0.15f);
 
+    // Cut faces: the pale and dark marks inside a fruit, never harsh white or black.
+    public static readonly Color KiwiCore = new(0.93f, 0.96f, 0.72f);
+    public static readonly Color KiwiDeep = new(0.36f, 0.7f, 0.14f);
+    public static readonly Color BananaSeed = new(0.86f, 0.78f, 0.52f);
+    public static readonly Color BananaEdge = new(1f, 0.92f, 0.62f);
+    public static readonly Color AppleCore = new(0.9f, 0.93f, 0.68f);
+    public static readonly Color ChiliSeed = new(1f, 0.88f, 0.62f);
+    public static readonly Color GingerFibre = new(0.9f, 0.76f, 0.4f);
+    public static readonly Color StarCore = new(1f, 0.97f, 0.72f);
+    public static readonly Color MelonWhite = new(0.9f, 0.97f, 0.82f);
+
+    /// <summary>A banana peel's inside: paler than its yellow outside, so a strip shows both.</summary>
+    public static readonly Color PeelInside = new(1f, 0.96f, 0.8f);
+
+    // Moulds and sticks: a soft gloss on the plastic, and wood.
+    public static readonly Color Gloss = new(1f, 1f, 1f, 0.75f);
+    public static readonly Color StickWood = new(0.93f, 0.78f, 0.55f);
+    public static readonly Color StickGrain = new(0.8f, 0.62f, 0.4f);
+
     /// <summary>The cash register's display: a pale screen, so the outlined gold digits read from afar.</summary>
     public static readonly Color RegisterScreen = new(0.86f, 0.97f, 0.95f);
 

@@ -432,15 +432,15 @@ public static class CutFruitArea
                 Watermelon(root);
                 break;
             default:
-                Body(kind.Name + "1", CuttingFruitArt.Body(id), kind, root.transform, true);
+                Body(kind.Name + "1", CuttingFruitArt.Body(id), kind, root.transform, true, id);
                 break;
         }
         root.SetActive(false);
         return root;
     });
 
-    /// <summary>A cuttable body: tagged "Fruit", a "1" in its name, the cutter with flesh-coloured cut faces, a kinematic body.</summary>
-    private static GameObject Body(string name, Mesh mesh, CuttingFruitArt.Kind kind, Transform parent, bool push)
+    /// <summary>A cuttable body: tagged "Fruit", a "1" in its name, the cutter with cut faces showing the fruit's inside (<paramref name="face"/>), a kinematic body.</summary>
+    private static GameObject Body(string name, Mesh mesh, CuttingFruitArt.Kind kind, Transform parent, bool push, int face)
     {
         var body = CuttingFruitArt.Solid(name, mesh, kind.Skin, parent);
         body.tag = "Fruit";
@@ -450,10 +450,12 @@ public static class CutFruitArea
         box.size = b.size;
         body.AddComponent<Rigidbody>().isKinematic = true;
         var splitter = body.AddComponent<MeshSplitter>();
-        splitter.capMaterial = Mat(kind.Name + "果肉", kind.Flesh);
+        splitter.capMaterial = CuttingFruitArt.FaceMaterial(kind.Name + "果肉", face);
         splitter.maxGenerations = 8;
         splitter.pushFirstPiece = push;
         body.AddComponent<SendPostSplitMessage>();
+        // After the stage has laid the pieces out: their faces get the picture and the slice turns to the camera.
+        body.AddComponent<CutFaceMapping>().upsideDown = face == 8;
         return body;
     }
 
@@ -467,8 +469,9 @@ public static class CutFruitArea
             var hinge = new GameObject("皮" + k).transform;
             hinge.SetParent(model.transform, false);
             hinge.localPosition = new Vector3(0.17f, 0f, 0f);
-            var flap = CuttingFruitArt.Solid("皮片", MeshBuilder.RoundedBox(new Vector3(0.3f, 0.012f, 0.05f), 0.006f), CuttingFruitArt.BananaSkin, hinge);
-            flap.transform.localPosition = new Vector3(-0.15f, 0f, 0f);
+            var flap = CuttingFruitArt.Solid("皮片", CuttingFruitArt.PeelStrip(false), CuttingFruitArt.BananaSkin, hinge);
+            // Its underside shows the peel's pale inside once it opens.
+            CuttingFruitArt.Solid("皮里", CuttingFruitArt.PeelStrip(true), Palette.PeelInside, flap.transform);
             hinge.localEulerAngles = new Vector3(k * 90f, 0f, 0f);
             flap.transform.localPosition = new Vector3(-0.15f, 0.045f, 0f);
         }
@@ -503,7 +506,7 @@ public static class CutFruitArea
         var root = new GameObject("香蕉果肉");
         root.transform.position = World(FruitCentre(1));
         var flesh = new CuttingFruitArt.Kind("香蕉", IceFruitType.香蕉片, CuttingFruitArt.BananaFlesh, new Color(1f, 0.93f, 0.62f), 0.18f);
-        Body("香蕉1", CuttingFruitArt.Body(1), flesh, root.transform, true);
+        Body("香蕉1", CuttingFruitArt.Body(1), flesh, root.transform, true, CutFacePattern.PeeledBanana);
         root.SetActive(false);
         return root;
     });
@@ -518,7 +521,7 @@ public static class CutFruitArea
             var stripe = CuttingFruitArt.Solid("条纹" + k, MeshBuilder.Torus(0.158f, 0.012f, 32, 6), new Color(0.12f, 0.45f, 0.2f), skin.transform);
             stripe.transform.localEulerAngles = new Vector3(0f, k * 45f, 90f);
         }
-        var meat = Body("西瓜肉1", CuttingFruitArt.Body(8), CuttingFruitArt.Kinds[8], root.transform, false);
+        var meat = Body("西瓜肉1", CuttingFruitArt.Body(8), CuttingFruitArt.Kinds[8], root.transform, false, 8);
         meat.GetComponent<MeshRenderer>()!.sharedMaterial = Mat("西瓜肉", CuttingFruitArt.MelonFlesh);
         var scoop = new GameObject("西瓜Collider", typeof(BoxCollider));
         scoop.transform.SetParent(root.transform, false);
