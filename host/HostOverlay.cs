@@ -122,7 +122,7 @@ public sealed class HostOverlay : MonoBehaviour
         bool homeShown = homePageShowing && !splashShowing && host.Services.Gate == null;
         if (homeShown) host.Services.ParentsCornerButton(ParentsCorner(Screen.width, Screen.height));
         if (Event.current == null || Event.current.type != EventType.Repaint) return;
-        if (splashShowing) GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
+        if (splashShowing) GUI.DrawTexture(SplashPicture.Cover(Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
         if (homeShown) DrawHomePage();
         if (toastText != null) DrawToast(toastText);
     }
