@@ -66,4 +66,10 @@ public static class Palette
 
     /// <summary>The cash register's display: a pale screen, so the outlined gold digits read from afar.</summary>
     public static readonly Color RegisterScreen = new(0.86f, 0.97f, 0.95f);
+
+    /// <summary>The welcome title's outline: a deep raspberry round the popsicle and its stick, so the pastel layers stand off the sky.</summary>
+    public static readonly Color TitleOutline = new(0.78f, 0.3f, 0.45f);
+
+    /// <summary>A shine laid over a flat picture's upper edge.</summary>
+    public static readonly Color Shine = new(1f, 1f, 1f, 0.45f);
 }
