@@ -56,31 +56,20 @@ public static class SplashPicture
 
     private static Texture2D Make()
     {
-        var px = new Color[Width * Height];
-        for (int y = 0; y < Height; y++)
-        {
-            var sky = Color.Lerp(SkyTop, SkyLow, y / (float)(Height - 1));
-            for (int x = 0; x < Width; x++) px[y * Width + x] = sky;
-        }
+        var paint = new SoftPaint(Width, Height);
+        paint.VerticalGradient(SkyTop, SkyLow);
         foreach (var (cx, cy, s) in new[] { (200f, 88f, 1f), (330f, 50f, 0.65f), (520f, 165f, 0.55f) })
-            Paint(px, Cloud, p => Min(Circle(p, cx, cy, 34f * s), Circle(p, cx - 36f * s, cy + 12f * s, 24f * s), Circle(p, cx + 38f * s, cy + 10f * s, 26f * s),
-                RoundBox(p, cx, cy + 20f * s, 62f * s, 14f * s, 14f * s)));
-        SmilingSun(px, 612f, 96f, 46f);
-        Paint(px, HillBack, p => Ground(p, 318f, 16f, 0.021f, 0.4f));
-        Paint(px, Hill, p => Ground(p, 362f, 12f, 0.013f, 2.1f));
-        Popsicle(px);
-
-        var tex = new Texture2D(Width, Height) { name = "splash", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
-        var rows = new Color32[px.Length];
-        // Texture rows count up from the bottom.
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++) rows[(Height - 1 - y) * Width + x] = px[y * Width + x];
-        tex.SetPixels32(rows);
-        tex.Apply();
-        return tex;
+            paint.Shape(Cloud, p => Math.Min(Math.Min(Circle(p, cx, cy, 34f * s), Circle(p, cx - 36f * s, cy + 12f * s, 24f * s)),
+                Math.Min(Circle(p, cx + 38f * s, cy + 10f * s, 26f * s), RoundBox(p, cx, cy + 20f * s, 62f * s, 14f * s, 14f * s))),
+                cx - 80f * s, cy - 40f * s, cx + 80f * s, cy + 40f * s);
+        SmilingSun(paint, 612f, 96f, 46f);
+        paint.Shape(HillBack, p => Ground(p, 318f, 16f, 0.021f, 0.4f), 0f, 280f, Width, Height);
+        paint.Shape(Hill, p => Ground(p, 362f, 12f, 0.013f, 2.1f), 0f, 330f, Width, Height);
+        Popsicle(paint);
+        return paint.ToTexture("splash");
     }
 
-    private static void SmilingSun(Color[] px, float cx, float cy, float r)
+    private static void SmilingSun(SoftPaint paint, float cx, float cy, float r)
     {
         for (int i = 0; i < 10; i++)
         {
@@ -88,30 +77,30 @@ public static class SplashPicture
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var from = new Vector2(cx, cy) + dir * (r + 12f);
             var to = new Vector2(cx, cy) + dir * (r + 26f);
-            Paint(px, SunRay, p => Capsule(p, from, to, 6f));
+            paint.Shape(SunRay, p => SoftPaint.Capsule(p, from, to, 6f), cx - r - 40f, cy - r - 40f, cx + r + 40f, cy + r + 40f);
         }
-        Paint(px, Sun, p => Circle(p, cx, cy, r));
-        Paint(px, Cheek, p => Math.Min(Circle(p, cx - r * 0.55f, cy + r * 0.2f, r * 0.16f), Circle(p, cx + r * 0.55f, cy + r * 0.2f, r * 0.16f)));
-        Paint(px, Ink, p => Math.Min(Circle(p, cx - r * 0.32f, cy - r * 0.18f, r * 0.1f), Circle(p, cx + r * 0.32f, cy - r * 0.18f, r * 0.1f)));
+        paint.Shape(Sun, p => Circle(p, cx, cy, r), cx - r, cy - r, cx + r, cy + r);
+        paint.Shape(Cheek, p => Math.Min(Circle(p, cx - r * 0.55f, cy + r * 0.2f, r * 0.16f), Circle(p, cx + r * 0.55f, cy + r * 0.2f, r * 0.16f)), cx - r, cy - r, cx + r, cy + r);
+        paint.Shape(Ink, p => Math.Min(Circle(p, cx - r * 0.32f, cy - r * 0.18f, r * 0.1f), Circle(p, cx + r * 0.32f, cy - r * 0.18f, r * 0.1f)), cx - r, cy - r, cx + r, cy + r);
         // The smile: the lower part of a ring.
-        Paint(px, Ink, p => Math.Max(Math.Abs(Circle(p, cx, cy - r * 0.05f, r * 0.42f)) - r * 0.06f, cy + r * 0.12f - p.y));
+        paint.Shape(Ink, p => Math.Max(Math.Abs(Circle(p, cx, cy - r * 0.05f, r * 0.42f)) - r * 0.06f, cy + r * 0.12f - p.y), cx - r, cy - r, cx + r, cy + r);
     }
 
-    private static void Popsicle(Color[] px)
+    private static void Popsicle(SoftPaint paint)
     {
         var stickTop = new Vector2(Cx, Bottom - 20f);
         var stickEnd = new Vector2(Cx, Bottom + 78f);
-        Paint(px, StickEdge, p => Capsule(p, stickTop, stickEnd, 19f));
-        Paint(px, Stick, p => Capsule(p, stickTop, stickEnd, 15f));
-        Paint(px, Outline, p => Body(p) - 5f);
+        paint.Shape(StickEdge, p => SoftPaint.Capsule(p, stickTop, stickEnd, 19f));
+        paint.Shape(Stick, p => SoftPaint.Capsule(p, stickTop, stickEnd, 15f));
+        paint.Shape(Outline, p => Body(p) - 5f);
         // Layers meet along soft waves, the way poured juice settles.
-        Paint(px, IceLow, Body);
-        Paint(px, Ice, p => Math.Max(Body(p), p.y - (LowLayer + 6f * MathF.Sin(p.x * 0.05f))));
-        Paint(px, IceTop, p => Math.Max(Body(p), p.y - (TopLayer + 5f * MathF.Sin(p.x * 0.06f + 1f))));
-        Paint(px, Shine, p => Math.Max(Capsule(p, new Vector2(Cx - 46f, Top + 60f), new Vector2(Cx - 46f, Bottom - 40f), 11f), Body(p)));
+        paint.Shape(IceLow, Body);
+        paint.Shape(Ice, p => Math.Max(Body(p), p.y - (LowLayer + 6f * MathF.Sin(p.x * 0.05f))));
+        paint.Shape(IceTop, p => Math.Max(Body(p), p.y - (TopLayer + 5f * MathF.Sin(p.x * 0.06f + 1f))));
+        paint.Shape(Shine, p => Math.Max(SoftPaint.Capsule(p, new Vector2(Cx - 46f, Top + 60f), new Vector2(Cx - 46f, Bottom - 40f), 11f), Body(p)));
         // A happy face on the middle layer.
-        Paint(px, Ink, p => Math.Min(Circle(p, Cx - 26f, 212f, 7f), Circle(p, Cx + 26f, 212f, 7f)));
-        Paint(px, Ink, p => Math.Max(Math.Abs(Circle(p, Cx, 222f, 20f)) - 3.5f, 228f - p.y));
+        paint.Shape(Ink, p => Math.Min(Circle(p, Cx - 26f, 212f, 7f), Circle(p, Cx + 26f, 212f, 7f)));
+        paint.Shape(Ink, p => Math.Max(Math.Abs(Circle(p, Cx, 222f, 20f)) - 3.5f, 228f - p.y));
     }
 
     // The bar with a rounded top and softer bottom corners, two drips melting off its bottom, less a bite out of its top right.
@@ -120,9 +109,9 @@ public static class SplashPicture
         float mid = (Top + Bottom) * 0.5f, half = (Bottom - Top) * 0.5f;
         float r = p.y < mid ? HalfW : BottomRadius;
         float bar = RoundBox(p, Cx, mid, HalfW, half, r);
-        bar = SmoothMin(bar, Capsule(p, new Vector2(Cx - 40f, Bottom - 10f), new Vector2(Cx - 40f, Bottom + 26f), 11f), 12f);
-        bar = SmoothMin(bar, Capsule(p, new Vector2(Cx + 34f, Bottom - 10f), new Vector2(Cx + 34f, Bottom + 12f), 9f), 12f);
-        float bite = Min(Circle(p, Cx + 62f, Top + 22f, 24f), Circle(p, Cx + 80f, Top + 54f, 22f), Circle(p, Cx + 40f, Top + 2f, 18f));
+        bar = SoftPaint.SmoothMin(bar, SoftPaint.Capsule(p, new Vector2(Cx - 40f, Bottom - 10f), new Vector2(Cx - 40f, Bottom + 26f), 11f), 12f);
+        bar = SoftPaint.SmoothMin(bar, SoftPaint.Capsule(p, new Vector2(Cx + 34f, Bottom - 10f), new Vector2(Cx + 34f, Bottom + 12f), 9f), 12f);
+        float bite = Math.Min(Circle(p, Cx + 62f, Top + 22f, 24f), Math.Min(Circle(p, Cx + 80f, Top + 54f, 22f), Circle(p, Cx + 40f, Top + 2f, 18f)));
         return Math.Max(bar, -bite);
     }
 
@@ -134,44 +123,7 @@ public static class SplashPicture
         return (h - p.y) / MathF.Sqrt(1f + slope * slope);
     }
 
-    /// <summary>Lays <paramref name="c"/> over the picture where <paramref name="distance"/> (texels, negative inside) says, with a one-texel soft edge.</summary>
-    private static void Paint(Color[] px, Color c, Func<Vector2, float> distance)
-    {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                float cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f) * c.a;
-                if (cover <= 0f) continue;
-                ref var d = ref px[y * Width + x];
-                d = new Color(d.r + (c.r - d.r) * cover, d.g + (c.g - d.g) * cover, d.b + (c.b - d.b) * cover, 1f);
-            }
-    }
+    private static float Circle(Vector2 p, float cx, float cy, float r) => SoftPaint.Circle(p, cx, cy, r);
 
-    // A union whose seam is rounded over about k texels, so a drip flows out of the bar.
-    private static float SmoothMin(float a, float b, float k)
-    {
-        float h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
-        return b + (a - b) * h - k * h * (1f - h);
-    }
-
-    private static float Min(float a, float b, float c) => Math.Min(a, Math.Min(b, c));
-
-    private static float Min(float a, float b, float c, float d) => Math.Min(Math.Min(a, b), Math.Min(c, d));
-
-    private static float Circle(Vector2 p, float cx, float cy, float r) => MathF.Sqrt((p.x - cx) * (p.x - cx) + (p.y - cy) * (p.y - cy)) - r;
-
-    private static float RoundBox(Vector2 p, float cx, float cy, float hw, float hh, float r)
-    {
-        float qx = Math.Abs(p.x - cx) - hw + r, qy = Math.Abs(p.y - cy) - hh + r;
-        float ox = Math.Max(qx, 0f), oy = Math.Max(qy, 0f);
-        return MathF.Sqrt(ox * ox + oy * oy) + Math.Min(Math.Max(qx, qy), 0f) - r;
-    }
-
-    private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).magnitude - r;
-    }
+    private static float RoundBox(Vector2 p, float cx, float cy, float hw, float hh, float r) => SoftPaint.RoundBox(p, cx, cy, hw, hh, r);
 }

@@ -72,4 +72,10 @@ public static class Palette
 
     /// <summary>A shine laid over a flat picture's upper edge.</summary>
     public static readonly Color Shine = new(1f, 1f, 1f, 0.45f);
+
+    /// <summary>The soft shadow under a flat icon, a touch of the night ink.</summary>
+    public static readonly Color IconShadow = new(0.22f, 0.2f, 0.35f, 0.3f);
+
+    /// <summary>Leaves and stalks on flat pictures: a fresh green that stands off gold and red.</summary>
+    public static readonly Color LeafGreen = new(0.3f, 0.72f, 0.35f);
 }

@@ -47,4 +47,70 @@ public static class WelcomeArt
         float bite = Math.Min(SoftPaint.Circle(p, BarLeft + 30f, BarTop + 40f, 34f), Math.Min(SoftPaint.Circle(p, BarLeft + 88f, BarTop + 2f, 32f), SoftPaint.Circle(p, BarLeft - 4f, BarTop + 100f, 28f)));
         return Math.Max(bar, -bite);
     }
+
+    public const int IconSize = 256;
+
+    /// <summary>The icon's tile: inset from the picture's edge, leaving room for the badge and the shadow.</summary>
+    private const float TileHalf = 104f, TileRadius = 44f, TileCx = 124f, TileCy = 128f;
+
+    /// <summary>
+    /// The sister app's icon, as a phone shows another game: a rounded gold tile with a soft shadow and
+    /// a gloss, a big strawberry with seeds and leaves on it, and a small red badge with a star at its
+    /// top right.
+    /// </summary>
+    public static Texture2D SisterAppIcon()
+    {
+        var paint = new SoftPaint(IconSize, IconSize);
+        paint.Shape(Palette.IconShadow, p => SoftPaint.RoundBox(p, TileCx + 3f, TileCy + 9f, TileHalf, TileHalf, TileRadius));
+        paint.Shape(Palette.Gold, p => SoftPaint.RoundBox(p, TileCx, TileCy, TileHalf, TileHalf, TileRadius));
+        paint.Shape(Palette.Shine, p => Math.Max(SoftPaint.RoundBox(p, TileCx, TileCy, TileHalf - 8f, TileHalf - 8f, TileRadius - 8f), p.y - (TileCy - 38f) - 0.12f * (p.x - TileCx)));
+
+        // The strawberry: wide shoulders narrowing to a round tip.
+        float Berry(Vector2 q) => SoftPaint.SmoothMin(SoftPaint.Circle(q, TileCx, TileCy - 4f, 50f), SoftPaint.Circle(q, TileCx, TileCy + 54f, 16f), 46f);
+        paint.Shape(Palette.Strawberry, Berry);
+        for (int row = 0; row < 4; row++)
+            for (int col = -2; col <= 2; col++)
+            {
+                float sx = TileCx + col * 22f + (row % 2) * 11f, sy = TileCy - 12f + row * 20f;
+                var seed = new Vector2(sx, sy);
+                paint.Shape(Palette.Cream, p => Math.Max(SoftPaint.Capsule(p, seed, seed + new Vector2(0f, 5f), 3.2f), Berry(p) + 8f), sx - 6f, sy - 6f, sx + 6f, sy + 12f);
+            }
+        for (int i = 0; i < 5; i++)
+        {
+            float a = MathF.PI * (1.1f + 0.2f * i);
+            var tip = new Vector2(TileCx + MathF.Cos(a) * 40f, TileCy - 44f + MathF.Sin(a) * 22f);
+            paint.Shape(Palette.LeafGreen, p => SoftPaint.Capsule(p, new Vector2(TileCx, TileCy - 48f), tip, 9f));
+        }
+        paint.Shape(Palette.LeafGreen, p => SoftPaint.Capsule(p, new Vector2(TileCx, TileCy - 50f), new Vector2(TileCx + 6f, TileCy - 76f), 5f));
+
+        // The badge: a red dot with a cream rim and a cream star.
+        const float bx = 206f, by = 44f;
+        paint.Shape(Palette.Cream, p => SoftPaint.Circle(p, bx, by, 34f));
+        paint.Shape(Palette.Strawberry, p => SoftPaint.Circle(p, bx, by, 27f));
+        paint.Shape(Palette.Cream, p => Star(p, bx, by + 1f, 17f, 7.5f));
+        return paint.ToTexture("sister app icon");
+    }
+
+    // A five-pointed star, point up: inside the pentagon's fan of triangles.
+    private static float Star(Vector2 p, float cx, float cy, float outer, float inner)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            float a0 = -MathF.PI / 2f + i * MathF.PI * 2f / 5f, a1 = a0 + MathF.PI / 5f, a2 = a0 - MathF.PI / 5f;
+            var tip = new Vector2(cx + MathF.Cos(a0) * outer, cy + MathF.Sin(a0) * outer);
+            var l = new Vector2(cx + MathF.Cos(a1) * inner, cy + MathF.Sin(a1) * inner);
+            var r = new Vector2(cx + MathF.Cos(a2) * inner, cy + MathF.Sin(a2) * inner);
+            var c = new Vector2(cx, cy);
+            best = Math.Min(best, Math.Max(Math.Max(Edge(p, r, tip), Edge(p, tip, l)), Math.Max(Edge(p, l, c), Edge(p, c, r))));
+        }
+        return best;
+    }
+
+    // Signed distance to the line a→b, positive on its right (outside for a clockwise outline, y down).
+    private static float Edge(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var e = b - a;
+        return -(e.x * (p.y - a.y) - e.y * (p.x - a.x)) / e.magnitude;
+    }
 }

@@ -1,7 +1,7 @@
-namespace App.Art;
+namespace Engine;
 
 /// <summary>
-/// A small painter for flat pictures made in code: shapes given by their signed distance (texels,
+/// Procedural flat pictures, as <see cref="MeshBuilder"/> makes meshes: shapes given by their signed distance (texels,
 /// negative inside, y down) are laid over each other with a one-texel soft edge, so a picture stays
 /// smooth when the screen enlarges it. Each shape is painted only inside its bounds.
 /// </summary>
@@ -36,6 +36,17 @@ public sealed class SoftPaint
                 float k = a > 0f ? cover / a : 0f;
                 d = new Color(d.r + (c.r - d.r) * k, d.g + (c.g - d.g) * k, d.b + (c.b - d.b) * k, a);
             }
+    }
+
+    /// <summary>Fills the picture from <paramref name="top"/> to <paramref name="bottom"/>, opaque.</summary>
+    public void VerticalGradient(Color top, Color bottom)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            var c = Color.Lerp(top, bottom, Height > 1 ? y / (float)(Height - 1) : 0f);
+            c.a = 1f;
+            for (int x = 0; x < Width; x++) _px[y * Width + x] = c;
+        }
     }
 
     /// <summary>The whole picture.</summary>
