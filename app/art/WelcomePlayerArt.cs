@@ -80,18 +80,8 @@ public static class WelcomePlayerArt
         return root.gameObject;
     }
 
-    private static Transform Node(string name, Transform parent, Vector3 local)
-    {
-        var t = new GameObject(name).transform;
-        t.SetParent(parent, false);
-        t.localPosition = local;
-        return t;
-    }
+    private static Transform Node(string name, Transform parent, Vector3 local) => SolidPart.Node(name, parent, local);
 
-    private static GameObject Piece(string name, Mesh mesh, Color colour, Transform parent, Vector3 local, Vector3 scale)
-    {
-        var go = SolidPart.Part(name, mesh, colour, parent, local);
-        go.transform.localScale = scale;
-        return go;
-    }
+    private static GameObject Piece(string name, Mesh mesh, Color colour, Transform parent, Vector3 local, Vector3 scale) =>
+        SolidPart.Part(name, mesh, colour, parent, local, scale);
 }

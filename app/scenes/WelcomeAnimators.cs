@@ -10,9 +10,9 @@ namespace App.Scenes;
 /// </summary>
 public static class WelcomeAnimators
 {
-    public const string Pivot = "pivot";
-    public const string FootL = "footL";
-    public const string FootR = "footR";
+    public const string Pivot = WelcomePlayerArt.Pivot;
+    public const string FootL = WelcomePlayerArt.FootL;
+    public const string FootR = WelcomePlayerArt.FootR;
 
     /// <summary>One stride of the walk: two steps.</summary>
     public const float StrideSeconds = 0.5f;

@@ -6,7 +6,7 @@ using Zobra.Product;
 namespace App.Scenes;
 
 /// <summary>
-/// Build index 1, "欢迎界面": a sunny shop front under a popsicle-shaped title, the shopkeeper 悠悠, the hippo
+/// Build index 1, "欢迎界面": a shop front under a popsicle-shaped title, the shopkeeper 悠悠, the hippo
 /// and the hedgehog by their standing popsicles, palms, and one big round play button.
 /// </summary>
 public static class WelcomeScene
@@ -54,7 +54,6 @@ public static class WelcomeScene
 
         var world = new GameObject("World").transform;
         Solid("Ground", MeshBuilder.Plane(60f, 30f, 4), Palette.Meadow, new Vector3(0f, 0f, 4f), world);
-        Solid("Sun", MeshBuilder.Sphere(1.4f), Palette.Lemon, new Vector3(-19f, 8.5f, 14f), world);
         // The shop front: a cream wall with a striped awning.
         Solid("Shop", MeshBuilder.RoundedBox(new Vector3(14f, 6f, 1f), 0.5f), Palette.Cream, new Vector3(0f, 3f, 8f), world);
         for (int i = 0; i < 7; i++)
