@@ -29,15 +29,15 @@ public static class WelcomePlayerArt
         root.position = position;
         var pivot = Node(Pivot, root, Vector3.zero);
 
-        var round = MeshBuilder.Sphere(1f);
-        var small = MeshBuilder.Sphere(1f, 14, 10);
-        var tiny = MeshBuilder.Sphere(1f, 10, 6);
+        var round = MeshBuilder.Sphere(1f, 22, 14);
+        var small = MeshBuilder.Sphere(1f, 12, 8);
+        var tiny = MeshBuilder.Sphere(1f, 8, 5);
 
         Piece(name + "_body", round, Palette.Lemon, pivot, new Vector3(0f, 1.15f, 0f), new Vector3(0.95f, 1f, 0.86f));
         // The apron over the belly, with a strawberry popsicle on its front.
         Piece(name + "_apron", round, Palette.Cream, pivot, new Vector3(0f, 0.98f, -0.6f), new Vector3(0.68f, 0.66f, 0.3f));
-        Piece(name + "_badgeIce", MeshBuilder.RoundedBox(new Vector3(0.34f, 0.42f, 0.06f), 0.15f), Palette.Strawberry, pivot, new Vector3(0f, 1.1f, -0.9f), Vector3.one);
-        Piece(name + "_badgeStick", MeshBuilder.RoundedBox(new Vector3(0.09f, 0.2f, 0.04f), 0.04f), Palette.Peach, pivot, new Vector3(0f, 0.8f, -0.88f), Vector3.one);
+        Piece(name + "_badgeIce", MeshBuilder.RoundedBox(new Vector3(0.34f, 0.42f, 0.06f), 0.15f, 3), Palette.Strawberry, pivot, new Vector3(0f, 1.1f, -0.9f), Vector3.one);
+        Piece(name + "_badgeStick", MeshBuilder.RoundedBox(new Vector3(0.09f, 0.2f, 0.04f), 0.04f, 2), Palette.Peach, pivot, new Vector3(0f, 0.8f, -0.88f), Vector3.one);
 
         var head = Node("head", pivot, new Vector3(0f, 2.55f, 0f));
         Piece(name + "_head", round, Palette.Lemon, head, Vector3.zero, new Vector3(0.8f, 0.76f, 0.74f));

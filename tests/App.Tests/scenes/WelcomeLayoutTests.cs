@@ -57,4 +57,20 @@ public sealed class WelcomeLayoutTests
                     Assert.False(things[i].Box.Overlaps(things[j].Box), $"{things[i].Name} lies over {things[j].Name} at {width}x{height}: {things[i].Box} against {things[j].Box}");
         }
     }
+
+    [Fact]
+    public void The_shopkeeper_is_a_figure_of_parts_within_the_character_budget()
+    {
+        using var world = new World(new WorldOptions { Scenes = SceneList.Build(), DataPath = s_appData });
+        world.Host.RunUntil(() => SceneManager.GetActiveScene().name == WelcomeScene.Name, 1200);
+        var player = Object.FindObjectOfType<WelcomeMrg>()!.player!;
+        int triangles = 0;
+        var filters = player.GetComponentsInChildren<MeshFilter>();
+        foreach (var f in filters) triangles += f.sharedMesh!.triangles.Length / 3;
+        Console.WriteLine($"the shopkeeper: {filters.Length} parts, {triangles} triangles");
+        Assert.InRange(triangles, 1, 9999);
+        // Arms that can wave and eyes that can blink are parts of their own.
+        foreach (var joint in new[] { "pivot/armL", "pivot/armR", "pivot/head/eyes" })
+            Assert.True(player.transform.Find(joint) != null, $"the shopkeeper has no {joint}");
+    }
 }
