@@ -58,7 +58,7 @@ public static class SplashPicture
     {
         var paint = new SoftPaint(Width, Height);
         paint.VerticalGradient(SkyTop, SkyLow);
-        foreach (var (cx, cy, s) in new[] { (200f, 88f, 1f), (330f, 50f, 0.65f), (520f, 165f, 0.55f) })
+        foreach (var (cx, cy, s) in new[] { (250f, 168f, 0.9f), (340f, 58f, 0.65f), (530f, 172f, 0.55f) })
             paint.Shape(Cloud, p => Math.Min(Math.Min(Circle(p, cx, cy, 34f * s), Circle(p, cx - 36f * s, cy + 12f * s, 24f * s)),
                 Math.Min(Circle(p, cx + 38f * s, cy + 10f * s, 26f * s), RoundBox(p, cx, cy + 20f * s, 62f * s, 14f * s, 14f * s))),
                 cx - 80f * s, cy - 40f * s, cx + 80f * s, cy + 40f * s);
