@@ -94,7 +94,8 @@ public sealed class HostParentalGate : MonoBehaviour
         // Taps between the keys stop here and count for nothing.
         _panel.gameObject.AddComponent<GateTap>();
 
-        _title = Label("Title", _panel, new Vector2(0.06f, 0.83f), new Vector2(0.86f, 0.97f), GateWords.Title(Kind, Language));
+        // Between the padlock and the close button, so a long title wraps before it reaches either.
+        _title = Label("Title", _panel, new Vector2(0.14f, 0.83f), new Vector2(0.86f, 0.97f), GateWords.Title(Kind, Language));
         // The corner's padlock beside the title: the same grown-ups' sign that opened the gate.
         _lock = Child("Lock", _panel, new Vector2(0.07f, 0.9f), new Vector2(0.07f, 0.9f));
         var lockImage = _lock.gameObject.AddComponent<Image>();
