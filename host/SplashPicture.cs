@@ -90,17 +90,19 @@ public static class SplashPicture
     {
         var stickTop = new Vector2(Cx, Bottom - 20f);
         var stickEnd = new Vector2(Cx, Bottom + 78f);
-        paint.Shape(StickEdge, p => SoftPaint.Capsule(p, stickTop, stickEnd, 19f));
-        paint.Shape(Stick, p => SoftPaint.Capsule(p, stickTop, stickEnd, 15f));
-        paint.Shape(Outline, p => Body(p) - 5f);
+        // Everything of the popsicle lies inside this box.
+        const float x0 = Cx - HalfW - 8f, x1 = Cx + HalfW + 8f, y0 = Top - 8f, y1 = Bottom + 100f;
+        paint.Shape(StickEdge, p => SoftPaint.Capsule(p, stickTop, stickEnd, 19f), Cx - 22f, Bottom - 40f, Cx + 22f, y1);
+        paint.Shape(Stick, p => SoftPaint.Capsule(p, stickTop, stickEnd, 15f), Cx - 22f, Bottom - 40f, Cx + 22f, y1);
+        paint.Shape(Outline, p => Body(p) - 5f, x0, y0, x1, y1);
         // Layers meet along soft waves, the way poured juice settles.
-        paint.Shape(IceLow, Body);
-        paint.Shape(Ice, p => Math.Max(Body(p), p.y - (LowLayer + 6f * MathF.Sin(p.x * 0.05f))));
-        paint.Shape(IceTop, p => Math.Max(Body(p), p.y - (TopLayer + 5f * MathF.Sin(p.x * 0.06f + 1f))));
-        paint.Shape(Shine, p => Math.Max(SoftPaint.Capsule(p, new Vector2(Cx - 46f, Top + 60f), new Vector2(Cx - 46f, Bottom - 40f), 11f), Body(p)));
+        paint.Shape(IceLow, Body, x0, y0, x1, y1);
+        paint.Shape(Ice, p => Math.Max(Body(p), p.y - (LowLayer + 6f * MathF.Sin(p.x * 0.05f))), x0, y0, x1, LowLayer + 8f);
+        paint.Shape(IceTop, p => Math.Max(Body(p), p.y - (TopLayer + 5f * MathF.Sin(p.x * 0.06f + 1f))), x0, y0, x1, TopLayer + 8f);
+        paint.Shape(Shine, p => Math.Max(SoftPaint.Capsule(p, new Vector2(Cx - 46f, Top + 60f), new Vector2(Cx - 46f, Bottom - 40f), 11f), Body(p)), Cx - 60f, Top + 45f, Cx - 32f, Bottom - 25f);
         // A happy face on the middle layer.
-        paint.Shape(Ink, p => Math.Min(Circle(p, Cx - 26f, 212f, 7f), Circle(p, Cx + 26f, 212f, 7f)));
-        paint.Shape(Ink, p => Math.Max(Math.Abs(Circle(p, Cx, 222f, 20f)) - 3.5f, 228f - p.y));
+        paint.Shape(Ink, p => Math.Min(Circle(p, Cx - 26f, 212f, 7f), Circle(p, Cx + 26f, 212f, 7f)), Cx - 36f, 202f, Cx + 36f, 222f);
+        paint.Shape(Ink, p => Math.Max(Math.Abs(Circle(p, Cx, 222f, 20f)) - 3.5f, 228f - p.y), Cx - 26f, 224f, Cx + 26f, 248f);
     }
 
     // The bar with a rounded top and softer bottom corners, two drips melting off its bottom, less a bite out of its top right.

@@ -6,8 +6,13 @@ namespace App.Art;
 /// </summary>
 public static class WelcomeArt
 {
+    // The drawing's units; the picture is painted at TitleScale texels a unit.
     public const int TitleWidth = 1024;
     public const int TitleHeight = 320;
+    private const float TitleScale = 0.75f;
+
+    private static Texture2D? s_title;
+    private static Texture2D? s_icon;
 
     /// <summary>Where the name sits on the title picture: the middle of the bar, left of the stick (fractions of the picture, x from the left).</summary>
     public static readonly Vector2 TitleTextCentre = new(0.435f, 0.5f);
@@ -22,19 +27,21 @@ public static class WelcomeArt
     /// </summary>
     public static Texture2D TitlePopsicle()
     {
-        var paint = new SoftPaint(TitleWidth, TitleHeight);
+        // Painted once a run: the welcome scene is built again on every return.
+        if (s_title != null) return s_title;
+        var paint = new SoftPaint((int)(TitleWidth * TitleScale), (int)(TitleHeight * TitleScale), TitleScale);
         float cy = (BarTop + BarBottom) * 0.5f, half = (BarBottom - BarTop) * 0.5f;
         var stickA = new Vector2(BarRight - 40f, cy + 6f);
         var stickB = new Vector2(TitleWidth - 40f, cy + 14f);
         paint.Shape(Palette.TitleOutline, p => SoftPaint.Capsule(p, stickA, stickB, 34f + Outline), BarRight - 100f, cy - 60f, TitleWidth, cy + 70f);
         paint.Shape(Palette.Peach, p => SoftPaint.Capsule(p, stickA, stickB, 34f), BarRight - 100f, cy - 60f, TitleWidth, cy + 70f);
         float Bar(Vector2 p) => TitleBar(p, cy, half);
-        paint.Shape(Palette.TitleOutline, p => Bar(p) - Outline, 0f, 0f, BarRight + 20f, TitleHeight);
-        paint.Shape(Palette.Mint, Bar, 0f, 0f, BarRight + 20f, TitleHeight);
-        paint.Shape(Palette.Bubblegum, p => Math.Max(Bar(p), p.x - (600f + 12f * MathF.Sin(p.y * 0.045f + 1f))), 0f, 0f, 640f, TitleHeight);
-        paint.Shape(Palette.Lemon, p => Math.Max(Bar(p), p.x - (310f + 12f * MathF.Sin(p.y * 0.05f))), 0f, 0f, 340f, TitleHeight);
+        paint.Shape(Palette.TitleOutline, p => Bar(p) - Outline, 0f, 0f, BarRight + 10f, TitleHeight);
+        paint.Shape(Palette.Mint, Bar, 560f, 0f, BarRight + 10f, TitleHeight);
+        paint.Shape(Palette.Bubblegum, p => Math.Max(Bar(p), p.x - (600f + 12f * MathF.Sin(p.y * 0.045f + 1f))), 270f, 0f, 640f, TitleHeight);
+        paint.Shape(Palette.Lemon, p => Math.Max(Bar(p), p.x - (310f + 12f * MathF.Sin(p.y * 0.05f))), 0f, 0f, 340f, BarBottom + 10f);
         paint.Shape(Palette.Shine, p => Math.Max(Bar(p) + 4f, SoftPaint.Capsule(p, new Vector2(190f, BarTop + 34f), new Vector2(BarRight - 60f, BarTop + 34f), 11f)), 160f, BarTop, BarRight, BarTop + 60f);
-        return paint.ToTexture("title popsicle");
+        return s_title = paint.ToTexture("title popsicle");
     }
 
     // The bar: round top, soft bottom corners, two drips melting off its lower edge, less a bite out of its top.
@@ -60,6 +67,7 @@ public static class WelcomeArt
     /// </summary>
     public static Texture2D SisterAppIcon()
     {
+        if (s_icon != null) return s_icon;
         var paint = new SoftPaint(IconSize, IconSize);
         paint.Shape(Palette.IconShadow, p => SoftPaint.RoundBox(p, TileCx + 3f, TileCy + 9f, TileHalf, TileHalf, TileRadius));
         paint.Shape(Palette.Gold, p => SoftPaint.RoundBox(p, TileCx, TileCy, TileHalf, TileHalf, TileRadius));
@@ -67,7 +75,7 @@ public static class WelcomeArt
 
         // The strawberry: wide shoulders narrowing to a round tip.
         float Berry(Vector2 q) => SoftPaint.SmoothMin(SoftPaint.Circle(q, TileCx, TileCy - 4f, 50f), SoftPaint.Circle(q, TileCx, TileCy + 54f, 16f), 46f);
-        paint.Shape(Palette.Strawberry, Berry);
+        paint.Shape(Palette.Strawberry, Berry, TileCx - 56f, TileCy - 58f, TileCx + 56f, TileCy + 74f);
         for (int row = 0; row < 4; row++)
             for (int col = -2; col <= 2; col++)
             {
@@ -79,16 +87,16 @@ public static class WelcomeArt
         {
             float a = MathF.PI * (1.1f + 0.2f * i);
             var tip = new Vector2(TileCx + MathF.Cos(a) * 40f, TileCy - 44f + MathF.Sin(a) * 22f);
-            paint.Shape(Palette.LeafGreen, p => SoftPaint.Capsule(p, new Vector2(TileCx, TileCy - 48f), tip, 9f));
+            paint.Shape(Palette.LeafGreen, p => SoftPaint.Capsule(p, new Vector2(TileCx, TileCy - 48f), tip, 9f), TileCx - 55f, TileCy - 80f, TileCx + 55f, TileCy - 25f);
         }
-        paint.Shape(Palette.LeafGreen, p => SoftPaint.Capsule(p, new Vector2(TileCx, TileCy - 50f), new Vector2(TileCx + 6f, TileCy - 76f), 5f));
+        paint.Shape(Palette.LeafGreen, p => SoftPaint.Capsule(p, new Vector2(TileCx, TileCy - 50f), new Vector2(TileCx + 6f, TileCy - 76f), 5f), TileCx - 10f, TileCy - 90f, TileCx + 16f, TileCy - 40f);
 
         // The badge: a red dot with a cream rim and a cream star.
         const float bx = 206f, by = 44f;
-        paint.Shape(Palette.Cream, p => SoftPaint.Circle(p, bx, by, 34f));
-        paint.Shape(Palette.Strawberry, p => SoftPaint.Circle(p, bx, by, 27f));
-        paint.Shape(Palette.Cream, p => Star(p, bx, by + 1f, 17f, 7.5f));
-        return paint.ToTexture("sister app icon");
+        paint.Shape(Palette.Cream, p => SoftPaint.Circle(p, bx, by, 34f), bx - 36f, by - 36f, bx + 36f, by + 36f);
+        paint.Shape(Palette.Strawberry, p => SoftPaint.Circle(p, bx, by, 27f), bx - 36f, by - 36f, bx + 36f, by + 36f);
+        paint.Shape(Palette.Cream, p => Star(p, bx, by + 1f, 17f, 7.5f), bx - 20f, by - 20f, bx + 20f, by + 20f);
+        return s_icon = paint.ToTexture("sister app icon");
     }
 
     // A five-pointed star, point up: inside the pentagon's fan of triangles.

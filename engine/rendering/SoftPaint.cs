@@ -1,18 +1,24 @@
 namespace Engine;
 
 /// <summary>
-/// Procedural flat pictures, as <see cref="MeshBuilder"/> makes meshes: shapes given by their signed distance (texels,
-/// negative inside, y down) are laid over each other with a one-texel soft edge, so a picture stays
+/// Procedural flat pictures, as <see cref="MeshBuilder"/> makes meshes: shapes given by their signed distance (in the
+/// picture's units, negative inside, y down) are laid over each other with a one-texel soft edge, so a picture stays
 /// smooth when the screen enlarges it. Each shape is painted only inside its bounds.
 /// </summary>
 public sealed class SoftPaint
 {
     private readonly Color[] _px;
+    private readonly float _scale;
 
-    public SoftPaint(int width, int height)
+    /// <summary>
+    /// A picture of <paramref name="width"/> x <paramref name="height"/> texels; shapes are given in units
+    /// of which <paramref name="scale"/> texels make one, so one drawing can be painted at any size.
+    /// </summary>
+    public SoftPaint(int width, int height, float scale = 1f)
     {
         Width = width;
         Height = height;
+        _scale = scale;
         _px = new Color[width * height];
     }
 
@@ -20,15 +26,16 @@ public sealed class SoftPaint
 
     public int Height { get; }
 
-    /// <summary>Lays <paramref name="c"/> where <paramref name="distance"/> is below zero, within x0..x1, y0..y1 (texels).</summary>
+    /// <summary>Lays <paramref name="c"/> where <paramref name="distance"/> is below zero, within x0..x1, y0..y1 (units).</summary>
     public void Shape(Color c, Func<Vector2, float> distance, float x0, float y0, float x1, float y1)
     {
-        int xa = Math.Max(0, (int)x0 - 1), ya = Math.Max(0, (int)y0 - 1);
-        int xb = Math.Min(Width, (int)x1 + 2), yb = Math.Min(Height, (int)y1 + 2);
+        float k0 = _scale, unit = 1f / _scale;
+        int xa = Math.Max(0, (int)(x0 * k0) - 1), ya = Math.Max(0, (int)(y0 * k0) - 1);
+        int xb = Math.Min(Width, (int)(x1 * k0) + 2), yb = Math.Min(Height, (int)(y1 * k0) + 2);
         for (int y = ya; y < yb; y++)
             for (int x = xa; x < xb; x++)
             {
-                float cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f) * c.a;
+                float cover = Math.Clamp(0.5f - distance(new Vector2((x + 0.5f) * unit, (y + 0.5f) * unit)) * k0, 0f, 1f) * c.a;
                 if (cover <= 0f) continue;
                 ref var d = ref _px[y * Width + x];
                 // Over a transparent texel the colour is the shape's own; coverage goes to alpha.
@@ -50,7 +57,7 @@ public sealed class SoftPaint
     }
 
     /// <summary>The whole picture.</summary>
-    public void Shape(Color c, Func<Vector2, float> distance) => Shape(c, distance, 0f, 0f, Width, Height);
+    public void Shape(Color c, Func<Vector2, float> distance) => Shape(c, distance, 0f, 0f, Width / _scale, Height / _scale);
 
     public Texture2D ToTexture(string name)
     {
