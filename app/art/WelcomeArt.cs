@@ -14,8 +14,8 @@ public static class WelcomeArt
     private static Texture2D? s_title;
     private static Texture2D? s_icon;
 
-    /// <summary>Where the name sits on the title picture: the middle of the bar, left of the stick (fractions of the picture, x from the left).</summary>
-    public static readonly Vector2 TitleTextCentre = new(0.435f, 0.5f);
+    /// <summary>Where the name sits on the title picture: the bar's middle, a little high, left of the stick (fractions of the picture from its top left).</summary>
+    public static readonly Vector2 TitleTextCentre = new(0.435f, 0.45f);
 
     // The bar lies on its side: its round top to the left, the stick out of its bottom end on the right.
     private const float BarLeft = 40f, BarRight = 850f, BarTop = 36f, BarBottom = 276f, BarEndRadius = 40f;

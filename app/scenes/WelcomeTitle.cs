@@ -16,7 +16,7 @@ public static class WelcomeTitle
     public const string Arabic = "خط إنتاج المثلجات";
 
     /// <summary>The panel's size in canvas units (the canvas is 768 high), the picture's shape.</summary>
-    public static readonly Vector2 Size = new(600f, 600f * WelcomeArt.TitleHeight / WelcomeArt.TitleWidth);
+    public static readonly Vector2 Size = new(540f, 540f * WelcomeArt.TitleHeight / WelcomeArt.TitleWidth);
 
     public static string For(string? language) => language switch
     {
@@ -29,12 +29,12 @@ public static class WelcomeTitle
     /// <summary>The panel, top centre, clear of the corners; its animator pops it open.</summary>
     public static RectTransform Build(Transform canvas)
     {
-        var panel = SceneKit.Ui(PanelName, canvas, new Vector2(0.5f, 1f), new Vector2(0f, -20f - Size.y / 2f), Size);
+        var panel = SceneKit.Ui(PanelName, canvas, new Vector2(0.5f, 1f), new Vector2(0f, -4f - Size.y / 2f), Size);
         var picture = panel.gameObject.AddComponent<Image>();
         picture.sprite = Sprite.Create(WelcomeArt.TitlePopsicle());
         picture.raycastTarget = false;
 
-        var at = new Vector2((WelcomeArt.TitleTextCentre.x - 0.5f) * Size.x, 0f);
+        var at = new Vector2((WelcomeArt.TitleTextCentre.x - 0.5f) * Size.x, (0.5f - WelcomeArt.TitleTextCentre.y) * Size.y);
         var rt = SceneKit.Ui(ObjectName, panel, new Vector2(0.5f, 0.5f), at, new Vector2(Size.x * 0.72f, Size.y * 0.7f));
         var label = Label(rt, Palette.Ink);
         string language = BasicEntryInternalExt.GetLanguage();
@@ -61,7 +61,7 @@ public static class WelcomeTitle
     private static Text Label(RectTransform rt, Color colour)
     {
         var label = rt.gameObject.AddComponent<Text>();
-        label.fontSize = 64;
+        label.fontSize = 58;
         label.color = colour;
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;
