@@ -122,7 +122,7 @@ public sealed class HostOverlay : MonoBehaviour
         bool homeShown = homePageShowing && !splashShowing && host.Services.Gate == null;
         if (homeShown) host.Services.ParentsCornerButton(ParentsCorner(Screen.width, Screen.height));
         if (Event.current == null || Event.current.type != EventType.Repaint) return;
-        if (splashShowing) GUI.DrawTexture(new Rect(0, 0, Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
+        if (splashShowing) GUI.DrawTexture(SplashPicture.Cover(Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
         if (homeShown) DrawHomePage();
         if (toastText != null) DrawToast(toastText);
     }
@@ -136,13 +136,9 @@ public sealed class HostOverlay : MonoBehaviour
         GUI.DrawTexture(new Rect(0, Screen.height - t, Screen.width, t), Texture2D.whiteTexture);
         GUI.DrawTexture(new Rect(0, 0, t, Screen.height), Texture2D.whiteTexture);
         GUI.DrawTexture(new Rect(Screen.width - t, 0, t, Screen.height), Texture2D.whiteTexture);
-        var corner = ParentsCorner(Screen.width, Screen.height);
-        GUI.color = new Color(0.72f, 0.55f, 0.95f, 0.95f);
-        GUI.DrawTexture(corner, Texture2D.whiteTexture);
-        // A small house shape in cream: the grown-ups' door.
-        GUI.color = new Color(1f, 0.97f, 0.88f, 1f);
-        GUI.DrawTexture(new Rect(corner.x + corner.width * 0.3f, corner.y + corner.height * 0.45f, corner.width * 0.4f, corner.height * 0.35f), Texture2D.whiteTexture);
-        GUI.DrawTexture(new Rect(corner.x + corner.width * 0.22f, corner.y + corner.height * 0.3f, corner.width * 0.56f, corner.height * 0.15f), Texture2D.whiteTexture);
+        // The grown-ups' door: a padlock on a lilac tile.
+        GUI.color = Color.white;
+        GUI.DrawTexture(ParentsCorner(Screen.width, Screen.height), ParentsCornerPicture.Texture, ScaleMode.StretchToFill);
         GUI.color = previous;
     }
 

@@ -65,24 +65,10 @@ public static class MascotArt
         new Vector2(0f, 0f), new Vector2(0.07f, 0f), new Vector2(0.11f, 0.05f), new Vector2(0.12f, 0.12f), new Vector2(0.1f, 0.12f), new Vector2(0.06f, 0.03f), new Vector2(0f, 0.03f),
     });
 
-    private static Transform Part(string name, Transform parent, Vector3 localPosition)
-    {
-        var t = new GameObject(name).transform;
-        t.SetParent(parent, false);
-        t.localPosition = localPosition;
-        return t;
-    }
+    private static Transform Part(string name, Transform parent, Vector3 localPosition) => SolidPart.Node(name, parent, localPosition);
 
-    private static GameObject Solid(string name, Mesh mesh, Color color, Transform parent, Vector3 localPosition, Vector3 localScale)
-    {
-        var go = new GameObject(name, typeof(MeshFilter), typeof(MeshRenderer));
-        go.GetComponent<MeshFilter>()!.sharedMesh = mesh;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Standard")) { name = name, color = color };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        go.transform.localScale = localScale;
-        return go;
-    }
+    private static GameObject Solid(string name, Mesh mesh, Color color, Transform parent, Vector3 localPosition, Vector3 localScale) =>
+        SolidPart.Part(name, mesh, color, parent, localPosition, localScale);
 
     private static AnimatorController Controller(string name, (AnimationClip idle, AnimationClip walk, AnimationClip opening, AnimationClip carry) clips)
     {

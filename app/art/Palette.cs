@@ -96,4 +96,16 @@ public static class Palette
     public static readonly Color Wood = new(0.95f, 0.8f, 0.56f);
     public static readonly Color WoodGrain = new(0.84f, 0.64f, 0.42f);
     public static readonly Color WoodEdge = new(0.88f, 0.7f, 0.47f);
+
+    /// <summary>The welcome title's outline: a deep raspberry round the popsicle and its stick, so the pastel layers stand off the sky.</summary>
+    public static readonly Color TitleOutline = new(0.78f, 0.3f, 0.45f);
+
+    /// <summary>A shine laid over a flat picture's upper edge.</summary>
+    public static readonly Color Shine = new(1f, 1f, 1f, 0.45f);
+
+    /// <summary>The soft shadow under a flat icon, a touch of the night ink.</summary>
+    public static readonly Color IconShadow = new(0.22f, 0.2f, 0.35f, 0.3f);
+
+    /// <summary>Leaves and stalks on flat pictures: a fresh green that stands off gold and red.</summary>
+    public static readonly Color LeafGreen = new(0.3f, 0.72f, 0.35f);
 }

@@ -12,4 +12,21 @@ public static class SolidPart
         go.transform.localPosition = local;
         return go;
     }
+
+    /// <summary>The same, scaled.</summary>
+    public static GameObject Part(string name, Mesh mesh, Color colour, Transform parent, Vector3 local, Vector3 scale)
+    {
+        var go = Part(name, mesh, colour, parent, local);
+        go.transform.localScale = scale;
+        return go;
+    }
+
+    /// <summary>An empty joint under <paramref name="parent"/>, for parts that move together.</summary>
+    public static Transform Node(string name, Transform parent, Vector3 local)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.localPosition = local;
+        return t;
+    }
 }

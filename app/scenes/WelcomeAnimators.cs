@@ -1,3 +1,4 @@
+using App.Art;
 using static App.Scenes.Making.MixingRig;
 
 namespace App.Scenes;
@@ -9,9 +10,9 @@ namespace App.Scenes;
 /// </summary>
 public static class WelcomeAnimators
 {
-    public const string Pivot = "pivot";
-    public const string FootL = "footL";
-    public const string FootR = "footR";
+    public const string Pivot = WelcomePlayerArt.Pivot;
+    public const string FootL = WelcomePlayerArt.FootL;
+    public const string FootR = WelcomePlayerArt.FootR;
 
     /// <summary>One stride of the walk: two steps.</summary>
     public const float StrideSeconds = 0.5f;
@@ -85,19 +86,32 @@ public static class WelcomeAnimators
         return c;
     }
 
-    /// <summary>The player: "start" hops once, "greet" waves side to side until the scene ends.</summary>
+    /// <summary>
+    /// The player: blinks and breathes while it waits; "start" hops once with both paws up, "greet"
+    /// waves its right paw high and sways until the scene ends.
+    /// </summary>
     public static AnimatorController Player()
     {
         var c = new AnimatorController { name = "player" };
         c.AddParameter("start", AnimatorControllerParameterType.Trigger);
         c.AddParameter("greet", AnimatorControllerParameterType.Trigger);
         var sm = c.layers[0].stateMachine;
-        var idle = sm.AddState("Idle", AnimClip("player idle", true, Breath(1.4f)));
+        const string eyes = Pivot + "/head/" + WelcomePlayerArt.Eyes;
+        const string armL = Pivot + "/" + WelcomePlayerArt.ArmL, armR = Pivot + "/" + WelcomePlayerArt.ArmR;
+        float rest = WelcomePlayerArt.ArmRest;
+        var idle = sm.AddState("Idle", AnimClip("player idle", true, Breath(1.4f),
+            (eyes, s_t, "localScale.y", Curve((0f, 1f), (2.5f, 1f), (2.6f, 0.1f), (2.7f, 1f), (2.8f, 1f))),
+            (armL, s_t, "localEulerAngles.z", Curve((0f, -rest), (1.4f, -rest - 6f), (2.8f, -rest))),
+            (armR, s_t, "localEulerAngles.z", Curve((0f, rest), (1.4f, rest + 6f), (2.8f, rest)))));
         var start = sm.AddState("Start", AnimClip("player start", false,
-            (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (0.25f, 0.7f), (0.5f, 0f), (0.7f, 0.1f), (0.8f, 0f)))));
+            (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (0.25f, 0.7f), (0.5f, 0f), (0.7f, 0.1f), (0.8f, 0f))),
+            (armL, s_t, "localEulerAngles.z", Curve((0f, -rest), (0.25f, -140f), (0.55f, -120f), (0.8f, -rest))),
+            (armR, s_t, "localEulerAngles.z", Curve((0f, rest), (0.25f, 140f), (0.55f, 120f), (0.8f, rest)))));
         var greet = sm.AddState("Greet", AnimClip("player greet", true,
-            (Pivot, s_t, "localEulerAngles.z", Curve((0f, 0f), (0.25f, 8f), (0.5f, 0f), (0.75f, -8f), (1f, 0f))),
-            (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (0.25f, 0.12f), (0.5f, 0f), (0.75f, 0.12f), (1f, 0f)))));
+            (Pivot, s_t, "localEulerAngles.z", Curve((0f, 0f), (0.25f, 6f), (0.5f, 0f), (0.75f, -6f), (1f, 0f))),
+            (Pivot, s_t, "localPosition.y", Curve((0f, 0f), (0.25f, 0.12f), (0.5f, 0f), (0.75f, 0.12f), (1f, 0f))),
+            (armR, s_t, "localEulerAngles.z", Curve((0f, 150f), (0.25f, 120f), (0.5f, 150f), (0.75f, 120f), (1f, 150f))),
+            (eyes, s_t, "localScale.y", Curve((0f, 1f), (1f, 1f)))));
         sm.defaultState = idle;
         OnTrigger(idle, start, "start");
         AtEnd(start, idle);

@@ -6,7 +6,7 @@ using Zobra.Product;
 namespace App.Scenes;
 
 /// <summary>
-/// Build index 1, "欢迎界面": a sunny shop front with a popsicle-shaped title, the player, the hippo
+/// Build index 1, "欢迎界面": a shop front under a popsicle-shaped title, the shopkeeper 悠悠, the hippo
 /// and the hedgehog by their standing popsicles, palms, and one big round play button.
 /// </summary>
 public static class WelcomeScene
@@ -54,23 +54,13 @@ public static class WelcomeScene
 
         var world = new GameObject("World").transform;
         Solid("Ground", MeshBuilder.Plane(60f, 30f, 4), Palette.Meadow, new Vector3(0f, 0f, 4f), world);
-        Solid("Sun", MeshBuilder.Sphere(1.4f), Palette.Lemon, new Vector3(-8f, 9f, 14f), world);
         // The shop front: a cream wall with a striped awning.
         Solid("Shop", MeshBuilder.RoundedBox(new Vector3(14f, 6f, 1f), 0.5f), Palette.Cream, new Vector3(0f, 3f, 8f), world);
         for (int i = 0; i < 7; i++)
             Solid("Awning" + i, MeshBuilder.RoundedBox(new Vector3(2f, 0.6f, 1.6f), 0.25f), i % 2 == 0 ? Palette.Strawberry : Palette.Cream,
                 new Vector3(-6f + i * 2f, 6.3f, 7.4f), world);
 
-        // The title panel pops open as one piece: the popsicle, its drip and its stick.
-        var title = new GameObject("huanyingjiemian").transform;
-        title.SetParent(world, false);
-        title.position = new Vector3(0f, 7.4f, 7f);
-        Solid("TitleTop", MeshBuilder.RoundedBox(new Vector3(3f, 3.6f, 0.4f), 1.4f), Palette.Bubblegum, new Vector3(0f, 8.4f, 7f), title);
-        Solid("TitleDrip", MeshBuilder.RoundedBox(new Vector3(3.1f, 0.8f, 0.5f), 0.4f), Palette.Strawberry, new Vector3(0f, 7.4f, 6.9f), title);
-        Solid("TitleStick", MeshBuilder.RoundedBox(new Vector3(0.6f, 1.6f, 0.3f), 0.25f), Palette.Peach, new Vector3(0f, 5.9f, 7.1f), title);
-        Animate(title.gameObject, WelcomeAnimators.Title());
-
-        var player = Character("player", Palette.Orange, new Vector3(0f, 0f, 2f), 0f, world);
+        var player = WelcomePlayerArt.Build("player", world, new Vector3(0f, 0f, 2f));
         // The animals face the way they will walk; the greeting turns them to the child.
         var hema = Character("hema", Palette.Grape, new Vector3(-6f, 0f, 1f), -90f, world, 1.3f);
         var ciwei = Character("ciwei", Palette.Peach, new Vector3(6f, 0f, 1f), 90f, world, 0.9f);
@@ -98,7 +88,6 @@ public static class WelcomeScene
         ciwei.AddComponent<AnimatorEvent>().welcomeMrg = mgr;
         mgr.hemaTargetPos = Pose("hemaTargetPos", new Vector3(-2.5f, 0f, 1f), Vector3.zero);
         mgr.ciweiTargetPos = Pose("ciweiTargetPos", new Vector3(2.5f, 0f, 1f), Vector3.zero);
-        mgr.huanyingjiemian = title.gameObject;
         mgr.camGoPos = new[]
         {
             Pose("camGoPos0", new Vector3(0f, 2.5f, -8f), new Vector3(6f, 0f, 0f)),
@@ -160,7 +149,10 @@ public static class WelcomeScene
         mgr.tipic = tip.gameObject;
 
         mgr.NectarGameObject = NectarButton.Build(canvasGo.transform, mgr, cam);
-        WelcomeTitle.Build(canvasGo.transform);
+        // The title pops open as one piece: the popsicle and the name on it.
+        var title = WelcomeTitle.Build(canvasGo.transform);
+        Animate(title.gameObject, WelcomeAnimators.Title());
+        mgr.huanyingjiemian = title.gameObject;
         WelcomeVideoEntry.Build(canvasGo.transform);
         SharedUiKit.BuildIris();
     }

@@ -14,7 +14,7 @@ internal static class Things
     {
         One(into, "play-button", GameObject.Find(App.Scenes.WelcomeScene.PlayButtonName));
         One(into, "welcome-character", GameObject.Find("player"));
-        One(into, "welcome-title", GameObject.Find(App.Scenes.WelcomeTitle.ObjectName));
+        One(into, "welcome-title", GameObject.Find(App.Scenes.WelcomeTitle.PanelName));
         One(into, "sister-app-button", GameObject.Find(NectarMgr.ButtonName));
         One(into, "video-corner", GameObject.Find(App.Scenes.WelcomeVideoEntry.ObjectName));
         var driver = KTG.Ins;

@@ -26,6 +26,7 @@ public sealed class HostParentalGate : MonoBehaviour
     private Text _prompt = null!;
     private Text _closeLabel = null!;
     private RectTransform _panel = null!;
+    private RectTransform _lock = null!;
     private GameObject _close = null!;
     private float _flashLeft;
     private int _laidOutFor = -1;
@@ -93,7 +94,13 @@ public sealed class HostParentalGate : MonoBehaviour
         // Taps between the keys stop here and count for nothing.
         _panel.gameObject.AddComponent<GateTap>();
 
-        _title = Label("Title", _panel, new Vector2(0.06f, 0.83f), new Vector2(0.86f, 0.97f), GateWords.Title(Kind, Language));
+        // Between the padlock and the close button, so a long title wraps before it reaches either.
+        _title = Label("Title", _panel, new Vector2(0.14f, 0.83f), new Vector2(0.86f, 0.97f), GateWords.Title(Kind, Language));
+        // The corner's padlock beside the title: the same grown-ups' sign that opened the gate.
+        _lock = Child("Lock", _panel, new Vector2(0.07f, 0.9f), new Vector2(0.07f, 0.9f));
+        var lockImage = _lock.gameObject.AddComponent<Image>();
+        lockImage.sprite = Sprite.Create(ParentsCornerPicture.Texture);
+        lockImage.raycastTarget = false;
         _prompt = Label("Prompt", _panel, new Vector2(0.04f, 0.64f), new Vector2(0.96f, 0.82f), GateWords.Prompt(Puzzle.Numbers, Language));
 
         // A round button: placed by its centre, sized from the window's height in LayOut.
@@ -141,6 +148,7 @@ public sealed class HostParentalGate : MonoBehaviour
         _closeLabel.fontSize = Mathf.Max(16, Mathf.RoundToInt(h * 0.1f));
         _panel.GetComponent<Image>()!.cornerRadius = h * 0.05f;
         ((RectTransform)_close.transform).sizeDelta = new Vector2(h * 0.12f, h * 0.12f);
+        _lock.sizeDelta = new Vector2(h * 0.11f, h * 0.11f);
         _close.GetComponent<Image>()!.cornerRadius = h * 0.06f;
         foreach (var dot in _dots) dot.cornerRadius = h * 0.03f;
         foreach (var key in _keys) key.GetComponent<Image>()!.cornerRadius = h * 0.035f;

@@ -21,9 +21,28 @@ public static class DataCollector
     // Full names of open sections, so a section closes under the name it was opened with even if the age changed.
     private static readonly Dictionary<string, string> s_openSections = new(StringComparer.Ordinal);
 
+    // The dropped-record line goes on the screen once a run: repeated, it filled the overlay over the game.
+    private static bool s_noAgeShown;
+
     static DataCollector()
     {
-        EngineLoop.Resetting += () => s_openSections.Clear();
+        EngineLoop.Resetting += () =>
+        {
+            s_openSections.Clear();
+            s_noAgeShown = false;
+        };
+    }
+
+    /// <summary>Every dropped record writes the log line; only the first also shows it on the screen.</summary>
+    private static void NoAge()
+    {
+        if (s_noAgeShown)
+        {
+            Debug.Log(NoAgeLine);
+            return;
+        }
+        s_noAgeShown = true;
+        ScreenDebug.Log(NoAgeLine);
     }
 
     public static string GetAgeString() => AgeSource().ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -35,7 +54,7 @@ public static class DataCollector
         int age = AgeSource();
         if (age < 0)
         {
-            ScreenDebug.Log(NoAgeLine);
+            NoAge();
             return;
         }
         Sink.Event(eventId, Prefixed(age, description));
@@ -55,7 +74,7 @@ public static class DataCollector
         int age = AgeSource();
         if (age < 0)
         {
-            ScreenDebug.Log(NoAgeLine);
+            NoAge();
             return;
         }
         string name = Prefixed(age, sectionName);

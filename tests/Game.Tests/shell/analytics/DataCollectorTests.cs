@@ -1,3 +1,4 @@
+using Zobra.Quenta;
 using Vantor;
 
 namespace Game.Tests.shell.analytics;
@@ -36,6 +37,21 @@ public sealed class DataCollectorTests : IDisposable
         DataCollector.CollectByAge("qmtr062", "场景进入-loading");
         Assert.Equal(sent == null ? Array.Empty<string>() : new[] { sent }, _sink.Lines);
         Assert.Equal(sent == null ? 1 : 0, NoAgeLines(world));
+    }
+
+    [Fact]
+    public void Without_a_birthday_every_dropped_record_is_logged_but_the_screen_shows_the_line_once()
+    {
+        using var world = new ShellWorld(new[] { new SceneEntry("collector", () => { }) }, debug: true);
+        DataCollector.CollectByAge("qmtr062", "场景进入-loading");
+        DataCollector.CollectSectionByAge("场景时长-loading");
+        DataCollector.CollectByAge("qmtr020", "成功 - 吸取原汁");
+        ScreenDebug.Log("another line");
+        DataCollector.CollectByAge("qmtr021", "失败-吸取原汁");
+
+        Assert.Empty(_sink.Lines);
+        Assert.Equal(4, NoAgeLines(world));
+        Assert.Equal(DataCollector.NoAgeLine + "\nanother line\n", ScreenDebug.GetIns().DebugString);
     }
 
     [Theory]
