@@ -15,7 +15,8 @@ public sealed class WindowTests : IDisposable
 
     // The test scene's objects, as the app names them.
     private const string Block = "DragBlock";
-    private const string DropOn = "Capsule";
+    // A low ring on the floor: the block dropped over it stands in front of it, in full view.
+    private const string DropOn = "Torus";
     private const string ColourButton = "Canvas/ColourButton";
     private const string SoundButton = "Canvas/SoundButton";
     private const string SceneButton = "Canvas/SceneButton";
