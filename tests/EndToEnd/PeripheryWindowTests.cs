@@ -63,14 +63,15 @@ public sealed class PeripheryWindowTests
     public void The_television_opens_the_hosts_video_list_where_the_video_entry_is_on()
     {
         // The video entry needs its switch, a channel that is not the pure-package one and an app
-        // server address (never fetched on the desktop): a copy of the app with that configuration.
+        // server address (never fetched on the desktop; a debug run asks the beta one): a copy of the
+        // app with that configuration.
         var dir = Path.Combine(Path.GetTempPath(), "video-e2e-" + Guid.NewGuid().ToString("N"));
         var app = Path.Combine(dir, "app");
         try
         {
             CopyFolder(Path.GetDirectoryName(AppProcess.AppDll)!, app);
             var cfg = Path.Combine(app, "data", "quenta.cfg");
-            File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("enable_mv_button = false", "enable_mv_button = true\nzb_server_url = http://127.0.0.1:9"));
+            File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("enable_mv_button = false", "enable_mv_button = true\nzb_server_url = http://127.0.0.1:9\nzb_server_beta_url = http://127.0.0.1:9"));
             using (var s = new WindowSession(1280, 720, ["--debug", "--channel", "A001"], Path.Combine(app, Path.GetFileName(AppProcess.AppDll))))
             {
                 s.WaitForScene("欢迎界面");
