@@ -92,7 +92,9 @@ public static class MixingArea
 
         // The liquid: turns with the mix; its surface splashes where it is touched.
         var liquid = Empty("液体", t, new Vector3(0f, 0.7f, 0f));
+        var tuning = new MixingMachineTuning();
         var water = liquid.AddComponent<MixingMachineWater>();
+        water.tuning = tuning;
         water.waterLevelRange = new Vector2(at.y + 0.68f, at.y + 1.45f);
         water.maxMixingSpd = 6f;
         water.mixingSpdChangeTime = 1.2f;
@@ -109,6 +111,7 @@ public static class MixingArea
         waves.forceBiasMinMax = new Vector2(-0.35f, 0.35f);
         waves.mouseRadius = 0.15f;
         waves.mouseForce = 0.6f;
+        waves.tuning = tuning;
         var column = Solid("液柱", MixingArt.TankFilling(), Palette.PlainJuice, t, new Vector3(0f, 0.66f, 0f));
         water.column = column.transform;
         water.columnBottom = at.y + 0.66f;
@@ -132,6 +135,7 @@ public static class MixingArea
         var button = buttonGo.AddComponent<MixingMachineButton>();
         button.inTrans = inPos.transform;
         button.outTrans = outPos.transform;
+        button.tuning = tuning;
         button.col = Box(buttonGo, new Vector3(0.4f, 0.4f, 0.2f), new Vector3(0f, 0f, -0.05f));
         Solid("按钮圈", MixingArt.ButtonCollar(), Palette.Cream, panel.transform, new Vector3(0f, 0f, -0.08f)).transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
         var coverHinge = Empty("按钮盖轴", panel.transform, new Vector3(0f, 0.2f, -0.1f));
@@ -155,6 +159,7 @@ public static class MixingArea
 
         var mixer = root.AddComponent<MixingMachine>();
         mixer.eachPressMixingTimes = RunTimes;
+        mixer.tuning = tuning;
         mixer.water = water;
         mixer.btnFx = hint;
         mixer.finishFx = finish;
@@ -383,6 +388,7 @@ public static class MixingArea
             shape.radius = 0.02f;
             ps.emission.rateOverTime = 40f;
             var fb = bottle.AddComponent<FlavorBottle>();
+            fb.tuning = tuning;
             fb.pourFx = ps;
             fb.dropFxPf = DropTemplate(color);
             Animate(bottle, bottleCtrl);

@@ -136,6 +136,7 @@ public static class PackagingArea
         // A big grip for a small finger; the pull reaches the machine through its parent.
         knob.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
         machine.tour = lever.gameObject.AddComponent<SealLeverTour>();
+        machine.tour.tuning = machine.tuning;
         machine.tour.enabled = false;
         var arrow = ctx.Solid("箭头", MeshBuilder.Cone(0.16f, 0f, 0.3f), Palette.HintGlow, at + new Vector3(0.75f, 2.35f, -0.2f), body.transform);
         arrow.transform.rotation = Quaternion.Euler(180f, 0f, 0f);

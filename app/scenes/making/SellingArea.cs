@@ -116,6 +116,7 @@ public static class SellingArea
         var final = Empty("雪糕位置", r, new Vector3(0.3f, 1.4f, -0.8f)).transform;
 
         var sign = BuildSign(r).AddComponent<ClosedSign>();
+        sign.tuning = chars.tuning;
         sign.targetPosition = Empty("木牌落点", r, new Vector3(0.3f, 1.45f, 0.6f)).transform;
         sign.gameObject.SetActive(false);
 
@@ -252,6 +253,7 @@ public static class SellingArea
         var slot = Empty("投币口", drawer.transform, new Vector3(0f, 0.1f, 0.02f));
         reg.targetCollider = Box(slot, new Vector3(0.64f, 0.3f, 0.42f));
         var fall = body.AddComponent<CoinFall>();
+        fall.tuning = reg.tuning;
         fall.starPoint = Empty("投币起", drawer.transform, new Vector3(0f, 0.2f, 0f)).transform;
         fall.endPoint = Empty("投币止", drawer.transform, new Vector3(0f, 0.05f, 0f)).transform;
         var fx = Sparkles("投币光", drawer.transform, new Vector3(0f, 0.15f, 0f), 0.2f, Palette.Gold);
@@ -261,6 +263,7 @@ public static class SellingArea
         reg.coinScale = body.AddComponent<CoinScale>();
         reg.coinScale.originScale = 1f;
         reg.coinScale.targetScale = 1.35f;
+        reg.coinScale.tuning = reg.tuning;
         reg.coinScale.enabled = false;
         reg.coinPrefab = Prefab.Build(() =>
         {

@@ -69,21 +69,21 @@ public class BananaGuideLine : GuideLinesController
         }
         else startPlayAnim = false;
         bananaIndex += 1;
-        if (bananaIndex < 4) animName = animNames[bananaIndex];
-        StartCoroutine(WaitShowGuideLinde(gos, bananaIndex < 4 ? 1f : 0f));
+        if (bananaIndex < tuning.BananaPeels) animName = animNames[bananaIndex];
+        StartCoroutine(WaitShowGuideLinde(gos, bananaIndex < tuning.BananaPeels ? tuning.PeelWait : 0f));
     }
 
     public IEnumerator WaitShowGuideLinde(GameObject[]? gos, float t)
     {
         yield return new WaitForSeconds(t);
-        if (bananaIndex < 4)
+        if (bananaIndex < tuning.BananaPeels)
         {
             ShowGuideLine(bananaIndex);
             yield break;
         }
         if (Anim != null) Anim.gameObject.SetActive(false);
         var c = Controller;
-        if (bananaIndex == 4 && c != null && c.FruitDrag != null) c.FruitDrag.ShowPeeledBanana();
+        if (bananaIndex == tuning.BananaPeels && c != null && c.FruitDrag != null) c.FruitDrag.ShowPeeledBanana();
         IsBananaSecond = true;
         PlacePieces(gos, Step);
         ShowGuideLine(GuideLineItemIndex);

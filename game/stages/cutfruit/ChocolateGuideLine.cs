@@ -41,19 +41,19 @@ public class ChocolateGuideLine : GuideLinesController
             if (index == 0 || index == 2)
             {
                 Debug.Log(MoveDistance.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                Chocolate[index].transform.DoMoveX(c.BoardX(MoveDistance), 0.5f).SetEase(Ease.Linear);
-                Chocolate[index + 1].transform.DoMoveX(c.BoardX(MoveDistance), 0.5f).SetEase(Ease.Linear);
+                Chocolate[index].transform.DoMoveX(c.BoardX(MoveDistance), tuning.SlideSeconds).SetEase(Ease.Linear);
+                Chocolate[index + 1].transform.DoMoveX(c.BoardX(MoveDistance), tuning.SlideSeconds).SetEase(Ease.Linear);
             }
             if (index > 2)
             {
                 var holder = c.DragCutCompleteGO;
                 var list = Chocolate;
-                list[1].transform.DoLocalMoveZ(ApartZ, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+                list[1].transform.DoLocalMoveZ(ApartZ, tuning.SlideSeconds).SetEase(Ease.Linear).OnComplete(() =>
                 {
                     for (int i = 0; i <= 2; i++) list[i].transform.SetParent(holder, true);
                 });
-                list[3].transform.DoLocalMoveZ(ApartZ, 0.5f).SetEase(Ease.Linear).OnComplete(() => list[3].transform.SetParent(holder, true));
-                list[5].transform.DoLocalMoveZ(ApartZ, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+                list[3].transform.DoLocalMoveZ(ApartZ, tuning.SlideSeconds).SetEase(Ease.Linear).OnComplete(() => list[3].transform.SetParent(holder, true));
+                list[5].transform.DoLocalMoveZ(ApartZ, tuning.SlideSeconds).SetEase(Ease.Linear).OnComplete(() =>
                 {
                     list[4].transform.SetParent(holder, true);
                     list[5].transform.SetParent(holder, true);

@@ -14,6 +14,7 @@ public class DragCutCompleteFruit : MonoBehaviour, IPointerDownHandler, IDragHan
     public Vector3 dragOriginPos;
     public bool isStop;
     public bool isReturn = true;
+    public CutPiecesTuning tuning = new();
 
     private readonly RaycastHit[] _hits = new RaycastHit[8];
 
@@ -50,14 +51,14 @@ public class DragCutCompleteFruit : MonoBehaviour, IPointerDownHandler, IDragHan
         if (c.CurFruitCompleteEffect != null) c.CurFruitCompleteEffect.SetActive(false);
         var fx = Effect;
         if (fx != null) fx.PauseStart();
-        transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        transform.localScale = Vector3.one * tuning.HeldScale;
         isStop = false;
-        if (!c.IsCanClickPlate && Plates != null) Plates.PlateTweenGuide(1.2f);
+        if (!c.IsCanClickPlate && Plates != null) Plates.PlateTweenGuide(tuning.PlateGuideScale);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        transform.localScale = Vector3.one * tuning.HeldScale;
         if (KTUtil.IsTouchCountGreaterOne()) return;
         var cam = Camera.main;
         if (cam == null) return;
@@ -78,7 +79,7 @@ public class DragCutCompleteFruit : MonoBehaviour, IPointerDownHandler, IDragHan
 
     public IEnumerator WaitMoment()
     {
-        yield return new WaitForSeconds(0.05f);
+        yield return new WaitForSeconds(tuning.ReturnWait);
         if (!isReturn) yield break;
         transform.position = dragOriginPos;
         transform.localScale = Vector3.one;
@@ -91,7 +92,7 @@ public class DragCutCompleteFruit : MonoBehaviour, IPointerDownHandler, IDragHan
         var cam = Camera.main;
         if (cam != null)
         {
-            int n = Physics.RaycastNonAlloc(cam.ScreenPointToRay(Input.mousePosition), _hits, 100f);
+            int n = Physics.RaycastNonAlloc(cam.ScreenPointToRay(Input.mousePosition), _hits, tuning.RayLength);
             for (int i = 0; i < n; i++)
             {
                 if (_hits[i].collider.gameObject.name != PlateTrigger) continue;
@@ -127,7 +128,7 @@ public class DragCutCompleteFruit : MonoBehaviour, IPointerDownHandler, IDragHan
         {
             if (piece == null) continue;
             var go = piece;
-            go.transform.DoScale(scale, 0.3f).SetEase(Ease.Linear).OnComplete(() =>
+            go.transform.DoScale(scale, tuning.IntoPlateSeconds).SetEase(Ease.Linear).OnComplete(() =>
             {
                 if (go == null) return;
                 // Kept under the plate, so the hand-over clears them with the plate.
@@ -135,11 +136,11 @@ public class DragCutCompleteFruit : MonoBehaviour, IPointerDownHandler, IDragHan
                 go.SetActive(false);
             });
         }
-        transform.DoScale(Vector3.one, 0.8f).SetEase(Ease.Linear);
+        transform.DoScale(Vector3.one, tuning.GrowBackSeconds).SetEase(Ease.Linear);
         if (plates != null && plates.currentFruit != null) plates.currentFruit.SetActive(true);
         if (plate == null) return;
         plate.transform.DoKill();
-        plate.transform.DoScale(0.7f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        plate.transform.DoScale(tuning.FilledPlateScale, tuning.FilledPlateSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (plates != null) plates.ChangePlatePos();
             isReturn = true;

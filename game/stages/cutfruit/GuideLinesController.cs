@@ -11,6 +11,7 @@ public class GuideLinesController : MonoBehaviour
     public GameObject[] GuideLines = Array.Empty<GameObject>();
     public Transform[] CutPos = Array.Empty<Transform>();
     public float MoveDistance;
+    public CuttingTuning tuning = new();
     public float bananaDragDistance;
 
     public List<GameObject> GuideLineItem { get; set; } = new();
@@ -78,7 +79,7 @@ public class GuideLinesController : MonoBehaviour
             if (go == null) continue;
             go.transform.SetParent(c.NewCutFruitParent, true);
             if (go.name != "0") continue;
-            go.transform.DoMoveX(c.BoardX(MoveDistance), 0.5f).SetEase(Ease.Linear);
+            go.transform.DoMoveX(c.BoardX(MoveDistance), tuning.SlideSeconds).SetEase(Ease.Linear);
             MoveDistance += step;
         }
     }

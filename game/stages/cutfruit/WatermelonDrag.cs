@@ -6,9 +6,6 @@ namespace Vantor;
 /// </summary>
 public class WatermelonDrag : MonoBehaviour
 {
-    public static readonly Vector3 MeatUpY = new(0f, 1.462f, 0f);
-    public static readonly Vector3 MeatCutPos = new(-0.868f, 0.809f, 2.804f);
-
     public Transform obj = null!;
     public GameObject WatermelonSkin = null!;
     public GameObject WatermelonMeat = null!;
@@ -17,6 +14,7 @@ public class WatermelonDrag : MonoBehaviour
     public Vector3 prePos;
     public bool isComplete;
     public float angleAll;
+    public ScoopTuning tuning = new();
 
     private readonly RaycastHit[] _hits = new RaycastHit[8];
 
@@ -78,15 +76,15 @@ public class WatermelonDrag : MonoBehaviour
     {
         var meat = WatermelonMeat.transform;
         var c = CutFruitController.Current;
-        var up = c != null ? c.BoardPoint(MeatUpY) : MeatUpY;
-        var cut = c != null ? c.BoardPoint(MeatCutPos) : MeatCutPos;
-        meat.DoMoveY(up.y, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        var up = c != null ? c.BoardPoint(tuning.MeatUp) : tuning.MeatUp;
+        var cut = c != null ? c.BoardPoint(tuning.MeatCutPos) : tuning.MeatCutPos;
+        meat.DoMoveY(up.y, tuning.RiseSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             WatermelonSkin.SetActive(false);
-            meat.DoRotate(new Vector3(0f, 0f, -180f), 0.2f).SetEase(Ease.Linear).OnComplete(() =>
+            meat.DoRotate(tuning.CutAngles, tuning.TurnSeconds).SetEase(Ease.Linear).OnComplete(() =>
             {
-                meat.DoMove(cut, 0.1f).SetEase(Ease.Linear);
-                meat.DoScale(new Vector3(1.2f, 1.2f, 1.2f), 0.1f).SetEase(Ease.Linear).OnComplete(() =>
+                meat.DoMove(cut, tuning.SettleSeconds).SetEase(Ease.Linear);
+                meat.DoScale(Vector3.one * tuning.CutScale, tuning.SettleSeconds).SetEase(Ease.Linear).OnComplete(() =>
                 {
                     var g = CutFruitController.Current;
                     if (g != null && g.IGuideLinesController != null) g.IGuideLinesController.SetWatermelonGuiLine();

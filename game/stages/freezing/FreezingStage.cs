@@ -21,6 +21,7 @@ public class FreezingStage : KTStage
     public Transform? plateMoveEndPos;
     public FreezerTour? tour;
     public bool ended;
+    public FreezingTuning tuning = new();
     private bool _popsPrepared;
     private readonly List<Renderer> _renderers = new();
 
@@ -64,7 +65,7 @@ public class FreezingStage : KTStage
         StopStateMachine();
         // Skipped before the mascot carried them in, the moulds still need the one collider the table picks by.
         if (!_popsPrepared) PreparePops();
-        UpdateMoldAlpha(0.9f);
+        UpdateMoldAlpha(tuning.SkippedAlpha);
         finalData = molds;
         if (dragDrop != null && dragDrop.targetPlate != null)
         {
@@ -95,7 +96,7 @@ public class FreezingStage : KTStage
             youyou.SetWalk(false);
             if (youyou.bowlObj != null) youyou.bowlObj.SetActive(false);
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.StepWait);
 
         if (youyou != null)
         {
@@ -103,44 +104,44 @@ public class FreezingStage : KTStage
             if (youyou.plate != null) PutMoldToPlate(molds, platePos, youyou.plate.transform);
         }
         PreparePops();
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.StepWait);
 
         if (youyou != null)
         {
             youyou.SetWalk(true);
-            if (youYouEndPos != null) yield return youyou.transform.DoRotate(youYouEndPos.rotation.eulerAngles, 1f).SetTarget(youyou.transform);
+            if (youYouEndPos != null) yield return youyou.transform.DoRotate(youYouEndPos.rotation.eulerAngles, tuning.TurnSeconds).SetTarget(youyou.transform);
             youyou.SetWalk(false);
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.StepWait);
 
         freezer.OpenDoor();
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.StepWait);
 
         if (youyou != null) youyou.Putdown();
         PutMoldToPlate(molds, freezer.transform, null);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.StepWait);
 
         var main = Camera.main;
-        if (main != null && freezerCam != null) yield return CameraUtil.MoveCameraYield(main, freezerCam, 1f, true);
+        if (main != null && freezerCam != null) yield return CameraUtil.MoveCameraYield(main, freezerCam, tuning.CameraSeconds, true);
 
         if (tour != null) tour.enabled = true;
         freezer.GetReady(molds);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.StepWait);
 
         while (!freezer.FreezeCompleted)
         {
-            UpdateMoldAlpha(0.5f + 0.4f * freezer.Progress);
+            UpdateMoldAlpha(tuning.FrostAlphaStart + tuning.FrostAlphaRise * freezer.Progress);
             yield return null;
         }
         // The tour keeps running after the freeze: only it hides the door hint once the door is open.
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.StepWait);
 
-        if (main != null && exportCam != null) yield return CameraUtil.MoveCameraYield(main, exportCam, 1f, false);
+        if (main != null && exportCam != null) yield return CameraUtil.MoveCameraYield(main, exportCam, tuning.CameraSeconds, false);
 
         var plate = dragDrop.targetPlate;
         plate.gameObject.SetActive(true);
-        if (plateMoveEndPos != null) plate.transform.DoMove(plateMoveEndPos.position, 0.5f).SetTarget(plate.transform);
-        yield return new WaitForSeconds(1f);
+        if (plateMoveEndPos != null) plate.transform.DoMove(plateMoveEndPos.position, tuning.PlateSeconds).SetTarget(plate.transform);
+        yield return new WaitForSeconds(tuning.PlateWait);
 
         dragDrop.StartProcess(molds);
         while (!dragDrop.Completed) yield return null;

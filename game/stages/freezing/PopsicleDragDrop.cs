@@ -9,7 +9,6 @@ public class PopsicleDragDrop : MonoBehaviour
 {
     public const float RayLength = 10f;
     public const int PlateMask = 2;
-    public const float FlyBackSeconds = 0.5f;
 
     public GameObject[] molds = Array.Empty<GameObject>();
     public FreezerExportPlate targetPlate = null!;
@@ -20,6 +19,7 @@ public class PopsicleDragDrop : MonoBehaviour
     public Vector3 originSelectedPos;
     public float targetZ;
     public List<GameObject> notDraggables = new();
+    public PlateDragTuning tuning = new();
 
     public bool Started { get; private set; }
     public bool Completed { get; private set; }
@@ -57,7 +57,7 @@ public class PopsicleDragDrop : MonoBehaviour
         selectedMold = pressed;
         CreatReference();
         originPos = pressed.transform.position;
-        targetZ = originPos.z + 0.5f;
+        targetZ = originPos.z + tuning.DragPlaneOffset;
         originSelectedPos = UpdatePopsiclePosition();
     }
 
@@ -66,9 +66,7 @@ public class PopsicleDragDrop : MonoBehaviour
         if (selectedMold == null || !selectedMold.name.Contains("模具")) return;
         var root = new GameObject("Root").transform;
         root.SetParent(selectedMold.transform, true);
-        root.localPosition = selectedMold.transform.localPosition.y < 0.3f
-            ? new Vector3(-0.222f, 0.057f, 0.145f)
-            : new Vector3(-0.1176f, 0.0604f, -0.1194f);
+        root.localPosition = selectedMold.transform.localPosition.y < tuning.LowStand ? tuning.LowGrabPoint : tuning.HighGrabPoint;
         Reference = root;
     }
 
@@ -114,7 +112,7 @@ public class PopsicleDragDrop : MonoBehaviour
         }
         notDraggables.Add(pop);
         var back = originPos;
-        pop.transform.DoMove(originSelectedPos, FlyBackSeconds).SetTarget(pop.transform).OnComplete(() =>
+        pop.transform.DoMove(originSelectedPos, tuning.FlyBackSeconds).SetTarget(pop.transform).OnComplete(() =>
         {
             notDraggables.Remove(pop);
             if (pop != null) pop.transform.position = back;

@@ -174,7 +174,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         yield return new WaitForSeconds(tuning.PourBeforeStain);
         StainTween(tuning.StainSeconds, true, flavorIndex * 0.5f, -1f);
         // The stain alone hardly shows through the liquid: the liquid itself takes on the flavour as it goes in.
-        if (water != null) water.TintTowards(CurrentColor(), flavorIndex == 1 ? 0.55f : 0.8f, tuning.StainSeconds);
+        if (water != null) water.TintTowards(CurrentColor(), flavorIndex == 1 ? tuning.LiquidTintOneFlavour : tuning.LiquidTintTwoFlavours, tuning.StainSeconds);
         yield return new WaitForSeconds(tuning.StainSeconds);
         yield return StartCoroutine(bottle.StopPouring());
         if (flavorIndex == 1)
@@ -250,7 +250,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         if (anim != null) anim.SetTrigger("start");
         if (water != null) water.StartWave();
         var root = dropFxRoot;
-        Tweens.DelayedCall(0.3f, () =>
+        Tweens.DelayedCall(tuning.ClearDropsDelay, () =>
         {
             if (root == null) return;
             for (int i = root!.childCount - 1; i >= 0; i--) Destroy(root.GetChild(i).gameObject);
@@ -261,7 +261,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
             runAudio.volume = 0f;
             runAudio.loop = true;
             runAudio.Play();
-            runAudio.DoFade(1f, 1f);
+            runAudio.DoFade(1f, tuning.RunFadeSeconds);
         }
         if (currentMixingTime == 0f && water != null) StartCoroutine(water.WaterChangeColor(colour));
         pressed = false;
@@ -327,7 +327,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     {
         var aud = runAudio;
         if (aud == null) return;
-        aud!.DoFade(0f, 1f).OnComplete(() => { if (aud != null) aud.Stop(); });
+        aud!.DoFade(0f, tuning.RunFadeSeconds).OnComplete(() => { if (aud != null) aud.Stop(); });
     }
 
     /// <summary>Pours the blend into the selected bowl, then turns to the next bowl or shows the finish OK.</summary>
@@ -338,21 +338,21 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         var colour = CurrentColor();
         if (water != null) StartCoroutine(water.WaterDrain());
         if (anim != null) anim.SetTrigger("export");
-        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("009吐出液体", false, 0.4f);
-        yield return new WaitForSeconds(1f);
-        if (exportFxRend != null) exportFxRend.material!.SetColor("_TintColor", new Color(colour.r, colour.g, colour.b, 0.4f));
+        if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("009吐出液体", false, tuning.ExportSoundDelay);
+        yield return new WaitForSeconds(tuning.ExportWait);
+        if (exportFxRend != null) exportFxRend.material!.SetColor("_TintColor", new Color(colour.r, colour.g, colour.b, tuning.ExportTintAlpha));
         if (exportFX != null) exportFX.Play();
-        yield return new WaitForSeconds(0.2f);
-        if (srcCon != null) yield return StartCoroutine(srcCon.FillWithColor(bowlIndex, 1f, 0.5f, colour));
+        yield return new WaitForSeconds(tuning.StreamLead);
+        if (srcCon != null) yield return StartCoroutine(srcCon.FillWithColor(bowlIndex, 1f, tuning.BowlFillSeconds, colour));
         if (exportFX != null) exportFX.Hide();
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(tuning.AfterPourWait);
         Debug.Log("bowl " + (bowlIndex + 1) + " poured");
         bowlIndex++;
         if (bowlIndex < BowlCount)
         {
             yield return StartCoroutine(srcCon!.SelectBowl(bowlIndex));
             StartCoroutine(ResetColors());
-            Tweens.DelayedCall(0.5f, () =>
+            Tweens.DelayedCall(tuning.NextBowlDelay, () =>
             {
                 if (this == null || OperationCompleted) return;
                 if (mixingUi != null) mixingUi.ShowOkButton(false);
@@ -368,7 +368,7 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
         else
         {
             if (srcCon != null) srcCon.FillComplete(0f);
-            yield return new WaitForSeconds(2f);
+            yield return new WaitForSeconds(tuning.FinishWait);
             if (mixingUi != null)
             {
                 mixingUi.SetOkBtnToTopRight();
@@ -455,8 +455,8 @@ public class BlenderMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHand
     private IEnumerator SkipRoutine()
     {
         BlendOver();
-        if (srcCon != null) srcCon.FillComplete(0.5f);
-        yield return new WaitForSeconds(0.8f);
+        if (srcCon != null) srcCon.FillComplete(tuning.SkipReturnSeconds);
+        yield return new WaitForSeconds(tuning.SkipWait);
     }
 
     /// <summary>Target of the blender clips' animation events.</summary>

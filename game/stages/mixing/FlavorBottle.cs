@@ -8,6 +8,7 @@ public class FlavorBottle : MonoBehaviour
     public bool originSet;
     public ParticleSystem? pourFx;
     public GameObject? dropFxPf;
+    public BlenderTuning tuning = new();
 
     public IEnumerator Pour()
     {
@@ -20,7 +21,7 @@ public class FlavorBottle : MonoBehaviour
         transform.position = origin;
         anim = GetComponent<Animator>();
         if (anim != null) anim.SetBool("pour", true);
-        yield return new WaitForSeconds(0.8f);
+        yield return new WaitForSeconds(tuning.BottleTiltSeconds);
         if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("013口味倒入", false, -1f);
         if (pourFx != null) pourFx.Play(true);
     }
@@ -28,10 +29,10 @@ public class FlavorBottle : MonoBehaviour
     public IEnumerator StopPouring()
     {
         if (pourFx != null) pourFx.Stop(true);
-        yield return new WaitForSeconds(0.6f);
+        yield return new WaitForSeconds(tuning.BottleDripSeconds);
         if (anim != null) anim.SetBool("pour", false);
-        yield return new WaitForSeconds(0.6f);
+        yield return new WaitForSeconds(tuning.BottleUprightSeconds);
         var go = gameObject;
-        transform.DoMove(origin + new Vector3(0f, 1f, 0f), 0.5f).OnComplete(() => { if (go != null) go.SetActive(false); });
+        transform.DoMove(origin + new Vector3(0f, tuning.BottleRise, 0f), tuning.BottleRiseSeconds).OnComplete(() => { if (go != null) go.SetActive(false); });
     }
 }

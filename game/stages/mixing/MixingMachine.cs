@@ -21,6 +21,7 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     public MixingMachineButton? button;
     public AudioSource? runAudio;
     public NotYet? notYet;
+    public MixingMachineTuning tuning = new();
 
     public Animator? anim;
     public Collider? col;
@@ -108,7 +109,7 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
             runAudio.volume = 0f;
             runAudio.loop = true;
             runAudio.Play();
-            runAudio.DoFade(1f, 1f);
+            runAudio.DoFade(1f, tuning.RunFadeSeconds);
         }
         anim.SetTrigger("start");
         minDurationTime = eachPressMixingTimesFloat[pressTimes];
@@ -170,7 +171,7 @@ public class MixingMachine : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
     {
         var aud = runAudio;
         if (aud == null) return;
-        aud!.DoFade(0f, 1f).OnComplete(() => { if (aud != null) aud.Stop(); });
+        aud!.DoFade(0f, tuning.RunFadeSeconds).OnComplete(() => { if (aud != null) aud.Stop(); });
     }
 
     /// <summary>One pour into the bowl under the spout.</summary>

@@ -11,6 +11,7 @@ public class MixingMachineButton : MonoBehaviour, IPointerDownHandler, IPointerU
     public Collider? col;
     public Tween? tween;
     public Vector3 localPosition;
+    public MixingMachineTuning tuning = new();
 
     private void Start()
     {
@@ -41,6 +42,6 @@ public class MixingMachineButton : MonoBehaviour, IPointerDownHandler, IPointerU
     private Tween Slide(Transform? to)
     {
         var target = to != null ? to.localPosition : localPosition;
-        return Tweens.To(() => localPosition, v => localPosition = v, target, 0.2f);
+        return Tweens.To(() => localPosition, v => localPosition = v, target, tuning.ButtonSlideSeconds);
     }
 }

@@ -2,8 +2,8 @@ namespace Vantor;
 
 /// <summary>
 /// The liquid in the mixing machine: its height follows the level, it spins up while the machine runs
-/// (a turn per frame, not scaled by frame time) and splashes its surface, and slows three times as
-/// slowly when it stops. Ambient waves start above level 0.15 and reach 0.015 at a full machine.
+/// (a turn per frame, not scaled by frame time) and splashes its surface, and slows more slowly when
+/// it stops. Ambient waves rise with the level as <see cref="MixingMachineTuning"/> says.
 /// </summary>
 public class MixingMachineWater : MonoBehaviour
 {
@@ -20,8 +20,9 @@ public class MixingMachineWater : MonoBehaviour
     /// <summary>The liquid's body under the surface, seen through the glass tank: stands on <see cref="columnBottom"/> and reaches the surface.</summary>
     public Transform? column;
     public float columnBottom;
+    public MixingMachineTuning tuning = new();
 
-    private void Start() => splashVec = new Vector3(1.937f, 0f, 2.556f);
+    private void Start() => splashVec = tuning.SplashPoint;
 
     public void Spin()
     {
@@ -46,9 +47,9 @@ public class MixingMachineWater : MonoBehaviour
         if (isOn)
         {
             mixingSpd = MathF.Min(mixingSpd + step, maxMixingSpd);
-            if (water != null) water.Splash(splashVec, 0.15f, mixingSpd * 0.15f / maxMixingSpd);
+            if (water != null) water.Splash(splashVec, tuning.SplashRadius, mixingSpd * tuning.SplashForce / maxMixingSpd);
         }
-        else mixingSpd = MathF.Max(mixingSpd - step / 3f, 0f);
+        else mixingSpd = MathF.Max(mixingSpd - step / tuning.SpinDownSlowdown, 0f);
         if (waterRend != null) waterRend.material!.SetFloat("_RotVal", mixingSpd * bumpScale / maxMixingSpd);
         transform.Rotate(0f, mixingSpd, 0f);
     }
@@ -66,9 +67,6 @@ public class MixingMachineWater : MonoBehaviour
         }
         if (water == null) return;
         var waves = water!.ambientWaves;
-        if (waves != null) waves.waveHeight = AmbientWaveHeight(level);
+        if (waves != null) waves.waveHeight = tuning.AmbientWaveHeight(level);
     }
-
-    /// <summary>No waves up to level 0.15, then rising linearly to 0.015 at level 1.</summary>
-    public static float AmbientWaveHeight(float level) => Mathf.Lerp(0f, 0.015f, Mathf.Clamp01(MathF.Max(0f, (level - 0.15f) / 0.85f)));
 }

@@ -11,6 +11,7 @@ public class MixingMachineWaves : MonoBehaviour, IPointerDownHandler, IPointerUp
     public float mouseForce = 0.3f;
     public bool trigger;
     public WaterSurface? water;
+    public MixingMachineTuning tuning = new();
 
     private bool _held;
 
@@ -28,10 +29,10 @@ public class MixingMachineWaves : MonoBehaviour, IPointerDownHandler, IPointerUp
             {
                 var at = transform.position - forcePos
                     + new Vector3(Random.Range(forceBiasMinMax.x, forceBiasMinMax.y), 0f, Random.Range(forceBiasMinMax.x, forceBiasMinMax.y));
-                water.Splash(at, 0.1f, Random.Range(forceMinMax.x, forceMinMax.y));
+                water.Splash(at, tuning.RandomSplashRadius, Random.Range(forceMinMax.x, forceMinMax.y));
             }
             // Counted by hand: a fresh wait object every splash would be garbage on steady frames.
-            float wait = Random.value * 0.3f;
+            float wait = Random.value * tuning.RandomSplashMaxWait;
             while (wait > 0f)
             {
                 yield return null;

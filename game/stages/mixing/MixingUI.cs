@@ -13,6 +13,7 @@ public class MixingUI : MonoBehaviour
     public Vector3 currentScale;
     public Vector3 okBtnOriginScale;
     public Vector3 okBtnFinishOriginScale;
+    public OkButtonTuning tuning = new();
 
     private void Awake()
     {
@@ -31,7 +32,7 @@ public class MixingUI : MonoBehaviour
             SetButtonEnabled(btn, true);
             btn.SetActive(true);
             btn.transform.localScale = Vector3.zero;
-            btn.transform.DoScale(currentScale, 0.5f).SetEase(Ease.OutBack);
+            btn.transform.DoScale(currentScale, tuning.ShowSeconds).SetEase(Ease.OutBack);
         }
         if (highlight) SetChildrenActive(btn, true);
     }
@@ -42,7 +43,7 @@ public class MixingUI : MonoBehaviour
         if (btn == null || !btn!.activeInHierarchy) return;
         SetButtonEnabled(btn, false);
         // The object hidden at the end is whichever button is current by then.
-        btn.transform.DoScale(0f, 0.5f).OnComplete(() => { if (currentBtn != null) currentBtn.SetActive(false); });
+        btn.transform.DoScale(0f, tuning.HideSeconds).OnComplete(() => { if (currentBtn != null) currentBtn.SetActive(false); });
         SetChildrenActive(btn, false);
     }
 
@@ -57,7 +58,7 @@ public class MixingUI : MonoBehaviour
         var btn = currentBtn;
         if (btn == null || !btn!.activeInHierarchy || (clickTween != null && clickTween.IsPlaying())) return;
         var t = btn.transform;
-        clickTween = Tweens.Sequence().Append(t.DoScale(currentScale * 0.7f, 0.2f)).Append(t.DoScale(currentScale, 0.2f));
+        clickTween = Tweens.Sequence().Append(t.DoScale(currentScale * tuning.PressScale, tuning.PressSeconds)).Append(t.DoScale(currentScale, tuning.PressSeconds));
         if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("021点击打钩", false, -1f);
         GNotify.GAME.Send(GNotify.Messages.MIX_BLEND_COMPLETE, this);
     }

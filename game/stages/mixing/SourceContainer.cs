@@ -16,6 +16,7 @@ public class SourceContainer : MonoBehaviour
     public Quaternion rotation = Quaternion.identity;
     public Animator? anim;
     public float[] bowlScales = Array.Empty<float>();
+    public SourceDiskTuning tuning = new();
 
     private void Start()
     {
@@ -45,26 +46,26 @@ public class SourceContainer : MonoBehaviour
         int step = 360 / n;
         Debug.Log(step.ToString(CultureInfo.InvariantCulture));
         if (machine != null) machine.Export();
-        yield return new WaitForSeconds(0.2f);
+        yield return new WaitForSeconds(tuning.PourWait);
         yield return StartCoroutine(fluids[0].Fill(fillAmount, duration));
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.AfterFillWait);
         for (int i = 0; i < n - 1; i++)
         {
             var from = Yaw(-(i * step));
             var to = Yaw(-((i + 1) * step));
             Sound("010托盘转动");
             float t = 0f;
-            while (t < 0.8f)
+            while (t < tuning.StepSeconds)
             {
                 t += Time.deltaTime;
-                rotation = Quaternion.Lerp(from, to, MathF.Min(t / 0.8f, 1f));
+                rotation = Quaternion.Lerp(from, to, MathF.Min(t / tuning.StepSeconds, 1f));
                 yield return null;
             }
-            yield return new WaitForSeconds(0.2f);
+            yield return new WaitForSeconds(tuning.PourWait);
             if (machine != null) machine.Export();
-            yield return new WaitForSeconds(0.2f);
+            yield return new WaitForSeconds(tuning.PourWait);
             yield return StartCoroutine(fluids[i + 1].Fill(fillAmount, duration));
-            yield return new WaitForSeconds(0.5f);
+            yield return new WaitForSeconds(tuning.AfterFillWait);
         }
         if (anim != null) anim.enabled = true;
     }
@@ -91,7 +92,7 @@ public class SourceContainer : MonoBehaviour
         {
             y = v;
             rotation = Yaw(y);
-        }, 90f, 0.8f);
+        }, tuning.BlenderYaw, tuning.MoveSeconds);
         Sound("010托盘转动");
         Sound("011机械转场1");
         if (anim != null) anim.SetTrigger("move");
@@ -102,29 +103,29 @@ public class SourceContainer : MonoBehaviour
     {
         for (int i = 0; i < fluids.Length; i++)
         {
-            if (i == index) TweenScale(i, 1.2f, 0.5f);
-            else if (bowlScales[i] != 1f) TweenScale(i, 1f, 0.5f);
+            if (i == index) TweenScale(i, tuning.SelectedScale, tuning.ScaleSeconds);
+            else if (bowlScales[i] != 1f) TweenScale(i, 1f, tuning.ScaleSeconds);
         }
         Sound("010托盘转动");
-        yield return TweenRotation(90f - 120f * index, 1.5f).WaitForCompletion();
+        yield return TweenRotation(tuning.BlenderYaw - tuning.BowlYawStep * index, tuning.SelectSeconds).WaitForCompletion();
     }
 
-    /// <summary>Shrinks enlarged bowls back and turns the disk to 90; nothing when no bowl is enlarged.</summary>
+    /// <summary>Shrinks enlarged bowls back and turns the disk back to the blender; nothing when no bowl is enlarged.</summary>
     public void FillComplete(float duration)
     {
-        float d = duration > 0f ? duration : 1.5f;
+        float d = duration > 0f ? duration : tuning.SelectSeconds;
         for (int i = 0; i < fluids.Length; i++)
         {
             if (bowlScales[i] == 1f) continue;
-            TweenScale(i, 1f, 0.5f);
-            TweenRotation(90f, d);
+            TweenScale(i, 1f, tuning.ScaleSeconds);
+            TweenRotation(tuning.BlenderYaw, d);
         }
     }
 
     public void GoToFinalPosition()
     {
         for (int i = 0; i < bowlScales.Length; i++) bowlScales[i] = 1f;
-        rotation = Yaw(90f);
+        rotation = Yaw(tuning.BlenderYaw);
         if (anim != null) anim.Play("Move", 0, 1f);
     }
 

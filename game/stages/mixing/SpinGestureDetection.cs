@@ -8,9 +8,6 @@ namespace Vantor;
 /// </summary>
 public class SpinGestureDetection : MonoBehaviour
 {
-    private const float RayLength = 10f;
-    private const float DeadZone = 0.2f;
-
     public event EventHandler? PointerDown;
     public event EventHandler? PointerUp;
     public event EventHandler<SpinEventArgs>? Rotates;
@@ -33,6 +30,7 @@ public class SpinGestureDetection : MonoBehaviour
     public Vector3 originScale;
     public float rotation;
     public Tween? scaleTween;
+    public DialTuning tuning = new();
 
     private bool _started;
 
@@ -59,7 +57,7 @@ public class SpinGestureDetection : MonoBehaviour
         if (Input.GetMouseButton(0) && Input.GetMouseButtonDown(0))
         {
             var cam = Camera.main;
-            if (cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, RayLength)
+            if (cam != null && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, tuning.RayLength)
                 && hit.transform == transform)
                 Press();
         }
@@ -72,7 +70,7 @@ public class SpinGestureDetection : MonoBehaviour
 
         var mouse = Input.mousePosition;
         var v = centerPosition - new Vector2(mouse.x, mouse.y);
-        if (v.magnitude < radiusInScreenSpace * DeadZone)
+        if (v.magnitude < radiusInScreenSpace * tuning.DeadZone)
         {
             angle = FingerAngle(v);
             initZ = transform.eulerAngles.z;
@@ -129,7 +127,7 @@ public class SpinGestureDetection : MonoBehaviour
         if (doSpinScale && (maxRotation == 0f || rotation != maxRotation))
         {
             if (scaleTween != null) scaleTween.Kill();
-            scaleTween = transform.DoScale(originScale + new Vector3(0.2f, 0.2f, 0.2f), 0.25f);
+            scaleTween = transform.DoScale(originScale + new Vector3(tuning.PressGrow, tuning.PressGrow, tuning.PressGrow), tuning.ScaleSeconds);
         }
         PointerDown?.Invoke(this, EventArgs.Empty);
     }
@@ -138,7 +136,7 @@ public class SpinGestureDetection : MonoBehaviour
     {
         fingerDown = false;
         if (scaleTween != null) scaleTween.Kill();
-        scaleTween = transform.DoScale(originScale, 0.25f);
+        scaleTween = transform.DoScale(originScale, tuning.ScaleSeconds);
         PointerUp?.Invoke(this, EventArgs.Empty);
     }
 

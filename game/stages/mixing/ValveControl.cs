@@ -1,16 +1,13 @@
 namespace Vantor;
 
 /// <summary>
-/// One valve over the mixing machine. Turning its dial past 5 degrees starts the flow; the flow speed
+/// One valve over the mixing machine. Turning its dial past its start angle starts the flow; the flow speed
 /// rises while the finger keeps turning and falls when it stops. The valve completes when the
 /// container's animation, then the tube's, reach "Over"; <see cref="FluidLeft"/> only feeds the
 /// machine's liquid level.
 /// </summary>
 public class ValveControl : MonoBehaviour
 {
-    private const float StartAngle = 5f;
-    private const float FluidPerFlow = 1.334f;
-
     public event EventHandler? OnComplete;
 
     public SpinGestureDetection? valve;
@@ -23,6 +20,7 @@ public class ValveControl : MonoBehaviour
     public AudioSource? flowSound;
     public AudioSource? spinNoise;
     public string guideSoundId = "";
+    public ValveTuning tuning = new();
 
     public bool completed;
     public bool started;
@@ -81,7 +79,7 @@ public class ValveControl : MonoBehaviour
                 if (flowSound != null && flowSound.isPlaying) flowSound.Stop();
                 if (spinNoise != null && spinNoise.isPlaying) spinNoise.Stop();
             }
-            FluidLeft = MathF.Max(0f, FluidLeft - curFlowSpd * dt * FluidPerFlow);
+            FluidLeft = MathF.Max(0f, FluidLeft - curFlowSpd * dt * tuning.FluidPerFlow);
             if (container != null) container.SetFloat("speed", curFlowSpd);
             if (!over && (container == null || container!.GetCurrentAnimatorStateInfo(0).IsName("Over")))
             {
@@ -94,7 +92,7 @@ public class ValveControl : MonoBehaviour
             lastRotation = valve.rotation;
             return;
         }
-        if (MathF.Abs(valve!.rotation) > StartAngle)
+        if (MathF.Abs(valve!.rotation) > tuning.StartAngle)
         {
             started = true;
             if (container != null) container.SetTrigger("start");

@@ -1,7 +1,7 @@
 namespace Vantor;
 
 /// <summary>
-/// A completion effect in three-second halves. Under a popsicle ("雪糕") the object itself shows for two
+/// A completion effect in halves of <see cref="EffectCycleTuning.HalfSeconds"/>. Under a popsicle ("雪糕") the object itself shows for two
 /// halves and hides; elsewhere it blinks the cut-fruit step's current completion effect.
 /// </summary>
 public class EffectMgr : MonoBehaviour
@@ -9,6 +9,7 @@ public class EffectMgr : MonoBehaviour
     public float time = 3f;
     public bool isStart;
     public bool isReStart;
+    public EffectCycleTuning tuning = new();
 
     /// <summary>The cut-fruit step's current completion effect (second mode); set by that step.</summary>
     public Func<GameObject?>? CurFruitCompleteEffect;
@@ -19,7 +20,7 @@ public class EffectMgr : MonoBehaviour
     {
         _ownMode = transform.parent != null && transform.parent.name.Contains("雪糕");
         isStart = true;
-        time = 3f;
+        time = tuning.HalfSeconds;
         SyringesManager.Play("020完成粒子");
     }
 
@@ -52,7 +53,7 @@ public class EffectMgr : MonoBehaviour
         else
         {
             time += Time.deltaTime;
-            if (time < 3f || fruitPhase) return;
+            if (time < tuning.HalfSeconds || fruitPhase) return;
             if (_ownMode) gameObject.SetActive(false);
             else
             {

@@ -2,7 +2,7 @@ namespace Vantor;
 
 /// <summary>
 /// One juice layer of a mould: grows while a syringe injects, snaps to a third of the mould when released,
-/// and declares the mould full at 0.99. One unit of syringe level fills 0.01 of the mould.
+/// and declares the mould full at <see cref="Full"/>. One unit of syringe level fills 0.01 of the mould.
 /// </summary>
 public class IceGream : MonoBehaviour
 {
@@ -15,6 +15,7 @@ public class IceGream : MonoBehaviour
     public bool isReduce;
     public float targetValue;
     public float curTargetScale;
+    public JuiceLayerTuning tuning = new();
 
     private SyringesManager? _sm;
     private SelectMouldController? _select;
@@ -29,7 +30,7 @@ public class IceGream : MonoBehaviour
         float total = _sm != null ? _sm.curIceGreamAllScale : 0f;
         temp = total * 100f;
         var p = transform.localPosition;
-        float y = total > 0f && total <= 0.33f ? 0.0205f : total > 0.33f && total <= 0.66f ? 0.041f : 0f;
+        float y = total > 0f && total <= tuning.OneThird ? tuning.OverOneThirdY : total > tuning.OneThird && total <= tuning.TwoThirds ? tuning.OverTwoThirdsY : 0f;
         transform.localPosition = new Vector3(p.x, y, p.z);
     }
 
@@ -57,10 +58,10 @@ public class IceGream : MonoBehaviour
         }
         if (startTimer)
         {
-            temp += 20f * dt;
+            temp += tuning.GrowPerSecond * dt;
             scale = temp / 100f;
             curScale = scale - _sm.curIceGreamAllScale;
-            _sm.CalculateBlendShapeWeight(_sm.syringesID, -20f * dt);
+            _sm.CalculateBlendShapeWeight(_sm.syringesID, -tuning.GrowPerSecond * dt);
             if (scale >= Full)
             {
                 Debug.Log("完成一个模具添加雪糕");
@@ -90,8 +91,8 @@ public class IceGream : MonoBehaviour
             }
             return;
         }
-        curTargetScale += 30f * dt;
-        if (curTargetScale < targetValue * 100f) _sm.CalculateBlendShapeWeight(_sm.syringesID, -30f * dt);
+        curTargetScale += tuning.EasePerSecond * dt;
+        if (curTargetScale < targetValue * 100f) _sm.CalculateBlendShapeWeight(_sm.syringesID, -tuning.EasePerSecond * dt);
         curScale = curTargetScale / 100f;
         transform.localScale = new Vector3(1f, curScale, 1f);
     }
@@ -120,12 +121,10 @@ public class IceGream : MonoBehaviour
             _mc.currentMouldIceGreamIndex += 1;
             _mc.operatorIceGreamIndex += 1;
         }
-        targetValue = Snap(curScale);
+        targetValue = tuning.Snap(curScale);
         if (_sm != null) _sm.curIceGreamAllScale += targetValue;
         isReduce = true;
     }
-
-    public static float Snap(float height) => height < 0.38f ? 0.33f : height <= 0.74f ? 0.66f : Full;
 
     public void CompleteMouldAddIceGream()
     {

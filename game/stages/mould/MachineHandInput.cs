@@ -20,6 +20,7 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
     public bool isHaveFruit;
     public bool autoTime;
     public float timer;
+    public MachineHandTuning tuning = new();
 
     /// <summary>Shows the fruit tick: small (0) after the first piece, large (9) when the moulds are done.</summary>
     public Action<bool, int>? ShowPickUpBtnEffect;
@@ -39,7 +40,7 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
     public void OnPointerDown(PointerEventData eventData)
     {
         if (isComplete) return;
-        transform.DoScale(1.1f, 0.3f).SetEase(Ease.Linear);
+        transform.DoScale(tuning.PressScale, tuning.ScaleSeconds).SetEase(Ease.Linear);
         isStartOperetion = false;
         if (_selectMould != null) _selectMould.StopGuideHand();
     }
@@ -54,7 +55,7 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
     public void OnPointerUp(PointerEventData eventData)
     {
         if (isComplete) return;
-        transform.DoScale(1f, 0.3f).SetEase(Ease.Linear);
+        transform.DoScale(1f, tuning.ScaleSeconds).SetEase(Ease.Linear);
         isStartOperetion = true;
     }
 
@@ -63,7 +64,7 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
         if (isStartOperetion) HitColliderMgr();
         if (!autoTime) return;
         timer += Time.deltaTime;
-        if (timer < 3f || autoReturnPos == null) return;
+        if (timer < tuning.AutoReturnSeconds || autoReturnPos == null) return;
         transform.DoMove(autoReturnPos.position, Vector3.Distance(transform.position, autoReturnPos.position)).SetEase(Ease.Linear);
         timer = 0f;
     }
@@ -84,12 +85,12 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
         var name = hit.name;
         if (name == "PosR" && isHaveFruit)
         {
-            if (indexR > 2) return false;
+            if (indexR >= tuning.PiecesPerSide) return false;
             indexR += 1;
         }
         else if (name == "PosL" && isHaveFruit)
         {
-            if (indexL > 2) return false;
+            if (indexL >= tuning.PiecesPerSide) return false;
             indexL += 1;
         }
         else if (name == "盘子Collider" && !isHaveFruit)
@@ -108,7 +109,7 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
 
     public IEnumerator WaitPickUp(int id)
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.PickUpWait);
         var fruit = _selectMould != null ? _selectMould.CompleteFruit : null;
         if (fruit != null && id < fruit.Count && fruit[id] != null && fruit[id].transform.childCount > 0)
             fruit[id].transform.GetChild(0).gameObject.SetActive(false);
@@ -122,7 +123,7 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
         isMouldBig = false;
         allNum += 1;
         Debug.Log("将水果放在模具中");
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.PlaceWait);
         if (_box != null) _box.enabled = true;
         var select = _selectMould;
         var mould = go.GetComponent<Mould>();
@@ -138,15 +139,15 @@ public class MachineHandInput : MonoBehaviour, IPointerDownHandler, IDragHandler
         select.IsMachineHandPlaying = false;
         isShowUI = true;
         if (allNum == 1) ShowPickUpBtnEffect?.Invoke(true, 0);
-        if (allNum == 9 || (allNum == 5 && cutFruitNumber != null && cutFruitNumber() == 1))
+        if (allNum == tuning.AllPieces || (allNum == tuning.OneKindPieces && cutFruitNumber != null && cutFruitNumber() == 1))
         {
             isComplete = true;
-            yield return new WaitForSeconds(0.3f);
+            yield return new WaitForSeconds(tuning.CompleteWait);
             ShowPickUpBtnEffect?.Invoke(true, 9);
         }
         var effect = isleft ? completeEffectL : completeEffectR;
-        if ((isleft ? indexL : indexR) >= 3 && effect != null) effect.SetActive(true);
-        yield return new WaitForSeconds(0.5f);
+        if ((isleft ? indexL : indexR) >= tuning.PiecesPerSide && effect != null) effect.SetActive(true);
+        yield return new WaitForSeconds(tuning.AfterPlaceWait);
         var data = go.GetComponent<PopsicleData>();
         if (data != null) data.SetFruits(piece.name);
         isHaveFruit = false;

@@ -38,6 +38,7 @@ public class MouldController : MonoBehaviour
     public SelectStickController? selectStick;
     public Color color;
     public Vector3 tagerVector3;
+    public MouldLineTuning tuning = new();
 
     private static SelectMouldController? Select => SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
 
@@ -137,8 +138,8 @@ public class MouldController : MonoBehaviour
         if (operatorIndex >= mouldList.Count) return;
         operationMouldGo = mouldList[operatorIndex];
         foreach (var m in mouldList)
-            if (m != operationMouldGo) m.transform.DoScale(1f, 0.3f).SetEase(Ease.Linear);
-        if (Phase != MouldOperatorType.AddStick) SetMouldScale(1.35f);
+            if (m != operationMouldGo) m.transform.DoScale(1f, tuning.ScaleSeconds).SetEase(Ease.Linear);
+        if (Phase != MouldOperatorType.AddStick) SetMouldScale(tuning.OperatedScale);
     }
 
     public void InitOperationMould()
@@ -149,12 +150,12 @@ public class MouldController : MonoBehaviour
 
     public void SetMouldScale(float scale)
     {
-        if (operationMouldGo != null) operationMouldGo.transform.DoScale(scale, 0.3f).SetEase(Ease.Linear);
+        if (operationMouldGo != null) operationMouldGo.transform.DoScale(scale, tuning.ScaleSeconds).SetEase(Ease.Linear);
     }
 
     public void SetMouldScale()
     {
-        foreach (var m in mouldList) m.transform.DoScale(1f, 0.3f).SetEase(Ease.Linear);
+        foreach (var m in mouldList) m.transform.DoScale(1f, tuning.ScaleSeconds).SetEase(Ease.Linear);
     }
 
     public void StartSetIceGream()
@@ -173,13 +174,13 @@ public class MouldController : MonoBehaviour
 
     private IEnumerator LayerRoutine()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.LayerStartWait);
         var mould = operationMouldGo != null ? operationMouldGo.GetComponent<Mould>() : null;
         if (mould == null || operatorIceGreamIndex >= mould.IceGream.Length) yield break;
         var layer = mould.IceGream[operatorIceGreamIndex];
         layer.SetActive(true);
         var r = layer.GetComponent<Renderer>();
-        if (r != null) r.material!.SetColor("_Color", new Color(color.r, color.g, color.b, 0.78f));
+        if (r != null) r.material!.SetColor("_Color", new Color(color.r, color.g, color.b, tuning.LayerAlpha));
         for (int e = 0; e < 2 && e < layer.transform.childCount; e++) TintParticles(layer.transform.GetChild(e), color);
         IsPause = false;
         startAddIceGream = false;
@@ -249,7 +250,7 @@ public class MouldController : MonoBehaviour
             var points = new Vector3[paths[i].Length];
             for (int k = 0; k < points.Length; k++) points[k] = paths[i][k].position;
             if (points.Length == 0) continue;
-            last = mouldList[i].transform.DoPath(points, 2.7f, PathType.Linear, 10).SetEase(Ease.Linear).SetDelay(0.1f);
+            last = mouldList[i].transform.DoPath(points, tuning.ConveyorSeconds, PathType.Linear, 10).SetEase(Ease.Linear).SetDelay(tuning.ConveyorDelay);
         }
         InitOperationMould();
         if (last == null) { WaitMoment(); return; }
@@ -281,7 +282,7 @@ public class MouldController : MonoBehaviour
         {
             var t = mouldList[i].transform;
             Tweens.Kill(t);
-            t.DoMove(mouldOperatorCompletePos.position + step * (operatorIndex - i), 1f).SetEase(Ease.Linear);
+            t.DoMove(mouldOperatorCompletePos.position + step * (operatorIndex - i), tuning.StationStepSeconds).SetEase(Ease.Linear);
         }
     }
 
@@ -291,7 +292,7 @@ public class MouldController : MonoBehaviour
         LinePose.MoveTo("加把手", 0f, null);
         if (selectStick != null) SelectStickController.Iris(UVAnimaType.In, selectStick.SelectStickComplete);
         if (operationMouldGo != null && mouldOperatorInStickPos != null)
-            operationMouldGo.transform.DoMove(mouldOperatorInStickPos.position, 0.8f).SetEase(Ease.Linear);
+            operationMouldGo.transform.DoMove(mouldOperatorInStickPos.position, tuning.IntoStationSeconds).SetEase(Ease.Linear);
     }
 
     public void ShowStick()
@@ -312,7 +313,7 @@ public class MouldController : MonoBehaviour
         var pos = mould.StickPos != null ? mould.StickPos : operationMouldGo.transform;
         stick.transform.position = pos.position;
         stick.transform.rotation = pos.rotation;
-        stick.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);
+        stick.transform.localScale = Vector3.one * tuning.StickScale;
         stick.SetActive(true);
     }
 
@@ -321,12 +322,12 @@ public class MouldController : MonoBehaviour
         if (selectStick != null) selectStick.SetConveyorBeltsMove(true);
         MoveFinishedOn();
         if (operationMouldGo != null && mouldOperatorCompletePos != null)
-            operationMouldGo.transform.DoMove(mouldOperatorCompletePos.position, 1f).SetEase(Ease.Linear)
+            operationMouldGo.transform.DoMove(mouldOperatorCompletePos.position, tuning.StationStepSeconds).SetEase(Ease.Linear)
                 .OnComplete(() => { if (selectStick != null) selectStick.SetConveyorBeltsMove(false); });
         lastOperatorMouldGo = null;
         GetOperatorMould();
         if (operationMouldGo != null && mouldOperatorInStickPos != null)
-            operationMouldGo.transform.DoMove(mouldOperatorInStickPos.position, 1f).SetEase(Ease.Linear);
+            operationMouldGo.transform.DoMove(mouldOperatorInStickPos.position, tuning.StationStepSeconds).SetEase(Ease.Linear);
     }
 
     public void MouldTweenEnd()
@@ -335,7 +336,7 @@ public class MouldController : MonoBehaviour
             mouldList[i].transform.position = mouldAddStickCompletePos[i].position;
         Tween? last = null;
         for (int i = 0; i < mouldList.Count && i < mouldAddStickGameOverPos.Length; i++)
-            last = mouldList[i].transform.DoMove(mouldAddStickGameOverPos[i].position, 2.8f).SetEase(Ease.Linear);
+            last = mouldList[i].transform.DoMove(mouldAddStickGameOverPos[i].position, tuning.EndSeconds).SetEase(Ease.Linear);
         void Done()
         {
             if (selectStick == null) return;

@@ -12,6 +12,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
     public Vector3 returnPos;
     public Vector3 ScreenSpace;
     public float originScale = 0.9f;
+    public SyringeTuning tuning = new();
     public GameObject? syrinegesEffect;
     public bool isCollider;
     public bool isEnter;
@@ -180,8 +181,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         transform.localRotation = _wiggleRest;
         var rest = _wiggleRest.eulerAngles;
         var seq = Tweens.Sequence().SetTarget(transform);
-        float[] swing = { 14f, -10f, 6f, 0f };
-        foreach (var a in swing) seq.Append(transform.DoLocalRotate(rest + new Vector3(0f, 0f, a), 0.09f).SetEase(Ease.OutSine));
+        foreach (var a in tuning.ReleaseSwing) seq.Append(transform.DoLocalRotate(rest + new Vector3(0f, 0f, a), tuning.SwingStepSeconds).SetEase(Ease.OutSine));
         _wiggle = seq;
     }
 
@@ -201,7 +201,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         {
             isMove = false;
             _syringesManager.SetEnableCollider(true);
-            if (rescale) transform.DoScale(originScale, 0.1f).SetEase(Ease.Linear);
+            if (rescale) transform.DoScale(originScale, tuning.RescaleSeconds).SetEase(Ease.Linear);
             Debug.Log("drag return");
         });
     }
@@ -218,7 +218,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         _selectMould.GuideTime = 0f;
         _selectMould.IsGuideTimer = true;
         var cam = Camera.main;
-        var hits = cam != null ? Physics.RaycastAll(cam.ScreenPointToRay(pointer), 10f) : _noHits;
+        var hits = cam != null ? Physics.RaycastAll(cam.ScreenPointToRay(pointer), tuning.BowlRayLength) : _noHits;
         int bowl = -1;
         Collider? bowlCollider = null;
         for (int i = 0; i < hits.Length; i++)
@@ -254,7 +254,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
             Debug.Log("qmtr020 成功-吸取原汁");
         }
         var target = point != null ? point.position : transform.localPosition;
-        transform.DoLocalMove(target, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        transform.DoLocalMove(target, tuning.ToBowlSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             _syringesManager.SuckJuice(color, bowl);
             isCollider = false;
@@ -272,7 +272,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
                 SetEffects(layer, false, false);
         _syringesManager.SetEnableCollider(false);
         if (collider != null) collider.gameObject.SetActive(false);
-        transform.DoScale(originScale, 0.3f).SetEase(Ease.Linear);
+        transform.DoScale(originScale, tuning.EnterScaleSeconds).SetEase(Ease.Linear);
         isEnter = true;
         _selectMould.IsSyringesPlaying = true;
         if (dragloserCount == 0f)
@@ -360,7 +360,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     private IEnumerator WaitMe()
     {
-        yield return new WaitForSeconds(0.6f);
+        yield return new WaitForSeconds(tuning.PauseWait);
         var mc = _selectMould != null ? _selectMould.IMouldController : null;
         if (mc == null || mc.IsPause) yield break;
         mc.IsPause = true;
@@ -370,7 +370,7 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
 
     private IEnumerator SetEffect()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.DripWait);
         if (syrinegesEffect == null) yield break;
         var sub = syrinegesEffect.transform.Find("SubEmitter");
         var ps = sub != null ? sub.GetComponent<ParticleSystem>() : null;

@@ -36,6 +36,7 @@ public class SyringesManager : Singleton<SyringesManager>
     public bool isAddIceGream;
     public int LoserCompleteCount;
     public int SyringesTurntableCount;
+    public SyringeTuning tuning = new();
 
     private bool _startSuck;
     private float _syringesWeight;
@@ -68,6 +69,8 @@ public class SyringesManager : Singleton<SyringesManager>
             var j = t.Find(JuiceChild);
             _juice[i] = j != null ? j.GetComponent<SkinnedMeshRenderer>() : null;
             _inputs[i] = t.GetComponent<SyringesInput>();
+            // The syringes move by the rig's numbers.
+            if (_inputs[i] != null) _inputs[i]!.tuning = tuning;
             _animators[i] = t.GetComponent<Animator>();
             _pickColliders[i] = t.GetComponent<Collider>();
         }
@@ -100,7 +103,7 @@ public class SyringesManager : Singleton<SyringesManager>
             if (_inputs[i] != null) _inputs[i]!.SetOriginPos(pos.suckJuiceSyringesShowPos);
         var s = cutSyringesList[syringesIndex];
         s.gameObject.SetActive(true);
-        s.DoMove(pos.suckJuiceSyringesShowPos.position, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        s.DoMove(pos.suckJuiceSyringesShowPos.position, tuning.ShowSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             DataCollector.CollectSectionByAge("场景时长-抽取原汁");
             DataCollector.CollectByAge("qmtr019", "进入-吸取原汁");
@@ -124,7 +127,7 @@ public class SyringesManager : Singleton<SyringesManager>
     {
         if (_startSuck)
         {
-            _syringesWeight += 2f * Time.deltaTime;
+            _syringesWeight += tuning.SuckRate * Time.deltaTime;
             CalculateBlendShapeWeight(_syringesWeight);
         }
         if (_startLose) Drain(Time.deltaTime);
@@ -201,7 +204,7 @@ public class SyringesManager : Singleton<SyringesManager>
         var j = _juice[syringesID];
         if (j == null) { _startSuck = false; return; }
         float fill = j.GetBlendShapeWeight(Fill);
-        if (fill < 100f) j.SetBlendShapeWeight(Fill, Mathf.Min(fill + 6f * weight, 100f));
+        if (fill < 100f) j.SetBlendShapeWeight(Fill, Mathf.Min(fill + tuning.FillPerSuck * weight, 100f));
         if (j.GetBlendShapeWeight(Fill) < 100f) return;
         float s = j.GetBlendShapeWeight(Level) + weight;
         if (s > 99f)
@@ -226,10 +229,10 @@ public class SyringesManager : Singleton<SyringesManager>
             HideCutSyringesGo();
             yield break;
         }
-        yield return new WaitForSeconds(0.7f);
+        yield return new WaitForSeconds(tuning.NextSyringeWait);
         Play("024吊臂针筒出现");
         var full = cutSyringesList[syringesIndex];
-        full.DoMove(_originPos[syringesIndex], 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        full.DoMove(_originPos[syringesIndex], tuning.ShowSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             full.gameObject.SetActive(false);
             syringesIndex += 1;
@@ -237,7 +240,7 @@ public class SyringesManager : Singleton<SyringesManager>
             var next = cutSyringesList[syringesIndex];
             next.gameObject.SetActive(true);
             var show = PosMgr.Instance != null ? PosMgr.Instance.suckJuiceSyringesShowPos : null;
-            next.DoMove(show != null ? show.position : next.position, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+            next.DoMove(show != null ? show.position : next.position, tuning.ShowSeconds).SetEase(Ease.Linear).OnComplete(() =>
             {
                 Play("024吊臂针筒出现");
                 if (Select != null) Select.IsGuideTimer = true;
@@ -250,11 +253,11 @@ public class SyringesManager : Singleton<SyringesManager>
     {
         DataCollector.StopSection("场景时长-抽取原汁");
         var last = cutSyringesList[2];
-        last.DoMoveY(0.858f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        last.DoMoveY(tuning.LastSyringeY, tuning.RiseSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
-            LinePose.MoveTo("切水果", 1f, null);
+            LinePose.MoveTo("切水果", tuning.ToCuttingSeconds, null);
             last.gameObject.SetActive(false);
-            transform.DoMoveY(0.9f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+            transform.DoMoveY(tuning.RigY, tuning.RiseSeconds).SetEase(Ease.Linear).OnComplete(() =>
             {
                 if (cutFruitCollider != null) cutFruitCollider.SetActive(true);
                 SyringesMoveToComplete();
@@ -270,8 +273,8 @@ public class SyringesManager : Singleton<SyringesManager>
         {
             var end = CompleteSyringesPos[i];
             if (end == null) continue;
-            cutSyringesList[i].DoMove(end.position, 0.2f).SetEase(Ease.Linear);
-            cutSyringesList[i].DoRotate(end.eulerAngles, 0.2f).SetEase(Ease.Linear);
+            cutSyringesList[i].DoMove(end.position, tuning.EndPoseSeconds).SetEase(Ease.Linear);
+            cutSyringesList[i].DoRotate(end.eulerAngles, tuning.EndPoseSeconds).SetEase(Ease.Linear);
         }
         ShowSyringes(false);
         m_IsChooseMould = true;
@@ -291,30 +294,30 @@ public class SyringesManager : Singleton<SyringesManager>
 
     public IEnumerator HideSyringes()
     {
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(tuning.HideWait);
         foreach (var s in cutSyringesList)
         {
             var t = s;
             t.DoKill();
-            t.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear).OnComplete(() => t.gameObject.SetActive(false));
+            t.DoMoveY(tuning.HiddenY, tuning.HideSeconds).SetEase(Ease.Linear).OnComplete(() => t.gameObject.SetActive(false));
         }
     }
 
-    /// <summary>An injecting frame: the current syringe's level falls by <paramref name="weight"/>; at 10 it starts to drain.</summary>
+    /// <summary>An injecting frame: the current syringe's level falls by <paramref name="weight"/>; once spent it starts to drain.</summary>
     public void CalculateBlendShapeWeight(int i, float weight)
     {
         var j = _juice[syringesID];
         if (j == null) return;
         float level = j.GetBlendShapeWeight(Level);
         if (level >= 0f) j.SetBlendShapeWeight(Level, Mathf.Max(level + weight, 0f));
-        if (j.GetBlendShapeWeight(Level) <= 10f) _startLose = true;
+        if (j.GetBlendShapeWeight(Level) <= tuning.SpentLevel) _startLose = true;
     }
 
     private void Drain(float dt)
     {
         var j = _juice[syringesID];
         if (j == null) { _startLose = false; return; }
-        float d = j.GetBlendShapeWeight(Fill) - 90f * dt;
+        float d = j.GetBlendShapeWeight(Fill) - tuning.DrainPerSecond * dt;
         if (d < 0f)
         {
             if (Select != null) Select.IsSyrinesLoserComplete = true;
@@ -371,7 +374,7 @@ public class SyringesManager : Singleton<SyringesManager>
         var j = _juice[syringesID];
         if (j == null) return;
         j.SetBlendShapeWeight(Level, sum);
-        if (j.GetBlendShapeWeight(Level) <= 10f) _startLose = true;
+        if (j.GetBlendShapeWeight(Level) <= tuning.SpentLevel) _startLose = true;
         else ReturnOriginPos();
     }
 
@@ -392,7 +395,7 @@ public class SyringesManager : Singleton<SyringesManager>
 
     public float GetBlendShapeWeight() => _juice[syringesID] is { } j ? j.GetBlendShapeWeight(Level) : 0f;
 
-    public bool GetSyrinesWeight() => GetBlendShapeWeight() <= 10f;
+    public bool GetSyrinesWeight() => GetBlendShapeWeight() <= tuning.SpentLevel;
 
     public bool GetStartLoser() => _startLose;
 
@@ -408,7 +411,7 @@ public class SyringesManager : Singleton<SyringesManager>
         StopSound("033原浆注入模具-2");
         ShowLayerEndEffects();
         var s = cutSyringesList[syringesID];
-        s.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        s.DoMoveY(tuning.HiddenY, tuning.HideSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             SetEnableCollider(true);
             _syringesCompleteCount += 1;
@@ -439,7 +442,7 @@ public class SyringesManager : Singleton<SyringesManager>
                 foreach (var m in select.IMouldController.mouldList) TopUp(m);
             }
         }
-        foreach (var s in cutSyringesList) s.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear);
+        foreach (var s in cutSyringesList) s.DoMoveY(tuning.HiddenY, tuning.HideSeconds).SetEase(Ease.Linear);
     }
 
     /// <summary>
@@ -499,16 +502,16 @@ public class SyringesManager : Singleton<SyringesManager>
     public void ReturnOriginPos()
     {
         Debug.Log("添加完成返回原点:" + syringesID);
-        if (GetBlendShapeWeight() > 10f && _inputs[syringesID] != null) _inputs[syringesID]!.CurrentSyringesReturnOriginPos();
+        if (GetBlendShapeWeight() > tuning.SpentLevel && _inputs[syringesID] != null) _inputs[syringesID]!.CurrentSyringesReturnOriginPos();
     }
 
     public void CurSyrinesTweenHide()
     {
         var j = _juice[syringesID];
-        if (j == null || j.GetBlendShapeWeight(Fill) > 10f) return;
+        if (j == null || j.GetBlendShapeWeight(Fill) > tuning.SpentLevel) return;
         curSyrinesIsHide = true;
         var s = cutSyringesList[syringesID];
-        s.DoMoveY(1.5f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        s.DoMoveY(tuning.HiddenY, tuning.HideSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (Select != null) Select.IsSyringesPlaying = false;
             s.gameObject.SetActive(false);
@@ -535,7 +538,7 @@ public class SyringesManager : Singleton<SyringesManager>
     private IEnumerator ShowSyringesEffect()
     {
         foreach (var e in SyringesEffect) if (e != null) e.SetActive(false);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.EffectWait);
         if (Index < SyringesEffect.Length && SyringesEffect[Index] != null) SyringesEffect[Index].SetActive(true);
     }
 

@@ -8,6 +8,7 @@ public class TrayManager : MonoBehaviour
     public GameObject[] Bowls = Array.Empty<GameObject>();
     public GameObject? MixingBowls;
     public GameObject? FruitBowls;
+    public TrayTuning tuning = new();
 
     public void SetBowlsEnable()
     {
@@ -18,10 +19,10 @@ public class TrayManager : MonoBehaviour
     /// <summary>Empties a sucked bowl: its liquid (first child) sinks away.</summary>
     public IEnumerator HideBowl(int index)
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(tuning.EmptyWait);
         if (index < 0 || index >= Bowls.Length || Bowls[index] == null || Bowls[index].transform.childCount == 0) yield break;
         var liquid = Bowls[index].transform.GetChild(0);
-        liquid.DoScaleY(0f, 0.5f).SetEase(Ease.Linear).OnComplete(() => liquid.gameObject.SetActive(false));
+        liquid.DoScaleY(0f, tuning.EmptySeconds).SetEase(Ease.Linear).OnComplete(() => liquid.gameObject.SetActive(false));
     }
 
     /// <summary>The bowl index of an exact bowl name; -1 for any other name, even one containing "碗".</summary>

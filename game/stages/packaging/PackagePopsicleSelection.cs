@@ -6,9 +6,7 @@ namespace Vantor;
 /// </summary>
 public class PackagePopsicleSelection : MonoBehaviour
 {
-    public const float RayLength = 3f;
     public const string PopsicleTag = "Popsicle";
-    public static readonly Vector3 FilledBagPosition = new(0.23f, 0f, 0f);
 
     public PackagePlate plate = null!;
     public Transform plateOrigin = null!;
@@ -23,6 +21,7 @@ public class PackagePopsicleSelection : MonoBehaviour
     public PopCoverStage1? currentPackage;
     public GameObject? pop;
     public Vector3 popOrigin;
+    public BagTableTuning tuning = new();
 
     public PopCoverStage1? CompleteProduct { get; private set; }
     public bool Completed { get; private set; }
@@ -37,14 +36,14 @@ public class PackagePopsicleSelection : MonoBehaviour
     public void Show(int packageIndex)
     {
         shown = true;
-        plate.transform.DoMove(plateTarget.position, 0.5f).SetTarget(plate.transform);
+        plate.transform.DoMove(plateTarget.position, tuning.TraySeconds).SetTarget(plate.transform);
         for (int i = packageParent.childCount - 1; i >= 0; i--) Destroy(packageParent.GetChild(i).gameObject);
         if (packageIndex < 0 || packageIndex >= packages.Length) packageIndex = 0;
         var bag = Instantiate(packages[packageIndex], packageParent, false);
         bag.SetActive(true);
         var scale = bag.transform.localScale;
         bag.transform.localScale = Vector3.zero;
-        bag.transform.DoScale(scale, 0.2f).SetEase(Ease.OutBack).SetDelay(0.3f).SetTarget(bag.transform)
+        bag.transform.DoScale(scale, tuning.BagPopSeconds).SetEase(Ease.OutBack).SetDelay(tuning.BagPopDelay).SetTarget(bag.transform)
             .OnComplete(() => { if (Debug.isDebugBuild) Debug.Log("bag table ready"); });
         currentPackage = bag.GetComponent<PopCoverStage1>();
         Freezer.Sfx("049托盘袋子动效");
@@ -55,7 +54,7 @@ public class PackagePopsicleSelection : MonoBehaviour
         CompleteProduct = null;
         Completed = false;
         shown = false;
-        plate.transform.DoMove(plateOrigin.position, 0.5f).SetTarget(plate.transform);
+        plate.transform.DoMove(plateOrigin.position, tuning.TraySeconds).SetTarget(plate.transform);
     }
 
     private void Update()
@@ -66,7 +65,7 @@ public class PackagePopsicleSelection : MonoBehaviour
         if (Input.GetMouseButton(0))
         {
             if (Input.GetMouseButtonDown(0) && pop == null && !KTUtil.IsTouchCountGreaterOne()
-                && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, RayLength)
+                && Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, tuning.RayLength)
                 && hit.collider.gameObject.CompareTag(PopsicleTag))
             {
                 pop = hit.collider.gameObject;
@@ -80,7 +79,7 @@ public class PackagePopsicleSelection : MonoBehaviour
         else if (Input.GetMouseButtonUp(0) && pop != null)
         {
             if (tableCollider != null) tableCollider.enabled = false;
-            bool onBag = Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, RayLength)
+            bool onBag = Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, tuning.RayLength)
                 && currentPackage != null && hit.collider.gameObject == currentPackage.gameObject;
             var dropped = pop;
             pop = null;
@@ -91,7 +90,7 @@ public class PackagePopsicleSelection : MonoBehaviour
                 var bag = currentPackage!;
                 bag.Pack(dropped, popPackPosition);
                 CompleteProduct = bag;
-                bag.transform.DoLocalMove(FilledBagPosition, 2f).SetTarget(bag.transform).OnComplete(() => Completed = true);
+                bag.transform.DoLocalMove(tuning.FilledBagPosition, tuning.FilledSlideSeconds).SetTarget(bag.transform).OnComplete(() => Completed = true);
             }
             else
             {
@@ -109,7 +108,7 @@ public class PackagePopsicleSelection : MonoBehaviour
         banner.Initial(reference.position, pop!.transform.position, cam);
         var finger = Input.mousePosition;
         var at = new Vector3(finger.x, banner.CalculatorOffset(new Vector2(finger.x, finger.y)), 0f);
-        if (Physics.Raycast(cam.ScreenPointToRay(at), out var hit, RayLength))
+        if (Physics.Raycast(cam.ScreenPointToRay(at), out var hit, tuning.RayLength))
             pop.transform.position = hit.point;
     }
 
@@ -121,7 +120,7 @@ public class PackagePopsicleSelection : MonoBehaviour
         {
             temp = new GameObject("temp").transform;
             temp.SetParent(selectedMold.transform, false);
-            temp.localPosition = new Vector3(0.227f, 0f, -0.215f);
+            temp.localPosition = tuning.ReferenceOffset;
         }
         Reference = temp;
     }

@@ -25,6 +25,7 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
     public List<GameObject> items = new();
     public Vector3 originPosition;
     public int currentIndex;
+    public CarouselTuning tuning = new();
 
     public bool CanMove { get; private set; }
     public bool IsShown { get; private set; }
@@ -86,7 +87,7 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
         if (IsShown) return;
         if (overlayCamera != null) overlayCamera.gameObject.SetActive(true);
         IsShown = true;
-        transform.DoMove(originPosition, 0.5f).SetEase(Ease.OutBack).SetTarget(transform).OnComplete(() =>
+        transform.DoMove(originPosition, tuning.SlideSeconds).SetEase(Ease.OutBack).SetTarget(transform).OnComplete(() =>
         {
             CanMove = true;
             // A developer line the window tests wait on.
@@ -96,13 +97,13 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
         {
             uiCanvas.gameObject.SetActive(true);
             uiCanvas.alpha = 0f;
-            uiCanvas.DoFade(1f, 0.8f).SetTarget(uiCanvas);
+            uiCanvas.DoFade(1f, tuning.FadeInSeconds).SetTarget(uiCanvas);
         }
         if (overlay != null)
         {
             overlay.color = new Color(0f, 0f, 0f, 0f);
             overlay.gameObject.SetActive(true);
-            overlay.DoColor(new Color(0f, 0f, 0f, 0.6f), 0.4f).SetTarget(overlay);
+            overlay.DoColor(new Color(0f, 0f, 0f, tuning.OverlayAlpha), tuning.DimSeconds).SetTarget(overlay);
         }
         UpdateIndicators(0, true);
     }
@@ -114,17 +115,17 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
         IsShown = false;
         if (overlayCamera != null) overlayCamera.gameObject.SetActive(false);
         Tweens.Kill(transform, false);
-        transform.DoMove(originPosition + hideOffset, 0.5f).SetTarget(transform);
+        transform.DoMove(originPosition + hideOffset, tuning.SlideSeconds).SetTarget(transform);
         if (uiCanvas != null)
         {
             var cg = uiCanvas;
             cg.gameObject.SetActive(true);
-            cg.DoFade(0f, 0.3f).SetTarget(cg).OnComplete(() => cg.gameObject.SetActive(false));
+            cg.DoFade(0f, tuning.FadeOutSeconds).SetTarget(cg).OnComplete(() => cg.gameObject.SetActive(false));
         }
         if (overlay != null)
         {
             var ov = overlay;
-            ov.DoColor(new Color(0f, 0f, 0f, 0f), 0.3f).SetTarget(ov).OnComplete(() => ov.gameObject.SetActive(false));
+            ov.DoColor(new Color(0f, 0f, 0f, 0f), tuning.FadeOutSeconds).SetTarget(ov).OnComplete(() => ov.gameObject.SetActive(false));
         }
     }
 
@@ -184,7 +185,7 @@ public class PackageSelector : MonoBehaviour, IPointerDownHandler
             else if (i != target && img.color.a >= 1f) to = DotOff;
             if (to == null) continue;
             if (instantChange) img.color = to.Value;
-            else img.DoColor(to.Value, 1f).SetTarget(img);
+            else img.DoColor(to.Value, tuning.DotSeconds).SetTarget(img);
         }
     }
 

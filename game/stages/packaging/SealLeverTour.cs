@@ -3,13 +3,12 @@ namespace Vantor;
 /// <summary>Wobbles the seal machine's lever after the child has left the screen alone for a while.</summary>
 public class SealLeverTour : MonoBehaviour
 {
-    public static readonly Vector3 Tilt = new(0f, 0f, -15f);
-
     public Vector2 reminderRange = new(4f, 6f);
     public Quaternion originRotation;
     public float targetReminder;
     public float reminderTime;
     public Tween? tween;
+    public SealTuning tuning = new();
 
     private void Awake() => originRotation = transform.rotation;
 
@@ -29,10 +28,10 @@ public class SealLeverTour : MonoBehaviour
         }
         var back = originRotation.eulerAngles;
         var s = Tweens.Sequence().SetTarget(transform);
-        s.Append(transform.DoRotate(Tilt, 0.5f));
-        s.Append(transform.DoRotate(back, 0.2f).SetEase(Ease.OutBack));
-        s.Append(transform.DoRotate(Tilt, 0.5f));
-        s.Append(transform.DoRotate(back, 0.2f).SetEase(Ease.OutBack));
+        s.Append(transform.DoRotate(tuning.LeverTilt, tuning.LeverTiltSeconds));
+        s.Append(transform.DoRotate(back, tuning.LeverBackSeconds).SetEase(Ease.OutBack));
+        s.Append(transform.DoRotate(tuning.LeverTilt, tuning.LeverTiltSeconds));
+        s.Append(transform.DoRotate(back, tuning.LeverBackSeconds).SetEase(Ease.OutBack));
         tween = s;
         ResetTime();
     }
@@ -47,6 +46,6 @@ public class SealLeverTour : MonoBehaviour
     public void ResetTime()
     {
         targetReminder = Random.Range(reminderRange.x, reminderRange.y);
-        reminderTime = -1f;
+        reminderTime = -tuning.LeverReminderLead;
     }
 }

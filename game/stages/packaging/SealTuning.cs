@@ -12,4 +12,15 @@ public sealed class SealTuning
 
     /// <summary>Seconds after the effect before the sealed package takes over the bag.</summary>
     public float AfterSealSeconds = 0.5f;
+
+    /// <summary>Angles the lever's hint tilts it to.</summary>
+    public Vector3 LeverTilt = new(0f, 0f, -15f);
+
+    /// <summary>Seconds of each tilt of the lever's hint, and of each swing back.</summary>
+    public float LeverTiltSeconds = 0.5f;
+
+    public float LeverBackSeconds = 0.2f;
+
+    /// <summary>Seconds, before the idle range, from a press or a hint until the lever's idle clock starts counting (it starts this far below 0).</summary>
+    public float LeverReminderLead = 1f;
 }

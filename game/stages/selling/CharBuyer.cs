@@ -17,6 +17,7 @@ public class CharBuyer : MonoBehaviour
     public SoundContainer? soundCon;
     public bool eatFinished;
     public GameObject? pop;
+    public CustomerTuning tuning = new();
 
     public bool IsMoveComplete { get; private set; }
 
@@ -54,9 +55,9 @@ public class CharBuyer : MonoBehaviour
             if (anim != null) anim.SetBool("walk", false);
             onComplete?.Invoke();
         });
-        var turn = transform.DoRotate(facing, 0.3f);
-        if (turnFirst) move.SetDelay(0.2f);
-        else turn.SetDelay(Math.Max(time - 0.3f, 0f));
+        var turn = transform.DoRotate(facing, tuning.TurnSeconds);
+        if (turnFirst) move.SetDelay(tuning.TurnFirstDelay);
+        else turn.SetDelay(Math.Max(time - tuning.TurnSeconds, 0f));
     }
 
     /// <summary>3 for chili (wins over all), else -1 for ginger or onion, else a draw of 0 to 2, drawn every time.</summary>

@@ -10,6 +10,7 @@ public class CharManager : MonoBehaviour
     public GameObject[] fruitIconPrefabs = Array.Empty<GameObject>();
     public int currentIndex = -1;
     public GameObject?[] chars = Array.Empty<GameObject?>();
+    public CustomerTuning tuning = new();
 
     public CharBuyer? CurrentBuyer
     {
@@ -25,7 +26,7 @@ public class CharManager : MonoBehaviour
     {
         chars = new GameObject?[charPfs.Length];
         currentIndex = -1;
-        for (int i = 0; i < 5; i++) KTUtil.Shuffle(charPfs);
+        for (int i = 0; i < tuning.ShuffleRounds; i++) KTUtil.Shuffle(charPfs);
     }
 
     private void Update()
@@ -41,7 +42,7 @@ public class CharManager : MonoBehaviour
         if (current != null && exitTrans != null)
         {
             var leaving = current.gameObject;
-            current.MoveTo(exitTrans, 1.8f, true, () => leaving.SetActive(false));
+            current.MoveTo(exitTrans, tuning.LeaveSeconds, true, () => leaving.SetActive(false));
         }
         currentIndex = (currentIndex + 1) % charPfs.Length;
         if (chars[currentIndex] == null)
@@ -49,11 +50,18 @@ public class CharManager : MonoBehaviour
             var made = Instantiate(charPfs[currentIndex]);
             made.transform.SetParent(transform, true);
             chars[currentIndex] = made;
+            // Every customer walks and thinks by the queue's numbers.
+            var madeBuyer = made.GetComponent<CharBuyer>();
+            if (madeBuyer != null)
+            {
+                madeBuyer.tuning = tuning;
+                if (madeBuyer.bubble != null) madeBuyer.bubble.tuning = tuning;
+            }
         }
         var go = chars[currentIndex]!;
         go.SetActive(true);
         if (enterTrans != null) go.transform.SetPositionAndRotation(enterTrans.position, enterTrans.rotation);
         var buyer = go.GetComponent<CharBuyer>();
-        if (buyer != null && interactTrans != null) buyer.MoveTo(interactTrans, 2f, false, null);
+        if (buyer != null && interactTrans != null) buyer.MoveTo(interactTrans, tuning.EnterSeconds, false, null);
     }
 }

@@ -6,6 +6,7 @@ public class CoinFall : MonoBehaviour
     public Transform? starPoint;
     public Transform? endPoint;
     public SmartGameEffect? fx;
+    public CoinTuning tuning = new();
 
     public void Fall(GameObject coin, Action? onComplete)
     {
@@ -13,7 +14,7 @@ public class CoinFall : MonoBehaviour
         if (fx != null) fx.Play();
         if (starPoint != null) coin.transform.position = starPoint.position;
         var end = endPoint != null ? endPoint.position : coin.transform.position;
-        coin.transform.DoMove(end, 0.4f).OnComplete(() =>
+        coin.transform.DoMove(end, tuning.SlotDropSeconds).OnComplete(() =>
         {
             onComplete?.Invoke();
             if (coin != null) Destroy(coin);

@@ -6,6 +6,7 @@ public class CoinScale : MonoBehaviour
     public float originScale = 1f;
     public float targetScale = 1.3f;
     public Vector2 dragReminderRange = new(2f, 4f);
+    public CoinTuning tuning = new();
     public List<GameObject> coins = new();
     public GameObject? currentCoin;
     public Sequence? tween;
@@ -31,7 +32,7 @@ public class CoinScale : MonoBehaviour
 
     public void ResetClock()
     {
-        dragReminder = -2f;
+        dragReminder = -tuning.PulseLead;
         targetDragReminder = Random.Range(dragReminderRange.x, dragReminderRange.y);
     }
 
@@ -57,7 +58,7 @@ public class CoinScale : MonoBehaviour
         var big = Vector3.one * targetScale;
         var normal = Vector3.one * originScale;
         tween = Tweens.Sequence()
-            .Append(t.DoScale(big, 0.5f)).Append(t.DoScale(normal, 0.5f))
-            .Append(t.DoScale(big, 0.5f)).Append(t.DoScale(normal, 0.5f));
+            .Append(t.DoScale(big, tuning.PulseStepSeconds)).Append(t.DoScale(normal, tuning.PulseStepSeconds))
+            .Append(t.DoScale(big, tuning.PulseStepSeconds)).Append(t.DoScale(normal, tuning.PulseStepSeconds));
     }
 }

@@ -15,4 +15,13 @@ public sealed class CoinTuning
 
     /// <summary>Seconds (real time) after the last coin before the display greets again and the coin counter hides.</summary>
     public float WelcomeDelay = 2f;
+
+    /// <summary>Seconds of stillness, before the idle range, until the first coin pulses (the clock starts this far below 0).</summary>
+    public float PulseLead = 2f;
+
+    /// <summary>Seconds a coin takes to drop through the slot.</summary>
+    public float SlotDropSeconds = 0.4f;
+
+    /// <summary>Seconds of each of a pulse's four steps.</summary>
+    public float PulseStepSeconds = 0.5f;
 }

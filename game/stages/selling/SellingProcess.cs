@@ -11,6 +11,7 @@ public class SellingProcess : MonoBehaviour
     public GameObject? popForEatPf;
     public GameObject? currentPop;
     public float popZ;
+    public CounterDragTuning tuning = new();
     public Vector3 popOrigin;
     public GameObject? SelectedPop { get; set; }
     public Transform? Reference;
@@ -49,7 +50,7 @@ public class SellingProcess : MonoBehaviour
             if (Array.IndexOf(popsicles, go) < 0) return;
             currentPop = go;
             popOrigin = go.transform.position;
-            popZ = go.transform.position.z + 1f;
+            popZ = go.transform.position.z + tuning.DragDepth;
             SetPickable(go, false);
             UpdatePosition();
             if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSound("012点选口味", false, -1);
@@ -97,7 +98,7 @@ public class SellingProcess : MonoBehaviour
         {
             var s = new GameObject("Sphere");
             s.transform.SetParent(pop.transform, true);
-            s.transform.localPosition = new Vector3(-0.182f, 0.1227f, 0.068f);
+            s.transform.localPosition = tuning.GrabPoint;
             s.transform.SetAsLastSibling();
             sphere = s.transform;
         }

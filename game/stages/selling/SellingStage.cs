@@ -176,7 +176,7 @@ public class SellingStage : KTStage
                 casher.WaitForCoins();
                 while (!casher.CollectComplete) yield return null;
             }
-            yield return new WaitForSeconds(1f);
+            yield return new WaitForSeconds(mgr.tuning.NextCustomerWait);
         }
 
         mgr.NextChar();
@@ -188,15 +188,15 @@ public class SellingStage : KTStage
         yield return null;
         yield return null;
         while (!last.IsDaiji) yield return null;
-        if (mgr.exitTrans != null) last.MoveTo(mgr.exitTrans, 1.6f, true, null);
-        yield return new WaitForSeconds(1f);
+        if (mgr.exitTrans != null) last.MoveTo(mgr.exitTrans, mgr.tuning.SadLeaveSeconds, true, null);
+        yield return new WaitForSeconds(mgr.tuning.SignWait);
 
         if (sign != null)
         {
             sign.gameObject.SetActive(true);
             sign.Drop();
         }
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(mgr.tuning.ClosingWait);
         DataCollector.StopSection(SectionName);
         KTG.Ins.ui.GotoMainScene();
     }

@@ -4,6 +4,7 @@ namespace Vantor;
 public class ThinkingBubble : MonoBehaviour
 {
     public GameObject[] fruits = Array.Empty<GameObject>();
+    public CustomerTuning tuning = new();
 
     public void SetFruits(string[] fruitNames, GameObject[] templates)
     {
@@ -34,14 +35,14 @@ public class ThinkingBubble : MonoBehaviour
 
     private IEnumerator Show()
     {
-        yield return new WaitForSeconds(0.2f);
+        yield return new WaitForSeconds(tuning.BubbleFirstWait);
         for (int i = 0; i < fruits.Length; i++)
         {
             fruits[i].SetActive(true);
             if (i == fruits.Length - 1) yield break;
-            yield return new WaitForSeconds(0.8f);
+            yield return new WaitForSeconds(tuning.BubbleFruitSeconds);
             fruits[i].SetActive(false);
-            yield return new WaitForSeconds(0.2f);
+            yield return new WaitForSeconds(tuning.BubbleGap);
         }
     }
 }

@@ -7,6 +7,9 @@ public class ScrollDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, IPoi
     public Vector3 end;
     public Vector3 temp;
 
+    // The station's numbers, for a swipe that finds no station.
+    private static readonly StickStationTuning s_defaults = new();
+
     public void OnPointerDown(PointerEventData eventData)
     {
         if (KTUtil.IsTouchCountGreaterOne()) return;
@@ -40,20 +43,21 @@ public class ScrollDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, IPoi
     public void OnCompleteStick()
     {
         SyringesManager.StopSound("00005");
+        var stick = SelectStickController.InstanceIsNull() ? null : SelectStickController.Instance;
+        var tuning = stick != null ? stick.tuning : s_defaults;
         var mc = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance.IMouldController;
         if (mc != null) mc.MoveFinishedOn();
         if (mc != null && mc.operationMouldGo != null && mc.mouldOperatorCompletePos != null)
-            mc.operationMouldGo.transform.DoMove(mc.mouldOperatorCompletePos.position, 1f).SetEase(Ease.Linear);
+            mc.operationMouldGo.transform.DoMove(mc.mouldOperatorCompletePos.position, tuning.LeaveSeconds).SetEase(Ease.Linear);
         var youyou = KTG.Ins != null && KTG.Ins.youYou != null ? KTG.Ins.youYou.GetComponent<CharYouyou>() : null;
         if (youyou != null) youyou.Move();
-        var stick = SelectStickController.InstanceIsNull() ? null : SelectStickController.Instance;
         if (stick != null && stick.ui != null) stick.ui.Hide();
-        StartCoroutine(WaitMoment());
+        StartCoroutine(WaitMoment(tuning.ToFreezerWait));
     }
 
-    private IEnumerator WaitMoment()
+    private IEnumerator WaitMoment(float wait)
     {
-        yield return new WaitForSeconds(0.7f);
+        yield return new WaitForSeconds(wait);
         LinePose.MoveTo("送入冰箱_活动", 0f, null);
         var stick = SelectStickController.InstanceIsNull() ? null : SelectStickController.Instance;
         SelectStickController.Iris(UVAnimaType.In, stick != null ? stick.NextGameAction : null);

@@ -9,6 +9,7 @@ public class SelectStickController : Singleton<SelectStickController>
     public bool isInput;
     public bool startUvMove;
     public float uvOffsetX = 0.15f;
+    public StickStationTuning tuning = new();
 
     public Action? NextGameAction { get; set; }
     public KTConveyorBelt? ui { get; set; }
@@ -33,7 +34,11 @@ public class SelectStickController : Singleton<SelectStickController>
     {
         Iris(UVAnimaType.Out, null);
         var drag = GetComponent<UiStickDrag>();
-        if (drag != null) drag.Init();
+        if (drag != null)
+        {
+            drag.tuning = tuning;
+            drag.Init();
+        }
         Debug.Log("显示加棒子ui");
         SyringesManager.Play("03003");
         ShowUI();

@@ -7,6 +7,7 @@ public class UiStickDrag : MonoBehaviour
     public static readonly string[] AgeIds = { "qmtr055", "qmtr056", "qmtr057", "qmtr058", "qmtr059", "qmtr060" };
 
     public KTConveyorBelt? ui { get; set; }
+    public StickStationTuning tuning = new();
 
     private SelectMouldController? selectMould;
     private EventHandler<ConveyorBeltEventArgs>? _start;
@@ -42,7 +43,7 @@ public class UiStickDrag : MonoBehaviour
         SyringesManager.Play("037点选雪糕棒");
         if (Line == null || e.CurrentItem == null) return;
         Line.StickIndex = e.CurrentItem.itemId;
-        Line.SetMouldScale(1.5f);
+        Line.SetMouldScale(tuning.DragMouldScale);
     }
 
     public void ItemDragStop(object? sender, ConveyorBeltDragValidationArgs e)

@@ -18,7 +18,7 @@ public sealed class PeelTests : IDisposable
         var cut = _road.Cut;
         var g = cut.IGuideLinesController!;
         var cam = Camera.main!;
-        for (int p = 0; p < 4; p++)
+        for (int p = 0; p < g.tuning.BananaPeels; p++)
         {
             _road.Host.RunUntil(_road.AnyLineShown, 200, "peel line " + p);
             var line = _road.ShownLine().transform;

@@ -90,7 +90,7 @@ public sealed class FreezingStageTests : IDisposable
         Assert.Equal(freezer.transform, molds[2].transform.parent);
         Assert.NotNull(molds[0].GetComponent<BoxCollider>());
         _line.Host.Step(40);
-        Assert.Equal(0.5f, ShellAlpha(molds[0]), 3);
+        Assert.Equal(stage.tuning.FrostAlphaStart, ShellAlpha(molds[0]), 3);
 
         // No turning, no freezing.
         _line.Host.Step(60);
@@ -100,7 +100,8 @@ public sealed class FreezingStageTests : IDisposable
             dial.rotation -= 6f;
             _line.Host.Step();
         }
-        Assert.InRange(ShellAlpha(molds[1]), 0.88f, 0.9f);
+        float full = stage.tuning.FrostAlphaStart + stage.tuning.FrostAlphaRise;
+        Assert.InRange(ShellAlpha(molds[1]), full - 0.02f, full);
 
         _line.Host.RunUntil(() => drag.Started, 300);
         Assert.Equal(stage.plateMoveEndPos.position, plateGo.transform.position);

@@ -87,7 +87,7 @@ public sealed class PlateDragTests : IDisposable
         _line.Host.TapOn(A);
         Assert.Null(_drag.selectedMold);
 
-        _line.Host.Step(30);
+        _line.Host.StepSeconds(_drag.tuning.FlyBackSeconds);
         Assert.DoesNotContain(A, _drag.notDraggables);
         Assert.Equal(start, A.transform.position);
         Assert.Equal(0, _plate.PopIndex);

@@ -55,6 +55,24 @@ public sealed class MixingStageTests
     }
 
     [Fact]
+    public void The_tank_fills_and_waves_with_what_the_valves_poured()
+    {
+        using var road = new MixingRoad();
+        var water = road.Mixer.water!;
+        var tuning = road.Mixer.tuning;
+        Assert.Same(tuning, water.tuning);
+        var waves = water.water!.ambientWaves!;
+        road.Host.Step();
+        Assert.Equal(water.waterLevelRange.x, water.transform.position.y, 3);
+        Assert.Equal(0f, waves.waveHeight);
+
+        road.RunUntil("the valves answering", () => road.Mixer.valves[^1].GetComponent<Collider>()!.enabled, 5f);
+        foreach (var valve in road.Mixer.valves) road.TurnUntilDone(valve);
+        Assert.Equal(water.waterLevelRange.y, water.transform.position.y, 3);
+        Assert.Equal(tuning.FullWaveHeight, waves.waveHeight, 4);
+    }
+
+    [Fact]
     public void An_early_OK_fills_the_bowls_left_plainly_and_moves_on()
     {
         using var road = new MixingRoad();

@@ -56,10 +56,11 @@ public sealed class MixingUiTests
     public void Shows_grows_highlights_and_hides_the_current_button()
     {
         using var rig = new Rig();
+        var tuning = rig.Ui.tuning;
         rig.Ui.ShowOkButton(false);
         Assert.True(rig.Ok.activeSelf);
         Assert.Equal(Vector3.zero, rig.Ok.transform.localScale);
-        rig.Host.StepSeconds(0.6f);
+        rig.Host.StepSeconds(tuning.ShowSeconds + 0.1f);
         Assert.Equal(1f, rig.Ok.transform.localScale.x, 3);
         Assert.False(rig.Ok.transform.GetChild(0).gameObject.activeSelf);
 
@@ -71,12 +72,12 @@ public sealed class MixingUiTests
         rig.Ui.HideOkButton();
         Assert.False(rig.Ok.GetComponent<Button>()!.enabled);
         Assert.False(rig.Ok.transform.GetChild(0).gameObject.activeSelf);
-        rig.Host.StepSeconds(0.6f);
+        rig.Host.StepSeconds(tuning.HideSeconds + 0.1f);
         Assert.False(rig.Ok.activeSelf);
 
         rig.Ui.SetOkBtnToTopRight();
         rig.Ui.ShowOkButton(true);
-        rig.Host.StepSeconds(0.6f);
+        rig.Host.StepSeconds(tuning.ShowSeconds + 0.1f);
         Assert.Equal(1.5f, rig.Finish.transform.localScale.x, 3);
         Assert.True(rig.Finish.transform.GetChild(0).gameObject.activeSelf);
         Assert.False(rig.Ok.activeSelf);
@@ -86,14 +87,16 @@ public sealed class MixingUiTests
     public void Taps_while_hidden_or_pressing_are_ignored()
     {
         using var rig = new Rig();
+        var tuning = rig.Ui.tuning;
+        float press = 2f * tuning.PressSeconds;
         rig.Ui.ButtonClick();
         Assert.Equal(0, rig.Sent);
 
         rig.Ui.ShowOkButton(false);
-        rig.Host.StepSeconds(0.6f);
+        rig.Host.StepSeconds(tuning.ShowSeconds + 0.1f);
         rig.Ui.ButtonClick();
         Assert.Equal(1, rig.Sent);
-        rig.Host.StepSeconds(0.3f);
+        rig.Host.StepSeconds(press - 0.1f);
         rig.Ui.ButtonClick();
         Assert.Equal(1, rig.Sent);
         rig.Host.StepSeconds(0.15f);

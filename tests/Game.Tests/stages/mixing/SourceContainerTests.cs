@@ -66,8 +66,8 @@ public sealed class SourceContainerTests
         Assert.All(rig.Disk.fluids, b => Assert.Equal(0.1f, b.fluid!.transform.localPosition.y, 4));
 
         rig.Disk.MoveToNext();
-        rig.Host.StepSeconds(0.9f);
-        Assert.Equal(90f, rig.Yaw, 1);
+        rig.Host.StepSeconds(rig.Disk.tuning.MoveSeconds + 0.1f);
+        Assert.Equal(rig.Disk.tuning.BlenderYaw, rig.Yaw, 1);
     }
 
     [Theory]
@@ -78,14 +78,15 @@ public sealed class SourceContainerTests
     {
         using var rig = new Rig();
         rig.Disk.SkipFill(0.5f);
+        var tuning = rig.Disk.tuning;
         rig.Disk.StartCoroutine(rig.Disk.SelectBowl(index));
-        rig.Host.StepSeconds(1.6f);
+        rig.Host.StepSeconds(tuning.SelectSeconds + 0.1f);
         Assert.Equal(yaw, rig.Yaw, 1);
-        for (int i = 0; i < 3; i++) Assert.Equal(i == index ? 1.2f : 1f, rig.Disk.fluids[i].transform.localScale.x, 3);
+        for (int i = 0; i < 3; i++) Assert.Equal(i == index ? tuning.SelectedScale : 1f, rig.Disk.fluids[i].transform.localScale.x, 3);
 
         rig.Disk.FillComplete(0f);
-        rig.Host.StepSeconds(1.6f);
-        Assert.Equal(90f, rig.Yaw, 1);
+        rig.Host.StepSeconds(tuning.SelectSeconds + 0.1f);
+        Assert.Equal(tuning.BlenderYaw, rig.Yaw, 1);
         Assert.All(rig.Disk.fluids, b => Assert.Equal(1f, b.transform.localScale.x, 3));
     }
 
@@ -97,7 +98,7 @@ public sealed class SourceContainerTests
         rig.Host.Step();
         Assert.Equal(120f, rig.Yaw, 1);
         rig.Disk.FillComplete(0f);
-        rig.Host.StepSeconds(1.6f);
+        rig.Host.StepSeconds(rig.Disk.tuning.SelectSeconds + 0.1f);
         Assert.Equal(120f, rig.Yaw, 1);
 
         GNotify.GAME.Send(GNotify.Messages.MIX_HIDE_SOURCE_BOWLS, null);

@@ -55,6 +55,20 @@ public sealed class SpinGestureTests
     }
 
     [Fact]
+    public void A_pressed_dial_grows_and_shrinks_back_on_release()
+    {
+        using var rig = new DialRig(clockwise: true, spinScale: true);
+        var tuning = rig.Spin.tuning;
+        float origin = rig.Dial.transform.localScale.x;
+        rig.Press(0f);
+        rig.Host.StepSeconds(tuning.ScaleSeconds + 0.05f);
+        Assert.Equal(origin + tuning.PressGrow, rig.Dial.transform.localScale.x, 3);
+        rig.Release();
+        rig.Host.StepSeconds(tuning.ScaleSeconds + 0.05f);
+        Assert.Equal(origin, rig.Dial.transform.localScale.x, 3);
+    }
+
+    [Fact]
     public void The_limit_stops_the_count_and_ends_the_press()
     {
         using var rig = new DialRig(clockwise: true, maxRotation: 90f, spinScale: true);

@@ -54,13 +54,13 @@ public sealed class ValveTests
     }
 
     [Theory]
-    [InlineData(5f, false)]
-    [InlineData(5.01f, true)]
-    [InlineData(-5.01f, true)]
-    public void Starts_only_past_five_degrees(float rotation, bool starts)
+    [InlineData(1, 0f, false)]
+    [InlineData(1, 0.01f, true)]
+    [InlineData(-1, 0.01f, true)]
+    public void Starts_only_past_its_start_angle(int sign, float beyond, bool starts)
     {
         using var rig = new Rig();
-        rig.Dial.rotation = rotation;
+        rig.Dial.rotation = sign * (rig.Valve.tuning.StartAngle + beyond);
         rig.Host.Step();
         Assert.Equal(starts, rig.Valve.started);
         Assert.Equal(starts, rig.Valve.tube!.GetBool("flow"));
@@ -77,7 +77,7 @@ public sealed class ValveTests
         rig.Turn(2f, 62);
         Assert.Equal(1f, rig.Valve.curFlowSpd, 3);
         Assert.True(rig.Flow.isPlaying && rig.Noise.isPlaying);
-        // About 0.75 of flow a second for a second, 1.334 of fluid per unit of flow: the jug is empty.
+        // About 0.75 of flow a second for a second, at the valve's pour rate per unit of flow: the jug is empty.
         Assert.Equal(0f, rig.Valve.FluidLeft);
         Assert.False(rig.Valve.over);
 

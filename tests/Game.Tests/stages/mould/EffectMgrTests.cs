@@ -21,13 +21,14 @@ public sealed class EffectMgrTests : IDisposable
         mgrGo.transform.SetParent(holder.transform, false);
         var mgr = mgrGo.AddComponent<EffectMgr>();
         mgr.CurFruitCompleteEffect = () => fruitDone;
+        float half = mgr.tuning.HalfSeconds;
         _host.Step();
 
-        Seconds(2.9f);
+        Seconds(half - 0.1f);
         Assert.True(fruitDone.activeSelf);
         Seconds(0.2f);
         Assert.False(fruitDone.activeSelf);
-        Seconds(2.9f);
+        Seconds(half - 0.1f);
         Assert.False(fruitDone.activeSelf);
         Seconds(0.2f);
         Assert.True(fruitDone.activeSelf);
@@ -39,11 +40,11 @@ public sealed class EffectMgrTests : IDisposable
         // Let go: a count-up, so the effect comes on (stays on) three seconds later, then goes off three after that.
         fruitDone.SetActive(false);
         mgr.SetStart();
-        Seconds(2.9f);
+        Seconds(half - 0.1f);
         Assert.False(fruitDone.activeSelf);
         Seconds(0.2f);
         Assert.True(fruitDone.activeSelf);
-        Seconds(3f);
+        Seconds(half);
         Assert.False(fruitDone.activeSelf);
     }
 
@@ -54,19 +55,19 @@ public sealed class EffectMgrTests : IDisposable
         var popsicle = new GameObject("雪糕01");
         var effect = new GameObject("effect");
         effect.transform.SetParent(popsicle.transform, false);
-        effect.AddComponent<EffectMgr>();
+        float half = effect.AddComponent<EffectMgr>().tuning.HalfSeconds;
         _host.Step();
 
-        Seconds(5.9f);
+        Seconds(2f * half - 0.1f);
         Assert.True(effect.activeSelf);
         Seconds(0.2f);
         Assert.False(effect.activeSelf);
 
         // Shown again: another two halves; the hide falls in the fruit phase and waits for it to end.
         effect.SetActive(true);
-        Seconds(4f);
+        Seconds(half + 1f);
         select.mouldOperatorType = MouldOperatorType.LoadFruit;
-        Seconds(4f);
+        Seconds(half + 1f);
         Assert.True(effect.activeSelf);
         select.mouldOperatorType = MouldOperatorType.AddStick;
         _host.Step();

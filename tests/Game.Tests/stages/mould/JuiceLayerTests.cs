@@ -29,7 +29,7 @@ public sealed class JuiceLayerTests
         rig.Frames(200);
         Assert.False(ice.isReduce);
         Assert.Equal(snapped, layer.transform.localScale.y, 3);
-        // The ease draws juice at 30 a second for the height it adds.
+        // The ease draws juice for the height it adds.
         Assert.InRange(rig.Manager.Juice(0).y, before - Mathf.Max(0f, snapped - released) * 100f - 1f, before - Mathf.Max(0f, snapped - released) * 100f + 1f);
         bool full = snapped >= 0.99f;
         Assert.Equal(full ? 1 : 0, rig.Manager.LoserCompleteCount);
@@ -37,21 +37,24 @@ public sealed class JuiceLayerTests
     }
 
     [Fact]
-    public void A_layer_shows_after_half_a_second_in_the_syringe_colour_and_grows_twenty_a_second()
+    public void A_layer_shows_after_the_start_wait_in_the_syringe_colour_and_grows_at_its_rate()
     {
         using var rig = new JuiceRig();
+        var tuning = rig.Line.tuning;
+        int wait = Mathf.RoundToInt(tuning.LayerStartWait * 60f);
         rig.Inject(1);
-        rig.Frames(29);
+        rig.Frames(wait - 1);
         var layer = rig.Moulds[0].IceGream[0];
         Assert.False(layer.activeSelf);
         rig.Frames(2);
         Assert.True(layer.activeSelf);
         var c = layer.GetComponent<MeshRenderer>()!.material!.GetColor("_Color");
-        Assert.Equal(new Color(0.2f, 1f, 0.2f, 0.78f), c);
+        Assert.Equal(new Color(0.2f, 1f, 0.2f, tuning.LayerAlpha), c);
         float level = rig.Manager.Juice(1).y;
+        float rate = layer.GetComponent<IceGream>()!.tuning.GrowPerSecond;
         rig.Frames(60);
-        Assert.Equal(0.2f, layer.transform.localScale.y, 1);
-        Assert.Equal(level - 20f, rig.Manager.Juice(1).y, 0);
+        Assert.Equal(rate / 100f, layer.transform.localScale.y, 1);
+        Assert.Equal(level - rate, rig.Manager.Juice(1).y, 0);
     }
 
     [Fact]

@@ -59,25 +59,29 @@ public sealed class MachineHandTests
     [Theory]
     [InlineData("PosR")]
     [InlineData("PosL")]
-    public void A_side_counts_three_drops_and_refuses_the_fourth(string marker)
+    public void A_side_counts_its_drops_and_refuses_one_more(string marker)
     {
         using var rig = new Rig("苹果片");
         rig.Hand.isHaveFruit = true;
         var hit = new GameObject(marker);
-        for (int i = 0; i < 3; i++) Assert.True(rig.Hand.Hit(hit));
+        int side = rig.Hand.tuning.PiecesPerSide;
+        for (int i = 0; i < side; i++) Assert.True(rig.Hand.Hit(hit));
         Assert.False(rig.Hand.Hit(hit));
-        Assert.Equal(3, marker == "PosR" ? rig.Hand.indexR : rig.Hand.indexL);
+        Assert.Equal(side, marker == "PosR" ? rig.Hand.indexR : rig.Hand.indexL);
         Assert.Equal(0, marker == "PosR" ? rig.Hand.indexL : rig.Hand.indexR);
     }
 
     [Fact]
-    public void A_plate_gives_up_its_first_piece_after_half_a_second()
+    public void A_plate_gives_up_its_first_piece_after_the_pick_up_wait()
     {
         using var rig = new Rig("苹果片", "苹果片 (1)");
+        int wait = Mathf.RoundToInt(rig.Hand.tuning.PickUpWait * 60f);
         Assert.True(rig.Hand.Hit(rig.PlateCollider));
         Assert.True(rig.Hand.isMouldBig);
         Assert.False(rig.Hand.GetComponent<BoxCollider>()!.enabled);
-        rig.Frames(31);
+        rig.Frames(wait - 1);
+        Assert.False(rig.Hand.isHaveFruit);
+        rig.Frames(2);
         Assert.True(rig.Hand.isHaveFruit);
         Assert.False(rig.Slice.transform.GetChild(0).gameObject.activeSelf);
         Assert.True(rig.Slice.transform.GetChild(1).gameObject.activeSelf);

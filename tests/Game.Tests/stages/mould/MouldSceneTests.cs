@@ -154,7 +154,7 @@ public sealed class MouldSceneTests : IDisposable
         _road.World.RunUntil("the freezing stage", () => _road.Driver.CurrentStage is FreezingStage, 12f);
         var freezing = (FreezingStage)_road.Driver.CurrentStage;
         Assert.Equal(moulds, freezing.molds);
-        var fruitNames = new[] { "西瓜片", "香蕉片", "猕猴桃片" };
+        var fruitNames = new[] { "猕猴桃片", "香蕉片", "苹果片" };
         for (int m = 0; m < 3; m++)
         {
             var mould = moulds[m].GetComponent<Mould>()!;
@@ -163,7 +163,7 @@ public sealed class MouldSceneTests : IDisposable
             Assert.True(mould.IceGream[0].activeSelf);
             Assert.Equal(0.99f, mould.IceGream[0].transform.localScale.y, 2);
             var c = mould.IceGream[0].GetComponent<Renderer>()!.material!.GetColor("_Color");
-            Assert.Equal(new Color(juices[m].r, juices[m].g, juices[m].b, 0.78f), c);
+            Assert.Equal(new Color(juices[m].r, juices[m].g, juices[m].b, _road.Line.tuning.LayerAlpha), c);
             Assert.Equal(1, data.SourceCount);
             // Three pieces each, in loading order: the first slice's three into the first mould, and so on.
             Assert.Equal(Enumerable.Repeat(fruitNames[m], 3), data.Fruits);
@@ -214,14 +214,14 @@ public sealed class MouldSceneTests : IDisposable
         Assert.Equal(snapped, mould.IceGream[0].transform.localScale.y, 2);
         var c = mould.IceGream[0].GetComponent<Renderer>()!.material!.GetColor("_Color");
         var juice = _road.Syringes.JuiceColor[0];
-        Assert.Equal(new Color(juice.r, juice.g, juice.b, 0.78f), c);
+        Assert.Equal(new Color(juice.r, juice.g, juice.b, _road.Line.tuning.LayerAlpha), c);
         Assert.Equal(1, mould.GetComponent<PopsicleData>()!.SourceCount);
         if (snapped < 0.99f)
         {
             // Not full: the same mould stays in front, the syringe is back in its slot with the rest of its juice.
             Assert.Same(mould.gameObject, _road.Line.operationMouldGo);
             Assert.True(Vector3.Distance(syringe.transform.position, syringe.GetComponent<SyringesInput>()!.returnPos) < 0.01f);
-            Assert.InRange(_road.Syringes.Juice(0).y, 10.5f, 95f);
+            Assert.InRange(_road.Syringes.Juice(0).y, _road.Syringes.tuning.SpentLevel + 0.5f, 95f);
             Assert.False(_road.Select.IsSyringesPlaying);
         }
         else
@@ -252,7 +252,7 @@ public sealed class MouldSceneTests : IDisposable
         Assert.True(mould.IceGream[1].activeSelf);
         Assert.Equal(0.66f, mould.IceGream[1].transform.localScale.y, 2);
         var juice = _road.Syringes.JuiceColor[1];
-        Assert.Equal(new Color(juice.r, juice.g, juice.b, 0.78f), mould.IceGream[1].GetComponent<Renderer>()!.material!.GetColor("_Color"));
+        Assert.Equal(new Color(juice.r, juice.g, juice.b, _road.Line.tuning.LayerAlpha), mould.IceGream[1].GetComponent<Renderer>()!.material!.GetColor("_Color"));
         // The pour and the end effect, and their particle children, take each layer's own juice, its alpha kept.
         for (int k = 0; k < 2; k++)
         {

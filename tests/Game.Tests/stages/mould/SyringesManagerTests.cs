@@ -36,7 +36,7 @@ public sealed class SyringesManagerTests
         while (rig.Manager.IsSucking && frame < 500)
         {
             frame++;
-            w += 2f * dt;
+            w += rig.Manager.tuning.SuckRate * dt;
             rig.Manager.CalculateBlendShapeWeight(w);
             if (fullAt < 0 && rig.Manager.Juice(0).x >= 100f) fullAt = frame;
         }

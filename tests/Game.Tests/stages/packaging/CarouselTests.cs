@@ -82,7 +82,7 @@ public sealed class CarouselTests : IDisposable
             _selector.Move(by);
             // A second turn during the slide is dropped.
             _selector.Move(by);
-            _host.StepSeconds(1.1f);
+            _host.StepSeconds(1f / _selector.moveSpd + 0.1f);
         }
         else if (how == "change") _selector.ChangePositions(by);
 
@@ -92,6 +92,25 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal(Vector3.zero, _selector.anchorTrans.localPosition);
         Assert.Equal(Vector3.zero, _selector.items[1].transform.localPosition);
         Assert.Equal(PackageSelector.OutOfView, _selector.items[3].transform.localPosition);
+    }
+
+    [Fact]
+    public void Showing_dims_the_view_and_hiding_clears_it_at_the_carousels_pace()
+    {
+        var tuning = _selector.tuning;
+        var overlay = new GameObject("overlay", typeof(RectTransform)).AddComponent<Image>();
+        _selector.overlay = overlay;
+        _selector.Show();
+        _host.StepSeconds(tuning.DimSeconds + 0.05f);
+        Assert.Equal(tuning.OverlayAlpha, overlay.color.a, 2);
+        _host.RunUntil(() => _selector.CanMove);
+        Assert.True(Vector3.Distance(_selector.originPosition, _selector.transform.position) < 0.001f);
+
+        _selector.Hide();
+        _host.StepSeconds(tuning.FadeOutSeconds + 0.05f);
+        Assert.False(overlay.gameObject.activeSelf);
+        _host.StepSeconds(tuning.SlideSeconds - tuning.FadeOutSeconds);
+        Assert.True(Vector3.Distance(_selector.originPosition + _selector.hideOffset, _selector.transform.position) < 0.001f);
     }
 
     [Fact]

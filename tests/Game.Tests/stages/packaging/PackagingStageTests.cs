@@ -61,6 +61,32 @@ public sealed class PackagingStageTests : IDisposable
     }
 
     [Fact]
+    public void A_drop_on_the_bag_packs_it_and_the_bag_slides_aside_before_it_goes_to_the_seal()
+    {
+        var tuning = _rig.Table.tuning;
+        _rig.Stage.SetData(_rig.Molds);
+        _rig.Stage.Initiate();
+        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.TapOn(_rig.Carousel.items[1]);
+        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.StepSeconds(tuning.BagPopDelay + tuning.BagPopSeconds + 0.1f);
+        var bag = _rig.Table.currentPackage!;
+
+        Host.DragTo(_rig.Molds[0], bag.gameObject, frames: 12);
+        Assert.Same(bag, _rig.Table.CompleteProduct);
+        // The stage hands the filled bag on (and clears the table) the moment the slide has ended.
+        int frames = 0;
+        while (_rig.Table.CompleteProduct != null && frames < 600)
+        {
+            Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames / 60f, tuning.FilledSlideSeconds - 0.05f, tuning.FilledSlideSeconds + 0.1f);
+        Assert.True(Vector3.Distance(tuning.FilledBagPosition, bag.transform.localPosition) < 0.05f);
+        Host.RunUntil(() => _rig.Machine.package == bag);
+    }
+
+    [Fact]
     public void Drops_on_a_child_collider_of_the_bag_or_beside_it_send_the_popsicle_back()
     {
         _rig.Stage.SetData(_rig.Molds);

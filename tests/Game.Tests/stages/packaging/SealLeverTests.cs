@@ -44,10 +44,11 @@ public sealed class SealLeverTests : IDisposable
         _host.StepSeconds(2.5f);
         _host.Pointer.Down(10f, 10f);
         _host.Step();
-        Assert.Equal(-1f, _lever.reminderTime);
+        float lead = _lever.tuning.LeverReminderLead;
+        Assert.Equal(-lead, _lever.reminderTime);
         _host.Pointer.Up();
-        _host.StepSeconds(2.5f);
-        // 1 s from -1 to 0, then the 2 s wait: no new hint yet.
+        // The lead up to 0, then the 2 s wait: no new hint yet.
+        _host.StepSeconds(lead + 1.5f);
         Assert.Same(first, _lever.tween);
         _host.StepSeconds(1f);
         Assert.NotSame(first, _lever.tween);

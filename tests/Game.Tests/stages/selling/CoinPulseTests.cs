@@ -20,12 +20,12 @@ public sealed class CoinPulseTests
         Assert.Equal(3, coins.Length);
         bool Pulsing() => pulse.tween != null && pulse.tween.IsActive();
 
-        road.RunUntil("a pulse", Pulsing, 2f + pulse.dragReminderRange.y + 0.1f);
-        Assert.InRange(Time.time - paidAt, 2f + pulse.dragReminderRange.x - 0.05f, 2f + pulse.dragReminderRange.y + 0.05f);
+        road.RunUntil("a pulse", Pulsing, pulse.tuning.PulseLead + pulse.dragReminderRange.y + 0.1f);
+        Assert.InRange(Time.time - paidAt, pulse.tuning.PulseLead + pulse.dragReminderRange.x - 0.05f, pulse.tuning.PulseLead + pulse.dragReminderRange.y + 0.05f);
         var coin = pulse.currentCoin!;
         Assert.Contains(coin, coins);
         float top = 0f;
-        for (int f = 0; f < ScriptedPlayer.Frames(2.1f); f++)
+        for (int f = 0; f < ScriptedPlayer.Frames(4 * pulse.tuning.PulseStepSeconds + 0.1f); f++)
         {
             road.Host.Step();
             top = Math.Max(top, coin.transform.localScale.x);
@@ -43,8 +43,8 @@ public sealed class CoinPulseTests
         }
         road.Host.Pointer.Up();
         float liftedAt = Time.time;
-        road.RunUntil("a pulse after the lift", Pulsing, 2f + pulse.dragReminderRange.y + 0.1f);
-        Assert.True(Time.time - liftedAt >= 2f + pulse.dragReminderRange.x - 0.05f);
+        road.RunUntil("a pulse after the lift", Pulsing, pulse.tuning.PulseLead + pulse.dragReminderRange.y + 0.1f);
+        Assert.True(Time.time - liftedAt >= pulse.tuning.PulseLead + pulse.dragReminderRange.x - 0.05f);
 
         // Taking a coin stops the pulse and puts the coin back to its size.
         road.Host.Pointer.Down(road.Host.ScreenOf(register.coinPositionRoot!.position).x, road.Host.ScreenOf(register.coinPositionRoot.position).y);

@@ -21,6 +21,16 @@ public sealed class CounterSceneTests
         Assert.Equal(road.Chars.fruitIconPrefabs.Select(t => t.name).ToArray(), icons);
         Assert.Equal(every.OrderBy(n => n, StringComparer.Ordinal), icons.OrderBy(n => n, StringComparer.Ordinal));
         road.RunUntil("the first icon", () => buyer.bubble.fruits[0].activeSelf, 2f);
+
+        // The queue's numbers pace the bubble: each fruit stays, then a short gap before the next.
+        var tuning = road.Chars.tuning;
+        Assert.Same(tuning, buyer.tuning);
+        Assert.Same(tuning, buyer.bubble.tuning);
+        float shownAt = Time.time;
+        road.RunUntil("the second icon", () => buyer.bubble.fruits[1].activeSelf, 2f);
+        float pace = tuning.BubbleFruitSeconds + tuning.BubbleGap;
+        Assert.InRange(Time.time - shownAt, pace - 0.05f, pace + 0.05f);
+        Assert.False(buyer.bubble.fruits[0].activeSelf);
     }
 
     [Fact]

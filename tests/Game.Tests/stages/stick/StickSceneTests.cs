@@ -99,6 +99,21 @@ public sealed class StickSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_dragged_stick_grows_the_mould_at_the_station_and_the_drop_shrinks_it_back()
+    {
+        var tuning = _road.Stick.tuning;
+        Assert.Same(tuning, _road.Stick.GetComponent<UiStickDrag>()!.tuning);
+        var front = _moulds[0].transform;
+        _road.Host.Pointer.Drag(_road.ItemOnScreen(0), _road.Host.ScreenOf(_road.StickTarget), 20, release: false);
+        _road.World.Run(_road.Line.tuning.ScaleSeconds + 0.1f);
+        Assert.Equal(tuning.DragMouldScale, front.localScale.x, 2);
+        _road.Host.Pointer.Up();
+        _road.World.Run(_road.Line.tuning.ScaleSeconds + 0.1f);
+        Assert.Equal(1f, front.localScale.x, 2);
+        Assert.Equal(1, _moulds[0].GetComponent<Mould>()!.StickParent.childCount);
+    }
+
+    [Fact]
     public void A_second_stick_on_the_same_mould_takes_the_place_of_the_first()
     {
         _road.DropStick(0);
@@ -109,7 +124,7 @@ public sealed class StickSceneTests : IDisposable
         _road.World.Run(0.1f);
         Assert.Equal(new[] { "雪糕棒02(Clone)" }, Enumerable.Range(0, holder.childCount).Select(i => holder.GetChild(i).name).ToArray());
         var stick = holder.GetChild(0);
-        Assert.Equal(1.3f, stick.localScale.x, 3);
+        Assert.Equal(_road.Line.tuning.StickScale, stick.localScale.x, 3);
         Assert.True(Vector3.Distance(stick.position, _moulds[0].GetComponent<Mould>()!.StickPos.position) < 0.01f);
         _road.Swipe(-200f);
         _road.World.Run(1.2f);

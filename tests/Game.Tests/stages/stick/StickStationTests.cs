@@ -111,7 +111,7 @@ public sealed class StickStationTests
         var holder = rig.Moulds[0].StickParent;
         Assert.Equal(1, holder.childCount);
         Assert.StartsWith("雪糕棒02", holder.GetChild(0).name);
-        Assert.Equal(new Vector3(1.3f, 1.3f, 1.3f), holder.GetChild(0).localScale);
+        Assert.Equal(Vector3.one * rig.Line.tuning.StickScale, holder.GetChild(0).localScale);
         rig.SwipeBy(-200f);
         rig.Line.StickIndex = 0;
         rig.Line.ShowStick();
