@@ -9,7 +9,7 @@ namespace Host;
 /// most <see cref="HoldSeconds"/> more), so the child never sees the bare init scene. Meanwhile the
 /// window runs at <see cref="SplashFrameRate"/>, since the loading waits frame by frame.
 /// </summary>
-public sealed class HostOverlay : MonoBehaviour
+public sealed class HostOverlay : MonoBehaviour, IGuiPlace
 {
     internal NativeHost host = null!;
 
@@ -125,6 +125,13 @@ public sealed class HostOverlay : MonoBehaviour
         if (splashShowing) GUI.DrawTexture(SplashPicture.Cover(Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
         if (homeShown) DrawHomePage();
         if (toastText != null) DrawToast(toastText);
+    }
+
+    /// <summary>The parents' corner while the home page shows it: a window driver aims at it as at any button.</summary>
+    public bool TryGetGuiRect(out Rect rect)
+    {
+        rect = ParentsCorner(Screen.width, Screen.height);
+        return homePageShowing && !splashShowing && host.Services.Gate == null;
     }
 
     private static void DrawHomePage()

@@ -18,7 +18,11 @@ public sealed class DragOnFloor : MonoBehaviour, IBeginDragHandler, IDragHandler
         if (Hit(eventData, eventData.position, out var p)) transform.position = new Vector3(p.x + _grab.x, height, p.z + _grab.z);
     }
 
-    public void OnEndDrag(PointerEventData eventData) { }
+    // Window tests wait for the drop before they look.
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (Debug.isDebugBuild) Debug.Log("Dropped " + name + " on the floor");
+    }
 
     private bool Hit(PointerEventData e, Vector2 screen, out Vector3 point)
     {

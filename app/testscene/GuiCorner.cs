@@ -5,7 +5,7 @@ namespace App.Scenes;
 /// are in the reference layout's pixels and scale with the window by the scene canvas's scaler, so it
 /// keeps its place beside the canvas at any window shape.
 /// </summary>
-public sealed class GuiCorner : MonoBehaviour
+public sealed class GuiCorner : MonoBehaviour, IGuiPlace
 {
     public int presses;
     public CanvasScaler? scaler;
@@ -29,7 +29,19 @@ public sealed class GuiCorner : MonoBehaviour
         GUI.color = new Color(0.75f, 0.9f, 1f);
         // The caption is made again only when the count changes, not every frame.
         if (_captionFor != presses) { _caption = "点我 " + presses; _captionFor = presses; }
-        if (GUI.Button(ButtonRect, _caption, _button)) presses++;
+        if (GUI.Button(ButtonRect, _caption, _button))
+        {
+            presses++;
+            if (Debug.isDebugBuild) Debug.Log("GUI corner button pressed " + presses);
+        }
+    }
+
+    /// <summary>The button, where the scaled GUI pass draws it.</summary>
+    public bool TryGetGuiRect(out Rect rect)
+    {
+        float s = Scale();
+        rect = new Rect(ButtonRect.x * s, ButtonRect.y * s, ButtonRect.width * s, ButtonRect.height * s);
+        return true;
     }
 
     /// <summary>Screen pixels per reference pixel for the window as it is now.</summary>

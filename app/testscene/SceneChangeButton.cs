@@ -7,5 +7,9 @@ public sealed class SceneChangeButton : MonoBehaviour
 {
     public string target = "";
 
-    public void Change() => QuentaSceneLoader.LoadScene(target);
+    public void Change()
+    {
+        if (Debug.isDebugBuild) Debug.Log("Scene button pressed");
+        QuentaSceneLoader.LoadScene(target);
+    }
 }

@@ -22,5 +22,6 @@ public sealed class SoundButton : MonoBehaviour
         lastPlayed = names[_next];
         _next = (_next + 1) % names.Length;
         sounds.PlaySound(lastPlayed, false, -1f);
+        if (Debug.isDebugBuild) Debug.Log("Sound button played " + lastPlayed);
     }
 }

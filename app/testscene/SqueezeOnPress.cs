@@ -7,7 +7,11 @@ public sealed class SqueezeOnPress : MonoBehaviour, IPointerDownHandler, IPointe
     public bool pressed;
     private float _weight;
 
-    public void OnPointerDown(PointerEventData eventData) => pressed = true;
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        pressed = true;
+        if (Debug.isDebugBuild) Debug.Log("Jelly squeezed");
+    }
     public void OnPointerUp(PointerEventData eventData) => pressed = false;
 
     private void Update()

@@ -58,6 +58,7 @@ public sealed class SwipeToCut : MonoBehaviour
         fruit.GetComponent<MeshSplitter>()!.sendPostSplitMessage = true;
         fruit.SendMessage("Split", new[] { plane }, SendMessageOptions.DontRequireReceiver);
         cuts++;
+        if (Debug.isDebugBuild) Debug.Log("Fruit cut " + cuts);
         _cutAt = Time.time;
     }
 

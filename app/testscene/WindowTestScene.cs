@@ -95,6 +95,7 @@ public static class WindowTestScene
         button.onClick.AddListener(() =>
         {
             floor.material!.color = floorColours[next];
+            if (Debug.isDebugBuild) Debug.Log(next == 1 ? "Floor turned yellow" : "Floor turned green");
             next = (next + 1) % floorColours.Length;
             caption.text = next == 0 ? "再换回来" : "换颜色";
         });

@@ -8,7 +8,8 @@ namespace Engine;
 /// objects and not at pixels. Each input line "where PATH" (a path as <see cref="GameObject.Find"/>
 /// takes it; "PATH#N" the N-th active match, from 1) is answered on the next frame with the log line
 /// "Object at: PATH X,Y W,H" (window pixels from the top left: the centre, then the drawn size) or
-/// "Object not found: PATH (why)". Lines are read on a thread of their own; answers come from the
+/// "Object not found: PATH (why)". The line "quit" ends the run as closing the window does, so a
+/// driver can see the exit code of a run it did not bound by frames. Lines are read on a thread of their own; answers come from the
 /// frame loop, between frames, where the scene is safe to read. Only debug runs start it.
 /// </summary>
 public sealed class PlaceQueries : IDisposable
@@ -16,6 +17,7 @@ public sealed class PlaceQueries : IDisposable
     public const string AtLine = "Object at: ";
     public const string NotFoundLine = "Object not found: ";
     public const string WhereCommand = "where ";
+    public const string QuitCommand = "quit";
 
     private readonly ConcurrentQueue<string> _asked = new();
     private readonly TextReader _input;
@@ -52,6 +54,12 @@ public sealed class PlaceQueries : IDisposable
         while (_asked.TryDequeue(out var line))
         {
             var text = line.TrimEnd('\r');
+            if (text == QuitCommand)
+            {
+                Debug.Log("Quit asked on the input");
+                Application.Quit();
+                continue;
+            }
             if (!text.StartsWith(WhereCommand, StringComparison.Ordinal))
             {
                 Debug.LogWarning("Place query not understood: " + text);

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Where an object shows on the screen, in screen pixels from the bottom left: a UI element's
-/// rectangle, else its collider's (or renderer's) bounds as the camera that sees its layer shows them.
+/// rectangle, what it draws in the GUI pass (<see cref="IGuiPlace"/>), else its collider's (or
+/// renderer's) bounds as the camera that sees its layer shows them.
 /// The point a pointer aims at is <see cref="centre"/>; <see cref="box"/> spans what is drawn.
 /// </summary>
 public readonly struct ScreenPlace
@@ -25,6 +26,16 @@ public readonly struct ScreenPlace
         place = default;
         if (target == null) { why = "the object is missing or destroyed"; return false; }
         if (!target.activeInHierarchy) { why = "the object is inactive"; return false; }
+
+        var gui = target.GetComponent<IGuiPlace>();
+        if (gui != null)
+        {
+            if (!gui.TryGetGuiRect(out var drawnRect)) { why = "the object draws nothing to aim at now"; return false; }
+            var onScreen = new Rect(drawnRect.x, Screen.height - drawnRect.yMax, drawnRect.width, drawnRect.height);
+            place = new ScreenPlace(onScreen.center, onScreen);
+            why = "";
+            return true;
+        }
 
         var canvas = target.transform is RectTransform ? target.GetComponentInParent<Canvas>() : null;
         if (target.transform is RectTransform rect && canvas != null)

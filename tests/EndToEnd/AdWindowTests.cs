@@ -6,21 +6,19 @@ namespace EndToEnd;
 /// </summary>
 public sealed class AdWindowTests
 {
+    private const string CloseButton = "~host-ad-close";
+
     private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 232 && p.B > 205 && p.B < 235;
 
     private static bool IsLemon((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 205 && p.G < 235 && p.B > 70 && p.B < 110;
 
-    private static bool IsGold((byte R, byte G, byte B, byte A) p) => p.R > 235 && p.G > 180 && p.G < 225 && p.B < 90;
-
-    // The welcome scene's sister-app button: a gold disc low on the left, apart from the play button in the middle.
+    // The welcome scene's sister-app button, from the shared run that only looks at the welcome scene.
     private static void Welcome(int width, int height)
     {
-        using var s = new WindowSession(width, height);
-        s.WaitForScene("欢迎界面");
-        float unit = height / 768f;
-        int cx = (int)(150 * unit), cy = height - (int)(150 * unit), r = (int)(50 * unit);
-        s.WaitForPicture($"welcome-sister-app-{width}x{height}", "the gold sister-app button low on the left",
-            p => p.Count(cx - r, cy - r, 2 * r, 2 * r, (R, G, B) => IsGold((R, G, B, 255))) > r * r / 2);
+        var run = WelcomeLook.At(width, height);
+        Assert.True(run.SisterApp != null, $"the gold sister-app button low on the left never showed at rest at {width}x{height}\n{run.Output}");
+        var (cx, cy, r) = WelcomeLook.SisterAppDisc(width, height);
+        Assert.True(run.SisterApp!.Count(cx - r, cy - r, 2 * r, 2 * r, WelcomeLook.Gold) > r * r / 2, "no sister-app button");
     }
 
     private static void Road(int width, int height)
@@ -45,7 +43,7 @@ public sealed class AdWindowTests
             p => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, (r, g, b) => IsLemon((r, g, b, 255))) > side * side / 8
                 && p.Count(width / 4, height / 4, width / 2, height / 2, (r, g, b) => IsCream((r, g, b, 255))) > width * height / 8);
 
-        s.Click((edge + side / 2, edge + side / 2));
+        s.UntilGone(() => s.Click(s.Place(CloseButton)), CloseButton, "presses on the card's close button");
         s.WaitForPicture($"ads-closed-{width}x{height}", "the game again after the close button",
             p => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, (r, g, b) => IsLemon((r, g, b, 255))) < side * side / 16);
     }

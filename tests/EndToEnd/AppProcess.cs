@@ -22,10 +22,13 @@ public sealed class AppProcess : IDisposable
         }
     }
 
-    public AppProcess(string? display, params string[] args)
+    public AppProcess(string? display, params string[] args) : this(display, args, AppDll) { }
+
+    /// <summary>The app at <paramref name="appDll"/> (a copy with settings of its own) instead of the built one.</summary>
+    public AppProcess(string? display, string[] args, string appDll)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
-        psi.ArgumentList.Add(AppDll);
+        psi.ArgumentList.Add(appDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
@@ -57,6 +60,24 @@ public sealed class AppProcess : IDisposable
                 Monitor.Wait(_out, (int)Math.Min(left, 200));
             }
             return true;
+        }
+    }
+
+    /// <summary>Waits until the app wrote a line that starts with <paramref name="prefix"/>; false after the time-out or the app's end.</summary>
+    public bool WaitForLineStarting(string prefix, TimeSpan timeout)
+    {
+        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        int from = 0;
+        lock (_out)
+        {
+            while (true)
+            {
+                for (; from < _ordered.Count; from++)
+                    if (_ordered[from].StartsWith(prefix, StringComparison.Ordinal)) return true;
+                long left = end - Environment.TickCount64;
+                if (left <= 0 || _ended) return false;
+                Monitor.Wait(_out, (int)Math.Min(left, 200));
+            }
         }
     }
 
@@ -107,7 +128,16 @@ public sealed class AppProcess : IDisposable
     /// input): its centre and drawn size in window pixels, or null when the app says it cannot be aimed
     /// at or does not answer within <paramref name="timeout"/>.
     /// </summary>
-    public (int X, int Y, int W, int H)? Where(string path, TimeSpan timeout)
+    public (int X, int Y, int W, int H)? Where(string path, TimeSpan timeout) => Ask(path, timeout).Place;
+
+    /// <summary>Whether the app reports the object on <paramref name="path"/>: null when it did not answer in time.</summary>
+    public bool? IsPlaced(string path, TimeSpan timeout)
+    {
+        var (answered, place) = Ask(path, timeout);
+        return answered ? place != null : null;
+    }
+
+    private (bool Answered, (int X, int Y, int W, int H)? Place) Ask(string path, TimeSpan timeout)
     {
         string at = "Object at: " + path + " ", missing = "Object not found: " + path + " (";
         int from;
@@ -117,7 +147,7 @@ public sealed class AppProcess : IDisposable
             _process.StandardInput.WriteLine("where " + path);
             _process.StandardInput.Flush();
         }
-        catch (IOException) { return null; }
+        catch (IOException) { return (false, null); }
         long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (_out)
         {
@@ -126,11 +156,11 @@ public sealed class AppProcess : IDisposable
                 for (; from < _ordered.Count; from++)
                 {
                     var line = _ordered[from];
-                    if (line.StartsWith(missing, StringComparison.Ordinal)) return null;
-                    if (line.StartsWith(at, StringComparison.Ordinal) && TryParsePlace(line.AsSpan(at.Length), out var place)) return place;
+                    if (line.StartsWith(missing, StringComparison.Ordinal)) return (true, null);
+                    if (line.StartsWith(at, StringComparison.Ordinal) && TryParsePlace(line.AsSpan(at.Length), out var place)) return (true, place);
                 }
                 long left = end - Environment.TickCount64;
-                if (left <= 0 || _ended) return null;
+                if (left <= 0 || _ended) return (false, null);
                 Monitor.Wait(_out, (int)Math.Min(left, 200));
             }
         }
@@ -157,6 +187,21 @@ public sealed class AppProcess : IDisposable
             || !int.TryParse(text[(comma + 1)..], System.Globalization.NumberStyles.AllowLeadingSign, ci, out int b)) return false;
         pair = (a, b);
         return true;
+    }
+
+    /// <summary>
+    /// Asks a debug run to end as closing its window does ("quit" on its input) and waits for it; the
+    /// exit code, or null when it did not end within <paramref name="timeout"/>.
+    /// </summary>
+    public int? Quit(TimeSpan timeout)
+    {
+        try
+        {
+            _process.StandardInput.WriteLine("quit");
+            _process.StandardInput.Flush();
+        }
+        catch (IOException) { }
+        return WaitForExit(timeout);
     }
 
     /// <summary>Waits for the end of the run; the exit code, or null after the time-out.</summary>

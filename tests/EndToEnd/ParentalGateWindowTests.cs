@@ -13,16 +13,15 @@ public sealed class ParentalGateWindowTests
     [InlineData(1280, 720, "zh")]
     public void The_parents_corner_opens_a_big_clear_gate_that_the_close_button_ends(int width, int height, string language)
     {
-        using var s = new WindowSession(width, height, "--language", language);
+        using var s = new WindowSession(width, height, "--debug", "--language", language);
         s.WaitForScene("欢迎界面");
-        // The corner of the host's home page, top right, a little over a tenth of the height.
-        double side = 0.13 * height;
-        var corner = ((int)Math.Round(width - height * 0.02 - side / 2), (int)Math.Round(height * 0.02 + side / 2));
-        s.ClickUntil(corner, "native host: parental gate shown (kind 2)");
+        // The parents' corner of the host's home page (its overlay answers with it while the page shows).
+        s.ClickObjectUntil(ParentsCorner, "native host: parental gate shown (kind 2)");
 
         var panelCentre = s.At(0.5, 0.36);
         var shot = s.WaitForPicture("parental-gate-" + language, "the gate's cream sheet", p => IsCream(p[panelCentre.X, panelCentre.Y]) && ShowsKeys(p, s));
-        // The backdrop dims the game beside the sheet; the close button is the one strawberry-red spot up right.
+        // The backdrop dims the game beside the sheet; the close button is the one strawberry-red spot up
+        // right (where the sheet's layout puts it: the press below aims where the app says it is).
         var beside = shot[(int)(width * 0.03), (int)(height * 0.5)];
         Assert.True(beside.R < 200 && beside.G < 200, $"the game beside the sheet is not dimmed: {beside}");
         var close = s.At(0.08 + 0.84 * 0.925, 1 - (0.05 + 0.9 * 0.905));
@@ -33,9 +32,12 @@ public sealed class ParentalGateWindowTests
         int ink = shot.Count((int)(width * 0.12), (int)(height * 0.18), (int)(width * 0.76), (int)(height * 0.14), (r, g, b) => r < 110 && g < 110 && b < 140);
         Assert.True(ink > 200, $"the prompt's words are missing ({ink} ink pixels)");
 
-        s.ClickUntil(close, "native host: parental gate cancelled");
+        s.ClickObjectUntil(CloseButton, "native host: parental gate cancelled");
         s.WaitForPicture("parental-gate-closed-" + language, "the welcome scene again", p => !IsCream(p[panelCentre.X, panelCentre.Y]) || !ShowsKeys(p, s));
     }
+
+    private const string ParentsCorner = "~native-host";
+    private const string CloseButton = "~parental-gate/Panel/Close";
 
     private static bool IsCream((byte R, byte G, byte B, byte A) c) => c.R > 240 && c.G > 232 && c.B > 200 && c.B < 235;
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace EndToEnd;
 
 /// <summary>
@@ -36,10 +34,12 @@ public sealed class PeripheryWindowTests
     [WindowFact]
     public void The_debug_log_panel_opens_over_the_making_scene_and_shows_its_lines()
     {
+        const string Frame = "LogPanelCanvas/LogPanel";
         using var s = new WindowSession(1280, 720, "--debug", "--making");
         s.WaitForScene("雪糕主场景");
-        // "显示", the last button of the bar at the bottom right.
-        s.Click((1280 - 48, 720 - 30));
+        // The frame is hidden once the panel has started recording; "显示", the bar's last button, shows it.
+        s.WaitUntil(() => s.App.IsPlaced(Frame, TimeSpan.FromSeconds(10)) == false, "the log panel's frame hidden at the start");
+        s.UntilShown(() => s.Click(s.Place("LogPanelCanvas/LogButtons/显示")), Frame, "presses on the log panel's show button");
         s.WaitForPicture("periphery-log-panel", "the log panel's dark frame at the bottom right",
             p => Share(p, 0.56, 0.55, 0.4, 0.3, PanelDark) > 0.5);
     }
@@ -63,57 +63,22 @@ public sealed class PeripheryWindowTests
     public void The_television_opens_the_hosts_video_list_where_the_video_entry_is_on()
     {
         // The video entry needs its switch, a channel that is not the pure-package one and an app
-        // server address (never fetched on the desktop): a copy of the app with that configuration.
+        // server address (never fetched on the desktop; a debug run asks the beta one): a copy of the
+        // app with that configuration.
         var dir = Path.Combine(Path.GetTempPath(), "video-e2e-" + Guid.NewGuid().ToString("N"));
         var app = Path.Combine(dir, "app");
         try
         {
             CopyFolder(Path.GetDirectoryName(AppProcess.AppDll)!, app);
             var cfg = Path.Combine(app, "data", "quenta.cfg");
-            File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("enable_mv_button = false", "enable_mv_button = true\nzb_server_url = http://127.0.0.1:9"));
-            using var screen = VirtualScreen.Rent();
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(app, Path.GetFileName(AppProcess.AppDll)), "--channel", "A001", "--window", "1280x720", "--data-dir", Path.Combine(dir, "data") })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = screen.Display;
-            var output = new System.Text.StringBuilder();
-            using var process = Process.Start(psi)!;
-            process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-            process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            bool Wrote(string line) { lock (output) return output.ToString().Contains(line, StringComparison.Ordinal); }
-            try
+            File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("enable_mv_button = false", "enable_mv_button = true\nzb_server_url = http://127.0.0.1:9\nzb_server_beta_url = http://127.0.0.1:9"));
+            using (var s = new WindowSession(1280, 720, ["--debug", "--channel", "A001"], Path.Combine(app, Path.GetFileName(AppProcess.AppDll))))
             {
-                var limit = Stopwatch.StartNew();
-                while (!Wrote("Scene drawn: 欢迎界面") && limit.Elapsed < WindowSession.Long) Thread.Sleep(100);
-                var xdo = new XDoTool(screen.Display);
-                var window = xdo.FindWindow("Popsicle Line", WindowSession.Long);
+                s.WaitForScene("欢迎界面");
                 // The television at the top left, pressed until the video list takes the request: the button and
                 // the native entry both ignore presses in the first seconds of the run.
-                for (int press = 0; !Wrote("clickTime:"); press++)
-                {
-                    Assert.True(press < 20, "the television never answered\n" + output);
-                    xdo.Click(window, 103, 94);
-                    Thread.Sleep(1500);
-                }
-                PngImage? shot = null;
-                for (int i = 0; i < 40; i++)
-                {
-                    shot = XCapture.Window(screen.Display, window);
-                    if (shot != null && Share(shot, 0.1, 0.2, 0.8, 0.6, PanelDark) > 0.3) break;
-                    Thread.Sleep(150);
-                }
-                Assert.NotNull(shot);
-                Directory.CreateDirectory(WindowSession.ArtifactFolder);
-                shot!.Save(Path.Combine(WindowSession.ArtifactFolder, "periphery-video-list-1280x720.png"));
-                Assert.True(Share(shot, 0.1, 0.2, 0.8, 0.6, PanelDark) > 0.3, "the host's video list never covered the game\n" + output);
-            }
-            finally
-            {
-                if (!process.HasExited) process.Kill(entireProcessTree: true);
-                // Gone before the screen is handed to the next test, which looks for a window of this title.
-                process.WaitForExit(5000);
+                s.Until(() => s.Click(s.Place("Canvas/BtnTV")), () => s.App.WaitForLineStarting("clickTime:", TimeSpan.FromSeconds(3)), "presses on the television");
+                s.WaitForPicture("periphery-video-list", "the host's video list over the game", p => Share(p, 0.1, 0.2, 0.8, 0.6, PanelDark) > 0.3);
             }
         }
         finally

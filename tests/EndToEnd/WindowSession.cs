@@ -15,7 +15,10 @@ public sealed class WindowSession : IDisposable
     private readonly ScreenLease _screen;
     private readonly string _dir;
 
-    public WindowSession(int width, int height, params string[] args)
+    public WindowSession(int width, int height, params string[] args) : this(width, height, args, AppProcess.AppDll) { }
+
+    /// <summary>A session of the app at <paramref name="appDll"/> (a copy with settings of its own).</summary>
+    public WindowSession(int width, int height, string[] args, string appDll)
     {
         _screen = VirtualScreen.Rent();
         Width = width;
@@ -23,7 +26,7 @@ public sealed class WindowSession : IDisposable
         _dir = Path.Combine(Path.GetTempPath(), "session-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         App = new AppProcess(_screen.Display, [.. args, "--data-dir", Path.Combine(_dir, "data"),
-            "--window", width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture)]);
+            "--window", width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture)], appDll);
         Xdo = new XDoTool(_screen.Display);
         try
         {
@@ -203,6 +206,55 @@ public sealed class WindowSession : IDisposable
             if (App.WaitForLine(line, TimeSpan.FromSeconds(patience))) return;
         } while (limit.Elapsed < Long);
         Assert.Fail($"{what} never led to '{line}'\n{App.Output}");
+    }
+
+    /// <summary>Presses on the object on <paramref name="path"/>, where it rests, until the app writes <paramref name="line"/>.</summary>
+    public void ClickObjectUntil(string path, string line, double patience = 3) =>
+        Until(() => Click(Place(path)), line, "presses on '" + path + "'", patience);
+
+    /// <summary>
+    /// Repeats <paramref name="act"/> until the app reports the object on <paramref name="path"/> (it
+    /// shows); each try waits <paramref name="patience"/> seconds for it, so a press the app took late
+    /// is not pressed again.
+    /// </summary>
+    public void UntilShown(Action act, string path, string what, double patience = 3) => UntilPlaced(act, path, true, what, patience);
+
+    /// <summary>As <see cref="UntilShown"/>, until the app no longer reports the object (it went away).</summary>
+    public void UntilGone(Action act, string path, string what, double patience = 3) => UntilPlaced(act, path, false, what, patience);
+
+    private void UntilPlaced(Action act, string path, bool shown, string what, double patience)
+    {
+        var limit = Stopwatch.StartNew();
+        do
+        {
+            act();
+            var tried = Stopwatch.StartNew();
+            do
+            {
+                if (App.IsPlaced(path, TimeSpan.FromSeconds(patience)) == shown) return;
+                Thread.Sleep(100);
+            } while (tried.Elapsed.TotalSeconds < patience);
+        } while (limit.Elapsed < Long);
+        Assert.Fail($"{what}: '{path}' never {(shown ? "showed" : "went")}\n{App.Output}");
+    }
+
+    /// <summary>Ends a debug run as closing the window does and asserts it ended cleanly (exit code 0).</summary>
+    public void QuitCleanly()
+    {
+        var code = App.Quit(Long);
+        Assert.True(code == 0, $"the run did not end cleanly: exit code {(code is { } c ? c.ToString(CultureInfo.InvariantCulture) : "none (still running)")}\n{App.Output}");
+    }
+
+    /// <summary>Repeats <paramref name="act"/> until <paramref name="done"/> (which waits a while itself) holds.</summary>
+    public void Until(Action act, Func<bool> done, string what)
+    {
+        var limit = Stopwatch.StartNew();
+        do
+        {
+            act();
+            if (done()) return;
+        } while (limit.Elapsed < Long);
+        Assert.Fail($"{what} never led where it should\n{App.Output}");
     }
 
     /// <summary>Waits until <paramref name="done"/> holds, looking again every tenth of a second; fails naming <paramref name="what"/>.</summary>

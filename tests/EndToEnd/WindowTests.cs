@@ -13,12 +13,15 @@ public sealed class WindowTests : IDisposable
         catch (IOException) { }
     }
 
-    // Screen places of the test scene at 1280x720 (camera and objects are fixed in the scene).
-    private static readonly (int X, int Y) s_blockStart = (365, 422);
-    private static readonly (int X, int Y) s_dragTo = (850, 500);
-    private static readonly (int X, int Y) s_buttonCentre = (1120, 635);
-    private static readonly (int X, int Y) s_soundButton = (504, 635);
-    private static readonly (int X, int Y) s_sceneButton = (776, 635);
+    // The test scene's objects, as the app names them.
+    private const string Block = "DragBlock";
+    // A low ring on the floor: the block dropped over it stands in front of it, in full view.
+    private const string DropOn = "Torus";
+    private const string ColourButton = "Canvas/ColourButton";
+    private const string SoundButton = "Canvas/SoundButton";
+    private const string SceneButton = "Canvas/SceneButton";
+    private const string TitlePanel = "Canvas/TitlePanel";
+    private static readonly string[] s_testScene = ["--debug", "--platform", "desktop", "--scene", "WindowTest"];
 
     private static bool Red(byte r, byte g, byte b) => r > 170 && g < 120 && b < 120;
     private static bool Yellow(byte r, byte g, byte b) => r > 220 && g > 200 && b < 150;
@@ -39,73 +42,63 @@ public sealed class WindowTests : IDisposable
         return n == 0 ? (0, 0, 0) : (sx / n, sy / n, n);
     }
 
+    private static int In(PngImage img, ((int X, int Y) Centre, (int W, int H) Size) box, Func<byte, byte, byte, bool> test) =>
+        img.Count(box.Centre.X - box.Size.W / 2, box.Centre.Y - box.Size.H / 2, box.Size.W, box.Size.H, test);
+
     [WindowFact]
-    public void Dragging_the_block_and_pressing_the_button_show_in_the_screenshot()
+    public void Dragging_the_block_and_pressing_the_button_show_in_the_window()
     {
-        using var screen = VirtualScreen.Rent();
-        var shot = Path.Combine(_dir, "window.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(_dir, "data"),
-            "--window", "1280x720", "--screenshot", shot, "--frames", "600");
-        var xdo = new XDoTool(screen.Display);
-        string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
-        Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
-        app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
+        using var s = new WindowSession(1280, 720, s_testScene);
+        s.WaitForScene("WindowTest");
+        var start = s.Place(Block);
 
-        xdo.Drag(window, s_blockStart, s_dragTo);
-        xdo.Click(window, s_buttonCentre.X, s_buttonCentre.Y);
+        s.Until(() => s.DragObject(Block, DropOn), "Dropped DragBlock on the floor", "dragging the red block");
+        s.ClickObjectUntil(ColourButton, "Floor turned yellow");
+        var button = s.PlaceBox(ColourButton);
+        var title = s.PlaceBox(TitlePanel);
 
-        var code = app.WaitForExit(TimeSpan.FromSeconds(40));
-        Assert.True(code == 0, $"exit code {code}\n{app.Output}");
-        Assert.True(File.Exists(shot), "no screenshot\n" + app.Output);
-        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "window-e2e.png"), overwrite: true);
-
-        var img = PngImage.Load(shot);
+        // The red block left its place and stands to the right, on the drag's line; the click turned
+        // the floor yellow (a floor patch with nothing on it).
+        var img = s.WaitForPicture("window-e2e", "the dragged block and the yellow floor", p =>
+            Centroid(p, Red, 150, 560) is { Count: > 2000 } red && red.X > start.X + 250
+            && p.Count(60, 560, 200, 80, Yellow) > 10000);
         Assert.Equal((1280, 720), (img.Width, img.Height));
         Assert.True(img.DistinctColours() > 30, "the frame looks blank");
-
-        // The red block left its place and stands to the right, on the drag's line.
-        var red = Centroid(img, Red, 150, 560);
-        Assert.True(red.Count > 2000, $"red block not found ({red.Count} px)");
-        Assert.True(red.X > s_blockStart.X + 250, $"red block at x {red.X:0}, not dragged");
-        Assert.Equal(0, img.Count(s_blockStart.X - 30, s_blockStart.Y - 30, 60, 60, Red));
-
-        // The click turned the floor yellow (a floor patch with nothing on it).
+        var moved = Centroid(img, Red, 150, 560);
+        Assert.True(moved.Count > 2000, $"red block not found ({moved.Count} px)");
+        Assert.True(moved.X > start.X + 250, $"red block at x {moved.X:0}, not dragged from x {start.X}");
+        Assert.Equal(0, img.Count(start.X - 30, start.Y - 30, 60, 60, Red));
         Assert.True(img.Count(60, 560, 200, 80, Yellow) > 10000, "floor did not change colour");
         // The button and the dark Chinese label are drawn.
-        Assert.True(img.Count(1000, 585, 240, 100, Orange) > 8000, "button not drawn");
-        Assert.True(img.Count(300, 25, 680, 85, Ink) > 800, "label text not drawn");
+        Assert.True(In(img, button, Orange) > 8000, "button not drawn");
+        Assert.True(In(img, title, Ink) > 800, "label text not drawn");
+        s.QuitCleanly();
     }
 
     [WindowFact]
     public void The_window_starts_the_framework_and_the_scene_button_comes_back_through_the_loading_scenes()
     {
-        using var screen = VirtualScreen.Rent();
-        var shot = Path.Combine(_dir, "scene-change.png");
-        using var app = new AppProcess(screen.Display, "--platform", "desktop", "--scene", "WindowTest", "--data-dir", Path.Combine(_dir, "data"),
-            "--window", "1280x720", "--screenshot", shot, "--frames", "300");
-        var xdo = new XDoTool(screen.Display);
-        string window = xdo.FindWindow("Popsicle Line", TimeSpan.FromSeconds(30));
-        Assert.False(string.IsNullOrEmpty(window), "no window appeared\n" + app.Output);
-        app.WaitForSceneDrawn("WindowTest", TimeSpan.FromSeconds(30));
+        using var s = new WindowSession(1280, 720, s_testScene);
+        s.WaitForScene("WindowTest");
 
-        xdo.Click(window, s_buttonCentre.X, s_buttonCentre.Y); // the floor turns yellow...
-        xdo.Click(window, s_soundButton.X, s_soundButton.Y);
-        xdo.Click(window, s_sceneButton.X, s_sceneButton.Y);   // ...and is green again in the fresh scene
+        s.ClickObjectUntil(ColourButton, "Floor turned yellow"); // the floor turns yellow...
+        s.ClickObjectUntil(SoundButton, "Sound button played 020完成粒子");
+        s.ClickObjectUntil(SceneButton, "Scene button pressed"); // ...and is green again in the fresh scene
+        s.WaitForLine("Loading screen shown on the way to WindowTest");
+        s.WaitUntil(() => s.App.Count("Scene drawn: WindowTest") >= 2, "the test scene drawn again");
+        var button = s.PlaceBox(ColourButton);
+        var img = s.WaitForPicture("scene-change-e2e", "the fresh test scene with its green floor",
+            p => p.Count(60, 560, 200, 80, Meadow) > 10000 && In(p, button, Orange) > 8000);
 
-        var code = app.WaitForExit(TimeSpan.FromSeconds(40));
-        var output = app.Output;
-        Assert.True(code == 0, $"exit code {code}\n{output}");
+        var output = s.App.Output;
         var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Single(lines, l => l == "━━━━━━━━━━━━━━━项目初始化完毕━━━━━━━━━━━━━━━");
         Assert.Contains(lines, l => l.StartsWith("数据量：", StringComparison.Ordinal) && l != "数据量：0");
         Assert.Single(lines, l => l == "Loading screen shown on the way to WindowTest");
         Assert.DoesNotContain(lines, l => l.Contains("加载音频") || l.Contains("Exception"));
-
-        Assert.True(File.Exists(shot), "no screenshot\n" + output);
-        File.Copy(shot, Path.Combine(WindowSession.ArtifactFolder, "scene-change-e2e.png"), overwrite: true);
-        var img = PngImage.Load(shot);
         Assert.True(img.Count(60, 560, 200, 80, Meadow) > 10000, "the test scene did not come back fresh");
-        Assert.True(img.Count(1000, 585, 240, 100, Orange) > 8000, "test scene buttons not drawn");
+        Assert.True(In(img, button, Orange) > 8000, "test scene buttons not drawn");
+        s.QuitCleanly();
     }
 
     [Fact]

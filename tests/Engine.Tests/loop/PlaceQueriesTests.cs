@@ -111,4 +111,39 @@ public sealed class PlaceQueriesTests
             ("Object not found: nowhere (no active object on that path)", LogType.Log),
         }, logged);
     }
+    private sealed class GuiButton : MonoBehaviour, IGuiPlace
+    {
+        public bool drawn = true;
+
+        public bool TryGetGuiRect(out Rect rect)
+        {
+            rect = new Rect(100, 40, 80, 30);
+            return drawn;
+        }
+    }
+
+    [Fact]
+    public void What_the_gui_pass_draws_is_reported_where_it_is_drawn_and_not_while_it_is_not()
+    {
+        using var host = Host();
+        OrthoCamera();
+        // A collider of its own must not win over what is drawn.
+        var go = Box("gui", new Vector3(3, 3, 0), Vector3.one);
+        var button = go.AddComponent<GuiButton>();
+        Assert.Equal("Object at: gui 140,55 80,30", PlaceQueries.Where("gui"));
+        button.drawn = false;
+        Assert.Equal("Object not found: gui (the object draws nothing to aim at now)", PlaceQueries.Where("gui"));
+    }
+
+    [Fact]
+    public void Quit_on_the_input_ends_the_run_as_closing_the_window_does()
+    {
+        using var host = Host();
+        using var queries = new PlaceQueries(new StringReader("quit\n"), background: false);
+        queries.ReadAll();
+        Assert.False(Application.quitRequested);
+        queries.Answer();
+        Assert.True(Application.quitRequested);
+        Assert.Equal(0, Application.quitExitCode);
+    }
 }

@@ -78,6 +78,22 @@ public sealed class HostServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_window_driver_is_told_where_the_parents_corner_is_only_while_the_home_page_shows_it()
+    {
+        new AndroidJavaClass(HostManifest.PlatformSystemClassName).CallStatic("initHomePage");
+        _engine.Step();
+        var corner = HostOverlay.ParentsCorner(Screen.width, Screen.height);
+        var answer = PlaceQueries.Where("~native-host");
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Object at: ~native-host {Mathf.RoundToInt(corner.center.x)},{Mathf.RoundToInt(corner.center.y)} {Mathf.RoundToInt(corner.width)},{Mathf.RoundToInt(corner.height)}"), answer);
+
+        // Aimed at where it was told, the press opens the gate, which covers the corner.
+        _engine.Pointer.Tap(corner.center.x, Screen.height - corner.center.y);
+        _engine.RunUntil(() => _native.Services.Gate != null, 10);
+        Assert.Equal("Object not found: ~native-host (the object draws nothing to aim at now)", PlaceQueries.Where("~native-host"));
+    }
+
+    [Fact]
     public void An_unreadable_account_file_means_nobody_is_logged_in()
     {
         Directory.CreateDirectory(_folder["save"]);
