@@ -69,7 +69,8 @@ public static class ScreenTourTests
         bool CloseShown(PngImage p) => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, Lemon) > side * side / 8;
         s.WaitForPicture("03d-ad-card", "the ad card with its close button in the top left",
             p => CloseShown(p) && p.Count(s.Width / 4, s.Height / 4, s.Width / 2, s.Height / 2, Cream) > s.Width * s.Height / 8);
-        s.Click((edge + side / 2, edge + side / 2));
+        // One click can be lost inside a slow frame: press on the reported button until it is gone.
+        s.UntilGone(() => s.Click(s.Place("~host-ad-close")), "~host-ad-close", "presses on the card's close button");
         s.WaitForPicture("03e-ad-card-closed", "the valves again after the close button",
             p => !CloseShown(p) && Share(p, 0, 0.40, 0.55, 0.14, Pink) > 0.08);
     }

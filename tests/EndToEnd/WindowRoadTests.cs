@@ -172,8 +172,9 @@ public sealed class WindowRoadTests
         s.WaitForLine("cut-fruit stage initiated!");
         s.Keep(s.Capture(), "road-cutting");
         s.WaitForLine("qmtr019 进入-吸取原汁");
+        // The syringe fills for seconds after its drop under load: a retry before then aims at a syringe on its way.
         for (int k = 0; k < 3; k++)
-            Until(s, () => s.DragObject("针筒组/针筒" + (k + 1), s_bowls[k], 15), Wrote(s, "显示另一个针筒", k + 1), "dragging syringe " + (k + 1) + " onto a bowl");
+            Until(s, () => s.DragObject("针筒组/针筒" + (k + 1), s_bowls[k], 15), Wrote(s, "显示另一个针筒", k + 1), "dragging syringe " + (k + 1) + " onto a bowl", patience: 8);
         s.WaitForLine("水果显示UI");
         Until(s, () => s.DragObject(Kiwi, DropZone, 20), Wrote(s, "切水果-道具使用明细"), "dragging the kiwi onto the board");
         for (int line = 0; !s.App.WaitForLine("当前水果切割完成", TimeSpan.Zero); line++)
