@@ -53,6 +53,10 @@ public sealed class WindowHost : IEngineBackend, IDisposable
 
     private int Loop(EngineOptions engineOptions, IEnumerable<SceneEntry> scenes)
     {
+        // Opening the window is long native work; the font files are read meanwhile.
+        var fonts = new TextFonts();
+        _fonts = fonts;
+        var fontFiles = Task.Run(() => fonts.ReadFiles(_options.fontFolders));
         RL.SetTraceLogLevel(R.TraceLogLevel.Warning);
         if (_options.resizable) RL.SetConfigFlags(R.ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(64, _options.width), Math.Max(64, _options.height), _options.title);
@@ -64,13 +68,13 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         RL.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key, not a quit
         if (_options.targetFps > 0) RL.SetTargetFPS(_options.targetFps);
 
+        if (_options.startAfter != null) _options.startAfter.GetAwaiter().GetResult();
         engineOptions.screenWidth = RL.GetScreenWidth();
         engineOptions.screenHeight = RL.GetScreenHeight();
         EngineLoop.Start(engineOptions, this, scenes, loadFirstScene: false);
 
-        _fonts = new TextFonts();
-        _fonts.Init(_options.fontFolders);
-        var fonts = _fonts;
+        fontFiles.GetAwaiter().GetResult();
+        fonts.Build();
         TextMetrics.measureLine = (line, size) => fonts.Measure(line, size).X;
         TextMetrics.request = fonts.Request;
         _renderer = new RaylibRenderer(fonts);
