@@ -47,6 +47,7 @@ internal static class WindowMode
         {
             targetFps = 0,
             drawCalls = run.DrawCalls,
+            hostBytes = run.HostBytes,
             frameTime = _ =>
             {
                 run.AfterFrame();

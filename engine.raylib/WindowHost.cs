@@ -107,7 +107,17 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         return Application.quitRequested ? Application.quitExitCode : 0;
     }
 
+    // Bytes the host allocated this frame on the main thread, booked to the frame's hostBytes report.
+    private long _hostBytes;
+
     void IEngineBackend.BeginFrame()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ReadInput();
+        _hostBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void ReadInput()
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Screen.SetHostSize(w, h);
@@ -157,6 +167,15 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     }
 
     void IEngineBackend.Draw()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawAndPresent();
+        _hostBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _options.hostBytes?.Invoke(_hostBytes);
+        _hostBytes = 0;
+    }
+
+    private void DrawAndPresent()
     {
         // New characters join the font atlas before drawing starts.
         _fonts!.Prepare();

@@ -35,6 +35,12 @@ public sealed class WindowOptions
     /// <summary>Called after each drawn frame with the 3D draw calls it made (benchmarks).</summary>
     public Action<int>? drawCalls { get; set; }
 
+    /// <summary>
+    /// Called after each frame with the bytes the window host itself allocated in it (its input
+    /// reading and its drawing, the game's own frame left out): a steady frame's is 0.
+    /// </summary>
+    public Action<long>? hostBytes { get; set; }
+
     /// <summary>Called with the frame drawn but not yet presented, so the screen can be read (developer tools).</summary>
     public Action? beforePresent { get; set; }
 
