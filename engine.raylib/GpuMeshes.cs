@@ -18,11 +18,19 @@ internal sealed class GpuMeshes : IDisposable
         public bool Colored;
     }
 
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Room made ahead for the meshes of a whole scene: a mesh first seen mid-stage (the camera reaching
+    // another machine) then costs the frame no allocation.
+    private const int Reserve = 512;
+    private readonly Dictionary<Mesh, Entry> _entries = new(Reserve * 2, ReferenceEqualityComparer.Instance);
     private int _frame;
     private readonly List<Mesh> _stale = new();
     // Entries of meshes no longer drawn, kept with their arrays for the meshes the game makes next.
-    private readonly Stack<Entry> _free = new();
+    private readonly Stack<Entry> _free = new(Reserve);
+
+    public GpuMeshes()
+    {
+        for (int i = 0; i < Reserve; i++) _free.Push(new Entry { Parts = new R.Mesh[1] });
+    }
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; an empty sub-mesh gives a part with no triangles.</summary>
     public R.Mesh[] Get(Mesh mesh) => Get(mesh, out _, out _);
