@@ -73,7 +73,7 @@ public static class LineBench
         Relay(app, ["--bench", "--window", "1280x720"]);
         Console.WriteLine($"  anchors (unthrottled, 1280x720): empty scene {StressBench.Window(StressBench.Empty)}");
         Console.WriteLine($"                                   bare raylib window {StressBench.BareWindow()}");
-        Console.WriteLine("  (goal: per stage p99 at most 2x the empty scene's p99, p50 at most 2.5x the bare window's p50, no bytes a steady frame)");
+        Console.WriteLine("  (goal: per stage p99 at most 2x the empty scene's p99, p50 at most 2.5x the bare window's p50, no bytes a steady frame, the window host's own included)");
 
         Console.WriteLine();
         Relay(app, ["--bench", "--headless"]);
