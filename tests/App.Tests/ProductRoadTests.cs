@@ -17,7 +17,9 @@ namespace App.Tests;
 /// The whole product around the game, played headless on the simulated phone in a super-app build
 /// with the insert ad on: splash, welcome (sister-app button, parents' corner and its gate), the line
 /// twice with the shop, a package download beside the second visit, a crash in a component, the
-/// cross-promotion once enough has been played; then a restart that must find everything kept.
+/// cross-promotion once enough has been played; then a restart that must find everything kept. Each
+/// road plays on a simulated phone of its own (its own folders), so a second road in this process
+/// starts from nothing of the first.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public sealed class ProductRoadTests : IDisposable
@@ -50,7 +52,10 @@ public sealed class ProductRoadTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private string Save => Path.Combine(_dir, "save");
+    // The simulated phone the road plays on now: a folder of its own under the test's.
+    private string _device = "phone";
+
+    private string Save => Path.Combine(_dir, _device, "save");
 
     private HeadlessHost H => _host ?? throw new InvalidOperationException("not started");
 
@@ -68,7 +73,7 @@ public sealed class ProductRoadTests : IDisposable
     /// <summary>The shipped read-only data as a super-app build with the insert ad and one sub-package.</summary>
     private string SuperAppData()
     {
-        var data = SimulatedDevice.CopyData(Path.Combine(_dir, "data"));
+        var data = SimulatedDevice.CopyData(Path.Combine(_dir, _device, "data"));
         var switches = new Dictionary<string, string>
         {
             ["insert_ad_optimze"] = "true",
@@ -97,8 +102,13 @@ public sealed class ProductRoadTests : IDisposable
 
     private void Stop()
     {
+        if (_host != null) _ended.Add(("a headless host", new WeakReference(_host)));
+        if (_native != null) _ended.Add(("a native host", new WeakReference(_native)));
         SimulatedDevice.Stop(ref _native, ref _host, OnLog);
     }
+
+    // What each ended run left behind, held weakly: once a later run has played, none may still be reachable.
+    private readonly List<(string what, WeakReference reference)> _ended = new();
 
     /// <summary>Two earlier runs of five minutes and more, as the settings store keeps them, written by a short first start.</summary>
     private void EarlierRuns(string channel, string data)
@@ -228,6 +238,8 @@ public sealed class ProductRoadTests : IDisposable
     {
         void At(string stage) => before?.Invoke(stage);
         At("Opening");
+        _ended.Add(("the making scene's driver", new WeakReference(KTG.Ins)));
+        _ended.Add(("the making scene's driver object", new WeakReference(KTG.Ins.gameObject)));
         player.PlayOpening();
         At("MixingStage");
         player.PlayMixing();
@@ -271,7 +283,73 @@ public sealed class ProductRoadTests : IDisposable
         Road(channel, data, sisterApp, promotion, _log);
     }
 
-    private void Road(string channel, string data, bool sisterApp, bool promotion, List<string> log)
+    /// <summary>What a road ends with, which a second road in the same process must end with too.</summary>
+    private sealed record Outcome(int coins, string creations, string events, int bannerCalls);
+
+    [Fact]
+    public void A_second_whole_road_in_the_same_process_plays_as_the_first_and_nothing_of_the_first_is_left()
+    {
+        // The channel with the most of the product on: the sister-app button, the promotion, the banner.
+        _banner = true;
+        var first = WholeRoad("A000", "first phone");
+        var afterFirst = Leftovers.Measure();
+        int ofTheFirst = _ended.Count;
+
+        var second = WholeRoad("A000", "second phone");
+        var afterSecond = Leftovers.Measure();
+
+        Assert.Equal(first, second);
+        // The second road added nothing that stays: no engine module hooked in twice, no timer or
+        // thread of the first still running, no more memory held than after the first (the bound
+        // leaves room for the collector's own rounding and caches a run fills on the way).
+        Assert.Equal(afterFirst.resetHandlers, afterSecond.resetHandlers);
+        Assert.True(afterSecond.timers <= afterFirst.timers, $"timers: {afterFirst.timers} after the first road, {afterSecond.timers} after the second");
+        Assert.True(afterSecond.threads <= afterFirst.threads + 2, $"threads outside the pool: {afterFirst.threads} after the first road, {afterSecond.threads} after the second");
+        Assert.True(afterSecond.bytes <= afterFirst.bytes + Leftovers.MemorySlack,
+            $"memory held: {afterFirst.bytes >> 20} MB after the first road, {afterSecond.bytes >> 20} MB after the second");
+        // The first road's hosts, driver and scene objects are unreachable once the second has run.
+        Leftovers.Collect();
+        var alive = _ended.Take(ofTheFirst).Where(e => e.reference.IsAlive).Select(e => e.what).ToArray();
+        Assert.True(alive.Length == 0, "still reachable from the first road: " + string.Join(", ", alive));
+    }
+
+    /// <summary>A whole road on a fresh simulated phone named <paramref name="device"/>: the earlier runs, the road, the restart.</summary>
+    private Outcome WholeRoad(string channel, string device)
+    {
+        _device = device;
+        _bought = "";
+        _cardsClosed = 0;
+        lock (_log) _log.Clear();
+        var data = SuperAppData();
+        EarlierRuns(channel, data);
+        return Road(channel, data, sisterApp: true, promotion: true, _log);
+    }
+
+    /// <summary>What a run may leave in the process: engine reset handlers, timers, threads of its own, memory held.</summary>
+    private static class Leftovers
+    {
+        public const long MemorySlack = 8L << 20;
+
+        public static void Collect()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                GC.WaitForPendingFinalizers();
+            }
+        }
+
+        public static (int resetHandlers, long timers, int threads, long bytes) Measure()
+        {
+            Collect();
+            var resetting = (Delegate?)typeof(EngineLoop).GetField(nameof(EngineLoop.Resetting), System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null);
+            int threads;
+            using (var self = System.Diagnostics.Process.GetCurrentProcess()) threads = self.Threads.Count - ThreadPool.ThreadCount;
+            return (resetting == null ? 0 : resetting.GetInvocationList().Length, System.Threading.Timer.ActiveCount, threads, GC.GetTotalMemory(true));
+        }
+    }
+
+    private Outcome Road(string channel, string data, bool sisterApp, bool promotion, List<string> log)
     {
         var player = Start(channel, data);
         // The splash covers the start and ends by itself.
@@ -387,6 +465,8 @@ public sealed class ProductRoadTests : IDisposable
         }
         Assert.True(download.Downloaded.All(File.Exists), "a downloaded file is gone after the restart");
         lock (_faults) Assert.Empty(_faults);
+        Stop();
+        return new Outcome(kept.coins, kept.creations, string.Join(" ", events.Select(e => e.args[0]).Order(StringComparer.Ordinal)), banner.Length);
     }
 
     /// <summary>A package of four files downloaded from a package server on loopback while the child plays.</summary>

@@ -58,7 +58,7 @@ public sealed class WholeRoadTests : IDisposable
         Assert.Equal(ScriptedPlayer.DefaultFruits, cut);
         // The mould step's plates offer the fruits just cut, a slice of each, in plate order.
         var kinds = cut.Select(f => CuttingFruitArt.Kinds[f].Slice.ToString()).ToArray();
-        Assert.Equal(kinds.Select(k => k + "盘"), MouldPlates());
+        Assert.Equal(kinds.Select(k => k + "(Clone)"), MouldPlates());
         var (id, spent) = buy ? player.BuyAtMoulds() : ("", 0);
         if (!buy) player.PlayMoulds();
         if (buy) Assert.True(driver.store.HasProduct(id));
@@ -84,10 +84,9 @@ public sealed class WholeRoadTests : IDisposable
 
     private static string[] MouldPlates()
     {
-        var plates = SelectMouldController.Instance.plates!.transform;
         var names = new List<string>();
-        for (int i = 0; i < plates.childCount; i++)
-            if (plates.GetChild(i).GetComponent<FruitAttributes>() != null) names.Add(plates.GetChild(i).name);
+        foreach (var slice in SelectMouldController.Instance.CompleteFruit)
+            if (slice != null) names.Add(slice.name);
         return names.ToArray();
     }
 

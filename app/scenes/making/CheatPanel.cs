@@ -29,7 +29,6 @@ public static class CheatPanel
             }
         }
         (cheat.pos, cheat.pos1, cheat.pos2) = (spots[0], spots[1], spots[2]);
-        cheat.skipFruitPiece = Prefab.Build(() => MouldLineArt.FruitPiece(IceFruitType.西瓜片, null));
         if (!Debug.isDebugBuild) return cheat;
         (string label, Action act)[] buttons =
         {

@@ -96,7 +96,6 @@ public static class CutFruitArea
         };
         // The mascot brings the tray the syringes suck from; the line's own tray is not used.
         line.Tray.gameObject.SetActive(false);
-        var mouldSlices = line.Plates.AddComponent<MouldPlateSlices>();
 
         var templates = new GameObject[Fruits + 1];
         for (int id = 0; id < Fruits; id++) templates[id] = FruitTemplate(id);
@@ -138,7 +137,6 @@ public static class CutFruitArea
             drag.TemplatesParent = templatesParent.gameObject;
             var c = go.GetComponent<CutFruitController>()!;
             c.BoardFrame = root;
-            c.mouldSlices = mouldSlices;
             c.NewCutFruitParent = cutParent;
             c.UiPerFabs = belt;
             c.DragCutCompleteGO = holder;
@@ -151,7 +149,6 @@ public static class CutFruitArea
             c.CuttingEffect = blade;
             c.cuttingEffectTemp = 0.6f;
             c.BoxCollider = floor;
-            c.PlatesMouldStepPos = MakingScene.Spots.Mould + new Vector3(0.65f, -0.019f, 0f);
 
             return go;
         }));
@@ -248,12 +245,17 @@ public static class CutFruitArea
             Empty(PlateController.Holder, plate.transform, new Vector3(0f, 0.03f, 0f));
             var trigger = new GameObject(DragCutCompleteFruit.PlateTrigger, typeof(BoxCollider));
             trigger.transform.SetParent(plate.transform, false);
+            // Both zones lie well under the plate's face: a press on a piece lying on it, whose face leans
+            // down towards the camera, reaches the piece.
             var tb = trigger.GetComponent<BoxCollider>()!;
             tb.size = new Vector3(0.5f, 0.3f, 0.5f);
+            tb.center = new Vector3(0f, -0.27f, 0f);
             tb.isTrigger = true;
             var hand = new GameObject("盘子Collider", typeof(BoxCollider));
             hand.transform.SetParent(plate.transform, false);
-            hand.GetComponent<BoxCollider>()!.size = new Vector3(0.4f, 0.08f, 0.4f);
+            var hb = hand.GetComponent<BoxCollider>()!;
+            hb.size = new Vector3(0.4f, 0.08f, 0.4f);
+            hb.center = new Vector3(0f, -0.16f, 0f);
             plates[k] = plate;
             rows[k] = Empty("盘子位置" + k, go.transform, new Vector3(0.32f + 0.3f * k, 0.6f, 2.95f));
         }
@@ -262,16 +264,18 @@ public static class CutFruitArea
         var slices = new GameObject[Fruits];
         for (int id = 0; id < Fruits; id++) slices[id] = Slice(id);
         pc.SliceTemplates = slices;
-        var mould = MakingScene.Spots.Mould;
-        Transform At(string name, Vector3 p)
+        // The plates are laid out while their object waits at its hand-over spot, which then slides to
+        // world x 0: each place stands that far to the right of where its plate shows in the fruit phase.
+        var slide = new Vector3(CutFruitController.PlatesMouldStepPos.x, 0f, 0f);
+        Transform At(string name, int k, int count)
         {
             var t = Empty(name, root, Vector3.zero);
-            t.position = p;
+            t.position = MouldArea.FruitPlate(k, count) + slide;
             return t;
         }
-        pc.SelectMouldPlatesPos = new[] { At("模具盘子0", mould + new Vector3(-1.6f, 1.0f, -0.9f)), At("模具盘子1", mould + new Vector3(-1.2f, 1.0f, -0.9f)), At("模具盘子2", mould + new Vector3(-0.8f, 1.0f, -0.9f)) };
-        pc.cutCompletOnePos = new[] { At("一个盘子", mould + new Vector3(-1.2f, 1.0f, -0.9f)) };
-        pc.cutCompleteTwoPos = new[] { At("两个盘子0", mould + new Vector3(-1.4f, 1.0f, -0.9f)), At("两个盘子1", mould + new Vector3(-1.0f, 1.0f, -0.9f)) };
+        pc.SelectMouldPlatesPos = new[] { At("模具盘子0", 0, 3), At("模具盘子1", 1, 3), At("模具盘子2", 2, 3) };
+        pc.cutCompletOnePos = new[] { At("一个盘子", 0, 1) };
+        pc.cutCompleteTwoPos = new[] { At("两个盘子0", 0, 2), At("两个盘子1", 1, 2) };
         return pc;
     }
 
@@ -280,7 +284,20 @@ public static class CutFruitArea
         new Vector2(0f, 0f), new Vector2(0.15f, 0f), new Vector2(0.2f, 0.025f), new Vector2(0.22f, 0.04f), new Vector2(0.19f, 0.035f), new Vector2(0.14f, 0.015f), new Vector2(0f, 0.015f),
     }, 32);
 
-    // The slice a fruit leaves on its plate: three pieces named as the fruit kind, which the mould step takes one by one.
+    /// <summary>How large a piece lies on its plate; it shows at full size while a child holds it.</summary>
+    private const float PieceOnPlate = 0.55f;
+
+    /// <summary>How far apart the three pieces lie on the plate, in the plate's units.</summary>
+    private const float PieceSpacing = 0.16f;
+
+    /// <summary>
+    /// A piece's touch area, in its own units: wider than the piece, nearly reaching its neighbours'
+    /// middles, so each piece is a target for a small finger and the three together cover the plate.
+    /// </summary>
+    private const float PieceTouch = 0.22f;
+
+    // The slice a fruit leaves on its plate: three pieces named as the fruit kind, which the mould step
+    // takes one by one into the moulds.
     private static GameObject Slice(int id) => Prefab.Build(() =>
     {
         var kind = CuttingFruitArt.Kinds[id];
@@ -288,18 +305,19 @@ public static class CutFruitArea
         var attr = go.GetComponent<FruitAttributes>()!;
         attr.PersenPos = new Vector3(0f, 0.035f, 0f);
         attr.Scale = 1f;
-        attr.ChildScale = 1f;
+        attr.ChildScale = 0.5f;
         attr.ID = id;
+        var touch = MeshBuilder.Cylinder(PieceTouch, 0.08f, 24);
         for (int k = 0; k < 3; k++)
         {
-            var mesh = id == 7 ? MeshBuilder.RoundedBox(new Vector3(0.07f, 0.025f, 0.05f), 0.008f) : MeshBuilder.Cylinder(0.05f, 0.018f);
-            var piece = CuttingFruitArt.Solid(kind.Slice.ToString(), mesh, kind.Flesh, go.transform);
-            piece.transform.localPosition = new Vector3(-0.07f + 0.07f * k, 0.01f * k, (k % 2) * 0.04f - 0.02f);
-            if (id != 7)
-            {
-                var rind = CuttingFruitArt.Solid("皮", MeshBuilder.Torus(0.05f, 0.008f, 24, 6), kind.Skin, piece.transform);
-                rind.transform.localPosition = Vector3.zero;
-            }
+            var piece = MouldLineArt.FruitPiece(kind.Slice, go.transform);
+            // Side by side across the plate, as the camera sees them: none hides another's middle.
+            piece.transform.localPosition = new Vector3(PieceSpacing * (k - 1), 0.03f + 0.01f * k, 0f);
+            // Leant back to face the cameras that look down on the plates, so the whole face takes presses.
+            piece.transform.localEulerAngles = new Vector3(125f, 0f, 0f);
+            piece.transform.localScale = new Vector3(PieceOnPlate, PieceOnPlate, PieceOnPlate);
+            piece.AddComponent<MeshCollider>().sharedMesh = touch;
+            piece.AddComponent<FruitItemDrag>();
         }
         // Stored hidden: a slice laid on a plate stays hidden until the pieces land there.
         go.SetActive(false);

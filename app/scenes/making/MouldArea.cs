@@ -62,7 +62,6 @@ public static class MouldArea
         select.MouldUpDownMachine = line.Turntable.gameObject;
         select.IMouldController = line.Moulds;
         select.syringesManager = line.Syringes;
-        select.plates = line.Plates;
         select.uiController = line.Ticks;
         var drag = go.GetComponent<UiMouldDrag>()!;
         drag.uiController = line.Ticks;
@@ -152,7 +151,6 @@ public static class MouldArea
         moulds.GetComponent<DropZoneGlow>()!.syringes = syringes;
         var tray = BuildTray(ctx, root, pos);
         syringes.tray = tray;
-        var plates = BuildPlates(root);
         var ticks = BuildTicks(ctx);
         var (conveyor, swipe) = BuildConveyor(root, moulds);
         moulds.juiceEffect = MouldLineArt.Splash("倒入", Palette.Cream);
@@ -161,25 +159,9 @@ public static class MouldArea
         var line = new MouldLine
         {
             Syringes = syringes, Tray = tray, Pos = pos, Ticks = ticks, Moulds = moulds, Turntable = turntable,
-            Plates = plates, Conveyor = conveyor, Swipe = swipe, MouldTemplates = moulds.Templates, StickTemplates = moulds.IceGreamStickTemplates,
+            Conveyor = conveyor, Swipe = swipe, MouldTemplates = moulds.Templates, StickTemplates = moulds.IceGreamStickTemplates,
         };
-        ticks.selectMouldComplete = () => ToConveyor(line);
         return line;
-    }
-
-    /// <summary>
-    /// After the fruit tick the camera reaches the conveyor: the mould step's own plates go with their
-    /// pieces, and the cut scene lowers the machine, clears the cutting plates and starts the ride.
-    /// </summary>
-    private static void ToConveyor(MouldLine line)
-    {
-        line.Plates.SetActive(false);
-        var slices = line.Plates.transform;
-        for (int i = slices.childCount - 1; i >= 0; i--)
-            if (slices.GetChild(i).GetComponent<FruitAttributes>() != null) Object.Destroy(slices.GetChild(i).gameObject);
-        var transitions = line.Moulds.transitionsAnim;
-        if (transitions != null) transitions.SelectMouldComplete();
-        else line.Moulds.SetTargetPos();
     }
 
     private static MouldController BuildMoulds(Transform root, Transform containt, PosMgr pos)
@@ -399,45 +381,20 @@ public static class MouldArea
         return tray;
     }
 
-    private static GameObject BuildPlates(Transform root)
-    {
-        // The plates slide in to world x 0 (their object's origin), and away again.
-        var plates = new GameObject("果盘").transform;
-        plates.SetParent(root, false);
-        plates.position = new Vector3(0.8f, 0f, 0f);
-        for (int i = 0; i < 3; i++)
-            Solid("盘子" + i, MeshBuilder.Cylinder(0.36f, 0.05f, 32), Palette.Cream, plates, PlateSpot(i) + new Vector3(0f, -0.06f, 0f));
-        plates.gameObject.SetActive(false);
-        return plates.gameObject;
-    }
-
-    /// <summary>The centre of plate <paramref name="i"/> in the plates' own space, in front of the machine.</summary>
-    public static Vector3 PlateSpot(int i) => FrontSlot + new Vector3(-0.85f + 0.85f * i, 0.12f, -0.75f);
-
     /// <summary>
-    /// Lays a plated slice on plate <paramref name="plate"/>: three pieces of <paramref name="kind"/> that
-    /// a child drags into the moulds. The slice is a child of the plates with its plate id.
+    /// Where the plates stand in the fruit phase with <paramref name="count"/> fruits cut (plate
+    /// <paramref name="k"/>): in a shallow arc round the front mould's foot, between it and the camera so
+    /// the pieces show large; the outer plates stand higher, the left one above the tick in the lower left.
     /// </summary>
-    public static GameObject LaySlice(Transform plates, int plate, IceFruitType kind)
+    public static Vector3 FruitPlate(int k, int count)
     {
-        var slice = new GameObject(kind + "盘", typeof(FruitAttributes));
-        slice.transform.SetParent(plates, false);
-        slice.transform.localPosition = PlateSpot(plate);
-        var attr = slice.GetComponent<FruitAttributes>()!;
-        attr.ID = plate;
-        attr.ChildScale = 0.5f;
-        for (int k = 0; k < 3; k++)
-        {
-            var piece = MouldLineArt.FruitPiece(kind, slice.transform);
-            float a = k * Mathf.PI * 2f / 3f + 0.5f;
-            piece.transform.localPosition = new Vector3(Mathf.Cos(a) * 0.2f, 0.03f, Mathf.Sin(a) * 0.14f);
-            piece.transform.localEulerAngles = new Vector3(60f, 0f, 0f);
-            var mc = piece.AddComponent<MeshCollider>();
-            mc.sharedMesh = MeshBuilder.Cylinder(0.18f, 0.1f, 16);
-            piece.AddComponent<FruitItemDrag>();
-        }
-        return slice;
+        float s = k - (count - 1) / 2f;
+        float side = Mathf.Abs(s);
+        return FrontSlot + new Vector3(PlateArcX + s * PlateSpacing, 0.38f + side * 0.16f, -1.2f + side * 0.12f);
     }
+
+    private const float PlateArcX = 0.12f;
+    private const float PlateSpacing = 0.5f;
 
     private static UIController BuildTicks(MakingContext ctx)
     {

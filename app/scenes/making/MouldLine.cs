@@ -4,8 +4,8 @@ namespace App.Scenes.Making;
 
 /// <summary>
 /// The mould line's scene objects that other areas work with: the syringe rig and the juice tray the
-/// cut-fruit step fills from, the slots, the tick buttons, the mould controller and its turntable,
-/// the fruit plates. Built once, by whichever area asks first (<see cref="MakingContext.MouldLine"/>).
+/// cut-fruit step fills from, the slots, the tick buttons, the mould controller and its turntable.
+/// Built once, by whichever area asks first (<see cref="MakingContext.MouldLine"/>).
 /// The step controllers (<see cref="SelectMouldController"/>, <see cref="SelectStickController"/>)
 /// sit on the mould and stick stages' objects and are reached at run time through their instances.
 /// </summary>
@@ -17,9 +17,6 @@ public sealed class MouldLine
     public UIController Ticks { get; init; } = null!;
     public MouldController Moulds { get; init; } = null!;
     public MouldTurntable Turntable { get; init; } = null!;
-
-    /// <summary>The fruit plates that slide in for the fruit phase; a slice laid on them is a child with <see cref="FruitAttributes"/>.</summary>
-    public GameObject Plates { get; init; } = null!;
 
     /// <summary>The stick conveyor, whose texture scrolls while the moulds ride.</summary>
     public GameObject Conveyor { get; init; } = null!;

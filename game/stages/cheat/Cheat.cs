@@ -19,12 +19,6 @@ public class Cheat : MonoBehaviour
     public Transform[] pos1 = Array.Empty<Transform>();
     public Transform[] pos2 = Array.Empty<Transform>();
 
-    /// <summary>The fruit piece the mould skip copies (the first piece of the first plated slice).</summary>
-    public GameObject? skipFruitPiece;
-
-    /// <summary>Lays fruit slice i on the plates, as the cut-fruit step plates a cut fruit.</summary>
-    public Action<int>? plateFruitSlice;
-
     public SyringesManager? srManager;
     public SelectMouldController? selectMould;
 
@@ -99,12 +93,22 @@ public class Cheat : MonoBehaviour
         if (drag != null) drag.Init();
         LinePose.MoveTo("弹出UI选模具后加液体加水果", 1f, CutFruitComplete);
         FillSyringes();
+        PlateThreeFruits();
+    }
+
+    /// <summary>
+    /// Slices 0, 1 and 2 on the plates as three cut fruits, the plates laid out for the mould step: how a
+    /// skipped cutting step hands over.
+    /// </summary>
+    public static void PlateThreeFruits()
+    {
         var cut = CutFruitController.Current;
         var plates = PlateController.InstanceIsNull() ? null : PlateController.Instance;
         if (plates != null)
         {
-            if (cut != null) plates.transform.position = cut.PlatesMouldStepPos;
-            // Three slices on the cutting plates, counted as cut, so the line and the hand-over agree.
+            plates.transform.position = CutFruitController.PlatesMouldStepPos;
+            // Counted from the first plate, whatever was plated before: three fruits, three plates.
+            DropEarlierSlices(plates);
             CutFruitController.m_CutFruitNumber = 0;
             for (int i = 0; i < 3; i++)
             {
@@ -119,15 +123,21 @@ public class Cheat : MonoBehaviour
             if (cut.FruitToPlatesCollider != null) cut.SetCollider(cut.FruitToPlatesCollider, false);
         }
         CutFruitController.m_CutFruitNumber = 3;
-        if (plates != null)
-        {
-            plates.SetSelectMouldPlates();
-            // As at the end of a played step: the cutting plates wait out of sight.
-            plates.gameObject.SetActive(false);
-        }
-        if (plateFruitSlice != null)
-            for (int i = 0; i < 3; i++) plateFruitSlice(i);
-        if (select != null) select.cutFruitNumber = () => 3;
+        if (plates == null) return;
+        plates.SetSelectMouldPlates();
+        // As at the end of a played step: the plates wait out of sight until the fruit phase.
+        plates.gameObject.SetActive(false);
+    }
+
+    // The slices of fruits plated or taken before the skip would lie under the skip's three.
+    private static void DropEarlierSlices(PlateController plates)
+    {
+        var select = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
+        if (select == null) return;
+        foreach (var slice in select.CompleteFruit)
+            if (slice != null) Destroy(slice);
+        select.CompleteFruit.Clear();
+        plates.currentFruit = null;
     }
 
     /// <summary>Puts plate slice <paramref name="index"/> into mould <paramref name="go"/> at once, as the machine hand would.</summary>
@@ -180,6 +190,7 @@ public class Cheat : MonoBehaviour
         mc.mouldList.Clear();
         SelectMouldController.m_SelectMouldNumber = 0;
         var spots = new[] { pos, pos1, pos2 };
+        var skipFruitPiece = SkipFruitPiece();
         for (int m = 0; m < 3; m++)
         {
             mc.SetInstantiate();
@@ -193,6 +204,9 @@ public class Cheat : MonoBehaviour
                         var piece = Instantiate(skipFruitPiece, mould.FruitParent.transform, false);
                         piece.transform.position = spots[m][k].position;
                         piece.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+                        // In a mould, as a loaded piece: no longer a target.
+                        var touch = piece.GetComponent<Collider>();
+                        if (touch != null) touch.enabled = false;
                         piece.SetActive(true);
                     }
                 if (mould.IceGream.Length > 0 && mould.IceGream[0] != null)
@@ -220,6 +234,14 @@ public class Cheat : MonoBehaviour
         LinePose.MoveTo("加把手", 0f, null);
         HideBelt();
         StartCoroutine(WaitMe());
+    }
+
+    // The first piece of the first slice template.
+    private static GameObject? SkipFruitPiece()
+    {
+        if (PlateController.InstanceIsNull()) return null;
+        var templates = PlateController.Instance.SliceTemplates;
+        return templates.Length > 0 && templates[0] != null && templates[0].transform.childCount > 0 ? templates[0].transform.GetChild(0).gameObject : null;
     }
 
     private IEnumerator WaitMe()

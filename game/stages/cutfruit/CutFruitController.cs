@@ -40,11 +40,8 @@ public class CutFruitController : Singleton<CutFruitController>
     /// <summary>Belt ids of the fruits plated so far, in plate order.</summary>
     public List<int> PlatedFruits { get; } = new();
 
-    /// <summary>Lays each plated fruit's slice on the mould step's own plates (a scene reference).</summary>
-    public MouldSliceLayer? mouldSlices;
-
-    /// <summary>Where the plates wait for the mould step, in the world.</summary>
-    public Vector3 PlatesMouldStepPos = new(0.65f, -0.019f, 0f);
+    /// <summary>Where the plates' object waits for the mould step, in the world; it slides to x 0 for the fruit phase.</summary>
+    public static readonly Vector3 PlatesMouldStepPos = new(0.65f, -0.019f, 0f);
 
     private TransitionsAnimController? transitionsAnim;
     private PlateController? plates;

@@ -95,16 +95,12 @@ public class CutFruitStage : KTStage
     /// <summary>The colour of an unflavoured juice.</summary>
     public static readonly Color PlainJuice = new(1f, 0.93f, 0.7f);
 
-    /// <summary>The fruits a skipped step leaves on the mould step's plates (belt ids).</summary>
-    public static readonly int[] SkipFruits = { 8, 1, 0 };
-
     public override void Skip()
     {
         Debug.Log(gameObject.name);
         _skipped = true;
         var c = CutFruitController.Current;
         var cheat = c != null && c.UiController != null ? c.UiController.GetComponentInChildren<Cheat>(true) : null;
-        var lay = c != null ? c.mouldSlices : null;
         if (transitionsAnim != null)
         {
             transitionsAnim.StopPlayerAnim();
@@ -114,7 +110,7 @@ public class CutFruitStage : KTStage
         if (cheat == null)
         {
             // Without the developer panel (a test skipping a run that is not a debug one) the step still
-            // ends as it would: syringes full and stowed, three slices on the mould step's plates, the
+            // ends as it would: syringes full and stowed, three slices on the plates, the
             // mould belt open.
             var you = KTG.Ins != null && KTG.Ins.youYou != null ? KTG.Ins.youYou.GetComponent<CharYouyou>() : null;
             if (you != null)
@@ -128,18 +124,15 @@ public class CutFruitStage : KTStage
                 sm.SyringesMoveToComplete();
                 for (int i = 0; i < 3 && i < sm.cutSyringesList.Count; i++) sm.SetSyringesJuice(i, i, 100f, false);
             }
-            if (lay != null)
-                for (int i = 0; i < SkipFruits.Length; i++) lay.Lay(i, SkipFruits[i]);
+            Cheat.PlateThreeFruits();
             var select = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
             if (select == null) return;
-            select.cutFruitNumber = () => SkipFruits.Length;
             if (select.IMouldController != null) select.IMouldController.Init();
             var drag = select.GetComponent<UiMouldDrag>();
             if (drag != null) drag.Init();
             LinePose.MoveTo("弹出UI选模具后加液体加水果", 1f, select.ShowUI);
             return;
         }
-        if (lay != null) cheat.plateFruitSlice ??= i => lay.Lay(i, SkipFruits[i % SkipFruits.Length]);
         cheat.SkipCutFruitStep();
     }
 }

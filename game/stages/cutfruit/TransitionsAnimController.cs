@@ -171,10 +171,6 @@ public class TransitionsAnimController : MonoBehaviour
         if (!PlateController.InstanceIsNull()) PlateController.Instance.ClearPlatesCutFruit();
         var c = CutFruitController.Current;
         if (c != null && c.CutFruitCollider != null) c.SetCollider(c.CutFruitCollider, false);
-        var lay = c != null ? c.mouldSlices : null;
-        if (c != null && lay != null)
-            for (int k = 0; k < c.PlatedFruits.Count; k++) lay.Lay(k, c.PlatedFruits[k]);
-        if (select != null) select.cutFruitNumber = () => CutFruitController.m_CutFruitNumber;
         if (select != null) select.ShowUI();
         var stage = select != null ? select.GetComponent<SelectMouldStage>() : null;
         if (stage != null) stage.NextStage();

@@ -107,7 +107,7 @@ public class FruitItemDrag : MonoBehaviour, IPointerDownHandler, IDragHandler, I
             Debug.Log("显示装若干水果确认按钮");
             if (ui != null) ui.ShowPickUpBtnEffect(true, 0);
         }
-        if (n == 5 && select.cutFruitNumber != null && select.cutFruitNumber() == 1) Full(mc, ui);
+        if (n == 5 && CutFruitController.m_CutFruitNumber == 1) Full(mc, ui);
     }
 
     private static void Full(MouldController mc, UIController? ui)

@@ -17,14 +17,8 @@ public class SelectMouldController : Singleton<SelectMouldController>
     public SyringesManager? syringesManager;
     public int lastIndex = -1;
 
-    /// <summary>The fruit plates that slide in for the fruit phase.</summary>
-    public GameObject? plates;
-
     /// <summary>The step buttons of the line.</summary>
     public UIController? uiController;
-
-    /// <summary>Fruit kinds cut in the cut-fruit step (its count, given by that step).</summary>
-    public Func<int>? cutFruitNumber;
 
     /// <summary>Draws the shaken syringe; replaced by tests for a known order.</summary>
     public Func<int, int> random = max => Random.Range(0, max);
@@ -111,8 +105,10 @@ public class SelectMouldController : Singleton<SelectMouldController>
         DataCollector.CollectSectionByAge("场景时长-添加果肉");
         DataCollector.CollectByAge("qmtr033", "进入-添加果肉");
         Debug.Log("qmtr033 进入-添加果肉");
-        if (plates == null) return;
-        plates.SetActive(true);
+        if (PlateController.InstanceIsNull()) return;
+        var plates = PlateController.Instance;
+        plates.ShowSelectMouldPlates();
+        plates.gameObject.SetActive(true);
         plates.transform.DoMoveX(0f, 0.5f).SetEase(Ease.Linear);
     }
 

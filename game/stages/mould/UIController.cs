@@ -12,17 +12,11 @@ public class UIController : MonoBehaviour
     public GameObject? StickOkbtn;
     public GameObject? MouldOkBtn;
 
-    /// <summary>The plates' object, which slides away when every mould is full.</summary>
-    public GameObject? plates;
-
     /// <summary>Fruits cut so far (the cut-fruit step's count).</summary>
     public Func<int>? cutFruitNumber;
 
     /// <summary>Ends the cut-fruit step (its wait-a-moment hand-over).</summary>
     public Action? cutFruitDone;
-
-    /// <summary>Continues once the camera reaches the conveyor: the machine lowers and the moulds ride on.</summary>
-    public Action? selectMouldComplete;
 
     private Action<GameObject>? _onCut, _onMould, _onPickUp, _onStick;
 
@@ -155,9 +149,9 @@ public class UIController : MonoBehaviour
         {
             ShowHideBtn(AllFruitToMouldOkbtn, true, 1.5f);
             Hide(FruitToMouldOkbtn);
-            if (plates != null)
+            if (!PlateController.InstanceIsNull())
             {
-                var p = plates;
+                var p = PlateController.Instance.gameObject;
                 p.transform.DoMoveX(0.8f, 0.5f).SetEase(Ease.Linear).OnComplete(() => p.SetActive(false));
             }
             Glow(FruitToMouldOkbtn);
@@ -185,11 +179,19 @@ public class UIController : MonoBehaviour
         }
         DataCollector.StopSection("场景时长-添加果肉");
         SyringesManager.Play("036机械转场2");
-        LinePose.MoveTo("传送带_活动", 1f, selectMouldComplete);
+        LinePose.MoveTo("传送带_活动", 1f, SelectMouldComplete);
         Hide(FruitToMouldOkbtn);
         Hide(AllFruitToMouldOkbtn);
         Remove(FruitToMouldOkbtn, _onPickUp);
         Remove(AllFruitToMouldOkbtn, _onPickUp);
+    }
+
+    // The camera has reached the conveyor: the cut scene lowers the machine, clears the plates and starts the ride.
+    private static void SelectMouldComplete()
+    {
+        var cut = CutFruitController.Current;
+        var transitions = cut != null ? cut.Transitions : null;
+        if (transitions != null) transitions.SelectMouldComplete();
     }
 
     // ---- sticks ----

@@ -180,18 +180,16 @@ public sealed partial class ScriptedPlayer
     }
 
     private static bool PlatesIn(SelectMouldController select) =>
-        select.plates != null && select.plates.activeSelf && Mathf.Abs(select.plates.transform.position.x) < 1e-3f;
+        !PlateController.InstanceIsNull() && PlateController.Instance.gameObject.activeSelf && Mathf.Abs(PlateController.Instance.transform.position.x) < 1e-3f;
 
     /// <summary>A fruit piece still on the plates, or null.</summary>
     private static GameObject? FruitPiece(SelectMouldController select)
     {
-        var plates = select.plates!.transform;
-        for (int i = 0; i < plates.childCount; i++)
+        foreach (var slice in select.CompleteFruit)
         {
-            var slice = plates.GetChild(i);
-            if (slice.GetComponent<FruitAttributes>() == null) continue;
-            for (int k = 0; k < slice.childCount; k++)
-                if (slice.GetChild(k).gameObject.activeInHierarchy) return slice.GetChild(k).gameObject;
+            if (slice == null) continue;
+            for (int k = 0; k < slice.transform.childCount; k++)
+                if (slice.transform.GetChild(k).gameObject.activeInHierarchy) return slice.transform.GetChild(k).gameObject;
         }
         return null;
     }

@@ -77,12 +77,17 @@ public sealed class CutFruitRoadTests : IDisposable
         Assert.Equal(3, CutFruitController.m_CutFruitNumber);
         var select = SelectMouldController.Instance;
         Assert.Equal(slices, select.CompleteFruit);
-        Assert.Equal(3, select.cutFruitNumber!());
         Assert.Contains("显示模具UI", _road.World.Lines());
-        // The mould step's plates carry the three fruits on.
-        var mouldSlices = Children(select.plates!.transform).Where(t => t.GetComponent<FruitAttributes>() != null).Select(t => t.name);
-        Assert.Equal(new[] { "猕猴桃片盘", "苹果片盘", "洋葱片盘" }, mouldSlices);
+        // The same plates carry the three slices on, laid out for the mould step and waiting out of sight.
         Assert.All(_road.Plates.Plates, p => Assert.Empty(Children(p.transform.Find("临时存放")!)));
+        Assert.False(_road.Plates.gameObject.activeSelf);
+        for (int k = 0; k < 3; k++)
+        {
+            Assert.Equal(_road.Plates.Plates[k].transform, slices[k].transform.parent);
+            Assert.Equal(0.7f, _road.Plates.Plates[k].transform.localScale.x, 3);
+            var shown = _road.Plates.Plates[k].transform.position - new Vector3(CutFruitController.PlatesMouldStepPos.x, 0f, 0f);
+            Assert.True(Vector3.Distance(MouldArea.FruitPlate(k, 3), shown) < 1e-3f, "plate " + k + " waits for its fruit-phase place");
+        }
 
         // The mould belt takes drops after a played cutting step, as after a skipped one.
         var belt = _road.Belt;

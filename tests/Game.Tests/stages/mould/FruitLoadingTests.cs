@@ -55,7 +55,7 @@ public sealed class FruitLoadingTests
         var pieces = Prepare(rig, 5);
         var zone = new GameObject(UiMouldDrag.Target);
         zone.transform.SetParent(rig.Line.transform, false);
-        rig.Select.cutFruitNumber = () => 1;
+        CutFruitController.m_CutFruitNumber = 1;
         foreach (var p in pieces)
         {
             p.SetFruitToMould();

@@ -19,8 +19,9 @@ public sealed class FruitSceneTests : IDisposable
     [Fact]
     public void With_one_fruit_cut_the_fifth_piece_ends_the_loading_without_a_turn()
     {
-        _road.Select.cutFruitNumber = () => 1;
         _road.WaitForFruit();
+        // Counted as one fruit kind once the three plates are out.
+        CutFruitController.m_CutFruitNumber = 1;
         var pieces = _road.Pieces();
         float yaw = 0f;
         for (int i = 0; i < 5; i++)

@@ -14,16 +14,27 @@ internal sealed class MouldRoad : IDisposable
     public readonly ShellWorld World;
     public readonly KTGIns Driver;
 
-    public MouldRoad(bool debug = false, (int Width, int Height)? screen = null)
+    /// <param name="cutFruits">When given, the cutting step is played by hand with these fruits (belt ids) instead of skipped.</param>
+    public MouldRoad(bool debug = false, (int Width, int Height)? screen = null, int[]? cutFruits = null)
     {
         World = new ShellWorld(new[] { new SceneEntry(MakingScene.Name, MakingScene.Build) }, debug: debug, screen: screen);
         World.Host.Step();
         Driver = KTG.Ins;
         Player = new ScriptedPlayer(World.Host);
+        Func<bool> ready = () => Driver.CurrentStage is SelectMouldStage && Belt.CanDrag && Belt.OriginBelt.CanMoveNext && Belt.OriginBelt.items.Count == 9;
+        if (cutFruits != null)
+        {
+            Player.SkipUntil(() => Driver.CurrentStage is CutFruitStage, s => s is MixingStage, 40f, "the cut-fruit stage");
+            Plated = Player.PlayCutFruit(cutFruits);
+            World.RunUntil("the mould belt, ready", ready, 10f);
+            return;
+        }
         // The mixing and cutting stages wait for a child; skipped here.
-        Player.SkipUntil(() => Driver.CurrentStage is SelectMouldStage && Belt.CanDrag && Belt.OriginBelt.CanMoveNext && Belt.OriginBelt.items.Count == 9,
-            s => s is MixingStage or CutFruitStage, 40f, "the mould belt, ready");
+        Player.SkipUntil(ready, s => s is MixingStage or CutFruitStage, 40f, "the mould belt, ready");
     }
+
+    /// <summary>The fruits the played cutting step plated (belt ids, in plate order); empty when it was skipped.</summary>
+    public int[] Plated { get; } = Array.Empty<int>();
 
     public ScriptedPlayer Player { get; }
     public HeadlessHost Host => World.Host;
@@ -106,20 +117,16 @@ internal sealed class MouldRoad : IDisposable
     public List<GameObject> Pieces()
     {
         var list = new List<GameObject>();
-        var plates = Select.plates!.transform;
-        for (int i = 0; i < plates.childCount; i++)
-        {
-            var slice = plates.GetChild(i);
-            if (slice.GetComponent<FruitAttributes>() == null) continue;
-            for (int k = 0; k < slice.childCount; k++) list.Add(slice.GetChild(k).gameObject);
-        }
+        foreach (var slice in Select.CompleteFruit)
+            for (int k = 0; k < slice.transform.childCount; k++) list.Add(slice.transform.GetChild(k).gameObject);
         return list;
     }
 
     /// <summary>The fruit phase open: the camera has arrived and the plates have slid in.</summary>
     public void WaitForFruit()
     {
-        World.RunUntil("the fruit plates", () => Select.mouldOperatorType == MouldOperatorType.LoadFruit && Select.plates!.activeSelf && Mathf.Abs(Select.plates.transform.position.x) < 1e-3f, 5f);
+        var plates = PlateController.Instance;
+        World.RunUntil("the fruit plates", () => Select.mouldOperatorType == MouldOperatorType.LoadFruit && plates.gameObject.activeSelf && Mathf.Abs(plates.transform.position.x) < 1e-3f, 5f);
         World.Run(0.2f);
     }
 

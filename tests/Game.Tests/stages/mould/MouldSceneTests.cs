@@ -154,7 +154,7 @@ public sealed class MouldSceneTests : IDisposable
         _road.World.RunUntil("the freezing stage", () => _road.Driver.CurrentStage is FreezingStage, 12f);
         var freezing = (FreezingStage)_road.Driver.CurrentStage;
         Assert.Equal(moulds, freezing.molds);
-        var fruitNames = new[] { "西瓜片", "香蕉片", "猕猴桃片" };
+        var fruitNames = new[] { "猕猴桃片", "香蕉片", "苹果片" };
         for (int m = 0; m < 3; m++)
         {
             var mould = moulds[m].GetComponent<Mould>()!;

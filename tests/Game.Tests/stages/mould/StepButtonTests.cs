@@ -19,7 +19,6 @@ public sealed class StepButtonTests
         ui.AllFruitToMouldOkbtn = Tick("AllFruitToMouldOkbtn");
         ui.MouldOkBtn = Tick("MouldOkBtn");
         ui.MouldOkBtn.SetActive(false);
-        ui.plates = new GameObject("plates");
         return ui;
     }
 
@@ -41,13 +40,24 @@ public sealed class StepButtonTests
     }
 
     [Fact]
-    public void The_fruit_tick_is_small_until_the_moulds_are_full_then_large_and_the_plates_leave()
+    public void The_fruit_tick_is_small_until_the_moulds_are_full_then_large_and_the_plates_leave_with_their_slices()
     {
         using var rig = new SyringeRig();
         var ui = Buttons();
-        int arrived = 0;
-        ui.selectMouldComplete = () => arrived++;
+        var plates = new GameObject("plates", typeof(PlateController)).GetComponent<PlateController>()!;
+        var plate = new GameObject("plate");
+        plate.transform.SetParent(plates.transform, false);
+        plates.Plates = new[] { plate };
+        // The cut scenes sit with the cut-fruit step: the ride to the conveyor goes through them.
+        new GameObject("cut", typeof(TransitionsAnimController), typeof(CutFruitController));
+        var machine = new GameObject("machine");
+        rig.Select.MouldUpDownMachine = machine;
         rig.Host.Step();
+        var slice = new GameObject("slice");
+        slice.transform.SetParent(plate.transform, false);
+        rig.Select.CompleteFruit.Add(slice);
+        plates.ShowPlates(true);
+
         Assert.False(ui.FruitToMouldOkbtn!.activeSelf);
         ui.ShowPickUpBtnEffect(true, 1);
         ui.ShowPickUpBtnEffect(true, 3);
@@ -58,14 +68,19 @@ public sealed class StepButtonTests
         Assert.False(ui.FruitToMouldOkbtn.activeSelf);
         Assert.True(ui.AllFruitToMouldOkbtn!.activeSelf);
         Assert.Equal(1.5f, ui.AllFruitToMouldOkbtn.transform.localScale.x, 2);
-        Assert.False(ui.plates!.activeSelf);
+        Assert.False(plates.gameObject.activeSelf);
+        Assert.Equal(0.8f, plates.transform.position.x, 3);
         Assert.Equal(0, ui.FruitToMouldOkbtn.GetComponent<TickButton>()!.HandlerCount);
 
         var large = ui.AllFruitToMouldOkbtn.GetComponent<TickButton>()!;
         large.Click();
         Assert.Equal(MouldOperatorType.AddStick, rig.Select.mouldOperatorType);
-        Assert.Equal(1, arrived); // no camera pose here: the ride goes on at once
-        large.Click();
-        Assert.Equal(1, arrived);
+        // No camera pose here: the ride goes on at once, the plates hidden and their slices gone.
+        rig.Host.Step();
+        Assert.False(plate.activeSelf);
+        Assert.True(slice == null, "the slice left on the plate is destroyed");
+        rig.Run(1.1f);
+        Assert.Equal(-0.494f, machine.transform.position.y, 3);
+        Assert.Equal(0, large.HandlerCount);
     }
 }
