@@ -25,6 +25,7 @@ internal sealed class BenchRun
         public long mostBytes;
         public int allocating;
         public int drawCalls = -1;
+        public long hostBytes = -1;
         public Stage(string name) { this.name = name; }
     }
 
@@ -34,6 +35,7 @@ internal sealed class BenchRun
     private KTStage? _currentStage;
     private double _stageStart;
     private long _lastBytes;
+    private long _frameHostBytes = -1;
     private long _lastTick;
     private readonly Stopwatch _lineWall = new();
     private double _lineStart;
@@ -55,6 +57,16 @@ internal sealed class BenchRun
     public void DrawCalls(int n)
     {
         if (_current != null) _current.drawCalls = Math.Max(_current.drawCalls, n);
+    }
+
+    /// <summary>The bytes the window host allocated in the last frame (the window only).</summary>
+    public void HostBytes(long n) => _frameHostBytes = n;
+
+    /// <summary>Per stage measured: its name, the frames measured and the bytes the window host allocated in them (-1 headless).</summary>
+    public IEnumerable<(string Stage, int Frames, long HostBytes)> Measured()
+    {
+        foreach (var s in _stages)
+            if (s.ms.Count > 0) yield return (s.name, s.ms.Count, s.hostBytes);
     }
 
     /// <summary>After each frame: books the frame to the stage on, skips a stage whose time is up.</summary>
@@ -90,6 +102,7 @@ internal sealed class BenchRun
         _current.bytes += frameBytes;
         if (frameBytes > 0) _current.allocating++;
         _current.mostBytes = Math.Max(_current.mostBytes, frameBytes);
+        if (_frameHostBytes >= 0) _current.hostBytes = Math.Max(0, _current.hostBytes) + _frameHostBytes;
         if (inStage < SettleSeconds + MeasureSeconds) return;
         if (stage.StageName == LastStage)
         {
@@ -113,7 +126,7 @@ internal sealed class BenchRun
             var sorted = s.ms.OrderBy(x => x).ToList();
             double P(double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")})"));
+                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame" : "")})"));
         }
     }
 }

@@ -44,6 +44,9 @@ public static class Program
         if (o.downloadFile != null) return DownloadCommand.Run(o.downloadFile, o.dataDir ?? DefaultDataDir());
         SceneList.StartInMakingScene = o.making || o.bench;
         App.Scenes.Making.MixingArea.StartAtBlender = o.atBlender;
+        if (!o.headless && !o.bench) StartJitProfile(o.dataDir ?? DefaultDataDir());
+        // The welcome music takes longer to make than the window takes to open: made meanwhile.
+        if (!o.headless && !o.bench && o.scene == null && !o.making) StartSounds.Prepare(StartSounds.Welcome);
         var scenes = SceneList.Build();
         if (o.scene != null && !scenes.Any(s => s.name == o.scene))
         {
@@ -51,7 +54,6 @@ public static class Program
             return 2;
         }
 
-        LoadGameAssemblies();
         var options = new EngineOptions
         {
             dataPath = Path.Combine(AppContext.BaseDirectory, "data"),
@@ -62,26 +64,35 @@ public static class Program
             systemLanguage = null,
             logToConsole = true,
         };
-
-        // The simulated device answers before the first scene asks for the channel or the splash.
         nativeHost?.Dispose();
         nativeHost = null;
-        if (!o.desktop)
-        {
-            var settings = Path.Combine(options.dataPath, Host.HostManifest.SettingsFileName);
-            nativeHost = Host.NativeHost.Attach(settings, args);
-            nativeHost.quitOnExit = true;
-            Host.HostManifest.Load(settings, args).Register();
-        }
 
-        if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window);
-        if (!o.headless)
+        if (!o.headless && !o.bench)
         {
-            // The window takes a good while to open in native code; the start hooks are found meanwhile.
-            Task.Run(PrepareStart);
-            return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene, o.crops, o.sheet);
+            // The window takes a good while to open in native code: the game's assemblies, the start
+            // hooks and the simulated device are made ready meanwhile, and waited for before the engine starts.
+            var ready = Task.Run(() =>
+            {
+                LoadGameAssemblies();
+                Task.Run(PrepareStart);
+                AttachHost(o, options, args);
+            });
+            return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene, o.crops, o.sheet, ready);
         }
+        LoadGameAssemblies();
+        AttachHost(o, options, args);
+        if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window);
         return RunHeadless(options, scenes, o.frames, o.scene);
+    }
+
+    // The simulated device answers before the first scene asks for the channel or the splash.
+    private static void AttachHost(Options o, EngineOptions options, string[] args)
+    {
+        if (o.desktop) return;
+        var settings = Path.Combine(options.dataPath, Host.HostManifest.SettingsFileName);
+        nativeHost = Host.NativeHost.Attach(settings, args);
+        nativeHost.quitOnExit = true;
+        Host.HostManifest.Load(settings, args).Register();
     }
 
     private static int RunHeadless(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? firstScene)
@@ -118,6 +129,24 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  from the first stage on (start-up and scene build left out): {run.LineGameSeconds:0.0} s in {run.LineWallSeconds:0.00} s = {run.LineGameSeconds / run.LineWallSeconds:0}x real time"));
         return run.Done ? 0 : 1;
+    }
+
+    /// <summary>The file in the save folder's cache where the start's compiled methods are noted.</summary>
+    internal const string JitProfileName = "start.jitprofile";
+
+    // What the start still compiles (the runtime's generic collections over the game's own types, which
+    // ahead-of-time code cannot hold) is noted at each exit and, from the next start on, compiled on a
+    // worker while the window opens. A folder that cannot be written only leaves it uncompiled ahead.
+    private static void StartJitProfile(string dataDir)
+    {
+        try
+        {
+            var dir = Path.Combine(dataDir, "cache");
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void PrepareStart()

@@ -10,7 +10,7 @@ namespace App;
 /// </summary>
 internal static class WindowMode
 {
-    public static int Run(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? screenshot, (int W, int H)? size, string? firstScene, string? crops = null, bool sheet = false)
+    public static int Run(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? screenshot, (int W, int H)? size, string? firstScene, string? crops = null, bool sheet = false, Task? ready = null)
     {
         var w = new WindowOptions
         {
@@ -18,6 +18,7 @@ internal static class WindowMode
             screenshotPath = screenshot,
             firstScene = firstScene,
             screenshotOnKey = options.isDebugBuild,
+            startAfter = ready,
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
         if (screenshot != null && frames == null) w.frames = 3;
@@ -46,6 +47,7 @@ internal static class WindowMode
         {
             targetFps = 0,
             drawCalls = run.DrawCalls,
+            hostBytes = run.HostBytes,
             frameTime = _ =>
             {
                 run.AfterFrame();

@@ -40,16 +40,31 @@ public static class LineBench
 
         var bare = new List<double>();
         var game = new List<double>();
-        for (int run = 0; run < StartRuns; run++)
+        var again = new List<double>();
+        // A save folder as a child's second start finds it: one whole run before, ended normally.
+        var kept = TempData();
+        try
         {
-            bare.Add(UntilLine(typeof(LineBench).Assembly.Location, [WindowBench.BareFrameFlag], WindowBench.BareFrameLine));
-            game.Add(UntilLine(app, ["--window", "1280x720"], WelcomeDrawn));
+            UntilExit(app, ["--window", "1280x720", "--frames", "30", "--data-dir", kept]);
+            for (int run = 0; run < StartRuns; run++)
+            {
+                bare.Add(UntilLine(typeof(LineBench).Assembly.Location, [WindowBench.BareFrameFlag], WindowBench.BareFrameLine));
+                game.Add(UntilLine(app, ["--window", "1280x720"], WelcomeDrawn));
+                again.Add(UntilLine(Start(app, ["--window", "1280x720", "--data-dir", kept], null), WelcomeDrawn));
+            }
         }
+        finally
+        {
+            try { Directory.Delete(kept, true); } catch (IOException) { }
+        }
+        double anchor = WindowBench.Median(bare.Where(x => x > 0).ToList());
         Console.WriteLine($"process start to the first frame on the screen, median of {StartRuns} (alternated):");
-        Console.WriteLine($"  the welcome scene (splash and init scene before it): {Show(game)}");
+        Console.WriteLine($"  the welcome scene, first start (a new save folder; splash and init scene before it): {Show(game)}");
+        Console.WriteLine($"  the welcome scene, a later start (the save folder of an earlier run, its start profile in it): {Show(again)}");
         Console.WriteLine($"  anchor, bare raylib window: {Show(bare)}");
-        Console.WriteLine($"  welcome scene / bare window: {WindowBench.Median(game.Where(x => x > 0).ToList()) / WindowBench.Median(bare.Where(x => x > 0).ToList()):0.00}x (goal: at most 1.5x)");
-        Console.WriteLine("  (the play button takes presses 1.2 s after the welcome scene starts, by design)");
+        Console.WriteLine($"  welcome scene / bare window: first start {WindowBench.Median(game.Where(x => x > 0).ToList()) / anchor:0.00}x, later start {WindowBench.Median(again.Where(x => x > 0).ToList()) / anchor:0.00}x (goal: at most 1.5x)");
+        Console.WriteLine("  (no wait is asked for: the host's splash_seconds is 0, so the splash ends as soon as the welcome scene is ready;");
+        Console.WriteLine("   the play button takes presses 1.2 s after the welcome scene starts, by design)");
 
         Console.WriteLine();
         PlayCommand(root!, app);
@@ -58,7 +73,7 @@ public static class LineBench
         Relay(app, ["--bench", "--window", "1280x720"]);
         Console.WriteLine($"  anchors (unthrottled, 1280x720): empty scene {StressBench.Window(StressBench.Empty)}");
         Console.WriteLine($"                                   bare raylib window {StressBench.BareWindow()}");
-        Console.WriteLine("  (goal: per stage p99 at most 2x the empty scene's p99, p50 at most 2.5x the bare window's p50, no bytes a steady frame)");
+        Console.WriteLine("  (goal: per stage p99 at most 2x the empty scene's p99, p50 at most 2.5x the bare window's p50, no bytes a steady frame, the window host's own included)");
 
         Console.WriteLine();
         Relay(app, ["--bench", "--headless"]);
@@ -140,12 +155,21 @@ public static class LineBench
         return psi;
     }
 
-    private static ProcessStartInfo Start(string dll, string[] args, string data)
+    private static void UntilExit(string dll, string[] args)
+    {
+        using var p = Process.Start(Start(dll, args, null))!;
+        p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+    }
+
+    /// <param name="data">The save folder given to the app; null: the arguments name their own.</param>
+    private static ProcessStartInfo Start(string dll, string[] args, string? data)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (dll != typeof(LineBench).Assembly.Location)
+        if (dll != typeof(LineBench).Assembly.Location && data != null)
         {
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(data);

@@ -18,9 +18,19 @@ internal sealed class GpuMeshes : IDisposable
         public bool Colored;
     }
 
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Room made ahead for the meshes of a whole scene: a mesh first seen mid-stage (the camera reaching
+    // another machine) then costs the frame no allocation.
+    private const int Reserve = 512;
+    private readonly Dictionary<Mesh, Entry> _entries = new(Reserve * 2, ReferenceEqualityComparer.Instance);
     private int _frame;
     private readonly List<Mesh> _stale = new();
+    // Entries of meshes no longer drawn, kept with their arrays for the meshes the game makes next.
+    private readonly Stack<Entry> _free = new(Reserve);
+
+    public GpuMeshes()
+    {
+        for (int i = 0; i < Reserve; i++) _free.Push(new Entry { Parts = new R.Mesh[1] });
+    }
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>; an empty sub-mesh gives a part with no triangles.</summary>
     public R.Mesh[] Get(Mesh mesh) => Get(mesh, out _, out _);
@@ -32,7 +42,7 @@ internal sealed class GpuMeshes : IDisposable
     public R.Mesh[] Get(Mesh mesh, out bool colored, out bool opaqueColors)
     {
         if (!_entries.TryGetValue(mesh, out var e))
-            _entries[mesh] = e = new Entry();
+            _entries[mesh] = e = _free.Count > 0 ? _free.Pop() : new Entry();
         e.LastUsedFrame = _frame;
         if (e.Version != mesh.version)
         {
@@ -40,8 +50,10 @@ internal sealed class GpuMeshes : IDisposable
             // buffers it has instead of making new ones.
             if (!TryUpdate(e.Parts, mesh))
             {
+                // A mesh whose counts change every frame (a filling layer) keeps its array of parts.
+                var parts = e.Parts.Length == mesh.subMeshCount ? e.Parts : new R.Mesh[mesh.subMeshCount];
                 Release(e);
-                e.Parts = Upload(mesh);
+                e.Parts = Upload(mesh, parts);
             }
             e.OpaqueColors = ColorsOpaque(mesh);
             e.Colored = mesh.colorSpan.Length == mesh.vertexCount;
@@ -72,15 +84,17 @@ internal sealed class GpuMeshes : IDisposable
             if (_frame - kv.Value.LastUsedFrame > 240) _stale.Add(kv.Key);
         foreach (var key in _stale)
         {
-            Release(_entries[key]);
+            var e = _entries[key];
+            Release(e);
+            e.Version = -1;
+            _free.Push(e);
             _entries.Remove(key);
         }
         _stale.Clear();
     }
 
-    private static unsafe R.Mesh[] Upload(Mesh mesh)
+    private static unsafe R.Mesh[] Upload(Mesh mesh, R.Mesh[] parts)
     {
-        var parts = new R.Mesh[mesh.subMeshCount];
         for (int s = 0; s < parts.Length; s++)
         {
             Layout(mesh, s, out int count, out int triangles, out bool indexed, out bool colored);
@@ -196,10 +210,13 @@ internal sealed class GpuMeshes : IDisposable
 
     private static void Release(Entry e)
     {
-        foreach (var p in e.Parts)
-            if (p.VaoId != 0 || p.VertexCount > 0)
-                RL.UnloadMesh(p);
-        e.Parts = Array.Empty<R.Mesh>();
+        var parts = e.Parts;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].VaoId != 0 || parts[i].VertexCount > 0)
+                RL.UnloadMesh(parts[i]);
+            parts[i] = default;
+        }
     }
 
     public void Dispose()

@@ -26,19 +26,21 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly TextFonts _fonts;
-    private readonly HashSet<Renderer> _visible = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Renderer> _visibleNow = new(ReferenceEqualityComparer.Instance);
+    // Sized for a whole scene up front, so the frame that first shows more of it does not grow them.
+    private const int Room = 1024;
+    private readonly HashSet<Renderer> _visible = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Renderer> _visibleNow = new(Room, ReferenceEqualityComparer.Instance);
     private R.Texture2D _defaultTexture;
     private bool _blendOff;
     // Kept between frames so a steady frame allocates nothing.
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Canvas> _roots = new();
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<Renderer> _hidden = new();
-    private readonly List<BlendedPart> _blended = new();
-    private readonly List<UIDrawItem> _items = new();
-    private readonly List<OpaquePart> _opaque = new();
-    private readonly List<DrawOrder.OpaqueRun> _runs = new();
+    private readonly List<Camera> _cameras = new(16);
+    private readonly List<Canvas> _roots = new(64);
+    private readonly List<Renderer> _renderers = new(Room);
+    private readonly List<Renderer> _hidden = new(Room);
+    private readonly List<BlendedPart> _blended = new(Room);
+    private readonly List<UIDrawItem> _items = new(Room);
+    private readonly List<OpaquePart> _opaque = new(Room);
+    private readonly List<DrawOrder.OpaqueRun> _runs = new(Room);
     private N.Matrix4x4[] _transforms = new N.Matrix4x4[64];
     private readonly Vector4[] _planes = new Vector4[6];
 

@@ -26,8 +26,18 @@ internal sealed class TextFonts : IDisposable
     public string? FontPath { get; private set; }
     public bool HasSystemFont => _fontData != null;
 
-    /// <summary>Finds the font; must run after the window exists.</summary>
+    /// <summary>Finds the font and builds its atlas; must run after the window exists.</summary>
     public void Init(IEnumerable<string>? folders = null)
+    {
+        ReadFiles(folders);
+        Build();
+    }
+
+    // Said once the engine runs: the files may be read before it starts.
+    private string? _warning;
+
+    /// <summary>Finds and reads the font files; needs no window, so it may run on a worker while the window opens.</summary>
+    public void ReadFiles(IEnumerable<string>? folders = null)
     {
         for (int c = 32; c < 127; c++)
             _codepoints.Add(c);
@@ -47,21 +57,28 @@ internal sealed class TextFonts : IDisposable
                 var bytes = File.ReadAllBytes(FontPath);
                 _fontData = TrueTypeCollection.ExtractFace(bytes, 0);
                 if (_fontData == null)
-                    Debug.LogWarning($"Font file '{FontPath}' is damaged; text uses the built-in font, which has no Chinese characters.");
+                    _warning = $"Font file '{FontPath}' is damaged; text uses the built-in font, which has no Chinese characters.";
             }
             catch (IOException e)
             {
-                Debug.LogWarning($"Font file '{FontPath}' cannot be read ({e.Message}); text uses the built-in font, which has no Chinese characters.");
+                _warning = $"Font file '{FontPath}' cannot be read ({e.Message}); text uses the built-in font, which has no Chinese characters.";
             }
             catch (UnauthorizedAccessException e)
             {
-                Debug.LogWarning($"Font file '{FontPath}' cannot be read ({e.Message}); text uses the built-in font, which has no Chinese characters.");
+                _warning = $"Font file '{FontPath}' cannot be read ({e.Message}); text uses the built-in font, which has no Chinese characters.";
             }
         }
         else
         {
-            Debug.LogWarning("No Chinese-capable font found in the system's font folders (install fonts-wqy-microhei); text uses the built-in font, which has no Chinese characters.");
+            _warning = "No Chinese-capable font found in the system's font folders (install fonts-wqy-microhei); text uses the built-in font, which has no Chinese characters.";
         }
+    }
+
+    /// <summary>Builds the atlas of the files read; must run after the window exists.</summary>
+    public void Build()
+    {
+        if (_warning != null) Debug.LogWarning(_warning);
+        _warning = null;
         Rebuild();
     }
 

@@ -53,6 +53,10 @@ public sealed class WindowHost : IEngineBackend, IDisposable
 
     private int Loop(EngineOptions engineOptions, IEnumerable<SceneEntry> scenes)
     {
+        // Opening the window is long native work; the font files are read meanwhile.
+        var fonts = new TextFonts();
+        _fonts = fonts;
+        var fontFiles = Task.Run(() => fonts.ReadFiles(_options.fontFolders));
         RL.SetTraceLogLevel(R.TraceLogLevel.Warning);
         if (_options.resizable) RL.SetConfigFlags(R.ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(64, _options.width), Math.Max(64, _options.height), _options.title);
@@ -64,13 +68,13 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         RL.SetExitKey(R.KeyboardKey.Null); // Escape is the game's back key, not a quit
         if (_options.targetFps > 0) RL.SetTargetFPS(_options.targetFps);
 
+        if (_options.startAfter != null) _options.startAfter.GetAwaiter().GetResult();
         engineOptions.screenWidth = RL.GetScreenWidth();
         engineOptions.screenHeight = RL.GetScreenHeight();
         EngineLoop.Start(engineOptions, this, scenes, loadFirstScene: false);
 
-        _fonts = new TextFonts();
-        _fonts.Init(_options.fontFolders);
-        var fonts = _fonts;
+        fontFiles.GetAwaiter().GetResult();
+        fonts.Build();
         TextMetrics.measureLine = (line, size) => fonts.Measure(line, size).X;
         TextMetrics.request = fonts.Request;
         _renderer = new RaylibRenderer(fonts);
@@ -103,7 +107,17 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         return Application.quitRequested ? Application.quitExitCode : 0;
     }
 
+    // Bytes the host allocated this frame on the main thread, booked to the frame's hostBytes report.
+    private long _hostBytes;
+
     void IEngineBackend.BeginFrame()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ReadInput();
+        _hostBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void ReadInput()
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Screen.SetHostSize(w, h);
@@ -153,6 +167,15 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     }
 
     void IEngineBackend.Draw()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DrawAndPresent();
+        _hostBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _options.hostBytes?.Invoke(_hostBytes);
+        _hostBytes = 0;
+    }
+
+    private void DrawAndPresent()
     {
         // New characters join the font atlas before drawing starts.
         _fonts!.Prepare();

@@ -35,8 +35,20 @@ public sealed class WindowOptions
     /// <summary>Called after each drawn frame with the 3D draw calls it made (benchmarks).</summary>
     public Action<int>? drawCalls { get; set; }
 
+    /// <summary>
+    /// Called after each frame with the bytes the window host itself allocated in it (its input
+    /// reading and its drawing, the game's own frame left out): a steady frame's is 0.
+    /// </summary>
+    public Action<long>? hostBytes { get; set; }
+
     /// <summary>Called with the frame drawn but not yet presented, so the screen can be read (developer tools).</summary>
     public Action? beforePresent { get; set; }
+
+    /// <summary>
+    /// Work started before the window that the engine's start needs: waited for once the window is
+    /// open, so it runs while the window opens (its failure ends the run as it would have before).
+    /// </summary>
+    public Task? startAfter { get; set; }
 
     /// <summary>The scene to open on, by name, instead of build index 0.</summary>
     public string? firstScene { get; set; }

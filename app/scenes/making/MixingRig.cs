@@ -40,7 +40,7 @@ public static class MixingRig
         lock (s_clips)
         {
             if (s_clips.TryGetValue(soundName, out var c) && c != null) return c;
-            var samples = SoundSynth.Synthesize(soundName);
+            var samples = StartSounds.Take(soundName);
             c = AudioClip.Create(soundName, samples.Length, 1, SoundSynth.SampleRate, false);
             c.SetData(samples, 0);
             s_clips[soundName] = c;

@@ -4,8 +4,8 @@ namespace Vantor;
 
 /// <summary>
 /// Loads the human-voice bundle "雪糕音频.unity3d" from the read-only data once and the voice group of the
-/// current language (else "en"). A group is the bundle's clips under "&lt;language&gt;/". A missing bundle
-/// or group is logged once; lookups then find nothing.
+/// current language (else "en"). A group is the bundle's clips under "&lt;language&gt;/", each decoded from
+/// its own entry on first use. A missing bundle or group is logged once; lookups then find nothing.
 /// </summary>
 public class AudioAssetBundleManager : HelperSingleton<AudioAssetBundleManager>
 {
@@ -41,21 +41,18 @@ public class AudioAssetBundleManager : HelperSingleton<AudioAssetBundleManager>
     {
         if (audioAssetBundle == null || string.IsNullOrEmpty(language)) return null;
         string prefix = language + "/";
-        var clips = new List<AudioClip>();
+        var entries = new List<string>();
         foreach (var name in audioAssetBundle.GetAllAssetNames())
-        {
-            if (!name.StartsWith(prefix, StringComparison.Ordinal)) continue;
-            var clip = audioAssetBundle.LoadAsset<AudioClip>(name);
-            if (clip != null) clips.Add(clip);
-        }
-        if (clips.Count == 0)
+            if (name.StartsWith(prefix, StringComparison.Ordinal)) entries.Add(name);
+        if (entries.Count == 0)
         {
             Debug.Log("voice bundle has no group " + language);
             return null;
         }
+        // Each clip is read from its own entry when it is first asked for.
         var group = ScriptableObject.CreateInstance<AudioGroupData>();
         group.name = language!;
-        group.AudioClipList = clips.ToArray();
+        group.ReadFrom(audioAssetBundle, entries.ToArray());
         return group;
     }
 }

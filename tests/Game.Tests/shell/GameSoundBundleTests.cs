@@ -65,6 +65,18 @@ public sealed class GameSoundBundleTests : IDisposable, IClassFixture<GameSoundD
     }
 
     [Fact]
+    public void The_first_voice_line_decodes_only_its_own_clip_of_the_voice_bundle()
+    {
+        int before = Resources.FindObjectsOfTypeAll<AudioClip>().Length;
+
+        _master.PlayObjectSound("01001", false, -1);
+
+        var made = Resources.FindObjectsOfTypeAll<AudioClip>().Length - before;
+        Assert.True(SoundContainer.Voice.CurrentAudio != null);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void A_name_the_bundles_lack_answers_empty_with_the_load_error()
     {
         var result = SoundContainer.Sfx.Play("am://zobra/SFX/not-built");

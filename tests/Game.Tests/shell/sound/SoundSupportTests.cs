@@ -119,6 +119,32 @@ public sealed class SoundSupportTests
     }
 
     [Fact]
+    public void The_first_voice_line_reads_only_its_own_entry_of_the_bundle()
+    {
+        // The last entry's samples are damaged: a group that decoded every clip at once would meet them.
+        Action<string> bundle = dataPath =>
+        {
+            VoiceBundle("en/hello", "zh/hello", "en/bye")(dataPath);
+            var path = Path.Combine(dataPath, AudioAssetBundleManager.BundleFileName);
+            var bytes = File.ReadAllBytes(path);
+            bytes[^1] ^= 0x5A;
+            File.WriteAllBytes(path, bytes);
+        };
+        using var world = World(data: bundle);
+
+        var hello = AudioAssetBundleManager.Instance.GetHumanAdudoClip("hello");
+
+        Assert.True(hello != null);
+        Assert.Equal("hello", hello!.name);
+        Assert.Empty(world.Lines(LogType.Error));
+        Assert.Same(hello, AudioAssetBundleManager.Instance.GetHumanAdudoClip("hello"));
+        // The damaged line itself is refused when it is asked for, and the other lines still play.
+        Assert.Null(AudioAssetBundleManager.Instance.GetHumanAdudoClip("bye"));
+        Assert.Single(world.Lines(LogType.Error), l => l.Contains("en/bye", StringComparison.Ordinal) && l.Contains("damaged", StringComparison.Ordinal));
+        Assert.Null(AudioAssetBundleManager.Instance.GetHumanAdudoClip("nobody"));
+    }
+
+    [Fact]
     public void Without_a_group_for_the_language_the_english_one_is_used()
     {
         using var world = World(language: "de", data: VoiceBundle("en/hello"));
