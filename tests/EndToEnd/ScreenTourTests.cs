@@ -133,8 +133,8 @@ public static class ScreenTourTests
             s.WaitUntil(() => s.App.Count("customer at the counter") > sold || s.App.Count("closed sign down") > 0, "a customer or the closed sign");
             if (s.App.Count("closed sign down") > 0) return;
             Assert.True(sold < 6, "more customers than packages\n" + s.App.Output);
-            // The fridge's shelf holds the packages in two rows of three.
-            var package = InShop(s, -2.12 + sold % 3 * 0.42, 1.3, 0.1 + sold / 3 * 0.3);
+            // The fridge's shelves hold the packages in their slots, in selling order: aimed where the app says.
+            var package = s.Place("冰柜格子/格" + sold);
             for (int attempt = 0; s.App.Count("coins on the desk") <= sold; attempt++)
             {
                 Assert.True(attempt < 8, $"package {sold} never reached the customer\n{s.App.Output}");

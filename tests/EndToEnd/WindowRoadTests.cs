@@ -253,10 +253,11 @@ public sealed class WindowRoadTests
             Until(s, () => s.DragObject(stick, StickSlot, 15), () => Shows(s, SwipeHint), "the stick " + s_sticks[k] + " in its mould");
             if (k == 0)
             {
-                // The red stick stands up out of the mould's top.
+                // The wooden stick stands up out of the red mould's top.
                 var (sx, sy) = s.Place(StickSlot);
-                s.WaitForPicture("road-stick", "the first mould at the station with its red stick",
-                    p => p.Count(sx - 25, sy - 135, 50, 70, Red) > 400 && p.Count(sx - 95, sy - 60, 190, 180, Red) > 8000);
+                s.WaitForPicture("road-stick", "the first mould at the station with its wooden stick",
+                    p => p.Count(sx - 25, sy - 135, 50, 70, (r, g, b) => r > 200 && g > 150 && g < 215 && b > 90 && b < 170 && r - b > 50) > 300
+                        && p.Count(sx - 95, sy - 60, 190, 180, Red) > 8000);
             }
             var (ax, ay) = s.Place(SwipeArea);
             Until(s, () => s.Xdo.Drag(s.Window, (ax, ay), (ax - 240, ay), 12, hold: 0.2, pause: 0.05), () => !Shows(s, SwipeHint),
