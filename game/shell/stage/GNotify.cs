@@ -2,11 +2,15 @@ using Zobra.Quenta;
 
 namespace Vantor;
 
-/// <summary>The game's two message channels, living for the whole run.</summary>
+/// <summary>The game's two message channels, living for the whole run and emptied when a new run starts.</summary>
 public static class GNotify
 {
     public static readonly Notifier SYS = new();
     public static readonly Notifier GAME = new();
+
+    // A run that ends without destroying its scene (a kill, a test's restart) leaves its watchers here;
+    // the next run in the process must not hear them answer its messages.
+    static GNotify() => EngineLoop.Resetting += Purge;
 
     public static void Purge()
     {
