@@ -19,9 +19,19 @@ public sealed class CounterWindowTests
         ("the register's display", (245, 228, 210, 70), (r, g, b) => Hue.Near(r, g, b, Shade.RegisterScreen, 0.02f), 4000),
         ("the number on the display", (245, 228, 210, 70), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 150),
         ("coins on the desk", (450, 355, 170, 55), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 400),
-        // The fridge, sky blue, on the right.
-        ("the fridge", (890, 420, 300, 160), (r, g, b) => Hue.Near(r, g, b, Shade.Sky), 15000),
     };
+
+    private const string Fridge = "冰柜";
+
+    /// <summary>The fridge where the app says it is: its blue frame, pale cold body and lit inside fill most of what shows of it.</summary>
+    private static string? FridgeMissing(PngImage image, ((int X, int Y) Centre, (int W, int H) Size) box)
+    {
+        int x0 = Math.Max(0, box.Centre.X - box.Size.W / 2), y0 = Math.Max(0, box.Centre.Y - box.Size.H / 2);
+        int w = Math.Min(image.Width, box.Centre.X + box.Size.W / 2) - x0, h = Math.Min(image.Height, box.Centre.Y + box.Size.H / 2) - y0;
+        int n = image.Count(x0, y0, w, h, (r, g, b) =>
+            Hue.Near(r, g, b, Shade.FreezerTrim) || Hue.Near(r, g, b, Shade.FreezerBody) || Hue.Near(r, g, b, Shade.FreezerInside));
+        return w > 0 && h > 0 && n >= w * h / 3 ? null : $"the fridge: {n} cold pixels in ({x0}, {y0}, {w}x{h}), at least a third expected";
+    }
 
     private static List<string> Missing(PngImage image)
     {
@@ -55,6 +65,7 @@ public sealed class CounterWindowTests
         var image = s.WaitForPicture("counter", "the shop", _ => true);
         Assert.DoesNotContain("Exception", s.App.Output);
         var missing = Missing(image);
+        if (FridgeMissing(image, s.PlaceBox(Fridge)) is string fridge) missing.Add(fridge);
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 }
@@ -70,6 +81,9 @@ internal static class Shade
     public static readonly (float r, float g, float b) Gold = (1f, 0.8f, 0.2f);
     public static readonly (float r, float g, float b) RegisterScreen = (0.86f, 0.97f, 0.95f);
     public static readonly (float r, float g, float b) Sky = (0.55f, 0.75f, 1f);
+    public static readonly (float r, float g, float b) FreezerBody = (0.86f, 0.94f, 1f);
+    public static readonly (float r, float g, float b) FreezerTrim = (0.42f, 0.68f, 0.98f);
+    public static readonly (float r, float g, float b) FreezerInside = (0.72f, 0.88f, 1f);
     // The blender's colour rows: the first flavour with 40 % of the second.
     public static readonly (float r, float g, float b) StrawberryMango = (1f, 0.38f, 0.25f);
     public static readonly (float r, float g, float b) BlueberryStrawberry = (0.652f, 0.28f, 0.71f);

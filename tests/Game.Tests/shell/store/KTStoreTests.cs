@@ -26,6 +26,13 @@ public sealed class KTStoreTests : IDisposable
         _sent.Add(a.data);
     }
 
+    /// <summary>A restart as after a kill: the new run starts with empty message channels, so the listener comes back.</summary>
+    private void RestartListening()
+    {
+        _w.Restart();
+        GNotify.GAME.Watch(GNotify.Messages.GNR_MONEY_CHANGE, OnChange);
+    }
+
     public void Dispose()
     {
         GNotify.GAME.Unwatch(GNotify.Messages.GNR_MONEY_CHANGE, OnChange);
@@ -139,7 +146,7 @@ public sealed class KTStoreTests : IDisposable
         Assert.True(_store.Purchase("模具03"));
         _store.ChangeMoney(20);
         _w.Host.Step();
-        _w.Restart();
+        RestartListening();
 
         var again = new KTStore(new[] { new ProductInfoData { id = "模具03", price = 5 } });
         Assert.Equal(25, again.Money);
@@ -151,7 +158,7 @@ public sealed class KTStoreTests : IDisposable
         Assert.Equal(25, again.Money);
         Assert.Single(_sent);
         _w.Host.Step();
-        _w.Restart();
+        RestartListening();
         Assert.False(again.HasProduct("模具03"));
         Assert.Equal(25, again.Money);
     }
