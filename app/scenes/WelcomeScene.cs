@@ -125,7 +125,9 @@ public static class WelcomeScene
         disc.cornerRadius = PlayButtonSize / 2f;
         var arrow = SceneKit.Ui("Arrow", play, new Vector2(0.5f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f));
         var arrowImage = arrow.gameObject.AddComponent<Image>();
-        arrowImage.sprite = Sprite.Create(PlayArrowArt.Triangle());
+        // One arrow picture for the play button and the television: painting it is a start-up cost.
+        var arrowSprite = Sprite.Create(PlayArrowArt.Triangle());
+        arrowImage.sprite = arrowSprite;
         arrowImage.color = Palette.Cream;
         arrowImage.raycastTarget = false;
         var click = play.gameObject.AddComponent<PlayBtnClick>();
@@ -153,7 +155,7 @@ public static class WelcomeScene
         var title = WelcomeTitle.Build(canvasGo.transform);
         Animate(title.gameObject, WelcomeAnimators.Title());
         mgr.huanyingjiemian = title.gameObject;
-        WelcomeVideoEntry.Build(canvasGo.transform);
+        WelcomeVideoEntry.Build(canvasGo.transform, arrowSprite);
         SharedUiKit.BuildIris();
     }
 

@@ -14,7 +14,7 @@ public static class WelcomeVideoEntry
     public const string ObjectName = "BtnTV";
     public const float ActivateDelay = 0.3f;
 
-    public static GameObject Build(Transform canvas)
+    public static GameObject Build(Transform canvas, Sprite playSign)
     {
         var tv = SceneKit.Ui(ObjectName, canvas, new Vector2(0f, 1f), new Vector2(110f, -100f), new Vector2(130f, 100f));
         var screen = tv.gameObject.AddComponent<Image>();
@@ -27,7 +27,7 @@ public static class WelcomeVideoEntry
         glass.raycastTarget = false;
         var arrow = SceneKit.Ui("Play", inner, new Vector2(0.5f, 0.5f), new Vector2(3f, 0f), new Vector2(38f, 38f));
         var play = arrow.gameObject.AddComponent<Image>();
-        play.sprite = Sprite.Create(PlayArrowArt.Triangle());
+        play.sprite = playSign;
         play.color = Palette.Lemon;
         play.raycastTarget = false;
         for (int side = -1; side <= 1; side += 2)
