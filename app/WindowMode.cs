@@ -39,7 +39,8 @@ internal static class WindowMode
     }
 
     /// <summary>The making scene unthrottled in the window, measured stage by stage (see <see cref="BenchRun"/>).</summary>
-    public static int Bench(EngineOptions options, IReadOnlyList<SceneEntry> scenes, (int W, int H)? size)
+    /// <param name="fragments">Counts each draw's fragments too (slower frames; see <see cref="FragmentProbe"/>).</param>
+    public static int Bench(EngineOptions options, IReadOnlyList<SceneEntry> scenes, (int W, int H)? size, bool fragments = false)
     {
         var clock = Stopwatch.StartNew();
         var run = new BenchRun(() => clock.Elapsed.TotalSeconds);
@@ -55,6 +56,7 @@ internal static class WindowMode
             },
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
+        if (fragments) w.fragmentProbe = run.Probe = new FragmentProbe();
         options.logToConsole = false;
         int code = WindowHost.Run(options, scenes, w);
         run.Print($"window {w.width}x{w.height}, unthrottled");

@@ -41,6 +41,9 @@ public sealed class WindowOptions
     /// </summary>
     public Action<long>? hostBytes { get; set; }
 
+    /// <summary>Counts the fragments of every draw (benchmarks; slows the frame down).</summary>
+    public FragmentProbe? fragmentProbe { get; set; }
+
     /// <summary>Called with the frame drawn but not yet presented, so the screen can be read (developer tools).</summary>
     public Action? beforePresent { get; set; }
 
