@@ -76,6 +76,19 @@ internal sealed class BenchRun
             if (s.ms.Count > 0) yield return (s.name, s.ms.Count, s.hostBytes);
     }
 
+    private KTStage? _pictured;
+
+    /// <summary>
+    /// The name of the stage on once it has run a second and a half past settling, once per stage; null
+    /// otherwise. The same frame of each stage on every run with a fixed frame step.
+    /// </summary>
+    public string? PictureDue()
+    {
+        if (_currentStage == null || ReferenceEquals(_pictured, _currentStage) || _clock() - _stageStart < SettleSeconds + 1.5) return null;
+        _pictured = _currentStage;
+        return _currentStage.StageName;
+    }
+
     /// <summary>After each frame: books the frame to the stage on, skips a stage whose time is up.</summary>
     public void AfterFrame()
     {

@@ -24,7 +24,7 @@ public static class Program
     /// <summary>The simulated device's Android layer of the last run; null with --platform desktop.</summary>
     public static Host.NativeHost? nativeHost { get; private set; }
 
-    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench [--fragments]] [--debug --download-file URL] [--debug --crops DIR|--sheet DIR] [--help]";
+    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench [--fragments] [--screenshot DIR]] [--debug --download-file URL] [--debug --crops DIR|--sheet DIR] [--help]";
 
     public static int Main(string[] args)
     {
@@ -81,7 +81,7 @@ public static class Program
         }
         LoadGameAssemblies();
         AttachHost(o, options, args);
-        if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window, o.fragments);
+        if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window, o.fragments, o.screenshot);
         return RunHeadless(options, scenes, o.frames, o.scene);
     }
 
