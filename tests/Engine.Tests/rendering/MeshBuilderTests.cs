@@ -96,7 +96,7 @@ public sealed class MeshBuilderTests
     // cut height, triangles kept of the 24x16 sphere's 768 (two of each ring's cells collapse at the poles)
     [InlineData(-5f, 768)]
     [InlineData(0f, 384)]   // the upper half: every triangle touching the equator's ring from above
-    [InlineData(1.6f, 288)] // two rings of 48 under the equator's upper neighbour dropped
+    [InlineData(1f, 336)]   // one more band of 48: up to the ring at 0.78
     [InlineData(4f, 0)]     // the pole itself is not above
     public void AboveOnly_keeps_the_triangles_reaching_above_the_cut_as_they_were(float cut, int kept)
     {
