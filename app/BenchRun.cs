@@ -28,7 +28,7 @@ internal sealed class BenchRun
         public int drawCalls = -1;
         public TimeSpan cpu;
         public long hostBytes = -1;
-        public List<(string Label, double Shaded, double Passed, double Draws)>? fragments;
+        public List<(string Label, double Shaded, double Passed, double Draws, double Triangles)>? fragments;
         public Stage(string name) { this.name = name; }
     }
 
@@ -177,12 +177,13 @@ internal sealed class BenchRun
         }
     }
 
-    private static void PrintFragments(List<(string Label, double Shaded, double Passed, double Draws)> parts)
+    private static void PrintFragments(List<(string Label, double Shaded, double Passed, double Draws, double Triangles)> parts)
     {
-        double shaded = 0, passed = 0;
-        foreach (var p in parts) { shaded += p.Shaded; passed += p.Passed; }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    fragments a frame: {shaded:0} rasterised, {passed:0} passed (clears counted as their area)"));
+        double shaded = 0, passed = 0, triangles = 0;
+        foreach (var p in parts) { shaded += p.Shaded; passed += p.Passed; triangles += p.Triangles; }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    a frame: {shaded:0} fragments rasterised, {passed:0} passed (clears counted as their area), {triangles:0} triangles sent"));
+        Console.WriteLine("    rasterised    passed  triangles  draws  camera | object | material");
         foreach (var p in parts)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {p.Shaded,9:0} {p.Passed,9:0} {p.Draws,5:0.#}x  {p.Label}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {p.Shaded,10:0} {p.Passed,9:0} {p.Triangles,10:0} {p.Draws,5:0.#}x  {p.Label}"));
     }
 }

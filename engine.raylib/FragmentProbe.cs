@@ -23,10 +23,11 @@ public sealed unsafe class FragmentProbe
 
     // A query object keeps the target it was first used with, so each target has its own.
     private readonly List<uint> _freeShaded = new(), _freePassed = new();
-    private readonly List<(string Label, uint Shaded, uint Passed)> _open = new();
-    private readonly Dictionary<string, (long Shaded, long Passed, long Draws)> _totals = new();
+    private readonly List<(string Label, uint Shaded, uint Passed, int Triangles)> _open = new();
+    private readonly Dictionary<string, (long Shaded, long Passed, long Draws, long Triangles)> _totals = new();
     private string? _label;
     private uint _shaded, _passed;
+    private int _triangles;
 
     /// <summary>Frames counted since the last <see cref="Take"/>.</summary>
     public int Frames { get; private set; }
@@ -63,10 +64,11 @@ public sealed unsafe class FragmentProbe
     }
 
     /// <summary>Starts counting the draws that follow under <paramref name="label"/>.</summary>
-    public void Begin(string label)
+    public void Begin(string label, int triangles = 0)
     {
         if (!Works || _label != null) return;
         _label = label;
+        _triangles = triangles;
         _shaded = NextQuery(_freeShaded);
         _passed = NextQuery(_freePassed);
         _begin(ShaderInvocations, _shaded);
@@ -79,7 +81,7 @@ public sealed unsafe class FragmentProbe
         if (_label == null) return;
         _end(SamplesPassed);
         _end(ShaderInvocations);
-        _open.Add((_label, _shaded, _passed));
+        _open.Add((_label, _shaded, _passed, _triangles));
         _label = null;
     }
 
@@ -87,19 +89,19 @@ public sealed unsafe class FragmentProbe
     public void Add(string label, long pixels)
     {
         _totals.TryGetValue(label, out var t);
-        _totals[label] = (t.Shaded + pixels, t.Passed + pixels, t.Draws + 1);
+        _totals[label] = (t.Shaded + pixels, t.Passed + pixels, t.Draws + 1, t.Triangles);
     }
 
     /// <summary>Reads the frame's counts into the totals.</summary>
     public void EndFrame()
     {
-        foreach (var (label, shaded, passed) in _open)
+        foreach (var (label, shaded, passed, triangles) in _open)
         {
             ulong s = 0, p = 0;
             _result(shaded, QueryResult, &s);
             _result(passed, QueryResult, &p);
             _totals.TryGetValue(label, out var t);
-            _totals[label] = (t.Shaded + (long)s, t.Passed + (long)p, t.Draws + 1);
+            _totals[label] = (t.Shaded + (long)s, t.Passed + (long)p, t.Draws + 1, t.Triangles + triangles);
             _freeShaded.Add(shaded);
             _freePassed.Add(passed);
         }
@@ -108,12 +110,12 @@ public sealed unsafe class FragmentProbe
     }
 
     /// <summary>The totals per label, most shaded first, averaged per frame; then counting starts again.</summary>
-    public List<(string Label, double Shaded, double Passed, double Draws)> Take()
+    public List<(string Label, double Shaded, double Passed, double Draws, double Triangles)> Take()
     {
-        var list = new List<(string, double, double, double)>();
+        var list = new List<(string, double, double, double, double)>();
         int frames = Math.Max(1, Frames);
         foreach (var (label, t) in _totals)
-            list.Add((label, t.Shaded / (double)frames, t.Passed / (double)frames, t.Draws / (double)frames));
+            list.Add((label, t.Shaded / (double)frames, t.Passed / (double)frames, t.Draws / (double)frames, t.Triangles / (double)frames));
         list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
         _totals.Clear();
         Frames = 0;

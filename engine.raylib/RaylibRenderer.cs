@@ -404,7 +404,7 @@ internal sealed class RaylibRenderer : IDisposable
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
-        if (Probe != null) Probe.Begin($"{CamName()} | {n}x {first.R.gameObject.name} | {(mat != null ? mat!.name : "-")}");
+        if (Probe != null) Probe.Begin($"{CamName()} | {n}x {first.R.gameObject.name} | {(mat != null ? mat!.name : "-")}", gpu[first.Sub].TriangleCount * n);
         fixed (N.Matrix4x4* transforms = _transforms)
             RL.DrawMeshInstanced(gpu[first.Sub], shader.Material, transforms, n);
         if (Probe != null) Probe.End();
@@ -480,7 +480,7 @@ internal sealed class RaylibRenderer : IDisposable
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
-        if (Probe != null) Probe.Begin($"{CamName()} | {r.gameObject.name} | {(mat != null ? mat!.name : "-")}{(opaquePass ? "" : " (blended pass)")}");
+        if (Probe != null) Probe.Begin($"{CamName()} | {r.gameObject.name} | {(mat != null ? mat!.name : "-")}{(opaquePass ? "" : " (blended pass)")}", parts[sub].TriangleCount);
         RL.DrawMesh(parts[sub], shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));
         if (Probe != null) Probe.End();
         DrawCalls++;
