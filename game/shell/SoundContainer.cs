@@ -155,6 +155,16 @@ public class SoundContainer : MonoBehaviour
         return false;
     }
 
+    /// <summary>
+    /// Loads the clips of sounds that a stage plays on its own (hints, openings) while the scene is
+    /// built, so the frame that first plays one does not decode it.
+    /// </summary>
+    public static void Warm(params string[] keys)
+    {
+        foreach (var key in keys)
+            if (!string.IsNullOrEmpty(key) && Resolve(key, out var audioKey, out var channel)) LoadClip(channel, audioKey);
+    }
+
     private static AudioClip? LoadClip(AudioChannel channel, string audioKey)
     {
         var loader = channel.AudioLoader;

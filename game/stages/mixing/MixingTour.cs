@@ -17,7 +17,11 @@ public class MixingTour : MonoBehaviour
         GNotify.GAME.Watch(GNotify.Messages.MIX_HIDE_MIXER_TOUR, HideTour);
         _onValveComplete = (_, _) => idleTimeLeft = 0f;
         foreach (var v in valves)
-            if (v != null) v.OnComplete += _onValveComplete;
+        {
+            if (v == null) continue;
+            v.OnComplete += _onValveComplete;
+            if (v.tour != null) SoundContainer.Warm(v.tour.tourVoiceId);
+        }
     }
 
     private void OnDestroy()
