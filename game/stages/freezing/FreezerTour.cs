@@ -14,11 +14,6 @@ public class FreezerTour : MonoBehaviour
     public float targetSpinReminder;
     public float lastRotation;
 
-    private void Start()
-    {
-        if (spinInd != null) SoundContainer.Warm(spinInd.tourVoiceId);
-    }
-
     private void Update()
     {
         if (freezer == null) return;

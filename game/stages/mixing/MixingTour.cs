@@ -17,11 +17,7 @@ public class MixingTour : MonoBehaviour
         GNotify.GAME.Watch(GNotify.Messages.MIX_HIDE_MIXER_TOUR, HideTour);
         _onValveComplete = (_, _) => idleTimeLeft = 0f;
         foreach (var v in valves)
-        {
-            if (v == null) continue;
-            v.OnComplete += _onValveComplete;
-            if (v.tour != null) SoundContainer.Warm(v.tour.tourVoiceId);
-        }
+            if (v != null) v.OnComplete += _onValveComplete;
     }
 
     private void OnDestroy()
