@@ -114,6 +114,20 @@ public sealed class SteadyFrameTests
         }
     }
 
+    /// <summary>The making scene, headless, with every stage before <paramref name="stage"/> skipped, at its first frame.</summary>
+    private static HeadlessHost StandAt(string stage, string data)
+    {
+        var host = new HeadlessHost(new[] { new SceneEntry(App.Scenes.Making.MakingScene.Name, () =>
+        {
+            App.Scenes.Making.MakingScene.Build();
+            new GameObject("skip", typeof(SkipTo)).GetComponent<SkipTo>()!.stage = stage;
+        }) }, new EngineOptions { persistentDataPath = data, logToConsole = false, logToFile = false });
+        bool reached = host.StepUntil(() => Vantor.KTG.Ins != null && Vantor.KTG.Ins.CurrentStage != null && Vantor.KTG.Ins.CurrentStage.StageName == stage, TimeSpan.FromSeconds(60));
+        if (!reached) host.Dispose();
+        Assert.True(reached, "never reached " + stage);
+        return host;
+    }
+
     /// <summary>Holds every idle hint of the scene off; the returned action lets them come again on their own clocks.</summary>
     private static Action HoldHints()
     {
@@ -156,12 +170,7 @@ public sealed class SteadyFrameTests
         var data = Path.Combine(Path.GetTempPath(), "stage-steady-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new[] { new SceneEntry(App.Scenes.Making.MakingScene.Name, () =>
-            {
-                App.Scenes.Making.MakingScene.Build();
-                new GameObject("skip", typeof(SkipTo)).GetComponent<SkipTo>()!.stage = stage;
-            }) }, new EngineOptions { persistentDataPath = data, logToConsole = false, logToFile = false });
-            Assert.True(host.StepUntil(() => Vantor.KTG.Ins != null && Vantor.KTG.Ins.CurrentStage != null && Vantor.KTG.Ins.CurrentStage.StageName == stage, TimeSpan.FromSeconds(60)), "never reached " + stage);
+            using var host = StandAt(stage, data);
             // Past the stage's entrance and its first hint, until it waits for a finger.
             host.StepSeconds(12f);
             // Hints are events, not steady frames: the belt's nudge and the freezer's hand every few seconds
@@ -212,12 +221,7 @@ public sealed class SteadyFrameTests
         var data = Path.Combine(Path.GetTempPath(), "stage-hints-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new[] { new SceneEntry(App.Scenes.Making.MakingScene.Name, () =>
-            {
-                App.Scenes.Making.MakingScene.Build();
-                new GameObject("skip", typeof(SkipTo)).GetComponent<SkipTo>()!.stage = stage;
-            }) }, new EngineOptions { persistentDataPath = data, logToConsole = false, logToFile = false });
-            Assert.True(host.StepUntil(() => Vantor.KTG.Ins != null && Vantor.KTG.Ins.CurrentStage != null && Vantor.KTG.Ins.CurrentStage.StageName == stage, TimeSpan.FromSeconds(60)), "never reached " + stage);
+            using var host = StandAt(stage, data);
             // Past the stage's entrance with the hints held, so the first hint of each kind, with its
             // first voice line, falls in the measured frames.
             var rearm = HoldHints();

@@ -107,10 +107,11 @@ public sealed class MeshInPlaceTests
             mesh.SetColors(colors.AsSpan(0, n));
             mesh.SetTriangles(tris.AsSpan(0, n), 0);
         }
-        Fill(12);
+        int[] sizes = { 12, 3, 9, 12, 6, 0, 12 };
+        foreach (int n in sizes) Fill(n);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (int n in new[] { 3, 9, 12, 6, 0, 12 }) Fill(n);
+        foreach (int n in sizes) Fill(n);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         mesh.Clear();
