@@ -45,8 +45,19 @@ public static class Program
         SceneList.StartInMakingScene = o.making || o.bench;
         App.Scenes.Making.MixingArea.StartAtBlender = o.atBlender;
         if (!o.headless && !o.bench) StartJitProfile(o.dataDir ?? DefaultDataDir());
-        // The welcome music takes longer to make than the window takes to open: made meanwhile.
-        if (!o.headless && !o.bench && o.scene == null && !o.making) StartSounds.Prepare(StartSounds.Welcome);
+        // The welcome music takes longer to make than the window takes to open: made meanwhile, and so
+        // are the pictures the splash and the welcome scene paint.
+        if (!o.headless && !o.bench && o.scene == null && !o.making)
+        {
+            StartSounds.Prepare(StartSounds.Welcome);
+            bool splash = !o.desktop;
+            ThreadPool.UnsafeQueueUserWorkItem(static splash =>
+            {
+                // Only a head start, as below: a picture that cannot be painted fails again where it is shown.
+                try { PaintAhead(splash); }
+                catch (Exception) { }
+            }, splash, preferLocal: false);
+        }
         var scenes = SceneList.Build();
         if (o.scene != null && !scenes.Any(s => s.name == o.scene))
         {
@@ -149,10 +160,22 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    private static void PaintAhead(bool splash)
+    {
+        if (splash) Host.SplashPicture.PaintAhead();
+        App.Art.WelcomeArt.PaintAhead();
+        App.Art.PlayArrowArt.PaintAhead();
+    }
+
     private static void PrepareStart()
     {
         // Only a head start: whatever fails here fails again, and is reported, when the engine starts.
-        try { EngineLoop.PrepareStartHooks(); }
+        try
+        {
+            EngineLoop.PrepareStartHooks();
+            // The start-up's plug-in scan matches module names against patterns: their parsing is done here.
+            _ = Zobra.Quenta.ReflectionUtil.GetAssemblies(Zobra.Quenta.ReflectionUtil.CommonAsmExceptions);
+        }
         catch (Exception) { }
     }
 

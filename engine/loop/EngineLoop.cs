@@ -429,11 +429,14 @@ public static class EngineLoop
                 RuntimeInitializeLoadType.BeforeSceneLoad => 3,
                 _ => 4,
             };
-            foreach (var (m, t) in found.Where(x => (Rank(x.t) < 4) == before).OrderBy(x => Rank(x.t)))
-            {
-                try { m.Invoke(null, null); }
-                catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
-            }
+            // Kind by kind, each in the order found; a plain loop, as sorting here costs the start whole milliseconds of compiling.
+            for (int rank = before ? 0 : 4, last = before ? 3 : 4; rank <= last; rank++)
+                foreach (var (m, t) in found)
+                {
+                    if (Rank(t) != rank) continue;
+                    try { m.Invoke(null, null); }
+                    catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+                }
         }
 
         private static (MethodInfo, RuntimeInitializeLoadType)[] Scan(Assembly asm)
