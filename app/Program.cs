@@ -173,8 +173,11 @@ public static class Program
         try
         {
             EngineLoop.PrepareStartHooks();
-            // The start-up's plug-in scan matches module names against patterns: their parsing is done here.
+            // The start-up's plug-in scan matches module names against patterns: their parsing is done here,
+            // and so are the first local time (the zone file) and the simulated device's first reply parse.
             _ = Zobra.Quenta.ReflectionUtil.GetAssemblies(Zobra.Quenta.ReflectionUtil.CommonAsmExceptions);
+            _ = DateTime.Now;
+            System.Text.Json.JsonDocument.Parse("{\"warm\":1}").Dispose();
         }
         catch (Exception) { }
     }
