@@ -17,7 +17,8 @@ namespace App;
 /// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures;
 /// <c>--debug --download-file URL</c> downloads one file into the bundle folder, resuming an interrupted one;
 /// <c>--debug --crops DIR</c> crops every item, machine and character into DIR as the window shows them, and
-/// <c>--debug --sheet DIR</c> also plays the game by itself to bring them all on the screen.
+/// <c>--debug --sheet DIR</c> also plays the game by itself to bring them all on the screen;
+/// <c>--headless --record-start-profile --data-dir PATH</c> is the Release build's run that notes what the start compiles.
 /// </summary>
 public static class Program
 {
@@ -44,7 +45,8 @@ public static class Program
         if (o.downloadFile != null) return DownloadCommand.Run(o.downloadFile, o.dataDir ?? DefaultDataDir());
         SceneList.StartInMakingScene = o.making || o.bench;
         App.Scenes.Making.MixingArea.StartAtBlender = o.atBlender;
-        if (!o.headless && !o.bench) StartJitProfile(o.dataDir ?? DefaultDataDir());
+        if (!o.headless && !o.bench) StartJitProfile(o.dataDir ?? DefaultDataDir(), AppContext.BaseDirectory);
+        else if (o.recordStartProfile) StartJitProfile(o.dataDir!, null);
         // The welcome music takes longer to make than the window takes to open: made meanwhile, and so
         // are the pictures the splash and the welcome scene paint.
         if (!o.headless && !o.bench && o.scene == null && !o.making)
@@ -148,12 +150,17 @@ public static class Program
     // What the start still compiles (the runtime's generic collections over the game's own types, which
     // ahead-of-time code cannot hold) is noted at each exit and, from the next start on, compiled on a
     // worker while the window opens. A folder that cannot be written only leaves it uncompiled ahead.
-    private static void StartJitProfile(string dataDir)
+    // A first start takes the one the Release build recorded beside the program (a headless run of the
+    // same start, see ReadyToRun.targets); the runtime ignores a profile that does not fit the modules.
+    private static void StartJitProfile(string dataDir, string? shippedDir)
     {
         try
         {
             var dir = Path.Combine(dataDir, "cache");
             Directory.CreateDirectory(dir);
+            var kept = Path.Combine(dir, JitProfileName);
+            var shipped = shippedDir == null ? null : Path.Combine(shippedDir, JitProfileName);
+            if (shipped != null && !File.Exists(kept) && File.Exists(shipped)) File.Copy(shipped, kept);
             System.Runtime.ProfileOptimization.SetProfileRoot(dir);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         }
@@ -220,6 +227,7 @@ public static class Program
         public string? downloadFile;
         public string? crops;
         public bool sheet;
+        public bool recordStartProfile;
 
         public static Options Parse(string[] args)
         {
@@ -235,6 +243,7 @@ public static class Program
                     case "--making": o.making = true; break;
                     case "--at-blender": o.atBlender = true; break;
                     case "--bench": o.bench = true; break;
+                    case "--record-start-profile": o.recordStartProfile = true; break;
                     case "--frames":
                         if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
                             throw new ArgumentException("--frames needs a whole number >= 0");
@@ -265,6 +274,7 @@ public static class Program
             }
             if (o.downloadFile != null && !o.debug) throw new ArgumentException("--download-file is a developer start and needs --debug");
             if (o.crops != null && (!o.debug || o.headless)) throw new ArgumentException("--crops and --sheet are developer runs in the window and need --debug");
+            if (o.recordStartProfile && (!o.headless || o.dataDir == null)) throw new ArgumentException("--record-start-profile is the build's headless run and needs --headless --data-dir");
             if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
             if (o.atBlender && !o.making) throw new ArgumentException("--at-blender is a developer start and needs --debug --making");
             return o;
