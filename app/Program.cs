@@ -88,6 +88,7 @@ public static class Program
             {
                 LoadGameAssemblies();
                 Task.Run(PrepareStart);
+                Task.Run(PrepareBehaviours);
                 AttachHost(o, options, args);
             });
             return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene, o.crops, o.sheet, ready);
@@ -172,6 +173,12 @@ public static class Program
         if (splash) Host.SplashPicture.PaintAhead();
         App.Art.WelcomeArt.PaintAhead();
         App.Art.PlayArrowArt.PaintAhead();
+    }
+
+    private static void PrepareBehaviours()
+    {
+        try { EngineLoop.PrepareBehaviours(); }
+        catch (Exception) { }
     }
 
     private static void PrepareStart()

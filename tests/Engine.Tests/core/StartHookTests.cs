@@ -48,4 +48,32 @@ public sealed class StartHookTests
         using var host = new HeadlessHost(new[] { new SceneEntry("Hooked", () => new GameObject("hook-scene-obj")) });
         Assert.Equal(s_inOrder, Seen);
     }
+
+    // Found ahead by the worker below: a private callback, an inherited one and the one-only rule.
+    private class Counted : MonoBehaviour
+    {
+        public readonly List<string> calls = new();
+
+        private void Awake() => calls.Add("awake");
+
+        protected virtual void Update() => calls.Add("update");
+    }
+
+    [DisallowMultipleComponent]
+    private sealed class CountedOnce : Counted
+    {
+        private void Start() => calls.Add("start");
+    }
+
+    [Fact]
+    public void Behaviours_prepared_ahead_on_other_threads_run_their_callbacks_once_each()
+    {
+        Parallel.For(0, 4, _ => EngineLoop.PrepareBehaviours());
+        using var host = new HeadlessHost(new[] { new SceneEntry("Prepared", () => new GameObject("prepared", typeof(CountedOnce))) });
+        var go = GameObject.Find("prepared")!;
+        var c = go.GetComponent<CountedOnce>()!;
+        Assert.Same(c, go.AddComponent<CountedOnce>());
+        host.Step(2);
+        Assert.Equal(new[] { "awake", "start", "update", "update" }, c.calls);
+    }
 }
