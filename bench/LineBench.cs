@@ -37,7 +37,32 @@ public static class LineBench
             Console.WriteLine("line: skipped, no X server could be started (install xvfb)");
             return;
         }
+        StartFigures(app);
+        Rest(root!, app);
+    }
 
+    /// <summary>The line's first figure alone: process start to the welcome scene drawn, next to a bare window.</summary>
+    [WholeRun("line-start")]
+    public static void StartOnly()
+    {
+        var root = WindowBench.RepoRoot();
+        var app = root == null ? null : Path.Combine(root, "app", "bin", "Release", "net10.0", "App.dll");
+        if (app == null || !File.Exists(app))
+        {
+            Console.WriteLine("line-start: skipped, no Release build of the app (dotnet build -c Release app)");
+            return;
+        }
+        using var xvfb = VirtualDisplay.Start(182);
+        if (xvfb == null)
+        {
+            Console.WriteLine("line-start: skipped, no X server could be started (install xvfb)");
+            return;
+        }
+        StartFigures(app);
+    }
+
+    private static void StartFigures(string app)
+    {
         var bare = new List<double>();
         var game = new List<double>();
         var again = new List<double>();
@@ -65,9 +90,12 @@ public static class LineBench
         Console.WriteLine($"  welcome scene / bare window: first start {WindowBench.Median(game.Where(x => x > 0).ToList()) / anchor:0.00}x, later start {WindowBench.Median(again.Where(x => x > 0).ToList()) / anchor:0.00}x (goal: at most 1.5x)");
         Console.WriteLine("  (no wait is asked for: the host's splash_seconds is 0, so the splash ends as soon as the welcome scene is ready;");
         Console.WriteLine("   the play button takes presses 1.2 s after the welcome scene starts, by design)");
+    }
 
+    private static void Rest(string root, string app)
+    {
         Console.WriteLine();
-        PlayCommand(root!, app);
+        PlayCommand(root, app);
 
         Console.WriteLine();
         Relay(app, ["--bench", "--window", "1280x720"]);
@@ -91,7 +119,7 @@ public static class LineBench
         PlayedLineBench.Print("headless line played by the scripted player, first run (JIT and first loads included)", cold);
         PlayedLineBench.Print("  the same, second run in the same process", warm);
         Console.WriteLine("  (goal: at least 100x real time)");
-        ProductFigures.Run(root!, app);
+        ProductFigures.Run(root, app);
     }
 
     private static string Show(List<double> ms)
