@@ -22,43 +22,33 @@ public static class LineBench
     private const string Hello = "hello";
 
     [WholeRun("line")]
-    public static void Run()
+    public static void Run() => WithApp("line", 181, (root, app) =>
     {
-        var root = WindowBench.RepoRoot();
-        var app = root == null ? null : Path.Combine(root, "app", "bin", "Release", "net10.0", "App.dll");
-        if (app == null || !File.Exists(app))
-        {
-            Console.WriteLine("line: skipped, no Release build of the app (dotnet build -c Release app)");
-            return;
-        }
-        using var xvfb = VirtualDisplay.Start(181);
-        if (xvfb == null)
-        {
-            Console.WriteLine("line: skipped, no X server could be started (install xvfb)");
-            return;
-        }
         StartFigures(app);
-        Rest(root!, app);
-    }
+        Rest(root, app);
+    });
 
     /// <summary>The line's first figure alone: process start to the welcome scene drawn, next to a bare window.</summary>
     [WholeRun("line-start")]
-    public static void StartOnly()
+    public static void StartOnly() => WithApp("line-start", 182, (_, app) => StartFigures(app));
+
+    // The Release build of the app and an X server for it, or a line saying why the run is skipped.
+    private static void WithApp(string name, int display, Action<string, string> run)
     {
         var root = WindowBench.RepoRoot();
         var app = root == null ? null : Path.Combine(root, "app", "bin", "Release", "net10.0", "App.dll");
         if (app == null || !File.Exists(app))
         {
-            Console.WriteLine("line-start: skipped, no Release build of the app (dotnet build -c Release app)");
+            Console.WriteLine($"{name}: skipped, no Release build of the app (dotnet build -c Release app)");
             return;
         }
-        using var xvfb = VirtualDisplay.Start(182);
+        using var xvfb = VirtualDisplay.Start(display);
         if (xvfb == null)
         {
-            Console.WriteLine("line-start: skipped, no X server could be started (install xvfb)");
+            Console.WriteLine($"{name}: skipped, no X server could be started (install xvfb)");
             return;
         }
-        StartFigures(app);
+        run(root!, app);
     }
 
     private static void StartFigures(string app)
