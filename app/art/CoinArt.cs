@@ -63,7 +63,7 @@ public static class CoinArt
 public sealed class CoinFace : MonoBehaviour
 {
     /// <summary>Degrees the face leans from lying flat towards the viewer at +z.</summary>
-    public float lean = 55f;
+    public float lean = 60f;
 
     private void LateUpdate() => transform.rotation = Quaternion.Euler(lean, 0f, 0f);
 }

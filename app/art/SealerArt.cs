@@ -59,9 +59,9 @@ public static class SealerArt
             Part(MeshBuilder.RoundedBox(new Vector3(0.9f, 0.03f, 0.01f), 0.005f, 1), Palette.HeatStrip, new Vector3(0f, -0.035f, -0.103f)),
         };
         // Its guide rods rise into the beam: hidden there at rest, they show as the jaw comes down.
-        var rod = MeshBuilder.Paint(MeshBuilder.Cylinder(0.025f, 0.23f, 10), Palette.Cream);
+        var rod = MeshBuilder.Paint(MeshBuilder.Cylinder(0.025f, 0.32f, 10), Palette.Cream);
         for (int side = -1; side <= 1; side += 2)
-            parts.Add(FrostArt.Part(rod, new Vector3(side * 0.3f, 0.09f + 0.115f, 0.06f), Quaternion.identity));
+            parts.Add(FrostArt.Part(rod, new Vector3(side * 0.3f, 0.16f, 0.14f), Quaternion.identity));
         return FrostArt.Combine(parts, "sealer jaw");
     }
 

@@ -313,7 +313,7 @@ public static class SellingArea
             var coin = new GameObject("金币");
             // The face leans up at the camera above the counter, lifted so its lower edge rests on the desk.
             var face = Solid("币面", CoinArt.Coin(), Color.white, coin.transform, new Vector3(0f, 0.065f, 0f));
-            face.AddComponent<CoinFace>().lean = 55f;
+            face.AddComponent<CoinFace>().lean = 60f;
             Empty("Sphere", coin.transform, new Vector3(0f, 0.02f, 0f));
             return coin;
         });
