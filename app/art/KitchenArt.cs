@@ -43,7 +43,7 @@ public static class KitchenArt
             parts.Add(Part(MeshBuilder.Box(new Vector3(0.5f + 0.12f * i, 0.007f, 0.003f)), Palette.WoodEdge, new Vector3(-0.08f + 0.05f * i, -0.17f + 0.16f * i, top + lift), Quaternion.Euler(0f, 0f, (i - 1) * 1.5f)));
         float[,] cuts = { { -0.3f, -0.08f, 62f }, { -0.25f, -0.05f, 70f }, { -0.33f, 0.02f, 55f }, { 0.25f, 0.12f, 115f }, { 0.3f, 0.1f, 108f }, { 0.21f, 0.16f, 122f } };
         for (int i = 0; i < cuts.GetLength(0); i++)
-            parts.Add(Part(MeshBuilder.Box(new Vector3(0.13f, 0.006f, 0.003f)), Palette.WoodGrain, new Vector3(cuts[i, 0], cuts[i, 1], top + lift), Quaternion.Euler(0f, 0f, cuts[i, 2])));
+            parts.Add(Part(MeshBuilder.Box(new Vector3(0.14f, 0.01f, 0.003f)), Palette.WoodGrain, new Vector3(cuts[i, 0], cuts[i, 1], top + lift), Quaternion.Euler(0f, 0f, cuts[i, 2])));
         // A fruit-juice stain soaked in near the far corner.
         parts.Add(Part(MeshBuilder.Extrude(Blob(0.055f, 0.04f), 0.003f), Palette.WoodStain, new Vector3(-0.32f, 0.17f, top + lift), Quaternion.identity));
         parts.Add(Part(MeshBuilder.Extrude(Blob(0.022f, 0.018f), 0.003f), Palette.WoodStain, new Vector3(-0.23f, 0.21f, top + lift), Quaternion.identity));
