@@ -14,7 +14,7 @@ public static class SealerArt
     /// <summary>How far in front of the body the jaws stand: on the plane the bag hangs in.</summary>
     public const float JawZ = -0.8f;
 
-    /// <summary>The frame: base, posts, beam, the slot's back wall, the lower jaw with its strip and mark, the bag and heat sign, the lamp and the lever's bracket.</summary>
+    /// <summary>The frame: base, posts, the beam with its bag and heat sign and lamp, the slot's back wall, the lower jaw with its strip and mark, and the lever's bracket.</summary>
     public static Mesh Frame()
     {
         var parts = new List<CombineInstance>
@@ -30,22 +30,23 @@ public static class SealerArt
             Part(MeshBuilder.Extrude(ZigZag(0.82f, 0.02f, 0.014f, 10), 0.006f), Palette.Cream, new Vector3(0f, 0.405f, JawZ - 0.11f)),
             // The lever's bracket off the right post; the lamp shows the press is on.
             Part(MeshBuilder.RoundedBox(new Vector3(0.16f, 0.1f, 0.3f), 0.04f, 1), Palette.Cream, new Vector3(0.68f, 0.35f, -0.32f)),
-            Part(MeshBuilder.Sphere(0.05f, 10, 6), Palette.ButtonLit, new Vector3(0.5f, -0.56f, -0.8f)),
+            Part(MeshBuilder.Sphere(0.045f, 10, 6), Palette.ButtonLit, new Vector3(0.42f, 1f, -0.78f)),
         };
         var post = MeshBuilder.RoundedBox(new Vector3(0.18f, 1.42f, 0.36f), 0.08f, 2);
         MeshBuilder.Paint(post, Palette.Cream);
         for (int side = -1; side <= 1; side += 2)
             parts.Add(FrostArt.Part(post, new Vector3(side * 0.53f, 0.3f, -0.55f), Quaternion.identity));
-        // On the base's front, what the press does: a bag with crimped ends beside three rising heat waves.
-        const float front = -0.806f, signY = -0.56f;
-        parts.Add(Part(MeshBuilder.RoundedBox(new Vector3(0.13f, 0.15f, 0.01f), 0.03f, 1), Palette.Cream, new Vector3(-0.12f, signY, front)));
-        var crimp = MeshBuilder.Extrude(ZigZag(0.15f, 0.012f, 0.024f, 4), 0.012f);
+        // On the beam's front, in sight from every pose: what the press does, a bag with crimped ends
+        // beside three rising heat waves.
+        const float front = -0.786f, signY = 1f;
+        parts.Add(Part(MeshBuilder.RoundedBox(new Vector3(0.1f, 0.11f, 0.01f), 0.025f, 1), Palette.Cream, new Vector3(-0.12f, signY, front)));
+        var crimp = MeshBuilder.Extrude(ZigZag(0.12f, 0.01f, 0.02f, 4), 0.012f);
         MeshBuilder.Paint(crimp, Palette.HeatStrip);
         for (int end = -1; end <= 1; end += 2)
-            parts.Add(FrostArt.Part(crimp, new Vector3(-0.12f, signY + end * 0.085f, front - 0.002f), Quaternion.identity));
-        var wave = MeshBuilder.Paint(MeshBuilder.Extrude(ZigZag(0.2f, 0.02f, 0.024f, 3), 0.012f), Palette.HeatStrip);
+            parts.Add(FrostArt.Part(crimp, new Vector3(-0.12f, signY + end * 0.062f, front - 0.002f), Quaternion.identity));
+        var wave = MeshBuilder.Paint(MeshBuilder.Extrude(ZigZag(0.15f, 0.016f, 0.02f, 3), 0.012f), Palette.HeatStrip);
         for (int k = 0; k < 3; k++)
-            parts.Add(FrostArt.Part(wave, new Vector3(0.06f + 0.075f * k, signY, front), Quaternion.Euler(0f, 0f, 90f)));
+            parts.Add(FrostArt.Part(wave, new Vector3(0.04f + 0.06f * k, signY, front), Quaternion.Euler(0f, 0f, 90f)));
         return FrostArt.Combine(parts, "sealer frame");
     }
 
