@@ -208,6 +208,8 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         {
             _drawnScene = active;
             if (active.IsValid()) Debug.Log(SceneDrawnLine + active.name);
+            // Once its first frame shows: what the scene draws later compiles now, not when it appears.
+            _renderer.PrepareShaders();
         }
     }
 
