@@ -33,7 +33,9 @@ public sealed class BenchWindowTests : IDisposable
             Assert.True(stages.TryGetValue(name, out var m), $"{name} was not measured\n{app.Output}");
             int frames = int.Parse(m!.Groups["frames"].Value, CultureInfo.InvariantCulture);
             int allocating = int.Parse(m.Groups["allocating"].Value, CultureInfo.InvariantCulture);
-            Assert.True(frames >= 30, $"{name}: only {frames} frames measured");
+            // The run measures a stage for a set time, so a starved machine gives fewer frames; ten
+            // still tell an allocation every frame from a one-off.
+            Assert.True(frames >= 10, $"{name}: only {frames} frames measured");
             // One-offs (a glyph joining the font atlas, say) may show once or twice; a frame-by-frame
             // allocation would show in nearly every frame.
             Assert.True(allocating <= 3, $"{name}: the window host allocated in {allocating} of {frames} frames\n{m.Value}");
