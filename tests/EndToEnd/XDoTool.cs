@@ -79,8 +79,12 @@ public sealed class XDoTool
         Run(TimeSpan.FromSeconds(10 + turns * 2), args.ToArray());
     }
 
+    // Held for 0.3 s: the window reads the button once a frame, and a press let go within one slow
+    // frame is never seen.
+    private static readonly string[] s_clickArgs = ["mousedown", "1", "sleep", "0.3"];
+
     public void Click(string window, int x, int y) =>
-        Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. s_pressArgs, .. s_releaseArgs]);
+        Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. s_clickArgs, .. s_releaseArgs]);
 
     /// <summary>Moves to a point and presses there, leaving the button held until <see cref="Release"/>.</summary>
     public void PressAt(string window, int x, int y) => Run(TimeSpan.FromSeconds(10), [.. Move(window, x, y), .. s_pressArgs]);
