@@ -91,6 +91,38 @@ public sealed class WindowFitTests
 
     [Theory]
     [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_syringes_stay_whole_in_the_window_while_they_rise_with_the_camera(int width, int height)
+    {
+        using var road = new MouldRoad(screen: (width, height));
+        for (int i = 0; i < 3; i++) road.DropMould(i);
+        road.World.RunUntil("the mould tick", () => road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
+        road.World.Run(0.6f);
+        road.Tap(road.Ticks.MouldOkBtn!);
+        // Every frame of the rise and the pan, until both have settled.
+        var cut = new List<string>();
+        int seen = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            road.Host.Step();
+            for (int i = 0; i < 3; i++)
+            {
+                var s = road.Syringe(i);
+                if (!s.activeInHierarchy) continue;
+                seen++;
+                var r = OnScreen(Camera.main!, s);
+                if (r.xMin < 0f || r.xMax > Screen.width || r.yMin < 0f || r.yMax > Screen.height)
+                    cut.Add($"frame {frame}: syringe {i} at {r}");
+            }
+        }
+        Assert.True(seen > 3 * 100, $"the syringes showed in only {seen} syringe-frames");
+        Assert.True(cut.Count == 0, $"syringes cut by the window's edge at {width}x{height}: {string.Join("; ", cut.Take(6))} ({cut.Count} in all)");
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
     public void No_belt_item_or_its_price_shows_under_the_step_button(int width, int height)
     {
