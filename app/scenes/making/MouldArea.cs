@@ -42,7 +42,8 @@ public static class MouldArea
         }
         // Stands back on a narrow window: the syringes come up at the left edge as the camera leaves it.
         Pose("弹出UI选模具后加液体加水果", FrontSlot + new Vector3(-0.2f, 1.3f, -2.7f), FrontSlot + new Vector3(-0.2f, 0.6f, 0f), 50f, 0.35f, 6f, 0.45f);
-        Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.4f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.65f, 0f), 50f, -0.2f, 10f);
+        // High enough that a syringe held over the mould shows whole, plunger and all.
+        Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.7f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.95f, 0f), 50f, -0.2f, 10f);
         Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f, 0f, 8f);
         Pose("传送带_活动", spot + new Vector3(2.6f, 2.6f, -3.8f), spot + new Vector3(2.6f, 0.6f, 0f), 50f, 0f, 6f);
         // The station left of the middle: the stick belt takes the window's right.

@@ -98,6 +98,26 @@ public sealed class WindowFitTests
 
     [Theory]
     [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_syringe_held_in_the_mould_stays_whole_in_the_window_while_it_pours(int width, int height)
+    {
+        using var road = new MouldRoad(screen: (width, height));
+        road.ToJuice();
+        for (int i = 0; i < 3; i++)
+        {
+            road.GrabIntoMould(i);
+            road.World.Run(0.3f);
+            Clear(road, "syringe " + i + " pouring into its mould", road.Syringe(i));
+            road.World.RunUntil("the syringe done", () => !road.Select.IsSyringesPlaying || !road.Syringe(i).activeSelf, 12f);
+            road.Release();
+            road.World.RunUntil("the line at rest", () => !road.Select.IsMouldTurntabling && !road.Select.IsSyringesPlaying, 4f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
     public void No_belt_item_or_its_price_shows_under_the_step_button(int width, int height)
     {
