@@ -255,7 +255,8 @@ public sealed class WindowRoadTests
         s.WaitUntil(() => Math.Abs(s.Place(FirstPlate).X - stacked.X) > s.Height / 20, "the first plate carried aside");
         var ((px, py), (pw, ph)) = s.PlaceBox(FirstPlate);
         s.WaitForPicture("road-plated", "the kiwi slices on the first plate",
-            p => p.Count(px - pw / 2, py - ph / 2, pw, ph, KiwiGreen) > 400);
+            // The slices lie on the plate's face, above the middle of its box (which reaches down to its grab zones).
+            p => p.Count(px - pw / 2, py - ph, pw, ph, KiwiGreen) > 400);
         // One fruit is enough: the tick ends the cutting step.
         s.ClickUntil(s.Place("CutFruitOkbtn"), "显示模具UI");
     }

@@ -40,11 +40,11 @@ public static class SellingArea
         ctx.Pose("封口_02", spot + new Vector3(-1.2f, 2.6f, 4f), spot + new Vector3(-1.2f, 1f, 0f));
         // Framed towards the fridge, so every package on its shelf is in reach; a narrower window (down to
         // 4:3) sees a little more and moves further towards the fridge, so fridge and register both stay whole.
-        // The camera stands well back with a narrower view: the open door, close to it, then stays in sight.
+        // The camera stands well back: the open door, close to it, stays in sight, and the fridge's top
+        // stays clear of the coin count.
         float narrow = CounterNarrowing(Screen.width / Mathf.Max(1f, Screen.height));
-        var look = spot + new Vector3(-0.3f - 0.3f * narrow, 0.6f, 0f);
-        float fov = 2f * Mathf.Atan(Mathf.Tan((45f + 5f * narrow) * 0.5f * Mathf.Deg2Rad) / 1.15f) * Mathf.Rad2Deg;
-        ctx.Pose("收银", look + new Vector3(0f, 1.82f, 4.68f), look, fov);
+        var look = spot + new Vector3(-0.3f - 0.3f * narrow, 0.8f, 0f);
+        ctx.Pose("收银", look + new Vector3(0f, 1.82f, 4.68f), look, 45f + 5f * narrow);
         ctx.SetStage(SellingStage.Name, Prefab.Build(() => BuildStage(spot)));
     }
 

@@ -26,6 +26,9 @@ public sealed class ShopWindowFitTests
             Assert.NotNull(go);
             var r = ScreenBoxes.Of(Camera.main!, go!);
             if (!ScreenBoxes.InWindow(r)) cut.Add($"{what} at {r}");
+            // The coin count comes down at the top while the coins are counted.
+            var money = KTG.Ins.ui.money.gameObject;
+            if (ScreenPlace.TryFind(money, out var place, out _) && place.box.Overlaps(r)) cut.Add($"{what} at {r} under the coin count at {place.box}");
         }
         road.WaitForCustomer();
         // The door swings open as the customer arrives: every frame of the swing.
@@ -42,6 +45,10 @@ public sealed class ShopWindowFitTests
             if (pack != null) Check("package " + pack.name, pack);
 
         road.GivePackage();
+        road.RunUntil("the coin count", () => KTG.Ins.ui.money.gameObject.activeInHierarchy, 10f);
+        road.Run(1f);
+        Check("the fridge", stage.fridge!.gameObject);
+        Check("the register", stage.casher!.gameObject);
         road.CollectCoins(missFirst: false);
         road.WaitForCustomer();
         road.GivePackage();
@@ -50,6 +57,6 @@ public sealed class ShopWindowFitTests
         road.Run(2f);
         // The board, its cords running up out of sight.
         Check("the closed sign", stage.sign!.transform.Find("边框")!.gameObject);
-        Assert.True(cut.Count == 0, $"cut by the window's edge at {width}x{height}: {string.Join("; ", cut.Distinct().Take(6))} ({cut.Count} in all)");
+        Assert.True(cut.Count == 0, $"cut or covered at {width}x{height}: {string.Join("; ", cut.Distinct().Take(6))} ({cut.Count} in all)");
     }
 }
