@@ -26,6 +26,7 @@ internal sealed class BenchRun
         public int allocating;
         public int drawCalls = -1;
         public long hostBytes = -1;
+        public int hostAllocating;
         public Stage(string name) { this.name = name; }
     }
 
@@ -102,7 +103,11 @@ internal sealed class BenchRun
         _current.bytes += frameBytes;
         if (frameBytes > 0) _current.allocating++;
         _current.mostBytes = Math.Max(_current.mostBytes, frameBytes);
-        if (_frameHostBytes >= 0) _current.hostBytes = Math.Max(0, _current.hostBytes) + _frameHostBytes;
+        if (_frameHostBytes >= 0)
+        {
+            _current.hostBytes = Math.Max(0, _current.hostBytes) + _frameHostBytes;
+            if (_frameHostBytes > 0) _current.hostAllocating++;
+        }
         if (inStage < SettleSeconds + MeasureSeconds) return;
         if (stage.StageName == LastStage)
         {
@@ -126,7 +131,7 @@ internal sealed class BenchRun
             var sorted = s.ms.OrderBy(x => x).ToList();
             double P(double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame" : "")})"));
+                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
         }
     }
 }

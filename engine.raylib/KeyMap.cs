@@ -5,6 +5,14 @@ internal static class KeyMap
 {
     public static readonly (int Raylib, KeyCode Key)[] Keys = Build();
 
+    public static bool TryFind(int raylib, out KeyCode key)
+    {
+        foreach (var (r, k) in Keys)
+            if (r == raylib) { key = k; return true; }
+        key = KeyCode.None;
+        return false;
+    }
+
     private static (int, KeyCode)[] Build()
     {
         var list = new List<(int, KeyCode)>

@@ -355,6 +355,36 @@ internal sealed class RaylibRenderer : IDisposable
         _blendOff = !on;
     }
 
+    /// <summary>
+    /// Compiles the shader variants that the renderers there are now (inactive ones too) will draw
+    /// with, so a scene compiles them while it loads and not in the frame something first shows.
+    /// </summary>
+    public void PrepareShaders()
+    {
+        bool instancing = _instanced.IsValid && _instanced.HasInstanceTransform;
+        foreach (var r in Resources.FindObjectsOfTypeAll<Renderer>())
+        {
+            if (r.m_Destroyed) continue;
+            var (mesh, mats) = Geometry(r);
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            // As the mesh upload decides it, without uploading a mesh that may not draw for a while.
+            bool colored = mesh.colorSpan.Length == mesh.vertexCount;
+            foreach (var mat in mats)
+            {
+                Texture? tex = mat != null ? mat.mainTexture : null;
+                bool unlit = mat != null && mat!.shader.isUnlit;
+                if (r is SpriteRenderer sr)
+                {
+                    if (sr.sprite != null) tex = sr.sprite!.texture;
+                    unlit = true;
+                }
+                int variant = SurfaceEffects.ShaderVariant(SurfaceEffects.Of(mat).Variant, unlit, tex != null, colored);
+                ShaderFor(variant, instanced: false);
+                if (instancing && r is MeshRenderer) ShaderFor(variant, instanced: true);
+            }
+        }
+    }
+
     private LitShader ShaderFor(int variant, bool instanced)
     {
         var slots = instanced ? _instancedVariants : _variants;

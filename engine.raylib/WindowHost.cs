@@ -162,6 +162,15 @@ public sealed class WindowHost : IEngineBackend, IDisposable
             if (RL.IsKeyPressed((R.KeyboardKey)key)) InputEvents.KeyDown(code);
             if (RL.IsKeyReleased((R.KeyboardKey)key)) InputEvents.KeyUp(code);
         }
+        // A key pressed and let go between two slow frames leaves no edge in the key state, only in
+        // the press queue: the game still gets its press, and the release a frame later.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            var rk = (R.KeyboardKey)k;
+            if (RL.IsKeyPressed(rk) || !KeyMap.TryFind(k, out var code)) continue;
+            InputEvents.KeyDown(code);
+            if (!RL.IsKeyDown(rk)) InputEvents.KeyUp(code);
+        }
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c < 0x10000) InputEvents.Char((char)c);
     }
@@ -199,6 +208,8 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         {
             _drawnScene = active;
             if (active.IsValid()) Debug.Log(SceneDrawnLine + active.name);
+            // Once its first frame shows: what the scene draws later compiles now, not when it appears.
+            _renderer.PrepareShaders();
         }
     }
 

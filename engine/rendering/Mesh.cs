@@ -35,11 +35,8 @@ public class Mesh : Object
             count = source.Length;
         }
 
-        public void Clear()
-        {
-            items = Array.Empty<T>();
-            count = 0;
-        }
+        // The storage stays: a mesh cleared and refilled every frame makes no garbage.
+        public void Clear() => count = 0;
 
         public Buffer<T> Copy()
         {

@@ -20,6 +20,8 @@ public class AssetBundleManagerAudioLoader : IAudioLoader
 
     public string? CodeName { get; }
 
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
     public bool IsAsyncLoader => false;
 
     public AudioClip? Load(string key) => Load(key, AudioMaster.CurrentLanguage());
@@ -41,12 +43,16 @@ public class AssetBundleManagerAudioLoader : IAudioLoader
         if (string.IsNullOrEmpty(codeName)) codeName = CodeName;
         var path = AudioManifestManagerV2.Ins.GetFilePath(codeName, bundleName, fileName, lang);
         if (string.IsNullOrEmpty(path)) return null;
+        // The bundle closes again after each load, and a bundle opened anew decodes its clips anew:
+        // a clip once loaded is kept, so a line played again is not decoded again on the main thread.
+        if (_clips.TryGetValue(path, out var kept) && kept != null) return kept;
         var clip = ResourcesManager.Load<AudioClip>(path);
         if (clip == null)
         {
             Debug.LogError("无法从ResourcesManager中加载正确的AudioClip,路径：" + path);
             return null;
         }
+        _clips[path] = clip;
         return clip;
     }
 

@@ -24,7 +24,12 @@ public class SoundContainer : MonoBehaviour
     static SoundContainer()
     {
         // The channels belong to the audio master of one engine run.
-        EngineLoop.Resetting += () => s_sfx = s_voice = null;
+        EngineLoop.Resetting += () =>
+        {
+            s_sfx = s_voice = null;
+            s_warmLater.Clear();
+            s_warmHook = null;
+        };
     }
 
     public static AudioChannel Sfx => s_sfx ??= Channel(SfxChannelId, "Assets/_Sound/SFX", false, Zobra.Quenta.AudioPlayMode.Multiple);
@@ -153,6 +158,53 @@ public class SoundContainer : MonoBehaviour
         audioKey = "";
         channel = null!;
         return false;
+    }
+
+    /// <summary>
+    /// Loads the clips of sounds that a stage plays on its own (hints, openings) while the scene is
+    /// built, so the frame that first plays one does not decode it.
+    /// </summary>
+    public static void Warm(params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            if (string.IsNullOrEmpty(key)) continue;
+            if (ClipsLoadable) WarmNow(key);
+            else s_warmLater.Add(key);
+        }
+        // A scene opened before the bundles are ready (the making scene straight from the command line)
+        // warms its clips in the frame they are.
+        if (s_warmLater.Count > 0 && s_warmHook == null) s_warmHook = EngineLoop.Register(FramePhase.Update, 0, WarmLater);
+    }
+
+    private static readonly List<string> s_warmLater = new();
+    private static EngineHook? s_warmHook;
+
+    private static bool ClipsLoadable
+    {
+        get
+        {
+            // Not before the audio master has its loader: a channel made now would keep none.
+            if (AudioMaster.Get(SfxChannelId) == null && AudioMaster.DefaultAudioLoader == null) return false;
+            var p = Zobra.Quenta.AssetBundleManager.ResourcesManager.LoadPattern.ResourcesLoadPattern;
+            if (p == Zobra.Quenta.AssetBundleManager.emLoadPattern.Original) return true;
+            var manager = Zobra.Quenta.AssetBundleManager.AssetBundleManager.Ins;
+            return manager != null && manager.IsReady;
+        }
+    }
+
+    private static void WarmLater()
+    {
+        if (!ClipsLoadable) return;
+        foreach (var key in s_warmLater) WarmNow(key);
+        s_warmLater.Clear();
+        if (s_warmHook != null) s_warmHook.Dispose();
+        s_warmHook = null;
+    }
+
+    private static void WarmNow(string key)
+    {
+        if (Resolve(key, out var audioKey, out var channel)) LoadClip(channel, audioKey);
     }
 
     private static AudioClip? LoadClip(AudioChannel channel, string audioKey)

@@ -138,6 +138,8 @@ public static class ScreenTourTests
             var package = s.Place("冰柜格子/格" + sold);
             for (int attempt = 0; s.App.Count("coins on the desk") <= sold; attempt++)
             {
+                // A package that keeps missing: the picture says what stood in the way.
+                if (attempt == 3) s.Keep(s.Capture(), $"sell-retry-{sold}");
                 Assert.True(attempt < 8, $"package {sold} never reached the customer\n{s.App.Output}");
                 s.Xdo.Drag(s.Window, package, customer, steps: 10, hold: 0.5, pause: 0.1);
                 s.App.WaitForCount("coins on the desk", sold + 1, TimeSpan.FromSeconds(8));

@@ -284,6 +284,7 @@ public static class FreezerArea
         indicator.rotateSpd = 180f;
         indicator.spiningDuration = 3f;
         indicator.tourVoiceId = "04001";
+        SoundContainer.Warm(indicator.tourVoiceId);
         hint.gameObject.SetActive(false);
         return indicator;
     }

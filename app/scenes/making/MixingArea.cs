@@ -245,6 +245,8 @@ public static class MixingArea
         indicator.rotateSpd = 180f;
         indicator.spiningDuration = 3f;
         indicator.tourVoiceId = "01002";
+        // The hint comes without a touch: its line is loaded with the scene, not in the hint's frame.
+        SoundContainer.Warm(indicator.tourVoiceId);
         hint.SetActive(false);
 
         var valve = dial.AddComponent<ValveControl>();

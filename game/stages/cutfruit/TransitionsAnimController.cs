@@ -33,6 +33,7 @@ public class TransitionsAnimController : MonoBehaviour
     {
         selectMould = SelectMouldController.InstanceIsNull() ? null : SelectMouldController.Instance;
         camManager = GetComponent<CamManager>();
+        SoundContainer.Warm("023悠悠过场1", "027木板翻出");
     }
 
     private CamManager? Cams => camManager != null ? camManager : camManager = GetComponent<CamManager>();

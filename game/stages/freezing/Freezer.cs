@@ -47,6 +47,7 @@ public class Freezer : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragH
         anim = GetComponent<Animator>();
         if (rotator != null) rotator.enabled = false;
         UpdateFxTransparency(0f);
+        SoundContainer.Warm("041冰柜关门", "045拉开门", "044冰柜门弹开", "047悠悠过场3");
     }
 
     public void GetReady(GameObject[] molds)

@@ -54,6 +54,7 @@ public class SyringesManager : Singleton<SyringesManager>
     protected override void Awake()
     {
         base.Awake();
+        SoundContainer.Warm("024吊臂针筒出现");
         int n = transform.childCount;
         cutSyringesList.Clear();
         _originPos = new Vector3[n];

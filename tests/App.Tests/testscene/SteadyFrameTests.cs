@@ -114,6 +114,47 @@ public sealed class SteadyFrameTests
         }
     }
 
+    /// <summary>The making scene, headless, with every stage before <paramref name="stage"/> skipped, at its first frame.</summary>
+    private static HeadlessHost StandAt(string stage, string data)
+    {
+        var host = new HeadlessHost(new[] { new SceneEntry(App.Scenes.Making.MakingScene.Name, () =>
+        {
+            App.Scenes.Making.MakingScene.Build();
+            new GameObject("skip", typeof(SkipTo)).GetComponent<SkipTo>()!.stage = stage;
+        }) }, new EngineOptions { persistentDataPath = data, logToConsole = false, logToFile = false });
+        bool reached = host.StepUntil(() => Vantor.KTG.Ins != null && Vantor.KTG.Ins.CurrentStage != null && Vantor.KTG.Ins.CurrentStage.StageName == stage, TimeSpan.FromSeconds(60));
+        if (!reached) host.Dispose();
+        Assert.True(reached, "never reached " + stage);
+        return host;
+    }
+
+    /// <summary>Holds every idle hint of the scene off; the returned action lets them come again on their own clocks.</summary>
+    private static Action HoldHints()
+    {
+        var belts = Object.FindObjectsOfType<Vantor.KTConveyorBelt>();
+        var beltTimers = Array.ConvertAll(belts, b => b.reminderTimer);
+        var mixing = Object.FindObjectsOfType<Vantor.MixingTour>();
+        var freezer = Object.FindObjectsOfType<Vantor.FreezerTour>();
+        var freezerRanges = Array.ConvertAll(freezer, t => t.spinReminderRange);
+        foreach (var belt in belts) belt.reminderTimer = 3600f;
+        foreach (var tour in mixing) tour.idleTimeLeft = 3600f;
+        foreach (var tour in freezer)
+        {
+            tour.spinReminderRange = new Vector2(3600f, 3600f);
+            tour.targetSpinReminder = 3600f;
+        }
+        return () =>
+        {
+            for (int i = 0; i < belts.Length; i++) belts[i].reminderTimer = beltTimers[i];
+            foreach (var tour in mixing) tour.ResetTime();
+            for (int i = 0; i < freezer.Length; i++)
+            {
+                freezer[i].spinReminderRange = freezerRanges[i];
+                freezer[i].targetSpinReminder = freezerRanges[i].x;
+            }
+        };
+    }
+
     // The opening is not here: it plays through and hands on by itself.
     [Theory]
     [InlineData("MixingStage")]
@@ -129,23 +170,12 @@ public sealed class SteadyFrameTests
         var data = Path.Combine(Path.GetTempPath(), "stage-steady-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new[] { new SceneEntry(App.Scenes.Making.MakingScene.Name, () =>
-            {
-                App.Scenes.Making.MakingScene.Build();
-                new GameObject("skip", typeof(SkipTo)).GetComponent<SkipTo>()!.stage = stage;
-            }) }, new EngineOptions { persistentDataPath = data, logToConsole = false, logToFile = false });
-            Assert.True(host.StepUntil(() => Vantor.KTG.Ins != null && Vantor.KTG.Ins.CurrentStage != null && Vantor.KTG.Ins.CurrentStage.StageName == stage, TimeSpan.FromSeconds(60)), "never reached " + stage);
+            using var host = StandAt(stage, data);
             // Past the stage's entrance and its first hint, until it waits for a finger.
             host.StepSeconds(12f);
             // Hints are events, not steady frames: the belt's nudge and the freezer's hand every few seconds
-            // make their tweens then.
-            foreach (var belt in Object.FindObjectsOfType<Vantor.KTConveyorBelt>()) belt.reminderTimer = 3600f;
-            foreach (var tour in Object.FindObjectsOfType<Vantor.MixingTour>()) tour.idleTimeLeft = 3600f;
-            foreach (var tour in Object.FindObjectsOfType<Vantor.FreezerTour>())
-            {
-                tour.spinReminderRange = new Vector2(3600f, 3600f);
-                tour.targetSpinReminder = 3600f;
-            }
+            // make their tweens then (the test below has them on).
+            HoldHints();
             host.Step(60);
 
             const int frames = 300;
@@ -156,6 +186,73 @@ public sealed class SteadyFrameTests
         }
         finally
         {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    // A hint is an event a few seconds apart: its frame may make its tweens (a few hundred bytes to a
+    // few kilobytes), but never decode a clip or clone objects, and the frames between hints make nothing.
+    private const long MostBytesOfAHintFrame = 4096;
+
+    /// <summary>A sound device that plays nothing and keeps nothing but a count, so the sounds take their real path without the recorder's lists.</summary>
+    private sealed class SilentDevice : IAudioOutput
+    {
+        public int plays;
+        public int Play(AudioClip clip, float fromSeconds, float volume, float pitch, float pan) => ++plays;
+        public void Set(int voice, float volume, float pitch, float pan) { }
+        public void Pause(int voice) { }
+        public void Resume(int voice) { }
+        public void Stop(int voice) { }
+        public void EndFrame() { }
+    }
+
+    [Theory]
+    [InlineData("MixingStage", true)]
+    [InlineData("CutFruitStage", false)]
+    [InlineData("SelectMouldStage", false)]
+    [InlineData("SelectStickStage", false)]
+    [InlineData("freezing", false)]
+    [InlineData("Packaging", false)]
+    [InlineData("Selling", false)]
+    public void With_hints_on_only_the_hint_frames_of_a_waiting_stage_allocate_and_only_a_little(string stage, bool speaks)
+    {
+        var device = new SilentDevice();
+        AudioOutput.device = device;
+        var data = Path.Combine(Path.GetTempPath(), "stage-hints-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = StandAt(stage, data);
+            // Past the stage's entrance with the hints held, so the first hint of each kind, with its
+            // first voice line, falls in the measured frames.
+            var rearm = HoldHints();
+            host.StepSeconds(12f);
+            rearm();
+            int playsBefore = device.plays;
+
+            const int frames = 1500;
+            int allocating = 0;
+            long most = 0, total = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes == 0) continue;
+                allocating++;
+                total += bytes;
+                most = Math.Max(most, bytes);
+            }
+
+            string what = $"{stage}: {allocating} of {frames} frames allocated, {total} bytes, at most {most} in one, {device.plays} sounds";
+            Assert.True(most <= MostBytesOfAHintFrame, what);
+            Assert.True(allocating <= frames / 60, what);
+            // The hints came: the valves' first hand speaks its line.
+            if (speaks) Assert.True(device.plays > playsBefore, what);
+            Assert.Equal(stage, Vantor.KTG.Ins!.CurrentStage!.StageName);
+        }
+        finally
+        {
+            AudioOutput.device = null;
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

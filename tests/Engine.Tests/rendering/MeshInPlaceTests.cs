@@ -81,6 +81,53 @@ public sealed class MeshInPlaceTests
     }
 
     [Fact]
+    public void A_mesh_cleared_and_refilled_every_frame_keeps_its_storage_and_shows_only_the_new_shape()
+    {
+        // A juice layer: cleared and refilled with a shape that grows and shrinks as the child pours.
+        var mesh = new Mesh("m");
+        var verts = new Vector3[12];
+        var normals = new Vector3[12];
+        var uvs = new Vector2[12];
+        var colors = new Color[12];
+        var tris = new int[12];
+        for (int i = 0; i < 12; i++)
+        {
+            verts[i] = new Vector3(i, i * 0.5f, 0f);
+            normals[i] = Vector3.back;
+            uvs[i] = new Vector2(i, 0f);
+            colors[i] = Color.red;
+            tris[i] = i;
+        }
+        void Fill(int n)
+        {
+            mesh.Clear();
+            mesh.SetVertices(verts.AsSpan(0, n));
+            mesh.SetNormals(normals.AsSpan(0, n));
+            mesh.SetUVs(uvs.AsSpan(0, n));
+            mesh.SetColors(colors.AsSpan(0, n));
+            mesh.SetTriangles(tris.AsSpan(0, n), 0);
+        }
+        int[] sizes = { 12, 3, 9, 12, 6, 0, 12 };
+        foreach (int n in sizes) Fill(n);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (int n in sizes) Fill(n);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        mesh.Clear();
+        Assert.Equal(0, mesh.vertexCount);
+        Assert.Empty(mesh.colors);
+        Assert.Empty(mesh.GetTriangles(0));
+        Assert.Equal(default, mesh.bounds);
+        // A smaller shape after a larger one: nothing of the larger one shows.
+        mesh.SetVertices(verts.AsSpan(0, 3));
+        Assert.Empty(mesh.colors);
+        Assert.Empty(mesh.normals);
+        Assert.Equal(verts[..3], mesh.vertices);
+        Assert.Throws<ArgumentException>(() => mesh.SetTriangles(tris.AsSpan(0, 6), 0));
+    }
+
+    [Fact]
     public void Triangles_from_a_list_fill_their_sub_mesh_and_are_checked_against_the_vertices()
     {
         var mesh = new Mesh("m");

@@ -196,6 +196,36 @@ public sealed class BundleManifestTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_played_again_is_the_one_loaded_before_not_decoded_again()
+    {
+        // The bundle closes after each load; opened again it would decode the clip again.
+        var line = Enumerable.Range(0, 48000).Select(i => MathF.Sin(i * 0.01f) * 0.5f).ToArray();
+        _w.Set.Bundle("audio_master/zobra/$voice/zh").AddAudio("Assets/Voice/zh/hello.wav", 1, 22050, line);
+        _w.Set.Bundle("audio_master/zobra/$voice/en").AddAudio("Assets/Voice/en/hello.wav", 1, 22050, line);
+        _w.LaunchBundles();
+        var loader = new AssetBundleManagerAudioLoader();
+
+        var first = loader.Load("am://zobra/VOICE/hello", "zh");
+        Assert.NotNull(first);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = loader.Load("am://zobra/VOICE/hello", "zh");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, again);
+        Assert.True(allocated < line.Length * sizeof(float) / 4, $"{allocated} bytes for a clip already loaded");
+        // Another language is its own clip.
+        var english = loader.Load("am://zobra/VOICE/hello", "en");
+        Assert.NotNull(english);
+        Assert.NotSame(first, english);
+        // A clip destroyed meanwhile is loaded anew.
+        Object.DestroyImmediate(first!);
+        var fresh = loader.Load("am://zobra/VOICE/hello", "zh");
+        Assert.NotNull(fresh);
+        Assert.NotSame(first, fresh);
+        Assert.Equal(line.Length, fresh!.samples);
+    }
+
+    [Fact]
     public void The_custom_loader_tries_its_extensions_in_order_under_its_folder()
     {
         var b = _w.Set.Bundle("sounds/custom");

@@ -47,6 +47,7 @@ public class KTConveyorBelt : MonoBehaviour
         belt.OnMouseDown += ItemMouseDown;
         belt.OnMouseUp += ItemMouseUp;
         belt.OnMoveNext += OnMoveNext;
+        SoundContainer.Warm(ShowSound, StepSound);
     }
 
     private void OnDestroy()
