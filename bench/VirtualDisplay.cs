@@ -43,12 +43,35 @@ internal sealed class VirtualDisplay : IDisposable
             var sw = Stopwatch.StartNew();
             while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
             if (p.HasExited) { p.Dispose(); continue; }
+            // Another process may have started a server on the same number a moment earlier: the lock
+            // file names the owner, and a server that lost the race is not ours to use.
+            if (!OwnsDisplay(p.Id, n))
+            {
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+                continue;
+            }
             var display = $":{n}";
             Environment.SetEnvironmentVariable("DISPLAY", display);
             setenv("DISPLAY", display, 1);
             return new VirtualDisplay(p, display);
         }
         return null;
+    }
+
+    private static bool OwnsDisplay(int pid, int n)
+    {
+        var sw = Stopwatch.StartNew();
+        do
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int owner)) return owner == pid;
+            }
+            catch (IOException) { }
+            Thread.Sleep(20);
+        } while (sw.ElapsedMilliseconds < 2000);
+        return false;
     }
 
     public void Dispose()

@@ -86,7 +86,9 @@ public sealed class VirtualScreen : IDisposable
             var sw = Stopwatch.StartNew();
             while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
                 Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // Two processes can pick the same free number at once: the loser's server exits, but the
+            // winner's socket is already there. The lock file names the server that owns the display.
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && OwnsDisplay(p.Id, n))
             {
                 var screen = new VirtualScreen(p, $":{n}");
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => screen.Dispose();
@@ -96,6 +98,22 @@ public sealed class VirtualScreen : IDisposable
             p.Dispose();
         }
         return (null, "no X server: Xvfb did not start on any display from :91 to :139");
+    }
+
+    /// <summary>Whether the display's lock file carries this server's process id.</summary>
+    internal static bool OwnsDisplay(int pid, int n)
+    {
+        var sw = Stopwatch.StartNew();
+        do
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int owner)) return owner == pid;
+            }
+            catch (IOException) { }
+            Thread.Sleep(20);
+        } while (sw.ElapsedMilliseconds < 2000);
+        return false;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
