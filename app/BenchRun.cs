@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Vantor;
 
 namespace App;
@@ -25,7 +26,9 @@ internal sealed class BenchRun
         public long mostBytes;
         public int allocating;
         public int drawCalls = -1;
+        public TimeSpan cpu;
         public long hostBytes = -1;
+        public List<(string Label, double Shaded, double Passed, double Draws, double Triangles)>? fragments;
         public int hostAllocating;
         public Stage(string name) { this.name = name; }
     }
@@ -38,9 +41,13 @@ internal sealed class BenchRun
     private long _lastBytes;
     private long _frameHostBytes = -1;
     private long _lastTick;
+    private TimeSpan _lastCpu;
     private readonly Stopwatch _lineWall = new();
     private double _lineStart;
     private double _lineGame;
+
+    /// <summary>Counts the fragments of each draw over the measured frames of a stage, when set.</summary>
+    public Engine.RaylibBackend.FragmentProbe? Probe { get; set; }
 
     /// <param name="clock">Seconds of game time: real time in the window, the fixed frame clock headless.</param>
     public BenchRun(Func<double> clock) { _clock = clock; }
@@ -70,6 +77,19 @@ internal sealed class BenchRun
             if (s.ms.Count > 0) yield return (s.name, s.ms.Count, s.hostBytes);
     }
 
+    private KTStage? _pictured;
+
+    /// <summary>
+    /// The name of the stage on once it has run a second and a half past settling, once per stage; null
+    /// otherwise. The same frame of each stage on every run with a fixed frame step.
+    /// </summary>
+    public string? PictureDue()
+    {
+        if (_currentStage == null || ReferenceEquals(_pictured, _currentStage) || _clock() - _stageStart < SettleSeconds + 1.5) return null;
+        _pictured = _currentStage;
+        return _currentStage.StageName;
+    }
+
     /// <summary>After each frame: books the frame to the stage on, skips a stage whose time is up.</summary>
     public void AfterFrame()
     {
@@ -77,6 +97,9 @@ internal sealed class BenchRun
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         double frameMs = _lastTick == 0 ? 0 : Stopwatch.GetElapsedTime(_lastTick, now).TotalMilliseconds;
         long frameBytes = bytes - _lastBytes;
+        var cpu = ProcessCpu();
+        var frameCpu = cpu - _lastCpu;
+        _lastCpu = cpu;
         _lastTick = now;
         _lastBytes = bytes;
 
@@ -98,8 +121,13 @@ internal sealed class BenchRun
             return;
         }
         double inStage = t - _stageStart;
-        if (inStage < SettleSeconds) return;
+        if (inStage < SettleSeconds)
+        {
+            if (Probe != null) Probe.Take();
+            return;
+        }
         _current!.ms.Add(frameMs);
+        _current.cpu += frameCpu;
         _current.bytes += frameBytes;
         if (frameBytes > 0) _current.allocating++;
         _current.mostBytes = Math.Max(_current.mostBytes, frameBytes);
@@ -109,6 +137,7 @@ internal sealed class BenchRun
             if (_frameHostBytes > 0) _current.hostAllocating++;
         }
         if (inStage < SettleSeconds + MeasureSeconds) return;
+        if (Probe != null) _current.fragments = Probe.Take();
         if (stage.StageName == LastStage)
         {
             Done = true;
@@ -116,6 +145,23 @@ internal sealed class BenchRun
             _lineGame = t - _lineStart;
         }
         else driver!.Skip();
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long userSec, userUsec, sysSec, sysUsec;
+        public long maxRss, ixRss, idRss, isRss, minFlt, majFlt, nSwap, inBlock, ouBlock, msgSnd, msgRcv, nSignals, nvCsw, nivCsw;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetRUsage(int who, out RUsage usage);
+
+    // Every thread of the process, the software renderer's included; read without allocating, unlike Process.
+    private static TimeSpan ProcessCpu()
+    {
+        if (!OperatingSystem.IsLinux() || GetRUsage(0, out var u) != 0) return TimeSpan.Zero;
+        return TimeSpan.FromTicks((u.userSec + u.sysSec) * TimeSpan.TicksPerSecond + (u.userUsec + u.sysUsec) * 10);
     }
 
     public void Print(string how)
@@ -131,7 +177,18 @@ internal sealed class BenchRun
             var sorted = s.ms.OrderBy(x => x).ToList();
             double P(double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
+                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  cpu {s.cpu.TotalMilliseconds / s.ms.Count,6:0.00} ms a frame  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
+            if (s.fragments != null) PrintFragments(s.fragments);
         }
+    }
+
+    private static void PrintFragments(List<(string Label, double Shaded, double Passed, double Draws, double Triangles)> parts)
+    {
+        double shaded = 0, passed = 0, triangles = 0;
+        foreach (var p in parts) { shaded += p.Shaded; passed += p.Passed; triangles += p.Triangles; }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    a frame: {shaded:0} fragments rasterised, {passed:0} passed (clears counted as their area), {triangles:0} triangles sent"));
+        Console.WriteLine("    rasterised    passed  triangles  draws  camera | object | material");
+        foreach (var p in parts)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {p.Shaded,10:0} {p.Passed,9:0} {p.Triangles,10:0} {p.Draws,5:0.#}x  {p.Label}"));
     }
 }

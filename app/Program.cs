@@ -24,7 +24,7 @@ public static class Program
     /// <summary>The simulated device's Android layer of the last run; null with --platform desktop.</summary>
     public static Host.NativeHost? nativeHost { get; private set; }
 
-    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench] [--debug --download-file URL] [--debug --crops DIR|--sheet DIR] [--help]";
+    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench [--fragments] [--screenshot DIR]] [--debug --download-file URL] [--debug --crops DIR|--sheet DIR] [--help]";
 
     public static int Main(string[] args)
     {
@@ -81,7 +81,7 @@ public static class Program
         }
         LoadGameAssemblies();
         AttachHost(o, options, args);
-        if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window);
+        if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window, o.fragments, o.screenshot);
         return RunHeadless(options, scenes, o.frames, o.scene);
     }
 
@@ -187,6 +187,7 @@ public static class Program
         public bool making;
         public bool atBlender;
         public bool bench;
+        public bool fragments;
         public bool desktop;
         public string? screenshot;
         public (int W, int H)? window;
@@ -209,6 +210,7 @@ public static class Program
                     case "--making": o.making = true; break;
                     case "--at-blender": o.atBlender = true; break;
                     case "--bench": o.bench = true; break;
+                    case "--fragments": o.fragments = true; break;
                     case "--frames":
                         if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
                             throw new ArgumentException("--frames needs a whole number >= 0");
@@ -239,6 +241,7 @@ public static class Program
             }
             if (o.downloadFile != null && !o.debug) throw new ArgumentException("--download-file is a developer start and needs --debug");
             if (o.crops != null && (!o.debug || o.headless)) throw new ArgumentException("--crops and --sheet are developer runs in the window and need --debug");
+            if (o.fragments && (!o.bench || o.headless)) throw new ArgumentException("--fragments counts the window's fragments and needs --bench without --headless");
             if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
             if (o.atBlender && !o.making) throw new ArgumentException("--at-blender is a developer start and needs --debug --making");
             return o;

@@ -39,13 +39,19 @@ internal static class WindowMode
     }
 
     /// <summary>The making scene unthrottled in the window, measured stage by stage (see <see cref="BenchRun"/>).</summary>
-    public static int Bench(EngineOptions options, IReadOnlyList<SceneEntry> scenes, (int W, int H)? size)
+    /// <param name="fragments">Counts each draw's fragments too (slower frames; see <see cref="FragmentProbe"/>).</param>
+    /// <param name="pictures">
+    /// A folder: the run goes by a fixed step of 1/60 s a frame instead of real time and saves one frame of
+    /// each stage there ("stage name.png"), the same frame on every run, to compare two builds pixel by pixel.
+    /// </param>
+    public static int Bench(EngineOptions options, IReadOnlyList<SceneEntry> scenes, (int W, int H)? size, bool fragments = false, string? pictures = null)
     {
         var clock = Stopwatch.StartNew();
-        var run = new BenchRun(() => clock.Elapsed.TotalSeconds);
+        var run = new BenchRun(pictures != null ? () => Time.realtimeSinceStartupAsDouble : () => clock.Elapsed.TotalSeconds);
         var w = new WindowOptions
         {
             targetFps = 0,
+            frameStep = pictures != null ? 1.0 / 60.0 : 0,
             drawCalls = run.DrawCalls,
             hostBytes = run.HostBytes,
             frameTime = _ =>
@@ -55,6 +61,16 @@ internal static class WindowMode
             },
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
+        if (fragments) w.fragmentProbe = run.Probe = new FragmentProbe();
+        if (pictures != null)
+        {
+            Directory.CreateDirectory(pictures);
+            w.beforePresent = () =>
+            {
+                var stage = run.PictureDue();
+                if (stage != null) WindowHost.SaveScreenshot(Path.Combine(pictures, stage + ".png"));
+            };
+        }
         options.logToConsole = false;
         int code = WindowHost.Run(options, scenes, w);
         run.Print($"window {w.width}x{w.height}, unthrottled");

@@ -25,18 +25,8 @@ public static class LineBench
     public static void Run()
     {
         var root = WindowBench.RepoRoot();
-        var app = root == null ? null : Path.Combine(root, "app", "bin", "Release", "net10.0", "App.dll");
-        if (app == null || !File.Exists(app))
-        {
-            Console.WriteLine("line: skipped, no Release build of the app (dotnet build -c Release app)");
-            return;
-        }
-        using var xvfb = VirtualDisplay.Start(181);
-        if (xvfb == null)
-        {
-            Console.WriteLine("line: skipped, no X server could be started (install xvfb)");
-            return;
-        }
+        using var xvfb = AppAndDisplay("line", 181, out var app);
+        if (xvfb == null) return;
 
         var bare = new List<double>();
         var game = new List<double>();
@@ -211,6 +201,47 @@ public static class LineBench
     }
 
     /// <summary>Runs the app's own measurement and prints what it printed.</summary>
+    /// <summary>
+    /// Only the window's frames per stage at 1280x720 (the app's <c>--bench</c>) next to their anchors
+    /// from the same run, an empty scene and a bare raylib window, measured before and after it
+    /// (<c>--before DLL</c>: another build's run first, to compare two builds in one run).
+    /// </summary>
+    [WholeRun("frames")]
+    public static void Frames()
+    {
+        using var xvfb = AppAndDisplay("frames", 191, out var app);
+        if (xvfb == null) return;
+        Console.WriteLine($"  anchors before (unthrottled, 1280x720): empty scene {StressBench.Window(StressBench.Empty)}");
+        Console.WriteLine($"                                          bare raylib window {StressBench.BareWindow()}");
+        // `--before PATH/App.dll`: another build of the app measured first in the same run, to compare.
+        var before = Program.Option("--before");
+        if (before != null)
+        {
+            Console.WriteLine($"the build at {before}:");
+            Relay(before, ["--bench", "--window", "1280x720"]);
+            Console.WriteLine("this build:");
+        }
+        Relay(app, ["--bench", "--window", "1280x720"]);
+        Console.WriteLine($"  anchors after: empty scene {StressBench.Window(StressBench.Empty)}");
+        Console.WriteLine($"                 bare raylib window {StressBench.BareWindow()}");
+        Console.WriteLine("  (goal: per stage p99 at most 2x the empty scene's p99, p50 at most 2.5x the bare window's p50)");
+    }
+
+    /// <summary>The Release build of the app and a virtual display for it; null (with the reason printed) when either is missing.</summary>
+    private static VirtualDisplay? AppAndDisplay(string run, int display, out string app)
+    {
+        var root = WindowBench.RepoRoot();
+        app = root == null ? "" : Path.Combine(root, "app", "bin", "Release", "net10.0", "App.dll");
+        if (root == null || !File.Exists(app))
+        {
+            Console.WriteLine($"{run}: skipped, no Release build of the app (dotnet build -c Release app)");
+            return null;
+        }
+        var xvfb = VirtualDisplay.Start(display);
+        if (xvfb == null) Console.WriteLine($"{run}: skipped, no X server could be started (install xvfb)");
+        return xvfb;
+    }
+
     private static void Relay(string dll, string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "line-bench-" + Guid.NewGuid().ToString("N"));

@@ -27,6 +27,15 @@ public static class DrawOrder
         !toTexture && !drawsAnything
         && (clear == CameraClearFlags.Nothing || (clear == CameraClearFlags.Depth && !laterKeepsDepth));
 
+    /// <summary>
+    /// Whether a camera's depth-only clear can be left out, its parts then drawn without the depth test:
+    /// it draws to the screen, every part it has blends (blended parts test depth but never write it,
+    /// so against a cleared buffer each of their fragments passes), and no later camera keeps the depth
+    /// it leaves. Canvases draw without the depth test anyway.
+    /// </summary>
+    public static bool SkipsDepthClear(CameraClearFlags clear, bool toTexture, int opaqueParts, bool laterKeepsDepth) =>
+        clear == CameraClearFlags.Depth && !toTexture && opaqueParts == 0 && !laterKeepsDepth;
+
     /// <summary>Every texel at full alpha: a part with such a texture shows nothing behind it.</summary>
     public static bool AllOpaque(ReadOnlySpan<Color32> pixels)
     {

@@ -47,6 +47,11 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Draw calls in the last frame (3D parts and instanced groups), for the benchmarks.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Counts the fragments of every draw when set (benchmarks).</summary>
+    public FragmentProbe? Probe { get; set; }
+
+    private static string CamName() => Camera.current != null ? Camera.current!.name : "overlay";
+
     /// <param name="Far">Distance from the camera to the far side of the part's bounds.</param>
     private readonly record struct OpaquePart(int Order, Renderer R, int Sub, Mesh M, Material? Mat, float Far);
 
@@ -88,6 +93,7 @@ internal sealed class RaylibRenderer : IDisposable
     public void DrawFrame(int width, int height)
     {
         RL.ClearBackground(new R.Color(0, 0, 0, 255));
+        if (Probe != null) Probe.Add("frame | clear black", (long)width * height);
         _visibleNow.Clear();
         DrawCalls = 0;
         Canvas.OrderedRoots(_roots);
@@ -107,6 +113,7 @@ internal sealed class RaylibRenderer : IDisposable
                 DrawCanvas(c, null, height, stepFades: true);
         NotifyVisibility();
         _meshes.EndFrame();
+        if (Probe != null) Probe.EndFrame();
         // Drop references so destroyed objects are not held until the next frame.
         _cameras.Clear();
         _roots.Clear();
@@ -147,6 +154,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; !drawsAnything && i < roots.Count; i++)
             drawsAnything = ShowsCanvas(roots[i], cam);
         if (DrawOrder.SkipsCamera(cam.clearFlags, toTexture, drawsAnything, laterKeepsDepth)) return;
+        bool noDepth = DrawOrder.SkipsDepthClear(cam.clearFlags, toTexture, _opaque.Count, laterKeepsDepth);
         R.RenderTexture2D target = default;
         if (toTexture)
         {
@@ -166,13 +174,15 @@ internal sealed class RaylibRenderer : IDisposable
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
             {
+                if (Probe != null) Probe.Add($"{cam.name} | clear colour+depth", (long)vw * vh);
                 var bg = cam.clearFlags == CameraClearFlags.Skybox ? SkyColor : cam.backgroundColor;
                 bg.a = toTexture ? bg.a : 1f;
                 Rlgl.ClearColor(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), ToByte(bg.a));
                 Rlgl.ClearScreenBuffers();
                 break;
             }
-            case CameraClearFlags.Depth:
+            case CameraClearFlags.Depth when !noDepth:
+                if (Probe != null) Probe.Add($"{cam.name} | clear depth", (long)vw * vh);
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
@@ -187,7 +197,8 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.MatrixMode(R.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(RaylibConvert.ToNumerics(cam.worldToCameraMatrix));
-        Rlgl.EnableDepthTest();
+        if (noDepth) Rlgl.DisableDepthTest();
+        else Rlgl.EnableDepthTest();
         // Engine meshes face front clockwise; with the view's z flip they arrive counter-clockwise turned round.
         Rlgl.SetCullFace(0);
 
@@ -423,8 +434,10 @@ internal sealed class RaylibRenderer : IDisposable
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
+        if (Probe != null) Probe.Begin($"{CamName()} | {n}x {first.R.gameObject.name} | {(mat != null ? mat!.name : "-")}", gpu[first.Sub].TriangleCount * n);
         fixed (N.Matrix4x4* transforms = _transforms)
             RL.DrawMeshInstanced(gpu[first.Sub], shader.Material, transforms, n);
+        if (Probe != null) Probe.End();
         DrawCalls++;
     }
 
@@ -497,7 +510,9 @@ internal sealed class RaylibRenderer : IDisposable
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
+        if (Probe != null) Probe.Begin($"{CamName()} | {r.gameObject.name} | {(mat != null ? mat!.name : "-")}{(opaquePass ? "" : " (blended pass)")}", parts[sub].TriangleCount);
         RL.DrawMesh(parts[sub], shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));
+        if (Probe != null) Probe.End();
         DrawCalls++;
     }
 
@@ -509,6 +524,7 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        if (Probe != null) Probe.Begin($"{CamName()} | canvas {canvas.name} ({items.Count} items)");
         foreach (var item in items)
         {
             if (item.lines != null) DrawText(item, screenHeight);
@@ -516,6 +532,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         items.Clear();
         Rlgl.DrawRenderBatchActive();
+        if (Probe != null) Probe.End();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -15,7 +15,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     public const int NoDisplayExitCode = 3;
 
     private readonly WindowOptions _options;
-    private readonly RealClock _clock = new();
+    private readonly IEngineClock _clock;
     private TextFonts? _fonts;
     private RaylibRenderer? _renderer;
     private RaylibAudio? _audio;
@@ -32,7 +32,11 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     /// </summary>
     public const string SceneDrawnLine = "Scene drawn: ";
 
-    private WindowHost(WindowOptions options) { _options = options; }
+    private WindowHost(WindowOptions options)
+    {
+        _options = options;
+        _clock = options.frameStep > 0 ? new SteppedClock(options.frameStep) : new RealClock();
+    }
 
     IEngineClock IEngineBackend.clock => _clock;
 
@@ -77,7 +81,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         fonts.Build();
         TextMetrics.measureLine = (line, size) => fonts.Measure(line, size).X;
         TextMetrics.request = fonts.Request;
-        _renderer = new RaylibRenderer(fonts);
+        _renderer = new RaylibRenderer(fonts) { Probe = _options.fragmentProbe };
         if (!_renderer.ShaderValid) Debug.LogWarning("The lit shader did not compile; 3D objects draw unlit.");
         _audio = RaylibAudio.TryOpen();
         AudioOutput.device = _audio;
@@ -213,7 +217,8 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         }
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Writes the frame drawn but not yet presented to a PNG (call it from <see cref="WindowOptions.beforePresent"/>).</summary>
+    public static void SaveScreenshot(string path)
     {
         try
         {

@@ -41,6 +41,15 @@ public sealed class WindowOptions
     /// </summary>
     public Action<long>? hostBytes { get; set; }
 
+    /// <summary>
+    /// Seconds of game time per frame instead of real time (0: real time), so frame N shows the same
+    /// on every run and two builds' pictures can be compared pixel by pixel (benchmarks).
+    /// </summary>
+    public double frameStep { get; set; }
+
+    /// <summary>Counts the fragments of every draw (benchmarks; slows the frame down).</summary>
+    public FragmentProbe? fragmentProbe { get; set; }
+
     /// <summary>Called with the frame drawn but not yet presented, so the screen can be read (developer tools).</summary>
     public Action? beforePresent { get; set; }
 

@@ -154,6 +154,28 @@ public static class MeshBuilder
         return m;
     }
 
+    /// <summary>
+    /// The mesh with only the triangles that reach above <paramref name="y"/> (local), its vertices
+    /// untouched so what is kept draws exactly as before: for a shape sunk into the ground, whose
+    /// buried part is never seen but still costs a software renderer every pixel it covers.
+    /// </summary>
+    public static Mesh AboveOnly(Mesh source, float y)
+    {
+        var v = source.vertices;
+        var t = source.triangles;
+        var kept = new List<int>(t.Length);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (v[t[i]].y <= y && v[t[i + 1]].y <= y && v[t[i + 2]].y <= y) continue;
+            kept.Add(t[i]);
+            kept.Add(t[i + 1]);
+            kept.Add(t[i + 2]);
+        }
+        var m = new Mesh { name = source.name, vertices = v, normals = source.normals, uv = source.uv, colors = source.colors };
+        m.SetTriangles(kept, 0);
+        return m;
+    }
+
     /// <summary>A cylinder along y, from -height/2 to +height/2, with flat caps.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24) =>
         Cone(radius, radius, height, segments, "Cylinder");

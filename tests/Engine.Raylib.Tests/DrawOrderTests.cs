@@ -37,6 +37,19 @@ public sealed class DrawOrderTests
     }
 
     [Theory]
+    // clear, to a texture, opaque parts, a later camera keeps depth -> the depth clear left out
+    [InlineData(CameraClearFlags.Depth, false, 0, false, true)] // an overlay of blended parts only
+    [InlineData(CameraClearFlags.Depth, false, 1, false, false)] // an opaque part writes depth the others test
+    [InlineData(CameraClearFlags.Depth, false, 0, true, false)] // the later camera would meet the old depth
+    [InlineData(CameraClearFlags.Depth, true, 0, false, false)]
+    [InlineData(CameraClearFlags.SolidColor, false, 0, false, false)] // its clear paints the colour too
+    [InlineData(CameraClearFlags.Nothing, false, 0, false, false)] // blended parts test the depth it finds
+    public void A_depth_clear_is_left_out_only_where_no_fragment_could_fail_against_the_old_depth(CameraClearFlags clear, bool toTexture, int opaque, bool laterKeepsDepth, bool skipped)
+    {
+        Assert.Equal(skipped, DrawOrder.SkipsDepthClear(clear, toTexture, opaque, laterKeepsDepth));
+    }
+
+    [Theory]
     [InlineData(new byte[] { 255, 255, 255 }, true)]
     [InlineData(new byte[] { 255, 254, 255 }, false)]
     [InlineData(new byte[] { 255, 255, 0 }, false)]

@@ -59,7 +59,8 @@ public static class SellingArea
         r.position = spot;
 
         BuildCounter(r);
-        Solid("地面", MeshBuilder.RoundedBox(new Vector3(10f, 0.05f, 6f), 0.02f), Palette.Meadow, r, new Vector3(0f, -0.03f, -1f));
+        // No ground of its own: the line's floor covers this whole spot and lies above it, so a ground here
+        // was never seen, yet the software renderer drew half a screen of it every frame.
 
         // Fridge: an upright shop fridge, cold blue-white, with two shelves behind a tall glass door that
         // swings out on its outer hinge on "open"; the packages stand on the shelves, facing the child.

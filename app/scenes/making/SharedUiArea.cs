@@ -17,7 +17,10 @@ public static class SharedUiArea
         // The driver scales the background's parent when it wakes.
         var backdrop = new GameObject("背景").transform;
         backdrop.SetParent(ctx.World, false);
-        var hill = ctx.Solid("山 (1)", MeshBuilder.Sphere(4f), Palette.Mint, new Vector3(17f, -2.5f, 14f), backdrop);
+        // The floor hides its rings under local height 1 from every camera of the line (not one of their
+        // pixels passed the depth test in any frame, 800x600 to 2560x1080), yet they cost the software
+        // renderer up to a quarter of a screen of fragments a frame. The ring above shows at the far left.
+        var hill = ctx.Solid("山 (1)", MeshBuilder.AboveOnly(MeshBuilder.Sphere(4f), 1f), Palette.Mint, new Vector3(17f, -2.5f, 14f), backdrop);
         hill.transform.localScale = new Vector3(6f, 1f, 1f);
 
         // The game's sound container; its own source plays the voice lines that name none.

@@ -91,4 +91,27 @@ public sealed class MeshBuilderTests
         m.RecalculateNormals();
         Assert.Equal(0f, m.normals[0].z, 3); // the two sub-meshes face opposite ways and cancel
     }
+
+    [Theory]
+    // cut height, triangles kept of the 24x16 sphere's 768 (two of each ring's cells collapse at the poles)
+    [InlineData(-5f, 768)]
+    [InlineData(0f, 384)]   // the upper half: every triangle touching the equator's ring from above
+    [InlineData(1f, 336)]   // one more band of 48: up to the ring at 0.78
+    [InlineData(4f, 0)]     // the pole itself is not above
+    public void AboveOnly_keeps_the_triangles_reaching_above_the_cut_as_they_were(float cut, int kept)
+    {
+        var sphere = MeshBuilder.Sphere(4f);
+        var part = MeshBuilder.AboveOnly(sphere, cut);
+        var v = sphere.vertices;
+        Assert.Equal(v, part.vertices);
+        Assert.Equal(sphere.normals, part.normals);
+        Assert.Equal(sphere.uv, part.uv);
+        var all = sphere.triangles;
+        var expected = new List<int>();
+        for (int i = 0; i < all.Length; i += 3)
+            if (v[all[i]].y > cut || v[all[i + 1]].y > cut || v[all[i + 2]].y > cut) expected.AddRange(all[i..(i + 3)]);
+        // The same corners in the same order: what is kept rasterises exactly as before.
+        Assert.Equal(expected, part.triangles);
+        Assert.Equal(kept * 3, part.triangles.Length);
+    }
 }
