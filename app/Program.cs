@@ -17,7 +17,8 @@ namespace App;
 /// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures;
 /// <c>--debug --download-file URL</c> downloads one file into the bundle folder, resuming an interrupted one;
 /// <c>--debug --crops DIR</c> crops every item, machine and character into DIR as the window shows them, and
-/// <c>--debug --sheet DIR</c> also plays the game by itself to bring them all on the screen.
+/// <c>--debug --sheet DIR</c> also plays the game by itself to bring them all on the screen;
+/// <c>--headless --record-start-profile --data-dir PATH</c> is the Release build's run that notes what the start compiles.
 /// </summary>
 public static class Program
 {
@@ -44,9 +45,21 @@ public static class Program
         if (o.downloadFile != null) return DownloadCommand.Run(o.downloadFile, o.dataDir ?? DefaultDataDir());
         SceneList.StartInMakingScene = o.making || o.bench;
         App.Scenes.Making.MixingArea.StartAtBlender = o.atBlender;
-        if (!o.headless && !o.bench) StartJitProfile(o.dataDir ?? DefaultDataDir());
-        // The welcome music takes longer to make than the window takes to open: made meanwhile.
-        if (!o.headless && !o.bench && o.scene == null && !o.making) StartSounds.Prepare(StartSounds.Welcome);
+        if (!o.headless && !o.bench) StartJitProfile(o.dataDir ?? DefaultDataDir(), AppContext.BaseDirectory);
+        else if (o.recordStartProfile) StartJitProfile(o.dataDir!, null);
+        // The welcome music takes longer to make than the window takes to open: made meanwhile, and so
+        // are the pictures the splash and the welcome scene paint.
+        if (!o.headless && !o.bench && o.scene == null && !o.making)
+        {
+            StartSounds.Prepare(StartSounds.Welcome);
+            bool splash = !o.desktop;
+            ThreadPool.UnsafeQueueUserWorkItem(static splash =>
+            {
+                // Only a head start, as below: a picture that cannot be painted fails again where it is shown.
+                try { PaintAhead(splash); }
+                catch (Exception) { }
+            }, splash, preferLocal: false);
+        }
         var scenes = SceneList.Build();
         if (o.scene != null && !scenes.Any(s => s.name == o.scene))
         {
@@ -75,6 +88,7 @@ public static class Program
             {
                 LoadGameAssemblies();
                 Task.Run(PrepareStart);
+                Task.Run(PrepareBehaviours);
                 AttachHost(o, options, args);
             });
             return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene, o.crops, o.sheet, ready);
@@ -137,22 +151,48 @@ public static class Program
     // What the start still compiles (the runtime's generic collections over the game's own types, which
     // ahead-of-time code cannot hold) is noted at each exit and, from the next start on, compiled on a
     // worker while the window opens. A folder that cannot be written only leaves it uncompiled ahead.
-    private static void StartJitProfile(string dataDir)
+    // A first start takes the one the Release build recorded beside the program (a headless run of the
+    // same start, see ReadyToRun.targets); the runtime ignores a profile that does not fit the modules.
+    private static void StartJitProfile(string dataDir, string? shippedDir)
     {
         try
         {
             var dir = Path.Combine(dataDir, "cache");
             Directory.CreateDirectory(dir);
+            var kept = Path.Combine(dir, JitProfileName);
+            var shipped = shippedDir == null ? null : Path.Combine(shippedDir, JitProfileName);
+            if (shipped != null && !File.Exists(kept) && File.Exists(shipped)) File.Copy(shipped, kept);
             System.Runtime.ProfileOptimization.SetProfileRoot(dir);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    private static void PaintAhead(bool splash)
+    {
+        if (splash) Host.SplashPicture.PaintAhead();
+        App.Art.WelcomeArt.PaintAhead();
+        App.Art.PlayArrowArt.PaintAhead();
+    }
+
+    private static void PrepareBehaviours()
+    {
+        try { EngineLoop.PrepareBehaviours(); }
+        catch (Exception) { }
+    }
+
     private static void PrepareStart()
     {
         // Only a head start: whatever fails here fails again, and is reported, when the engine starts.
-        try { EngineLoop.PrepareStartHooks(); }
+        try
+        {
+            EngineLoop.PrepareStartHooks();
+            // The start-up's plug-in scan matches module names against patterns: their parsing is done here,
+            // and so are the first local time (the zone file) and the simulated device's first reply parse.
+            _ = Zobra.Quenta.ReflectionUtil.GetAssemblies(Zobra.Quenta.ReflectionUtil.CommonAsmExceptions);
+            _ = DateTime.Now;
+            System.Text.Json.JsonDocument.Parse("{\"warm\":1}").Dispose();
+        }
         catch (Exception) { }
     }
 
@@ -195,6 +235,7 @@ public static class Program
         public string? downloadFile;
         public string? crops;
         public bool sheet;
+        public bool recordStartProfile;
 
         public static Options Parse(string[] args)
         {
@@ -211,6 +252,7 @@ public static class Program
                     case "--at-blender": o.atBlender = true; break;
                     case "--bench": o.bench = true; break;
                     case "--fragments": o.fragments = true; break;
+                    case "--record-start-profile": o.recordStartProfile = true; break;
                     case "--frames":
                         if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
                             throw new ArgumentException("--frames needs a whole number >= 0");
@@ -242,6 +284,7 @@ public static class Program
             if (o.downloadFile != null && !o.debug) throw new ArgumentException("--download-file is a developer start and needs --debug");
             if (o.crops != null && (!o.debug || o.headless)) throw new ArgumentException("--crops and --sheet are developer runs in the window and need --debug");
             if (o.fragments && (!o.bench || o.headless)) throw new ArgumentException("--fragments counts the window's fragments and needs --bench without --headless");
+            if (o.recordStartProfile && (!o.headless || o.dataDir == null)) throw new ArgumentException("--record-start-profile is the build's headless run and needs --headless --data-dir");
             if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
             if (o.atBlender && !o.making) throw new ArgumentException("--at-blender is a developer start and needs --debug --making");
             return o;

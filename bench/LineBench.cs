@@ -22,12 +22,27 @@ public static class LineBench
     private const string Hello = "hello";
 
     [WholeRun("line")]
-    public static void Run()
+    public static void Run() => WithApp("line", 181, (root, app) =>
+    {
+        StartFigures(app);
+        Rest(root, app);
+    });
+
+    /// <summary>The line's first figure alone: process start to the welcome scene drawn, next to a bare window.</summary>
+    [WholeRun("line-start")]
+    public static void StartOnly() => WithApp("line-start", 182, (_, app) => StartFigures(app));
+
+    // The Release build of the app and an X server for it, or a line saying why the run is skipped.
+    private static void WithApp(string name, int display, Action<string, string> run)
     {
         var root = WindowBench.RepoRoot();
-        using var xvfb = AppAndDisplay("line", 181, out var app);
+        using var xvfb = AppAndDisplay(name, display, out var app);
         if (xvfb == null) return;
+        run(root!, app);
+    }
 
+    private static void StartFigures(string app)
+    {
         var bare = new List<double>();
         var game = new List<double>();
         var again = new List<double>();
@@ -55,9 +70,12 @@ public static class LineBench
         Console.WriteLine($"  welcome scene / bare window: first start {WindowBench.Median(game.Where(x => x > 0).ToList()) / anchor:0.00}x, later start {WindowBench.Median(again.Where(x => x > 0).ToList()) / anchor:0.00}x (goal: at most 1.5x)");
         Console.WriteLine("  (no wait is asked for: the host's splash_seconds is 0, so the splash ends as soon as the welcome scene is ready;");
         Console.WriteLine("   the play button takes presses 1.2 s after the welcome scene starts, by design)");
+    }
 
+    private static void Rest(string root, string app)
+    {
         Console.WriteLine();
-        PlayCommand(root!, app);
+        PlayCommand(root, app);
 
         Console.WriteLine();
         Relay(app, ["--bench", "--window", "1280x720"]);
@@ -81,7 +99,7 @@ public static class LineBench
         PlayedLineBench.Print("headless line played by the scripted player, first run (JIT and first loads included)", cold);
         PlayedLineBench.Print("  the same, second run in the same process", warm);
         Console.WriteLine("  (goal: at least 100x real time)");
-        ProductFigures.Run(root!, app);
+        ProductFigures.Run(root, app);
     }
 
     private static string Show(List<double> ms)

@@ -10,16 +10,12 @@ public static class SplashPicture
     public const int Width = 800;
     public const int Height = 450;
 
-    private static Texture2D? s_texture;
+    private static readonly PaintedPicture s_picture = new(Make);
 
-    public static Texture2D Texture
-    {
-        get
-        {
-            if (s_texture == null) s_texture = Make();
-            return s_texture;
-        }
-    }
+    public static Texture2D Texture => s_picture.Texture;
+
+    /// <summary>Paints the picture on a worker, so the first frame of the splash does not wait for it.</summary>
+    public static void PaintAhead() => s_picture.PaintAhead();
 
     /// <summary>
     /// Where the picture goes in a window of that size: it keeps its shape and covers the whole

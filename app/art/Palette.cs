@@ -20,6 +20,18 @@ public static class Palette
     /// <summary>Coins and price badges: a warm, shiny gold that reads as "money" at a glance.</summary>
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
 
+    /// <summary>A coin's face inside its rim: a lighter gold, so the rim and the embossed star stand off it.</summary>
+    public static readonly Color GoldFace = new(1f, 0.94f, 0.62f);
+
+    /// <summary>A coin's reeded edge: a deeper gold, so its thickness shows when it leans.</summary>
+    public static readonly Color GoldDeep = new(0.9f, 0.62f, 0.12f);
+
+    /// <summary>The bag sealer's heating strips and heat sign: a hot red-orange that says "warm" at a glance.</summary>
+    public static readonly Color HeatStrip = new(1f, 0.4f, 0.22f);
+
+    /// <summary>The back wall of the sealer's slot: a deeper, calm mint behind the bag.</summary>
+    public static readonly Color SealerSlot = new(0.78f, 0.92f, 0.86f);
+
     /// <summary>The padlock over an item not yet bought: a deep, friendly violet, darker than what can be touched.</summary>
     public static readonly Color LockViolet = new(0.45f, 0.32f, 0.7f);
 
@@ -96,6 +108,12 @@ public static class Palette
     public static readonly Color Wood = new(0.95f, 0.8f, 0.56f);
     public static readonly Color WoodGrain = new(0.84f, 0.64f, 0.42f);
     public static readonly Color WoodEdge = new(0.88f, 0.7f, 0.47f);
+
+    /// <summary>A faint fruit-juice stain soaked into the board.</summary>
+    public static readonly Color WoodStain = new(0.95f, 0.66f, 0.58f);
+
+    /// <summary>The kitchen counter under the board: a soft pink worktop over a cream cupboard, calmer than the board and the fruit.</summary>
+    public static readonly Color Worktop = new(1f, 0.7f, 0.78f);
 
     /// <summary>The welcome title's outline: a deep raspberry round the popsicle and its stick, so the pastel layers stand off the sky.</summary>
     public static readonly Color TitleOutline = new(0.78f, 0.3f, 0.45f);

@@ -3,6 +3,13 @@ namespace App.Art;
 /// <summary>The play button's arrow and the back button's house: smooth shapes, white so the image's colour tints them.</summary>
 public static class PlayArrowArt
 {
+    private static readonly PaintedPicture s_playArrow = new(() => Triangle());
+
+    /// <summary>The welcome scene's arrow, painted once a run (ahead on a worker, see <see cref="PaintAhead"/>) and shared by its rebuilds.</summary>
+    public static Texture2D PlayArrow => s_playArrow.Texture;
+
+    public static void PaintAhead() => s_playArrow.PaintAhead();
+
     public static Texture2D Triangle(int size = 256)
     {
         var tex = new Texture2D(size, size) { name = "play arrow" };

@@ -2,7 +2,8 @@ namespace App.Art;
 
 /// <summary>
 /// Flat pictures of the welcome scene: the popsicle the game's name is written on, and the sister
-/// app's icon picture. Painted once when the scene is built, smooth at any window size.
+/// app's icon picture. Painted once a run (on a worker while the window opens, see <see cref="PaintAhead"/>),
+/// smooth at any window size.
 /// </summary>
 public static class WelcomeArt
 {
@@ -11,8 +12,16 @@ public static class WelcomeArt
     public const int TitleHeight = 320;
     private const float TitleScale = 0.75f;
 
-    private static Texture2D? s_title;
-    private static Texture2D? s_icon;
+    // Once a run: the welcome scene is built again on every return.
+    private static readonly PaintedPicture s_title = new(PaintTitlePopsicle);
+    private static readonly PaintedPicture s_icon = new(PaintSisterAppIcon);
+
+    /// <summary>Starts painting both pictures on workers.</summary>
+    public static void PaintAhead()
+    {
+        s_title.PaintAhead();
+        s_icon.PaintAhead();
+    }
 
     /// <summary>Where the name sits on the title picture: the bar's middle, a little high, left of the stick (fractions of the picture from its top left).</summary>
     public static readonly Vector2 TitleTextCentre = new(0.435f, 0.45f);
@@ -25,10 +34,10 @@ public static class WelcomeArt
     /// A popsicle on its side in three layers (lemon, bubblegum, mint) with wavy seams, a bite out of its
     /// round top, two drips, a shine along its top and a wooden stick, outlined in raspberry.
     /// </summary>
-    public static Texture2D TitlePopsicle()
+    public static Texture2D TitlePopsicle() => s_title.Texture;
+
+    private static Texture2D PaintTitlePopsicle()
     {
-        // Painted once a run: the welcome scene is built again on every return.
-        if (s_title != null) return s_title;
         var paint = new SoftPaint((int)(TitleWidth * TitleScale), (int)(TitleHeight * TitleScale), TitleScale);
         float cy = (BarTop + BarBottom) * 0.5f, half = (BarBottom - BarTop) * 0.5f;
         var stickA = new Vector2(BarRight - 40f, cy + 6f);
@@ -41,7 +50,7 @@ public static class WelcomeArt
         paint.Shape(Palette.Bubblegum, p => Math.Max(Bar(p), p.x - (600f + 12f * MathF.Sin(p.y * 0.045f + 1f))), 270f, 0f, 640f, TitleHeight);
         paint.Shape(Palette.Lemon, p => Math.Max(Bar(p), p.x - (310f + 12f * MathF.Sin(p.y * 0.05f))), 0f, 0f, 340f, BarBottom + 10f);
         paint.Shape(Palette.Shine, p => Math.Max(Bar(p) + 4f, SoftPaint.Capsule(p, new Vector2(190f, BarTop + 34f), new Vector2(BarRight - 60f, BarTop + 34f), 11f)), 160f, BarTop, BarRight, BarTop + 60f);
-        return s_title = paint.ToTexture("title popsicle");
+        return paint.ToTexture("title popsicle");
     }
 
     // The bar: round top, soft bottom corners, two drips melting off its lower edge, less a bite out of its top.
@@ -65,9 +74,10 @@ public static class WelcomeArt
     /// a gloss, a big strawberry with seeds and leaves on it, and a small red badge with a star at its
     /// top right.
     /// </summary>
-    public static Texture2D SisterAppIcon()
+    public static Texture2D SisterAppIcon() => s_icon.Texture;
+
+    private static Texture2D PaintSisterAppIcon()
     {
-        if (s_icon != null) return s_icon;
         var paint = new SoftPaint(IconSize, IconSize);
         paint.Shape(Palette.IconShadow, p => SoftPaint.RoundBox(p, TileCx + 3f, TileCy + 9f, TileHalf, TileHalf, TileRadius));
         paint.Shape(Palette.Gold, p => SoftPaint.RoundBox(p, TileCx, TileCy, TileHalf, TileHalf, TileRadius));
@@ -96,7 +106,7 @@ public static class WelcomeArt
         paint.Shape(Palette.Cream, p => SoftPaint.Circle(p, bx, by, 34f), bx - 36f, by - 36f, bx + 36f, by + 36f);
         paint.Shape(Palette.Strawberry, p => SoftPaint.Circle(p, bx, by, 27f), bx - 36f, by - 36f, bx + 36f, by + 36f);
         paint.Shape(Palette.Cream, p => Star(p, bx, by + 1f, 17f, 7.5f), bx - 20f, by - 20f, bx + 20f, by + 20f);
-        return s_icon = paint.ToTexture("sister app icon");
+        return paint.ToTexture("sister app icon");
     }
 
     // A five-pointed star, point up: inside the pentagon's fan of triangles.

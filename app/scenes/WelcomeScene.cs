@@ -126,7 +126,7 @@ public static class WelcomeScene
         var arrow = SceneKit.Ui("Arrow", play, new Vector2(0.5f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f));
         var arrowImage = arrow.gameObject.AddComponent<Image>();
         // One arrow picture for the play button and the television: painting it is a start-up cost.
-        var arrowSprite = Sprite.Create(PlayArrowArt.Triangle());
+        var arrowSprite = Sprite.Create(PlayArrowArt.PlayArrow);
         arrowImage.sprite = arrowSprite;
         arrowImage.color = Palette.Cream;
         arrowImage.raycastTarget = false;

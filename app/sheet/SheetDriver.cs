@@ -24,6 +24,7 @@ internal sealed class SheetDriver
     private int _step;
     private int _welcomes;
     private int _frames;
+    private int _coinWaits;
     private bool _circling;
     private int _carouselAt = -1;
     private float _circleAngle = 90f;
@@ -121,6 +122,8 @@ internal sealed class SheetDriver
         var casher = stage.casher;
         if (casher != null && casher.isCollectingCoin && casher.targetCollider != null)
         {
+            // Left a moment on the desk until the coin is cropped: taken at once, it never rests in view.
+            if (!_sheet.Done.Contains("coin") && ++_coinWaits < 4) return;
             foreach (var coin in casher.coins)
                 if (coin != null && coin.activeInHierarchy)
                 {

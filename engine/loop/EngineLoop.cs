@@ -401,13 +401,42 @@ public static class EngineLoop
     /// </summary>
     public static void PrepareStartHooks() => StartHooks.Prepare();
 
+    /// <summary>
+    /// Looks up the callbacks of every script class in the assemblies loaded now that are built on the
+    /// engine, and whether each allows only one of itself, ahead of its first component: reflection that
+    /// otherwise runs on the main thread as a scene is built. Safe from any thread; calls nothing.
+    /// </summary>
+    public static void PrepareBehaviours()
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!StartHooks.ScriptAssembly(asm)) continue;
+            foreach (var t in StartHooks.Types(asm))
+            {
+                if (!t.IsClass || t.ContainsGenericParameters || !t.IsSubclassOf(typeof(MonoBehaviour))) continue;
+                CallbackTable.For(t);
+                _ = Attribute.IsDefined(t, typeof(DisallowMultipleComponent), true);
+            }
+        }
+    }
+
     /// <summary>Calls the static start hooks marked with <see cref="RuntimeInitializeOnLoadMethodAttribute"/>.</summary>
     private static class StartHooks
     {
         public static void Prepare()
         {
             foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-                if (!asm.IsDynamic && !IsPlatformAssembly(asm.GetName().Name ?? "") && SeesEngine(asm)) Scan(asm);
+                if (ScriptAssembly(asm)) Scan(asm);
+        }
+
+        /// <summary>An assembly that may hold scripts: built on the engine, not the platform's.</summary>
+        internal static bool ScriptAssembly(Assembly asm) => !asm.IsDynamic && !IsPlatformAssembly(asm.GetName().Name ?? "") && SeesEngine(asm);
+
+        /// <summary>The assembly's types, less those that failed to load.</summary>
+        internal static Type[] Types(Assembly asm)
+        {
+            try { return asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null).ToArray()!; }
         }
 
         private static readonly Dictionary<Assembly, (MethodInfo m, RuntimeInitializeLoadType t)[]> s_cache = new();
@@ -417,7 +446,7 @@ public static class EngineLoop
             var found = new List<(MethodInfo m, RuntimeInitializeLoadType t)>();
             foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
             {
-                if (asm.IsDynamic || IsPlatformAssembly(asm.GetName().Name ?? "") || !SeesEngine(asm)) continue;
+                if (!ScriptAssembly(asm)) continue;
                 found.AddRange(Scan(asm));
             }
             // Earlier kinds first: registration, assemblies, splash, before scene; then after scene.
@@ -429,11 +458,14 @@ public static class EngineLoop
                 RuntimeInitializeLoadType.BeforeSceneLoad => 3,
                 _ => 4,
             };
-            foreach (var (m, t) in found.Where(x => (Rank(x.t) < 4) == before).OrderBy(x => Rank(x.t)))
-            {
-                try { m.Invoke(null, null); }
-                catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
-            }
+            // Kind by kind, each in the order found; a plain loop, as sorting here costs the start whole milliseconds of compiling.
+            for (int rank = before ? 0 : 4, last = before ? 3 : 4; rank <= last; rank++)
+                foreach (var (m, t) in found)
+                {
+                    if (Rank(t) != rank) continue;
+                    try { m.Invoke(null, null); }
+                    catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+                }
         }
 
         private static (MethodInfo, RuntimeInitializeLoadType)[] Scan(Assembly asm)
@@ -442,10 +474,7 @@ public static class EngineLoop
             {
                 if (s_cache.TryGetValue(asm, out var hit)) return hit;
                 var list = new List<(MethodInfo, RuntimeInitializeLoadType)>();
-                Type[] types;
-                try { types = asm.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-                foreach (var t in types)
+                foreach (var t in Types(asm))
                     foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
                         // The cheap test first: building attributes for every method is what made start-up slow.

@@ -242,6 +242,19 @@ public class NativePluginEventHandler : MonoSingleton<NativePluginEventHandler>
     {
         Debug.Log("NativePluginEventHandler: scene loaded, build index " + scene.buildIndex);
         Resources.UnloadUnusedAssets();
+        // The collections wait until the new scene's first frame is on the screen, so a child does not wait for them.
+        if (isActiveAndEnabled) StartCoroutine(CollectAfterFirstFrame());
+        else CollectTwice();
+    }
+
+    private static IEnumerator CollectAfterFirstFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        CollectTwice();
+    }
+
+    private static void CollectTwice()
+    {
         GC.Collect();
         GC.Collect();
     }

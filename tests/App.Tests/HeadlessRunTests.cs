@@ -42,6 +42,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("--scene", "Nowhere")]
     [InlineData("--language")]
+    [InlineData("--record-start-profile", "--data-dir", "somewhere")]
+    [InlineData("--headless", "--record-start-profile")]
     public void Bad_arguments_exit_2(params string[] args) => Assert.Equal(2, Program.Main(args));
 
     [Theory]

@@ -173,31 +173,15 @@ public static class CutFruitArea
     private static GameObject BuildMachine(MakingContext ctx, Transform root, out GameObject dropZone, out GameObject floor)
     {
         var machine = Empty("切水果机", root, new Vector3(BoardCentre.x, 0f, BoardCentre.z)).gameObject;
-        // A round stand under the board, narrower than it, so the board reads as a board and not a box.
-        var body = CuttingFruitArt.Solid("机身", MeshBuilder.Cylinder(0.11f, 0.66f, 14), Palette.Cream, machine.transform);
-        body.transform.localPosition = new Vector3(0f, 0.33f, 0f);
-        var band = CuttingFruitArt.Solid("机身条", MeshBuilder.Cylinder(0.2f, 0.05f, 16), Palette.Orange, machine.transform);
-        band.transform.localPosition = new Vector3(0f, BoardTop - 0.095f, 0f);
-        var foot = CuttingFruitArt.Solid("底座", MeshBuilder.Cylinder(0.3f, 0.05f, 16), Palette.Orange, machine.transform);
-        foot.transform.localPosition = new Vector3(0f, 0.03f, 0f);
-        // A wooden cutting board: rounded corners, a handle with a hanging hole, and grain along it.
-        var board = CuttingFruitArt.Solid("菜板", MeshBuilder.Extrude(BoardOutline(1f, 0.6f), 0.07f), Palette.Wood, machine.transform);
+        // A thick chopping board on its feet on a kitchen counter, which holds the plates' stack beside it:
+        // a board on a worktop, not on a pole.
+        var counter = CuttingFruitArt.Solid("厨台", KitchenArt.Counter(BoardTop - KitchenArt.BoardThickness - KitchenArt.FeetHeight, -0.56f, 1.07f, -0.36f, 0.36f), Color.white, machine.transform);
+        counter.transform.localPosition = Vector3.zero;
+        var board = CuttingFruitArt.Solid("菜板", KitchenArt.Board(0.035f), Color.white, machine.transform);
         board.transform.localPosition = new Vector3(0f, BoardTop - 0.035f, 0f);
         board.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         var box = board.AddComponent<BoxCollider>();
         box.size = new Vector3(1f, 0.6f, 0.07f);
-        var hole = CuttingFruitArt.Solid("挂孔", MeshBuilder.Cylinder(0.045f, 0.075f, 14), Palette.Cocoa, machine.transform);
-        hole.transform.localPosition = new Vector3(0.61f, BoardTop - 0.034f, 0f);
-        var holeRim = CuttingFruitArt.Solid("挂孔边", MeshBuilder.Torus(0.05f, 0.012f, 14, 4), Palette.WoodEdge, machine.transform);
-        holeRim.transform.localPosition = new Vector3(0.61f, BoardTop + 0.006f, 0f);
-        var grain = MeshBuilder.RoundedBox(new Vector3(0.8f, 0.006f, 0.014f), 0.003f, 1);
-        for (int i = 0; i < 5; i++)
-        {
-            var g = CuttingFruitArt.Solid("木纹" + i, grain, Palette.WoodGrain, machine.transform);
-            g.transform.localPosition = new Vector3(-0.04f + 0.03f * (i % 2), BoardTop + 0.005f, -0.22f + 0.11f * i);
-            g.transform.localEulerAngles = new Vector3(0f, (i % 3 - 1) * 2.5f, 0f);
-            g.transform.localScale = new Vector3(0.75f + 0.12f * (i % 3), 1f, 1f);
-        }
 
         // Where fruit from the belt is dropped; on once the syringes are stowed.
         dropZone = new GameObject(UiFruitDrag.DropZone, typeof(BoxCollider));
@@ -215,30 +199,6 @@ public static class CutFruitArea
         floor.GetComponent<BoxCollider>()!.size = new Vector3(1.1f, 0.02f, 0.7f);
         floor.SetActive(false);
         return machine;
-    }
-
-    /// <summary>The board seen from above (x along it, y across it): a rounded oblong with a round-ended handle on its right.</summary>
-    private static Vector2[] BoardOutline(float w, float d)
-    {
-        var pts = new List<Vector2>();
-        float r = 0.08f, hw = w / 2f, hd = d / 2f, grip = 0.13f, reach = 0.24f;
-        void Arc(Vector2 c, float rad, float from, float to, int n)
-        {
-            for (int k = 0; k <= n; k++)
-            {
-                float a = from + (to - from) * k / n;
-                pts.Add(c + new Vector2(Mathf.Cos(a), Mathf.Sin(a)) * rad);
-            }
-        }
-        // Counter-clockwise from the handle's lower root.
-        pts.Add(new Vector2(hw, -grip));
-        Arc(new Vector2(hw + reach - grip, 0f), grip, -Mathf.PI / 2f, Mathf.PI / 2f, 8);
-        pts.Add(new Vector2(hw, grip));
-        Arc(new Vector2(hw - r, hd - r), r, 0f, Mathf.PI / 2f, 4);
-        Arc(new Vector2(-hw + r, hd - r), r, Mathf.PI / 2f, Mathf.PI, 4);
-        Arc(new Vector2(-hw + r, -hd + r), r, Mathf.PI, 1.5f * Mathf.PI, 4);
-        Arc(new Vector2(hw - r, -hd + r), r, 1.5f * Mathf.PI, 2f * Mathf.PI, 4);
-        return pts.ToArray();
     }
 
     private static Transform BuildHolder(MakingContext ctx, Transform root, out GameObject completeFx)

@@ -114,11 +114,11 @@ public static class PackagingArea
 
     private static SealMachine BuildSealMachine(MakingContext ctx, Transform root, Vector3 at)
     {
-        var body = ctx.Solid("封口机", MeshBuilder.RoundedBox(new Vector3(1.3f, 1.5f, 1.1f), 0.25f), Palette.Lemon, at + new Vector3(0f, 0.75f, 0f), root);
-        ctx.Solid("封口机_顶", MeshBuilder.RoundedBox(new Vector3(1.4f, 0.3f, 1.2f), 0.12f), Palette.Orange, at + new Vector3(0f, 1.62f, 0f), body.transform);
-        var bar = ctx.Solid("压条", MeshBuilder.RoundedBox(new Vector3(1.1f, 0.12f, 0.2f), 0.05f), Palette.Strawberry, at + new Vector3(0f, 1.32f, -0.6f), body.transform);
+        // A press round an open slot, not a box: its jaws close on the bag's top as the lever is pulled.
+        var body = ctx.Solid("封口机", SealerArt.Frame(), Color.white, at + new Vector3(0f, 0.75f, 0f), root);
+        var bar = ctx.Solid("压条", SealerArt.UpperJaw(), Color.white, at + new Vector3(0f, 0.75f + SealerArt.JawRestY, SealerArt.JawZ), body.transform);
         float barY = bar.transform.localPosition.y;
-        Animate(body, FreezerAnimators.SealMachine("压条", barY, barY - 0.22f));
+        Animate(body, FreezerAnimators.SealMachine("压条", barY, barY - SealerArt.JawTravel));
         var box = body.AddComponent<BoxCollider>();
         box.size = new Vector3(1.6f, 1.8f, 1.3f);
         var machine = body.AddComponent<SealMachine>();
@@ -136,7 +136,7 @@ public static class PackagingArea
         var lever = new GameObject("拉杆").transform;
         lever.SetParent(body.transform, false);
         lever.position = at + new Vector3(0.75f, 1.1f, -0.2f);
-        ctx.Solid("杆", MeshBuilder.RoundedBox(new Vector3(0.12f, 0.7f, 0.12f), 0.05f), Palette.Ink, lever.position + new Vector3(0f, 0.35f, 0f), lever);
+        ctx.Solid("杆", SealerArt.LeverRod(), Palette.Ink, lever.position + new Vector3(0f, 0.35f, 0f), lever);
         var knob = ctx.Solid("杆头", MeshBuilder.Sphere(0.17f), Palette.Strawberry, lever.position + new Vector3(0f, 0.75f, 0f), lever);
         // A big grip for a small finger; the pull reaches the machine through its parent.
         knob.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);

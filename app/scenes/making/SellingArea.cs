@@ -317,7 +317,9 @@ public static class SellingArea
         reg.coinPrefab = Prefab.Build(() =>
         {
             var coin = new GameObject("金币");
-            Solid("币面", MeshBuilder.Sphere(0.12f, 18, 10), Palette.Gold, coin.transform, Vector3.zero).transform.localScale = new Vector3(1f, 0.35f, 1f);
+            // The face leans up at the camera above the counter, lifted so its lower edge rests on the desk.
+            var face = Solid("币面", CoinArt.Coin(), Color.white, coin.transform, new Vector3(0f, 0.065f, 0f));
+            face.AddComponent<CoinFace>().lean = 60f;
             Empty("Sphere", coin.transform, new Vector3(0f, 0.02f, 0f));
             return coin;
         });

@@ -39,17 +39,22 @@ public static class ZobraChannelHelper
         throw new ArgumentException("\"" + channelStr + "\" is not a channel name", nameof(channelStr));
     }
 
-    public static bool IsInternationalChannel(ZobraChannel channel) =>
-        Array.IndexOf(GetInternationalChannels(), channel) >= 0;
+    public static bool IsInternationalChannel(ZobraChannel channel) => In(GetInternationalChannels(), channel);
 
     public static bool IsInternationalChannel(string channelString) =>
         IsInternationalChannel(FromString(channelString));
 
-    public static bool IsChineseInternationalChannels(ZobraChannel channel) =>
-        Array.IndexOf(GetChineseInternationalChannels(), channel) >= 0;
+    public static bool IsChineseInternationalChannels(ZobraChannel channel) => In(GetChineseInternationalChannels(), channel);
 
-    public static bool IsPurePackeageChannel(ZobraChannel channel) =>
-        Array.IndexOf(GetPureChannels(), channel) >= 0;
+    public static bool IsPurePackeageChannel(ZobraChannel channel) => In(GetPureChannels(), channel);
+
+    // A plain loop: the generic search over an enum builds its comparer by reflection, whole milliseconds at start-up.
+    private static bool In(ZobraChannel[] group, ZobraChannel channel)
+    {
+        foreach (var c in group)
+            if (c == channel) return true;
+        return false;
+    }
 
     public static string[] GetInternationalChannelsString() => ToChannelStringArray(GetInternationalChannels());
 

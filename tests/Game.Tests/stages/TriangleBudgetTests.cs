@@ -25,6 +25,7 @@ public sealed class TriangleBudgetTests
     [Theory]
     [InlineData("冰箱模型", Machine)]
     [InlineData("切水果机", Machine)]
+    [InlineData("封口机", Machine)]
     [InlineData("菜板", Item)]
     [InlineData("封口袋", Item)]
     public void Machines_and_items_of_the_making_scene_keep_to_their_triangle_budget(string name, int budget)
