@@ -11,14 +11,14 @@ public sealed class CounterWindowTests
     private static readonly (string What, (int X, int Y, int W, int H) Box, Func<byte, byte, byte, bool> Colour, int AtLeast)[] s_expected =
     {
         // The customer (whichever animal came first) stands behind the counter, its head above it.
-        ("a customer", (480, 160, 230, 190), (r, g, b) =>
+        ("a customer", (475, 160, 160, 150), (r, g, b) =>
             Hue.Near(r, g, b, Shade.HedgehogFur) || Hue.Near(r, g, b, Shade.BearHoney)
             || Hue.Near(r, g, b, Shade.HippoLilac) || Hue.Near(r, g, b, Shade.Bubblegum), 4000),
         // The register is yellow, its display a pale screen with gold digits; the coins gold on the mint desk.
-        ("the register", (290, 310, 140, 60), (r, g, b) => Hue.Near(r, g, b, Shade.Lemon), 3000),
-        ("the register's display", (245, 228, 210, 70), (r, g, b) => Hue.Near(r, g, b, Shade.RegisterScreen, 0.02f), 4000),
-        ("the number on the display", (245, 228, 210, 70), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 150),
-        ("coins on the desk", (450, 355, 170, 55), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 400),
+        ("the register", (310, 275, 115, 45), (r, g, b) => Hue.Near(r, g, b, Shade.Lemon), 3000),
+        ("the register's display", (290, 195, 155, 50), (r, g, b) => Hue.Near(r, g, b, Shade.RegisterScreen, 0.02f), 4000),
+        ("the number on the display", (290, 195, 155, 50), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 150),
+        ("coins on the desk", (425, 305, 140, 55), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 250),
     };
 
     private const string Fridge = "冰柜";

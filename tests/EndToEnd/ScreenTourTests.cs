@@ -102,15 +102,16 @@ public static class ScreenTourTests
 
     /// <summary>
     /// Where a point of the shop (relative to its floor's middle) shows in the window: the counter's
-    /// camera stands 2.5 up and 3.6 back, looks at 1.1 up and sees 45 degrees of height on a wide window.
+    /// camera looks at 0.8 up and 0.3 towards the fridge from 1.82 above and 4.68 behind that point, and
+    /// sees 45 degrees of height on a wide window.
     /// </summary>
     private static (int X, int Y) InShop(WindowSession s, double x, double y, double z)
     {
-        double fy = -1.4, fz = -3.6, fl = Math.Sqrt(fy * fy + fz * fz);
+        double fy = -1.82, fz = -4.68, fl = Math.Sqrt(fy * fy + fz * fz);
         fy /= fl; fz /= fl;
-        // A narrower window moves the view towards the fridge and widens it (by 0.3 and 5 degrees at 4:3).
+        // A narrower window moves the view further towards the fridge and widens it (by 0.3 and 5 degrees at 4:3).
         double narrow = Math.Clamp((16.0 / 9 - s.Width / (double)s.Height) / (16.0 / 9 - 4.0 / 3), 0, 1);
-        double dx = x + 0.3 * narrow, dy = y - 2.5, dz = z - 3.6;
+        double dx = x + 0.3 + 0.3 * narrow, dy = y - 2.62, dz = z - 4.68;
         // Looking along -z, the window's right is the shop's -x.
         double right = -dx, up = dy * -fz + dz * fy, depth = dy * fy + dz * fz;
         double k = s.Height / 2.0 / Math.Tan((45 + 5 * narrow) / 2 * Math.PI / 180) / depth;

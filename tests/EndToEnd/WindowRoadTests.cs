@@ -94,10 +94,65 @@ public sealed class WindowRoadTests
         s.Xdo.Run(TimeSpan.FromSeconds(15), args.ToArray());
     }
 
-    [WindowFact]
-    public void A_child_plays_every_stage_by_hand_from_the_welcome_scene_to_the_closed_sign_and_back()
+    // One class a size: test classes run side by side, the cases of one theory would not.
+    public sealed class At1280x720
     {
-        using var s = new WindowSession(1280, 720, "--debug");
+        [WindowFact]
+        public void A_child_plays_every_stage_by_hand_from_the_welcome_scene_to_the_closed_sign_and_back() => Road(1280, 720);
+    }
+
+    public sealed class At1920x1080
+    {
+        [WindowFact]
+        public void A_child_plays_every_stage_by_hand_from_the_welcome_scene_to_the_closed_sign_and_back() => Road(1920, 1080);
+    }
+
+    public sealed class At1024x768
+    {
+        [WindowFact]
+        public void A_child_plays_every_stage_by_hand_from_the_welcome_scene_to_the_closed_sign_and_back() => Road(1024, 768);
+    }
+
+    /// <summary>
+    /// With "WINDOW_FILMSTRIP" set to a folder, the window is also kept every 0.3 s while the road is
+    /// played, each picture named after the stage: the moments between the waits, to look through.
+    /// </summary>
+    private sealed class Filmstrip : IDisposable
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Thread? _thread;
+        public volatile string stage = "start";
+
+        public Filmstrip(WindowSession s)
+        {
+            var root = Environment.GetEnvironmentVariable("WINDOW_FILMSTRIP");
+            if (string.IsNullOrEmpty(root)) return;
+            var dir = Path.Combine(Path.GetFullPath(root), $"{s.Width}x{s.Height}");
+            Directory.CreateDirectory(dir);
+            _thread = new Thread(() =>
+            {
+                for (int n = 0; !_stop.Token.WaitHandle.WaitOne(300); n++)
+                {
+                    // A picture missed while the window closes is no loss.
+                    try { s.Capture().Save(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"{n:0000}-{stage}.png"))); }
+                    catch (Xunit.Sdk.XunitException) { }
+                }
+            }) { IsBackground = true };
+            _thread.Start();
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _thread?.Join();
+            _stop.Dispose();
+        }
+    }
+
+    private static void Road(int width, int height)
+    {
+        using var s = new WindowSession(width, height, "--debug");
+        using var film = new Filmstrip(s);
         var clock = Stopwatch.StartNew();
         s.WaitForScene(Welcome);
         s.ClickUntil(s.At(0.5, 0.78), "EndWelcomeScene");
@@ -108,6 +163,7 @@ public sealed class WindowRoadTests
         void Stage(string name, Action play)
         {
             var t = Stopwatch.StartNew();
+            film.stage = name;
             play();
             times.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {t.Elapsed.TotalSeconds:F0} s"));
         }
@@ -119,10 +175,11 @@ public sealed class WindowRoadTests
         Stage("bags", () => Bags(s));
         // The shop by hand: every package to its customer, every coin into the register, until the sign drops.
         Stage("shop", () => ScreenTourTests.SellEverything(s));
+        film.stage = "closed";
         s.WaitForPicture("road-closed", "the closed sign over the counter", p => ScreenTourTests.ClosedSignShown(s, p), (a, b) => true);
         Assert.True(s.App.WaitForCount("Scene drawn: " + Welcome, 2, WindowSession.Long), "the welcome scene never came back\n" + s.App.Output);
         s.WaitForPicture("road-welcome-again", "the round play button low in the middle again",
-            p => p.Count(568, 490, 144, 144, (r, g, b) => r > 220 && g > 120 && g < 190 && b < 90) > 8000);
+            p => p.Count(width / 2 - height / 10, height * 78 / 100 - height / 10, height / 5, height / 5, (r, g, b) => r > 220 && g > 120 && g < 190 && b < 90) > height * height / 65);
         var output = s.App.Output;
         Assert.DoesNotContain("Exception", output);
         // Every stage played by hand: each machine's own lines, once per thing the child did.
@@ -192,10 +249,14 @@ public sealed class WindowRoadTests
         Assert.Equal(3, s.App.Count("temp 0, 280"));
 
         // The slices onto the first plate, which carries them aside; its green faces show there.
+        var stacked = s.Place(FirstPlate);
         Until(s, () => s.DragObject(CutPieces, FirstPlate, 15), Wrote(s, "当前切好水果数量：1"), "dragging the cut kiwi onto a plate");
+        // The plate waits a moment before it carries the slices aside: its place is asked once it has gone.
+        s.WaitUntil(() => Math.Abs(s.Place(FirstPlate).X - stacked.X) > s.Height / 20, "the first plate carried aside");
         var ((px, py), (pw, ph)) = s.PlaceBox(FirstPlate);
         s.WaitForPicture("road-plated", "the kiwi slices on the first plate",
-            p => p.Count(px - pw / 2, py - ph / 2, pw, ph, KiwiGreen) > 400);
+            // The slices lie on the plate's face, above the middle of its box (which reaches down to its grab zones).
+            p => p.Count(px - pw / 2, py - ph, pw, ph, KiwiGreen) > 400);
         // One fruit is enough: the tick ends the cutting step.
         s.ClickUntil(s.Place("CutFruitOkbtn"), "显示模具UI");
     }

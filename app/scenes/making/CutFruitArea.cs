@@ -117,9 +117,14 @@ public static class CutFruitArea
         var board = World(BoardCentre);
         ctx.Pose("过场", spot + new Vector3(1.6f, 1.9f, -4.4f), spot + new Vector3(1.2f, 0.7f, -1.1f));
         ctx.Pose("切水果吸取原液", board + new Vector3(0.2f, 1.5f, -3.4f), board + new Vector3(0.2f, 0.75f, -0.3f), 50f);
-        ctx.Pose("吸液体并切水果", board + new Vector3(0.55f, 1.15f, -1.75f), board + new Vector3(0.55f, -0.05f, 0f), 45f);
+        // A window narrower than 16:9 keeps the belt's width: the cutting pose stands back and looks a
+        // little further right, so the plates carried aside with their fruit stay clear of it.
+        float n = MouldArea.Narrowing(Screen.width / Mathf.Max(1f, Screen.height));
+        var cutLook = board + new Vector3(0.55f + 0.2f * n, -0.05f, 0f);
+        var cutEye = cutLook + new Vector3(0f, 1.2f, -1.75f) * (1f + 0.4f * n);
+        ctx.Pose("吸液体并切水果", cutEye, cutLook, 45f);
         // The syringes' last move names the cutting pose this way.
-        ctx.Pose("切水果", board + new Vector3(0.55f, 1.15f, -1.75f), board + new Vector3(0.55f, -0.05f, 0f), 45f);
+        ctx.Pose("切水果", cutEye, cutLook, 45f);
         var close = World(new Vector3(-0.8f, BoardTop + 0.05f, 2.8f));
         ctx.Pose("切水果近景", close + new Vector3(0.12f, 0.42f, -0.72f), close + new Vector3(0.12f, 0f, 0f), 40f);
 

@@ -33,13 +33,17 @@ public static class MouldArea
         // A window narrower than 16:9 sees less to the sides while the belt keeps its size: the poses
         // widen a little and look further right, so what a child touches stays whole and clear of it.
         float n = Narrowing(Screen.width / Mathf.Max(1f, Screen.height));
-        void Pose(string name, Vector3 eye, Vector3 target, float fov, float shift, float widen)
+        // The line's moves keep the camera's field of view, so a pose that must see more stands back.
+        void Pose(string name, Vector3 eye, Vector3 target, float fov, float shift, float widen, float back = 0f)
         {
             var side = new Vector3(shift * n, 0f, 0f);
+            eye = target + (eye - target) * (1f + back * n);
             ctx.Pose(name, eye + side, target + side, fov + widen * n);
         }
-        Pose("弹出UI选模具后加液体加水果", FrontSlot + new Vector3(-0.2f, 1.3f, -2.7f), FrontSlot + new Vector3(-0.2f, 0.6f, 0f), 50f, 0.35f, 6f);
-        Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.4f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.65f, 0f), 50f, -0.2f, 10f);
+        // Stands back on a narrow window: the syringes come up at the left edge as the camera leaves it.
+        Pose("弹出UI选模具后加液体加水果", FrontSlot + new Vector3(-0.2f, 1.3f, -2.7f), FrontSlot + new Vector3(-0.2f, 0.6f, 0f), 50f, 0.35f, 6f, 0.45f);
+        // High enough that a syringe held over the mould shows whole, plunger and all.
+        Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.7f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.95f, 0f), 50f, -0.2f, 10f);
         Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f, 0f, 8f);
         Pose("传送带_活动", spot + new Vector3(2.6f, 2.6f, -3.8f), spot + new Vector3(2.6f, 0.6f, 0f), 50f, 0f, 6f);
         // The station left of the middle: the stick belt takes the window's right.

@@ -16,8 +16,11 @@ public static class SellingArea
 
     private const float FridgeX = -1.75f, FridgeWidth = 1.5f, FridgeHeight = 2.1f;
 
-    /// <summary>The fridge door's open angle: out towards the child, on the hinge away from the counter.</summary>
-    public const float FridgeDoorOpen = -100f;
+    /// <summary>
+    /// The fridge door's open angle: out towards the child, on the hinge away from the counter; wider,
+    /// it would swing out of the counter's view.
+    /// </summary>
+    public const float FridgeDoorOpen = -60f;
 
     /// <summary>The top of shelf <paramref name="k"/> (0 the floor, 1 the upper shelf), above the ground.</summary>
     private static float ShelfY(int k) => k == 0 ? 0.36f : 1.06f;
@@ -35,11 +38,13 @@ public static class SellingArea
         var spot = MakingScene.Spots.Selling;
         ctx.Pose("封口_01", spot + new Vector3(-3f, 2.4f, 3.6f), spot + new Vector3(-3f, 1f, 0f));
         ctx.Pose("封口_02", spot + new Vector3(-1.2f, 2.6f, 4f), spot + new Vector3(-1.2f, 1f, 0f));
-        // Framed a little towards the fridge, so every package on its shelf is in reach; a narrower
-        // window (down to 4:3) sees a little more and moves towards the fridge, so fridge and register both stay whole.
+        // Framed towards the fridge, so every package on its shelf is in reach; a narrower window (down to
+        // 4:3) sees a little more and moves further towards the fridge, so fridge and register both stay whole.
+        // The camera stands well back: the open door, close to it, stays in sight, and the fridge's top
+        // stays clear of the coin count.
         float narrow = CounterNarrowing(Screen.width / Mathf.Max(1f, Screen.height));
-        var aside = new Vector3(-0.3f * narrow, 0f, 0f);
-        ctx.Pose("收银", spot + aside + new Vector3(0f, 2.5f, 3.6f), spot + aside + new Vector3(0f, 1.1f, 0f), 45f + 5f * narrow);
+        var look = spot + new Vector3(-0.3f - 0.3f * narrow, 0.8f, 0f);
+        ctx.Pose("收银", look + new Vector3(0f, 1.82f, 4.68f), look, 45f + 5f * narrow);
         ctx.SetStage(SellingStage.Name, Prefab.Build(() => BuildStage(spot)));
     }
 

@@ -10,32 +10,7 @@ namespace Game.Tests.stages.mould;
 [Collection(EngineCollection.Name)]
 public sealed class WindowFitTests
 {
-    /// <summary>A thing's box on the screen as <paramref name="cam"/> draws it: its renderers' bounds and its overlay pictures.</summary>
-    private static Rect OnScreen(Camera cam, GameObject go)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        void Add(Vector3 world)
-        {
-            var p = cam.WorldToScreenPoint(world);
-            x0 = Mathf.Min(x0, p.x); x1 = Mathf.Max(x1, p.x); y0 = Mathf.Min(y0, p.y); y1 = Mathf.Max(y1, p.y);
-        }
-        foreach (var r in go.GetComponentsInChildren<Renderer>())
-        {
-            if (!r.gameObject.activeInHierarchy || r is ParticleSystemRenderer) continue;
-            var b = r.bounds;
-            for (int k = 0; k < 8; k++)
-                Add(b.center + Vector3.Scale(b.extents, new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1)));
-        }
-        // The price badge and padlock are pictures on a belt item's overlay.
-        var corners = new Vector3[4];
-        foreach (var image in go.GetComponentsInChildren<Image>())
-        {
-            if (!image.gameObject.activeInHierarchy) continue;
-            ((RectTransform)image.transform).GetWorldCorners(corners);
-            foreach (var c in corners) Add(c);
-        }
-        return Rect.MinMaxRect(x0, y0, x1, y1);
-    }
+    private static Rect OnScreen(Camera cam, GameObject go) => ScreenBoxes.Of(cam, go);
 
     /// <summary>The belt's left edge on the screen while it is shown, else the window's right edge.</summary>
     private static float BeltLeft(MouldRoad road)
@@ -87,6 +62,58 @@ public sealed class WindowFitTests
         road.World.Run(1f);
         Clear(road, "the mould at the stick station", road.Line.operationMouldGo!);
         Assert.Equal(Array.Empty<string>(), road.Errors);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_syringes_stay_whole_in_the_window_while_they_rise_with_the_camera(int width, int height)
+    {
+        using var road = new MouldRoad(screen: (width, height));
+        for (int i = 0; i < 3; i++) road.DropMould(i);
+        road.World.RunUntil("the mould tick", () => road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
+        road.World.Run(0.6f);
+        road.Tap(road.Ticks.MouldOkBtn!);
+        // Every frame of the rise and the pan, until both have settled.
+        var cut = new List<string>();
+        int seen = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            road.Host.Step();
+            for (int i = 0; i < 3; i++)
+            {
+                var s = road.Syringe(i);
+                if (!s.activeInHierarchy) continue;
+                seen++;
+                var r = OnScreen(Camera.main!, s);
+                if (r.xMin < 0f || r.xMax > Screen.width || r.yMin < 0f || r.yMax > Screen.height)
+                    cut.Add($"frame {frame}: syringe {i} at {r}");
+            }
+        }
+        Assert.True(seen > 3 * 100, $"the syringes showed in only {seen} syringe-frames");
+        Assert.True(cut.Count == 0, $"syringes cut by the window's edge at {width}x{height}: {string.Join("; ", cut.Take(6))} ({cut.Count} in all)");
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_syringe_held_in_the_mould_stays_whole_in_the_window_while_it_pours(int width, int height)
+    {
+        using var road = new MouldRoad(screen: (width, height));
+        road.ToJuice();
+        for (int i = 0; i < 3; i++)
+        {
+            road.GrabIntoMould(i);
+            road.World.Run(0.3f);
+            Clear(road, "syringe " + i + " pouring into its mould", road.Syringe(i));
+            road.World.RunUntil("the syringe done", () => !road.Select.IsSyringesPlaying || !road.Syringe(i).activeSelf, 12f);
+            road.Release();
+            road.World.RunUntil("the line at rest", () => !road.Select.IsMouldTurntabling && !road.Select.IsSyringesPlaying, 4f);
+        }
     }
 
     [Theory]

@@ -16,7 +16,11 @@ public sealed class SellingRoad : IDisposable
     {
     }
 
-    public SellingRoad(bool debug, params (int juices, string[] fruits)[] contents)
+    public SellingRoad(bool debug, params (int juices, string[] fruits)[] contents) : this(debug, null, contents)
+    {
+    }
+
+    public SellingRoad(bool debug, (int Width, int Height)? screen, params (int juices, string[] fruits)[] contents)
     {
         _contents = contents;
         GNotify.Purge();
@@ -25,7 +29,7 @@ public sealed class SellingRoad : IDisposable
         {
             new SceneEntry(MakingScene.Name, BuildScene),
             new SceneEntry(KTUI.WelcomeSceneName, () => new GameObject("welcome")),
-        }, debug: debug);
+        }, debug: debug, screen: screen);
         World.Host.Step();
         Driver = KTG.Ins;
         Stage = Driver.stages.OfType<SellingStage>().Single();
