@@ -457,9 +457,14 @@ public static class MixingArea
         main.startColor = color;
         main.startSize = 0.07f;
         main.startSpeed = 0.6f;
-        main.startLifetime = 0.6f;
+        // Gone by the time they reach the jar's floor.
+        main.startLifetime = 0.45f;
         main.gravityModifier = 0.4f;
         main.playOnAwake = false;
+        // A narrow cone inside the opening: the emitter's default unit disk scattered drops beside the jar.
+        var shape = ps.shape;
+        shape.radius = 0.12f;
+        shape.angle = 10f;
         ps.emission.rateOverTime = 0f;
         ps.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, (short)14) });
         return go;

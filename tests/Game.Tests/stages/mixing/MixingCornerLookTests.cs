@@ -44,13 +44,30 @@ public sealed class MixingCornerLookTests
         float rim = jar.position.y + 0.8f * jar.lossyScale.y;
         float opening = 0.27f * jar.lossyScale.x;
 
+        float floor = jar.position.y + 0.05f * jar.lossyScale.y;
+
         Assert.True(road.DropFlavour(2));
         var particles = new ParticleSystem.Particle[256];
-        int crossings = 0, outside = 0;
+        int crossings = 0, outside = 0, splashed = 0, strays = 0;
         var last = new Dictionary<int, float>();
         for (int f = 0; f < ScriptedPlayer.Frames(3f); f++)
         {
             road.Host.Step();
+            // The splash that follows the pour stays in the jar too: inside the opening, above its floor.
+            var splashRoot = blender.dropFxRoot!;
+            for (int c = 0; c < splashRoot.childCount; c++)
+            {
+                var splash = splashRoot.GetChild(c).GetComponent<ParticleSystem>()!;
+                bool local = splash.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+                int m = splash.GetParticles(particles);
+                for (int i = 0; i < m; i++)
+                {
+                    var p = local ? splash.transform.TransformPoint(particles[i].position) : particles[i].position;
+                    splashed++;
+                    var d = new Vector2(p.x - jar.position.x, p.z - jar.position.z).magnitude;
+                    if (d > opening || p.y < floor || p.y > rim + 0.1f) strays++;
+                }
+            }
             int n = pour.GetParticles(particles);
             for (int i = 0; i < n; i++)
             {
@@ -64,6 +81,8 @@ public sealed class MixingCornerLookTests
         }
         Assert.True(crossings > 10, "the pour reached the rim (" + crossings + " drops seen there)");
         Assert.Equal(0, outside);
+        Assert.True(splashed > 10, "the splash was seen (" + splashed + " drops)");
+        Assert.Equal(0, strays);
 
         // The liquid leans clearly towards the flavour the child chose.
         var flavour = blender.config!.GetColor(id, -1);
