@@ -15,23 +15,8 @@ public sealed class PeelLookTests : IDisposable
     {
         _road.UntilBelt();
         _road.Choose(1);
-        var cut = _road.Cut;
         var cam = Camera.main!;
-        for (int p = 0; p < 3; p++)
-        {
-            _road.Host.RunUntil(_road.AnyLineShown, 200, "peel line " + p);
-            var line = _road.ShownLine().transform;
-            Vector2 Screen(float y)
-            {
-                var s = cam.WorldToScreenPoint(line.TransformPoint(new Vector3(0f, y, 0f)));
-                return new Vector2(s.x, s.y);
-            }
-            var a = Screen(GuideLineDrag.DrawnHalfLength * 0.9f);
-            var b = Screen(-GuideLineDrag.DrawnHalfLength * 0.9f);
-            if (!GuideLineDrag.IsPeelStroke(p, a - b)) (a, b) = (b, a);
-            _road.Host.Pointer.Drag(a, b, 10);
-            _road.Host.Step(2);
-        }
+        for (int p = 0; p < 3; p++) _road.PeelStroke(p);
         _road.Host.RunUntil(_road.AnyLineShown, 200, "the last peel line");
         _road.Host.StepSeconds(1.5f);
 
