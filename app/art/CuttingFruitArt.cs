@@ -142,7 +142,7 @@ public static class CuttingFruitArt
     public static Mesh PeelStrip(bool inside)
     {
         const int along = 10, across = 6;
-        const float hingeX = 0.17f, length = 0.3f, onSkin = 0.045f, half = 0.18f;
+        const float hingeX = 0.17f, length = 0.33f, onSkin = 0.045f, half = 0.18f;
         var v = new Vector3[(along + 1) * (across + 1)];
         var outward = new Vector3[v.Length];
         for (int i = 0; i <= along; i++)

@@ -438,11 +438,15 @@ public static class CutFruitArea
             // Its underside shows the peel's pale inside once it opens.
             CuttingFruitArt.Solid("皮里", CuttingFruitArt.PeelStrip(true), Palette.PeelInside, flap.transform);
             hinge.localEulerAngles = new Vector3(k * 90f, 0f, 0f);
-            flap.transform.localPosition = new Vector3(-0.15f, 0.045f, 0f);
+            flap.transform.localPosition = new Vector3(-0.165f, 0.045f, 0f);
         }
         model.GetComponent<Animator>()!.runtimeAnimatorController = PeelController();
         skin.transform.localPosition = Vector3.zero;
     }
+
+    // Each strip folds back over the stem end, outwards, and lies beside the banana as a peel does; the
+    // bottom one nearly flat, so it stays on the board rather than in it.
+    private static readonly float[] s_peelOpen = { -150f, -150f, -168f, -150f };
 
     /// <summary>Peel states "剥皮1" to "剥皮4": in state k the flaps before k are open, flap k opens with the clip's time.</summary>
     private static AnimatorController PeelController()
@@ -450,6 +454,7 @@ public static class CutFruitArea
         var ctrl = new AnimatorController { name = "banana-peel" };
         ctrl.AddParameter("CutBanana", AnimatorControllerParameterType.Int);
         var sm = ctrl.layers[0].stateMachine;
+        AnimatorState? previous = null;
         for (int k = 0; k < 4; k++)
         {
             var clip = new AnimationClip(BananaGuideLine.PeelStates[k]) { wrapMode = WrapMode.ClampForever };
@@ -457,11 +462,20 @@ public static class CutFruitArea
             {
                 float open = f < k ? 1f : 0f;
                 float end = f <= k ? 1f : 0f;
-                clip.SetCurve("皮" + f, typeof(Transform), "localEulerAngles.z", new AnimationCurve(new Keyframe(0f, open * 110f), new Keyframe(1f, end * 110f)));
+                clip.SetCurve("皮" + f, typeof(Transform), "localEulerAngles.z", new AnimationCurve(new Keyframe(0f, open * s_peelOpen[f]), new Keyframe(1f, end * s_peelOpen[f])));
                 clip.SetCurve("皮" + f, typeof(Transform), "localEulerAngles.x", new AnimationCurve(new Keyframe(0f, f * 90f), new Keyframe(1f, f * 90f)));
             }
             var state = sm.AddState(clip.name, clip);
             if (k == 0) sm.defaultState = state;
+            // The stage counts strokes in "CutBanana" and plays only the first state itself: the next strip
+            // opens when the count reaches it.
+            else
+            {
+                var t = previous!.AddTransition(state);
+                t.AddCondition(AnimatorConditionMode.Equals, k + 1, "CutBanana");
+                t.duration = 0f;
+            }
+            previous = state;
         }
         return ctrl;
     }

@@ -90,6 +90,25 @@ public sealed class CutFruitRoad : IDisposable
     /// <summary>A swipe from the shown line's centre by <paramref name="delta"/> screen pixels, in <paramref name="frames"/> moves.</summary>
     public void Swipe(Vector2 delta, int frames = 8) => Player.SwipeLine(delta, frames);
 
+    /// <summary>Peel stroke <paramref name="p"/>: waits for its line, then swipes nine tenths of it as drawn, the way the strip comes off.</summary>
+    public void PeelStroke(int p)
+    {
+        Host.RunUntil(AnyLineShown, 200, "peel line " + p);
+        var line = ShownLine().transform;
+        var cam = Camera.main!;
+        Vector2 At(float y)
+        {
+            var s = cam.WorldToScreenPoint(line.TransformPoint(new Vector3(0f, y, 0f)));
+            return new Vector2(s.x, s.y);
+        }
+        var a = At(GuideLineDrag.DrawnHalfLength * 0.9f);
+        var b = At(-GuideLineDrag.DrawnHalfLength * 0.9f);
+        if (!GuideLineDrag.IsPeelStroke(p, a - b)) (a, b) = (b, a);
+        Assert.True(GuideLineDrag.IsPeelStroke(p, a - b), "peel " + p + " runs along its line");
+        Host.Pointer.Drag(a, b, 10);
+        Host.Step(2);
+    }
+
     /// <summary>A swipe down each line until the fruit is cut through (peels and scoops first where the fruit needs them).</summary>
     public void CutThrough(int id)
     {

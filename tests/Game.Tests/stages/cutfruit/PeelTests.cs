@@ -17,23 +17,9 @@ public sealed class PeelTests : IDisposable
         _road.Choose(1);
         var cut = _road.Cut;
         var g = cut.IGuideLinesController!;
-        var cam = Camera.main!;
         for (int p = 0; p < g.tuning.BananaPeels; p++)
         {
-            _road.Host.RunUntil(_road.AnyLineShown, 200, "peel line " + p);
-            var line = _road.ShownLine().transform;
-            Vector2 Screen(float y)
-            {
-                var s = cam.WorldToScreenPoint(line.TransformPoint(new Vector3(0f, y, 0f)));
-                return new Vector2(s.x, s.y);
-            }
-            // Nine tenths of the line as drawn, in the direction the strip comes off.
-            var a = Screen(GuideLineDrag.DrawnHalfLength * 0.9f);
-            var b = Screen(-GuideLineDrag.DrawnHalfLength * 0.9f);
-            if (!GuideLineDrag.IsPeelStroke(p, a - b)) (a, b) = (b, a);
-            Assert.True(GuideLineDrag.IsPeelStroke(p, a - b), "peel " + p + " runs along its line");
-            _road.Host.Pointer.Drag(a, b, 10);
-            _road.Host.Step(2);
+            _road.PeelStroke(p);
             Assert.Equal(p + 1, cut.bananaIndex);
         }
         _road.Host.RunUntil(() => g.IsBananaSecond, 200, "the banana peeled");
