@@ -92,8 +92,8 @@ public static class Palette
 
     // Moulds and sticks: a soft gloss on the plastic, and wood.
     public static readonly Color Gloss = new(1f, 1f, 1f, 0.75f);
-    public static readonly Color StickWood = new(0.98f, 0.9f, 0.74f);
-    public static readonly Color StickGrain = new(0.88f, 0.74f, 0.56f);
+    public static readonly Color StickWood = new(0.93f, 0.78f, 0.55f);
+    public static readonly Color StickGrain = new(0.8f, 0.62f, 0.4f);
 
     /// <summary>The cash register's display: a pale screen, so the outlined gold digits read from afar.</summary>
     public static readonly Color RegisterScreen = new(0.86f, 0.97f, 0.95f);

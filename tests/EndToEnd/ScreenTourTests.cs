@@ -235,8 +235,7 @@ public static class ScreenTourTests
         SellEverything(s);
         s.WaitForPicture("10-closed", "the closed sign over the counter", p => ClosedSignShown(s, p));
         s.WaitForScene("欢迎界面");
-        // The whole log on failure: the line before an exception says where it came from.
-        Assert.False(s.App.Output.Contains("Exception", StringComparison.Ordinal), "the app logged an exception\n" + s.App.Output);
+        Assert.DoesNotContain("Exception", s.App.Output);
         Assert.True(File.Exists(Path.Combine(crops, "sheet.png")), "no contact sheet was made\n" + s.App.Output);
     }
 }
