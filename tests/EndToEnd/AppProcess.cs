@@ -22,6 +22,37 @@ public sealed class AppProcess : IDisposable
         }
     }
 
+    private static readonly Dictionary<string, string> s_copies = new();
+
+    /// <summary>
+    /// A copy of the built app whose "host.cfg" ends with <paramref name="settings"/> (a later key wins),
+    /// made once per test run and removed when it ends.
+    /// </summary>
+    public static string AppWithSettings(string settings)
+    {
+        lock (s_copies)
+        {
+            if (s_copies.TryGetValue(settings, out var made)) return made;
+            var from = Path.GetDirectoryName(AppDll)!;
+            var to = Path.Combine(Path.GetTempPath(), $"popsicle-app-{Environment.ProcessId}-{s_copies.Count}");
+            if (Directory.Exists(to)) Directory.Delete(to, true);
+            foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+                Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+                File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+            File.AppendAllText(Path.Combine(to, "data", "host.cfg"), "\n" + settings + "\n");
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { Directory.Delete(to, true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            };
+            var dll = Path.Combine(to, Path.GetFileName(AppDll));
+            s_copies[settings] = dll;
+            return dll;
+        }
+    }
+
     public AppProcess(string? display, params string[] args) : this(display, args, AppDll) { }
 
     /// <summary>The app at <paramref name="appDll"/> (a copy with settings of its own) instead of the built one.</summary>
@@ -37,6 +68,13 @@ public sealed class AppProcess : IDisposable
         _process.ErrorDataReceived += (_, e) => Add(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
+    }
+
+    /// <summary>Fails with the whole log, not a snippet, when the app logged an exception.</summary>
+    public static void AssertNoException(string output)
+    {
+        if (output.Contains("Exception", StringComparison.Ordinal))
+            Assert.Fail("the app logged an exception:\n" + output);
     }
 
     public string Output

@@ -28,7 +28,7 @@ public sealed class BlenderWindowTests
         // The disk has turned on: the two blended bowls stand left of the blender (bowl 1 in front),
         // the third, still plain, waits under the spout.
         var image = s.WaitForPicture("blender-e2e", "the two blended bowls beside the blender", p => Missing(p).Count == 0);
-        Assert.DoesNotContain("Exception", s.App.Output);
+        AppProcess.AssertNoException(s.App.Output);
         var missing = Missing(image);
         Assert.True(missing.Count == 0, string.Join("\n", missing));
         int tinted = image.Count(542, 463, 130, 50, (r, g, b) =>

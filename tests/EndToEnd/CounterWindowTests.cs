@@ -63,7 +63,7 @@ public sealed class CounterWindowTests
         s.Until(() => s.DragObject(Package, Customer), "coins on the desk", "dragging a package to the customer", patience: 15);
         // The coins are on the desk once the line is written: the picture waits only for the view to rest.
         var image = s.WaitForPicture("counter", "the shop", _ => true);
-        Assert.DoesNotContain("Exception", s.App.Output);
+        AppProcess.AssertNoException(s.App.Output);
         var missing = Missing(image);
         if (FridgeMissing(image, s.PlaceBox(Fridge)) is string fridge) missing.Add(fridge);
         Assert.True(missing.Count == 0, string.Join("\n", missing));

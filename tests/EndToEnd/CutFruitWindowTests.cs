@@ -47,6 +47,6 @@ public sealed class CutFruitWindowTests
             && p.Count(lx - 220, ly - 85, 120, 180, KiwiFace) > 400);
         Assert.True(png.Count(1070, 400, 296, 300, (r, g, b) => b > 200 && r < 180) > 5000, "no plates on the right");
         Assert.True(png.Count(1070, 400, 296, 300, (r, g, b) => g > 200 && r < 200 && b < 100) < 200, "a slice shows on a plate before any fruit was plated");
-        Assert.DoesNotContain("Exception", s.App.Output);
+        AppProcess.AssertNoException(s.App.Output);
     }
 }

@@ -59,7 +59,7 @@ public sealed class EngineCornersTests
         Assert.True(img.Count(0, 280, 280, 230, Warm) > 150, "no particles near the fountain");
         Assert.True(img.Count(200, 130, 140, 200, Peach) > 150, "bouncing character not drawn");
         Assert.True(img.Count(930, 250, 130, 110, Lagoon) > 800, "jelly not drawn");
-        Assert.DoesNotContain("Exception", s.App.Output);
+        AppProcess.AssertNoException(s.App.Output);
         s.QuitCleanly();
     }
 }

@@ -84,7 +84,7 @@ public sealed class MakingSceneWindowTests : IClassFixture<MakingSceneWindowTest
     public void The_line_runs_from_the_opening_into_the_shop()
     {
         var output = _route.Output;
-        Assert.DoesNotContain("Exception", output);
+        AppProcess.AssertNoException(output);
         var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         Assert.True(lines.IndexOf("Scene drawn: 雪糕主场景") >= 0, "the making scene was never drawn\n" + output);
         Assert.True(_route.Shop != null, "the shop never showed at rest\n" + output);
@@ -94,7 +94,7 @@ public sealed class MakingSceneWindowTests : IClassFixture<MakingSceneWindowTest
     [WindowFact]
     public void The_stick_station_shows_the_filled_moulds_on_the_conveyor()
     {
-        Assert.DoesNotContain("Exception", _route.Output);
+        AppProcess.AssertNoException(_route.Output);
         var img = _route.Sticks;
         Assert.True(img != null, "the stick station never showed its moulds at rest (see the kept picture \"sticks\")\n" + _route.Output);
         Assert.True(img!.DistinctColours() > 3, "the frame looks blank");

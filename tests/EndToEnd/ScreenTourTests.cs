@@ -235,7 +235,7 @@ public static class ScreenTourTests
         SellEverything(s);
         s.WaitForPicture("10-closed", "the closed sign over the counter", p => ClosedSignShown(s, p));
         s.WaitForScene("欢迎界面");
-        Assert.DoesNotContain("Exception", s.App.Output);
+        AppProcess.AssertNoException(s.App.Output);
         Assert.True(File.Exists(Path.Combine(crops, "sheet.png")), "no contact sheet was made\n" + s.App.Output);
     }
 }

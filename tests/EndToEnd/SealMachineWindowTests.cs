@@ -49,6 +49,6 @@ public sealed class SealMachineWindowTests
         var img = s.WaitForPicture("seal", "the filled bag in the seal machine", p =>
             p.Count(bx - bw / 2, by - bh / 2, bw, bh, Sky) > 4000 && p.Count(bx - bw / 2, by - bh / 2, bw, bh, Grape) > 600);
         Assert.Equal((1280, 720), (img.Width, img.Height));
-        Assert.DoesNotContain("Exception", s.App.Output);
+        AppProcess.AssertNoException(s.App.Output);
     }
 }

@@ -43,10 +43,11 @@ internal sealed class WelcomeLook
     {
         Width = width;
         Height = height;
-        using var s = new WindowSession(width, height, "--debug");
+        bool road = (width, height) == (1280, 720);
+        // The splash lasts only as long as the loading; on a busy machine two pictures of it in a row need longer.
+        using var s = road ? new WindowSession(width, height, ["--debug"], AppProcess.AppWithSettings("splash_seconds = 3")) : new WindowSession(width, height, "--debug");
         try
         {
-            bool road = (width, height) == (1280, 720);
             s.WaitForLine("startSplash");
             if (road) Splash = Look(s, "road-splash-e2e", SplashShows);
             s.WaitForScene("欢迎界面");

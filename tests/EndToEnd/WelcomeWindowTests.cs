@@ -15,7 +15,7 @@ public sealed class WelcomeWindowTests
         // The fly-in and walk, the wipe and the loading scene.
         s.WaitForScene("雪糕主场景");
         s.WaitForPicture("welcome-play-e2e", "the making scene", p => p.DistinctColours() > 3);
-        Assert.DoesNotContain("Exception", s.App.Output);
+        AppProcess.AssertNoException(s.App.Output);
         s.QuitCleanly();
     }
 }

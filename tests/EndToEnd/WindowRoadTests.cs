@@ -181,7 +181,7 @@ public sealed class WindowRoadTests
         s.WaitForPicture("road-welcome-again", "the round play button low in the middle again",
             p => p.Count(width / 2 - height / 10, height * 78 / 100 - height / 10, height / 5, height / 5, (r, g, b) => r > 220 && g > 120 && g < 190 && b < 90) > height * height / 65);
         var output = s.App.Output;
-        Assert.DoesNotContain("Exception", output);
+        AppProcess.AssertNoException(output);
         // Every stage played by hand: each machine's own lines, once per thing the child did.
         Assert.Equal(3, s.App.Count("valve complete"));
         Assert.Equal(3, s.App.Count("当前针筒汁液放完"));
