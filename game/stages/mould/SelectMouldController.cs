@@ -52,6 +52,7 @@ public class SelectMouldController : Singleton<SelectMouldController>
     {
         mouldOperatorType = MouldOperatorType.DragMould;
         if (KTG.Ins != null && KTG.Ins.ui != null) Ui = KTG.Ins.ui.belt;
+        if (Ui != null) Ui.Prepare(Prefabs);
         if (syringesManager == null) syringesManager = SyringesManager.InstanceIsNull() ? null : SyringesManager.Instance;
     }
 

@@ -19,6 +19,7 @@ public class SelectStickController : Singleton<SelectStickController>
     private void Start()
     {
         if (KTG.Ins != null && KTG.Ins.ui != null) ui = KTG.Ins.ui.belt;
+        if (ui != null) ui.Prepare(UiPrefabs);
         NextGameAction = NextGame;
         var r = ConveyorBelts != null ? ConveyorBelts.GetComponent<Renderer>() : null;
         _conveyorMaterial = r != null ? r.material : null;

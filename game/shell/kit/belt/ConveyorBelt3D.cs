@@ -42,6 +42,8 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
     private Tween? _slideTween;
     private Tween? _rowTween;
     private Tween? _uvTween;
+    private GameObject? _stock;
+    private readonly List<(GameObject template, GameObject item)> _ready = new();
 
     public GameObject this[int i] => items[i];
 
@@ -66,30 +68,72 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
     /// <summary>Destroys the earlier items and makes one item per template; <see cref="Show"/> places them.</summary>
     public void InitData(Action<List<GameObject>>? sorter)
     {
-        items = new List<GameObject>();
+        items = new List<GameObject>(dataSource.Count);
         for (int i = anchorParent.childCount - 1; i >= 0; i--)
             Destroy(anchorParent.GetChild(i).gameObject);
         for (int idx = 0; idx < dataSource.Count; idx++)
         {
-            var copy = Instantiate(dataSource[idx]);
-            var item = copy.AddComponent<ConveyorBeltItem>();
-            var root = new GameObject("Root");
-            root.transform.SetParent(copy.transform, false);
-            var col = copy.GetComponentInChildren<Collider>(true);
-            if (col != null)
-            {
-                var half = col.bounds.size * 0.5f;
-                root.transform.localPosition = new Vector3(-half.x, half.y, half.z);
-            }
-            else
-            {
-                Debug.LogError("temp is not null");
-            }
-            item.itemId = idx;
+            var copy = TakeReady(dataSource[idx]);
+            if (copy == null) copy = MakeItem(dataSource[idx], null);
+            copy.GetComponent<ConveyorBeltItem>()!.itemId = idx;
             copy.transform.SetParent(anchorParent, false);
             items.Add(copy);
         }
         sorter?.Invoke(items);
+    }
+
+    /// <summary>
+    /// Makes the items of <paramref name="templates"/> ahead, asleep in a stock outside the belt, so the
+    /// frame a stage opens its belt only wakes them instead of copying each template and its price overlay.
+    /// A template shown without a ready item is copied then, as before.
+    /// </summary>
+    public void Prepare(IReadOnlyList<GameObject> templates)
+    {
+        if (_stock == null)
+        {
+            _stock = new GameObject("BeltStock");
+            _stock.SetActive(false);
+        }
+        for (int i = 0; i < templates.Count; i++)
+        {
+            var item = MakeItem(templates[i], _stock.transform);
+            var tags = item.GetComponentsInChildren<PriceTag>(true);
+            foreach (var tag in tags) tag.PrepareOverlay(_stock.transform);
+            _ready.Add((templates[i], item));
+        }
+    }
+
+    private GameObject? TakeReady(GameObject template)
+    {
+        for (int i = 0; i < _ready.Count; i++)
+        {
+            if (!ReferenceEquals(_ready[i].template, template)) continue;
+            var item = _ready[i].item;
+            _ready.RemoveAt(i);
+            if (item != null) return item;
+            i--;
+        }
+        return null;
+    }
+
+    // A copy of the template with its item marker and its "Root" corner, measured while it stands alone.
+    private static GameObject MakeItem(GameObject template, Transform? stock)
+    {
+        var copy = stock != null ? Instantiate(template, stock) : Instantiate(template);
+        copy.AddComponent<ConveyorBeltItem>();
+        var root = new GameObject("Root");
+        root.transform.SetParent(copy.transform, false);
+        var col = copy.GetComponentInChildren<Collider>(true);
+        if (col != null)
+        {
+            var half = col.bounds.size * 0.5f;
+            root.transform.localPosition = new Vector3(-half.x, half.y, half.z);
+        }
+        else
+        {
+            Debug.LogError("temp is not null");
+        }
+        return copy;
     }
 
     public void UpdateItemPositions()

@@ -62,6 +62,9 @@ public class KTConveyorBelt : MonoBehaviour
 
     public void SetDataSource(List<GameObject> list) => belt.SetDataSource(list, RandomSorter);
 
+    /// <summary>Makes a stage's belt items ahead, at scene start, so the stage's opening only wakes them.</summary>
+    public void Prepare(IReadOnlyList<GameObject> templates) => belt.Prepare(templates);
+
     /// <summary>Keeps the order the stage passed.</summary>
     public void RandomSorter(List<GameObject> list)
     {

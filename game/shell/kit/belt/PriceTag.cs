@@ -8,13 +8,38 @@ public class PriceTag : MonoBehaviour
     public Vector3 itemRotate;
     public BuyPropsMrg buyProp = null!;
 
+    // A copy of the overlay made ahead, asleep in a stock, taken at Start instead of copying then.
+    private GameObject? _readyOverlay;
+
+    /// <summary>Copies the overlay now into <paramref name="stock"/> (an inactive holder), for Start to take.</summary>
+    public void PrepareOverlay(Transform stock)
+    {
+        if (buyProp == null || _readyOverlay != null) return;
+        _readyOverlay = Instantiate(buyProp.gameObject, stock);
+    }
+
     private void Start()
     {
         if (buyProp == null) return;
-        var copy = Instantiate(buyProp.gameObject);
+        GameObject copy;
+        if (_readyOverlay != null)
+        {
+            copy = _readyOverlay;
+            _readyOverlay = null;
+            // A root of the scene, as a fresh copy would be.
+            copy.transform.SetParent(null, false);
+        }
+        else copy = Instantiate(buyProp.gameObject);
         buyProp = copy.GetComponent<BuyPropsMrg>()!;
         buyProp.Name = itemName;
         buyProp.target = transform;
         buyProp.Show();
+    }
+
+    private void OnDestroy()
+    {
+        // An item that goes before it starts leaves no overlay behind.
+        if (_readyOverlay != null) Destroy(_readyOverlay);
+        _readyOverlay = null;
     }
 }
