@@ -190,6 +190,46 @@ public sealed class SteadyFrameTests
         }
     }
 
+    // Each frame that opens a belt of priced items once copied every item, then every price overlay,
+    // through the reflective cloner: 49 KB and 90 KB at the moulds, 94 KB and 107 KB at the sticks.
+    private const long MostBytesOfABeltOpeningFrame = 24 * 1024;
+
+    [Theory]
+    [InlineData("SelectMouldStage", 9)]
+    [InlineData("SelectStickStage", 10)]
+    public void The_frames_that_open_a_belt_of_priced_items_allocate_little(string stage, int items)
+    {
+        AudioOutput.device = null;
+        var data = Path.Combine(Path.GetTempPath(), "belt-opening-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = StandAt(stage, data);
+            var belt = Vantor.KTG.Ins!.ui.belt;
+            long most = 0;
+            int frames = 0;
+            // From the stage's first frame after its entrance until the belt has slid in and its overlays are up.
+            while (!belt.IsShown && frames < 600)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(1);
+                most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+                frames++;
+            }
+
+            Assert.True(belt.IsShown, $"the belt of {stage} never showed");
+            Assert.True(most <= MostBytesOfABeltOpeningFrame, $"{stage}: {most} bytes in one frame while its belt opened");
+            // The frames measured did open it: every item on the belt, each priced one with its overlay up.
+            Assert.Equal(items, belt.OriginBelt.items.Count);
+            var tags = belt.OriginBelt.items.Select(i => i.GetComponent<Vantor.PriceTag>()).Where(t => t != null).ToList();
+            Assert.NotEmpty(tags);
+            Assert.All(tags, t => Assert.True(t!.buyProp.target == t.transform && t.buyProp.gameObject.activeInHierarchy));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     // A hint is an event a few seconds apart: its frame may make its tweens (a few hundred bytes to a
     // few kilobytes), but never decode a clip or clone objects, and the frames between hints make nothing.
     private const long MostBytesOfAHintFrame = 4096;
