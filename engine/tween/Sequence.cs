@@ -22,6 +22,8 @@ public sealed class Sequence : Tween
     private float _lastStart;
     private int _cycle;
     private float _local;
+    // Set at the first run; a restart keeps the timeline as it was.
+    private bool _fixed;
 
     internal Sequence()
     {
@@ -63,6 +65,7 @@ public sealed class Sequence : Tween
 
     protected override void Startup()
     {
+        _fixed = true;
         // Stable sort by start time: equal starts keep the order they were placed in.
         for (int i = 1; i < _items.Count; i++)
         {
@@ -98,6 +101,18 @@ public sealed class Sequence : Tween
         if (local < 0f) local = 0f;
         else if (local > duration) local = duration;
         MoveTo(local);
+    }
+
+    internal override void ResetRun()
+    {
+        base.ResetRun();
+        _cycle = 0;
+        _local = 0f;
+        foreach (var item in _items)
+        {
+            item.fired = false;
+            if (item.tween != null) item.tween.ResetRun();
+        }
     }
 
     internal override void KillNow()
@@ -231,7 +246,7 @@ public sealed class Sequence : Tween
 
     private bool Locked()
     {
-        if (!started && active) return false;
+        if (!_fixed && !started && active) return false;
         TweenManager.Warn("A sequence cannot change once it has started.");
         return true;
     }

@@ -91,6 +91,31 @@ public abstract class Tween : IEnumerator
         if (autoKill) KillNow();
     }
 
+    /// <summary>
+    /// Plays the tween again from its very start, as if it were made anew this frame: its delay counts
+    /// again, its start values are read again when it first runs and its callbacks fire again. Meant for
+    /// a tween kept after its end (auto-kill off), so a replay makes nothing new. False, and nothing
+    /// done, for a killed tween (make a new one) or one inside a sequence.
+    /// </summary>
+    public bool Restart()
+    {
+        if (!active || parent != null) return false;
+        ResetRun();
+        playing = true;
+        createdFrame = TweenManager.CurrentFrame;
+        return true;
+    }
+
+    /// <summary>Back to before the first run; a sequence takes its children with it.</summary>
+    internal virtual void ResetRun()
+    {
+        started = false;
+        complete = false;
+        delayElapsed = 0;
+        position = 0;
+        completedLoops = 0;
+    }
+
     /// <summary>A wait for routines that ends when this tween completes or is killed.</summary>
     public TweenWait WaitForCompletion() => new(this);
 

@@ -52,7 +52,13 @@ internal static class TweenManager
         for (int i = 0; i < count; i++)
         {
             var t = s_tweens[i];
-            if (!t.active || t.parent != null || !t.playing || t.complete) continue;
+            if (!t.active || t.parent != null) continue;
+            if (!t.playing || t.complete)
+            {
+                // A finished tween kept for a restart goes with its target.
+                if (t.complete && IsTargetGone(t)) t.KillNow();
+                continue;
+            }
             if (IsTargetGone(t))
             {
                 t.KillNow();

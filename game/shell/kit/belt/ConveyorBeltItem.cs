@@ -5,6 +5,9 @@ public class ConveyorBeltItem : MonoBehaviour
 {
     public int itemId;
 
+    /// <summary>The belt's idle nudge of this item, kept for the next nudge to replay.</summary>
+    public Sequence? Nudge { get; set; }
+
     public void Show()
     {
         gameObject.SetActive(true);

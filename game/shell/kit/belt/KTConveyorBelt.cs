@@ -240,15 +240,19 @@ public class KTConveyorBelt : MonoBehaviour
             var go = belt[i];
             if (go != null && go.activeInHierarchy && IsItemShakable(go))
             {
-                Pulse(go.transform);
+                Pulse(go);
                 return;
             }
         }
     }
 
-    private static void Pulse(Transform t)
+    // The nudge of an item is kept on it and replayed, so a nudge shown again makes no new tweens.
+    private static void Pulse(GameObject go)
     {
-        var seq = Tweens.Sequence().SetTarget(t);
+        var item = go.GetComponent<ConveyorBeltItem>();
+        if (item != null && item.Nudge != null && item.Nudge.Restart()) return;
+        var t = go.transform;
+        var seq = Tweens.Sequence().SetTarget(t).SetAutoKill(false);
         seq.Append(t.DoScale(1.2f, 0.3f).SetEase(Ease.OutSine));
         seq.Append(t.DoRotate(new Vector3(0f, 0f, -10f), 0.1f).SetEase(Ease.Linear));
         seq.Append(t.DoRotate(new Vector3(0f, 0f, 10f), 0.1f).SetEase(Ease.Linear));
@@ -256,5 +260,6 @@ public class KTConveyorBelt : MonoBehaviour
         seq.Append(t.DoRotate(new Vector3(0f, 0f, 10f), 0.1f).SetEase(Ease.Linear));
         seq.Append(t.DoRotate(Vector3.zero, 0.05f));
         seq.Append(t.DoScale(1f, 0.2f).SetEase(Ease.OutSine));
+        if (item != null) item.Nudge = seq;
     }
 }

@@ -267,4 +267,48 @@ public sealed class BeltSceneTests : IDisposable
         Assert.Equal(1f, money.changeText.color.r);
         Assert.Equal("11", money.textfield.text);
     }
+
+    /// <summary>Brings the idle nudge now and plays it out; returns the item nudged and the largest scale it reached.</summary>
+    private (ConveyorBeltItem item, float most) Nudge()
+    {
+        var row = _belt.OriginBelt;
+        _belt.reminderTime = _belt.reminderTimer;
+        _world.Host.Step(1);
+        ConveyorBeltItem? nudged = null;
+        float most = 1f;
+        for (int f = 0; f < 90; f++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                float scale = row[i].transform.localScale.x;
+                if (scale <= most) continue;
+                most = scale;
+                nudged = row[i].GetComponent<ConveyorBeltItem>();
+            }
+            _world.Host.Step(1);
+        }
+        Assert.True(nudged != null, "no item in reach was nudged");
+        return (nudged!, most);
+    }
+
+    [Fact]
+    public void The_idle_nudge_wiggles_an_item_in_reach_and_a_nudge_again_makes_nothing_new()
+    {
+        // Until each of the three items in reach has had its first nudge (the item is drawn at random).
+        var row = _belt.OriginBelt;
+        for (int tries = 0; tries < 60 && !Enumerable.Range(0, 3).All(i => row[i].GetComponent<ConveyorBeltItem>()!.Nudge != null); tries++)
+            Nudge();
+        Assert.All(Enumerable.Range(0, 3), i => Assert.NotNull(row[i].GetComponent<ConveyorBeltItem>()!.Nudge));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (item, most) = Nudge();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // The replay is the nudge a child knows: up to 1.2 and back, upright again.
+        Assert.Equal(1.2f, most, 2);
+        Assert.Equal(Vector3.one, item.transform.localScale);
+        Assert.True(Quaternion.Angle(Quaternion.identity, item.transform.rotation) < 0.01f);
+        Assert.Empty(Errors());
+    }
 }
