@@ -167,9 +167,28 @@ public static class UIDrawing
             preserveAspect = im.preserveAspect,
         };
         var item = Kept(im, key);
-        if (item.local.Length == 0) ShapeImage(im, rt, sprite, uvRect, filled, item);
+        if (item.local.Length == 0)
+        {
+            if (s_shapes.TryGetValue(key, out var shape))
+            {
+                item.local = shape.local;
+                item.uvs = shape.uvs;
+                item.triangles = shape.triangles;
+            }
+            else
+            {
+                ShapeImage(im, rt, sprite, uvRect, filled, item);
+                if (s_shapes.Count >= MostShapes) s_shapes.Clear();
+                s_shapes[key] = (item.local, item.uvs, item.triangles);
+            }
+        }
         return Place(item, rt, cam, color, tex);
     }
+
+    // Image outlines by what they are made from, shared read-only by every image of the same shape
+    // (a row of identical badges shapes once); bounded for shapes that change size every frame.
+    private const int MostShapes = 512;
+    private static readonly Dictionary<UIShapeKey, (Vector2[] local, Vector2[] uvs, int[] triangles)> s_shapes = new();
 
     private static void ShapeImage(Image im, RectTransform rt, Sprite? sprite, Rect uvRect, bool filled, UIDrawItem item)
     {

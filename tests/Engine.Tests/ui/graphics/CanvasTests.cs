@@ -126,6 +126,48 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void Images_of_one_shape_share_their_outline_and_each_still_lands_where_it_stands()
+    {
+        using var host = new HeadlessHost();
+        var (canvasGo, root) = MakeCanvas();
+        Image Badge(float x, float radius, Color colour)
+        {
+            var img = Child(root, Vector2.zero, Vector2.zero, new Vector2(x, 50), new Vector2(70, 70), Vector2.zero).gameObject.AddComponent<Image>();
+            img.cornerRadius = radius;
+            img.color = colour;
+            return img;
+        }
+        Badge(0, 35f, Color.red);
+        Badge(200, 35f, Color.green);
+        Badge(400, 20f, Color.blue);
+
+        var items = UIDrawing.Build(canvasGo.GetComponent<Canvas>()!);
+        var (a, b, c) = (items[0], items[1], items[2]);
+        Assert.Same(a.triangles, b.triangles);
+        Assert.Same(a.uvs, b.uvs);
+        Assert.NotSame(a.triangles, c.triangles);
+        // Shared outline, own place and colour: the second badge is the first moved 200 px along.
+        Assert.NotSame(a.points, b.points);
+        Assert.Equal(a.points.Select(p => p + new Vector2(200, 0)), b.points);
+        Assert.Equal(Color.green, b.color);
+        Assert.All(c.points, p => Assert.InRange(p.x, 400 - 1e-3, 470 + 1e-3));
+
+        // A badge of a known shape, first drawn, makes only its own item and points; a new shape makes its outline too.
+        var canvas = canvasGo.GetComponent<Canvas>()!;
+        var list = new List<UIDrawItem>(8);
+        long FirstDraw(float radius)
+        {
+            Badge(600 + list.Count * 100, radius, Color.white);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            UIDrawing.Build(canvas, null, true, list);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long known = FirstDraw(35f), fresh = FirstDraw(12f);
+        Assert.Same(a.triangles, list[3].triangles);
+        Assert.True(known * 2 < fresh, $"a known shape cost {known} bytes, a new one {fresh}");
+    }
+
+    [Fact]
     public void A_best_fit_label_is_fitted_again_only_when_its_text_or_rectangle_changes()
     {
         using var host = new HeadlessHost();
