@@ -89,6 +89,17 @@ public static class UIDrawing
         }
     }
 
+    /// <summary>
+    /// Shapes the images under <paramref name="root"/>, active or not, ahead of their first draw, so the
+    /// frame that first shows them only carries their kept shapes to the screen.
+    /// </summary>
+    public static void Prepare(GameObject root)
+    {
+        if (root == null) return;
+        foreach (var im in root.GetComponentsInChildren<Image>(true))
+            if (im.rectTransform is RectTransform rt) BuildImage(im, rt, null, im.color);
+    }
+
     private static Vector2 ToScreen(RectTransform rt, Camera? cam, Vector2 local)
     {
         var world = rt.TransformPoint(new Vector3(local.x, local.y, 0f));

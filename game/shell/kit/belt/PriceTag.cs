@@ -16,6 +16,7 @@ public class PriceTag : MonoBehaviour
     {
         if (buyProp == null || _readyOverlay != null) return;
         _readyOverlay = Instantiate(buyProp.gameObject, stock);
+        UIDrawing.Prepare(_readyOverlay);
     }
 
     private void Start()

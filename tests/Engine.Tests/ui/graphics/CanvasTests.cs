@@ -168,6 +168,45 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void Images_shaped_ahead_while_asleep_draw_first_without_allocating_and_as_the_unprepared_do()
+    {
+        using var host = new HeadlessHost();
+        var (canvasGo, root) = MakeCanvas();
+        GameObject Badge(float x, float radius)
+        {
+            var rt = Child(root, Vector2.zero, Vector2.zero, new Vector2(x, 50), new Vector2(64, 56), Vector2.zero);
+            rt.gameObject.AddComponent<Image>().cornerRadius = radius;
+            var hole = Child(rt, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(14, 22));
+            hole.gameObject.AddComponent<Image>().cornerRadius = radius / 2f;
+            rt.gameObject.SetActive(false);
+            return rt.gameObject;
+        }
+        var canvas = canvasGo.GetComponent<Canvas>()!;
+        var list = new List<UIDrawItem>(8);
+        var plain = Badge(0, 14f);
+        plain.SetActive(true);
+        UIDrawing.Build(canvas, null, true, list);
+        var expected = list.Select(i => i.points.Select(p => p + new Vector2(300, 0)).ToArray()).ToList();
+
+        var prepared = Badge(300, 14f);
+        UIDrawing.Prepare(prepared);
+        plain.SetActive(false);
+        prepared.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UIDrawing.Build(canvas, null, true, list);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // What is drawn is the plain badge's picture, 300 px along.
+        Assert.Equal(2, list.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(expected[i].Length, list[i].points.Length);
+            for (int k = 0; k < expected[i].Length; k++) Assert.True((expected[i][k] - list[i].points[k]).magnitude < 1e-3f, $"image {i}, point {k}");
+        }
+    }
+
+    [Fact]
     public void A_best_fit_label_is_fitted_again_only_when_its_text_or_rectangle_changes()
     {
         using var host = new HeadlessHost();
