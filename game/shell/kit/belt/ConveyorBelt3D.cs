@@ -96,6 +96,8 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
         }
         for (int i = 0; i < templates.Count; i++)
         {
+            // A missing template fails where it always did, when the belt opens.
+            if (templates[i] == null) continue;
             var item = MakeItem(templates[i], _stock.transform);
             var tags = item.GetComponentsInChildren<PriceTag>(true);
             foreach (var tag in tags) tag.PrepareOverlay(_stock.transform);
