@@ -113,7 +113,7 @@ public sealed class PreparedBeltTests : IDisposable
     }
 
     [Fact]
-    public void Templates_without_a_ready_item_are_copied_then_and_the_stock_serves_once()
+    public void Templates_without_a_ready_item_are_copied_then_and_each_ready_item_serves_once()
     {
         var overlay = Overlay();
         var a = Template("A", overlay);
@@ -129,12 +129,17 @@ public sealed class PreparedBeltTests : IDisposable
         Assert.Equal(new[] { "B(Clone)", "A(Clone)" }, belt.items.Select(i => i.name));
         Assert.Equal(2, LiveOverlays().Count);
 
-        // A second opening finds the stock spent and copies everything again.
-        belt.SetDataSource(new List<GameObject> { a, b }, null);
+        // A missing template is no reason to make nothing ahead.
+        int beforeGap = Counted.made;
+        belt.Prepare(new[] { a, null!, b });
+        Assert.Equal(beforeGap + 4, Counted.made);
+
+        // A later opening finds the stock spent for what it took and copies the rest again.
+        belt.SetDataSource(new List<GameObject> { a, b, a }, null);
         _host.Step(2);
-        Assert.Equal(madeAhead + 6, Counted.made);
-        Assert.Equal(new[] { "A(Clone)", "B(Clone)" }, belt.items.Select(i => i.name));
-        Assert.Equal(2, LiveOverlays().Count);
+        Assert.Equal(beforeGap + 4 + 2, Counted.made);
+        Assert.Equal(new[] { "A(Clone)", "B(Clone)", "A(Clone)" }, belt.items.Select(i => i.name));
+        Assert.Equal(3, LiveOverlays().Count);
     }
 
     [Fact]
