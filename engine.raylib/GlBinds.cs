@@ -1,4 +1,7 @@
+using System.Runtime.CompilerServices;
 using Rlgl = Raylib_cs.Rlgl;
+
+[assembly: InternalsVisibleTo("Engine.Raylib.Tests")]
 
 namespace Engine.RaylibBackend;
 
