@@ -274,6 +274,9 @@ internal sealed class LitShader : IDisposable
     }
 
     private System.Numerics.Vector4 _sentDiffuse = new(float.NaN);
+
+    /// <summary>raylib's own draw sent the colour: the next <see cref="Draw"/> sends it again.</summary>
+    public void ForgetDiffuse() => _sentDiffuse = new(float.NaN);
     private bool _samplerSent;
 
     public unsafe void SetDiffuse(R.Texture2D texture, Color color)

@@ -528,6 +528,7 @@ internal sealed class RaylibRenderer : IDisposable
             shader.SetDiffuse(gpuTex, color);
             RL.DrawMesh(parts[sub], shader.Material, transform);
             _state.Forget();
+            shader.ForgetDiffuse();
         }
         if (Probe != null) Probe.End();
         DrawCalls++;

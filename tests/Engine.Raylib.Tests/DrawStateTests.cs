@@ -20,6 +20,16 @@ public sealed class DrawStateTests
         s.BindVertexArray(vao);
     }
 
+    // A state that has drawn once, with that draw's binds no longer counted.
+    private static DrawState DrawnOnce(out CountingBinds gl)
+    {
+        gl = new CountingBinds();
+        var s = new DrawState(gl);
+        Draw(s, 3, 1, 10);
+        gl.Calls.Clear();
+        return s;
+    }
+
     [Fact]
     public void Draws_bind_only_what_differs_from_the_draw_before()
     {
@@ -36,10 +46,7 @@ public sealed class DrawStateTests
     [Fact]
     public void After_others_bind_their_own_every_bind_goes_through_again()
     {
-        var gl = new CountingBinds();
-        var s = new DrawState(gl);
-        Draw(s, 3, 1, 10);
-        gl.Calls.Clear();
+        var s = DrawnOnce(out var gl);
         s.Forget(); // rlgl's batch or raylib's instanced draw ran in between
         Draw(s, 3, 1, 10);
         Assert.Equal(new[] { "program 3", "texture 0:1", "vao 10" }, gl.Calls);
@@ -48,10 +55,7 @@ public sealed class DrawStateTests
     [Fact]
     public void An_upload_unbinds_the_vertex_array_first_and_the_next_draw_binds_all_anew()
     {
-        var gl = new CountingBinds();
-        var s = new DrawState(gl);
-        Draw(s, 3, 1, 10);
-        gl.Calls.Clear();
+        var s = DrawnOnce(out var gl);
         // An index buffer loaded while array 10 is bound would become array 10's.
         s.BeforeUpload();
         Assert.Equal(new[] { "vao 0" }, gl.Calls);
@@ -63,10 +67,7 @@ public sealed class DrawStateTests
     [Fact]
     public void Release_leaves_nothing_bound_for_the_two_dimensional_drawing()
     {
-        var gl = new CountingBinds();
-        var s = new DrawState(gl);
-        Draw(s, 3, 1, 10);
-        gl.Calls.Clear();
+        var s = DrawnOnce(out var gl);
         s.Release();
         s.Release();
         Assert.Equal(new[] { "vao 0", "texture 0:0", "program 0" }, gl.Calls);
