@@ -28,7 +28,6 @@ internal sealed class BenchRun
         public int drawCalls = -1;
         public TimeSpan cpu;
         public TimeSpan mainCpu;
-        public long mainInstructions = -1;
         public long hostBytes = -1;
         public List<(string Label, double Shaded, double Passed, double Draws, double Triangles)>? fragments;
         public int hostAllocating;
@@ -45,10 +44,6 @@ internal sealed class BenchRun
     private long _lastTick;
     private TimeSpan _lastCpu;
     private TimeSpan _lastMainCpu;
-    // Opened on the first frame, on the thread that runs the frames.
-    private ThreadInstructions? _instructions;
-    private bool _instructionsTried;
-    private long _lastInstructions = -1;
     private readonly Stopwatch _lineWall = new();
     private double _lineStart;
     private double _lineGame;
@@ -110,14 +105,6 @@ internal sealed class BenchRun
         var mainCpu = MainThreadCpu();
         var frameMainCpu = mainCpu - _lastMainCpu;
         _lastMainCpu = mainCpu;
-        if (!_instructionsTried)
-        {
-            _instructionsTried = true;
-            _instructions = ThreadInstructions.Open();
-        }
-        long instructions = _instructions != null ? _instructions.Read() : -1;
-        long frameInstructions = instructions >= 0 && _lastInstructions >= 0 ? instructions - _lastInstructions : -1;
-        _lastInstructions = instructions;
         _lastTick = now;
         _lastBytes = bytes;
 
@@ -147,7 +134,6 @@ internal sealed class BenchRun
         _current!.ms.Add(frameMs);
         _current.cpu += frameCpu;
         _current.mainCpu += frameMainCpu;
-        if (frameInstructions >= 0) _current.mainInstructions = Math.Max(0, _current.mainInstructions) + frameInstructions;
         _current.bytes += frameBytes;
         if (frameBytes > 0) _current.allocating++;
         _current.mostBytes = Math.Max(_current.mostBytes, frameBytes);
@@ -202,7 +188,7 @@ internal sealed class BenchRun
             var sorted = s.ms.OrderBy(x => x).ToList();
             double P(double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  cpu {s.cpu.TotalMilliseconds / s.ms.Count,6:0.00} ms a frame (main thread {s.mainCpu.TotalMilliseconds / s.ms.Count,5:0.00}{(s.mainInstructions >= 0 ? $", {s.mainInstructions / 1e6 / s.ms.Count:0.00} M instructions" : "")})  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
+                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  cpu {s.cpu.TotalMilliseconds / s.ms.Count,6:0.00} ms a frame (main thread {s.mainCpu.TotalMilliseconds / s.ms.Count,5:0.00})  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
             if (s.fragments != null) PrintFragments(s.fragments);
         }
     }
