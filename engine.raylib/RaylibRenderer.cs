@@ -97,6 +97,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void DrawFrame(int width, int height)
     {
+        if (_warmUp) WarmUp();
         RL.ClearBackground(new R.Color(0, 0, 0, 255));
         if (Probe != null) Probe.Add("frame | clear black", (long)width * height);
         _visibleNow.Clear();
@@ -123,6 +124,40 @@ internal sealed class RaylibRenderer : IDisposable
         _cameras.Clear();
         _roots.Clear();
         _renderers.Clear();
+    }
+
+    // The software renderer pays for its first mesh upload and its first draw with the lit shader (it
+    // compiles the shader for the draw state then): paid on a frame with time to spare, such as a
+    // splash waiting for the next scene, and not in the first frame of a scene full of meshes.
+    private bool _warmUp;
+    private Mesh? _warmMesh;
+
+    /// <summary>The next frame makes the first uses of the 3D pass, under its own clear, so the picture is unchanged.</summary>
+    public void WarmUpNextFrame()
+    {
+        if (_warmMesh == null) _warmUp = true;
+    }
+
+    private void WarmUp()
+    {
+        _warmUp = false;
+        _warmMesh = MeshBuilder.Quad(1f, 1f);
+        _warmMesh.name = "warm-up";
+        var parts = _meshes.Get(_warmMesh);
+        if (parts.Length == 0 || parts[0].VertexCount == 0 || !_shader.IsValid) return;
+        // The state of an opaque part, as a camera draws it; undone as after a camera.
+        Rlgl.DrawRenderBatchActive();
+        Blend(false);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        _shader.SetSurface(Vector2.one, Vector2.zero);
+        _shader.SetEffects(SurfaceEffects.Of(null));
+        _shader.SetDiffuse(_defaultTexture, Color.white);
+        RL.DrawMesh(parts[0], _shader.Material, N.Matrix4x4.CreateScale(16f) * N.Matrix4x4.CreateTranslation(16f, 16f, 0f));
+        Blend(true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
     }
 
     private void NotifyVisibility()

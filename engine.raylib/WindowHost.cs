@@ -214,6 +214,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
             if (active.IsValid()) Debug.Log(SceneDrawnLine + active.name);
             // Once its first frame shows: what the scene draws later compiles now, not when it appears.
             _renderer.PrepareShaders();
+            _renderer.WarmUpNextFrame();
         }
     }
 
