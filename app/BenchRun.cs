@@ -27,6 +27,7 @@ internal sealed class BenchRun
         public int allocating;
         public int drawCalls = -1;
         public TimeSpan cpu;
+        public TimeSpan mainCpu;
         public long hostBytes = -1;
         public List<(string Label, double Shaded, double Passed, double Draws, double Triangles)>? fragments;
         public int hostAllocating;
@@ -42,6 +43,7 @@ internal sealed class BenchRun
     private long _frameHostBytes = -1;
     private long _lastTick;
     private TimeSpan _lastCpu;
+    private TimeSpan _lastMainCpu;
     private readonly Stopwatch _lineWall = new();
     private double _lineStart;
     private double _lineGame;
@@ -100,6 +102,9 @@ internal sealed class BenchRun
         var cpu = ProcessCpu();
         var frameCpu = cpu - _lastCpu;
         _lastCpu = cpu;
+        var mainCpu = MainThreadCpu();
+        var frameMainCpu = mainCpu - _lastMainCpu;
+        _lastMainCpu = mainCpu;
         _lastTick = now;
         _lastBytes = bytes;
 
@@ -128,6 +133,7 @@ internal sealed class BenchRun
         }
         _current!.ms.Add(frameMs);
         _current.cpu += frameCpu;
+        _current.mainCpu += frameMainCpu;
         _current.bytes += frameBytes;
         if (frameBytes > 0) _current.allocating++;
         _current.mostBytes = Math.Max(_current.mostBytes, frameBytes);
@@ -158,9 +164,14 @@ internal sealed class BenchRun
     private static extern int GetRUsage(int who, out RUsage usage);
 
     // Every thread of the process, the software renderer's included; read without allocating, unlike Process.
-    private static TimeSpan ProcessCpu()
+    private static TimeSpan ProcessCpu() => Cpu(0);
+
+    // The calling thread alone (the game loop's): what the renderer's threads do in parallel left out.
+    private static TimeSpan MainThreadCpu() => Cpu(1);
+
+    private static TimeSpan Cpu(int who)
     {
-        if (!OperatingSystem.IsLinux() || GetRUsage(0, out var u) != 0) return TimeSpan.Zero;
+        if (!OperatingSystem.IsLinux() || GetRUsage(who, out var u) != 0) return TimeSpan.Zero;
         return TimeSpan.FromTicks((u.userSec + u.sysSec) * TimeSpan.TicksPerSecond + (u.userUsec + u.sysUsec) * 10);
     }
 
@@ -177,7 +188,7 @@ internal sealed class BenchRun
             var sorted = s.ms.OrderBy(x => x).ToList();
             double P(double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  cpu {s.cpu.TotalMilliseconds / s.ms.Count,6:0.00} ms a frame  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
+                $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  cpu {s.cpu.TotalMilliseconds / s.ms.Count,6:0.00} ms a frame (main thread {s.mainCpu.TotalMilliseconds / s.ms.Count,5:0.00})  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
             if (s.fragments != null) PrintFragments(s.fragments);
         }
     }

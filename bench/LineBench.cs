@@ -43,24 +43,34 @@ public static class LineBench
 
     private static void StartFigures(string app)
     {
-        var bare = new List<double>();
-        var game = new List<double>();
-        var again = new List<double>();
+        // `--before PATH/App.dll`: another build's start measured alternately in the same run, to compare.
+        var before = Program.Option("--before");
+        var bare = new Figures();
+        var game = new Figures();
+        var again = new Figures();
+        var beforeGame = new Figures();
+        var beforeAgain = new Figures();
         // A save folder as a child's second start finds it: one whole run before, ended normally.
         var kept = TempData();
+        var keptBefore = TempData();
         try
         {
             UntilExit(app, ["--window", "1280x720", "--frames", "30", "--data-dir", kept]);
+            if (before != null) UntilExit(before, ["--window", "1280x720", "--frames", "30", "--data-dir", keptBefore]);
             for (int run = 0; run < StartRuns; run++)
             {
-                bare.Add(UntilLine(typeof(LineBench).Assembly.Location, [WindowBench.BareFrameFlag], WindowBench.BareFrameLine));
-                game.Add(UntilLine(app, ["--window", "1280x720"], WelcomeDrawn));
-                again.Add(UntilLine(Start(app, ["--window", "1280x720", "--data-dir", kept], null), WelcomeDrawn));
+                bare.Add(UntilLine(typeof(LineBench).Assembly.Location, [WindowBench.BareFrameFlag], WindowBench.BareFrameLine, cpu: bare.Cpu));
+                game.Add(UntilLine(app, ["--window", "1280x720"], WelcomeDrawn, cpu: game.Cpu));
+                again.Add(UntilLine(Start(app, ["--window", "1280x720", "--data-dir", kept], null), WelcomeDrawn, cpu: again.Cpu));
+                if (before == null) continue;
+                beforeGame.Add(UntilLine(before, ["--window", "1280x720"], WelcomeDrawn, cpu: beforeGame.Cpu));
+                beforeAgain.Add(UntilLine(Start(before, ["--window", "1280x720", "--data-dir", keptBefore], null), WelcomeDrawn, cpu: beforeAgain.Cpu));
             }
         }
         finally
         {
             try { Directory.Delete(kept, true); } catch (IOException) { }
+            try { Directory.Delete(keptBefore, true); } catch (IOException) { }
         }
         double anchor = WindowBench.Median(bare.Where(x => x > 0).ToList());
         Console.WriteLine($"process start to the first frame on the screen, median of {StartRuns} (alternated):");
@@ -70,6 +80,20 @@ public static class LineBench
         Console.WriteLine($"  welcome scene / bare window: first start {WindowBench.Median(game.Where(x => x > 0).ToList()) / anchor:0.00}x, later start {WindowBench.Median(again.Where(x => x > 0).ToList()) / anchor:0.00}x (goal: at most 1.5x)");
         Console.WriteLine("  (no wait is asked for: the host's splash_seconds is 0, so the splash ends as soon as the welcome scene is ready;");
         Console.WriteLine("   the play button takes presses 1.2 s after the welcome scene starts, by design)");
+        // What a loaded machine cannot blur: the main thread's own CPU time up to the same line.
+        Console.WriteLine("main thread's CPU time from process start to that frame, median (load-independent where wall time is not):");
+        Console.WriteLine($"  the welcome scene: first start {Show(game.Cpu)}, later start {Show(again.Cpu)}");
+        if (before != null)
+            Console.WriteLine($"  the build at {before}: first start {Show(beforeGame.Cpu)}, later start {Show(beforeAgain.Cpu)} (wall: {Show(beforeGame)}, {Show(beforeAgain)})");
+        Console.WriteLine($"  anchor, bare raylib window: {Show(bare.Cpu)}");
+        double cpuAnchor = WindowBench.Median(bare.Cpu.Where(x => x > 0).ToList());
+        Console.WriteLine($"  welcome scene / bare window: first start {WindowBench.Median(game.Cpu.Where(x => x > 0).ToList()) / cpuAnchor:0.00}x, later start {WindowBench.Median(again.Cpu.Where(x => x > 0).ToList()) / cpuAnchor:0.00}x");
+    }
+
+    /// <summary>Wall milliseconds of each run, and the main thread's CPU milliseconds beside them.</summary>
+    private sealed class Figures : List<double>
+    {
+        public readonly List<double> Cpu = new();
     }
 
     private static void Rest(string root, string app)
@@ -186,12 +210,12 @@ public static class LineBench
     }
 
     /// <summary>Milliseconds from starting the process until it prints <paramref name="line"/>; -1 when it never does.</summary>
-    private static double UntilLine(string dll, string[] args, string line, bool prefix = false)
+    private static double UntilLine(string dll, string[] args, string line, bool prefix = false, List<double>? cpu = null)
     {
         var data = TempData();
         try
         {
-            return UntilLine(Start(dll, args, data), line, prefix);
+            return UntilLine(Start(dll, args, data), line, prefix, cpu);
         }
         finally
         {
@@ -200,7 +224,8 @@ public static class LineBench
     }
 
     /// <param name="prefix">Any line starting with <paramref name="line"/> counts.</param>
-    private static double UntilLine(ProcessStartInfo psi, string line, bool prefix = false)
+    /// <param name="cpu">Gets the main thread's CPU milliseconds when the line shows (-1 when it never does).</param>
+    private static double UntilLine(ProcessStartInfo psi, string line, bool prefix = false, List<double>? cpu = null)
     {
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -213,12 +238,25 @@ public static class LineBench
             ms = watch.Elapsed.TotalMilliseconds;
             break;
         }
+        if (cpu != null) cpu.Add(ms < 0 ? -1 : MainThreadCpuMs(p.Id));
         if (!p.HasExited) p.Kill(entireProcessTree: true);
         p.WaitForExit();
         return ms;
     }
 
-    /// <summary>Runs the app's own measurement and prints what it printed.</summary>
+    // The scheduler's run time of the process's first thread, in nanoseconds; -1 where it cannot be read.
+    private static double MainThreadCpuMs(int pid)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/proc/{pid}/task/{pid}/schedstat");
+            int end = text.IndexOf(' ');
+            return long.TryParse(end > 0 ? text[..end] : text, NumberStyles.None, CultureInfo.InvariantCulture, out long ns) ? ns / 1e6 : -1;
+        }
+        catch (IOException) { return -1; }
+        catch (UnauthorizedAccessException) { return -1; }
+    }
+
     /// <summary>
     /// Only the window's frames per stage at 1280x720 (the app's <c>--bench</c>) next to their anchors
     /// from the same run, an empty scene and a bare raylib window, measured before and after it

@@ -27,8 +27,11 @@ internal sealed class GpuMeshes : IDisposable
     // Entries of meshes no longer drawn, kept with their arrays for the meshes the game makes next.
     private readonly Stack<Entry> _free = new(Reserve);
 
-    public GpuMeshes()
+    private readonly DrawState _state;
+
+    public GpuMeshes(DrawState state)
     {
+        _state = state;
         for (int i = 0; i < Reserve; i++) _free.Push(new Entry { Parts = new R.Mesh[1] });
     }
 
@@ -46,6 +49,7 @@ internal sealed class GpuMeshes : IDisposable
         e.LastUsedFrame = _frame;
         if (e.Version != mesh.version)
         {
+            _state.BeforeUpload();
             // Geometry rebuilt every frame (particles) usually keeps its layout: write into the
             // buffers it has instead of making new ones.
             if (!TryUpdate(e.Parts, mesh))
@@ -82,6 +86,7 @@ internal sealed class GpuMeshes : IDisposable
             return;
         foreach (var kv in _entries)
             if (_frame - kv.Value.LastUsedFrame > 240) _stale.Add(kv.Key);
+        if (_stale.Count > 0) _state.BeforeUpload();
         foreach (var key in _stale)
         {
             var e = _entries[key];

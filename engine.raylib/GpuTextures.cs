@@ -21,6 +21,9 @@ internal sealed class GpuTextures : IDisposable
 
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private R.Texture2D _white;
+    private readonly DrawState _state;
+
+    public GpuTextures(DrawState state) => _state = state;
 
     public R.Texture2D White
     {
@@ -48,6 +51,7 @@ internal sealed class GpuTextures : IDisposable
             _entries[texture] = e = new Entry();
         if (e.Version != texture.version)
         {
+            _state.BeforeUpload();
             Upload(t2, e);
             e.Opaque = DrawOrder.AllOpaque(t2.pixelSpan);
             e.Version = texture.version;
@@ -62,6 +66,7 @@ internal sealed class GpuTextures : IDisposable
             _entries[rt] = e = new Entry { IsTarget = true };
         if (e.Version != rt.version)
         {
+            _state.BeforeUpload();
             if (e.Target.Id != 0)
                 RL.UnloadRenderTexture(e.Target);
             e.Target = RL.LoadRenderTexture(rt.width, rt.height);

@@ -1,5 +1,6 @@
 using RL = Raylib_cs.Raylib;
 using R = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Engine.RaylibBackend;
 
@@ -152,8 +153,12 @@ internal sealed class LitShader : IDisposable
         return head + body;
     }
 
-    public LitShader(bool instanced = false, int variant = 0)
+    private readonly DrawState _state;
+    private readonly int _model, _normal, _mvp, _diffuse, _sampler;
+
+    public LitShader(DrawState state, bool instanced = false, int variant = 0)
     {
+        _state = state;
         Shader = RL.LoadShaderFromMemory(Source(instanced ? InstancedVertex : Vertex, variant), Source(Fragment, variant));
         if (instanced) SetInstanceLocation();
         _uvTransform = RL.GetShaderLocation(Shader, "uvTransform");
@@ -165,6 +170,14 @@ internal sealed class LitShader : IDisposable
         _stainProgress = RL.GetShaderLocation(Shader, "stainProgress");
         _frost = RL.GetShaderLocation(Shader, "frostAmount");
         _turns = RL.GetShaderLocation(Shader, "turns");
+        unsafe
+        {
+            _model = Shader.Locs[(int)R.ShaderLocationIndex.MatrixModel];
+            _normal = Shader.Locs[(int)R.ShaderLocationIndex.MatrixNormal];
+            _mvp = Shader.Locs[(int)R.ShaderLocationIndex.MatrixMvp];
+            _diffuse = Shader.Locs[(int)R.ShaderLocationIndex.ColorDiffuse];
+            _sampler = Shader.Locs[(int)R.ShaderLocationIndex.MapAlbedo];
+        }
         var mat = RL.LoadMaterialDefault();
         mat.Shader = Shader;
         Material = mat;
@@ -190,10 +203,10 @@ internal sealed class LitShader : IDisposable
         var ac = new System.Numerics.Vector3(ambient.r, ambient.g, ambient.b);
         var vp = RaylibConvert.ToNumerics(viewPos);
         // Unlit variants have none of these.
-        if (_lightDir >= 0) RL.SetShaderValue(Shader, _lightDir, &d, R.ShaderUniformDataType.Vec3);
-        if (_lightColor >= 0) RL.SetShaderValue(Shader, _lightColor, &lc, R.ShaderUniformDataType.Vec3);
-        if (_ambient >= 0) RL.SetShaderValue(Shader, _ambient, &ac, R.ShaderUniformDataType.Vec3);
-        if (_viewPos >= 0) RL.SetShaderValue(Shader, _viewPos, &vp, R.ShaderUniformDataType.Vec3);
+        if (_lightDir >= 0) Send(_lightDir, &d, R.ShaderUniformDataType.Vec3);
+        if (_lightColor >= 0) Send(_lightColor, &lc, R.ShaderUniformDataType.Vec3);
+        if (_ambient >= 0) Send(_ambient, &ac, R.ShaderUniformDataType.Vec3);
+        if (_viewPos >= 0) Send(_viewPos, &vp, R.ShaderUniformDataType.Vec3);
     }
 
     // What was last sent to the program: setting a uniform switches programs in raylib, which the
@@ -206,7 +219,7 @@ internal sealed class LitShader : IDisposable
         var t = new System.Numerics.Vector4(uvScale.x, uvScale.y, uvOffset.x, uvOffset.y);
         if (_uvTransform < 0 || t == _sentUv) return;
         _sentUv = t;
-        RL.SetShaderValue(Shader, _uvTransform, &t, R.ShaderUniformDataType.Vec4);
+        Send(_uvTransform, &t, R.ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Only the uniforms this variant has are found; the rest have location -1 and are skipped.</summary>
@@ -215,11 +228,56 @@ internal sealed class LitShader : IDisposable
         if (e.Variant == 0) return;
         var c = new System.Numerics.Vector4(e.StainColor.r, e.StainColor.g, e.StainColor.b, e.StainColor.a);
         float p = e.StainProgress, f = e.FrostAmount, t = e.Turns;
-        if (_stainColor >= 0 && c != _sentStain) { _sentStain = c; RL.SetShaderValue(Shader, _stainColor, &c, R.ShaderUniformDataType.Vec4); }
-        if (_stainProgress >= 0 && p != _sentProgress) { _sentProgress = p; RL.SetShaderValue(Shader, _stainProgress, &p, R.ShaderUniformDataType.Float); }
-        if (_frost >= 0 && f != _sentFrost) { _sentFrost = f; RL.SetShaderValue(Shader, _frost, &f, R.ShaderUniformDataType.Float); }
-        if (_turns >= 0 && t != _sentTurns) { _sentTurns = t; RL.SetShaderValue(Shader, _turns, &t, R.ShaderUniformDataType.Float); }
+        if (_stainColor >= 0 && c != _sentStain) { _sentStain = c; Send(_stainColor, &c, R.ShaderUniformDataType.Vec4); }
+        if (_stainProgress >= 0 && p != _sentProgress) { _sentProgress = p; Send(_stainProgress, &p, R.ShaderUniformDataType.Float); }
+        if (_frost >= 0 && f != _sentFrost) { _sentFrost = f; Send(_frost, &f, R.ShaderUniformDataType.Float); }
+        if (_turns >= 0 && t != _sentTurns) { _sentTurns = t; Send(_turns, &t, R.ShaderUniformDataType.Float); }
     }
+
+    // Setting a uniform needs its program bound; the tracker binds it only when another one is.
+    private unsafe void Send(int loc, void* value, R.ShaderUniformDataType type)
+    {
+        _state.UseProgram(Shader.Id);
+        Rlgl.SetUniform(loc, value, (int)type, 1);
+    }
+
+    /// <summary>
+    /// Draws one mesh part as raylib's mesh draw does (the same matrices, computed by raylib's own
+    /// functions, so the picture is the same to the bit), binding and sending only what changed.
+    /// False when the mesh has no vertex array and raylib's draw must take it.
+    /// </summary>
+    public unsafe bool Draw(in R.Mesh mesh, R.Texture2D texture, Color color, System.Numerics.Matrix4x4 transform)
+    {
+        if (mesh.VaoId == 0) return false;
+        var c = RaylibConvert.ToRaylib(color);
+        var rgba = new System.Numerics.Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (_diffuse >= 0 && rgba != _sentDiffuse) { _sentDiffuse = rgba; Send(_diffuse, &rgba, R.ShaderUniformDataType.Vec4); }
+        _state.UseProgram(Shader.Id);
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        var model = R.Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        if (_model >= 0) Rlgl.SetUniformMatrix(_model, model);
+        if (_normal >= 0) Rlgl.SetUniformMatrix(_normal, R.Raymath.MatrixTranspose(R.Raymath.MatrixInvert(model)));
+        _state.BindTexture(texture.Id);
+        if (!_samplerSent && _sampler >= 0)
+        {
+            int unit = 0;
+            Send(_sampler, &unit, R.ShaderUniformDataType.Int);
+            _samplerSent = true;
+        }
+        _state.BindVertexArray(mesh.VaoId);
+        var mvp = R.Raymath.MatrixMultiply(R.Raymath.MatrixMultiply(model, view), projection);
+        Rlgl.SetUniformMatrix(_mvp, mvp);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        return true;
+    }
+
+    private System.Numerics.Vector4 _sentDiffuse = new(float.NaN);
+
+    /// <summary>raylib's own draw sent the colour: the next <see cref="Draw"/> sends it again.</summary>
+    public void ForgetDiffuse() => _sentDiffuse = new(float.NaN);
+    private bool _samplerSent;
 
     public unsafe void SetDiffuse(R.Texture2D texture, Color color)
     {

@@ -16,15 +16,16 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
-    private readonly LitShader _shader = new();
-    private readonly LitShader _instanced = new(instanced: true);
+    private readonly DrawState _state = new(new RlglBinds());
+    private readonly LitShader _shader;
+    private readonly LitShader _instanced;
     // Built the first time a part asks for them; slot 0 is the plain pair above (lit, untextured).
     private readonly LitShader?[] _variants = new LitShader?[SurfaceEffects.VariantCount];
     private readonly LitShader?[] _instancedVariants = new LitShader?[SurfaceEffects.VariantCount];
     private Vector3 _lightDir, _viewPos;
     private Color _lightColor, _ambient;
-    private readonly GpuMeshes _meshes = new();
-    private readonly GpuTextures _textures = new();
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures;
     private readonly TextFonts _fonts;
     // Sized for a whole scene up front, so the frame that first shows more of it does not grow them.
     private const int Room = 1024;
@@ -83,6 +84,10 @@ internal sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(TextFonts fonts)
     {
         _fonts = fonts;
+        _meshes = new GpuMeshes(_state);
+        _textures = new GpuTextures(_state);
+        _shader = new LitShader(_state);
+        _instanced = new LitShader(_state, instanced: true);
         _variants[0] = _shader;
         _instancedVariants[0] = _instanced;
         _defaultTexture = new R.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = R.PixelFormat.UncompressedR8G8B8A8 };
@@ -92,6 +97,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void DrawFrame(int width, int height)
     {
+        if (_warmUp) WarmUp();
         RL.ClearBackground(new R.Color(0, 0, 0, 255));
         if (Probe != null) Probe.Add("frame | clear black", (long)width * height);
         _visibleNow.Clear();
@@ -118,6 +124,40 @@ internal sealed class RaylibRenderer : IDisposable
         _cameras.Clear();
         _roots.Clear();
         _renderers.Clear();
+    }
+
+    // The software renderer pays for its first mesh upload and its first draw with the lit shader (it
+    // compiles the shader for the draw state then): paid on a frame with time to spare, such as a
+    // splash waiting for the next scene, and not in the first frame of a scene full of meshes.
+    private bool _warmUp;
+    private Mesh? _warmMesh;
+
+    /// <summary>The next frame makes the first uses of the 3D pass, under its own clear, so the picture is unchanged.</summary>
+    public void WarmUpNextFrame()
+    {
+        if (_warmMesh == null) _warmUp = true;
+    }
+
+    private void WarmUp()
+    {
+        _warmUp = false;
+        _warmMesh = MeshBuilder.Quad(1f, 1f);
+        _warmMesh.name = "warm-up";
+        var parts = _meshes.Get(_warmMesh);
+        if (parts.Length == 0 || parts[0].VertexCount == 0 || !_shader.IsValid) return;
+        // The state of an opaque part, as a camera draws it; undone as after a camera.
+        Rlgl.DrawRenderBatchActive();
+        Blend(false);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        _shader.SetSurface(Vector2.one, Vector2.zero);
+        _shader.SetEffects(SurfaceEffects.Of(null));
+        _shader.SetDiffuse(_defaultTexture, Color.white);
+        RL.DrawMesh(parts[0], _shader.Material, N.Matrix4x4.CreateScale(16f) * N.Matrix4x4.CreateTranslation(16f, 16f, 0f));
+        Blend(true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
     }
 
     private void NotifyVisibility()
@@ -209,6 +249,7 @@ internal sealed class RaylibRenderer : IDisposable
         finally
         {
             // Whatever a renderer did, the 3D state is undone so the rest of the frame draws.
+            _state.Release();
             Blend(true);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -278,6 +319,7 @@ internal sealed class RaylibRenderer : IDisposable
         var lightDir = sun != null ? sun!.transform.forward : RenderSettings.defaultLightDirection;
         var lightColor = sun != null ? sun!.color * sun.intensity * 0.65f : RenderSettings.defaultLightColor;
         (_lightDir, _lightColor, _ambient, _viewPos) = (lightDir, lightColor, RenderSettings.ambientLight, cam.transform.position);
+        _state.Forget();
         bool instancing = _instanced.IsValid && _instanced.HasInstanceTransform;
         for (int v = 0; v < SurfaceEffects.VariantCount; v++)
         {
@@ -290,6 +332,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (blended.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
+            _state.Forget();
             Rlgl.DisableDepthMask();
             blended.Sort(s_farFirst);
             foreach (var b in blended)
@@ -361,6 +404,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         if (on != _blendOff) return;
         Rlgl.DrawRenderBatchActive();
+        _state.Forget();
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
         _blendOff = !on;
@@ -402,7 +446,9 @@ internal sealed class RaylibRenderer : IDisposable
         var s = slots[variant];
         if (s == null)
         {
-            slots[variant] = s = new LitShader(instanced, variant);
+            slots[variant] = s = new LitShader(_state, instanced, variant);
+            // Loading a program may leave another bound than the one tracked.
+            _state.Forget();
             s.SetLight(_lightDir, _lightColor, _ambient, _viewPos);
         }
         return s;
@@ -437,6 +483,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (Probe != null) Probe.Begin($"{CamName()} | {n}x {first.R.gameObject.name} | {(mat != null ? mat!.name : "-")}", gpu[first.Sub].TriangleCount * n);
         fixed (N.Matrix4x4* transforms = _transforms)
             RL.DrawMeshInstanced(gpu[first.Sub], shader.Material, transforms, n);
+        _state.Forget();
         if (Probe != null) Probe.End();
         DrawCalls++;
     }
@@ -509,9 +556,15 @@ internal sealed class RaylibRenderer : IDisposable
         if (opaquePass) Blend(SurfaceEffects.NeedsBlend(!texOpaque, opaqueColors, color, effects));
         shader.SetSurface(mat != null ? mat!.mainTextureScale : Vector2.one, mat != null ? mat!.mainTextureOffset : Vector2.zero);
         shader.SetEffects(effects);
-        shader.SetDiffuse(gpuTex, color);
         if (Probe != null) Probe.Begin($"{CamName()} | {r.gameObject.name} | {(mat != null ? mat!.name : "-")}{(opaquePass ? "" : " (blended pass)")}", parts[sub].TriangleCount);
-        RL.DrawMesh(parts[sub], shader.Material, RaylibConvert.ToNumerics(r.transform.localToWorldMatrix));
+        var transform = RaylibConvert.ToNumerics(r.transform.localToWorldMatrix);
+        if (!shader.Draw(parts[sub], gpuTex, color, transform))
+        {
+            shader.SetDiffuse(gpuTex, color);
+            RL.DrawMesh(parts[sub], shader.Material, transform);
+            _state.Forget();
+            shader.ForgetDiffuse();
+        }
         if (Probe != null) Probe.End();
         DrawCalls++;
     }

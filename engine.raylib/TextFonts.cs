@@ -72,6 +72,7 @@ internal sealed class TextFonts : IDisposable
         {
             _warning = "No Chinese-capable font found in the system's font folders (install fonts-wqy-microhei); text uses the built-in font, which has no Chinese characters.";
         }
+        if (_fontData != null) _first = Render(Sorted(_codepoints, null));
     }
 
     /// <summary>Builds the atlas of the files read; must run after the window exists.</summary>
@@ -79,7 +80,9 @@ internal sealed class TextFonts : IDisposable
     {
         if (_warning != null) Debug.LogWarning(_warning);
         _warning = null;
-        Rebuild();
+        var first = _first;
+        _first = null;
+        Rebuild(first);
     }
 
     public R.Font Font => _font;
@@ -90,43 +93,99 @@ internal sealed class TextFonts : IDisposable
     public static bool IsArabic(int c) => c is >= 0x0600 and <= 0x06FF or >= 0x0750 and <= 0x077F or >= 0x08A0 and <= 0x08FF
         or >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
 
-    // One atlas from two faces: the glyphs of each are rendered from their own file and packed together,
-    // laid out as raylib's own loader does, so UnloadFont frees them alike.
-    private unsafe R.Font LoadMerged(int[] main, int[] arabic)
+    // One atlas from one face, or from two: the glyphs of each are rendered from their own file and packed
+    // together, laid out as raylib's own loader does, so UnloadFont frees them alike. Only memory work, no
+    // graphics call: it may run on a worker while the main thread goes on.
+    internal unsafe Rendered? Render(int[] cps)
     {
-        R.GlyphInfo* a, b;
+        var arabic = _arabicData == null ? Array.Empty<int>() : cps.Where(IsArabic).ToArray();
+        var main = arabic.Length == 0 ? cps : cps.Where(c => !IsArabic(c)).ToArray();
+        R.GlyphInfo* a, b = null;
         fixed (byte* data = _fontData)
-        fixed (int* cps = main)
-            a = RL.LoadFontData(data, _fontData!.Length, BaseSize, cps, main.Length, R.FontType.Default);
-        fixed (byte* data = _arabicData)
-        fixed (int* cps = arabic)
-            b = RL.LoadFontData(data, _arabicData!.Length, (int)(BaseSize * ArabicScale), cps, arabic.Length, R.FontType.Default);
+        fixed (int* p = main)
+            a = RL.LoadFontData(data, _fontData!.Length, BaseSize, p, main.Length, R.FontType.Default);
+        if (arabic.Length > 0)
+        {
+            fixed (byte* data = _arabicData)
+            fixed (int* p = arabic)
+                b = RL.LoadFontData(data, _arabicData!.Length, (int)(BaseSize * ArabicScale), p, arabic.Length, R.FontType.Default);
+        }
         int na = a == null ? 0 : main.Length, nb = b == null ? 0 : arabic.Length;
         int count = na + nb;
-        var glyphs = (R.GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(R.GlyphInfo)));
-        for (int i = 0; i < na; i++) glyphs[i] = a[i];
-        for (int i = 0; i < nb; i++) glyphs[na + i] = b[i];
-        if (a != null) RL.MemFree(a);
-        if (b != null) RL.MemFree(b);
-        R.Rectangle* recs;
-        const int padding = 4;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, padding, 0);
-        var font = new R.Font
+        if (count == 0) return null;
+        R.GlyphInfo* glyphs = a;
+        if (arabic.Length > 0)
         {
-            BaseSize = BaseSize,
-            GlyphCount = count,
-            GlyphPadding = padding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = RL.LoadTextureFromImage(atlas),
-        };
+            glyphs = (R.GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(R.GlyphInfo)));
+            for (int i = 0; i < na; i++) glyphs[i] = a[i];
+            for (int i = 0; i < nb; i++) glyphs[na + i] = b[i];
+            if (a != null) RL.MemFree(a);
+            if (b != null) RL.MemFree(b);
+        }
+        R.Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, Padding, 0);
         for (int i = 0; i < count; i++)
         {
             RL.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
         }
-        RL.UnloadImage(atlas);
-        return font;
+        return new Rendered(cps, (nint)glyphs, (nint)recs, count, atlas);
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>An atlas rendered but not yet a texture: its glyphs and rectangles are raylib's memory.</summary>
+    internal sealed record Rendered(int[] Codepoints, nint Glyphs, nint Recs, int Count, R.Image Atlas);
+
+    internal static unsafe void Free(Rendered r)
+    {
+        RL.UnloadImage(r.Atlas);
+        RL.UnloadFontData((R.GlyphInfo*)r.Glyphs, r.Count);
+        RL.MemFree((void*)r.Recs);
+    }
+
+    // Characters asked for are rendered on a worker while the frame that asked goes on; the worker
+    // renders again when more arrive meanwhile, so what it hands back holds every one asked for.
+    private readonly object _lock = new();
+    private int _asked;
+    private Task<Rendered?>? _job;
+    // The atlas of the start's characters, rendered with the files read.
+    private Rendered? _first;
+
+    private Rendered? RenderAsked()
+    {
+        while (true)
+        {
+            int[] cps;
+            int asked;
+            lock (_lock)
+            {
+                cps = Sorted(_codepoints, _pending);
+                asked = _asked;
+            }
+            var made = Render(cps);
+            lock (_lock)
+            {
+                if (asked == _asked) return made;
+            }
+            if (made != null) Free(made);
+        }
+    }
+
+    /// <summary>Waits for the characters asked for to be rendered; their atlas's characters, or null when none were asked for.</summary>
+    internal (int[] Codepoints, int Glyphs)? WaitForAsked()
+    {
+        var made = _job != null ? _job.GetAwaiter().GetResult() : null;
+        return made == null ? null : (made.Codepoints, made.Count);
+    }
+
+    private static int[] Sorted(HashSet<int> a, HashSet<int>? b)
+    {
+        var all = new int[a.Count + (b == null ? 0 : b.Count)];
+        a.CopyTo(all);
+        if (b != null) b.CopyTo(all, a.Count);
+        Array.Sort(all);
+        return all;
     }
 
     /// <summary>Notes the characters of <paramref name="text"/>; unknown ones join the atlas before the next frame.</summary>
@@ -134,12 +193,19 @@ internal sealed class TextFonts : IDisposable
     {
         if (_fontData == null || string.IsNullOrEmpty(text))
             return;
+        bool added = false;
         foreach (var r in text.EnumerateRunes())
         {
             int c = r.Value;
-            if (c >= 32 && !_codepoints.Contains(c))
+            if (c < 32 || _codepoints.Contains(c) || _pending.Contains(c)) continue;
+            lock (_lock)
+            {
                 _pending.Add(c);
+                _asked++;
+            }
+            added = true;
         }
+        if (added && _job == null) _job = Task.Run(RenderAsked);
     }
 
     /// <summary>Rebuilds the atlas when characters were added; call outside drawing.</summary>
@@ -147,26 +213,36 @@ internal sealed class TextFonts : IDisposable
     {
         if (_pending.Count == 0)
             return;
-        _codepoints.UnionWith(_pending);
-        _pending.Clear();
-        Rebuild();
+        var made = _job != null ? _job.GetAwaiter().GetResult() : null;
+        _job = null;
+        lock (_lock)
+        {
+            _codepoints.UnionWith(_pending);
+            _pending.Clear();
+        }
+        Rebuild(made);
     }
 
-    private void Rebuild()
+    private void Rebuild(Rendered? made)
     {
         if (_fontData == null)
         {
+            if (made != null) Free(made);
             _font = RL.GetFontDefault();
             _ownFont = false;
             return;
         }
-        var cps = _codepoints.OrderBy(c => c).ToArray();
-        var arabic = _arabicData == null ? Array.Empty<int>() : cps.Where(IsArabic).ToArray();
-        var font = arabic.Length == 0
-            ? RL.LoadFontFromMemory(".ttf", _fontData, BaseSize, cps, cps.Length)
-            : LoadMerged(cps.Where(c => !IsArabic(c)).ToArray(), arabic);
+        var cps = Sorted(_codepoints, null);
+        if (made != null && !made.Codepoints.AsSpan().SequenceEqual(cps))
+        {
+            Free(made);
+            made = null;
+        }
+        made ??= Render(cps);
+        var font = made == null ? default : ToFont(made);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0)
         {
+            if (font.GlyphCount > 0) RL.UnloadFont(font);
             Debug.LogWarning($"Font '{FontPath}' could not be loaded; text uses the built-in font, which has no Chinese characters.");
             _fontData = null;
             _font = RL.GetFontDefault();
@@ -178,6 +254,21 @@ internal sealed class TextFonts : IDisposable
             RL.UnloadFont(_font);
         _font = font;
         _ownFont = true;
+    }
+
+    private static unsafe R.Font ToFont(Rendered r)
+    {
+        var font = new R.Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = Padding,
+            Glyphs = (R.GlyphInfo*)r.Glyphs,
+            Recs = (R.Rectangle*)r.Recs,
+            Texture = RL.LoadTextureFromImage(r.Atlas),
+        };
+        RL.UnloadImage(r.Atlas);
+        return font;
     }
 
     /// <summary>Size of one line of text at <paramref name="size"/> pixels.</summary>
@@ -208,6 +299,14 @@ internal sealed class TextFonts : IDisposable
 
     public void Dispose()
     {
+        if (_job != null)
+        {
+            var left = _job.GetAwaiter().GetResult();
+            if (left != null) Free(left);
+            _job = null;
+        }
+        if (_first != null) Free(_first);
+        _first = null;
         if (_ownFont)
             RL.UnloadFont(_font);
         _ownFont = false;

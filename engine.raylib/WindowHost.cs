@@ -26,6 +26,9 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     private bool _screenshotDone;
     private Scene _drawnScene;
 
+    // The check's display connection, kept until raylib has opened its own.
+    private XDisplay.Held _heldDisplay;
+
     /// <summary>
     /// Logged once the first frame of a newly active scene is on the screen, followed by the scene's name:
     /// what a driver outside the process waits for before it touches the window.
@@ -46,12 +49,12 @@ public sealed class WindowHost : IEngineBackend, IDisposable
     /// </summary>
     public static int Run(EngineOptions engineOptions, IEnumerable<SceneEntry> scenes, WindowOptions options)
     {
-        if (!XDisplay.CanOpen(null, out var why))
+        if (!XDisplay.TryHold(null, out var held, out var why))
         {
             Console.Error.WriteLine($"Cannot open the game window: {why}. Start an X server (or Xvfb) and set DISPLAY, or run with --headless.");
             return NoDisplayExitCode;
         }
-        using var host = new WindowHost(options);
+        using var host = new WindowHost(options) { _heldDisplay = held };
         return host.Loop(engineOptions, scenes);
     }
 
@@ -64,6 +67,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         RL.SetTraceLogLevel(R.TraceLogLevel.Warning);
         if (_options.resizable) RL.SetConfigFlags(R.ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(64, _options.width), Math.Max(64, _options.height), _options.title);
+        _heldDisplay.Dispose();
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open the game window: the graphics driver refused (OpenGL 3.3 is needed).");
@@ -214,6 +218,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
             if (active.IsValid()) Debug.Log(SceneDrawnLine + active.name);
             // Once its first frame shows: what the scene draws later compiles now, not when it appears.
             _renderer.PrepareShaders();
+            _renderer.WarmUpNextFrame();
         }
     }
 
@@ -244,6 +249,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
 
     public void Dispose()
     {
+        _heldDisplay.Dispose();
         AudioOutput.device = null;
         TextMetrics.measureLine = null;
         TextMetrics.request = null;

@@ -20,6 +20,19 @@ public static partial class XDisplay
     /// </summary>
     public static bool CanOpen(string? name, out string reason)
     {
+        if (!TryHold(name, out var held, out reason)) return false;
+        held.Dispose();
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="CanOpen"/>, keeping the connection open until <paramref name="held"/> is disposed. A server
+    /// that resets when its last client leaves (Xvfb by default) refuses connections during the reset; raylib
+    /// connecting just then crashes the process, so the check's connection stays until raylib has its own.
+    /// </summary>
+    public static bool TryHold(string? name, out Held held, out string reason)
+    {
+        held = default;
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return true;
@@ -49,7 +62,22 @@ public static partial class XDisplay
             reason = $"no X display: cannot open display '{shown}'";
             return false;
         }
-        XCloseDisplay(display);
+        held = new Held(display);
         return true;
+    }
+
+    /// <summary>An open display connection; closed once on dispose.</summary>
+    public struct Held : IDisposable
+    {
+        private IntPtr _display;
+
+        internal Held(IntPtr display) { _display = display; }
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
     }
 }

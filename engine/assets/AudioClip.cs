@@ -74,7 +74,9 @@ public sealed class AudioClip : Object
         if (data is null || _data.Length == 0) return false;
         if (offsetSamples < 0 || offsetSamples >= samples) { Debug.LogError("AudioClip.SetData failed; offset out of range"); return false; }
         long start = (long)offsetSamples * channels;
-        for (int i = 0; i < data.Length; i++) _data[(start + i) % _data.Length] = data[i];
+        // A whole clip's samples at once (a made sound) is one copy; only a write past the end wraps.
+        if (start + data.Length <= _data.Length) data.AsSpan().CopyTo(_data.AsSpan((int)start));
+        else for (int i = 0; i < data.Length; i++) _data[(start + i) % _data.Length] = data[i];
         m_Version++;
         return true;
     }

@@ -64,6 +64,8 @@ public sealed class AppProcess : IDisposable
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
         _process = Process.Start(psi) ?? throw new InvalidOperationException("the app did not start");
+        // A failure's log says which screen the app was on.
+        _out.Append("[test] process ").Append(_process.Id).Append(" on display ").Append(display ?? "(none)").Append('\n');
         _process.OutputDataReceived += (_, e) => Add(e.Data);
         _process.ErrorDataReceived += (_, e) => Add(e.Data);
         _process.BeginOutputReadLine();
@@ -76,6 +78,8 @@ public sealed class AppProcess : IDisposable
         if (output.Contains("Exception", StringComparison.Ordinal))
             Assert.Fail("the app logged an exception:\n" + output);
     }
+
+    public int Id => _process.Id;
 
     public string Output
     {
@@ -254,7 +258,8 @@ public sealed class AppProcess : IDisposable
     {
         try
         {
-            if (!_process.HasExited) { _process.Kill(); _process.WaitForExit(3000); }
+            // Its window must be gone before the screen is lent again, even when a busy machine is slow to reap it.
+            if (!_process.HasExited) { _process.Kill(); _process.WaitForExit(30000); }
         }
         catch (InvalidOperationException) { }
         _process.Dispose();

@@ -44,6 +44,18 @@ public sealed class VirtualScreen : IDisposable
 
     internal static void GiveBack(VirtualScreen screen)
     {
+        // A window left by the last test would take the next one's clicks and keys: such a screen is not lent again.
+        var xdo = new XDoTool(screen.Display);
+        var sw = Stopwatch.StartNew();
+        while (xdo.AnyWindow("Popsicle Line"))
+        {
+            if (sw.Elapsed > TimeSpan.FromSeconds(20))
+            {
+                screen.Dispose();
+                return;
+            }
+            Thread.Sleep(200);
+        }
         lock (s_free) s_free.Push(screen);
     }
 

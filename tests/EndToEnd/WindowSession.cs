@@ -30,7 +30,7 @@ public sealed class WindowSession : IDisposable
         Xdo = new XDoTool(_screen.Display);
         try
         {
-            Window = Xdo.FindWindow("Popsicle Line", Long);
+            Window = Xdo.FindWindow("Popsicle Line", App.Id, Long);
             Assert.False(string.IsNullOrEmpty(Window), "no window appeared\n" + App.Output);
         }
         catch

@@ -29,6 +29,13 @@ public sealed class XDoTool
     public string FindWindow(string title, TimeSpan timeout) =>
         Run(timeout, "search", "--sync", "--name", "^" + title + "$").Split('\n')[0].Trim();
 
+    /// <summary>The same, of process <paramref name="pid"/> alone: a window of an app still dying on a reused screen is not taken.</summary>
+    public string FindWindow(string title, int pid, TimeSpan timeout) =>
+        Run(timeout, "search", "--sync", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$").Split('\n')[0].Trim();
+
+    /// <summary>Whether any window titled exactly <paramref name="title"/> is on the screen.</summary>
+    public bool AnyWindow(string title) => Run(TimeSpan.FromSeconds(10), "search", "--name", "^" + title + "$").Length > 0;
+
     // Each gesture is one xdotool process with its pauses inside, so a busy machine's process start-up
     // cannot stretch the gesture past the frames the app runs.
     private static string[] Move(string window, int x, int y) =>

@@ -76,6 +76,24 @@ public sealed class ResourcesTests : IDisposable
         Assert.False(clip.GetData(buf, 4));
     }
 
+    // Eight samples of a mono clip, 0..7, after writing 9s from the offset: inside, to the end, past it (wrapping).
+    [Theory]
+    [InlineData(0, 8, new[] { 9f, 9f, 9f, 9f, 9f, 9f, 9f, 9f })]
+    [InlineData(2, 3, new[] { 0f, 1f, 9f, 9f, 9f, 5f, 6f, 7f })]
+    [InlineData(5, 3, new[] { 0f, 1f, 2f, 3f, 4f, 9f, 9f, 9f })]
+    [InlineData(6, 4, new[] { 9f, 9f, 2f, 3f, 4f, 5f, 9f, 9f })]
+    public void Audio_clip_writes_wrap_past_the_end(int offset, int count, float[] expected)
+    {
+        using var host = Host();
+        var clip = AudioClip.Create("ramp", 8, 1, 8000, false, data => { for (int i = 0; i < data.Length; i++) data[i] = i; });
+        var nines = new float[count];
+        Array.Fill(nines, 9f);
+        Assert.True(clip.SetData(nines, offset));
+        var buf = new float[8];
+        Assert.True(clip.GetData(buf, 0));
+        Assert.Equal(expected, buf);
+    }
+
     public sealed class Info : ScriptableObject
     {
         public int price;

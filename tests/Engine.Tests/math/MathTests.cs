@@ -49,6 +49,31 @@ public sealed class MathTests
     }
 
     [Fact]
+    public void Matrix_product_is_row_times_column_in_that_order_to_the_bit()
+    {
+        // The sum's order is part of the result: a renderer drawing the same scene must get the same floats.
+        var rng = new System.Random(7);
+        Matrix4x4 Any()
+        {
+            var m = new Matrix4x4();
+            for (int i = 0; i < 16; i++) m[i] = (float)(rng.NextDouble() * 200 - 100);
+            return m;
+        }
+        for (int n = 0; n < 200; n++)
+        {
+            var a = Any();
+            var b = Any();
+            var product = a * b;
+            for (int row = 0; row < 4; row++)
+                for (int col = 0; col < 4; col++)
+                {
+                    float expected = a[row, 0] * b[0, col] + a[row, 1] * b[1, col] + a[row, 2] * b[2, col] + a[row, 3] * b[3, col];
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(product[row, col]));
+                }
+        }
+    }
+
+    [Fact]
     public void Matrix_trs_inverse_and_points()
     {
         var m = Matrix4x4.TRS(new Vector3(1, 2, 3), Quaternion.Euler(10, 20, 30), new Vector3(2, 3, 4));
