@@ -134,14 +134,12 @@ public static class ScreenTourTests
             s.WaitUntil(() => s.App.Count("customer at the counter") > sold || s.App.Count("closed sign down") > 0, "a customer or the closed sign");
             if (s.App.Count("closed sign down") > 0) return;
             Assert.True(sold < 6, "more customers than packages\n" + s.App.Output);
-            // The fridge's shelves hold the packages in their slots, in selling order: aimed where the app says.
-            var package = s.Place("冰柜格子/格" + sold);
             for (int attempt = 0; s.App.Count("coins on the desk") <= sold; attempt++)
             {
                 // A package that keeps missing: the picture says what stood in the way.
                 if (attempt == 3) s.Keep(s.Capture(), $"sell-retry-{sold}");
                 Assert.True(attempt < 8, $"package {sold} never reached the customer\n{s.App.Output}");
-                s.Xdo.Drag(s.Window, package, customer, steps: 10, hold: 0.5, pause: 0.1);
+                s.Xdo.Drag(s.Window, PackageNearestTheCounter(s), customer, steps: 10, hold: 0.5, pause: 0.1);
                 s.App.WaitForCount("coins on the desk", sold + 1, TimeSpan.FromSeconds(8));
             }
             for (int coin = 0; s.App.Count("coins counted") <= sold; coin++)
@@ -151,6 +149,24 @@ public static class ScreenTourTests
                 s.App.WaitForCount("coins counted", sold + 1, TimeSpan.FromSeconds(1));
             }
         }
+    }
+
+    /// <summary>
+    /// The package on the fridge's shelves furthest left, where the app says it stands. The drag goes left to
+    /// the customer: a busy machine that reads the press a frame late, further along, finds no other package there.
+    /// </summary>
+    private static (int X, int Y) PackageNearestTheCounter(WindowSession s)
+    {
+        (int X, int Y)? best = null;
+        for (int k = 1; k <= 6; k++)
+        {
+            var path = "冰柜格子/封口袋(Clone)#" + k;
+            if (s.App.IsPlaced(path, WindowSession.Long) != true) break;
+            var at = s.Place(path);
+            if (best is not { } b || at.X < b.X || (at.X == b.X && at.Y < b.Y)) best = at;
+        }
+        Assert.True(best != null, "no package left in the fridge for the customer at the counter\n" + s.App.Output);
+        return best!.Value;
     }
 
     /// <summary>The closed sign hangs over the counter once the shop has sold out.</summary>
