@@ -35,7 +35,9 @@ internal sealed class VirtualDisplay : IDisposable
             Process? p;
             try
             {
-                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp")
+                // No reset when the last client leaves: the bare-window anchor, plain raylib, crashes when it
+                // connects during one.
+                p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp -noreset")
                 { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
             }
             catch (System.ComponentModel.Win32Exception) { return null; }
