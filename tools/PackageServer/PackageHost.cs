@@ -35,6 +35,19 @@ public sealed class PackageHost : IAsyncDisposable
     /// <summary>Every request so far, oldest first.</summary>
     public RequestRecord[] Requests => _log.ToArray();
 
+    private int _inFlight;
+
+    /// <summary>
+    /// The requests once none is still being answered, waiting at most <paramref name="timeoutMs"/>: a client
+    /// can have a whole reply before the server is done with it and has logged it.
+    /// </summary>
+    public RequestRecord[] SettledRequests(int timeoutMs = 5000)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (Volatile.Read(ref _inFlight) > 0 && sw.ElapsedMilliseconds < timeoutMs) Thread.Sleep(5);
+        return _log.ToArray();
+    }
+
     public event Action<RequestRecord>? Requested;
 
     private PackageHost(ServerOptions options)
@@ -142,6 +155,7 @@ public sealed class PackageHost : IAsyncDisposable
 
     private async Task Record(HttpContext ctx, Func<Task> next)
     {
+        Interlocked.Increment(ref _inFlight);
         var counter = new CountingStream(ctx.Response.Body);
         ctx.Response.Body = counter;
         int status = 0;
@@ -159,6 +173,7 @@ public sealed class PackageHost : IAsyncDisposable
             var r = new RequestRecord(ctx.Request.Method, ctx.Request.Path.Value ?? "", Header(ctx, "Range"), Header(ctx, "If-Range"), Header(ctx, "If-None-Match") ?? Header(ctx, "If-Modified-Since"),
                 status == 0 ? ctx.Response.StatusCode : status, counter.Written);
             _log.Enqueue(r);
+            Interlocked.Decrement(ref _inFlight);
             if (Options.Verbose)
                 Console.WriteLine($"{r.Method} {r.Path} {(r.Range != null ? "Range: " + r.Range + " " : "")}{(r.IfRange != null ? "If-Range: " + r.IfRange + " " : "")}-> {r.Status}, {r.BodyBytes} bytes");
             Requested?.Invoke(r);

@@ -111,14 +111,14 @@ public sealed class GameDownloadTests : IDisposable
         var downloader = Download("first", "second");
 
         Assert.Equal(PackageDownloader.emState.Completed, downloader.CurrentState);
-        Assert.Single(_server.Requests, r => r.Method == "GET" && r.Path.EndsWith("/far/a_1", StringComparison.Ordinal));
+        Assert.Single(_server.SettledRequests(), r => r.Method == "GET" && r.Path.EndsWith("/far/a_1", StringComparison.Ordinal));
         Assert.True(m.IsExistPackage(new List<string> { "first", "second" }));
 
         // Everything there: done again without a request.
         _server.ClearLog();
         var again = Download("first", "second");
         Assert.Equal(PackageDownloader.emState.Completed, again.CurrentState);
-        Assert.DoesNotContain(_server.Requests, r => r.Method == "GET");
+        Assert.DoesNotContain(_server.SettledRequests(), r => r.Method == "GET");
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class GameDownloadTests : IDisposable
         var second = Download("second");
         Assert.Equal(PackageDownloader.emState.Completed, second.CurrentState);
         Assert.Equal(_plain["far/b"], File.ReadAllBytes(_world.WritableFolder + "/far/b_1"));
-        Assert.Contains(_server.Requests, r => r.Path.EndsWith("/far/b_1", StringComparison.Ordinal) && r.Range != null);
+        Assert.Contains(_server.SettledRequests(), r => r.Path.EndsWith("/far/b_1", StringComparison.Ordinal) && r.Range != null);
         Assert.Empty(Directory.GetFiles(_world.WritableFolder + "/far", "*.download*"));
     }
 

@@ -56,8 +56,8 @@ public sealed class AssetBundleDownloaderTests : IDisposable
         Waiting.Until(() => d.IsDone, "the downloader ends");
         Assert.False(d.IsFailed);
         Assert.Equal(d.TotalSize, d.CompletedSize);
-        Assert.All(_s.Host.Requests.GroupBy(r => r.Path), g => Assert.Single(g));
-        Assert.Equal(6, _s.Host.Requests.Length);
+        Assert.All(_s.Host.SettledRequests().GroupBy(r => r.Path), g => Assert.Single(g));
+        Assert.Equal(6, _s.Host.SettledRequests().Length);
         Assert.Equal(plain, File.ReadAllBytes(_s.Target("z_1")));
         Assert.False(File.Exists(_s.Target("z_1.7z")));
         Assert.Empty(_s.Leftovers());
@@ -122,7 +122,7 @@ public sealed class AssetBundleDownloaderTests : IDisposable
         Assert.Equal(emErrorCode.DownloadFailed, d.ErrorCode);
         Assert.Equal(new[] { "../../outside_1", "/etc/passwd" }, d.Snapshot().failed.OrderBy(n => n, StringComparer.Ordinal));
         Assert.Equal(new[] { "f0_1" }, d.Snapshot().finished);
-        Assert.Equal(new[] { "/f0_1" }, _s.Host.Requests.Select(r => r.Path));
+        Assert.Equal(new[] { "/f0_1" }, _s.Host.SettledRequests().Select(r => r.Path));
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class DomainManagerTests
         Waiting.Frames(p.W.Host, () => calls == 2, "the backup service answers");
         Assert.Equal(B, DomainManager.realUrlList["pkg"]);
         Assert.Equal(B, ZobraSigner.NowStandbyDomainUrl);
-        Assert.Contains(p.S.Host.Requests, r => r.Path == PackageServer.PackageHost.StandbyPath);
+        Assert.Contains(p.S.Host.SettledRequests(), r => r.Path == PackageServer.PackageHost.StandbyPath);
     }
 
     [Theory]

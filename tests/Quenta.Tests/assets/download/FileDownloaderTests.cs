@@ -39,7 +39,7 @@ public sealed class FileDownloaderTests : IDisposable
         v.Start();
         Waiting.Until(() => v.IsDone, "the probe ends");
         Assert.Equal(_s.Host.Url("here_1"), v.URL);
-        Assert.Equal(new[] { "HEAD /missing_1", "HEAD /here_1" }, _s.Host.Requests.Select(r => r.Method + " " + r.Path));
+        Assert.Equal(new[] { "HEAD /missing_1", "HEAD /here_1" }, _s.Host.SettledRequests().Select(r => r.Method + " " + r.Path));
 
         var empty = new URLVerifier(new List<string>(), _s.Settings);
         empty.Start();

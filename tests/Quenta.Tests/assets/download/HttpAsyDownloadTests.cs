@@ -34,7 +34,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
         Assert.Equal(bytes.Length, r.Notified);
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("a_1")));
         Assert.Empty(_s.Leftovers());
-        var req = Assert.Single(_s.Host.Requests);
+        var req = Assert.Single(_s.Host.SettledRequests());
         Assert.Null(req.Range);
         Assert.Null(req.IfNoneMatch);
     }
@@ -59,7 +59,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
         Assert.Equal(held, second.Begin);
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("b_1")));
         Assert.Empty(_s.Leftovers());
-        var reqs = _s.Host.Requests;
+        var reqs = _s.Host.SettledRequests();
         Assert.Equal(2, reqs.Length);
         Assert.NotNull(reqs[0].IfNoneMatch);
         Assert.Equal(304, reqs[0].Status);
@@ -85,7 +85,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
         Assert.Equal(bytes.Length, r.Begin);
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("w_1")));
         Assert.Empty(_s.Leftovers());
-        Assert.Equal(304, Assert.Single(_s.Host.Requests).Status);
+        Assert.Equal(304, Assert.Single(_s.Host.SettledRequests()).Status);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
         var r = Run("c_1");
         Assert.Equal(HttpAsyDownload.emErrorCode.None, r.Code);
         Assert.Equal(changed, File.ReadAllBytes(_s.Target("c_1")));
-        Assert.DoesNotContain(_s.Host.Requests, q => q.Range != null);
+        Assert.DoesNotContain(_s.Host.SettledRequests(), q => q.Range != null);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
         Assert.Equal(HttpAsyDownload.emErrorCode.None, r.Code);
         Assert.True(r.Begin > 0);
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("l_1")));
-        var reqs = _s.Host.Requests;
+        var reqs = _s.Host.SettledRequests();
         Assert.Equal(new[] { 304, 206 }, reqs.Select(q => q.Status));
         Assert.EndsWith("GMT", reqs[1].IfRange);
         Assert.Equal(reqs[0].IfNoneMatch, reqs[1].IfRange);
@@ -132,7 +132,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
         Assert.Equal(HttpAsyDownload.emErrorCode.None, r.Code);
         Assert.Equal(0, r.Begin);
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("d_1")));
-        Assert.DoesNotContain(_s.Host.Requests, q => q.Range != null);
+        Assert.DoesNotContain(_s.Host.SettledRequests(), q => q.Range != null);
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
         _s.Serve("escape_1", new byte[] { 1, 2, 3 });
         var r = Run(name);
         Assert.Equal(HttpAsyDownload.emErrorCode.DownloadError, r.Code);
-        Assert.Empty(_s.Host.Requests);
+        Assert.Empty(_s.Host.SettledRequests());
         Assert.False(File.Exists(_s.Folder + "/escape_1"));
         Assert.Empty(Directory.GetFiles(_s.TargetFolder, "*", SearchOption.AllDirectories));
     }
@@ -318,7 +318,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
             _s.Faults.CutAfter(-1, 0);
             var codes = new List<HttpAsyDownload.emErrorCode>();
             for (int i = 0; i < 3 && !File.Exists(_s.Target("p_1")); i++) codes.Add(Run("p_1").Code);
-            string Describe() => string.Join(",", _s.Leftovers().Select(Path.GetFileName)) + " " + string.Join(",", codes) + " " + string.Join(" | ", _s.Host.Requests.Select(q => q.Method + " " + q.Range + " " + q.IfNoneMatch + " " + q.Status + " " + q.BodyBytes));
+            string Describe() => string.Join(",", _s.Leftovers().Select(Path.GetFileName)) + " " + string.Join(",", codes) + " " + string.Join(" | ", _s.Host.SettledRequests().Select(q => q.Method + " " + q.Range + " " + q.IfNoneMatch + " " + q.Status + " " + q.BodyBytes));
             Assert.True(File.Exists(_s.Target("p_1")), Describe());
             Assert.Equal(bytes, File.ReadAllBytes(_s.Target("p_1")));
             Assert.True(_s.Leftovers().Length == 0, Describe());

@@ -26,7 +26,7 @@ public sealed class PackageDownloaderTests
         Assert.Empty(Directory.GetFiles(Common.PATH, "*.download*", SearchOption.AllDirectories));
         for (int i = 0; i < 4; i++)
             Assert.StartsWith("text of bundle " + i, p.W.Manager.LoadAsset<TextAsset>("Assets/DL/B" + i + ".txt", false, false)!.text);
-        var signed = Assert.Single(p.S.Host.Requests, r => r.Path == PackageServer.PackageHost.FileUrlPath);
+        var signed = Assert.Single(p.S.Host.SettledRequests(), r => r.Path == PackageServer.PackageHost.FileUrlPath);
         Assert.Equal(200, signed.Status);
         Assert.True(d.DownloadSuccessfullyBefore(new List<string> { "pkg" }));
         p.W.Host.Step();
@@ -37,7 +37,7 @@ public sealed class PackageDownloaderTests
         Assert.True(d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null));
         p.RunToEnd(d);
         Assert.Equal(PackageDownloader.emState.Completed, d.CurrentState);
-        Assert.Equal(new[] { PackageServer.PackageHost.FileUrlPath }, p.S.Host.Requests.Select(r => r.Path));
+        Assert.Equal(new[] { PackageServer.PackageHost.FileUrlPath }, p.S.Host.SettledRequests().Select(r => r.Path));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class PackageDownloaderTests
         p.RunToEnd(d);
         Assert.Equal(emErrorCode.InvalidCommonURL, d.ErrorCode);
         Assert.Equal(PackageDownloader.emState.Failed, d.CurrentState);
-        Assert.Empty(p.S.Host.Requests);
+        Assert.Empty(p.S.Host.SettledRequests());
         p.W.Host.Step();
         Assert.Single(p.W.Log.Texts(LogType.Warning), t => t.Contains("package downloads are off", StringComparison.Ordinal));
     }
@@ -84,7 +84,7 @@ public sealed class PackageDownloaderTests
         Assert.Equal(Common.CommonUrlName, await ZobraSigner.GetTrueUrlAsync(Common.CommonUrlName, 1800));
         p.S.Host.Options.SecretKey = "another";
         Assert.Equal("", await ZobraSigner.GetTrueUrlAsync(Common.CommonUrlName, 1800));
-        var form = Assert.Single(p.S.Host.Requests, r => r.Status == 403);
+        var form = Assert.Single(p.S.Host.SettledRequests(), r => r.Status == 403);
         Assert.Equal(PackageServer.PackageHost.FileUrlPath, form.Path);
     }
 
@@ -120,7 +120,7 @@ public sealed class PackageDownloaderTests
         d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null);
         p.RunToEnd(d);
         Assert.Equal(emErrorCode.InvalidCommonURL, d.ErrorCode);
-        Assert.Equal(2, p.S.Host.Requests.Count(r => r.Path == PackageServer.PackageHost.FileUrlPath && r.Status == 403));
+        Assert.Equal(2, p.S.Host.SettledRequests().Count(r => r.Path == PackageServer.PackageHost.FileUrlPath && r.Status == 403));
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class PackageDownloaderTests
         d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null);
         p.RunToEnd(d);
         Assert.Equal(emErrorCode.InvalidCommonURL, d.ErrorCode);
-        Assert.DoesNotContain(p.S.Host.Requests, r => r.Path.Contains("dl/", StringComparison.Ordinal));
+        Assert.DoesNotContain(p.S.Host.SettledRequests(), r => r.Path.Contains("dl/", StringComparison.Ordinal));
     }
 
     [Fact]
