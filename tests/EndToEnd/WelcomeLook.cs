@@ -51,6 +51,8 @@ internal sealed class WelcomeLook
             s.WaitForLine("startSplash");
             if (road) Splash = Look(s, "road-splash-e2e", SplashShows);
             s.WaitForScene("欢迎界面");
+            // The scene's first frame can stay up a while on a busy machine: the home page comes a few frames later.
+            s.WaitForLine("StartWelcomeScene 0");
             if (road) Welcome = Look(s, "road-welcome-e2e", PlayButtonShows);
             var (cx, cy, r) = SisterAppDisc(width, height);
             SisterApp = Look(s, "welcome-sister-app", p => p.Count(cx - r, cy - r, 2 * r, 2 * r, Gold) > r * r / 2);
