@@ -33,24 +33,54 @@ public sealed class AppProcess : IDisposable
         lock (s_copies)
         {
             if (s_copies.TryGetValue(settings, out var made)) return made;
-            var from = Path.GetDirectoryName(AppDll)!;
+            RemoveCopiesOfEndedRuns();
             var to = Path.Combine(Path.GetTempPath(), $"popsicle-app-{Environment.ProcessId}-{s_copies.Count}");
             if (Directory.Exists(to)) Directory.Delete(to, true);
-            foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-                Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-            Directory.CreateDirectory(to);
-            foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-                File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+            var dll = CopyOfApp(to);
             File.AppendAllText(Path.Combine(to, "data", "host.cfg"), "\n" + settings + "\n");
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
                 try { Directory.Delete(to, true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             };
-            var dll = Path.Combine(to, Path.GetFileName(AppDll));
             s_copies[settings] = dll;
             return dll;
         }
+    }
+
+    // A test run the runner ended at once never removed its copies: those of runs no longer alive go now.
+    private static void RemoveCopiesOfEndedRuns()
+    {
+        foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), "popsicle-app-*"))
+        {
+            var parts = Path.GetFileName(dir).Split('-');
+            if (parts.Length < 3 || !int.TryParse(parts[2], out int pid) || pid == Environment.ProcessId || Alive(pid)) continue;
+            try { Directory.Delete(dir, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// <summary>Copies the built app with its data into <paramref name="folder"/>; the copy's App.dll.</summary>
+    public static string CopyOfApp(string folder)
+    {
+        var from = Path.GetDirectoryName(AppDll)!;
+        Directory.CreateDirectory(folder);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(folder, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(folder, Path.GetRelativePath(from, file)), true);
+        return Path.Combine(folder, Path.GetFileName(AppDll));
     }
 
     public AppProcess(string? display, params string[] args) : this(display, args, AppDll) { }

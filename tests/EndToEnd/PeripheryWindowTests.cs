@@ -69,10 +69,10 @@ public sealed class PeripheryWindowTests
         var app = Path.Combine(dir, "app");
         try
         {
-            CopyFolder(Path.GetDirectoryName(AppProcess.AppDll)!, app);
+            var appDll = AppProcess.CopyOfApp(app);
             var cfg = Path.Combine(app, "data", "quenta.cfg");
             File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("enable_mv_button = false", "enable_mv_button = true\nzb_server_url = http://127.0.0.1:9\nzb_server_beta_url = http://127.0.0.1:9"));
-            using (var s = new WindowSession(1280, 720, ["--debug", "--channel", "A001"], Path.Combine(app, Path.GetFileName(AppProcess.AppDll))))
+            using (var s = new WindowSession(1280, 720, ["--debug", "--channel", "A001"], appDll))
             {
                 s.WaitForScene("欢迎界面");
                 // The television at the top left, pressed until the video list takes the request: the button and
@@ -85,12 +85,5 @@ public sealed class PeripheryWindowTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to, StringComparison.Ordinal));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to, StringComparison.Ordinal), true);
     }
 }
