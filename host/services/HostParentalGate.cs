@@ -56,7 +56,8 @@ public sealed class HostParentalGate : MonoBehaviour
     /// </summary>
     public static HostParentalGate Open(int kind, string language, System.Random random, string who, Action<bool> onAnswer)
     {
-        if (Current is { } open)
+        var open = Current;
+        if (open != null)
         {
             open._listeners.TryAdd(who, onAnswer);
             return open;

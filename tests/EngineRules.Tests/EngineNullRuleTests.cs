@@ -74,6 +74,15 @@ public sealed class EngineNullRuleTests
         { "if (part is null) return;", "is null" },
         { "var c = Camera.main ?? throw new System.Exception();", "??" },
         { "var c = go?.GetComponent<Camera>();", "?." },
+        { "if (go is null or { name: \"cup\" }) return;", "null pattern" },
+        { "if (go is not { } g) return;", "{ } pattern" },
+        { "if (go is { } g) g.name = \"\";", "{ } pattern" },
+        { "if (go is { name: \"cup\" }) return;", "{ } pattern" },
+        { "if (cam is { gameObject: null }) return;", "null pattern" },
+        { "var n = go switch { null => 0, _ => 1 };", "null pattern" },
+        { "switch (mat) { case null: return; }", "null pattern" },
+        { "if (Equals(go, null)) return;", "Equals(x, null)" },
+        { "if (object.Equals(null, part)) return;", "Equals(null, x)" },
     };
 
     [Theory]
@@ -95,7 +104,8 @@ public sealed class EngineNullRuleTests
     [InlineData("if (ReferenceEquals(go, null)) return;")]
     [InlineData("if ((object?)go is null) return;")]
     [InlineData("var n = text?.Length ?? 0; text ??= \"\"; if (text is null || any is not null) return;")]
-    [InlineData("if (go is { name: \"cup\" }) return;")]
+    [InlineData("if (text is { Length: > 0 } || any is { } || text switch { null => true, _ => false }) return;")]
+    [InlineData("if (Equals(text, null) || go.Equals(other) || Equals(go, other)) return;")]
     public async Task Equality_the_bool_conversion_and_other_types_pass(string statement)
     {
         Assert.Empty(await Analyse(Method(statement)));

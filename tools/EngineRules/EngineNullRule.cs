@@ -7,9 +7,10 @@ namespace EngineRules;
 
 /// <summary>
 /// A destroyed engine object equals null only through its own == and bool conversion; ?., ??, ??=,
-/// is null and is not null test the bare reference and so see a destroyed object as alive. A reference
-/// test that is meant goes through <c>ReferenceEquals</c> or a cast to object. The engine's own
-/// assembly, which keeps the objects' lifetimes, is not checked.
+/// every pattern that tests the reference (null, not null, { }, a property pattern, a null arm of a
+/// switch) and the static Equals(x, null) look at the bare reference and so see a destroyed object as
+/// alive. A reference test that is meant goes through <c>ReferenceEquals</c> or a cast to object. The
+/// engine's own assembly, which keeps the objects' lifetimes, is not checked.
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
 public sealed class EngineNullRule : DiagnosticAnalyzer
@@ -39,27 +40,53 @@ public sealed class EngineNullRule : DiagnosticAnalyzer
             var root = start.Compilation.GetTypeByMetadataName(EngineObject);
             if (root == null || SymbolEqualityComparer.Default.Equals(root.ContainingAssembly, start.Compilation.Assembly)) return;
             start.RegisterOperationAction(c => Check(c, root), OperationKind.ConditionalAccess, OperationKind.Coalesce,
-                OperationKind.CoalesceAssignment, OperationKind.IsPattern);
+                OperationKind.CoalesceAssignment, OperationKind.ConstantPattern, OperationKind.RecursivePattern,
+                OperationKind.Invocation);
         });
     }
 
     private static void Check(OperationAnalysisContext c, INamedTypeSymbol root)
     {
-        (IOperation? tested, string form) = c.Operation switch
+        (ITypeSymbol? tested, string form) = c.Operation switch
         {
-            IConditionalAccessOperation a => (a.Operation, "?."),
-            ICoalesceOperation a => (a.Value, "??"),
-            ICoalesceAssignmentOperation a => (a.Target, "??="),
-            IIsPatternOperation { Pattern: IConstantPatternOperation p } a when IsNull(p) => (a.Value, "is null"),
-            IIsPatternOperation { Pattern: INegatedPatternOperation { Pattern: IConstantPatternOperation p } } a when IsNull(p) => (a.Value, "is not null"),
+            IConditionalAccessOperation a => (a.Operation.Type, "?."),
+            ICoalesceOperation a => (a.Value.Type, "??"),
+            ICoalesceAssignmentOperation a => (a.Target.Type, "??="),
+            IConstantPatternOperation p when IsNull(p.Value) => (p.InputType, NullForm(p)),
+            // { }, { name: "cup" } and { } x all test that the reference is there first.
+            IRecursivePatternOperation p => (p.InputType, "{ } pattern"),
+            IInvocationOperation i => StaticEqualsWithNull(i),
             _ => (null, ""),
         };
-        if (tested?.Type is not { } type || !IsEngineObject(type, root)) return;
-        c.ReportDiagnostic(Diagnostic.Create(s_rule, c.Operation.Syntax.GetLocation(), form, type.ToDisplayString()));
+        if (tested == null || !IsEngineObject(tested, root)) return;
+        c.ReportDiagnostic(Diagnostic.Create(s_rule, c.Operation.Syntax.GetLocation(), form, tested.ToDisplayString()));
     }
 
-    private static bool IsNull(IConstantPatternOperation p) =>
-        p.Value.ConstantValue is { HasValue: true, Value: null };
+    private static string NullForm(IConstantPatternOperation p) => p.Parent switch
+    {
+        IIsPatternOperation => "is null",
+        INegatedPatternOperation { Parent: IIsPatternOperation } => "is not null",
+        _ => "null pattern",
+    };
+
+    // object.Equals(a, b) answers false for a destroyed object against null before any override runs.
+    private static (ITypeSymbol?, string) StaticEqualsWithNull(IInvocationOperation i)
+    {
+        var m = i.TargetMethod;
+        if (m.Name != "Equals" || !m.IsStatic || m.Parameters.Length != 2 || m.ContainingType.SpecialType != SpecialType.System_Object)
+            return (null, "");
+        var a = Unwrap(i.Arguments[0].Value);
+        var b = Unwrap(i.Arguments[1].Value);
+        if (IsNull(b)) return (a.Type, "Equals(x, null)");
+        if (IsNull(a)) return (b.Type, "Equals(null, x)");
+        return (null, "");
+    }
+
+    private static IOperation Unwrap(IOperation o) =>
+        o is IConversionOperation { IsImplicit: true } conversion ? conversion.Operand : o;
+
+    private static bool IsNull(IOperation value) =>
+        Unwrap(value).ConstantValue is { HasValue: true, Value: null };
 
     private static bool IsEngineObject(ITypeSymbol type, INamedTypeSymbol root)
     {

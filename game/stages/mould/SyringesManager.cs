@@ -382,19 +382,22 @@ public class SyringesManager : Singleton<SyringesManager>
     /// <summary>Sets a syringe's level without the drain or return checks (developer and bench use).</summary>
     public void SetSyringesBlendShapeWeightQuiet(int i, float level)
     {
-        if (_juice[i] is { } j) j.SetBlendShapeWeight(Level, level);
+        var j = _juice[i];
+        if (j != null) j.SetBlendShapeWeight(Level, level);
     }
 
     public float GetBlendShapeWeight(int i, string st, int index)
     {
         // The juice meshes are cached; only another child needs the lookup.
-        if (st == JuiceChild) return _juice[i] is { } cached ? cached.GetBlendShapeWeight(index) : 0f;
+        if (st == JuiceChild) return Weight(_juice[i], index);
         var t = cutSyringesList[i].Find(st);
         var r = t != null ? t.GetComponent<SkinnedMeshRenderer>() : null;
         return r != null ? r.GetBlendShapeWeight(index) : 0f;
     }
 
-    public float GetBlendShapeWeight() => _juice[syringesID] is { } j ? j.GetBlendShapeWeight(Level) : 0f;
+    public float GetBlendShapeWeight() => Weight(_juice[syringesID], Level);
+
+    private static float Weight(SkinnedMeshRenderer? r, int index) => r != null ? r.GetBlendShapeWeight(index) : 0f;
 
     public bool GetSyrinesWeight() => GetBlendShapeWeight() <= tuning.SpentLevel;
 
@@ -558,7 +561,7 @@ public class SyringesManager : Singleton<SyringesManager>
     }
 
     /// <summary>The fill (0) and level (1) of syringe <paramref name="i"/>.</summary>
-    public Vector2 Juice(int i) => _juice[i] is { } j ? new Vector2(j.GetBlendShapeWeight(Fill), j.GetBlendShapeWeight(Level)) : default;
+    public Vector2 Juice(int i) => new(Weight(_juice[i], Fill), Weight(_juice[i], Level));
 
     internal static void Play(string key)
     {

@@ -50,7 +50,7 @@ public sealed partial class ScriptedPlayer
             PlateFruit();
             return true;
         }
-        if (!cut.CutIsComplete && UnscoopedMelon() is { } melon && melon.isStart && Shown(((WatermelonGuideLine)cut.IGuideLinesController!).GuideLines[0]))
+        if (!cut.CutIsComplete && Live(UnscoopedMelon(), out var melon) && melon.isStart && Shown(((WatermelonGuideLine)cut.IGuideLinesController!).GuideLines[0]))
         {
             Scoop(clockwise: true, turns: 1.3f);
             return true;
@@ -60,7 +60,7 @@ public sealed partial class ScriptedPlayer
             CutShownLine();
             return true;
         }
-        if (SyringeWaiting() is { } syringe)
+        if (Live(SyringeWaiting(), out var syringe))
         {
             SuckAt(syringe);
             return true;

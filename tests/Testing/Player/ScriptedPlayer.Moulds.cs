@@ -62,7 +62,7 @@ public sealed partial class ScriptedPlayer
                 case MouldOperatorType.LoadFruit when Shown(ticks.AllFruitToMouldOkbtn) && still:
                     TapTick(ticks.AllFruitToMouldOkbtn!);
                     break;
-                case MouldOperatorType.LoadFruit when still && PlatesIn(select) && FruitPiece(select) is { } piece:
+                case MouldOperatorType.LoadFruit when still && PlatesIn(select) && Live(FruitPiece(select), out var piece):
                 {
                     var slot = Required(line.transform.Find(UiMouldDrag.Target), "the mould line has no slot").gameObject;
                     Host.DragTo(piece, slot, 12);

@@ -233,7 +233,7 @@ public sealed partial class ScriptedPlayer
             }
             else if (table.shown && table.currentPackage != null && table.CompleteProduct == null && table.pop == null
                      && table.plate.transform.position == table.plateTarget.position && table.currentPackage.transform.localScale.x > 0f
-                     && Unpacked(stage, table.plate) is { } popsicle)
+                     && Live(Unpacked(stage, table.plate), out var popsicle))
             {
                 // The bag grows in before it can be aimed at.
                 var bag = table.currentPackage;
@@ -279,7 +279,7 @@ public sealed partial class ScriptedPlayer
                 if (register.CollectComplete) paid += register.targetCoins;
             }
             else if (process.enabled && process.SelectedPop == null && chars.CurrentBuyer != null && chars.CurrentBuyer.IsMoveComplete
-                     && FirstLive(stage.popsicles) is { } pack && pack.activeInHierarchy)
+                     && Live(FirstLive(stage.popsicles), out var pack) && pack.activeInHierarchy)
             {
                 DragWorld(pack.transform.position, process.targetCollider!.transform.position);
                 Host.Step();
@@ -438,6 +438,13 @@ public sealed partial class ScriptedPlayer
     private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);
 
     private static bool Shown(GameObject? go) => go != null && go.activeInHierarchy;
+
+    // A live engine object in a condition chain: a destroyed one equals null only through ==.
+    private static bool Live<T>(T? found, out T live) where T : Engine.Object
+    {
+        live = found!;
+        return found != null;
+    }
 
     private static bool OnScreen(Vector2 p) => p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height;
 
