@@ -39,7 +39,8 @@ public sealed partial class Animator : Behaviour
 
     private static readonly List<Animator> s_enabled = new();
     private static int s_generation = -1;
-    private static readonly uint[] s_crc = MakeCrcTable();
+    // Names are hashed on every string-keyed call: one hasher a thread, reset for each name.
+    [ThreadStatic] private static System.IO.Hashing.Crc32? s_hasher;
 
     private RuntimeAnimatorController? _controller;
     private AnimatorController? _ctrl;
@@ -84,33 +85,36 @@ public sealed partial class Animator : Behaviour
     // ---- names ----
 
     /// <summary>The id of a state or parameter name (CRC-32 of its UTF-8 bytes).</summary>
-    public static int StringToHash(string name) => (int)(Crc(0xFFFFFFFFu, name ?? "") ^ 0xFFFFFFFFu);
-
-    // The hash of "layer.state" without building that string: state infos are made every frame for state behaviours.
-    private static int PathHash(string layer, string state) =>
-        (int)(Crc(Crc(Crc(0xFFFFFFFFu, layer ?? ""), "."), state ?? "") ^ 0xFFFFFFFFu);
-
-    private static uint Crc(uint crc, string text)
+    public static int StringToHash(string name)
     {
-        // Names are hashed on every string-keyed call, so short ones are encoded on the stack.
-        int max = Encoding.UTF8.GetMaxByteCount(text.Length);
-        Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
-        bytes = bytes[..Encoding.UTF8.GetBytes(text, bytes)];
-        foreach (byte b in bytes)
-            crc = s_crc[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
+        var h = Hasher();
+        Append(h, name ?? "");
+        return (int)h.GetCurrentHashAsUInt32();
     }
 
-    private static uint[] MakeCrcTable()
+    // The hash of "layer.state" without building that string: state infos are made every frame for state behaviours.
+    private static int PathHash(string layer, string state)
     {
-        var t = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[i] = c;
-        }
-        return t;
+        var h = Hasher();
+        Append(h, layer ?? "");
+        Append(h, ".");
+        Append(h, state ?? "");
+        return (int)h.GetCurrentHashAsUInt32();
+    }
+
+    private static System.IO.Hashing.Crc32 Hasher()
+    {
+        var h = s_hasher ??= new System.IO.Hashing.Crc32();
+        h.Reset();
+        return h;
+    }
+
+    private static void Append(System.IO.Hashing.Crc32 hasher, string text)
+    {
+        // Short names are encoded on the stack.
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length);
+        Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
+        hasher.Append(bytes[..Encoding.UTF8.GetBytes(text, bytes)]);
     }
 
     // ---- life cycle ----

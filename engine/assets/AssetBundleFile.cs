@@ -118,7 +118,7 @@ public sealed class AssetBundleFile : IDisposable
         uint tableLength = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(8));
         uint tableCrc = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(12));
         var table = head.AsSpan(HeaderSize, (int)tableLength);
-        if (Crc32.Compute(table) != tableCrc)
+        if (System.IO.Hashing.Crc32.HashToUInt32(table) != tableCrc)
             throw new InvalidDataException("bundle table checksum mismatch");
 
         long payloadStart = HeaderSize + (long)tableLength;
@@ -155,7 +155,7 @@ public sealed class AssetBundleFile : IDisposable
     public ReadOnlySpan<byte> Payload(AssetBundleFileEntry entry)
     {
         var span = _data != null ? _data.AsSpan((int)(_payloadStart + entry.Offset), entry.Length) : ReadEntry(entry);
-        if (Crc32.Compute(span) != entry.Crc)
+        if (System.IO.Hashing.Crc32.HashToUInt32(span) != entry.Crc)
             throw new InvalidDataException($"payload checksum mismatch of '{entry.Name}'");
         return span;
     }
@@ -287,7 +287,8 @@ public sealed class AssetBundleFile : IDisposable
         Span<byte> head = stackalloc byte[AudioHeaderSize];
         ReadAt(entry, 0, head);
         var (channels, frequency, frames, bytesPerSample) = AudioHeader(head, entry);
-        uint crc = Crc32.Append(Crc32.Start, head);
+        var crc = new System.IO.Hashing.Crc32();
+        crc.Append(head);
         // Checked before the clip is made, as a payload from memory is.
         var chunk = ArrayPool<byte>.Shared.Rent(ChunkBytes);
         try
@@ -296,10 +297,10 @@ public sealed class AssetBundleFile : IDisposable
             {
                 int n = (int)Math.Min(ChunkBytes, entry.Length - done);
                 ReadAt(entry, done, chunk.AsSpan(0, n));
-                crc = Crc32.Append(crc, chunk.AsSpan(0, n));
+                crc.Append(chunk.AsSpan(0, n));
                 done += n;
             }
-            if (Crc32.End(crc) != entry.Crc)
+            if (crc.GetCurrentHashAsUInt32() != entry.Crc)
                 throw new InvalidDataException($"payload checksum mismatch of '{entry.Name}'");
             var samples = Target(target, channels, frequency, frames);
             int at = 0;

@@ -135,7 +135,7 @@ public sealed class AssetBundleWriter
                 w.Write((byte)kind);
                 w.Write((ulong)offset);
                 w.Write((uint)payload.Length);
-                w.Write(Crc32.Compute(payload));
+                w.Write(System.IO.Hashing.Crc32.HashToUInt32(payload));
                 offset += payload.Length;
             }
         }
@@ -145,7 +145,7 @@ public sealed class AssetBundleWriter
         BinaryPrimitives.WriteUInt16LittleEndian(header.Slice(4), AssetBundleFile.FormatVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(header.Slice(6), 0);
         BinaryPrimitives.WriteUInt32LittleEndian(header.Slice(8), (uint)tableBytes.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.Slice(12), Crc32.Compute(tableBytes));
+        BinaryPrimitives.WriteUInt32LittleEndian(header.Slice(12), System.IO.Hashing.Crc32.HashToUInt32(tableBytes));
         output.Write(header);
         output.Write(tableBytes);
         foreach (var e in _entries) output.Write(e.payload);

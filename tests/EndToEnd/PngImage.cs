@@ -72,21 +72,15 @@ public sealed class PngImage
         System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
         to.Write(head);
         to.Write(body);
-        uint crc = Crc(Crc(0xFFFFFFFFu, head.AsSpan(4)), body) ^ 0xFFFFFFFFu;
+        var hasher = new System.IO.Hashing.Crc32();
+        hasher.Append(head.AsSpan(4));
+        hasher.Append(body);
+        uint crc = hasher.GetCurrentHashAsUInt32();
         var tail = new byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
         to.Write(tail);
     }
 
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return crc;
-    }
 
     public static PngImage Decode(byte[] data)
     {

@@ -120,7 +120,7 @@ public class AssetBundleFileTests
         "PLAB"u8.CopyTo(file);
         BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), 1);
         BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(8), (uint)table.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(12), Crc32.Compute(table));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(12), System.IO.Hashing.Crc32.HashToUInt32(table));
         table.CopyTo(file, AssetBundleFile.HeaderSize);
         return file;
     }
