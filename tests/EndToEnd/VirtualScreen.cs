@@ -169,22 +169,25 @@ public sealed class ScreenLease : IDisposable
     }
 }
 
-/// <summary>A fact that is skipped, with the reason, when no virtual X screen can be started.</summary>
+/// <summary>
+/// A fact that is skipped, with the reason, when no virtual X screen can be started; in CI (CI=true)
+/// it runs and fails instead, since CI installs what the screens need.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (VirtualScreen.Shared == null)
-            Skip = VirtualScreen.Unavailable;
-    }
+    public WindowFactAttribute() => Skip = WindowSkip.Reason();
 }
 
-/// <summary>A theory that is skipped, with the reason, when no virtual X screen can be started.</summary>
+/// <summary>A theory that is skipped as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (VirtualScreen.Shared == null)
-            Skip = VirtualScreen.Unavailable;
-    }
+    public WindowTheoryAttribute() => Skip = WindowSkip.Reason();
+}
+
+internal static class WindowSkip
+{
+    public static string? Reason() =>
+        VirtualScreen.Shared != null || InCi ? null : VirtualScreen.Unavailable;
+
+    private static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }

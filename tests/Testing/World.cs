@@ -20,7 +20,7 @@ namespace Testing;
 ///     public void Dispose() => _world.Dispose();
 ///
 ///     [Fact]
-///     public void DraggingTheValveOverTheCupFillsIt()
+///     public void Dragging_the_valve_over_the_cup_fills_it()
 ///     {
 ///         var host = _world.Host;
 ///         host.DragTo(GameObject.Find("valve")!, new Vector3(0, 1, 0));
