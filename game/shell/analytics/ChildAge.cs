@@ -14,8 +14,7 @@ public static class ChildAge
     /// <summary>-1 while no birthday is set, else 0..10.</summary>
     public static int Current()
     {
-        if (ProductLink.TryGetStatic<bool>("ParentCenterData", "IsBirthdaySet", out var set) && set &&
-            ProductLink.TryGetStatic<int>("ParentCenterData", "BabyAge", out var age) && age >= 0)
+        if (Zobra.Product.ParentCenterData.IsBirthdaySet && Zobra.Product.ParentCenterData.BabyAge is var age and >= 0)
             return Math.Min(age, 10);
 
         var text = QuentaCfg.App.GetString(SettingKey);

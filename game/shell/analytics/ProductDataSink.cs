@@ -1,26 +1,13 @@
+using Zobra.Product;
+
 namespace Vantor;
 
-/// <summary>
-/// Sends to the product layer's analytics entry when the product layer has one, else writes the
-/// event to the engine log.
-/// </summary>
+/// <summary>Sends the game's events to the product layer's analytics entry.</summary>
 public sealed class ProductDataSink : IDataSink
 {
-    public void Event(string eventId, string label)
-    {
-        if (!ProductLink.CallStatic("Analytics", "Event", eventId, label, false, false))
-            Debug.Log("[analytics] event " + eventId + " " + label);
-    }
+    public void Event(string eventId, string label) => Analytics.Event(eventId, label, false, false);
 
-    public void EventBegin(string name)
-    {
-        if (!ProductLink.CallStatic("Analytics", "EventBegin", name, false, "null", "null"))
-            Debug.Log("[analytics] begin " + name);
-    }
+    public void EventBegin(string name) => Analytics.EventBegin(name, false, "null", "null");
 
-    public void EventEnd(string name)
-    {
-        if (!ProductLink.CallStatic("Analytics", "EventEnd", name, false, "null", "null"))
-            Debug.Log("[analytics] end " + name);
-    }
+    public void EventEnd(string name) => Analytics.EventEnd(name, false, "null", "null");
 }

@@ -15,14 +15,15 @@ public class KTUI : MonoBehaviour
 
     public void GotoMainScene()
     {
-        ProductLink.CallStatic("BannerAD", "Hide");
+        Zobra.Product.BannerAD.Hide();
         Invoke(nameof(GotoMainSceneDelay), 0.8f);
     }
 
     private void GotoMainSceneDelay()
     {
         CancelInvoke();
-        ProductLink.TrySetOnInstance("ShowADctr", "Instance", "isGoOther3Scene", true);
+        var ads = Zobra.AD.Appodeal.ShowADctr.Instance;
+        if (ads != null) ads.isGoOther3Scene = true;
         string scene = QuentaCfg.App.IsPackageProject() ? PackageWelcomeSceneName : WelcomeSceneName;
         if (!IsLoadable(scene))
         {

@@ -8,9 +8,6 @@ namespace Vantor;
 /// </summary>
 public class Cheat : MonoBehaviour
 {
-    // The banner position the product layer numbers TOP_CENTER.
-    private const int TopCenter = 2;
-
     /// <summary>The juice colour the mould skip gives each mould's first layer.</summary>
     public static readonly Color SkipJuice = new(1f, 0.8f, 0.3f, 0.8f);
 
@@ -360,14 +357,12 @@ public class Cheat : MonoBehaviour
     public void ShowAD()
     {
         if (!Debug.isDebugBuild) return;
-        var position = ProductLink.FindType("ADPosition");
-        if (position == null || !position.IsEnum) return;
-        ProductLink.CallStatic("BannerAD", "Show", Enum.ToObject(position, TopCenter));
+        Zobra.Product.BannerAD.Show(Zobra.Product.ADPosition.TOP_CENTER);
     }
 
     public void HideAD()
     {
         if (!Debug.isDebugBuild) return;
-        ProductLink.CallStatic("BannerAD", "Hide");
+        Zobra.Product.BannerAD.Hide();
     }
 }

@@ -110,7 +110,7 @@ public class CutFruitController : Singleton<CutFruitController>
 
     public void ShowUI()
     {
-        ProductLink.CallStatic("BannerAD", "Hide");
+        Zobra.Product.BannerAD.Hide();
         Debug.Log("水果显示UI");
         if (transitionsAnim != null)
         {
