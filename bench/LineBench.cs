@@ -135,9 +135,9 @@ public static class LineBench
     }
 
     /// <summary>
-    /// The README's play command (the built game started as a program: the build itself is a separate,
-    /// one-time step) from process start to its first frame, next to a hello-world <c>dotnet run</c>
-    /// printing its line, alternated; <c>dotnet run --project app</c> with its build check beside them.
+    /// The README's play command, <c>./play</c>, warm (nothing changed since its last build) from process
+    /// start to its first frame, next to a hello-world <c>dotnet run</c> printing its line, alternated;
+    /// <c>dotnet run --project app</c> with its build check beside them.
     /// </summary>
     private static void PlayCommand(string root, string app)
     {
@@ -154,20 +154,25 @@ public static class LineBench
                 Console.WriteLine("play command: skipped, the hello-world program did not build");
                 return;
             }
+            // The first ./play after the bench's own build builds once; the runs below find it up to date.
+            var script = Path.Combine(root, "play");
+            UntilLine(Play(script, root, "--help"), "usage:", prefix: true);
             var anchor = new List<double>();
             var play = new List<double>();
             var run = new List<double>();
             for (int i = 0; i < PlayRuns; i++)
             {
                 anchor.Add(UntilLine(Dotnet(hello, "run"), Hello));
-                play.Add(UntilLine(app, ["--window", "1280x720"], FirstFrame, prefix: true));
+                var playData = TempData();
+                try { play.Add(UntilLine(Play(script, root, "--window", "1280x720", "--data-dir", playData), FirstFrame, prefix: true)); }
+                finally { try { Directory.Delete(playData, true); } catch (IOException) { } }
                 if (i >= 3) continue;
                 var data = TempData();
                 try { run.Add(UntilLine(Dotnet(root, "run", "--project", "app", "-c", "Release", "--", "--window", "1280x720", "--data-dir", data), FirstFrame, prefix: true)); }
                 finally { try { Directory.Delete(data, true); } catch (IOException) { } }
             }
             Console.WriteLine($"the README's play command, process start to the first frame, median of {PlayRuns} (alternated):");
-            Console.WriteLine($"  `dotnet app/bin/Release/net10.0/App.dll` (built once before): {Show(play)}");
+            Console.WriteLine($"  `./play` (its build up to date): {Show(play)}");
             Console.WriteLine($"  anchor, hello-world `dotnet run` (build up to date): {Show(anchor)}");
             Console.WriteLine($"  play command / hello world: {WindowBench.Median(play.Where(x => x > 0).ToList()) / WindowBench.Median(anchor.Where(x => x > 0).ToList()):0.00}x (goal: at most 2x)");
             Console.WriteLine($"  `dotnet run --project app -c Release` (its build check over the app's projects included): {Show(run)}");
@@ -176,6 +181,13 @@ public static class LineBench
         {
             try { Directory.Delete(hello, true); } catch (IOException) { }
         }
+    }
+
+    private static ProcessStartInfo Play(string script, string root, params string[] args)
+    {
+        var psi = new ProcessStartInfo(script) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
     }
 
     private static string TempData() => Path.Combine(Path.GetTempPath(), "line-bench-" + Guid.NewGuid().ToString("N"));
