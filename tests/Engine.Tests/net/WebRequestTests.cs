@@ -9,6 +9,7 @@ public sealed class WebRequestTests : IDisposable
     private readonly LocalHttpServer _server;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "webreq-" + Guid.NewGuid().ToString("N"));
     private readonly SemaphoreSlim _release = new(0);
+    private readonly SemaphoreSlim _hanging = new(0);
 
     public WebRequestTests()
     {
@@ -46,6 +47,7 @@ public sealed class WebRequestTests : IDisposable
                 await Write(res, "no such page");
                 break;
             case "/hang":
+                _hanging.Release();
                 await _release.WaitAsync(TimeSpan.FromSeconds(10));
                 await Write(res, "late");
                 break;
@@ -206,10 +208,17 @@ public sealed class WebRequestTests : IDisposable
     {
         using var r = WebRequest.Get(_server.Url("hang"));
         r.SendWebRequest();
-        Thread.Sleep(30);
+        // Aborted once the server holds it, so the abort is what ends the request.
+        for (var until = DateTime.UtcNow.AddSeconds(5); !_hanging.Wait(2);)
+        {
+            WebRequestQueue.Pump();
+            Assert.True(DateTime.UtcNow < until, "the request never reached the server");
+        }
+        Assert.False(r.isDone);
         r.Abort();
         WaitDone(r);
         Assert.Equal("Request aborted", r.error);
+        Assert.Equal(0, r.responseCode);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Vantor;
 
 namespace Game.Tests.shell.stage;
 
+[Collection(EngineCollection.Name)]
 public sealed class GNotifyTests
 {
     [Fact]
