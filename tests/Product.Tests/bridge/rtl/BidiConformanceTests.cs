@@ -73,6 +73,24 @@ public sealed class BidiConformanceTests
         Report("BidiCharacterTest.txt", cases, failures);
     }
 
+    [UnicodeDataFact("BidiMirroring.txt")]
+    public void Every_mirrored_character_shows_its_mirror_between_arabic_letters()
+    {
+        var failures = new List<string>();
+        int pairs = 0;
+        foreach (var f in UnicodeData.Rows("BidiMirroring.txt"))
+        {
+            pairs++;
+            string x = char.ConvertFromUtf32(UnicodeData.Hex(f[0])), mirror = char.ConvertFromUtf32(UnicodeData.Hex(f[1]));
+            string got = ArabicShaper.Shape("\u0628" + x + "\u0628");
+            if (got != "\uFE8F" + mirror + "\uFE8F") failures.Add($"{f[0]}: {got}, expected {f[1]}");
+            // In left-to-right text it stays itself.
+            if (ArabicShaper.Shape("a" + x + "a") != "a" + x + "a") failures.Add($"{f[0]} mirrored between Latin letters");
+        }
+        Assert.True(pairs > 100, "few mirrored pairs found: " + pairs);
+        Assert.True(failures.Count == 0, failures.Count + " wrong:\n" + string.Join('\n', failures.Take(20)));
+    }
+
     private void Report(string file, int cases, List<string> failures)
     {
         int passed = cases - failures.Count;
