@@ -16,10 +16,25 @@ public class ZobraArabianTextSupport : MonoBehaviour
     public string? cachedStr;
     public TextGenerationSettings cachedSettings;
 
+    // The text last shaped and its result: a game that writes the same text every frame shapes it once.
+    private string? _shapedFrom;
+    private string? _shaped;
+
     public string text
     {
         get => fixedStr;
-        set => fixedStr = autoTextFix ? ArabicShaper.Shape(value ?? "") : value;
+        set
+        {
+            if (!autoTextFix)
+            {
+                fixedStr = value;
+                return;
+            }
+            value ??= "";
+            if (ReferenceEquals(fixedStr, _shaped) && string.Equals(value, _shapedFrom, StringComparison.Ordinal)) return;
+            fixedStr = _shaped = ArabicShaper.Shape(value);
+            _shapedFrom = value;
+        }
     }
 
     private void Awake()

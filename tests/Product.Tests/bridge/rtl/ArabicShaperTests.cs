@@ -22,6 +22,18 @@ public sealed class ArabicShaperTests
         { "Latin words stay left to right", "أحب ice cream", "ice cream \uFE90\uFEA3\uFE83" },
         { "brackets are mirrored", "(ب)", "(\uFE8F)" },
         { "a sentence reads from the right", "أنا أحب", "\uFE90\uFEA3\uFE83 \uFE8E\uFEE7\uFE83" },
+        { "the Arabic decimal separator keeps a number whole", "٣٫٥", "٣٫٥" },
+        { "the Arabic thousands separator keeps a number whole", "١٬٠٠٠", "١٬٠٠٠" },
+        { "a price after Arabic letters reads left to right", "سعر ٣٫٥", "٣٫٥ \uFEAE\uFECC\uFEB3" },
+        { "European digits after Arabic letters are Arabic numbers", "الأرقام 12 34", "34 12 \uFEE1\uFE8E\uFED7\uFEAD\uFEF7\uFE8D" },
+        { "brackets around a Latin word follow the Arabic before them", "أحب (ice)", "(ice) \uFE90\uFEA3\uFE83" },
+        { "a zero-width joiner joins and is not shown", "ب\u200D", "\uFE91" },
+        { "a zero-width non-joiner breaks the joining", "ب\u200Cب", "\uFE8F\uFE8F" },
+        { "a mark between lam and alef stays with the ligature", "لَا", "\uFEFB\u064E" },
+        { "a lone high surrogate shows as a replacement", "\uD800ب", "\uFE8F\uFFFD" },
+        { "a lone low surrogate shows as a replacement", "ب\uDC00", "\uFFFD\uFE8F" },
+        { "a letter beyond the first plane stays whole", "ب \U0001F600", "\U0001F600 \uFE8F" },
+        { "direction marks are not shown", "\u200Fب\u200E", "\uFE8F" },
     };
 
     [Theory]
@@ -37,6 +49,8 @@ public sealed class ArabicShaperTests
         Assert.Equal("", ArabicShaper.Shape(null));
         Assert.Equal("ice 2", ArabicShaper.Shape("ice 2"));
         Assert.Equal("\uFEFB\n\uFE96\uFEF4\uFE91", ArabicShaper.Shape("لا\nبيت"));
+        // Each paragraph is ordered alone; a CR LF is one break.
+        Assert.Equal("1 \uFE8F\n\uFE8F 1\n\n2", ArabicShaper.Shape("ب 1\r\n1 ب\n\r2"));
     }
 
     private static string Escape(string s) => string.Concat(s.Select(c => c < 128 ? c.ToString() : "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)));

@@ -52,6 +52,42 @@ public sealed class ZobraArabianTextSupportTests
         Assert.Equal("\uFEFB", label.text);
     }
 
+    [Fact]
+    public void A_lone_surrogate_is_shown_as_a_replacement_character()
+    {
+        using var world = new World(new WorldOptions { Language = "ar" });
+        var (label, rtl) = Label(200f);
+        rtl.text = "ب\uD800";
+        world.Host.Step();
+        Assert.Equal("\uFFFD\uFE8F", label.text);
+    }
+
+    [Fact]
+    public void Writing_the_same_text_every_frame_allocates_nothing()
+    {
+        using var world = new World(new WorldOptions { Language = "ar" });
+        var (label, rtl) = Label(60f);
+        rtl.text = "خط إنتاج المثلجات";
+        rtl.Update();
+        string shown = label.text;
+        Assert.Contains('\n', shown);
+        var again = new string("خط إنتاج المثلجات".AsSpan());
+        rtl.text = again;
+        rtl.Update();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            rtl.text = again;
+            rtl.Update();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(shown, label.text);
+        // Writing through the field and then the same text again shapes it anew.
+        rtl.fixedStr = "x";
+        rtl.text = again;
+        Assert.NotEqual("x", rtl.fixedStr);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, TextAnchor.UpperRight)]
     [InlineData(TextAnchor.MiddleLeft, TextAnchor.MiddleRight)]
