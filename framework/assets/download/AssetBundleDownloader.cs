@@ -98,6 +98,17 @@ public class AssetBundleDownloader
         }
     }
 
+    /// <summary>
+    /// Cancels every running download (the game side's cancel): each ends with its cancel code in the
+    /// failed list, and the pending files go on as after any failure.
+    /// </summary>
+    public void Cancel()
+    {
+        HttpAsyDownload[] running;
+        lock (_lock) running = _downloads.ToArray();
+        foreach (var d in running) d.Cancel();
+    }
+
     public bool IsDownLoading(string file_name)
     {
         lock (_lock) return _downloads.Any(d => d.LocalName == file_name);

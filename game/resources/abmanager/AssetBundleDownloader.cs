@@ -55,7 +55,7 @@ public class AssetBundleDownloader
 
     public void Abort() => _inner.Abort();
 
-    public void Cancel() => _inner.Abort();
+    public void Cancel() => _inner.Cancel();
 
     public bool IsDownLoading(string file_name) => _inner.IsDownLoading(file_name);
 
