@@ -1,7 +1,5 @@
-using PackageServer;
 using ResManager;
 using ResManager.ABManager;
-using QSettings = Zobra.Quenta.DownloadSettings;
 
 namespace Game.Tests.resources;
 
@@ -9,32 +7,27 @@ namespace Game.Tests.resources;
 [Collection(EngineCollection.Name)]
 public sealed class GameCancelTests : IDisposable
 {
-    private readonly TempFolder _served = new();
+    private readonly LoopbackPackages _packages = new();
     private readonly TempFolder _target = new();
-    private readonly PackageHost _server;
 
     public GameCancelTests()
     {
-        _server = PackageHost.StartAsync(new ServerOptions { Root = _served.Path }).GetAwaiter().GetResult();
-        QSettings.Current = new QSettings { AllowedHosts = new[] { "127.0.0.1" } };
         // Only the files named "slow" trickle; the others come at once.
-        _server.Faults.PathContains = "slow";
-        Interlocked.Exchange(ref _server.Faults.BytesPerSecond, 50_000);
+        _packages.Server.Faults.PathContains = "slow";
+        Interlocked.Exchange(ref _packages.Server.Faults.BytesPerSecond, 50_000);
     }
 
     public void Dispose()
     {
-        QSettings.Current = null!;
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _target.Dispose();
-        _served.Dispose();
+        _packages.Dispose();
     }
 
     private byte[] Serve(string name, int size)
     {
         var bytes = new byte[size];
         new System.Random(name.Length).NextBytes(bytes);
-        string path = _served.Path + "/" + name;
+        string path = _packages.Served.Path + "/" + name;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
         return bytes;
@@ -46,7 +39,7 @@ public sealed class GameCancelTests : IDisposable
     [Fact]
     public void Cancel_on_an_idle_download_only_marks_it_done()
     {
-        var d = new ResManager.HttpAsyDownload(_server.BaseUrl);
+        var d = new ResManager.HttpAsyDownload(_packages.Server.BaseUrl);
         d.Cancel();
         Assert.True(d.IsDone);
         Assert.Equal(ResManager.HttpAsyDownload.emErrorCode.None, d.ErrorCode);
@@ -56,7 +49,7 @@ public sealed class GameCancelTests : IDisposable
     public async Task Cancel_on_a_running_download_ends_it_with_the_cancel_code_its_callback_sees()
     {
         Serve("slow_1", 400_000);
-        var d = new ResManager.HttpAsyDownload(_server.BaseUrl);
+        var d = new ResManager.HttpAsyDownload(_packages.Server.BaseUrl);
         var told = new TaskCompletionSource<ResManager.HttpAsyDownload.emErrorCode>();
         d.Start(_target.Path, "slow_1", null, x => told.TrySetResult(x.ErrorCode));
         Until(() => d.CompletedLength > 0, "bytes arrive");
@@ -70,7 +63,7 @@ public sealed class GameCancelTests : IDisposable
     public void Cancel_on_a_file_download_fails_it_as_cancelled_not_aborted()
     {
         Serve("slow_1", 400_000);
-        var f = new ResManager.FileDownloader(_server.BaseUrl, _target.Path, "slow_1");
+        var f = new ResManager.FileDownloader(_packages.Server.BaseUrl, _target.Path, "slow_1");
         f.Start();
         Until(() => f.CompletedSize > 0, "bytes arrive");
         f.Cancel();
@@ -88,7 +81,7 @@ public sealed class GameCancelTests : IDisposable
             Serve(name + "_1", size);
             manifest.Data.AssetBundles[name] = new ResourcesManifestData.AssetBundle { AssetBundleName = name, VersionCode = 1, Size = size };
         }
-        var d = new ResManager.ABManager.AssetBundleDownloader(_server.BaseUrl, ResManager.ABManager.AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER);
+        var d = new ResManager.ABManager.AssetBundleDownloader(_packages.Server.BaseUrl, ResManager.ABManager.AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER);
         Assert.True(d.Start(_target.Path, new List<string> { "slow/a", "slow/b", "quick" }, manifest));
         Until(() => d.CompletedSize > 0, "bytes arrive");
         d.Cancel();
