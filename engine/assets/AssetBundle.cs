@@ -250,12 +250,18 @@ public sealed class AssetBundle : Object
     }
 
     /// <summary>Releases the bundle and its scenes; with <paramref name="unloadAllLoadedObjects"/> also destroys what was loaded from it.</summary>
-    public void Unload(bool unloadAllLoadedObjects)
+    public void Unload(bool unloadAllLoadedObjects) => Unload(unloadAllLoadedObjects, null);
+
+    /// <summary>
+    /// As <see cref="Unload(bool)"/>, but <paramref name="spared"/> outlives it: a load that releases its
+    /// bundle still hands back the object it loaded.
+    /// </summary>
+    public void Unload(bool unloadAllLoadedObjects, Object? spared)
     {
         if (m_Destroyed) return;
         if (unloadAllLoadedObjects)
             foreach (var o in _objects.Values)
-                if (!o.m_Destroyed) DestroyImmediate(o);
+                if (!o.m_Destroyed && !ReferenceEquals(o, spared)) DestroyImmediate(o);
         _objects.Clear();
         // A reset engine has a new build list; the scenes this bundle added are gone with the old one.
         if (_generation == EngineLoop.generation)

@@ -6,8 +6,8 @@ namespace Zobra.Quenta.AssetBundleManager;
 /// <summary>Reads every JSON file of the asset-bundle services; a whole-file gzip stream is unpacked first.</summary>
 public static class AssetBundleJsonReader
 {
-    /// <summary>A manifest lists bundles by name and hash; one beyond this is not read.</summary>
-    public const long MaxFileBytes = 64 * 1024 * 1024;
+    /// <summary>The bound of every JSON file of both resource managers.</summary>
+    public const long MaxFileBytes = JsonFile.MaxFileBytes;
 
     private const string DefaultReaderName = "Zobra.Quenta.AssetBundleManager.DefaultAssetBundleJsonReader";
     private static IAssetBundleJsonReader? s_reader;
@@ -39,32 +39,29 @@ public static class AssetBundleJsonReader
 
     public static bool ReadFromFile<T>(ref T data, string? file_name)
     {
-        if (string.IsNullOrEmpty(file_name) || !File.Exists(file_name)) return false;
-        byte[] bytes;
-        try { bytes = BoundedFile.ReadAllBytes(file_name, MaxFileBytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Debug.LogError("AssetBundleJsonReader: " + file_name + " cannot be read: " + e.Message);
-            return false;
-        }
-        return ReadFromBytes(ref data, bytes);
+        var bytes = JsonFile.ReadBytes(file_name, nameof(AssetBundleJsonReader));
+        return bytes != null && ReadFromBytes(ref data, bytes, file_name);
     }
 
-    public static bool ReadFromBytes<T>(ref T data, byte[]? bytes)
+    public static bool ReadFromBytes<T>(ref T data, byte[]? bytes) => ReadFromBytes(ref data, bytes, null);
+
+    private static bool ReadFromBytes<T>(ref T data, byte[]? bytes, string? name)
     {
         if (bytes == null || bytes.Length == 0) return false;
         string text;
         try { text = BytesToText(bytes); }
-        catch (InvalidDataException e)
+        catch (InvalidDataException)
         {
             // A file that starts like gzip but is not one (or is cut short) is unreadable, not fatal.
-            ULog.Error("AssetBundleJsonReader: broken gzip data:", e.Message);
+            ULog.Error("AssetBundleJsonReader: broken gzip data:", (name == null ? "" : Path.GetFileName(name) + ", ") + bytes.Length + " bytes");
             return false;
         }
-        return ReadFromString(ref data, text);
+        return ReadFromString(ref data, text, name);
     }
 
-    public static bool ReadFromString<T>(ref T data, string? str)
+    public static bool ReadFromString<T>(ref T data, string? str) => ReadFromString(ref data, str, null);
+
+    private static bool ReadFromString<T>(ref T data, string? str, string? name)
     {
         if (string.IsNullOrEmpty(str)) return false;
         T result;
@@ -72,7 +69,7 @@ public static class AssetBundleJsonReader
         catch (Exception e)
         {
             // A replaced reader may throw on text of the wrong shape; the file then counts as unreadable.
-            ULog.Error("AssetBundleJsonReader: cannot read the text:", e.Message);
+            JsonFile.LogUnmapped(nameof(AssetBundleJsonReader), name, str.Length, typeof(T), e);
             return false;
         }
         if (result == null) return false;
@@ -97,7 +94,6 @@ public static class AssetBundleJsonReader
             }
             bytes = outMs.ToArray();
         }
-        using var sr = new StreamReader(new MemoryStream(bytes), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
-        return sr.ReadToEnd();
+        return JsonFile.Text(bytes);
     }
 }

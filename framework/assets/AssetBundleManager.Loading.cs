@@ -182,7 +182,9 @@ public partial class AssetBundleManager
                 result = bundle.LoadAsset<T>(k);
                 if (result != null) break;
             }
-            DisposeAssetBundleTemporary(unload_assetbundle, unload_all_loaded_objects);
+            // The caller gets what it asked for: the release spares the result.
+            if (unload_assetbundle) UnloadAssetBundleTemporary(unload_all_loaded_objects, result);
+            else SaveAssetBundleToCache();
             return result;
         }
         catch (Exception e)
@@ -288,14 +290,16 @@ public partial class AssetBundleManager
         else SaveAssetBundleToCache();
     }
 
-    public void UnloadAssetBundleTemporary(bool unload_all_loaded_objects)
+    public void UnloadAssetBundleTemporary(bool unload_all_loaded_objects) => UnloadAssetBundleTemporary(unload_all_loaded_objects, null);
+
+    private void UnloadAssetBundleTemporary(bool unload_all_loaded_objects, Object? spared)
     {
         if (assetbundle_temporary_ == null) return;
         var kept = new Dictionary<string, AB?>();
         foreach (var (name, ab) in assetbundle_temporary_)
         {
             if (ab == null) continue;
-            try { ab.Unload(unload_all_loaded_objects); }
+            try { ab.Unload(unload_all_loaded_objects, spared); }
             catch (Exception e)
             {
                 ULog.Error(e.Message);

@@ -42,29 +42,12 @@ public class ResourcesManifest
         return Data.AssetBundles.Count > 0;
     }
 
-    /// <summary>
-    /// Rebuilds both indexes from <see cref="Data"/>. A bundle is entered once per asset even when the
-    /// manifest lists the asset twice in it or lists the bundle under two keys, so look-ups never try the
-    /// same bundle twice.
-    /// </summary>
+    /// <summary>Rebuilds both indexes from <see cref="Data"/>.</summary>
     public void Build()
     {
-        AssetTable = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        SceneTable = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (Data?.AssetBundles == null) return;
-        foreach (var ab in Data.AssetBundles.Values)
-        {
-            if (ab?.AssetBundleName == null) continue;
-            foreach (var asset in ab.Assets ?? new List<string>())
-            {
-                if (asset == null) continue;
-                if (!AssetTable.TryGetValue(asset, out var list))
-                    AssetTable[asset] = list = new List<string>();
-                if (!list.Contains(ab.AssetBundleName)) list.Add(ab.AssetBundleName);
-            }
-            foreach (var scene in ab.Scenes ?? new List<string>())
-                if (scene != null) SceneTable.TryAdd(scene, ab.AssetBundleName);
-        }
+        ManifestIndex.Build(Data?.AssetBundles?.Values, b => b.AssetBundleName, b => b.Assets, b => b.Scenes, out var assets, out var scenes);
+        AssetTable = assets;
+        SceneTable = scenes;
     }
 
     public bool Save(string fileFullName) => AssetBundleJsonWriter.WriteToFile(Data, fileFullName);

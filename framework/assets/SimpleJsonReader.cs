@@ -1,23 +1,17 @@
 namespace Zobra.Quenta.AssetBundleManager;
 
-/// <summary>A plain text-to-record reader over the framework's JSON parser.</summary>
+/// <summary>A plain text-to-record reader over the framework's JSON parser; failures are logged without the text.</summary>
 public static class SimpleJsonReader
 {
     public static bool ReadFromFile<T>(ref T data, string? file_name)
     {
-        if (string.IsNullOrEmpty(file_name)) return false;
-        if (!File.Exists(file_name)) return false;
-        string text;
-        try { text = BoundedFile.ReadAllText(file_name, AssetBundleJsonReader.MaxFileBytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Debug.LogError("SimpleJsonReader: " + file_name + " cannot be read: " + e.Message);
-            return false;
-        }
-        return ReadFromString(ref data, text);
+        var bytes = JsonFile.ReadBytes(file_name, nameof(SimpleJsonReader));
+        return bytes != null && ReadFromString(ref data, JsonFile.Text(bytes), file_name);
     }
 
-    public static bool ReadFromString<T>(ref T data, string? str)
+    public static bool ReadFromString<T>(ref T data, string? str) => ReadFromString(ref data, str, null);
+
+    private static bool ReadFromString<T>(ref T data, string? str, string? name)
     {
         if (string.IsNullOrEmpty(str)) return false;
         try
@@ -29,8 +23,7 @@ public static class SimpleJsonReader
         }
         catch (Exception e)
         {
-            ULog.Error(str);
-            ULog.Exception(e);
+            JsonFile.LogUnmapped(nameof(SimpleJsonReader), name, str.Length, typeof(T), e);
             return false;
         }
     }

@@ -9,5 +9,5 @@ public class FileDownloader : Zobra.Quenta.FileDownloader
 
     public void Start() => Start(null);
 
-    public void Cancel() => Abort();
+    public void Cancel() => HttpDownload?.Cancel();
 }

@@ -20,12 +20,4 @@ public class HttpAsyDownload : QHttpAsyDownload
             concurrentDownloads: ABManager.AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER,
             responseTimeoutMs: TIMEOUT_TIME,
             requireSigning: false);
-
-    /// <summary>Ends a running download as cancelled; on an idle or ended one only marks it done.</summary>
-    public void Cancel()
-    {
-        if (IsDone) return;
-        Abort();
-        ErrorCode = emErrorCode.Cancel;
-    }
 }

@@ -1,32 +1,26 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using QJsonFile = Zobra.Quenta.AssetBundleManager.JsonFile;
 
 namespace ResManager;
 
 /// <summary>JSON text onto plain records by exact public field name; never throws, errors are logged and answered with false.</summary>
 public static class SimpleJsonReader
 {
-    /// <summary>No file of the manager comes near this; a bigger one is refused before it is read.</summary>
-    public const long MaxFileBytes = 16L << 20;
+    /// <summary>The bound both resource managers share for their JSON files.</summary>
+    public const long MaxFileBytes = QJsonFile.MaxFileBytes;
 
     private static readonly JsonSerializerOptions s_reflection = new() { IncludeFields = true };
 
     public static bool ReadFromFile<T>(ref T data, string? file_name)
     {
-        if (string.IsNullOrEmpty(file_name)) return false;
-        try
-        {
-            string? text = ReadBoundedText(file_name);
-            return ReadFromString(ref data, text);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("SimpleJsonReader: " + file_name + ": " + e.Message);
-            return false;
-        }
+        var bytes = QJsonFile.ReadBytes(file_name, nameof(SimpleJsonReader));
+        return bytes != null && ReadFromString(ref data, QJsonFile.Text(bytes), file_name);
     }
 
-    public static bool ReadFromString<T>(ref T data, string? str)
+    public static bool ReadFromString<T>(ref T data, string? str) => ReadFromString(ref data, str, null);
+
+    private static bool ReadFromString<T>(ref T data, string? str, string? name)
     {
         if (string.IsNullOrEmpty(str)) return false;
         try
@@ -38,8 +32,8 @@ public static class SimpleJsonReader
         }
         catch (Exception e)
         {
-            // The text may be a child's saved data or a hostile reply: its length, never its contents.
-            Debug.LogError("SimpleJsonReader: " + str.Length + " characters that do not map onto " + typeof(T).Name);
+            // The text may be a child's saved data or a hostile reply: where and how long, never its contents.
+            QJsonFile.LogUnmapped(nameof(SimpleJsonReader), name, str.Length, typeof(T), null);
             // The parser's own message quotes the text it choked on.
             Debug.LogError(e is JsonException j
                 ? "JSON error at " + (j.Path ?? "$") + ", line " + j.LineNumber + ", byte " + j.BytePositionInLine
@@ -50,13 +44,4 @@ public static class SimpleJsonReader
 
     internal static JsonTypeInfo<T> TypeInfo<T>() =>
         ResJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T> ?? (JsonTypeInfo<T>)s_reflection.GetTypeInfo(typeof(T));
-
-    // Null for a missing file; none above the ceiling.
-    private static string? ReadBoundedText(string path)
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists) return null;
-        if (info.Length > MaxFileBytes) throw new IOException("file of " + info.Length + " bytes is over the limit of " + MaxFileBytes);
-        return File.ReadAllText(path);
-    }
 }

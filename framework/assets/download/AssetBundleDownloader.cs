@@ -98,6 +98,17 @@ public class AssetBundleDownloader
         }
     }
 
+    /// <summary>
+    /// Cancels every running download (the game side's cancel): each ends with its cancel code in the
+    /// failed list, and the pending files go on as after any failure.
+    /// </summary>
+    public void Cancel()
+    {
+        HttpAsyDownload[] running;
+        lock (_lock) running = _downloads.ToArray();
+        foreach (var d in running) d.Cancel();
+    }
+
     public bool IsDownLoading(string file_name)
     {
         lock (_lock) return _downloads.Any(d => d.LocalName == file_name);
@@ -109,11 +120,19 @@ public class AssetBundleDownloader
         {
             Reset(root);
             ImcompleteDownloads = names ?? new List<string>();
+            // A file named twice (two packages sharing a bundle) is fetched and counted once.
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             for (int i = 0; i < ImcompleteDownloads.Count; i++)
             {
-                var record = manifest.Find(ImcompleteDownloads[i]);
+                string? name = ImcompleteDownloads[i];
+                var record = name == null ? null : manifest.Find(name);
+                string? file = record == null ? name : record.AssetBundleNameWithVersion + (record.IsCompress ? Compress.EXTENSION : "");
+                if (file == null || !seen.Add(file))
+                {
+                    ImcompleteDownloads.RemoveAt(i--);
+                    continue;
+                }
                 if (record == null) continue;
-                string file = record.AssetBundleNameWithVersion + (record.IsCompress ? Compress.EXTENSION : "");
                 ImcompleteDownloads[i] = file;
                 long size = record.IsCompress ? record.CompressSize : record.Size;
                 _totalSize += size;

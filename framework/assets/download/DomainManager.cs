@@ -152,10 +152,11 @@ public class DomainManager : MonoSingleton<DomainManager>
             });
             return;
         }
-        if (data.Count == 0) return;
-        var domains = data.datas!.domains;
+        // A list that kept no domain chooses none; the action still runs, so the download ends failed instead of waiting.
+        var domains = data.Count > 0 ? data.datas!.domains : new List<string>();
         string stored = ZobraSigner.NowStandbyDomainUrl;
-        if (string.IsNullOrEmpty(stored))
+        if (domains.Count == 0) realUrlList[filename] = "";
+        else if (string.IsNullOrEmpty(stored))
         {
             ZobraSigner.NowStandbyDomainUrl = domains[0];
             realUrlList[filename] = domains[0];

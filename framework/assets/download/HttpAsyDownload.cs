@@ -117,7 +117,15 @@ public class HttpAsyDownload
         lock (_lock) _running = run;
     }
 
-    public void Abort()
+    public void Abort() => Stop(emErrorCode.Abort);
+
+    /// <summary>
+    /// The game side's cancel: a running attempt ends at once with <see cref="emErrorCode.Cancel"/>
+    /// (its bytes kept for a resume); an idle or ended download is only marked done.
+    /// </summary>
+    public void Cancel() => Stop(emErrorCode.Cancel);
+
+    private void Stop(emErrorCode code)
     {
         Action<HttpAsyDownload>? cb;
         lock (_lock)
@@ -128,9 +136,9 @@ public class HttpAsyDownload
                 return;
             }
             _abort?.Cancel();
-            cb = End(emErrorCode.Abort);
+            cb = End(code);
         }
-        Report(emErrorCode.Abort, cb);
+        Report(code, cb);
     }
 
     public void ClearCallback()

@@ -241,7 +241,7 @@ public class PackageDownloader : MonoBehaviour
                 yield break;
             }
         }
-        _currentUrl = first + Common.CommonTrueUrlName;
+        _currentUrl = IsWebAddress(Common.CommonTrueUrlName) ? Common.CommonTrueUrlName : first + Common.CommonTrueUrlName;
         if (_waitRoutine != null) StopCoroutine(_waitRoutine);
         _waitRoutine = null;
         _verifier = null;
@@ -270,16 +270,20 @@ public class PackageDownloader : MonoBehaviour
             callback(false);
             yield break;
         }
-        // The reply names a path under the base, or a whole address that must be allowed.
-        if (Uri.TryCreate(url, UriKind.Absolute, out var abs) && abs.Scheme != Uri.UriSchemeFile && !Use.IsAllowed(url))
+        // The reply names a path under the base, or a whole address that must be allowed (used as it is).
+        if (IsWebAddress(url) && !Use.IsAllowed(url))
         {
-            ULog.Error("PackageDownloader: the file-URL service named an address that is not allowed: " + abs.Host);
+            ULog.Error("PackageDownloader: the file-URL service named an address that is not allowed: " + new Uri(url).Host);
             callback(false);
             yield break;
         }
         Common.CommonTrueUrlName = url;
         callback(true);
     }
+
+    // A whole address with a host ("/Public/..." is a path here, though it parses as a file address).
+    private static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var abs) && abs.Scheme != Uri.UriSchemeFile && abs.Host.Length > 0;
 
     public IEnumerator CalUrlWaitTime()
     {
@@ -304,6 +308,12 @@ public class PackageDownloader : MonoBehaviour
         }
         GetNeedDownAssetbundles(names);
         if (names.Count == 0) yield break;
+        if (!IsWebAddress(_currentUrl))
+        {
+            // No domain came before the path: not one file could be fetched.
+            Error(emErrorCode.InvalidURL, "no download address for the bundle folder");
+            yield break;
+        }
         var settings = Use;
         _abDownloader = new AssetBundleDownloader(_currentUrl, settings.ConcurrentDownloads, settings);
         var manager = AssetBundleManager.Ins;

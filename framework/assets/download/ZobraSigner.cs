@@ -90,19 +90,22 @@ public static class ZobraSigner
 
     /// <summary>
     /// The same request without blocking: the value of data[0].url, or empty (logged) when the reply
-    /// lacks it, the status is not 200 or the request fails.
+    /// lacks it, the status is not 200, the request fails or no answer comes within the downloads'
+    /// response time-out.
     /// </summary>
     public static async Task<string> GetTrueUrlAsync(string resourcePath, int seconds, CancellationToken token = default)
     {
         if (!DownloadsOn()) return "";
         Encrypt(resourcePath, out var key, out var expires, out var signature, seconds);
         string body = "AccessKey=" + key + "&Expires=" + expires.ToString(CultureInfo.InvariantCulture) + "&Signature=" + Uri.EscapeDataString(signature);
+        using var wait = CancellationTokenSource.CreateLinkedTokenSource(token);
+        wait.CancelAfter(Settings.ResponseTimeoutMs);
         try
         {
             using var content = new StringContent(body, Encoding.ASCII, "application/x-www-form-urlencoded");
-            using var response = await DownloadHttp.Client.PostAsync(getResRealUrl, content, token).ConfigureAwait(false);
+            using var response = await DownloadHttp.Client.PostAsync(getResRealUrl, content, wait.Token).ConfigureAwait(false);
             if ((int)response.StatusCode != 200) return "";
-            string reply = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            string reply = await response.Content.ReadAsStringAsync(wait.Token).ConfigureAwait(false);
             string? url = ReplyJson.Text(ReplyJson.First(reply), "url");
             if (string.IsNullOrEmpty(url))
             {
@@ -111,7 +114,12 @@ public static class ZobraSigner
             }
             return url;
         }
-        catch (HttpRequestException e)
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            ULog.Error("资源地址解析出错 no answer within " + Settings.ResponseTimeoutMs + " ms");
+            return "";
+        }
+        catch (Exception e)
         {
             ULog.Error("资源地址解析出错 " + e.Message);
             return "";

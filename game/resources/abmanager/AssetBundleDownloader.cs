@@ -40,8 +40,8 @@ public class AssetBundleDownloader
         Start(root, new List<string> { assetbundlename }, resources_manifest);
 
     /// <summary>
-    /// The list itself becomes the pending list, its names replaced by their file names. A name listed
-    /// twice is downloaded once (kept twice, the run would never end).
+    /// The list itself becomes the pending list, its names replaced by their file names; a name listed
+    /// twice is downloaded once.
     /// </summary>
     public bool Start(string root, List<string>? assetbundles, ResourcesManifest? resources_manifest)
     {
@@ -50,14 +50,12 @@ public class AssetBundleDownloader
             _inner.Start(root, (List<string>?)null, null, null);
             return false;
         }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        assetbundles.RemoveAll(n => n == null || !seen.Add(n));
         return _inner.Start(root, assetbundles, ToFrameworkManifest(resources_manifest), null);
     }
 
     public void Abort() => _inner.Abort();
 
-    public void Cancel() => _inner.Abort();
+    public void Cancel() => _inner.Cancel();
 
     public bool IsDownLoading(string file_name) => _inner.IsDownLoading(file_name);
 

@@ -49,7 +49,33 @@ public class AssetBundleManager : MonoSingleton<AssetBundleManager>
         ErrorCode = emErrorCode.None;
         IsReady = false;
         StopAllCoroutines();
-        StartCoroutine(Preprocess());
+        StartCoroutine(Guarded(Preprocess()));
+    }
+
+    /// <summary>
+    /// Runs the launch with its nested steps inside this one routine, so a throw anywhere in it (a full
+    /// disk, a denied write, a folder where a file goes) ends the launch failed, and open to a relaunch,
+    /// instead of stopping it half-way with neither readiness nor an error.
+    /// </summary>
+    private IEnumerator Guarded(IEnumerator launch)
+    {
+        var steps = new Stack<IEnumerator>();
+        steps.Push(launch);
+        while (steps.Count > 0)
+        {
+            var step = steps.Peek();
+            bool more;
+            try { more = step.MoveNext(); }
+            catch (Exception e)
+            {
+                foreach (var open in steps) (open as IDisposable)?.Dispose();
+                Error(emErrorCode.PreprocessError, e.GetType().Name + ": " + e.Message);
+                yield break;
+            }
+            if (!more) steps.Pop();
+            else if (step.Current is IEnumerator nested) steps.Push(nested);
+            else yield return step.Current;
+        }
     }
 
     public bool Relaunch()

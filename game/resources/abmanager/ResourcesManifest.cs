@@ -18,25 +18,13 @@ public class ResourcesManifest
 
     public bool Save(string file_name) => SimpleJsonWriter.WriteToFile(Data, file_name);
 
-    /// <summary>Rebuilds both indexes; a bundle is entered once per asset however often the file lists it.</summary>
+    /// <summary>Rebuilds both indexes (the framework's index builder over this manager's records).</summary>
     public void Build()
     {
-        AssetTable = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        SceneTable = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (Data?.AssetBundles == null) return;
-        foreach (var ab in Data.AssetBundles.Values)
-        {
-            if (ab?.AssetBundleName == null) continue;
-            foreach (var asset in ab.Assets ?? new List<string>())
-            {
-                if (asset == null) continue;
-                if (!AssetTable.TryGetValue(asset, out var list))
-                    AssetTable[asset] = list = new List<string>();
-                if (!list.Contains(ab.AssetBundleName)) list.Add(ab.AssetBundleName);
-            }
-            foreach (var scene in ab.Scenes ?? new List<string>())
-                if (scene != null) SceneTable.TryAdd(scene, ab.AssetBundleName);
-        }
+        Zobra.Quenta.AssetBundleManager.ManifestIndex.Build(Data?.AssetBundles?.Values, b => b.AssetBundleName, b => b.Assets, b => b.Scenes,
+            out var assets, out var scenes);
+        AssetTable = assets;
+        SceneTable = scenes;
     }
 
     public ResourcesManifestData.AssetBundle? Find(string? assetbundlename)

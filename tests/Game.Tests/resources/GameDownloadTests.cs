@@ -1,6 +1,4 @@
-using PackageServer;
 using ResManager.ABManager;
-using QSettings = Zobra.Quenta.DownloadSettings;
 
 namespace Game.Tests.resources;
 
@@ -9,25 +7,16 @@ namespace Game.Tests.resources;
 public sealed class GameDownloadTests : IDisposable
 {
     private readonly GameResourcesWorld _world = new();
-    private readonly TempFolder _served = new();
-    private readonly PackageHost _server;
+    private readonly LoopbackPackages _packages = new();
     private readonly Dictionary<string, byte[]> _plain = new();
-
-    public GameDownloadTests()
-    {
-        _server = PackageHost.StartAsync(new ServerOptions { Root = _served.Path }).GetAwaiter().GetResult();
-        QSettings.Current = new QSettings { AllowedHosts = new[] { "127.0.0.1" } };
-    }
 
     public void Dispose()
     {
-        QSettings.Current = null!;
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _served.Dispose();
+        _packages.Dispose();
         _world.Dispose();
     }
 
-    private string ServedFolder => _served.Path + "/AssetBundle/Android";
+    private string ServedFolder => _packages.Served.Path + "/AssetBundle/Android";
 
     /// <summary>Ships a manifest naming downloadable bundles "far/a" .. and serves their files; "far/packed" as ".7z".</summary>
     private void ShipAndServe(bool breakPacked = false)
@@ -78,7 +67,7 @@ public sealed class GameDownloadTests : IDisposable
     private PackageDownloader Download(params string[] packages)
     {
         var downloader = new GameObject("downloader").AddComponent<PackageDownloader>();
-        var urls = new List<string> { "http://127.0.0.1:" + LocalHttpServer.FreePort() + "/", _server.BaseUrl };
+        var urls = new List<string> { "http://127.0.0.1:" + LocalHttpServer.FreePort() + "/", _packages.Server.BaseUrl };
         Assert.True(downloader.StartDownload(urls, packages.ToList(), null, null));
         _world.Host.RunUntil(() => downloader.IsDone, TimeSpan.FromSeconds(30));
         return downloader;
@@ -95,7 +84,7 @@ public sealed class GameDownloadTests : IDisposable
 
         Assert.Equal(PackageDownloader.emState.Completed, downloader.CurrentState);
         Assert.Equal(emErrorCode.None, downloader.ErrorCode);
-        Assert.Equal(_server.BaseUrl + "AssetBundle/Android/", downloader.CurrentURL);
+        Assert.Equal(_packages.Server.BaseUrl + "AssetBundle/Android/", downloader.CurrentURL);
         Assert.True(m.IsExistPackage("first"));
         Assert.Equal(_plain["far/packed"], File.ReadAllBytes(_world.WritableFolder + "/far/packed_1"));
         Assert.False(File.Exists(_world.WritableFolder + "/far/packed_1.7z"));
@@ -111,14 +100,14 @@ public sealed class GameDownloadTests : IDisposable
         var downloader = Download("first", "second");
 
         Assert.Equal(PackageDownloader.emState.Completed, downloader.CurrentState);
-        Assert.Single(_server.SettledRequests(), r => r.Method == "GET" && r.Path.EndsWith("/far/a_1", StringComparison.Ordinal));
+        Assert.Single(_packages.Server.SettledRequests(), r => r.Method == "GET" && r.Path.EndsWith("/far/a_1", StringComparison.Ordinal));
         Assert.True(m.IsExistPackage(new List<string> { "first", "second" }));
 
         // Everything there: done again without a request.
-        _server.ClearLog();
+        _packages.Server.ClearLog();
         var again = Download("first", "second");
         Assert.Equal(PackageDownloader.emState.Completed, again.CurrentState);
-        Assert.DoesNotContain(_server.SettledRequests(), r => r.Method == "GET");
+        Assert.DoesNotContain(_packages.Server.SettledRequests(), r => r.Method == "GET");
     }
 
     [Fact]
@@ -140,18 +129,18 @@ public sealed class GameDownloadTests : IDisposable
     {
         ShipAndServe();
         _world.Launch();
-        _server.Faults.PathContains = "far/b_1";
-        _server.Faults.CutAfter(600_000);
+        _packages.Server.Faults.PathContains = "far/b_1";
+        _packages.Server.Faults.CutAfter(600_000);
         var first = Download("second");
         Assert.Equal(PackageDownloader.emState.Failed, first.CurrentState);
         Assert.False(File.Exists(_world.WritableFolder + "/far/b_1"));
 
-        _server.Faults.Clear();
-        _server.ClearLog();
+        _packages.Server.Faults.Clear();
+        _packages.Server.ClearLog();
         var second = Download("second");
         Assert.Equal(PackageDownloader.emState.Completed, second.CurrentState);
         Assert.Equal(_plain["far/b"], File.ReadAllBytes(_world.WritableFolder + "/far/b_1"));
-        Assert.Contains(_server.SettledRequests(), r => r.Path.EndsWith("/far/b_1", StringComparison.Ordinal) && r.Range != null);
+        Assert.Contains(_packages.Server.SettledRequests(), r => r.Path.EndsWith("/far/b_1", StringComparison.Ordinal) && r.Range != null);
         Assert.Empty(Directory.GetFiles(_world.WritableFolder + "/far", "*.download*"));
     }
 
@@ -159,7 +148,7 @@ public sealed class GameDownloadTests : IDisposable
     public void No_address_that_answers_fails_with_an_invalid_address_and_a_run_needs_a_ready_manager()
     {
         var early = new GameObject("early").AddComponent<PackageDownloader>();
-        Assert.False(early.StartDownload(new List<string> { _server.BaseUrl }, new List<string> { "first" }, null, null));
+        Assert.False(early.StartDownload(new List<string> { _packages.Server.BaseUrl }, new List<string> { "first" }, null, null));
 
         ShipAndServe();
         _world.Launch();
@@ -168,7 +157,7 @@ public sealed class GameDownloadTests : IDisposable
         int done = 0;
         Assert.True(downloader.StartDownload(new List<string> { "http://127.0.0.1:" + LocalHttpServer.FreePort() }, new List<string> { "first" },
             d => { if (states.Count == 0 || states[^1] != d.CurrentState) states.Add(d.CurrentState); }, _ => done++));
-        Assert.False(downloader.StartDownload(new List<string> { _server.BaseUrl }, new List<string> { "first" }, null, null));
+        Assert.False(downloader.StartDownload(new List<string> { _packages.Server.BaseUrl }, new List<string> { "first" }, null, null));
         _world.Host.RunUntil(() => downloader.IsDone, TimeSpan.FromSeconds(30));
 
         Assert.Equal(emErrorCode.InvalidURL, downloader.ErrorCode);

@@ -143,6 +143,27 @@ public sealed class GameResourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_that_cannot_be_written_fails_the_first_launch_with_one_line_and_relaunch_tries_again()
+    {
+        ShipTwoNativeAndOneDownloadable();
+        // A folder where a native bundle's copy goes: its write throws.
+        string blocked = _world.WritableFolder + "/ui/words_1";
+        Directory.CreateDirectory(blocked);
+
+        var m = _world.Launch();
+        Assert.False(m.IsReady);
+        Assert.Equal(emErrorCode.PreprocessError, m.ErrorCode);
+        Assert.Single(_world.Log.Lines, l => l.Contains("[AssetBundleError] - PreprocessError", StringComparison.Ordinal));
+        Assert.False(File.Exists(_world.WritableFolder + "/" + Common.RESOURCES_MANIFEST_FILE_NAME));
+
+        Directory.Delete(blocked);
+        Assert.True(m.Relaunch());
+        _world.Host.RunUntil(() => m.WaitForLaunch(), 600);
+        Assert.True(m.IsReady);
+        Assert.True(m.IsExist("ui/words"));
+    }
+
+    [Fact]
     public void A_second_manager_logs_and_removes_itself_leaving_its_object()
     {
         ShipTwoNativeAndOneDownloadable();

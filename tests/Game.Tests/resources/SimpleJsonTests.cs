@@ -68,4 +68,40 @@ public sealed class SimpleJsonTests : IDisposable
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
         Assert.True(_world.Log.Has(LogType.Error, "huge.cfg"));
     }
+
+    // Every reader of both managers' JSON files: the game's, and the framework's two.
+    public static TheoryData<string, Func<string, bool>> Readers() => new()
+    {
+        { "game", path => { var d = new ResourcesManifestData(); return SimpleJsonReader.ReadFromFile(ref d, path); } },
+        { "framework manifest", path => { var d = new Zobra.Quenta.AssetBundleManager.ResourcesManifestData(); return Zobra.Quenta.AssetBundleManager.AssetBundleJsonReader.ReadFromFile(ref d, path); } },
+        { "framework plain", path => { var d = new Zobra.Quenta.AssetBundleManager.ResourcesManifestData(); return Zobra.Quenta.AssetBundleManager.SimpleJsonReader.ReadFromFile(ref d, path); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void Each_reader_refuses_a_file_over_the_one_shared_bound_with_its_name_and_size(string reader, Func<string, bool> read)
+    {
+        string path = _world.Root + "/ResourcesManifest.cfg";
+        long size = Zobra.Quenta.AssetBundleManager.JsonFile.MaxFileBytes + 1;
+        using (var f = File.Create(path)) f.SetLength(size);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(read(path), reader);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, reader + " read the file before refusing it");
+        _world.Host.Step();
+        Assert.True(_world.Log.Has(LogType.Error, "ResourcesManifest.cfg (" + size + " bytes)"), reader);
+    }
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void Each_reader_logs_a_file_that_does_not_map_by_name_never_its_text(string reader, Func<string, bool> read)
+    {
+        const string text = "{\"Version\": \"Mia, age 4\", \"AssetBundles\": {";
+        string path = _world.Root + "/ResourcesPackage.cfg";
+        File.WriteAllText(path, text);
+        Assert.False(read(path), reader);
+        _world.Host.Step();
+        Assert.DoesNotContain(_world.Log.Lines, l => l.Contains("Mia", StringComparison.Ordinal));
+        Assert.All(_world.Log.Lines.Where(l => l.Contains("do not map", StringComparison.Ordinal)),
+            l => Assert.Contains("ResourcesPackage.cfg: " + text.Length + " characters", l));
+    }
 }

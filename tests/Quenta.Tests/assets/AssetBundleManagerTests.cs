@@ -141,8 +141,10 @@ public sealed class AssetBundleManagerTests : IDisposable
         Assert.Empty(m.assetbundle_cache_!);
         Assert.True(kept != null);
 
-        var gone = m.LoadAsset<TextAsset>("Assets/UI/A.txt", true, true)!;
-        Assert.True(gone == null);
+        // With the loaded objects gone too, the one handed back is spared.
+        var handed = m.LoadAsset<TextAsset>("Assets/UI/A.txt", true, true);
+        Assert.True(handed != null);
+        Assert.Equal("a", handed!.text);
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
     }
 

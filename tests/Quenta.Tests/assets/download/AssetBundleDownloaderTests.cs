@@ -126,6 +126,27 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_named_twice_is_fetched_and_counted_once()
+    {
+        var manifest = new ResourcesManifest();
+        foreach (var name in new[] { "b", "c" })
+        {
+            var bytes = DownloadServer.RandomBytes(50_000, name[0]);
+            _s.Serve(name + "_1", bytes);
+            manifest.Data.AssetBundles[name] = new ResourcesManifestData.AssetBundle { AssetBundleName = name, VersionCode = 1, Size = bytes.Length };
+        }
+        var names = new List<string> { "b", "c", "b" };
+        var d = new AssetBundleDownloader(_s.Host.BaseUrl, 3, _s.Settings);
+        Assert.True(d.Start(_s.TargetFolder, names, manifest, null));
+        Waiting.Until(() => d.IsDone, "the downloader ends");
+        Assert.False(d.IsFailed);
+        Assert.Equal(100_000, d.TotalSize);
+        Assert.Equal(d.TotalSize, d.CompletedSize);
+        Assert.Equal(new[] { "b_1", "c_1" }, d.Snapshot().finished.OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(new[] { "/b_1", "/c_1" }, _s.Host.SettledRequests().Select(r => r.Path).OrderBy(p => p, StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_manifest_the_start_is_a_parameter_error()
     {
         var d = new AssetBundleDownloader(_s.Host.BaseUrl, 3, _s.Settings);

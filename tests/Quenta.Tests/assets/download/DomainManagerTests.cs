@@ -73,6 +73,28 @@ public sealed class DomainManagerTests
         Assert.Contains(p.S.Host.SettledRequests(), r => r.Path == PackageServer.PackageHost.StandbyPath);
     }
 
+    [Fact]
+    public void Packages_after_a_list_that_kept_no_domain_end_failed_instead_of_waiting()
+    {
+        using var p = new PackageWorld();
+        p.S.Host.Options.Domains.Add("http://evil.example");
+        ZobraSigner.NowStandbyDomainUrl = "";
+        var manager = new GameObject("domains").AddComponent<DomainManager>();
+
+        // The first loads the list (nothing in it is allowed); the next ones find it loaded and empty.
+        foreach (var what in new[] { "the package that loads the list", "a package after it", "one more" })
+        {
+            var downloader = p.Downloader();
+            manager.DownloadFromUrlCombine(downloader, "pkg");
+            Waiting.Frames(p.W.Host, () => downloader.IsDone, what + " ends");
+            Assert.Equal(PackageDownloader.emState.Failed, downloader.CurrentState);
+            Assert.Equal(emErrorCode.InvalidURL, downloader.ErrorCode);
+        }
+        Assert.Equal(0, ZobraSigner.jsonData!.Count);
+        Assert.Equal(2, p.W.Log.Lines.Count(l => l.Contains("域名地址获取的域名有问题", StringComparison.Ordinal)));
+        Assert.DoesNotContain(p.S.Host.SettledRequests(), r => r.Path.Contains("dl/", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(-1, "", B, B)]
     [InlineData(1, "", B, null)]

@@ -152,6 +152,49 @@ public sealed class PackageDownloaderTests
         Assert.False(File.Exists(Common.GetFileFullName("dl/b3_2.7z")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_url_reply_of_a_path_or_of_a_whole_allowed_address_downloads_the_package(bool whole)
+    {
+        using var p = new PackageWorld();
+        // A path goes after the domain; a whole address is the folder itself.
+        if (whole) p.S.Host.Options.TrueUrl = p.Domain + Common.CommonUrlName;
+        var d = p.Downloader();
+        Assert.True(d.StartDownload(new List<string> { p.Domain }, new List<string> { "pkg" }, null, null));
+        p.RunToEnd(d);
+        Assert.Equal(emErrorCode.None, d.ErrorCode);
+        Assert.Equal(p.Domain + Common.CommonUrlName, d.CurrentURL);
+        foreach (var (file, bytes) in p.Plain) Assert.Equal(bytes, File.ReadAllBytes(Common.GetFileFullName(file)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_true_address_request_ends_empty_and_logged_on_every_failure(bool slow)
+    {
+        using var p = new PackageWorld();
+        var s = DownloadSettings.Current;
+        if (slow)
+        {
+            p.S.Host.Options.ServiceDelayMs = 30000;
+            DownloadSettings.Current = s.With(responseTimeoutMs: 200);
+        }
+        else
+        {
+            // An address the client has no handler for fails with no HTTP error at all.
+            DownloadSettings.Current = new DownloadSettings
+            {
+                AllowedHosts = s.AllowedHosts, ApiHost = "ftp://127.0.0.1", AccessKey = s.AccessKey, SecretKey = s.SecretKey, Marker = s.Marker,
+            };
+        }
+        var asked = ZobraSigner.GetTrueUrlAsync(Common.CommonUrlName, 1800);
+        Assert.Same(asked, await Task.WhenAny(asked, Task.Delay(15000)));
+        Assert.Equal("", await asked);
+        p.W.Host.Step();
+        Assert.True(p.W.Log.Has(LogType.Error, "资源地址解析出错"));
+    }
+
     [Fact]
     public void A_file_url_reply_naming_another_host_is_refused()
     {
