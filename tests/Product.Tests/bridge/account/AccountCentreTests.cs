@@ -247,20 +247,44 @@ public sealed class AccountCentreTests : IDisposable
     }
 
     [Fact]
-    public void A_game_gate_asked_for_while_the_parent_centres_gate_is_open_hears_the_same_answer()
+    public void A_game_gate_asked_for_while_the_parent_centres_gate_is_open_is_cancelled_at_once()
     {
         PluginGameCenter.ShowParentCenter();
         Host.Step();
-        int passed = 0;
-        ParentVerification.Ins.Show(() => passed++, null);
-        ParentVerification.Ins.Show(VerifyType.ParentVerify, "again");
+        var gate = _phone.Native.Services.Gate!;
+        int passed = 0, cancelled = 0;
+        ParentVerification.Ins.Show(() => passed++, () => cancelled++);
+        Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
+        Assert.Equal(1, cancelled);
+        // The parents' corner's gate is still the one shown, and its pass answers it alone.
+        Assert.Same(gate, _phone.Native.Services.Gate);
+        Assert.Equal(2, gate.Kind);
+        foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
+        Host.Step(2);
+        Assert.Equal(0, passed);
+        Assert.Equal(1, cancelled);
+        Assert.NotNull(_phone.Native.toastText);
+        Assert.Equal("0", Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK").argument);
+    }
+
+    [Fact]
+    public void The_parents_corner_asked_for_while_a_game_gate_is_open_does_not_open_on_its_pass()
+    {
+        int passed = 0, cancelled = 0;
+        ParentVerification.Ins.Show(() => passed++, () => cancelled++);
         Host.Step();
         var gate = _phone.Native.Services.Gate!;
+        Assert.Equal((int)VerifyType.ParentVerify, gate.Kind);
+        PluginGameCenter.ShowParentCenter();
+        Host.Step();
         foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
         Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
+        Host.Step(2);
         Assert.Equal(1, passed);
-        Assert.NotNull(_phone.Native.toastText);
-        Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK");
+        Assert.Equal(0, cancelled);
+        Assert.Null(_phone.Native.toastText);
+        Assert.Null(_phone.Native.Services.Gate);
+        Assert.Equal("1", Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK").argument);
     }
 
     [Fact]
