@@ -2,7 +2,7 @@ namespace Host;
 
 /// <summary>
 /// The grown-up check behind the host's parental gate: three two-digit numbers written as words
-/// ("seventy-two, fifty-one, thirty-eight") whose six digits are tapped in order on a keypad of the
+/// ("seventy-two, fifty-one, thirty-eight"; in Chinese the financial numerals, "柒拾贰") whose six digits are tapped in order on a keypad of the
 /// ten digits in shuffled places. Reading number words is what a small child cannot do, and six
 /// taps in order leave random tapping no real chance. A wrong key, or a tap beside the panel, is a
 /// wrong tap; the third one cancels. Taps on the panel between the keys do nothing.

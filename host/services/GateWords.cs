@@ -5,7 +5,9 @@ public static class GateWords
 {
     private static readonly string[] s_englishUnits = { "", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
     private static readonly string[] s_englishTens = { "", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety" };
-    private static readonly string[] s_chineseDigits = { "零", "一", "二", "三", "四", "五", "六", "七", "八", "九" };
+    // The financial numerals: a child who knows 一 to 九 cannot map these onto the keys digit by digit.
+    private static readonly string[] s_chineseDigits = { "零", "壹", "贰", "叁", "肆", "伍", "陆", "柒", "捌", "玖" };
+    private static readonly string[] s_traditionalDigits = { "零", "壹", "貳", "參", "肆", "伍", "陸", "柒", "捌", "玖" };
 
     public static bool IsChinese(string? language) => language is "zh" or "zht";
 
@@ -13,7 +15,11 @@ public static class GateWords
     public static string Number(int n, string? language)
     {
         if (n < 21 || n > 99 || n % 10 == 0) throw new ArgumentOutOfRangeException(nameof(n));
-        if (IsChinese(language)) return s_chineseDigits[n / 10] + "十" + s_chineseDigits[n % 10];
+        if (IsChinese(language))
+        {
+            var digits = language == "zht" ? s_traditionalDigits : s_chineseDigits;
+            return digits[n / 10] + "拾" + digits[n % 10];
+        }
         return s_englishTens[n / 10] + "-" + s_englishUnits[n % 10];
     }
 

@@ -6,7 +6,7 @@ namespace Host;
 /// Passed or cancelled (third wrong tap or the close button), it tells whoever opened it: the game's
 /// request answers "VERIFY_CALLBACK" "1" or "0" to "NativePluginEventHandler". It covers the whole window, so the game under it
 /// gets no taps, and it brings its own event system, so it answers in any scene; it survives scene
-/// loads, as a phone's dialog would. One gate at a time: a second request while one is open joins it and hears the same answer.
+/// loads, as a phone's dialog would. One gate at a time: another request while one is open is cancelled at once.
 /// </summary>
 public sealed class HostParentalGate : MonoBehaviour
 {
@@ -17,7 +17,8 @@ public sealed class HostParentalGate : MonoBehaviour
 
     private static HostParentalGate? s_current;
 
-    private readonly Dictionary<string, Action<bool>> _listeners = new(StringComparer.Ordinal);
+    private string _who = "";
+    private Action<bool> _onAnswer = null!;
     private readonly GameObject[] _keys = new GameObject[10];
     private readonly Text[] _keyLabels = new Text[10];
     private readonly Image[] _dots = new Image[GatePuzzle.DigitCount];
@@ -51,21 +52,32 @@ public sealed class HostParentalGate : MonoBehaviour
     public GameObject KeyFor(int digit) => _keys[digit];
 
     /// <summary>
-    /// Opens the gate, or joins the one already open; <paramref name="onAnswer"/> hears whether it was
-    /// passed. One listener per <paramref name="who"/>: asking again for the same one changes nothing.
+    /// Opens the gate; <paramref name="onAnswer"/> hears whether it was passed. While a gate is open,
+    /// the same <paramref name="who"/> asking again for the same kind changes nothing; any other
+    /// request is cancelled at once, so a pass answers only the request whose words the gate shows.
     /// </summary>
     public static HostParentalGate Open(int kind, string language, System.Random random, string who, Action<bool> onAnswer)
     {
         var open = Current;
         if (open != null)
         {
-            open._listeners.TryAdd(who, onAnswer);
+            if (open.Kind == kind && string.Equals(open._who, who, StringComparison.Ordinal)) return open;
+            Debug.Log("native host: parental gate already open, request cancelled (kind " + kind + ")");
+            try
+            {
+                onAnswer(false);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
             return open;
         }
         var go = new GameObject(ObjectName, typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster), typeof(EventSystem));
         DontDestroyOnLoad(go);
         var gate = go.AddComponent<HostParentalGate>();
-        gate._listeners[who] = onAnswer;
+        gate._who = who;
+        gate._onAnswer = onAnswer;
         Debug.Log("native host: parental gate shown (kind " + kind + ")");
         gate.Kind = kind;
         gate.Language = language;
@@ -194,16 +206,13 @@ public sealed class HostParentalGate : MonoBehaviour
             Destroy(gameObject);
             Debug.Log(outcome == GatePuzzle.Outcome.Passed ? "native host: parental gate passed" : "native host: parental gate cancelled");
             bool passed = outcome == GatePuzzle.Outcome.Passed;
-            foreach (var listener in _listeners.Values)
+            try
             {
-                try
-                {
-                    listener(passed);
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e);
-                }
+                _onAnswer(passed);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
             }
             return;
         }

@@ -28,7 +28,7 @@ public class MVButton : MonoBehaviour
     /// <summary>The web page the international video entry opens.</summary>
     public string youtubeUrl = "";
 
-    public static bool NoMvButton => !new ZBProductSwitches().MVButtonEnabled() || BasicEntryInternalExt.Channel() == ZobraChannel.A024;
+    public static bool NoMvButton => !ZBProductSwitches.Ins.MVButtonEnabled() || BasicEntryInternalExt.Channel() == ZobraChannel.A024;
 
     public static bool IsYoutube => BasicEntry.Ins.IsIOSPlatform() ? BasicEntryInternalExt.GetLanguage() != "zh" : BasicEntryInternalExt.IsChannelInternational();
 

@@ -12,7 +12,7 @@ public static class NativeUniApi
         OpenProtocol.Invoke(url, keyValueObject, out var data) ? data : null;
 
     [UniApi(typeof(NativeUniApi), UniApiPlatform.All, "调用应用层路由功能")]
-    public static bool OpenProtocolForSuccess(string url, object? keyValueObject) => OpenProtocol.Invoke(url, keyValueObject, out _);
+    public static bool OpenProtocolForSuccess(string url, object? keyValueObject) => OpenProtocol.Invoke(url, keyValueObject);
 
     [UniApi(typeof(NativeUniApi), UniApiPlatform.Android, "打开当前手机产商的应用商店")]
     public static void ShowAppStore(string appKey) =>

@@ -24,12 +24,16 @@ public static class OpenProtocol
         public string? Data;
     }
 
-    public static bool Invoke(string url, object? keyValueObject) => Invoke(url, keyValueObject, out _);
+    /// <summary>Success only: the reply's Data is not read, so any text there is fine.</summary>
+    public static bool Invoke(string url, object? keyValueObject) => Send(url, keyValueObject, false, out _);
 
     public static ZBJsonObject? InvokeDirectly(string url, object? keyValueObject) =>
         Invoke(url, keyValueObject, out var data) ? data : null;
 
-    public static bool Invoke(string url, object? keyValueObject, out ZBJsonObject? data)
+    /// <summary>Success and the result: Data that is not JSON is then a failure, logged.</summary>
+    public static bool Invoke(string url, object? keyValueObject, out ZBJsonObject? data) => Send(url, keyValueObject, true, out data);
+
+    private static bool Send(string url, object? keyValueObject, bool readData, out ZBJsonObject? data)
     {
         data = null;
         if (string.IsNullOrEmpty(url))
@@ -72,7 +76,7 @@ public static class OpenProtocol
             return false;
         }
         if (parsed.Status != 1) return false;
-        if (!string.IsNullOrEmpty(parsed.Data))
+        if (readData && !string.IsNullOrEmpty(parsed.Data))
         {
             string? problem = null;
             try

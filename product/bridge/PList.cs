@@ -12,6 +12,8 @@ namespace Zobra.Product;
 /// </summary>
 public class PList : Dictionary<string, object>
 {
+    public const long MaxDocumentChars = 4L * 1024 * 1024;
+
     public void Load(byte[] bytes)
     {
         using var stream = new MemoryStream(bytes, false);
@@ -27,11 +29,14 @@ public class PList : Dictionary<string, object>
     public void Load(Stream stream)
     {
         Clear();
+        // Entities are refused below once loaded; the reader must not grow them first (0 would
+        // mean no limit), so any use of one fails while reading, and the document itself is bounded.
         var settings = new XmlReaderSettings
         {
             DtdProcessing = DtdProcessing.Parse,
             XmlResolver = null,
-            MaxCharactersFromEntities = 0,
+            MaxCharactersFromEntities = 1,
+            MaxCharactersInDocument = MaxDocumentChars,
         };
         var doc = new XmlDocument { XmlResolver = null };
         using (var reader = XmlReader.Create(stream, settings)) doc.Load(reader);

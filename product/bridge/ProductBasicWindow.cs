@@ -5,13 +5,11 @@ namespace Zobra.Product;
 /// <summary>
 /// The product's window: grows its content in on open and shrinks it out on close. A reopen during
 /// the close drops the close, so the window is not hidden under the child after it opened again;
-/// a close during the open still ends the open, so whoever waits for it is not left waiting.
+/// a close during the open drops the open, whose completion is then never called.
 /// </summary>
 public class ProductBasicWindow : QuentaWindow
 {
     public Transform? windowContent;
-
-    private Action? _pendingOpen;
 
     public override void PlayOpenAnimation(Action onComplete)
     {
@@ -21,12 +19,7 @@ public class ProductBasicWindow : QuentaWindow
             return;
         }
         windowContent.DoKill();
-        _pendingOpen = onComplete;
-        windowContent.DoScale(Vector3.one, 0.35f).SetTarget(windowContent).OnComplete(() =>
-        {
-            _pendingOpen = null;
-            onComplete();
-        });
+        windowContent.DoScale(Vector3.one, 0.35f).SetTarget(windowContent).OnComplete(onComplete);
     }
 
     public override void PlayCloseAnimation(Action onComplete)
@@ -37,9 +30,6 @@ public class ProductBasicWindow : QuentaWindow
             return;
         }
         windowContent.DoKill();
-        var open = _pendingOpen;
-        _pendingOpen = null;
-        open?.Invoke();
         windowContent.DoScale(Vector3.zero, 0.25f).SetTarget(windowContent).OnComplete(onComplete);
     }
 }

@@ -9,8 +9,9 @@ namespace Zobra.Product;
 /// Requests are polled every frame by one frame-loop timer while any is in flight.
 /// The account server's addresses are settings of "quenta.cfg" ([app] <see cref="ProductionUrlKey"/>,
 /// <see cref="BetaUrlKey"/>), empty by default. A call that cannot be sent (no game id, nobody
-/// logged in) reports its failure rather than staying silent; stored data longer than
-/// <see cref="MaxGameDataChars"/> is refused before it is decoded.
+/// logged in) reports its failure rather than staying silent. Data longer than
+/// <see cref="MaxGameDataChars"/> is refused both ways: an upload before it is sent, a fetch before it
+/// is decoded; a fetch that cannot be taken is a failure, never "nothing stored".
 /// </summary>
 public static class PluginGameCenterExt
 {
@@ -22,6 +23,7 @@ public static class PluginGameCenterExt
 
     public const string NoGameIdInfo = "AccountCenter的重要参数gameID无法获取，请在config.ini中添加";
     public const string NotLoggedInInfo = "AccountCenter: 未登录";
+    public const string UnreadableInfo = "AccountCenter: the stored game data cannot be read";
 
     private static string? s_gameID;
     private static bool s_gameIdRead;
@@ -118,24 +120,43 @@ public static class PluginGameCenterExt
         UploadGameDataPrivate(text, onSuccess, onFailed);
     }
 
-    public static void UploadGameDataBinary(byte[] data, Action? onSuccess, Action<string>? onFailed = null) =>
-        UploadGameDataPrivate(Convert.ToBase64String(data ?? Array.Empty<byte>()), onSuccess, onFailed);
+    public static void UploadGameDataBinary(byte[] data, Action? onSuccess, Action<string>? onFailed = null)
+    {
+        data ??= Array.Empty<byte>();
+        // Base64 takes four characters for every three bytes: refused before the text is made.
+        long chars = (data.Length + 2L) / 3 * 4;
+        if (chars > MaxGameDataChars)
+        {
+            RefuseUpload(chars, onFailed);
+            return;
+        }
+        UploadGameDataPrivate(Convert.ToBase64String(data), onSuccess, onFailed);
+    }
 
     public static void FetchGameData<T>(Action<T>? onData, Action<string>? onFailed = null)
     {
         FetchGameDataPrivate(text =>
         {
             if (onData == null) return;
-            ZBJsonObject? json = null;
+            if (text == null)
+            {
+                onData(default!);
+                return;
+            }
+            T value;
             try
             {
-                json = string.IsNullOrEmpty(text) ? null : ZBJson.Deserialize(text);
+                // The parser answers null for text it cannot read; JSON's null comes back as a value.
+                var json = ZBJson.Deserialize(text) ?? throw new FormatException("the stored record is not JSON");
+                value = json.To<T>();
             }
             catch (Exception e)
             {
                 ULog.Exception(e);
+                Fail(onFailed, UnreadableInfo);
+                return;
             }
-            onData(json != null ? json.To<T>() : default!);
+            onData(value);
         }, onFailed);
     }
 
@@ -144,15 +165,21 @@ public static class PluginGameCenterExt
         FetchGameDataPrivate(text =>
         {
             if (onData == null) return;
-            byte[]? bytes;
+            if (text == null)
+            {
+                onData(null);
+                return;
+            }
+            byte[] bytes;
             try
             {
-                bytes = Convert.FromBase64String(text ?? throw new FormatException("no game data stored"));
+                bytes = Convert.FromBase64String(text);
             }
-            catch (Exception e)
+            catch (FormatException)
             {
-                ULog.Exception(e);
-                bytes = null;
+                ULog.Error(UnreadableInfo);
+                Fail(onFailed, UnreadableInfo);
+                return;
             }
             onData(bytes);
         }, onFailed);
@@ -168,8 +195,21 @@ public static class PluginGameCenterExt
         return false;
     }
 
+    private static void RefuseUpload(long chars, Action<string>? onFailed)
+    {
+        var info = "AccountCenter: game data of " + chars + " characters refused (at most " + MaxGameDataChars + ")";
+        ULog.Error(info);
+        Fail(onFailed, info);
+    }
+
     private static void UploadGameDataPrivate(string gameData, Action? onSuccess, Action<string>? onFailed)
     {
+        // What could never be fetched back is not stored.
+        if (gameData.Length > MaxGameDataChars)
+        {
+            RefuseUpload(gameData.Length, onFailed);
+            return;
+        }
         if (!CanSend(onFailed)) return;
         StartPolling();
         var form = new Dictionary<string, string> { ["ident"] = s_ident!, ["game_data"] = gameData, ["platform_id"] = GameID! };
@@ -185,25 +225,41 @@ public static class PluginGameCenterExt
         StartPolling();
         var form = new Dictionary<string, string> { ["ident"] = s_ident!, ["platform_id"] = GameID! };
         s_requestList.Add(new ZBServerDataExchange(AccountServerUrl, "getgamedata", form,
-            list => onText(GameDataOf(list)),
+            list =>
+            {
+                if (TryGameDataOf(list, out var text, out var refused)) onText(text);
+                else Fail(onFailed, refused!);
+            },
             fail => onFailed?.Invoke(fail.info),
             RequestTimeout));
     }
 
-    /// <summary>"game_data" of the first element; null when missing, empty or too long to hold.</summary>
-    internal static string? GameDataOf(IList<ZBJsonObject> list)
+    /// <summary>
+    /// "game_data" of the first element: null when nothing is stored (no element, no member, empty);
+    /// false, with the reason, when something is stored that cannot be taken (too long, not text).
+    /// </summary>
+    internal static bool TryGameDataOf(IList<ZBJsonObject> list, out string? text, out string? refused)
     {
-        if (list.Count == 0) return null;
+        text = null;
+        refused = null;
+        if (list.Count == 0) return true;
         var map = list[0].AsDictionary();
-        if (map == null || !map.TryGetValue("game_data", out var value)) return null;
-        var text = value?.AsString();
-        if (string.IsNullOrEmpty(text)) return null;
-        if (text.Length > MaxGameDataChars)
+        if (map == null || !map.TryGetValue("game_data", out var value) || value == null || value.Raw == null) return true;
+        if (value.Raw is not string stored)
         {
-            ULog.Error("AccountCenter: stored game data of " + text.Length + " characters refused (at most " + MaxGameDataChars + ")");
-            return null;
+            refused = UnreadableInfo;
+            ULog.Error(refused);
+            return false;
         }
-        return text;
+        if (stored.Length == 0) return true;
+        if (stored.Length > MaxGameDataChars)
+        {
+            refused = "AccountCenter: stored game data of " + stored.Length + " characters refused (at most " + MaxGameDataChars + ")";
+            ULog.Error(refused);
+            return false;
+        }
+        text = stored;
+        return true;
     }
 
     private static void StartPolling()

@@ -17,9 +17,12 @@ public static class ZBCrashReport
 
     public readonly record struct Record(string message, string stackTrace);
 
-    private static bool initialized;
+    private static volatile bool initialized;
     private static readonly List<Record> s_exceptions = new();
     private static bool s_attached;
+
+    // Only the reporting thread's own lines are skipped: another thread's exception meanwhile is kept.
+    [ThreadStatic]
     private static bool s_reporting;
 
     static ZBCrashReport()
@@ -28,7 +31,11 @@ public static class ZBCrashReport
         EngineLoop.Resetting += () =>
         {
             lock (s_exceptions) s_exceptions.Clear();
-            if (s_attached) AppDomain.CurrentDomain.UnhandledException -= OnUnHandledException;
+            if (s_attached)
+            {
+                AppDomain.CurrentDomain.UnhandledException -= OnUnHandledException;
+                Application.logMessageReceivedThreaded -= OnLogMessage;
+            }
             s_attached = false;
             initialized = false;
         };
@@ -73,6 +80,8 @@ public static class ZBCrashReport
         {
             Debug.LogException(e);
         }
+        // Uninitialised, so a later Initialize attaches again.
+        initialized = false;
     }
 
     public static void OnUnHandledException(object sender, UnhandledExceptionEventArgs e)

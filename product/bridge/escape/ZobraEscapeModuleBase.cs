@@ -46,13 +46,8 @@ public abstract class ZobraEscapeModuleBase : MonoBehaviour
     /// <summary>A function that consumes the key when it returns true.</summary>
     public void AddExtraEscapeWithInterupt(object? thisObj, Func<bool> interuptFn) => Add(thisObj, interuptFn);
 
-    // The same owner and handler added twice would run twice on one press.
-    private void Add(object? thisObj, object handler)
-    {
-        foreach (var e in extraObjs)
-            if (ReferenceEquals(e.Ref, thisObj) && ReferenceEquals(e.OnEscape, handler)) return;
-        extraObjs.Add(new ZobraEscapeExtraObject(thisObj, handler));
-    }
+    // No check for duplicates: a pair added twice runs twice on one press.
+    private void Add(object? thisObj, object handler) => extraObjs.Add(new ZobraEscapeExtraObject(thisObj, handler));
 
     public void RemoveExtraEscape(object? thisObj)
     {

@@ -102,7 +102,8 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
     }
 }
 
-/// <summary>Marks the welcome scene; closes the start splash on the scene's third frame.</summary>
+/// <summary>Marks the welcome scene; closes the start splash on the scene's third frame. Runs before the scene's other components.</summary>
+[ScriptExecutionOrder(-1000)]
 public class ZBWelcomeScene : MonoBehaviour
 {
     private void Awake()

@@ -45,16 +45,33 @@ public sealed class GatePuzzleTests
     [InlineData(72, "en", "seventy-two")]
     [InlineData(21, "en", "twenty-one")]
     [InlineData(99, "fr", "ninety-nine")]
-    [InlineData(72, "zh", "七十二")]
-    [InlineData(38, "zht", "三十八")]
+    [InlineData(72, "zh", "柒拾贰")]
+    [InlineData(38, "zht", "參拾捌")]
+    [InlineData(26, "zh", "贰拾陆")]
     public void Numbers_read_as_words_in_the_phone_language(int n, string language, string words) =>
         Assert.Equal(words, GateWords.Number(n, language));
+
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("zht")]
+    public void Chinese_numbers_use_no_everyday_numeral_so_they_cannot_be_mapped_digit_by_digit(string language)
+    {
+        const string everyday = "〇零一二三四五六七八九十两0123456789";
+        var seen = new HashSet<string>();
+        for (int n = 21; n <= 99; n++)
+        {
+            if (n % 10 == 0) continue;
+            var words = GateWords.Number(n, language);
+            Assert.True(words.IndexOfAny(everyday.ToCharArray()) < 0, n + " reads " + words);
+            Assert.True(seen.Add(words), n + " reads as another number does");
+        }
+    }
 
     [Fact]
     public void The_prompt_names_the_three_numbers_and_each_kind_has_its_heading()
     {
         Assert.Equal("Tap the numbers: seventy-two, fifty-one, thirty-eight", GateWords.Prompt(new[] { 72, 51, 38 }, "en"));
-        Assert.Equal("请依次点击：七十二、五十一、三十八", GateWords.Prompt(new[] { 72, 51, 38 }, "zh"));
+        Assert.Equal("请依次点击：柒拾贰、伍拾壹、叁拾捌", GateWords.Prompt(new[] { 72, 51, 38 }, "zh"));
         var headings = Enumerable.Range(1, 5).Select(k => GateWords.Title(k, "zh")).ToArray();
         Assert.Equal(headings.Length, headings.Distinct().Count());
         Assert.Equal(GateWords.Title(3, "en"), GateWords.Title(6, "en"));

@@ -64,6 +64,19 @@ public sealed class MVButtonTests
     }
 
     [Fact]
+    public void The_switches_are_made_and_logged_once_however_many_buttons_ask()
+    {
+        using var rig = new Rig();
+        var second = new GameObject("TV 2", typeof(RectTransform), typeof(Image));
+        second.AddComponent<MVButton>();
+        Assert.False(MVButton.NoMvButton);
+        Assert.False(MVButton.NoMvButton);
+        rig.Host.Step();
+        // Made on first use in the run: at most once here, never once a read.
+        Assert.InRange(rig.Device.Log.Count(l => l.StartsWith("ZBProductSwitch:", StringComparison.Ordinal)), 0, 1);
+    }
+
+    [Fact]
     public void Dragging_off_the_button_cancels_the_press()
     {
         using var rig = new Rig();

@@ -55,6 +55,37 @@ public sealed class SettingsProviderTests
     }
 
     [Fact]
+    public void A_save_that_fell_back_to_the_data_folder_is_read_at_the_next_start_until_the_private_folder_works_again()
+    {
+        using var device = new FakeDevice();
+        var files = FilesDir(device);
+        bool privateBroken = false;
+        var write = device.Statics["writeToFilesDir"];
+        device.Statics["writeToFilesDir"] = a => privateBroken ? throw new IOException("private folder full") : write(a);
+        var full = PathUtil.Build(Application.persistentDataPath, ".appsettings");
+
+        var store = new JsonDataStorage(new ZBProductAppSettingsPersistantProvider());
+        store.SetValue("coins", 1);
+        Assert.True(store.Save());
+        privateBroken = true;
+        store.SetValue("coins", 2);
+        Assert.True(store.Save());
+        Assert.True(File.Exists(full));
+
+        // The next start: the private folder still holds coins 1.
+        var restarted = new JsonDataStorage(new ZBProductAppSettingsPersistantProvider());
+        Assert.Equal(2, restarted.GetInt("coins", 0));
+
+        privateBroken = false;
+        restarted.SetValue("coins", 3);
+        Assert.True(restarted.Save());
+        Assert.False(File.Exists(full));
+        Assert.Equal(3, new JsonDataStorage(new ZBProductAppSettingsPersistantProvider()).GetInt("coins", 0));
+        // The older private contents are the private folder's backup.
+        Assert.True(files.ContainsKey(".appsettings.bak"));
+    }
+
+    [Fact]
     public void Off_Android_it_is_the_base_provider()
     {
         using var device = new FakeDevice(RuntimePlatform.LinuxPlayer);

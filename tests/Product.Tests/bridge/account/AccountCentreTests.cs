@@ -168,17 +168,65 @@ public sealed class AccountCentreTests : IDisposable
         Assert.Empty(_failures);
     }
 
-    [Fact]
-    public void Stored_data_too_long_to_hold_is_refused_before_decoding()
+    public static TheoryData<string, string> UntakableReplies => new()
+    {
+        { "too long", "\"" + new string('A', PluginGameCenterExt.MaxGameDataChars + 4) + "\"" },
+        { "not Base64", "\"no*base64*here\"" },
+        { "not text", "12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UntakableReplies))]
+    public void Stored_data_that_cannot_be_taken_is_a_failure_and_never_nothing_stored(string what, string gameData)
     {
         SignIn("user-1");
-        var huge = new string('A', PluginGameCenterExt.MaxGameDataChars + 4);
-        _server.Override = (_, _) => Task.FromResult<(int, string)?>((200, "{\"status\":1,\"data\":[{\"game_data\":\"" + huge + "\"}]}"));
-        byte[]? bytes = new byte[1];
-        PluginGameCenterExt.FetchGameDataBinary(b => bytes = b, _failures.Add);
+        _server.Override = (_, _) => Task.FromResult<(int, string)?>((200, "{\"status\":1,\"data\":[{\"game_data\":" + gameData + "}]}"));
+        int heard = 0;
+        PluginGameCenterExt.FetchGameDataBinary(_ => heard++, _failures.Add);
         RunUntilIdle();
-        Assert.Null(bytes);
-        Assert.True(_phone.Log.Has(LogType.Error, "stored game data of"));
+        Assert.True(heard == 0, what + ": the data callback was called");
+        Assert.Single(_failures);
+        Assert.True(_phone.Log.Has(LogType.Error, "AccountCenter:"), what);
+    }
+
+    [Fact]
+    public void A_stored_record_that_is_not_JSON_is_a_failure()
+    {
+        SignIn("user-1");
+        _server.Override = (_, _) => Task.FromResult<(int, string)?>((200, "{\"status\":1,\"data\":[{\"game_data\":\"{coins:\"}]}"));
+        int heard = 0;
+        PluginGameCenterExt.FetchGameData<Save>(_ => heard++, _failures.Add);
+        RunUntilIdle();
+        Assert.Equal(0, heard);
+        Assert.StartsWith("AccountCenter:", Assert.Single(_failures), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_upload_over_the_bound_is_refused_before_it_is_sent_and_one_at_the_bound_comes_back()
+    {
+        SignIn("user-1");
+        // 1.6 MB is 2.13 M Base64 characters, more than a fetch takes.
+        bool uploaded = false;
+        PluginGameCenterExt.UploadGameDataBinary(new byte[1_600_000], () => uploaded = true, _failures.Add);
+        PluginGameCenterExt.UploadGameData(new string('x', PluginGameCenterExt.MaxGameDataChars), () => uploaded = true, _failures.Add);
+        Assert.False(uploaded);
+        Assert.Equal(2, _failures.Count);
+        Assert.All(_failures, f => Assert.Contains("refused", f, StringComparison.Ordinal));
+        Assert.Equal(2, _phone.Log.Lines.Count(l => l.Contains("AccountCenter: game data of", StringComparison.Ordinal)));
+        Assert.Equal(0, PluginGameCenterExt.RequestCount);
+        Assert.Equal(0, _server.Requests);
+
+        _failures.Clear();
+        var largest = new byte[PluginGameCenterExt.MaxGameDataChars / 4 * 3];
+        new System.Random(8).NextBytes(largest);
+        PluginGameCenterExt.UploadGameDataBinary(largest, () => uploaded = true, _failures.Add);
+        RunUntilIdle();
+        Assert.True(uploaded, string.Join("; ", _failures));
+        byte[]? fetched = null;
+        PluginGameCenterExt.FetchGameDataBinary(b => fetched = b, _failures.Add);
+        RunUntilIdle();
+        Assert.Empty(_failures);
+        Assert.Equal(largest, fetched);
     }
 
     [Fact]
@@ -199,20 +247,44 @@ public sealed class AccountCentreTests : IDisposable
     }
 
     [Fact]
-    public void A_game_gate_asked_for_while_the_parent_centres_gate_is_open_hears_the_same_answer()
+    public void A_game_gate_asked_for_while_the_parent_centres_gate_is_open_is_cancelled_at_once()
     {
         PluginGameCenter.ShowParentCenter();
         Host.Step();
-        int passed = 0;
-        ParentVerification.Ins.Show(() => passed++, null);
-        ParentVerification.Ins.Show(VerifyType.ParentVerify, "again");
+        var gate = _phone.Native.Services.Gate!;
+        int passed = 0, cancelled = 0;
+        ParentVerification.Ins.Show(() => passed++, () => cancelled++);
+        Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
+        Assert.Equal(1, cancelled);
+        // The parents' corner's gate is still the one shown, and its pass answers it alone.
+        Assert.Same(gate, _phone.Native.Services.Gate);
+        Assert.Equal(2, gate.Kind);
+        foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
+        Host.Step(2);
+        Assert.Equal(0, passed);
+        Assert.Equal(1, cancelled);
+        Assert.NotNull(_phone.Native.toastText);
+        Assert.Equal("0", Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK").argument);
+    }
+
+    [Fact]
+    public void The_parents_corner_asked_for_while_a_game_gate_is_open_does_not_open_on_its_pass()
+    {
+        int passed = 0, cancelled = 0;
+        ParentVerification.Ins.Show(() => passed++, () => cancelled++);
         Host.Step();
         var gate = _phone.Native.Services.Gate!;
+        Assert.Equal((int)VerifyType.ParentVerify, gate.Kind);
+        PluginGameCenter.ShowParentCenter();
+        Host.Step();
         foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
         Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
+        Host.Step(2);
         Assert.Equal(1, passed);
-        Assert.NotNull(_phone.Native.toastText);
-        Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK");
+        Assert.Equal(0, cancelled);
+        Assert.Null(_phone.Native.toastText);
+        Assert.Null(_phone.Native.Services.Gate);
+        Assert.Equal("1", Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK").argument);
     }
 
     [Fact]

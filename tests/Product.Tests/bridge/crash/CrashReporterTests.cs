@@ -111,6 +111,52 @@ public sealed class CrashReporterTests : IDisposable
         Assert.Empty(CrashLog);
     }
 
+    [Fact]
+    public void A_reporter_made_again_after_one_went_listens_again()
+    {
+        var first = ZBProductIntializerInternal.AttachCrashReporter();
+        Host.Step();
+        Object.Destroy(first);
+        Host.Step();
+        Assert.False(ZBCrashReport.Initialized);
+        ZBProductIntializerInternal.AttachCrashReporter();
+        Host.Step();
+        Assert.True(ZBCrashReport.Initialized);
+        new GameObject("broken machine").AddComponent<Thrower>().remaining = 1;
+        Host.Step(Seconds(2f));
+        Assert.StartsWith("InvalidOperationException: the lever came off", Assert.Single(CrashLog), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_workers_exception_logged_while_a_report_is_sent_is_kept()
+    {
+        ZBProductIntializerInternal.AttachCrashReporter();
+        Host.Step();
+        bool workerRan = false;
+        void DuringReport(string condition, string trace, LogType type)
+        {
+            if (type != LogType.Error || !condition.StartsWith("main failure", StringComparison.Ordinal) || !EngineLoop.IsMainThread) return;
+            var worker = new Thread(() => Debug.LogException(new InvalidOperationException("worker failure")));
+            worker.Start();
+            workerRan = worker.Join(TimeSpan.FromSeconds(10));
+        }
+        Application.logMessageReceivedThreaded += DuringReport;
+        try
+        {
+            ZBCrashReport.OnUnHandledException(this, new UnhandledExceptionEventArgs(new InvalidOperationException("main failure"), false));
+            Host.Step(Seconds(2.5f));
+        }
+        finally
+        {
+            Application.logMessageReceivedThreaded -= DuringReport;
+        }
+        Assert.True(workerRan);
+        var lines = CrashLog;
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("main failure", lines[0], StringComparison.Ordinal);
+        Assert.Contains("worker failure", lines[1], StringComparison.Ordinal);
+    }
+
     private sealed class Thrower : MonoBehaviour
     {
         public int remaining;

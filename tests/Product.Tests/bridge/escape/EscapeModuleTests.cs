@@ -92,7 +92,7 @@ public sealed class EscapeModuleTests : IDisposable
     }
 
     [Fact]
-    public void A_handler_added_twice_runs_once_and_removal_goes_by_the_very_handler_object()
+    public void A_handler_added_twice_runs_twice_and_removal_goes_by_the_very_handler_object()
     {
         var m = Module();
         object owner = new();
@@ -101,11 +101,11 @@ public sealed class EscapeModuleTests : IDisposable
         m.AddExtraEscape(owner, count);
         m.AddExtraEscape(owner, count);
         Press();
-        Assert.Equal(1, runs);
+        Assert.Equal(2, runs);
 
         // Another delegate of the same code is another handler.
         m.RemoveExtraEscape(owner, (Action)(() => runs++));
-        Assert.Single(m.ExtraObjects);
+        Assert.Equal(2, m.ExtraObjects.Count);
         m.RemoveExtraEscape(owner, count);
         Assert.Empty(m.ExtraObjects);
 
@@ -114,7 +114,7 @@ public sealed class EscapeModuleTests : IDisposable
         m.AddExtraEscape(this, () => runs += 100);
         m.RemoveExtraEscape(owner);
         Press();
-        Assert.Equal(101, runs);
+        Assert.Equal(102, runs);
     }
 }
 

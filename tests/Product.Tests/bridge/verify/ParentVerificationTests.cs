@@ -179,13 +179,17 @@ public sealed class ParentVerificationTests : IDisposable
         Assert.Equal((0, 0), (_completed, _cancelled));
     }
 
-    [Fact]
-    public void A_child_tapping_at_random_never_passes()
+    [Theory]
+    [InlineData("en", "Tap the numbers: ")]
+    [InlineData("zh", "请依次点击：")]
+    public void A_child_tapping_at_random_never_passes(string language, string prompt)
     {
+        _phone.Native.language = language;
         var random = new System.Random(20261227);
         int passes = 0, gates = 0;
         ParentVerification.Ins.Show(() => passes++, null);
         gates++;
+        Assert.StartsWith(prompt, _phone.WaitForGate().PromptText, StringComparison.Ordinal);
         for (int tap = 0; tap < 10_000; tap++)
         {
             if (!ParentVerification.Ins.IsVerifyShow)
@@ -201,7 +205,7 @@ public sealed class ParentVerificationTests : IDisposable
             Host.Step();
         }
         Host.Step(3);
-        _output.WriteLine($"10000 random taps: {gates} gates opened, {passes} passed");
+        _output.WriteLine($"10000 random taps ({language}): {gates} gates opened, {passes} passed");
         Assert.Equal(0, passes);
         // The taps really reached the gate: it gave up and was asked again many times.
         Assert.True(gates > 100, "only " + gates + " gates were opened");

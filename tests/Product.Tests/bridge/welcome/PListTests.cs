@@ -73,6 +73,22 @@ public sealed class PListTests
     }
 
     [Fact]
+    public void Nested_entities_are_refused_before_they_grow()
+    {
+        // Six levels of ten: expanded, a million-fold text.
+        var dtd = new StringBuilder("<!ENTITY e0 \"abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyz\">");
+        for (int level = 1; level <= 6; level++)
+            dtd.Append("<!ENTITY e" + level + " \"" + string.Concat(Enumerable.Repeat("&e" + (level - 1) + ";", 10)) + "\">");
+        var body = Encoding.UTF8.GetBytes("<!DOCTYPE plist [" + dtd + "]><plist><dict><key>a</key><string>&e6;</string></dict></plist>");
+        var p = new PList();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.ThrowsAny<XmlException>(() => p.Load(body));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 8 * 1024 * 1024, allocated + " bytes allocated refusing a " + body.Length + "-byte document");
+        Assert.Empty(p);
+    }
+
+    [Fact]
     public void Save_escapes_its_texts_and_writes_what_Load_reads_back()
     {
         var path = Path.Combine(Path.GetTempPath(), "plist-" + Guid.NewGuid().ToString("N") + ".plist");

@@ -42,19 +42,19 @@ public sealed class ProductBasicWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_close_during_the_open_still_ends_the_open_and_shrinks_from_where_it_was()
+    public void A_close_during_the_open_runs_only_the_close_and_shrinks_from_where_it_was()
     {
         _window.Open();
         Seconds(0.15f);
         float partial = _content.localScale.x;
         Assert.InRange(partial, 0.05f, 0.95f);
         _window.Close();
-        Assert.Equal(new[] { "opened" }, _events);
         _device.Host.Step(1);
         Assert.True(_content.localScale.x <= partial);
         Seconds(0.3f);
         Assert.Equal(Vector3.zero, _content.localScale);
-        Assert.Equal(new[] { "opened", "closed" }, _events);
+        Assert.Equal(new[] { "closed" }, _events);
+        Assert.False(_window.gameObject.activeSelf);
     }
 
     [Fact]
