@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Zobra.Quenta.UniApi;
 
 /// <summary>
@@ -61,7 +59,14 @@ internal sealed class CallSites<T> where T : class
         Volatile.Write(ref slots[i], site);
     }
 
-    private static int Hash(string type, string method) => (RuntimeHelpers.GetHashCode(method) * 31 + RuntimeHelpers.GetHashCode(type)) & int.MaxValue;
+    // Lengths and end letters only: sites are told apart by reference anyway, and this costs no call.
+    private static int Hash(string type, string method)
+    {
+        int h = method.Length * 7919 + type.Length * 31;
+        if (method.Length > 0) h = h * 31 + method[0] * 131 + method[^1];
+        if (type.Length > 0) h = h * 31 + type[^1];
+        return h & int.MaxValue;
+    }
 
     private static bool Same(Type[]? a, Type[]? b)
     {

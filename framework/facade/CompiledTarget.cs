@@ -15,7 +15,7 @@ internal static class CompiledTarget
     private static readonly object s_true = true;
     private static readonly object s_false = false;
 
-    private static readonly MethodInfo s_countCheck = typeof(CompiledTarget).GetMethod(nameof(CheckCount), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo s_countMismatch = typeof(CompiledTarget).GetMethod(nameof(CountMismatch), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     /// <summary>The bound call, or none for a function whose parameters a plain delegate cannot pass (by reference, pointers).</summary>
     public static Func<object?[]?, object?>? Bind(MethodInfo method)
@@ -54,12 +54,12 @@ internal static class CompiledTarget
         Expression result = method.ReturnType == typeof(void) ? Expression.Block(call, Expression.Constant(null, typeof(object)))
             : method.ReturnType == typeof(bool) ? Expression.Condition(call, Expression.Constant(s_true, typeof(object)), Expression.Constant(s_false, typeof(object)))
             : Expression.Convert(call, typeof(object));
-        var body = Expression.Block(Expression.Call(s_countCheck, args, Expression.Constant(parameters.Length)), result);
+        // A wrong count raises, as the reflective call does; the check is inline, the raise a call.
+        var count = Expression.Condition(Expression.Equal(args, Expression.Constant(null, typeof(object?[]))), Expression.Constant(0), Expression.ArrayLength(args));
+        var check = Expression.IfThen(Expression.NotEqual(count, Expression.Constant(parameters.Length)), Expression.Call(s_countMismatch));
+        var body = Expression.Block(check, result);
         return Expression.Lambda<Func<object?[]?, object?>>(body, args).Compile();
     }
 
-    private static void CheckCount(object?[]? args, int count)
-    {
-        if ((args?.Length ?? 0) != count) throw new TargetParameterCountException("Parameter count mismatch.");
-    }
+    private static void CountMismatch() => throw new TargetParameterCountException("Parameter count mismatch.");
 }
