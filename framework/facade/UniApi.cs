@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Zobra.Quenta.UniApi;
 
@@ -9,28 +8,40 @@ namespace Zobra.Quenta.UniApi;
 /// The dispatcher behind <c>UNI</c>: finds a static function by module, class, name and declared
 /// parameter types, remembers what it found (also that nothing was found) and calls it. A missing
 /// or failing target hands back the caller's default; nothing the target throws reaches the caller.
-/// The cache may be used from any thread.
+/// The cache may be used from any thread. Unlike a key of names and declared types alone, a key
+/// holds the call's generic type arguments too: whether a function fits can depend on them (a
+/// callback taking T), so a miss for one set of type arguments must not hide a fit for another.
 /// </summary>
 public static class UniApi
 {
     private const BindingFlags OwnStatics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    /// <summary>The longest result text a development log line carries.</summary>
+    internal const int MaxLoggedResult = 1024;
+
     private static readonly ConcurrentDictionary<CallKey, Entry> _methodCache = new ConcurrentDictionary<CallKey, Entry>();
 
-    // In front of the cache: the same entries by the identity of interned name texts and types,
-    // so a warm stub call hashes a few references instead of its texts.
-    private static readonly ConcurrentDictionary<CallKey, Entry> s_sites = new ConcurrentDictionary<CallKey, Entry>(CallKey.ByIdentity);
+    // In front of the cache: the same entries by the identity of interned name texts and type lists.
+    private static readonly CallSites<Entry> s_sites = new CallSites<Entry>();
 
     /// <summary>Sees every call instead of the dispatcher, on this thread only (the facade's own tests).</summary>
     [ThreadStatic]
     private static Probe? s_probe;
+
+    // Probes set on any thread: while none is, a call skips the thread-local read.
+    private static int s_probes;
 
     internal delegate object? Probe(string asmName, string typeName, string methodName, object?[]? args, Type[]? parameterTypes, Type[]? genericTypes, object? defaultVal);
 
     internal static Probe? TestProbe
     {
         get => s_probe;
-        set => s_probe = value;
+        set
+        {
+            if (s_probe == null && value != null) Interlocked.Increment(ref s_probes);
+            else if (s_probe != null && value == null) Interlocked.Decrement(ref s_probes);
+            s_probe = value;
+        }
     }
 
     /// <summary>Searches so far (one per distinct key and generic count).</summary>
@@ -38,15 +49,19 @@ public static class UniApi
 
     public static object? ReflectInvoke(string asmName, string typeName, string methodName, object?[]? args, Type[]? parameterTypes, Type[]? genericTypes, object? defaultVal)
     {
-        var probe = s_probe;
-        if (probe != null) return probe(asmName, typeName, methodName, args, parameterTypes, genericTypes, defaultVal);
+        if (Volatile.Read(ref s_probes) != 0)
+        {
+            var probe = s_probe;
+            if (probe != null) return probe(asmName, typeName, methodName, args, parameterTypes, genericTypes, defaultVal);
+        }
 
         int genericCount = genericTypes?.Length ?? 0;
         bool dev = Debug.isDebugBuild;
         if (dev) Debug.Log("正在使用UniApi调用接口：" + KeyText(asmName, typeName, methodName, parameterTypes));
 
-        var key = new CallKey(asmName, typeName, methodName, parameterTypes, genericCount);
-        if (!s_sites.TryGetValue(key, out var entry)) entry = Lookup(key, genericTypes);
+        var generic = genericCount == 0 ? null : genericTypes;
+        var types = parameterTypes == null || parameterTypes.Length == 0 ? null : parameterTypes;
+        var entry = s_sites.Find(asmName, typeName, methodName, types, generic) ?? Lookup(new CallKey(asmName, typeName, methodName, types, generic));
 
         var method = entry.Method;
         if (method == null)
@@ -57,10 +72,12 @@ public static class UniApi
 
         try
         {
+            var call = entry.Call;
             object? result;
-            if (method.IsGenericMethodDefinition) result = method.MakeGenericMethod(genericTypes!).Invoke(null, BindingFlags.DoNotWrapExceptions, null, args, null);
-            else result = Call(entry.Invoker!, args);
-            if (dev) Debug.Log("接口调用成功,返回值:" + (entry.Masked ? MaskedText(result) : ZBJson.Serialize(result)));
+            if (call != null) result = call(args);
+            else if (method.IsGenericMethodDefinition) result = method.MakeGenericMethod(genericTypes!).Invoke(null, BindingFlags.DoNotWrapExceptions, null, args, null);
+            else result = method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, args, null);
+            if (dev) Debug.Log("接口调用成功,返回值:" + ResultText(result, entry.Masked));
             return result;
         }
         catch (Exception e)
@@ -71,28 +88,18 @@ public static class UniApi
         }
     }
 
-    // The invoker's fixed-count forms skip the argument span; a wrong count still raises.
-    private static object? Call(MethodInvoker invoker, object?[]? args) => (args?.Length ?? 0) switch
-    {
-        0 when args == null => invoker.Invoke(null),
-        1 => invoker.Invoke(null, args![0]),
-        2 => invoker.Invoke(null, args![0], args[1]),
-        3 => invoker.Invoke(null, args![0], args[1], args[2]),
-        _ => invoker.Invoke(null, args.AsSpan()),
-    };
-
-    private static Entry Lookup(CallKey key, Type[]? genericTypes)
+    private static Entry Lookup(CallKey key)
     {
         var owned = key.Owned();
         if (!_methodCache.TryGetValue(key, out var entry))
         {
-            var found = FindTarget(key.Asm, key.Type, key.Method, key.Types, genericTypes);
-            var stored = new Entry(found, found != null && UniApiModules.IsMaskedResult(key.Type, key.Method));
+            var found = FindTarget(key.Asm, key.Type, key.Method, key.Types, key.Generic);
+            var stored = new Entry(found, key.Generic);
             // The first search stored wins; a racing thread found the same function.
             entry = _methodCache.GetOrAdd(owned, stored);
         }
         // Only texts of the program's own code (interned literals): names built per call would grow it.
-        if (owned.IsInterned) s_sites.TryAdd(owned, entry);
+        if (owned.IsInterned) s_sites.Add(owned.Asm, owned.Type, owned.Method, owned.Types, owned.Generic, entry);
         return entry;
     }
 
@@ -221,31 +228,47 @@ public static class UniApi
         _ => value.ToString() ?? string.Empty,
     };
 
-    private static string MaskedText(object? result) => result switch
+    // Marked targets show masked; bytes show their count; anything else as JSON text, cut at the cap.
+    private static string ResultText(object? result, bool masked)
     {
-        null => "null",
-        string { Length: 0 } => "\"\"",
-        _ => "\"***\"",
-    };
+        if (masked) return result switch
+        {
+            null => "null",
+            string { Length: 0 } => "\"\"",
+            _ => "\"***\"",
+        };
+        switch (result)
+        {
+            case byte[] bytes:
+                return "byte[" + bytes.Length.ToString(CultureInfo.InvariantCulture) + "]";
+            case string text when text.Length > MaxLoggedResult:
+                return Cut(ZBJson.Serialize(text.Substring(0, MaxLoggedResult)), text.Length);
+        }
+        var json = ZBJson.Serialize(result);
+        return json.Length > MaxLoggedResult ? Cut(json, json.Length) : json;
+    }
+
+    private static string Cut(string text, int fullLength) =>
+        text.Substring(0, Math.Min(text.Length, MaxLoggedResult)) + "...(" + fullLength.ToString(CultureInfo.InvariantCulture) + " characters)";
 
     /// <summary>Module, class, function, declared types (compared as the key text shows them) and generic count.</summary>
     private readonly struct CallKey : IEquatable<CallKey>
     {
-        public static readonly IEqualityComparer<CallKey> ByIdentity = new IdentityComparer();
-
         private readonly string _asm;
         private readonly string _type;
         private readonly string _method;
         private readonly Type[]? _types;
+        private readonly Type[]? _generic;
         private readonly int _genericCount;
 
-        public CallKey(string asm, string type, string method, Type[]? types, int genericCount)
+        public CallKey(string asm, string type, string method, Type[]? types, Type[]? generic)
         {
             _asm = asm ?? string.Empty;
             _type = type ?? string.Empty;
             _method = method ?? string.Empty;
             _types = types == null || types.Length == 0 ? null : types;
-            _genericCount = genericCount;
+            _generic = generic == null || generic.Length == 0 ? null : generic;
+            _genericCount = _generic?.Length ?? 0;
         }
 
         public string Asm => _asm;
@@ -256,11 +279,13 @@ public static class UniApi
 
         public Type[]? Types => _types;
 
+        public Type[]? Generic => _generic;
+
         public bool IsInterned =>
             ReferenceEquals(string.IsInterned(_asm), _asm) && ReferenceEquals(string.IsInterned(_type), _type) && ReferenceEquals(string.IsInterned(_method), _method);
 
         /// <summary>A copy whose type list the caller can no longer change.</summary>
-        public CallKey Owned() => new CallKey(_asm, _type, _method, _types == null ? null : (Type[])_types.Clone(), _genericCount);
+        public CallKey Owned() => new CallKey(_asm, _type, _method, _types == null ? null : (Type[])_types.Clone(), _generic == null ? null : (Type[])_generic.Clone());
 
         public bool Equals(CallKey other)
         {
@@ -273,6 +298,18 @@ public static class UniApi
             for (int i = 0; i < n; i++)
             {
                 if (!string.Equals(TypeText(_types![i]), TypeText(other._types![i]), StringComparison.Ordinal)) return false;
+            }
+            return SameTypes(_generic, other._generic);
+        }
+
+        // Type arguments are compared as types: each instantiates a function of its own.
+        private static bool SameTypes(Type[]? a, Type[]? b)
+        {
+            int n = a?.Length ?? 0;
+            if (n != (b?.Length ?? 0)) return false;
+            for (int i = 0; i < n; i++)
+            {
+                if (a![i] != b![i]) return false;
             }
             return true;
         }
@@ -290,52 +327,42 @@ public static class UniApi
             {
                 foreach (var t in _types) hash.Add(TypeText(t), StringComparer.Ordinal);
             }
+            if (_generic != null)
+            {
+                foreach (var t in _generic) hash.Add(t);
+            }
             return hash.ToHashCode();
-        }
-
-        private sealed class IdentityComparer : IEqualityComparer<CallKey>
-        {
-            public bool Equals(CallKey a, CallKey b)
-            {
-                if (a._genericCount != b._genericCount || !ReferenceEquals(a._method, b._method) || !ReferenceEquals(a._type, b._type)
-                    || !ReferenceEquals(a._asm, b._asm)) return false;
-                int n = a._types?.Length ?? 0;
-                if (n != (b._types?.Length ?? 0)) return false;
-                for (int i = 0; i < n; i++)
-                {
-                    if (!ReferenceEquals(a._types![i], b._types![i])) return false;
-                }
-                return true;
-            }
-
-            public int GetHashCode(CallKey k)
-            {
-                int h = RuntimeHelpers.GetHashCode(k._method) * 31 + RuntimeHelpers.GetHashCode(k._type);
-                h = h * 31 + RuntimeHelpers.GetHashCode(k._asm);
-                h = h * 31 + k._genericCount;
-                if (k._types != null)
-                {
-                    foreach (var t in k._types) h = h * 31 + RuntimeHelpers.GetHashCode(t);
-                }
-                return h;
-            }
         }
     }
 
     /// <summary>A resolved function, or the empty mark (no function).</summary>
     private sealed class Entry
     {
-        public Entry(MethodInfo? method, bool masked)
+        public Entry(MethodInfo? method, Type[]? genericTypes)
         {
             Method = method;
-            Masked = masked;
-            if (method != null && !method.IsGenericMethodDefinition) Invoker = MethodInvoker.Create(method);
+            if (method == null) return;
+            Masked = method.IsDefined(typeof(UniApiMaskedResultAttribute), false);
+            var target = method;
+            if (method.IsGenericMethodDefinition)
+            {
+                try
+                {
+                    target = method.MakeGenericMethod(genericTypes!);
+                }
+                catch (ArgumentException)
+                {
+                    // Type arguments the constraints refuse: every call tries again and fails, logged.
+                    return;
+                }
+            }
+            Call = CompiledTarget.Bind(target);
         }
 
         public MethodInfo? Method { get; }
 
-        /// <summary>The bound call of a plain function; generic ones are instantiated on every call.</summary>
-        public MethodInvoker? Invoker { get; }
+        /// <summary>The bound call (a generic function bound to the key's type arguments); none falls back to a reflective call.</summary>
+        public Func<object?[]?, object?>? Call { get; }
 
         public bool Masked { get; }
     }

@@ -70,16 +70,4 @@ public static class UniApiModules
             return null;
         }
     }
-
-    /// <summary>
-    /// Targets whose results carry key-chain values or account data; the development log shows
-    /// them masked, as the open protocol shows such replies.
-    /// </summary>
-    internal static bool IsMaskedResult(string typeName, string methodName) => (typeName, methodName) switch
-    {
-        ("Zobra.Product.GlobalUniApi", "KeyChainGet") => true,
-        ("Zobra.Product.NativeUniApi", "OpenProtocolForData") => true,
-        ("Zobra.Product.ParentCenter.ParentCenterDataUniApi", "Name") => true,
-        _ => false,
-    };
 }

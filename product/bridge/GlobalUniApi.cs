@@ -9,6 +9,7 @@ public static class GlobalUniApi
     [UniApi(typeof(GlobalModule), UniApiPlatform.All, "设置值到keychain当中")]
     public static void KeyChainSet(string key, string value) => KeyChainPrefs.SetKeyChain(key, value);
 
+    [UniApiMaskedResult]
     [UniApi(typeof(GlobalModule), UniApiPlatform.All, "获取keychain当中的值")]
     public static string? KeyChainGet(string key) => KeyChainPrefs.GetKeyChain(key);
 

@@ -7,6 +7,7 @@ namespace Zobra.Product;
 [UniApiModule("Native", "应用层端接口")]
 public static class NativeUniApi
 {
+    [UniApiMaskedResult]
     [UniApi(typeof(NativeUniApi), UniApiPlatform.All, "调用应用层路由功能")]
     public static ZBJsonObject? OpenProtocolForData(string url, object? keyValueObject) =>
         OpenProtocol.Invoke(url, keyValueObject, out var data) ? data : null;

@@ -40,6 +40,9 @@ public partial class Analytics
         Vexa("startTrackMap", "Vexa(" + str1 + ":" + str2 + ":" + json + ")", str1, str2, json);
     }
 
+    // Letters beyond ASCII go as they are, as a joined text would carry them; only what JSON must escape is escaped.
+    private static readonly ZBJsonOptions s_trackText = new() { disableUnicodeString = true };
+
     /// <summary>
     /// The one-member object {key: value}. Written by the JSON writer: a quote or backslash in a key or
     /// value would otherwise break the object or smuggle in members of its own.
@@ -49,7 +52,7 @@ public partial class Analytics
         try
         {
             // An absent key or value is the empty text, as a text joined from the two would have it.
-            return ZBJson.Serialize(new Dictionary<string, string>(1) { [key ?? ""] = value ?? "" }, null);
+            return ZBJson.Serialize(new Dictionary<string, string>(1) { [key ?? ""] = value ?? "" }, s_trackText);
         }
         catch (Exception e)
         {

@@ -39,9 +39,13 @@ public static class PluginRewardVideo
     public static void ShowVideoAD(string sceneId, Action<bool>? rewardCallback, Action? closeCallback, bool openNetworkValidation, bool openTrafficValidation)
     {
         if (Application.isEditor) return;
-        CancelWaiting();
+        var oldReward = OnRewardCallback;
+        var oldClose = OnCloseCallback;
+        // The new caller is stored before the old one hears: an old caller that asks again from its
+        // cancel callback replaces this one (which is then told in turn), and is not overwritten.
         OnRewardCallback = rewardCallback;
         OnCloseCallback = closeCallback;
+        Cancel(oldReward, oldClose);
         if (!BasicEntry.Ins.IsAndroidPlatform()) return;
         OpenProtocol.Invoke("business/showInspireVideo", new Dictionary<string, object>
         {
@@ -79,12 +83,8 @@ public static class PluginRewardVideo
     }
 
     // A caller still waiting when a new video replaces it is told: no reward, and the video is closed.
-    private static void CancelWaiting()
+    private static void Cancel(Action<bool>? reward, Action? close)
     {
-        var reward = OnRewardCallback;
-        var close = OnCloseCallback;
-        OnRewardCallback = null;
-        OnCloseCallback = null;
         if (reward == null && close == null) return;
         Debug.Log("激励视频: a new video replaces one still waiting; its caller is answered as cancelled");
         try

@@ -6,7 +6,8 @@ namespace Zobra.Product;
 /// <summary>
 /// The second-generation insert ad of the international channels, offered when a game scene is
 /// entered. The first offer after each welcome entry is skipped; it never sends while
-/// "disable_native_ad_v2" is true.
+/// "disable_native_ad_v2" is true. One scene entry sends at most one request, whichever triggers
+/// ask: the scene's own component and the scene-change check both ask on the same entry.
 /// </summary>
 public class ShowInsertAD : MonoBehaviour
 {
@@ -18,6 +19,9 @@ public class ShowInsertAD : MonoBehaviour
     public bool isA005;
     public bool isWelcomeEntry;
     public bool isBanNativeEditorV2;
+
+    // The load of the scene whose entry has sent its request (each load has a handle of its own); 0 for none.
+    private int _sentSceneHandle;
 
     static ShowInsertAD()
     {
@@ -63,6 +67,12 @@ public class ShowInsertAD : MonoBehaviour
             Debug.Log("---isBanNativeEditorV2---");
             return;
         }
+        int scene = SceneManager.GetActiveScene().handle;
+        if (scene != 0 && scene == _sentSceneHandle)
+        {
+            Debug.Log("---InsertAD already asked on this scene entry---");
+            return;
+        }
         if (isWelcomeEntry)
         {
             Debug.Log("---isWelcomeEntry---");
@@ -72,6 +82,7 @@ public class ShowInsertAD : MonoBehaviour
         Debug.Log("--------------------Loading Native AD V2-----------------");
         if (noNativeAd || !isA005) return;
         Debug.Log("--------------------Play Native AD  V2 Succeed-----------------------");
+        _sentSceneHandle = scene;
         ZobraAndroid.ShowOlderAgeNative();
     }
 }

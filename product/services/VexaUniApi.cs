@@ -3,35 +3,35 @@ using Zobra.Quenta.UniApi;
 namespace Zobra.Product;
 
 /// <summary>What the facade's own-analytics module reaches by name; every call goes to <see cref="Analytics"/> unchanged.</summary>
-[UniApiModule("Vexa", "自有统计模块")]
+[UniApiModule("Vexa", "经分统计接口")]
 public static class VexaUniApi
 {
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "自有统计事件")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "事件统计")]
     public static void Event(string par0) => Analytics.onEvent4Vexa(par0);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "自有统计事件")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "事件统计")]
     public static void Event(string par0, string par1) => Analytics.onEvent4Vexa(par0, par1);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "自有统计事件")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "事件统计")]
     public static void Event(string par0, string par1, string par2) => Analytics.onEvent4Vexa(par0, par1, par2);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "自有统计事件")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "事件统计")]
     public static void Event(string par0, string par1, string par2, string par3) => Analytics.onEvent4Vexa(par0, par1, par2, par3);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "流量统计(键值)")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "流量跟踪复杂参数")]
     public static void TrackMap(string par0, string key, string value) => Analytics.StartTrackMap(par0, key, value);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "流量统计(键值)")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "流量跟踪复杂参数")]
     public static void TrackMap(string par0, string par1, string key, string value) => Analytics.StartTrackMap(par0, par1, key, value);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "流量统计")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "流量跟踪")]
     public static void Track(string par0, string par1) => Analytics.StartTrack(par0, par1);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "流量统计")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "流量跟踪")]
     public static void Track(string par0, string par1, string par2) => Analytics.StartTrack(par0, par1, par2);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "计时事件开始")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "开始事件")]
     public static void EventBegin(string par0) => Analytics.StartEvent(par0);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "计时事件开始")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "开始事件")]
     public static void EventBegin(string par0, string par1) => Analytics.StartEvent(par0, par1);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "计时事件开始")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "开始事件")]
     public static void EventBegin(string par0, string par1, string par2) => Analytics.StartEvent(par0, par1, par2);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "计时事件结束")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "结束事件")]
     public static void EventEnd(string par0) => Analytics.EndEvent(par0);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "页面访问")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "页面统计")]
     public static void ActivateView(string sceneName) => Analytics.ActivateView(sceneName, null);
-    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "页面访问")]
+    [UniApi(typeof(VexaUniApi), UniApiPlatform.Android, "页面统计+具体点击元素")]
     public static void ActivateView(string sceneName, string elemName) => Analytics.ActivateView(sceneName, elemName);
 }

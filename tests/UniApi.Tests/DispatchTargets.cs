@@ -46,6 +46,15 @@ public static class DispatchTargets
 
     private static string Hidden() => "hidden";
 
+    public static byte[] Bytes(int n) => new byte[n];
+
+    public static string Text(int n) => new string('a', n);
+
+    public static int[] Numbers(int n) => new int[n];
+
+    [UniApiMaskedResult]
+    public static int Secret(int n) => n;
+
     public static string Unique(int i) => "u" + i;
 
     private static void Record(string what)

@@ -50,6 +50,8 @@ public sealed class DispatcherTests : IDisposable
     {
         Assert.Equal("plain:a", Call("Get", new object?[] { "a" }, new[] { typeof(string) }));
         Assert.Equal(8, Call("Count", new object?[] { 7 }, new[] { typeof(int) }));
+        // None where a value is declared passes the zero value, as a reflective call does.
+        Assert.Equal(1, Call("Count", new object?[] { null }, new[] { typeof(int) }));
         Assert.Equal("hidden", Call("Hidden", null, null));
     }
 
@@ -114,15 +116,45 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
-    public void One_generic_entry_serves_calls_with_different_type_arguments()
+    public void Calls_with_different_type_arguments_resolve_apart_and_each_is_searched_once()
     {
-        Call("Get", new object?[] { "warm" }, new[] { typeof(string) }, new[] { typeof(long) });
-        int cached = Dispatcher.CacheCount;
         DispatchTargets.Calls.Clear();
-        Call("Get", new object?[] { "a" }, new[] { typeof(string) }, new[] { typeof(int) });
-        Call("Get", new object?[] { "b" }, new[] { typeof(string) }, new[] { typeof(string) });
-        Assert.Equal(new[] { "Get<Int32>(a)", "Get<String>(b)" }, DispatchTargets.Calls);
+        Call("Get", new object?[] { "a" }, new[] { typeof(string) }, new[] { typeof(short) });
+        int cached = Dispatcher.CacheCount;
+        Call("Get", new object?[] { "b" }, new[] { typeof(string) }, new[] { typeof(short) });
         Assert.Equal(cached, Dispatcher.CacheCount);
+        Call("Get", new object?[] { "c" }, new[] { typeof(string) }, new[] { typeof(ushort) });
+        Assert.Equal(new[] { "Get<Int16>(a)", "Get<Int16>(b)", "Get<UInt16>(c)" }, DispatchTargets.Calls);
+    }
+
+    [Fact]
+    public void A_miss_for_type_arguments_that_do_not_fit_leaves_a_later_fitting_call_reachable()
+    {
+        Action<sbyte> onData = _ => { };
+        Action<string> onFailed = _ => { };
+        var types = new[] { typeof(Action<sbyte>), typeof(Action<string>) };
+        // The callback is built with sbyte: with string as the type argument nothing fits.
+        Assert.Equal("none", Call("Fetch", new object?[] { onData, onFailed }, types, new[] { typeof(string) }, def: "none"));
+        Assert.Equal("SByte", Call("Fetch", new object?[] { onData, onFailed }, types, new[] { typeof(sbyte) }, def: "none"));
+    }
+
+    public static TheoryData<string, int, string> LoggedResults => new()
+    {
+        { "Bytes", 200_000, "byte[200000]" },
+        { "Secret", 6, "\"***\"" },
+        { "Text", 5000, "\"" + new string('a', Dispatcher.MaxLoggedResult - 1) + "...(5000 characters)" },
+        { "Numbers", 3, "[0,0,0]" },
+        { "Numbers", 2000, "[" + string.Join(",", Enumerable.Repeat("0", Dispatcher.MaxLoggedResult / 2)) + "...(4001 characters)" },
+    };
+
+    // Bytes are not written out, a marked target not at all, and no result line outgrows the cap.
+    [Theory]
+    [MemberData(nameof(LoggedResults))]
+    public void A_development_build_logs_a_result_masked_counted_or_cut(string method, int n, string shown)
+    {
+        Debug.isDebugBuild = true;
+        Assert.NotNull(Call(method, new object?[] { n }, new[] { typeof(int) }));
+        Assert.Equal("接口调用成功,返回值:" + shown, _log.Lines.ElementAt(1));
     }
 
     [Fact]

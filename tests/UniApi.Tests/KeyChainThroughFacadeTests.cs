@@ -57,4 +57,17 @@ public sealed class KeyChainThroughFacadeTests : IDisposable
         Assert.Contains(lines, l => l == "接口调用成功,返回值:\"***\"");
         Assert.DoesNotContain(lines, l => l.Contains("7f3c", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_childs_name_and_age_reach_the_development_log_masked()
+    {
+        Start();
+        UNI.Global.KeyChainSet("PCData_Name", Secret);
+        UNI.ParentCenterData.Name();
+        UNI.ParentCenterData.BabyAge();
+        UNI.ParentCenterData.BabyAgeForAnalytics();
+        var results = Stop().Where(l => l.StartsWith("接口调用成功", StringComparison.Ordinal)).ToArray();
+        // The key-chain write answers nothing; the three questions answer masked.
+        Assert.Equal(new[] { "接口调用成功,返回值:null" }.Concat(Enumerable.Repeat("接口调用成功,返回值:\"***\"", 3)), results);
+    }
 }

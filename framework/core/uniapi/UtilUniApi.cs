@@ -140,7 +140,13 @@ public static class UtilUniApi
     }
 
     [UniApi(typeof(UtilUniApi), UniApiPlatform.All, "时间戳(毫秒)转时间")]
-    public static DateTime DateTimeFromTimestampMS(long timestampMs) => TimeUtil.FromTimeStamp(unchecked((uint)(timestampMs / 1000)));
+    public static DateTime DateTimeFromTimestampMS(long timestampMs)
+    {
+        // Seconds beyond the unsigned 32-bit range are refused rather than wrapped into another date.
+        long seconds = timestampMs / 1000;
+        if (seconds < 0 || seconds > uint.MaxValue) throw new ArgumentOutOfRangeException(nameof(timestampMs), timestampMs, BadTimestamp);
+        return TimeUtil.FromTimeStamp((uint)seconds);
+    }
 
     [UniApi(typeof(UtilUniApi), UniApiPlatform.All, "时间转时间戳(秒)")]
     public static string DateTimeToTimeStamp(DateTime datetime) => TimeUtil.ToTimeStamp(datetime).ToString(CultureInfo.InvariantCulture);

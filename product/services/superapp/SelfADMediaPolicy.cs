@@ -17,18 +17,25 @@ internal static class SelfADMediaPolicy
     public const int MaxModules = 256;
     public const int MaxConfigTextLength = 65536;
 
-    /// <summary>The address when it is an absolute https address on an allowed host, else the empty text.</summary>
-    public static string AllowedUrl(string? url, out bool rejected)
+    /// <summary>
+    /// The address as the parser reads it (what a download would fetch) when that is an absolute
+    /// https address on an allowed host, else the empty text. None stays none: a record without a
+    /// picture is told apart from one whose picture was refused.
+    /// </summary>
+    public static string? AllowedUrl(string? url, out bool rejected)
     {
         rejected = false;
-        if (string.IsNullOrEmpty(url)) return "";
+        if (url == null) return null;
+        if (url.Length == 0) return "";
         rejected = true;
         if (url.Length > MaxUrlLength) return "";
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "";
         if (uri.Scheme != Uri.UriSchemeHttps || uri.UserInfo.Length > 0) return "";
         if (!IsAllowedHost(uri.IdnHost)) return "";
+        var address = uri.AbsoluteUri;
+        if (address.Length > MaxUrlLength) return "";
         rejected = false;
-        return url;
+        return address;
     }
 
     private static bool IsAllowedHost(string host)
@@ -66,7 +73,7 @@ internal static class SelfADMediaPolicy
                 var url = AllowedUrl(line.url, out var badUrl);
                 if (badUrl) rejectedUrls++;
                 // A line is a sound to play: without an address it has nothing to give.
-                if (url.Length == 0) continue;
+                if (string.IsNullOrEmpty(url)) continue;
                 kept.Add(new SelfADServerAudio { url = url, content = Clip(line.content), name = Clip(line.name) });
             }
         record.audio = kept.ToArray();

@@ -108,16 +108,19 @@ public sealed class AnalyticsTests : IDisposable
         // A quote or backslash stays inside its string: no second member can be smuggled in.
         { "a\",\"admin\":\"1", "k", "{\"k\":\"a\\\",\\\"admin\\\":\\\"1\"}" },
         { "x", "ke\\y", "{\"ke\\\\y\":\"x\"}" },
+        // A line break stays escaped: the text remains one valid object.
+        { "a\nb", "跳转渠道", "{\"跳转渠道\":\"a\\nb\"}" },
     };
 
     [Theory]
     [MemberData(nameof(TrackTexts))]
-    public void The_track_parameter_is_one_member_written_by_the_json_writer(string value, string key, string _)
+    public void The_track_parameter_is_one_member_written_by_the_json_writer(string value, string key, string expected)
     {
         Analytics.StartTrackMap("ZMT014", key, value);
         var call = Assert.Single(Sent());
         Assert.Equal("startTrackMap", call.method);
         Assert.Equal("ZMT014", call.args[0]);
+        Assert.Equal(expected, call.args[1]);
         using var doc = JsonDocument.Parse((string)call.args[1]!);
         var member = Assert.Single(doc.RootElement.EnumerateObject());
         Assert.Equal(key, member.Name);

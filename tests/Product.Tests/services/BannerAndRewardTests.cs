@@ -117,6 +117,21 @@ public sealed class BannerAndRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_replaced_caller_that_asks_again_from_its_cancel_is_kept_and_every_caller_hears_once()
+    {
+        // The first caller asks for another video as soon as it hears it was closed.
+        PluginRewardVideo.ShowVideoAD("shop", r => _answers.Add("a reward " + r), () =>
+        {
+            _answers.Add("a closed");
+            Watch("a again");
+        }, true, false);
+        Watch("b");
+        Answer("REWARD_INCENTIVE_VIDEO_BACK", "1");
+        Answer("REWARD_CALLBACK_CLOSE_NAME", "");
+        Assert.Equal(new[] { "a reward False", "a closed", "b reward False", "b closed", "a again reward True", "a again closed" }, _answers);
+    }
+
+    [Fact]
     public void The_switch_and_loaded_questions_read_the_reply_and_fail_as_false()
     {
         _device.Reply = r => r.StartsWith("zobra://business/isInspireOpen", StringComparison.Ordinal) ? FakeDevice.Ok("true")

@@ -117,24 +117,42 @@ public sealed class SelfADStorageTests : IDisposable
         Assert.All(records, r => Assert.NotNull(r.audio));
     }
 
+    // The address handed on is the one the parser read, so the check and the download see the same text.
     [Theory]
-    [InlineData("https://cdn.test/a.png", true)]
-    [InlineData("https://CDN.TEST/a.png", true)]
-    [InlineData("https://media.example.org:8443/a.png", true)]
-    [InlineData("http://cdn.test/a.png", false)]            // not https
-    [InlineData("https://evil.test/a.png", false)]          // not an allowed host
-    [InlineData("https://cdn.test.evil.test/a.png", false)]
-    [InlineData("https://user:pw@cdn.test/a.png", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("//cdn.test/a.png", false)]
-    [InlineData("javascript:alert(1)", false)]
-    public void Picture_and_sound_addresses_pass_only_over_https_from_allowed_hosts(string url, bool kept)
+    [InlineData("https://cdn.test/a.png", "https://cdn.test/a.png")]
+    [InlineData("https://CDN.TEST/a.png", "https://cdn.test/a.png")]
+    [InlineData(" https://cdn.test/a.png", "https://cdn.test/a.png")]
+    [InlineData("https://cdn.test/a.png\n", "https://cdn.test/a.png")]
+    [InlineData("https://cdn.test/a b.png", "https://cdn.test/a%20b.png")]
+    [InlineData("https://media.example.org:8443/a.png", "https://media.example.org:8443/a.png")]
+    [InlineData("http://cdn.test/a.png", "")]            // not https
+    [InlineData(" http://cdn.test/a.png", "")]
+    [InlineData("https://evil.test/a.png", "")]          // not an allowed host
+    [InlineData("https://cdn.test.evil.test/a.png", "")]
+    [InlineData("https://user:pw@cdn.test/a.png", "")]
+    [InlineData("file:///etc/passwd", "")]
+    [InlineData("//cdn.test/a.png", "")]
+    [InlineData("javascript:alert(1)", "")]
+    public void Picture_and_sound_addresses_pass_only_over_https_from_allowed_hosts(string url, string handedOn)
     {
         var record = Assert.Single(ToRecords("[{\"type\":\"2\",\"logo\":" + Json(url) + ",\"audio\":[{\"url\":" + Json(url) + ",\"content\":\"c\"}]}]"));
-        Assert.Equal(kept ? url : "", record.logo);
-        Assert.Equal(kept ? 1 : 0, record.audio!.Length);
+        Assert.Equal(handedOn, record.logo);
+        bool kept = handedOn.Length > 0;
+        Assert.Equal(kept ? new[] { handedOn } : Array.Empty<string>(), record.audio!.Select(a => a.url));
         var output = SelfADOutputData.From(record);
         Assert.Equal(!kept, output.IsDefault);
+    }
+
+    // Without a picture member the output is not default; an empty or refused picture leaves nothing to show.
+    [Theory]
+    [InlineData("", false)]
+    [InlineData(",\"logo\":null", false)]
+    [InlineData(",\"logo\":\"\"", true)]
+    [InlineData(",\"logo\":\"http://cdn.test/a.png\"", true)]
+    public void A_record_without_a_picture_gives_an_output_that_is_not_default(string logoMember, bool isDefault)
+    {
+        var record = Assert.Single(ToRecords("[{\"type\":\"2\"" + logoMember + "}]"));
+        Assert.Equal(isDefault, SelfADOutputData.From(record).IsDefault);
     }
 
     [Fact]

@@ -44,11 +44,23 @@ public class FacadeEntryTests
 
     [Theory]
     [InlineData(1999L, 1u)]
-    [InlineData(-1L, 0u)]
-    [InlineData(4294967296000L, 0u)]
-    public void The_millisecond_number_divides_toward_zero_and_keeps_the_low_32_bits(long ms, uint seconds)
+    [InlineData(-1L, 0u)]      // toward zero: still the epoch
+    [InlineData(-999L, 0u)]
+    [InlineData(4294967295999L, 4294967295u)]
+    public void The_millisecond_number_divides_toward_zero(long ms, uint seconds)
     {
         Assert.Equal(UtilUniApi.DateTimeFromTimestamp(seconds), UtilUniApi.DateTimeFromTimestampMS(ms));
+    }
+
+    [Theory]
+    [InlineData(-1000L)]
+    [InlineData(4294967296000L)]
+    [InlineData(long.MinValue)]
+    [InlineData(long.MaxValue)]
+    public void Milliseconds_whose_seconds_leave_the_unsigned_32_bit_range_are_refused_not_wrapped(long ms)
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => UtilUniApi.DateTimeFromTimestampMS(ms));
+        Assert.StartsWith("无法转换的timestamp", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
