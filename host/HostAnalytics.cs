@@ -140,13 +140,14 @@ public sealed class HostAnalytics : IDisposable
                 _file = null;
                 _path = path;
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                _file = BoundedFile.OpenAppend(path);
             }
             if (_file.Length + _line.Length > MaxBytes && _file.Length > 0) Rotate(path);
             _file!.Write(_line.GetBuffer(), 0, (int)_line.Length);
             _file.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A pipe, a device or a folder in the file's place is refused (InvalidDataException), never opened.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogWarning("host analytics: the line was not written (" + e.GetType().Name + ")");
             _file?.Dispose();
@@ -158,7 +159,7 @@ public sealed class HostAnalytics : IDisposable
     {
         _file!.Dispose();
         File.Move(path, System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, OldFileName), overwrite: true);
-        _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _file = BoundedFile.OpenAppend(path);
     }
 
     /// <summary>The in-game log panel's type, found by name: the host knows nothing above the engine.</summary>

@@ -24,6 +24,7 @@ public sealed class HostPeriphery
     private readonly Queue<string> _consoleLines = new();
     private readonly Dictionary<string, AndroidJavaProxy> _functions = new(StringComparer.Ordinal);
     private StreamWriter? _consoleFile;
+    private bool _consoleRefused;
     private string? _consoleFolder;
     private string _lastRefText = "";
 
@@ -203,18 +204,24 @@ public sealed class HostPeriphery
             if (!Debug.isDebugBuild || string.IsNullOrEmpty(Application.persistentDataPath)) return;
             try
             {
+                if (_consoleFolder == Application.persistentDataPath && _consoleRefused) return;
                 if (_consoleFile == null || _consoleFolder != Application.persistentDataPath)
                 {
+                    _consoleRefused = false;
                     _consoleFile?.Dispose();
                     _consoleFolder = Application.persistentDataPath;
                     Directory.CreateDirectory(_consoleFolder);
-                    _consoleFile = new StreamWriter(new FileStream(Path.Combine(_consoleFolder, ConsoleFileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                    _consoleFile = null;
+                    _consoleFile = new StreamWriter(BoundedFile.OpenAppend(Path.Combine(_consoleFolder, ConsoleFileName), FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
                 }
                 _consoleFile.WriteLine(line);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // A pipe, a device or a folder in the file's place is refused, never opened; the lines stay in memory.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 _consoleFile = null;
+                // Not a file: not tried again for this folder, and never a blocking open.
+                _consoleRefused = e is InvalidDataException;
             }
         }
     }

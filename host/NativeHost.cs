@@ -19,6 +19,12 @@ namespace Host;
 public sealed class NativeHost : IDisposable
 {
     public const string ReceiverObjectName = "NativePluginEventHandler";
+    /// <summary>
+    /// The largest file the private files folder hands back whole: it holds the settings file and its
+    /// backup (kilobytes, at most the settings store's own bound); a phone app's heap holds no more.
+    /// </summary>
+    public const long MaxFilesDirBytes = 16 * 1024 * 1024;
+
     public const string FilesFolderName = "files";
 
     public static readonly string[] SwitchKeys =
@@ -208,7 +214,7 @@ public sealed class NativeHost : IDisposable
         On("getSDCardPermission", _ => true);
         On("getSDCardPath", _ => Application.persistentDataPath);
         On("checkFileInFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
-        On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? BoundedFile.ReadAllBytes(p, HostManifest.MaxAssetBytes) : null);
+        On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? BoundedFile.ReadAllBytes(p, MaxFilesDirBytes) : null);
         Services.AddCalls(On);
         On("writeToFilesDir", a =>
         {

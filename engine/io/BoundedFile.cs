@@ -45,6 +45,26 @@ public static class BoundedFile
         return stream;
     }
 
+    /// <summary>
+    /// <paramref name="path"/> opened to append to (made when missing, with <paramref name="unixMode"/>
+    /// where the platform has modes); raises <see cref="InvalidDataException"/> when something that is
+    /// not a regular file is there, so a pipe or a device is never opened to be written.
+    /// </summary>
+    public static FileStream OpenAppend(string path, FileShare share = FileShare.Read, UnixFileMode? unixMode = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (Directory.Exists(path)) throw new InvalidDataException(path + " is a folder, not a file");
+        if (File.Exists(path))
+        {
+            var kind = Kind(path);
+            if (kind is not (FileKind.Regular or FileKind.Unknown))
+                throw new InvalidDataException(path + " is not a regular file (" + kind.ToString().ToLowerInvariant() + ")");
+        }
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = share };
+        if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+        return new FileStream(path, options);
+    }
+
     /// <summary>The UTF-8 text of <paramref name="path"/> (a byte-order mark is dropped), bounded as <see cref="ReadAllBytes"/>.</summary>
     public static string ReadAllText(string path, long maxBytes)
     {

@@ -17,6 +17,9 @@ public sealed class HostAccount
     public const string TokenHeader = "X-Zobra-Token";
     public const string AppHeader = "X-Zobra-App";
 
+    /// <summary>An ident, a nickname and a token; a file far beyond this is not the account's.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     private readonly NativeHost _host;
     private readonly object _lock = new();
     private string? _loadedFrom;
@@ -101,13 +104,13 @@ public sealed class HostAccount
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, MaxFileBytes));
             var root = doc.RootElement;
             _ident = Member(root, "ident");
             _nickname = Member(root, "nickname");
             _token = Member(root, "token");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
         {
             _ident = _nickname = _token = null;
             Debug.LogWarning("host account " + path + " cannot be read (" + e.GetType().Name + "); nobody is logged in");

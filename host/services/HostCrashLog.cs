@@ -40,14 +40,20 @@ public sealed class HostCrashLog
             {
                 var dir = System.IO.Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + OldSuffix, overwrite: true);
-                var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using var file = new FileStream(path, options);
+                using var file = BoundedFile.OpenAppend(path, FileShare.Read, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                if (file.Length > MaxBytes)
+                {
+                    file.Dispose();
+                    File.Move(path, path + OldSuffix, overwrite: true);
+                    using var fresh = BoundedFile.OpenAppend(path, FileShare.Read, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    fresh.Write(Encoding.UTF8.GetBytes(line));
+                    return true;
+                }
                 file.Write(Encoding.UTF8.GetBytes(line));
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // A pipe, a device or a folder in the log's place is refused (InvalidDataException), never opened.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Debug.LogWarning("crash log " + path + " could not be written: " + e.Message);
                 return false;
@@ -61,7 +67,7 @@ public sealed class HostCrashLog
         var result = new List<string>();
         var path = Path;
         if (!File.Exists(path)) return result;
-        foreach (var line in File.ReadAllLines(path))
+        foreach (var line in BoundedFile.ReadAllText(path, MaxBytes * 2).Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             try
             {

@@ -5,18 +5,16 @@ namespace Zobra.Product;
 /// <summary>
 /// Keeps the settings file ".appsettings" in the app's private files folder through the Android
 /// layer on Android, with the writable data folder's file as the next path; elsewhere the base
-/// provider's file. A file the store found unreadable is not copied over the backup.
-/// The data folder's file exists on Android only when a write to the private folder failed and the
-/// store saved there instead: it is then the newer, so it is what the private name loads until a
-/// write to the private folder works again and retires it.
+/// provider's file. A file the store found unreadable is not copied over the backup, and is kept
+/// aside in the private folder before the next save replaces it. While the data folder's file is
+/// there, a save to the private folder failed after it was written, so it is the newest and is read
+/// first; a save that reaches the private folder again moves it to its backup.
 /// </summary>
 public class ZBProductAppSettingsPersistantProvider : AppSettingsPersistantProvider
 {
     private static bool OnAndroid => !Application.isEditor && BasicEntry.Ins.IsAndroidPlatform();
 
     private static string BackupName => FileName + BackupSuffix;
-
-    private static string DataFolderFile => PathUtil.Build(Application.persistentDataPath, FileName);
 
     public override string[] FilePaths
     {
@@ -39,32 +37,53 @@ public class ZBProductAppSettingsPersistantProvider : AppSettingsPersistantProvi
         }
         // A host failure is thrown to the store, which then saves to the data folder.
         ZobraAndroid.WriteToFilesDir(FileName, bytes);
-        RetireDataFolderFile();
+        RetireFallback();
         return true;
-    }
-
-    // The private folder holds the newest again: the data folder's older copy goes, its backup stays.
-    private static void RetireDataFolderFile()
-    {
-        try
-        {
-            if (File.Exists(DataFolderFile)) File.Delete(DataFolderFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ULog.Warning("AppSettings: older copy", DataFolderFile, "not removed:", e.Message);
-        }
     }
 
     public override byte[]? Load(string filePath, bool fromBackUp)
     {
         if (!OnAndroid || filePath != FileName) return base.Load(filePath, fromBackUp);
-        if (!fromBackUp && File.Exists(DataFolderFile))
-        {
-            ULog.Info("AppSettings: the data folder holds the newer settings (the private folder's last write failed)");
-            return base.Load(DataFolderFile, false);
-        }
+        // The data folder's file is newer than anything here: the store reads it as the next path.
+        if (FallbackSaved()) return null;
         var name = fromBackUp ? BackupName : FileName;
-        return ZobraAndroid.IsExistInFilesDir(name) ? ZobraAndroid.ReadFromFilesDir(name) : null;
+        var bytes = ZobraAndroid.IsExistInFilesDir(name) ? ZobraAndroid.ReadFromFilesDir(name) : null;
+        return bytes != null && bytes.Length > MaxFileBytes ? Array.Empty<byte>() : bytes;
+    }
+
+    public override void MarkUnreadable(string filePath, bool fromBackUp)
+    {
+        base.MarkUnreadable(filePath, fromBackUp);
+        if (!OnAndroid || filePath != FileName) return;
+        // The phone has no rename: the bytes are copied aside, so the next save's overwrite loses nothing.
+        var name = fromBackUp ? BackupName : FileName;
+        var bytes = ZobraAndroid.IsExistInFilesDir(name) ? ZobraAndroid.ReadFromFilesDir(name) : null;
+        if (bytes == null || bytes.Length == 0) return;
+        try
+        {
+            ZobraAndroid.WriteToFilesDir(name + UnreadableSuffix, bytes);
+            ULog.Warning("AppSettings: unreadable file kept aside as", name + UnreadableSuffix, "in the private files folder");
+        }
+        catch (Exception e)
+        {
+            ULog.Warning("AppSettings: could not set aside", name, e.Message);
+        }
+    }
+
+    private string FallbackPath => base.FilePaths[0];
+
+    private bool FallbackSaved() => File.Exists(FallbackPath) && new FileInfo(FallbackPath).Length > 0;
+
+    private void RetireFallback()
+    {
+        var path = FallbackPath;
+        try
+        {
+            if (File.Exists(path)) File.Move(path, path + BackupSuffix, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ULog.Warning("AppSettings: could not retire the older file", path, e.Message);
+        }
     }
 }

@@ -5,9 +5,28 @@ namespace Testing;
 /// <summary>What a reader may find where it expects a file: a named pipe, a device, a huge file or a folder.</summary>
 public static class OddFiles
 {
-    public static readonly string[] Kinds = { "pipe", "device", "huge", "folder" };
+    public static readonly string[] Kinds = { "pipe", "device", "huge", "large", "folder" };
 
-    /// <summary>Puts a <paramref name="kind"/> at <paramref name="path"/> (a huge file, of 1.5 GB, is sparse: nothing is written).</summary>
+    /// <summary>
+    /// Every file the app reads, writes or appends to in its writable data folder, by its path there:
+    /// the one table the odd-file runs go through. A new file of the data folder joins it.
+    /// </summary>
+    public static readonly string[] DataFolderFiles =
+    {
+        "PlayerPrefs.json", "PlayerPrefs.json.bak", "PlayerPrefs.json.beside",
+        "SELLDATA.txt", "SELLDATA.txt.beside",
+        ".appsettings", ".appsettings.bak",
+        "files/.appsettings", "files/.appsettings.bak",
+        "host-account.json", "host-store.json",
+        "analytics.jsonl", "crash.log", "debug-console.log",
+        "Player.log", "domain.json",
+    };
+
+    /// <summary>
+    /// Puts a <paramref name="kind"/> at <paramref name="path"/>. A huge file (1.5 GB) is beyond every
+    /// bound of ours, a large one (900 MB) beyond those of saves and settings but not of a bundle; both
+    /// are sparse: nothing is written.
+    /// </summary>
     public static string Place(string path, string kind)
     {
         switch (kind)
@@ -20,7 +39,10 @@ public static class OddFiles
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             case "huge":
-                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(3L << 29); // beyond every bound of ours
+                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(3L << 29);
+                break;
+            case "large":
+                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(900L << 20);
                 break;
             case "folder":
                 Directory.CreateDirectory(path);

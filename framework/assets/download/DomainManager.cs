@@ -71,9 +71,9 @@ public class DomainManager : MonoSingleton<DomainManager>
         {
             var info = new FileInfo(DomainJsonPath);
             if (!info.Exists || info.Length == 0 || info.Length > MaxDomainFileBytes) return null;
-            return File.ReadAllText(DomainJsonPath);
+            return BoundedFile.ReadAllText(DomainJsonPath, MaxDomainFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             ULog.Warning(e.Message);
             return null;

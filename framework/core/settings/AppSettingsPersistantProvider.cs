@@ -71,7 +71,11 @@ public class AppSettingsPersistantProvider
         return stop == null ? null : step => stop(prefix + step);
     }
 
-    /// <summary>The bytes of the file (its backup when <paramref name="fromBackUp"/>), or none when absent or unreadable (logged).</summary>
+    /// <summary>
+    /// The bytes of the file (its backup when <paramref name="fromBackUp"/>); none when absent; no bytes
+    /// (logged) when a file is there that cannot be read (too big, a pipe, no permission), so the store
+    /// sets it aside before a save could replace it.
+    /// </summary>
     public virtual byte[]? Load(string filePath, bool fromBackUp)
     {
         var path = fromBackUp ? filePath + BackupSuffix : filePath;
@@ -82,7 +86,7 @@ public class AppSettingsPersistantProvider
         catch (Exception e)
         {
             Debug.LogException(e);
-            return null;
+            return Array.Empty<byte>();
         }
     }
 

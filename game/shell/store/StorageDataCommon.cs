@@ -4,7 +4,7 @@ namespace Vantor;
 /// A small persistent store of named objects: the whole dictionary is one Base64 text file,
 /// "SELLDATA.txt" in the writable data folder, rewritten at once on every change. A file that
 /// cannot be read is logged and set aside, and the store starts empty; a write that fails is
-/// logged and the game goes on.
+/// logged once and tried again at the next change, and the game goes on.
 /// </summary>
 public static class StorageDataCommon
 {
@@ -16,6 +16,7 @@ public static class StorageDataCommon
     public static IData data = new DataFiles();
     private static Dictionary<string, object?>? s_storageData;
     private static bool s_isDataLoaded;
+    private static bool s_saveFailing;
 
     static StorageDataCommon()
     {
@@ -24,6 +25,7 @@ public static class StorageDataCommon
             data = new DataFiles();
             s_storageData = null;
             s_isDataLoaded = false;
+            s_saveFailing = false;
         };
     }
 
@@ -59,10 +61,13 @@ public static class StorageDataCommon
         {
             var text = Convert.ToBase64String(CreationsCodec.Encode(s_storageData));
             data.SetString(KEY, text);
+            s_saveFailing = false;
         }
         catch (Exception e)
         {
-            Debug.LogError("StorageDataCommon: " + KEY + " could not be saved: " + e.Message);
+            // Said once; each later change tries again, and the creations stay in memory meanwhile.
+            if (!s_saveFailing) Debug.LogError("StorageDataCommon: " + KEY + " could not be saved: " + e.Message + "; kept for this run and saved again at the next change");
+            s_saveFailing = true;
         }
     }
 

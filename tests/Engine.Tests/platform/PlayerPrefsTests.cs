@@ -116,7 +116,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void A_text_with_an_invalid_utf8_byte_is_set_aside_and_the_backup_loads()
+    public void One_undecodable_text_costs_only_its_entry_and_the_other_values_are_kept()
     {
         SaveTwice();
         var bytes = File.ReadAllBytes(PrefsFile);
@@ -124,17 +124,104 @@ public sealed class PlayerPrefsTests : IDisposable
         bytes[at + 1] = 0xFF;
         File.WriteAllBytes(PrefsFile, bytes);
 
-        using (Host())
+        using (var host = Host())
         {
             var errors = Errors();
-            Assert.Equal(1, PlayerPrefs.GetInt("money"));
+            // The coins of the damaged file, not the backup's older ones; the text from the backup.
+            Assert.Equal(2, PlayerPrefs.GetInt("money"));
             Assert.Equal("abc", PlayerPrefs.GetString("name"));
-            PlayerPrefs.SetInt("money", 3);
-            PlayerPrefs.Save();
-            Assert.Single(errors);
+            var line = Assert.Single(errors);
+            Assert.Contains("dropped: name", line);
+            host.Abandon();
         }
         Assert.Equal(bytes, File.ReadAllBytes(PrefsFile + ".corrupt"));
-        using (Host()) Assert.Equal(3, PlayerPrefs.GetInt("money"));
+        // What was kept was saved at once: a kill right after the start loses nothing.
+        using (Host())
+        {
+            Assert.Equal(2, PlayerPrefs.GetInt("money"));
+            Assert.Equal("abc", PlayerPrefs.GetString("name"));
+        }
+    }
+
+    [Fact]
+    public void Each_damage_is_kept_aside_under_its_own_name_and_only_a_few_are_kept()
+    {
+        var damaged = new List<string>();
+        for (int i = 0; i < KeptFiles.MaxSetAside + 2; i++)
+        {
+            Directory.CreateDirectory(_dir);
+            var text = "{\"entries\":[" + new string(' ', i);
+            File.WriteAllText(PrefsFile, text);
+            damaged.Add(text);
+            using (Host())
+            {
+                Assert.False(PlayerPrefs.HasKey("money"));
+                PlayerPrefs.SetInt("money", i);
+                PlayerPrefs.Save();
+            }
+            File.SetLastWriteTimeUtc(Directory.GetFiles(_dir, PlayerPrefs.FileName + ".corrupt*").OrderBy(File.GetLastWriteTimeUtc).Last(), DateTime.UtcNow.AddMinutes(i - 100));
+        }
+        var kept = Directory.GetFiles(_dir, PlayerPrefs.FileName + ".corrupt*").Select(File.ReadAllText).ToList();
+        Assert.Equal(KeptFiles.MaxSetAside, kept.Count);
+        // The first copy is never replaced by the second; past the bound the newest few stay.
+        Assert.Equal(damaged.Skip(2).OrderBy(t => t), kept.OrderBy(t => t));
+    }
+
+    [Fact]
+    public void With_a_folder_in_place_of_the_file_the_save_is_said_once_and_the_next_start_reads_it()
+    {
+        Directory.CreateDirectory(PrefsFile);
+        using (var host = Host())
+        {
+            var errors = Errors();
+            PlayerPrefs.SetInt("money", 37);
+            PlayerPrefs.Save();
+            PlayerPrefs.SetInt("money", 38);
+            PlayerPrefs.Save();
+            Assert.Empty(errors);
+            host.Abandon();
+        }
+        using (Host())
+        {
+            Assert.Equal(38, PlayerPrefs.GetInt("money"));
+            PlayerPrefs.SetInt("money", 39);
+            PlayerPrefs.Save();
+        }
+        // Once the place is free again the settings go back to it and the copy beside is dropped.
+        Directory.Delete(PrefsFile);
+        using (Host())
+        {
+            Assert.Equal(39, PlayerPrefs.GetInt("money"));
+            PlayerPrefs.SetInt("money", 40);
+            PlayerPrefs.Save();
+        }
+        Assert.True(BoundedFile.IsRegularFile(PrefsFile));
+        Assert.False(File.Exists(PrefsFile + KeptFiles.BesideSuffix));
+        using (Host()) Assert.Equal(40, PlayerPrefs.GetInt("money"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_anywhere_is_said_once_and_tried_again()
+    {
+        Directory.CreateDirectory(PrefsFile);
+        Directory.CreateDirectory(PrefsFile + KeptFiles.BesideSuffix);
+        using (var host = Host())
+        {
+            var errors = Errors();
+            for (int i = 0; i < 3; i++)
+            {
+                PlayerPrefs.SetInt("money", i);
+                PlayerPrefs.Save();
+            }
+            var line = Assert.Single(errors);
+            Assert.Contains("could not save", line);
+            // The next save after the place is free writes what the run holds.
+            Directory.Delete(PrefsFile + KeptFiles.BesideSuffix);
+            PlayerPrefs.SetInt("money", 41);
+            PlayerPrefs.Save();
+            host.Abandon();
+        }
+        using (Host()) Assert.Equal(41, PlayerPrefs.GetInt("money"));
     }
 
     [Theory]

@@ -97,4 +97,57 @@ public sealed class SettingsProviderTests
         Assert.Equal(new byte[] { 5 }, File.ReadAllBytes(full + ".bak"));
         Assert.Empty(device.Calls);
     }
+
+    // A store over the provider, as a start of the app makes it; each change is saved at once.
+    private static BinaryDataStorage Start(AppSettingsPersistantProvider provider)
+    {
+        var store = new BinaryDataStorage(provider);
+        store.OnSave += (_, _) => store.Save(provider);
+        return store;
+    }
+
+    [Fact]
+    public void A_damaged_private_file_is_kept_aside_before_the_next_save_replaces_it()
+    {
+        using var device = new FakeDevice();
+        var files = FilesDir(device);
+        var provider = new ZBProductAppSettingsPersistantProvider();
+        Start(provider).SetValue("coins", 8);
+        Start(provider).SetValue("coins", 9);
+        var damaged = new byte[] { 0, 1, 2, 3, 4, 5 };
+        files[".appsettings"] = damaged;
+
+        var store = Start(new ZBProductAppSettingsPersistantProvider());
+        Assert.Equal(8, store.GetInt("coins", 0));
+        store.SetValue("coins", 10);
+
+        Assert.Equal(damaged, files[".appsettings" + AppSettingsPersistantProvider.UnreadableSuffix]);
+        Assert.Equal(10, Start(new ZBProductAppSettingsPersistantProvider()).GetInt("coins", 0));
+    }
+
+    [Fact]
+    public void With_a_folder_at_the_private_file_the_next_start_reads_what_was_saved_beside_it()
+    {
+        using var device = new FakeDevice();
+        var files = FilesDir(device);
+        bool blocked = false;
+        var write = device.Statics["writeToFilesDir"];
+        // A folder in the file's place: the phone finds no file there and refuses to write it.
+        device.Statics["checkFileInFilesDir"] = a => !(blocked && (string)a[0]! == ".appsettings") && files.ContainsKey((string)a[0]!);
+        device.Statics["writeToFilesDir"] = a => blocked && (string)a[0]! == ".appsettings" ? throw new IOException("a folder is in the way") : write(a);
+        Start(new ZBProductAppSettingsPersistantProvider()).SetValue("coins", 99);
+        Start(new ZBProductAppSettingsPersistantProvider()).SetValue("coins", 99);
+
+        blocked = true;
+        Start(new ZBProductAppSettingsPersistantProvider()).SetValue("coins", 555);
+        Assert.Equal(555, Start(new ZBProductAppSettingsPersistantProvider()).GetInt("coins", 0));
+
+        // Once the private folder takes the save again, it holds the newest and is read first.
+        blocked = false;
+        var store = Start(new ZBProductAppSettingsPersistantProvider());
+        Assert.Equal(555, store.GetInt("coins", 0));
+        store.SetValue("coins", 556);
+        Assert.Equal(556, Start(new ZBProductAppSettingsPersistantProvider()).GetInt("coins", 0));
+        Assert.False(File.Exists(PathUtil.Build(Application.persistentDataPath, ".appsettings")));
+    }
 }

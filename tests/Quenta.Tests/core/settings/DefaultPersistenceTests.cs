@@ -29,4 +29,28 @@ public sealed class DefaultPersistenceTests : IDisposable
         AppSettings.ResetForTests();
         Assert.Equal("https://cdn2.example.invalid/", AppSettings.Current.GetString("h03本地存储的域名", null));
     }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public void A_file_it_could_not_read_is_set_aside_before_the_next_save_replaces_it(string kind)
+    {
+        var path = AppSettings.PersistProvider.FilePaths[0];
+        OddFiles.Place(path, kind);
+        long size = kind == "huge" ? new FileInfo(path).Length : 0;
+
+        AppSettings.ResetForTests();
+        Assert.Null(AppSettings.Current.GetString("name", null));
+        Assert.True(AppSettings.Current.SetValue("name", "Bo"));
+
+        // What stood there is kept as it was, under the name of an unreadable file.
+        var aside = path + AppSettingsPersistantProvider.UnreadableSuffix;
+        Assert.True(File.Exists(aside));
+        if (kind == "huge") Assert.Equal(size, new FileInfo(aside).Length);
+        else Assert.False(BoundedFile.IsRegularFile(aside));
+        Assert.True(BoundedFile.IsRegularFile(path));
+        AppSettings.ResetForTests();
+        Assert.Equal("Bo", AppSettings.Current.GetString("name", null));
+    }
 }

@@ -46,8 +46,8 @@ public sealed class OddFileTests : IDisposable
             var manifest = new Manifest();
             return reader switch
             {
-                "settings store" => new AppSettingsPersistantProvider().Load(path, false) != null,
-                "settings backup" => new AppSettingsPersistantProvider().Load(path, true) != null,
+                "settings store" => new AppSettingsPersistantProvider().Load(path, false) is { Length: > 0 },
+                "settings backup" => new AppSettingsPersistantProvider().Load(path, true) is { Length: > 0 },
                 "bundle manifest" => AssetBundleJsonReader.ReadFromFile(ref manifest, path),
                 "json reader" => SimpleJsonReader.ReadFromFile(ref manifest, path),
                 _ => new DefaultAudioManifestLoader().Load(path) != null,

@@ -261,14 +261,61 @@ public sealed class SavedCreationsTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_fails_is_logged_and_the_creation_is_still_kept_for_the_run()
+    public void With_a_folder_in_place_of_the_file_the_creations_are_saved_beside_it_and_read_back()
     {
-        Directory.CreateDirectory(_w.PersistentFile("SELLDATA.txt")); // a folder where the file should go
+        var path = _w.PersistentFile("SELLDATA.txt");
+        Directory.CreateDirectory(path);
 
         IceDataTool.AddCreatedIceData(Creations.Popsicle(4));
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(5));
+        Assert.Empty(_w.Errors);
 
-        Assert.Single(IceDataTool.GetCreatedIceData());
-        Assert.NotEmpty(_w.Errors);
+        _w.Restart();
+        Assert.Equal(Creations.Describe(new[] { Creations.Popsicle(4), Creations.Popsicle(5) }), Creations.Describe(IceDataTool.GetCreatedIceData()));
+
+        // Back in its own place once that is free; the copy beside is dropped.
+        Directory.Delete(path);
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(6));
+        Assert.True(BoundedFile.IsRegularFile(path));
+        Assert.False(File.Exists(path + KeptFiles.BesideSuffix));
+        _w.Restart();
+        Assert.Equal(3, IceDataTool.GetCreatedIceData().Count);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_said_once_in_its_own_line_and_the_creations_stay_for_the_run()
+    {
+        var path = _w.PersistentFile("SELLDATA.txt");
+        Directory.CreateDirectory(path);
+        Directory.CreateDirectory(path + KeptFiles.BesideSuffix);
+
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(4));
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(5));
+
+        Assert.Equal(2, IceDataTool.GetCreatedIceData().Count);
+        var line = Assert.Single(_w.Errors);
+        Assert.StartsWith("StorageDataCommon: SELLDATA could not be saved", line);
+        Assert.Empty(_w.Lines(LogType.Exception));
+
+        // Tried again at the next change: both creations reach the disk.
+        Directory.Delete(path + KeptFiles.BesideSuffix);
+        IceDataTool.AddCreatedIceData(Creations.Popsicle(6));
+        _w.Restart();
+        Assert.Equal(3, IceDataTool.GetCreatedIceData().Count);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_never_replaces_the_copy_set_aside_before()
+    {
+        var path = _w.PersistentFile("SELLDATA.txt");
+        File.WriteAllText(path, "not base64 at all!");
+        Assert.Empty(IceDataTool.GetCreatedIceData());
+        _w.Restart();
+        File.WriteAllText(path, "");
+        Assert.Empty(IceDataTool.GetCreatedIceData());
+
+        Assert.Equal("not base64 at all!", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal("", File.ReadAllText(path + ".corrupt.2"));
     }
 
     [Fact]
