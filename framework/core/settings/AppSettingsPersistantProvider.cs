@@ -103,8 +103,9 @@ public class AppSettingsPersistantProvider
         try
         {
             if (!File.Exists(path)) return;
-            File.Move(path, path + UnreadableSuffix, overwrite: true);
-            ULog.Warning("AppSettings: unreadable file kept aside as", path + UnreadableSuffix);
+            // Numbered, so a second damage never replaces the copy kept from the first.
+            var kept = KeptFiles.SetAside(path, UnreadableSuffix);
+            ULog.Warning("AppSettings: unreadable file kept aside as", kept);
         }
         catch (Exception e)
         {

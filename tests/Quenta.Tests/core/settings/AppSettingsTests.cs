@@ -155,6 +155,20 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_second_unreadable_file_never_replaces_the_copy_kept_from_the_first()
+    {
+        var first = Encoding.ASCII.GetBytes("the first damage");
+        var second = Encoding.ASCII.GetBytes("the second");
+        File.WriteAllBytes(_provider.MainPath, first);
+        Restart();
+        File.WriteAllBytes(_provider.MainPath, second);
+        Restart();
+
+        Assert.Equal(first, File.ReadAllBytes(_provider.MainPath + AppSettingsPersistantProvider.UnreadableSuffix));
+        Assert.Equal(second, File.ReadAllBytes(_provider.MainPath + AppSettingsPersistantProvider.UnreadableSuffix + ".2"));
+    }
+
+    [Fact]
     public void A_file_declaring_millions_of_pairs_is_set_aside_without_making_them()
     {
         const string core = NrbfDictionary.CoreLibrary;
