@@ -4,7 +4,7 @@ using PackageServer;
 
 namespace App.Tests.download;
 
-/// <summary>The real app, killed (SIGKILL) halfway through a download, resumes when started again.</summary>
+/// <summary>The real app downloading: killed (SIGKILL) halfway it resumes when started again; a second copy on the same data folder is refused.</summary>
 public sealed class KilledDownloadTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "kill-" + Guid.NewGuid().ToString("N"));
@@ -80,12 +80,70 @@ public sealed class KilledDownloadTests : IDisposable
             Assert.True(app.WaitForExit(60_000), "the resumed download did not end");
             Assert.True(app.ExitCode == 0, string.Join("\n", second));
         }
-        lock (second) Assert.Contains("download: starting at " + held.ToString(CultureInfo.InvariantCulture), second);
+        string at = held.ToString(CultureInfo.InvariantCulture);
+        lock (second) Assert.Contains("download: starting at " + at + " (at " + at + ": the server sent the rest (answer 206))", second);
+        lock (second) Assert.Contains(second, l => l.StartsWith("download: done ", StringComparison.Ordinal) && l.EndsWith(" (whole: the " + bytes.Length + " bytes the server announced)", StringComparison.Ordinal));
         var ranged = Assert.Single(server.Requests, r => r.Range != null);
         Assert.Equal("bytes=" + held.ToString(CultureInfo.InvariantCulture) + "-", ranged.Range);
         Assert.Equal(206, ranged.Status);
         Assert.Equal(bytes.Length - held, ranged.BodyBytes);
         Assert.Equal(bytes, File.ReadAllBytes(target));
         Assert.Equal(new[] { "big_1" }, Directory.GetFiles(Path.GetDirectoryName(target)!).Select(Path.GetFileName));
+    }
+
+    private static void WaitForProgress(Process app, List<string> lines, long bytes)
+    {
+        var sw = Stopwatch.StartNew();
+        while (Progress(lines) < bytes)
+        {
+            Assert.False(app.HasExited, "the app ended early: " + string.Join("\n", lines));
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(60), "no progress: " + string.Join("\n", lines));
+            lock (lines) Monitor.Wait(lines, 200);
+        }
+    }
+
+    [Fact]
+    public async Task A_second_app_on_the_same_download_is_refused_and_the_first_ends_whole()
+    {
+        string served = Path.Combine(_root, "served"), data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(served);
+        var bytes = new byte[4 * 1024 * 1024];
+        new System.Random(8).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(served, "two_1"), bytes);
+        await using var server = await PackageHost.StartAsync(new ServerOptions { Root = served });
+        Interlocked.Exchange(ref server.Faults.BytesPerSecond, 1024 * 1024);
+        string url = server.Url("two_1");
+        string target = Path.Combine(data, "AssetBundle", "Android", "two_1");
+
+        var firstLines = new List<string>();
+        using var first = StartApp(url, data, firstLines);
+        WaitForProgress(first, firstLines, 512 * 1024);
+        var secondLines = new List<string>();
+        using (var second = StartApp(url, data, secondLines))
+        {
+            Assert.True(second.WaitForExit(60_000), "the second app did not end");
+            second.WaitForExit();
+            Assert.True(second.ExitCode == 1, string.Join("\n", secondLines));
+        }
+        lock (secondLines) Assert.Contains(secondLines, l => l.StartsWith("download: failed DownloadError (refused: another process is downloading ", StringComparison.Ordinal));
+        Assert.False(first.HasExited, "the refused app ended the first one's download");
+
+        Interlocked.Exchange(ref server.Faults.BytesPerSecond, 0);
+        Assert.True(first.WaitForExit(60_000), "the first download did not end");
+        first.WaitForExit();
+        Assert.True(first.ExitCode == 0, string.Join("\n", firstLines));
+        Assert.Equal(bytes, File.ReadAllBytes(target));
+        Assert.Equal(new[] { "two_1" }, Directory.GetFiles(Path.GetDirectoryName(target)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_plain_http_address_off_loopback_is_refused_saying_why()
+    {
+        var lines = new List<string>();
+        using var app = StartApp("http://10.1.2.3/x_1", Path.Combine(_root, "data"), lines);
+        Assert.True(app.WaitForExit(60_000));
+        app.WaitForExit();
+        Assert.Equal(1, app.ExitCode);
+        lock (lines) Assert.Contains("download: failed NoResponse (refused: http is allowed on loopback only)", lines);
     }
 }
