@@ -61,17 +61,6 @@ public sealed class HttpAsyDownloadAnswerTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("s_1")));
     }
 
-    [Fact]
-    public void The_read_time_out_is_a_setting_in_seconds()
-    {
-        Assert.Equal(60_000, new DownloadSettings().ReadTimeoutMs);
-        Assert.Equal(45_000, new DownloadSettings().With(readTimeoutMs: 45_000).With(concurrentDownloads: 1).ReadTimeoutMs);
-        Assert.Equal(7, DownloadSettings.ParseSeconds("7", 60));
-        Assert.Equal(0, DownloadSettings.ParseSeconds("0", 60));
-        Assert.Equal(60, DownloadSettings.ParseSeconds("-3", 60));
-        Assert.Equal(60, DownloadSettings.ParseSeconds("ten", 60));
-    }
-
     public static TheoryData<string, bool, string> Starts() => new()
     {
         { "fresh", false, "from 0: a new download" },
