@@ -28,6 +28,19 @@ public sealed class KilledDownloadTests : IDisposable
         return p;
     }
 
+    // A file of random bytes served at a rate from a package server over a fresh folder.
+    private async Task<(PackageHost, byte[])> Serve(string name, int size, int seed, long bytesPerSecond)
+    {
+        string served = Path.Combine(_root, "served");
+        Directory.CreateDirectory(served);
+        var bytes = new byte[size];
+        new System.Random(seed).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(served, name), bytes);
+        var server = await PackageHost.StartAsync(new ServerOptions { Root = served });
+        Interlocked.Exchange(ref server.Faults.BytesPerSecond, bytesPerSecond);
+        return (server, bytes);
+    }
+
     private static long Progress(List<string> lines)
     {
         lock (lines)
@@ -44,26 +57,15 @@ public sealed class KilledDownloadTests : IDisposable
     [Fact]
     public async Task A_killed_download_resumes_from_the_saved_offset_and_finishes_whole()
     {
-        string served = Path.Combine(_root, "served"), data = Path.Combine(_root, "data");
-        Directory.CreateDirectory(served);
-        var bytes = new byte[8 * 1024 * 1024];
-        new System.Random(7).NextBytes(bytes);
-        File.WriteAllBytes(Path.Combine(served, "big_1"), bytes);
-        await using var server = await PackageHost.StartAsync(new ServerOptions { Root = served });
-        Interlocked.Exchange(ref server.Faults.BytesPerSecond, 2 * 1024 * 1024);
-        string url = server.Url("big_1");
+        var (server, bytes) = await Serve("big_1", 8 * 1024 * 1024, 7, 2 * 1024 * 1024);
+        await using var _ = server;
+        string url = server.Url("big_1"), data = Path.Combine(_root, "data");
         string target = Path.Combine(data, "AssetBundle", "Android", "big_1");
 
         var first = new List<string>();
         using (var app = StartApp(url, data, first))
         {
-            var sw = Stopwatch.StartNew();
-            while (Progress(first) < 3 * 1024 * 1024)
-            {
-                Assert.False(app.HasExited, "the app ended early: " + string.Join("\n", first));
-                Assert.True(sw.Elapsed < TimeSpan.FromSeconds(60), "no progress: " + string.Join("\n", first));
-                lock (first) Monitor.Wait(first, 200);
-            }
+            WaitForProgress(app, first, 3 * 1024 * 1024);
             app.Kill();
             app.WaitForExit();
         }
@@ -105,14 +107,9 @@ public sealed class KilledDownloadTests : IDisposable
     [Fact]
     public async Task A_second_app_on_the_same_download_is_refused_and_the_first_ends_whole()
     {
-        string served = Path.Combine(_root, "served"), data = Path.Combine(_root, "data");
-        Directory.CreateDirectory(served);
-        var bytes = new byte[4 * 1024 * 1024];
-        new System.Random(8).NextBytes(bytes);
-        File.WriteAllBytes(Path.Combine(served, "two_1"), bytes);
-        await using var server = await PackageHost.StartAsync(new ServerOptions { Root = served });
-        Interlocked.Exchange(ref server.Faults.BytesPerSecond, 1024 * 1024);
-        string url = server.Url("two_1");
+        var (server, bytes) = await Serve("two_1", 4 * 1024 * 1024, 8, 1024 * 1024);
+        await using var _ = server;
+        string url = server.Url("two_1"), data = Path.Combine(_root, "data");
         string target = Path.Combine(data, "AssetBundle", "Android", "two_1");
 
         var firstLines = new List<string>();

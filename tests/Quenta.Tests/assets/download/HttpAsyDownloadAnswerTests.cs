@@ -9,14 +9,12 @@ public sealed class HttpAsyDownloadAnswerTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    private Attempt Run(string name, DownloadSettings? settings = null, Action<HttpAsyDownload>? prepare = null) => _s.Run(name, settings, prepare);
-
     // Leaves about a third of the file in the temporary file, with its resume state.
     private byte[] CutOnce(string name, int size, int seed)
     {
         var bytes = _s.Serve(name, DownloadServer.RandomBytes(size, seed));
         _s.Faults.CutAfter(size / 3);
-        Assert.Equal(HttpAsyDownload.emErrorCode.DownloadError, Run(name).Code);
+        Assert.Equal(HttpAsyDownload.emErrorCode.DownloadError, _s.Run(name).Code);
         Assert.True(File.Exists(_s.Target(name) + ".download.state"));
         return bytes;
     }
@@ -27,7 +25,7 @@ public sealed class HttpAsyDownloadAnswerTests : IDisposable
         var bytes = CutOnce("r_1", 300_000, 21);
         // From here on the server answers every range from 1000 bytes past the offset asked.
         Interlocked.Exchange(ref _s.Faults.RangeShift, 1000);
-        var shifted = Run("r_1");
+        var shifted = _s.Run("r_1");
         Assert.Equal(HttpAsyDownload.emErrorCode.NoResponse, shifted.Code);
         Assert.Contains("not at ", shifted.EndNote);
         Assert.EndsWith("starting over on the next try", shifted.EndNote);
@@ -35,7 +33,7 @@ public sealed class HttpAsyDownloadAnswerTests : IDisposable
 
         _s.Host.SettledRequests();
         _s.Host.ClearLog();
-        var next = Run("r_1");
+        var next = _s.Run("r_1");
         Assert.Equal(HttpAsyDownload.emErrorCode.None, next.Code);
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("r_1")));
         Assert.DoesNotContain(_s.Host.SettledRequests(), q => q.Range != null);
@@ -48,14 +46,14 @@ public sealed class HttpAsyDownloadAnswerTests : IDisposable
         _s.Faults.PauseAfter(150_000, 20_000);
         var settings = _s.Settings.With(readTimeoutMs: 300);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        var stalled = Run("s_1", settings);
+        var stalled = _s.Run("s_1", settings);
         Assert.Equal(HttpAsyDownload.emErrorCode.TimeOut, stalled.Code);
         Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10), "the stall was waited out: " + sw.Elapsed);
         Assert.StartsWith("no byte for 300 ms after ", stalled.EndNote);
         long held = new FileInfo(_s.Target("s_1") + ".download").Length;
         Assert.InRange(held, 1, 150_000);
 
-        var resumed = Run("s_1", settings);
+        var resumed = _s.Run("s_1", settings);
         Assert.Equal(HttpAsyDownload.emErrorCode.None, resumed.Code);
         Assert.Equal(held, resumed.Begin);
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("s_1")));
@@ -79,14 +77,14 @@ public sealed class HttpAsyDownloadAnswerTests : IDisposable
         if (before != "fresh")
         {
             _s.Faults.CutAfter(100_000);
-            Run("t_1");
+            _s.Run("t_1");
             held = new FileInfo(_s.Target("t_1") + ".download").Length;
             Assert.True(held > 0);
         }
         if (before == "changed") bytes = _s.Serve("t_1", DownloadServer.RandomBytes(300_000, 24));
         if (before == "range ignored") _s.Faults.IgnoreRange = true;
         if (before == "no state") File.Delete(_s.Target("t_1") + ".download.state");
-        var r = Run("t_1");
+        var r = _s.Run("t_1");
         Assert.Equal(HttpAsyDownload.emErrorCode.None, r.Code);
         Assert.Equal(resumes ? held : 0, r.Begin);
         Assert.Equal(note.Replace("{held}", held.ToString(System.Globalization.CultureInfo.InvariantCulture)), r.StartNote);
@@ -120,7 +118,7 @@ public sealed class HttpAsyDownloadAnswerTests : IDisposable
         var bytes = _s.Serve("v_1", DownloadServer.RandomBytes(200_000, 26));
         _s.Faults.NoLength = chunked;
         if (cut > 0) _s.Faults.CutAfter(cut);
-        var r = Run("v_1");
+        var r = _s.Run("v_1");
         Assert.Equal(code, r.Code);
         Assert.StartsWith(note, r.EndNote);
         if (code == HttpAsyDownload.emErrorCode.None) Assert.Equal(bytes, File.ReadAllBytes(_s.Target("v_1")));
