@@ -10,7 +10,12 @@ namespace Zobra.Quenta;
 /// same target asks whether the file changed (If-None-Match or If-Modified-Since on the validator the
 /// server gave) and on "not modified" fetches only the missing tail (Range with If-Range on the same
 /// validator, so a file changed in between comes whole instead of being spliced). The finished file moves
-/// into place through the atomic writer only after its length (and digest, where one is known) matched.
+/// into place through the atomic writer only after its length (and digest, where one is known) matched;
+/// a body whose end nothing vouches for (no length from the server or the caller, no chunked end) is not
+/// taken as whole. A body that sends nothing for the read time-out ends the attempt, resumably. Each
+/// attempt holds "target.download.lock", so another process is refused rather than sharing the file.
+/// The begin callback comes once the answer has decided where the bytes start (<see cref="StartNote"/>
+/// says how); <see cref="EndNote"/> says how the attempt ended.
 /// The lock guards state only: callbacks run outside it, on thread-pool threads (the error callback of an
 /// <see cref="Abort"/> on the caller's thread).
 /// </summary>
