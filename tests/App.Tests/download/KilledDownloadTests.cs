@@ -80,6 +80,8 @@ public sealed class KilledDownloadTests : IDisposable
         using (var app = StartApp(url, data, second))
         {
             Assert.True(app.WaitForExit(60_000), "the resumed download did not end");
+            // The timed wait can return before the last lines are read; the plain one waits for them.
+            app.WaitForExit();
             Assert.True(app.ExitCode == 0, string.Join("\n", second));
         }
         string at = held.ToString(CultureInfo.InvariantCulture);
