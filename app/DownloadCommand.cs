@@ -39,15 +39,15 @@ internal static class DownloadCommand
                 Console.WriteLine("download: " + total.ToString(CultureInfo.InvariantCulture) + " of " + d.Length.ToString(CultureInfo.InvariantCulture) + " bytes");
             }
             if (d.IsDone) ended.Set();
-        }, _ => ended.Set(), offset => Console.WriteLine("download: starting at " + offset.ToString(CultureInfo.InvariantCulture)));
+        }, _ => ended.Set(), offset => Console.WriteLine("download: starting at " + offset.ToString(CultureInfo.InvariantCulture) + " (" + download.StartNote + ")"));
         ended.Wait();
         download.Wait(TimeSpan.FromSeconds(30));
         if (download.ErrorCode != HttpAsyDownload.emErrorCode.None)
         {
-            Console.WriteLine("download: failed " + download.ErrorCode);
+            Console.WriteLine("download: failed " + download.ErrorCode + " (" + download.EndNote + ")");
             return 1;
         }
-        Console.WriteLine("download: done " + Path.Combine(root, name));
+        Console.WriteLine("download: done " + Path.Combine(root, name) + " (" + download.EndNote + ")");
         return 0;
     }
 }

@@ -320,7 +320,8 @@ public sealed class WebRequest : IDisposable
                 handler?.Begin(length);
                 await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
                 var buffer = new byte[64 * 1024];
-                while (true)
+                // A handler that cannot keep more (a buffer past its limit) ends the transfer.
+                while (handler == null || handler.error == null)
                 {
                     int n = await body.ReadAsync(buffer, token).ConfigureAwait(false);
                     if (n <= 0) break;
@@ -373,7 +374,7 @@ public sealed class WebRequest : IDisposable
             handler?.Begin(length);
             var buffer = new byte[64 * 1024];
             int n;
-            while ((n = file.Read(buffer, 0, buffer.Length)) > 0)
+            while ((handler == null || handler.error == null) && (n = file.Read(buffer, 0, buffer.Length)) > 0)
             {
                 if (_aborted)
                 {

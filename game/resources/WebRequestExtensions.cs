@@ -1,24 +1,15 @@
 using System.Net;
+using Shared = Zobra.Quenta.WebRequestExtensions;
 
 namespace ResManager;
 
 /// <summary>
-/// Responses of the platform's older request type, with an HTTP error status answered as its response
-/// instead of an exception. The downloads themselves go through the shared HTTP client.
+/// The resource manager's response helpers: an HTTP error status comes back as the answer instead of an
+/// exception. The framework's helpers of the same names do the work.
 /// </summary>
 public static class WebRequestExtensions
 {
-#pragma warning disable SYSLIB0014 // the older request type is what these helpers take
-    public static WebResponse BetterGetResponse(this HttpWebRequest request)
-    {
-        try { return request.GetResponse(); }
-        catch (WebException e) when (e.Response != null) { return e.Response; }
-    }
+    public static WebResponse BetterGetResponse(this HttpWebRequest request) => Shared.BetterGetResponse(request);
 
-    public static WebResponse BetterEndGetResponse(this HttpWebRequest request, IAsyncResult asyncResult)
-    {
-        try { return request.EndGetResponse(asyncResult); }
-        catch (WebException e) when (e.Response != null) { return e.Response; }
-    }
-#pragma warning restore SYSLIB0014
+    public static WebResponse BetterEndGetResponse(this HttpWebRequest request, IAsyncResult asyncResult) => Shared.BetterEndGetResponse(request, asyncResult);
 }

@@ -45,6 +45,31 @@ public sealed class Faults
     /// <summary>File answers carry Last-Modified but no ETag (a server that dates its files only).</summary>
     public volatile bool NoETag;
 
+    private long _pauseAt = -1;
+    private int _pauseMs;
+
+    /// <summary>The next file answer stops sending for <paramref name="ms"/> after <paramref name="bytes"/> body bytes, the connection kept open.</summary>
+    public void PauseAfter(long bytes, int ms)
+    {
+        Interlocked.Exchange(ref _pauseMs, ms);
+        Interlocked.Exchange(ref _pauseAt, bytes);
+    }
+
+    /// <summary>Takes the pending pause, or (-1, 0) when none is.</summary>
+    internal (long at, int ms) TakePause() => (Interlocked.Exchange(ref _pauseAt, -1), Volatile.Read(ref _pauseMs));
+
+    /// <summary>Ranged requests are answered from this many bytes past the offset asked (a server whose range does not fit).</summary>
+    public long RangeShift;
+
+    /// <summary>File answers come whole (200), as from a server that does not do ranges.</summary>
+    public volatile bool IgnoreRange;
+
+    /// <summary>File answers are this status with an empty body (a 301 points elsewhere); 0: as served.</summary>
+    public volatile int Status;
+
+    /// <summary>File answers carry no Content-Length (the body goes chunked).</summary>
+    public volatile bool NoLength;
+
     public void Clear()
     {
         NoValidators = false;
@@ -55,5 +80,10 @@ public sealed class Faults
         Interlocked.Exchange(ref BytesPerSecond, 0);
         ShortBy = 0;
         PathContains = "";
+        PauseAfter(-1, 0);
+        Interlocked.Exchange(ref RangeShift, 0);
+        NoLength = false;
+        IgnoreRange = false;
+        Status = 0;
     }
 }

@@ -205,6 +205,18 @@ public sealed class PackageHost : IAsyncDisposable
             ctx.Response.StatusCode = 500;
             return;
         }
+        int status = Faults.Status;
+        if (status > 0)
+        {
+            ctx.Response.StatusCode = status;
+            if (status is >= 300 and < 400) ctx.Response.Headers.Location = "/elsewhere" + path;
+            return;
+        }
+        if (Faults.IgnoreRange)
+        {
+            ctx.Request.Headers.Remove("Range");
+            ctx.Request.Headers.Remove("If-Range");
+        }
         if (Faults.NoValidators)
         {
             ctx.Request.Headers.Remove("If-None-Match");
@@ -226,7 +238,21 @@ public sealed class PackageHost : IAsyncDisposable
                 return Task.CompletedTask;
             });
         }
+        long shift = Interlocked.Read(ref Faults.RangeShift);
+        string? range = Header(ctx, "Range");
+        if (shift != 0 && range != null && range.StartsWith("bytes=", StringComparison.Ordinal) && range.EndsWith('-')
+            && long.TryParse(range.AsSpan(6, range.Length - 7), NumberStyles.None, CultureInfo.InvariantCulture, out long from))
+            ctx.Request.Headers.Range = "bytes=" + (from + shift).ToString(CultureInfo.InvariantCulture) + "-";
+        if (Faults.NoLength)
+        {
+            ctx.Response.OnStarting(() =>
+            {
+                ctx.Response.ContentLength = null;
+                return Task.CompletedTask;
+            });
+        }
         var counter = (CountingStream)ctx.Response.Body;
+        (counter.PauseAt, counter.PauseMs) = Faults.TakePause();
         counter.Limit = Faults.TakeCut();
         counter.ShortBy = Faults.ShortBy;
         counter.BytesPerSecond = Interlocked.Read(ref Faults.BytesPerSecond);
@@ -251,6 +277,8 @@ public sealed class PackageHost : IAsyncDisposable
 
         public long Written;
         public long Limit = -1;
+        public long PauseAt = -1;
+        public int PauseMs;
         public int ShortBy;
         public long BytesPerSecond;
         public bool Cut;
@@ -283,6 +311,14 @@ public sealed class PackageHost : IAsyncDisposable
             {
                 int chunk = BytesPerSecond > 0 ? Math.Min(buffer.Length, 16384) : buffer.Length;
                 if (limit >= 0 && Written + chunk > limit) chunk = (int)Math.Max(0, limit - Written);
+                if (PauseAt >= 0 && Written + chunk > PauseAt && Written < PauseAt) chunk = (int)(PauseAt - Written);
+                if (PauseAt >= 0 && Written == PauseAt)
+                {
+                    PauseAt = -1;
+                    await _inner.FlushAsync(token).ConfigureAwait(false);
+                    using var pause = CancellationTokenSource.CreateLinkedTokenSource(token, Context?.RequestAborted ?? default);
+                    await Task.Delay(PauseMs, pause.Token).ConfigureAwait(false);
+                }
                 if (chunk > 0)
                 {
                     await _inner.WriteAsync(buffer.Slice(0, chunk), token).ConfigureAwait(false);

@@ -7,8 +7,9 @@ namespace Zobra.Quenta;
 /// <summary>
 /// The file sink of one download attempt: the received bytes in "target.download", and beside it the
 /// resume state "target.download.state" (the server's validator and the file's length), saved through the
-/// atomic writer as soon as a body starts. A kill at any instant thus leaves the bytes written so far and
-/// a complete state file, or no state file (then the bytes are not trusted and the download starts over).
+/// atomic writer. Both are made with the first body byte, so an answer without a body leaves no file. A
+/// kill at any instant thus leaves the bytes written so far and a complete state file, or no state file
+/// (then the bytes are not trusted and the download starts over).
 /// </summary>
 public class DownloadContent
 {
@@ -34,6 +35,7 @@ public class DownloadContent
 
     public byte[]? Buffer;
     public FileStream? FS;
+    private string? _pendingState;
 
     /// <summary>The validator of the bytes held: an entity tag (quoted) or a last-modified date; empty: none.</summary>
     public string Validator = "";
@@ -45,8 +47,11 @@ public class DownloadContent
     {
         FileFullName = file_name;
         Buffer = new byte[Math.Max(4096, bufferSize)];
-        OpenFile(is_new);
+        IsReady = OpenFile(is_new);
     }
+
+    /// <summary>The held bytes (if any) are open and the folder exists: the attempt can write.</summary>
+    public bool IsReady { get; }
 
     /// <summary>The validator can go in an If-Range header; none means no resumption.</summary>
     public bool CanResume => LastTimeCompletedLength > 0 && Validator.Length > 0;
@@ -69,15 +74,17 @@ public class DownloadContent
         }
     }
 
+    /// <summary>Drops any earlier temporary file and state; the new file is made with the first body byte.</summary>
     public bool OpenFileAsNew()
     {
         FS?.Dispose();
+        FS = null;
         FileHelper.DeleteFile(StateFileFullName);
-        // Unbuffered: every block reaches the system at once, so a killed process keeps all it wrote.
-        FS = new FileStream(TempFileFullName, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, 1);
+        FileHelper.DeleteFile(TempFileFullName);
         LastTimeCompletedLength = 0;
         Validator = "";
         FileLength = 0;
+        _pendingState = null;
         return true;
     }
 
@@ -128,30 +135,53 @@ public class DownloadContent
     /// <summary>Drops the bytes held (the file changed on the server) and writes again from 0.</summary>
     public void StartOver()
     {
-        if (FS == null) return;
-        FS.SetLength(0);
-        FS.Position = 0;
+        if (FS != null)
+        {
+            FS.SetLength(0);
+            FS.Position = 0;
+        }
         LastTimeCompletedLength = 0;
         FileHelper.DeleteFile(StateFileFullName);
         Validator = "";
         FileLength = 0;
+        _pendingState = null;
     }
 
-    /// <summary>Keeps the validator and length for a later run; without a validator the state is removed.</summary>
+    /// <summary>
+    /// Keeps the validator and length for a later run (written with the first body byte when the file is
+    /// not made yet); without a validator the state is removed.
+    /// </summary>
     public void SaveState(string validator, long fileLength, string url)
     {
         Validator = validator;
         FileLength = fileLength;
+        _pendingState = null;
         if (validator.Length == 0 || validator.Any(char.IsControl))
         {
             FileHelper.DeleteFile(StateFileFullName);
             return;
         }
-        string text = "validator=" + validator + "\nlength=" + fileLength.ToString(CultureInfo.InvariantCulture) + "\nurl=" + url.Replace('\n', ' ') + "\n";
-        AtomicFile.WriteAllBytes(StateFileFullName, Encoding.UTF8.GetBytes(text));
+        _pendingState = "validator=" + validator + "\nlength=" + fileLength.ToString(CultureInfo.InvariantCulture) + "\nurl=" + url.Replace('\n', ' ') + "\n";
+        if (FS != null) WritePendingState();
     }
 
-    public void Write(byte[] bytes, int count) => FS!.Write(bytes, 0, count);
+    private void WritePendingState()
+    {
+        if (_pendingState == null) return;
+        AtomicFile.WriteAllBytes(StateFileFullName, Encoding.UTF8.GetBytes(_pendingState));
+        _pendingState = null;
+    }
+
+    public void Write(byte[] bytes, int count)
+    {
+        if (FS == null)
+        {
+            // Unbuffered: every block reaches the system at once, so a killed process keeps all it wrote.
+            FS = new FileStream(TempFileFullName, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, 1);
+            WritePendingState();
+        }
+        FS.Write(bytes, 0, count);
+    }
 
     public long HeldLength => FS?.Length ?? 0;
 
@@ -172,6 +202,8 @@ public class DownloadContent
     /// <summary>Moves the checked file into place through the atomic writer and removes the state.</summary>
     public void Commit()
     {
+        // An empty body made no file.
+        if (FS == null && !File.Exists(TempFileFullName)) File.WriteAllBytes(TempFileFullName, Array.Empty<byte>());
         CloseFile();
         AtomicFile.ReplaceWith(TempFileFullName, FileFullName);
         FileHelper.DeleteFile(StateFileFullName);

@@ -20,6 +20,7 @@ public sealed class DownloadSettings
     public const string SecretKeyKey = "download_secret_key";
     public const string MarkerKey = "download_marker_key";
     public const string SwapRangeKey = "download_swap_range";
+    public const string ReadTimeoutKey = "download_read_timeout";
 
     /// <summary>The environment's names of the three secrets (they win over the configuration).</summary>
     public const string AccessKeyEnv = "QUENTA_DOWNLOAD_ACCESS_KEY";
@@ -38,8 +39,13 @@ public sealed class DownloadSettings
     /// <summary>Most downloads at a time.</summary>
     public int ConcurrentDownloads { get; init; } = 3;
 
-    /// <summary>How long the wait for an answer's headers may last; body reads have no time-out.</summary>
+    /// <summary>How long the wait for an answer's headers may last.</summary>
     public int ResponseTimeoutMs { get; init; } = 300000;
+
+    /// <summary>How long a body may send no byte before the attempt ends (resumable); 0: no limit.</summary>
+    public int ReadTimeoutMs { get; init; } = DefaultReadTimeoutSeconds * 1000;
+
+    public const int DefaultReadTimeoutSeconds = 60;
 
     /// <summary>Receive buffer: tens of KB, so a large file costs few system calls.</summary>
     public int BufferSize { get; init; } = 81920;
@@ -70,14 +76,18 @@ public sealed class DownloadSettings
     /// True for an absolute https address on an allowed host, or http to a loopback host that is allowed
     /// (a local server for tests and for a person watching downloads).
     /// </summary>
-    public bool IsAllowed(string? url)
+    public bool IsAllowed(string? url) => Refusal(url) == null;
+
+    /// <summary>Why <paramref name="url"/> is refused, or null when it is allowed.</summary>
+    public string? Refusal(string? url)
     {
-        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)) return false;
-        if (!string.IsNullOrEmpty(uri.UserInfo)) return false;
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "not an absolute address";
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback) return "http is allowed on loopback only";
+        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp) return "only https (or http on loopback) is allowed";
+        if (!string.IsNullOrEmpty(uri.UserInfo)) return "an address with a user name is refused";
         foreach (var h in AllowedHosts)
-            if (string.Equals(h, uri.Host, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
+            if (string.Equals(h, uri.Host, StringComparison.OrdinalIgnoreCase)) return null;
+        return "the host " + uri.Host + " is not in " + AllowedHostsKey;
     }
 
     /// <summary>Reads the settings; a value in the environment wins for the three secrets.</summary>
@@ -104,8 +114,13 @@ public sealed class DownloadSettings
             Marker = Secret(MarkerEnv, MarkerKey),
             SwapMin = min,
             SwapMax = max,
+            ReadTimeoutMs = ParseSeconds(Cfg(ReadTimeoutKey), DefaultReadTimeoutSeconds) * 1000,
         };
     }
+
+    // Whole seconds, 0 (no limit) to a day; anything else keeps the default.
+    internal static int ParseSeconds(string text, int fallback) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var s) && s <= 86400 ? s : fallback;
 
     // "MIN-MAX" of two-digit counts; anything else keeps 10-99.
     internal static (int, int) ParseRange(string text)
@@ -120,8 +135,9 @@ public sealed class DownloadSettings
     }
 
     /// <summary>A copy with other values, as the game's resource manager takes it.</summary>
-    public DownloadSettings With(int? concurrentDownloads = null, int? responseTimeoutMs = null, bool? requireSigning = null) => new()
+    public DownloadSettings With(int? concurrentDownloads = null, int? responseTimeoutMs = null, bool? requireSigning = null, int? readTimeoutMs = null) => new()
     {
+        ReadTimeoutMs = readTimeoutMs ?? ReadTimeoutMs,
         ConcurrentDownloads = concurrentDownloads ?? ConcurrentDownloads,
         ResponseTimeoutMs = responseTimeoutMs ?? ResponseTimeoutMs,
         RequireSigning = requireSigning ?? RequireSigning,

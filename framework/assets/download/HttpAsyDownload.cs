@@ -10,7 +10,12 @@ namespace Zobra.Quenta;
 /// same target asks whether the file changed (If-None-Match or If-Modified-Since on the validator the
 /// server gave) and on "not modified" fetches only the missing tail (Range with If-Range on the same
 /// validator, so a file changed in between comes whole instead of being spliced). The finished file moves
-/// into place through the atomic writer only after its length (and digest, where one is known) matched.
+/// into place through the atomic writer only after its length (and digest, where one is known) matched;
+/// a body whose end nothing vouches for (no length from the server or the caller, no chunked end) is not
+/// taken as whole. A body that sends nothing for the read time-out ends the attempt, resumably. Each
+/// attempt holds "target.download.lock", so another process is refused rather than sharing the file.
+/// The begin callback comes once the answer has decided where the bytes start (<see cref="StartNote"/>
+/// says how); <see cref="EndNote"/> says how the attempt ended.
 /// The lock guards state only: callbacks run outside it, on thread-pool threads (the error callback of an
 /// <see cref="Abort"/> on the caller's thread).
 /// </summary>
@@ -25,6 +30,8 @@ public class HttpAsyDownload
         TimeOut = 4,
         Abort = 5,
         Md5 = 6,
+        /// <summary>The disk cannot take the file; <see cref="EndNote"/> names the folder and the bytes needed.</summary>
+        NoSpace = 7,
     }
 
     public const int TIMEOUT_TIME = 300000;
@@ -79,6 +86,12 @@ public class HttpAsyDownload
     /// <summary>Where this attempt resumed.</summary>
     public long ResumeOffset { get; private set; }
 
+    /// <summary>What the server's answer made of the held bytes (resumed at N, or from 0 and why); empty before it.</summary>
+    public string StartNote { get; private set; } = "";
+
+    /// <summary>How the attempt ended: whole and how that is known, or why not.</summary>
+    public string EndNote { get; private set; } = "";
+
     /// <summary>The caller's expectations of the finished file (from its manifest): length, and MD5 text when known.</summary>
     public long ExpectedSize { get; set; } = -1;
     public string? ExpectedMd5 { get; set; }
@@ -100,6 +113,8 @@ public class HttpAsyDownload
             Length = 0;
             CompletedLength = 0;
             ResumeOffset = 0;
+            StartNote = "";
+            EndNote = "";
             _ended = false;
             cts = _abort = new CancellationTokenSource();
             previous = _running;
@@ -136,6 +151,7 @@ public class HttpAsyDownload
                 return;
             }
             _abort?.Cancel();
+            EndNote = code == emErrorCode.Cancel ? "cancelled" : "aborted";
             cb = End(code);
         }
         Report(code, cb);
@@ -169,40 +185,59 @@ public class HttpAsyDownload
             catch (Exception) { /* its outcome was reported by itself */ }
         }
         DownloadContent? content = null;
+        DownloadLock? held = null;
         try
         {
             if (!Common.IsSafeRelativeName(LocalName) || string.IsNullOrEmpty(Root))
             {
                 ULog.Error("HttpAsyDownload: refused a file name outside its folder: " + LocalName);
-                Fail(attempt, emErrorCode.DownloadError);
+                Fail(attempt, emErrorCode.DownloadError, "refused: a file name outside its folder");
                 return;
             }
             string url = DownloadUrl;
-            if (!_settings.IsAllowed(url))
+            string? refusal = _settings.Refusal(url);
+            if (refusal != null)
             {
-                ULog.Error("HttpAsyDownload: refused an address that is not https on an allowed host: " + url);
-                Fail(attempt, emErrorCode.NoResponse);
+                ULog.Error("HttpAsyDownload: refused " + url + ": " + refusal);
+                Fail(attempt, emErrorCode.NoResponse, "refused: " + refusal);
                 return;
             }
-            content = new DownloadContent(FullName!, false, _settings.BufferSize);
-            if (content.FS == null)
+            held = DownloadLock.TryTake(FullName!);
+            if (held == null)
             {
-                Fail(attempt, emErrorCode.DownloadError);
+                ULog.Error("HttpAsyDownload: " + FullName + " is being downloaded by another process; refused");
+                Fail(attempt, emErrorCode.DownloadError, "refused: another process is downloading " + FullName);
+                return;
+            }
+            var temp = new FileInfo(FullName + DownloadContent.TEMP_EXTENSION_NAME);
+            long heldBefore = temp.Exists ? temp.Length : 0;
+            content = new DownloadContent(FullName!, false, _settings.BufferSize);
+            if (!content.IsReady)
+            {
+                Fail(attempt, emErrorCode.DownloadError, "the temporary file could not be opened");
                 return;
             }
             if (!content.CanResume && content.LastTimeCompletedLength > 0) content.StartOver();
-            ResumeOffset = content.LastTimeCompletedLength;
-            begin?.Invoke(ResumeOffset);
-            await RunAttemptAsync(attempt, content, url, token).ConfigureAwait(false);
+            var start = new Beginning(begin, heldBefore > 0 ? "from 0: the held bytes had no resume state" : "from 0: a new download");
+            await RunAttemptAsync(attempt, content, url, start, token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
             // Aborted: already reported.
         }
+        catch (IOException e) when (e.HResult is ENOSPC or EFBIG)
+        {
+            long had = content != null ? content.LastTimeCompletedLength : ResumeOffset;
+            long needed = (Length > 0 ? Length : ExpectedSize) - had - CompletedLength;
+            string folder = Path.GetDirectoryName(Path.GetFullPath(FullName!)) ?? Root!;
+            string line = "no space left in " + folder + ": " + (needed > 0 ? needed + " more bytes needed" : "more than the " + (had + CompletedLength) + " bytes written needed") + " for " + LocalName;
+            ULog.Error("HttpAsyDownload: " + line);
+            Fail(attempt, emErrorCode.NoSpace, line);
+        }
         catch (Exception e)
         {
             ULog.Warning("HttpAsyDownload - \"" + LocalName + "\" download failed!\nMessage:" + e.Message);
-            Fail(attempt, emErrorCode.DownloadError);
+            Fail(attempt, emErrorCode.DownloadError, "failed: " + e.Message);
         }
         finally
         {
@@ -211,6 +246,7 @@ public class HttpAsyDownload
                 if (content.State == DownloadContent.emState.Downloading) content.State = DownloadContent.emState.Failed;
                 content.Close();
             }
+            held?.Dispose();
             lock (s_byPath)
             {
                 if (key.Length > 0 && s_byPath.TryGetValue(key, out var mine) && mine == closed.Task) s_byPath.Remove(key);
@@ -227,7 +263,23 @@ public class HttpAsyDownload
         }
     }
 
-    private async Task RunAttemptAsync(int attempt, DownloadContent content, string url, CancellationToken token)
+    private const int EFBIG = 27;
+    private const int ENOSPC = 28;
+
+    // The begin callback waits for the answer that decides where the bytes start, and says what it made of it.
+    private sealed class Beginning(Action<long>? begin, string note)
+    {
+        public string Note = note;
+
+        public void Tell(HttpAsyDownload d, long offset, string? note = null)
+        {
+            d.ResumeOffset = offset;
+            d.StartNote = note ?? Note;
+            begin?.Invoke(offset);
+        }
+    }
+
+    private async Task RunAttemptAsync(int attempt, DownloadContent content, string url, Beginning start, CancellationToken token)
     {
         HttpResponseMessage? response = null;
         try
@@ -237,46 +289,54 @@ public class HttpAsyDownload
                 // Is the file as it was? 304: fetch the tail; 200: it changed, and this answer is the new file.
                 response = await SendAsync(attempt, url, r => AddValidator(r.Headers, content.Validator, ifRange: false), token).ConfigureAwait(false);
                 if (response == null) return;
-                if (response.StatusCode == HttpStatusCode.NotModified && content.FileLength > 0 && content.LastTimeCompletedLength == content.FileLength)
+                long held = content.LastTimeCompletedLength;
+                if (response.StatusCode == HttpStatusCode.NotModified && content.FileLength > 0 && held == content.FileLength)
                 {
                     // Every byte arrived before the last attempt ended: only the checks and the move are left.
                     Length = content.FileLength;
-                    Finish(attempt, content);
+                    start.Tell(this, held, "at " + held + ": every byte was held and the file is unchanged (answer 304)");
+                    Finish(attempt, content, "whole: the " + held + " bytes the server announced before");
                     return;
                 }
+                start.Note = "from 0: the file changed on the server (answer " + (int)response.StatusCode + ")";
                 if (response.StatusCode == HttpStatusCode.NotModified)
                 {
                     response.Dispose();
                     response = await SendAsync(attempt, url, r =>
                     {
-                        r.Headers.Range = new RangeHeaderValue(content.LastTimeCompletedLength, null);
+                        r.Headers.Range = new RangeHeaderValue(held, null);
                         AddValidator(r.Headers, content.Validator, ifRange: true);
                     }, token).ConfigureAwait(false);
                     if (response == null) return;
                     if (response.StatusCode == HttpStatusCode.PartialContent && RangeFits(response, content))
                     {
-                        Length = content.LastTimeCompletedLength + (response.Content.Headers.ContentLength ?? -content.LastTimeCompletedLength);
+                        Length = held + (response.Content.Headers.ContentLength ?? -held);
                         if (response.Content.Headers.ContentRange?.Length is long total) Length = total;
                         content.SaveState(ValidatorOf(response, content.Validator), Length, url);
+                        start.Tell(this, held, "at " + held + ": the server sent the rest (answer 206)");
                         await ReadBodyAsync(attempt, content, response, token).ConfigureAwait(false);
                         return;
                     }
-                    if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
+                    if (response.StatusCode is HttpStatusCode.RequestedRangeNotSatisfiable or HttpStatusCode.PartialContent)
                     {
-                        // The held bytes do not fit the file: start over on the next attempt.
-                        content.StartOver();
-                        Fail(attempt, emErrorCode.NoResponse);
+                        // The held bytes do not fit the file, or the server answers another range: start over on the next attempt.
+                        string why = response.StatusCode == HttpStatusCode.PartialContent
+                            ? "the server's range starts at " + (response.Content.Headers.ContentRange?.From?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "no offset") + ", not at " + held
+                            : "the held " + held + " bytes do not fit the file (answer 416)";
+                        ULog.Info(LocalName + ": " + why + "; starting over on the next try");
+                        content.Discard();
+                        Fail(attempt, emErrorCode.NoResponse, why + ": starting over on the next try");
                         return;
                     }
+                    start.Note = "from 0: the server ignored the range (answer " + (int)response.StatusCode + ")";
                 }
                 if (response.StatusCode != HttpStatusCode.OK)
                 {
                     ULog.Info(LocalName + ": answer " + (int)response.StatusCode + " to " + url);
-                    Fail(attempt, emErrorCode.NoResponse);
+                    Fail(attempt, emErrorCode.NoResponse, "answer " + (int)response.StatusCode);
                     return;
                 }
                 content.StartOver();
-                ResumeOffset = 0;
             }
             else
             {
@@ -285,12 +345,13 @@ public class HttpAsyDownload
                 if (response.StatusCode != HttpStatusCode.OK)
                 {
                     ULog.Info(LocalName + ": answer " + (int)response.StatusCode + " to " + url);
-                    Fail(attempt, emErrorCode.NoResponse);
+                    Fail(attempt, emErrorCode.NoResponse, "answer " + (int)response.StatusCode);
                     return;
                 }
             }
             Length = response.Content.Headers.ContentLength ?? 0;
             content.SaveState(ValidatorOf(response, ""), Length, url);
+            start.Tell(this, 0);
             await ReadBodyAsync(attempt, content, response, token).ConfigureAwait(false);
         }
         finally
@@ -336,13 +397,13 @@ public class HttpAsyDownload
         catch (OperationCanceledException) when (!token.IsCancellationRequested)
         {
             ULog.Info("超时响应：" + url);
-            Fail(attempt, emErrorCode.TimeOut);
+            Fail(attempt, emErrorCode.TimeOut, "no answer within " + _settings.ResponseTimeoutMs + " ms");
             return null;
         }
         catch (HttpRequestException e)
         {
             ULog.Warning("HttpAsyDownload - \"" + LocalName + "\" download failed!\nMessage:" + e.Message);
-            Fail(attempt, emErrorCode.NoResponse);
+            Fail(attempt, emErrorCode.NoResponse, "no answer: " + e.Message);
             return null;
         }
     }
@@ -350,12 +411,32 @@ public class HttpAsyDownload
     private async Task ReadBodyAsync(int attempt, DownloadContent content, HttpResponseMessage response, CancellationToken token)
     {
         var buffer = content.Buffer!;
-        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         long offset = content.LastTimeCompletedLength;
         long limit = ExpectedSize > 0 ? ExpectedSize : long.MaxValue;
+        // A disk that cannot take the rest is told before a byte is written.
+        long needed = (Length > 0 ? Length : ExpectedSize) - offset;
+        if (needed > 0 && FreeSpace(content.FileFullName) is long free && free < needed)
+            throw new IOException("no space: " + free + " bytes free", ENOSPC);
+        bool announced = response.Content.Headers.ContentLength != null;
+        bool chunked = response.Headers.TransferEncodingChunked == true;
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
+        int readTimeout = _settings.ReadTimeoutMs;
         while (true)
         {
-            int n = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (readTimeout > 0) stall.CancelAfter(readTimeout);
+            int n;
+            try
+            {
+                n = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException && stall.IsCancellationRequested && !token.IsCancellationRequested)
+            {
+                string line = "no byte for " + readTimeout + " ms after " + (offset + CompletedLength) + " bytes: the next try resumes";
+                ULog.Info("超时响应：" + DownloadUrl + " (" + line + ")");
+                Fail(attempt, emErrorCode.TimeOut, line);
+                return;
+            }
             if (n == 0) break;
             content.Write(buffer, n);
             long done = Interlocked.Add(ref _completed, n);
@@ -364,28 +445,52 @@ public class HttpAsyDownload
                 // More than the manifest says: a wrong file, not worth keeping.
                 ULog.Error(LocalName + ": the server sent more than the expected " + limit + " bytes");
                 content.Discard();
-                Fail(attempt, emErrorCode.DownloadError);
+                Fail(attempt, emErrorCode.DownloadError, "more than the expected " + limit + " bytes");
                 return;
             }
             CallNotify(attempt, n);
         }
-        Finish(attempt, content);
+        long received = offset + CompletedLength;
+        // A body ended by a closed connection, of a length nobody gave, may be cut anywhere.
+        if (!announced && !chunked && ExpectedSize < 0)
+        {
+            string line = "not whole: the connection closed after " + received + " bytes and no length was given";
+            ULog.Error(LocalName + ": " + line);
+            Fail(attempt, emErrorCode.DownloadError, line);
+            return;
+        }
+        Finish(attempt, content, announced ? "whole: the " + Length + " bytes the server announced"
+            : chunked ? "whole: the server's chunked end after " + received + " bytes"
+            : "whole: the " + ExpectedSize + " bytes expected");
+    }
+
+    private static long? FreeSpace(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            return string.IsNullOrEmpty(folder) ? null : new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     // The end of the bytes: length, size and digest checks, then the move into place.
-    private void Finish(int attempt, DownloadContent content)
+    private void Finish(int attempt, DownloadContent content, string note)
     {
         long received = content.LastTimeCompletedLength + CompletedLength;
         if (Length > 0 && received != Length)
         {
-            Fail(attempt, emErrorCode.DownloadError);
+            Fail(attempt, emErrorCode.DownloadError, "not whole: " + received + " of the " + Length + " bytes announced");
             return;
         }
         if (ExpectedSize >= 0 && received != ExpectedSize)
         {
             ULog.Error(LocalName + ": " + received + " bytes, expected " + ExpectedSize);
             content.Discard();
-            Fail(attempt, emErrorCode.DownloadError);
+            Fail(attempt, emErrorCode.DownloadError, received + " bytes, expected " + ExpectedSize);
             return;
         }
         string? md5 = ExpectedMd5;
@@ -398,7 +503,7 @@ public class HttpAsyDownload
                 var record = manifest.Find(LocalName.Substring(0, us));
                 if (record == null)
                 {
-                    Fail(attempt, emErrorCode.DownloadError);
+                    Fail(attempt, emErrorCode.DownloadError, "no digest: the bundle is not in the shipped manifest");
                     return;
                 }
                 md5 = record.Md5;
@@ -406,13 +511,13 @@ public class HttpAsyDownload
         }
         if (!string.IsNullOrEmpty(md5))
         {
-            content.FS!.Flush();
+            content.FS?.Flush();
             content.CloseFile();
             if (!string.Equals(md5, FileHelper.GetMd5(content.TempFileFullName), StringComparison.OrdinalIgnoreCase))
             {
                 ULog.Error(LocalName + "md5 不匹配，下载失败");
                 content.Discard();
-                Fail(attempt, emErrorCode.Md5);
+                Fail(attempt, emErrorCode.Md5, "the digest differs from the expected " + md5);
                 return;
             }
         }
@@ -428,6 +533,7 @@ public class HttpAsyDownload
             if (finished)
             {
                 _ended = true;
+                EndNote = note;
                 IsDone = true;
             }
         }
@@ -457,11 +563,12 @@ public class HttpAsyDownload
     }
 
     // Inside an attempt's task: the attempt ends now, and is told when its task has closed the file.
-    private void Fail(int attempt, emErrorCode code)
+    private void Fail(int attempt, emErrorCode code, string note)
     {
         lock (_lock)
         {
             if (attempt != _attempt || _ended) return;
+            EndNote = note;
             var cb = End(code);
             _deferredReport = () => Report(code, cb);
         }

@@ -61,6 +61,22 @@ public sealed class WebRequestTests : IDisposable
                 await res.OutputStream.WriteAsync(bytes.AsMemory(500, 500));
                 break;
             }
+            case "/claims":
+            {
+                // Declares 256 MB, sends 11 bytes and ends the connection.
+                res.ContentLength64 = 256L * 1024 * 1024;
+                await res.OutputStream.WriteAsync(Encoding.ASCII.GetBytes("eleven byte"));
+                await res.OutputStream.FlushAsync();
+                res.Abort();
+                break;
+            }
+            case "/long":
+                await Write(res, new string('x', 5000));
+                break;
+            case "/long-chunked":
+                res.SendChunked = true;
+                for (int i = 0; i < 5; i++) await res.OutputStream.WriteAsync(new byte[1000]);
+                break;
             default:
                 res.StatusCode = 500;
                 break;
@@ -190,6 +206,41 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequest.Result.ConnectionError, r.result);
         Assert.Equal("Request timeout", r.error);
         Assert.Equal(0, r.responseCode);
+    }
+
+    [Fact]
+    public void A_buffer_grows_with_what_arrives_not_with_the_length_an_answer_declares()
+    {
+        using var r = WebRequest.Get(_server.Url("claims"));
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        r.SendWebRequest();
+        WaitDone(r);
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.Equal(WebRequest.Result.ConnectionError, r.result);
+        Assert.True(allocated < 32L * 1024 * 1024, allocated + " bytes allocated for an 11-byte body");
+    }
+
+    [Theory]
+    [InlineData("long-chunked", 1000, "longer than the 1000 bytes")]
+    [InlineData("claims", 1000, "declares 268435456 bytes, more than the 1000")]
+    public void A_body_past_the_callers_limit_fails_the_request(string path, long limit, string error)
+    {
+        using var r = new WebRequest(_server.Url(path), WebRequest.kHttpVerbGET, new DownloadHandlerBuffer(limit));
+        r.SendWebRequest();
+        WaitDone(r);
+        Assert.Equal(WebRequest.Result.DataProcessingError, r.result);
+        Assert.Contains(error, r.error);
+        Assert.Empty(r.downloadHandler!.data!);
+    }
+
+    [Fact]
+    public void A_body_at_the_callers_limit_is_kept_whole()
+    {
+        using var r = new WebRequest(_server.Url("long"), WebRequest.kHttpVerbGET, new DownloadHandlerBuffer(5000));
+        r.SendWebRequest();
+        WaitDone(r);
+        Assert.Equal(WebRequest.Result.Success, r.result);
+        Assert.Equal(5000, r.downloadHandler!.data!.Length);
     }
 
     [Fact]

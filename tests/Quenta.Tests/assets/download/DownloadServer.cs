@@ -3,6 +3,9 @@ using Zobra.Quenta;
 
 namespace Quenta.Tests.assets.download;
 
+/// <summary>How one attempt ended: its code, the begin callback's offset (-1: not called), error callbacks, bytes notified, and its two notes.</summary>
+public sealed record Attempt(HttpAsyDownload.emErrorCode Code, long Begin, int Errors, long Notified, string StartNote, string EndNote);
+
 /// <summary>A package server on loopback over a fresh folder, and a fresh target folder beside it.</summary>
 public sealed class DownloadServer : IDisposable
 {
@@ -54,6 +57,22 @@ public sealed class DownloadServer : IDisposable
     }
 
     public string Target(string name) => TargetFolder + "/" + name;
+
+    /// <summary>One attempt of a new download of <paramref name="name"/> into <paramref name="root"/> (the target folder), run to its end.</summary>
+    public Attempt Run(string name, DownloadSettings? settings = null, Action<HttpAsyDownload>? prepare = null, string? baseUrl = null, string? root = null)
+    {
+        var d = new HttpAsyDownload(baseUrl ?? Host.BaseUrl, false, settings ?? Settings);
+        prepare?.Invoke(d);
+        long begin = -1, notified = 0;
+        int errors = 0;
+        d.Start(root ?? TargetFolder, name, (_, n) => Interlocked.Add(ref notified, n), _ => Interlocked.Increment(ref errors), o => begin = o);
+        Waiting.Until(() => d.IsDone, "the attempt ends");
+        Assert.True(d.Wait(TimeSpan.FromSeconds(10)));
+        return new Attempt(d.ErrorCode, begin, errors, notified, d.StartNote, d.EndNote);
+    }
+
+    /// <summary>Every file and folder left in the target folder.</summary>
+    public string[] Everything() => Directory.GetFileSystemEntries(TargetFolder, "*", SearchOption.AllDirectories);
 
     /// <summary>Files left in the target folder beside the finished ones (temporary and state files).</summary>
     public string[] Leftovers() => Directory.GetFiles(TargetFolder, "*", SearchOption.AllDirectories)

@@ -47,4 +47,19 @@ public sealed class DownloadSettingsTests
         Assert.Equal((2, 20000, false), (game.ConcurrentDownloads, game.ResponseTimeoutMs, game.RequireSigning));
         Assert.Equal((3, 300000, true), (s.ConcurrentDownloads, s.ResponseTimeoutMs, s.RequireSigning));
     }
+
+    [Theory]
+    [InlineData("download_read_timeout = 7\n", 7000)]
+    [InlineData("download_read_timeout = 0\n", 0)]
+    [InlineData("download_read_timeout = -3\n", 60000)]
+    [InlineData("download_read_timeout = ten\n", 60000)]
+    [InlineData("download_read_timeout = 90000\n", 60000)]
+    [InlineData("", 60000)]
+    public void The_read_time_out_is_whole_seconds_and_the_game_copy_keeps_it(string line, int ms)
+    {
+        using var w = new World(new WorldOptions { Config = "[app]\n" + line });
+        var s = DownloadSettings.FromConfiguration();
+        Assert.Equal(ms, s.ReadTimeoutMs);
+        Assert.Equal(ms, s.With(concurrentDownloads: 2, responseTimeoutMs: 20000).ReadTimeoutMs);
+    }
 }

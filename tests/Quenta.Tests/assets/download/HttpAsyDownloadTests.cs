@@ -10,19 +10,7 @@ public sealed class HttpAsyDownloadTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    private sealed record Attempt(HttpAsyDownload.emErrorCode Code, long Begin, int Errors, long Notified);
-
-    private Attempt Run(string name, DownloadSettings? settings = null, Action<HttpAsyDownload>? prepare = null)
-    {
-        var d = new HttpAsyDownload(_s.Host.BaseUrl, false, settings ?? _s.Settings);
-        prepare?.Invoke(d);
-        long begin = -1, notified = 0;
-        int errors = 0;
-        d.Start(_s.TargetFolder, name, (_, n) => Interlocked.Add(ref notified, n), _ => Interlocked.Increment(ref errors), o => begin = o);
-        Waiting.Until(() => d.IsDone, "the attempt ends");
-        Assert.True(d.Wait(TimeSpan.FromSeconds(10)));
-        return new Attempt(d.ErrorCode, begin, errors, notified);
-    }
+    private Attempt Run(string name, DownloadSettings? settings = null, Action<HttpAsyDownload>? prepare = null) => _s.Run(name, settings, prepare);
 
     [Fact]
     public void A_fresh_download_ends_with_the_file_in_place_and_nothing_beside()
@@ -179,37 +167,31 @@ public sealed class HttpAsyDownloadTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(_s.Target("e_1")));
     }
 
-    public static TheoryData<string, HttpAsyDownload.emErrorCode> ServerFaults() => new()
+    public static TheoryData<string, HttpAsyDownload.emErrorCode, string> ServerFaults() => new()
     {
-        { "500", HttpAsyDownload.emErrorCode.NoResponse },
-        { "404", HttpAsyDownload.emErrorCode.NoResponse },
-        { "stall", HttpAsyDownload.emErrorCode.TimeOut },
-        { "refused", HttpAsyDownload.emErrorCode.NoResponse },
+        { "500", HttpAsyDownload.emErrorCode.NoResponse, "answer 500" },
+        { "404", HttpAsyDownload.emErrorCode.NoResponse, "answer 404" },
+        { "301", HttpAsyDownload.emErrorCode.NoResponse, "answer 301" },
+        { "stall", HttpAsyDownload.emErrorCode.TimeOut, "no answer within 300 ms" },
+        { "refused", HttpAsyDownload.emErrorCode.NoResponse, "no answer: " },
     };
 
     [Theory]
     [MemberData(nameof(ServerFaults))]
-    public void A_failed_answer_is_reported_once_and_leaves_no_file(string fault, HttpAsyDownload.emErrorCode expected)
+    public void A_failed_answer_is_reported_once_and_leaves_nothing_in_the_folder(string fault, HttpAsyDownload.emErrorCode expected, string note)
     {
         _s.Serve("f_1", DownloadServer.RandomBytes(10_000, 7));
         string name = fault == "404" ? "missing_1" : "f_1";
         var settings = _s.Settings.With(responseTimeoutMs: 300);
         if (fault == "500") _s.Faults.Fail500 = 1;
+        if (fault == "301") _s.Faults.Status = 301;
         if (fault == "stall") _s.Faults.StallMs = 3000;
-        Attempt r;
-        if (fault == "refused")
-        {
-            var d = new HttpAsyDownload("http://127.0.0.1:" + Testing.LocalHttpServer.FreePort() + "/", false, settings);
-            int errors = 0;
-            d.Start(_s.TargetFolder, name, null, _ => Interlocked.Increment(ref errors));
-            Waiting.Until(() => d.IsDone, "the attempt ends");
-            d.Wait(TimeSpan.FromSeconds(10));
-            r = new Attempt(d.ErrorCode, 0, errors, 0);
-        }
-        else r = Run(name, settings);
+        var r = _s.Run(name, settings, baseUrl: fault == "refused" ? "http://127.0.0.1:" + Testing.LocalHttpServer.FreePort() + "/" : null);
         Assert.Equal(expected, r.Code);
         Assert.Equal(1, r.Errors);
-        Assert.False(File.Exists(_s.Target(name)));
+        Assert.StartsWith(note, r.EndNote);
+        Assert.Equal(-1, r.Begin);
+        Assert.Empty(_s.Everything());
     }
 
     [Theory]
@@ -228,16 +210,17 @@ public sealed class HttpAsyDownloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("http://10.1.2.3/")]
-    [InlineData("ftp://127.0.0.1/")]
-    [InlineData("https://elsewhere.example/")]
-    [InlineData("http://user:pw@127.0.0.1/")]
-    public void An_address_off_the_allow_list_is_refused_before_any_request(string url)
+    [InlineData("http://10.1.2.3/", "http is allowed on loopback only")]
+    [InlineData("ftp://127.0.0.1/", "only https (or http on loopback) is allowed")]
+    [InlineData("https://elsewhere.example/", "the host elsewhere.example is not in download_allowed_hosts")]
+    [InlineData("http://user:pw@127.0.0.1/", "an address with a user name is refused")]
+    public void An_address_off_the_allow_list_is_refused_before_any_request_saying_why(string url, string why)
     {
-        var d = new HttpAsyDownload(url, false, _s.Settings);
-        d.Start(_s.TargetFolder, "x_1", null, null);
-        Waiting.Until(() => d.IsDone, "the attempt ends");
-        Assert.Equal(HttpAsyDownload.emErrorCode.NoResponse, d.ErrorCode);
+        var r = _s.Run("x_1", baseUrl: url);
+        Assert.Equal(HttpAsyDownload.emErrorCode.NoResponse, r.Code);
+        Assert.Equal("refused: " + why, r.EndNote);
+        Assert.Empty(_s.Host.SettledRequests());
+        Assert.Empty(_s.Everything());
         Assert.False(new DownloadSettings().IsAllowed(_s.Host.BaseUrl), "an empty allow-list allows nothing");
     }
 
