@@ -67,6 +67,7 @@ public static class MouldArea
         select.IMouldController = line.Moulds;
         select.syringesManager = line.Syringes;
         select.uiController = line.Ticks;
+        select.suckHint = line.SuckHint;
         var drag = go.GetComponent<UiMouldDrag>()!;
         drag.uiController = line.Ticks;
         drag.mouldDragEffect = line.Moulds.transform.Find("放置提示")!.gameObject;
@@ -153,7 +154,7 @@ public static class MouldArea
         var moulds = BuildMoulds(root, containt, pos);
         var syringes = BuildSyringes(root, pos);
         moulds.GetComponent<DropZoneGlow>()!.syringes = syringes;
-        var tray = BuildTray(ctx, root, pos);
+        var tray = BuildTray(ctx, root, pos, out var suckHint);
         syringes.tray = tray;
         var ticks = BuildTicks(ctx);
         var (conveyor, swipe) = BuildConveyor(root, moulds);
@@ -162,7 +163,7 @@ public static class MouldArea
 
         var line = new MouldLine
         {
-            Syringes = syringes, Tray = tray, Pos = pos, Ticks = ticks, Moulds = moulds, Turntable = turntable,
+            Syringes = syringes, Tray = tray, SuckHint = suckHint, Pos = pos, Ticks = ticks, Moulds = moulds, Turntable = turntable,
             Conveyor = conveyor, Swipe = swipe, MouldTemplates = moulds.Templates, StickTemplates = moulds.IceGreamStickTemplates,
         };
         return line;
@@ -358,7 +359,7 @@ public static class MouldArea
         return c;
     }
 
-    private static TrayManager BuildTray(MakingContext ctx, Transform root, PosMgr pos)
+    private static TrayManager BuildTray(MakingContext ctx, Transform root, PosMgr pos, out DragHint suckHint)
     {
         var cut = MakingScene.Spots.CutFruit;
         var trayGo = Solid("托盘", MeshBuilder.RoundedBox(new Vector3(1.9f, 0.06f, 0.7f), 0.03f), Palette.Sky, root, cut + new Vector3(0f, 1.2f, -0.3f));
@@ -382,6 +383,9 @@ public static class MouldArea
         pos.autoSuckJuice = points[0];
         pos.autoSuckJuice1 = points[1];
         pos.autoSuckJuice2 = points[2];
+        // Shows the waiting syringe's drag to a full bowl of the tray on the machine; the bowls glow.
+        suckHint = DragHintRig.Build("吸取引导", root, 2.2f, 3f);
+        suckHint.lift = new Vector3(0f, 0.1f, -0.45f);
         return tray;
     }
 

@@ -162,6 +162,12 @@ public static class SellingArea
         process.targetCollider = dropCol;
         process.popForEatPf = Prefab.Build(EatablePopsicle);
         process.enabled = false;
+        // Shown while a customer waits and nothing is held: the drag from the fridge to the customer's hands.
+        process.hint = DragHintRig.Build("售卖引导", r, 2.4f, 4f);
+        var ring = DragHintRig.Ring("光圈", drop.transform, new Vector3(0f, -0.1f, 0f), 0.45f);
+        ring.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        process.hint.glows = new[] { ring };
+        process.hint.lift = new Vector3(0f, 0.05f, -0.4f);
         var final = Empty("雪糕位置", r, new Vector3(0.3f, 1.4f, -0.8f)).transform;
 
         var sign = BuildSign(r).AddComponent<ClosedSign>();
