@@ -93,7 +93,7 @@ public sealed class PackagingStageTests : IDisposable
         _rig.Stage.Initiate();
         Host.RunUntil(() => _rig.Carousel.CanMove);
         // The lever before any bag has arrived does nothing.
-        Host.DragTo(_rig.Machine.gameObject, _rig.Machine.transform.position + Vector3.down * 0.3f, frames: 6);
+        ScriptedPlayer.PullLever(Host, _rig.Machine);
         Host.TapOn(_rig.Carousel.items[1]);
         Host.RunUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(1f);
