@@ -301,7 +301,8 @@ public static class SellingArea
         // The coin tray stands left of the register, clear of the drawer's way out.
         var desk = Solid("钱盘", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.06f, 0.45f), 0.03f), Palette.Mint, r, new Vector3(0.5f, 1.03f, 0.25f));
         Box(desk, new Vector3(0.6f, 0.3f, 0.45f));
-        for (int i = 0; i < 3; i++) Empty("币位" + i, desk.transform, new Vector3(-0.2f + i * 0.2f, 0.06f, 0f));
+        // A place of its own for each coin of a price up to six, in two rows of three.
+        for (int i = 0; i < 6; i++) Empty("币位" + i, desk.transform, new Vector3(-0.2f + (i % 3) * 0.2f, 0.06f, i < 3 ? 0.1f : -0.1f));
         reg.coinPositionRoot = desk.transform;
 
         // The drop area rides on the drawer, a little larger than it, so a coin let go over the open drawer lands.

@@ -56,7 +56,8 @@ public static class SharedUiKit
 
     public static MoneyUI BuildCoins(RectTransform uiRoot)
     {
-        var rt = SceneKit.Ui("Money", uiRoot, new Vector2(1f, 1f), new Vector2(-430f, -62f), new Vector2(230f, 96f));
+        // Near the top right corner, clear of the ad strip the line shows at the top centre.
+        var rt = SceneKit.Ui("Money", uiRoot, new Vector2(1f, 1f), new Vector2(-150f, -62f), new Vector2(230f, 96f));
         rt.gameObject.AddComponent<CanvasGroup>();
         var money = rt.gameObject.AddComponent<MoneyUI>();
 
