@@ -46,8 +46,9 @@ public static class MouldArea
         Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.7f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.95f, 0f), 50f, -0.2f, 10f);
         Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f, 0f, 8f);
         Pose("传送带_活动", spot + new Vector3(2.6f, 2.6f, -3.8f), spot + new Vector3(2.6f, 0.6f, 0f), 50f, 0f, 6f);
-        // The station left of the middle: the stick belt takes the window's right.
-        Pose("加把手", StickStation + new Vector3(0.45f, 1.3f, -2.9f), StickStation + new Vector3(0.45f, 0.35f, 0f), 50f, 0.3f, 6f);
+        // The station left of the middle, the moulds waiting after it whole left of the stick belt, and
+        // low enough that the turntable beside it stands on the window's bottom edge, not cut by it.
+        Pose("加把手", StickStation + new Vector3(0.85f, 1.15f, -2.9f), StickStation + new Vector3(0.85f, 0.2f, 0f), 50f, 0.65f, 6f, 0.15f);
 
         ctx.SetStage(SelectMouldStage.Name, MouldStage(line));
         ctx.SetStage(SelectStickStage.Name, StickStage(line));
