@@ -26,14 +26,7 @@ public sealed class SealMachineTests : IDisposable
         var fx = new GameObject("seal fx");
         fx.SetActive(false);
         machine.sealFx = fx.AddComponent<SmartGameEffect>();
-        _rig.Stage.SetData(_rig.Molds);
-        _rig.Stage.Initiate();
-        host.RunUntil(() => _rig.Carousel.CanMove);
-        host.TapOn(_rig.Carousel.items[1]);
-        host.RunUntil(() => _rig.Table.shown && _rig.Table.currentPackage != null && !Tweens.IsTweening(_rig.Table.currentPackage.transform));
-        host.RunUntil(() => _rig.Tray.transform.position == _rig.Table.plateTarget.position);
-        host.DragTo(_rig.Molds[0], _rig.Table.currentPackage!.gameObject, frames: 12);
-        host.RunUntil(() => machine.readyToSeal, 400);
+        BagAtTheMachine();
 
         ScriptedPlayer.PullLever(host, machine);
         Assert.False(machine.readyToSeal);
