@@ -361,6 +361,8 @@ public static class CutFruitArea
             bowl.transform.localScale = new Vector3(0.46f, 0.46f, 0.46f);
             var liquid = CuttingFruitArt.Solid(SyringesManager.JuiceChild, MixingArt.BowlJuice(), Palette.PlainJuice, bowl.transform);
             liquid.transform.localPosition = new Vector3(0f, 0.17f, 0f);
+            // The drag hint's glow round the rim, on the juice so an emptied bowl glows no more.
+            DragHintRig.Ring(TrayManager.GlowName, liquid.transform, new Vector3(0f, 0.06f, 0f), 0.31f);
             bowl.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
             bowls[i] = bowl;
         }

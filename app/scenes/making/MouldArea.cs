@@ -46,8 +46,9 @@ public static class MouldArea
         Pose("模具针筒", FrontSlot + new Vector3(-0.4f, 1.7f, -2.5f), FrontSlot + new Vector3(-0.4f, 0.95f, 0f), 50f, -0.2f, 10f);
         Pose("加水果", FrontSlot + new Vector3(0f, 1.6f, -2.2f), FrontSlot + new Vector3(0f, 0.3f, -0.3f), 50f, 0f, 8f);
         Pose("传送带_活动", spot + new Vector3(2.6f, 2.6f, -3.8f), spot + new Vector3(2.6f, 0.6f, 0f), 50f, 0f, 6f);
-        // The station left of the middle: the stick belt takes the window's right.
-        Pose("加把手", StickStation + new Vector3(0.45f, 1.3f, -2.9f), StickStation + new Vector3(0.45f, 0.35f, 0f), 50f, 0.3f, 6f);
+        // The station left of the middle, the moulds waiting after it whole left of the stick belt, and
+        // low enough that the turntable beside it stands on the window's bottom edge, not cut by it.
+        Pose("加把手", StickStation + new Vector3(0.85f, 1.15f, -2.9f), StickStation + new Vector3(0.85f, 0.2f, 0f), 50f, 0.65f, 6f, 0.15f);
 
         ctx.SetStage(SelectMouldStage.Name, MouldStage(line));
         ctx.SetStage(SelectStickStage.Name, StickStage(line));
@@ -67,6 +68,7 @@ public static class MouldArea
         select.IMouldController = line.Moulds;
         select.syringesManager = line.Syringes;
         select.uiController = line.Ticks;
+        select.suckHint = line.SuckHint;
         var drag = go.GetComponent<UiMouldDrag>()!;
         drag.uiController = line.Ticks;
         drag.mouldDragEffect = line.Moulds.transform.Find("放置提示")!.gameObject;
@@ -153,7 +155,7 @@ public static class MouldArea
         var moulds = BuildMoulds(root, containt, pos);
         var syringes = BuildSyringes(root, pos);
         moulds.GetComponent<DropZoneGlow>()!.syringes = syringes;
-        var tray = BuildTray(ctx, root, pos);
+        var tray = BuildTray(ctx, root, pos, out var suckHint);
         syringes.tray = tray;
         var ticks = BuildTicks(ctx);
         var (conveyor, swipe) = BuildConveyor(root, moulds);
@@ -162,7 +164,7 @@ public static class MouldArea
 
         var line = new MouldLine
         {
-            Syringes = syringes, Tray = tray, Pos = pos, Ticks = ticks, Moulds = moulds, Turntable = turntable,
+            Syringes = syringes, Tray = tray, SuckHint = suckHint, Pos = pos, Ticks = ticks, Moulds = moulds, Turntable = turntable,
             Conveyor = conveyor, Swipe = swipe, MouldTemplates = moulds.Templates, StickTemplates = moulds.IceGreamStickTemplates,
         };
         return line;
@@ -358,7 +360,7 @@ public static class MouldArea
         return c;
     }
 
-    private static TrayManager BuildTray(MakingContext ctx, Transform root, PosMgr pos)
+    private static TrayManager BuildTray(MakingContext ctx, Transform root, PosMgr pos, out DragHint suckHint)
     {
         var cut = MakingScene.Spots.CutFruit;
         var trayGo = Solid("托盘", MeshBuilder.RoundedBox(new Vector3(1.9f, 0.06f, 0.7f), 0.03f), Palette.Sky, root, cut + new Vector3(0f, 1.2f, -0.3f));
@@ -382,6 +384,9 @@ public static class MouldArea
         pos.autoSuckJuice = points[0];
         pos.autoSuckJuice1 = points[1];
         pos.autoSuckJuice2 = points[2];
+        // Shows the waiting syringe's drag to a full bowl of the tray on the machine; the bowls glow.
+        suckHint = DragHintRig.Build("吸取引导", root, 2.2f, 3f);
+        suckHint.lift = new Vector3(0f, 0.1f, -0.45f);
         return tray;
     }
 

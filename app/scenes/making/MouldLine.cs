@@ -13,6 +13,9 @@ public sealed class MouldLine
 {
     public SyringesManager Syringes { get; init; } = null!;
     public TrayManager Tray { get; init; } = null!;
+
+    /// <summary>The hand that shows a waiting syringe's drag to the tray.</summary>
+    public DragHint SuckHint { get; init; } = null!;
     public PosMgr Pos { get; init; } = null!;
     public UIController Ticks { get; init; } = null!;
     public MouldController Moulds { get; init; } = null!;

@@ -96,7 +96,8 @@ public static class PackagingArea
         ctx.Pose("放去封口_活动", spot + new Vector3(-1f, 3f, -4.4f), spot + new Vector3(-1f, 1.2f, 0f));
         ctx.Pose("包装01", spot + new Vector3(-1f, 1.9f, -3.6f), spot + new Vector3(-1f, 1.4f, 0f));
         ctx.Pose("包装02", spot + new Vector3(-1.3f, 1.75f, -2.2f), spot + new Vector3(-1.3f, 1.6f, 0.4f), 45f);
-        ctx.Pose("包装03", spot + new Vector3(1.5f, 2.2f, -3.6f), spot + new Vector3(1.5f, 1.3f, 0f), 45f);
+        // Low enough that the machine stands whole on its feet, lever and arrow in view.
+        ctx.Pose("包装03", spot + new Vector3(1.5f, 2.2f, -3.6f), spot + new Vector3(1.5f, 1.16f, 0f), 45f);
 
         ctx.SetStage(PackagingStage.Name, Prefab.Build(() =>
         {

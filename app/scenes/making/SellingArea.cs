@@ -162,6 +162,12 @@ public static class SellingArea
         process.targetCollider = dropCol;
         process.popForEatPf = Prefab.Build(EatablePopsicle);
         process.enabled = false;
+        // Shown while a customer waits and nothing is held: the drag from the fridge to the customer's hands.
+        process.hint = DragHintRig.Build("售卖引导", r, 2.4f, 4f);
+        var ring = DragHintRig.Ring("光圈", drop.transform, new Vector3(0f, -0.1f, 0f), 0.45f);
+        ring.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        process.hint.glows = new[] { ring };
+        process.hint.lift = new Vector3(0f, 0.05f, -0.4f);
         var final = Empty("雪糕位置", r, new Vector3(0.3f, 1.4f, -0.8f)).transform;
 
         var sign = BuildSign(r).AddComponent<ClosedSign>();
@@ -295,7 +301,8 @@ public static class SellingArea
         // The coin tray stands left of the register, clear of the drawer's way out.
         var desk = Solid("钱盘", MeshBuilder.RoundedBox(new Vector3(0.6f, 0.06f, 0.45f), 0.03f), Palette.Mint, r, new Vector3(0.5f, 1.03f, 0.25f));
         Box(desk, new Vector3(0.6f, 0.3f, 0.45f));
-        for (int i = 0; i < 3; i++) Empty("币位" + i, desk.transform, new Vector3(-0.2f + i * 0.2f, 0.06f, 0f));
+        // A place of its own for each coin of a price up to six, in two rows of three.
+        for (int i = 0; i < 6; i++) Empty("币位" + i, desk.transform, new Vector3(-0.2f + (i % 3) * 0.2f, 0.06f, i < 3 ? 0.1f : -0.1f));
         reg.coinPositionRoot = desk.transform;
 
         // The drop area rides on the drawer, a little larger than it, so a coin let go over the open drawer lands.

@@ -22,6 +22,9 @@ public static class SharedUiKit
     // From the belt's middle to the view's right edge, in belt camera units.
     private const float BeltEdgeGap = 2.19f;
 
+    // How much wider than its 2.6 the belt's surface is, all of it on the right.
+    private const float BeltPastEdge = 1.2f;
+
     /// <summary>The overlay template of the scene being built, for the areas that price their items.</summary>
     public static BuyPropsMrg PriceOverlay { get; private set; } = null!;
 
@@ -56,7 +59,8 @@ public static class SharedUiKit
 
     public static MoneyUI BuildCoins(RectTransform uiRoot)
     {
-        var rt = SceneKit.Ui("Money", uiRoot, new Vector2(1f, 1f), new Vector2(-430f, -62f), new Vector2(230f, 96f));
+        // Near the top right corner, clear of the ad strip the line shows at the top centre.
+        var rt = SceneKit.Ui("Money", uiRoot, new Vector2(1f, 1f), new Vector2(-150f, -62f), new Vector2(230f, 96f));
         rt.gameObject.AddComponent<CanvasGroup>();
         var money = rt.gameObject.AddComponent<MoneyUI>();
 
@@ -148,8 +152,9 @@ public static class SharedUiKit
 
         var surface = new GameObject("BeltSurface", typeof(MeshFilter), typeof(MeshRenderer)) { layer = BeltLayer };
         surface.transform.SetParent(beltGo.transform, false);
-        surface.transform.localPosition = new Vector3(0f, 0f, 0.9f);
-        surface.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.RoundedBox(new Vector3(2.6f, 10.6f, 0.4f), 0.3f);
+        // Wider to the right than the items need, so it runs past the window's right edge, no strip of floor beside it.
+        surface.transform.localPosition = new Vector3(BeltPastEdge * 0.5f, 0f, 0.9f);
+        surface.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.RoundedBox(new Vector3(2.6f + BeltPastEdge, 10.6f, 0.4f), 0.3f);
         var surfaceMaterial = new Material(Shader.Find("Standard")) { name = "BeltSurface", color = Palette.BeltSurface, mainTexture = Stripes() };
         // One stripe per item spacing, so the stripes part the items.
         surfaceMaterial.mainTextureScale = new Vector2(1f, 10.6f / ItemSpacing);

@@ -25,6 +25,9 @@ public class SelectMouldController : Singleton<SelectMouldController>
 
     public SyringeHintTuning hints = new();
 
+    /// <summary>The hand that shows the waiting syringe's drag to a full tray bowl.</summary>
+    public DragHint? suckHint;
+
     public KTConveyorBelt? Ui { get; set; }
     public List<GameObject> CompleteFruit { get; set; } = new();
     public int CurPlatesIndex { get; set; }
@@ -116,12 +119,48 @@ public class SelectMouldController : Singleton<SelectMouldController>
     // Reminder A: the waiting syringe of the cut-fruit suction wiggles after each still spell.
     private void Update()
     {
+        UpdateSuckHint();
         if (!IsGuideTimer) return;
         if (KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == SelectMouldStage.Name) return;
         GuideTime += Time.deltaTime;
         if (GuideTime < hints.ReminderSeconds) return;
         if (syringesManager != null) SyringesDoTween(syringesManager.syringesIndex);
         GuideTime = 0f;
+    }
+
+    private TrayManager? _hintTray;
+
+    // Armed only while the syringe waits at its show place for a child's drag.
+    private void UpdateSuckHint()
+    {
+        if (suckHint == null) return;
+        var sm = syringesManager;
+        Transform? syringe = null, bowl = null;
+        bool cutStep = KTG.Ins == null || KTG.Ins.CurrentStage == null || KTG.Ins.CurrentStage.StageName != SelectMouldStage.Name;
+        if (IsGuideTimer && cutStep && sm != null && !sm.isSuck && sm.tray != null)
+        {
+            int i = sm.syringesIndex;
+            if (i >= 0 && i < sm.cutSyringesList.Count && sm.cutSyringesList[i] != null && !Tweens.IsTweening(sm.cutSyringesList[i]))
+                syringe = sm.cutSyringesList[i];
+            bowl = FullBowl(sm.tray);
+        }
+        if (sm != null && sm.tray != null && _hintTray != sm.tray)
+        {
+            _hintTray = sm.tray;
+            suckHint.glows = sm.tray.Glows();
+        }
+        if (syringe != null && bowl != null) suckHint.Arm(syringe, bowl);
+        else if (suckHint.Armed) suckHint.Disarm();
+    }
+
+    /// <summary>The first tray bowl whose juice is still there (an emptied bowl's liquid, its first child, is hidden).</summary>
+    public static Transform? FullBowl(TrayManager tray)
+    {
+        foreach (var b in tray.Bowls)
+            if (b != null && b.activeInHierarchy && b.transform.childCount > 0 && b.transform.GetChild(0).gameObject.activeSelf
+                && b.transform.GetChild(0).localScale.y > 0.01f)
+                return b.transform;
+        return null;
     }
 
     public void StartGuideSyringesRandom() => StartCoroutine(nameof(GuideSyringesRandom));

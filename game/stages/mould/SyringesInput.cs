@@ -218,17 +218,12 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
         _selectMould.GuideTime = 0f;
         _selectMould.IsGuideTimer = true;
         var cam = Camera.main;
-        var hits = cam != null ? Physics.RaycastAll(cam.ScreenPointToRay(pointer), tuning.BowlRayLength) : _noHits;
-        int bowl = -1;
-        Collider? bowlCollider = null;
-        for (int i = 0; i < hits.Length; i++)
+        int bowl = BowlUnder(cam, pointer, out var bowlCollider);
+        // A child aims with the nozzle: the tip over a bowl counts as well as the finger over it.
+        if (bowl < 0 && cam != null && collider != null)
         {
-            var name = hits[i].collider.gameObject.name;
-            if (!name.Contains("碗")) continue;
-            // Only the three tray bowls can be sucked; another object named like a bowl is a miss.
-            bowl = TrayManager.BowlIndex(name);
-            bowlCollider = hits[i].collider;
-            break;
+            var tip = cam.WorldToScreenPoint(collider.position);
+            if (tip.z > 0f) bowl = BowlUnder(cam, new Vector2(tip.x, tip.y), out bowlCollider);
         }
         if (bowl < 0)
         {
@@ -259,6 +254,21 @@ public class SyringesInput : MonoBehaviour, IPointerDownHandler, IDragHandler, I
             _syringesManager.SuckJuice(color, bowl);
             isCollider = false;
         });
+    }
+
+    private int BowlUnder(Camera? cam, Vector2 screen, out Collider? bowlCollider)
+    {
+        bowlCollider = null;
+        var hits = cam != null ? Physics.RaycastAll(cam.ScreenPointToRay(screen), tuning.BowlRayLength) : _noHits;
+        for (int i = 0; i < hits.Length; i++)
+        {
+            var name = hits[i].collider.gameObject.name;
+            if (!name.Contains("碗")) continue;
+            // Only the three tray bowls can be sucked; another object named like a bowl is a miss.
+            bowlCollider = hits[i].collider;
+            return TrayManager.BowlIndex(name);
+        }
+        return -1;
     }
 
     /// <summary>The syringe's trigger entered the operated mould's zone: fly to the injection point and inject.</summary>

@@ -5,6 +5,22 @@ public class TrayManager : MonoBehaviour
 {
     public static readonly string[] BowlNames = { "碗", "碗 (1)", "碗 (2)" };
 
+    /// <summary>The glow ring on a bowl's juice, shown with the drag hint.</summary>
+    public const string GlowName = "光圈";
+
+    /// <summary>The glow rings of the bowls, in bowl order (found once, by name, on this tray).</summary>
+    public GameObject[] Glows()
+    {
+        var list = new List<GameObject>();
+        foreach (var b in Bowls)
+        {
+            if (b == null || b.transform.childCount == 0) continue;
+            var ring = b.transform.GetChild(0).Find(GlowName);
+            if (ring != null) list.Add(ring.gameObject);
+        }
+        return list.ToArray();
+    }
+
     public GameObject[] Bowls = Array.Empty<GameObject>();
     public GameObject? MixingBowls;
     public GameObject? FruitBowls;

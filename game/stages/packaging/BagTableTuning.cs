@@ -21,6 +21,9 @@ public sealed class BagTableTuning
     /// <summary>Seconds the filled bag takes to slide aside.</summary>
     public float FilledSlideSeconds = 2f;
 
+    /// <summary>Seconds a popsicle dropped beside the bag takes to slide back to its slot.</summary>
+    public float SlideHomeSeconds = 0.25f;
+
     /// <summary>Where, on a dragged mould, the point kept clear of the top banner sits.</summary>
     public Vector3 ReferenceOffset = new(0.227f, 0f, -0.215f);
 }

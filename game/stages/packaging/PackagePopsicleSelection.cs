@@ -69,6 +69,8 @@ public class PackagePopsicleSelection : MonoBehaviour
                 && hit.collider.gameObject.CompareTag(PopsicleTag))
             {
                 pop = hit.collider.gameObject;
+                // A popsicle still sliding home is taken from where it is.
+                pop.transform.DoKill();
                 popOrigin = pop.transform.position;
                 if (tableCollider != null) tableCollider.enabled = true;
                 SetFirstCollider(pop, false);
@@ -94,10 +96,27 @@ public class PackagePopsicleSelection : MonoBehaviour
             }
             else
             {
-                dropped.transform.position = popOrigin;
+                SlideHome(dropped);
                 SetFirstCollider(dropped, true);
             }
         }
+    }
+
+    /// <summary>
+    /// A miss slides the popsicle back to its own slot on the tray, wherever the tray is by now (it may
+    /// still have been sliding in when the popsicle was picked up); one not on the tray goes back where it was taken.
+    /// </summary>
+    private void SlideHome(GameObject dropped)
+    {
+        var t = dropped.transform;
+        if (plate != null)
+            for (int i = 0; i < plate.items.Length && i < plate.anchors.Length; i++)
+            {
+                if (plate.items[i] != dropped || t.parent != plate.transform) continue;
+                t.DoLocalMove(plate.anchors[i].localPosition, tuning.SlideHomeSeconds).SetEase(Ease.OutQuad).SetTarget(t);
+                return;
+            }
+        t.DoMove(popOrigin, tuning.SlideHomeSeconds).SetEase(Ease.OutQuad).SetTarget(t);
     }
 
     private void Follow(Camera cam)

@@ -13,6 +13,12 @@ public sealed class SealTuning
     /// <summary>Seconds after the effect before the sealed package takes over the bag.</summary>
     public float AfterSealSeconds = 0.5f;
 
+    /// <summary>The lever's tilt at the end of its pull, where it seals.</summary>
+    public Vector3 LeverPull = new(0f, 0f, -50f);
+
+    /// <summary>The finger's way down, as a share of the window's height, that pulls the lever all the way.</summary>
+    public float PullShare = 0.1f;
+
     /// <summary>Angles the lever's hint tilts it to.</summary>
     public Vector3 LeverTilt = new(0f, 0f, -15f);
 

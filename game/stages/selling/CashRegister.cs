@@ -79,11 +79,12 @@ public class CashRegister : MonoBehaviour
             var coin = Instantiate(coinPrefab);
             coin.SetActive(true);
             if (coinScale != null) coinScale.AddCoin(coin);
-            var slot = coinPositionRoot.GetChild(Math.Min(i, coinPositionRoot.childCount - 1));
+            var slot = coinPositionRoot.GetChild(i % coinPositionRoot.childCount);
             coin.transform.position = handPosition.position + new Vector3(0f, 0.5f, 0.2f);
             coin.transform.localScale = Vector3.one * 0.2f;
             coin.transform.rotation = Quaternion.Euler(0f, Random.Range(0f, 360f), 0f);
-            coin.transform.DoMove(slot.position, tuning.FlySeconds);
+            // More coins than places: the extra ones lie on top of the first ones, a coin's height up, never hidden in one.
+            coin.transform.DoMove(slot.position + Vector3.up * (tuning.StackStep * (i / coinPositionRoot.childCount)), tuning.FlySeconds);
             last = coin.transform.DoScale(slot.localScale, tuning.FlySeconds);
             coins[i] = coin;
         }
@@ -182,6 +183,8 @@ public class CashRegister : MonoBehaviour
         if (Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit, 10f) && targetCollider != null && hit.collider == targetCollider)
         {
             putCoins++;
+            // The display counts each coin as it goes in.
+            if (lcd != null) lcd.text = putCoins.ToString(CultureInfo.InvariantCulture);
             if (SoundMaster.instance != null)
                 SoundMaster.instance.PlayObjectSoundTo((6002 + putCoins).ToString("D5", CultureInfo.InvariantCulture), null, false, -1);
             if (coinScale != null) coinScale.RemoveCoin(coin);
@@ -220,7 +223,6 @@ public class CashRegister : MonoBehaviour
     private void OnCoinLanded()
     {
         collectedCoins++;
-        if (lcd != null) lcd.text = collectedCoins.ToString(CultureInfo.InvariantCulture);
         if (collectedCoins != targetCoins) return;
         // What a window driver waits for before the next customer.
         Debug.Log("coins counted");

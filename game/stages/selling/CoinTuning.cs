@@ -19,6 +19,9 @@ public sealed class CoinTuning
     /// <summary>Seconds of stillness, before the idle range, until the first coin pulses (the clock starts this far below 0).</summary>
     public float PulseLead = 2f;
 
+    /// <summary>How far above a place a coin lies when there are more coins than places.</summary>
+    public float StackStep = 0.05f;
+
     /// <summary>Seconds a coin takes to drop through the slot.</summary>
     public float SlotDropSeconds = 0.4f;
 

@@ -16,6 +16,9 @@ public class SellingProcess : MonoBehaviour
     public GameObject? SelectedPop { get; set; }
     public Transform? Reference;
 
+    /// <summary>The hand that shows the drag from the fridge to the customer while nothing is held.</summary>
+    public DragHint? hint;
+
     private void Start()
     {
         if (Reference == null) Reference = transform;
@@ -25,6 +28,19 @@ public class SellingProcess : MonoBehaviour
     {
         SelectedPop = null;
         if (targetCollider != null) targetCollider.enabled = false;
+        if (hint != null) hint.Disarm();
+    }
+
+    // The process runs only while a customer waits at the counter.
+    private void UpdateHint()
+    {
+        if (hint == null) return;
+        GameObject? first = null;
+        if (currentPop == null && SelectedPop == null && targetCollider != null && targetCollider.enabled)
+            foreach (var p in popsicles)
+                if (p != null && p.activeInHierarchy) { first = p; break; }
+        if (first != null) hint.Arm(first.transform, targetCollider!.transform);
+        else if (hint.Armed) hint.Disarm();
     }
 
     public void PreparePop()
@@ -41,6 +57,7 @@ public class SellingProcess : MonoBehaviour
 
     private void Update()
     {
+        UpdateHint();
         var cam = Camera.main;
         if (cam == null) return;
         if (Input.GetMouseButtonDown(0))

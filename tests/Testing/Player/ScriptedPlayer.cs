@@ -214,6 +214,22 @@ public sealed partial class ScriptedPlayer
         return (GameObject[])Handed(Next(stage))!;
     }
 
+    // A popsicle a child dropped beside the bag slides home, maybe over another.
+    private static bool TrayAtRest(PackagePlate plate)
+    {
+        foreach (var item in plate.items)
+            if (item != null && Tweens.IsTweening(item.transform)) return false;
+        return true;
+    }
+
+    /// <summary>The seal machine's lever pulled all the way down with the finger, and let go.</summary>
+    public static void PullLever(HeadlessHost host, SealMachine machine)
+    {
+        var from = host.ScreenOf(machine.gameObject);
+        float down = (machine.tuning.PullShare + 0.04f) * Screen.height;
+        host.Pointer.Drag(from, new Vector2(from.x, Math.Max(2f, from.y - down)), 8);
+    }
+
     /// <summary>Three passes: a bag tapped on the carousel, a popsicle dragged into it, the lever pulled.</summary>
     public GameObject?[] PlayPackaging()
     {
@@ -228,7 +244,7 @@ public sealed partial class ScriptedPlayer
             if (machine.readyToSeal)
             {
                 // Pulled down, the lever seals the bag.
-                Host.DragTo(machine.gameObject, machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
+                PullLever(Host, machine);
                 Host.RunUntil(() => !machine.readyToSeal || Driver.CurrentStage != stage, Frames(1f), "the seal run");
             }
             else if (table.shown && table.currentPackage != null && table.CompleteProduct == null && table.pop == null
@@ -237,7 +253,7 @@ public sealed partial class ScriptedPlayer
             {
                 // The bag grows in before it can be aimed at.
                 var bag = table.currentPackage;
-                Host.RunUntil(() => !Tweens.IsTweening(bag.transform) && CameraAtRest(), Frames(3f), "the bag on the table");
+                Host.RunUntil(() => !Tweens.IsTweening(bag.transform) && CameraAtRest() && TrayAtRest(table.plate), Frames(3f), "the bag on the table");
                 Host.DragTo(popsicle, bag.gameObject, frames: 12);
                 Host.Step(2);
             }

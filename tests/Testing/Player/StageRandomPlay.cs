@@ -50,6 +50,8 @@ public static class StageRandomPlay
             {
                 var held = Held();
                 if (held != null) throw new XunitException(held + " after the finger was lifted (" + child.Last + ")");
+                var lost = OutOfReach();
+                if (lost != null) throw new XunitException(lost + " (" + child.Last + ")");
             }, Targets);
 
             int frames = host.frame - start;
@@ -131,6 +133,27 @@ public static class StageRandomPlay
     private static void Add(Vector3 p)
     {
         if (p.z > 0f && p.x >= 0f && p.y >= 0f && p.x < Screen.width && p.y < Screen.height) s_targets.Add(new Vector2(p.x, p.y));
+    }
+
+    /// <summary>
+    /// A popsicle on the packaging tray that a finger cannot reach, or null: once the tray stands at
+    /// the table and nothing is held, each one's centre is inside the window.
+    /// </summary>
+    public static string? OutOfReach()
+    {
+        if (KTG.Ins == null || KTG.Ins.CurrentStage is not PackagingStage p || p.popSelect == null) return null;
+        var table = p.popSelect;
+        var cam = Camera.main;
+        if (!table.shown || table.pop != null || cam == null || table.plate == null || Tweens.IsTweening(table.plate.transform)) return null;
+        foreach (var item in table.plate.items)
+        {
+            // One still sliding back is judged where it comes to rest, after a later gesture.
+            if (item == null || !item.activeInHierarchy || Tweens.IsTweening(item.transform)) continue;
+            var at = cam.WorldToScreenPoint(item.transform.position);
+            if (at.z <= 0f || at.x < 0f || at.y < 0f || at.x > Screen.width || at.y > Screen.height)
+                return $"the popsicle {item.name} lies out of reach at ({at.x:0}, {at.y:0}) in a {Screen.width}x{Screen.height} window";
+        }
+        return null;
     }
 
     /// <summary>What still follows the finger, or null.</summary>

@@ -99,4 +99,49 @@ public sealed class NotYetTests
         Assert.True(road.DropFlavour(1));
         Assert.Empty(road.Faults);
     }
+
+    [Fact]
+    public void The_blender_answers_its_button_during_a_blend_and_every_bottle_given_while_its_belt_is_away()
+    {
+        using var road = new MixingRoad();
+        road.PlayTheValvesAndMachine();
+        var blender = road.Blender;
+        var notYet = blender.notYet!;
+        var button = blender.transform.Find("按钮")!.position;
+        Assert.True(road.DropFlavour(2));
+
+        // While the first flavour pours the belt slides away and back: a bottle dragged to the jar
+        // whenever one shows is taken or answered, never dropped in silence.
+        var belt = road.Driver.ui.belt;
+        var cam = belt.OriginBelt.uiCamera;
+        var jar = road.Host.ScreenOf(blender.transform.Find("口味投放口")!.position);
+        int tries = 0;
+        for (float t = 0f; t < 6f && blender.flavorIndex == 1; t += 0.2f)
+        {
+            road.Run(0.2f);
+            if (belt.CanDrag && belt.IsShown) continue;
+            var item = belt.OriginBelt[1];
+            if (item == null) continue;
+            var at = cam.WorldToScreenPoint(item.transform.position);
+            if (at.x < 0f || at.x > Screen.width || at.y < 0f || at.y > Screen.height) continue;
+            int answers = notYet.Answers;
+            road.Host.Pointer.Drag(new Vector2(at.x, at.y), jar, 12);
+            road.Host.Step(3);
+            tries++;
+            Assert.True(blender.flavorIndex > 1 || notYet.Answers > answers, $"the bottle given {t:0.0} s into the pour met silence");
+        }
+        Assert.True(tries > 0, "a bottle showed while the belt was away");
+        Assert.Equal(1, blender.flavorIndex);
+
+        Assert.True(road.DropFlavour(1));
+        road.RunUntil("bowl 1 ready", () => blender.blenderReady, 8f);
+        road.Tap(button);
+        Assert.Equal(1, blender.pressTimes);
+        road.Run(0.3f);
+        Assert.True(blender.minMixingDuration > 0f, "the blend still runs");
+        int before = notYet.Answers;
+        road.Tap(button);
+        Assert.Equal((1, before + 1), (blender.pressTimes, notYet.Answers));
+        Assert.Empty(road.Faults);
+    }
 }

@@ -61,6 +61,10 @@ public sealed class WindowFitTests
         road.World.RunUntil("the stick belt, ready", () => road.Belt.CanDrag && road.Belt.OriginBelt.CanMoveNext, 5f);
         road.World.Run(1f);
         Clear(road, "the mould at the stick station", road.Line.operationMouldGo!);
+        // The ones waiting their turn along the conveyor show whole too, before any swipe.
+        foreach (var m in road.Line.mouldList) Clear(road, "waiting mould " + m.name, m);
+        var table = OnScreen(Camera.main!, road.Turntable.gameObject);
+        Assert.True(table.yMin >= 0f, $"the turntable is cut at the bottom at the stick station at {width}x{height}: {table}");
         Assert.Equal(Array.Empty<string>(), road.Errors);
     }
 

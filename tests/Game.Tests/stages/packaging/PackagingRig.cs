@@ -108,7 +108,7 @@ public sealed class PackagingRig
         host.StepSeconds(0.6f);
         host.DragTo(popsicle, Table.currentPackage!.gameObject, frames: 12);
         host.RunUntil(() => Machine.readyToSeal, 400);
-        host.DragTo(Machine.gameObject, Machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
+        ScriptedPlayer.PullLever(host, Machine);
         host.RunUntil(() => Stage.completePops == before + 1, 400);
     }
 }

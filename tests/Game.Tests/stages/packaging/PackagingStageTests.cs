@@ -93,7 +93,7 @@ public sealed class PackagingStageTests : IDisposable
         _rig.Stage.Initiate();
         Host.RunUntil(() => _rig.Carousel.CanMove);
         // The lever before any bag has arrived does nothing.
-        Host.DragTo(_rig.Machine.gameObject, _rig.Machine.transform.position + Vector3.down * 0.3f, frames: 6);
+        ScriptedPlayer.PullLever(Host, _rig.Machine);
         Host.TapOn(_rig.Carousel.items[1]);
         Host.RunUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(1f);
@@ -101,12 +101,42 @@ public sealed class PackagingStageTests : IDisposable
         var from = pop.transform.position;
 
         Host.DragTo(pop, _rig.Table.currentPackage!.transform.Find("edge")!.gameObject, frames: 12);
-        Assert.Equal(from, pop.transform.position);
+        Host.RunUntil(() => !Tweens.IsTweening(pop.transform), 60);
+        Assert.True(Vector3.Distance(from, pop.transform.position) < 1e-4f, "back from the bag's edge");
         Host.DragTo(pop, new Vector3(0.55f, 0.75f, 0.9f), frames: 12);
-        Assert.Equal(from, pop.transform.position);
+        Host.RunUntil(() => !Tweens.IsTweening(pop.transform), 60);
+        Assert.True(Vector3.Distance(from, pop.transform.position) < 1e-4f, "back from beside the bag");
         Assert.Null(_rig.Table.CompleteProduct);
         Assert.False(_rig.Machine.Completed);
         Assert.Equal(0, _rig.Stage.completePops);
+    }
+
+    [Fact]
+    public void A_popsicle_taken_while_the_tray_slides_in_and_dropped_off_the_bag_goes_back_to_its_slot()
+    {
+        _rig.Stage.SetData(_rig.Molds);
+        _rig.Stage.Initiate();
+        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.TapOn(_rig.Carousel.items[1]);
+        Host.RunUntil(() => _rig.Table.shown);
+        var pop = _rig.Molds[0];
+        // Taken as soon as it comes into the window, the tray still on its way in.
+        Host.RunUntil(() => Camera.main!.WorldToScreenPoint(pop.transform.position).x > 20f, 60);
+        Assert.True(Tweens.IsTweening(_rig.Tray.transform), "the tray is still on its way in");
+        int slot = Array.IndexOf(_rig.Tray.items, pop);
+        Assert.True(slot >= 0, "the popsicle has a slot on the tray");
+
+        Host.DragTo(pop, new Vector3(0.55f, 0.75f, 0.9f), frames: 6);
+        Host.RunUntil(() => !Tweens.IsTweening(_rig.Tray.transform) && !Tweens.IsTweening(pop.transform), 120);
+        Assert.Null(_rig.Table.pop);
+        Assert.Same(_rig.Tray.transform, pop.transform.parent);
+        Assert.True(Vector3.Distance(_rig.Tray.anchors[slot].localPosition, pop.transform.localPosition) < 1e-4f,
+            $"the popsicle rests at {pop.transform.localPosition} on the tray, its slot is at {_rig.Tray.anchors[slot].localPosition}");
+        // And it can be packed from there.
+        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.StepSeconds(0.6f);
+        Host.DragTo(pop, _rig.Table.currentPackage!.gameObject, frames: 12);
+        Assert.NotNull(_rig.Table.CompleteProduct);
     }
 
     [Fact]
