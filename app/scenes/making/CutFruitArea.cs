@@ -303,25 +303,39 @@ public static class CutFruitArea
     /// </summary>
     private const float PieceTouch = 0.22f;
 
-    // The slice a fruit leaves on its plate: three pieces named as the fruit kind, which the mould step
-    // takes one by one into the moulds.
-    private static GameObject Slice(int id) => Prefab.Build(() =>
+    /// <summary>
+    /// The slice fruit <paramref name="id"/> leaves on its plate: three pieces named as the fruit kind,
+    /// which the mould step takes one by one into the moulds.
+    /// </summary>
+    public static GameObject Slice(int id) => Prefab.Build(() =>
     {
         var kind = CuttingFruitArt.Kinds[id];
         var go = new GameObject(kind.Slice.ToString(), typeof(FruitAttributes));
         var attr = go.GetComponent<FruitAttributes>()!;
         attr.PersenPos = new Vector3(0f, 0.035f, 0f);
         attr.Scale = 1f;
-        attr.ChildScale = 0.5f;
+        attr.ChildScale = MouldLineArt.PieceInMould;
         attr.ID = id;
         var touch = MeshBuilder.Cylinder(PieceTouch, 0.08f, 24);
+        // A watermelon piece takes a fixed turn in the mould, not its anchor's: its look is turned
+        // within it by the difference, so it too shows its face there, and back again on the plate.
+        bool melon = kind.Slice == IceFruitType.西瓜片;
+        var within = melon ? Quaternion.Inverse(FruitLoading.WatermelonTurn) * MouldLineArt.PieceFaceUp : Quaternion.identity;
+        if (melon) touch = CuttingFruitArt.Turn(touch, within);
         for (int k = 0; k < 3; k++)
         {
-            var piece = MouldLineArt.FruitPiece(kind.Slice, go.transform);
+            GameObject piece;
+            if (melon)
+            {
+                piece = new GameObject(kind.Slice.ToString());
+                piece.transform.SetParent(go.transform, false);
+                MouldLineArt.FruitPiece(kind.Slice, piece.transform).transform.localRotation = within;
+            }
+            else piece = MouldLineArt.FruitPiece(kind.Slice, go.transform);
             // Side by side across the plate, as the camera sees them: none hides another's middle.
             piece.transform.localPosition = new Vector3(PieceSpacing * (k - 1), 0.03f + 0.01f * k, 0f);
             // Leant back to face the cameras that look down on the plates, so the whole face takes presses.
-            piece.transform.localEulerAngles = new Vector3(125f, 0f, 0f);
+            piece.transform.localRotation = Quaternion.Euler(125f, 0f, 0f) * Quaternion.Inverse(within);
             piece.transform.localScale = new Vector3(PieceOnPlate, PieceOnPlate, PieceOnPlate);
             piece.AddComponent<MeshCollider>().sharedMesh = touch;
             piece.AddComponent<FruitItemDrag>();
