@@ -442,8 +442,22 @@ public static class CutFruitArea
                 Watermelon(root);
                 break;
             default:
-                Body(kind.Name + "1", CuttingFruitArt.Body(id), kind, root.transform, true, id);
+            {
+                var body = Body(kind.Name + "1", CuttingFruitArt.Body(id), kind, root.transform, true, id);
+                // As on the belt: its stem and leaf, cap or root, and for a fruit known by its inside a
+                // slice leaning in front until the first cut shows the real one.
+                CuttingFruitArt.Features(id, body.transform, 0, false);
+                if (id == 0 || id == 5)
+                {
+                    var slice = FruitArt.Piece(kind.Slice, 0.11f);
+                    slice.name = FruitFeatures.UntilCut;
+                    slice.transform.SetParent(body.transform, false);
+                    slice.transform.localPosition = new Vector3(0.05f, -0.03f, -0.07f);
+                    slice.transform.localEulerAngles = new Vector3(10f, 165f, 0f);
+                }
+                body.AddComponent<FruitFeatures>();
                 break;
+            }
         }
         root.SetActive(false);
         return root;
