@@ -93,15 +93,22 @@ public sealed class MixingCornerLookTests
         Assert.Empty(road.Faults);
     }
 
+    /// <summary>The first half played and the first bowl's two flavours in the jar.</summary>
+    private static MixingRoad TwoFlavoursIn()
+    {
+        var road = new MixingRoad();
+        road.PlayTheValvesAndMachine();
+        Assert.True(road.DropFlavour(0));
+        Assert.True(road.DropFlavour(1));
+        return road;
+    }
+
     [Fact]
     public void The_jar_is_empty_between_bowls_and_full_again_for_the_next()
     {
-        using var road = new MixingRoad();
-        road.PlayTheValvesAndMachine();
+        using var road = TwoFlavoursIn();
         var blender = road.Blender;
         var liquid = blender.water!;
-        Assert.True(road.DropFlavour(0));
-        Assert.True(road.DropFlavour(1));
         road.BlendBowl(0);
 
         // Once bowl 1 is poured and before bowl 2's flavours go in, the jar is seen empty at some point.
@@ -123,12 +130,9 @@ public sealed class MixingCornerLookTests
     [Fact]
     public void The_mix_in_the_jar_shows_the_colour_it_pours()
     {
-        using var road = new MixingRoad();
-        road.PlayTheValvesAndMachine();
+        using var road = TwoFlavoursIn();
         var blender = road.Blender;
         var liquid = blender.water!;
-        Assert.True(road.DropFlavour(0));
-        Assert.True(road.DropFlavour(1));
         road.RunUntil("ready to blend", () => blender.blenderReady, 8f);
         var button = blender.transform.Find("按钮")!.position;
         for (int run = 0; run < 10 && blender.blenderReady; run++)
