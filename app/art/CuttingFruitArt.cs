@@ -233,7 +233,7 @@ public static class CuttingFruitArt
         {
             case 0:
                 Solid("body", Body(0), kind.Skin, fruit, layer);
-                Feature("蒂", MeshBuilder.Sphere(0.012f, 8, 6), Palette.Cocoa, fruit, new Vector3(0.1f, 0f, 0f), layer);
+                Features(0, fruit, layer, true);
                 Slice(IceFruitType.猕猴桃片, parent, layer);
                 break;
             case 1:
@@ -247,34 +247,21 @@ public static class CuttingFruitArt
                 break;
             }
             case 2:
-            {
                 Solid("body", Body(2), kind.Skin, fruit, layer);
-                var stem = Feature("梗", MeshBuilder.Capsule(0.008f, 0.05f, 8, 3), Palette.Cocoa, fruit, new Vector3(0.004f, 0.085f, 0f), layer);
-                stem.transform.localEulerAngles = new Vector3(0f, 0f, -12f);
-                var leaf = Feature("叶", MeshBuilder.Sphere(0.03f, 10, 6), Palette.Meadow, fruit, new Vector3(0.03f, 0.1f, -0.005f), layer);
-                leaf.transform.localScale = new Vector3(1.4f, 0.45f, 0.7f);
-                leaf.transform.localEulerAngles = new Vector3(0f, 0f, 25f);
-                Feature("光", MeshBuilder.Sphere(0.018f, 8, 6), new Color(1f, 0.75f, 0.75f), fruit, new Vector3(-0.035f, 0.035f, -0.07f), layer);
+                Features(2, fruit, layer, true);
                 break;
-            }
             case 3:
-            {
                 // A pod curling to its point, with a green cap and a bent stalk at its round end.
                 Solid("body", Bend(Stretch(Body(3), new Vector3(1f, 1.3f, 1.3f)), -1.8f), kind.Skin, fruit, layer);
-                var cap = Feature("蒂", MeshBuilder.Sphere(0.05f, 12, 8), Palette.MelonRind, fruit, new Vector3(-0.15f, -0.04f, 0f), layer);
-                cap.transform.localScale = new Vector3(0.6f, 1.1f, 1.1f);
-                var stalk = Feature("柄", MeshBuilder.Capsule(0.012f, 0.07f, 8, 3), Palette.MelonRind, fruit, new Vector3(-0.19f, -0.01f, 0f), layer);
-                stalk.transform.localEulerAngles = new Vector3(0f, 0f, 60f);
+                Features(3, fruit, layer, true);
                 break;
-            }
             case 4:
                 Solid("body", Body(4), kind.Skin, fruit, layer);
-                Feature("节", MeshBuilder.Sphere(0.04f, 10, 8), kind.Skin, fruit, new Vector3(0.05f, 0.045f, 0f), layer);
-                Feature("节2", MeshBuilder.Sphere(0.035f, 10, 8), kind.Skin, fruit, new Vector3(-0.06f, -0.04f, 0.01f), layer);
+                Features(4, fruit, layer, true);
                 break;
             case 5:
                 Solid("body", Body(5), kind.Skin, fruit, layer);
-                Feature("根", MeshBuilder.Sphere(0.02f, 8, 6), Palette.Cream, fruit, new Vector3(0f, -0.075f, 0f), layer);
+                Features(5, fruit, layer, true);
                 Slice(IceFruitType.洋葱片, parent, layer);
                 break;
             case 6:
@@ -292,6 +279,48 @@ public static class CuttingFruitArt
                 Slice(IceFruitType.西瓜片, parent, layer);
                 break;
             }
+        }
+    }
+
+    /// <summary>
+    /// The parts that name fruit <paramref name="id"/> besides its body (stem and leaf, cap and stalk,
+    /// knobs, root), in the body's own units under <paramref name="at"/>; the chili's follow its curl
+    /// when <paramref name="curled"/>, else they sit on a straight pod.
+    /// </summary>
+    public static void Features(int id, Transform at, int layer, bool curled)
+    {
+        var kind = Kinds[id];
+        switch (id)
+        {
+            case 0:
+                Feature("蒂", MeshBuilder.Sphere(0.012f, 8, 6), Palette.Cocoa, at, new Vector3(0.1f, 0f, 0f), layer);
+                break;
+            case 2:
+            {
+                var stem = Feature("梗", MeshBuilder.Capsule(0.008f, 0.05f, 8, 3), Palette.Cocoa, at, new Vector3(0.004f, 0.085f, 0f), layer);
+                stem.transform.localEulerAngles = new Vector3(0f, 0f, -12f);
+                var leaf = Feature("叶", MeshBuilder.Sphere(0.03f, 10, 6), Palette.Meadow, at, new Vector3(0.03f, 0.1f, -0.005f), layer);
+                leaf.transform.localScale = new Vector3(1.4f, 0.45f, 0.7f);
+                leaf.transform.localEulerAngles = new Vector3(0f, 0f, 25f);
+                Feature("光", MeshBuilder.Sphere(0.018f, 8, 6), new Color(1f, 0.75f, 0.75f), at, new Vector3(-0.035f, 0.035f, -0.07f), layer);
+                break;
+            }
+            case 3:
+            {
+                float drop = curled ? -0.04f : 0f;
+                var cap = Feature("蒂", MeshBuilder.Sphere(0.05f, 12, 8), Palette.MelonRind, at, new Vector3(-0.15f, drop, 0f), layer);
+                cap.transform.localScale = curled ? new Vector3(0.6f, 1.1f, 1.1f) : new Vector3(0.6f, 0.9f, 0.9f);
+                var stalk = Feature("柄", MeshBuilder.Capsule(0.012f, 0.07f, 8, 3), Palette.MelonRind, at, new Vector3(-0.19f, drop + 0.03f, 0f), layer);
+                stalk.transform.localEulerAngles = new Vector3(0f, 0f, 60f);
+                break;
+            }
+            case 4:
+                Feature("节", MeshBuilder.Sphere(0.04f, 10, 8), kind.Skin, at, new Vector3(0.05f, 0.045f, 0f), layer);
+                Feature("节2", MeshBuilder.Sphere(0.035f, 10, 8), kind.Skin, at, new Vector3(-0.06f, -0.04f, 0.01f), layer);
+                break;
+            case 5:
+                Feature("根", MeshBuilder.Sphere(0.02f, 8, 6), Palette.Cream, at, new Vector3(0f, -0.075f, 0f), layer);
+                break;
         }
     }
 

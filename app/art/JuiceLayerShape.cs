@@ -16,6 +16,15 @@ public sealed class JuiceLayerShape : MonoBehaviour
     /// <summary>The layer's full height in the shell's space at local y scale 1.</summary>
     public float height = MouldLineArt.CavityHeight;
 
+    /// <summary>
+    /// Set once the layer leaves its shell (the popsicle regrouped in its bag): its transform no longer
+    /// says its band, so the band it last showed is kept here and travels with copies of the package.
+    /// </summary>
+    public bool held;
+
+    /// <summary>The kept band's bottom and y scale in the shell's space, while <see cref="held"/>.</summary>
+    public float heldBottom, heldScale;
+
     private Mesh? _mesh;
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
@@ -46,10 +55,19 @@ public sealed class JuiceLayerShape : MonoBehaviour
 
     private void LateUpdate() => Reshape();
 
+    private void OnTransformParentChanged()
+    {
+        // Moved out of the shell keeping its world pose: the mesh already drawn is the band to keep.
+        if (held || float.IsNaN(_shownBottom)) return;
+        held = true;
+        heldBottom = _shownBottom;
+        heldScale = _shownScale;
+    }
+
     private void Reshape()
     {
         if (_mesh == null) return;
-        float bottom = transform.localPosition.y, scale = transform.localScale.y;
+        float bottom = held ? heldBottom : transform.localPosition.y, scale = held ? heldScale : transform.localScale.y;
         if (bottom == _shownBottom && scale == _shownScale) return;
         _shownBottom = bottom;
         _shownScale = scale;

@@ -17,6 +17,15 @@ public static class MouldLineArt
     /// <summary>Where the shell's cavity floor stands above the mould's own origin.</summary>
     public const float ShellLift = 0.06f;
 
+    /// <summary>A fruit piece's radius, skin included, at scale 1.</summary>
+    public const float PieceRadius = 0.13f;
+
+    /// <summary>A fruit piece's scale inside a mould.</summary>
+    public const float PieceInMould = 0.5f;
+
+    /// <summary>A fruit piece's turn that shows its cut face to a camera looking along +z.</summary>
+    public static readonly Quaternion PieceFaceUp = Quaternion.Euler(90f, 0f, 0f);
+
     /// <summary>The height of a mould at rest, in world units.</summary>
     public static float MouldHeight => CavityHeight * ShellScale;
 
@@ -51,14 +60,17 @@ public static class MouldLineArt
         // The notch across the rim at the top, where the stick goes in.
         var slot = Part("棒槽", shell.transform, MeshBuilder.RoundedBox(new Vector3(0.009f, (max.y - min.y) * 0.08f, 0.003f), 0.002f, 2), ItemArt.Shade(ItemArt.Colour(kind)), "slot" + kind);
         slot.transform.localPosition = new Vector3(0f, max.y - (max.y - min.y) * 0.05f, RimFront);
+        slot.AddComponent<ShellOnly>();
 
         // A gloss on the rim's upper left: shiny plastic.
         var shine = Part("光", shell.transform, MeshBuilder.Capsule(0.0018f, 0.014f, 8, 2), Palette.Gloss, "shine" + kind);
         shine.transform.localPosition = new Vector3(min.x + width * 0.2f, min.y + (max.y - min.y) * 0.78f, RimFront - 0.001f);
         shine.transform.localEulerAngles = new Vector3(0f, 0f, -40f);
+        shine.AddComponent<ShellOnly>();
 
         var snow = new GameObject("雪糕").transform;
         snow.SetParent(shell.transform, false);
+        snow.gameObject.AddComponent<ShellOnly>();
         // Frost is a light coat: a pale rim and sparkles (they take the freezer's fade) over a faint film
         // that keeps its own alpha, so the juice colours the child chose still show through.
         var frost = Part("冰冻", snow, FrostArt.Rim(CavityOutline(shellOutline)), new Color(FrostArt.Frost.r, FrostArt.Frost.g, FrostArt.Frost.b, 0.55f), "冰冻");
@@ -81,7 +93,8 @@ public static class MouldLineArt
 
         var fruit = new GameObject("FruitParent");
         fruit.transform.SetParent(shell.transform, false);
-        fruit.transform.localPosition = new Vector3(0f, 0f, -0.013f);
+        // At the cavity's middle: a piece that keeps only its anchor's x (the watermelon) sits in the middle.
+        fruit.transform.localPosition = new Vector3(0f, CavityHeight / 2f, -0.013f);
         fruit.transform.localScale = Vector3.one / ShellScale;
         mould.FruitParent = fruit;
 
@@ -167,7 +180,7 @@ public static class MouldLineArt
         var (flesh, rind) = FruitColours(kind);
         // Pieces are laid as the mould step opens: their two shapes are built once and shared.
         var go = Part(kind.ToString(), parent, PieceRind(), rind, kind + " rind");
-        go.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        go.transform.localRotation = PieceFaceUp;
         int face = FaceOf(kind);
         var inner = Part("flesh", go.transform, PieceFace(), face < 0 ? flesh : Color.white, kind + " flesh");
         if (face >= 0) inner.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture = CutFacePattern.Face(face);
@@ -181,7 +194,7 @@ public static class MouldLineArt
 
     private static Mesh PieceRind()
     {
-        if (s_pieceRind == null) s_pieceRind = MeshBuilder.Cylinder(0.13f, 0.04f);
+        if (s_pieceRind == null) s_pieceRind = MeshBuilder.Cylinder(PieceRadius, 0.04f);
         return s_pieceRind;
     }
 

@@ -303,25 +303,39 @@ public static class CutFruitArea
     /// </summary>
     private const float PieceTouch = 0.22f;
 
-    // The slice a fruit leaves on its plate: three pieces named as the fruit kind, which the mould step
-    // takes one by one into the moulds.
-    private static GameObject Slice(int id) => Prefab.Build(() =>
+    /// <summary>
+    /// The slice fruit <paramref name="id"/> leaves on its plate: three pieces named as the fruit kind,
+    /// which the mould step takes one by one into the moulds.
+    /// </summary>
+    public static GameObject Slice(int id) => Prefab.Build(() =>
     {
         var kind = CuttingFruitArt.Kinds[id];
         var go = new GameObject(kind.Slice.ToString(), typeof(FruitAttributes));
         var attr = go.GetComponent<FruitAttributes>()!;
         attr.PersenPos = new Vector3(0f, 0.035f, 0f);
         attr.Scale = 1f;
-        attr.ChildScale = 0.5f;
+        attr.ChildScale = MouldLineArt.PieceInMould;
         attr.ID = id;
         var touch = MeshBuilder.Cylinder(PieceTouch, 0.08f, 24);
+        // A watermelon piece takes a fixed turn in the mould, not its anchor's: its look is turned
+        // within it by the difference, so it too shows its face there, and back again on the plate.
+        bool melon = kind.Slice == IceFruitType.西瓜片;
+        var within = melon ? Quaternion.Inverse(FruitLoading.WatermelonTurn) * MouldLineArt.PieceFaceUp : Quaternion.identity;
+        if (melon) touch = CuttingFruitArt.Turn(touch, within);
         for (int k = 0; k < 3; k++)
         {
-            var piece = MouldLineArt.FruitPiece(kind.Slice, go.transform);
+            GameObject piece;
+            if (melon)
+            {
+                piece = new GameObject(kind.Slice.ToString());
+                piece.transform.SetParent(go.transform, false);
+                MouldLineArt.FruitPiece(kind.Slice, piece.transform).transform.localRotation = within;
+            }
+            else piece = MouldLineArt.FruitPiece(kind.Slice, go.transform);
             // Side by side across the plate, as the camera sees them: none hides another's middle.
             piece.transform.localPosition = new Vector3(PieceSpacing * (k - 1), 0.03f + 0.01f * k, 0f);
             // Leant back to face the cameras that look down on the plates, so the whole face takes presses.
-            piece.transform.localEulerAngles = new Vector3(125f, 0f, 0f);
+            piece.transform.localRotation = Quaternion.Euler(125f, 0f, 0f) * Quaternion.Inverse(within);
             piece.transform.localScale = new Vector3(PieceOnPlate, PieceOnPlate, PieceOnPlate);
             piece.AddComponent<MeshCollider>().sharedMesh = touch;
             piece.AddComponent<FruitItemDrag>();
@@ -331,10 +345,41 @@ public static class CutFruitArea
         return go;
     });
 
+    /// <summary>
+    /// The cut face of fruit <paramref name="id"/> at frame x <paramref name="x"/>, as its body lies to be
+    /// cut: the body's height and depth across that plane.
+    /// </summary>
+    public static Vector2 CutFace(int id, float x)
+    {
+        var mesh = CuttingFruitArt.Body(id);
+        // The melon's meat is cut turned over and 1.2 times as big, round its cutting place.
+        float scale = id == 8 ? 1.2f : 1f;
+        float local = (x - (id == 8 ? MelonCut.x : FruitX)) / scale;
+        // The turned-over meat is a box: mirrored in x, its section is the same.
+        if (id == 8) local = -local;
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        float minY = float.MaxValue, maxY = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        // Where the triangles' edges cross the plane across x.
+        for (int i = 0; i < t.Length; i += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var a = v[t[i + e]];
+                var b = v[t[i + (e + 1) % 3]];
+                if ((a.x - local) * (b.x - local) > 0f || a.x == b.x) continue;
+                var p = Vector3.Lerp(a, b, (local - a.x) / (b.x - a.x));
+                minY = Mathf.Min(minY, p.y); maxY = Mathf.Max(maxY, p.y);
+                minZ = Mathf.Min(minZ, p.z); maxZ = Mathf.Max(maxZ, p.z);
+            }
+        if (minY > maxY) return new Vector2(mesh.bounds.size.y, mesh.bounds.size.z) * scale;
+        return new Vector2(maxY - minY, maxZ - minZ) * scale;
+    }
+
+    // A unit splash, sized by the cut place it is made at: a wet film over the cut face, or a smaller one.
     private static GameObject Splash(int n) => Prefab.Build(() =>
     {
-        var go = CuttingFruitArt.Solid("果汁" + n, MeshBuilder.Sphere(0.06f, 14, 10), Color.white, null);
-        go.transform.localScale = n == 0 ? new Vector3(1.4f, 0.35f, 1f) : new Vector3(0.8f, 1.2f, 0.3f);
+        var go = CuttingFruitArt.Solid("果汁" + n, MeshBuilder.Sphere(0.5f, 14, 10), Color.white, null);
+        go.transform.localScale = n == 0 ? new Vector3(0.14f, 0.96f, 0.96f) : new Vector3(0.1f, 0.8f, 0.8f);
         var mat = go.GetComponent<MeshRenderer>()!.sharedMaterial!;
         mat.SetFloat("_FrostTransparency", 0f);
         go.AddComponent<JuiceMgr>();
@@ -399,8 +444,22 @@ public static class CutFruitArea
                 Watermelon(root);
                 break;
             default:
-                Body(kind.Name + "1", CuttingFruitArt.Body(id), kind, root.transform, true, id);
+            {
+                var body = Body(kind.Name + "1", CuttingFruitArt.Body(id), kind, root.transform, true, id);
+                // As on the belt: its stem and leaf, cap or root, and for a fruit known by its inside a
+                // slice leaning in front until the first cut shows the real one.
+                CuttingFruitArt.Features(id, body.transform, 0, false);
+                if (id == 0 || id == 5)
+                {
+                    var slice = FruitArt.Piece(kind.Slice, 0.11f);
+                    slice.name = FruitFeatures.UntilCut;
+                    slice.transform.SetParent(body.transform, false);
+                    slice.transform.localPosition = new Vector3(0.05f, -0.03f, -0.07f);
+                    slice.transform.localEulerAngles = new Vector3(10f, 165f, 0f);
+                }
+                body.AddComponent<FruitFeatures>();
                 break;
+            }
         }
         root.SetActive(false);
         return root;
@@ -549,7 +608,17 @@ public static class CutFruitArea
         var cutPos = new List<Transform>();
         // The bar breaks without the cutter; its three places only count its breaks.
         var at = id == 7 ? new[] { cuts[0], cuts[1], -0.84f } : cuts;
-        foreach (var x in at) cutPos.Add(Empty("切" + cutPos.Count, cutPosParent, new Vector3(x, y, id == 8 ? MelonCut.z : centre.z)));
+        foreach (var x in at)
+        {
+            var point = Empty("切" + cutPos.Count, cutPosParent, new Vector3(x, y, id == 8 ? MelonCut.z : centre.z));
+            // A cut's juice shows on the cut face and is sized by it: the fruit's own height and depth there.
+            if (id != 7)
+            {
+                var face = CutFace(id, x);
+                point.localScale = new Vector3(face.x, face.x, face.y);
+            }
+            cutPos.Add(point);
+        }
         g.CutPos = cutPos.ToArray();
 
         var lines = Empty("GuideLines0", group.transform, Vector3.zero).gameObject;

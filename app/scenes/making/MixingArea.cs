@@ -332,6 +332,9 @@ public static class MixingArea
         var skin = liquidGo.GetComponent<SkinnedMeshRenderer>()!;
         skin.sharedMesh = MixingArt.BlenderLiquid();
         skin.sharedMaterial = new Material(Shader.Find("Transparent/Diffuse")) { name = "blender liquid", color = new Color(Palette.PlainJuice.r, Palette.PlainJuice.g, Palette.PlainJuice.b, 0.9f) };
+        // Inside the see-through skin, below the lowest a wave dips: the mix's own colour, opaque.
+        var core = Solid("液芯", MeshBuilder.Cylinder(0.23f, 0.34f), Palette.PlainJuice, liquidGo.transform, new Vector3(0f, 0.18f, 0f));
+        core.AddComponent<LiquidCore>().skin = skin;
         var swirl = Solid("漩涡", MeshBuilder.Torus(0.14f, 0.03f, 24, 8), Palette.Cream, liquidGo.transform, new Vector3(0f, 0.42f, 0f), "Particles/Additive");
         swirl.AddComponent<BlenderTwirl>();
         swirl.SetActive(false);

@@ -219,7 +219,8 @@ public static class MouldArea
         {
             var holder = Empty(kinds[k].ToString(), anchors, Vector3.zero).transform;
             var p = FruitSpots(kinds[k], OperatedScale);
-            for (int i = 0; i < p.Length; i++) Point("位" + i, holder, FrontSlot + p[i]);
+            // Face up: a piece's cut face toward the camera in front of the mould, not its edge.
+            for (int i = 0; i < p.Length; i++) Point("位" + i, holder, FrontSlot + p[i]).rotation = MouldLineArt.PieceFaceUp;
         }
         return mc;
     }
@@ -233,19 +234,82 @@ public static class MouldArea
         return ring;
     }
 
-    /// <summary>Three fruit spots of a mould kind, up its middle, relative to its slot at <paramref name="scale"/>.</summary>
+    /// <summary>
+    /// Three fruit spots of a mould kind, relative to its slot at <paramref name="scale"/>: up its middle
+    /// where the cavity is wide enough, else moved to the nearest place where a whole piece fits inside
+    /// the cavity (a heart's tip or a star's points cannot hold one), kept apart so no two pieces meet.
+    /// A watermelon piece keeps only its spot's x and sits at the fruit holder's height, the cavity's
+    /// middle: each spot's x leaves a piece room there too.
+    /// </summary>
     public static Vector3[] FruitSpots(IceMouldType kind, float scale)
     {
-        var outline = ItemArt.Outline(kind);
-        float min = float.MaxValue, max = float.MinValue, top = float.MinValue, bottom = float.MaxValue;
-        foreach (var p in outline) { min = Mathf.Min(min, p.x); max = Mathf.Max(max, p.x); top = Mathf.Max(top, p.y); bottom = Mathf.Min(bottom, p.y); }
-        float spread = (max - min) / (top - bottom) * MouldLineArt.MouldHeight * 0.18f;
-        float h = MouldLineArt.MouldHeight;
-        var result = new Vector3[3];
+        var cavity = CavityInMould(kind);
+        float minX = float.MaxValue, maxX = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        foreach (var p in cavity) { minX = Mathf.Min(minX, p.x); maxX = Mathf.Max(maxX, p.x); bottom = Mathf.Min(bottom, p.y); top = Mathf.Max(top, p.y); }
+        float h = top - bottom;
+        float spread = (maxX - minX) / h * MouldLineArt.MouldHeight * 0.18f;
+        // A piece's rim and a little air round it.
+        float room = MouldLineArt.PieceRadius * MouldLineArt.PieceInMould * 1.12f;
+        float middle = MouldLineArt.ShellLift + MouldLineArt.CavityHeight / 2f * MouldLineArt.ShellScale;
         float[] up = { 0.28f, 0.5f, 0.72f };
         float[] side = { -spread, spread, 0f };
-        for (int i = 0; i < 3; i++) result[i] = new Vector3(side[i], MouldLineArt.ShellLift + up[i] * h, -0.14f) * scale;
+        var chosen = new Vector2[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var wanted = new Vector2(side[i], bottom + up[i] * h);
+            chosen[i] = NearestRoom(cavity, wanted, room, middle, chosen, i, minX, maxX, bottom, top);
+        }
+        var result = new Vector3[3];
+        for (int i = 0; i < 3; i++) result[i] = new Vector3(chosen[i].x, chosen[i].y, -0.14f) * scale;
         return result;
+    }
+
+    /// <summary>The cavity's outline in the mould's own space (its origin at the mould's foot).</summary>
+    public static Vector2[] CavityInMould(IceMouldType kind)
+    {
+        var cavity = MouldLineArt.CavityOutline(MouldLineArt.ShellOutline(kind));
+        var r = new Vector2[cavity.Length];
+        for (int i = 0; i < cavity.Length; i++) r[i] = cavity[i] * MouldLineArt.ShellScale + new Vector2(0f, MouldLineArt.ShellLift);
+        return r;
+    }
+
+    // The grid point nearest to wanted with a piece's room inside the outline and clear of the pieces
+    // already placed; failing that the roomiest point, so a tiny mould still gets its pieces in its middle.
+    private static Vector2 NearestRoom(Vector2[] outline, Vector2 wanted, float room, float middle, Vector2[] placed, int count, float minX, float maxX, float bottom, float top)
+    {
+        const int n = 48;
+        Vector2 best = wanted, roomiest = wanted;
+        float bestDistance = float.MaxValue, mostRoom = float.MinValue;
+        for (int i = 0; i <= n; i++)
+            for (int j = 0; j <= n; j++)
+            {
+                var p = new Vector2(minX + (maxX - minX) * i / n, bottom + (top - bottom) * j / n);
+                float clear = Mathf.Min(Clearance(outline, p), Clearance(outline, new Vector2(p.x, middle)));
+                if (clear > mostRoom) { mostRoom = clear; roomiest = p; }
+                if (clear < room) continue;
+                bool apart = true;
+                for (int k = 0; k < count; k++) apart &= (placed[k] - p).magnitude >= room * 1.7f;
+                float d = (p - wanted).sqrMagnitude;
+                if (apart && d < bestDistance) { bestDistance = d; best = p; }
+            }
+        return bestDistance < float.MaxValue ? best : roomiest;
+    }
+
+    /// <summary>How far a point lies inside the outline from its nearest edge; negative outside.</summary>
+    public static float Clearance(Vector2[] outline, Vector2 p)
+    {
+        bool inside = false;
+        float nearest = float.MaxValue;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+        {
+            var a = outline[i];
+            var b = outline[j];
+            if ((a.y > p.y) != (b.y > p.y) && p.x < (b.x - a.x) * (p.y - a.y) / (b.y - a.y) + a.x) inside = !inside;
+            var ab = b - a;
+            float s = Mathf.Clamp01(Vector2.Dot(p - a, ab) / Mathf.Max(ab.sqrMagnitude, 1e-12f));
+            nearest = Mathf.Min(nearest, (p - (a + ab * s)).magnitude);
+        }
+        return inside ? nearest : -nearest;
     }
 
     private static SyringesManager BuildSyringes(Transform root, PosMgr pos)

@@ -93,15 +93,22 @@ public sealed class MixingCornerLookTests
         Assert.Empty(road.Faults);
     }
 
+    /// <summary>The first half played and the first bowl's two flavours in the jar.</summary>
+    private static MixingRoad TwoFlavoursIn()
+    {
+        var road = new MixingRoad();
+        road.PlayTheValvesAndMachine();
+        Assert.True(road.DropFlavour(0));
+        Assert.True(road.DropFlavour(1));
+        return road;
+    }
+
     [Fact]
     public void The_jar_is_empty_between_bowls_and_full_again_for_the_next()
     {
-        using var road = new MixingRoad();
-        road.PlayTheValvesAndMachine();
+        using var road = TwoFlavoursIn();
         var blender = road.Blender;
         var liquid = blender.water!;
-        Assert.True(road.DropFlavour(0));
-        Assert.True(road.DropFlavour(1));
         road.BlendBowl(0);
 
         // Once bowl 1 is poured and before bowl 2's flavours go in, the jar is seen empty at some point.
@@ -117,6 +124,31 @@ public sealed class MixingCornerLookTests
         var stain = blender.stainRend!.bounds;
         var jar = blender.transform.Find("杯子")!;
         Assert.True(stain.max.y - jar.position.y < 0.3f * 0.8f * jar.lossyScale.y, "the residue film stays low on the glass");
+        Assert.Empty(road.Faults);
+    }
+
+    [Fact]
+    public void The_mix_in_the_jar_shows_the_colour_it_pours()
+    {
+        using var road = TwoFlavoursIn();
+        var blender = road.Blender;
+        var liquid = blender.water!;
+        road.RunUntil("ready to blend", () => blender.blenderReady, 8f);
+        var button = blender.transform.Find("按钮")!.position;
+        for (int run = 0; run < 10 && blender.blenderReady; run++)
+        {
+            road.RunUntil("the run before has ended", () => blender.minMixingDuration <= 0f || !blender.blenderReady, 5f);
+            if (blender.blenderReady) road.Tap(button);
+        }
+        Assert.False(blender.blenderReady, "the bowl was never blended");
+        // The frame the pour begins: the mix as the child last sees it, its most opaque part.
+        var seen = liquid.GetComponentsInChildren<Renderer>(false).Select(r => r.sharedMaterial!.color).OrderByDescending(c => c.a).First();
+        road.RunUntil("the pour", () => blender.bowlIndex > 0, 10f);
+        var pour = blender.exportFxRend!.sharedMaterial!.GetColor("_TintColor");
+        var kept = blender.FinalFlavorData[0]!.color;
+        Assert.Equal((kept.r, kept.g, kept.b), (pour.r, pour.g, pour.b));
+        Assert.True(seen.a >= 0.99f, $"the mix is see-through ({seen.a:0.00}): what stands behind the jar tints it");
+        Assert.True(MathF.Abs(seen.r - pour.r) + MathF.Abs(seen.g - pour.g) + MathF.Abs(seen.b - pour.b) < 0.02f, $"the mix shows {seen}, the pour {pour}");
         Assert.Empty(road.Faults);
     }
 }

@@ -1,3 +1,4 @@
+using App.Scenes.Making;
 using Vantor;
 
 namespace Game.Tests.stages.mould;
@@ -56,5 +57,32 @@ public sealed class FruitSceneTests : IDisposable
         _road.DropFruit(piece);
         Assert.Equal(new[] { piece.name }, _road.Front.GetComponent<PopsicleData>()!.Fruits);
         Assert.Same(_road.Front.FruitParent.transform, piece.transform.parent);
+    }
+
+    [Fact]
+    public void Loaded_pieces_lie_face_up_inside_each_moulds_outline()
+    {
+        _road.WaitForFruit();
+        foreach (var piece in _road.Pieces()) _road.DropFruit(piece);
+        Assert.Equal(3, _road.Line.mouldList.Count);
+        foreach (var go in _road.Line.mouldList)
+        {
+            var mould = go.GetComponent<Mould>()!;
+            var kind = (IceMouldType)mould.MouldIndex;
+            var cavity = MouldArea.CavityInMould(kind);
+            Assert.Equal(3, mould.FruitParent.transform.childCount);
+            foreach (var filter in mould.FruitParent.GetComponentsInChildren<MeshFilter>())
+            {
+                // A slice's skin is a disc about its own up: seen face on, that axis points out of the mould's face.
+                if (filter.name != "flesh")
+                    Assert.True(Mathf.Abs(Vector3.Dot(filter.transform.up, go.transform.forward)) > 0.99f, $"{filter.name} in {kind} shows its edge");
+                foreach (var v in filter.sharedMesh!.vertices)
+                {
+                    var local = go.transform.InverseTransformPoint(filter.transform.TransformPoint(v));
+                    Assert.True(MouldArea.Clearance(cavity, new Vector2(local.x, local.y)) >= 0f, $"{filter.name} in {kind}: an edge at {local} outside the mould");
+                }
+            }
+        }
+        Assert.Equal(Array.Empty<string>(), _road.Errors);
     }
 }
