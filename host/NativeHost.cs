@@ -82,29 +82,21 @@ public sealed class NativeHost : IDisposable
 
     public bool splashShowing => _overlay != null && _overlay.splashShowing;
 
-    /// <summary>Reads "host.cfg" of the read-only data folder and the command line ("--language CODE"), then registers.</summary>
-    public static NativeHost Attach(string? settingsFile, string[]? args)
+    /// <summary>Takes the settings of "host.cfg" and the command line's phone language, then registers.</summary>
+    public static NativeHost Attach(HostSettings settings, HostArguments? args)
     {
         var host = new NativeHost();
-        if (HostManifest.ReadSettingsFile(settingsFile) is { } text) host.ReadSettings(text);
-        if (args != null)
-            for (int i = 0; i + 1 < args.Length; i++)
-                if (args[i] == "--language") host.language = args[++i].Trim();
+        host.ReadSettings(settings);
+        if (args?.Language != null) host.language = args.Language.Trim();
         host.Register();
         return host;
     }
 
-    /// <summary>KEY=VALUE lines; keys it does not know are the manifest's and left alone.</summary>
-    public void ReadSettings(string text)
+    /// <summary>The settings this host knows; the others are the manifest's and left alone.</summary>
+    public void ReadSettings(HostSettings settings)
     {
-        foreach (var raw in text.Split('\n'))
+        foreach (var (key, value) in settings.Entries)
         {
-            var line = raw.Trim().TrimStart('\uFEFF');
-            if (line.Length == 0 || line[0] == ';' || line[0] == '#') continue;
-            var eq = line.IndexOf('=');
-            if (eq <= 0) continue;
-            var key = line.Substring(0, eq).Trim();
-            var value = line.Substring(eq + 1).Trim();
             Periphery.ReadSettings(key, value);
             if (Array.IndexOf(SwitchKeys, key) >= 0) switches[key] = value;
             else

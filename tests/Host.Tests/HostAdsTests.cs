@@ -103,7 +103,7 @@ public sealed class HostAdsTests : IDisposable
     [Fact]
     public void With_ads_off_nothing_is_loaded_drawn_or_left_waiting()
     {
-        _native.ReadSettings("ads = 0\n");
+        _native.ReadSettings(HostSettings.Parse("ads = 0\n"));
         var loaded = Protocol("zobra://business/isPlayInspireVideo");
         Assert.Equal(0, loaded.GetProperty("Status").GetInt32());
         Assert.Equal("no ad loaded", loaded.GetProperty("Message").GetString());

@@ -12,7 +12,7 @@ public sealed class HostAppsTests : IDisposable
     public HostAppsTests()
     {
         AndroidBridge.Clear();
-        _native.ReadSettings("installed_apps = com.zobra.a@1.2.3, com.zobra.b ,, @x\nlaunch_params = {\"fromAppKey\":\"com.zobra.a\"}\n");
+        _native.ReadSettings(HostSettings.Parse("installed_apps = com.zobra.a@1.2.3, com.zobra.b ,, @x\nlaunch_params = {\"fromAppKey\":\"com.zobra.a\"}\n"));
         _native.Register();
         _engine = new HeadlessHost(new[] { new SceneEntry("Empty", () => { }) },
             new EngineOptions { dataPath = Path.Combine(_root, "data"), persistentDataPath = Path.Combine(_root, "save"), platform = RuntimePlatform.Android, logToConsole = false, logToFile = false });

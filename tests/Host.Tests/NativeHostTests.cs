@@ -212,7 +212,7 @@ public sealed class NativeHostTests : IDisposable
     public void Host_cfg_gives_the_switches_language_and_splash_time()
     {
         var native = new NativeHost();
-        native.ReadSettings("; c\nUMENG_CHANNEL = A005\nbanner = 0\nmv_state=1\nlanguage = en\nsplash_seconds = 0.25\napp_age = 3\nvoice_folder = /v\n");
+        native.ReadSettings(HostSettings.Parse("; c\nUMENG_CHANNEL = A005\nbanner = 0\nmv_state=1\nlanguage = en\nsplash_seconds = 0.25\napp_age = 3\nvoice_folder = /v\n"));
         Assert.Equal("0", native.switches["banner"]);
         Assert.Equal("1", native.switches["mv_state"]);
         Assert.False(native.switches.ContainsKey("UMENG_CHANNEL"));
@@ -224,7 +224,7 @@ public sealed class NativeHostTests : IDisposable
         var file = Path.Combine(_root, "host.cfg");
         File.WriteAllText(file, "language = en\n");
         _native.Dispose();
-        _native = NativeHost.Attach(file, new[] { "--channel", "A005", "--language", "ar" });
+        _native = NativeHost.Attach(HostSettings.Load(file), new HostArguments { Channel = "A005", Language = "ar" });
         Assert.Equal("ar", System.CallStatic<string>("getLanguage"));
     }
 
