@@ -60,32 +60,32 @@ public sealed class HostAds
 
     internal void AddTo(JavaClassHost platformSystem, JavaClassHost pluginSystem)
     {
-        platformSystem.OnStatic("addAd", a =>
+        platformSystem.OnStatic(PlatformSystemCalls.AddAd, a =>
         {
             int position = a.Length > 0 && a[0] is int p ? p : 0;
-            _host.Recorder.Add(HostRecorder.Kind.Call, "addAd", position.ToString(CultureInfo.InvariantCulture));
+            _host.Recorder.Add(HostRecorder.Kind.Call, PlatformSystemCalls.AddAd, position.ToString(CultureInfo.InvariantCulture));
             if (adsOn) View().ShowBanner(position);
         });
-        platformSystem.OnStatic("removeAd", _ =>
+        platformSystem.OnStatic(PlatformSystemCalls.RemoveAd, _ =>
         {
-            _host.Recorder.Add(HostRecorder.Kind.Call, "removeAd", null);
+            _host.Recorder.Add(HostRecorder.Kind.Call, PlatformSystemCalls.RemoveAd, null);
             View().HideBanner();
         });
-        platformSystem.OnStatic("showNative", _ =>
+        platformSystem.OnStatic(PlatformSystemCalls.ShowNative, _ =>
         {
-            _host.Recorder.Add(HostRecorder.Kind.Call, "showNative", null);
+            _host.Recorder.Add(HostRecorder.Kind.Call, PlatformSystemCalls.ShowNative, null);
             if (adsOn) View().ShowCard("native");
         });
-        pluginSystem.OnStatic("isAppInstalled", a =>
+        pluginSystem.OnStatic(PluginSystemCalls.IsAppInstalled, a =>
         {
             var pkg = a.Length > 0 ? a[0] as string ?? "" : "";
-            _host.Recorder.Add(HostRecorder.Kind.Call, "isAppInstalled", pkg);
+            _host.Recorder.Add(HostRecorder.Kind.Call, PluginSystemCalls.IsAppInstalled, pkg);
             return pkg == SisterPackage && sisterAppInstalled;
         });
-        pluginSystem.OnStatic("launchApp", a =>
+        pluginSystem.OnStatic(PluginSystemCalls.LaunchApp, a =>
         {
             var pkg = a.Length > 0 ? a[0] as string ?? "" : "";
-            _host.Recorder.Add(HostRecorder.Kind.Call, "launchApp", pkg);
+            _host.Recorder.Add(HostRecorder.Kind.Call, PluginSystemCalls.LaunchApp, pkg);
             if (pkg == SisterPackage && sisterAppInstalled) Leave("launchApp:" + pkg);
         });
         if (_listening) return;

@@ -83,10 +83,10 @@ public sealed class HostApps
     }
 
     /// <summary>The plug-in class's installed test: these apps, and the sister app as the ads part keeps it.</summary>
-    internal void AddTo(NativeHost host, JavaClassHost pluginSystem) => pluginSystem.OnStatic("isAppInstalled", a =>
+    internal void AddTo(NativeHost host, JavaClassHost pluginSystem) => pluginSystem.OnStatic(PluginSystemCalls.IsAppInstalled, a =>
     {
         var pkg = a.Length > 0 ? a[0] as string ?? "" : "";
-        host.Recorder.Add(HostRecorder.Kind.Call, "isAppInstalled", pkg);
+        host.Recorder.Add(HostRecorder.Kind.Call, PluginSystemCalls.IsAppInstalled, pkg);
         return IsInstalled(pkg) || (pkg == HostAds.SisterPackage && host.Ads.sisterAppInstalled);
     });
 

@@ -115,7 +115,7 @@ public sealed class HostManifest
             AndroidBridge.Register(AddAssetReads(new JavaClassHost(PlatformSystemClassName)));
     }
 
-    public const string PlatformSystemClassName = "com.zobra.zbmodule.system.jni.PlatformSystem";
+    public const string PlatformSystemClassName = PlatformSystemCalls.ClassName;
 
     /// <summary>
     /// Adds "readFromAssets" (a file of the read-only data folder by its path inside the package's
@@ -124,8 +124,8 @@ public sealed class HostManifest
     /// </summary>
     public static JavaClassHost AddAssetReads(JavaClassHost platformSystem) =>
         platformSystem
-            .OnStatic("readFromAssets", a => ReadAsset(Application.streamingAssetsPath, Text(a, 0)))
-            .OnStatic("readForApkExpansion", _ => Array.Empty<byte>());
+            .OnStatic(PlatformSystemCalls.ReadFromAssets, a => ReadAsset(Application.streamingAssetsPath, Text(a, 0)))
+            .OnStatic(PlatformSystemCalls.ReadForApkExpansion, _ => Array.Empty<byte>());
 
     internal static byte[] ReadAsset(string folder, string relative)
     {

@@ -16,7 +16,7 @@ namespace Host;
 public sealed class HostPeriphery
 {
     public const string ConsoleFileName = "debug-console.log";
-    public const string AlertDialogClassName = "com.veltro.zobra.plugins.PluginAlertDialog";
+    public const string AlertDialogClassName = AlertDialogCalls.ClassName;
     public const int MaxConsoleLines = 2000;
     public const string ResultFileName = "speech-result.wav";
 
@@ -77,28 +77,28 @@ public sealed class HostPeriphery
     {
         void On(string name, Func<object?[], object?> handler) => ps.OnStatic(name, a =>
         {
-            if (name != "addGameLog") _host.Recorder.Add(HostRecorder.Kind.Call, name, Arguments(a));
+            if (name != PlatformSystemCalls.AddGameLog) _host.Recorder.Add(HostRecorder.Kind.Call, name, Arguments(a));
             return handler(a);
         });
 
-        On("addGameLog", a => { ConsoleLine(Text(a, 0), Text(a, 1), a.Length > 2 && a[2] is int l ? l : 0); return null; });
-        On("addLogFunction", a =>
+        On(PlatformSystemCalls.AddGameLog, a => { ConsoleLine(Text(a, 0), Text(a, 1), a.Length > 2 && a[2] is int l ? l : 0); return null; });
+        On(PlatformSystemCalls.AddLogFunction, a =>
         {
             if (a.Length > 1 && a[1] is AndroidJavaProxy p) lock (_functions) _functions[Text(a, 0)] = p;
             return null;
         });
-        On("selfUpdate", _ => null);
-        On("getUpdateInfo", a =>
+        On(PlatformSystemCalls.SelfUpdate, _ => null);
+        On(PlatformSystemCalls.GetUpdateInfo, a =>
         {
             if (a.Length > 2 && a[2] is AndroidJavaProxy listener) Answer(listener, "onCheckComplete", updateUrl);
             return null;
         });
-        On("directShare", a =>
+        On(PlatformSystemCalls.DirectShare, a =>
         {
             if (a.Length > 5 && a[5] is AndroidJavaProxy listener) Answer(listener, "onShare", a[4] is int p ? p : 0, shareCode, shareMessage);
             return null;
         });
-        On("openShareWithImagePath", a =>
+        On(PlatformSystemCalls.OpenShareWithImagePath, a =>
         {
             if (a.Length > 5 && a[5] is AndroidJavaProxy listener)
             {
@@ -108,16 +108,16 @@ public sealed class HostPeriphery
             }
             return null;
         });
-        On("requestAdList", _ => null);
-        On("playVideoList", _ =>
+        On(PlatformSystemCalls.RequestAdList, _ => null);
+        On(PlatformSystemCalls.PlayVideoList, _ =>
         {
             videoListShowing = true;
             Panels();
             return null;
         });
-        AndroidBridge.Register(new JavaClassHost(AlertDialogClassName).OnStatic("showAlertDialog", a =>
+        AndroidBridge.Register(new JavaClassHost(AlertDialogClassName).OnStatic(AlertDialogCalls.ShowAlertDialog, a =>
         {
-            _host.Recorder.Add(HostRecorder.Kind.Call, "showAlertDialog", Arguments(a));
+            _host.Recorder.Add(HostRecorder.Kind.Call, AlertDialogCalls.ShowAlertDialog, Arguments(a));
             alertMessage = Text(a, 1);
             alertOk = Text(a, 2);
             alertCancel = Text(a, 3);

@@ -184,25 +184,25 @@ public sealed class NativeHost : IDisposable
         });
 
         Periphery.AddTo(ps);
-        On("startSplash", _ => { Overlay().ShowSplash(splashSeconds); return null; });
-        On("openProtocol", a => OpenProtocol(Text(a, 0)));
-        On("initHomePage", _ => { Overlay().ShowHomePage(true); return null; });
-        On("goBackToHomePage", _ => { Overlay().ShowHomePage(true); return null; });
-        On("intoGame", _ => { Overlay().ShowHomePage(false); return null; });
-        On("getStringForKey", a => switches.TryGetValue(Text(a, 0), out var v) ? v : "");
-        On("getLanguage", _ => PhoneLanguage());
-        On("getAppAge", _ => appAge);
+        On(PlatformSystemCalls.StartSplash, _ => { Overlay().ShowSplash(splashSeconds); return null; });
+        On(PlatformSystemCalls.OpenProtocol, a => OpenProtocol(Text(a, 0)));
+        On(PlatformSystemCalls.InitHomePage, _ => { Overlay().ShowHomePage(true); return null; });
+        On(PlatformSystemCalls.GoBackToHomePage, _ => { Overlay().ShowHomePage(true); return null; });
+        On(PlatformSystemCalls.IntoGame, _ => { Overlay().ShowHomePage(false); return null; });
+        On(PlatformSystemCalls.GetStringForKey, a => switches.TryGetValue(Text(a, 0), out var v) ? v : "");
+        On(PlatformSystemCalls.GetLanguage, _ => PhoneLanguage());
+        On(PlatformSystemCalls.GetAppAge, _ => appAge);
         // The phone's exit dialog; here the child stays in the app, as after "cancel".
-        On("showExitGameDialog", _ => null);
-        On("showToast", a => { Overlay().ShowToast(Text(a, 0), toastSeconds); return null; });
-        On("getSDTotalSize", _ => SizeText(Drive()?.TotalSize ?? 0));
-        On("getSDAvailableSize", _ => SizeText(Drive()?.AvailableFreeSpace ?? 0));
-        On("getSDCardPermission", _ => true);
-        On("getSDCardPath", _ => Application.persistentDataPath);
-        On("checkFileInFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
-        On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? BoundedFile.ReadAllBytes(p, HostManifest.MaxAssetBytes) : null);
+        On(PlatformSystemCalls.ShowExitGameDialog, _ => null);
+        On(PlatformSystemCalls.ShowToast, a => { Overlay().ShowToast(Text(a, 0), toastSeconds); return null; });
+        On(PlatformSystemCalls.GetSdTotalSize, _ => SizeText(Drive()?.TotalSize ?? 0));
+        On(PlatformSystemCalls.GetSdAvailableSize, _ => SizeText(Drive()?.AvailableFreeSpace ?? 0));
+        On(PlatformSystemCalls.GetSdCardPermission, _ => true);
+        On(PlatformSystemCalls.GetSdCardPath, _ => Application.persistentDataPath);
+        On(PlatformSystemCalls.CheckFileInFilesDir, a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
+        On(PlatformSystemCalls.ReadFromFilesDir, a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? BoundedFile.ReadAllBytes(p, HostManifest.MaxAssetBytes) : null);
         Services.AddCalls(On);
-        On("writeToFilesDir", a =>
+        On(PlatformSystemCalls.WriteToFilesDir, a =>
         {
             var p = FilesPath(Text(a, 0)) ?? throw new IOException("writeToFilesDir: refused a path outside the files folder");
             HostStore.AtomicWrite(p, a.Length > 1 && a[1] is byte[] b ? b : Array.Empty<byte>());
@@ -211,15 +211,15 @@ public sealed class NativeHost : IDisposable
         return ps;
     }
 
-    public const string PluginSystemClassName = "com.veltro.zobra.plugins.PluginSystem";
+    public const string PluginSystemClassName = PluginSystemCalls.ClassName;
 
     // The second plug-in class: only its short message, drawn as the same toast.
     private JavaClassHost BuildPluginSystem()
     {
         var plugin = new JavaClassHost(PluginSystemClassName);
-        plugin.OnStatic("makeText", a =>
+        plugin.OnStatic(PluginSystemCalls.MakeText, a =>
         {
-            Recorder.Add(HostRecorder.Kind.Call, "makeText", Text(a, 0));
+            Recorder.Add(HostRecorder.Kind.Call, PluginSystemCalls.MakeText, Text(a, 0));
             Overlay().ShowToast(Text(a, 0), toastSeconds);
             return null;
         });

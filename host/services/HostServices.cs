@@ -27,7 +27,7 @@ public sealed class HostServices
 
     internal void AddCalls(Action<string, Func<object?[], object?>> on)
     {
-        on("showVerify", a =>
+        on(PlatformSystemCalls.ShowVerify, a =>
         {
             int kind = a.Length > 0 && a[0] is int k ? k : 1;
             var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
@@ -37,14 +37,14 @@ public sealed class HostServices
             return null;
         });
         // No installer is ever downloaded here, and the show times of the phone's own ads are only noted.
-        on("existsApk", _ => false);
-        on("writeShowTime", _ => null);
+        on(PlatformSystemCalls.ExistsApk, _ => false);
+        on(PlatformSystemCalls.WriteShowTime, _ => null);
         // No movie player on this device: a movie ends as soon as it is asked for.
-        on("playLocalVideo", _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
-        on("playBoxMovie", _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
+        on(PlatformSystemCalls.PlayLocalVideo, _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
+        on(PlatformSystemCalls.PlayBoxMovie, _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
         // Shared storage is the data folder on this device (as "getSDCardPath" says); paths stay inside it.
-        on("checkFileInSdcardDir", a => SdCardFile(Text(a, 0)) is { } p && File.Exists(p));
-        on("readFromSdcardDir", a => HostManifest.ReadAsset(Application.persistentDataPath, Relative(Text(a, 0))));
+        on(PlatformSystemCalls.CheckFileInSdcardDir, a => SdCardFile(Text(a, 0)) is { } p && File.Exists(p));
+        on(PlatformSystemCalls.ReadFromSdcardDir, a => HostManifest.ReadAsset(Application.persistentDataPath, Relative(Text(a, 0))));
     }
 
     private static string Relative(string path)
