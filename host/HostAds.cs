@@ -35,7 +35,8 @@ public sealed class HostAds
     /// <summary>Requests that would have left the game, in order ("launchApp:pkg", "apk/openLink:pkg").</summary>
     public List<string> leaveRequests { get; } = new();
 
-    public HostAdView? view => _view;
+    /// <summary>The ad view of this engine run, once one was made.</summary>
+    public HostAdView? CurrentView => _view;
 
     internal bool ReadSetting(string key, string value)
     {

@@ -238,7 +238,7 @@ public sealed class AdsRoadTests : IDisposable
         Assert.Equal(0, Native());
         H.StepSeconds(0.4f);
         Assert.Equal(1, Native());
-        Assert.True(_native!.Ads.view!.cardShowing);
+        Assert.True(_native!.Ads.CurrentView!.cardShowing);
         lock (_faults) Assert.Empty(_faults);
     }
 

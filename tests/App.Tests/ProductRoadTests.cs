@@ -220,7 +220,7 @@ public sealed class ProductRoadTests : IDisposable
                 pressed = false;
                 return;
             }
-            var view = N.Ads.view;
+            var view = N.Ads.CurrentView;
             if (view == null || !view.cardShowing || Input.GetMouseButton(0)) return;
             at = H.ScreenOf(GameObject.Find(HostAdView.CloseButtonName)!);
             H.Pointer.Down(at.x, at.y);

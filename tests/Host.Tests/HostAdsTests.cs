@@ -93,10 +93,10 @@ public sealed class HostAdsTests : IDisposable
         Assert.True(Protocol("zobra://business/isPlayInspireVideo").GetProperty("Status").GetInt32() == 1);
         Protocol("zobra://business/showInspireVideo?{\"isOpenNetworkValidation\":true,\"isOpenTrafficValidation\":true}");
         _engine.StepSeconds(4.8f);
-        Assert.True(_native.Ads.view!.rewardPlaying);
+        Assert.True(_native.Ads.CurrentView!.rewardPlaying);
         Assert.Equal(new[] { "pause" }, Receiver.Heard);
         _engine.StepSeconds(0.5f);
-        Assert.False(_native.Ads.view.cardShowing);
+        Assert.False(_native.Ads.CurrentView.cardShowing);
         Assert.Equal(new[] { "pause", "resume", "REWARD 1", "CLOSE" }, Receiver.Heard);
     }
 
@@ -111,8 +111,8 @@ public sealed class HostAdsTests : IDisposable
         System.CallStatic("addAd", 2);
         System.CallStatic("showNative");
         _engine.Step(3);
-        Assert.False(_native.Ads.view!.bannerShowing);
-        Assert.False(_native.Ads.view.cardShowing);
+        Assert.False(_native.Ads.CurrentView!.bannerShowing);
+        Assert.False(_native.Ads.CurrentView.cardShowing);
         Assert.Equal(new[] { "REWARD 0", "CLOSE" }, Receiver.Heard);
     }
 
@@ -121,7 +121,7 @@ public sealed class HostAdsTests : IDisposable
     {
         System.CallStatic("showNative");
         _engine.Step(2);
-        var view = _native.Ads.view!;
+        var view = _native.Ads.CurrentView!;
         Assert.True(view.cardShowing);
         var close = GameObject.Find(HostAdView.CloseButtonName)!;
         _engine.TapOn(close);
