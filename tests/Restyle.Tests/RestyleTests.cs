@@ -101,6 +101,15 @@ public sealed class RestyleTests
         Assert.Equal(wanted, Names.ForPublicMember(symbol, file));
     }
 
+    [Fact]
+    public void A_records_positional_properties_are_public_names_too()
+    {
+        var tree = CSharpSyntaxTree.ParseText("public readonly record struct Entry(int kind, string Name);");
+        var entry = Compile(tree).GetTypeByMetadataName("Entry")!;
+        Assert.Equal("Kind", Names.ForPublicMember(entry.GetMembers("kind").OfType<IPropertySymbol>().Single(), "host/HostRecorder.cs"));
+        Assert.Null(Names.ForPublicMember(entry.GetMembers("Name").OfType<IPropertySymbol>().Single(), "host/HostRecorder.cs"));
+    }
+
     private static IFieldSymbol Field(string declaration)
     {
         var tree = CSharpSyntaxTree.ParseText("class SerializeField : System.Attribute { } class C { " + declaration + " }");

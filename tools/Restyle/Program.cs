@@ -102,6 +102,16 @@ public static class Program
                     if (wanted == null || !taken.Add((tree.FilePath, identifier.SpanStart))) continue;
                     if (await Rename(solution, project, symbol, wanted, edits, skipped)) renamed++;
                 }
+                // A record's positional parameters are its public properties.
+                foreach (var parameter in syntaxRoot.DescendantNodes().OfType<ParameterSyntax>())
+                {
+                    if (parameter.Parent?.Parent is not RecordDeclarationSyntax record || model.GetDeclaredSymbol(record) is not { } type) continue;
+                    var property = type.GetMembers(parameter.Identifier.ValueText).OfType<IPropertySymbol>().FirstOrDefault();
+                    if (property == null) continue;
+                    var wanted = kept.Contains(property.GetDocumentationCommentId() ?? "") ? null : Names.ForPublicMember(property, relative);
+                    if (wanted == null || !taken.Add((tree.FilePath, parameter.Identifier.SpanStart))) continue;
+                    if (await Rename(solution, project, property, wanted, edits, skipped)) renamed++;
+                }
                 if (bangRoots.Any(r => tree.FilePath.StartsWith(r, StringComparison.Ordinal)))
                     foreach (var bang in syntaxRoot.DescendantNodes().OfType<PostfixUnaryExpressionSyntax>())
                     {
@@ -149,10 +159,14 @@ public static class Program
             _ => "",
         } is var method && method.Contains("Field", StringComparison.Ordinal);
 
-    // "other.Name": a member of another object, which no new name of this type can capture.
+    // "other.Name" or "other?.Name": a member of another object, which no new name of this type can capture.
     private static bool MemberOfOther(SyntaxToken token) =>
-        token.Parent is SimpleNameSyntax name && name.Parent is MemberAccessExpressionSyntax access && access.Name == name
-        && access.Expression is not (ThisExpressionSyntax or BaseExpressionSyntax);
+        token.Parent is SimpleNameSyntax name && name.Parent switch
+        {
+            MemberAccessExpressionSyntax access => access.Name == name && access.Expression is not (ThisExpressionSyntax or BaseExpressionSyntax),
+            MemberBindingExpressionSyntax => true,
+            _ => false,
+        };
 
     private static readonly HashSet<string> s_claimed = new(StringComparer.Ordinal);
     private static readonly List<string> s_renamed = new();
