@@ -89,7 +89,7 @@ public static class Program
         if (o.desktop) return;
         var settings = Host.HostSettings.Load(Path.Combine(options.dataPath, Host.HostSettings.FileName));
         nativeHost = Host.NativeHost.Attach(settings, o.Host);
-        nativeHost.quitOnExit = true;
+        nativeHost.QuitOnExit = true;
         Host.HostManifest.Load(settings, o.Host).Register();
     }
 

@@ -135,7 +135,7 @@ public static class ProductFigures
                 var watch = Stopwatch.StartNew();
                 var settings = HostSettings.Load(Path.Combine(data, HostSettings.FileName));
                 native = NativeHost.Attach(settings, null);
-                native.splashSeconds = 0.3f;
+                native.SplashSeconds = 0.3f;
                 HostManifest.Load(settings, null).Register();
                 World.ResetEnvironmentCaches();
                 EngineLoop.Started += Zobra.Quenta.QuentaCfg.Reload;

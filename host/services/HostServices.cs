@@ -18,7 +18,7 @@ public sealed class HostServices
     public HostAccount Account { get; }
 
     /// <summary>Seeds the gate's numbers and keypad (tests); null: a new seed for every gate.</summary>
-    public int? gateSeed { get; set; }
+    public int? GateSeed { get; set; }
 
     public HostCrashLog CrashLog { get; } = new();
 
@@ -30,7 +30,7 @@ public sealed class HostServices
         on(PlatformSystemCalls.ShowVerify, a =>
         {
             int kind = a.Length > 0 && a[0] is int k ? k : 1;
-            var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
+            var seed = GateSeed.HasValue ? GateSeed.Value + _gates : Environment.TickCount ^ _gates;
             _gates++;
             HostParentalGate.Open(kind, _host.PhoneLanguage(), new System.Random(seed), "game",
                 passed => _host.Send(HostParentalGate.CallbackName, passed ? "1" : "0"));
@@ -112,11 +112,11 @@ public sealed class HostServices
     /// </summary>
     public void OpenParentCentre()
     {
-        var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
+        var seed = GateSeed.HasValue ? GateSeed.Value + _gates : Environment.TickCount ^ _gates;
         _gates++;
         HostParentalGate.Open(2, _host.PhoneLanguage(), new System.Random(seed), "parent centre", passed =>
         {
-            if (passed) _host.Overlay().ShowToast(GateWords.IsChinese(_host.PhoneLanguage()) ? "家长中心：此设备上没有" : "Parents' corner: not on this device", _host.toastSeconds);
+            if (passed) _host.Overlay().ShowToast(GateWords.IsChinese(_host.PhoneLanguage()) ? "家长中心：此设备上没有" : "Parents' corner: not on this device", _host.ToastSeconds);
         });
     }
 }

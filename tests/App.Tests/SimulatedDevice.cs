@@ -42,7 +42,7 @@ internal static class SimulatedDevice
         var args = channel == null ? null : new HostArguments { Channel = channel, Language = "en" };
         var settings = HostSettings.Load(Path.Combine(data, HostSettings.FileName));
         var native = NativeHost.Attach(settings, args);
-        native.splashSeconds = splashSeconds;
+        native.SplashSeconds = splashSeconds;
         set?.Invoke(native);
         HostManifest.Load(settings, args).Register();
         World.ResetEnvironmentCaches();

@@ -89,14 +89,14 @@ public sealed class HostAdsTests : IDisposable
     [Fact]
     public void A_reward_video_plays_its_card_then_answers_the_reward_and_the_close()
     {
-        _native.Ads.rewardSeconds = 5f;
+        _native.Ads.RewardSeconds = 5f;
         Assert.True(Protocol("zobra://business/isPlayInspireVideo").GetProperty("Status").GetInt32() == 1);
         Protocol("zobra://business/showInspireVideo?{\"isOpenNetworkValidation\":true,\"isOpenTrafficValidation\":true}");
         _engine.StepSeconds(4.8f);
-        Assert.True(_native.Ads.CurrentView!.rewardPlaying);
+        Assert.True(_native.Ads.CurrentView!.RewardPlaying);
         Assert.Equal(new[] { "pause" }, Receiver.Heard);
         _engine.StepSeconds(0.5f);
-        Assert.False(_native.Ads.CurrentView.cardShowing);
+        Assert.False(_native.Ads.CurrentView.CardShowing);
         Assert.Equal(new[] { "pause", "resume", "REWARD 1", "CLOSE" }, Receiver.Heard);
     }
 
@@ -111,8 +111,8 @@ public sealed class HostAdsTests : IDisposable
         System.CallStatic("addAd", 2);
         System.CallStatic("showNative");
         _engine.Step(3);
-        Assert.False(_native.Ads.CurrentView!.bannerShowing);
-        Assert.False(_native.Ads.CurrentView.cardShowing);
+        Assert.False(_native.Ads.CurrentView!.BannerShowing);
+        Assert.False(_native.Ads.CurrentView.CardShowing);
         Assert.Equal(new[] { "REWARD 0", "CLOSE" }, Receiver.Heard);
     }
 
@@ -122,11 +122,11 @@ public sealed class HostAdsTests : IDisposable
         System.CallStatic("showNative");
         _engine.Step(2);
         var view = _native.Ads.CurrentView!;
-        Assert.True(view.cardShowing);
+        Assert.True(view.CardShowing);
         var close = GameObject.Find(HostAdView.CloseButtonName)!;
         _engine.TapOn(close);
         _engine.Step(2);
-        Assert.False(view.cardShowing);
+        Assert.False(view.CardShowing);
         Assert.Equal(new[] { "pause", "resume", "CLOSE_AD_CALLBACK" }, Receiver.Heard);
     }
 

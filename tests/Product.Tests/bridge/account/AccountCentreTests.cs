@@ -211,8 +211,8 @@ public sealed class AccountCentreTests : IDisposable
         foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
         Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
         Assert.Equal(1, passed);
-        Assert.NotNull(_phone.Native.toastText);
-        Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK");
+        Assert.NotNull(_phone.Native.ToastText);
+        Assert.Single(_phone.Native.Recorder.Entries, e => e.Name == "VERIFY_CALLBACK");
     }
 
     [Fact]
@@ -227,9 +227,9 @@ public sealed class AccountCentreTests : IDisposable
         foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
         Host.Step();
         Assert.Null(_phone.Native.Services.Gate);
-        Assert.NotNull(_phone.Native.toastText);
+        Assert.NotNull(_phone.Native.ToastText);
         // The host's own gate sends no verification answer to the game.
-        Assert.DoesNotContain(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK");
+        Assert.DoesNotContain(_phone.Native.Recorder.Entries, e => e.Name == "VERIFY_CALLBACK");
     }
 }
 
