@@ -5,42 +5,26 @@ using App.Scenes;
 
 namespace App;
 
-/// <summary>
-/// Command line: <c>--headless --frames N</c> runs N frames without a window and exits 0; without
-/// <c>--headless</c> the game opens its window (<c>--window WxH</c>, <c>--screenshot FILE</c> saves frame N);
-/// <c>--data-dir PATH</c> sets the writable data folder; <c>--debug</c> turns developer keys on
-/// (<c>--debug --making</c> opens the making scene first, <c>--at-blender</c> skips on to the blender);
-/// <c>--platform desktop|android</c> (android by default, reported while the native host is attached);
-/// <c>--channel CODE</c> and <c>--meta-data KEY=VALUE</c> override the host's manifest answers ("host.cfg"),
-/// <c>--language CODE</c> the phone language it reports; <c>--scene NAME</c> opens that scene of the
-/// build list instead of the init scene (the engine's test scene, for its tests); <c>--bench</c> measures the
-/// making scene stage by stage (with <c>--headless</c> at full speed) and prints the figures;
-/// <c>--debug --download-file URL</c> downloads one file into the bundle folder, resuming an interrupted one;
-/// <c>--debug --crops DIR</c> crops every item, machine and character into DIR as the window shows them, and
-/// <c>--debug --sheet DIR</c> also plays the game by itself to bring them all on the screen;
-/// <c>--headless --record-start-profile --data-dir PATH</c> is the Release build's run that notes what the start compiles.
-/// </summary>
+/// <summary>The game's executable: reads the command line (<see cref="Options"/>, <c>--help</c> lists it), then runs the window, a headless run, a bench or a developer command.</summary>
 public static class Program
 {
     /// <summary>The simulated device's Android layer of the last run; null with --platform desktop.</summary>
     public static Host.NativeHost? nativeHost { get; private set; }
 
-    internal const string Usage = "usage: App [--headless] [--window WxH] [--screenshot FILE] [--frames N] [--data-dir PATH] [--debug [--making [--at-blender]]] [--platform desktop|android] [--channel CODE] [--meta-data KEY=VALUE] [--language CODE] [--scene NAME] [--bench [--fragments] [--screenshot DIR]] [--debug --download-file URL] [--debug --crops DIR|--sheet DIR] [--help]";
-
     public static int Main(string[] args)
     {
-        if (Array.IndexOf(args, "--help") >= 0 || Array.IndexOf(args, "-h") >= 0)
-        {
-            Console.WriteLine(Usage);
-            return 0;
-        }
         Options o;
         try { o = Options.Parse(args); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
+            Console.Error.Write(Options.Usage());
             return 2;
+        }
+        if (o.help)
+        {
+            Console.Write(Options.Usage());
+            return 0;
         }
         if (o.downloadFile != null) return DownloadCommand.Run(o.downloadFile, o.dataDir ?? DefaultDataDir());
         SceneList.StartInMakingScene = o.making || o.bench;
@@ -89,24 +73,24 @@ public static class Program
                 LoadGameAssemblies();
                 Task.Run(PrepareStart);
                 Task.Run(PrepareBehaviours);
-                AttachHost(o, options, args);
+                AttachHost(o, options);
             });
             return WindowMode.Run(options, scenes, o.frames, o.screenshot, o.window, o.scene, o.crops, o.sheet, ready);
         }
         LoadGameAssemblies();
-        AttachHost(o, options, args);
+        AttachHost(o, options);
         if (o.bench) return o.headless ? BenchHeadless(options, scenes) : WindowMode.Bench(options, scenes, o.window, o.fragments, o.screenshot);
         return RunHeadless(options, scenes, o.frames, o.scene);
     }
 
     // The simulated device answers before the first scene asks for the channel or the splash.
-    private static void AttachHost(Options o, EngineOptions options, string[] args)
+    private static void AttachHost(Options o, EngineOptions options)
     {
         if (o.desktop) return;
-        var settings = Path.Combine(options.dataPath, Host.HostManifest.SettingsFileName);
-        nativeHost = Host.NativeHost.Attach(settings, args);
-        nativeHost.quitOnExit = true;
-        Host.HostManifest.Load(settings, args).Register();
+        var settings = Host.HostSettings.Load(Path.Combine(options.dataPath, Host.HostSettings.FileName));
+        nativeHost = Host.NativeHost.Attach(settings, o.Host);
+        nativeHost.QuitOnExit = true;
+        Host.HostManifest.Load(settings, o.Host).Register();
     }
 
     private static int RunHeadless(EngineOptions options, IReadOnlyList<SceneEntry> scenes, int? frames, string? firstScene)
@@ -216,78 +200,5 @@ public static class Program
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "popsicle-line");
-    }
-
-    internal sealed class Options
-    {
-        public bool headless;
-        public int? frames;
-        public string? dataDir;
-        public bool debug;
-        public bool making;
-        public bool atBlender;
-        public bool bench;
-        public bool fragments;
-        public bool desktop;
-        public string? screenshot;
-        public (int W, int H)? window;
-        public string? scene;
-        public string? downloadFile;
-        public string? crops;
-        public bool sheet;
-        public bool recordStartProfile;
-
-        public static Options Parse(string[] args)
-        {
-            var o = new Options();
-            for (int i = 0; i < args.Length; i++)
-            {
-                string a = args[i];
-                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
-                switch (a)
-                {
-                    case "--headless": o.headless = true; break;
-                    case "--debug": o.debug = true; break;
-                    case "--making": o.making = true; break;
-                    case "--at-blender": o.atBlender = true; break;
-                    case "--bench": o.bench = true; break;
-                    case "--fragments": o.fragments = true; break;
-                    case "--record-start-profile": o.recordStartProfile = true; break;
-                    case "--frames":
-                        if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0)
-                            throw new ArgumentException("--frames needs a whole number >= 0");
-                        o.frames = n;
-                        break;
-                    case "--data-dir": o.dataDir = Path.GetFullPath(Next()); break;
-                    case "--platform":
-                        var p = Next();
-                        if (p != "desktop" && p != "android") throw new ArgumentException("--platform is desktop or android");
-                        o.desktop = p == "desktop";
-                        break;
-                    case "--screenshot": o.screenshot = Path.GetFullPath(Next()); break;
-                    case "--window":
-                        if (!WindowMode.TryParseSize(Next(), out var size)) throw new ArgumentException("--window needs a size such as 1280x720");
-                        o.window = size;
-                        break;
-                    case "--channel": Next(); break;
-                    case "--language": Next(); break;
-                    case "--scene": o.scene = Next(); break;
-                    case "--download-file": o.downloadFile = Next(); break;
-                    case "--crops": o.crops = Path.GetFullPath(Next()); break;
-                    case "--sheet": o.crops = Path.GetFullPath(Next()); o.sheet = true; break;
-                    case "--meta-data":
-                        if (!Next().Contains('=')) throw new ArgumentException("--meta-data needs KEY=VALUE");
-                        break;
-                    default: throw new ArgumentException($"unknown argument {a}");
-                }
-            }
-            if (o.downloadFile != null && !o.debug) throw new ArgumentException("--download-file is a developer start and needs --debug");
-            if (o.crops != null && (!o.debug || o.headless)) throw new ArgumentException("--crops and --sheet are developer runs in the window and need --debug");
-            if (o.fragments && (!o.bench || o.headless)) throw new ArgumentException("--fragments counts the window's fragments and needs --bench without --headless");
-            if (o.recordStartProfile && (!o.headless || o.dataDir == null)) throw new ArgumentException("--record-start-profile is the build's headless run and needs --headless --data-dir");
-            if (o.making && !o.debug) throw new ArgumentException("--making is a developer start and needs --debug");
-            if (o.atBlender && !o.making) throw new ArgumentException("--at-blender is a developer start and needs --debug --making");
-            return o;
-        }
     }
 }

@@ -133,9 +133,10 @@ public static class ProductFigures
             try
             {
                 var watch = Stopwatch.StartNew();
-                native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), null);
-                native.splashSeconds = 0.3f;
-                HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), null).Register();
+                var settings = HostSettings.Load(Path.Combine(data, HostSettings.FileName));
+                native = NativeHost.Attach(settings, null);
+                native.SplashSeconds = 0.3f;
+                HostManifest.Load(settings, null).Register();
                 World.ResetEnvironmentCaches();
                 EngineLoop.Started += Zobra.Quenta.QuentaCfg.Reload;
                 try

@@ -33,13 +33,13 @@ public sealed class HostAdView : MonoBehaviour
     private int _width = -1, _height = -1;
     private float _rewardLeft;
 
-    public int bannerPosition { get; private set; }
+    public int BannerPosition { get; private set; }
 
-    public bool bannerShowing => _banner != null && _banner.gameObject.activeSelf;
+    public bool BannerShowing => _banner != null && _banner.gameObject.activeSelf;
 
-    public bool cardShowing => _cover != null && _cover.gameObject.activeSelf;
+    public bool CardShowing => _cover != null && _cover.gameObject.activeSelf;
 
-    public bool rewardPlaying { get; private set; }
+    public bool RewardPlaying { get; private set; }
 
     /// <summary>The banner's rectangle in screen pixels, origin top left; the size the game's drag limit assumes.</summary>
     public static Rect BannerRect(int position, int width, int height)
@@ -110,7 +110,7 @@ public sealed class HostAdView : MonoBehaviour
 
     internal void ShowBanner(int position)
     {
-        bannerPosition = position;
+        BannerPosition = position;
         _banner.gameObject.SetActive(true);
         _width = -1;
     }
@@ -119,7 +119,7 @@ public sealed class HostAdView : MonoBehaviour
 
     internal void ShowCard(string kind)
     {
-        rewardPlaying = false;
+        RewardPlaying = false;
         _cardText.text = "广告 AD\n" + kind;
         _countdown.text = "";
         _close.gameObject.SetActive(true);
@@ -128,7 +128,7 @@ public sealed class HostAdView : MonoBehaviour
 
     internal void PlayReward(float seconds)
     {
-        rewardPlaying = true;
+        RewardPlaying = true;
         _rewardLeft = seconds;
         _cardText.text = "广告 AD\nreward video";
         _close.gameObject.SetActive(false);
@@ -145,14 +145,14 @@ public sealed class HostAdView : MonoBehaviour
     private void CloseCover()
     {
         _cover.gameObject.SetActive(false);
-        rewardPlaying = false;
+        RewardPlaying = false;
         host.Send("resume");
     }
 
     /// <summary>The close button: the card goes and the game goes on.</summary>
     public void CloseCard()
     {
-        if (!cardShowing || rewardPlaying) return;
+        if (!CardShowing || RewardPlaying) return;
         CloseCover();
         host.Send("CLOSE_AD_CALLBACK", "");
     }
@@ -162,7 +162,7 @@ public sealed class HostAdView : MonoBehaviour
         // The time away in another app counts real time, so a paused game still comes back.
         ads.Tick(Time.unscaledDeltaTime);
         DeveloperKeys();
-        if (rewardPlaying)
+        if (RewardPlaying)
         {
             _rewardLeft -= Time.unscaledDeltaTime;
             _countdown.text = Mathf.CeilToInt(Mathf.Max(0f, _rewardLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -182,7 +182,7 @@ public sealed class HostAdView : MonoBehaviour
     // Developer runs only: F9 brings up the native ad's card and F10 the top banner, so their look can be checked on any screen.
     private void DeveloperKeys()
     {
-        if (!Debug.isDebugBuild || !ads.adsOn) return;
+        if (!Debug.isDebugBuild || !ads.AdsOn) return;
         if (Input.GetKeyDown(KeyCode.F9))
         {
             Debug.Log("host: developer key, native ad card");
@@ -191,7 +191,7 @@ public sealed class HostAdView : MonoBehaviour
         if (Input.GetKeyDown(KeyCode.F10))
         {
             Debug.Log("host: developer key, top banner");
-            if (bannerShowing) HideBanner();
+            if (BannerShowing) HideBanner();
             else ShowBanner(2);
         }
     }
@@ -199,7 +199,7 @@ public sealed class HostAdView : MonoBehaviour
     private void Layout()
     {
         int w = _width, h = _height;
-        var banner = BannerRect(bannerPosition, w, h);
+        var banner = BannerRect(BannerPosition, w, h);
         Place(_banner, banner);
         _bannerText.fontSize = Mathf.Max(12, (int)(banner.height * 0.45f));
         Place(_cover, new Rect(0, 0, w, h));

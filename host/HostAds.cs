@@ -20,33 +20,34 @@ public sealed class HostAds
 
     internal HostAds(NativeHost host) => _host = host;
 
-    public bool adsOn { get; set; } = true;
+    public bool AdsOn { get; set; } = true;
 
-    public bool sisterAppInstalled { get; set; }
+    public bool SisterAppInstalled { get; set; }
 
     /// <summary>A downloaded package file of the sister app lies where the game looks for it.</summary>
-    public bool sisterAppPackage { get; set; }
+    public bool SisterAppPackage { get; set; }
 
-    public float rewardSeconds { get; set; } = 5f;
+    public float RewardSeconds { get; set; } = 5f;
 
     /// <summary>How long the child stays in the other app or store before coming back; negative: never.</summary>
-    public float awaySeconds { get; set; } = 3f;
+    public float AwaySeconds { get; set; } = 3f;
 
     /// <summary>Requests that would have left the game, in order ("launchApp:pkg", "apk/openLink:pkg").</summary>
-    public List<string> leaveRequests { get; } = new();
+    public List<string> LeaveRequests { get; } = new();
 
-    public HostAdView? view => _view;
+    /// <summary>The ad view of this engine run, once one was made.</summary>
+    public HostAdView? CurrentView => _view;
 
     internal bool ReadSetting(string key, string value)
     {
         bool On() => value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase);
         switch (key)
         {
-            case "ads": adsOn = On(); return true;
-            case "sister_app_installed": sisterAppInstalled = On(); return true;
-            case "sister_app_package": sisterAppPackage = On(); return true;
-            case "reward_seconds": return Seconds(value, v => rewardSeconds = v);
-            case "away_seconds": return Seconds(value, v => awaySeconds = v);
+            case "ads": AdsOn = On(); return true;
+            case "sister_app_installed": SisterAppInstalled = On(); return true;
+            case "sister_app_package": SisterAppPackage = On(); return true;
+            case "reward_seconds": return Seconds(value, v => RewardSeconds = v);
+            case "away_seconds": return Seconds(value, v => AwaySeconds = v);
             default: return false;
         }
     }
@@ -60,33 +61,33 @@ public sealed class HostAds
 
     internal void AddTo(JavaClassHost platformSystem, JavaClassHost pluginSystem)
     {
-        platformSystem.OnStatic("addAd", a =>
+        platformSystem.OnStatic(PlatformSystemCalls.AddAd, a =>
         {
             int position = a.Length > 0 && a[0] is int p ? p : 0;
-            _host.Recorder.Add(HostRecorder.Kind.Call, "addAd", position.ToString(CultureInfo.InvariantCulture));
-            if (adsOn) View().ShowBanner(position);
+            _host.Recorder.Add(HostRecorder.Kind.Call, PlatformSystemCalls.AddAd, position.ToString(CultureInfo.InvariantCulture));
+            if (AdsOn) View().ShowBanner(position);
         });
-        platformSystem.OnStatic("removeAd", _ =>
+        platformSystem.OnStatic(PlatformSystemCalls.RemoveAd, _ =>
         {
-            _host.Recorder.Add(HostRecorder.Kind.Call, "removeAd", null);
+            _host.Recorder.Add(HostRecorder.Kind.Call, PlatformSystemCalls.RemoveAd, null);
             View().HideBanner();
         });
-        platformSystem.OnStatic("showNative", _ =>
+        platformSystem.OnStatic(PlatformSystemCalls.ShowNative, _ =>
         {
-            _host.Recorder.Add(HostRecorder.Kind.Call, "showNative", null);
-            if (adsOn) View().ShowCard("native");
+            _host.Recorder.Add(HostRecorder.Kind.Call, PlatformSystemCalls.ShowNative, null);
+            if (AdsOn) View().ShowCard("native");
         });
-        pluginSystem.OnStatic("isAppInstalled", a =>
+        pluginSystem.OnStatic(PluginSystemCalls.IsAppInstalled, a =>
         {
             var pkg = a.Length > 0 ? a[0] as string ?? "" : "";
-            _host.Recorder.Add(HostRecorder.Kind.Call, "isAppInstalled", pkg);
-            return pkg == SisterPackage && sisterAppInstalled;
+            _host.Recorder.Add(HostRecorder.Kind.Call, PluginSystemCalls.IsAppInstalled, pkg);
+            return pkg == SisterPackage && SisterAppInstalled;
         });
-        pluginSystem.OnStatic("launchApp", a =>
+        pluginSystem.OnStatic(PluginSystemCalls.LaunchApp, a =>
         {
             var pkg = a.Length > 0 ? a[0] as string ?? "" : "";
-            _host.Recorder.Add(HostRecorder.Kind.Call, "launchApp", pkg);
-            if (pkg == SisterPackage && sisterAppInstalled) Leave("launchApp:" + pkg);
+            _host.Recorder.Add(HostRecorder.Kind.Call, PluginSystemCalls.LaunchApp, pkg);
+            if (pkg == SisterPackage && SisterAppInstalled) Leave("launchApp:" + pkg);
         });
         if (_listening) return;
         _listening = true;
@@ -115,7 +116,7 @@ public sealed class HostAds
         var path = Path.Combine(Application.persistentDataPath, "com.veltro.zobra", "apks", SisterPackage + ".apk");
         try
         {
-            if (sisterAppPackage)
+            if (SisterAppPackage)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 if (!File.Exists(path)) File.WriteAllBytes(path, Array.Empty<byte>());
@@ -147,18 +148,18 @@ public sealed class HostAds
         switch (route)
         {
             case "business/isInspireOpen":
-                return NativeHost.Success(adsOn ? "true" : "false");
+                return NativeHost.Success(AdsOn ? "true" : "false");
             case "business/isPlayInspireVideo":
-                return adsOn ? NativeHost.Success("true") : NativeHost.Failure("no ad loaded");
+                return AdsOn ? NativeHost.Success("true") : NativeHost.Failure("no ad loaded");
             case "business/showInspireVideo":
-                if (!adsOn)
+                if (!AdsOn)
                 {
                     // Nothing to play: the waiting caller hears no reward and a close, so it is never left hanging.
                     _host.Send("REWARD_INCENTIVE_VIDEO_BACK", "0");
                     _host.Send("REWARD_CALLBACK_CLOSE_NAME", "");
                     return NativeHost.Failure("no ad loaded");
                 }
-                View().PlayReward(rewardSeconds);
+                View().PlayReward(RewardSeconds);
                 return NativeHost.Success("");
             case "business/allowInspireVideo":
             case "business/rejectedInspireVideo":
@@ -174,11 +175,11 @@ public sealed class HostAds
     // As on a phone: the other app or the store takes the screen, the game pauses, and comes back later.
     internal void Leave(string request)
     {
-        lock (leaveRequests) leaveRequests.Add(request);
+        lock (LeaveRequests) LeaveRequests.Add(request);
         Debug.Log("host: the child would leave the game here (" + request.Split(':')[0] + ")");
         EngineLoop.SetFocus(false);
         EngineLoop.SetPause(true);
-        _awayLeft = awaySeconds;
+        _awayLeft = AwaySeconds;
     }
 
     internal void Tick(float unscaledDelta)

@@ -20,15 +20,15 @@ public sealed class HostAnalytics : IDisposable
     /// <summary>The analytics SDK's calls on the system class.</summary>
     public static readonly string[] SdkMethods =
     {
-        "sendEventUMeng", "sendEventWithMap", "sendEventUMengWithJson", "onEventBegin", "onEventEnd",
-        "sendDurationUMeng", "beginPage", "endPage",
-        "ugPay", "ugBuy", "ugUse", "ugStartLevel", "ugFinishLevel", "ugFailLevel", "ugSetPlayerLevel", "ugBonus",
+        PlatformSystemCalls.SendEventUmeng, PlatformSystemCalls.SendEventWithMap, PlatformSystemCalls.SendEventUmengWithJson, PlatformSystemCalls.OnEventBegin, PlatformSystemCalls.OnEventEnd,
+        PlatformSystemCalls.SendDurationUmeng, PlatformSystemCalls.BeginPage, PlatformSystemCalls.EndPage,
+        PlatformSystemCalls.UgPay, PlatformSystemCalls.UgBuy, PlatformSystemCalls.UgUse, PlatformSystemCalls.UgStartLevel, PlatformSystemCalls.UgFinishLevel, PlatformSystemCalls.UgFailLevel, PlatformSystemCalls.UgSetPlayerLevel, PlatformSystemCalls.UgBonus,
     };
 
     /// <summary>The own service's calls on the system class.</summary>
     public static readonly string[] OwnServiceMethods =
     {
-        "recordEvent", "startTrack", "startTrackMap", "startEvent", "endEvent", "viewActivating",
+        PlatformSystemCalls.RecordEvent, PlatformSystemCalls.StartTrack, PlatformSystemCalls.StartTrackMap, PlatformSystemCalls.StartEvent, PlatformSystemCalls.EndEvent, PlatformSystemCalls.ViewActivating,
     };
 
     // Texts as they are (the labels are mostly Chinese), so the file and the panel read plainly; the file is never put into a web page.

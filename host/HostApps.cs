@@ -20,7 +20,7 @@ public sealed class HostApps
     private readonly List<(string appKey, string? parameters)> _launches = new();
 
     /// <summary>The launch parameters this app was started with (JSON text); none: started from the home screen.</summary>
-    public string? launchParams { get; set; }
+    public string? LaunchParams { get; set; }
 
     public IReadOnlyList<string> StoreRequests
     {
@@ -53,7 +53,7 @@ public sealed class HostApps
                 }
                 return true;
             case LaunchParamsKey:
-                launchParams = value.Length == 0 ? null : value;
+                LaunchParams = value.Length == 0 ? null : value;
                 return true;
             default:
                 return false;
@@ -83,11 +83,11 @@ public sealed class HostApps
     }
 
     /// <summary>The plug-in class's installed test: these apps, and the sister app as the ads part keeps it.</summary>
-    internal void AddTo(NativeHost host, JavaClassHost pluginSystem) => pluginSystem.OnStatic("isAppInstalled", a =>
+    internal void AddTo(NativeHost host, JavaClassHost pluginSystem) => pluginSystem.OnStatic(PluginSystemCalls.IsAppInstalled, a =>
     {
         var pkg = a.Length > 0 ? a[0] as string ?? "" : "";
-        host.Recorder.Add(HostRecorder.Kind.Call, "isAppInstalled", pkg);
-        return IsInstalled(pkg) || (pkg == HostAds.SisterPackage && host.Ads.sisterAppInstalled);
+        host.Recorder.Add(HostRecorder.Kind.Call, PluginSystemCalls.IsAppInstalled, pkg);
+        return IsInstalled(pkg) || (pkg == HostAds.SisterPackage && host.Ads.SisterAppInstalled);
     });
 
     /// <summary>Serves the routes about other apps; false for a route it does not know.</summary>
@@ -124,7 +124,7 @@ public sealed class HostApps
                 reply = NativeHost.Success("");
                 return true;
             case "super_app/getLaunchAppParams":
-                reply = launchParams == null ? NativeHost.Failure("not launched by another app") : NativeHost.Success(NativeHost.Quote(launchParams));
+                reply = LaunchParams == null ? NativeHost.Failure("not launched by another app") : NativeHost.Success(NativeHost.Quote(LaunchParams));
                 return true;
             default:
                 reply = "";

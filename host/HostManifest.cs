@@ -8,13 +8,11 @@ namespace Host;
 /// manager, grants runtime permissions, runs UI-thread runnables in place, and serves the Android
 /// layer's packed-asset reads ("readFromAssets") from the read-only data folder.
 ///
-/// Values come from the host settings file ("host.cfg" in the read-only data folder: KEY=VALUE
-/// lines, ";" or "#" comments), then from the command line (<c>--channel CODE</c>,
-/// <c>--meta-data KEY=VALUE</c>, which win).
+/// Values come from the host settings file (<see cref="HostSettings"/>), then from the command line
+/// (<see cref="HostArguments"/>: <c>--channel CODE</c>, <c>--meta-data KEY=VALUE</c>, which win).
 /// </summary>
 public sealed class HostManifest
 {
-    public const string SettingsFileName = "host.cfg";
     public const string ChannelKey = "UMENG_CHANNEL";
     public const string FirstPublishKey = "FIRST_PUBLISH";
     public const int GetMetaDataFlag = 128;
@@ -63,69 +61,28 @@ public sealed class HostManifest
             });
     }
 
-    /// <summary>A settings file holds a few lines; one far beyond this is not ours.</summary>
-    public const long MaxSettingsBytes = 1024 * 1024;
-
     /// <summary>The largest file of the data folders handed to the game.</summary>
     public const long MaxAssetBytes = 1L << 30;
 
-    /// <summary>The settings file's text; null when there is none or it cannot be read (logged).</summary>
-    internal static string? ReadSettingsFile(string? settingsFile)
-    {
-        if (string.IsNullOrEmpty(settingsFile) || !File.Exists(settingsFile)) return null;
-        try { return BoundedFile.ReadAllText(settingsFile, MaxSettingsBytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Debug.LogError("host settings " + settingsFile + " cannot be read (" + e.Message + "); using the defaults");
-            return null;
-        }
-    }
-
-    /// <summary>Reads the settings file (when there is one) and then the command line.</summary>
-    public static HostManifest Load(string? settingsFile, string[]? args)
+    /// <summary>The settings, then the command line, over the defaults.</summary>
+    public static HostManifest Load(HostSettings settings, HostArguments? args)
     {
         var m = new HostManifest();
-        if (ReadSettingsFile(settingsFile) is { } text) m.ReadSettings(text);
+        m.ReadSettings(settings);
         if (args != null) m.ApplyArguments(args);
         return m;
     }
 
-    /// <summary>KEY=VALUE lines; a line that is not one is logged with its number and skipped.</summary>
-    public void ReadSettings(string text)
+    /// <summary>Every setting is meta-data; a later line wins.</summary>
+    public void ReadSettings(HostSettings settings)
     {
-        var n = 0;
-        foreach (var raw in text.Split('\n'))
-        {
-            n++;
-            var line = raw.Trim().TrimStart('\uFEFF');
-            if (line.Length == 0 || line[0] == ';' || line[0] == '#') continue;
-            var eq = line.IndexOf('=');
-            if (eq <= 0)
-            {
-                Debug.LogWarning(SettingsFileName + " line " + n + ": not KEY=VALUE, skipped");
-                continue;
-            }
-            _metaData[line.Substring(0, eq).Trim()] = line.Substring(eq + 1).Trim();
-        }
+        foreach (var (key, value) in settings.Entries) _metaData[key] = value;
     }
 
-    /// <summary>Takes "--channel CODE" and "--meta-data KEY=VALUE"; other arguments are left to their owners.</summary>
-    public void ApplyArguments(string[] args)
+    public void ApplyArguments(HostArguments args)
     {
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--channel" && i + 1 < args.Length)
-            {
-                _metaData[ChannelKey] = args[++i].Trim();
-            }
-            else if (args[i] == "--meta-data" && i + 1 < args.Length)
-            {
-                var pair = args[++i];
-                var eq = pair.IndexOf('=');
-                if (eq > 0) _metaData[pair.Substring(0, eq).Trim()] = pair.Substring(eq + 1).Trim();
-                else Debug.LogWarning("--meta-data wants KEY=VALUE, got " + pair);
-            }
-        }
+        if (args.Channel != null) _metaData[ChannelKey] = args.Channel.Trim();
+        foreach (var (key, value) in args.MetaData) _metaData[key.Trim()] = value.Trim();
     }
 
     /// <summary>
@@ -133,9 +90,9 @@ public sealed class HostManifest
     /// result with the bridge; the app calls this once the engine has started, when it runs as a
     /// simulated Android device.
     /// </summary>
-    public static HostManifest Attach(string[]? args)
+    public static HostManifest Attach(HostArguments? args)
     {
-        var m = Load(Path.Combine(Application.streamingAssetsPath, SettingsFileName), args);
+        var m = Load(HostSettings.Load(Path.Combine(Application.streamingAssetsPath, HostSettings.FileName)), args);
         m.Register();
         return m;
     }
@@ -158,7 +115,7 @@ public sealed class HostManifest
             AndroidBridge.Register(AddAssetReads(new JavaClassHost(PlatformSystemClassName)));
     }
 
-    public const string PlatformSystemClassName = "com.zobra.zbmodule.system.jni.PlatformSystem";
+    public const string PlatformSystemClassName = PlatformSystemCalls.ClassName;
 
     /// <summary>
     /// Adds "readFromAssets" (a file of the read-only data folder by its path inside the package's
@@ -167,8 +124,8 @@ public sealed class HostManifest
     /// </summary>
     public static JavaClassHost AddAssetReads(JavaClassHost platformSystem) =>
         platformSystem
-            .OnStatic("readFromAssets", a => ReadAsset(Application.streamingAssetsPath, Text(a, 0)))
-            .OnStatic("readForApkExpansion", _ => Array.Empty<byte>());
+            .OnStatic(PlatformSystemCalls.ReadFromAssets, a => ReadAsset(Application.streamingAssetsPath, Text(a, 0)))
+            .OnStatic(PlatformSystemCalls.ReadForApkExpansion, _ => Array.Empty<byte>());
 
     internal static byte[] ReadAsset(string folder, string relative)
     {

@@ -35,12 +35,12 @@ public sealed class HostOverlay : MonoBehaviour, IGuiPlace
     // The scene the splash was covering has gone: the game is on screen.
     private void OnActiveSceneChanged(Scene from, Scene to)
     {
-        if (splashShowing && _endSent && to != _splashScene) HidePicture();
+        if (SplashShowing && _endSent && to != _splashScene) HidePicture();
     }
 
     private void HidePicture()
     {
-        splashShowing = false;
+        SplashShowing = false;
         // Back to the game's own rate, unless it chose one meanwhile.
         if (_rateSet && Application.targetFrameRate == SplashFrameRate) Application.targetFrameRate = _rateBefore;
         _rateSet = false;
@@ -48,14 +48,14 @@ public sealed class HostOverlay : MonoBehaviour, IGuiPlace
     private float _toastLeft;
     private GUIStyle? _toastStyle;
 
-    public bool splashShowing { get; private set; }
+    public bool SplashShowing { get; private set; }
 
-    public string? toastText { get; private set; }
+    public string? ToastText { get; private set; }
 
     /// <summary>The home page over the welcome scene: a thin frame with the parents' corner, between "initHomePage"/"goBackToHomePage" and "intoGame".</summary>
-    public bool homePageShowing { get; private set; }
+    public bool HomePageShowing { get; private set; }
 
-    internal void ShowHomePage(bool show) => homePageShowing = show;
+    internal void ShowHomePage(bool show) => HomePageShowing = show;
 
     /// <summary>The parents' corner, top right: a tenth of the height and more, well away from the middle and the bottom where games put their play button.</summary>
     public static Rect ParentsCorner(int width, int height)
@@ -66,7 +66,7 @@ public sealed class HostOverlay : MonoBehaviour, IGuiPlace
 
     internal void ShowSplash(float seconds)
     {
-        splashShowing = true;
+        SplashShowing = true;
         _splashEnds = seconds >= 0f;
         _splashLeft = seconds;
         _endSent = false;
@@ -82,19 +82,19 @@ public sealed class HostOverlay : MonoBehaviour, IGuiPlace
 
     internal void ShowToast(string text, float seconds)
     {
-        toastText = text;
+        ToastText = text;
         _toastLeft = seconds;
     }
 
     private void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        if (splashShowing && _endSent)
+        if (SplashShowing && _endSent)
         {
             _holdLeft -= dt;
             if (_holdLeft <= 0f) HidePicture();
         }
-        else if (splashShowing && _splashEnds)
+        else if (SplashShowing && _splashEnds)
         {
             _splashLeft -= dt;
             if (_splashLeft <= 0f)
@@ -103,10 +103,10 @@ public sealed class HostOverlay : MonoBehaviour, IGuiPlace
                 host.Send("END_SPLASH");
             }
         }
-        if (toastText != null)
+        if (ToastText != null)
         {
             _toastLeft -= dt;
-            if (_toastLeft <= 0f) toastText = null;
+            if (_toastLeft <= 0f) ToastText = null;
         }
     }
 
@@ -119,19 +119,19 @@ public sealed class HostOverlay : MonoBehaviour, IGuiPlace
     private void OnGUI()
     {
         // The parents' corner leads, behind the gate, to the phone's parent centre; an open gate covers the page.
-        bool homeShown = homePageShowing && !splashShowing && host.Services.Gate == null;
+        bool homeShown = HomePageShowing && !SplashShowing && host.Services.Gate == null;
         if (homeShown) host.Services.ParentsCornerButton(ParentsCorner(Screen.width, Screen.height));
         if (Event.current == null || Event.current.type != EventType.Repaint) return;
-        if (splashShowing) GUI.DrawTexture(SplashPicture.Cover(Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
+        if (SplashShowing) GUI.DrawTexture(SplashPicture.Cover(Screen.width, Screen.height), SplashPicture.Texture, ScaleMode.StretchToFill);
         if (homeShown) DrawHomePage();
-        if (toastText != null) DrawToast(toastText);
+        if (ToastText != null) DrawToast(ToastText);
     }
 
     /// <summary>The parents' corner while the home page shows it: a window driver aims at it as at any button.</summary>
     public bool TryGetGuiRect(out Rect rect)
     {
         rect = ParentsCorner(Screen.width, Screen.height);
-        return homePageShowing && !splashShowing && host.Services.Gate == null;
+        return HomePageShowing && !SplashShowing && host.Services.Gate == null;
     }
 
     private static void DrawHomePage()

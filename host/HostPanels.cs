@@ -40,7 +40,7 @@ public sealed class HostPanels : MonoBehaviour
         return p != null ? p : overlay.AddComponent<HostPanels>();
     }
 
-    private bool AnyOpen => periphery != null && (periphery.shareBoard != null || periphery.videoListShowing || periphery.alertMessage != null);
+    private bool AnyOpen => periphery != null && (periphery.ShareBoard != null || periphery.VideoListShowing || periphery.AlertMessage != null);
 
     // ---------------------------------------------------------------- layout, in GUI space (top left, y down)
 
@@ -123,9 +123,9 @@ public sealed class HostPanels : MonoBehaviour
         int w = Screen.width, h = Screen.height;
         _title.fontSize = Mathf.Max(18, h / 24);
         _button.fontSize = Mathf.Max(14, h / 34);
-        if (p.videoListShowing) VideoList(p, w, h);
-        if (p.shareBoard is { } board) ShareBoard(p, board, w, h);
-        if (p.alertMessage is { } message) Alert(p, message, w, h);
+        if (p.VideoListShowing) VideoList(p, w, h);
+        if (p.ShareBoard is { } board) ShareBoard(p, board, w, h);
+        if (p.AlertMessage is { } message) Alert(p, message, w, h);
     }
 
     private void ShareBoard(HostPeriphery p, int[] platforms, int w, int h)

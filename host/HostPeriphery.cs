@@ -16,7 +16,7 @@ namespace Host;
 public sealed class HostPeriphery
 {
     public const string ConsoleFileName = "debug-console.log";
-    public const string AlertDialogClassName = "com.veltro.zobra.plugins.PluginAlertDialog";
+    public const string AlertDialogClassName = AlertDialogCalls.ClassName;
     public const int MaxConsoleLines = 2000;
     public const string ResultFileName = "speech-result.wav";
 
@@ -31,12 +31,12 @@ public sealed class HostPeriphery
     internal HostPeriphery(NativeHost host) => _host = host;
 
     /// <summary>The download address the update check answers; empty: no newer version.</summary>
-    public string updateUrl { get; set; } = "";
+    public string UpdateUrl { get; set; } = "";
 
     /// <summary>The result code a share answers (200 success).</summary>
-    public int shareCode { get; set; } = 200;
+    public int ShareCode { get; set; } = 200;
 
-    public string shareMessage { get; set; } = "";
+    public string ShareMessage { get; set; } = "";
 
     /// <summary>The last console lines, oldest first (at most <see cref="MaxConsoleLines"/>).</summary>
     public IReadOnlyList<string> ConsoleLines
@@ -51,12 +51,12 @@ public sealed class HostPeriphery
     }
 
     /// <summary>The share board's platforms while it is shown; null when it is not.</summary>
-    public int[]? shareBoard { get; private set; }
+    public int[]? ShareBoard { get; private set; }
 
-    public bool videoListShowing { get; private set; }
+    public bool VideoListShowing { get; private set; }
 
     /// <summary>The message of the alert on screen, if any.</summary>
-    public string? alertMessage { get; private set; }
+    public string? AlertMessage { get; private set; }
 
     private AndroidJavaProxy? _boardListener;
     private AndroidJavaProxy? _alertListener;
@@ -67,9 +67,9 @@ public sealed class HostPeriphery
     {
         switch (key)
         {
-            case "update_url": updateUrl = value; break;
+            case "update_url": UpdateUrl = value; break;
             case "share_code":
-                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)) shareCode = code;
+                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)) ShareCode = code;
                 break;
         }
     }
@@ -78,48 +78,48 @@ public sealed class HostPeriphery
     {
         void On(string name, Func<object?[], object?> handler) => ps.OnStatic(name, a =>
         {
-            if (name != "addGameLog") _host.Recorder.Add(HostRecorder.Kind.Call, name, Arguments(a));
+            if (name != PlatformSystemCalls.AddGameLog) _host.Recorder.Add(HostRecorder.Kind.Call, name, Arguments(a));
             return handler(a);
         });
 
-        On("addGameLog", a => { ConsoleLine(Text(a, 0), Text(a, 1), a.Length > 2 && a[2] is int l ? l : 0); return null; });
-        On("addLogFunction", a =>
+        On(PlatformSystemCalls.AddGameLog, a => { ConsoleLine(Text(a, 0), Text(a, 1), a.Length > 2 && a[2] is int l ? l : 0); return null; });
+        On(PlatformSystemCalls.AddLogFunction, a =>
         {
             if (a.Length > 1 && a[1] is AndroidJavaProxy p) lock (_functions) _functions[Text(a, 0)] = p;
             return null;
         });
-        On("selfUpdate", _ => null);
-        On("getUpdateInfo", a =>
+        On(PlatformSystemCalls.SelfUpdate, _ => null);
+        On(PlatformSystemCalls.GetUpdateInfo, a =>
         {
-            if (a.Length > 2 && a[2] is AndroidJavaProxy listener) Answer(listener, "onCheckComplete", updateUrl);
+            if (a.Length > 2 && a[2] is AndroidJavaProxy listener) Answer(listener, "onCheckComplete", UpdateUrl);
             return null;
         });
-        On("directShare", a =>
+        On(PlatformSystemCalls.DirectShare, a =>
         {
-            if (a.Length > 5 && a[5] is AndroidJavaProxy listener) Answer(listener, "onShare", a[4] is int p ? p : 0, shareCode, shareMessage);
+            if (a.Length > 5 && a[5] is AndroidJavaProxy listener) Answer(listener, "onShare", a[4] is int p ? p : 0, ShareCode, ShareMessage);
             return null;
         });
-        On("openShareWithImagePath", a =>
+        On(PlatformSystemCalls.OpenShareWithImagePath, a =>
         {
             if (a.Length > 5 && a[5] is AndroidJavaProxy listener)
             {
                 _boardListener = listener;
-                shareBoard = a[0] as int[] ?? Array.Empty<int>();
+                ShareBoard = a[0] as int[] ?? Array.Empty<int>();
                 Panels();
             }
             return null;
         });
-        On("requestAdList", _ => null);
-        On("playVideoList", _ =>
+        On(PlatformSystemCalls.RequestAdList, _ => null);
+        On(PlatformSystemCalls.PlayVideoList, _ =>
         {
-            videoListShowing = true;
+            VideoListShowing = true;
             Panels();
             return null;
         });
-        AndroidBridge.Register(new JavaClassHost(AlertDialogClassName).OnStatic("showAlertDialog", a =>
+        AndroidBridge.Register(new JavaClassHost(AlertDialogClassName).OnStatic(AlertDialogCalls.ShowAlertDialog, a =>
         {
-            _host.Recorder.Add(HostRecorder.Kind.Call, "showAlertDialog", Arguments(a));
-            alertMessage = Text(a, 1);
+            _host.Recorder.Add(HostRecorder.Kind.Call, AlertDialogCalls.ShowAlertDialog, Arguments(a));
+            AlertMessage = Text(a, 1);
             alertOk = Text(a, 2);
             alertCancel = Text(a, 3);
             _alertListener = a.Length > 4 ? a[4] as AndroidJavaProxy : null;
@@ -136,30 +136,30 @@ public sealed class HostPeriphery
     public void PickSharePlatform(int platform)
     {
         var listener = _boardListener;
-        shareBoard = null;
+        ShareBoard = null;
         _boardListener = null;
-        if (listener != null) Answer(listener, "onShare", platform, shareCode, shareMessage);
+        if (listener != null) Answer(listener, "onShare", platform, ShareCode, ShareMessage);
     }
 
     /// <summary>The share board closed without a choice: nothing is shared, nothing answers.</summary>
     public void CloseShareBoard()
     {
         if (_boardListener != null) AndroidBridge.ReleaseProxy(_boardListener);
-        shareBoard = null;
+        ShareBoard = null;
         _boardListener = null;
     }
 
     public void CloseVideoList()
     {
-        if (!videoListShowing) return;
-        videoListShowing = false;
+        if (!VideoListShowing) return;
+        VideoListShowing = false;
         _host.Send("onOnlineMVPlayerClose");
     }
 
     public void PressAlertButton(int index)
     {
         var listener = _alertListener;
-        alertMessage = null;
+        AlertMessage = null;
         _alertListener = null;
         if (listener != null) Answer(listener, "onClick", index);
     }

@@ -16,7 +16,7 @@ public sealed class HostRecorder
         Callback,
     }
 
-    public readonly record struct Entry(Kind kind, string name, string? argument);
+    public readonly record struct Entry(Kind Kind, string Name, string? Argument);
 
     private readonly List<Entry> _entries = new();
 
@@ -36,7 +36,7 @@ public sealed class HostRecorder
         var names = new List<string>();
         lock (_entries)
             foreach (var e in _entries)
-                if (e.kind == kind) names.Add(e.name);
+                if (e.Kind == kind) names.Add(e.Name);
         return names;
     }
 

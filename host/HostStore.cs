@@ -22,9 +22,9 @@ public sealed class HostStore
     private string? _loadedFrom;
 
     /// <summary>The store's file; follows the engine's writable data folder unless set.</summary>
-    public string? filePath { get; set; }
+    public string? FilePath { get; set; }
 
-    private string Path => filePath ?? System.IO.Path.Combine(Application.persistentDataPath, FileName);
+    private string Path => FilePath ?? System.IO.Path.Combine(Application.persistentDataPath, FileName);
 
     public string? GetKeyChain(string key) => Get(_keyChain, key);
 

@@ -7,7 +7,7 @@ namespace Host;
 
 /// <summary>
 /// The desktop's Android layer: registers the system class "com.zobra.zbmodule.system.jni.PlatformSystem"
-/// and answers as a phone would. The splash is drawn for at least <see cref="splashSeconds"/>, then
+/// and answers as a phone would. The splash is drawn for at least <see cref="SplashSeconds"/>, then
 /// "END_SPLASH" goes to "NativePluginEventHandler" and the picture stays until the next scene is up;
 /// host switches, the language, the app age and the voice folder come from "host.cfg" (switch keys such as "banner" or "push_state", and
 /// "language", "app_age", "voice_folder", "splash_seconds", "support_bundle"), the language else
@@ -60,71 +60,63 @@ public sealed class NativeHost : IDisposable
     }
 
     /// <summary>The least time the splash shows before "END_SPLASH"; 0: it ends as soon as the game can go on; negative: never.</summary>
-    public float splashSeconds { get; set; }
+    public float SplashSeconds { get; set; }
 
-    public float toastSeconds { get; set; } = 2.5f;
+    public float ToastSeconds { get; set; } = 2.5f;
 
     /// <summary>"base/exit" ends the app as on a phone; off, it is only recorded (tests keep their engine).</summary>
-    public bool quitOnExit { get; set; }
+    public bool QuitOnExit { get; set; }
 
     /// <summary>How often the app asked to end ("base/exit").</summary>
-    public int exitRequests { get; private set; }
+    public int ExitRequests { get; private set; }
 
     /// <summary>The phone language; null: the machine's locale.</summary>
-    public string? language { get; set; }
+    public string? Language { get; set; }
 
     /// <summary>The folder of downloaded voice packs; empty: none.</summary>
-    public string voiceFolder { get; set; } = "";
+    public string VoiceFolder { get; set; } = "";
 
-    public string appAge { get; set; } = "5";
+    public string AppAge { get; set; } = "5";
 
-    public bool supportBundle { get; set; }
+    public bool SupportBundle { get; set; }
 
     /// <summary>Host switches by key; a key not set answers as an unknown switch (empty).</summary>
-    public Dictionary<string, string> switches { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, string> Switches { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The text of the toast on screen, if any.</summary>
-    public string? toastText => _overlay != null ? _overlay.toastText : null;
+    public string? ToastText => _overlay != null ? _overlay.ToastText : null;
 
-    public bool splashShowing => _overlay != null && _overlay.splashShowing;
+    public bool SplashShowing => _overlay != null && _overlay.SplashShowing;
 
-    /// <summary>Reads "host.cfg" of the read-only data folder and the command line ("--language CODE"), then registers.</summary>
-    public static NativeHost Attach(string? settingsFile, string[]? args)
+    /// <summary>Takes the settings of "host.cfg" and the command line's phone language, then registers.</summary>
+    public static NativeHost Attach(HostSettings settings, HostArguments? args)
     {
         var host = new NativeHost();
-        if (HostManifest.ReadSettingsFile(settingsFile) is { } text) host.ReadSettings(text);
-        if (args != null)
-            for (int i = 0; i + 1 < args.Length; i++)
-                if (args[i] == "--language") host.language = args[++i].Trim();
+        host.ReadSettings(settings);
+        if (args?.Language != null) host.Language = args.Language.Trim();
         host.Register();
         return host;
     }
 
-    /// <summary>KEY=VALUE lines; keys it does not know are the manifest's and left alone.</summary>
-    public void ReadSettings(string text)
+    /// <summary>The settings this host knows; the others are the manifest's and left alone.</summary>
+    public void ReadSettings(HostSettings settings)
     {
-        foreach (var raw in text.Split('\n'))
+        foreach (var (key, value) in settings.Entries)
         {
-            var line = raw.Trim().TrimStart('\uFEFF');
-            if (line.Length == 0 || line[0] == ';' || line[0] == '#') continue;
-            var eq = line.IndexOf('=');
-            if (eq <= 0) continue;
-            var key = line.Substring(0, eq).Trim();
-            var value = line.Substring(eq + 1).Trim();
             Periphery.ReadSettings(key, value);
-            if (Array.IndexOf(SwitchKeys, key) >= 0) switches[key] = value;
+            if (Array.IndexOf(SwitchKeys, key) >= 0) Switches[key] = value;
             else
                 switch (key)
                 {
-                    case "language": language = value; break;
-                    case "voice_folder": voiceFolder = value; break;
-                    case "app_age": appAge = value; break;
+                    case "language": Language = value; break;
+                    case "voice_folder": VoiceFolder = value; break;
+                    case "app_age": AppAge = value; break;
                     case HostApps.SettingsKey or HostApps.LaunchParamsKey: Apps.ReadSetting(key, value); break;
-                    case "support_bundle": supportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
+                    case "support_bundle": SupportBundle = value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase); break;
                     default: Ads.ReadSetting(key, value); break;
                     case "splash_seconds":
-                        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) splashSeconds = s;
-                        else Debug.LogWarning("host.cfg: splash_seconds is not a number, kept " + splashSeconds);
+                        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) SplashSeconds = s;
+                        else Debug.LogWarning("host.cfg: splash_seconds is not a number, kept " + SplashSeconds);
                         break;
                 }
         }
@@ -178,7 +170,7 @@ public sealed class NativeHost : IDisposable
         return _overlay;
     }
 
-    internal void ShowToast(string text) => Overlay().ShowToast(text, toastSeconds);
+    internal void ShowToast(string text) => Overlay().ShowToast(text, ToastSeconds);
 
     internal void Send(string method, string? message = null)
     {
@@ -198,25 +190,25 @@ public sealed class NativeHost : IDisposable
         });
 
         Periphery.AddTo(ps);
-        On("startSplash", _ => { Overlay().ShowSplash(splashSeconds); return null; });
-        On("openProtocol", a => OpenProtocol(Text(a, 0)));
-        On("initHomePage", _ => { Overlay().ShowHomePage(true); return null; });
-        On("goBackToHomePage", _ => { Overlay().ShowHomePage(true); return null; });
-        On("intoGame", _ => { Overlay().ShowHomePage(false); return null; });
-        On("getStringForKey", a => switches.TryGetValue(Text(a, 0), out var v) ? v : "");
-        On("getLanguage", _ => PhoneLanguage());
-        On("getAppAge", _ => appAge);
+        On(PlatformSystemCalls.StartSplash, _ => { Overlay().ShowSplash(SplashSeconds); return null; });
+        On(PlatformSystemCalls.OpenProtocol, a => OpenProtocol(Text(a, 0)));
+        On(PlatformSystemCalls.InitHomePage, _ => { Overlay().ShowHomePage(true); return null; });
+        On(PlatformSystemCalls.GoBackToHomePage, _ => { Overlay().ShowHomePage(true); return null; });
+        On(PlatformSystemCalls.IntoGame, _ => { Overlay().ShowHomePage(false); return null; });
+        On(PlatformSystemCalls.GetStringForKey, a => Switches.TryGetValue(Text(a, 0), out var v) ? v : "");
+        On(PlatformSystemCalls.GetLanguage, _ => PhoneLanguage());
+        On(PlatformSystemCalls.GetAppAge, _ => AppAge);
         // The phone's exit dialog; here the child stays in the app, as after "cancel".
-        On("showExitGameDialog", _ => null);
-        On("showToast", a => { Overlay().ShowToast(Text(a, 0), toastSeconds); return null; });
-        On("getSDTotalSize", _ => SizeText(Drive()?.TotalSize ?? 0));
-        On("getSDAvailableSize", _ => SizeText(Drive()?.AvailableFreeSpace ?? 0));
-        On("getSDCardPermission", _ => true);
-        On("getSDCardPath", _ => Application.persistentDataPath);
-        On("checkFileInFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
-        On("readFromFilesDir", a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? BoundedFile.ReadAllBytes(p, MaxFilesDirBytes) : null);
+        On(PlatformSystemCalls.ShowExitGameDialog, _ => null);
+        On(PlatformSystemCalls.ShowToast, a => { Overlay().ShowToast(Text(a, 0), ToastSeconds); return null; });
+        On(PlatformSystemCalls.GetSdTotalSize, _ => SizeText(Drive()?.TotalSize ?? 0));
+        On(PlatformSystemCalls.GetSdAvailableSize, _ => SizeText(Drive()?.AvailableFreeSpace ?? 0));
+        On(PlatformSystemCalls.GetSdCardPermission, _ => true);
+        On(PlatformSystemCalls.GetSdCardPath, _ => Application.persistentDataPath);
+        On(PlatformSystemCalls.CheckFileInFilesDir, a => FilesPath(Text(a, 0)) is { } p && File.Exists(p));
+        On(PlatformSystemCalls.ReadFromFilesDir, a => FilesPath(Text(a, 0)) is { } p && File.Exists(p) ? BoundedFile.ReadAllBytes(p, MaxFilesDirBytes) : null);
         Services.AddCalls(On);
-        On("writeToFilesDir", a =>
+        On(PlatformSystemCalls.WriteToFilesDir, a =>
         {
             var p = FilesPath(Text(a, 0)) ?? throw new IOException("writeToFilesDir: refused a path outside the files folder");
             HostStore.AtomicWrite(p, a.Length > 1 && a[1] is byte[] b ? b : Array.Empty<byte>());
@@ -225,16 +217,16 @@ public sealed class NativeHost : IDisposable
         return ps;
     }
 
-    public const string PluginSystemClassName = "com.veltro.zobra.plugins.PluginSystem";
+    public const string PluginSystemClassName = PluginSystemCalls.ClassName;
 
     // The second plug-in class: only its short message, drawn as the same toast.
     private JavaClassHost BuildPluginSystem()
     {
         var plugin = new JavaClassHost(PluginSystemClassName);
-        plugin.OnStatic("makeText", a =>
+        plugin.OnStatic(PluginSystemCalls.MakeText, a =>
         {
-            Recorder.Add(HostRecorder.Kind.Call, "makeText", Text(a, 0));
-            Overlay().ShowToast(Text(a, 0), toastSeconds);
+            Recorder.Add(HostRecorder.Kind.Call, PluginSystemCalls.MakeText, Text(a, 0));
+            Overlay().ShowToast(Text(a, 0), ToastSeconds);
             return null;
         });
         return plugin;
@@ -243,7 +235,7 @@ public sealed class NativeHost : IDisposable
     /// <summary>The phone language code: the setting, else the machine's locale ("zht" for traditional Chinese).</summary>
     public string PhoneLanguage()
     {
-        if (!string.IsNullOrEmpty(language)) return language;
+        if (!string.IsNullOrEmpty(Language)) return Language;
         var culture = CultureInfo.CurrentUICulture;
         var code = culture.TwoLetterISOLanguageName;
         if (code == "zh") return culture.Name.Contains("Hant", StringComparison.Ordinal) || culture.Name is "zh-TW" or "zh-HK" or "zh-MO" ? "zht" : "zh";
@@ -316,21 +308,21 @@ public sealed class NativeHost : IDisposable
                 Store.SetShared(sp, Arg("value") ?? "");
                 return Success("");
             case "base/getStringForKey":
-                return Arg("key") is { } sw ? Success(Quote(switches.TryGetValue(sw, out var s) ? s : "")) : Failure("no key");
+                return Arg("key") is { } sw ? Success(Quote(Switches.TryGetValue(sw, out var s) ? s : "")) : Failure("no key");
             case "base/getLanguage":
                 return Success(Quote(PhoneLanguage()));
             case "business/getSoundPath":
-                return Success(string.IsNullOrEmpty(voiceFolder) ? "" : Quote(voiceFolder));
+                return Success(string.IsNullOrEmpty(VoiceFolder) ? "" : Quote(VoiceFolder));
             // The welcome overlay is part of the home page this host draws.
             case "business/addWelcomeUI":
             case "business/removeWelcomeUI":
                 return Success("");
             case "base/exit":
-                exitRequests++;
-                if (quitOnExit) Application.Quit();
+                ExitRequests++;
+                if (QuitOnExit) Application.Quit();
                 return Success("");
             case "util/supportBundle":
-                return Success(supportBundle ? "true" : "false");
+                return Success(SupportBundle ? "true" : "false");
             case "util/getSDAvailableSizeByte":
                 return Success((Drive()?.AvailableFreeSpace ?? 0).ToString(CultureInfo.InvariantCulture));
             case var speech when speech.StartsWith("soundevaluation/", StringComparison.Ordinal):

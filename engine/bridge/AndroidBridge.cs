@@ -45,6 +45,8 @@ public static class AndroidBridge
         s_classes.Clear();
         while (s_messages.TryDequeue(out _)) { }
         lock (s_proxies) s_proxies.Clear();
+        // New classes may miss what the old ones had: each set gets its own warnings.
+        JavaValue.ClearWarnings();
     }
 
     /// <summary>Sends <paramref name="methodName"/> with <paramref name="message"/> to the engine object named

@@ -86,6 +86,8 @@ internal static class JavaValue
         return false;
     }
 
+    internal static void ClearWarnings() => s_warned.Clear();
+
     internal static void WarnOnce(string message)
     {
         if (s_warned.TryAdd(message, 0)) Debug.LogWarning(message);

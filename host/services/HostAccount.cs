@@ -27,9 +27,9 @@ public sealed class HostAccount
 
     internal HostAccount(NativeHost host) => _host = host;
 
-    public string? filePath { get; set; }
+    public string? FilePath { get; set; }
 
-    private string Path => filePath ?? System.IO.Path.Combine(Application.persistentDataPath, FileName);
+    private string Path => FilePath ?? System.IO.Path.Combine(Application.persistentDataPath, FileName);
 
     public bool IsLoggedIn
     {

@@ -20,9 +20,9 @@ public sealed class HostCrashLog
     private readonly object _lock = new();
 
     /// <summary>The log's file; follows the engine's writable data folder unless set.</summary>
-    public string? filePath { get; set; }
+    public string? FilePath { get; set; }
 
-    public string Path => filePath ?? System.IO.Path.Combine(Application.persistentDataPath, FileName);
+    public string Path => FilePath ?? System.IO.Path.Combine(Application.persistentDataPath, FileName);
 
     /// <summary>Appends one report; false (with a warning) when the file cannot be written.</summary>
     public bool Append(string error)

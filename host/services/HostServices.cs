@@ -18,7 +18,7 @@ public sealed class HostServices
     public HostAccount Account { get; }
 
     /// <summary>Seeds the gate's numbers and keypad (tests); null: a new seed for every gate.</summary>
-    public int? gateSeed { get; set; }
+    public int? GateSeed { get; set; }
 
     public HostCrashLog CrashLog { get; } = new();
 
@@ -27,24 +27,24 @@ public sealed class HostServices
 
     internal void AddCalls(Action<string, Func<object?[], object?>> on)
     {
-        on("showVerify", a =>
+        on(PlatformSystemCalls.ShowVerify, a =>
         {
             int kind = a.Length > 0 && a[0] is int k ? k : 1;
-            var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
+            var seed = GateSeed.HasValue ? GateSeed.Value + _gates : Environment.TickCount ^ _gates;
             _gates++;
             HostParentalGate.Open(kind, _host.PhoneLanguage(), new System.Random(seed), "game",
                 passed => _host.Send(HostParentalGate.CallbackName, passed ? "1" : "0"));
             return null;
         });
         // No installer is ever downloaded here, and the show times of the phone's own ads are only noted.
-        on("existsApk", _ => false);
-        on("writeShowTime", _ => null);
+        on(PlatformSystemCalls.ExistsApk, _ => false);
+        on(PlatformSystemCalls.WriteShowTime, _ => null);
         // No movie player on this device: a movie ends as soon as it is asked for.
-        on("playLocalVideo", _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
-        on("playBoxMovie", _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
+        on(PlatformSystemCalls.PlayLocalVideo, _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
+        on(PlatformSystemCalls.PlayBoxMovie, _ => { _host.Send("PLAY_MOVIE_CALLBACK", "1"); return null; });
         // Shared storage is the data folder on this device (as "getSDCardPath" says); paths stay inside it.
-        on("checkFileInSdcardDir", a => SdCardFile(Text(a, 0)) is { } p && File.Exists(p));
-        on("readFromSdcardDir", a => HostManifest.ReadAsset(Application.persistentDataPath, Relative(Text(a, 0))));
+        on(PlatformSystemCalls.CheckFileInSdcardDir, a => SdCardFile(Text(a, 0)) is { } p && File.Exists(p));
+        on(PlatformSystemCalls.ReadFromSdcardDir, a => HostManifest.ReadAsset(Application.persistentDataPath, Relative(Text(a, 0))));
     }
 
     private static string Relative(string path)
@@ -112,11 +112,11 @@ public sealed class HostServices
     /// </summary>
     public void OpenParentCentre()
     {
-        var seed = gateSeed.HasValue ? gateSeed.Value + _gates : Environment.TickCount ^ _gates;
+        var seed = GateSeed.HasValue ? GateSeed.Value + _gates : Environment.TickCount ^ _gates;
         _gates++;
         HostParentalGate.Open(2, _host.PhoneLanguage(), new System.Random(seed), "parent centre", passed =>
         {
-            if (passed) _host.Overlay().ShowToast(GateWords.IsChinese(_host.PhoneLanguage()) ? "家长中心：此设备上没有" : "Parents' corner: not on this device", _host.toastSeconds);
+            if (passed) _host.Overlay().ShowToast(GateWords.IsChinese(_host.PhoneLanguage()) ? "家长中心：此设备上没有" : "Parents' corner: not on this device", _host.ToastSeconds);
         });
     }
 }

@@ -3,8 +3,8 @@ namespace Zobra.Product;
 /// <summary>The Android layer's two-button alert dialog. The pressed button's index reaches the callback on the main thread.</summary>
 public static class AlertView
 {
-    public const string DialogClassName = "com.veltro.zobra.plugins.PluginAlertDialog";
-    public const string ListenerInterfaceName = DialogClassName + "$OnClickListener";
+    public const string DialogClassName = AlertDialogCalls.ClassName;
+    public const string ListenerInterfaceName = AlertDialogCalls.ListenerInterfaceName;
 
     public delegate void AlertViewDelegate(int buttonIndex);
 
@@ -13,7 +13,7 @@ public static class AlertView
         if (Application.isEditor || !ZobraAndroid.IsBound) return;
         try
         {
-            new AndroidJavaClass(DialogClassName).CallStatic("showAlertDialog", title, message, okButton, cancelButton, new OnClickListener(callback));
+            new AndroidJavaClass(DialogClassName).CallStatic(AlertDialogCalls.ShowAlertDialog, title, message, okButton, cancelButton, new OnClickListener(callback));
         }
         catch (Exception e)
         {

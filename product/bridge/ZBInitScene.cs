@@ -23,10 +23,10 @@ public class ZBInitScene : MonoBehaviour
 
     private void Awake()
     {
-        Debug.Log("startSplash");
+        Debug.Log(PlatformSystemCalls.StartSplash);
         try
         {
-            ZobraAndroid.CallStatic("startSplash");
+            ZobraAndroid.CallStatic(PlatformSystemCalls.StartSplash);
         }
         catch (Exception e)
         {

@@ -13,7 +13,7 @@ namespace Zobra.Product;
 /// </summary>
 public static class ZobraAndroid
 {
-    public const string PlatformSystemClassName = "com.zobra.zbmodule.system.jni.PlatformSystem";
+    public const string PlatformSystemClassName = PlatformSystemCalls.ClassName;
 
     private static AndroidJavaClass? s_platformSystemClass;
     private static int s_boundGeneration = -1;
@@ -85,7 +85,7 @@ public static class ZobraAndroid
     public static string? OpenProtocol(string protocol)
     {
         if (Application.isEditor || Application.platform != RuntimePlatform.Android) return null;
-        return Get<string?>("openProtocol", null, protocol);
+        return Get<string?>(PlatformSystemCalls.OpenProtocol, null, protocol);
     }
 
     public static void SetKeyChain(string key, string value) =>
@@ -125,7 +125,7 @@ public static class ZobraAndroid
         string? answer;
         try
         {
-            answer = platformSystemClass!.CallStatic<string>("getStringForKey", key);
+            answer = platformSystemClass!.CallStatic<string>(PlatformSystemCalls.GetStringForKey, key);
         }
         catch (Exception)
         {
@@ -150,7 +150,7 @@ public static class ZobraAndroid
 
     public static void ShowToast(string str)
     {
-        Call("showToast", str);
+        Call(PlatformSystemCalls.ShowToast, str);
         Debug.Log("TOAST: " + str);
     }
 
@@ -164,24 +164,24 @@ public static class ZobraAndroid
     {
         if (Application.isEditor) return;
         if (BasicEntryInternalExt.Channel() == ZobraChannel.A018 || BasicEntryInternalExt.IsChineseInternational()) return;
-        Call("addAd", (int)layout);
+        Call(PlatformSystemCalls.AddAd, (int)layout);
     }
 
-    public static void HideAdView() => Call("removeAd");
+    public static void HideAdView() => Call(PlatformSystemCalls.RemoveAd);
 
     public static void AddZobraWebView() => Call("openWebNavigator", "", 0);
 
     public static void PlayVideoList(string urlList, string iqyId)
     {
         RequestAdList((int)ADType.MV);
-        Call("playVideoList", urlList, iqyId, "", "res/back.png", "");
+        Call(PlatformSystemCalls.PlayVideoList, urlList, iqyId, "", "res/back.png", "");
     }
 
-    public static void RequestAdList(int adPlace) => Call("requestAdList", Text(adPlace));
+    public static void RequestAdList(int adPlace) => Call(PlatformSystemCalls.RequestAdList, Text(adPlace));
 
-    public static void PlayVideoMovie(string path) => Call("playLocalVideo", path);
+    public static void PlayVideoMovie(string path) => Call(PlatformSystemCalls.PlayLocalVideo, path);
 
-    public static void PlayBoxVideo(string videoName) => Call("playBoxMovie", "assets/" + videoName);
+    public static void PlayBoxVideo(string videoName) => Call(PlatformSystemCalls.PlayBoxMovie, "assets/" + videoName);
 
     public static string? GetAdvertisementData(ADType type)
     {
@@ -196,26 +196,26 @@ public static class ZobraAndroid
 
     public static void ShowClosingAdvertisement()
     {
-        ULog.Info("showExitGameDialog");
-        Call("showExitGameDialog");
+        ULog.Info(PlatformSystemCalls.ShowExitGameDialog);
+        Call(PlatformSystemCalls.ShowExitGameDialog);
     }
 
     public static void ShareToSocialPlatform(int platform, string title, string text, string imagePath, string url) =>
         Call("shareOne", platform, title, text, imagePath, url, 0, 0);
 
     public static void DirectShare(string text, string imagePath, string title, string targeturl, int platform, AndroidJavaProxy listener) =>
-        Call("directShare", text, imagePath, title, targeturl, platform, listener);
+        Call(PlatformSystemCalls.DirectShare, text, imagePath, title, targeturl, platform, listener);
 
     public static void OpenShareWithImagePath(int[] platforms, string text, string imagePath, string title, string targeturl, AndroidJavaProxy listener) =>
-        Call("openShareWithImagePath", platforms, text, imagePath, title, targeturl, listener);
+        Call(PlatformSystemCalls.OpenShareWithImagePath, platforms, text, imagePath, title, targeturl, listener);
 
-    public static void ShowVerify(VerifyType type, string place) => Call("showVerify", (int)type, place);
+    public static void ShowVerify(VerifyType type, string place) => Call(PlatformSystemCalls.ShowVerify, (int)type, place);
 
     public static void ShowRest() => Call("showRest");
 
     public static void ShowParentCenter() => Call("showParentCenter");
 
-    public static void WriteShowTime(string key, string updateTime, string showNum) => Call("writeShowTime", key, updateTime, showNum);
+    public static void WriteShowTime(string key, string updateTime, string showNum) => Call(PlatformSystemCalls.WriteShowTime, key, updateTime, showNum);
 
     public static string? GetShowTime(string key) => Get<string?>("getShowTime", null, key);
 
@@ -229,11 +229,11 @@ public static class ZobraAndroid
 
     public static void HuaWeiSignOut() => Call("accountSignOut");
 
-    public static void ShowOlderAgeNative() => Call("showNative");
+    public static void ShowOlderAgeNative() => Call(PlatformSystemCalls.ShowNative);
 
     public static bool ShowInsertScreenNative() => Get("showNative4Ly", false);
 
-    public static bool ExistsApk(string appkey) => Get("existsApk", false, appkey);
+    public static bool ExistsApk(string appkey) => Get(PlatformSystemCalls.ExistsApk, false, appkey);
 
     public static bool IsUpdate() => Get("isUpdate", false);
 
@@ -255,23 +255,23 @@ public static class ZobraAndroid
 
     public static string? GetDefaultData(int type) => Get<string?>("getDefaultData", null, Text(type));
 
-    public static string? GetSDTotalSize() => Get<string?>("getSDTotalSize", null);
+    public static string? GetSDTotalSize() => Get<string?>(PlatformSystemCalls.GetSdTotalSize, null);
 
     public static string? GetAge4Umeng() => Get<string?>("getAge4Umeng", null);
 
-    public static string? GetSDAvailableSize() => Get<string?>("getSDAvailableSize", null);
+    public static string? GetSDAvailableSize() => Get<string?>(PlatformSystemCalls.GetSdAvailableSize, null);
 
-    public static bool GetSDCardPermission() => Get("getSDCardPermission", false);
+    public static bool GetSDCardPermission() => Get(PlatformSystemCalls.GetSdCardPermission, false);
 
-    public static bool IsExistInFilesDir(string path) => Get("checkFileInFilesDir", false, path);
+    public static bool IsExistInFilesDir(string path) => Get(PlatformSystemCalls.CheckFileInFilesDir, false, path);
 
-    public static byte[]? ReadFromFilesDir(string path) => Get<byte[]?>("readFromFilesDir", null, path);
+    public static byte[]? ReadFromFilesDir(string path) => Get<byte[]?>(PlatformSystemCalls.ReadFromFilesDir, null, path);
 
     /// <summary>Writes into the app's private files folder; a host failure reaches the caller, which may try elsewhere.</summary>
     public static void WriteToFilesDir(string path, byte[] bytes)
     {
         if (!CanCall) return;
-        platformSystemClass!.CallStatic("writeToFilesDir", path, bytes);
+        platformSystemClass!.CallStatic(PlatformSystemCalls.WriteToFilesDir, path, bytes);
     }
 
     // ---------------------------------------------------------------- shared storage
@@ -279,23 +279,23 @@ public static class ZobraAndroid
     public static string? GetSDCardPath()
     {
         if (ZobraAndroidExpand.CheckExternalStoragePermission() == -1) return Application.persistentDataPath;
-        return Get<string?>("getSDCardPath", null);
+        return Get<string?>(PlatformSystemCalls.GetSdCardPath, null);
     }
 
-    public static bool IsExistInSDCard(string path) => Get("checkFileInSdcardDir", false, path);
+    public static bool IsExistInSDCard(string path) => Get(PlatformSystemCalls.CheckFileInSdcardDir, false, path);
 
     /// <summary>A file of shared storage as the Android layer reads it: bytes, null when not bound.</summary>
-    public static byte[]? ReadFromSdcardDir(string path) => Get<byte[]?>("readFromSdcardDir", null, path);
+    public static byte[]? ReadFromSdcardDir(string path) => Get<byte[]?>(PlatformSystemCalls.ReadFromSdcardDir, null, path);
 
     /// <summary>A file of the package's assets folder as bytes; null when not bound.</summary>
-    public static byte[]? ReadFromAssets(string path) => Get<byte[]?>("readFromAssets", null, path);
+    public static byte[]? ReadFromAssets(string path) => Get<byte[]?>(PlatformSystemCalls.ReadFromAssets, null, path);
 
     /// <summary>The maker's shared folder when storage may be written, else the writable data folder.</summary>
     public static string GetSDCardZobraPath()
     {
         if (IsBound && ZobraAndroidExpand.CheckExternalStoragePermission() != -1 && GetSDCardPermission())
         {
-            var root = Get<string?>("getSDCardPath", null);
+            var root = Get<string?>(PlatformSystemCalls.GetSdCardPath, null);
             if (!string.IsNullOrEmpty(root)) return root + "/com.veltro.zobra/";
         }
         return Application.persistentDataPath;
@@ -351,7 +351,7 @@ public static class ZobraAndroid
     public static int GetAppAge()
     {
         if (Application.isEditor) return 5;
-        var text = Get<string?>("getAppAge", null);
+        var text = Get<string?>(PlatformSystemCalls.GetAppAge, null);
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var age)) age = 0;
         Debug.Log("GetAppAge:" + text + ", result: " + age.ToString(CultureInfo.InvariantCulture));
         return age;

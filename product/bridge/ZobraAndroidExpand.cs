@@ -11,7 +11,7 @@ namespace Zobra.Product;
 public static class ZobraAndroidExpand
 {
     public const string WriteExternalStorage = "android.permission.WRITE_EXTERNAL_STORAGE";
-    public const string PluginSystemClassName = "com.veltro.zobra.plugins.PluginSystem";
+    public const string PluginSystemClassName = PluginSystemCalls.ClassName;
 
     private static AndroidJavaClass? s_pluginSystem;
     private static int s_generation = -1;
@@ -38,10 +38,10 @@ public static class ZobraAndroidExpand
     {
         if (packageName == BasicEntry.Ins.Identifier()) return true;
         var plugin = _pluginSystem;
-        return plugin != null && plugin.CallStatic<bool>("isAppInstalled", packageName);
+        return plugin != null && plugin.CallStatic<bool>(PluginSystemCalls.IsAppInstalled, packageName);
     }
 
-    public static void LaunchApp(string packageName) => _pluginSystem?.CallStatic("launchApp", packageName);
+    public static void LaunchApp(string packageName) => _pluginSystem?.CallStatic(PluginSystemCalls.LaunchApp, packageName);
 
     public static void UnInstallApp(string appKey)
     {
@@ -66,7 +66,7 @@ public static class ZobraAndroidExpand
         if (IsIOS) return;
         var plugin = _pluginSystem;
         if (plugin == null) return;
-        Activity.RunOnUiThread(() => plugin.CallStatic("makeText", text, duration));
+        Activity.RunOnUiThread(() => plugin.CallStatic(PluginSystemCalls.MakeText, text, duration));
     }
 
     public static bool HasRecordPermissionAuthorization()

@@ -33,7 +33,7 @@ public class ZobraLocalizer : ILocalization
             string? lang;
             try
             {
-                lang = ZobraAndroid.CallStatic<string>("getLanguage");
+                lang = ZobraAndroid.CallStatic<string>(PlatformSystemCalls.GetLanguage);
             }
             catch (Exception e)
             {

@@ -73,7 +73,7 @@ public partial class Analytics
         {
             eventName = Hash(eventName, toHash);
             if (OnIOS) ZobraIOS.Eventid(eventName, isVexa);
-            else if (OnAndroid) Send("sendEventUMeng", eventName);
+            else if (OnAndroid) Send(PlatformSystemCalls.SendEventUmeng, eventName);
             if (Application.isEditor) Log(eventName);
         }
         catch (Exception e)
@@ -89,7 +89,7 @@ public partial class Analytics
             Debug.Log(eventName + " " + label);
             eventName = Hash(eventName, toHash);
             if (OnIOS) ZobraIOS.Eventid(eventName, label, isVexa);
-            else if (OnAndroid) Send("sendEventUMeng", eventName, label, Box(isVexa));
+            else if (OnAndroid) Send(PlatformSystemCalls.SendEventUmeng, eventName, label, Box(isVexa));
             if (Application.isEditor) Log(eventName + ":" + label);
         }
         catch (Exception e)
@@ -105,7 +105,7 @@ public partial class Analytics
             if (key == null) throw new ArgumentNullException(nameof(key), "the key of a key-value event is absent");
             eventName = Hash(eventName, toHash);
             if (OnIOS) ZobraIOS.Eventid(eventName, key, value, isVexa);
-            else if (OnAndroid) Send("sendEventWithMap", eventName, key, value, Box(isVexa));
+            else if (OnAndroid) Send(PlatformSystemCalls.SendEventWithMap, eventName, key, value, Box(isVexa));
             if (Application.isEditor) Log(eventName + ":" + key + ":" + value);
         }
         catch (Exception e)
@@ -147,7 +147,7 @@ public partial class Analytics
             if (OnAndroid)
             {
                 var map = ToHostMap(attributes!);
-                Send("sendEventUMeng", eventName, map, value);
+                Send(PlatformSystemCalls.SendEventUmeng, eventName, map, value);
             }
             Log(log.ToString());
         }
@@ -163,7 +163,7 @@ public partial class Analytics
         try
         {
             var json = ZBJson.Serialize(attributes, null);
-            if (OnAndroid) Send("sendEventUMengWithJson", eventName, json);
+            if (OnAndroid) Send(PlatformSystemCalls.SendEventUmengWithJson, eventName, json);
         }
         catch (Exception e)
         {
@@ -194,7 +194,7 @@ public partial class Analytics
         try
         {
             eventName = Hash(eventName, toHash);
-            if (OnAndroid) Send("onEventBegin", eventName, key, value);
+            if (OnAndroid) Send(PlatformSystemCalls.OnEventBegin, eventName, key, value);
             if (Application.isEditor) Log("事件开始(" + eventName + ":" + key + ":" + value + ")");
         }
         catch (Exception e)
@@ -210,7 +210,7 @@ public partial class Analytics
         try
         {
             eventName = Hash(eventName, toHash);
-            if (OnAndroid) Send("onEventEnd", eventName, key, value);
+            if (OnAndroid) Send(PlatformSystemCalls.OnEventEnd, eventName, key, value);
             if (Application.isEditor) Log("事件结束(" + eventName + ":" + key + ":" + value + ")");
         }
         catch (Exception e)
@@ -226,7 +226,7 @@ public partial class Analytics
         try
         {
             eventName = Hash(eventName, toHash);
-            if (OnAndroid) Send("sendDurationUMeng", eventName, label, milliseconds);
+            if (OnAndroid) Send(PlatformSystemCalls.SendDurationUmeng, eventName, label, milliseconds);
             if (Application.isEditor) Log("事件时长(" + eventName + ":" + label + ":" + milliseconds.ToString(CultureInfo.InvariantCulture) + ")");
         }
         catch (Exception e)
@@ -241,7 +241,7 @@ public partial class Analytics
     {
         try
         {
-            if (OnAndroid) Send("beginPage", pageName);
+            if (OnAndroid) Send(PlatformSystemCalls.BeginPage, pageName);
             if (Application.isEditor) Log("页面开始:" + pageName);
         }
         catch (Exception e)
@@ -254,7 +254,7 @@ public partial class Analytics
     {
         try
         {
-            if (OnAndroid) Send("endPage", pageName);
+            if (OnAndroid) Send(PlatformSystemCalls.EndPage, pageName);
             if (Application.isEditor) Log("页面结束:" + pageName);
         }
         catch (Exception e)

@@ -48,19 +48,19 @@ public partial class Analytics
 
     public static void Pay(float cash, PaySource source, float coin) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugPay", cash, coin, (int)source);
+        if (OnAndroid) Send(PlatformSystemCalls.UgPay, cash, coin, (int)source);
         Log("充值(ID:" + source + ",消费金额:" + Num(cash) + ",虚拟币:" + Num(coin) + ")");
     });
 
     public static void Pay(float cash, int source, float coin) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugPay", cash, coin, source);
+        if (OnAndroid) Send(PlatformSystemCalls.UgPay, cash, coin, source);
         Log("充值(ID:" + Num(source) + ",消费金额:" + Num(cash) + ",虚拟币:" + Num(coin) + ")");
     });
 
     public static void Buy(string item, int amount, float price) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugBuy", item, amount, price);
+        if (OnAndroid) Send(PlatformSystemCalls.UgBuy, item, amount, price);
         Log("购买道具(ID:" + item + ",数量:" + Num(amount) + ",单价:" + Num(price) + ")");
     });
 
@@ -68,7 +68,7 @@ public partial class Analytics
 
     public static void Use(string item, int amount, float price) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugUse", item, amount, price);
+        if (OnAndroid) Send(PlatformSystemCalls.UgUse, item, amount, price);
         Log("使用道具(ID:" + item + ",数量:" + Num(amount) + ",单价:" + Num(price) + ")");
     });
 
@@ -76,31 +76,31 @@ public partial class Analytics
 
     public static void StartLevel(string level) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugStartLevel", level);
+        if (OnAndroid) Send(PlatformSystemCalls.UgStartLevel, level);
         Log("进入关卡:" + level);
     });
 
     public static void FinishLevel(string level) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugFinishLevel", level);
+        if (OnAndroid) Send(PlatformSystemCalls.UgFinishLevel, level);
         Log("通过关卡:" + level);
     });
 
     public static void FailLevel(string level) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugFailLevel", level);
+        if (OnAndroid) Send(PlatformSystemCalls.UgFailLevel, level);
         Log("未通过关卡:" + level);
     });
 
     public static void SetUserLevel(int level) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugSetPlayerLevel", level);
+        if (OnAndroid) Send(PlatformSystemCalls.UgSetPlayerLevel, level);
         Log("玩家等级统计:" + Num(level));
     });
 
     public static void Bonus(float coin, BonusSource source) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugBonus", coin, (int)source);
+        if (OnAndroid) Send(PlatformSystemCalls.UgBonus, coin, (int)source);
         Log("金币来源(来源方式:" + Num((int)source) + ",数量:" + Num(coin) + ")");
     });
 
@@ -108,7 +108,7 @@ public partial class Analytics
 
     public static void Bonus(string item, int amount, float price, BonusSource source) => Guarded(() =>
     {
-        if (OnAndroid) Send("ugBonus", item, amount, price, (int)source);
+        if (OnAndroid) Send(PlatformSystemCalls.UgBonus, item, amount, price, (int)source);
         Log("道具来源(名称:" + item + ",数量:" + Num(amount) + ",单价:" + Num(price) + ",奖励方式:" + Num((int)source) + ")");
     });
 

@@ -11,33 +11,33 @@ public partial class Analytics
         Log(log);
     });
 
-    public static void onEvent4Vexa(string str1) => Vexa("recordEvent", "Vexa(" + str1 + ")", str1);
+    public static void onEvent4Vexa(string str1) => Vexa(PlatformSystemCalls.RecordEvent, "Vexa(" + str1 + ")", str1);
 
-    public static void onEvent4Vexa(string str1, string str2) => Vexa("recordEvent", "Vexa(" + str1 + ":" + str2 + ")", str1, str2);
+    public static void onEvent4Vexa(string str1, string str2) => Vexa(PlatformSystemCalls.RecordEvent, "Vexa(" + str1 + ":" + str2 + ")", str1, str2);
 
     public static void onEvent4Vexa(string str1, string str2, string str3) =>
-        Vexa("recordEvent", "Vexa(" + str1 + ":" + str2 + ":" + str3 + ")", str1, str2, str3);
+        Vexa(PlatformSystemCalls.RecordEvent, "Vexa(" + str1 + ":" + str2 + ":" + str3 + ")", str1, str2, str3);
 
     public static void onEvent4Vexa(string str1, string str2, string str3, string str4) =>
-        Vexa("recordEvent", "Vexa(" + str1 + ":" + str2 + ":" + str3 + ":" + str4 + ")", str1, str2, str3, str4);
+        Vexa(PlatformSystemCalls.RecordEvent, "Vexa(" + str1 + ":" + str2 + ":" + str3 + ":" + str4 + ")", str1, str2, str3, str4);
 
-    public static void StartTrack(string str1, string str2) => Vexa("startTrack", "Vexa(" + str1 + ":" + str2 + ")", str1, str2);
+    public static void StartTrack(string str1, string str2) => Vexa(PlatformSystemCalls.StartTrack, "Vexa(" + str1 + ":" + str2 + ")", str1, str2);
 
     public static void StartTrack(string str1, string str2, string str3) =>
-        Vexa("startTrack", "Vexa(" + str1 + ":" + str2 + ":" + str3 + ")", str1, str2, str3);
+        Vexa(PlatformSystemCalls.StartTrack, "Vexa(" + str1 + ":" + str2 + ":" + str3 + ")", str1, str2, str3);
 
     public static void StartTrackMap(string str1, string dictkey, string dictvalue)
     {
         var json = TrackParameter(dictkey, dictvalue);
         if (json == null) return;
-        Vexa("startTrackMap", "Vexa(" + str1 + ":" + json + ")", str1, json);
+        Vexa(PlatformSystemCalls.StartTrackMap, "Vexa(" + str1 + ":" + json + ")", str1, json);
     }
 
     public static void StartTrackMap(string str1, string str2, string dictkey, string dictvalue)
     {
         var json = TrackParameter(dictkey, dictvalue);
         if (json == null) return;
-        Vexa("startTrackMap", "Vexa(" + str1 + ":" + str2 + ":" + json + ")", str1, str2, json);
+        Vexa(PlatformSystemCalls.StartTrackMap, "Vexa(" + str1 + ":" + str2 + ":" + json + ")", str1, str2, json);
     }
 
     // Letters beyond ASCII go as they are, as a joined text would carry them; only what JSON must escape is escaped.
@@ -64,18 +64,18 @@ public partial class Analytics
     public static void StartEvent(string str1)
     {
         if (Application.isEditor) return;
-        Vexa("startEvent", "Vexa(" + str1 + ")", str1);
+        Vexa(PlatformSystemCalls.StartEvent, "Vexa(" + str1 + ")", str1);
     }
 
-    public static void StartEvent(string str1, string str2) => Vexa("startEvent", "Vexa(" + str1 + ":" + str2 + ")", str1, str2);
+    public static void StartEvent(string str1, string str2) => Vexa(PlatformSystemCalls.StartEvent, "Vexa(" + str1 + ":" + str2 + ")", str1, str2);
 
     public static void StartEvent(string str1, string str2, string str3) =>
-        Vexa("startEvent", "Vexa(" + str1 + ":" + str2 + ":" + str3 + ")", str1, str2, str3);
+        Vexa(PlatformSystemCalls.StartEvent, "Vexa(" + str1 + ":" + str2 + ":" + str3 + ")", str1, str2, str3);
 
     public static void EndEvent(string str1)
     {
         if (Application.isEditor) return;
-        Vexa("endEvent", "Vexa(" + str1 + ")", str1);
+        Vexa(PlatformSystemCalls.EndEvent, "Vexa(" + str1 + ")", str1);
     }
 
     /// <summary>A page view; one without an element becomes the view sent again on resume.</summary>
@@ -88,9 +88,9 @@ public partial class Analytics
             if (string.IsNullOrEmpty(elementName))
             {
                 lastViewName = sceneName;
-                Send("viewActivating", sceneName);
+                Send(PlatformSystemCalls.ViewActivating, sceneName);
             }
-            else Send("viewActivating", sceneName, elementName);
+            else Send(PlatformSystemCalls.ViewActivating, sceneName, elementName);
         });
     }
 

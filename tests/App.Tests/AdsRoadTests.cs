@@ -86,7 +86,7 @@ public sealed class AdsRoadTests : IDisposable
         }
 
         // The banner comes with the fruit tick and goes on the fruit belt and the way back.
-        var banner = _native!.Recorder.Entries.Where(e => e.name is "addAd" or "removeAd").Select(e => e.name + ":" + e.argument).ToArray();
+        var banner = _native!.Recorder.Entries.Where(e => e.Name is "addAd" or "removeAd").Select(e => e.Name + ":" + e.Argument).ToArray();
         Assert.Contains("addAd:2", banner);
         Assert.Equal("removeAd:", banner[^1]);
         Assert.False(BannerAD.IsShown);
@@ -140,14 +140,14 @@ public sealed class AdsRoadTests : IDisposable
     [Fact]
     public void An_installed_sister_app_is_opened_only_after_the_gate_and_the_camera_flies_back_on_return()
     {
-        var player = Start(s_fourYearsOld, n => n.Ads.sisterAppInstalled = true);
+        var player = Start(s_fourYearsOld, n => n.Ads.SisterAppInstalled = true);
         player.ReachWelcome();
         var button = Button();
         H.TapOn(button.gameObject);
         Assert.True(button.isDown);
         Assert.False(button.Ui!.activeSelf);
         PassGate();
-        Assert.Equal(new[] { "launchApp:" + HostAds.SisterPackage }, _native!.Ads.leaveRequests);
+        Assert.Equal(new[] { "launchApp:" + HostAds.SisterPackage }, _native!.Ads.LeaveRequests);
         H.RunUntil(() => !button.isDown, 600);
         AssertBack(button);
 
@@ -168,7 +168,7 @@ public sealed class AdsRoadTests : IDisposable
         CloseGate();
         H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
         AssertBack(button);
-        Assert.Empty(_native!.Ads.leaveRequests);
+        Assert.Empty(_native!.Ads.LeaveRequests);
         Assert.DoesNotContain(_native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
     }
 
@@ -180,8 +180,8 @@ public sealed class AdsRoadTests : IDisposable
         var button = Button();
         H.TapOn(button.gameObject);
         PassGate();
-        var link = Assert.Single(_native!.Recorder.Entries, e => e.kind == HostRecorder.Kind.Route && e.name == "apk/openLink");
-        using (var doc = JsonDocument.Parse(link.argument!))
+        var link = Assert.Single(_native!.Recorder.Entries, e => e.Kind == HostRecorder.Kind.Route && e.Name == "apk/openLink");
+        using (var doc = JsonDocument.Parse(link.Argument!))
         {
             Assert.Equal(HostAds.SisterPackage, doc.RootElement.GetProperty("appKey").GetString());
             Assert.Equal("蜜果坊", doc.RootElement.GetProperty("appName").GetString());
@@ -193,7 +193,7 @@ public sealed class AdsRoadTests : IDisposable
     [Fact]
     public void A_downloaded_package_is_installed_behind_the_gate_and_offline_taps_still_work_with_it()
     {
-        var player = Start(s_fourYearsOld, n => n.Ads.sisterAppPackage = true);
+        var player = Start(s_fourYearsOld, n => n.Ads.SisterAppPackage = true);
         player.ReachWelcome();
         var button = Button();
         Assert.True(File.Exists(button.apkpath), "the host placed no package file at " + button.apkpath);
@@ -204,7 +204,7 @@ public sealed class AdsRoadTests : IDisposable
         // Installing opens nothing in this build, so the close-up ends by itself.
         H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
         AssertBack(button);
-        Assert.Empty(_native!.Ads.leaveRequests);
+        Assert.Empty(_native!.Ads.LeaveRequests);
         Assert.DoesNotContain(_native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
     }
 
@@ -238,7 +238,7 @@ public sealed class AdsRoadTests : IDisposable
         Assert.Equal(0, Native());
         H.StepSeconds(0.4f);
         Assert.Equal(1, Native());
-        Assert.True(_native!.Ads.view!.cardShowing);
+        Assert.True(_native!.Ads.CurrentView!.CardShowing);
         lock (_faults) Assert.Empty(_faults);
     }
 

@@ -94,8 +94,8 @@ public sealed class ProductRoadTests : IDisposable
         (_native, _host) = SimulatedDevice.Start(Save, 0.3f, OnLog, channel, n =>
         {
             n.Apps.Install(Target, "3.0");
-            n.Ads.sisterAppInstalled = true;
-            n.Services.gateSeed = 5;
+            n.Ads.SisterAppInstalled = true;
+            n.Services.GateSeed = 5;
         }, data);
         return new ScriptedPlayer(_host);
     }
@@ -174,7 +174,7 @@ public sealed class ProductRoadTests : IDisposable
             H.TapOn(button!.gameObject);
             Assert.True(button.isDown);
             PassGate();
-            Assert.Equal(new[] { "launchApp:" + HostAds.SisterPackage }, N.Ads.leaveRequests);
+            Assert.Equal(new[] { "launchApp:" + HostAds.SisterPackage }, N.Ads.LeaveRequests);
             H.RunUntil(() => !button.isDown, 900, "the camera back from the sister app");
         }
 
@@ -182,7 +182,7 @@ public sealed class ProductRoadTests : IDisposable
         var corner = HostOverlay.ParentsCorner(Screen.width, Screen.height);
         H.Pointer.Tap(corner.center.x, Screen.height - corner.center.y);
         PassGate();
-        Assert.NotNull(N.toastText);
+        Assert.NotNull(N.ToastText);
     }
 
     /// <summary>Play pressed with the facade's trace on: the making scene's insert ad must go through it.</summary>
@@ -220,8 +220,8 @@ public sealed class ProductRoadTests : IDisposable
                 pressed = false;
                 return;
             }
-            var view = N.Ads.view;
-            if (view == null || !view.cardShowing || Input.GetMouseButton(0)) return;
+            var view = N.Ads.CurrentView;
+            if (view == null || !view.CardShowing || Input.GetMouseButton(0)) return;
             at = H.ScreenOf(GameObject.Find(HostAdView.CloseButtonName)!);
             H.Pointer.Down(at.x, at.y);
             pressed = true;
@@ -354,7 +354,7 @@ public sealed class ProductRoadTests : IDisposable
         var player = Start(channel, data);
         // The splash covers the start and ends by itself.
         H.Step();
-        Assert.True(N.splashShowing);
+        Assert.True(N.SplashShowing);
         N.Store.SetKeyChain(ParentCenterData.BirthdayKey, s_fourYearsOld);
         var probe = new FrameProbe();
         probe.Start();
@@ -408,7 +408,7 @@ public sealed class ProductRoadTests : IDisposable
 
         // The banner came where the stages ask for it and is gone on the way back.
         // (A Chinese-international phone shows no banner: the call does not go out.)
-        var banner = N.Recorder.Entries.Where(e => e.name is "addAd" or "removeAd").Select(e => e.name + ":" + e.argument).ToArray();
+        var banner = N.Recorder.Entries.Where(e => e.Name is "addAd" or "removeAd").Select(e => e.Name + ":" + e.Argument).ToArray();
         Assert.Equal(_banner, banner.Any(b => b.StartsWith("addAd:", StringComparison.Ordinal)));
         Assert.Equal("removeAd:", banner[^1]);
         Assert.False(BannerAD.IsShown);

@@ -39,11 +39,12 @@ internal static class SimulatedDevice
         Action<NativeHost>? set = null, string? dataDir = null)
     {
         var data = dataDir ?? Path.Combine(AppContext.BaseDirectory, "data");
-        var args = channel == null ? null : new[] { "--channel", channel, "--language", "en" };
-        var native = NativeHost.Attach(Path.Combine(data, HostManifest.SettingsFileName), args);
-        native.splashSeconds = splashSeconds;
+        var args = channel == null ? null : new HostArguments { Channel = channel, Language = "en" };
+        var settings = HostSettings.Load(Path.Combine(data, HostSettings.FileName));
+        var native = NativeHost.Attach(settings, args);
+        native.SplashSeconds = splashSeconds;
         set?.Invoke(native);
-        HostManifest.Load(Path.Combine(data, HostManifest.SettingsFileName), args).Register();
+        HostManifest.Load(settings, args).Register();
         World.ResetEnvironmentCaches();
         void Listen()
         {

@@ -61,7 +61,7 @@ public sealed class StartupRoadTests : IDisposable
         }
         Assert.Equal(0, code);
         var native = Program.nativeHost!;
-        var entries = native.Recorder.Entries.Select(e => e.kind + ":" + e.name).ToList();
+        var entries = native.Recorder.Entries.Select(e => e.Kind + ":" + e.Name).ToList();
         Assert.Equal("Call:startSplash", entries[0]);
         int support = entries.IndexOf("Route:util/supportBundle");
         int end = entries.IndexOf("Callback:END_SPLASH");
@@ -118,7 +118,7 @@ public sealed class StartupRoadTests : IDisposable
         Assert.True(_host!.StepUntil(() => AppInitializer.Initialized, TimeSpan.FromSeconds(60)));
         _host.Step(120);
         Assert.Equal(SceneList.InitSceneName, ActiveScene);
-        Assert.True(_native!.splashShowing);
+        Assert.True(_native!.SplashShowing);
         var init = Object.FindObjectOfType<ZBInitScene>()!;
         Assert.False(init.IsAbleToJumpNextScene());
 
@@ -135,18 +135,18 @@ public sealed class StartupRoadTests : IDisposable
         init.SplashTimeout = 2f;
         Assert.True(StepUntilWelcome());
         Assert.Contains(Log, l => l == "Warning: ZBInitScene: END_SPLASH did not arrive within 2 s; going on without it");
-        Assert.DoesNotContain("Callback:END_SPLASH", _native!.Recorder.Entries.Select(e => e.kind + ":" + e.name));
+        Assert.DoesNotContain("Callback:END_SPLASH", _native!.Recorder.Entries.Select(e => e.Kind + ":" + e.Name));
     }
 
     [Fact]
     public void The_splash_ends_by_itself_and_the_welcome_scene_opens_with_its_play_button()
     {
         Start(0.5f);
-        Assert.True(_native!.splashShowing);
+        Assert.True(_native!.SplashShowing);
         Assert.True(StepUntilWelcome());
-        Assert.False(_native.splashShowing);
+        Assert.False(_native.SplashShowing);
         Assert.NotNull(Object.FindObjectOfType<PlayBtnClick>());
-        Assert.Contains("Callback:END_SPLASH", _native.Recorder.Entries.Select(e => e.kind + ":" + e.name));
+        Assert.Contains("Callback:END_SPLASH", _native.Recorder.Entries.Select(e => e.Kind + ":" + e.Name));
         // The receiver came with the product's start-up and stays for the run.
         var receiver = GameObject.Find("NativePluginEventHandler");
         Assert.NotNull(receiver);
@@ -161,12 +161,12 @@ public sealed class StartupRoadTests : IDisposable
         int frames = 0;
         while (ActiveScene != SceneList.WelcomeSceneName && frames < 600)
         {
-            Assert.True(_native!.splashShowing, $"the bare init scene showed on frame {frames}");
+            Assert.True(_native!.SplashShowing, $"the bare init scene showed on frame {frames}");
             _host!.Step();
             frames++;
         }
         Assert.Equal(SceneList.WelcomeSceneName, ActiveScene);
-        Assert.False(_native!.splashShowing);
+        Assert.False(_native!.SplashShowing);
         var log = Log;
         int ended = Array.IndexOf(log, "END_SPLASH");
         Assert.True(ended >= 0 && ended < Array.IndexOf(log, "AppInitalizer is Completed, Changing to Next Scene"));
@@ -179,7 +179,7 @@ public sealed class StartupRoadTests : IDisposable
 
     /// <summary>What the product layer asked the host about its splash and home page, in order.</summary>
     private IReadOnlyList<string> HostCalls() =>
-        _native!.Recorder.Entries.Select(e => e.kind + ":" + e.name).Where(s_homePageCalls.Contains).ToList();
+        _native!.Recorder.Entries.Select(e => e.Kind + ":" + e.Name).Where(s_homePageCalls.Contains).ToList();
 
     private Vector2 PlayButtonOnScreen() => _host!.ScreenOf(GameObject.Find(WelcomeScene.PlayButtonName)!);
 
@@ -287,7 +287,7 @@ public sealed class StartupRoadTests : IDisposable
         _host!.Step(90);
         Assert.Equal(at, ActiveScene);
         Assert.Equal(0, Count(HostRecorder.Kind.Route, "base/exit"));
-        Assert.Null(_native!.toastText);
+        Assert.Null(_native!.ToastText);
     }
 
     [Fact]
@@ -300,15 +300,15 @@ public sealed class StartupRoadTests : IDisposable
         Assert.IsType<GoogleChannelBack>(ZobraAndroidEscapeController.CurrentInstance);
 
         PressEscape();
-        Assert.Equal("Press back again to exit", _native!.toastText);
+        Assert.Equal("Press back again to exit", _native!.ToastText);
         _host!.Step((int)(2.1f / HeadlessHost.FrameTime));
         PressEscape();
         Assert.Equal(2, Count(HostRecorder.Kind.Call, "showToast"));
-        Assert.Equal(0, _native.exitRequests);
+        Assert.Equal(0, _native.ExitRequests);
 
         _host.Step(60);
         PressEscape();
-        Assert.Equal(1, _native.exitRequests);
+        Assert.Equal(1, _native.ExitRequests);
         Assert.Equal(2, Count(HostRecorder.Kind.Call, "showToast"));
         Assert.Equal(SceneList.WelcomeSceneName, ActiveScene);
         Assert.Equal(0, Count(HostRecorder.Kind.Call, "showExitGameDialog"));
@@ -320,7 +320,7 @@ public sealed class StartupRoadTests : IDisposable
             PressEscape();
             _host.Step((int)(2.1f / HeadlessHost.FrameTime));
             PressEscape();
-            Assert.Equal(1, _native.exitRequests);
+            Assert.Equal(1, _native.ExitRequests);
             Assert.Equal(4, Count(HostRecorder.Kind.Call, "showToast"));
         }
         finally
@@ -342,9 +342,9 @@ public sealed class StartupRoadTests : IDisposable
 
         PressEscape();
         Assert.Equal(1, before);
-        Assert.Null(_native!.toastText);
+        Assert.Null(_native!.ToastText);
         Assert.True(StepUntilWelcome());
-        Assert.Equal(0, _native.exitRequests);
+        Assert.Equal(0, _native.ExitRequests);
         // The owner lived in the making scene; its handler went with it.
         PressEscape();
         Assert.Equal(1, before);

@@ -25,7 +25,9 @@ public sealed class WholeRoadTests : IDisposable
 
     private void OnLog(string text, string trace, LogType type)
     {
-        if (type is LogType.Exception or LogType.Assert) lock (_faults) _faults.Add(text + "\n" + trace);
+        // A call the product makes that the simulated phone does not answer is a name that differs on the two sides.
+        if (type is LogType.Exception or LogType.Assert || text.Contains("has no static method", StringComparison.Ordinal))
+            lock (_faults) _faults.Add(text + "\n" + trace);
     }
 
     /// <summary>The app on the simulated device, over this test's writable folder.</summary>

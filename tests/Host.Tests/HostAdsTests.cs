@@ -89,21 +89,21 @@ public sealed class HostAdsTests : IDisposable
     [Fact]
     public void A_reward_video_plays_its_card_then_answers_the_reward_and_the_close()
     {
-        _native.Ads.rewardSeconds = 5f;
+        _native.Ads.RewardSeconds = 5f;
         Assert.True(Protocol("zobra://business/isPlayInspireVideo").GetProperty("Status").GetInt32() == 1);
         Protocol("zobra://business/showInspireVideo?{\"isOpenNetworkValidation\":true,\"isOpenTrafficValidation\":true}");
         _engine.StepSeconds(4.8f);
-        Assert.True(_native.Ads.view!.rewardPlaying);
+        Assert.True(_native.Ads.CurrentView!.RewardPlaying);
         Assert.Equal(new[] { "pause" }, Receiver.Heard);
         _engine.StepSeconds(0.5f);
-        Assert.False(_native.Ads.view.cardShowing);
+        Assert.False(_native.Ads.CurrentView.CardShowing);
         Assert.Equal(new[] { "pause", "resume", "REWARD 1", "CLOSE" }, Receiver.Heard);
     }
 
     [Fact]
     public void With_ads_off_nothing_is_loaded_drawn_or_left_waiting()
     {
-        _native.ReadSettings("ads = 0\n");
+        _native.ReadSettings(HostSettings.Parse("ads = 0\n"));
         var loaded = Protocol("zobra://business/isPlayInspireVideo");
         Assert.Equal(0, loaded.GetProperty("Status").GetInt32());
         Assert.Equal("no ad loaded", loaded.GetProperty("Message").GetString());
@@ -111,8 +111,8 @@ public sealed class HostAdsTests : IDisposable
         System.CallStatic("addAd", 2);
         System.CallStatic("showNative");
         _engine.Step(3);
-        Assert.False(_native.Ads.view!.bannerShowing);
-        Assert.False(_native.Ads.view.cardShowing);
+        Assert.False(_native.Ads.CurrentView!.BannerShowing);
+        Assert.False(_native.Ads.CurrentView.CardShowing);
         Assert.Equal(new[] { "REWARD 0", "CLOSE" }, Receiver.Heard);
     }
 
@@ -121,12 +121,12 @@ public sealed class HostAdsTests : IDisposable
     {
         System.CallStatic("showNative");
         _engine.Step(2);
-        var view = _native.Ads.view!;
-        Assert.True(view.cardShowing);
+        var view = _native.Ads.CurrentView!;
+        Assert.True(view.CardShowing);
         var close = GameObject.Find(HostAdView.CloseButtonName)!;
         _engine.TapOn(close);
         _engine.Step(2);
-        Assert.False(view.cardShowing);
+        Assert.False(view.CardShowing);
         Assert.Equal(new[] { "pause", "resume", "CLOSE_AD_CALLBACK" }, Receiver.Heard);
     }
 

@@ -12,7 +12,7 @@ public sealed class HostAppsTests : IDisposable
     public HostAppsTests()
     {
         AndroidBridge.Clear();
-        _native.ReadSettings("installed_apps = com.zobra.a@1.2.3, com.zobra.b ,, @x\nlaunch_params = {\"fromAppKey\":\"com.zobra.a\"}\n");
+        _native.ReadSettings(HostSettings.Parse("installed_apps = com.zobra.a@1.2.3, com.zobra.b ,, @x\nlaunch_params = {\"fromAppKey\":\"com.zobra.a\"}\n"));
         _native.Register();
         _engine = new HeadlessHost(new[] { new SceneEntry("Empty", () => { }) },
             new EngineOptions { dataPath = Path.Combine(_root, "data"), persistentDataPath = Path.Combine(_root, "save"), platform = RuntimePlatform.Android, logToConsole = false, logToFile = false });
@@ -56,7 +56,7 @@ public sealed class HostAppsTests : IDisposable
         Assert.False(Ok(Protocol("apk/openOtherMarket", new { })));
         Assert.Equal(new[] { "com.zobra.c" }, _native.Apps.StoreRequests);
         _engine.Step();
-        Assert.Equal("store page: com.zobra.c", _native.toastText);
+        Assert.Equal("store page: com.zobra.c", _native.ToastText);
 
         Assert.True(Ok(Protocol("super_app/launchAppWithParams", new Dictionary<string, string> { ["appKey"] = "com.zobra.a", ["params"] = "{\"fromAppKey\":\"me\"}" })));
         Assert.False(Ok(Protocol("super_app/launchAppWithParams", new { appKey = "com.zobra.c" })));   // not on the phone
@@ -67,7 +67,7 @@ public sealed class HostAppsTests : IDisposable
     public void The_launch_parameters_this_app_was_started_with_are_answered()
     {
         Assert.Equal("{\"fromAppKey\":\"com.zobra.a\"}", Data(Protocol("super_app/getLaunchAppParams")));
-        _native.Apps.launchParams = null;
+        _native.Apps.LaunchParams = null;
         Assert.False(Ok(Protocol("super_app/getLaunchAppParams")));
     }
 

@@ -41,14 +41,13 @@ public class HostManifestTests : IDisposable
     {
         var file = Path.Combine(_root, "host.cfg");
         File.WriteAllText(file, "; desktop manifest\nUMENG_CHANNEL = A005\n# other comment\nFIRST_PUBLISH=true\nbroken line\nEXTRA=1\n");
-        var m = HostManifest.Load(file, new[] { "--channel", "a023_1", "--meta-data", "EXTRA=2", "--other", "x", "--meta-data", "noequals" });
+        var m = HostManifest.Load(HostSettings.Load(file), new HostArguments { Channel = " a023_1", MetaData = [new("EXTRA", "2 ")] });
         Assert.Equal("a023_1", m.MetaData[HostManifest.ChannelKey]);
         Assert.Equal("true", m.MetaData[HostManifest.FirstPublishKey]);
         Assert.Equal("2", m.MetaData["EXTRA"]);
-        Assert.Contains(_log, l => l.Contains("line 5", StringComparison.Ordinal));
-        Assert.Contains(_log, l => l.Contains("noequals", StringComparison.Ordinal));
+        lock (_log) Assert.Single(_log, l => l.Contains("line 5", StringComparison.Ordinal));
 
-        var plain = HostManifest.Load(Path.Combine(_root, "missing.cfg"), null);
+        var plain = HostManifest.Load(HostSettings.Load(Path.Combine(_root, "missing.cfg")), null);
         Assert.Equal("A000", plain.MetaData[HostManifest.ChannelKey]);
         Assert.Equal("false", plain.MetaData[HostManifest.FirstPublishKey]);
     }
@@ -60,12 +59,16 @@ public class HostManifestTests : IDisposable
     public async Task A_settings_file_that_is_no_regular_file_gives_the_defaults_at_once(string kind)
     {
         var file = OddFiles.Place(Path.Combine(_root, "host.cfg"), kind);
-        var load = Task.Run(() => (HostManifest.Load(file, null), NativeHost.Attach(file, null)));
+        var load = Task.Run(() =>
+        {
+            var settings = HostSettings.Load(file);
+            return (HostManifest.Load(settings, null), NativeHost.Attach(settings, null));
+        });
         Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, "start-up blocked on a " + kind);
         var (m, native) = await load;
         native.Dispose();
         Assert.Equal("A000", m.MetaData[HostManifest.ChannelKey]);
-        lock (_log) Assert.Equal(2, _log.Count(l => l.Contains("host settings", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal)));
+        lock (_log) Assert.Equal(1, _log.Count(l => l.Contains("host settings", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -138,8 +141,8 @@ public class HostManifestTests : IDisposable
     [Fact]
     public void Attach_reads_the_shipped_style_file_from_the_data_folder()
     {
-        File.WriteAllText(Path.Combine(_root, "data", HostManifest.SettingsFileName), "UMENG_CHANNEL = A024\n");
-        var m = HostManifest.Attach(new[] { "--meta-data", "FIRST_PUBLISH=true" });
+        File.WriteAllText(Path.Combine(_root, "data", HostSettings.FileName), "UMENG_CHANNEL = A024\n");
+        var m = HostManifest.Attach(new HostArguments { MetaData = [new("FIRST_PUBLISH", "true")] });
         Assert.Equal("A024", MetaData().Call<string>("getString", "UMENG_CHANNEL", ""));
         Assert.True(MetaData().Call<bool>("getBoolean", "FIRST_PUBLISH", false));
         Assert.Same(m.ActivityObject, new AndroidJavaClass(AndroidBridge.PlayerClass).GetStatic<AndroidJavaObject>("currentActivity").hostObject);
@@ -151,12 +154,12 @@ public class HostManifestTests : IDisposable
         string? file = null;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && file == null; dir = dir.Parent)
         {
-            var f = Path.Combine(dir.FullName, "app", "data", HostManifest.SettingsFileName);
+            var f = Path.Combine(dir.FullName, "app", "data", HostSettings.FileName);
             if (File.Exists(f)) file = f;
         }
         Assert.NotNull(file);
         var m = new HostManifest();
-        m.ReadSettings(File.ReadAllText(file!));
+        m.ReadSettings(HostSettings.Parse(File.ReadAllText(file!)));
         Assert.Empty(_log);
         Assert.Equal("A000", m.MetaData[HostManifest.ChannelKey]);
         Assert.Equal("false", m.MetaData[HostManifest.FirstPublishKey]);

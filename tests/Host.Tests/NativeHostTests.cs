@@ -153,7 +153,7 @@ public sealed class NativeHostTests : IDisposable
     [InlineData("", 0, null)]
     public void Route_arguments_are_read_from_a_JSON_object_only(string body, int status, string? data)
     {
-        _native.switches["banner"] = "0";
+        _native.Switches["banner"] = "0";
         var reply = Protocol("zobra://base/getStringForKey?" + body);
         Assert.Equal(status, reply.GetProperty("Status").GetInt32());
         if (status == 1) Assert.Equal(data, JsonSerializer.Deserialize<string>(reply.GetProperty("Data").GetString()!));
@@ -164,7 +164,7 @@ public sealed class NativeHostTests : IDisposable
     public void Replies_carry_any_text_safely_as_JSON()
     {
         const string tricky = "中文 \"quoted\" \\ </script> \n end";
-        _native.language = tricky;
+        _native.Language = tricky;
         var reply = System.CallStatic<string>("openProtocol", "zobra://base/getLanguage");
         Assert.DoesNotContain("</script>", reply);
         Assert.Equal(tricky, Data("zobra://base/getLanguage"));
@@ -173,8 +173,8 @@ public sealed class NativeHostTests : IDisposable
     [Fact]
     public void Served_routes_and_statics_answer_as_a_phone()
     {
-        _native.language = "id";
-        _native.switches["banner"] = "0";
+        _native.Language = "id";
+        _native.Switches["banner"] = "0";
         Assert.Equal("id", Data("zobra://base/getLanguage"));
         Assert.Equal("id", System.CallStatic<string>("getLanguage"));
         Assert.Equal("0", System.CallStatic<string>("getStringForKey", "banner"));
@@ -198,12 +198,12 @@ public sealed class NativeHostTests : IDisposable
     {
         System.CallStatic("showExitGameDialog");
         Assert.Equal(1, Protocol("zobra://base/exit").GetProperty("Status").GetInt32());
-        Assert.Equal(1, _native.exitRequests);
+        Assert.Equal(1, _native.ExitRequests);
         Assert.False(Application.quitRequested);
 
-        _native.quitOnExit = true;
+        _native.QuitOnExit = true;
         Assert.Equal(1, Protocol("zobra://base/exit").GetProperty("Status").GetInt32());
-        Assert.Equal(2, _native.exitRequests);
+        Assert.Equal(2, _native.ExitRequests);
         Assert.True(Application.quitRequested);
         Assert.Equal(new[] { "showExitGameDialog", "openProtocol", "openProtocol" }, _native.Recorder.Names(HostRecorder.Kind.Call));
     }
@@ -212,19 +212,19 @@ public sealed class NativeHostTests : IDisposable
     public void Host_cfg_gives_the_switches_language_and_splash_time()
     {
         var native = new NativeHost();
-        native.ReadSettings("; c\nUMENG_CHANNEL = A005\nbanner = 0\nmv_state=1\nlanguage = en\nsplash_seconds = 0.25\napp_age = 3\nvoice_folder = /v\n");
-        Assert.Equal("0", native.switches["banner"]);
-        Assert.Equal("1", native.switches["mv_state"]);
-        Assert.False(native.switches.ContainsKey("UMENG_CHANNEL"));
+        native.ReadSettings(HostSettings.Parse("; c\nUMENG_CHANNEL = A005\nbanner = 0\nmv_state=1\nlanguage = en\nsplash_seconds = 0.25\napp_age = 3\nvoice_folder = /v\n"));
+        Assert.Equal("0", native.Switches["banner"]);
+        Assert.Equal("1", native.Switches["mv_state"]);
+        Assert.False(native.Switches.ContainsKey("UMENG_CHANNEL"));
         Assert.Equal("en", native.PhoneLanguage());
-        Assert.Equal(0.25f, native.splashSeconds);
-        Assert.Equal("3", native.appAge);
-        Assert.Equal("/v", native.voiceFolder);
+        Assert.Equal(0.25f, native.SplashSeconds);
+        Assert.Equal("3", native.AppAge);
+        Assert.Equal("/v", native.VoiceFolder);
 
         var file = Path.Combine(_root, "host.cfg");
         File.WriteAllText(file, "language = en\n");
         _native.Dispose();
-        _native = NativeHost.Attach(file, new[] { "--channel", "A005", "--language", "ar" });
+        _native = NativeHost.Attach(HostSettings.Load(file), new HostArguments { Channel = "A005", Language = "ar" });
         Assert.Equal("ar", System.CallStatic<string>("getLanguage"));
     }
 
@@ -232,20 +232,20 @@ public sealed class NativeHostTests : IDisposable
     public void The_splash_ends_with_END_SPLASH_after_its_least_time_and_its_picture_covers_the_game_until_the_next_scene()
     {
         Receiver.Heard.Clear();
-        _native.splashSeconds = 0.5f;
+        _native.SplashSeconds = 0.5f;
         System.CallStatic("startSplash");
         _engine!.Step();
-        Assert.True(_native.splashShowing);
+        Assert.True(_native.SplashShowing);
         Assert.Empty(Receiver.Heard);
         _engine.StepSeconds(0.6f);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
         // The game is still loading behind it: the child keeps seeing the picture, not a bare scene.
         _engine.Step(10);
-        Assert.True(_native.splashShowing);
+        Assert.True(_native.SplashShowing);
         Assert.Equal(HostOverlay.SplashFrameRate, Application.targetFrameRate);
         SceneManager.LoadScene("Next");
         _engine.Step(2);
-        Assert.False(_native.splashShowing);
+        Assert.False(_native.SplashShowing);
         Assert.Equal(-1, Application.targetFrameRate);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
         Assert.Equal(new[] { "startSplash" }, _native.Recorder.Names(HostRecorder.Kind.Call));
@@ -256,15 +256,15 @@ public sealed class NativeHostTests : IDisposable
     public void A_splash_whose_game_never_changes_scene_still_goes_away()
     {
         Receiver.Heard.Clear();
-        _native.splashSeconds = 0f;
+        _native.SplashSeconds = 0f;
         System.CallStatic("startSplash");
         _engine!.Step(2);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
-        Assert.True(_native.splashShowing);
+        Assert.True(_native.SplashShowing);
         // A rate the game chose while the splash was up is its own and stays.
         Application.targetFrameRate = 30;
         _engine.StepSeconds(HostOverlay.HoldSeconds + 0.1f);
-        Assert.False(_native.splashShowing);
+        Assert.False(_native.SplashShowing);
         Assert.Equal(new[] { "END_SPLASH" }, Receiver.Heard);
         Assert.Equal(30, Application.targetFrameRate);
     }
@@ -274,9 +274,9 @@ public sealed class NativeHostTests : IDisposable
     {
         Receiver.Heard.Clear();
         System.CallStatic("showToast", "你好");
-        Assert.Equal("你好", _native.toastText);
-        _engine!.StepSeconds(_native.toastSeconds + 0.1f);
-        Assert.Null(_native.toastText);
+        Assert.Equal("你好", _native.ToastText);
+        _engine!.StepSeconds(_native.ToastSeconds + 0.1f);
+        Assert.Null(_native.ToastText);
 
         _engine.Focus(false);
         _engine.Step(2);

@@ -78,6 +78,38 @@ public sealed class RestyleTests
         Assert.Equal(drops, Bangs.CheckedBefore(bangs[^1]));
     }
 
+    [Theory]
+    // the file, the member of C, then the name the rules ask for (null: kept)
+    [InlineData("host/NativeHost.cs", "public float splashSeconds { get; set; }", "SplashSeconds")]
+    [InlineData("host/services/Gate.cs", "public bool open => true;", "Open")]
+    [InlineData("tools/X/Y.cs", "protected void start() { }", "Start")]
+    [InlineData("tests/Testing/Kit.cs", "public event System.Action done;", "Done")]
+    [InlineData("host/NativeHost.cs", "public float SplashSeconds { get; set; }", null)]
+    [InlineData("host/NativeHost.cs", "internal float splashSeconds { get; set; }", null)]
+    [InlineData("host/NativeHost.cs", "public int visible;", null)]
+    [InlineData("host/NativeHost.cs", "public override string ToString() => \"\";", null)]
+    [InlineData("host/NativeHost.cs", "public int answer() => 1;", null)]
+    [InlineData("game/shell/Kit.cs", "public float splashSeconds { get; set; }", null)]
+    [InlineData("tests/Game.Tests/Kit.cs", "public float splashSeconds { get; set; }", null)]
+    [InlineData("hosted/Kit.cs", "public float splashSeconds { get; set; }", null)]
+    public void Public_names_of_our_own_folders_become_Pascal_case_unless_given_elsewhere(string file, string member, string? wanted)
+    {
+        // "answer" is an interface's member: its implementation keeps the interface's name.
+        var tree = CSharpSyntaxTree.ParseText("interface I { int answer(); } class C : I { " + member + " }");
+        var c = Compile(tree).GetTypeByMetadataName("C")!;
+        var symbol = c.GetMembers().Single(m => !m.IsImplicitlyDeclared && m is not IMethodSymbol { MethodKind: not MethodKind.Ordinary });
+        Assert.Equal(wanted, Names.ForPublicMember(symbol, file));
+    }
+
+    [Fact]
+    public void A_records_positional_properties_are_public_names_too()
+    {
+        var tree = CSharpSyntaxTree.ParseText("public readonly record struct Entry(int kind, string Name);");
+        var entry = Compile(tree).GetTypeByMetadataName("Entry")!;
+        Assert.Equal("Kind", Names.ForPublicMember(entry.GetMembers("kind").OfType<IPropertySymbol>().Single(), "host/HostRecorder.cs"));
+        Assert.Null(Names.ForPublicMember(entry.GetMembers("Name").OfType<IPropertySymbol>().Single(), "host/HostRecorder.cs"));
+    }
+
     private static IFieldSymbol Field(string declaration)
     {
         var tree = CSharpSyntaxTree.ParseText("class SerializeField : System.Attribute { } class C { " + declaration + " }");

@@ -15,9 +15,9 @@ public sealed class LocalHttpServer : IDisposable
         _handler = handler;
         for (int attempt = 0; ; attempt++)
         {
-            port = FreePort();
+            Port = FreePort();
             _listener.Prefixes.Clear();
-            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
             {
                 _listener.Start();
@@ -30,9 +30,9 @@ public sealed class LocalHttpServer : IDisposable
         _ = Task.Run(AcceptLoop);
     }
 
-    public int port { get; }
+    public int Port { get; }
 
-    public string Url(string path) => $"http://127.0.0.1:{port}/{path.TrimStart('/')}";
+    public string Url(string path) => $"http://127.0.0.1:{Port}/{path.TrimStart('/')}";
 
     /// <summary>A port nothing listens on: connections to it are refused.</summary>
     public static int FreePort()

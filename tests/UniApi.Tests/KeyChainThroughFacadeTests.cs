@@ -22,7 +22,7 @@ public sealed class KeyChainThroughFacadeTests : IDisposable
     {
         _world = new World(new WorldOptions { Platform = RuntimePlatform.Android, Channel = "A000", Debug = true });
         _native = new NativeHost();
-        _native.Store.filePath = _store;
+        _native.Store.FilePath = _store;
         _native.Register();
     }
 

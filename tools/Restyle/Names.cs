@@ -22,6 +22,38 @@ public static class Names
         return wanted == field.Name ? null : wanted;
     }
 
+    /// <summary>The folders whose public names are PascalCase (the project's own code, not the Parts').</summary>
+    public static readonly string[] PascalFolders = { "host/", "tools/", "tests/Testing/" };
+
+    /// <summary>
+    /// A public or protected property, method or event of <paramref name="relativePath"/> in PascalCase,
+    /// or null when it has it, lies outside <see cref="PascalFolders"/> or keeps a name given elsewhere
+    /// (an override or an interface's member).
+    /// </summary>
+    public static string? ForPublicMember(ISymbol symbol, string relativePath)
+    {
+        if (!PascalFolders.Any(f => relativePath.Replace('\\', '/').StartsWith(f, StringComparison.Ordinal))) return null;
+        if (symbol.IsImplicitlyDeclared || symbol.IsOverride || symbol.Name.Length == 0 || !char.IsLower(symbol.Name[0])) return null;
+        if (symbol.DeclaredAccessibility is not (Accessibility.Public or Accessibility.Protected or Accessibility.ProtectedOrInternal)) return null;
+        switch (symbol)
+        {
+            case IMethodSymbol { MethodKind: MethodKind.Ordinary } m when m.ExplicitInterfaceImplementations.IsEmpty: break;
+            case IPropertySymbol p when p.ExplicitInterfaceImplementations.IsEmpty: break;
+            case IEventSymbol e when e.ExplicitInterfaceImplementations.IsEmpty: break;
+            default: return null;
+        }
+        if (ImplementsInterface(symbol)) return null;
+        return char.ToUpperInvariant(symbol.Name[0]) + symbol.Name[1..];
+    }
+
+    private static bool ImplementsInterface(ISymbol symbol)
+    {
+        foreach (var i in symbol.ContainingType.AllInterfaces)
+            foreach (var member in i.GetMembers(symbol.Name))
+                if (SymbolEqualityComparer.Default.Equals(symbol.ContainingType.FindImplementationForInterfaceMember(member), symbol)) return true;
+        return false;
+    }
+
     /// <summary>A test method's name as a sentence, or null when it has one (or none can be made).</summary>
     public static string? ForTest(IMethodSymbol method)
     {

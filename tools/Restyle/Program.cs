@@ -12,7 +12,8 @@ namespace Restyle;
 
 /// <summary>
 /// Usage: Restyle [solution] [--check] [--bangs folder]...
-/// Renames private fields (_camelCase, static s_camelCase) and test methods (Sentence_with_underscores)
+/// Renames private fields (_camelCase, static s_camelCase), test methods (Sentence_with_underscores)
+/// and the public properties, methods and events of host/, tools/ and tests/Testing (PascalCase)
 /// to the naming rules of .editorconfig, and drops null-forgiving operators on expressions the compiler
 /// already knows are not null (in game/ unless folders are named). All edits come from one snapshot of
 /// the solution, so the run is quick and a second run finds nothing. --check only lists the edits and
@@ -86,6 +87,31 @@ public static class Program
                     if (wanted == null || !taken.Add((tree.FilePath, method.Identifier.SpanStart))) continue;
                     if (await Rename(solution, project, symbol, wanted, edits, skipped)) renamed++;
                 }
+                var relative = Path.GetRelativePath(root, tree.FilePath);
+                foreach (var member in syntaxRoot.DescendantNodes().OfType<MemberDeclarationSyntax>())
+                {
+                    if (member is not (PropertyDeclarationSyntax or MethodDeclarationSyntax or EventDeclarationSyntax)) continue;
+                    if (model.GetDeclaredSymbol(member) is not { } symbol) continue;
+                    var wanted = kept.Contains(symbol.GetDocumentationCommentId() ?? "") ? null : Names.ForPublicMember(symbol, relative);
+                    var identifier = member switch
+                    {
+                        PropertyDeclarationSyntax p => p.Identifier,
+                        MethodDeclarationSyntax m => m.Identifier,
+                        _ => ((EventDeclarationSyntax)member).Identifier,
+                    };
+                    if (wanted == null || !taken.Add((tree.FilePath, identifier.SpanStart))) continue;
+                    if (await Rename(solution, project, symbol, wanted, edits, skipped)) renamed++;
+                }
+                // A record's positional parameters are its public properties.
+                foreach (var parameter in syntaxRoot.DescendantNodes().OfType<ParameterSyntax>())
+                {
+                    if (parameter.Parent?.Parent is not RecordDeclarationSyntax record || model.GetDeclaredSymbol(record) is not { } type) continue;
+                    var property = type.GetMembers(parameter.Identifier.ValueText).OfType<IPropertySymbol>().FirstOrDefault();
+                    if (property == null) continue;
+                    var wanted = kept.Contains(property.GetDocumentationCommentId() ?? "") ? null : Names.ForPublicMember(property, relative);
+                    if (wanted == null || !taken.Add((tree.FilePath, parameter.Identifier.SpanStart))) continue;
+                    if (await Rename(solution, project, property, wanted, edits, skipped)) renamed++;
+                }
                 if (bangRoots.Any(r => tree.FilePath.StartsWith(r, StringComparison.Ordinal)))
                     foreach (var bang in syntaxRoot.DescendantNodes().OfType<PostfixUnaryExpressionSyntax>())
                     {
@@ -133,6 +159,15 @@ public static class Program
             _ => "",
         } is var method && method.Contains("Field", StringComparison.Ordinal);
 
+    // "other.Name" or "other?.Name": a member of another object, which no new name of this type can capture.
+    private static bool MemberOfOther(SyntaxToken token) =>
+        token.Parent is SimpleNameSyntax name && name.Parent switch
+        {
+            MemberAccessExpressionSyntax access => access.Name == name && access.Expression is not (ThisExpressionSyntax or BaseExpressionSyntax),
+            MemberBindingExpressionSyntax => true,
+            _ => false,
+        };
+
     private static readonly HashSet<string> s_claimed = new(StringComparer.Ordinal);
     private static readonly List<string> s_renamed = new();
     private static readonly HashSet<string> s_oldFieldNames = new(StringComparer.Ordinal);
@@ -158,7 +193,7 @@ public static class Program
             : null;
         // A local, parameter or nested member of that name inside the type would capture the new name.
         foreach (var r in type.DeclaringSyntaxReferences)
-            if ((await r.GetSyntaxAsync()).DescendantTokens().Any(t => t.IsKind(SyntaxKind.IdentifierToken) && t.ValueText == wanted))
+            if ((await r.GetSyntaxAsync()).DescendantTokens().Any(t => t.IsKind(SyntaxKind.IdentifierToken) && t.ValueText == wanted && !MemberOfOther(t)))
             {
                 skipped.Add($"{type.ToDisplayString()}.{symbol.Name}: '{wanted}' is used inside the type");
                 return false;

@@ -3,7 +3,7 @@ namespace Zobra;
 /// <summary>Synchronous reads of files packed in the app package's assets folder, through the Android layer.</summary>
 public static class AndroidStreamingAssetSyncLoader
 {
-    public const string PlatformSystemClassName = "com.zobra.zbmodule.system.jni.PlatformSystem";
+    public const string PlatformSystemClassName = PlatformSystemCalls.ClassName;
 
     private static AndroidJavaClass? platformSystemClass;
 
@@ -17,13 +17,13 @@ public static class AndroidStreamingAssetSyncLoader
         try
         {
             platformSystemClass ??= new AndroidJavaClass(PlatformSystemClassName);
-            var bytes = platformSystemClass.CallStatic<byte[]>("readFromAssets", path);
+            var bytes = platformSystemClass.CallStatic<byte[]>(PlatformSystemCalls.ReadFromAssets, path);
             Debug.Log("platformSystemClass" + platformSystemClass);
             Debug.Log("assetsreadFromAssets" + (bytes?.Length ?? 0));
             if (bytes == null || bytes.Length == 0)
             {
-                bytes = platformSystemClass.CallStatic<byte[]>("readForApkExpansion", "assets/" + path);
-                Debug.Log("readForApkExpansion" + (bytes?.Length ?? 0));
+                bytes = platformSystemClass.CallStatic<byte[]>(PlatformSystemCalls.ReadForApkExpansion, "assets/" + path);
+                Debug.Log(PlatformSystemCalls.ReadForApkExpansion + (bytes?.Length ?? 0));
             }
             return bytes == null || bytes.Length == 0 ? null : bytes;
         }

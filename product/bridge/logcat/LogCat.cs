@@ -35,7 +35,7 @@ public class LogCat : MonoBehaviour
     {
         try
         {
-            ZobraAndroid.CallStatic("addGameLog", msg, kind, (int)type);
+            ZobraAndroid.CallStatic(PlatformSystemCalls.AddGameLog, msg, kind, (int)type);
         }
         catch (Exception)
         {
@@ -57,7 +57,7 @@ public class LogCat : MonoBehaviour
     {
         try
         {
-            ZobraAndroid.CallStatic("addLogFunction", name, listener.Proxy);
+            ZobraAndroid.CallStatic(PlatformSystemCalls.AddLogFunction, name, listener.Proxy);
         }
         catch (Exception e)
         {

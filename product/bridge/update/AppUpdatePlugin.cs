@@ -11,7 +11,7 @@ public static class AppUpdatePlugin
     public static void SelfUpdate(bool needProgressDialog)
     {
         if (BasicEntryInternalExt.IsChineseInternational()) return;
-        ThreadHelper.QueueOnMainThread(() => Call("selfUpdate", needProgressDialog));
+        ThreadHelper.QueueOnMainThread(() => Call(PlatformSystemCalls.SelfUpdate, needProgressDialog));
     }
 
     /// <summary>
@@ -26,7 +26,7 @@ public static class AppUpdatePlugin
             appUpdateListener?.Invoke("");
             return;
         }
-        ThreadHelper.QueueOnMainThread(() => Call("getUpdateInfo", packageName, versionCode, new AppUpdateListener(appUpdateListener)));
+        ThreadHelper.QueueOnMainThread(() => Call(PlatformSystemCalls.GetUpdateInfo, packageName, versionCode, new AppUpdateListener(appUpdateListener)));
     }
 
     [Obsolete("Downloads are the Android layer's own.")]

@@ -39,7 +39,7 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
         if (!WelcomeSceneStarted) return;
         WelcomeSceneStarted = false;
         EasyCoroutine.Ins.StopCoroutine(this);
-        ZobraAndroid.CallStatic("intoGame");
+        ZobraAndroid.CallStatic(PlatformSystemCalls.IntoGame);
         OpenProtocol.InvokeDirectly("business/removeWelcomeUI", null);
         Debug.Log("EndWelcomeScene");
         ShowNativeAD.Instance.ResetAgeAdTimeEndWel();
@@ -50,7 +50,7 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
     public void CloseSplashScreen()
     {
         if (!firstTimeAccess) return;
-        ZobraAndroid.CallStatic("intoGame");
+        ZobraAndroid.CallStatic(PlatformSystemCalls.IntoGame);
         splashScreenClosed = true;
     }
 
@@ -66,13 +66,13 @@ public class ZBProductAppControl : LazyEasyAccess<ZBProductAppControl>
 
         if (firstTimeAccess)
         {
-            ZobraAndroid.CallStatic("initHomePage");
+            ZobraAndroid.CallStatic(PlatformSystemCalls.InitHomePage);
             firstTimeAccess = false;
             Debug.LogError("StartWelcomeScene 0");
         }
         else
         {
-            ZobraAndroid.CallStatic("goBackToHomePage");
+            ZobraAndroid.CallStatic(PlatformSystemCalls.GoBackToHomePage);
             OpenProtocol.InvokeDirectly("business/addWelcomeUI", null);
             Debug.Log("StartWelcomeScene 1");
         }
@@ -174,7 +174,7 @@ public static class WelcomeSceneUniApi
     [UniApi(typeof(WelcomeSceneUniApi), UniApiPlatform.Android, "手动唤起启动页")]
     public static void StartSplashScreen()
     {
-        if (!Application.isEditor) ZobraAndroid.CallStatic("startSplash");
+        if (!Application.isEditor) ZobraAndroid.CallStatic(PlatformSystemCalls.StartSplash);
     }
 
     [UniApi(typeof(WelcomeSceneUniApi), UniApiPlatform.Android, "跳过欢迎页")]

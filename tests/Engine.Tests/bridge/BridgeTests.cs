@@ -30,6 +30,34 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_static_warns_once_per_set_of_classes()
+    {
+        var heard = new List<string>();
+        void OnLog(string text, string trace, LogType type)
+        {
+            if (type == LogType.Warning && text.Contains("has no static method nope", StringComparison.Ordinal)) lock (heard) heard.Add(text);
+        }
+        Application.logMessageReceivedThreaded += OnLog;
+        try
+        {
+            AndroidBridge.Register(new JavaClassHost(System).OnStatic("here", _ => 1));
+            var cls = new AndroidJavaClass(System);
+            cls.CallStatic("nope");
+            cls.CallStatic("nope");
+            lock (heard) Assert.Single(heard);
+            // A new host's classes may miss the same method: a run after Clear hears it again.
+            AndroidBridge.Clear();
+            AndroidBridge.Register(new JavaClassHost(System).OnStatic("here", _ => 1));
+            new AndroidJavaClass(System).CallStatic("nope");
+            lock (heard) Assert.Equal(2, heard.Count);
+        }
+        finally
+        {
+            Application.logMessageReceivedThreaded -= OnLog;
+        }
+    }
+
+    [Fact]
     public void Without_a_host_every_call_answers_its_default()
     {
         var cls = new AndroidJavaClass(System);

@@ -55,7 +55,7 @@ public sealed class HostServicesTests : IDisposable
         Assert.Equal("user-5", new NativeHost().Services.Account.Ident);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_folder["save/" + HostAccount.FileName]));
-        Assert.Contains(_native.Recorder.Entries, e => e.name == "PARENT_CENTER_USER_CHANGE_CALLBACK" && e.argument == "1");
+        Assert.Contains(_native.Recorder.Entries, e => e.Name == "PARENT_CENTER_USER_CHANGE_CALLBACK" && e.Argument == "1");
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public sealed class HostServicesTests : IDisposable
         foreach (var d in gate.Puzzle.Digits.ToArray()) _engine.TapOn(gate.KeyFor(d));
         _engine.Step();
         Assert.Null(_native.Services.Gate);
-        Assert.NotNull(_native.toastText);
-        Assert.DoesNotContain(_native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK");
+        Assert.NotNull(_native.ToastText);
+        Assert.DoesNotContain(_native.Recorder.Entries, e => e.Name == "VERIFY_CALLBACK");
     }
 
     [Fact]

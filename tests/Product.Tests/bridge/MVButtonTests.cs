@@ -53,13 +53,13 @@ public sealed class MVButtonTests
         rig.Release();
         Assert.Equal(new[] { "down", "up" }, rig.Events);
         Assert.Empty(rig.Device.Calls("playVideoList"));
-        rig.Host.RunUntil(() => rig.Device.Periphery.videoListShowing, 60);
-        Assert.Equal("16", Assert.Single(rig.Device.Calls("requestAdList")).argument);
-        Assert.StartsWith("http://127.0.0.1:9/api.php?s=/Apps2d/get_app_video_list/app_key/", Assert.Single(rig.Device.Calls("playVideoList")).argument);
+        rig.Host.RunUntil(() => rig.Device.Periphery.VideoListShowing, 60);
+        Assert.Equal("16", Assert.Single(rig.Device.Calls("requestAdList")).Argument);
+        Assert.StartsWith("http://127.0.0.1:9/api.php?s=/Apps2d/get_app_video_list/app_key/", Assert.Single(rig.Device.Calls("playVideoList")).Argument);
         Assert.Contains("Youtube按钮被点击", rig.Device.Log);
 
         rig.Device.TapGui(HostPanels.CloseRect(HostPanels.VideoRect(Screen.width, Screen.height)));
-        Assert.False(rig.Device.Periphery.videoListShowing);
+        Assert.False(rig.Device.Periphery.VideoListShowing);
         Assert.Contains("onOnlineMVPlayerClose", rig.Device.Native.Recorder.Names(HostRecorder.Kind.Callback));
     }
 

@@ -36,10 +36,10 @@ public sealed class PeripheryDevice : IDisposable
     public HostPeriphery Periphery => Native.Periphery;
 
     public IReadOnlyList<HostRecorder.Entry> Calls(string name) =>
-        Native.Recorder.Entries.Where(e => e.kind == HostRecorder.Kind.Call && e.name == name).ToList();
+        Native.Recorder.Entries.Where(e => e.Kind == HostRecorder.Kind.Call && e.Name == name).ToList();
 
     public IReadOnlyList<HostRecorder.Entry> Routes(string name) =>
-        Native.Recorder.Entries.Where(e => e.kind == HostRecorder.Kind.Route && e.name == name).ToList();
+        Native.Recorder.Entries.Where(e => e.Kind == HostRecorder.Kind.Route && e.Name == name).ToList();
 
     public IReadOnlyList<string> Log => World.Log.Lines.ToList();
 

@@ -1,3 +1,4 @@
+using Zobra;
 using Zobra.Product;
 using Zobra.Quenta;
 
@@ -19,7 +20,7 @@ public static class AppUpdatePlugin
     public static void SelfUpdate(Platform platform, bool needProgressDialog)
     {
         if (BasicEntryInternalExt.IsChineseInternational()) return;
-        Activity.RunOnUiThread(() => Call("selfUpdate", needProgressDialog));
+        Activity.RunOnUiThread(() => Call(PlatformSystemCalls.SelfUpdate, needProgressDialog));
     }
 
     public static void GetUpdateInfo(string packageName, int versionCode, string appkey, string channel, Platform platform, APPUpdateListener appUpdateListener)
@@ -31,7 +32,7 @@ public static class AppUpdatePlugin
             return;
         }
         Debug.Log("AppUpdatePlugin " + packageName);
-        Call("getUpdateInfo", packageName, versionCode, appUpdateListener);
+        Call(PlatformSystemCalls.GetUpdateInfo, packageName, versionCode, appUpdateListener);
     }
 #pragma warning restore CS0618
 

@@ -263,8 +263,8 @@ public sealed class AccountCentreTests : IDisposable
         Host.Step(2);
         Assert.Equal(0, passed);
         Assert.Equal(1, cancelled);
-        Assert.NotNull(_phone.Native.toastText);
-        Assert.Equal("0", Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK").argument);
+        Assert.NotNull(_phone.Native.ToastText);
+        Assert.Equal("0", Assert.Single(_phone.Native.Recorder.Entries, e => e.Name == "VERIFY_CALLBACK").Argument);
     }
 
     [Fact]
@@ -282,9 +282,9 @@ public sealed class AccountCentreTests : IDisposable
         Host.Step(2);
         Assert.Equal(1, passed);
         Assert.Equal(0, cancelled);
-        Assert.Null(_phone.Native.toastText);
+        Assert.Null(_phone.Native.ToastText);
         Assert.Null(_phone.Native.Services.Gate);
-        Assert.Equal("1", Assert.Single(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK").argument);
+        Assert.Equal("1", Assert.Single(_phone.Native.Recorder.Entries, e => e.Name == "VERIFY_CALLBACK").Argument);
     }
 
     [Fact]
@@ -299,9 +299,9 @@ public sealed class AccountCentreTests : IDisposable
         foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
         Host.Step();
         Assert.Null(_phone.Native.Services.Gate);
-        Assert.NotNull(_phone.Native.toastText);
+        Assert.NotNull(_phone.Native.ToastText);
         // The host's own gate sends no verification answer to the game.
-        Assert.DoesNotContain(_phone.Native.Recorder.Entries, e => e.name == "VERIFY_CALLBACK");
+        Assert.DoesNotContain(_phone.Native.Recorder.Entries, e => e.Name == "VERIFY_CALLBACK");
     }
 }
 

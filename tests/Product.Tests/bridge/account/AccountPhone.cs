@@ -44,7 +44,7 @@ public sealed class AccountPhone : IDisposable
         AndroidBridge.Clear();
         new HostManifest().Register();
         World.ResetEnvironmentCaches();
-        Native = new NativeHost { language = "en" };
+        Native = new NativeHost { Language = "en" };
         Native.Register();
         QuentaCfg.Reload();
         ZBProductIntializerInternal.AttachReceiver();

@@ -47,7 +47,7 @@ public sealed class CrashReporterTests : IDisposable
         var line = Assert.Single(CrashLog);
         Assert.StartsWith("InvalidOperationException: the lever came off", line, StringComparison.Ordinal);
         Assert.Contains("Thrower.Update", line, StringComparison.Ordinal);
-        Assert.Contains(_native.Recorder.Entries, e => e.kind == HostRecorder.Kind.Route && e.name == "analysis/caughtu3dError");
+        Assert.Contains(_native.Recorder.Entries, e => e.Kind == HostRecorder.Kind.Route && e.Name == "analysis/caughtu3dError");
     }
 
     [Fact]

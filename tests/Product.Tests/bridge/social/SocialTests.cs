@@ -13,7 +13,7 @@ public sealed class SocialTests
         (Social.Platform platform, int code, string message)? result = null;
         bool onMain = false;
         Social.DirectShare(Social.Platform.WEIXIN, "C", "P", "T", "", (p, c, m) => { result = (p, c, m); onMain = EngineLoop.IsMainThread; });
-        Assert.Equal("C|P|T||22|" + AndroidShareListener.InterfaceName, Assert.Single(device.Calls("directShare")).argument);
+        Assert.Equal("C|P|T||22|" + AndroidShareListener.InterfaceName, Assert.Single(device.Calls("directShare")).Argument);
         device.Host.RunUntil(() => result != null, TimeSpan.FromSeconds(5));
         Assert.Equal((Social.Platform.WEIXIN, Social.SUCCESS, ""), result);
         Assert.True(onMain, "the share result touched the game off the main thread");
@@ -36,14 +36,14 @@ public sealed class SocialTests
     public void Without_a_callback_a_failure_shows_the_hosts_message_in_an_alert_that_closes_on_its_button()
     {
         using var device = new PeripheryDevice();
-        device.Periphery.shareCode = 500;
-        device.Periphery.shareMessage = "网络不可用";
+        device.Periphery.ShareCode = 500;
+        device.Periphery.ShareMessage = "网络不可用";
         Social.DirectShare(Social.Platform.SINA, "text", "", "title");
-        device.Host.RunUntil(() => device.Periphery.alertMessage != null, TimeSpan.FromSeconds(5));
-        Assert.Equal("网络不可用", device.Periphery.alertMessage);
-        Assert.Equal("|网络不可用|确定||" + AlertView.ListenerInterfaceName, Assert.Single(device.Calls("showAlertDialog")).argument);
+        device.Host.RunUntil(() => device.Periphery.AlertMessage != null, TimeSpan.FromSeconds(5));
+        Assert.Equal("网络不可用", device.Periphery.AlertMessage);
+        Assert.Equal("|网络不可用|确定||" + AlertView.ListenerInterfaceName, Assert.Single(device.Calls("showAlertDialog")).Argument);
         device.TapGui(HostPanels.AlertButtonRect(0, 1, Screen.width, Screen.height));
-        Assert.Null(device.Periphery.alertMessage);
+        Assert.Null(device.Periphery.AlertMessage);
     }
 
     [Fact]
@@ -52,12 +52,12 @@ public sealed class SocialTests
         using var device = new PeripheryDevice();
         (Social.Platform platform, int code)? result = null;
         Social.OpenShareWithImagePath(new[] { Social.Platform.QQ, Social.Platform.WEIXIN, Social.Platform.SINA }, "text", "img.png", "title", "", (p, c, _) => result = (p, c));
-        Assert.Equal(new[] { 24, 22, 1 }, device.Periphery.shareBoard);
+        Assert.Equal(new[] { 24, 22, 1 }, device.Periphery.ShareBoard);
         device.Host.Step();
         device.TapGui(HostPanels.ShareButtonRect(1, 3, Screen.width, Screen.height));
         device.Host.RunUntil(() => result != null, TimeSpan.FromSeconds(5));
         Assert.Equal((Social.Platform.WEIXIN, Social.SUCCESS), result);
-        Assert.Null(device.Periphery.shareBoard);
+        Assert.Null(device.Periphery.ShareBoard);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class SocialTests
         device.Host.Step();
         device.TapGui(HostPanels.CloseRect(HostPanels.BoardRect(Screen.width, Screen.height)));
         device.Host.Step(5);
-        Assert.Null(device.Periphery.shareBoard);
+        Assert.Null(device.Periphery.ShareBoard);
         Assert.False(answered);
     }
 

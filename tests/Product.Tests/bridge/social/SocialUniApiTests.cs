@@ -13,7 +13,7 @@ public sealed class SocialUniApiTests
         using var device = new PeripheryDevice();
         (UniApiSocialPlatform platform, int code)? result = null;
         UNI.Social.DirectShare(UniApiSocialPlatform.WEIXIN_CIRCLE, "T", "C", "P", "u", (p, c, _) => result = (p, c));
-        Assert.Equal("C|P|T|u|23|" + Zobra.Product.AndroidShareListener.InterfaceName, Assert.Single(device.Calls("directShare")).argument);
+        Assert.Equal("C|P|T|u|23|" + Zobra.Product.AndroidShareListener.InterfaceName, Assert.Single(device.Calls("directShare")).Argument);
         device.Host.RunUntil(() => result != null, TimeSpan.FromSeconds(5));
         Assert.Equal((UniApiSocialPlatform.WEIXIN_CIRCLE, 200), result);
     }
@@ -23,6 +23,6 @@ public sealed class SocialUniApiTests
     {
         using var device = new PeripheryDevice();
         UNI.Social.DirectShare(UniApiSocialPlatform.QQ, "T", "C", "P");
-        Assert.Equal("C|P|T||24|" + Zobra.Product.AndroidShareListener.InterfaceName, Assert.Single(device.Calls("directShare")).argument);
+        Assert.Equal("C|P|T||24|" + Zobra.Product.AndroidShareListener.InterfaceName, Assert.Single(device.Calls("directShare")).Argument);
     }
 }

@@ -116,7 +116,7 @@ public sealed class SpeechEvalTests : IDisposable
     {
         Ready();
         SpeechEvalUniApi.Start(3, "冰棒");
-        var body = Assert.Single(_device.Routes("soundevaluation/start")).argument;
+        var body = Assert.Single(_device.Routes("soundevaluation/start")).Argument;
         Assert.Equal("{\"coreType\":\"cs\",\"refText\":\"\\u51b0\\u68d2\",\"rank\":100,\"symbol\":0,\"precision\":1.0,\"rateScale\":1.0,\"typeThres\":4,"
             + "\"phdet\":0,\"feedback\":0,\"syllable\":0,\"syldet\":0,\"outputPhones\":false}", body);
         var e = Assert.Throws<ArgumentException>(() => SpeechEvalUniApi.Start(4, "x"));
@@ -132,7 +132,7 @@ public sealed class SpeechEvalTests : IDisposable
         const string expected = "{\"userId\":\"guest\",\"logEnable\":1,\"logLevel\":3,\"isOutputLog\":false,\"isOpenVad\":false,\"frontVadTime\":2000,"
             + "\"backVadTime\":2000,\"isOpenVolume\":true,\"isOpenRealTimeMode\":false,\"serverTimeout\":60000,\"connectTimeout\":20000,"
             + "\"sampleRate\":16000,\"sampleBytes\":2,\"channel\":1}";
-        Assert.Equal(expected, Assert.Single(_device.Routes("soundevaluation/init")).argument);
+        Assert.Equal(expected, Assert.Single(_device.Routes("soundevaluation/init")).Argument);
         Assert.Contains(expected, _device.Log);
     }
 

@@ -12,14 +12,14 @@ public sealed class AppUpdatePluginTests
     public void The_check_answers_on_the_main_thread_with_the_hosts_address(string setting, string expected)
     {
         using var device = new PeripheryDevice();
-        device.Periphery.updateUrl = setting;
+        device.Periphery.UpdateUrl = setting;
         string? url = null;
         bool onMain = false;
         Zobra.Product.AppUpdatePlugin.GetUpdateInfo("com.zobra.popsicleline", 7, u => { url = u; onMain = EngineLoop.IsMainThread; });
         device.Host.RunUntil(() => url != null, TimeSpan.FromSeconds(5));
         Assert.Equal(expected, url);
         Assert.True(onMain, "the answer touched the game off the main thread");
-        Assert.Equal("com.zobra.popsicleline|7|com.zobra.listeners.AppUpdateListener", Assert.Single(device.Calls("getUpdateInfo")).argument);
+        Assert.Equal("com.zobra.popsicleline|7|com.zobra.listeners.AppUpdateListener", Assert.Single(device.Calls("getUpdateInfo")).Argument);
         Assert.Contains("AppUpdateListener onCheckComplete " + expected, device.Log);
     }
 
@@ -38,7 +38,7 @@ public sealed class AppUpdatePluginTests
         Assert.Empty(device.Calls("selfUpdate"));
         Assert.Empty(device.Calls("getUpdateInfo"));
         device.Host.Step();
-        Assert.Equal("True", Assert.Single(device.Calls("selfUpdate")).argument);
+        Assert.Equal("True", Assert.Single(device.Calls("selfUpdate")).Argument);
         Assert.Single(device.Calls("getUpdateInfo"));
     }
 
@@ -62,11 +62,11 @@ public sealed class AppUpdatePluginTests
     public void The_older_bridge_runs_self_update_on_the_ui_thread_and_only_logs_the_answer()
     {
         using var device = new PeripheryDevice();
-        device.Periphery.updateUrl = "http://127.0.0.1/new.apk";
+        device.Periphery.UpdateUrl = "http://127.0.0.1/new.apk";
         AppUpdatePlugin.SelfUpdate(AppUpdatePlugin.Platform.Umeng, true);
         AppUpdatePlugin.GetUpdateInfo("com.zobra.popsicleline", 9, "key", "A000", AppUpdatePlugin.Platform.Umeng, new APPUpdateListener());
         Assert.Single(device.Calls("selfUpdate"));
-        Assert.Equal("com.zobra.popsicleline|9|com.zobra.listeners.AppUpdateListener", Assert.Single(device.Calls("getUpdateInfo")).argument);
+        Assert.Equal("com.zobra.popsicleline|9|com.zobra.listeners.AppUpdateListener", Assert.Single(device.Calls("getUpdateInfo")).Argument);
         Assert.Contains("AppUpdatePlugin com.zobra.popsicleline", device.Log);
         device.Host.RunUntil(() => device.World.Log.Lines.Contains("APPUpdateListener onCheckComplete http://127.0.0.1/new.apk"), TimeSpan.FromSeconds(5));
     }

@@ -16,8 +16,8 @@ public sealed class GateWorld : IDisposable
     public GateWorld(int seed = 7, int width = 1366, int height = 768)
     {
         World = new World(new WorldOptions { Platform = RuntimePlatform.Android, Channel = "A000", Language = "en", ScreenWidth = width, ScreenHeight = height });
-        Native = new NativeHost { language = "en" };
-        Native.Services.gateSeed = seed;
+        Native = new NativeHost { Language = "en" };
+        Native.Services.GateSeed = seed;
         Native.Register();
         ZBProductIntializerInternal.AttachReceiver();
         Host.Step();

@@ -32,7 +32,7 @@ public sealed class ParentVerificationTests : IDisposable
         Host.Step(5);
         Assert.Equal((1, 0), (_completed, _cancelled));
         Assert.Null(_phone.Native.Services.Gate);
-        Assert.Contains(_phone.Native.Recorder.Entries, e => e.kind == HostRecorder.Kind.Callback && e.name == "VERIFY_CALLBACK" && e.argument == "1");
+        Assert.Contains(_phone.Native.Recorder.Entries, e => e.Kind == HostRecorder.Kind.Callback && e.Name == "VERIFY_CALLBACK" && e.Argument == "1");
     }
 
     public static TheoryData<string> WaysToFail => new() { "wrong keys", "close button", "taps beside the sheet" };
@@ -184,7 +184,7 @@ public sealed class ParentVerificationTests : IDisposable
     [InlineData("zh", "请依次点击：")]
     public void A_child_tapping_at_random_never_passes(string language, string prompt)
     {
-        _phone.Native.language = language;
+        _phone.Native.Language = language;
         var random = new System.Random(20261227);
         int passes = 0, gates = 0;
         ParentVerification.Ins.Show(() => passes++, null);

@@ -56,8 +56,8 @@ public sealed class WelcomeSceneAudioTests : IDisposable
 
         Assert.Equal(toast != null, ZBAudio.Voice!.GetAudio(WelcomeSceneAudio.LostWifiKey) != null);
         Assert.Null(ZBAudio.Sfx!.GetAudio(WelcomeSceneAudio.LostWifiKey));
-        Assert.Equal(toast, _native!.toastText);
-        var shown = _native.Recorder.Entries.Where(e => e.name == "makeText").Select(e => e.argument).ToList();
+        Assert.Equal(toast, _native!.ToastText);
+        var shown = _native.Recorder.Entries.Where(e => e.Name == "makeText").Select(e => e.Argument).ToList();
         Assert.Equal(toast == null ? Array.Empty<string>() : new[] { toast }, shown);
     }
 }

@@ -123,7 +123,7 @@ public sealed class SubPackageHandlerTests : IDisposable
         var persistent = _world.PersistentPath;
         _native.Dispose();
         _native = new NativeHost();
-        _native.Store.filePath = Path.Combine(persistent, HostStore.FileName);
+        _native.Store.FilePath = Path.Combine(persistent, HostStore.FileName);
         _native.Register();
         new SubPackageHandler().Initialize();
         var list = StoredList();

@@ -25,7 +25,7 @@ public sealed class SelfADRoadTests : IDisposable
 
     private readonly ScriptedServer _server = new();
     private readonly World _world;
-    private readonly NativeHost _native = new() { language = "zh" };
+    private readonly NativeHost _native = new() { Language = "zh" };
 
     public SelfADRoadTests()
     {
@@ -35,7 +35,7 @@ public sealed class SelfADRoadTests : IDisposable
             Platform = RuntimePlatform.Android, Channel = "A000", Language = "zh",
             Config = "[app]\nsuper_app = true\nsuper_app_selfad_target_and = " + Target + "\nzb_server_url = " + _server.BaseUrl + "\nsuper_app_selfad_media_hosts = cdn.test\n",
         });
-        _native.Services.gateSeed = 11;
+        _native.Services.GateSeed = 11;
         _native.Register();
         ZBProductIntializerInternal.AttachReceiver();
         PromoWorld.FreshSettings();
@@ -112,9 +112,9 @@ public sealed class SelfADRoadTests : IDisposable
         new SelfADDataService().SaveData(new SelfADData { averagePlayTimes = times.ToList(), holidayIndex = (int)HolidayUtil.GetHoliday(DateTime.Now) });
 
     // The own analytics service's track calls as the host recorded them: their arguments.
-    private (string, string)[] Tracks() => _native.Recorder.Entries.Where(e => e.name == "startTrackMap").Select(e =>
+    private (string, string)[] Tracks() => _native.Recorder.Entries.Where(e => e.Name == "startTrackMap").Select(e =>
     {
-        var args = JsonDocument.Parse(e.argument!).RootElement.GetProperty("args");
+        var args = JsonDocument.Parse(e.Argument!).RootElement.GetProperty("args");
         return (args[0].GetString()!, JsonDocument.Parse(args[1].GetString()!).RootElement.GetProperty(Target).GetString()!);
     }).ToArray();
 
@@ -234,13 +234,13 @@ public sealed class SelfADRoadTests : IDisposable
     [Fact]
     public void The_launch_data_another_app_passed_is_read_back()
     {
-        _native.Apps.launchParams = "{\"fromAppKey\":\"com.zobra.other\",\"subPackageName\":\"zoo\"}";
+        _native.Apps.LaunchParams = "{\"fromAppKey\":\"com.zobra.other\",\"subPackageName\":\"zoo\"}";
         Run();
         var data = Ad.GetLaunchData()!;
         Assert.Equal(("com.zobra.other", "zoo"), (data.fromAppKey, data.subPackageName));
-        _native.Apps.launchParams = "not json";
+        _native.Apps.LaunchParams = "not json";
         Assert.Null(Ad.GetLaunchData());
-        _native.Apps.launchParams = null;
+        _native.Apps.LaunchParams = null;
         Assert.Null(Ad.GetLaunchData());
     }
 
