@@ -1,4 +1,3 @@
-using Xunit.Sdk;
 
 namespace Testing.Tests;
 
@@ -53,7 +52,7 @@ public sealed class CircleAndRestartTests : IDisposable
     public void Circling_that_never_gets_there_fails_naming_its_condition()
     {
         var dial = MakeDial();
-        var e = Assert.Throws<XunitException>(() => _world.Host.CircleOn(dial.gameObject, 0.8f, () => dial.turned < -1f, maxSeconds: 0.5f));
+        var e = Assert.Throws<PlayFailedException>(() => _world.Host.CircleOn(dial.gameObject, 0.8f, () => dial.turned < -1f, maxSeconds: 0.5f));
         Assert.Equal("CircleOn(Dial): 'dial.turned < -1f' did not hold after 30 frames of circling", e.Message);
         Assert.True(dial.turned > 100f, "the finger went round the other way");
     }
@@ -65,7 +64,7 @@ public sealed class CircleAndRestartTests : IDisposable
         host.Step();
         float start = Time.time;
         Assert.Equal(30, host.RunUntil(() => Time.time - start >= 0.5f - 1e-4f, 1f));
-        var e = Assert.Throws<XunitException>(() => host.RunUntil(() => Time.time < 0f, 0.25f));
+        var e = Assert.Throws<PlayFailedException>(() => host.RunUntil(() => Time.time < 0f, 0.25f));
         Assert.Equal("RunUntil: 'Time.time < 0f' did not hold within 0.25 s of game time (ran 15 frames)", e.Message);
     }
 

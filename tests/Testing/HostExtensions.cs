@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Xunit.Sdk;
 
 namespace Testing;
 
@@ -24,10 +23,10 @@ public static class HostExtensions
         ArgumentNullException.ThrowIfNull(host);
         string name = target == null ? "" : target.name;
         if (!ScreenPlace.TryFind(target, out var place, out var why))
-            throw new XunitException(name.Length == 0 ? "ScreenOf: " + why : $"ScreenOf({name}): {why}");
+            throw new PlayFailedException(name.Length == 0 ? "ScreenOf: " + why : $"ScreenOf({name}): {why}");
         var point = place.centre;
         if (point.x < 0f || point.y < 0f || point.x >= Screen.width || point.y >= Screen.height)
-            throw new XunitException($"ScreenOf({name}): the object is off the screen, at ({point.x:0.#}, {point.y:0.#}) of {Screen.width} x {Screen.height}");
+            throw new PlayFailedException($"ScreenOf({name}): the object is off the screen, at ({point.x:0.#}, {point.y:0.#}) of {Screen.width} x {Screen.height}");
         return point;
     }
 
@@ -36,9 +35,9 @@ public static class HostExtensions
     {
         ArgumentNullException.ThrowIfNull(host);
         var cam = Camera.main;
-        if (cam == null) throw new XunitException("ScreenOf: the scene has no main camera");
+        if (cam == null) throw new PlayFailedException("ScreenOf: the scene has no main camera");
         var p = cam.WorldToScreenPoint(world);
-        if (p.z <= 0f) throw new XunitException($"ScreenOf({world}): the point is behind the camera '{cam.name}'");
+        if (p.z <= 0f) throw new PlayFailedException($"ScreenOf({world}): the point is behind the camera '{cam.name}'");
         return new Vector2(p.x, p.y);
     }
 
@@ -80,7 +79,7 @@ public static class HostExtensions
         ArgumentNullException.ThrowIfNull(host);
         int start = host.frame;
         if (!host.StepUntil(condition, maxFrames))
-            throw new XunitException($"RunUntil: '{Bare(conditionText)}' did not hold within {maxFrames} frames (ran {host.frame - start})");
+            throw new PlayFailedException($"RunUntil: '{Bare(conditionText)}' did not hold within {maxFrames} frames (ran {host.frame - start})");
         return host.frame - start;
     }
 
@@ -94,7 +93,7 @@ public static class HostExtensions
         ArgumentNullException.ThrowIfNull(host);
         int start = host.frame;
         if (!host.StepUntil(condition, realTimeout))
-            throw new XunitException($"RunUntil: '{Bare(conditionText)}' did not hold within {realTimeout.TotalSeconds:0.#} s (ran {host.frame - start} frames)");
+            throw new PlayFailedException($"RunUntil: '{Bare(conditionText)}' did not hold within {realTimeout.TotalSeconds:0.#} s (ran {host.frame - start} frames)");
         return host.frame - start;
     }
 
@@ -108,7 +107,7 @@ public static class HostExtensions
         ArgumentNullException.ThrowIfNull(host);
         int start = host.frame;
         if (!host.StepUntil(condition, FramesIn(seconds)))
-            throw new XunitException($"RunUntil: '{Bare(conditionText)}' did not hold within {seconds:0.##} s of game time (ran {host.frame - start} frames)");
+            throw new PlayFailedException($"RunUntil: '{Bare(conditionText)}' did not hold within {seconds:0.##} s of game time (ran {host.frame - start} frames)");
         return host.frame - start;
     }
 
@@ -145,7 +144,7 @@ public static class HostExtensions
         }
         host.Pointer.Up();
         host.Step();
-        if (!until()) throw new XunitException($"CircleOn({dial.name}): '{Bare(untilText)}' did not hold after {frames} frames of circling");
+        if (!until()) throw new PlayFailedException($"CircleOn({dial.name}): '{Bare(untilText)}' did not hold after {frames} frames of circling");
         return frames;
     }
 
@@ -156,7 +155,7 @@ public static class HostExtensions
     public static Vector2 OnBelt(this HeadlessHost host, Camera beltCamera, GameObject item)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (item == null) throw new XunitException("OnBelt: the item is missing or destroyed");
+        if (item == null) throw new PlayFailedException("OnBelt: the item is missing or destroyed");
         var p = beltCamera.WorldToScreenPoint(item.transform.position);
         return new Vector2(p.x, p.y);
     }
@@ -185,6 +184,6 @@ public static class HostExtensions
         events.RaycastAll(new PointerEventData(events) { position = at }, s_hits);
         int mine = s_hits.FindIndex(h => h.gameObject != null && h.gameObject.transform.IsChildOf(target.transform));
         if (mine > 0)
-            throw new XunitException($"{gesture}({target.name}): '{s_hits[0].gameObject!.name}' covers it at ({at.x:0.#}, {at.y:0.#})");
+            throw new PlayFailedException($"{gesture}({target.name}): '{s_hits[0].gameObject!.name}' covers it at ({at.x:0.#}, {at.y:0.#})");
     }
 }

@@ -1,6 +1,5 @@
 using BundleBuilder;
 using Host;
-using Xunit;
 using Zobra;
 using Zobra.Quenta;
 using Zobra.Quenta.AssetBundleManager;
@@ -168,7 +167,8 @@ public class World : IDisposable
         init.Initialize();
         Host.RunUntil(() => init.Done, 600);
         Host.Step(); // replay log lines queued off the main thread
-        if (expectReady) Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady, "the asset-bundle manager ended its start-up without getting ready");
+        if (expectReady && (AssetBundleManager.Ins == null || !AssetBundleManager.Ins.IsReady))
+            throw new PlayFailedException("the asset-bundle manager ended its start-up without getting ready");
         return init;
     }
 

@@ -1,6 +1,4 @@
-using App.Scenes.Making;
 using Vantor;
-using Xunit.Sdk;
 
 namespace Testing;
 
@@ -14,7 +12,7 @@ public sealed partial class ScriptedPlayer
     // Engine objects are tested with ==, which also sees a destroyed one as missing.
     private static T Found<T>(T? found, string missing) where T : Object
     {
-        if (found == null) throw new XunitException(missing);
+        if (found == null) throw new PlayFailedException(missing);
         return found;
     }
 
@@ -34,7 +32,7 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(180f);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            if (frames > limit) throw new XunitException("the cutting step never ended: " + CutState());
+            if (frames > limit) throw new PlayFailedException("the cutting step never ended: " + CutState());
             if (!CutStep(wanted)) Host.Step();
         }
         return Cutter.PlatedFruits.ToArray();
@@ -114,7 +112,7 @@ public sealed partial class ScriptedPlayer
             Host.RunUntil(() => (s = SyringeWaiting()) != null, Frames(10f), "a syringe waiting over the tray");
             SuckAt(s!);
         }
-        if (sm.Juice(2).y < 98f) throw new XunitException("the three syringes were never all full");
+        if (sm.Juice(2).y < 98f) throw new PlayFailedException("the three syringes were never all full");
     }
 
     private void SuckAt(GameObject syringe)
@@ -173,10 +171,17 @@ public sealed partial class ScriptedPlayer
             Host.Pointer.Tap(p.x, p.y);
             Host.RunUntil(() => b.CanMoveNext, Frames(3f), "the belt has stepped");
         }
-        throw new XunitException("fruit " + FruitName(id) + " never comes onto the belt");
+        throw new PlayFailedException("fruit " + FruitName(id) + " never comes onto the belt");
     }
 
-    public Vector2 BoardOnScreen() => Host.ScreenOf(CutFruitArea.World(CutFruitArea.BoardCentre + new Vector3(0.05f, 0.05f, 0f)));
+    public Vector2 BoardOnScreen()
+    {
+        // The board's top face is 0.035 above its middle; aimed a little off the centre, as before.
+        var machine = GameObject.Find("切水果机");
+        var board = machine != null ? machine.transform.Find("菜板") : null;
+        if (board == null) throw new PlayFailedException("the cutting board is not in the scene");
+        return Host.ScreenOf(board.position + new Vector3(0.05f, 0.085f, 0f));
+    }
 
     /// <summary>Fruit <paramref name="id"/> dragged from the belt and let go over the board.</summary>
     public void DragFruitToBoard(int id)
@@ -252,7 +257,7 @@ public sealed partial class ScriptedPlayer
             Host.RunUntil(() => cut.CutIsComplete || AnyLineShown(), Frames(3f), "a guide line");
             if (!cut.CutIsComplete) CutShownLine();
         }
-        if (!cut.CutIsComplete) throw new XunitException((cut.IGuideLinesController != null ? cut.IGuideLinesController.name : "the fruit") + " was never cut through");
+        if (!cut.CutIsComplete) throw new PlayFailedException((cut.IGuideLinesController != null ? cut.IGuideLinesController.name : "the fruit") + " was never cut through");
     }
 
     /// <summary>The four peel strokes of the banana on the board.</summary>

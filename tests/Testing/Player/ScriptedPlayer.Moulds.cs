@@ -1,5 +1,4 @@
 using Vantor;
-using Xunit.Sdk;
 
 namespace Testing;
 
@@ -32,7 +31,7 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(240f);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            if (frames > limit) throw new XunitException("the mould step never ended, at " + select.mouldOperatorType);
+            if (frames > limit) throw new PlayFailedException("the mould step never ended, at " + select.mouldOperatorType);
             var ticks = select.uiController!;
             var line = select.IMouldController!;
             bool still = !select.IsMouldTurntabling && !select.IsSyringesPlaying;
@@ -94,7 +93,7 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(120f);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            if (frames > limit) throw new XunitException("the stick step never ended");
+            if (frames > limit) throw new PlayFailedException("the stick step never ended");
             if (stick.isInput)
             {
                 var area = Required(stick.stickMoveGuide!.transform.parent!.Find("滑动区"), "the conveyor has no swipe area").gameObject;
@@ -149,7 +148,7 @@ public sealed partial class ScriptedPlayer
             Host.Pointer.Tap(at.x, at.y);
             Host.RunUntil(() => b.CanMoveNext, Frames(3f), "the belt has stepped");
         }
-        throw new XunitException("no free item comes onto the screen");
+        throw new PlayFailedException("no free item comes onto the screen");
     }
 
     private static GameObject? ReadySyringe()

@@ -1,5 +1,4 @@
 using Vantor;
-using Xunit.Sdk;
 
 namespace Testing;
 
@@ -17,7 +16,7 @@ public sealed partial class ScriptedPlayer
 
     public HeadlessHost Host { get; }
 
-    public static KTGIns Driver => KTG.Ins != null ? KTG.Ins : throw new XunitException("no stage driver: the making scene is not running");
+    public static KTGIns Driver => KTG.Ins != null ? KTG.Ins : throw new PlayFailedException("no stage driver: the making scene is not running");
 
     public static string ActiveScene => SceneManager.GetActiveScene().name;
 
@@ -111,7 +110,7 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(90f);
         for (int frames = 0; Driver.CurrentStage == stage && !blender.OperationCompleted && blender.bowlIndex < 3; frames++)
         {
-            if (frames > limit) throw new XunitException("the bowls were never all filled: bowl " + blender.bowlIndex + ", flavour " + blender.flavorIndex);
+            if (frames > limit) throw new PlayFailedException("the bowls were never all filled: bowl " + blender.bowlIndex + ", flavour " + blender.flavorIndex);
             var pair = pairs[Math.Min(blender.bowlIndex, pairs.Length - 1)];
             if (blender.blenderReady) BlendBowl(stage, blender, blender.bowlIndex);
             else if (blender.flavorIndex < 2 && belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext)
@@ -170,7 +169,7 @@ public sealed partial class ScriptedPlayer
                 int price = store.GetPrice(tag.itemName);
                 Host.Pointer.Drag(from, Host.ScreenOf(onto), 20);
                 Host.Step(2);
-                if (!store.HasProduct(tag.itemName)) throw new XunitException("dropping " + tag.itemName + " on " + onto.name + " did not buy it");
+                if (!store.HasProduct(tag.itemName)) throw new PlayFailedException("dropping " + tag.itemName + " on " + onto.name + " did not buy it");
                 return (tag.itemName, price);
             }
             var button = GameObject.Find("SwitchButton");
@@ -180,7 +179,7 @@ public sealed partial class ScriptedPlayer
             Host.Step(2);
             Host.RunUntil(() => belt.OriginBelt.CanMoveNext, Frames(3f), "the belt has stepped");
         }
-        throw new XunitException("no priced item the child can afford is on the screen");
+        throw new PlayFailedException("no priced item the child can afford is on the screen");
     }
 
 
@@ -224,7 +223,7 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(30f) * Math.Max(1, stage.molds.Length);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            if (frames > limit) throw new XunitException("the packaging stage never ended: " + stage.completePops + " of " + stage.molds.Length + " sealed");
+            if (frames > limit) throw new PlayFailedException("the packaging stage never ended: " + stage.completePops + " of " + stage.molds.Length + " sealed");
             if (machine.readyToSeal)
             {
                 // Pulled down, the lever seals the bag.
@@ -263,14 +262,12 @@ public sealed partial class ScriptedPlayer
         var stage = WaitForStage<SellingStage>(10f);
         RecordSold(stage);
         var register = stage.casher!;
-        var chars = stage.charMgr!;
-        var process = stage.process!;
         int paid = 0;
         int limit = Frames(40f) * Math.Max(1, Sold.Count);
         for (int frames = 0; !(stage.sign != null && stage.sign.gameObject.activeSelf); frames++)
         {
-            if (frames > limit) throw new XunitException("the shop never closed");
-            if (register.isCollectingCoin && register.targetCoins > 0 && !register.CollectComplete && register.currentCoin == null)
+            if (frames > limit) throw new PlayFailedException("the shop never closed");
+            if (SellingMoves.CoinWanted(register))
             {
                 // The coins of a new payment may still be flying onto the desk.
                 Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coins on the desk");
@@ -278,10 +275,9 @@ public sealed partial class ScriptedPlayer
                 Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coin landed or back on the desk");
                 if (register.CollectComplete) paid += register.targetCoins;
             }
-            else if (process.enabled && process.SelectedPop == null && chars.CurrentBuyer != null && chars.CurrentBuyer.IsMoveComplete
-                     && Live(FirstLive(stage.popsicles), out var pack) && pack.activeInHierarchy)
+            else if (Live(SellingMoves.PackageToSell(stage), out var pack))
             {
-                DragWorld(pack.transform.position, process.targetCollider!.transform.position);
+                DragWorld(pack.transform.position, SellingMoves.Customer(stage).transform.position);
                 Host.Step();
             }
             else
@@ -325,7 +321,7 @@ public sealed partial class ScriptedPlayer
             case FreezingStage: PlayFreezing(); break;
             case PackagingStage: PlayPackaging(); break;
             case SellingStage: PlaySelling(); ReturnToWelcome(); break;
-            case var other: throw new XunitException("the player knows no stage " + other.StageName);
+            case var other: throw new PlayFailedException("the player knows no stage " + other.StageName);
         }
     }
 
@@ -364,7 +360,7 @@ public sealed partial class ScriptedPlayer
         }
         Host.Pointer.Up();
         Host.Step();
-        if (!done()) throw new XunitException(what + " never completed while circling");
+        if (!done()) throw new PlayFailedException(what + " never completed while circling");
     }
 
     // ---- helpers ----
@@ -435,7 +431,7 @@ public sealed partial class ScriptedPlayer
         return cam == null || (!Tweens.IsTweening(cam.transform) && !Tweens.IsTweening(cam));
     }
 
-    private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);
+    private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new PlayFailedException(missing);
 
     private static bool Shown(GameObject? go) => go != null && go.activeInHierarchy;
 
@@ -453,13 +449,6 @@ public sealed partial class ScriptedPlayer
     {
         foreach (var g in tray.items)
             if (g != null && Array.IndexOf(stage.molds, g) >= 0 && g.CompareTag(PackagePopsicleSelection.PopsicleTag)) return g;
-        return null;
-    }
-
-    private static GameObject? FirstLive(IEnumerable<GameObject?> items)
-    {
-        foreach (var g in items)
-            if (g != null) return g;
         return null;
     }
 }
