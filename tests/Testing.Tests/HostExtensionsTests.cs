@@ -25,7 +25,7 @@ public sealed class HostExtensionsTests : IDisposable
         host.DragTo(stage.cherry!, stage.bowl!.position);
         host.TapOn(stage.go!.gameObject);
         Assert.False(stage.IsComplete);
-        int frames = host.RunUntil(() => stage.IsComplete, 60);
+        int frames = host.RunFramesUntil(() => stage.IsComplete, 60);
 
         Assert.True(stage.lid.open);
         Assert.True(stage.CherryInBowl);
@@ -41,8 +41,8 @@ public sealed class HostExtensionsTests : IDisposable
         host.TapOn(stage.lid!.gameObject);
         host.TapOn(stage.go!.gameObject);
 
-        var e = Assert.Throws<PlayFailedException>(() => host.RunUntil(() => stage.IsComplete, 30));
-        Assert.Equal("RunUntil: 'stage.IsComplete' did not hold within 30 frames (ran 30)", e.Message);
+        var e = Assert.Throws<PlayFailedException>(() => host.RunFramesUntil(() => stage.IsComplete, 30));
+        Assert.Equal("RunFramesUntil: 'stage.IsComplete' did not hold within 30 frames (ran 30)", e.Message);
     }
 
     [Fact]

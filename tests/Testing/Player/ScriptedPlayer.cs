@@ -29,22 +29,20 @@ public sealed partial class ScriptedPlayer
     // ---- the welcome road ----
 
     /// <summary>From the first frame (init scene, splash) until the welcome scene's play button can be pressed.</summary>
-    public PlayBtnClick ReachWelcome(TimeSpan? timeout = null)
+    public PlayBtnClick ReachWelcome(float maxSeconds = 60f)
     {
-        var limit = timeout ?? TimeSpan.FromSeconds(60);
-        Host.RunUntil(() => ActiveScene == KTUI.WelcomeSceneName, limit);
+        Host.RunSecondsUntil(() => ActiveScene == KTUI.WelcomeSceneName, maxSeconds);
         PlayBtnClick? button = null;
-        Host.RunUntil(() => (button = Object.FindObjectOfType<PlayBtnClick>()) != null && button.isCanClick, limit);
+        Host.RunSecondsUntil(() => (button = Object.FindObjectOfType<PlayBtnClick>()) != null && button.isCanClick, maxSeconds);
         return button!;
     }
 
     /// <summary>Taps play on the welcome scene and waits for the making scene's first stage.</summary>
-    public KTGIns Play(TimeSpan? timeout = null)
+    public KTGIns Play(float maxSeconds = 60f)
     {
-        var button = ReachWelcome(timeout);
+        var button = ReachWelcome(maxSeconds);
         Host.TapOn(button.gameObject);
-        var limit = timeout ?? TimeSpan.FromSeconds(60);
-        Host.RunUntil(() => ActiveScene == WelcomeMrg.MakingSceneName && KTG.Ins != null && KTG.Ins.CurrentStage != null, limit);
+        Host.RunSecondsUntil(() => ActiveScene == WelcomeMrg.MakingSceneName && KTG.Ins != null && KTG.Ins.CurrentStage != null, maxSeconds);
         return KTG.Ins!;
     }
 
@@ -53,7 +51,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Waits until the driver runs the stage named <paramref name="stageName"/>.</summary>
     public KTStage WaitForStage(string stageName, float maxSeconds = 30f)
     {
-        Host.RunUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == stageName,
+        Host.RunFramesUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == stageName,
             Frames(maxSeconds), "the stage " + stageName);
         return Driver.CurrentStage;
     }
@@ -61,7 +59,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Waits until the driver runs a stage of type <typeparamref name="T"/>.</summary>
     public T WaitForStage<T>(float maxSeconds = 30f) where T : KTStage
     {
-        Host.RunUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage is T, Frames(maxSeconds), "the stage " + typeof(T).Name);
+        Host.RunFramesUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage is T, Frames(maxSeconds), "the stage " + typeof(T).Name);
         return (T)Driver.CurrentStage;
     }
 
@@ -74,7 +72,7 @@ public sealed partial class ScriptedPlayer
     {
         KTStage? seen = null;
         int since = 0;
-        Host.RunUntil(() =>
+        Host.RunFramesUntil(() =>
         {
             if (reached()) return true;
             var stage = Driver.CurrentStage;
@@ -121,7 +119,7 @@ public sealed partial class ScriptedPlayer
         if (Driver.CurrentStage == stage && !blender.OperationCompleted)
         {
             var ui = stage.ui!;
-            Host.RunUntil(() => Driver.CurrentStage != stage || blender.OperationCompleted
+            Host.RunFramesUntil(() => Driver.CurrentStage != stage || blender.OperationCompleted
                 || (ui.currentBtn != null && ui.currentBtn.activeInHierarchy && ui.currentBtn.transform.localScale.x >= 0.99f * ui.currentScale.x),
                 Frames(8f), "the OK button");
             if (Driver.CurrentStage == stage && !blender.OperationCompleted) Host.TapOn(ui.currentBtn!);
@@ -134,19 +132,19 @@ public sealed partial class ScriptedPlayer
     public void PlayValvesAndMachine(MixingStage stage)
     {
         var mixer = stage.mixer!;
-        Host.RunUntil(() => Driver.CurrentStage != stage || ValvesAnswer(mixer), Frames(5f), "the valves answering");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || ValvesAnswer(mixer), Frames(5f), "the valves answering");
         foreach (var v in mixer.valves)
             if (!v.Completed && Driver.CurrentStage == stage) TurnUntilDone(v);
 
-        Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted || (mixer.anim != null && mixer.anim.enabled), Frames(5f), "the machine ready");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted || (mixer.anim != null && mixer.anim.enabled), Frames(5f), "the machine ready");
         var button = mixer.button!.transform.position;
         for (int run = 0; run < 2 * mixer.eachPressMixingTimesFloat.Length + 2 && !mixer.MixCompleted && Driver.CurrentStage == stage; run++)
         {
-            Host.RunUntil(() => mixer.minDurationTime <= 0f || mixer.MixCompleted, Frames(5f), "the machine's run before has ended");
+            Host.RunFramesUntil(() => mixer.minDurationTime <= 0f || mixer.MixCompleted, Frames(5f), "the machine's run before has ended");
             if (!mixer.MixCompleted) Tap(button);
         }
-        Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted, Frames(10f), "the mix");
-        Host.RunUntil(() => Driver.CurrentStage != stage || Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted, Frames(10f), "the mix");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
     }
 
     /// <summary>Drags the first priced, affordable, unowned belt item on the screen onto <paramref name="onto"/>.</summary>
@@ -154,9 +152,9 @@ public sealed partial class ScriptedPlayer
     {
         var belt = Driver.ui.belt;
         var store = Driver.store;
-        Host.RunUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its items");
+        Host.RunFramesUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its items");
         // The camera may still be on its way to the machine.
-        Host.RunUntil(() => OnScreen(Host.ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
+        Host.RunFramesUntil(() => OnScreen(Host.ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
         // The belt shows a few items at a time: a child steps it on until a priced one comes into view.
         for (int step = 0; step <= belt.OriginBelt.items.Count; step++)
         {
@@ -177,7 +175,7 @@ public sealed partial class ScriptedPlayer
             Vector2 at = belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position);
             Host.Pointer.Tap(at.x, at.y);
             Host.Step(2);
-            Host.RunUntil(() => belt.OriginBelt.CanMoveNext, Frames(3f), "the belt has stepped");
+            Host.RunFramesUntil(() => belt.OriginBelt.CanMoveNext, Frames(3f), "the belt has stepped");
         }
         throw new PlayFailedException("no priced item the child can afford is on the screen");
     }
@@ -190,17 +188,17 @@ public sealed partial class ScriptedPlayer
         var freezer = stage.freezer;
         if (!freezer.FreezeCompleted)
         {
-            Host.RunUntil(() => freezer.IsFreezing || freezer.FreezeCompleted, Frames(10f), "the freezer's dial");
+            Host.RunFramesUntil(() => freezer.IsFreezing || freezer.FreezeCompleted, Frames(10f), "the freezer's dial");
             var dial = freezer.rotator;
             Circle(dial.transform.position, dial.radius, 6f, () => freezer.FreezeCompleted, 1500, "the freezer's gauge");
         }
 
         var drag = stage.dragDrop;
-        Host.RunUntil(() => Driver.CurrentStage != stage || drag.Started, Frames(10f), "the plate");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || drag.Started, Frames(10f), "the plate");
         var plate = drag.targetPlate.gameObject;
         for (int guard = 0; guard < 3 * stage.molds.Length && Driver.CurrentStage == stage; guard++)
         {
-            Host.RunUntil(() => drag.selectedMold == null, Frames(3f), "the popsicle before landed");
+            Host.RunFramesUntil(() => drag.selectedMold == null, Frames(3f), "the popsicle before landed");
             GameObject? next = null;
             foreach (var m in stage.molds)
                 if (m != null && Array.IndexOf(drag.finalData, m) < 0) { next = m; break; }
@@ -208,7 +206,7 @@ public sealed partial class ScriptedPlayer
             Host.DragTo(next, plate, frames: 12);
             // Missed, it flies back and cannot be taken until it has landed.
             var dragged = next;
-            Host.RunUntil(() => drag.selectedMold == null && !drag.notDraggables.Contains(dragged), Frames(3f), "the popsicle at rest");
+            Host.RunFramesUntil(() => drag.selectedMold == null && !drag.notDraggables.Contains(dragged), Frames(3f), "the popsicle at rest");
         }
         return (GameObject[])Handed(Next(stage))!;
     }
@@ -228,7 +226,7 @@ public sealed partial class ScriptedPlayer
             {
                 // Pulled down, the lever seals the bag.
                 Host.DragTo(machine.gameObject, machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
-                Host.RunUntil(() => !machine.readyToSeal || Driver.CurrentStage != stage, Frames(1f), "the seal run");
+                Host.RunFramesUntil(() => !machine.readyToSeal || Driver.CurrentStage != stage, Frames(1f), "the seal run");
             }
             else if (table.shown && table.currentPackage != null && table.CompleteProduct == null && table.pop == null
                      && table.plate.transform.position == table.plateTarget.position && table.currentPackage.transform.localScale.x > 0f
@@ -236,7 +234,7 @@ public sealed partial class ScriptedPlayer
             {
                 // The bag grows in before it can be aimed at.
                 var bag = table.currentPackage;
-                Host.RunUntil(() => !Tweens.IsTweening(bag.transform) && CameraAtRest(), Frames(3f), "the bag on the table");
+                Host.RunFramesUntil(() => !Tweens.IsTweening(bag.transform) && CameraAtRest(), Frames(3f), "the bag on the table");
                 Host.DragTo(popsicle, bag.gameObject, frames: 12);
                 Host.Step(2);
             }
@@ -270,9 +268,9 @@ public sealed partial class ScriptedPlayer
             if (SellingMoves.CoinWanted(register))
             {
                 // The coins of a new payment may still be flying onto the desk.
-                Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coins on the desk");
+                Host.RunFramesUntil(() => register.CoinsAtRest, Frames(3f), "the coins on the desk");
                 DragWorld(register.coinPositionRoot!.position, register.targetCollider!.transform.position);
-                Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coin landed or back on the desk");
+                Host.RunFramesUntil(() => register.CoinsAtRest, Frames(3f), "the coin landed or back on the desk");
                 if (register.CollectComplete) paid += register.targetCoins;
             }
             else if (Live(SellingMoves.PackageToSell(stage), out var pack))
@@ -306,7 +304,7 @@ public sealed partial class ScriptedPlayer
 
     /// <summary>Waits for the way back to the welcome scene after the shop closes.</summary>
     public void ReturnToWelcome(float maxSeconds = 20f) =>
-        Host.RunUntil(() => ActiveScene == KTUI.WelcomeSceneName, Frames(maxSeconds), "the welcome scene");
+        Host.RunFramesUntil(() => ActiveScene == KTUI.WelcomeSceneName, Frames(maxSeconds), "the welcome scene");
 
     /// <summary>The stage now running, played to its end by the method for it.</summary>
     public void FinishCurrentStage()
@@ -380,7 +378,7 @@ public sealed partial class ScriptedPlayer
         var zone = Required(blender.transform.Find("口味投放口"), "the blender has no flavour opening");
         Host.Pointer.Drag(from, Host.ScreenOf(zone.position), 20);
         Host.Step(2);
-        Host.RunUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
             "the blender taking the flavour at belt position " + position);
     }
 
@@ -390,18 +388,18 @@ public sealed partial class ScriptedPlayer
         var button = blender.transform.Find("按钮")!.position;
         for (int run = 0; run < 2 * blender.eachPressMixingTimesFloat.Length + 2 && blender.bowlIndex <= bowl && Driver.CurrentStage == stage; run++)
         {
-            Host.RunUntil(() => blender.minMixingDuration <= 0f || blender.bowlIndex > bowl, Frames(5f), "the blender's run before has ended");
+            Host.RunFramesUntil(() => blender.minMixingDuration <= 0f || blender.bowlIndex > bowl, Frames(5f), "the blender's run before has ended");
             // Not ready any more: the bowl is full and pouring.
             if (!blender.blenderReady) break;
             Tap(button);
         }
-        Host.RunUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
     }
 
     /// <summary>Waits for the stage after <paramref name="stage"/> and returns it.</summary>
     private KTStage Next(KTStage stage)
     {
-        Host.RunUntil(() => Driver.CurrentStage != stage, Frames(15f), "the stage after " + stage.StageName);
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage, Frames(15f), "the stage after " + stage.StageName);
         return Driver.CurrentStage;
     }
 

@@ -106,13 +106,13 @@ public sealed class MixingCornerLookTests
 
         // Once bowl 1 is poured and before bowl 2's flavours go in, the jar is seen empty at some point.
         bool seenEmpty = false;
-        road.RunUntil("bowl 2 waiting for its flavours", () =>
+        road.RunSecondsUntil("bowl 2 waiting for its flavours", () =>
         {
             if (!liquid.gameObject.activeInHierarchy || liquid.transform.localScale.y < 0.02f) seenEmpty = true;
             return blender.bowlIndex == 1 && road.Driver.ui.belt.CanDrag;
         }, 12f);
         Assert.True(seenEmpty, "the jar emptied into the bowl");
-        road.RunUntil("the jar filled again", () => liquid.gameObject.activeInHierarchy && liquid.transform.localScale.y >= liquid.originScale.y - 0.001f, 2f);
+        road.RunSecondsUntil("the jar filled again", () => liquid.gameObject.activeInHierarchy && liquid.transform.localScale.y >= liquid.originScale.y - 0.001f, 2f);
         // What is left on the glass is a thin film at its foot, not a jar still a third full.
         var stain = blender.stainRend!.bounds;
         var jar = blender.transform.Find("杯子")!;

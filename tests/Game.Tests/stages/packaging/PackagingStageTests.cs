@@ -36,7 +36,7 @@ public sealed class PackagingStageTests : IDisposable
         Assert.Equal(3, _rig.Carousel.items[1].GetComponent<ConveyorBeltItem>()!.itemId);
         _rig.PlayPass(Host, 1, a);
         _rig.PlayPass(Host, 0, b);
-        Host.RunUntil(() => _rig.Stage.CurrentProcedureName == "FinishPackaging");
+        Host.RunFramesUntil(() => _rig.Stage.CurrentProcedureName == "FinishPackaging");
 
         var sealedOnes = (GameObject?[])_rig.Stage.FinalData!;
         Assert.Equal(new[] { "模具09", "模具01", "模具04" }, sealedOnes.Select(p => MouldOf(p!)).ToArray());
@@ -66,9 +66,9 @@ public sealed class PackagingStageTests : IDisposable
         var tuning = _rig.Table.tuning;
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
-        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.RunFramesUntil(() => _rig.Carousel.CanMove);
         Host.TapOn(_rig.Carousel.items[1]);
-        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.RunFramesUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(tuning.BagPopDelay + tuning.BagPopSeconds + 0.1f);
         var bag = _rig.Table.currentPackage!;
 
@@ -83,7 +83,7 @@ public sealed class PackagingStageTests : IDisposable
         }
         Assert.InRange(frames / 60f, tuning.FilledSlideSeconds - 0.05f, tuning.FilledSlideSeconds + 0.1f);
         Assert.True(Vector3.Distance(tuning.FilledBagPosition, bag.transform.localPosition) < 0.05f);
-        Host.RunUntil(() => _rig.Machine.package == bag);
+        Host.RunFramesUntil(() => _rig.Machine.package == bag);
     }
 
     [Fact]
@@ -91,11 +91,11 @@ public sealed class PackagingStageTests : IDisposable
     {
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
-        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.RunFramesUntil(() => _rig.Carousel.CanMove);
         // The lever before any bag has arrived does nothing.
         Host.DragTo(_rig.Machine.gameObject, _rig.Machine.transform.position + Vector3.down * 0.3f, frames: 6);
         Host.TapOn(_rig.Carousel.items[1]);
-        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.RunFramesUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(1f);
         var pop = _rig.Molds[0];
         var from = pop.transform.position;
@@ -133,12 +133,12 @@ public sealed class PackagingStageTests : IDisposable
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
         _rig.PlayPass(Host, 1, _rig.Molds[2]);
-        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.RunFramesUntil(() => _rig.Carousel.CanMove);
         Host.TapOn(_rig.Carousel.items[1]);
-        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.RunFramesUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(1f);
         Host.DragTo(_rig.Molds[0], _rig.Table.currentPackage!.gameObject, frames: 12);
-        Host.RunUntil(() => _rig.Machine.readyToSeal, 400);
+        Host.RunFramesUntil(() => _rig.Machine.readyToSeal, 400);
         _rig.Stage.Skip();
         Host.Step();
 

@@ -28,12 +28,12 @@ public sealed class SealMachineTests : IDisposable
         machine.sealFx = fx.AddComponent<SmartGameEffect>();
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
-        host.RunUntil(() => _rig.Carousel.CanMove);
+        host.RunFramesUntil(() => _rig.Carousel.CanMove);
         host.TapOn(_rig.Carousel.items[1]);
-        host.RunUntil(() => _rig.Table.shown && _rig.Table.currentPackage != null && !Tweens.IsTweening(_rig.Table.currentPackage.transform));
-        host.RunUntil(() => _rig.Tray.transform.position == _rig.Table.plateTarget.position);
+        host.RunFramesUntil(() => _rig.Table.shown && _rig.Table.currentPackage != null && !Tweens.IsTweening(_rig.Table.currentPackage.transform));
+        host.RunFramesUntil(() => _rig.Tray.transform.position == _rig.Table.plateTarget.position);
         host.DragTo(_rig.Molds[0], _rig.Table.currentPackage!.gameObject, frames: 12);
-        host.RunUntil(() => machine.readyToSeal, 400);
+        host.RunFramesUntil(() => machine.readyToSeal, 400);
 
         host.DragTo(machine.gameObject, machine.transform.position + new Vector3(0f, -0.3f, 0f), frames: 6);
         Assert.False(machine.readyToSeal);
