@@ -32,6 +32,10 @@ public static class LineBench
     [WholeRun("line-start")]
     public static void StartOnly() => WithApp("line-start", 182, (_, app) => StartFigures(app));
 
+    /// <summary>The play command's figure alone: <c>./play</c> warm against a hello-world <c>dotnet run</c>.</summary>
+    [WholeRun("play")]
+    public static void PlayOnly() => WithApp("play", 183, PlayCommand);
+
     // The Release build of the app and an X server for it, or a line saying why the run is skipped.
     private static void WithApp(string name, int display, Action<string, string> run)
     {

@@ -95,7 +95,7 @@ public static class PlayedLineBench
             {
                 player.PlayWholeLine();
             }
-            catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
+            catch (Exception e) when (e is PlayFailedException or TimeoutException)
             {
                 f.failure = e.Message;
             }

@@ -160,7 +160,7 @@ public static class ProductFigures
                     player.Play();
                     player.PlayWholeLine();
                 }
-                catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
+                catch (Exception e) when (e is PlayFailedException or TimeoutException)
                 {
                     failure = e.Message;
                 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using App.Scenes.Making;
 using Testing;
 using Vantor;
-using Xunit.Sdk;
 
 namespace Bench;
 
@@ -57,7 +56,7 @@ public static class RandomPlayBench
                     frames += r.Frames;
                     if (r.EndedByChild) ended++;
                 }
-                catch (XunitException e)
+                catch (PlayFailedException e)
                 {
                     failed.Add(e.Message);
                     output.WriteLine("FAILED " + e.Message);

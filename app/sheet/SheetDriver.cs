@@ -1,4 +1,5 @@
 using System.Text;
+using Testing;
 using Vantor;
 
 namespace App.Sheet;
@@ -117,29 +118,20 @@ internal sealed class SheetDriver
     private void Sell(SellingStage stage)
     {
         if (_inStage % 30 != 0) return;
-        var mgr = stage.charMgr;
-        var process = stage.process;
         var casher = stage.casher;
-        if (casher != null && casher.isCollectingCoin && casher.targetCollider != null)
+        if (casher != null && SellingMoves.CoinWanted(casher))
         {
             // Left a moment on the desk until the coin is cropped: taken at once, it never rests in view.
             if (!_sheet.Done.Contains("coin") && ++_coinWaits < 4) return;
-            foreach (var coin in casher.coins)
-                if (coin != null && coin.activeInHierarchy)
-                {
-                    Drag(Centre(coin), Centre(casher.targetCollider.gameObject));
-                    return;
-                }
-        }
-        if (mgr == null || process == null || !process.enabled || process.SelectedPop != null) return;
-        var buyer = mgr.CurrentBuyer;
-        if (buyer == null || !buyer.IsMoveComplete || process.targetCollider == null) return;
-        foreach (var pop in process.popsicles)
-            if (pop != null && pop.activeInHierarchy)
+            var coin = SellingMoves.CoinOnDesk(casher);
+            if (coin != null)
             {
-                Drag(Centre(pop), Centre(process.targetCollider.gameObject));
+                Drag(Centre(coin), Centre(casher.targetCollider!.gameObject));
                 return;
             }
+        }
+        var pop = SellingMoves.PackageToSell(stage);
+        if (pop != null) Drag(Centre(pop), Centre(SellingMoves.Customer(stage).gameObject));
     }
 
     /// <summary>

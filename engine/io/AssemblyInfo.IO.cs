@@ -1,4 +1,4 @@
 using System.Runtime.CompilerServices;
 
 // The crash stand-in of the one file writer is set by the tests of every save.
-[assembly: InternalsVisibleTo("Testing")]
+[assembly: InternalsVisibleTo("Testing.Engine")]

@@ -116,17 +116,17 @@ public sealed class AdsRoadTests : IDisposable
     private void PassGate()
     {
         var host = _host!;
-        host.RunUntil(() => HostParentalGate.Current != null, 600);
+        host.RunFramesUntil(() => HostParentalGate.Current != null, 600);
         var gate = HostParentalGate.Current!;
         foreach (var digit in gate.Puzzle.Digits) host.TapOn(gate.KeyFor(digit));
-        host.RunUntil(() => HostParentalGate.Current == null, 120);
+        host.RunFramesUntil(() => HostParentalGate.Current == null, 120);
         // The answer reaches the game on the frames after.
         host.Step(5);
     }
 
     private void CloseGate()
     {
-        H.RunUntil(() => HostParentalGate.Current != null, 600);
+        H.RunFramesUntil(() => HostParentalGate.Current != null, 600);
         H.TapOn(HostParentalGate.Current!.CloseButton);
     }
 
@@ -148,7 +148,7 @@ public sealed class AdsRoadTests : IDisposable
         Assert.False(button.Ui!.activeSelf);
         PassGate();
         Assert.Equal(new[] { "launchApp:" + HostAds.SisterPackage }, _native!.Ads.LeaveRequests);
-        H.RunUntil(() => !button.isDown, 600);
+        H.RunFramesUntil(() => !button.isDown, 600);
         AssertBack(button);
 
         H.TapOn(button.gameObject);
@@ -166,7 +166,7 @@ public sealed class AdsRoadTests : IDisposable
         var button = Button();
         H.TapOn(button.gameObject);
         CloseGate();
-        H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
+        H.RunFramesUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
         AssertBack(button);
         Assert.Empty(_native!.Ads.LeaveRequests);
         Assert.DoesNotContain(_native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
@@ -186,7 +186,7 @@ public sealed class AdsRoadTests : IDisposable
             Assert.Equal(HostAds.SisterPackage, doc.RootElement.GetProperty("appKey").GetString());
             Assert.Equal("蜜果坊", doc.RootElement.GetProperty("appName").GetString());
         }
-        H.RunUntil(() => !button.isDown, 900);
+        H.RunFramesUntil(() => !button.isDown, 900);
         AssertBack(button);
     }
 
@@ -202,7 +202,7 @@ public sealed class AdsRoadTests : IDisposable
         Assert.True(button.isDown);
         PassGate();
         // Installing opens nothing in this build, so the close-up ends by itself.
-        H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
+        H.RunFramesUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
         AssertBack(button);
         Assert.Empty(_native!.Ads.LeaveRequests);
         Assert.DoesNotContain(_native.Recorder.Names(HostRecorder.Kind.Route), r => r == "apk/openLink");
@@ -233,7 +233,7 @@ public sealed class AdsRoadTests : IDisposable
         int Native() => _native!.Recorder.Names(HostRecorder.Kind.Call).Count(n => n == "showNative");
         Assert.Equal(0, Native());
         KTG.Ins!.ui.GotoMainScene();
-        H.RunUntil(() => ScriptedPlayer.ActiveScene == KTUI.WelcomeSceneName && Object.FindObjectOfType<WelcomeMrg>() != null, 600);
+        H.RunFramesUntil(() => ScriptedPlayer.ActiveScene == KTUI.WelcomeSceneName && Object.FindObjectOfType<WelcomeMrg>() != null, 600);
         H.StepSeconds(1.3f);
         Assert.Equal(0, Native());
         H.StepSeconds(0.4f);

@@ -114,18 +114,18 @@ public sealed class ProductRoadTests : IDisposable
     private void EarlierRuns(string channel, string data)
     {
         Start(channel, data);
-        H.RunUntil(() => SelfAD.Ins != null || SceneManager.GetActiveScene().name == KTUI.WelcomeSceneName, 600, "the promotion's start-up");
+        H.RunFramesUntil(() => SelfAD.Ins != null || SceneManager.GetActiveScene().name == KTUI.WelcomeSceneName, 600, "the promotion's start-up");
         new SelfADDataService().SaveData(new SelfADData { averagePlayTimes = new List<float> { 300f, 320f }, holidayIndex = (int)HolidayUtil.GetHoliday(DateTime.Now) });
         Stop();
     }
 
     private void PassGate()
     {
-        H.RunUntil(() => N.Services.Gate != null, 600, "the parental gate");
+        H.RunFramesUntil(() => N.Services.Gate != null, 600, "the parental gate");
         H.Step();
         var gate = N.Services.Gate!;
         foreach (var digit in gate.Puzzle.Digits.ToArray()) H.TapOn(gate.KeyFor(digit));
-        H.RunUntil(() => N.Services.Gate == null, 120, "the gate closing once passed");
+        H.RunFramesUntil(() => N.Services.Gate == null, 120, "the gate closing once passed");
         H.Step(5);
     }
 
@@ -175,7 +175,7 @@ public sealed class ProductRoadTests : IDisposable
             Assert.True(button.isDown);
             PassGate();
             Assert.Equal(new[] { "launchApp:" + HostAds.SisterPackage }, N.Ads.LeaveRequests);
-            H.RunUntil(() => !button.isDown, 900, "the camera back from the sister app");
+            H.RunFramesUntil(() => !button.isDown, 900, "the camera back from the sister app");
         }
 
         // The parents' corner, top right of the home page: a grown-up passes the gate and is told the centre is not on this phone.
@@ -404,7 +404,7 @@ public sealed class ProductRoadTests : IDisposable
             "the freezer's frames beside the download allocate more on the game thread");
 
         // The crash reached the phone's crash log, once a second at most.
-        H.RunUntil(() => N.Services.CrashLog.Read().Any(l => l.Contains(CrashText, StringComparison.Ordinal)), 120, "the crash in the crash log");
+        H.RunFramesUntil(() => N.Services.CrashLog.Read().Any(l => l.Contains(CrashText, StringComparison.Ordinal)), 120, "the crash in the crash log");
 
         // The banner came where the stages ask for it and is gone on the way back.
         // (A Chinese-international phone shows no banner: the call does not go out.)
@@ -511,7 +511,7 @@ public sealed class ProductRoadTests : IDisposable
         {
             var d = _downloader ?? throw new InvalidOperationException("never started");
             Interlocked.Exchange(ref _server!.Faults.BytesPerSecond, 0);
-            host.RunUntil(() => d.IsDone, TimeSpan.FromSeconds(60), "the package download");
+            host.RunSecondsAtFrameRateUntil(() => d.IsDone, 60f, "the package download");
             Assert.False(d.IsFailed, "the download failed: " + d.ErrorCode);
             foreach (var (name, bytes) in _files) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(_target, name)));
         }

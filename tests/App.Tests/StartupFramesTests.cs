@@ -26,7 +26,7 @@ public sealed class StartupFramesTests
             seen.Add($"{Time.frameCount}: {now}");
         }))
         {
-            world.Host.RunUntil(() => AppInitializer.Initialized, 600);
+            world.Host.RunFramesUntil(() => AppInitializer.Initialized, 600);
             world.Host.Step(30);
         }
         return seen;

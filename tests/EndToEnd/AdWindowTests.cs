@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 namespace EndToEnd;
 
 /// <summary>
@@ -6,11 +7,6 @@ namespace EndToEnd;
 /// </summary>
 public sealed class AdWindowTests
 {
-    private const string CloseButton = "~host-ad-close";
-
-    private static bool IsCream((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 232 && p.B > 205 && p.B < 235;
-
-    private static bool IsLemon((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 205 && p.G < 235 && p.B > 70 && p.B < 110;
 
     // The welcome scene's sister-app button, from the shared run that only looks at the welcome scene.
     private static void Welcome(int width, int height)
@@ -18,7 +14,7 @@ public sealed class AdWindowTests
         var run = WelcomeLook.At(width, height);
         Assert.True(run.SisterApp != null, $"the gold sister-app button low on the left never showed at rest at {width}x{height}\n{run.Output}");
         var (cx, cy, r) = WelcomeLook.SisterAppDisc(width, height);
-        Assert.True(run.SisterApp!.Count(cx - r, cy - r, 2 * r, 2 * r, WelcomeLook.Gold) > r * r / 2, "no sister-app button");
+        Assert.True(run.SisterApp!.Count(cx - r, cy - r, 2 * r, 2 * r, Gold) > r * r / 2, "no sister-app button");
     }
 
     private static void Road(int width, int height)
@@ -33,19 +29,19 @@ public sealed class AdWindowTests
         // The strip: 325 x 50 at the top centre (160 dpi), cream.
         int x0 = width / 2 - 160, w = 320, h = 45;
         var banner = s.WaitForPicture($"ads-banner-{width}x{height}", "the cream banner strip at the top centre",
-            p => p.Count(x0, 2, w, h, (r, g, b) => IsCream((r, g, b, 255))) > w * h * 0.6);
+            p => p.Count(x0, 2, w, h, Cream) > w * h * 0.6);
         // Right below the strip the sky is as it was: the banner covers its strip and no more.
         Assert.True(WindowSession.Changed(before, banner, x0, 56, w, 60) < 0.02, "the banner spilled below its strip");
 
         s.KeyUntil("F9", "host: developer key, native ad card", "the card key");
         int side = (int)(height * 0.13f), edge = (int)(height * 0.03f);
         s.WaitForPicture($"ads-card-{width}x{height}", "the ad card with its close button in the top left",
-            p => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, (r, g, b) => IsLemon((r, g, b, 255))) > side * side / 8
-                && p.Count(width / 4, height / 4, width / 2, height / 2, (r, g, b) => IsCream((r, g, b, 255))) > width * height / 8);
+            p => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, LemonButton) > side * side / 8
+                && p.Count(width / 4, height / 4, width / 2, height / 2, Cream) > width * height / 8);
 
-        s.UntilGone(() => s.Click(s.Place(CloseButton)), CloseButton, "presses on the card's close button");
+        s.UntilGone(() => s.Click(s.Place(Controls.AdClose)), Controls.AdClose, "presses on the card's close button");
         s.WaitForPicture($"ads-closed-{width}x{height}", "the game again after the close button",
-            p => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, (r, g, b) => IsLemon((r, g, b, 255))) < side * side / 16);
+            p => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, LemonButton) < side * side / 16);
     }
 
     [WindowFact]

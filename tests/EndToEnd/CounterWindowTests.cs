@@ -5,7 +5,6 @@ public sealed class CounterWindowTests
 {
     // A sealed package in the fridge and the spot before the customer that takes it.
     private const string Package = "冰柜格子/封口袋(Clone)#1";
-    private const string Customer = "Selling(Clone)/顾客接收区";
 
     /// <summary>What should show where, as (what, box, colour, at least this many pixels).</summary>
     private static readonly (string What, (int X, int Y, int W, int H) Box, Func<byte, byte, byte, bool> Colour, int AtLeast)[] s_expected =
@@ -60,44 +59,12 @@ public sealed class CounterWindowTests
         s.WaitForLine("customer at the counter");
 
         // The customer takes the package, then the coins fly onto the desk: a second drag too soon would sell another.
-        s.Until(() => s.DragObject(Package, Customer), "coins on the desk", "dragging a package to the customer", patience: 15);
+        s.Until(() => s.DragObject(Package, Controls.Customer), "coins on the desk", "dragging a package to the customer", patience: 15);
         // The coins are on the desk once the line is written: the picture waits only for the view to rest.
         var image = s.WaitForPicture("counter", "the shop", _ => true);
         AppProcess.AssertNoException(s.App.Output);
         var missing = Missing(image);
         if (FridgeMissing(image, s.PlaceBox(Fridge)) is string fridge) missing.Add(fridge);
         Assert.True(missing.Count == 0, string.Join("\n", missing));
-    }
-}
-
-/// <summary>The game's palette colours the window tests look for (as app/art/Palette.cs has them).</summary>
-internal static class Shade
-{
-    public static readonly (float r, float g, float b) HedgehogFur = (0.78f, 0.56f, 0.4f);
-    public static readonly (float r, float g, float b) BearHoney = (0.86f, 0.6f, 0.32f);
-    public static readonly (float r, float g, float b) HippoLilac = (0.66f, 0.6f, 0.9f);
-    public static readonly (float r, float g, float b) Bubblegum = (1f, 0.6f, 0.8f);
-    public static readonly (float r, float g, float b) Lemon = (1f, 0.88f, 0.35f);
-    public static readonly (float r, float g, float b) Gold = (1f, 0.8f, 0.2f);
-    public static readonly (float r, float g, float b) RegisterScreen = (0.86f, 0.97f, 0.95f);
-    public static readonly (float r, float g, float b) Sky = (0.55f, 0.75f, 1f);
-    public static readonly (float r, float g, float b) FreezerBody = (0.86f, 0.94f, 1f);
-    public static readonly (float r, float g, float b) FreezerTrim = (0.42f, 0.68f, 0.98f);
-    public static readonly (float r, float g, float b) FreezerInside = (0.72f, 0.88f, 1f);
-    // The blender's colour rows: the first flavour with 40 % of the second.
-    public static readonly (float r, float g, float b) StrawberryMango = (1f, 0.38f, 0.25f);
-    public static readonly (float r, float g, float b) BlueberryStrawberry = (0.652f, 0.28f, 0.71f);
-}
-
-/// <summary>Colour tests that survive the light: the same mix of red, green and blue at any brightness.</summary>
-internal static class Hue
-{
-    public static bool Near(byte r, byte g, byte b, (float r, float g, float b) colour, float tolerance = 0.03f)
-    {
-        float sum = r + g + b;
-        if (sum < 60f) return false;
-        float cs = colour.r + colour.g + colour.b;
-        return Math.Abs(r / sum - colour.r / cs) < tolerance && Math.Abs(g / sum - colour.g / cs) < tolerance
-            && Math.Abs(b / sum - colour.b / cs) < tolerance;
     }
 }

@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 namespace EndToEnd;
 
 /// <summary>The cutting board in a real window: a kiwi dragged from the belt onto the board and cut once, as a child does it.</summary>
@@ -9,10 +10,6 @@ public sealed class CutFruitWindowTests
     private const string Kiwi = "传送带容器/猕猴桃(Clone)";
     private const string FirstLine = "引导线/猕猴桃/GuideLines0/线0/触摸";
     private static readonly string[] s_bowls = { "切水果机/托盘/果汁碗/碗", "切水果机/托盘/果汁碗/碗 (1)", "切水果机/托盘/果汁碗/碗 (2)" };
-
-    private static bool BoardWood(byte r, byte g, byte b) => r > 220 && g > 180 && g < 230 && b > 110 && b < 180;
-    private static bool KiwiSkin(byte r, byte g, byte b) => r > 90 && r < 200 && g > 50 && g < 150 && b < 100 && r > g;
-    private static bool KiwiFace(byte r, byte g, byte b) => g > 150 && r < 170 && b < 100;
 
     [WindowFact]
     public void A_kiwi_on_the_board_is_cut_along_its_line_and_the_screen_shows_board_fruit_and_slice()
@@ -42,9 +39,9 @@ public sealed class CutFruitWindowTests
         // The board fills the lower middle, the kiwi's brown skin stands on it and the slice cut off it
         // shows its green face to the left of the line; the plates wait on the right, still empty.
         var png = s.WaitForPicture("cutfruit", "the board with the cut kiwi", p =>
-            p.Count(bx - bw / 2, by - bh / 2, bw, bh, BoardWood) > bw * bh / 4
+            p.Count(bx - bw / 2, by - bh / 2, bw, bh, SceneColours.Board) > bw * bh / 4
             && p.Count(lx - 40, ly - 95, 230, 190, KiwiSkin) > 3000
-            && p.Count(lx - 220, ly - 85, 120, 180, KiwiFace) > 400);
+            && p.Count(lx - 220, ly - 85, 120, 180, KiwiGreen) > 400);
         Assert.True(png.Count(1070, 400, 296, 300, (r, g, b) => b > 200 && r < 180) > 5000, "no plates on the right");
         Assert.True(png.Count(1070, 400, 296, 300, (r, g, b) => g > 200 && r < 200 && b < 100) < 200, "a slice shows on a plate before any fruit was plated");
         AppProcess.AssertNoException(s.App.Output);

@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 namespace EndToEnd;
 
 /// <summary>
@@ -10,14 +11,6 @@ public sealed class EngineCornersTests
     private const string GuiButton = "GUI corner";
     private const string Fruit = "Fruit1";
     private const string Jelly = "Jelly";
-
-    private static bool Flesh(byte r, byte g, byte b) => r > 190 && g > 170 && b > 90 && b < 200 && r - b > 50;
-    private static bool Juice(byte r, byte g, byte b) => r > 200 && g > 90 && g < 190 && b < 90;
-    private static bool Warm(byte r, byte g, byte b) => r > 190 && b < 150 && r - g > 10;
-    private static bool Peach(byte r, byte g, byte b) => r > 220 && g > 140 && g < 215 && b > 90 && b < 175;
-    private static bool Lagoon(byte r, byte g, byte b) => r < 150 && g > 170 && b > 170;
-    private static bool Slate(byte r, byte g, byte b) => r < 120 && g < 130 && b < 150 && b >= r;
-    private static bool Cream(byte r, byte g, byte b) => r > 220 && g > 200 && b > 120 && b < 210;
 
     // Both halves lie open on the board, their pale flesh facing the camera.
     private static bool HalvesOpen(PngImage p) => p.Count(1000, 370, 100, 90, Flesh) > 1200 && p.Count(1100, 390, 110, 90, Flesh) > 1200;
@@ -51,7 +44,7 @@ public sealed class EngineCornersTests
         Assert.Equal((1280, 720), (img.Width, img.Height));
         // The GUI panel: dark box and button, light title text.
         Assert.True(img.Count(32, 66, 238, 58, Slate) > 6000, "GUI button not drawn");
-        Assert.True(img.Count(60, 22, 180, 36, Cream) > 40, "GUI label not drawn");
+        Assert.True(img.Count(60, 22, 180, 36, LabelCream) > 40, "GUI label not drawn");
         Assert.True(img.Count(1000, 370, 100, 90, Flesh) > 1200, "left half shows no flesh");
         Assert.True(img.Count(1100, 390, 110, 90, Flesh) > 1200, "right half shows no flesh");
         // Juice in the bowl, particles over the fountain, the character's head, the jelly.

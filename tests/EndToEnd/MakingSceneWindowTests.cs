@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 namespace EndToEnd;
 
 /// <summary>
@@ -60,10 +61,6 @@ public sealed class MakingSceneWindowTests : IClassFixture<MakingSceneWindowTest
 
     // The first mould (round, strawberry red) at the station and the next two (lemon heart before
     // sky star) waiting on its right (the conveyor runs right to left), each with the skip's amber juice in it.
-    private static bool Red(byte r, byte g, byte b) => r > 200 && g < 140 && b < 130;
-    private static bool Amber(byte r, byte g, byte b) => r > 215 && g > 145 && g < 215 && b < 120;
-    private static bool Lemon(byte r, byte g, byte b) => r > 215 && g > 195 && b < 150;
-    private static bool Sky(byte r, byte g, byte b) => r < 190 && g > 150 && b > 215;
 
     private static ((int x, int y, int w, int h) Station, (int x, int y, int w, int h) Waiting) Boxes(PngImage img)
     {
@@ -75,8 +72,8 @@ public sealed class MakingSceneWindowTests : IClassFixture<MakingSceneWindowTest
     private static bool StationShows(PngImage img)
     {
         var (st, wt) = Boxes(img);
-        return img.Count(st.x, st.y, st.w, st.h, Red) > 2000 && img.Count(st.x, st.y, st.w, st.h, Amber) > 2000
-            && img.Count(wt.x, wt.y, wt.w, wt.h, Lemon) > 1500 && img.Count(wt.x, wt.y, wt.w, wt.h, Sky) > 40
+        return img.Count(st.x, st.y, st.w, st.h, Strawberry) > 2000 && img.Count(st.x, st.y, st.w, st.h, Amber) > 2000
+            && img.Count(wt.x, wt.y, wt.w, wt.h, Lemon) > 1500 && img.Count(wt.x, wt.y, wt.w, wt.h, SkyBlue) > 40
             && img.Count(wt.x, wt.y, wt.w, wt.h, Amber) > 2000;
     }
 
@@ -99,10 +96,10 @@ public sealed class MakingSceneWindowTests : IClassFixture<MakingSceneWindowTest
         Assert.True(img != null, "the stick station never showed its moulds at rest (see the kept picture \"sticks\")\n" + _route.Output);
         Assert.True(img!.DistinctColours() > 3, "the frame looks blank");
         var (station, waiting) = Boxes(img);
-        Assert.True(img.Count(station.x, station.y, station.w, station.h, Red) > 2000, "the first mould's red shell at the station");
+        Assert.True(img.Count(station.x, station.y, station.w, station.h, Strawberry) > 2000, "the first mould's red shell at the station");
         Assert.True(img.Count(station.x, station.y, station.w, station.h, Amber) > 2000, "juice in the first mould");
         Assert.True(img.Count(waiting.x, waiting.y, waiting.w, waiting.h, Lemon) > 1500, "the third mould's lemon shell, waiting");
-        Assert.True(img.Count(waiting.x, waiting.y, waiting.w, waiting.h, Sky) > 40, "the second mould's sky points behind it");
+        Assert.True(img.Count(waiting.x, waiting.y, waiting.w, waiting.h, SkyBlue) > 40, "the second mould's sky points behind it");
         Assert.True(img.Count(waiting.x, waiting.y, waiting.w, waiting.h, Amber) > 2000, "juice in the waiting moulds");
     }
 }

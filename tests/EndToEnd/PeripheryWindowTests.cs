@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 namespace EndToEnd;
 
 /// <summary>
@@ -13,13 +14,6 @@ public sealed class PeripheryWindowTests
         return p.Count(x0, y0, pw, ph, test) / (double)(pw * ph);
     }
 
-    private static bool Ink(byte r, byte g, byte b) => r < 90 && g < 85 && b > 60 && b < 130 && b > r;
-
-    // The panel's dark violet, a little see-through over the scene.
-    private static bool PanelDark(byte r, byte g, byte b) => r < 80 && g < 85 && b < 100 && Math.Abs(r - g) < 25;
-
-    private static bool Cream(byte r, byte g, byte b) => r > 240 && g > 230 && b > 200 && b < 235;
-
     [WindowFact]
     public void The_arabic_build_shows_its_title_shaped_at_the_top()
     {
@@ -28,7 +22,7 @@ public sealed class PeripheryWindowTests
         s.WaitForLine("=====App Language: ar");
         s.WaitForScene("欢迎界面");
         s.WaitForPicture("periphery-arabic-title", "the Arabic title over the shop",
-            p => Share(p, 0.40, 0.03, 0.2, 0.1, Ink) > 0.02);
+            p => Share(p, 0.40, 0.03, 0.2, 0.1, PanelInk) > 0.02);
     }
 
     [WindowFact]

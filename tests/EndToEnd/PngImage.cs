@@ -81,7 +81,6 @@ public sealed class PngImage
         to.Write(tail);
     }
 
-
     public static PngImage Decode(byte[] data)
     {
         ReadOnlySpan<byte> sig = [137, 80, 78, 71, 13, 10, 26, 10];

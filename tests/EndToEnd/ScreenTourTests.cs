@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 namespace EndToEnd;
 
 /// <summary>
@@ -9,21 +10,6 @@ namespace EndToEnd;
 /// </summary>
 public static class ScreenTourTests
 {
-    private static bool Orange(byte r, byte g, byte b) => r > 220 && g > 120 && g < 190 && b < 90;
-    private static bool Yellow(byte r, byte g, byte b) => r > 215 && g > 185 && b < 130;
-    private static bool Pink(byte r, byte g, byte b) => r > 210 && g > 90 && g < 180 && b > 160;
-    private static bool LidBlue(byte r, byte g, byte b) => r < 160 && g > 140 && g < 215 && b > 215;
-    private static bool Sky(byte r, byte g, byte b) => b > 230 && r < 210 && g > 170;
-    private static bool Meadow(byte r, byte g, byte b) => g > 200 && r < 210 && b < 180 && g - r > 40;
-    private static bool NotBackdrop(byte r, byte g, byte b) => !Sky(r, g, b) && !Meadow(r, g, b);
-    private static bool Board(byte r, byte g, byte b) => r > 220 && g > 180 && g < 230 && b > 110 && b < 180;
-    private static bool BeltPale(byte r, byte g, byte b) => r > 200 && g > 210 && b > 235 && b - r > 10;
-    private static bool Cocoa(byte r, byte g, byte b) => Hue.Near(r, g, b, (0.45f, 0.3f, 0.25f));
-    private static bool Cream(byte r, byte g, byte b) => r > 240 && g > 232 && b > 200 && b < 235;
-    private static bool Lemon(byte r, byte g, byte b) => r > 240 && g > 205 && g < 235 && b > 70 && b < 110;
-    private static bool Gold(byte r, byte g, byte b) => r > 235 && g > 180 && g < 225 && b < 90;
-    private static bool Strawberry(byte r, byte g, byte b) => r > 200 && g < 140 && b < 140;
-
     /// <summary>
     /// The welcome scene's grown-up corners: the sister-app button (a gold disc low on the left) and
     /// the home page's parents' corner, whose gate is drawn over the scene and closed again.
@@ -35,18 +21,16 @@ public static class ScreenTourTests
         s.WaitForPicture("01b-sister-app", "the gold sister-app button low on the left",
             p => p.Count(cx - r, cy - r, 2 * r, 2 * r, Gold) > r * r / 2);
 
-        double side = 0.13 * s.Height;
-        var corner = ((int)Math.Round(s.Width - s.Height * 0.02 - side / 2), (int)Math.Round(s.Height * 0.02 + side / 2));
-        s.ClickUntil(corner, "native host: parental gate shown (kind 2)");
+        s.ClickObjectUntil(Controls.ParentsCorner, "native host: parental gate shown (kind 2)");
         var sheet = s.At(0.5, 0.36);
-        var close = s.At(0.08 + 0.84 * 0.925, 1 - (0.05 + 0.9 * 0.905));
+        var close = s.Place(Controls.GateClose);
         int box = s.Height / 20;
         s.WaitForPicture("01c-parental-gate", "the gate's cream sheet with its red close button",
-            p => Cream(p[sheet.X, sheet.Y].R, p[sheet.X, sheet.Y].G, p[sheet.X, sheet.Y].B)
+            p => Cream(p[sheet.X, sheet.Y])
                 && p.Count(close.X - box, close.Y - box, 2 * box, 2 * box, Strawberry) > box * box * 2);
-        s.ClickUntil(close, "native host: parental gate cancelled");
+        s.ClickObjectUntil(Controls.GateClose, "native host: parental gate cancelled");
         s.WaitForPicture("01d-gate-closed", "the welcome scene again, the play button free",
-            p => !Cream(p[sheet.X, sheet.Y].R, p[sheet.X, sheet.Y].G, p[sheet.X, sheet.Y].B) && Share(p, 0, 0.78, 0.2, 0.2, Orange) > 0.4);
+            p => !Cream(p[sheet.X, sheet.Y]) && Share(p, 0, 0.78, 0.2, 0.2, Orange) > 0.4);
     }
 
     /// <summary>
@@ -66,11 +50,11 @@ public static class ScreenTourTests
 
         s.KeyUntil("F9", "host: developer key, native ad card", "the card key");
         int side = (int)(s.Height * 0.13f), edge = (int)(s.Height * 0.03f);
-        bool CloseShown(PngImage p) => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, Lemon) > side * side / 8;
+        bool CloseShown(PngImage p) => p.Count(edge + side / 4, edge + side / 4, side / 2, side / 2, LemonButton) > side * side / 8;
         s.WaitForPicture("03d-ad-card", "the ad card with its close button in the top left",
             p => CloseShown(p) && p.Count(s.Width / 4, s.Height / 4, s.Width / 2, s.Height / 2, Cream) > s.Width * s.Height / 8);
         // One click can be lost inside a slow frame: press on the reported button until it is gone.
-        s.UntilGone(() => s.Click(s.Place("~host-ad-close")), "~host-ad-close", "presses on the card's close button");
+        s.UntilGone(() => s.Click(s.Place(Controls.AdClose)), Controls.AdClose, "presses on the card's close button");
         s.WaitForPicture("03e-ad-card-closed", "the valves again after the close button",
             p => !CloseShown(p) && Share(p, 0, 0.40, 0.55, 0.14, Pink) > 0.08);
     }
@@ -124,10 +108,7 @@ public static class ScreenTourTests
     /// </summary>
     internal static void SellEverything(WindowSession s)
     {
-        var desk = InShop(s, 0.5, 1.06, 0.25);
-        // The register's drawer, open towards the child, takes the coins.
-        var register = InShop(s, 1.2, 1.06, 0.4);
-        var customer = InShop(s, 0.3, 1.5, -0.7);
+        // Asked for each drag: the customer's drop area answers only while a customer waits.
         for (int sold = 0; ; sold++)
         {
             // The next customer, or the last one, who finds the fridge empty before the sign drops.
@@ -139,13 +120,14 @@ public static class ScreenTourTests
                 // A package that keeps missing: the picture says what stood in the way.
                 if (attempt == 3) s.Keep(s.Capture(), $"sell-retry-{sold}");
                 Assert.True(attempt < 8, $"package {sold} never reached the customer\n{s.App.Output}");
-                s.Xdo.Drag(s.Window, PackageNearestTheCounter(s), customer, steps: 10, hold: 0.5, pause: 0.1);
+                s.Xdo.Drag(s.Window, PackageNearestTheCounter(s), s.Place(Controls.Customer), steps: 10, hold: 0.5, pause: 0.1);
                 s.App.WaitForCount("coins on the desk", sold + 1, TimeSpan.FromSeconds(8));
             }
             for (int coin = 0; s.App.Count("coins counted") <= sold; coin++)
             {
                 Assert.True(coin < 20, $"the coins of sale {sold} never all reached the register\n{s.App.Output}");
-                s.Xdo.Drag(s.Window, desk, register, steps: 8, hold: 0.4, pause: 0.1);
+                // The drop area rides on the register's drawer: aimed at where the open drawer rests.
+                s.Xdo.Drag(s.Window, s.Place(Controls.CoinDesk), s.Place(Controls.Register), steps: 8, hold: 0.4, pause: 0.1);
                 s.App.WaitForCount("coins counted", sold + 1, TimeSpan.FromSeconds(1));
             }
         }
@@ -206,7 +188,7 @@ public static class ScreenTourTests
         s.WaitForPicture("01-welcome", "the round play button low in the middle",
             p => Share(p, 0, 0.78, 0.2, 0.2, Orange) > 0.4);
         WelcomeCorners(s);
-        s.ClickUntil(s.At(0.5, 0.78), "EndWelcomeScene");
+        s.ClickObjectUntil(Controls.PlayButton, "EndWelcomeScene");
 
         s.WaitForScene("雪糕主场景");
         s.WaitForPicture("02-opening", "the mascot in the middle",

@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 namespace EndToEnd;
 
 /// <summary>
@@ -11,9 +12,6 @@ public sealed class SealMachineWindowTests
     private const string TableBag = "包装区/袋子位置/包装02(Clone)";
     private const string TrayPopsicle = "包装区/托盘/模具02(Clone)";
     private const string BagInMachine = "封口机/packageContainer/包装02(Clone)";
-
-    private static bool Sky(byte r, byte g, byte b) => b > 215 && g > 150 && g < 225 && r > 100 && r < 180 && b - r > 60;
-    private static bool Grape(byte r, byte g, byte b) => r > 140 && r < 215 && g > 95 && g < 170 && b > 200 && b - g > 60;
 
     [WindowFact]
     public void A_bag_filled_at_the_table_stands_in_the_seal_machine()
@@ -47,7 +45,7 @@ public sealed class SealMachineWindowTests
         // The bag in the machine: its sky-blue body and its grape band, where the app says the bag stands.
         var ((bx, by), (bw, bh)) = s.PlaceBox(BagInMachine);
         var img = s.WaitForPicture("seal", "the filled bag in the seal machine", p =>
-            p.Count(bx - bw / 2, by - bh / 2, bw, bh, Sky) > 4000 && p.Count(bx - bw / 2, by - bh / 2, bw, bh, Grape) > 600);
+            p.Count(bx - bw / 2, by - bh / 2, bw, bh, BagBlue) > 4000 && p.Count(bx - bw / 2, by - bh / 2, bw, bh, Grape) > 600);
         Assert.Equal((1280, 720), (img.Width, img.Height));
         AppProcess.AssertNoException(s.App.Output);
     }

@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 using System.Collections.Concurrent;
 
 namespace EndToEnd;
@@ -22,11 +23,6 @@ internal sealed class WelcomeLook
     public int? ExitCode { get; }
     public int Width { get; }
     public int Height { get; }
-
-    public static bool PopsiclePink(byte r, byte g, byte b) => r > 230 && g > 110 && g < 175 && b > 140 && b < 210;
-    public static bool Sky(byte r, byte g, byte b) => b > 230 && r < 190 && g > 170;
-    public static bool Orange(byte r, byte g, byte b) => r > 220 && g > 120 && g < 190 && b < 90;
-    public static bool Gold(byte r, byte g, byte b) => r > 235 && g > 180 && g < 225 && b < 90;
 
     public static bool SplashShows(PngImage p) => p.Count(560, 250, 160, 150, PopsiclePink) > 8000 && p.Count(0, 0, 300, 200, Sky) > 50000;
 

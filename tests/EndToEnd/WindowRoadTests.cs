@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -41,11 +42,6 @@ public sealed class WindowRoadTests
     private const string Frozen = "冰箱模型/完成";
     private const string OutPlate = "出冰盘";
     private const string Lever = "封口机/拉杆/杆头";
-
-    private static bool Red(byte r, byte g, byte b) => r > 200 && g < 140 && b < 130;
-    private static bool Lemon(byte r, byte g, byte b) => r > 215 && g > 195 && b < 150;
-    private static bool SkyShell(byte r, byte g, byte b) => r < 190 && g > 150 && b > 215;
-    private static bool KiwiGreen(byte r, byte g, byte b) => g > 150 && r < 170 && b < 100;
 
     /// <summary>
     /// A bottle dragged off the belt into the jar; held and moved slowly, since a starved window reads
@@ -155,7 +151,7 @@ public sealed class WindowRoadTests
         using var film = new Filmstrip(s);
         var clock = Stopwatch.StartNew();
         s.WaitForScene(Welcome);
-        s.ClickUntil(s.At(0.5, 0.78), "EndWelcomeScene");
+        s.ClickObjectUntil(Controls.PlayButton, "EndWelcomeScene");
         s.WaitForScene("雪糕主场景");
 
         // Each stage's time is printed with the whole road's, for the CI log.
@@ -179,7 +175,7 @@ public sealed class WindowRoadTests
         s.WaitForPicture("road-closed", "the closed sign over the counter", p => ScreenTourTests.ClosedSignShown(s, p), (a, b) => true);
         Assert.True(s.App.WaitForCount("Scene drawn: " + Welcome, 2, WindowSession.Long), "the welcome scene never came back\n" + s.App.Output);
         s.WaitForPicture("road-welcome-again", "the round play button low in the middle again",
-            p => p.Count(width / 2 - height / 10, height * 78 / 100 - height / 10, height / 5, height / 5, (r, g, b) => r > 220 && g > 120 && g < 190 && b < 90) > height * height / 65);
+            p => p.Count(width / 2 - height / 10, height * 78 / 100 - height / 10, height / 5, height / 5, Orange) > height * height / 65);
         var output = s.App.Output;
         AppProcess.AssertNoException(output);
         // Every stage played by hand: each machine's own lines, once per thing the child did.
@@ -216,7 +212,7 @@ public sealed class WindowRoadTests
         // Strawberry and mango in the glass: a salmon juice where the app says the jar stands.
         var ((jx, jy), (jw, jh)) = s.PlaceBox("搅拌机/杯子");
         s.WaitForPicture("road-blender", "the two flavours mixed in the blender's jar",
-            p => p.Count(jx - jw / 2, jy - jh / 2, jw, jh, (r, g, b) => r > 190 && g > 120 && g < 190 && b > 110 && b < 180 && r - g > 40) > 3000);
+            p => p.Count(jx - jw / 2, jy - jh / 2, jw, jh, SalmonJuice) > 3000);
         s.ClickUntil(s.Place(BlenderButton), "bowl 1 poured");
 
         // The tick with bowls left: they get the plain juice, and the line goes on to the next machines.
@@ -243,8 +239,8 @@ public sealed class WindowRoadTests
                 Wrote(s, "temp 0, 280", line + 1), "the swipe down the kiwi's line " + line);
             if (line == 0)
                 s.WaitForPicture("road-kiwi-cut", "the kiwi's brown skin on the board's wood, the cut line over it",
-                    p => p.Count(lx - 40, ly - 95, 230, 190, (r, g, b) => r > 90 && r < 200 && g > 50 && g < 150 && b < 100 && r > g) > 3000
-                        && p.Count(lx - 300, ly + 150, 600, 120, (r, g, b) => r > 220 && g > 180 && g < 230 && b > 110 && b < 180) > 20000);
+                    p => p.Count(lx - 40, ly - 95, 230, 190, KiwiSkin) > 3000
+                        && p.Count(lx - 300, ly + 150, 600, 120, Board) > 20000);
         }
         Assert.Equal(3, s.App.Count("temp 0, 280"));
 
@@ -271,8 +267,8 @@ public sealed class WindowRoadTests
         s.WaitForLine("模具选择完毕，显示确认按钮");
         var ((mx, my), (mw, mh)) = s.PlaceBox(MouldSlot);
         s.WaitForPicture("road-moulds", "the red, sky and lemon moulds on the turntable",
-            p => p.Count(mx - mw / 2, my - mh / 2, mw, mh, Red) > 2000 && p.Count(0, 0, s.Width, s.Height, Lemon) > 1000
-                && p.Count(0, 0, s.Width, s.Height, SkyShell) > 200);
+            p => p.Count(mx - mw / 2, my - mh / 2, mw, mh, Strawberry) > 2000 && p.Count(0, 0, s.Width, s.Height, Lemon) > 1000
+                && p.Count(0, 0, s.Width, s.Height, SkyBlue) > 200);
         s.ClickUntil(s.Place("MouldOkBtn"), "托完模具，显示针筒");
 
         // Each syringe held in the mould in front until it has run out; the turntable brings the next mould.
@@ -318,7 +314,7 @@ public sealed class WindowRoadTests
                 var (sx, sy) = s.Place(StickSlot);
                 s.WaitForPicture("road-stick", "the first mould at the station with its wooden stick",
                     p => p.Count(sx - 25, sy - 135, 50, 70, (r, g, b) => r > 200 && g > 150 && g < 215 && b > 90 && b < 170 && r - b > 50) > 300
-                        && p.Count(sx - 95, sy - 60, 190, 180, Red) > 8000);
+                        && p.Count(sx - 95, sy - 60, 190, 180, Strawberry) > 8000);
             }
             var (ax, ay) = s.Place(SwipeArea);
             Until(s, () => s.Xdo.Drag(s.Window, (ax, ay), (ax - 240, ay), 12, hold: 0.2, pause: 0.05), () => !Shows(s, SwipeHint),

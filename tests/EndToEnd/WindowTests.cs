@@ -1,3 +1,4 @@
+using static EndToEnd.SceneColours;
 namespace EndToEnd;
 
 /// <summary>The real executable in a window under a virtual X screen, driven like a child would.</summary>
@@ -22,12 +23,6 @@ public sealed class WindowTests : IDisposable
     private const string SceneButton = "Canvas/SceneButton";
     private const string TitlePanel = "Canvas/TitlePanel";
     private static readonly string[] s_testScene = ["--debug", "--platform", "desktop", "--scene", "WindowTest"];
-
-    private static bool Red(byte r, byte g, byte b) => r > 170 && g < 120 && b < 120;
-    private static bool Yellow(byte r, byte g, byte b) => r > 220 && g > 200 && b < 150;
-    private static bool Orange(byte r, byte g, byte b) => r > 220 && g > 120 && g < 190 && b < 90;
-    private static bool Meadow(byte r, byte g, byte b) => g > 200 && r < 210 && b < 180 && g - r > 40;
-    private static bool Ink(byte r, byte g, byte b) => r < 110 && g < 110 && b < 140;
 
     private static (double X, double Y, int Count) Centroid(PngImage img, Func<byte, byte, byte, bool> test, int y0, int y1)
     {
@@ -60,15 +55,15 @@ public sealed class WindowTests : IDisposable
         // The red block left its place and stands to the right, on the drag's line; the click turned
         // the floor yellow (a floor patch with nothing on it).
         var img = s.WaitForPicture("window-e2e", "the dragged block and the yellow floor", p =>
-            Centroid(p, Red, 150, 560) is { Count: > 2000 } red && red.X > start.X + 250
-            && p.Count(60, 560, 200, 80, Yellow) > 10000);
+            Centroid(p, CubeRed, 150, 560) is { Count: > 2000 } red && red.X > start.X + 250
+            && p.Count(60, 560, 200, 80, FloorYellow) > 10000);
         Assert.Equal((1280, 720), (img.Width, img.Height));
         Assert.True(img.DistinctColours() > 30, "the frame looks blank");
-        var moved = Centroid(img, Red, 150, 560);
+        var moved = Centroid(img, CubeRed, 150, 560);
         Assert.True(moved.Count > 2000, $"red block not found ({moved.Count} px)");
         Assert.True(moved.X > start.X + 250, $"red block at x {moved.X:0}, not dragged from x {start.X}");
-        Assert.Equal(0, img.Count(start.X - 30, start.Y - 30, 60, 60, Red));
-        Assert.True(img.Count(60, 560, 200, 80, Yellow) > 10000, "floor did not change colour");
+        Assert.Equal(0, img.Count(start.X - 30, start.Y - 30, 60, 60, CubeRed));
+        Assert.True(img.Count(60, 560, 200, 80, FloorYellow) > 10000, "floor did not change colour");
         // The button and the dark Chinese label are drawn.
         Assert.True(In(img, button, Orange) > 8000, "button not drawn");
         Assert.True(In(img, title, Ink) > 800, "label text not drawn");

@@ -1,4 +1,3 @@
-using Xunit.Sdk;
 
 namespace Testing.Tests;
 
@@ -53,7 +52,7 @@ public sealed class CircleAndRestartTests : IDisposable
     public void Circling_that_never_gets_there_fails_naming_its_condition()
     {
         var dial = MakeDial();
-        var e = Assert.Throws<XunitException>(() => _world.Host.CircleOn(dial.gameObject, 0.8f, () => dial.turned < -1f, maxSeconds: 0.5f));
+        var e = Assert.Throws<PlayFailedException>(() => _world.Host.CircleOn(dial.gameObject, 0.8f, () => dial.turned < -1f, maxSeconds: 0.5f));
         Assert.Equal("CircleOn(Dial): 'dial.turned < -1f' did not hold after 30 frames of circling", e.Message);
         Assert.True(dial.turned > 100f, "the finger went round the other way");
     }
@@ -64,9 +63,24 @@ public sealed class CircleAndRestartTests : IDisposable
         var host = _world.Host;
         host.Step();
         float start = Time.time;
-        Assert.Equal(30, host.RunUntil(() => Time.time - start >= 0.5f - 1e-4f, 1f));
-        var e = Assert.Throws<XunitException>(() => host.RunUntil(() => Time.time < 0f, 0.25f));
-        Assert.Equal("RunUntil: 'Time.time < 0f' did not hold within 0.25 s of game time (ran 15 frames)", e.Message);
+        Assert.Equal(30, host.RunSecondsUntil(() => Time.time - start >= 0.5f - 1e-4f, 1f));
+        var e = Assert.Throws<PlayFailedException>(() => host.RunSecondsUntil(() => Time.time < 0f, 0.25f));
+        Assert.Equal("RunSecondsUntil: 'Time.time < 0f' did not hold within 0.25 s of game time (ran 15 frames)", e.Message);
+    }
+
+    [Fact]
+    public void A_wait_on_another_thread_gives_each_frame_its_frame_time_and_names_its_condition()
+    {
+        var host = _world.Host;
+        host.Step();
+        // Work that takes a quarter of a second of wall time: two seconds of frames at full speed would
+        // be over long before it, at the frame rate they are not.
+        using var done = new ManualResetEventSlim();
+        using var timer = new Timer(_ => done.Set(), null, 250, Timeout.Infinite);
+        int frames = host.RunSecondsAtFrameRateUntil(() => done.IsSet, 2f);
+        Assert.InRange(frames, 1, 119);
+        var e = Assert.Throws<PlayFailedException>(() => host.RunSecondsAtFrameRateUntil(() => Time.time < 0f, 0.25f));
+        Assert.Equal("RunSecondsAtFrameRateUntil: 'Time.time < 0f' did not hold within 0.25 s of game time (ran 15 frames)", e.Message);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Xunit.Sdk;
 
 namespace Testing.Tests;
 
@@ -26,7 +25,7 @@ public sealed class HostExtensionsTests : IDisposable
         host.DragTo(stage.cherry!, stage.bowl!.position);
         host.TapOn(stage.go!.gameObject);
         Assert.False(stage.IsComplete);
-        int frames = host.RunUntil(() => stage.IsComplete, 60);
+        int frames = host.RunFramesUntil(() => stage.IsComplete, 60);
 
         Assert.True(stage.lid.open);
         Assert.True(stage.CherryInBowl);
@@ -42,8 +41,8 @@ public sealed class HostExtensionsTests : IDisposable
         host.TapOn(stage.lid!.gameObject);
         host.TapOn(stage.go!.gameObject);
 
-        var e = Assert.Throws<XunitException>(() => host.RunUntil(() => stage.IsComplete, 30));
-        Assert.Equal("RunUntil: 'stage.IsComplete' did not hold within 30 frames (ran 30)", e.Message);
+        var e = Assert.Throws<PlayFailedException>(() => host.RunFramesUntil(() => stage.IsComplete, 30));
+        Assert.Equal("RunFramesUntil: 'stage.IsComplete' did not hold within 30 frames (ran 30)", e.Message);
     }
 
     [Fact]
@@ -78,7 +77,7 @@ public sealed class HostExtensionsTests : IDisposable
             case "behind": lid.transform.position = new Vector3(0f, 8f, -9f); break;
         }
 
-        var e = Assert.Throws<XunitException>(() => host.TapOn(lid));
+        var e = Assert.Throws<PlayFailedException>(() => host.TapOn(lid));
         Assert.StartsWith(message, e.Message);
     }
 
@@ -90,7 +89,7 @@ public sealed class HostExtensionsTests : IDisposable
         bool clicked = false;
         Stage.go!.onClick.AddListener(() => clicked = true);
 
-        var e = Assert.Throws<XunitException>(() => host.TapOn(Stage.go.gameObject));
+        var e = Assert.Throws<PlayFailedException>(() => host.TapOn(Stage.go.gameObject));
 
         Assert.Equal("TapOn(Go): 'Cover' covers it at (1200, 100)", e.Message);
         host.Step(2);

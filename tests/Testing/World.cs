@@ -1,6 +1,5 @@
 using BundleBuilder;
 using Host;
-using Xunit;
 using Zobra;
 using Zobra.Quenta;
 using Zobra.Quenta.AssetBundleManager;
@@ -24,7 +23,7 @@ namespace Testing;
 ///     {
 ///         var host = _world.Host;
 ///         host.DragTo(GameObject.Find("valve")!, new Vector3(0, 1, 0));
-///         host.RunUntil(() => cup.IsFull);
+///         host.RunFramesUntil(() => cup.IsFull);
 ///     }
 /// }
 /// </code>
@@ -121,7 +120,7 @@ public class World : IDisposable
     public void Run(float seconds) => Host.StepSeconds(seconds);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="maxSeconds"/> of game time.</summary>
-    public void RunUntil(string what, Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds, what);
+    public void RunSecondsUntil(string what, Func<bool> condition, float maxSeconds) => Host.RunSecondsUntil(condition, maxSeconds, what);
 
     /// <summary>The logged lines of the given types (all when none is given), in order.</summary>
     public IReadOnlyList<string> Lines(params LogType[] types) =>
@@ -166,9 +165,10 @@ public class World : IDisposable
         if (write) WriteBundles();
         var init = new AssetBundleManagerInitializer();
         init.Initialize();
-        Host.RunUntil(() => init.Done, 600);
+        Host.RunFramesUntil(() => init.Done, 600);
         Host.Step(); // replay log lines queued off the main thread
-        if (expectReady) Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady, "the asset-bundle manager ended its start-up without getting ready");
+        if (expectReady && (AssetBundleManager.Ins == null || !AssetBundleManager.Ins.IsReady))
+            throw new PlayFailedException("the asset-bundle manager ended its start-up without getting ready");
         return init;
     }
 

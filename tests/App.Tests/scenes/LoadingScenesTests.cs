@@ -43,7 +43,7 @@ public sealed class LoadingScenesTests : IDisposable
     private AssetBundleManager Ready()
     {
         // The build list's first scene starts the framework, and the manager's launch with it.
-        _host.RunUntil(() => AppInitializer.Initialized, 600);
+        _host.RunFramesUntil(() => AppInitializer.Initialized, 600);
         var m = AssetBundleManager.Ins!;
         Assert.True(m.IsReady);
         return m;
@@ -78,7 +78,7 @@ public sealed class LoadingScenesTests : IDisposable
         // What the bar shows after each frame's updates, up to the frame before the target replaces it.
         var bar = new List<float>();
         using (EngineLoop.Register(FramePhase.LateUpdate, 0, () => { if (screen != null) bar.Add(screen.progress); }))
-            _host.RunUntil(() => SceneManager.GetActiveScene().name == "Target", 60);
+            _host.RunFramesUntil(() => SceneManager.GetActiveScene().name == "Target", 60);
 
         Assert.Equal(1f, bar.Max());
         Assert.Equal(bar.OrderBy(p => p), bar);

@@ -20,9 +20,9 @@ public sealed class WelcomeLayoutTests
     public void Every_character_and_button_stands_whole_and_apart(int width, int height)
     {
         using var world = new World(new WorldOptions { Scenes = SceneList.Build(), DataPath = s_appData, ScreenWidth = width, ScreenHeight = height });
-        world.Host.RunUntil(() => SceneManager.GetActiveScene().name == WelcomeScene.Name, 1200);
+        world.Host.RunFramesUntil(() => SceneManager.GetActiveScene().name == WelcomeScene.Name, 1200);
         var mgr = Object.FindObjectOfType<WelcomeMrg>()!;
-        world.Host.RunUntil(() => mgr.huanyingjiemian!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Shown"), 120);
+        world.Host.RunFramesUntil(() => mgr.huanyingjiemian!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Shown"), 120);
 
         var things = new List<(string Name, Rect Box)>();
         void Add(string name, GameObject? go)
@@ -62,7 +62,7 @@ public sealed class WelcomeLayoutTests
     public void The_shopkeeper_is_a_figure_of_parts_within_the_character_budget()
     {
         using var world = new World(new WorldOptions { Scenes = SceneList.Build(), DataPath = s_appData });
-        world.Host.RunUntil(() => SceneManager.GetActiveScene().name == WelcomeScene.Name, 1200);
+        world.Host.RunFramesUntil(() => SceneManager.GetActiveScene().name == WelcomeScene.Name, 1200);
         var player = Object.FindObjectOfType<WelcomeMrg>()!.player!;
         int triangles = 0;
         var filters = player.GetComponentsInChildren<MeshFilter>();

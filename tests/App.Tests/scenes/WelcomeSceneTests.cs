@@ -21,7 +21,7 @@ public sealed class WelcomeSceneTests : IDisposable
 
     private WelcomeMrg OpenWelcome()
     {
-        Host.RunUntil(() => ActiveScene == WelcomeScene.Name, 1200);
+        Host.RunFramesUntil(() => ActiveScene == WelcomeScene.Name, 1200);
         return Object.FindObjectOfType<WelcomeMrg>()!;
     }
 
@@ -58,7 +58,7 @@ public sealed class WelcomeSceneTests : IDisposable
     public void The_title_pops_open_from_nothing_and_settles_at_its_size()
     {
         var title = OpenWelcome().huanyingjiemian!;
-        Host.RunUntil(() => InState(title, "Shown"), 120);
+        Host.RunFramesUntil(() => InState(title, "Shown"), 120);
         Assert.InRange(title.transform.localScale.x, 0.99f, 1.01f);
         Assert.DoesNotContain(_world.Log.Lines, l => l.Contains("does not exist", StringComparison.Ordinal));
     }
@@ -111,19 +111,19 @@ public sealed class WelcomeSceneTests : IDisposable
             }
             previous = now;
         }))
-            Host.RunUntil(() => (hema.transform.position - mgr.hemaTargetPos!.position).sqrMagnitude < 1e-6f, 600);
+            Host.RunFramesUntil(() => (hema.transform.position - mgr.hemaTargetPos!.position).sqrMagnitude < 1e-6f, 600);
         Assert.InRange(moving, 100, 130);
         Assert.True(walking >= moving - 1, $"walked {walking} of {moving} moving frames");
         Assert.True(footMax - footMin > 0.5f, $"the foot swung only {footMax - footMin}");
 
         // Picking up: the standing popsicle goes into the right hand.
-        Host.RunUntil(() => mgr.hemaRArmPalm!.activeSelf && mgr.ciweiRArmPalm!.activeSelf, 120);
+        Host.RunFramesUntil(() => mgr.hemaRArmPalm!.activeSelf && mgr.ciweiRArmPalm!.activeSelf, 120);
         Assert.False(mgr.frostelL!.activeSelf);
         Assert.False(mgr.frostelR!.activeSelf);
 
         // Greeting after the camera's 2 s: both hop, and the popsicle moves to the left hand.
-        Host.RunUntil(() => InState(hema, "Welcom") && InState(ciwei, "Welcom"), 200);
-        Host.RunUntil(() => mgr.hemaLArmPalm!.activeSelf && mgr.ciweiLArmPalm!.activeSelf, 120);
+        Host.RunFramesUntil(() => InState(hema, "Welcom") && InState(ciwei, "Welcom"), 200);
+        Host.RunFramesUntil(() => mgr.hemaLArmPalm!.activeSelf && mgr.ciweiLArmPalm!.activeSelf, 120);
         Assert.False(mgr.hemaRArmPalm!.activeSelf);
         Assert.False(mgr.ciweiRArmPalm!.activeSelf);
         Assert.True(InState(mgr.player!, "Greet"));
@@ -146,7 +146,7 @@ public sealed class WelcomeSceneTests : IDisposable
             var state = pop.pop1!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0);
             if (state.IsName("hyjm1")) firstTime = state.normalizedTime;
         }))
-            Host.RunUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, 1500);
+            Host.RunFramesUntil(() => ActiveScene == WelcomeMrg.MakingSceneName, 1500);
         Assert.InRange(firstTime, 0.5f, 0.6f);
     }
 }

@@ -84,7 +84,7 @@ public sealed class EngineCornersTests
         var pieces = FallApartOnCut.pieces.Where(x => x != null).ToArray();
         Assert.Equal(new[] { "0", "1" }, pieces.Select(x => x.name));
 
-        host.RunUntil(() => pieces.All(x => x.GetComponent<FallApartOnCut>()!.opened), 60);
+        host.RunFramesUntil(() => pieces.All(x => x.GetComponent<FallApartOnCut>()!.opened), 60);
         var eye = Camera.main!.transform.position;
         float boardTop = EngineCorners.BoardAt.y + 0.12f;
         foreach (var piece in pieces)
@@ -115,7 +115,7 @@ public sealed class EngineCornersTests
         var rest = pieces.Select(x => x.transform.position).ToArray();
         host.Step(60);
         Assert.Equal(rest, pieces.Select(x => x.transform.position));
-        host.RunUntil(() => GameObject.Find("Fruit1") != null, (int)((cutter.respawnAfter + 2f) * 60f));
+        host.RunFramesUntil(() => GameObject.Find("Fruit1") != null, (int)((cutter.respawnAfter + 2f) * 60f));
     }
 
     [Fact]

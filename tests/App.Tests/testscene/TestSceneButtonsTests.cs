@@ -31,7 +31,7 @@ public sealed class TestSceneButtonsTests : IDisposable
         EngineLoop.Started -= Listen;
         SceneManager.LoadScene(WindowTestScene.Name);
         // The first scene started the framework; the buttons need its bundles and audio.
-        _host.RunUntil(() => AppInitializer.Initialized, 600);
+        _host.RunFramesUntil(() => AppInitializer.Initialized, 600);
         Assert.True(AssetBundleManager.Ins != null && AssetBundleManager.Ins.IsReady);
     }
 
@@ -87,7 +87,7 @@ public sealed class TestSceneButtonsTests : IDisposable
         int start = _host.frame, endedAt = -1, ends = 0;
         sound.Complete += () => { endedAt = _host.frame; ends++; };
 
-        _host.RunUntil(() => endedAt >= 0, (int)((length + 1f) / HeadlessHost.FrameTime));
+        _host.RunFramesUntil(() => endedAt >= 0, (int)((length + 1f) / HeadlessHost.FrameTime));
         // The play began on the tap's last frame; the monitor counts the last 0.05 s as the end.
         Assert.InRange((endedAt - start) * HeadlessHost.FrameTime, length - 0.05f - 2 * HeadlessHost.FrameTime, length + 2 * HeadlessHost.FrameTime);
         _host.Step(5);
@@ -114,8 +114,8 @@ public sealed class TestSceneButtonsTests : IDisposable
 
         TapBottomCentre(TestSceneButtons.SceneAt);
         Assert.True(QuentaSceneLoader.IsLoading);
-        _host.RunUntil(() => Object.FindObjectOfType<LoadingScreen>() != null, 10);
-        _host.RunUntil(() => !QuentaSceneLoader.IsLoading && SceneManager.GetActiveScene().name == WindowTestScene.Name, 120);
+        _host.RunFramesUntil(() => Object.FindObjectOfType<LoadingScreen>() != null, 10);
+        _host.RunFramesUntil(() => !QuentaSceneLoader.IsLoading && SceneManager.GetActiveScene().name == WindowTestScene.Name, 120);
         _host.Step(2);
 
         Assert.Equal(new[] { SceneList.QuentaLoadingSceneName, SceneList.LoadingSceneName, WindowTestScene.Name }, _loaded);

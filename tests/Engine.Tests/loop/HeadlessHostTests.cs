@@ -71,7 +71,7 @@ public sealed class HeadlessHostTests
     public void RunUntil_reports_whether_the_condition_came_within_the_frames()
     {
         using var host = new HeadlessHost();
-        host.RunUntil(() => Time.frameCount >= 5, 10);
+        host.RunFramesUntil(() => Time.frameCount >= 5, 10);
         Assert.Equal(5, Time.frameCount);
         Assert.False(host.StepUntil(() => false, 3));
         Assert.Equal(8, Time.frameCount);

@@ -61,7 +61,7 @@ public sealed class LoopDeliveryTests : IDisposable
         var rec = new GameObject("r").AddComponent<Receiver>();
         rec.StartCoroutine(rec.Fetch(server.Url("ping")));
         // The request went out before the first frame, which waits for it: the routine resumes there.
-        Assert.Equal(1, _host.RunUntil(() => rec.got.Count > 0, 10));
+        Assert.Equal(1, _host.RunFramesUntil(() => rec.got.Count > 0, 10));
         Assert.Equal("200:pong:True", rec.got[0]);
     }
 }

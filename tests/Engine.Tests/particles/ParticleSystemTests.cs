@@ -35,7 +35,7 @@ public sealed class ParticleSystemTests
         host.Step(6);
         Assert.True(ps.particleCount <= before, "no new births after Stop");
         Assert.True(ps.IsAlive());
-        host.RunUntil(() => !ps.IsAlive(), 40);
+        host.RunFramesUntil(() => !ps.IsAlive(), 40);
         Assert.Equal(0, ps.particleCount);
         Assert.False(ps.isPlaying);
         // Dead within one lifetime (0.5 s = 30 frames) of the stop.
@@ -274,7 +274,7 @@ public sealed class ParticleSystemTests
         Assert.Equal(mesh.vertexCount / 4 * 6, mesh.triangles.Length);
 
         // Fewer alive than the mesh has room for: the same mesh, spare quads folded to nothing.
-        host.RunUntil(() => ps.particleCount == 0, 60);
+        host.RunFramesUntil(() => ps.particleCount == 0, 60);
         ps.Emit(5);
         int v0 = mesh.version;
         host.Step();

@@ -60,7 +60,7 @@ public sealed class RigidbodyTests
         }
         var rb = go.AddComponent<Rigidbody>();
 
-        host.RunUntil(() => rb.IsSleeping(), 300);
+        host.RunFramesUntil(() => rb.IsSleeping(), 300);
         float bottom = mesh != null ? Lowest(rb, mesh) : rb.transform.position.y - restHeight;
         Assert.InRange(bottom, -0.02f, 0.02f);
         // It stays put once asleep.
@@ -88,7 +88,7 @@ public sealed class RigidbodyTests
         var plateMesh = MeshBuilder.Lathe(new[] { new Vector2(0f, -0.05f), new Vector2(0.8f, -0.05f), new Vector2(0.9f, 0.05f), new Vector2(0f, 0f) }, 32, smooth: false);
         plate.AddComponent<MeshCollider>().sharedMesh = plateMesh;
         var rb = DropBox(new Vector3(0.2f, 0.8f, 0f), 0.2f);
-        host.RunUntil(() => rb.IsSleeping(), 300);
+        host.RunFramesUntil(() => rb.IsSleeping(), 300);
         Assert.InRange(rb.transform.position.y, 0.08f, 0.13f);
     }
 
@@ -206,7 +206,7 @@ public sealed class RigidbodyTests
         Board();
         var low = DropBox(new Vector3(0f, 0.3f, 0f));
         var high = DropBox(new Vector3(0.02f, 0.7f, 0f));
-        host.RunUntil(() => low.IsSleeping() && high.IsSleeping(), 400);
+        host.RunFramesUntil(() => low.IsSleeping() && high.IsSleeping(), 400);
         Assert.InRange(low.transform.position.y, 0.08f, 0.12f);
         Assert.InRange(high.transform.position.y, 0.27f, 0.33f);
     }

@@ -237,7 +237,7 @@ public sealed class RoutineTests
         var r = Make();
         r.StartCoroutine(task);
         // Each worker step reports before the next frame: the same frame count on any machine.
-        Assert.Equal(3, host.RunUntil(() => task.isDone, 30));
+        Assert.Equal(3, host.RunFramesUntil(() => task.isDone, 30));
         Assert.Equal(TaskState.Done, task.state);
         Assert.Equal(new[] { ("worker1", false), ("main", true), ("main-next-frame", true), ("worker2", false) }, threads);
     }
@@ -255,7 +255,7 @@ public sealed class RoutineTests
         }
         var task = new BackgroundTask(Bad());
         Make().StartCoroutine(task);
-        host.RunUntil(() => task.isDone, 400);
+        host.RunFramesUntil(() => task.isDone, 400);
         Assert.Equal(TaskState.Error, task.state);
         Assert.IsType<IOException>(task.exception);
         Assert.Contains(LogType.Exception, logged);
@@ -286,7 +286,7 @@ public sealed class RoutineTests
         }
         var task = new BackgroundTask(Hops());
         Make().StartCoroutine(task);
-        host.RunUntil(() => task.isDone, 400);
+        host.RunFramesUntil(() => task.isDone, 400);
         Assert.Equal(TaskState.Done, task.state);
         Assert.Equal((300, 0, 0), (steps, overlaps, wrongThread));
     }

@@ -126,7 +126,7 @@ public sealed class MeshSplitterTests
         fruit.GetComponent<Rigidbody>()!.isKinematic = false;
         fruit.RemoveBoxColliderForMesh();
         var pieces = fruit.GetComponent<MeshSplitter>()!.Split(new[] { new Plane(Vector3.left, new Vector3(2f, 0, 0)) });
-        host.RunUntil(() => pieces.All(p => p.GetComponent<Rigidbody>()!.IsSleeping()), 400);
+        host.RunFramesUntil(() => pieces.All(p => p.GetComponent<Rigidbody>()!.IsSleeping()), 400);
         foreach (var p in pieces)
         {
             var m = p.GetComponent<MeshFilter>()!.sharedMesh!;

@@ -69,7 +69,7 @@ public sealed class GameDownloadTests : IDisposable
         var downloader = new GameObject("downloader").AddComponent<PackageDownloader>();
         var urls = new List<string> { "http://127.0.0.1:" + LocalHttpServer.FreePort() + "/", _packages.Server.BaseUrl };
         Assert.True(downloader.StartDownload(urls, packages.ToList(), null, null));
-        _world.Host.RunUntil(() => downloader.IsDone, TimeSpan.FromSeconds(30));
+        _world.Host.RunSecondsAtFrameRateUntil(() => downloader.IsDone, 30f);
         return downloader;
     }
 
@@ -158,7 +158,7 @@ public sealed class GameDownloadTests : IDisposable
         Assert.True(downloader.StartDownload(new List<string> { "http://127.0.0.1:" + LocalHttpServer.FreePort() }, new List<string> { "first" },
             d => { if (states.Count == 0 || states[^1] != d.CurrentState) states.Add(d.CurrentState); }, _ => done++));
         Assert.False(downloader.StartDownload(new List<string> { _packages.Server.BaseUrl }, new List<string> { "first" }, null, null));
-        _world.Host.RunUntil(() => downloader.IsDone, TimeSpan.FromSeconds(30));
+        _world.Host.RunSecondsAtFrameRateUntil(() => downloader.IsDone, 30f);
 
         Assert.Equal(emErrorCode.InvalidURL, downloader.ErrorCode);
         Assert.Equal(new[] { PackageDownloader.emState.VerifyURL, PackageDownloader.emState.DownloadAssetBundle, PackageDownloader.emState.Failed }, states);

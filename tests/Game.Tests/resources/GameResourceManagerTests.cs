@@ -88,7 +88,7 @@ public sealed class GameResourceManagerTests : IDisposable
         {
             var go = new GameObject("[GameResources]");
             var first = go.AddComponent<AssetBundleManager>();
-            _world.Host.RunUntil(() => crash.Crashes > 0, 600);
+            _world.Host.RunFramesUntil(() => crash.Crashes > 0, 600);
             // The run ends here, as a killed process would.
             first.StopAllCoroutines();
             Object.Destroy(go);
@@ -137,7 +137,7 @@ public sealed class GameResourceManagerTests : IDisposable
         ShipTwoNativeAndOneDownloadable();
         Assert.True(m.Relaunch());
         Assert.False(m.Relaunch());
-        _world.Host.RunUntil(() => m.WaitForLaunch(), 600);
+        _world.Host.RunFramesUntil(() => m.WaitForLaunch(), 600);
         Assert.True(m.IsReady);
         Assert.Equal(emErrorCode.None, m.ErrorCode);
     }
@@ -158,7 +158,7 @@ public sealed class GameResourceManagerTests : IDisposable
 
         Directory.Delete(blocked);
         Assert.True(m.Relaunch());
-        _world.Host.RunUntil(() => m.WaitForLaunch(), 600);
+        _world.Host.RunFramesUntil(() => m.WaitForLaunch(), 600);
         Assert.True(m.IsReady);
         Assert.True(m.IsExist("ui/words"));
     }

@@ -45,7 +45,7 @@ public sealed class GameResourcesWorld : World
     {
         var go = new GameObject("[GameResources]");
         var manager = go.AddComponent<AssetBundleManager>();
-        Host.RunUntil(() => manager.WaitForLaunch(), 600);
+        Host.RunFramesUntil(() => manager.WaitForLaunch(), 600);
         return manager;
     }
 

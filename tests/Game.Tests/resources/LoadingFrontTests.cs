@@ -52,7 +52,7 @@ public sealed class LoadingFrontTests : IDisposable
             placedAtCallback = Object.FindObjectsOfType<Transform>().Count(t => t.name.StartsWith("Gnome(Clone)", StringComparison.Ordinal));
         }, LoadSceneMode.Single));
         Assert.NotNull(ao);
-        _world.Host.RunUntil(() => placedAtCallback >= 0, 120);
+        _world.Host.RunFramesUntil(() => placedAtCallback >= 0, 120);
 
         Assert.Equal(3, placedAtCallback);
         var beds = GameObject.Find("Beds")!.transform;
@@ -72,7 +72,7 @@ public sealed class LoadingFrontTests : IDisposable
         _world.Launch();
         string? loaded = null;
         Assert.True(SceneResourcesManager.LoadSceneAsync("Plain", n => loaded = n, LoadSceneMode.Single));
-        _world.Host.RunUntil(() => loaded != null, 120);
+        _world.Host.RunFramesUntil(() => loaded != null, 120);
 
         Assert.Equal("Plain", SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("plain-object"));

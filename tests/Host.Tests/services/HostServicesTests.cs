@@ -66,7 +66,7 @@ public sealed class HostServicesTests : IDisposable
         var corner = HostOverlay.ParentsCorner(Screen.width, Screen.height);
         // GUI rectangles count from the top; the pointer from the bottom.
         _engine.Pointer.Tap(corner.center.x, Screen.height - corner.center.y);
-        _engine.RunUntil(() => _native.Services.Gate != null, 10);
+        _engine.RunFramesUntil(() => _native.Services.Gate != null, 10);
         var gate = _native.Services.Gate!;
         Assert.Equal(2, gate.Kind);
         _engine.Step();
@@ -89,7 +89,7 @@ public sealed class HostServicesTests : IDisposable
 
         // Aimed at where it was told, the press opens the gate, which covers the corner.
         _engine.Pointer.Tap(corner.center.x, Screen.height - corner.center.y);
-        _engine.RunUntil(() => _native.Services.Gate != null, 10);
+        _engine.RunFramesUntil(() => _native.Services.Gate != null, 10);
         Assert.Equal("Object not found: ~native-host (the object draws nothing to aim at now)", PlaceQueries.Where("~native-host"));
     }
 

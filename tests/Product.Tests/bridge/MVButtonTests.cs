@@ -53,7 +53,7 @@ public sealed class MVButtonTests
         rig.Release();
         Assert.Equal(new[] { "down", "up" }, rig.Events);
         Assert.Empty(rig.Device.Calls("playVideoList"));
-        rig.Host.RunUntil(() => rig.Device.Periphery.VideoListShowing, 60);
+        rig.Host.RunFramesUntil(() => rig.Device.Periphery.VideoListShowing, 60);
         Assert.Equal("16", Assert.Single(rig.Device.Calls("requestAdList")).Argument);
         Assert.StartsWith("http://127.0.0.1:9/api.php?s=/Apps2d/get_app_video_list/app_key/", Assert.Single(rig.Device.Calls("playVideoList")).Argument);
         Assert.Contains("Youtube按钮被点击", rig.Device.Log);

@@ -36,7 +36,7 @@ public sealed class AndroidLaunchTests : IDisposable
         File.Delete(_w.ManifestPath);
         Assert.True(_w.Manager.Relaunch());
         // The error is recorded when the request fails and logged when the launch ends.
-        _w.Host.RunUntil(() => _w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed\n加载主配置文件失败:"), 600);
+        _w.Host.RunFramesUntil(() => _w.Logged(LogType.Error, "[AssetBundleError] - LoadResourcesManiFestFailed\n加载主配置文件失败:"), 600);
         Assert.True(_w.Manager.IsFailed);
         Assert.False(_w.Manager.IsReady);
     }

@@ -352,12 +352,12 @@ public sealed class AssetBundleManagerTests : IDisposable
         init.Initialize();
         var m = _w.Manager;
         Assert.False(m.Relaunch());
-        _w.Host.RunUntil(() => init.Done, 600);
+        _w.Host.RunFramesUntil(() => init.Done, 600);
         Assert.Equal(5, m.Version);
 
         _w.Set.Version = 6;
         _w.Write();
         Assert.True(m.Relaunch());
-        _w.Host.RunUntil(() => m.IsReady && m.Version == 6, 600);
+        _w.Host.RunFramesUntil(() => m.IsReady && m.Version == 6, 600);
     }
 }

@@ -40,7 +40,7 @@ public sealed class AssetBundleManagerUniApiTests
 
         // An asynchronous load leaves its bundle among the temporary ones.
         var request = AssetBundleManagerUniApi.LoadAssetAsync<TextAsset>("Assets/UI/A2.txt")!;
-        w.Host.RunUntil(() => request.isDone, 10);
+        w.Host.RunFramesUntil(() => request.isDone, 10);
         var earlier = (TextAsset)request.asset!;
         Assert.True(earlier != null);
 

@@ -69,7 +69,7 @@ public sealed class CommonTests : IDisposable
             dl.AddText("Assets/DL/C.txt", "c");
             _w.Write();
             _w.Launch();
-            _w.Host.RunUntil(() => File.Exists(_w.WritableFolder + "/ui/a_1") && File.Exists(_w.WritableFolder + "/ui/b_1"), 600);
+            _w.Host.RunFramesUntil(() => File.Exists(_w.WritableFolder + "/ui/a_1") && File.Exists(_w.WritableFolder + "/ui/b_1"), 600);
             Assert.Equal(File.ReadAllBytes(_w.InitialFolder + "/ui/a_1"), File.ReadAllBytes(_w.WritableFolder + "/ui/a_1"));
             Assert.False(File.Exists(_w.WritableFolder + "/dl/c_1"));
         }

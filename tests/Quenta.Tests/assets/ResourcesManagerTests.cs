@@ -72,7 +72,7 @@ public sealed class ResourcesManagerTests : IDisposable
         Assert.True(SceneResourcesManager.LoadSceneAsync(out var ao, "Bonus", s => called.Add((s, Time.frameCount, SceneManager.GetActiveScene().name == "Bonus")), LoadSceneMode.Single));
         Assert.NotNull(ao);
         int doneFrame = -1;
-        _w.Host.RunUntil(() =>
+        _w.Host.RunFramesUntil(() =>
         {
             if (doneFrame < 0 && ao!.isDone) doneFrame = Time.frameCount;
             return called.Count > 0;
@@ -92,7 +92,7 @@ public sealed class ResourcesManagerTests : IDisposable
         Assert.False(SceneResourcesManager.LoadSceneAsync("NoSuchScene", null, LoadSceneMode.Single));
         var ao = SceneResourcesManager.LoadSceneAsync("Plain", LoadSceneMode.Single);
         Assert.NotNull(ao);
-        _w.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Plain", 30);
+        _w.Host.RunFramesUntil(() => SceneManager.GetActiveScene().name == "Plain", 30);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class ResourcesManagerTests : IDisposable
             steps++;
         }
         CoroutineExecutor.Create(Routine(), () => called = true);
-        _w.Host.RunUntil(() => called, 10);
+        _w.Host.RunFramesUntil(() => called, 10);
         Assert.Equal(2, steps);
         _w.Host.Step();
         Assert.Empty(Object.FindObjectsOfType<CoroutineExecutor>());

@@ -155,7 +155,7 @@ public sealed class MonitorTests : IDisposable
         Assert.Equal(0.9f, h.Volume, 4);
 
         // Run until the fade-out begins, then follow it.
-        _w.Host.RunUntil(() => monitor.CurrentFade?.currentMode == AudioMonitor.FadeMode.FadeOut, 20);
+        _w.Host.RunFramesUntil(() => monitor.CurrentFade?.currentMode == AudioMonitor.FadeMode.FadeOut, 20);
         float left = 3f - h.Source.time;
         Assert.InRange(left, 1f - 2 * Frame, 1f);
         var v = new List<float> { h.Volume };

@@ -1,6 +1,4 @@
-using App.Scenes.Making;
 using Vantor;
-using Xunit.Sdk;
 
 namespace Testing;
 
@@ -14,7 +12,7 @@ public sealed partial class ScriptedPlayer
     // Engine objects are tested with ==, which also sees a destroyed one as missing.
     private static T Found<T>(T? found, string missing) where T : Object
     {
-        if (found == null) throw new XunitException(missing);
+        if (found == null) throw new PlayFailedException(missing);
         return found;
     }
 
@@ -34,7 +32,7 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(180f);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            if (frames > limit) throw new XunitException("the cutting step never ended: " + CutState());
+            if (frames > limit) throw new PlayFailedException("the cutting step never ended: " + CutState());
             if (!CutStep(wanted)) Host.Step();
         }
         return Cutter.PlatedFruits.ToArray();
@@ -111,10 +109,10 @@ public sealed partial class ScriptedPlayer
         for (int guard = 0; guard < 12 && !(sm.syringesIndex >= 2 && sm.Juice(2).y >= 98f); guard++)
         {
             GameObject? s = null;
-            Host.RunUntil(() => (s = SyringeWaiting()) != null, Frames(10f), "a syringe waiting over the tray");
+            Host.RunFramesUntil(() => (s = SyringeWaiting()) != null, Frames(10f), "a syringe waiting over the tray");
             SuckAt(s!);
         }
-        if (sm.Juice(2).y < 98f) throw new XunitException("the three syringes were never all full");
+        if (sm.Juice(2).y < 98f) throw new PlayFailedException("the three syringes were never all full");
     }
 
     private void SuckAt(GameObject syringe)
@@ -125,7 +123,7 @@ public sealed partial class ScriptedPlayer
         Host.DragTo(syringe, bowl, 15);
         Host.Step();
         // Let go beside the bowls, the syringe glides back and waits again.
-        if (sm.isSuck) Host.RunUntil(() => sm.Juice(at).y >= 98f, Frames(10f), "syringe " + at + " full");
+        if (sm.isSuck) Host.RunFramesUntil(() => sm.Juice(at).y >= 98f, Frames(10f), "syringe " + at + " full");
     }
 
     private static GameObject? UndrawnBowl()
@@ -171,12 +169,19 @@ public sealed partial class ScriptedPlayer
             var button = Required(GameObject.Find("SwitchButton"), "the belt has no switch button");
             Vector2 p = b.uiCamera.WorldToScreenPoint(button.transform.position);
             Host.Pointer.Tap(p.x, p.y);
-            Host.RunUntil(() => b.CanMoveNext, Frames(3f), "the belt has stepped");
+            Host.RunFramesUntil(() => b.CanMoveNext, Frames(3f), "the belt has stepped");
         }
-        throw new XunitException("fruit " + FruitName(id) + " never comes onto the belt");
+        throw new PlayFailedException("fruit " + FruitName(id) + " never comes onto the belt");
     }
 
-    public Vector2 BoardOnScreen() => Host.ScreenOf(CutFruitArea.World(CutFruitArea.BoardCentre + new Vector3(0.05f, 0.05f, 0f)));
+    public Vector2 BoardOnScreen()
+    {
+        // The board's top face is 0.035 above its middle; aimed a little off the centre, as before.
+        var machine = GameObject.Find("切水果机");
+        var board = machine != null ? machine.transform.Find("菜板") : null;
+        if (board == null) throw new PlayFailedException("the cutting board is not in the scene");
+        return Host.ScreenOf(board.position + new Vector3(0.05f, 0.085f, 0f));
+    }
 
     /// <summary>Fruit <paramref name="id"/> dragged from the belt and let go over the board.</summary>
     public void DragFruitToBoard(int id)
@@ -189,7 +194,7 @@ public sealed partial class ScriptedPlayer
     public void ChooseFruit(int id)
     {
         DragFruitToBoard(id);
-        Host.RunUntil(() => FirstLineShown(id), Frames(3f), "the first guide line of " + FruitName(id));
+        Host.RunFramesUntil(() => FirstLineShown(id), Frames(3f), "the first guide line of " + FruitName(id));
     }
 
     private static bool FirstLineShown(int id)
@@ -249,10 +254,10 @@ public sealed partial class ScriptedPlayer
                 Scoop(clockwise: true, turns: 1.3f);
                 continue;
             }
-            Host.RunUntil(() => cut.CutIsComplete || AnyLineShown(), Frames(3f), "a guide line");
+            Host.RunFramesUntil(() => cut.CutIsComplete || AnyLineShown(), Frames(3f), "a guide line");
             if (!cut.CutIsComplete) CutShownLine();
         }
-        if (!cut.CutIsComplete) throw new XunitException((cut.IGuideLinesController != null ? cut.IGuideLinesController.name : "the fruit") + " was never cut through");
+        if (!cut.CutIsComplete) throw new PlayFailedException((cut.IGuideLinesController != null ? cut.IGuideLinesController.name : "the fruit") + " was never cut through");
     }
 
     /// <summary>The four peel strokes of the banana on the board.</summary>
@@ -261,10 +266,10 @@ public sealed partial class ScriptedPlayer
         var g = Cutter.IGuideLinesController!;
         for (int p = 0; p < 4 && !g.IsBananaSecond; p++)
         {
-            Host.RunUntil(AnyLineShown, Frames(3f), "peel line " + p);
+            Host.RunFramesUntil(AnyLineShown, Frames(3f), "peel line " + p);
             CutShownLine();
         }
-        Host.RunUntil(() => g.IsBananaSecond, Frames(3f), "the banana peeled");
+        Host.RunFramesUntil(() => g.IsBananaSecond, Frames(3f), "the banana peeled");
     }
 
     private static WatermelonDrag? UnscoopedMelon()
@@ -308,23 +313,23 @@ public sealed partial class ScriptedPlayer
         var cut = Cutter;
         int before = Cutter.FruitsDone;
         var holder = Holder;
-        Host.RunUntil(() => holder.enabled, Frames(3f), "the pieces can be taken");
+        Host.RunFramesUntil(() => holder.enabled, Frames(3f), "the pieces can be taken");
         var plate = PlateController.Instance.Plates[before];
         Host.Pointer.Drag(Host.ScreenOf(cut.DragCutCompleteGO.gameObject), Host.ScreenOf(plate.transform.position), 20);
         Host.Step(2);
         // Missed, the pieces jump back to the board for another go.
         if (cut.IsCanClickPlate)
-            Host.RunUntil(() => Cutter.FruitsDone == before + 1, Frames(6f), "the plate in its place");
+            Host.RunFramesUntil(() => Cutter.FruitsDone == before + 1, Frames(6f), "the plate in its place");
     }
 
     /// <summary>Taps whichever cutting tick shows (the large one after the third fruit).</summary>
     public void TapCutTick()
     {
         var ui = Required(Cutter.UiController, "the cutting step has no ticks");
-        Host.RunUntil(() => Shown(ui.CutFruitOkbtn) || Shown(ui.AllCutFruitOkBtn), Frames(3f), "a tick");
+        Host.RunFramesUntil(() => Shown(ui.CutFruitOkbtn) || Shown(ui.AllCutFruitOkBtn), Frames(3f), "a tick");
         var tick = Shown(ui.AllCutFruitOkBtn) ? ui.AllCutFruitOkBtn! : ui.CutFruitOkbtn!;
         // The tick grows in before it answers.
-        Host.RunUntil(() => !Shown(tick) || !Tweens.IsTweening(tick.transform), Frames(3f), "the tick grown in");
+        Host.RunFramesUntil(() => !Shown(tick) || !Tweens.IsTweening(tick.transform), Frames(3f), "the tick grown in");
         if (Shown(tick)) Host.TapOn(tick);
         Host.Step();
     }

@@ -1,5 +1,4 @@
 using Vantor;
-using Xunit.Sdk;
 
 namespace Testing;
 
@@ -32,7 +31,7 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(240f);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            if (frames > limit) throw new XunitException("the mould step never ended, at " + select.mouldOperatorType);
+            if (frames > limit) throw new PlayFailedException("the mould step never ended, at " + select.mouldOperatorType);
             var ticks = select.uiController!;
             var line = select.IMouldController!;
             bool still = !select.IsMouldTurntabling && !select.IsSyringesPlaying;
@@ -46,13 +45,13 @@ public sealed partial class ScriptedPlayer
                     var slot = Required(line.transform.Find(UiMouldDrag.Target), "the mould line has no slot").gameObject;
                     if (buy && bought.Item1 == "") bought = BuyOnBelt(slot);
                     else DropFreeItem(slot);
-                    Host.RunUntil(() => !select.IsMouldTurntabling, Frames(3f), "the turntable stops");
+                    Host.RunFramesUntil(() => !select.IsMouldTurntabling, Frames(3f), "the turntable stops");
                     break;
                 }
                 case MouldOperatorType.LoadJuice when still:
                 {
                     // The camera comes to the syringes first.
-                    if (!juiceSeen) Host.RunUntil(CameraAtRest, Frames(3f), "the camera at the syringes");
+                    if (!juiceSeen) Host.RunFramesUntil(CameraAtRest, Frames(3f), "the camera at the syringes");
                     juiceSeen = true;
                     var syringe = ReadySyringe();
                     if (syringe != null) HoldInMould(select, line, syringe);
@@ -67,7 +66,7 @@ public sealed partial class ScriptedPlayer
                     var slot = Required(line.transform.Find(UiMouldDrag.Target), "the mould line has no slot").gameObject;
                     Host.DragTo(piece, slot, 12);
                     Host.Step();
-                    Host.RunUntil(() => !select.IsMouldTurntabling, Frames(3f), "the turntable stops");
+                    Host.RunFramesUntil(() => !select.IsMouldTurntabling, Frames(3f), "the turntable stops");
                     break;
                 }
                 case MouldOperatorType.LoadFruit when still && PlatesIn(select) && FruitPiece(select) == null && Shown(ticks.FruitToMouldOkbtn):
@@ -88,13 +87,13 @@ public sealed partial class ScriptedPlayer
         var stick = SelectStickController.Instance;
         var belt = Driver.ui.belt;
         // The belt settles before the first drop.
-        Host.RunUntil(() => Driver.CurrentStage != stage || (belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext), Frames(10f), "the stick belt");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || (belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext), Frames(10f), "the stick belt");
         var line = SelectMouldController.Instance.IMouldController!;
-        Host.RunUntil(() => Driver.CurrentStage != stage || (CameraAtRest() && LineAtRest(line)), Frames(5f), "the moulds before the sticks");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || (CameraAtRest() && LineAtRest(line)), Frames(5f), "the moulds before the sticks");
         int limit = Frames(120f);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            if (frames > limit) throw new XunitException("the stick step never ended");
+            if (frames > limit) throw new PlayFailedException("the stick step never ended");
             if (stick.isInput)
             {
                 var area = Required(stick.stickMoveGuide!.transform.parent!.Find("滑动区"), "the conveyor has no swipe area").gameObject;
@@ -102,7 +101,7 @@ public sealed partial class ScriptedPlayer
                 Host.Pointer.Drag(from, from + new Vector2(-200f, 0f), 12);
                 Host.Step();
                 // The moulds glide on a second (after the last one the stage ends later, behind the iris).
-                Host.RunUntil(() => Driver.CurrentStage != stage || LineAtRest(line), Frames(3f), "the moulds moved on");
+                Host.RunFramesUntil(() => Driver.CurrentStage != stage || LineAtRest(line), Frames(3f), "the moulds moved on");
             }
             else if (belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext)
             {
@@ -121,7 +120,7 @@ public sealed partial class ScriptedPlayer
     private void TapTick(GameObject tick)
     {
         // The tick grows in before it answers.
-        Host.RunUntil(() => !Shown(tick) || !Tweens.IsTweening(tick.transform), Frames(3f), "the tick grown in");
+        Host.RunFramesUntil(() => !Shown(tick) || !Tweens.IsTweening(tick.transform), Frames(3f), "the tick grown in");
         if (Shown(tick)) Host.TapOn(tick);
         Host.Step();
     }
@@ -147,9 +146,9 @@ public sealed partial class ScriptedPlayer
             var button = Required(GameObject.Find("SwitchButton"), "the belt has no switch button");
             Vector2 at = b.uiCamera.WorldToScreenPoint(button.transform.position);
             Host.Pointer.Tap(at.x, at.y);
-            Host.RunUntil(() => b.CanMoveNext, Frames(3f), "the belt has stepped");
+            Host.RunFramesUntil(() => b.CanMoveNext, Frames(3f), "the belt has stepped");
         }
-        throw new XunitException("no free item comes onto the screen");
+        throw new PlayFailedException("no free item comes onto the screen");
     }
 
     private static GameObject? ReadySyringe()
@@ -165,10 +164,10 @@ public sealed partial class ScriptedPlayer
         var zone = Required(line.transform.Find(MouldTurntable.ZoneName), "the mould line has no filling zone");
         Host.DragTo(syringe, zone.position, 20, release: false);
         if (Host.StepUntil(() => select.IsSyringesPlaying, Frames(1f)))
-            Host.RunUntil(() => !select.IsSyringesPlaying || !syringe.activeSelf, Frames(12f), "the syringe done");
+            Host.RunFramesUntil(() => !select.IsSyringesPlaying || !syringe.activeSelf, Frames(12f), "the syringe done");
         Host.Pointer.Up();
         Host.Step();
-        Host.RunUntil(() => !select.IsMouldTurntabling && !select.IsSyringesPlaying, Frames(4f), "the line at rest");
+        Host.RunFramesUntil(() => !select.IsMouldTurntabling && !select.IsSyringesPlaying, Frames(4f), "the line at rest");
     }
 
     /// <summary>No mould of the line is moving.</summary>

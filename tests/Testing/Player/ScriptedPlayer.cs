@@ -1,5 +1,4 @@
 using Vantor;
-using Xunit.Sdk;
 
 namespace Testing;
 
@@ -17,7 +16,7 @@ public sealed partial class ScriptedPlayer
 
     public HeadlessHost Host { get; }
 
-    public static KTGIns Driver => KTG.Ins != null ? KTG.Ins : throw new XunitException("no stage driver: the making scene is not running");
+    public static KTGIns Driver => KTG.Ins != null ? KTG.Ins : throw new PlayFailedException("no stage driver: the making scene is not running");
 
     public static string ActiveScene => SceneManager.GetActiveScene().name;
 
@@ -30,22 +29,20 @@ public sealed partial class ScriptedPlayer
     // ---- the welcome road ----
 
     /// <summary>From the first frame (init scene, splash) until the welcome scene's play button can be pressed.</summary>
-    public PlayBtnClick ReachWelcome(TimeSpan? timeout = null)
+    public PlayBtnClick ReachWelcome(float maxSeconds = 60f)
     {
-        var limit = timeout ?? TimeSpan.FromSeconds(60);
-        Host.RunUntil(() => ActiveScene == KTUI.WelcomeSceneName, limit);
+        Host.RunSecondsUntil(() => ActiveScene == KTUI.WelcomeSceneName, maxSeconds);
         PlayBtnClick? button = null;
-        Host.RunUntil(() => (button = Object.FindObjectOfType<PlayBtnClick>()) != null && button.isCanClick, limit);
+        Host.RunSecondsUntil(() => (button = Object.FindObjectOfType<PlayBtnClick>()) != null && button.isCanClick, maxSeconds);
         return button!;
     }
 
     /// <summary>Taps play on the welcome scene and waits for the making scene's first stage.</summary>
-    public KTGIns Play(TimeSpan? timeout = null)
+    public KTGIns Play(float maxSeconds = 60f)
     {
-        var button = ReachWelcome(timeout);
+        var button = ReachWelcome(maxSeconds);
         Host.TapOn(button.gameObject);
-        var limit = timeout ?? TimeSpan.FromSeconds(60);
-        Host.RunUntil(() => ActiveScene == WelcomeMrg.MakingSceneName && KTG.Ins != null && KTG.Ins.CurrentStage != null, limit);
+        Host.RunSecondsUntil(() => ActiveScene == WelcomeMrg.MakingSceneName && KTG.Ins != null && KTG.Ins.CurrentStage != null, maxSeconds);
         return KTG.Ins!;
     }
 
@@ -54,7 +51,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Waits until the driver runs the stage named <paramref name="stageName"/>.</summary>
     public KTStage WaitForStage(string stageName, float maxSeconds = 30f)
     {
-        Host.RunUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == stageName,
+        Host.RunFramesUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage != null && KTG.Ins.CurrentStage.StageName == stageName,
             Frames(maxSeconds), "the stage " + stageName);
         return Driver.CurrentStage;
     }
@@ -62,7 +59,7 @@ public sealed partial class ScriptedPlayer
     /// <summary>Waits until the driver runs a stage of type <typeparamref name="T"/>.</summary>
     public T WaitForStage<T>(float maxSeconds = 30f) where T : KTStage
     {
-        Host.RunUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage is T, Frames(maxSeconds), "the stage " + typeof(T).Name);
+        Host.RunFramesUntil(() => KTG.Ins != null && KTG.Ins.CurrentStage is T, Frames(maxSeconds), "the stage " + typeof(T).Name);
         return (T)Driver.CurrentStage;
     }
 
@@ -75,7 +72,7 @@ public sealed partial class ScriptedPlayer
     {
         KTStage? seen = null;
         int since = 0;
-        Host.RunUntil(() =>
+        Host.RunFramesUntil(() =>
         {
             if (reached()) return true;
             var stage = Driver.CurrentStage;
@@ -111,7 +108,7 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(90f);
         for (int frames = 0; Driver.CurrentStage == stage && !blender.OperationCompleted && blender.bowlIndex < 3; frames++)
         {
-            if (frames > limit) throw new XunitException("the bowls were never all filled: bowl " + blender.bowlIndex + ", flavour " + blender.flavorIndex);
+            if (frames > limit) throw new PlayFailedException("the bowls were never all filled: bowl " + blender.bowlIndex + ", flavour " + blender.flavorIndex);
             var pair = pairs[Math.Min(blender.bowlIndex, pairs.Length - 1)];
             if (blender.blenderReady) BlendBowl(stage, blender, blender.bowlIndex);
             else if (blender.flavorIndex < 2 && belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext)
@@ -122,7 +119,7 @@ public sealed partial class ScriptedPlayer
         if (Driver.CurrentStage == stage && !blender.OperationCompleted)
         {
             var ui = stage.ui!;
-            Host.RunUntil(() => Driver.CurrentStage != stage || blender.OperationCompleted
+            Host.RunFramesUntil(() => Driver.CurrentStage != stage || blender.OperationCompleted
                 || (ui.currentBtn != null && ui.currentBtn.activeInHierarchy && ui.currentBtn.transform.localScale.x >= 0.99f * ui.currentScale.x),
                 Frames(8f), "the OK button");
             if (Driver.CurrentStage == stage && !blender.OperationCompleted) Host.TapOn(ui.currentBtn!);
@@ -135,19 +132,19 @@ public sealed partial class ScriptedPlayer
     public void PlayValvesAndMachine(MixingStage stage)
     {
         var mixer = stage.mixer!;
-        Host.RunUntil(() => Driver.CurrentStage != stage || ValvesAnswer(mixer), Frames(5f), "the valves answering");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || ValvesAnswer(mixer), Frames(5f), "the valves answering");
         foreach (var v in mixer.valves)
             if (!v.Completed && Driver.CurrentStage == stage) TurnUntilDone(v);
 
-        Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted || (mixer.anim != null && mixer.anim.enabled), Frames(5f), "the machine ready");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted || (mixer.anim != null && mixer.anim.enabled), Frames(5f), "the machine ready");
         var button = mixer.button!.transform.position;
         for (int run = 0; run < 2 * mixer.eachPressMixingTimesFloat.Length + 2 && !mixer.MixCompleted && Driver.CurrentStage == stage; run++)
         {
-            Host.RunUntil(() => mixer.minDurationTime <= 0f || mixer.MixCompleted, Frames(5f), "the machine's run before has ended");
+            Host.RunFramesUntil(() => mixer.minDurationTime <= 0f || mixer.MixCompleted, Frames(5f), "the machine's run before has ended");
             if (!mixer.MixCompleted) Tap(button);
         }
-        Host.RunUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted, Frames(10f), "the mix");
-        Host.RunUntil(() => Driver.CurrentStage != stage || Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || mixer.MixCompleted, Frames(10f), "the mix");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || Driver.ui.belt.belt.items.Count > 0, Frames(15f), "the flavours on the belt");
     }
 
     /// <summary>Drags the first priced, affordable, unowned belt item on the screen onto <paramref name="onto"/>.</summary>
@@ -155,9 +152,9 @@ public sealed partial class ScriptedPlayer
     {
         var belt = Driver.ui.belt;
         var store = Driver.store;
-        Host.RunUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its items");
+        Host.RunFramesUntil(() => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, Frames(8f), "the belt offering its items");
         // The camera may still be on its way to the machine.
-        Host.RunUntil(() => OnScreen(Host.ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
+        Host.RunFramesUntil(() => OnScreen(Host.ScreenOf(onto.transform.position)), Frames(5f), onto.name + " on the screen");
         // The belt shows a few items at a time: a child steps it on until a priced one comes into view.
         for (int step = 0; step <= belt.OriginBelt.items.Count; step++)
         {
@@ -170,7 +167,7 @@ public sealed partial class ScriptedPlayer
                 int price = store.GetPrice(tag.itemName);
                 Host.Pointer.Drag(from, Host.ScreenOf(onto), 20);
                 Host.Step(2);
-                if (!store.HasProduct(tag.itemName)) throw new XunitException("dropping " + tag.itemName + " on " + onto.name + " did not buy it");
+                if (!store.HasProduct(tag.itemName)) throw new PlayFailedException("dropping " + tag.itemName + " on " + onto.name + " did not buy it");
                 return (tag.itemName, price);
             }
             var button = GameObject.Find("SwitchButton");
@@ -178,9 +175,9 @@ public sealed partial class ScriptedPlayer
             Vector2 at = belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position);
             Host.Pointer.Tap(at.x, at.y);
             Host.Step(2);
-            Host.RunUntil(() => belt.OriginBelt.CanMoveNext, Frames(3f), "the belt has stepped");
+            Host.RunFramesUntil(() => belt.OriginBelt.CanMoveNext, Frames(3f), "the belt has stepped");
         }
-        throw new XunitException("no priced item the child can afford is on the screen");
+        throw new PlayFailedException("no priced item the child can afford is on the screen");
     }
 
 
@@ -191,17 +188,17 @@ public sealed partial class ScriptedPlayer
         var freezer = stage.freezer;
         if (!freezer.FreezeCompleted)
         {
-            Host.RunUntil(() => freezer.IsFreezing || freezer.FreezeCompleted, Frames(10f), "the freezer's dial");
+            Host.RunFramesUntil(() => freezer.IsFreezing || freezer.FreezeCompleted, Frames(10f), "the freezer's dial");
             var dial = freezer.rotator;
             Circle(dial.transform.position, dial.radius, 6f, () => freezer.FreezeCompleted, 1500, "the freezer's gauge");
         }
 
         var drag = stage.dragDrop;
-        Host.RunUntil(() => Driver.CurrentStage != stage || drag.Started, Frames(10f), "the plate");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || drag.Started, Frames(10f), "the plate");
         var plate = drag.targetPlate.gameObject;
         for (int guard = 0; guard < 3 * stage.molds.Length && Driver.CurrentStage == stage; guard++)
         {
-            Host.RunUntil(() => drag.selectedMold == null, Frames(3f), "the popsicle before landed");
+            Host.RunFramesUntil(() => drag.selectedMold == null, Frames(3f), "the popsicle before landed");
             GameObject? next = null;
             foreach (var m in stage.molds)
                 if (m != null && Array.IndexOf(drag.finalData, m) < 0) { next = m; break; }
@@ -209,7 +206,7 @@ public sealed partial class ScriptedPlayer
             Host.DragTo(next, plate, frames: 12);
             // Missed, it flies back and cannot be taken until it has landed.
             var dragged = next;
-            Host.RunUntil(() => drag.selectedMold == null && !drag.notDraggables.Contains(dragged), Frames(3f), "the popsicle at rest");
+            Host.RunFramesUntil(() => drag.selectedMold == null && !drag.notDraggables.Contains(dragged), Frames(3f), "the popsicle at rest");
         }
         return (GameObject[])Handed(Next(stage))!;
     }
@@ -240,12 +237,12 @@ public sealed partial class ScriptedPlayer
         int limit = Frames(30f) * Math.Max(1, stage.molds.Length);
         for (int frames = 0; Driver.CurrentStage == stage; frames++)
         {
-            if (frames > limit) throw new XunitException("the packaging stage never ended: " + stage.completePops + " of " + stage.molds.Length + " sealed");
+            if (frames > limit) throw new PlayFailedException("the packaging stage never ended: " + stage.completePops + " of " + stage.molds.Length + " sealed");
             if (machine.readyToSeal)
             {
                 // Pulled down, the lever seals the bag.
                 PullLever(Host, machine);
-                Host.RunUntil(() => !machine.readyToSeal || Driver.CurrentStage != stage, Frames(1f), "the seal run");
+                Host.RunFramesUntil(() => !machine.readyToSeal || Driver.CurrentStage != stage, Frames(1f), "the seal run");
             }
             else if (table.shown && table.currentPackage != null && table.CompleteProduct == null && table.pop == null
                      && table.plate.transform.position == table.plateTarget.position && table.currentPackage.transform.localScale.x > 0f
@@ -253,7 +250,7 @@ public sealed partial class ScriptedPlayer
             {
                 // The bag grows in before it can be aimed at.
                 var bag = table.currentPackage;
-                Host.RunUntil(() => !Tweens.IsTweening(bag.transform) && CameraAtRest() && TrayAtRest(table.plate), Frames(3f), "the bag on the table");
+                Host.RunFramesUntil(() => !Tweens.IsTweening(bag.transform) && CameraAtRest() && TrayAtRest(table.plate), Frames(3f), "the bag on the table");
                 Host.DragTo(popsicle, bag.gameObject, frames: 12);
                 Host.Step(2);
             }
@@ -279,25 +276,22 @@ public sealed partial class ScriptedPlayer
         var stage = WaitForStage<SellingStage>(10f);
         RecordSold(stage);
         var register = stage.casher!;
-        var chars = stage.charMgr!;
-        var process = stage.process!;
         int paid = 0;
         int limit = Frames(40f) * Math.Max(1, Sold.Count);
         for (int frames = 0; !(stage.sign != null && stage.sign.gameObject.activeSelf); frames++)
         {
-            if (frames > limit) throw new XunitException("the shop never closed");
-            if (register.isCollectingCoin && register.targetCoins > 0 && !register.CollectComplete && register.currentCoin == null)
+            if (frames > limit) throw new PlayFailedException("the shop never closed");
+            if (SellingMoves.CoinWanted(register))
             {
                 // The coins of a new payment may still be flying onto the desk.
-                Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coins on the desk");
+                Host.RunFramesUntil(() => register.CoinsAtRest, Frames(3f), "the coins on the desk");
                 DragWorld(register.coinPositionRoot!.position, register.targetCollider!.transform.position);
-                Host.RunUntil(() => register.CoinsAtRest, Frames(3f), "the coin landed or back on the desk");
+                Host.RunFramesUntil(() => register.CoinsAtRest, Frames(3f), "the coin landed or back on the desk");
                 if (register.CollectComplete) paid += register.targetCoins;
             }
-            else if (process.enabled && process.SelectedPop == null && chars.CurrentBuyer != null && chars.CurrentBuyer.IsMoveComplete
-                     && Live(FirstLive(stage.popsicles), out var pack) && pack.activeInHierarchy)
+            else if (Live(SellingMoves.PackageToSell(stage), out var pack))
             {
-                DragWorld(pack.transform.position, process.targetCollider!.transform.position);
+                DragWorld(pack.transform.position, SellingMoves.Customer(stage).transform.position);
                 Host.Step();
             }
             else
@@ -326,7 +320,7 @@ public sealed partial class ScriptedPlayer
 
     /// <summary>Waits for the way back to the welcome scene after the shop closes.</summary>
     public void ReturnToWelcome(float maxSeconds = 20f) =>
-        Host.RunUntil(() => ActiveScene == KTUI.WelcomeSceneName, Frames(maxSeconds), "the welcome scene");
+        Host.RunFramesUntil(() => ActiveScene == KTUI.WelcomeSceneName, Frames(maxSeconds), "the welcome scene");
 
     /// <summary>The stage now running, played to its end by the method for it.</summary>
     public void FinishCurrentStage()
@@ -341,7 +335,7 @@ public sealed partial class ScriptedPlayer
             case FreezingStage: PlayFreezing(); break;
             case PackagingStage: PlayPackaging(); break;
             case SellingStage: PlaySelling(); ReturnToWelcome(); break;
-            case var other: throw new XunitException("the player knows no stage " + other.StageName);
+            case var other: throw new PlayFailedException("the player knows no stage " + other.StageName);
         }
     }
 
@@ -380,7 +374,7 @@ public sealed partial class ScriptedPlayer
         }
         Host.Pointer.Up();
         Host.Step();
-        if (!done()) throw new XunitException(what + " never completed while circling");
+        if (!done()) throw new PlayFailedException(what + " never completed while circling");
     }
 
     // ---- helpers ----
@@ -400,7 +394,7 @@ public sealed partial class ScriptedPlayer
         var zone = Required(blender.transform.Find("口味投放口"), "the blender has no flavour opening");
         Host.Pointer.Drag(from, Host.ScreenOf(zone.position), 20);
         Host.Step(2);
-        Host.RunUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || blender.flavorIndex != before || blender.blenderReady, Frames(2f),
             "the blender taking the flavour at belt position " + position);
     }
 
@@ -410,18 +404,18 @@ public sealed partial class ScriptedPlayer
         var button = blender.transform.Find("按钮")!.position;
         for (int run = 0; run < 2 * blender.eachPressMixingTimesFloat.Length + 2 && blender.bowlIndex <= bowl && Driver.CurrentStage == stage; run++)
         {
-            Host.RunUntil(() => blender.minMixingDuration <= 0f || blender.bowlIndex > bowl, Frames(5f), "the blender's run before has ended");
+            Host.RunFramesUntil(() => blender.minMixingDuration <= 0f || blender.bowlIndex > bowl, Frames(5f), "the blender's run before has ended");
             // Not ready any more: the bowl is full and pouring.
             if (!blender.blenderReady) break;
             Tap(button);
         }
-        Host.RunUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage || blender.bowlIndex > bowl, Frames(10f), "bowl " + bowl + " poured");
     }
 
     /// <summary>Waits for the stage after <paramref name="stage"/> and returns it.</summary>
     private KTStage Next(KTStage stage)
     {
-        Host.RunUntil(() => Driver.CurrentStage != stage, Frames(15f), "the stage after " + stage.StageName);
+        Host.RunFramesUntil(() => Driver.CurrentStage != stage, Frames(15f), "the stage after " + stage.StageName);
         return Driver.CurrentStage;
     }
 
@@ -451,7 +445,7 @@ public sealed partial class ScriptedPlayer
         return cam == null || (!Tweens.IsTweening(cam.transform) && !Tweens.IsTweening(cam));
     }
 
-    private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new XunitException(missing);
+    private static T Required<T>(T? found, string missing) where T : Object => found != null ? found : throw new PlayFailedException(missing);
 
     private static bool Shown(GameObject? go) => go != null && go.activeInHierarchy;
 
@@ -469,13 +463,6 @@ public sealed partial class ScriptedPlayer
     {
         foreach (var g in tray.items)
             if (g != null && Array.IndexOf(stage.molds, g) >= 0 && g.CompareTag(PackagePopsicleSelection.PopsicleTag)) return g;
-        return null;
-    }
-
-    private static GameObject? FirstLive(IEnumerable<GameObject?> items)
-    {
-        foreach (var g in items)
-            if (g != null) return g;
         return null;
     }
 }

@@ -1,5 +1,4 @@
 using Vantor;
-using Xunit.Sdk;
 
 namespace Testing;
 
@@ -49,9 +48,9 @@ public static class StageRandomPlay
             child.Play(gestures, () => KTG.Ins == null || KTG.Ins.CurrentStage != stage, Avoid, () =>
             {
                 var held = Held();
-                if (held != null) throw new XunitException(held + " after the finger was lifted (" + child.Last + ")");
+                if (held != null) throw new PlayFailedException(held + " after the finger was lifted (" + child.Last + ")");
                 var lost = OutOfReach();
-                if (lost != null) throw new XunitException(lost + " (" + child.Last + ")");
+                if (lost != null) throw new PlayFailedException(lost + " (" + child.Last + ")");
             }, Targets);
 
             int frames = host.frame - start;
@@ -73,16 +72,16 @@ public static class StageRandomPlay
             if (stage is SellingStage)
                 foreach (var sold in player.Sold) earned += 1 + sold.Fruits.Length + (sold.Juices >= 2 ? 1 : 0);
             if (store.Money != money - spent + earned)
-                throw new XunitException($"the coins went from {money} to {store.Money}, but purchases cost {spent} and sales brought {earned}");
+                throw new PlayFailedException($"the coins went from {money} to {store.Money}, but purchases cost {spent} and sales brought {earned}");
 
             if (stage is SellingStage) player.ReturnToWelcome();
             lock (faults)
-                if (faults.Count > 0) throw new XunitException("an exception was logged: " + faults[0]);
+                if (faults.Count > 0) throw new PlayFailedException("an exception was logged: " + faults[0]);
             return new Result(child.Gestures, frames, endedByChild);
         }
         catch (Exception e)
         {
-            throw new XunitException($"random play at {stageName} with seed {seed}, gesture {child.Gestures} ({child.Last}): {e.Message}", e);
+            throw new PlayFailedException($"random play at {stageName} with seed {seed}, gesture {child.Gestures} ({child.Last}): {e.Message}", e);
         }
         finally
         {
@@ -92,7 +91,7 @@ public static class StageRandomPlay
 
     private static void Assert(KTStage stage, bool holds, string what)
     {
-        if (!holds) throw new XunitException(what + " did not happen at " + stage.StageName);
+        if (!holds) throw new PlayFailedException(what + " did not happen at " + stage.StageName);
     }
 
     // The back button leaves the game: a child may press it, but then this stage is not being played.

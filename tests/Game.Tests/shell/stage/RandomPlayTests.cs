@@ -47,9 +47,9 @@ public sealed class HeldCheckTests
         while (KTG.Ins.CurrentStage.StageName != FreezingStage.Name) player.FinishCurrentStage();
         var stage = (FreezingStage)KTG.Ins.CurrentStage;
         var freezer = stage.freezer;
-        world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
+        world.RunSecondsUntil("the dial", () => freezer.IsFreezing, 10f);
         world.Host.CircleOn(freezer.rotator.gameObject, freezer.rotator.radius * 0.8f, () => freezer.FreezeCompleted);
-        world.RunUntil("the plate", () => stage.dragDrop.Started, 10f);
+        world.RunSecondsUntil("the plate", () => stage.dragDrop.Started, 10f);
         Assert.Null(StageRandomPlay.Held());
 
         var from = world.Host.ScreenOf(stage.molds[0]);

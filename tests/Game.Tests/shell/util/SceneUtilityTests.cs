@@ -96,7 +96,7 @@ public sealed class SceneUtilityTests
         Assert.True(fx.isHiding);
         world.Host.Step();
         Assert.True(go.activeSelf);
-        world.RunUntil("the effect hides", () => !go.activeSelf, 3f);
+        world.RunSecondsUntil("the effect hides", () => !go.activeSelf, 3f);
         Assert.False(fx.isHiding);
     }
 

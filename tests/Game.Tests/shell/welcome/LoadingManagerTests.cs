@@ -43,7 +43,7 @@ public sealed class LoadingManagerTests : IDisposable
         manager.sceneName = own;
         manager.Load();
         Assert.Equal(expected, manager.sceneName);
-        host.RunUntil(() => ActiveScene != "Start", 30);
+        host.RunFramesUntil(() => ActiveScene != "Start", 30);
         Assert.Equal(expected, ActiveScene);
     }
 
@@ -69,7 +69,7 @@ public sealed class LoadingManagerTests : IDisposable
         manager.sceneName = "Bonus";
         manager.Load();
         var loader = Frostel.AssetBundleManager.Instance;
-        host.RunUntil(() => loader.state != Frostel.SceneBundleLoad.Loading, 60);
+        host.RunFramesUntil(() => loader.state != Frostel.SceneBundleLoad.Loading, 60);
         Assert.Equal(Frostel.SceneBundleLoad.Loaded, loader.state);
         Assert.Equal("Bonus", ActiveScene);
         Assert.NotNull(GameObject.Find("bonus-object"));
@@ -102,7 +102,7 @@ public sealed class LoadingManagerTests : IDisposable
         var load = SceneManager.LoadSceneAsync("Target")!;
         load.allowSceneActivation = !held;
         manager.StartCoroutine(manager.UntilLoadingDoneCoroutine(load));
-        host.RunUntil(() => ActiveScene == "Target", 60);
+        host.RunFramesUntil(() => ActiveScene == "Target", 60);
         Assert.True(load.isDone);
     }
 }

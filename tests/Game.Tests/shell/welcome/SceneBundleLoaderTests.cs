@@ -56,7 +56,7 @@ public sealed class SceneBundleLoaderTests : IDisposable
     private void Run(AssetBundleManager loader, bool async, string scene)
     {
         loader.StartCoroutine(async ? loader.LoadingSceneProgress(scene) : loader.LoadLoadingSceneProgress(scene));
-        Host.RunUntil(() => loader.state != SceneBundleLoad.Loading, 120);
+        Host.RunFramesUntil(() => loader.state != SceneBundleLoad.Loading, 120);
         Host.Step();
     }
 

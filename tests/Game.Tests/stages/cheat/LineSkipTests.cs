@@ -34,7 +34,7 @@ public sealed class LineSkipTests : IDisposable
         var sm = SyringesManager.Instance;
         for (int i = 0; i < 3; i++) Assert.Equal(new Vector2(99f, 99f), sm.Juice(i));
         var select = SelectMouldController.Instance;
-        _world.RunUntil("the mould belt", () => _driver.ui.belt.IsShown, 3f);
+        _world.RunSecondsUntil("the mould belt", () => _driver.ui.belt.IsShown, 3f);
         Assert.Equal(9, _driver.ui.belt.OriginBelt.items.Count);
         // The cut counter and the cutting plates' slices agree with the three fruits handed on.
         Assert.Equal(3, CutFruitController.m_CutFruitNumber);
@@ -53,7 +53,7 @@ public sealed class LineSkipTests : IDisposable
         var moulds = line.mouldList.ToArray();
         Assert.Equal(new[] { "模具01(Clone)", "模具02(Clone)", "模具03(Clone)" }, moulds.Select(m => m.name).ToArray());
         Assert.True(Vector3.Distance(moulds[0].transform.position, line.mouldOperatorInStickPos!.position) < 0.01f);
-        _world.RunUntil("the stick belt", () => _driver.ui.belt.IsShown, 3f);
+        _world.RunSecondsUntil("the stick belt", () => _driver.ui.belt.IsShown, 3f);
         Assert.Equal(10, _driver.ui.belt.OriginBelt.items.Count);
         foreach (var m in moulds)
         {
@@ -106,13 +106,13 @@ public sealed class LineSkipTests : IDisposable
         RunTo(SelectMouldStage.Name);
         var select = SelectMouldController.Instance;
         var belt = _driver.ui.belt;
-        _world.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
+        _world.RunSecondsUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
         var target = select.IMouldController!.transform.Find(UiMouldDrag.Target)!;
         for (int i = 0; i < placed; i++)
         {
             var from = belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[i].transform.position);
             _world.Host.Pointer.Drag(from, _world.Host.ScreenOf(target.position), 20);
-            _world.RunUntil("the turntable stops", () => !select.IsMouldTurntabling, 3f);
+            _world.RunSecondsUntil("the turntable stops", () => !select.IsMouldTurntabling, 3f);
         }
         var before = select.IMouldController!.mouldList.ToArray();
         Assert.Equal(placed, before.Length);

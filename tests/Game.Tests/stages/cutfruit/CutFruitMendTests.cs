@@ -72,14 +72,14 @@ public sealed class CutFruitMendTests : IDisposable
         _road.Choose(5);
         _road.CutThrough(5);
         var holder = _road.Cut.DragCutCompleteGO.GetComponent<DragCutCompleteFruit>()!;
-        _road.World.RunUntil("the pieces can be taken", () => holder.enabled, 3f);
+        _road.World.RunSecondsUntil("the pieces can be taken", () => holder.enabled, 3f);
         var plate = _road.Plates.Plates[0];
         var at = _road.Host.ScreenOf(plate.transform.position);
         int triggers = Physics.RaycastAll(Camera.main!.ScreenPointToRay(at), 100f).Count(h => h.collider.gameObject.name == DragCutCompleteFruit.PlateTrigger);
         Assert.True(triggers >= 2, "the ray meets " + triggers + " plate triggers");
         _road.World.ClearLog();
         _road.Host.Pointer.Drag(_road.Host.ScreenOf(_road.Cut.DragCutCompleteGO.gameObject), at, 20);
-        _road.World.RunUntil("the plate is in its place", () => CutFruitController.m_CutFruitNumber == 1, 6f);
+        _road.World.RunSecondsUntil("the plate is in its place", () => CutFruitController.m_CutFruitNumber == 1, 6f);
         _road.World.Run(1f);
         Assert.Equal(1, _road.World.Lines().Count(l => l == "将水果放进盘子里"));
         Assert.Equal(1, CutFruitController.m_CutFruitNumber);
@@ -94,7 +94,7 @@ public sealed class CutFruitMendTests : IDisposable
         _road.CutThrough(5);
         var holder = _road.Cut.DragCutCompleteGO;
         var drag = holder.GetComponent<DragCutCompleteFruit>()!;
-        _road.World.RunUntil("the pieces can be taken", () => drag.enabled, 3f);
+        _road.World.RunSecondsUntil("the pieces can be taken", () => drag.enabled, 3f);
         _road.World.Run(1f);
         var origin = holder.position;
         _road.Host.Pointer.Drag(_road.Host.ScreenOf(holder.gameObject), new Vector2(Screen.width * 0.1f, Screen.height * 0.9f), 15);

@@ -38,14 +38,14 @@ public sealed class CutFruitRoad : IDisposable
     public void UntilBelt()
     {
         SuckAll();
-        World.RunUntil("the fruit belt", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && ScriptedPlayer.BeltHoldsFruits(), 10f);
+        World.RunSecondsUntil("the fruit belt", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && ScriptedPlayer.BeltHoldsFruits(), 10f);
     }
 
     /// <summary>Each syringe, as it shows, dragged onto a bowl of the tray on the machine.</summary>
     public void SuckAll()
     {
         var sm = SyringesManager.Instance;
-        World.RunUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == Stage.transitionsAnim!.CutUpMachine.transform, 10f);
+        World.RunSecondsUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == Stage.transitionsAnim!.CutUpMachine.transform, 10f);
         Player.SuckSyringes();
     }
 
@@ -93,7 +93,7 @@ public sealed class CutFruitRoad : IDisposable
     /// <summary>Peel stroke <paramref name="p"/>: waits for its line, then swipes nine tenths of it as drawn, the way the strip comes off.</summary>
     public void PeelStroke(int p)
     {
-        Host.RunUntil(AnyLineShown, 200, "peel line " + p);
+        Host.RunFramesUntil(AnyLineShown, 200, "peel line " + p);
         var line = ShownLine().transform;
         var cam = Camera.main!;
         Vector2 At(float y)

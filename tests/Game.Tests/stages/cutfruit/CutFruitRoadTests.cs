@@ -65,7 +65,7 @@ public sealed class CutFruitRoadTests : IDisposable
         try
         {
             _road.Tick();
-            _road.World.RunUntil("the mould stage", () => _road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
+            _road.World.RunSecondsUntil("the mould stage", () => _road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
             _road.World.Run(3f);
         }
         finally
@@ -91,7 +91,7 @@ public sealed class CutFruitRoadTests : IDisposable
 
         // The mould belt takes drops after a played cutting step, as after a skipped one.
         var belt = _road.Belt;
-        _road.World.RunUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
+        _road.World.RunSecondsUntil("the mould belt", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 5f);
         int placed = SelectMouldController.m_SelectMouldNumber;
         Vector2 from = belt.OriginBelt.uiCamera.WorldToScreenPoint(belt.OriginBelt[0].transform.position);
         _road.Host.Pointer.Drag(from, _road.Host.ScreenOf(select.IMouldController!.transform.Find(UiMouldDrag.Target)!.gameObject), 20);
@@ -112,7 +112,7 @@ public sealed class CutFruitRoadTests : IDisposable
             _road.Plate();
         }
         _road.Tick();
-        _road.World.RunUntil("the mould stage", () => _road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
+        _road.World.RunSecondsUntil("the mould stage", () => _road.Driver.CurrentStage.StageName == SelectMouldStage.Name, 3f);
         Assert.Equal(fruits, CutFruitController.m_CutFruitNumber);
         Assert.False(_road.Cut.CutFruitCollider!.GetComponent<BoxCollider>()!.enabled, "the drop zone is off for the mould stage");
     }
@@ -133,9 +133,9 @@ public sealed class CutFruitRoadTests : IDisposable
         {
             var select = SelectMouldController.Instance;
             var syringe = sm.cutSyringesList[0];
-            _road.World.RunUntil("syringe 0 waits", () => select.IsGuideTimer && !sm.isSuck && syringe.gameObject.activeInHierarchy && !Tweens.IsTweening(syringe), 15f);
+            _road.World.RunSecondsUntil("syringe 0 waits", () => select.IsGuideTimer && !sm.isSuck && syringe.gameObject.activeInHierarchy && !Tweens.IsTweening(syringe), 15f);
             _road.Host.DragTo(syringe.gameObject, sm.tray!.Bowls[1], 15);
-            _road.World.RunUntil("syringe 0 full", () => sm.Juice(0).y >= 98f, 10f);
+            _road.World.RunSecondsUntil("syringe 0 full", () => sm.Juice(0).y >= 98f, 10f);
         }
         else
         {
@@ -147,7 +147,7 @@ public sealed class CutFruitRoadTests : IDisposable
                 case "banana half peeled":
                     for (int p = 0; p < 2; p++)
                     {
-                        _road.World.RunUntil("peel line " + p, _road.AnyLineShown, 3f);
+                        _road.World.RunSecondsUntil("peel line " + p, _road.AnyLineShown, 3f);
                         _road.Swipe(new Vector2(0.7f, 0.7f) * Screen.width * 0.4f, 10);
                     }
                     Assert.Equal(2, _road.Cut.bananaIndex);

@@ -14,7 +14,7 @@ public sealed class JuiceTrayTests
     {
         using var road = new CutFruitRoad(screen: (width, height));
         var sm = SyringesManager.Instance;
-        road.World.RunUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == road.Stage.transitionsAnim!.CutUpMachine.transform, 10f);
+        road.World.RunSecondsUntil("the tray on the machine", () => sm.tray != null && sm.tray.gameObject.activeInHierarchy && sm.tray.transform.parent == road.Stage.transitionsAnim!.CutUpMachine.transform, 10f);
         var bowls = sm.tray!.Bowls;
         Assert.Equal(3, bowls.Length);
         var shells = bowls.Select(b => b.GetComponent<Renderer>()!.bounds).ToArray();
@@ -31,7 +31,7 @@ public sealed class JuiceTrayTests
 
         // The first syringe waiting over the tray, and the bowls, whole inside the window.
         var syringe = sm.cutSyringesList[0];
-        road.World.RunUntil("the first syringe shown", () => syringe.gameObject.activeInHierarchy && !Tweens.IsTweening(syringe), 6f);
+        road.World.RunSecondsUntil("the first syringe shown", () => syringe.gameObject.activeInHierarchy && !Tweens.IsTweening(syringe), 6f);
         road.World.Run(1.2f);
         var cam = Camera.main!;
         foreach (var go in bowls.Append(syringe.gameObject))

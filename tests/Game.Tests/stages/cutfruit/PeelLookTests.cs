@@ -17,7 +17,7 @@ public sealed class PeelLookTests : IDisposable
         _road.Choose(1);
         var cam = Camera.main!;
         for (int p = 0; p < 3; p++) _road.PeelStroke(p);
-        _road.Host.RunUntil(_road.AnyLineShown, 200, "the last peel line");
+        _road.Host.RunFramesUntil(_road.AnyLineShown, 200, "the last peel line");
         _road.Host.StepSeconds(1.5f);
 
         var model = _road.FruitDrag.Fruit!.GetComponentsInChildren<Animator>(true).Single(x => x.gameObject.name == "香蕉模型").transform;

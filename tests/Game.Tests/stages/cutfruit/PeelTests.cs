@@ -22,7 +22,7 @@ public sealed class PeelTests : IDisposable
             _road.PeelStroke(p);
             Assert.Equal(p + 1, cut.bananaIndex);
         }
-        _road.Host.RunUntil(() => g.IsBananaSecond, 200, "the banana peeled");
+        _road.Host.RunFramesUntil(() => g.IsBananaSecond, 200, "the banana peeled");
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class PeelTests : IDisposable
     {
         _road.UntilBelt();
         _road.Choose(2);
-        _road.Host.RunUntil(_road.AnyLineShown, 200, "a cut line");
+        _road.Host.RunFramesUntil(_road.AnyLineShown, 200, "a cut line");
         var glint = _road.Cut.CuttingEffect!;
         var from = _road.Host.ScreenOf(_road.ShownLine().gameObject) + new Vector2(0f, 60f);
         _road.Host.Pointer.Down(from.x, from.y);

@@ -17,7 +17,7 @@ public sealed class ScoopTests : IDisposable
         var melon = _road.FruitDrag.Fruit!.GetComponent<WatermelonDrag>()!;
         var tuning = melon.tuning;
         _road.Scoop(clockwise: true, turns: 1.3f);
-        _road.World.RunUntil("the scoop", () => melon.isComplete, 3f);
+        _road.World.RunSecondsUntil("the scoop", () => melon.isComplete, 3f);
         _road.World.Run(tuning.RiseSeconds + tuning.TurnSeconds + tuning.SettleSeconds + 0.2f);
 
         Assert.False(melon.WatermelonSkin.activeSelf);

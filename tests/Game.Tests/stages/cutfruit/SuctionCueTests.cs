@@ -14,7 +14,7 @@ public sealed class SuctionCueTests
         var sm = SyringesManager.Instance;
         var select = SelectMouldController.Instance;
         var syringe = sm.cutSyringesList[0].gameObject;
-        road.World.RunUntil("syringe 0 waits", () => select.IsGuideTimer && !sm.isSuck && syringe.activeInHierarchy
+        road.World.RunSecondsUntil("syringe 0 waits", () => select.IsGuideTimer && !sm.isSuck && syringe.activeInHierarchy
             && !Tweens.IsTweening(syringe.transform) && sm.tray != null && !Tweens.IsTweening(sm.tray.transform), 15f);
         return (sm, select, syringe);
     }
@@ -38,7 +38,7 @@ public sealed class SuctionCueTests
             Assert.DoesNotContain("碗", hit.collider.gameObject.name);
 
         road.Host.Pointer.Drag(grip, finger, 15);
-        road.World.RunUntil("syringe 0 full", () => sm.Juice(0).y >= 98f, 10f);
+        road.World.RunSecondsUntil("syringe 0 full", () => sm.Juice(0).y >= 98f, 10f);
         Assert.Equal(0f, input.dragjuiceCount);
     }
 
@@ -67,7 +67,7 @@ public sealed class SuctionCueTests
         var hand = hint.hand!;
         var cam = Camera.main!;
         Assert.False(hint.Showing, "no hand before the child has had a moment");
-        road.World.RunUntil("the hand", () => hint.Showing, hint.idleSeconds + 1f);
+        road.World.RunSecondsUntil("the hand", () => hint.Showing, hint.idleSeconds + 1f);
         foreach (var g in hint.glows) Assert.True(g.activeInHierarchy, g.transform.parent!.parent!.name + " glows");
 
         // The hand sets off at the syringe and ends at a bowl, on screen all the way.

@@ -30,7 +30,7 @@ public sealed class FreezingLineTests
         Assert.Equal(new[] { "模具01(Clone)", "模具02(Clone)", "模具03(Clone)" }, moulds.Select(m => m.name).ToArray());
 
         var freezer = stage.freezer;
-        world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
+        world.RunSecondsUntil("the dial", () => freezer.IsFreezing, 10f);
         Assert.All(moulds, m => Assert.Equal(freezer.transform, m.transform.parent));
 
         // Round and round on the dial, the way that raises the gauge.
@@ -40,11 +40,11 @@ public sealed class FreezingLineTests
         Assert.Equal(1f, freezer.Progress, 2);
 
         var drag = stage.dragDrop;
-        world.RunUntil("the plate", () => drag.Started, 10f);
+        world.RunSecondsUntil("the plate", () => drag.Started, 10f);
         // A swipe across the shut glass door, clear of the popsicles, opens it and leaves a cold twinkle on every mould.
         var door = freezer.transform.Find("门轴/门")!;
         host.Pointer.Drag(host.ScreenOf(door.position + new Vector3(0.5f, 0.4f, 0f)), host.ScreenOf(door.position + new Vector3(-0.3f, 0.4f, 0f)), 8, true);
-        world.RunUntil("the open door", () => freezer.IsOpen, 2f);
+        world.RunSecondsUntil("the open door", () => freezer.IsOpen, 2f);
         world.Run(0.6f);
         Assert.All(moulds, m => Assert.NotNull(m.transform.Find(freezer.coldFxPf!.name)));
         var plate = drag.targetPlate.gameObject;
@@ -54,7 +54,7 @@ public sealed class FreezingLineTests
             host.DragTo(m, plate, frames: 12);
             host.StepSeconds(0.6f);
         }
-        world.RunUntil("the packaging stage", () => driver.CurrentStage is PackagingStage, 5f);
+        world.RunSecondsUntil("the packaging stage", () => driver.CurrentStage is PackagingStage, 5f);
         var packaging = (PackagingStage)driver.CurrentStage;
         Assert.Equal(new[] { b1, a1, c1 }, packaging.molds);
         Assert.All(packaging.molds, m => Assert.Equal("Popsicle", m.tag));
@@ -62,7 +62,7 @@ public sealed class FreezingLineTests
         // Skipped at the table, every popsicle still reaches the shop bagged, with its mould's contents.
         world.Run(0.5f);
         driver.Skip();
-        world.RunUntil("the selling stage", () => driver.CurrentStage is SellingStage, 5f);
+        world.RunSecondsUntil("the selling stage", () => driver.CurrentStage is SellingStage, 5f);
         var packages = ((SellingStage)driver.CurrentStage).popsicles;
         Assert.Equal(3, packages.Length);
         var data = packages.Select(g => g.GetComponent<PopsicleData>()!.ConfigData).ToArray();
@@ -84,12 +84,12 @@ public sealed class FreezingLineTests
         var freezer = stage.freezer;
         var tour = stage.tour!;
         var hand = tour.spinInd!.gameObject;
-        world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
+        world.RunSecondsUntil("the dial", () => freezer.IsFreezing, 10f);
         world.Host.Step();
         Assert.True(hand.activeSelf, "the spinning hand shows on the first frame of freezing");
         // Left alone it goes after its three seconds and comes back within three plus one to three more.
-        world.RunUntil("the hand gone", () => !hand.activeSelf, 3.2f);
-        world.RunUntil("the hand again", () => hand.activeSelf, 3.1f);
+        world.RunSecondsUntil("the hand gone", () => !hand.activeSelf, 3.2f);
+        world.RunSecondsUntil("the hand again", () => hand.activeSelf, 3.1f);
 
         var door = tour.openInd!;
         Assert.False(door.activeSelf);
@@ -127,7 +127,7 @@ public sealed class FreezingLineTests
 
         var glass = freezer.transform.Find("门轴/门")!;
         host.Pointer.Drag(host.ScreenOf(glass.position + new Vector3(0.5f, 0.4f, 0f)), host.ScreenOf(glass.position + new Vector3(-0.3f, 0.4f, 0f)), 8, true);
-        world.RunUntil("the open door", () => freezer.IsOpen, 2f);
+        world.RunSecondsUntil("the open door", () => freezer.IsOpen, 2f);
         world.Run(0.2f);
         Assert.False(door.activeSelf);
         Assert.Equal(Array.Empty<string>(), world.Errors);
@@ -144,7 +144,7 @@ public sealed class FreezingLineTests
         RunTo<FreezingStage>(world, driver);
         var stage = (FreezingStage)driver.CurrentStage;
         var freezer = stage.freezer;
-        world.RunUntil("the dial", () => freezer.IsFreezing, 10f);
+        world.RunSecondsUntil("the dial", () => freezer.IsFreezing, 10f);
 
         var dial = freezer.rotator;
         var host = world.Host;

@@ -86,7 +86,7 @@ public sealed class FreezingStageTests : IDisposable
 
         stage.SetData(molds);
         stage.Initiate();
-        _line.Host.RunUntil(() => freezer.IsFreezing);
+        _line.Host.RunFramesUntil(() => freezer.IsFreezing);
         Assert.Equal(freezer.transform, molds[2].transform.parent);
         Assert.NotNull(molds[0].GetComponent<BoxCollider>());
         _line.Host.Step(40);
@@ -103,7 +103,7 @@ public sealed class FreezingStageTests : IDisposable
         float full = stage.tuning.FrostAlphaStart + stage.tuning.FrostAlphaRise;
         Assert.InRange(ShellAlpha(molds[1]), full - 0.02f, full);
 
-        _line.Host.RunUntil(() => drag.Started, 300);
+        _line.Host.RunFramesUntil(() => drag.Started, 300);
         Assert.Equal(stage.plateMoveEndPos.position, plateGo.transform.position);
         var (a, b, c) = (molds[0], molds[1], molds[2]);
         // They stand in the freezer, whose door drag must not take the popsicle's drag over.
@@ -112,7 +112,7 @@ public sealed class FreezingStageTests : IDisposable
         Assert.False(stage.ended);
         _line.Host.DragTo(b, plateGo);
         Assert.Equal(3, drag.targetPlate.PopIndex);
-        _line.Host.RunUntil(() => stage.ended, 5);
+        _line.Host.RunFramesUntil(() => stage.ended, 5);
 
         Assert.Equal(new[] { c, a, b }, (GameObject?[])stage.FinalData!);
     }

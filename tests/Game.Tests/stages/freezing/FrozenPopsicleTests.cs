@@ -32,7 +32,7 @@ public sealed class FrozenPopsicleTests
         var moulds = stage.molds;
         var before = moulds.Select(IceSize).ToArray();
 
-        world.RunUntil("the dial", () => stage.freezer.IsFreezing, 10f);
+        world.RunSecondsUntil("the dial", () => stage.freezer.IsFreezing, 10f);
         AssertSameSize(before, moulds, "in the freezer");
 
         world.Host.CircleOn(stage.freezer.rotator.gameObject, stage.freezer.rotator.radius * 0.8f, () => stage.freezer.FreezeCompleted);

@@ -23,7 +23,7 @@ public sealed class BlenderStainTests
         road.Run(pour);
         Assert.Equal(tuning.StainTwoFlavours, Level(), 3);
 
-        road.RunUntil("ready", () => road.Blender.blenderReady, 8f);
+        road.RunSecondsUntil("ready", () => road.Blender.blenderReady, 8f);
         road.Tap(road.Blender.transform.Find("按钮")!.position);
         Assert.Equal(1, road.Blender.pressTimes);
         road.Run(tuning.WashDelay + tuning.WashSeconds + 0.1f);

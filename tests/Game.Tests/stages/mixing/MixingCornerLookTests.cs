@@ -113,13 +113,13 @@ public sealed class MixingCornerLookTests
 
         // Once bowl 1 is poured and before bowl 2's flavours go in, the jar is seen empty at some point.
         bool seenEmpty = false;
-        road.RunUntil("bowl 2 waiting for its flavours", () =>
+        road.RunSecondsUntil("bowl 2 waiting for its flavours", () =>
         {
             if (!liquid.gameObject.activeInHierarchy || liquid.transform.localScale.y < 0.02f) seenEmpty = true;
             return blender.bowlIndex == 1 && road.Driver.ui.belt.CanDrag;
         }, 12f);
         Assert.True(seenEmpty, "the jar emptied into the bowl");
-        road.RunUntil("the jar filled again", () => liquid.gameObject.activeInHierarchy && liquid.transform.localScale.y >= liquid.originScale.y - 0.001f, 2f);
+        road.RunSecondsUntil("the jar filled again", () => liquid.gameObject.activeInHierarchy && liquid.transform.localScale.y >= liquid.originScale.y - 0.001f, 2f);
         // What is left on the glass is a thin film at its foot, not a jar still a third full.
         var stain = blender.stainRend!.bounds;
         var jar = blender.transform.Find("杯子")!;
@@ -133,17 +133,17 @@ public sealed class MixingCornerLookTests
         using var road = TwoFlavoursIn();
         var blender = road.Blender;
         var liquid = blender.water!;
-        road.RunUntil("ready to blend", () => blender.blenderReady, 8f);
+        road.RunSecondsUntil("ready to blend", () => blender.blenderReady, 8f);
         var button = blender.transform.Find("按钮")!.position;
         for (int run = 0; run < 10 && blender.blenderReady; run++)
         {
-            road.RunUntil("the run before has ended", () => blender.minMixingDuration <= 0f || !blender.blenderReady, 5f);
+            road.RunSecondsUntil("the run before has ended", () => blender.minMixingDuration <= 0f || !blender.blenderReady, 5f);
             if (blender.blenderReady) road.Tap(button);
         }
         Assert.False(blender.blenderReady, "the bowl was never blended");
         // The frame the pour begins: the mix as the child last sees it, its most opaque part.
         var seen = liquid.GetComponentsInChildren<Renderer>(false).Select(r => r.sharedMaterial!.color).OrderByDescending(c => c.a).First();
-        road.RunUntil("the pour", () => blender.bowlIndex > 0, 10f);
+        road.RunSecondsUntil("the pour", () => blender.bowlIndex > 0, 10f);
         var pour = blender.exportFxRend!.sharedMaterial!.GetColor("_TintColor");
         var kept = blender.FinalFlavorData[0]!.color;
         Assert.Equal((kept.r, kept.g, kept.b), (pour.r, pour.g, pour.b));

@@ -24,7 +24,7 @@ public sealed class MixingRoad : IDisposable
         Player = new ScriptedPlayer(World.Host);
         Driver = KTG.Ins;
         Stage = Driver.stages.OfType<MixingStage>().Single();
-        World.RunUntil("the mixing stage", () => Driver.CurrentStage == Stage, 10f);
+        World.RunSecondsUntil("the mixing stage", () => Driver.CurrentStage == Stage, 10f);
     }
 
     private static void BuildScene()
@@ -84,7 +84,7 @@ public sealed class MixingRoad : IDisposable
     public bool DropFlavour(int position, bool onJar = true)
     {
         var belt = Driver.ui.belt;
-        RunUntil("the belt offering its flavours", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 8f);
+        RunSecondsUntil("the belt offering its flavours", () => belt.CanDrag && belt.IsShown && belt.OriginBelt.CanMoveNext, 8f);
         return Player.DropFlavour(Blender, position, onJar);
     }
 
@@ -97,7 +97,7 @@ public sealed class MixingRoad : IDisposable
     /// <summary>Taps the blender once per run time, each after the run before has ended, until the bowl pours.</summary>
     public void BlendBowl(int bowl)
     {
-        RunUntil("bowl " + bowl + " ready to blend", () => Blender.blenderReady, 8f);
+        RunSecondsUntil("bowl " + bowl + " ready to blend", () => Blender.blenderReady, 8f);
         Player.BlendBowl(Stage, Blender, bowl);
     }
 
@@ -106,7 +106,7 @@ public sealed class MixingRoad : IDisposable
     {
         var ui = Stage.ui!;
         var want = finish ? ui.okBtnFinish! : ui.okBtn!;
-        RunUntil("the OK button shown", () => ui.currentBtn == want && want.activeInHierarchy && want.transform.localScale.x >= 0.99f, 6f);
+        RunSecondsUntil("the OK button shown", () => ui.currentBtn == want && want.activeInHierarchy && want.transform.localScale.x >= 0.99f, 6f);
         var p = Host.ScreenOf(want);
         Host.Pointer.Tap(p.x, p.y);
     }
@@ -116,7 +116,7 @@ public sealed class MixingRoad : IDisposable
 
     public void Run(float seconds) => World.Run(seconds);
 
-    public void RunUntil(string what, Func<bool> condition, float maxSeconds) => World.RunUntil(what, condition, maxSeconds);
+    public void RunSecondsUntil(string what, Func<bool> condition, float maxSeconds) => World.RunSecondsUntil(what, condition, maxSeconds);
 
     public void Dispose()
     {

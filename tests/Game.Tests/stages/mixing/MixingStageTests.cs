@@ -24,12 +24,12 @@ public sealed class MixingStageTests
         for (int bowl = 0; bowl < 3; bowl++)
         {
             Assert.True(road.DropFlavour(s_pairs[bowl].first));
-            road.RunUntil("the first flavour poured", () => road.Blender.flavorIndex == 1 && road.Driver.ui.belt.CanDrag, 6f);
+            road.RunSecondsUntil("the first flavour poured", () => road.Blender.flavorIndex == 1 && road.Driver.ui.belt.CanDrag, 6f);
             Assert.True(road.DropFlavour(s_pairs[bowl].second));
             road.BlendBowl(bowl);
         }
         road.TapOk(finish: true);
-        road.RunUntil("the next stage", () => road.Driver.CurrentStage.StageName == CutFruitStage.Name, 10f);
+        road.RunSecondsUntil("the next stage", () => road.Driver.CurrentStage.StageName == CutFruitStage.Name, 10f);
 
         var handed = Assert.IsType<FlavorData[]>(road.Handed);
         Assert.Equal(3, handed.Length);
@@ -66,7 +66,7 @@ public sealed class MixingStageTests
         Assert.Equal(water.waterLevelRange.x, water.transform.position.y, 3);
         Assert.Equal(0f, waves.waveHeight);
 
-        road.RunUntil("the valves answering", () => road.Mixer.valves[^1].GetComponent<Collider>()!.enabled, 5f);
+        road.RunSecondsUntil("the valves answering", () => road.Mixer.valves[^1].GetComponent<Collider>()!.enabled, 5f);
         foreach (var valve in road.Mixer.valves) road.TurnUntilDone(valve);
         Assert.Equal(water.waterLevelRange.y, water.transform.position.y, 3);
         Assert.Equal(tuning.FullWaveHeight, waves.waveHeight, 4);
@@ -82,7 +82,7 @@ public sealed class MixingStageTests
         road.BlendBowl(0);
         road.TapOk(finish: false);
         Assert.True(road.Blender.OperationCompleted);
-        road.RunUntil("the next stage", () => road.Driver.CurrentStage.StageName == CutFruitStage.Name, 3f);
+        road.RunSecondsUntil("the next stage", () => road.Driver.CurrentStage.StageName == CutFruitStage.Name, 3f);
 
         var handed = Assert.IsType<FlavorData[]>(road.Handed);
         Assert.Equal(1, handed[0].flavorCount);
@@ -111,7 +111,7 @@ public sealed class MixingStageTests
         if (when != "valves")
         {
             foreach (var v in road.Mixer.valves) road.TurnUntilDone(v);
-            road.RunUntil("the machine ready", () => road.Mixer.anim!.enabled, 3f);
+            road.RunSecondsUntil("the machine ready", () => road.Mixer.anim!.enabled, 3f);
         }
         if (when == "flavours") road.PlayTheValvesAndMachine();
         road.Driver.Skip();
@@ -148,7 +148,7 @@ public sealed class MixingStageTests
         Assert.False(road.Stage.mixingTour!.enabled);
         foreach (var b in road.Disk.fluids) Assert.Equal(0.19f - (0.19f - 0.07f) * 0.5f, b.fluid!.transform.localPosition.y, 3);
         Assert.False(road.Mixer.ValveCompleted);
-        road.RunUntil("the blender's turn", () => road.Driver.ui.belt.belt.items.Count > 0, 8f);
+        road.RunSecondsUntil("the blender's turn", () => road.Driver.ui.belt.belt.items.Count > 0, 8f);
         Assert.False(road.Mixer.gameObject.activeSelf);
 
         // From the second procedure it changes nothing.
@@ -175,7 +175,7 @@ public sealed class MixingStageTests
         Assert.False(road.DropFlavour(2, onJar: false));
         Assert.False(road.Blender.anim!.GetBool("open"));
         Assert.True(road.DropFlavour(2));
-        road.RunUntil("the first flavour poured", () => road.Driver.ui.belt.CanDrag, 6f);
+        road.RunSecondsUntil("the first flavour poured", () => road.Driver.ui.belt.CanDrag, 6f);
         road.Tap(button);
         Assert.Equal(0, road.Blender.pressTimes);
         // With a flavour in, a missed drop leaves the lid open.
@@ -183,7 +183,7 @@ public sealed class MixingStageTests
         Assert.True(road.Blender.anim.GetBool("open"));
 
         Assert.True(road.DropFlavour(1));
-        road.RunUntil("ready", () => road.Blender.blenderReady, 8f);
+        road.RunSecondsUntil("ready", () => road.Blender.blenderReady, 8f);
         road.Tap(button);
         Assert.Equal(1, road.Blender.pressTimes);
         road.Run(0.5f);

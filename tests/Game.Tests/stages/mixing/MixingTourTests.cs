@@ -20,7 +20,7 @@ public sealed class MixingTourTests : IDisposable
     public void Left_alone_the_hint_spins_every_four_to_six_seconds_over_an_unturned_valve_and_speaks_every_other_time()
     {
         var tour = _road.Stage.mixingTour!;
-        _road.World.RunUntil("the valves open", () => tour.enabled, 5f);
+        _road.World.RunSecondsUntil("the valves open", () => tour.enabled, 5f);
         var starts = new List<(float at, int voices)>();
         bool was = false;
         for (int f = 0; f < ScriptedPlayer.Frames(17f); f++)
@@ -41,8 +41,8 @@ public sealed class MixingTourTests : IDisposable
     public void A_touch_on_a_valve_hides_the_hint_and_once_it_is_finished_the_hints_go_to_the_others()
     {
         var tour = _road.Stage.mixingTour!;
-        _road.World.RunUntil("the valves open", () => tour.enabled, 5f);
-        _road.World.RunUntil("a hint", () => Showing() != null, 1f);
+        _road.World.RunSecondsUntil("the valves open", () => tour.enabled, 5f);
+        _road.World.RunSecondsUntil("a hint", () => Showing() != null, 1f);
 
         var first = _road.Mixer.valves[0];
         _road.Host.Pointer.Down(_road.Host.ScreenOf(first.transform.position).x, _road.Host.ScreenOf(first.transform.position).y);
@@ -55,9 +55,9 @@ public sealed class MixingTourTests : IDisposable
         // The lift of the finger starts a new idle wait; every hint after it is over a valve still to turn.
         for (int i = 0; i < 2; i++)
         {
-            _road.World.RunUntil("the next hint", () => Showing() != null, 6.1f);
+            _road.World.RunSecondsUntil("the next hint", () => Showing() != null, 6.1f);
             Assert.NotSame(first.tour, Showing());
-            _road.World.RunUntil("the hint gone", () => Showing() == null, 3.1f);
+            _road.World.RunSecondsUntil("the hint gone", () => Showing() == null, 3.1f);
         }
     }
 }

@@ -51,7 +51,7 @@ public sealed class NotYetTests
         var mixer = road.Mixer;
         road.Host.StepSeconds(2.2f);
         foreach (var v in mixer.valves) road.TurnUntilDone(v);
-        road.RunUntil("the machine ready", () => mixer.anim!.enabled, 5f);
+        road.RunSecondsUntil("the machine ready", () => mixer.anim!.enabled, 5f);
         road.Tap(mixer.button!.transform.position);
         Assert.Equal(1, mixer.pressTimes);
         road.Run(0.3f);
@@ -82,7 +82,7 @@ public sealed class NotYetTests
         var belt = road.Driver.ui.belt;
         var item = belt.OriginBelt[1].transform;
         var cam = belt.OriginBelt.uiCamera;
-        road.RunUntil("the belt coming back, not yet taking drags", () =>
+        road.RunSecondsUntil("the belt coming back, not yet taking drags", () =>
         {
             var p = cam.WorldToScreenPoint(item.position);
             return !belt.CanDrag && p.x > 0f && p.x < Screen.width && p.y > 0f && p.y < Screen.height;
@@ -134,7 +134,7 @@ public sealed class NotYetTests
         Assert.Equal(1, blender.flavorIndex);
 
         Assert.True(road.DropFlavour(1));
-        road.RunUntil("bowl 1 ready", () => blender.blenderReady, 8f);
+        road.RunSecondsUntil("bowl 1 ready", () => blender.blenderReady, 8f);
         road.Tap(button);
         Assert.Equal(1, blender.pressTimes);
         road.Run(0.3f);

@@ -61,13 +61,13 @@ public sealed class FruitHandOverTests
 
         // Every piece dragged into the front mould by hand (the gesture fails if the tick covers it).
         foreach (var piece in road.Pieces()) road.DropFruit(piece);
-        road.World.RunUntil("the large fruit tick", () => road.Ticks.AllFruitToMouldOkbtn!.activeInHierarchy, 2f);
+        road.World.RunSecondsUntil("the large fruit tick", () => road.Ticks.AllFruitToMouldOkbtn!.activeInHierarchy, 2f);
         for (int m = 0; m < 3; m++)
             Assert.Equal(Enumerable.Repeat(kinds[m], 3), road.Line.mouldList[m].GetComponent<PopsicleData>()!.Fruits);
 
         road.World.Run(0.6f);
         road.Tap(road.Ticks.AllFruitToMouldOkbtn!);
-        road.World.RunUntil("the stick stage", () => road.Driver.CurrentStage is SelectStickStage, 10f);
+        road.World.RunSecondsUntil("the stick stage", () => road.Driver.CurrentStage is SelectStickStage, 10f);
         // The emptied slices went with the ride; the pieces stay in their moulds.
         Assert.All(slices, s => Assert.True(s == null, "a slice outlived the fruit step"));
         Assert.All(plates.Plates, p => Assert.False(p.activeSelf));

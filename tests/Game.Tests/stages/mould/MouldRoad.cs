@@ -26,7 +26,7 @@ internal sealed class MouldRoad : IDisposable
         {
             Player.SkipUntil(() => Driver.CurrentStage is CutFruitStage, s => s is MixingStage, 40f, "the cut-fruit stage");
             Plated = Player.PlayCutFruit(cutFruits);
-            World.RunUntil("the mould belt, ready", ready, 10f);
+            World.RunSecondsUntil("the mould belt, ready", ready, 10f);
             return;
         }
         // The mixing and cutting stages wait for a child; skipped here.
@@ -53,7 +53,7 @@ internal sealed class MouldRoad : IDisposable
     {
         Host.Pointer.Drag(ItemOnScreen(position), Host.ScreenOf(Target), 20);
         Host.Step(2);
-        if (settle) World.RunUntil("the turntable stops", () => !Select.IsMouldTurntabling, 3f);
+        if (settle) World.RunSecondsUntil("the turntable stops", () => !Select.IsMouldTurntabling, 3f);
     }
 
     /// <summary>Steps the belt so the item at <paramref name="position"/> comes into reach.</summary>
@@ -62,7 +62,7 @@ internal sealed class MouldRoad : IDisposable
         var button = GameObject.Find("SwitchButton")!;
         var at = Belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position);
         Host.Pointer.Tap(at.x, at.y);
-        World.RunUntil("the belt has stepped", () => Belt.OriginBelt.CanMoveNext, 3f);
+        World.RunSecondsUntil("the belt has stepped", () => Belt.OriginBelt.CanMoveNext, 3f);
     }
 
     public void Tap(GameObject go)
@@ -75,10 +75,10 @@ internal sealed class MouldRoad : IDisposable
     public void ToJuice()
     {
         for (int i = 0; i < 3; i++) DropMould(i);
-        World.RunUntil("the mould tick", () => Ticks.MouldOkBtn!.activeInHierarchy, 2f);
+        World.RunSecondsUntil("the mould tick", () => Ticks.MouldOkBtn!.activeInHierarchy, 2f);
         World.Run(0.6f);
         Tap(Ticks.MouldOkBtn!);
-        World.RunUntil("the syringes in their slots", () => Syringe(2).activeInHierarchy && !Tweens.IsTweening(Syringe(2).transform), 4f);
+        World.RunSecondsUntil("the syringes in their slots", () => Syringe(2).activeInHierarchy && !Tweens.IsTweening(Syringe(2).transform), 4f);
         World.Run(1.2f); // the camera reaches the syringes
     }
 
@@ -90,9 +90,9 @@ internal sealed class MouldRoad : IDisposable
     public void GrabIntoMould(int i)
     {
         Host.DragTo(Syringe(i), Zone.position, 20, release: false);
-        World.RunUntil("the syringe injects", () => Select.IsSyringesPlaying, 1f);
+        World.RunSecondsUntil("the syringe injects", () => Select.IsSyringesPlaying, 1f);
         // It enters as soon as its nozzle meets the mould, then flies on to the injection point.
-        World.RunUntil("the syringe at the injection point", () => !Tweens.IsTweening(Syringe(i).transform), 3f);
+        World.RunSecondsUntil("the syringe at the injection point", () => !Tweens.IsTweening(Syringe(i).transform), 3f);
     }
 
     public void Release()
@@ -105,9 +105,9 @@ internal sealed class MouldRoad : IDisposable
     public void HoldUntilDone(int i)
     {
         GrabIntoMould(i);
-        World.RunUntil("the syringe done", () => !Select.IsSyringesPlaying || !Syringe(i).activeSelf, 12f);
+        World.RunSecondsUntil("the syringe done", () => !Select.IsSyringesPlaying || !Syringe(i).activeSelf, 12f);
         Release();
-        World.RunUntil("the line at rest", () => !Select.IsMouldTurntabling && !Select.IsSyringesPlaying, 4f);
+        World.RunSecondsUntil("the line at rest", () => !Select.IsMouldTurntabling && !Select.IsSyringesPlaying, 4f);
     }
 
     /// <summary>Error lines the line should not have written.</summary>
@@ -126,7 +126,7 @@ internal sealed class MouldRoad : IDisposable
     public void WaitForFruit()
     {
         var plates = PlateController.Instance;
-        World.RunUntil("the fruit plates", () => Select.mouldOperatorType == MouldOperatorType.LoadFruit && plates.gameObject.activeSelf && Mathf.Abs(plates.transform.position.x) < 1e-3f, 5f);
+        World.RunSecondsUntil("the fruit plates", () => Select.mouldOperatorType == MouldOperatorType.LoadFruit && plates.gameObject.activeSelf && Mathf.Abs(plates.transform.position.x) < 1e-3f, 5f);
         World.Run(0.2f);
     }
 
@@ -135,7 +135,7 @@ internal sealed class MouldRoad : IDisposable
     {
         Host.DragTo(piece, Target, 12);
         Host.Step();
-        World.RunUntil("the turntable stops", () => !Select.IsMouldTurntabling, 3f);
+        World.RunSecondsUntil("the turntable stops", () => !Select.IsMouldTurntabling, 3f);
     }
 
     /// <summary>From the three full moulds on: all nine pieces in, the fruit tick, the ride to the stick station.</summary>
@@ -143,11 +143,11 @@ internal sealed class MouldRoad : IDisposable
     {
         WaitForFruit();
         foreach (var piece in Pieces()) DropFruit(piece);
-        World.RunUntil("the large fruit tick", () => Ticks.AllFruitToMouldOkbtn!.activeInHierarchy, 2f);
+        World.RunSecondsUntil("the large fruit tick", () => Ticks.AllFruitToMouldOkbtn!.activeInHierarchy, 2f);
         World.Run(0.6f);
         Tap(Ticks.AllFruitToMouldOkbtn!);
-        World.RunUntil("the stick stage", () => Driver.CurrentStage is SelectStickStage, 10f);
-        World.RunUntil("the stick belt, ready", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && Belt.OriginBelt.items.Count == 10, 5f);
+        World.RunSecondsUntil("the stick stage", () => Driver.CurrentStage is SelectStickStage, 10f);
+        World.RunSecondsUntil("the stick belt, ready", () => Belt.CanDrag && Belt.OriginBelt.CanMoveNext && Belt.OriginBelt.items.Count == 10, 5f);
         World.Run(1f);
     }
 

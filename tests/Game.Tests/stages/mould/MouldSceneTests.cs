@@ -39,10 +39,10 @@ public sealed class MouldSceneTests : IDisposable
     public void A_syringe_flung_to_a_corner_in_one_frame_leaves_the_line_free_to_fill_every_mould(int wait, int corner)
     {
         for (int i = 0; i < 3; i++) _road.DropMould(i);
-        _road.World.RunUntil("the mould tick", () => _road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
+        _road.World.RunSecondsUntil("the mould tick", () => _road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
         _road.World.Run(0.6f);
         _road.Tap(_road.Ticks.MouldOkBtn!);
-        _road.World.RunUntil("the syringes show", () => _road.Syringe(0).activeInHierarchy, 4f);
+        _road.World.RunSecondsUntil("the syringes show", () => _road.Syringe(0).activeInHierarchy, 4f);
         _road.Host.Step(wait);
         var host = _road.Host;
         // Pressed, flung to the far bottom-right (or top-right) corner in a single frame, let go.
@@ -64,11 +64,11 @@ public sealed class MouldSceneTests : IDisposable
         _road.ToJuice();
         var syringe = _road.Syringe(0);
         _road.Host.DragTo(syringe, _road.Zone.position, 20, release: false);
-        _road.World.RunUntil("the syringe enters the mould", () => _road.Select.IsSyringesPlaying, 1f);
+        _road.World.RunSecondsUntil("the syringe enters the mould", () => _road.Select.IsSyringesPlaying, 1f);
         // The syringe's move to the injection point ends without its completion, as a cut-short gesture leaves it.
         Tweens.Kill(syringe.transform);
         if (!hold) _road.Release();
-        _road.World.RunUntil("the syringe free again", () => !_road.Select.IsSyringesPlaying, 4f);
+        _road.World.RunSecondsUntil("the syringe free again", () => !_road.Select.IsSyringesPlaying, 4f);
         if (hold) _road.Release();
         _road.World.Run(1f);
         var input = syringe.GetComponent<SyringesInput>()!;
@@ -114,13 +114,13 @@ public sealed class MouldSceneTests : IDisposable
 
         // Brought onto the mould itself, not high above it: it lights the ring and snaps up to pour.
         _road.Host.DragTo(syringe, MouldArea.FrontSlot + new Vector3(0f, 0.55f, -0.05f), 10, release: false);
-        _road.World.RunUntil("the syringe injects", () => _road.Select.IsSyringesPlaying, 1f);
+        _road.World.RunSecondsUntil("the syringe injects", () => _road.Select.IsSyringesPlaying, 1f);
         Assert.True(glow.Glowing, "the ring is not lit over the mould");
-        _road.World.RunUntil("the syringe at the injection point", () => !Tweens.IsTweening(syringe.transform), 2f);
+        _road.World.RunSecondsUntil("the syringe at the injection point", () => !Tweens.IsTweening(syringe.transform), 2f);
         Assert.True(Vector3.Distance(syringe.transform.position, _road.Line.transform.parent!.GetComponentInChildren<PosMgr>()!.syringesLoseJuicePos!.position) < 0.01f);
-        _road.World.RunUntil("the syringe done", () => !_road.Select.IsSyringesPlaying || !syringe.activeSelf, 12f);
+        _road.World.RunSecondsUntil("the syringe done", () => !_road.Select.IsSyringesPlaying || !syringe.activeSelf, 12f);
         _road.Release();
-        _road.World.RunUntil("the line at rest", () => !_road.Select.IsMouldTurntabling && !_road.Select.IsSyringesPlaying, 4f);
+        _road.World.RunSecondsUntil("the line at rest", () => !_road.Select.IsMouldTurntabling && !_road.Select.IsSyringesPlaying, 4f);
         _road.Host.Step();
         Assert.False(glow.Cueing || glow.Glowing);
         Assert.Equal(1, input.notYetCount);
@@ -147,11 +147,11 @@ public sealed class MouldSceneTests : IDisposable
         for (int m = 0; m < 3; m++)
         {
             _road.DropStick(sticks[m]);
-            _road.World.RunUntil("a stick on the mould in front", () => _road.Stick.isInput, 2f);
+            _road.World.RunSecondsUntil("a stick on the mould in front", () => _road.Stick.isInput, 2f);
             _road.Swipe(-200f);
             _road.World.Run(1.3f);
         }
-        _road.World.RunUntil("the freezing stage", () => _road.Driver.CurrentStage is FreezingStage, 12f);
+        _road.World.RunSecondsUntil("the freezing stage", () => _road.Driver.CurrentStage is FreezingStage, 12f);
         var freezing = (FreezingStage)_road.Driver.CurrentStage;
         Assert.Equal(moulds, freezing.molds);
         var fruitNames = new[] { "猕猴桃片", "香蕉片", "苹果片" };
@@ -181,7 +181,7 @@ public sealed class MouldSceneTests : IDisposable
         // A drop while the turntable still turns is refused.
         _road.DropMould(1, settle: false);
         _road.DropMould(1, settle: false);
-        _road.World.RunUntil("the turntable stops", () => !_road.Select.IsMouldTurntabling, 3f);
+        _road.World.RunSecondsUntil("the turntable stops", () => !_road.Select.IsMouldTurntabling, 3f);
         Assert.Equal(2, _road.Line.mouldList.Count);
         _road.DropMould(2);
         _road.StepBelt();
@@ -275,7 +275,7 @@ public sealed class MouldSceneTests : IDisposable
     public void The_syringes_shake_three_seconds_after_they_show_then_every_six_and_a_half_never_the_same_twice_until_one_is_touched()
     {
         for (int i = 0; i < 3; i++) _road.DropMould(i);
-        _road.World.RunUntil("the mould tick", () => _road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
+        _road.World.RunSecondsUntil("the mould tick", () => _road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
         _road.World.Run(0.6f);
         var shakes = new List<(int index, float at)>();
         _road.Select.Shaken += i => shakes.Add((i, Time.time));

@@ -54,11 +54,11 @@ public sealed class WindowFitTests
         Clear(road, "the front mould", road.Line.operationMouldGo!);
 
         foreach (var piece in road.Pieces()) road.DropFruit(piece);
-        road.World.RunUntil("the large fruit tick", () => road.Ticks.AllFruitToMouldOkbtn!.activeInHierarchy, 2f);
+        road.World.RunSecondsUntil("the large fruit tick", () => road.Ticks.AllFruitToMouldOkbtn!.activeInHierarchy, 2f);
         road.World.Run(0.6f);
         road.Tap(road.Ticks.AllFruitToMouldOkbtn!);
-        road.World.RunUntil("the stick stage", () => road.Driver.CurrentStage is SelectStickStage, 10f);
-        road.World.RunUntil("the stick belt, ready", () => road.Belt.CanDrag && road.Belt.OriginBelt.CanMoveNext, 5f);
+        road.World.RunSecondsUntil("the stick stage", () => road.Driver.CurrentStage is SelectStickStage, 10f);
+        road.World.RunSecondsUntil("the stick belt, ready", () => road.Belt.CanDrag && road.Belt.OriginBelt.CanMoveNext, 5f);
         road.World.Run(1f);
         Clear(road, "the mould at the stick station", road.Line.operationMouldGo!);
         // The ones waiting their turn along the conveyor show whole too, before any swipe.
@@ -77,7 +77,7 @@ public sealed class WindowFitTests
     {
         using var road = new MouldRoad(screen: (width, height));
         for (int i = 0; i < 3; i++) road.DropMould(i);
-        road.World.RunUntil("the mould tick", () => road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
+        road.World.RunSecondsUntil("the mould tick", () => road.Ticks.MouldOkBtn!.activeInHierarchy, 2f);
         road.World.Run(0.6f);
         road.Tap(road.Ticks.MouldOkBtn!);
         // Every frame of the rise and the pan, until both have settled.
@@ -114,9 +114,9 @@ public sealed class WindowFitTests
             road.GrabIntoMould(i);
             road.World.Run(0.3f);
             Clear(road, "syringe " + i + " pouring into its mould", road.Syringe(i));
-            road.World.RunUntil("the syringe done", () => !road.Select.IsSyringesPlaying || !road.Syringe(i).activeSelf, 12f);
+            road.World.RunSecondsUntil("the syringe done", () => !road.Select.IsSyringesPlaying || !road.Syringe(i).activeSelf, 12f);
             road.Release();
-            road.World.RunUntil("the line at rest", () => !road.Select.IsMouldTurntabling && !road.Select.IsSyringesPlaying, 4f);
+            road.World.RunSecondsUntil("the line at rest", () => !road.Select.IsMouldTurntabling && !road.Select.IsSyringesPlaying, 4f);
         }
     }
 

@@ -76,7 +76,7 @@ public sealed class CarouselTests : IDisposable
     public void Turning_the_row(string how, int by, int[] order, int index)
     {
         _selector.Show();
-        _host.RunUntil(() => _selector.CanMove);
+        _host.RunFramesUntil(() => _selector.CanMove);
         if (how == "move")
         {
             _selector.Move(by);
@@ -103,7 +103,7 @@ public sealed class CarouselTests : IDisposable
         _selector.Show();
         _host.StepSeconds(tuning.DimSeconds + 0.05f);
         Assert.Equal(tuning.OverlayAlpha, overlay.color.a, 2);
-        _host.RunUntil(() => _selector.CanMove);
+        _host.RunFramesUntil(() => _selector.CanMove);
         Assert.True(Vector3.Distance(_selector.originPosition, _selector.transform.position) < 0.001f);
 
         _selector.Hide();
@@ -150,7 +150,7 @@ public sealed class CarouselTests : IDisposable
         ConveyorBeltItem? chosen = null;
         _selector.OnSelect += (_, e) => chosen = e.CurrentItem;
         _selector.Show();
-        _host.RunUntil(() => _selector.CanMove);
+        _host.RunFramesUntil(() => _selector.CanMove);
         _host.TapOn(_selector.items[2]);
         Assert.Equal(1, chosen!.itemId);
     }

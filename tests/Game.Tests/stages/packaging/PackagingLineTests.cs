@@ -52,24 +52,24 @@ public sealed class PackagingLineTests : IDisposable
         foreach (var (entry, pop) in passes)
         {
             int before = stage.completePops;
-            _world.RunUntil("the carousel", () => carousel.CanMove, 12f);
+            _world.RunSecondsUntil("the carousel", () => carousel.CanMove, 12f);
             Assert.True(carousel.overlayCamera!.gameObject.activeSelf, "the carousel's camera is off while it is shown");
             chosen.Add(carousel.items[entry].GetComponent<ConveyorBeltItem>()!.itemId);
             Host.TapOn(carousel.items[entry]);
-            _world.RunUntil("the bag on the table", () => table.currentPackage != null && table.plate.transform.position == table.plateTarget.position, 4f);
+            _world.RunSecondsUntil("the bag on the table", () => table.currentPackage != null && table.plate.transform.position == table.plateTarget.position, 4f);
             _world.Run(0.4f);
             Host.DragTo(pop, table.currentPackage!.gameObject, frames: 12);
             _world.Run(0.1f);
             Assert.True(table.CompleteProduct != null, "the drop left " + pop.name + " out of the bag");
-            _world.RunUntil("the bag in the seal machine", () => machine.readyToSeal, 8f);
+            _world.RunSecondsUntil("the bag in the seal machine", () => machine.readyToSeal, 8f);
             var lever = machine.tour!.transform.Find("杆头")!.gameObject;
             Host.DragTo(lever, lever.transform.position + new Vector3(0f, -0.4f, 0f), frames: 8);
-            _world.RunUntil("the sealed package on the tray", () => stage.completePops == before + 1, 8f);
+            _world.RunSecondsUntil("the sealed package on the tray", () => stage.completePops == before + 1, 8f);
         }
         // Pass by pass the carousel turned by one, so the same entries gave different bags.
         Assert.Equal(new[] { 1, 2, 3 }, chosen);
 
-        _world.RunUntil("the selling stage", () => driver.CurrentStage is SellingStage, 8f);
+        _world.RunSecondsUntil("the selling stage", () => driver.CurrentStage is SellingStage, 8f);
         var packages = ((SellingStage)driver.CurrentStage).popsicles;
         Assert.Equal(new[] { c.name, a.name, b.name }, packages.Select(p => p.GetComponent<PopCoverStage2>()!.popsicle!.name).ToArray());
         Assert.Equal(new[] { "包装02", "包装03", "包装04" }, packages.Select(p => p.GetComponent<Renderer>()!.sharedMaterial!.name).ToArray());

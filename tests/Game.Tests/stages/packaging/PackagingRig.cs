@@ -102,13 +102,13 @@ public sealed class PackagingRig
     public void PlayPass(HeadlessHost host, int carouselEntry, GameObject popsicle)
     {
         int before = Stage.completePops;
-        host.RunUntil(() => Carousel.CanMove);
+        host.RunFramesUntil(() => Carousel.CanMove);
         host.TapOn(Carousel.items[carouselEntry]);
-        host.RunUntil(() => Table.shown && Table.currentPackage != null && Tray.transform.position == Table.plateTarget.position);
+        host.RunFramesUntil(() => Table.shown && Table.currentPackage != null && Tray.transform.position == Table.plateTarget.position);
         host.StepSeconds(0.6f);
         host.DragTo(popsicle, Table.currentPackage!.gameObject, frames: 12);
-        host.RunUntil(() => Machine.readyToSeal, 400);
+        host.RunFramesUntil(() => Machine.readyToSeal, 400);
         ScriptedPlayer.PullLever(host, Machine);
-        host.RunUntil(() => Stage.completePops == before + 1, 400);
+        host.RunFramesUntil(() => Stage.completePops == before + 1, 400);
     }
 }

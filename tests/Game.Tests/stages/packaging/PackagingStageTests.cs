@@ -36,7 +36,7 @@ public sealed class PackagingStageTests : IDisposable
         Assert.Equal(3, _rig.Carousel.items[1].GetComponent<ConveyorBeltItem>()!.itemId);
         _rig.PlayPass(Host, 1, a);
         _rig.PlayPass(Host, 0, b);
-        Host.RunUntil(() => _rig.Stage.CurrentProcedureName == "FinishPackaging");
+        Host.RunFramesUntil(() => _rig.Stage.CurrentProcedureName == "FinishPackaging");
 
         var sealedOnes = (GameObject?[])_rig.Stage.FinalData!;
         Assert.Equal(new[] { "模具09", "模具01", "模具04" }, sealedOnes.Select(p => MouldOf(p!)).ToArray());
@@ -66,9 +66,9 @@ public sealed class PackagingStageTests : IDisposable
         var tuning = _rig.Table.tuning;
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
-        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.RunFramesUntil(() => _rig.Carousel.CanMove);
         Host.TapOn(_rig.Carousel.items[1]);
-        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.RunFramesUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(tuning.BagPopDelay + tuning.BagPopSeconds + 0.1f);
         var bag = _rig.Table.currentPackage!;
 
@@ -83,7 +83,7 @@ public sealed class PackagingStageTests : IDisposable
         }
         Assert.InRange(frames / 60f, tuning.FilledSlideSeconds - 0.05f, tuning.FilledSlideSeconds + 0.1f);
         Assert.True(Vector3.Distance(tuning.FilledBagPosition, bag.transform.localPosition) < 0.05f);
-        Host.RunUntil(() => _rig.Machine.package == bag);
+        Host.RunFramesUntil(() => _rig.Machine.package == bag);
     }
 
     [Fact]
@@ -91,20 +91,20 @@ public sealed class PackagingStageTests : IDisposable
     {
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
-        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.RunFramesUntil(() => _rig.Carousel.CanMove);
         // The lever before any bag has arrived does nothing.
         ScriptedPlayer.PullLever(Host, _rig.Machine);
         Host.TapOn(_rig.Carousel.items[1]);
-        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.RunFramesUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(1f);
         var pop = _rig.Molds[0];
         var from = pop.transform.position;
 
         Host.DragTo(pop, _rig.Table.currentPackage!.transform.Find("edge")!.gameObject, frames: 12);
-        Host.RunUntil(() => !Tweens.IsTweening(pop.transform), 60);
+        Host.RunFramesUntil(() => !Tweens.IsTweening(pop.transform), 60);
         Assert.True(Vector3.Distance(from, pop.transform.position) < 1e-4f, "back from the bag's edge");
         Host.DragTo(pop, new Vector3(0.55f, 0.75f, 0.9f), frames: 12);
-        Host.RunUntil(() => !Tweens.IsTweening(pop.transform), 60);
+        Host.RunFramesUntil(() => !Tweens.IsTweening(pop.transform), 60);
         Assert.True(Vector3.Distance(from, pop.transform.position) < 1e-4f, "back from beside the bag");
         Assert.Null(_rig.Table.CompleteProduct);
         Assert.False(_rig.Machine.Completed);
@@ -116,24 +116,24 @@ public sealed class PackagingStageTests : IDisposable
     {
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
-        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.RunFramesUntil(() => _rig.Carousel.CanMove);
         Host.TapOn(_rig.Carousel.items[1]);
-        Host.RunUntil(() => _rig.Table.shown);
+        Host.RunFramesUntil(() => _rig.Table.shown);
         var pop = _rig.Molds[0];
         // Taken as soon as it comes into the window, the tray still on its way in.
-        Host.RunUntil(() => Camera.main!.WorldToScreenPoint(pop.transform.position).x > 20f, 60);
+        Host.RunFramesUntil(() => Camera.main!.WorldToScreenPoint(pop.transform.position).x > 20f, 60);
         Assert.True(Tweens.IsTweening(_rig.Tray.transform), "the tray is still on its way in");
         int slot = Array.IndexOf(_rig.Tray.items, pop);
         Assert.True(slot >= 0, "the popsicle has a slot on the tray");
 
         Host.DragTo(pop, new Vector3(0.55f, 0.75f, 0.9f), frames: 6);
-        Host.RunUntil(() => !Tweens.IsTweening(_rig.Tray.transform) && !Tweens.IsTweening(pop.transform), 120);
+        Host.RunFramesUntil(() => !Tweens.IsTweening(_rig.Tray.transform) && !Tweens.IsTweening(pop.transform), 120);
         Assert.Null(_rig.Table.pop);
         Assert.Same(_rig.Tray.transform, pop.transform.parent);
         Assert.True(Vector3.Distance(_rig.Tray.anchors[slot].localPosition, pop.transform.localPosition) < 1e-4f,
             $"the popsicle rests at {pop.transform.localPosition} on the tray, its slot is at {_rig.Tray.anchors[slot].localPosition}");
         // And it can be packed from there.
-        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.RunFramesUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(0.6f);
         Host.DragTo(pop, _rig.Table.currentPackage!.gameObject, frames: 12);
         Assert.NotNull(_rig.Table.CompleteProduct);
@@ -163,12 +163,12 @@ public sealed class PackagingStageTests : IDisposable
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
         _rig.PlayPass(Host, 1, _rig.Molds[2]);
-        Host.RunUntil(() => _rig.Carousel.CanMove);
+        Host.RunFramesUntil(() => _rig.Carousel.CanMove);
         Host.TapOn(_rig.Carousel.items[1]);
-        Host.RunUntil(() => _rig.Table.currentPackage != null);
+        Host.RunFramesUntil(() => _rig.Table.currentPackage != null);
         Host.StepSeconds(1f);
         Host.DragTo(_rig.Molds[0], _rig.Table.currentPackage!.gameObject, frames: 12);
-        Host.RunUntil(() => _rig.Machine.readyToSeal, 400);
+        Host.RunFramesUntil(() => _rig.Machine.readyToSeal, 400);
         _rig.Stage.Skip();
         Host.Step();
 

@@ -20,9 +20,9 @@ public sealed class PackagingWindowFitTests
         while (KTG.Ins.CurrentStage.StageName != PackagingStage.Name) player.FinishCurrentStage();
         var stage = (PackagingStage)KTG.Ins.CurrentStage;
         var table = stage.popSelect;
-        world.RunUntil("the carousel", () => stage.selectorUI.CanMove && stage.selectorUI.IsShown, 15f);
+        world.RunSecondsUntil("the carousel", () => stage.selectorUI.CanMove && stage.selectorUI.IsShown, 15f);
         world.Host.TapOn(stage.selectorUI.items[1]);
-        world.RunUntil("the bag on the table", () => table.shown && table.currentPackage != null && !Tweens.IsTweening(table.plate.transform)
+        world.RunSecondsUntil("the bag on the table", () => table.shown && table.currentPackage != null && !Tweens.IsTweening(table.plate.transform)
             && !Tweens.IsTweening(table.currentPackage.transform) && ScriptedPlayer.CameraAtRest(), 10f);
         var cam = Camera.main!;
         foreach (var item in table.plate.items)
@@ -31,7 +31,7 @@ public sealed class PackagingWindowFitTests
 
         var pop = table.plate.items.First(i => i != null)!;
         world.Host.DragTo(pop, table.currentPackage!.gameObject, frames: 12);
-        world.RunUntil("the seal machine ready", () => stage.sealMachine.readyToSeal && ScriptedPlayer.CameraAtRest(), 10f);
+        world.RunSecondsUntil("the seal machine ready", () => stage.sealMachine.readyToSeal && ScriptedPlayer.CameraAtRest(), 10f);
         Whole(Camera.main!, "the seal machine", stage.sealMachine.gameObject);
     }
 

@@ -22,7 +22,7 @@ public sealed class PackedPopsicleTests : IDisposable
         new ScriptedPlayer(_world.Host).SkipUntil(() => driver.CurrentStage is PackagingStage,
             s => s is MixingStage or CutFruitStage or SelectMouldStage or SelectStickStage or FreezingStage, 60f, "the packaging stage");
         var stage = (PackagingStage)driver.CurrentStage;
-        _world.RunUntil("the carousel", () => stage.selectorUI.CanMove, 12f);
+        _world.RunSecondsUntil("the carousel", () => stage.selectorUI.CanMove, 12f);
         var pop = stage.molds[0];
         var mould = pop.GetComponent<Mould>()!;
         Assert.True(mould.transform.GetChild(0).Find("棒槽")!.gameObject.activeInHierarchy, "the mould's own rim is shown while it holds the popsicle");
@@ -39,14 +39,14 @@ public sealed class PackedPopsicleTests : IDisposable
         var table = stage.popSelect;
         var machine = stage.sealMachine;
         _world.Host.TapOn(carousel.items[0]);
-        _world.RunUntil("the bag on the table", () => table.currentPackage != null && table.plate.transform.position == table.plateTarget.position, 4f);
+        _world.RunSecondsUntil("the bag on the table", () => table.currentPackage != null && table.plate.transform.position == table.plateTarget.position, 4f);
         _world.Run(0.4f);
         float scale = table.currentPackage!.popsicleScale;
         _world.Host.DragTo(pop, table.currentPackage!.gameObject, frames: 12);
-        _world.RunUntil("the bag in the seal machine", () => machine.readyToSeal, 8f);
+        _world.RunSecondsUntil("the bag in the seal machine", () => machine.readyToSeal, 8f);
         var lever = machine.tour!.transform.Find("杆头")!.gameObject;
         _world.Host.DragTo(lever, lever.transform.position + new Vector3(0f, -0.4f, 0f), frames: 8);
-        _world.RunUntil("the sealed package on the tray", () => stage.completePops == 1, 8f);
+        _world.RunSecondsUntil("the sealed package on the tray", () => stage.completePops == 1, 8f);
         _world.Run(1f);
 
         var package = stage.finalData[0]!.GetComponent<PopCoverStage2>()!;

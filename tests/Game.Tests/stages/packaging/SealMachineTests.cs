@@ -45,12 +45,12 @@ public sealed class SealMachineTests : IDisposable
         var host = _world.Host;
         _rig.Stage.SetData(_rig.Molds);
         _rig.Stage.Initiate();
-        host.RunUntil(() => _rig.Carousel.CanMove);
+        host.RunFramesUntil(() => _rig.Carousel.CanMove);
         host.TapOn(_rig.Carousel.items[1]);
-        host.RunUntil(() => _rig.Table.shown && _rig.Table.currentPackage != null && !Tweens.IsTweening(_rig.Table.currentPackage.transform));
-        host.RunUntil(() => _rig.Tray.transform.position == _rig.Table.plateTarget.position);
+        host.RunFramesUntil(() => _rig.Table.shown && _rig.Table.currentPackage != null && !Tweens.IsTweening(_rig.Table.currentPackage.transform));
+        host.RunFramesUntil(() => _rig.Tray.transform.position == _rig.Table.plateTarget.position);
         host.DragTo(_rig.Molds[0], _rig.Table.currentPackage!.gameObject, frames: 12);
-        host.RunUntil(() => _rig.Machine.readyToSeal, 400);
+        host.RunFramesUntil(() => _rig.Machine.readyToSeal, 400);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class SealMachineTests : IDisposable
         // Pulled all the way, it seals.
         host.Pointer.Drag(from, new Vector2(from.x, from.y - reach * 1.1f), 8);
         Assert.False(machine.readyToSeal);
-        host.RunUntil(() => machine.Completed, 200);
+        host.RunFramesUntil(() => machine.Completed, 200);
         host.StepSeconds(machine.tuning.LeverBackSeconds + 0.2f);
         Assert.True(Quaternion.Angle(rest, lever.localRotation) < 0.5f, "after the seal the lever is back at rest");
     }

@@ -16,7 +16,7 @@ public sealed class CoinLookTests
         road.WaitForCustomer();
         road.GivePackage();
         var register = road.Register;
-        road.RunUntil("the coins on the desk", () => register.isCollectingCoin, 10f);
+        road.RunSecondsUntil("the coins on the desk", () => register.isCollectingCoin, 10f);
         var cam = Camera.main!;
         float deskTop = register.coinPositionRoot!.GetComponent<Renderer>()!.bounds.max.y;
         var coins = register.coins.Where(c => c != null).Select(c => c!).ToArray();

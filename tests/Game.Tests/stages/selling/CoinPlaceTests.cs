@@ -16,7 +16,7 @@ public sealed class CoinPlaceTests
         road.WaitForCustomer();
         road.GivePackage();
         var reg = road.Register;
-        road.RunUntil("coins on the desk", () => reg.isCollectingCoin && reg.targetCoins == price && reg.CoinsAtRest, 15f);
+        road.RunSecondsUntil("coins on the desk", () => reg.isCollectingCoin && reg.targetCoins == price && reg.CoinsAtRest, 15f);
         var coins = reg.coins.Where(c => c != null).Select(c => c!).ToArray();
         Assert.Equal(price, coins.Length);
         for (int a = 0; a < coins.Length; a++)
@@ -35,7 +35,7 @@ public sealed class CoinPlaceTests
             Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), reg.lcd!.text);
             int onDesk = reg.coins.Count(c => c != null);
             Assert.Equal(price - n, onDesk);
-            road.RunUntil("the coin in the slot", () => reg.CoinsAtRest, 2f);
+            road.RunSecondsUntil("the coin in the slot", () => reg.CoinsAtRest, 2f);
         }
     }
 }

@@ -14,13 +14,13 @@ public sealed class CoinPulseTests
         road.GivePackage();
         var register = road.Register;
         var pulse = register.coinScale!;
-        road.RunUntil("the payment", () => pulse.enabled, 10f);
+        road.RunSecondsUntil("the payment", () => pulse.enabled, 10f);
         float paidAt = Time.time;
         var coins = pulse.coins.ToArray();
         Assert.Equal(3, coins.Length);
         bool Pulsing() => pulse.tween != null && pulse.tween.IsActive();
 
-        road.RunUntil("a pulse", Pulsing, pulse.tuning.PulseLead + pulse.dragReminderRange.y + 0.1f);
+        road.RunSecondsUntil("a pulse", Pulsing, pulse.tuning.PulseLead + pulse.dragReminderRange.y + 0.1f);
         Assert.InRange(Time.time - paidAt, pulse.tuning.PulseLead + pulse.dragReminderRange.x - 0.05f, pulse.tuning.PulseLead + pulse.dragReminderRange.y + 0.05f);
         var coin = pulse.currentCoin!;
         Assert.Contains(coin, coins);
@@ -43,7 +43,7 @@ public sealed class CoinPulseTests
         }
         road.Host.Pointer.Up();
         float liftedAt = Time.time;
-        road.RunUntil("a pulse after the lift", Pulsing, pulse.tuning.PulseLead + pulse.dragReminderRange.y + 0.1f);
+        road.RunSecondsUntil("a pulse after the lift", Pulsing, pulse.tuning.PulseLead + pulse.dragReminderRange.y + 0.1f);
         Assert.True(Time.time - liftedAt >= pulse.tuning.PulseLead + pulse.dragReminderRange.x - 0.05f);
 
         // Taking a coin stops the pulse and puts the coin back to its size.

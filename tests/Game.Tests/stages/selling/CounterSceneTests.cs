@@ -15,19 +15,19 @@ public sealed class CounterSceneTests
         road.WaitForCustomer();
         var buyer = road.Chars.CurrentBuyer!;
         road.GivePackage();
-        road.RunUntil("the bubble", () => buyer.bubble!.gameObject.activeSelf, 10f);
+        road.RunSecondsUntil("the bubble", () => buyer.bubble!.gameObject.activeSelf, 10f);
         // One icon per distinct fruit, in the order of the scene's icon list, each named as its fruit.
         var icons = buyer.bubble!.fruits.Select(f => f.name).ToArray();
         Assert.Equal(road.Chars.fruitIconPrefabs.Select(t => t.name).ToArray(), icons);
         Assert.Equal(every.OrderBy(n => n, StringComparer.Ordinal), icons.OrderBy(n => n, StringComparer.Ordinal));
-        road.RunUntil("the first icon", () => buyer.bubble.fruits[0].activeSelf, 2f);
+        road.RunSecondsUntil("the first icon", () => buyer.bubble.fruits[0].activeSelf, 2f);
 
         // The queue's numbers pace the bubble: each fruit stays, then a short gap before the next.
         var tuning = road.Chars.tuning;
         Assert.Same(tuning, buyer.tuning);
         Assert.Same(tuning, buyer.bubble.tuning);
         float shownAt = Time.time;
-        road.RunUntil("the second icon", () => buyer.bubble.fruits[1].activeSelf, 2f);
+        road.RunSecondsUntil("the second icon", () => buyer.bubble.fruits[1].activeSelf, 2f);
         float pace = tuning.BubbleFruitSeconds + tuning.BubbleGap;
         Assert.InRange(Time.time - shownAt, pace - 0.05f, pace + 0.05f);
         Assert.False(buyer.bubble.fruits[0].activeSelf);
@@ -50,7 +50,7 @@ public sealed class CounterSceneTests
             seen.Add(buyer.name);
             road.GivePackage();
             road.CollectCoins(missFirst: false);
-            road.RunUntil("every coin in", () => road.Register.CollectComplete, 5f);
+            road.RunSecondsUntil("every coin in", () => road.Register.CollectComplete, 5f);
         }
         Assert.Equal(4, seen.Count);
     }
@@ -72,7 +72,7 @@ public sealed class CounterSceneTests
         Read();
         road.WaitForCustomer();
         road.GivePackage();
-        road.RunUntil("coins on the desk", () => road.Register.isCollectingCoin && road.Register.targetCoins == 3, 10f);
+        road.RunSecondsUntil("coins on the desk", () => road.Register.isCollectingCoin && road.Register.targetCoins == 3, 10f);
         road.Host.Step();
         Read();
         var desk = road.Register.coinPositionRoot!.position;
@@ -80,7 +80,7 @@ public sealed class CounterSceneTests
         for (int i = 0; i < 3; i++)
         {
             road.Drag(desk, slot);
-            road.RunUntil("the coin in the slot", () => road.Register.CoinsAtRest, 2f);
+            road.RunSecondsUntil("the coin in the slot", () => road.Register.CoinsAtRest, 2f);
             // The outline copies the digits on the frame after.
             road.Host.Step();
             Read();

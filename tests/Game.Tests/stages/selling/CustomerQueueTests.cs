@@ -21,9 +21,9 @@ public sealed class CustomerQueueTests
             visits.Add((road.Chars.currentIndex, road.Chars.CurrentBuyer!.gameObject));
             road.GivePackage();
             road.CollectCoins(missFirst: false);
-            road.RunUntil("every coin in", () => road.Register.CollectComplete, 5f);
+            road.RunSecondsUntil("every coin in", () => road.Register.CollectComplete, 5f);
         }
-        road.RunUntil("the sign", () => road.Stage.sign!.gameObject.activeSelf, 20f);
+        road.RunSecondsUntil("the sign", () => road.Stage.sign!.gameObject.activeSelf, 20f);
         Assert.Equal(new[] { 0, 1, 2, 0 }, visits.Select(v => v.index).ToArray());
         Assert.Same(visits[0].who, visits[3].who);
         Assert.Equal(1, road.Chars.currentIndex);
@@ -38,10 +38,10 @@ public sealed class CustomerQueueTests
     public void With_no_package_the_closing_customer_comes_first_and_the_game_goes_home()
     {
         using var road = new SellingRoad();
-        road.RunUntil("the sign", () => road.Stage.sign!.gameObject.activeSelf, 20f);
+        road.RunSecondsUntil("the sign", () => road.Stage.sign!.gameObject.activeSelf, 20f);
         Assert.Equal(0, road.Chars.currentIndex);
         Assert.Single(road.Chars.GetComponentsInChildren<CharBuyer>(true));
-        road.RunUntil("the welcome scene", () => SceneManager.GetActiveScene().name == KTUI.WelcomeSceneName, 10f);
+        road.RunSecondsUntil("the welcome scene", () => SceneManager.GetActiveScene().name == KTUI.WelcomeSceneName, 10f);
         Assert.Equal(road.StartMoney, road.Driver.store.Money);
     }
 
@@ -65,7 +65,7 @@ public sealed class CustomerQueueTests
     {
         using var road = new SellingRoad();
         // The shop itself stays shut, so its closing customer does not end the scene under the test.
-        road.RunUntil("the shop's turn", () => road.Driver.CurrentStage == road.Stage, 2f);
+        road.RunSecondsUntil("the shop's turn", () => road.Driver.CurrentStage == road.Stage, 2f);
         road.Stage.StopStateMachine();
         int pays = 0;
         void OnPay(Notifier.Args a) { if (a.data is PayData d && d.popData != null && d.handTrans != null) pays++; }
@@ -85,16 +85,16 @@ public sealed class CustomerQueueTests
                     var eaten = pays;
                     bool done = false;
                     buyer.StartCoroutine(Eat(buyer.EatPopsicle(pop, road.Chars.fruitIconPrefabs), () => done = true));
-                    road.RunUntil(template.name + " eats", () => done, 5f);
+                    road.RunSecondsUntil(template.name + " eats", () => done, 5f);
                     Assert.Equal(eaten, pays);
-                    road.RunUntil(template.name + " pays", () => pays == eaten + 1, 5f);
+                    road.RunSecondsUntil(template.name + " pays", () => pays == eaten + 1, 5f);
                     Assert.True(pop == null, "the eaten popsicle is thrown away");
-                    road.RunUntil(template.name + " idle after eating", () => buyer.IsDaiji, 5f);
+                    road.RunSecondsUntil(template.name + " idle after eating", () => buyer.IsDaiji, 5f);
                 }
                 buyer.Sad();
                 road.Host.Step(3);
                 Assert.False(buyer.IsDaiji);
-                road.RunUntil(template.name + " idle after sad", () => buyer.IsDaiji, 5f);
+                road.RunSecondsUntil(template.name + " idle after sad", () => buyer.IsDaiji, 5f);
                 Object.Destroy(who);
             }
         }

@@ -40,7 +40,7 @@ public sealed class SaleSoundTests
             road.GivePackage();
             double from = Time.time;
             road.CollectCoins(missFirst: false);
-            road.RunUntil("the coins counted", () => road.Register.CollectComplete, 10f);
+            road.RunSecondsUntil("the coins counted", () => road.Register.CollectComplete, 10f);
             road.Run(2.5f);
             double to = Time.time;
             var effects = device.Voices.Where(v => !v.Clip.name.StartsWith("BGM-", StringComparison.Ordinal) && v.Start >= from).Select(v => v.Clip.name).Distinct().ToList();

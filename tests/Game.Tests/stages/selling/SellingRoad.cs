@@ -52,7 +52,7 @@ public sealed class SellingRoad : IDisposable
 
     public void Run(float seconds) => World.Run(seconds);
 
-    public void RunUntil(string what, Func<bool> condition, float maxSeconds) => World.RunUntil(what, condition, maxSeconds);
+    public void RunSecondsUntil(string what, Func<bool> condition, float maxSeconds) => World.RunSecondsUntil(what, condition, maxSeconds);
 
     public void Drag(Vector3 from, Vector3 to)
     {
@@ -61,7 +61,7 @@ public sealed class SellingRoad : IDisposable
     }
 
     public void WaitForCustomer() =>
-        RunUntil("a customer at the counter", () => Stage.process!.enabled && Chars.CurrentBuyer != null && Chars.CurrentBuyer.IsMoveComplete, 15f);
+        RunSecondsUntil("a customer at the counter", () => Stage.process!.enabled && Chars.CurrentBuyer != null && Chars.CurrentBuyer.IsMoveComplete, 15f);
 
     /// <summary>Drags the first package left in the fridge onto the drop zone (or back over the counter).</summary>
     public void GivePackage(bool onCustomer = true)
@@ -75,18 +75,18 @@ public sealed class SellingRoad : IDisposable
     public void CollectCoins(bool missFirst)
     {
         // A new payment: the counters start again from 0 (the last one's stay until the register is reset).
-        RunUntil("coins on the desk", () => Register.isCollectingCoin && Register.targetCoins > 0 && Register.collectedCoins == 0 && Register.CoinsAtRest, 10f);
+        RunSecondsUntil("coins on the desk", () => Register.isCollectingCoin && Register.targetCoins > 0 && Register.collectedCoins == 0 && Register.CoinsAtRest, 10f);
         var desk = Register.coinPositionRoot!.position;
         var slot = Register.targetCollider!.transform.position;
         if (missFirst)
         {
             Drag(desk, desk + new Vector3(-1.5f, 0.8f, 0f));
-            RunUntil("the missed coin back on the desk", () => Register.CoinsAtRest, 2f);
+            RunSecondsUntil("the missed coin back on the desk", () => Register.CoinsAtRest, 2f);
         }
         for (int i = 0; i < Register.targetCoins; i++)
         {
             Drag(desk, slot);
-            RunUntil("the coin in the slot", () => Register.CoinsAtRest, 2f);
+            RunSecondsUntil("the coin in the slot", () => Register.CoinsAtRest, 2f);
         }
     }
 

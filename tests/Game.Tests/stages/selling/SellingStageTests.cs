@@ -23,11 +23,11 @@ public sealed class SellingStageTests
             }
             road.GivePackage();
             int price = 1 + contents[i].Item2.Length + (contents[i].Item1 >= 2 ? 1 : 0);
-            road.RunUntil("the payment", () => road.Register.targetCoins == price && road.Register.isCollectingCoin, 10f);
+            road.RunSecondsUntil("the payment", () => road.Register.targetCoins == price && road.Register.isCollectingCoin, 10f);
             Assert.Equal(price, road.Register.coins.Length);
             Assert.Equal("0", road.Register.lcd == null ? "0" : road.Register.lcd.text);
             road.CollectCoins(missFirst: i == 1);
-            road.RunUntil("every coin in", () => road.Register.CollectComplete, 5f);
+            road.RunSecondsUntil("every coin in", () => road.Register.CollectComplete, 5f);
             Assert.Equal(price, road.Register.collectedCoins);
             expected += price;
             Assert.Equal(road.StartMoney + expected, road.Driver.store.Money);
@@ -35,8 +35,8 @@ public sealed class SellingStageTests
         Assert.Equal(1 + 4 + 5, expected);
 
         // The closing customer is the fourth visit; then the sign and the welcome scene.
-        road.RunUntil("the sign", () => road.Stage.sign!.gameObject.activeSelf, 20f);
-        road.RunUntil("the welcome scene", () => SceneManager.GetActiveScene().name == KTUI.WelcomeSceneName, 10f);
+        road.RunSecondsUntil("the sign", () => road.Stage.sign!.gameObject.activeSelf, 20f);
+        road.RunSecondsUntil("the welcome scene", () => SceneManager.GetActiveScene().name == KTUI.WelcomeSceneName, 10f);
 
         // The balance is the store's setting, so a fresh store sees it.
         Assert.Equal(road.StartMoney + expected, new KTStore(Array.Empty<ProductInfoData>()).Money);

@@ -19,7 +19,7 @@ public sealed class ShopCueTests
         var hint = road.Stage.process!.hint!;
         var cam = Camera.main!;
         Assert.False(hint.Showing, "no hand the moment the customer arrives");
-        road.RunUntil("the hand", () => hint.Showing, hint.idleSeconds + 1f);
+        road.RunSecondsUntil("the hand", () => hint.Showing, hint.idleSeconds + 1f);
         Assert.All(hint.glows, g => Assert.True(g.activeInHierarchy));
 
         var pack = road.Stage.popsicles.First(p => p != null);

@@ -45,7 +45,7 @@ public sealed class ShopWindowFitTests
             if (pack != null) Check("package " + pack.name, pack);
 
         road.GivePackage();
-        road.RunUntil("the coin count", () => KTG.Ins.ui.money.gameObject.activeInHierarchy, 10f);
+        road.RunSecondsUntil("the coin count", () => KTG.Ins.ui.money.gameObject.activeInHierarchy, 10f);
         road.Run(1f);
         Check("the fridge", stage.fridge!.gameObject);
         Check("the register", stage.casher!.gameObject);
@@ -53,7 +53,7 @@ public sealed class ShopWindowFitTests
         road.WaitForCustomer();
         road.GivePackage();
         road.CollectCoins(missFirst: false);
-        road.RunUntil("the closed sign", () => stage.sign != null && stage.sign.gameObject.activeInHierarchy, 30f);
+        road.RunSecondsUntil("the closed sign", () => stage.sign != null && stage.sign.gameObject.activeInHierarchy, 30f);
         road.Run(2f);
         // The board, its cords running up out of sight.
         Check("the closed sign", stage.sign!.transform.Find("边框")!.gameObject);

@@ -30,7 +30,7 @@ public sealed class StickSceneTests : IDisposable
         Assert.Same(_moulds[0], _road.Line.operationMouldGo);
 
         _road.DropStick(0);
-        _road.World.RunUntil("the stick", () => _road.Stick.isInput, 2f);
+        _road.World.RunSecondsUntil("the stick", () => _road.Stick.isInput, 2f);
         Assert.True(_road.Stick.stickMoveGuide!.activeSelf);
         _road.Swipe(200f);
         Assert.Equal(-200f, _road.SwipeArea.GetComponent<ScrollDrag>()!.temp.x, 0);
@@ -83,7 +83,7 @@ public sealed class StickSceneTests : IDisposable
         for (int m = 0; m < 3; m++)
         {
             _road.DropStick(0);
-            _road.World.RunUntil("a stick on the mould in front", () => _road.Stick.isInput, 2f);
+            _road.World.RunSecondsUntil("a stick on the mould in front", () => _road.Stick.isInput, 2f);
             float front = cam.WorldToScreenPoint(_moulds[m].transform.position).x;
             float next = m < 2 ? cam.WorldToScreenPoint(_moulds[m + 1].transform.position).x : 0f;
             _road.Swipe(-200f);
@@ -117,7 +117,7 @@ public sealed class StickSceneTests : IDisposable
     public void A_second_stick_on_the_same_mould_takes_the_place_of_the_first()
     {
         _road.DropStick(0);
-        _road.World.RunUntil("the stick", () => _road.Stick.isInput, 2f);
+        _road.World.RunSecondsUntil("the stick", () => _road.Stick.isInput, 2f);
         _road.DropStick(1);
         _road.World.Run(0.5f);
         var holder = _moulds[0].GetComponent<Mould>()!.StickParent;
@@ -141,7 +141,7 @@ public sealed class StickSceneTests : IDisposable
         _road.World.Run(0.5f);
         Assert.Equal(afterRide, mat.GetTextureOffset("_MainTex").x);
         _road.DropStick(0);
-        _road.World.RunUntil("the stick", () => _road.Stick.isInput, 2f);
+        _road.World.RunSecondsUntil("the stick", () => _road.Stick.isInput, 2f);
         _road.Swipe(-200f);
         _road.World.Run(1.3f);
         Assert.InRange(mat.GetTextureOffset("_MainTex").x, afterRide + 0.9f, afterRide + 1.1f);

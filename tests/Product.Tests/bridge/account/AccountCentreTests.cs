@@ -6,7 +6,7 @@ namespace Product.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class AccountCentreTests : IDisposable
 {
-    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(15);
+    private const float WaitSeconds = 15f;
     private const string GameId = "77";
 
     private readonly AccountServer _server = new();
@@ -32,7 +32,7 @@ public sealed class AccountCentreTests : IDisposable
         Host.Step(2);
     }
 
-    private void RunUntilIdle() => Host.RunUntil(() => PluginGameCenterExt.RequestCount == 0, s_wait);
+    private void RunUntilIdle() => Host.RunSecondsAtFrameRateUntil(() => PluginGameCenterExt.RequestCount == 0, WaitSeconds);
 
     public sealed class Save
     {
@@ -148,7 +148,7 @@ public sealed class AccountCentreTests : IDisposable
             return null;
         };
         PluginGameCenterExt.FetchGameDataBinary(_ => { }, _failures.Add);
-        int frames = Host.RunUntil(() => PluginGameCenterExt.RequestCount == 0, 700);
+        int frames = Host.RunFramesUntil(() => PluginGameCenterExt.RequestCount == 0, 700);
         release.SetResult();
         Assert.InRange(frames, 595, 605);
         Assert.StartsWith("请求超时:" + _server.BaseUrl + "/getgamedata", Assert.Single(_failures), StringComparison.Ordinal);
@@ -254,7 +254,7 @@ public sealed class AccountCentreTests : IDisposable
         var gate = _phone.Native.Services.Gate!;
         int passed = 0, cancelled = 0;
         ParentVerification.Ins.Show(() => passed++, () => cancelled++);
-        Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
+        Host.RunFramesUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
         Assert.Equal(1, cancelled);
         // The parents' corner's gate is still the one shown, and its pass answers it alone.
         Assert.Same(gate, _phone.Native.Services.Gate);
@@ -278,7 +278,7 @@ public sealed class AccountCentreTests : IDisposable
         PluginGameCenter.ShowParentCenter();
         Host.Step();
         foreach (var d in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(d));
-        Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
+        Host.RunFramesUntil(() => !ParentVerification.Ins.IsVerifyShow, 10);
         Host.Step(2);
         Assert.Equal(1, passed);
         Assert.Equal(0, cancelled);

@@ -70,7 +70,7 @@ public sealed class LogCatTests
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
-        device.Host.RunUntil(() => device.Periphery.ConsoleLines.Count(l => l.Contains("worker", StringComparison.Ordinal)) == 200, 10);
+        device.Host.RunFramesUntil(() => device.Periphery.ConsoleLines.Count(l => l.Contains("worker", StringComparison.Ordinal)) == 200, 10);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class LogCatTests
         Assert.Equal(new[] { "add three" }, device.Periphery.ConsoleFunctions);
 
         Assert.True(device.Periphery.PickConsoleFunction("add three"));
-        device.Host.RunUntil(() => picked == 3, TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => picked == 3, 5f);
         Assert.True(pickedOnMain);
     }
 }

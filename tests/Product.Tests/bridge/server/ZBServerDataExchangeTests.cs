@@ -7,7 +7,7 @@ namespace Product.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class ZBServerDataExchangeTests : IDisposable
 {
-    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(10);
+    private const float WaitSeconds = 10f;
 
     private readonly ScriptedServer _server = new();
     private readonly FakeDevice _device;
@@ -34,7 +34,7 @@ public sealed class ZBServerDataExchangeTests : IDisposable
 
     private void Failed(ZBServerDataExchangeFailInfo info) => _failures.Add(info);
 
-    private void Finish(ZBServerDataExchange exchange) => _device.Host.RunUntil(() => !exchange.keepWaiting, s_wait);
+    private void Finish(ZBServerDataExchange exchange) => _device.Host.RunSecondsAtFrameRateUntil(() => !exchange.keepWaiting, WaitSeconds);
 
     [Theory]
     [InlineData("v4/version_notifi")]
@@ -302,7 +302,7 @@ public sealed class ZBServerDataExchangeTests : IDisposable
             yield return new ZBServerDataExchange(_server.BaseUrl, "v4/version_notifi", "{}", Ok, Failed);
             after = true;
         }
-        _device.Host.RunUntil(() => after, ZBServerDataExchangeTests.s_wait);
+        _device.Host.RunSecondsAtFrameRateUntil(() => after, ZBServerDataExchangeTests.WaitSeconds);
         Assert.Single(_successes);
     }
 

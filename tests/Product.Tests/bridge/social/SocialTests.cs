@@ -14,11 +14,11 @@ public sealed class SocialTests
         bool onMain = false;
         Social.DirectShare(Social.Platform.WEIXIN, "C", "P", "T", "", (p, c, m) => { result = (p, c, m); onMain = EngineLoop.IsMainThread; });
         Assert.Equal("C|P|T||22|" + AndroidShareListener.InterfaceName, Assert.Single(device.Calls("directShare")).Argument);
-        device.Host.RunUntil(() => result != null, TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => result != null, 5f);
         Assert.Equal((Social.Platform.WEIXIN, Social.SUCCESS, ""), result);
         Assert.True(onMain, "the share result touched the game off the main thread");
         // The host lets go of a listener once it has answered.
-        device.Host.RunUntil(() => AndroidBridge.GetProxies(AndroidShareListener.InterfaceName).Count == 0, TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => AndroidBridge.GetProxies(AndroidShareListener.InterfaceName).Count == 0, 5f);
         Assert.Contains("platform = WEIXIN, text = C, imagePath = P, title = T, targeturl = ", device.Log);
     }
 
@@ -27,7 +27,7 @@ public sealed class SocialTests
     {
         using var device = new PeripheryDevice();
         Social.DirectShare(Social.Platform.QQ, "text", "", "title");
-        device.Host.RunUntil(() => device.World.Log.Lines.Contains("分享成功"), TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => device.World.Log.Lines.Contains("分享成功"), 5f);
         Assert.Contains("DefaultShareCallbak platform=QQ stCode=200 errorMsg=", device.Log);
         Assert.Empty(device.Calls("showAlertDialog"));
     }
@@ -39,7 +39,7 @@ public sealed class SocialTests
         device.Periphery.ShareCode = 500;
         device.Periphery.ShareMessage = "网络不可用";
         Social.DirectShare(Social.Platform.SINA, "text", "", "title");
-        device.Host.RunUntil(() => device.Periphery.AlertMessage != null, TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => device.Periphery.AlertMessage != null, 5f);
         Assert.Equal("网络不可用", device.Periphery.AlertMessage);
         Assert.Equal("|网络不可用|确定||" + AlertView.ListenerInterfaceName, Assert.Single(device.Calls("showAlertDialog")).Argument);
         device.TapGui(HostPanels.AlertButtonRect(0, 1, Screen.width, Screen.height));
@@ -55,7 +55,7 @@ public sealed class SocialTests
         Assert.Equal(new[] { 24, 22, 1 }, device.Periphery.ShareBoard);
         device.Host.Step();
         device.TapGui(HostPanels.ShareButtonRect(1, 3, Screen.width, Screen.height));
-        device.Host.RunUntil(() => result != null, TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => result != null, 5f);
         Assert.Equal((Social.Platform.WEIXIN, Social.SUCCESS), result);
         Assert.Null(device.Periphery.ShareBoard);
     }

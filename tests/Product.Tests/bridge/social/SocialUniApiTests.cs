@@ -14,7 +14,7 @@ public sealed class SocialUniApiTests
         (UniApiSocialPlatform platform, int code)? result = null;
         UNI.Social.DirectShare(UniApiSocialPlatform.WEIXIN_CIRCLE, "T", "C", "P", "u", (p, c, _) => result = (p, c));
         Assert.Equal("C|P|T|u|23|" + Zobra.Product.AndroidShareListener.InterfaceName, Assert.Single(device.Calls("directShare")).Argument);
-        device.Host.RunUntil(() => result != null, TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => result != null, 5f);
         Assert.Equal((UniApiSocialPlatform.WEIXIN_CIRCLE, 200), result);
     }
 

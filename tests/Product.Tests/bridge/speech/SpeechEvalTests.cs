@@ -39,7 +39,7 @@ public sealed class SpeechEvalTests : IDisposable
     private void Ready()
     {
         SpeechEval.Initialize();
-        _device.Host.RunUntil(() => SpeechEval.IsReady, 5);
+        _device.Host.RunFramesUntil(() => SpeechEval.IsReady, 5);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class SpeechEvalTests : IDisposable
         Ready();
         SpeechEval.Start(EvalType.EnglishSentence, "I like ice");
         Assert.True(SpeechEval.IsEvaluating);
-        _device.Host.RunUntil(() => _heard.Any(h => h.StartsWith("end", StringComparison.Ordinal)), 5);
+        _device.Host.RunFramesUntil(() => _heard.Any(h => h.StartsWith("end", StringComparison.Ordinal)), 5);
         Assert.Equal(new[]
         {
             "ready", "begin", "volume 0.6", "stop", "result " + HostPeriphery.ResultJson("I like ice"), "file " + HostPeriphery.ResultFileName, "end 0 ok",
@@ -173,7 +173,7 @@ public sealed class SpeechEvalTests : IDisposable
         Ready();
         bool? granted = null;
         SpeechEval.RequestRecordPermission(g => granted = g);
-        _device.Host.RunUntil(() => granted != null, 5);
+        _device.Host.RunFramesUntil(() => granted != null, 5);
         Assert.True(granted);
     }
 

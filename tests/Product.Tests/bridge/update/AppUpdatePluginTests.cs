@@ -16,7 +16,7 @@ public sealed class AppUpdatePluginTests
         string? url = null;
         bool onMain = false;
         Zobra.Product.AppUpdatePlugin.GetUpdateInfo("com.zobra.popsicleline", 7, u => { url = u; onMain = EngineLoop.IsMainThread; });
-        device.Host.RunUntil(() => url != null, TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => url != null, 5f);
         Assert.Equal(expected, url);
         Assert.True(onMain, "the answer touched the game off the main thread");
         Assert.Equal("com.zobra.popsicleline|7|com.zobra.listeners.AppUpdateListener", Assert.Single(device.Calls("getUpdateInfo")).Argument);
@@ -68,6 +68,6 @@ public sealed class AppUpdatePluginTests
         Assert.Single(device.Calls("selfUpdate"));
         Assert.Equal("com.zobra.popsicleline|9|com.zobra.listeners.AppUpdateListener", Assert.Single(device.Calls("getUpdateInfo")).Argument);
         Assert.Contains("AppUpdatePlugin com.zobra.popsicleline", device.Log);
-        device.Host.RunUntil(() => device.World.Log.Lines.Contains("APPUpdateListener onCheckComplete http://127.0.0.1/new.apk"), TimeSpan.FromSeconds(5));
+        device.Host.RunSecondsAtFrameRateUntil(() => device.World.Log.Lines.Contains("APPUpdateListener onCheckComplete http://127.0.0.1/new.apk"), 5f);
     }
 }

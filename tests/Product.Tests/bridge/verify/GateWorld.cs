@@ -38,7 +38,7 @@ public sealed class GateWorld : IDisposable
     /// <summary>Runs until the host's gate is drawn and can be tapped.</summary>
     public HostParentalGate WaitForGate()
     {
-        Host.RunUntil(() => Native.Services.Gate != null, 10);
+        Host.RunFramesUntil(() => Native.Services.Gate != null, 10);
         Host.Step();
         return Gate;
     }

@@ -20,7 +20,7 @@ public sealed class ParentVerificationTests : IDisposable
     private void Show(VerifyType type = VerifyType.ParentVerify) =>
         ParentVerification.Ins.Show(type, () => _completed++, () => _cancelled++);
 
-    private void RunUntilAnswered() => Host.RunUntil(() => !ParentVerification.Ins.IsVerifyShow, 30);
+    private void RunUntilAnswered() => Host.RunFramesUntil(() => !ParentVerification.Ins.IsVerifyShow, 30);
 
     [Fact]
     public void A_grown_up_who_taps_the_numbers_passes_and_only_complete_runs()
@@ -98,7 +98,7 @@ public sealed class ParentVerificationTests : IDisposable
         var first = ParentVerification.Ins;
         _phone.WaitForGate();
         SceneManager.LoadScene("Second");
-        Host.RunUntil(() => first == null, 5);
+        Host.RunFramesUntil(() => first == null, 5);
         Assert.Equal((0, 1), (_completed, _cancelled));
 
         // The host's sheet outlives the scene, as a phone's dialog does; answering it changes nothing now.
@@ -159,7 +159,7 @@ public sealed class ParentVerificationTests : IDisposable
     {
         ParentVerification.Ins.Show(() => _cancelled += 100, () => Show());
         _phone.FailGate();
-        Host.RunUntil(() => _phone.Native.Recorder.Names(HostRecorder.Kind.Call).Count(n => n == "showVerify") == 2, 30);
+        Host.RunFramesUntil(() => _phone.Native.Recorder.Names(HostRecorder.Kind.Call).Count(n => n == "showVerify") == 2, 30);
         Assert.True(ParentVerification.Ins.IsVerifyShow);
         Assert.Equal(0, _cancelled);
 

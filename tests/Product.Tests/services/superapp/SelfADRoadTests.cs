@@ -90,20 +90,20 @@ public sealed class SelfADRoadTests : IDisposable
 
     private void PassGate()
     {
-        Host.RunUntil(() => _native.Services.Gate != null, 10);
+        Host.RunFramesUntil(() => _native.Services.Gate != null, 10);
         Host.Step();
         var gate = _native.Services.Gate!;
         foreach (var digit in gate.Puzzle.Digits.ToArray()) Host.TapOn(gate.KeyFor(digit));
-        Host.RunUntil(() => _native.Services.Gate == null, 60);
+        Host.RunFramesUntil(() => _native.Services.Gate == null, 60);
         Host.Step(2);
     }
 
     private void CloseGate()
     {
-        Host.RunUntil(() => _native.Services.Gate != null, 10);
+        Host.RunFramesUntil(() => _native.Services.Gate != null, 10);
         Host.Step();
         Host.TapOn(_native.Services.Gate!.CloseButton);
-        Host.RunUntil(() => _native.Services.Gate == null, 60);
+        Host.RunFramesUntil(() => _native.Services.Gate == null, 60);
         Host.Step(2);
     }
 

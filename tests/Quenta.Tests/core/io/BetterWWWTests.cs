@@ -71,7 +71,7 @@ public class BetterWWWTests : IDisposable
     }
 
     /// <summary>Steps frames until the routine ends (requests report before the next frame).</summary>
-    private void RunUntilDone(Waiter waiter) => _host.RunUntil(() => waiter.done, 60);
+    private void RunUntilDone(Waiter waiter) => _host.RunFramesUntil(() => waiter.done, 60);
 
     private Waiter StartWaiting(BetterWWW w)
     {

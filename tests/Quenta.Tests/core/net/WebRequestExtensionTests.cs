@@ -172,7 +172,7 @@ public sealed class WebRequestExtensionTests : IDisposable
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             using var req = WebRequest.Get($"http://127.0.0.1:{port}/");
             req.SendWebRequest();
-            host.RunUntil(() => req.isDone, TimeSpan.FromSeconds(10));
+            host.RunSecondsAtFrameRateUntil(() => req.isDone, 10f);
             Assert.Equal(length, req.GetContentLength());
             var modified = req.GetLastModified();
             if (modifiedUtc == null) Assert.Equal(DateTime.MinValue, modified);

@@ -24,7 +24,7 @@ public sealed class QuentaLoadingPauseTests : IDisposable
         Assert.Null(GameObject.Find("bar"));
         _host.Step();
         Assert.NotNull(GameObject.Find("bar"));
-        _host.RunUntil(() => SceneManager.GetActiveScene().name == "Target", 30);
+        _host.RunFramesUntil(() => SceneManager.GetActiveScene().name == "Target", 30);
         Assert.Null(GameObject.Find("bar"));
     }
 }

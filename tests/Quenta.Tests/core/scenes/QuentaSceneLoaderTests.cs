@@ -58,7 +58,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
 
     private void StepUntilTarget()
     {
-        _host.RunUntil(() =>
+        _host.RunFramesUntil(() =>
         {
             if (_releasedFrame < 0 && !QuentaSceneLoader.IsLoading && StartProbe.StartFrame > 0) _releasedFrame = Time.frameCount;
             return SceneManager.GetActiveScene().name == "Target";
@@ -132,7 +132,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     {
         QuentaSceneLoader.NextSceneName = null;
         SceneManager.LoadScene(QuentaSceneLoader.LOADING_SCENE_NAME);
-        _host.RunUntil(() => _log.Texts(LogType.Error).Contains("下个场景名为空, 无法加载."), 30);
+        _host.RunFramesUntil(() => _log.Texts(LogType.Error).Contains("下个场景名为空, 无法加载."), 30);
         Assert.False(QuentaSceneLoader.IsLoading);
     }
 
@@ -141,7 +141,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
     {
         QuentaSceneLoader.LoadScene("Target");
         QuentaSceneLoader.NextSceneName = "Gone";
-        _host.RunUntil(() => SceneManager.GetActiveScene().name == "Start" && Time.frameCount > 3, 30);
+        _host.RunFramesUntil(() => SceneManager.GetActiveScene().name == "Start" && Time.frameCount > 3, 30);
         Assert.Contains(_log.Texts(LogType.Error), t => t.Contains("Gone 无法加载, 返回 Start"));
         Assert.False(QuentaSceneLoader.IsLoading);
         Assert.NotNull(GameObject.Find("start-object"));
@@ -154,7 +154,7 @@ public sealed class QuentaSceneLoaderTests : IDisposable
         _host.Step();
         QuentaSceneLoader.LoadScene("Start");
         Assert.Contains(_log.Texts(LogType.Error), t => t.StartsWith("当前正在加载:Target,即将覆盖为:Start", StringComparison.Ordinal));
-        _host.RunUntil(() => SceneManager.GetActiveScene().name == "Start" && !QuentaSceneLoader.IsLoading, 30);
+        _host.RunFramesUntil(() => SceneManager.GetActiveScene().name == "Start" && !QuentaSceneLoader.IsLoading, 30);
         Assert.Null(GameObject.Find("target-object"));
     }
 

@@ -107,7 +107,7 @@ public class AppInitializerTests : HostFixture
         Use(step);
         AppInitializer.Initialize();
 
-        host.RunUntil(() => AppInitializer.Initialized, 60 * 20);
+        host.RunFramesUntil(() => AppInitializer.Initialized, 60 * 20);
 
         Assert.Equal(new[] { Warning(typeof(TimedAsyncStep), 5), Warning(typeof(TimedAsyncStep), 10) }, Warnings.Select(w => w.text));
         Assert.Equal(step.DoneFrame + 1, Time.frameCount);
@@ -122,7 +122,7 @@ public class AppInitializerTests : HostFixture
         Use(step);
         AppInitializer.Initialize();
 
-        host.RunUntil(() => AppInitializer.Initialized, 60 * 20);
+        host.RunFramesUntil(() => AppInitializer.Initialized, 60 * 20);
 
         var warnings = Warnings.ToList();
         Assert.Equal(
@@ -142,7 +142,7 @@ public class AppInitializerTests : HostFixture
         Use(new TimedAsyncStep { DoneAfter = 20.2 });
         AppInitializer.Initialize();
 
-        host.RunUntil(() => AppInitializer.Initialized, 60 * 25);
+        host.RunFramesUntil(() => AppInitializer.Initialized, 60 * 25);
 
         // After the third threshold at 15 s: one warning with 15 about every second until done at 20.2 s.
         var warnings = Warnings.ToList();
@@ -157,7 +157,7 @@ public class AppInitializerTests : HostFixture
         Use(new TimedAsyncStep { DoneAfter = 10.5 }, new OtherTimedAsyncStep { DoneAfter = 10.5 });
         AppInitializer.Initialize();
 
-        host.RunUntil(() => AppInitializer.Initialized, 60 * 20);
+        host.RunFramesUntil(() => AppInitializer.Initialized, 60 * 20);
 
         var warnings = Warnings.ToList();
         Assert.Equal(
@@ -177,7 +177,7 @@ public class AppInitializerTests : HostFixture
         Use(new TimedAsyncStep { DoneAfter = 1 }, new OtherTimedAsyncStep { DoneAfter = 2 });
         AppInitializer.Initialize();
 
-        host.RunUntil(() => AppInitializer.Initialized, 60 * 5);
+        host.RunFramesUntil(() => AppInitializer.Initialized, 60 * 5);
 
         Assert.InRange(Ms(Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： TimedAsyncStep ", StringComparison.Ordinal))), 1000.0, 1000.0 + 17);
         Assert.InRange(Ms(Assert.Single(Infos, t => t.StartsWith("项目初始化AysncInit： OtherTimedAsyncStep ", StringComparison.Ordinal))), 2000.0, 2000.0 + 17);
@@ -198,7 +198,7 @@ public class AppInitializerTests : HostFixture
         host.Step(30);
         Assert.Equal(AppInitializer.State.Initalizing, AppInitializer.CurrentState);
 
-        host.RunUntil(() => AppInitializer.Initialized, 120);
+        host.RunFramesUntil(() => AppInitializer.Initialized, 120);
         int flagFailures = log.Entries.Count(e => e.type == LogType.Exception && e.text.Contains("done flag failed"));
         Assert.Equal(failingFlag.DoneReads - 1, flagFailures);
         Assert.InRange(flagFailures, 59, 62);
@@ -217,7 +217,7 @@ public class AppInitializerTests : HostFixture
         Assert.Equal(entries, log.Entries.Count);
         Assert.Single(StartupRecord.Ran);
 
-        host.RunUntil(() => AppInitializer.Initialized, 60);
+        host.RunFramesUntil(() => AppInitializer.Initialized, 60);
         entries = log.Entries.Count;
         AppInitializer.Initialize();
         host.Step();
@@ -232,6 +232,6 @@ public class AppInitializerTests : HostFixture
         AppInitializer.Initialize();
         SwitchScene("Second");
 
-        host.RunUntil(() => AppInitializer.Initialized, 120);
+        host.RunFramesUntil(() => AppInitializer.Initialized, 120);
     }
 }

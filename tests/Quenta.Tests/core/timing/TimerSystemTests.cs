@@ -26,7 +26,7 @@ public class TimerSystemTests : HostFixture
 
         host.Step(59);
         Assert.Equal(0, calls);
-        host.RunUntil(() => calls > 0, 3);
+        host.RunFramesUntil(() => calls > 0, 3);
 
         // Sixty float frame times of 1/60 s may sum to a hair below 1, so the 60th or the 61st frame.
         Assert.Equal(1, calls);

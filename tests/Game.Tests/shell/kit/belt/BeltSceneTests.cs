@@ -38,7 +38,7 @@ public sealed class BeltSceneTests : IDisposable
     {
         var button = GameObject.Find("SwitchButton")!;
         _world.Host.Pointer.Tap(_belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position).x, _belt.OriginBelt.uiCamera.WorldToScreenPoint(button.transform.position).y);
-        _world.RunUntil("the belt has stepped", () => _belt.OriginBelt.CanMoveNext, 3f);
+        _world.RunSecondsUntil("the belt has stepped", () => _belt.OriginBelt.CanMoveNext, 3f);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class BeltSceneTests : IDisposable
             var first = row[0].name;
             _world.Host.Pointer.Tap(at.x, at.y);
             _world.Host.Step(2);
-            _world.RunUntil("the belt has stepped", () => row.CanMoveNext, 3f);
+            _world.RunSecondsUntil("the belt has stepped", () => row.CanMoveNext, 3f);
             Assert.NotEqual(first, row[0].name);
         }
     }

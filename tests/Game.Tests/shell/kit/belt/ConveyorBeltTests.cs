@@ -58,7 +58,7 @@ public sealed class ConveyorBeltTests : IDisposable
         Assert.True(belt.IsShown);
         Assert.False(belt.CanDrag);
         float farthest = 0f;
-        _host.RunUntil(() => { farthest = Math.Max(farthest, belt.anchorParent.localPosition.y); return belt.CanDrag; }, 600);
+        _host.RunFramesUntil(() => { farthest = Math.Max(farthest, belt.anchorParent.localPosition.y); return belt.CanDrag; }, 600);
         Assert.InRange(Time.time, 0.8f + on + back - 0.05f, 0.8f + on + back + 0.1f);
         Assert.Equal(2f * Math.Max(0, count - 3), farthest, 2);
         Assert.True(belt.CanMoveNext);

@@ -1,15 +1,14 @@
 using System.Runtime.CompilerServices;
-using Xunit.Sdk;
 
 namespace Testing;
 
 /// <summary>
 /// Plays a headless run the way a child would: aimed at objects, not pixels. Each call runs the frames
-/// its gesture takes, so a test reads in order: <c>host.TapOn(lid); host.DragTo(valve, cup); host.RunUntil(() => cup.IsFull);</c>
+/// its gesture takes, so a test reads in order: <c>host.TapOn(lid); host.DragTo(valve, cup); host.RunFramesUntil(() => cup.IsFull);</c>
 /// </summary>
 public static class HostExtensions
 {
-    /// <summary>The frame budget of <see cref="RunUntil(HeadlessHost, Func{bool}, int, string)"/>: ten seconds of play.</summary>
+    /// <summary>The frame budget of <see cref="RunFramesUntil"/>: ten seconds of play.</summary>
     public const int DefaultMaxFrames = 600;
 
     private static readonly List<RaycastResult> s_hits = new();
@@ -24,10 +23,10 @@ public static class HostExtensions
         ArgumentNullException.ThrowIfNull(host);
         string name = target == null ? "" : target.name;
         if (!ScreenPlace.TryFind(target, out var place, out var why))
-            throw new XunitException(name.Length == 0 ? "ScreenOf: " + why : $"ScreenOf({name}): {why}");
+            throw new PlayFailedException(name.Length == 0 ? "ScreenOf: " + why : $"ScreenOf({name}): {why}");
         var point = place.centre;
         if (point.x < 0f || point.y < 0f || point.x >= Screen.width || point.y >= Screen.height)
-            throw new XunitException($"ScreenOf({name}): the object is off the screen, at ({point.x:0.#}, {point.y:0.#}) of {Screen.width} x {Screen.height}");
+            throw new PlayFailedException($"ScreenOf({name}): the object is off the screen, at ({point.x:0.#}, {point.y:0.#}) of {Screen.width} x {Screen.height}");
         return point;
     }
 
@@ -36,9 +35,9 @@ public static class HostExtensions
     {
         ArgumentNullException.ThrowIfNull(host);
         var cam = Camera.main;
-        if (cam == null) throw new XunitException("ScreenOf: the scene has no main camera");
+        if (cam == null) throw new PlayFailedException("ScreenOf: the scene has no main camera");
         var p = cam.WorldToScreenPoint(world);
-        if (p.z <= 0f) throw new XunitException($"ScreenOf({world}): the point is behind the camera '{cam.name}'");
+        if (p.z <= 0f) throw new PlayFailedException($"ScreenOf({world}): the point is behind the camera '{cam.name}'");
         return new Vector2(p.x, p.y);
     }
 
@@ -71,44 +70,51 @@ public static class HostExtensions
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (checked before each frame) and returns how
-    /// many ran; fails the test, naming the condition, when it still does not hold after
-    /// <paramref name="maxFrames"/> frames.
+    /// many ran; fails, naming the condition, when it still does not hold after <paramref name="maxFrames"/> frames.
     /// </summary>
-    public static int RunUntil(this HeadlessHost host, Func<bool> condition, int maxFrames = DefaultMaxFrames,
+    public static int RunFramesUntil(this HeadlessHost host, Func<bool> condition, int maxFrames = DefaultMaxFrames,
         [CallerArgumentExpression(nameof(condition))] string conditionText = "")
     {
         ArgumentNullException.ThrowIfNull(host);
         int start = host.frame;
         if (!host.StepUntil(condition, maxFrames))
-            throw new XunitException($"RunUntil: '{Bare(conditionText)}' did not hold within {maxFrames} frames (ran {host.frame - start})");
+            throw new PlayFailedException($"RunFramesUntil: '{Bare(conditionText)}' did not hold within {maxFrames} frames (ran {host.frame - start})");
         return host.frame - start;
     }
 
     /// <summary>
-    /// As <see cref="RunUntil(HeadlessHost, Func{bool}, int, string)"/>, bounded by wall-clock time instead,
-    /// for work that finishes on other threads.
+    /// As <see cref="RunFramesUntil"/>, bounded by <paramref name="seconds"/> of game time (fixed 1/60 s
+    /// frames, run as fast as the machine goes), as the game's own waits are written.
     /// </summary>
-    public static int RunUntil(this HeadlessHost host, Func<bool> condition, TimeSpan realTimeout,
-        [CallerArgumentExpression(nameof(condition))] string conditionText = "")
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        int start = host.frame;
-        if (!host.StepUntil(condition, realTimeout))
-            throw new XunitException($"RunUntil: '{Bare(conditionText)}' did not hold within {realTimeout.TotalSeconds:0.#} s (ran {host.frame - start} frames)");
-        return host.frame - start;
-    }
-
-    /// <summary>
-    /// As <see cref="RunUntil(HeadlessHost, Func{bool}, int, string)"/>, bounded by <paramref name="seconds"/>
-    /// of game time (fixed 1/60 s frames), as the game's own waits are written.
-    /// </summary>
-    public static int RunUntil(this HeadlessHost host, Func<bool> condition, float seconds,
+    public static int RunSecondsUntil(this HeadlessHost host, Func<bool> condition, float seconds,
         [CallerArgumentExpression(nameof(condition))] string conditionText = "")
     {
         ArgumentNullException.ThrowIfNull(host);
         int start = host.frame;
         if (!host.StepUntil(condition, FramesIn(seconds)))
-            throw new XunitException($"RunUntil: '{Bare(conditionText)}' did not hold within {seconds:0.##} s of game time (ran {host.frame - start} frames)");
+            throw new PlayFailedException($"RunSecondsUntil: '{Bare(conditionText)}' did not hold within {seconds:0.##} s of game time (ran {host.frame - start} frames)");
+        return host.frame - start;
+    }
+
+    /// <summary>
+    /// As <see cref="RunSecondsUntil"/>, with each frame given at least its frame time, as the game runs in
+    /// a window: for waits on work of other threads (a download, a server, the native host's answer), which
+    /// frames at full speed would count out before a busy machine has done it. Still bounded in game time.
+    /// </summary>
+    public static int RunSecondsAtFrameRateUntil(this HeadlessHost host, Func<bool> condition, float seconds,
+        [CallerArgumentExpression(nameof(condition))] string conditionText = "")
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        int start = host.frame, max = FramesIn(seconds);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < max && !condition(); i++)
+        {
+            if (host.Step() == 0) break;
+            var ahead = TimeSpan.FromSeconds((i + 1) * (double)HeadlessHost.FrameTime) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+        }
+        if (!condition())
+            throw new PlayFailedException($"RunSecondsAtFrameRateUntil: '{Bare(conditionText)}' did not hold within {seconds:0.##} s of game time (ran {host.frame - start} frames)");
         return host.frame - start;
     }
 
@@ -145,7 +151,7 @@ public static class HostExtensions
         }
         host.Pointer.Up();
         host.Step();
-        if (!until()) throw new XunitException($"CircleOn({dial.name}): '{Bare(untilText)}' did not hold after {frames} frames of circling");
+        if (!until()) throw new PlayFailedException($"CircleOn({dial.name}): '{Bare(untilText)}' did not hold after {frames} frames of circling");
         return frames;
     }
 
@@ -156,7 +162,7 @@ public static class HostExtensions
     public static Vector2 OnBelt(this HeadlessHost host, Camera beltCamera, GameObject item)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (item == null) throw new XunitException("OnBelt: the item is missing or destroyed");
+        if (item == null) throw new PlayFailedException("OnBelt: the item is missing or destroyed");
         var p = beltCamera.WorldToScreenPoint(item.transform.position);
         return new Vector2(p.x, p.y);
     }
@@ -185,6 +191,6 @@ public static class HostExtensions
         events.RaycastAll(new PointerEventData(events) { position = at }, s_hits);
         int mine = s_hits.FindIndex(h => h.gameObject != null && h.gameObject.transform.IsChildOf(target.transform));
         if (mine > 0)
-            throw new XunitException($"{gesture}({target.name}): '{s_hits[0].gameObject!.name}' covers it at ({at.x:0.#}, {at.y:0.#})");
+            throw new PlayFailedException($"{gesture}({target.name}): '{s_hits[0].gameObject!.name}' covers it at ({at.x:0.#}, {at.y:0.#})");
     }
 }
