@@ -20,7 +20,7 @@ internal sealed class BenchRun
     public const float SettleSeconds = 1f;
     public const float MeasureSeconds = 3f;
     public const string LastStage = SellingStage.Name;
-    public const int ReplayWarmUp = 30, ReplayFrames = 300;
+    public const int ReplayWarmUp = 20, ReplayFrames = 200;
 
     private sealed class Stage
     {

@@ -69,17 +69,7 @@ public static class DrawListReplay
             Rlgl.ColorMask(true, true, true, true);
         }
         Rlgl.Viewport(pass.X, pass.Y, pass.Width, pass.Height);
-        Rlgl.MatrixMode(R.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(pass.Projection);
-        Rlgl.MatrixMode(R.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(pass.View);
-        if (pass.DepthTest) Rlgl.EnableDepthTest();
-        else Rlgl.DisableDepthTest();
-        // As the renderer draws: engine meshes arrive turned round, so the front faces are culled.
-        Rlgl.SetCullFace(0);
+        CameraPass.Begin(pass.Projection, pass.View, pass.DepthTest);
         bool blend = true, depthWrite = true;
         var (start, end) = list.DrawsOf(p);
         for (int i = start; i < end; i++)
@@ -101,15 +91,8 @@ public static class DrawListReplay
             material.Maps[(int)R.MaterialMapIndex.Albedo].Color = d.Color;
             RL.DrawMesh(d.Mesh, material, d.Transform);
         }
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetCullFace(1);
-        Rlgl.MatrixMode(R.MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(R.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        CameraPass.End();
         Rlgl.DisableScissorTest();
         if (pass.ToTexture) RL.EndTextureMode();
     }

@@ -243,17 +243,7 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         if (_recording) Recorder!.AddPass(cam, target, vx, vy, vw, vh, !noDepth);
 
-        Rlgl.MatrixMode(R.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToNumerics(cam.projectionMatrix));
-        Rlgl.MatrixMode(R.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToNumerics(cam.worldToCameraMatrix));
-        if (noDepth) Rlgl.DisableDepthTest();
-        else Rlgl.EnableDepthTest();
-        // Engine meshes face front clockwise; with the view's z flip they arrive counter-clockwise turned round.
-        Rlgl.SetCullFace(0);
+        CameraPass.Begin(RaylibConvert.ToNumerics(cam.projectionMatrix), RaylibConvert.ToNumerics(cam.worldToCameraMatrix), depthTest: !noDepth);
 
         try
         {
@@ -264,14 +254,7 @@ internal sealed class RaylibRenderer : IDisposable
             // Whatever a renderer did, the 3D state is undone so the rest of the frame draws.
             _state.Release();
             Blend(true);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.SetCullFace(1);
-            Rlgl.MatrixMode(R.MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(R.MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
+            CameraPass.End();
         }
 
         foreach (var c in roots)
