@@ -215,6 +215,7 @@ internal sealed class BenchRun
     public void Print(string how)
     {
         Console.WriteLine($"frame time per stage ({how}; {SettleSeconds:0} s to settle, then up to {MeasureSeconds:0} s measured):");
+        double least = double.MaxValue, most = 0;
         foreach (var s in _stages)
         {
             if (s.ms.Count == 0)
@@ -226,17 +227,25 @@ internal sealed class BenchRun
             double P(double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  cpu {s.cpu.TotalMilliseconds / s.ms.Count,6:0.00} ms a frame (main thread {s.mainCpu.TotalMilliseconds / s.ms.Count,5:0.00})  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
-            if (s.replay.Count > 0) PrintReplay(s, P(0.5), P(0.99));
+            if (s.replay.Count > 0)
+            {
+                double ratio = PrintReplay(s, P(0.5), P(0.99));
+                (least, most) = (Math.Min(least, ratio), Math.Max(most, ratio));
+            }
             if (s.fragments != null) PrintFragments(s.fragments);
         }
+        if (most > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame over its draw list replayed by plain raylib, p50: {least:0.00}x to {most:0.00}x across the stages"));
     }
 
-    private static void PrintReplay(Stage s, double p50, double p99)
+    /// <returns>The stage's p50 over the replay's.</returns>
+    private static double PrintReplay(Stage s, double p50, double p99)
     {
         var sorted = s.replay.OrderBy(x => x).ToList();
         double r50 = sorted[Math.Min(sorted.Count - 1, sorted.Count / 2)], r99 = sorted[Math.Min(sorted.Count - 1, (int)(0.99 * sorted.Count))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    anchor, its draw list replayed by plain raylib ({s.replayDraws} DrawMesh calls in {s.replayPasses} cameras, default shader, no canvases or game update; {sorted.Count} frames): p50 {r50,6:0.00} ms  p99 {r99,6:0.00} ms;  this frame / replay: p50 {p50 / r50:0.00}x, p99 {p99 / r99:0.00}x"));
+        return p50 / r50;
     }
 
     private static void PrintFragments(List<(string Label, double Shaded, double Passed, double Draws, double Triangles)> parts)
