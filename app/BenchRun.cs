@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Engine.RaylibBackend;
 using Vantor;
 
 namespace App;
@@ -10,13 +11,16 @@ namespace App;
 /// settle and then measured while it plays on its own for a few seconds before it is skipped (the
 /// counter waits for a child, so the run ends there). Prints, per stage, frame times (median and 99th
 /// percentile) and bytes allocated per frame; headless it also prints the game time run per second of
-/// wall time. Stand-in stages hand on by themselves before the measuring time is up.
+/// wall time. Stand-in stages hand on by themselves before the measuring time is up. In the window, one
+/// more frame of each stage is recorded after its measured ones and its draw list replayed by plain
+/// raylib calls (see <see cref="DrawListReplay"/>), the frame's anchor, before the stage is skipped.
 /// </summary>
 internal sealed class BenchRun
 {
     public const float SettleSeconds = 1f;
     public const float MeasureSeconds = 3f;
     public const string LastStage = SellingStage.Name;
+    public const int ReplayWarmUp = 20, ReplayFrames = 200;
 
     private sealed class Stage
     {
@@ -31,6 +35,9 @@ internal sealed class BenchRun
         public long hostBytes = -1;
         public List<(string Label, double Shaded, double Passed, double Draws, double Triangles)>? fragments;
         public int hostAllocating;
+        public bool recording;
+        public readonly List<double> replay = new(ReplayFrames);
+        public int replayDraws, replayPasses;
         public Stage(string name) { this.name = name; }
     }
 
@@ -50,6 +57,9 @@ internal sealed class BenchRun
 
     /// <summary>Counts the fragments of each draw over the measured frames of a stage, when set.</summary>
     public Engine.RaylibBackend.FragmentProbe? Probe { get; set; }
+
+    /// <summary>Records each stage's frame after its measured ones and replays it, when set (the window only).</summary>
+    public DrawList? Replay { get; set; }
 
     /// <param name="clock">Seconds of game time: real time in the window, the fixed frame clock headless.</param>
     public BenchRun(Func<double> clock) { _clock = clock; }
@@ -131,7 +141,13 @@ internal sealed class BenchRun
             if (Probe != null) Probe.Take();
             return;
         }
-        _current!.ms.Add(frameMs);
+        if (_current!.recording)
+        {
+            ReplayStage(_current);
+            Finish(driver!, stage, t);
+            return;
+        }
+        _current.ms.Add(frameMs);
         _current.cpu += frameCpu;
         _current.mainCpu += frameMainCpu;
         _current.bytes += frameBytes;
@@ -144,13 +160,34 @@ internal sealed class BenchRun
         }
         if (inStage < SettleSeconds + MeasureSeconds) return;
         if (Probe != null) _current.fragments = Probe.Take();
+        if (Replay != null)
+        {
+            // The next frame, drawn as the measured ones were, is the one replayed.
+            _current.recording = true;
+            Replay.RecordNextFrame();
+            return;
+        }
+        Finish(driver!, stage, t);
+    }
+
+    private void Finish(KTGIns driver, KTStage stage, double t)
+    {
         if (stage.StageName == LastStage)
         {
             Done = true;
             _lineWall.Stop();
             _lineGame = t - _lineStart;
         }
-        else driver!.Skip();
+        else driver.Skip();
+    }
+
+    // Between two game frames, so the handles in the list are still the ones the renderer drew with.
+    private void ReplayStage(Stage s)
+    {
+        if (!Replay!.Recorded) return;
+        s.replayDraws = Replay.Draws.Count;
+        s.replayPasses = Replay.Passes.Count;
+        DrawListReplay.Run(Replay, ReplayWarmUp, ReplayFrames, s.replay);
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -178,6 +215,7 @@ internal sealed class BenchRun
     public void Print(string how)
     {
         Console.WriteLine($"frame time per stage ({how}; {SettleSeconds:0} s to settle, then up to {MeasureSeconds:0} s measured):");
+        double least = double.MaxValue, most = 0;
         foreach (var s in _stages)
         {
             if (s.ms.Count == 0)
@@ -189,8 +227,25 @@ internal sealed class BenchRun
             double P(double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {s.name,-18} p50 {P(0.5),6:0.00} ms  p99 {P(0.99),6:0.00} ms  max {sorted[^1],6:0.00} ms  cpu {s.cpu.TotalMilliseconds / s.ms.Count,6:0.00} ms a frame (main thread {s.mainCpu.TotalMilliseconds / s.ms.Count,5:0.00})  {s.bytes / (double)s.ms.Count,8:0.0} bytes a frame, {s.allocating} frames allocating (at most {s.mostBytes} bytes)  ({s.ms.Count} frames{(s.drawCalls >= 0 ? $", up to {s.drawCalls} draw calls" : "")}{(s.hostBytes >= 0 ? $", window host {s.hostBytes / (double)s.ms.Count:0.0} bytes a frame in {s.hostAllocating} frames" : "")})"));
+            if (s.replay.Count > 0)
+            {
+                double ratio = PrintReplay(s, P(0.5), P(0.99));
+                (least, most) = (Math.Min(least, ratio), Math.Max(most, ratio));
+            }
             if (s.fragments != null) PrintFragments(s.fragments);
         }
+        if (most > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame over its draw list replayed by plain raylib, p50: {least:0.00}x to {most:0.00}x across the stages"));
+    }
+
+    /// <returns>The stage's p50 over the replay's.</returns>
+    private static double PrintReplay(Stage s, double p50, double p99)
+    {
+        var sorted = s.replay.OrderBy(x => x).ToList();
+        double r50 = sorted[Math.Min(sorted.Count - 1, sorted.Count / 2)], r99 = sorted[Math.Min(sorted.Count - 1, (int)(0.99 * sorted.Count))];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"    anchor, its draw list replayed by plain raylib ({s.replayDraws} DrawMesh calls in {s.replayPasses} cameras, default shader, no canvases or game update; {sorted.Count} frames): p50 {r50,6:0.00} ms  p99 {r99,6:0.00} ms;  this frame / replay: p50 {p50 / r50:0.00}x, p99 {p99 / r99:0.00}x"));
+        return p50 / r50;
     }
 
     private static void PrintFragments(List<(string Label, double Shaded, double Passed, double Draws, double Triangles)> parts)

@@ -62,6 +62,7 @@ internal static class WindowMode
         };
         if (size is { } s) { w.width = s.W; w.height = s.H; }
         if (fragments) w.fragmentProbe = run.Probe = new FragmentProbe();
+        w.drawList = run.Replay = new DrawList();
         if (pictures != null)
         {
             Directory.CreateDirectory(pictures);

@@ -7,7 +7,8 @@ namespace Bench;
 /// The game as its players feel it, under Xvfb on the software renderer, each figure next to an
 /// anchor measured in the same run: start-up to the welcome scene's first frame (median of ten, the
 /// app alternated with a bare raylib window), frame time and bytes a frame per stage in the window at
-/// 1280x720 (the app's <c>--bench</c>, next to an empty scene and a bare window), and the line headless
+/// 1280x720 (the app's <c>--bench</c>, next to an empty scene, a bare window and each stage's own draw
+/// list replayed by plain raylib), and the line headless
 /// at full speed (<c>--bench --headless</c>, next to an empty scene headless, and played by the scripted
 /// player in this process, see <see cref="PlayedLineBench"/>), the README's play command next to a
 /// hello-world <c>dotnet run</c>, and the small-reply JSON parse next to System.Text.Json. Measures the
@@ -275,7 +276,8 @@ public static class LineBench
 
     /// <summary>
     /// Only the window's frames per stage at 1280x720 (the app's <c>--bench</c>) next to their anchors
-    /// from the same run, an empty scene and a bare raylib window, measured before and after it
+    /// from the same run, an empty scene and a bare raylib window, measured before and after it, and each
+    /// stage's draw list replayed by plain raylib right after its measured frames
     /// (<c>--before DLL</c>: another build's run first, to compare two builds in one run).
     /// </summary>
     [WholeRun("frames")]

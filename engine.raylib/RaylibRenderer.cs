@@ -51,6 +51,12 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Counts the fragments of every draw when set (benchmarks).</summary>
     public FragmentProbe? Probe { get; set; }
 
+    /// <summary>Takes the frame's draw list when it asks for one (benchmarks).</summary>
+    public DrawList? Recorder { get; set; }
+
+    // Whether this frame is being recorded: one test a draw when not.
+    private bool _recording;
+
     private static string CamName() => Camera.current != null ? Camera.current!.name : "overlay";
 
     /// <param name="Far">Distance from the camera to the far side of the part's bounds.</param>
@@ -102,6 +108,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (Probe != null) Probe.Add("frame | clear black", (long)width * height);
         _visibleNow.Clear();
         DrawCalls = 0;
+        _recording = Recorder != null && Recorder.StartFrame(width, height);
         Canvas.OrderedRoots(_roots);
         var roots = _roots;
         Camera.CopyOrdered(_cameras);
@@ -118,6 +125,11 @@ internal sealed class RaylibRenderer : IDisposable
             if (c.eventCamera == null && c.renderMode != RenderMode.WorldSpace)
                 DrawCanvas(c, null, height, stepFades: true);
         NotifyVisibility();
+        if (_recording)
+        {
+            Recorder!.EndFrame();
+            _recording = false;
+        }
         _meshes.EndFrame();
         if (Probe != null) Probe.EndFrame();
         // Drop references so destroyed objects are not held until the next frame.
@@ -229,18 +241,9 @@ internal sealed class RaylibRenderer : IDisposable
                 break;
         }
         Rlgl.Viewport(vx, vy, vw, vh);
+        if (_recording) Recorder!.AddPass(cam, target, vx, vy, vw, vh, !noDepth);
 
-        Rlgl.MatrixMode(R.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToNumerics(cam.projectionMatrix));
-        Rlgl.MatrixMode(R.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RaylibConvert.ToNumerics(cam.worldToCameraMatrix));
-        if (noDepth) Rlgl.DisableDepthTest();
-        else Rlgl.EnableDepthTest();
-        // Engine meshes face front clockwise; with the view's z flip they arrive counter-clockwise turned round.
-        Rlgl.SetCullFace(0);
+        CameraPass.Begin(RaylibConvert.ToNumerics(cam.projectionMatrix), RaylibConvert.ToNumerics(cam.worldToCameraMatrix), depthTest: !noDepth);
 
         try
         {
@@ -251,14 +254,7 @@ internal sealed class RaylibRenderer : IDisposable
             // Whatever a renderer did, the 3D state is undone so the rest of the frame draws.
             _state.Release();
             Blend(true);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.SetCullFace(1);
-            Rlgl.MatrixMode(R.MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(R.MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
+            CameraPass.End();
         }
 
         foreach (var c in roots)
@@ -481,6 +477,8 @@ internal sealed class RaylibRenderer : IDisposable
         shader.SetEffects(effects);
         shader.SetDiffuse(gpuTex, color);
         if (Probe != null) Probe.Begin($"{CamName()} | {n}x {first.R.gameObject.name} | {(mat != null ? mat!.name : "-")}", gpu[first.Sub].TriangleCount * n);
+        if (_recording)
+            for (int k = 0; k < n; k++) Recorder!.AddDraw(gpu[first.Sub], gpuTex, color, _transforms[k], !_blendOff, depthWrite: true);
         fixed (N.Matrix4x4* transforms = _transforms)
             RL.DrawMeshInstanced(gpu[first.Sub], shader.Material, transforms, n);
         _state.Forget();
@@ -558,6 +556,7 @@ internal sealed class RaylibRenderer : IDisposable
         shader.SetEffects(effects);
         if (Probe != null) Probe.Begin($"{CamName()} | {r.gameObject.name} | {(mat != null ? mat!.name : "-")}{(opaquePass ? "" : " (blended pass)")}", parts[sub].TriangleCount);
         var transform = RaylibConvert.ToNumerics(r.transform.localToWorldMatrix);
+        if (_recording) Recorder!.AddDraw(parts[sub], gpuTex, color, transform, !_blendOff, depthWrite: opaquePass);
         if (!shader.Draw(parts[sub], gpuTex, color, transform))
         {
             shader.SetDiffuse(gpuTex, color);

@@ -85,7 +85,7 @@ public sealed class WindowHost : IEngineBackend, IDisposable
         fonts.Build();
         TextMetrics.measureLine = (line, size) => fonts.Measure(line, size).X;
         TextMetrics.request = fonts.Request;
-        _renderer = new RaylibRenderer(fonts) { Probe = _options.fragmentProbe };
+        _renderer = new RaylibRenderer(fonts) { Probe = _options.fragmentProbe, Recorder = _options.drawList };
         if (!_renderer.ShaderValid) Debug.LogWarning("The lit shader did not compile; 3D objects draw unlit.");
         _audio = RaylibAudio.TryOpen();
         AudioOutput.device = _audio;

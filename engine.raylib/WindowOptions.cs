@@ -50,6 +50,9 @@ public sealed class WindowOptions
     /// <summary>Counts the fragments of every draw (benchmarks; slows the frame down).</summary>
     public FragmentProbe? fragmentProbe { get; set; }
 
+    /// <summary>Takes the renderer's draw list of a frame when asked (benchmarks; see <see cref="DrawList.RecordNextFrame"/>).</summary>
+    public DrawList? drawList { get; set; }
+
     /// <summary>Called with the frame drawn but not yet presented, so the screen can be read (developer tools).</summary>
     public Action? beforePresent { get; set; }
 

@@ -33,41 +33,14 @@ public sealed class HeldDisplayTests
 
     private sealed class ResettingServer : IDisposable
     {
-        private readonly Process _process;
-        public string Display { get; }
+        private readonly TestXServer _server;
+        public string Display => _server.Display;
 
-        private ResettingServer(Process process, string display)
-        {
-            _process = process;
-            Display = display;
-        }
+        private ResettingServer(TestXServer server) { _server = server; }
 
-        public static ResettingServer? Start()
-        {
-            if (!File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xprop")) return null;
-            for (int n = 240; n < 270; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 64x64x24 -nolisten tcp")
-                { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-                p.ErrorDataReceived += (_, _) => { };
-                p.OutputDataReceived += (_, _) => { };
-                p.BeginErrorReadLine();
-                p.BeginOutputReadLine();
-                var sw = Stopwatch.StartNew();
-                while (sw.ElapsedMilliseconds < 10000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-                if (!p.HasExited && OwnLock(p.Id, n)) return new ResettingServer(p, $":{n}");
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-            }
-            return null;
-        }
-
-        private static bool OwnLock(int pid, int n)
-        {
-            try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int owner) && owner == pid; }
-            catch (IOException) { return false; }
-        }
+        // Xvfb's default: the server resets once its last client leaves.
+        public static ResettingServer? Start() =>
+            File.Exists("/usr/bin/xprop") && TestXServer.Start(240, "64x64x24", "") is { } s ? new ResettingServer(s) : null;
 
         public void SetMark(string value) => Xprop("-root", "-f", "_POPSICLE_MARK", "8s", "-set", "_POPSICLE_MARK", value);
 
@@ -105,14 +78,6 @@ public sealed class HeldDisplayTests
             return text;
         }
 
-        public void Dispose()
-        {
-            try
-            {
-                if (!_process.HasExited) { _process.Kill(); _process.WaitForExit(5000); }
-            }
-            catch (InvalidOperationException) { }
-            _process.Dispose();
-        }
+        public void Dispose() => _server.Dispose();
     }
 }
