@@ -12,6 +12,7 @@ public sealed class SealMachineWindowTests
     private const string TableBag = "包装区/袋子位置/包装02(Clone)";
     private const string TrayPopsicle = "包装区/托盘/模具02(Clone)";
     private const string BagInMachine = "封口机/packageContainer/包装02(Clone)";
+    private const string LeverArrow = "封口机/箭头";
 
     [WindowFact]
     public void A_bag_filled_at_the_table_stands_in_the_seal_machine()
@@ -47,6 +48,10 @@ public sealed class SealMachineWindowTests
         var img = s.WaitForPicture("seal", "the filled bag in the seal machine", p =>
             p.Count(bx - bw / 2, by - bh / 2, bw, bh, BagBlue) > 4000 && p.Count(bx - bw / 2, by - bh / 2, bw, bh, Grape) > 600);
         Assert.Equal((1280, 720), (img.Width, img.Height));
+        // The arrow over the lever in the cue's own bright yellow, as every step's cue: lit, it showed a dull olive.
+        var ((ax, ay), (aw, ah)) = s.PlaceBox(LeverArrow);
+        s.WaitForPicture("seal-arrow", "the bright arrow over the lever",
+            p => p.Count(ax - aw / 2, ay - ah / 2, aw, ah, (r, g, b) => r > 235 && g > 235 && b > 120 && b < 190) > aw * ah / 8);
         AppProcess.AssertNoException(s.App.Output);
     }
 }

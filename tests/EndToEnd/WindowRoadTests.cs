@@ -147,7 +147,10 @@ public sealed class WindowRoadTests
 
     private static void Road(int width, int height)
     {
-        using var s = new WindowSession(width, height, "--debug");
+        // The app crops every item it shows as the road is played by hand, with their contact sheet.
+        var crops = Path.Combine(WindowSession.ArtifactFolder, "road-crops", $"{width}x{height}");
+        if (Directory.Exists(crops)) Directory.Delete(crops, true);
+        using var s = new WindowSession(width, height, "--debug", "--crops", crops);
         using var film = new Filmstrip(s);
         var clock = Stopwatch.StartNew();
         s.WaitForScene(Welcome);
@@ -178,6 +181,7 @@ public sealed class WindowRoadTests
             p => p.Count(width / 2 - height / 10, height * 78 / 100 - height / 10, height / 5, height / 5, Orange) > height * height / 65);
         var output = s.App.Output;
         AppProcess.AssertNoException(output);
+        Assert.True(File.Exists(Path.Combine(crops, "sheet.png")), "no contact sheet was made from the road\n" + output);
         // Every stage played by hand: each machine's own lines, once per thing the child did.
         Assert.Equal(3, s.App.Count("valve complete"));
         Assert.Equal(3, s.App.Count("当前针筒汁液放完"));
@@ -316,8 +320,11 @@ public sealed class WindowRoadTests
                     p => p.Count(sx - 25, sy - 135, 50, 70, (r, g, b) => r > 200 && g > 150 && g < 215 && b > 90 && b < 170 && r - b > 50) > 300
                         && p.Count(sx - 95, sy - 60, 190, 180, Strawberry) > 8000);
             }
+            // Across the area's middle and inside the window: on a 4:3 window the station stands near the
+            // left edge, and a swipe from the middle 240 px left would end outside it.
             var (ax, ay) = s.Place(SwipeArea);
-            Until(s, () => s.Xdo.Drag(s.Window, (ax, ay), (ax - 240, ay), 12, hold: 0.2, pause: 0.05), () => !Shows(s, SwipeHint),
+            int sx0 = Math.Min(ax + 120, s.Width - 5), sx1 = Math.Max(5, sx0 - 240);
+            Until(s, () => s.Xdo.Drag(s.Window, (sx0, ay), (sx1, ay), 12, hold: 0.2, pause: 0.05), () => !Shows(s, SwipeHint),
                 "the swipe along the conveyor after stick " + (k + 1));
         }
     }

@@ -146,6 +146,8 @@ public static class PackagingArea
         machine.tour.enabled = false;
         var arrow = ctx.Solid("箭头", MeshBuilder.Cone(0.16f, 0f, 0.3f), Palette.HintGlow, at + new Vector3(0.75f, 2.35f, -0.2f), body.transform);
         arrow.transform.rotation = Quaternion.Euler(180f, 0f, 0f);
+        // Unlit, as the other steps' cues: lit from above, its downward face showed a dull olive.
+        arrow.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")) { name = "箭头", color = Palette.HintGlow };
         arrow.AddComponent<SealArrowTour>();
 
         var sealed_ = ctx.Solid("封口袋", BagArt.Pillow(), Color.white, container.position, body.transform);
