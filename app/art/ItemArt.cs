@@ -173,11 +173,11 @@ public static class ItemArt
         };
         var mark = Child(go, "mark", MeshBuilder.Extrude(print, 0.01f), s_colours[(i + (i >= 4 ? 3 : 0)) % s_colours.Length], layer);
         mark.transform.localPosition = new Vector3(0f, 0.3f, -0.027f);
-        // The wood's grain, faint lines along the stick.
-        for (int g = 0; g < 2; g++)
+        // The wood's grain, short strokes here and there: long lines along it read as a slider's track.
+        for (int g = 0; g < 3; g++)
         {
-            var grain = Child(go, "grain" + g, MeshBuilder.Box(new Vector3(0.012f, 0.5f, 0.002f)), Palette.StickGrain, layer);
-            grain.transform.localPosition = new Vector3(g == 0 ? -0.055f : 0.05f, -0.15f + 0.06f * g, -0.026f);
+            var grain = Child(go, "grain" + g, MeshBuilder.Box(new Vector3(0.01f, 0.14f, 0.002f)), Palette.StickGrain, layer);
+            grain.transform.localPosition = new Vector3(g == 1 ? 0.045f : -0.04f, -0.05f - 0.16f * g, -0.026f);
         }
         return go;
     });
