@@ -46,8 +46,8 @@ public static class NectarButton
         var go = new GameObject(SignName, typeof(MeshFilter), typeof(MeshRenderer));
         go.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Quad(SignSize, SignSize);
         go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Transparent")) { name = SignName, color = Color.white, mainTexture = picture };
-        // Just in front of the shop wall's face, left of the door.
-        go.transform.position = new Vector3(-4f, 3.4f, 7.45f);
+        // Just in front of the shop wall's face, far enough in that a 16:9 close-up shows only the wall around it.
+        go.transform.position = new Vector3(-3.3f, 3.4f, 7.45f);
         return go.transform;
     }
 
