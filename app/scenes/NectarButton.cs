@@ -25,9 +25,30 @@ public static class NectarButton
         mgr.Ui = look.gameObject;
         mgr.Welcome = welcome;
         mgr.CamOriginPos = Pose("NectarCamOrigin", main.transform.position, main.transform.eulerAngles);
-        // A close-up of the shop's left window, where the sister app's honey jars would stand.
-        mgr.CamPos = Pose("NectarCamPos", new Vector3(-4f, 3f, 0f), new Vector3(10f, -15f, 0f));
+        // The close-up faces the sister app's tile in the shop's left window, in front of the animals'
+        // path, so no face or popsicle stands between the camera and the tile.
+        var sign = Sign(WelcomeArt.SisterAppIcon());
+        mgr.CamPos = Pose("NectarCamPos", sign.position + new Vector3(0f, 0f, -CloseUpDistance), Vector3.zero);
+        mgr.HomePage = canvas.gameObject.AddComponent<CanvasGroup>();
         return button.gameObject;
+    }
+
+    /// <summary>The sister app's tile as it stands in the shop's window, the picture the close-up shows.</summary>
+    public const string SignName = "NectarSign";
+
+    public const float SignSize = 1.8f;
+
+    // At the main camera's 60 degrees the tile fills about half the window's height.
+    private const float CloseUpDistance = 3.4f;
+
+    private static Transform Sign(Texture2D picture)
+    {
+        var go = new GameObject(SignName, typeof(MeshFilter), typeof(MeshRenderer));
+        go.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Quad(SignSize, SignSize);
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Transparent")) { name = SignName, color = Color.white, mainTexture = picture };
+        // Just in front of the shop wall's face, far enough in that a 16:9 close-up shows only the wall around it.
+        go.transform.position = new Vector3(-3.3f, 3.4f, 7.45f);
+        return go.transform;
     }
 
     private static Transform Pose(string name, Vector3 position, Vector3 euler)

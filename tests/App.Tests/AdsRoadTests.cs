@@ -159,6 +159,35 @@ public sealed class AdsRoadTests : IDisposable
     }
 
     [Fact]
+    public void Play_during_the_flight_and_the_close_up_is_not_taken_and_works_once_the_camera_is_back()
+    {
+        var player = Start(s_fourYearsOld);
+        player.ReachWelcome();
+        var button = Button();
+        var welcome = Object.FindObjectOfType<WelcomeMrg>()!;
+        var play = GameObject.Find(App.Scenes.WelcomeScene.PlayButtonName)!;
+        var at = H.ScreenOf(play);
+        H.TapOn(button.gameObject);
+        // Half way through the flight, then in the close-up before the gate opens: a child's taps where play was.
+        H.StepSeconds(0.5f);
+        H.Pointer.Tap(at.x, at.y);
+        H.StepSeconds(1.5f);
+        H.Pointer.Tap(at.x, at.y);
+        H.RunUntil(() => HostParentalGate.Current != null, 600);
+        H.Step(5);
+        Assert.False(welcome.isClickBtn);
+        Assert.Equal(App.Scenes.WelcomeScene.Name, ScriptedPlayer.ActiveScene);
+        Assert.NotNull(HostParentalGate.Current);
+
+        H.TapOn(HostParentalGate.Current!.CloseButton);
+        H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
+        AssertBack(button);
+        H.TapOn(play);
+        H.RunUntil(() => ScriptedPlayer.ActiveScene == App.Scenes.Making.MakingScene.Name, 1200);
+        lock (_faults) Assert.Empty(_faults);
+    }
+
+    [Fact]
     public void A_cancelled_gate_opens_nothing_and_the_camera_comes_back_by_itself()
     {
         var player = Start(s_fourYearsOld);

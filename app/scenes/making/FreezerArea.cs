@@ -199,8 +199,9 @@ public static class FreezerArea
         var youYouEndPos = Mark(ctx.World, "悠悠冰箱终点", spot + new Vector3(-2.5f, 0f, -1.1f), 90f);
 
         ctx.Pose("送入冰箱_活动", spot + new Vector3(-1.9f, 2.7f, -4.6f), spot + new Vector3(-0.7f, 1.2f, 0f));
-        ctx.Pose("冰箱", spot + new Vector3(0f, 1.85f, -3.6f), spot + new Vector3(0f, 1.2f, 0f));
-        ctx.Pose("取冰棒", spot + new Vector3(0f, 2.5f, -3.9f), spot + new Vector3(0f, 0.9f, -0.6f));
+        // Far enough back and low enough in the window that the lid stays under the ad strip at the top.
+        ctx.Pose("冰箱", spot + new Vector3(0f, 1.95f, -4f), spot + new Vector3(0f, 1.35f, 0f));
+        ctx.Pose("取冰棒", spot + new Vector3(0f, 2.55f, -4.2f), spot + new Vector3(0f, 1.15f, -0.6f));
 
         ctx.SetStage(FreezingStage.Name, Prefab.Build(() =>
         {

@@ -26,6 +26,8 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
     public Transform? CamOriginPos;
     public GameObject? Ui;
     public WelcomeMrg? Welcome;
+    /// <summary>The rest of the home page: hidden and deaf to taps from the tap until the camera is back.</summary>
+    public CanvasGroup? HomePage;
     public bool paused;
     public bool isDown;
 
@@ -72,6 +74,7 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
         _leftApp = false;
         if (SoundMaster.instance != null) SoundMaster.instance.PlayObjectSoundTo("00002", null, false, -1f);
         ShowButton(false);
+        ShowHomePage(false);
         var cam = Camera.main;
         if (cam == null || CamPos == null)
         {
@@ -175,9 +178,19 @@ public class NectarMgr : MonoBehaviour, IPointerDownHandler
     {
         if (Welcome != null && Welcome.tipic != null) Welcome.tipic.SetActive(true);
         isDown = false;
+        ShowHomePage(true);
         ShowButton(true);
         paused = false;
         _leftApp = false;
+    }
+
+    // A play pressed during the close-up would start the line with the gate opening over it.
+    private void ShowHomePage(bool show)
+    {
+        if (HomePage == null) return;
+        HomePage.alpha = show ? 1f : 0f;
+        HomePage.blocksRaycasts = show;
+        HomePage.interactable = show;
     }
 
     private void ShowButton(bool show)
