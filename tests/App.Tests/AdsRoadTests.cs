@@ -173,17 +173,17 @@ public sealed class AdsRoadTests : IDisposable
         H.Pointer.Tap(at.x, at.y);
         H.StepSeconds(1.5f);
         H.Pointer.Tap(at.x, at.y);
-        H.RunUntil(() => HostParentalGate.Current != null, 600);
+        H.RunFramesUntil(() => HostParentalGate.Current != null, 600);
         H.Step(5);
         Assert.False(welcome.isClickBtn);
         Assert.Equal(App.Scenes.WelcomeScene.Name, ScriptedPlayer.ActiveScene);
         Assert.NotNull(HostParentalGate.Current);
 
         H.TapOn(HostParentalGate.Current!.CloseButton);
-        H.RunUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
+        H.RunFramesUntil(() => !button.isDown, ScriptedPlayer.Frames(button.returnSeconds + 3f));
         AssertBack(button);
         H.TapOn(play);
-        H.RunUntil(() => ScriptedPlayer.ActiveScene == App.Scenes.Making.MakingScene.Name, 1200);
+        H.RunFramesUntil(() => ScriptedPlayer.ActiveScene == App.Scenes.Making.MakingScene.Name, 1200);
         lock (_faults) Assert.Empty(_faults);
     }
 

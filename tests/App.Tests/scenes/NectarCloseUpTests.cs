@@ -16,7 +16,7 @@ public sealed class NectarCloseUpTests
     public void The_close_up_pose_shows_the_sister_app_tile_whole_large_and_central(int width, int height)
     {
         using var world = new World(new WorldOptions { Scenes = SceneList.Build(), DataPath = s_appData, ScreenWidth = width, ScreenHeight = height });
-        world.Host.RunUntil(() => SceneManager.GetActiveScene().name == WelcomeScene.Name, 1200);
+        world.Host.RunFramesUntil(() => SceneManager.GetActiveScene().name == WelcomeScene.Name, 1200);
         var mgr = Object.FindObjectOfType<NectarMgr>()!;
         var cam = Camera.main!;
         cam.transform.position = mgr.CamPos!.position;
