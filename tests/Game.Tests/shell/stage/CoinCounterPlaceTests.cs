@@ -29,6 +29,9 @@ public sealed class CoinCounterPlaceTests
         Assert.True(counter.xMin >= 0f && counter.yMin >= 0f && counter.xMax <= width && counter.yMax <= height, $"the counter {counter} is cut by the window");
         var back = UiRect((RectTransform)KTG.Ins.ui.backBtn.transform);
         Assert.False(counter.Overlaps(back), $"the coin counter {counter} covers the back button {back} at {width}x{height}");
+        // The cutting and mixing steps' done button shows while the counter fades out.
+        var ok = UiRect((RectTransform)Only<MixingUI>().okBtn!.transform);
+        Assert.False(counter.Overlaps(ok), $"the coin counter {counter} lies under the done button {ok} at {width}x{height}");
     }
 
     [Theory]
