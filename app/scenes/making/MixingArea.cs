@@ -494,7 +494,8 @@ public static class MixingArea
         var badge = Sprite.Create(MixingArt.OkBadge());
         var ring = Sprite.Create(MixingArt.GlowRingTexture());
         var ui = overlay.gameObject.AddComponent<MixingUI>();
-        ui.okBtn = OkButton("OK", overlay, new Vector2(0f, 0f), new Vector2(150f, 160f), 150f, badge, ring, ui);
+        // Clear above the coin counter in the bottom left corner.
+        ui.okBtn = OkButton("OK", overlay, new Vector2(0f, 0f), new Vector2(150f, 200f), 150f, badge, ring, ui);
         ui.okBtnFinish = OkButton("OK完成", overlay, new Vector2(1f, 1f), new Vector2(-140f, -220f), 170f, badge, ring, ui);
         overlay.gameObject.SetActive(false);
         return ui;

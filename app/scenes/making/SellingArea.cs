@@ -112,7 +112,8 @@ public static class SellingArea
         OnBool(open, shut, "open", false);
         Animate(fridgeGo, fridgeCtl);
         var fridge = fridgeGo.AddComponent<Fridge>();
-        var openFx = Sparkles("冰柜开门光", fridgeGo.transform, new Vector3(0f, 0.35f, 0.6f), 0.4f, Color.white);
+        // Round the top light box: in front of the glass they stood over the upper shelf's packages.
+        var openFx = Sparkles("冰柜开门光", fridgeGo.transform, new Vector3(0f, FridgeHeight / 2f + 0.12f, 0.1f), 0.4f, Color.white);
         openFx.SetActive(false);
         fridge.openFx = openFx.AddComponent<SmartGameEffect>();
 

@@ -59,8 +59,8 @@ public static class SharedUiKit
 
     public static MoneyUI BuildCoins(RectTransform uiRoot)
     {
-        // Near the top right corner, clear of the ad strip the line shows at the top centre.
-        var rt = SceneKit.Ui("Money", uiRoot, new Vector2(1f, 1f), new Vector2(-150f, -62f), new Vector2(230f, 96f));
+        // Bottom left: the top holds the back button and the ad strip, the right edge the item belt.
+        var rt = SceneKit.Ui("Money", uiRoot, new Vector2(0f, 0f), new Vector2(150f, 62f), new Vector2(230f, 96f));
         rt.gameObject.AddComponent<CanvasGroup>();
         var money = rt.gameObject.AddComponent<MoneyUI>();
 
@@ -82,7 +82,8 @@ public static class SharedUiKit
         var number = SceneKit.Ui("Number", rt, new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(130f, 90f));
         money.textfield = BigText(number, 64, Palette.Cocoa);
 
-        var change = SceneKit.Ui("Change", rt, new Vector2(0.5f, 0f), new Vector2(40f, -40f), new Vector2(160f, 60f));
+        // Above the counter: below it would fall out of the window.
+        var change = SceneKit.Ui("Change", rt, new Vector2(0.5f, 1f), new Vector2(40f, 40f), new Vector2(160f, 60f));
         money.changeText = BigText(change, 48, Palette.Mint);
         change.gameObject.SetActive(false);
         return money;

@@ -58,6 +58,7 @@ public class SellingStage : KTStage
             sellCam = finder.GetComp<Camera>("收银");
         }
         youyou = KTG.Ins.youYou != null ? KTG.Ins.youYou.GetComponent<CharYouyou>() : null;
+        FaceSunToShop();
         DefaultProcedure = ImportCutScene;
         StartStateMachine();
         if (process != null)
@@ -69,6 +70,19 @@ public class SellingStage : KTStage
 
     public override void Skip()
     {
+    }
+
+    /// <summary>
+    /// The shop is seen from the other side of the line: the sun, behind every earlier stage's camera, would
+    /// stand behind the fridge and light only the packages' backs. Turned half round, it lights the shop as
+    /// the line was lit.
+    /// </summary>
+    private static void FaceSunToShop()
+    {
+        var sun = FindObjectOfType<Light>();
+        if (sun == null || sun.type != LightType.Directional) return;
+        if (Vector3.Dot(sun.transform.forward, Vector3.forward) <= 0f) return;
+        sun.transform.rotation = Quaternion.Euler(0f, 180f, 0f) * sun.transform.rotation;
     }
 
     private void OnPopPickup(object? sender, EventArgs e)

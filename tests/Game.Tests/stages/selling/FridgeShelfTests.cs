@@ -11,7 +11,7 @@ public sealed class FridgeShelfTests
         a.max.x <= b.min.x || b.max.x <= a.min.x || a.max.y <= b.min.y || b.max.y <= a.min.y || a.max.z <= b.min.z || b.max.z <= a.min.z;
 
     [Fact]
-    public void Three_bags_stand_apart_on_the_fridges_shelves_behind_its_glass_facing_the_child_each_big_enough_for_a_finger()
+    public void Three_bags_stand_apart_on_the_fridges_shelves_behind_its_glass_facing_the_child_and_the_sun_clear_of_the_sparkle()
     {
         using var road = new SellingRoad((1, Array.Empty<string>()), (2, new[] { "苹果片" }), (1, Array.Empty<string>()));
         road.WaitForCustomer();
@@ -28,6 +28,9 @@ public sealed class FridgeShelfTests
 
         var cabinet = road.Stage.fridge!.GetComponent<Renderer>()!.bounds;
         var cam = Camera.main!;
+        var sun = Object.FindObjectOfType<Light>()!.transform;
+        var openFx = road.Stage.fridge!.openFx!.gameObject;
+        Assert.True(openFx.activeInHierarchy, "the open fridge shows no sparkle");
         for (int i = 0; i < 3; i++)
         {
             var b = bags[i].bounds;
@@ -39,6 +42,10 @@ public sealed class FridgeShelfTests
             // The wrapper's front (its -z side) is turned to the child, so the popsicle in it shows.
             var t = bags[i].transform;
             Assert.True(Vector3.Dot(-t.forward, cam.transform.position - t.position) > 0f, $"bag {i} shows the child its back");
+            // That side faces the sun too: facing away it shows only the shade, a grey-brown shape.
+            Assert.True(Vector3.Dot(-t.forward, -sun.forward) > 0.3f, $"bag {i} shows the child its unlit side (sun {sun.forward})");
+            var sparkle = ScreenBoxes.Of(cam, openFx);
+            Assert.False(sparkle.Overlaps(ScreenBoxes.Of(cam, bags[i].gameObject)), $"the open door's sparkle {sparkle} floats over bag {i}");
             float shown = cam.WorldToScreenPoint(new Vector3(b.center.x, b.max.y, b.max.z)).y - cam.WorldToScreenPoint(new Vector3(b.center.x, b.min.y, b.max.z)).y;
             Assert.True(shown >= Screen.height / 10f, $"bag {i} shows {shown:F0} px of a {Screen.height} px window");
         }
