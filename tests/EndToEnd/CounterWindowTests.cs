@@ -17,7 +17,8 @@ public sealed class CounterWindowTests
         ("the register", (310, 275, 115, 45), (r, g, b) => Hue.Near(r, g, b, Shade.Lemon), 3000),
         ("the register's display", (290, 195, 155, 50), (r, g, b) => Hue.Near(r, g, b, Shade.RegisterScreen, 0.02f), 4000),
         ("the number on the display", (290, 195, 155, 50), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 150),
-        ("coins on the desk", (425, 305, 140, 55), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 250),
+        // Lit from the child's side, a coin's face shows paler than its gold rim.
+        ("coins on the desk", (425, 305, 140, 55), (r, g, b) => Hue.Near(r, g, b, Shade.Gold), 150),
     };
 
     private const string Fridge = "冰柜";

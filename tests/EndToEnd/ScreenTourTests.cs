@@ -216,8 +216,9 @@ public static class ScreenTourTests
             p => Share(p, 0, 0.5, 0.6, 0.4, Yellow) > 0.03 && Share(p, BeltX(p), 0.5, 0.12, 0.6, BeltPale) > 0.2, BeltAtRest);
 
         s.SkipUntil("freezing stage initiated!", "the stick step");
+        // The freezer is framed below the ad strip's place: its lid bar stands at about a fifth of the height.
         s.WaitForPicture("07-freezer", "the freezer with its blue lid",
-            p => Share(p, 0, 0.095, 0.5, 0.05, LidBlue) > 0.5);
+            p => Share(p, 0, 0.185, 0.5, 0.04, LidBlue) > 0.5);
 
         s.SkipUntil("packaging stage initiated!", "the freezer");
         s.WaitForPicture("08-packaging", "the bags on the carousel",
