@@ -1,13 +1,13 @@
 // Each window test rents a virtual screen of its own (VirtualScreen.Rent), with its own pointer, so
 // test classes run side by side; a few at a time, since every window renders in software.
-[assembly: Xunit.CollectionBehavior(MaxParallelThreads = 5)]
+[assembly: Xunit.CollectionBehavior(MaxParallelThreads = 6)]
 [assembly: Xunit.TestCollectionOrderer("EndToEnd.LongestFirst", "EndToEnd")]
 
 namespace EndToEnd;
 
 /// <summary>
-/// The three window roads take about five minutes each, the rest together about nine: started first, on three
-/// of the five places, they end with the rest instead of setting the suite's length when started late.
+/// The three window roads take five to six minutes each, the rest together about eleven: started first, on three
+/// of the six places, they end with the rest instead of setting the suite's length when started late.
 /// </summary>
 public sealed class LongestFirst : Xunit.ITestCollectionOrderer
 {
