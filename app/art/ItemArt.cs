@@ -159,28 +159,45 @@ public static class ItemArt
         }
     }
 
-    public static GameObject Stick(IceStickType kind, int layer = 0) => Prefab.Build(() =>
+    /// <summary>
+    /// A flat wooden popsicle stick with round ends. On the belt it lies <paramref name="tilt"/> degrees
+    /// aslant, as a stick put down does: stood straight on its own, a tan bar reads as a slider.
+    /// </summary>
+    public static GameObject Stick(IceStickType kind, int layer = 0, float tilt = 0f) => Prefab.Build(() =>
     {
         int i = (int)kind;
-        // A flat wooden popsicle stick with round ends; each kind has its own little picture printed near the handle end.
-        var go = Item(kind.ToString(), MeshBuilder.Extrude(Stadium(0.24f, 1.1f), 0.05f, true), Palette.StickWood, layer);
+        var turn = Quaternion.Euler(0f, 0f, tilt);
+        var outline = Stadium(0.24f, 1.1f);
+        for (int k = 0; k < outline.Length; k++)
+        {
+            var v = turn * new Vector3(outline[k].x, outline[k].y, 0f);
+            outline[k] = new Vector2(v.x, v.y);
+        }
+        var go = Item(kind.ToString(), MeshBuilder.Extrude(outline, 0.05f, true), Palette.StickWood, layer);
+        // Each kind has its own little picture printed near the handle end; none is a plain dot, a knob's look.
         Vector2[] print = (i % 4) switch
         {
-            0 => Polar(16, a => 0.075f),
+            0 => Polar(30, a => 0.06f + 0.03f * MathF.Cos(5f * (float)a)),
             1 => Scale(Heart(), 0.18f),
             2 => Polar(10, a => (int)Math.Round(a / (Math.PI / 5)) % 2 == 0 ? 0.09f : 0.045f),
             _ => Polar(4, a => 0.075f, MathF.PI / 4),
         };
         var mark = Child(go, "mark", MeshBuilder.Extrude(print, 0.01f), s_colours[(i + (i >= 4 ? 3 : 0)) % s_colours.Length], layer);
-        mark.transform.localPosition = new Vector3(0f, 0.3f, -0.027f);
+        Place(mark, turn, new Vector3(0f, 0.3f, -0.027f));
         // The wood's grain, short strokes here and there: long lines along it read as a slider's track.
         for (int g = 0; g < 3; g++)
         {
             var grain = Child(go, "grain" + g, MeshBuilder.Box(new Vector3(0.01f, 0.14f, 0.002f)), Palette.StickGrain, layer);
-            grain.transform.localPosition = new Vector3(g == 1 ? 0.045f : -0.04f, -0.05f - 0.16f * g, -0.026f);
+            Place(grain, turn, new Vector3(g == 1 ? 0.045f : -0.04f, -0.05f - 0.16f * g, -0.026f));
         }
         return go;
     });
+
+    private static void Place(GameObject part, Quaternion turn, Vector3 position)
+    {
+        part.transform.localPosition = turn * position;
+        part.transform.localRotation = turn;
+    }
 
     /// <summary>A flat bar with half-round ends, <paramref name="width"/> across and <paramref name="length"/> long, about the origin.</summary>
     private static Vector2[] Stadium(float width, float length)

@@ -103,6 +103,9 @@ public static class MouldArea
         return list;
     }
 
+    /// <summary>How far the belt's sticks lie aslant, in degrees (top to the right); the one in a mould stands straight.</summary>
+    public const float BeltStickTilt = -28f;
+
     /// <summary>
     /// The ten sticks on the belt; all but the first four carry their price. A drop's analytics name
     /// the stick by the item's second child, so that child carries the kind.
@@ -113,7 +116,7 @@ public static class MouldArea
         var list = new GameObject[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
         {
-            var template = ItemArt.Stick(kinds[i], SharedUiKit.BeltLayer);
+            var template = ItemArt.Stick(kinds[i], SharedUiKit.BeltLayer, BeltStickTilt);
             var kind = new GameObject(kinds[i].ToString()) { layer = SharedUiKit.BeltLayer }.transform;
             kind.SetParent(template.transform, false);
             kind.SetSiblingIndex(1);

@@ -103,4 +103,43 @@ public sealed class MouldLookTests
         var b = item.GetComponent<MeshFilter>()!.sharedMesh!.bounds.size;
         Assert.True(b.y > b.x * 3.5f && b.z < b.x * 0.3f, $"{kind}: {b} is not a flat stick");
     }
+
+    /// <summary>
+    /// Out of the game a stick is a tan bar, which a slider is too: on the belt it lies aslant (its
+    /// box far wider than a straight one's) with every part turned alike, in the mould it stands
+    /// straight, and no kind's printed picture is a plain dot (a slider's knob).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sticks))]
+    public void A_belt_stick_lies_aslant_with_a_picture_that_is_no_knob_and_a_moulds_stands_straight(IceStickType kind)
+    {
+        using var host = new HeadlessHost();
+        var straight = Object.Instantiate(ItemArt.Stick(kind));
+        var belt = Object.Instantiate(ItemArt.Stick(kind, 0, App.Scenes.Making.MouldArea.BeltStickTilt));
+        var s = straight.GetComponent<MeshFilter>()!.sharedMesh!.bounds.size;
+        var b = belt.GetComponent<MeshFilter>()!.sharedMesh!.bounds.size;
+        Assert.True(s.x < s.y * 0.3f, $"{kind}: the mould's stick {s} does not stand straight");
+        Assert.True(b.x > s.x * 2f && b.x > b.y * 0.5f, $"{kind}: the belt's stick {b} does not lie aslant");
+        // The picture still sits on the stick's upper half, along its turned length.
+        var mark = belt.transform.Find("mark")!;
+        var along = Quaternion.Euler(0f, 0f, App.Scenes.Making.MouldArea.BeltStickTilt) * Vector3.up;
+        Assert.InRange(Vector3.Dot(mark.localPosition, along), 0.2f, 0.45f);
+        Assert.Equal(mark.localRotation.eulerAngles.z, belt.transform.Find("grain0")!.localRotation.eulerAngles.z, 3);
+
+        // How much of its round bound the picture fills: a disc fills all of it.
+        var m = straight.transform.Find("mark")!.GetComponent<MeshFilter>()!.sharedMesh!;
+        var v = m.vertices;
+        var t = m.triangles;
+        double face = 0, reach = 0;
+        var c = m.bounds.center;
+        foreach (var p in v) reach = Math.Max(reach, Math.Sqrt((p.x - c.x) * (p.x - c.x) + (p.y - c.y) * (p.y - c.y)));
+        for (int k = 0; k < t.Length; k += 3)
+        {
+            var n = Vector3.Cross(v[t[k + 1]] - v[t[k]], v[t[k + 2]] - v[t[k]]);
+            // Both caps face along z; the sides do not.
+            if (Math.Abs(n.z) > 0.9f * n.magnitude) face += n.magnitude / 2;
+        }
+        double fill = face / 2 / (Math.PI * reach * reach);
+        Assert.True(fill < 0.85, $"{kind}: its picture fills {fill:P0} of its circle, a knob's dot");
+    }
 }
