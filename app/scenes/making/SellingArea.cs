@@ -17,10 +17,10 @@ public static class SellingArea
     private const float FridgeX = -1.75f, FridgeWidth = 1.5f, FridgeHeight = 2.1f;
 
     /// <summary>
-    /// The fridge door's open angle: out towards the child, on the hinge away from the counter; wider,
-    /// it would swing out of the counter's view.
+    /// The fridge door's open angle: out towards the child, on the hinge away from the counter. Under
+    /// 70 degrees its frame crosses the packages on the shelf; past 82 it swings out of the counter's view.
     /// </summary>
-    public const float FridgeDoorOpen = -60f;
+    public const float FridgeDoorOpen = -76f;
 
     /// <summary>The top of shelf <paramref name="k"/> (0 the floor, 1 the upper shelf), above the ground.</summary>
     private static float ShelfY(int k) => k == 0 ? 0.36f : 1.06f;
