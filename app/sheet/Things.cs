@@ -27,9 +27,9 @@ internal static class Things
         // The belts' items (fruit, moulds, sticks, bags) by the stage that shows them.
         var stage = driver != null && driver.CurrentStage != null ? driver.CurrentStage.StageName : "";
         Of<ConveyorBeltItem>(into, "belt-" + stage);
-        // The moulds on the line: a belt's copy in the finger is a belt item still.
-        foreach (var m in Object.FindObjectsOfType<Mould>())
-            if (m != null && m.GetComponentInParent<ConveyorBeltItem>() == null) into.Add(("mould-" + Clean(m.gameObject.name), m.gameObject));
+        // The filled moulds face the child whole at the stick station; on the turntable they are seen
+        // from above or tipped on edge as they turn.
+        if (stage == SelectStickStage.Name) Of<Mould>(into, "mould");
         Of<Freezer>(into, "freezer", first: true);
         foreach (var f in Object.FindObjectsOfType<Freezer>())
             if (f.FreezeCompleted)
