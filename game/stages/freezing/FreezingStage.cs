@@ -177,7 +177,11 @@ public class FreezingStage : KTStage
             var frozen = snow != null ? snow.Find("冰冻") : null;
             if (frozen != null) frozen.gameObject.SetActive(true);
             foreach (var c in m.GetComponentsInChildren<Collider>(false)) Destroy(c);
+            // The shell settles in its mould; what stands beside it (the ice body) comes down with it,
+            // or it would show as a pale sliver above the juice from here on.
+            var drop = first.localPosition;
             first.localPosition = Vector3.zero;
+            for (int k = 1; k < m.transform.childCount; k++) m.transform.GetChild(k).localPosition -= drop;
             var r = first.GetComponent<Renderer>();
             var box = m.AddComponent<BoxCollider>();
             if (r != null)

@@ -5,8 +5,8 @@ using Vantor;
 namespace Game.Tests.stages.freezing;
 
 /// <summary>
-/// The popsicles the child made, as the freezer leaves them: as big as they were on the line, and
-/// their juice colours showing through the frost.
+/// The popsicles the child made, as the freezer leaves them: as big as they were on the line, their
+/// pale ice body where their juice is, and their juice colours showing through the frost.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public sealed class FrozenPopsicleTests
@@ -18,6 +18,9 @@ public sealed class FrozenPopsicleTests
     private const float ColourTolerance = 0.25f;
 
     private static Vector3 IceSize(GameObject mould) => mould.transform.Find("冰体")!.GetComponent<Renderer>()!.bounds.size;
+
+    // The ice body's place against the shell that holds the juice, in the mould's own space.
+    private static Vector3 IceOffset(GameObject mould) => mould.transform.Find("冰体")!.localPosition - mould.transform.GetChild(0).localPosition;
 
     [Fact]
     public void Frozen_popsicles_keep_their_size_in_the_freezer_and_on_the_plate_and_their_colours_under_the_frost()
@@ -31,6 +34,7 @@ public sealed class FrozenPopsicleTests
         var stage = (FreezingStage)driver.CurrentStage;
         var moulds = stage.molds;
         var before = moulds.Select(IceSize).ToArray();
+        var offsets = moulds.Select(IceOffset).ToArray();
 
         world.RunSecondsUntil("the dial", () => stage.freezer.IsFreezing, 10f);
         AssertSameSize(before, moulds, "in the freezer");
@@ -52,6 +56,10 @@ public sealed class FrozenPopsicleTests
 
         player.PlayFreezing();
         AssertSameSize(before, moulds, "on the plate");
+        // The frozen shell settles in its mould; the ice body comes down with it, or a pale sliver shows
+        // above the juice from here on, in the bag too.
+        for (int i = 0; i < moulds.Length; i++)
+            Assert.True((IceOffset(moulds[i]) - offsets[i]).magnitude < 1e-4f, $"{moulds[i].name}: the ice body stands {IceOffset(moulds[i]) - offsets[i]} off the juice");
     }
 
     private static void AssertSameSize(Vector3[] before, GameObject[] moulds, string where)
