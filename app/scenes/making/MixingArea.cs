@@ -54,7 +54,7 @@ public static class MixingArea
         // Far enough back that the bowls and the blender fit left of the belt even at 4:3.
         ctx.Pose("搅拌机", spot + new Vector3(1.28f, 2.14f, -3.35f), spot + new Vector3(1.52f, 0.85f, -0.1f));
         // The close-up keeps the run button well inside the screen, above its bottom edge.
-        ctx.Pose("搅拌机_放大", spot + new Vector3(1.75f, 1.5f, -2.15f), spot + new Vector3(1.8f, 0.62f, -0.1f), 42f);
+        ctx.Pose("搅拌机_放大", spot + new Vector3(1.75f, 1.5f, -2.15f), spot + new Vector3(1.8f, 0.74f, -0.1f), 45f);
 
         if (StartAtBlender && Debug.isDebugBuild) new GameObject("BlenderStart", typeof(BlenderStart));
 
