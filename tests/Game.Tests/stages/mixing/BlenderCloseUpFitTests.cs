@@ -23,7 +23,8 @@ public sealed class BlenderCloseUpFitTests
         var blender = stage.blender!;
         var cam = GameObject.Find("搅拌机_放大")!.GetComponent<Camera>()!;
         var parts = new List<GameObject>();
-        foreach (var name in new[] { "杯子", "盖子", "底座", "按钮" })
+        // The jar holds its lid.
+        foreach (var name in new[] { "杯子", "底座", "按钮" })
             if (blender.transform.Find(name) is Transform t) parts.Add(t.gameObject);
         Assert.True(parts.Count >= 2, "the blender's parts: " + string.Join(", ", Children(blender.transform)));
         // The strip the ad banner takes at the top, and a finger's margin at the bottom.
