@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using App.Scenes.Making;
+using PackageServer;
 using Testing;
 using Vantor;
+using Zobra.Quenta;
+using Zobra.Quenta.AssetBundleManager;
+using Zobra.Quenta.Downloading;
 
 namespace Bench;
 
@@ -42,12 +46,63 @@ public static class PlayedLineBench
         var warm = Play();
         Print("first line played (JIT and first loads included)", cold);
         Print("second line played, same process", warm);
+        Print("third line played with a package download running beside it (frames while it ran; anchor: the second line)", BesideDownload());
         Console.WriteLine($"  anchor, empty scene headless: {StressBench.Headless(StressBench.Empty)}");
         Console.WriteLine("  (goal: at least 100x real time)");
     }
 
-    /// <summary>One line, from a fresh making scene to the counter closing, played by the scripted player.</summary>
-    public static Figures Play()
+    /// <summary>
+    /// One line played while four 1 MB packages come from a package server on loopback, slowed so the
+    /// download lasts the line: only frames while it runs are counted. The game thread should not feel it.
+    /// </summary>
+    public static Figures BesideDownload()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "beside-" + Guid.NewGuid().ToString("N"));
+        string served = Path.Combine(root, "served"), target = Path.Combine(root, "target");
+        Directory.CreateDirectory(served);
+        Directory.CreateDirectory(target);
+        var host = PackageHost.StartAsync(new ServerOptions { Root = served }).GetAwaiter().GetResult();
+        try
+        {
+            var items = new List<AssetDownloadItem>();
+            for (int i = 0; i < 4; i++)
+            {
+                var bytes = new byte[1 << 20];
+                new System.Random(i).NextBytes(bytes);
+                string name = "beside" + i + "_1";
+                File.WriteAllBytes(Path.Combine(served, name), bytes);
+                items.Add(new AssetDownloadItem(name, bytes.Length, false));
+            }
+            Interlocked.Exchange(ref host.Faults.BytesPerSecond, 64L << 10);
+            var downloader = new AssetBundleDownloader(host.BaseUrl, AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER,
+                new DownloadSettings { AllowedHosts = new[] { "127.0.0.1" } });
+            if (!downloader.Start(target, items, null)) throw new InvalidOperationException("the download did not start");
+            var f = Play(() => !downloader.IsDone);
+            var output = Console.Out;
+            // Stopping the rest of the download logs each file it drops.
+            Console.SetOut(TextWriter.Null);
+            try
+            {
+                if (!downloader.IsDone) downloader.Abort();
+            }
+            finally
+            {
+                Console.SetOut(output);
+            }
+            return f;
+        }
+        finally
+        {
+            host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Directory.Delete(root, true);
+        }
+    }
+
+    /// <summary>
+    /// One line, from a fresh making scene to the counter closing, played by the scripted player; with
+    /// <paramref name="counted"/>, only the frames it says yes to go into the stages' figures.
+    /// </summary>
+    public static Figures Play(Func<bool>? counted = null)
     {
         var output = Console.Out;
         var errors = Console.Error;
@@ -78,7 +133,7 @@ public static class PlayedLineBench
                 double ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
                 engineTicks += ms;
                 var stage = KTG.Ins != null && KTG.Ins.CurrentStage != null ? KTG.Ins.CurrentStage.StageName : null;
-                if (stage == null) return;
+                if (stage == null || (counted != null && !counted())) return;
                 if (current == null || current.name != stage)
                 {
                     current = f.stages.Find(s => s.name == stage);
