@@ -98,8 +98,13 @@ public sealed class PackageHost : IAsyncDisposable
 
     public string Url(string path) => BaseUrl + path.TrimStart('/');
 
-    public void ClearLog()
+    /// <summary>
+    /// Forgets the requests so far, once none is still being answered (at most <paramref name="timeoutMs"/>):
+    /// a client gives up on a cut reply before the server has logged it, which would land in the next log.
+    /// </summary>
+    public void ClearLog(int timeoutMs = 5000)
     {
+        SettledRequests(timeoutMs);
         while (_log.TryDequeue(out _)) { }
     }
 

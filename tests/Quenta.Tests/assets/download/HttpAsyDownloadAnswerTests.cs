@@ -31,7 +31,6 @@ public sealed class HttpAsyDownloadAnswerTests : IDisposable
         Assert.EndsWith("starting over on the next try", shifted.EndNote);
         Assert.Empty(_s.Leftovers());
 
-        _s.Host.SettledRequests();
         _s.Host.ClearLog();
         var next = _s.Run("r_1");
         Assert.Equal(HttpAsyDownload.emErrorCode.None, next.Code);
