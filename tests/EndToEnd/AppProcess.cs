@@ -156,6 +156,26 @@ public sealed class AppProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the app wrote <paramref name="line"/> after its latest <paramref name="marker"/> line; false
+    /// after the time-out, when the app ended first, or while it has not written the marker at all.
+    /// </summary>
+    public bool WaitForLineAfter(string marker, string line, TimeSpan timeout)
+    {
+        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_out)
+        {
+            while (true)
+            {
+                int at = _ordered.LastIndexOf(marker);
+                if (at >= 0 && _ordered.IndexOf(line, at + 1) > at) return true;
+                long left = end - Environment.TickCount64;
+                if (left <= 0 || _ended) return false;
+                Monitor.Wait(_out, (int)Math.Min(left, 200));
+            }
+        }
+    }
+
     /// <summary>How many times the app has written <paramref name="line"/> so far.</summary>
     public int Count(string line)
     {

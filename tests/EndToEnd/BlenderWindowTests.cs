@@ -53,7 +53,11 @@ public sealed class BlenderWindowTests
     private static void Blend(WindowSession s, int bowl, string first, string second)
     {
         string prefix = "bowl " + bowl + " ";
+        // The belt is shown for each flavour (first with its scroll past every bottle): a drag aimed while
+        // the row still moves would take another bottle.
+        s.WaitForBeltAfter(bowl == 1 ? "口味选择开始" : "bowl " + (bowl - 1) + " poured");
         s.Until(() => s.DragObject(first, Jar), prefix + "waits for its second flavour", "the first flavour of bowl " + bowl, patience: 12);
+        s.WaitForBeltAfter(prefix + "waits for its second flavour");
         s.Until(() => s.DragObject(second, Jar), prefix + "ready to blend", "the second flavour of bowl " + bowl, patience: 12);
         // A run plays for a while before its line: a press in the meantime would be a second run.
         s.Until(() => s.Click(s.Place(RunButton)), prefix + "run 1 ended", "the first run of bowl " + bowl, patience: 12);

@@ -47,9 +47,12 @@ public sealed class WindowRoadTests
     /// A bottle dragged off the belt into the jar; held and moved slowly, since a starved window reads
     /// the pointer once a frame. The jar answers only once the bottle has poured, when the belt has gone.
     /// </summary>
-    private static void DropFlavour(WindowSession s, string bottle, string until) =>
+    private static void DropFlavour(WindowSession s, string bottle, string shown, string until)
+    {
+        s.WaitForBeltAfter(shown);
         Until(s, () => s.Xdo.Drag(s.Window, s.Place(bottle), s.Place(JarOpening), steps: 6, hold: 1.0, pause: 0.25), Wrote(s, until),
             "a bottle dragged into the jar", patience: 6);
+    }
 
     /// <summary>Whether the app can aim at <paramref name="path"/> now: active, seen by a camera, its centre in the window.</summary>
     private static bool Shows(WindowSession s, string path) =>
@@ -209,10 +212,11 @@ public sealed class WindowRoadTests
         // The red button: pressed again for each run until the mix is done.
         s.ClickUntil(s.Place(MachineButton), "混合完毕");
 
-        // Two flavours into the blender, its button pressed until the bowl is poured.
+        // Two flavours into the blender, its button pressed until the bowl is poured. Each waits for the
+        // belt shown for it to stand still: its first showing scrolls past every bottle.
         s.WaitForLine("口味选择开始");
-        DropFlavour(s, s_flavours[0], "bowl 1 waits for its second flavour");
-        DropFlavour(s, s_flavours[1], "bowl 1 ready to blend");
+        DropFlavour(s, s_flavours[0], "口味选择开始", "bowl 1 waits for its second flavour");
+        DropFlavour(s, s_flavours[1], "bowl 1 waits for its second flavour", "bowl 1 ready to blend");
         // Strawberry and mango in the glass: a salmon juice where the app says the jar stands.
         var ((jx, jy), (jw, jh)) = s.PlaceBox("搅拌机/杯子");
         s.WaitForPicture("road-blender", "the two flavours mixed in the blender's jar",
@@ -265,6 +269,7 @@ public sealed class WindowRoadTests
     {
         // Three moulds off the belt onto the turntable, each in turn once the one before has landed.
         s.WaitForLine("显示模具UI");
+        s.WaitForBeltAfter("显示模具UI");
         foreach (var mould in s_moulds)
             Until(s, () => s.DragObject("传送带容器/" + mould + "(Clone)", MouldSlot, 15), () => Shows(s, "mouldContaint/" + mould + "(Clone)"),
                 "the mould " + mould + " on the turntable");
@@ -308,6 +313,7 @@ public sealed class WindowRoadTests
     {
         // A stick off the belt into the mould at the station, then the conveyor swiped on: three times.
         s.WaitForLine("显示加棒子ui");
+        s.WaitForBeltAfter("显示加棒子ui");
         for (int k = 0; k < s_sticks.Length; k++)
         {
             string stick = "传送带容器/" + s_sticks[k] + "(Clone)";

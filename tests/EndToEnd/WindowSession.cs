@@ -64,6 +64,13 @@ public sealed class WindowSession : IDisposable
 
     public void WaitForLine(string line) => Assert.True(App.WaitForLine(line, Long), $"the app never wrote '{line}'\n{App.Output}");
 
+    /// <summary>
+    /// Waits until the item belt the app showed after its <paramref name="marker"/> line stands still: a row
+    /// that slides or scrolls past the finger between aiming and pressing hands it another item.
+    /// </summary>
+    public void WaitForBeltAfter(string marker) =>
+        Assert.True(App.WaitForLineAfter(marker, "belt ready", Long), $"the belt shown after '{marker}' never stood ready\n{App.Output}");
+
     /// <summary>Waits until the scene has drawn its first frame.</summary>
     public void WaitForScene(string scene) => App.WaitForSceneDrawn(scene, Long);
 

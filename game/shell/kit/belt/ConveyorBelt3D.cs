@@ -153,7 +153,7 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
             IsShown = true;
             CanDrag = true;
             if (scroll) Scroll();
-            else CanMoveNext = true;
+            else Ready();
         });
     }
 
@@ -183,9 +183,16 @@ public class ConveyorBelt3D : MonoBehaviour, IBeginDragHandler, IEndDragHandler,
             _rowTween = anchorParent.DoLocalMove(anchorParentOrigin, (0.4f + hidden * 0.1f) / v).OnComplete(() =>
             {
                 CanDrag = true;
-                CanMoveNext = true;
+                Ready();
             });
         });
+    }
+
+    private void Ready()
+    {
+        CanMoveNext = true;
+        // What a window driver waits for before it aims at an item: the row stands still from here on.
+        Debug.Log("belt ready");
     }
 
     /// <summary>Steps the row on by <see cref="steps"/> positions; the row is a ring. An empty belt does not step.</summary>
