@@ -39,7 +39,7 @@ public static class DownloadBench
     });
 
     /// <summary>A package server on loopback over a fresh folder ("served"), a fresh download folder beside it, both gone after.</summary>
-    private static void OnServer(Action<PackageHost, DownloadSettings, string, string> run)
+    internal static void OnServer(Action<PackageHost, DownloadSettings, string, string> run)
     {
         string root = Path.Combine(Path.GetTempPath(), "dlbench-" + Guid.NewGuid().ToString("N"));
         string served = Path.Combine(root, "served"), target = Path.Combine(root, "target");
@@ -63,7 +63,7 @@ public static class DownloadBench
         }
     }
 
-    private static void WriteRandom(string path, int length)
+    internal static void WriteRandom(string path, int length)
     {
         var bytes = new byte[length];
         new System.Random(length).NextBytes(bytes);

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using App.Scenes.Making;
-using PackageServer;
 using Testing;
 using Vantor;
-using Zobra.Quenta;
 using Zobra.Quenta.AssetBundleManager;
 using Zobra.Quenta.Downloading;
 
@@ -57,27 +55,20 @@ public static class PlayedLineBench
     /// </summary>
     public static Figures BesideDownload()
     {
-        string root = Path.Combine(Path.GetTempPath(), "beside-" + Guid.NewGuid().ToString("N"));
-        string served = Path.Combine(root, "served"), target = Path.Combine(root, "target");
-        Directory.CreateDirectory(served);
-        Directory.CreateDirectory(target);
-        var host = PackageHost.StartAsync(new ServerOptions { Root = served }).GetAwaiter().GetResult();
-        try
+        Figures? figures = null;
+        DownloadBench.OnServer((host, settings, served, target) =>
         {
             var items = new List<AssetDownloadItem>();
             for (int i = 0; i < 4; i++)
             {
-                var bytes = new byte[1 << 20];
-                new System.Random(i).NextBytes(bytes);
                 string name = "beside" + i + "_1";
-                File.WriteAllBytes(Path.Combine(served, name), bytes);
-                items.Add(new AssetDownloadItem(name, bytes.Length, false));
+                DownloadBench.WriteRandom(Path.Combine(served, name), (1 << 20) + i);
+                items.Add(new AssetDownloadItem(name, (1 << 20) + i, false));
             }
             Interlocked.Exchange(ref host.Faults.BytesPerSecond, 64L << 10);
-            var downloader = new AssetBundleDownloader(host.BaseUrl, AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER,
-                new DownloadSettings { AllowedHosts = new[] { "127.0.0.1" } });
+            var downloader = new AssetBundleDownloader(host.BaseUrl, AssetBundleDownloader.CONCURRENCE_DOWNLOAD_NUMBER, settings);
             if (!downloader.Start(target, items, null)) throw new InvalidOperationException("the download did not start");
-            var f = Play(() => !downloader.IsDone);
+            figures = Play(() => !downloader.IsDone);
             var output = Console.Out;
             // Stopping the rest of the download logs each file it drops.
             Console.SetOut(TextWriter.Null);
@@ -89,13 +80,8 @@ public static class PlayedLineBench
             {
                 Console.SetOut(output);
             }
-            return f;
-        }
-        finally
-        {
-            host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Directory.Delete(root, true);
-        }
+        });
+        return figures!;
     }
 
     /// <summary>

@@ -123,58 +123,29 @@ public sealed class AppProcess : IDisposable
     /// Waits until the app wrote <paramref name="line"/> (a whole output line); false after the time-out
     /// or when the app ended without writing it.
     /// </summary>
-    public bool WaitForLine(string line, TimeSpan timeout)
-    {
-        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (_out)
-        {
-            while (!_lines.ContainsKey(line))
-            {
-                long left = end - Environment.TickCount64;
-                if (left <= 0 || _ended) return false;
-                Monitor.Wait(_out, (int)Math.Min(left, 200));
-            }
-            return true;
-        }
-    }
+    public bool WaitForLine(string line, TimeSpan timeout) => WaitFor(() => _lines.ContainsKey(line), timeout);
 
     /// <summary>Waits until the app wrote a line that starts with <paramref name="prefix"/>; false after the time-out or the app's end.</summary>
     public bool WaitForLineStarting(string prefix, TimeSpan timeout)
     {
-        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         int from = 0;
-        lock (_out)
+        return WaitFor(() =>
         {
-            while (true)
-            {
-                for (; from < _ordered.Count; from++)
-                    if (_ordered[from].StartsWith(prefix, StringComparison.Ordinal)) return true;
-                long left = end - Environment.TickCount64;
-                if (left <= 0 || _ended) return false;
-                Monitor.Wait(_out, (int)Math.Min(left, 200));
-            }
-        }
+            for (; from < _ordered.Count; from++)
+                if (_ordered[from].StartsWith(prefix, StringComparison.Ordinal)) return true;
+            return false;
+        }, timeout);
     }
 
     /// <summary>
     /// Waits until the app wrote <paramref name="line"/> after its latest <paramref name="marker"/> line; false
     /// after the time-out, when the app ended first, or while it has not written the marker at all.
     /// </summary>
-    public bool WaitForLineAfter(string marker, string line, TimeSpan timeout)
+    public bool WaitForLineAfter(string marker, string line, TimeSpan timeout) => WaitFor(() =>
     {
-        long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        lock (_out)
-        {
-            while (true)
-            {
-                int at = _ordered.LastIndexOf(marker);
-                if (at >= 0 && _ordered.IndexOf(line, at + 1) > at) return true;
-                long left = end - Environment.TickCount64;
-                if (left <= 0 || _ended) return false;
-                Monitor.Wait(_out, (int)Math.Min(left, 200));
-            }
-        }
-    }
+        int at = _ordered.LastIndexOf(marker);
+        return at >= 0 && _ordered.IndexOf(line, at + 1) >= 0;
+    }, timeout);
 
     /// <summary>How many times the app has written <paramref name="line"/> so far.</summary>
     public int Count(string line)
@@ -183,12 +154,15 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>Waits until the app has written <paramref name="line"/> at least <paramref name="times"/> times.</summary>
-    public bool WaitForCount(string line, int times, TimeSpan timeout)
+    public bool WaitForCount(string line, int times, TimeSpan timeout) => WaitFor(() => _lines.GetValueOrDefault(line) >= times, timeout);
+
+    /// <summary>Waits, holding the output's lock, until <paramref name="holds"/> does; false after the time-out or the app's end.</summary>
+    private bool WaitFor(Func<bool> holds, TimeSpan timeout)
     {
         long end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (_out)
         {
-            while (_lines.GetValueOrDefault(line) < times)
+            while (!holds())
             {
                 long left = end - Environment.TickCount64;
                 if (left <= 0 || _ended) return false;
